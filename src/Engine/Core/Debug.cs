@@ -1,0 +1,133 @@
+using System.IO;
+using System.Text;
+
+namespace Boltyard.Engine;
+
+public enum LogType { Log, Warning, Error, Exception }
+
+/// <summary>One line the game logged.</summary>
+public readonly record struct LogEntry(LogType Type, string Message, int Frame);
+
+/// <summary>
+/// The engine log: messages go to the console, to the log file in the data folder (once one is
+/// opened) and to any listeners; tests capture them with <see cref="Capture"/>.
+/// </summary>
+public static class Debug
+{
+    private static readonly object Gate = new();
+    private static StreamWriter? s_file;
+    private static readonly List<List<LogEntry>> Captures = new();
+
+    /// <summary>When false, nothing is written to the console (tests and tools keep their output clean).</summary>
+    public static bool ConsoleOutput { get; set; } = true;
+
+    /// <summary>Fires for every message, on the thread that logged it.</summary>
+    public static event Action<LogEntry>? MessageLogged;
+
+    public static void Log(object? message) => Write(LogType.Log, message?.ToString() ?? "Null");
+    public static void LogWarning(object? message) => Write(LogType.Warning, message?.ToString() ?? "Null");
+    public static void LogError(object? message) => Write(LogType.Error, message?.ToString() ?? "Null");
+    public static void LogException(Exception e) => Write(LogType.Exception, e.GetType().Name + ": " + e.Message + "\n" + e.StackTrace);
+
+    /// <summary>Opens (appending) the log file; called once by the host after the data folder is known.</summary>
+    public static void OpenLogFile(string path)
+    {
+        lock (Gate)
+        {
+            s_file?.Dispose();
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                s_file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+                {
+                    AutoFlush = true,
+                };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                s_file = null;
+                Console.Error.WriteLine("[Error] Cannot open log file " + path + ": " + e.Message);
+            }
+        }
+    }
+
+    public static void CloseLogFile()
+    {
+        lock (Gate)
+        {
+            s_file?.Dispose();
+            s_file = null;
+        }
+    }
+
+    /// <summary>Collects every message logged until the returned scope is disposed.</summary>
+    public static LogCapture Capture()
+    {
+        var list = new List<LogEntry>();
+        lock (Gate) Captures.Add(list);
+        return new LogCapture(list);
+    }
+
+    internal static void EndCapture(List<LogEntry> list)
+    {
+        lock (Gate) Captures.Remove(list);
+    }
+
+    private static void Write(LogType type, string message)
+    {
+        var entry = new LogEntry(type, message, Time.FrameCountUnsafe);
+        lock (Gate)
+        {
+            foreach (var c in Captures) c.Add(entry);
+            if (ConsoleOutput)
+            {
+                if (type == LogType.Log) Console.Out.WriteLine(message);
+                else Console.Error.WriteLine("[" + type + "] " + message);
+            }
+            if (s_file != null)
+            {
+                try
+                {
+                    s_file.Write(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture));
+                    s_file.Write(" [");
+                    s_file.Write(type.ToString());
+                    s_file.Write("] ");
+                    s_file.WriteLine(message);
+                }
+                catch (IOException)
+                {
+                    // A full disk must not take the game down with it.
+                }
+            }
+        }
+        MessageLogged?.Invoke(entry);
+    }
+}
+
+/// <summary>The messages logged while this scope is open.</summary>
+public sealed class LogCapture : IDisposable
+{
+    private readonly List<LogEntry> _entries;
+    internal LogCapture(List<LogEntry> entries) => _entries = entries;
+
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get { lock (_entries) return _entries.ToArray(); }
+    }
+
+    public IEnumerable<string> Messages(LogType type)
+    {
+        foreach (var e in Entries) if (e.Type == type) yield return e.Message;
+    }
+
+    public IReadOnlyList<string> Errors => new List<string>(Messages(LogType.Error));
+    public IReadOnlyList<string> Warnings => new List<string>(Messages(LogType.Warning));
+    public IReadOnlyList<string> Logs => new List<string>(Messages(LogType.Log));
+
+    public void Clear()
+    {
+        lock (_entries) _entries.Clear();
+    }
+
+    public void Dispose() => Debug.EndCapture(_entries);
+}

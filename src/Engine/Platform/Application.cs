@@ -1,0 +1,151 @@
+using System.Globalization;
+using System.IO;
+
+namespace Boltyard.Engine;
+
+public enum SystemLanguage
+{
+    Unknown, English, German, Spanish, French, Italian, Japanese, Korean, Portuguese, Russian,
+    Chinese, ChineseSimplified, ChineseTraditional, Dutch, Polish, Turkish, Arabic, Swedish,
+}
+
+/// <summary>The application: folders, language, platform, focus and quit.</summary>
+public static class Application
+{
+    /// <summary>The writable data folder (saves, logs, downloaded files).</summary>
+    public static string PersistentDataPath => DataPaths.DataFolder;
+
+    /// <summary>The shipped streaming-assets folder (read-only data files such as the static tables).</summary>
+    public static string StreamingAssetsPath => DataPaths.StreamingAssetsFolder;
+
+    /// <summary>Overrides the detected language (tests, the command line).</summary>
+    public static SystemLanguage? SystemLanguageOverride { get; set; }
+
+    public static SystemLanguage SystemLanguage => SystemLanguageOverride ?? FromCulture(CultureInfo.CurrentUICulture);
+
+    /// <summary>Maps a culture to a language; Chinese scripts are told apart by region and script tags.</summary>
+    public static SystemLanguage FromCulture(CultureInfo culture)
+    {
+        string name = culture.Name;
+        string two = culture.TwoLetterISOLanguageName;
+        switch (two)
+        {
+            case "en": return SystemLanguage.English;
+            case "de": return SystemLanguage.German;
+            case "es": return SystemLanguage.Spanish;
+            case "fr": return SystemLanguage.French;
+            case "it": return SystemLanguage.Italian;
+            case "ja": return SystemLanguage.Japanese;
+            case "ko": return SystemLanguage.Korean;
+            case "pt": return SystemLanguage.Portuguese;
+            case "ru": return SystemLanguage.Russian;
+            case "nl": return SystemLanguage.Dutch;
+            case "pl": return SystemLanguage.Polish;
+            case "tr": return SystemLanguage.Turkish;
+            case "ar": return SystemLanguage.Arabic;
+            case "sv": return SystemLanguage.Swedish;
+            case "zh":
+                if (name.Contains("Hant", StringComparison.OrdinalIgnoreCase) || name.EndsWith("-TW", StringComparison.OrdinalIgnoreCase)
+                    || name.EndsWith("-HK", StringComparison.OrdinalIgnoreCase) || name.EndsWith("-MO", StringComparison.OrdinalIgnoreCase))
+                    return SystemLanguage.ChineseTraditional;
+                return SystemLanguage.ChineseSimplified;
+            case "iv":
+                return SystemLanguage.English; // the invariant culture
+            default:
+                return SystemLanguage.Unknown;
+        }
+    }
+
+    /// <summary>"Desktop" in the window, "Headless" in the headless host.</summary>
+    public static string Platform { get; internal set; } = "Headless";
+
+    public static bool IsEditor => false;
+
+    public static string Version { get; set; } = "1.0.0";
+
+    /// <summary>The frame rate the host aims for (120 by default; -1 for as fast as possible).</summary>
+    public static int TargetFrameRate { get; set; } = 120;
+
+    public static bool IsFocused { get; internal set; } = true;
+    public static bool IsPaused { get; internal set; }
+
+    public static event Action<bool>? FocusChanged;
+    public static event Action? Quitting;
+
+    internal static void RaiseFocus(bool f) => FocusChanged?.Invoke(f);
+    internal static void RaiseQuitting() => Quitting?.Invoke();
+
+    /// <summary>Asks the host to quit: the quit hooks run and the host stops after the frame.</summary>
+    public static void Quit()
+    {
+        var loop = GameLoop.Current;
+        if (loop == null) return;
+        loop.NotifyQuit();
+        loop.RequestQuit();
+    }
+
+    /// <summary>Opens a URL with the desktop's handler; only http(s) and mailto are allowed.</summary>
+    public static bool OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https" or "mailto"))
+        {
+            Debug.LogError("Refusing to open URL: " + url);
+            return false;
+        }
+        OpenedUrls.Add(uri.AbsoluteUri);
+        return UrlOpener?.Invoke(uri) ?? false;
+    }
+
+    /// <summary>URLs the game asked to open (tests read it).</summary>
+    public static readonly List<string> OpenedUrls = new();
+
+    /// <summary>Set by the desktop host to the platform's way of opening a link.</summary>
+    public static Func<Uri, bool>? UrlOpener { get; set; }
+
+    internal static void ResetForNewLoop()
+    {
+        IsFocused = true;
+        IsPaused = false;
+        OpenedUrls.Clear();
+    }
+
+    /// <summary>The folder with shipped asset files (fonts, language files, sounds).</summary>
+    public static string AssetsPath => DataPaths.AssetsFolder;
+
+    public static string CombineAsset(params string[] parts) => Path.Combine(AssetsPath, Path.Combine(parts));
+}
+
+/// <summary>The screen (the window's drawable area, or the headless host's virtual screen).</summary>
+public static class Screen
+{
+    public static int Width { get; internal set; } = 720;
+    public static int Height { get; internal set; } = 1280;
+    public static bool FullScreen { get; set; }
+    public static float Dpi { get; internal set; } = 160f;
+
+    /// <summary>Asked-for render resolution; the desktop host draws at this size and scales to the window.</summary>
+    public static (int Width, int Height)? RequestedResolution { get; private set; }
+
+    public static event Action? ResolutionChanged;
+
+    public static void SetResolution(int width, int height, bool fullScreen)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "Resolution must be positive");
+        RequestedResolution = (width, height);
+        FullScreen = fullScreen;
+        ResolutionChanged?.Invoke();
+    }
+
+    /// <summary>Called by hosts when the drawable size is known or changes.</summary>
+    public static void SetSize(int width, int height)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+    }
+
+    internal static void Reset()
+    {
+        RequestedResolution = null;
+        FullScreen = false;
+    }
+}

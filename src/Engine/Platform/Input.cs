@@ -1,0 +1,104 @@
+namespace Boltyard.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One finger on the screen; positions are in screen pixels with y growing upwards from the bottom-left.</summary>
+public struct Touch
+{
+    public int FingerId;
+    public Vector2 Position;
+    public Vector2 DeltaPosition;
+    public TouchPhase Phase;
+    public float DeltaTime;
+    public int TapCount;
+}
+
+public enum KeyCode
+{
+    None, Escape, Space, Return, Backspace, Tab, Delete,
+    UpArrow, DownArrow, LeftArrow, RightArrow,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Count,
+}
+
+/// <summary>Raw input a host reports for one frame.</summary>
+public interface IInputSource
+{
+    /// <summary>Fills <paramref name="frame"/> with the state at the start of the frame.</summary>
+    void Poll(InputFrame frame);
+}
+
+/// <summary>The input state the host hands to the loop each frame.</summary>
+public sealed class InputFrame
+{
+    public readonly List<Touch> Touches = new(4);
+    public readonly bool[] KeysHeld = new bool[(int)KeyCode.Count];
+    public Vector2 PointerPosition;
+    public bool PointerHeld;
+    public Vector2 ScrollDelta;
+    /// <summary>Pinch factor change from the wheel or a right-drag (desktop), 0 when none.</summary>
+    public float PinchDelta;
+}
+
+/// <summary>
+/// Touches, the primary pointer and keys for the current frame. On the desktop the left mouse button
+/// is touch 0; Escape is the back key.
+/// </summary>
+public static class Input
+{
+    private static readonly InputFrame Current = new();
+    private static readonly bool[] PrevKeys = new bool[(int)KeyCode.Count];
+    private static readonly bool[] Keys = new bool[(int)KeyCode.Count];
+    private static bool s_prevPointer;
+    private static bool s_pointer;
+
+    /// <summary>The host's input; null means no input (the loop sees nothing held).</summary>
+    public static IInputSource? Source { get; set; }
+
+    public static int TouchCount => Current.Touches.Count;
+    public static Touch GetTouch(int index) => Current.Touches[index];
+    public static IReadOnlyList<Touch> Touches => Current.Touches;
+
+    /// <summary>The primary pointer in screen pixels, y up from the bottom-left.</summary>
+    public static Vector2 PointerPosition => Current.PointerPosition;
+    public static bool PointerHeld => s_pointer;
+    public static bool PointerDown => s_pointer && !s_prevPointer;
+    public static bool PointerUp => !s_pointer && s_prevPointer;
+    public static Vector2 ScrollDelta => Current.ScrollDelta;
+    public static float PinchDelta => Current.PinchDelta;
+
+    public static bool GetKey(KeyCode k) => Keys[(int)k];
+    public static bool GetKeyDown(KeyCode k) => Keys[(int)k] && !PrevKeys[(int)k];
+    public static bool GetKeyUp(KeyCode k) => !Keys[(int)k] && PrevKeys[(int)k];
+
+    /// <summary>Mouse-style queries: button 0 is the primary pointer.</summary>
+    public static bool GetMouseButton(int button) => button == 0 && s_pointer;
+    public static bool GetMouseButtonDown(int button) => button == 0 && PointerDown;
+    public static bool GetMouseButtonUp(int button) => button == 0 && PointerUp;
+
+    internal static void BeginFrame()
+    {
+        Array.Copy(Keys, PrevKeys, Keys.Length);
+        s_prevPointer = s_pointer;
+        Current.Touches.Clear();
+        Current.ScrollDelta = Vector2.Zero;
+        Current.PinchDelta = 0f;
+        Array.Clear(Current.KeysHeld);
+        Current.PointerHeld = false;
+        Source?.Poll(Current);
+        Array.Copy(Current.KeysHeld, Keys, Keys.Length);
+        s_pointer = Current.PointerHeld;
+    }
+
+    internal static void Reset()
+    {
+        Array.Clear(Keys);
+        Array.Clear(PrevKeys);
+        s_pointer = s_prevPointer = false;
+        Current.Touches.Clear();
+        Source = null;
+    }
+}

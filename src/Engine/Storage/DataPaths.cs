@@ -1,0 +1,136 @@
+using System.IO;
+
+namespace Boltyard.Engine;
+
+/// <summary>
+/// Where the game writes its data and where it finds its shipped assets.
+/// </summary>
+/// <remarks>
+/// The writable folder is, first match wins: <see cref="Override"/> (the app sets it from
+/// <c>--data-dir</c>), the <c>BOLTYARD_DATA_DIR</c> environment variable,
+/// <c>$XDG_DATA_HOME/boltyard</c>, <c>~/.local/share/boltyard</c>; on Windows the last two are
+/// replaced by LocalApplicationData/boltyard. Results are cached until <see cref="Reset"/>.
+/// </remarks>
+public static class DataPaths
+{
+    public const string DataDirVariable = "BOLTYARD_DATA_DIR";
+    private const string AppFolderName = "boltyard";
+
+    private static readonly System.Threading.Lock Gate = new();
+    private static string? _override;
+    private static string? _dataFolder;
+    private static string? _assetsFolder;
+
+    /// <summary>Explicit data folder; wins over every other source. Setting it drops the cached folder.</summary>
+    public static string? Override
+    {
+        get => _override;
+        set
+        {
+            lock (Gate)
+            {
+                _override = value;
+                _dataFolder = null;
+            }
+        }
+    }
+
+    /// <summary>Absolute writable data folder; created on first access.</summary>
+    public static string DataFolder
+    {
+        get
+        {
+            lock (Gate)
+            {
+                if (_dataFolder is null)
+                {
+                    string folder = ResolveDataFolder();
+                    Directory.CreateDirectory(folder);
+                    _dataFolder = folder;
+                }
+                return _dataFolder;
+            }
+        }
+    }
+
+    public static string StoreFile => Path.Combine(DataFolder, "store.db");
+
+    public static string LogFile => Path.Combine(DataFolder, "boltyard.log");
+
+    /// <summary>
+    /// The shipped "assets" folder: next to the executable, else the nearest ancestor of the base
+    /// directory that has one (so tests and <c>dotnet run</c> inside the repository find the
+    /// checked-in assets). When none exists this is the path next to the executable.
+    /// </summary>
+    public static string AssetsFolder
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _assetsFolder ??= FindAssetsFolder(AppContext.BaseDirectory);
+            }
+        }
+    }
+
+    /// <summary>"StreamingAssets" inside <see cref="AssetsFolder"/>.</summary>
+    public static string StreamingAssetsFolder => Path.Combine(AssetsFolder, "StreamingAssets");
+
+    /// <summary>Forgets the override and every cached folder.</summary>
+    public static void Reset()
+    {
+        lock (Gate)
+        {
+            _override = null;
+            _dataFolder = null;
+            _assetsFolder = null;
+        }
+    }
+
+    /// <summary>Applies the resolution order without touching the disk.</summary>
+    public static string ResolveDataFolder()
+    {
+        if (!string.IsNullOrWhiteSpace(_override))
+            return Path.GetFullPath(_override);
+
+        string? fromEnv = Environment.GetEnvironmentVariable(DataDirVariable);
+        if (!string.IsNullOrWhiteSpace(fromEnv))
+            return Path.GetFullPath(fromEnv);
+
+        if (OperatingSystem.IsWindows())
+        {
+            string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+            return Path.Combine(local, AppFolderName);
+        }
+
+        // The XDG base-directory rules ignore an empty or relative XDG_DATA_HOME.
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+            return Path.Combine(Path.GetFullPath(xdg), AppFolderName);
+
+        string? home = Environment.GetEnvironmentVariable("HOME");
+        if (string.IsNullOrWhiteSpace(home))
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", AppFolderName);
+    }
+
+    /// <summary>
+    /// Walks up from <paramref name="startFolder"/> for a folder holding "assets". One that also
+    /// holds "assets/StreamingAssets" is preferred, so a stray "assets" folder nearer the start
+    /// does not hide the real one.
+    /// </summary>
+    internal static string FindAssetsFolder(string startFolder)
+    {
+        string start = Path.GetFullPath(startFolder);
+        string? plain = null;
+        for (DirectoryInfo? dir = new(start); dir is not null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "assets");
+            if (Directory.Exists(Path.Combine(candidate, "StreamingAssets")))
+                return candidate;
+            if (plain is null && Directory.Exists(candidate))
+                plain = candidate;
+        }
+        return plain ?? Path.Combine(start, "assets");
+    }
+}

@@ -1,0 +1,431 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.IO;
+using System.Threading;
+using Microsoft.Data.Sqlite;
+
+namespace Boltyard.Tests.Engine;
+
+/// <summary>Temp folder removed after each test.</summary>
+public abstract class StorageTempFolder : IDisposable
+{
+    protected StorageTempFolder()
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "boltyard-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+    }
+
+    protected string Folder { get; }
+
+    public virtual void Dispose()
+    {
+        // Pooled handles would keep the files open; stores here use no pooling, this is a safety net.
+        SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        GC.SuppressFinalize(this);
+    }
+}
+
+public sealed class KeyValueStoreTests : StorageTempFolder
+{
+    public static TheoryData<string> Stores => new() { "memory", "sqlite" };
+
+    private IKeyValueStore Open(string kind) => kind switch
+    {
+        "memory" => new MemoryKeyValueStore(),
+        _ => new SqliteKeyValueStore(Path.Combine(Folder, "nested", "store.db")),
+    };
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void Contract_holds_for_every_store(string kind)
+    {
+        using IKeyValueStore store = Open(kind);
+
+        Assert.False(store.HasKey("missing"));
+        Assert.Null(store.GetString("missing"));
+        Assert.Equal("fallback", store.GetString("missing", "fallback"));
+
+        var cases = new Dictionary<string, string>
+        {
+            ["plain"] = "value",
+            ["empty"] = "",
+            [""] = "empty key",
+            ["unicode ключ 鍵 🔧"] = "ünïcødé ✓ 𝄞 مرحبا",
+            ["quotes ' \" ;--"] = "DROP TABLE kv; ' \"",
+            ["with\0nul"] = "a\0b\r\n\t",
+        };
+        foreach ((string key, string value) in cases)
+            store.SetString(key, value);
+
+        foreach ((string key, string value) in cases)
+        {
+            Assert.True(store.HasKey(key), key);
+            Assert.Equal(value, store.GetString(key));
+            Assert.Equal(value, store.GetString(key, "fallback"));
+        }
+        // An empty stored value is a value, not a missing key.
+        Assert.Equal("", store.GetString("empty", "fallback"));
+        Assert.Equal(cases.Keys.OrderBy(k => k, StringComparer.Ordinal), store.Keys());
+
+        store.SetString("plain", "second");
+        Assert.Equal("second", store.GetString("plain"));
+        Assert.Equal(cases.Count, store.Keys().Count);
+
+        store.DeleteKey("plain");
+        store.DeleteKey("never there");
+        Assert.False(store.HasKey("plain"));
+        Assert.Null(store.GetString("plain"));
+        Assert.True(store.HasKey("empty"));
+
+        store.Save();
+        store.DeleteAll();
+        Assert.Empty(store.Keys());
+        Assert.False(store.HasKey("empty"));
+
+        store.SetString("after", "clear");
+        Assert.Equal("clear", store.GetString("after"));
+
+        Assert.Throws<ArgumentNullException>(() => store.SetString("k", null!));
+        Assert.Throws<ArgumentNullException>(() => store.GetString(null!));
+    }
+
+    [Fact]
+    public void Sqlite_store_keeps_values_across_reopen()
+    {
+        string path = Path.Combine(Folder, "store.db");
+        string large = string.Create(1 << 20, 0, (span, _) =>
+        {
+            for (int i = 0; i < span.Length; i++)
+                span[i] = (char)('A' + (i * 7919 % 26));
+        });
+
+        using (var store = new SqliteKeyValueStore(path))
+        {
+            store.SetString("large", large);
+            store.SetString("unicode 🔧", "値");
+            store.SetString("empty", "");
+            store.SetString("gone", "x");
+            store.DeleteKey("gone");
+            store.SetString("overwritten", "old");
+            store.SetString("overwritten", "new");
+        }
+
+        using (var store = new SqliteKeyValueStore(path))
+        {
+            Assert.Equal(new[] { "empty", "large", "overwritten", "unicode 🔧" }, store.Keys());
+            Assert.Equal(large, store.GetString("large"));
+            Assert.Equal("値", store.GetString("unicode 🔧"));
+            Assert.Equal("", store.GetString("empty"));
+            Assert.Equal("new", store.GetString("overwritten"));
+            Assert.False(store.HasKey("gone"));
+        }
+    }
+
+    [Fact]
+    public void Calls_from_several_threads_do_not_mix_up_shared_commands()
+    {
+        using var store = new SqliteKeyValueStore(Path.Combine(Folder, "store.db"));
+        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
+        var threads = Enumerable.Range(0, 4).Select(t => new Thread(() =>
+        {
+            for (int i = 0; i < 150; i++)
+            {
+                string key = string.Create(CultureInfo.InvariantCulture, $"t{t}-{i}");
+                try
+                {
+                    store.SetString(key, key + "!");
+                    if (store.GetString(key) != key + "!")
+                        failures.Add(key);
+                }
+                catch (Exception ex)
+                {
+                    // Caught so a race shows up as a failed assertion instead of killing the test host.
+                    failures.Add(key + ": " + ex.GetType().Name);
+                }
+            }
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+
+        Assert.Empty(failures);
+        Assert.Equal(600, store.Keys().Count);
+        Assert.All(store.Keys(), k => Assert.Equal(k + "!", store.GetString(k)));
+    }
+
+    [Fact]
+    public void Disposed_store_refuses_calls()
+    {
+        var store = new SqliteKeyValueStore(Path.Combine(Folder, "store.db"));
+        store.Dispose();
+        store.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => store.GetString("k"));
+        Assert.Throws<ObjectDisposedException>(() => store.SetString("k", "v"));
+    }
+
+    public static TheoryData<string> CorruptFiles => new() { "garbage", "truncated", "scrambled pages" };
+
+    [Theory]
+    [MemberData(nameof(CorruptFiles))]
+    public void Corrupt_file_is_moved_aside_and_a_fresh_store_starts(string damage)
+    {
+        string path = Path.Combine(Folder, "store.db");
+        byte[] original;
+        if (damage == "garbage")
+        {
+            original = new byte[64 * 1024];
+            new Random(7).NextBytes(original);
+            File.WriteAllBytes(path, original);
+        }
+        else
+        {
+            using (var store = new SqliteKeyValueStore(path))
+            {
+                for (int i = 0; i < 200; i++)
+                    store.SetString("key" + i.ToString(CultureInfo.InvariantCulture), new string('v', 2000));
+            }
+            byte[] full = File.ReadAllBytes(path);
+            if (damage == "truncated")
+            {
+                original = full[..(full.Length / 2)];
+            }
+            else
+            {
+                // Same size and a valid header, but table pages in the middle overwritten.
+                original = full;
+                new Random(11).NextBytes(original.AsSpan(full.Length / 2, 16 * 1024));
+            }
+            File.WriteAllBytes(path, original);
+        }
+
+        using (var store = new SqliteKeyValueStore(path))
+        {
+            Assert.Empty(store.Keys());
+            store.SetString("fresh", "start");
+            Assert.Equal("start", store.GetString("fresh"));
+        }
+
+        string[] backups = Directory.GetFiles(Folder, "store.db.corrupt.*");
+        string backup = Assert.Single(backups);
+        Assert.Matches(@"store\.db\.corrupt\.\d{14}$", backup);
+        Assert.Equal(original, File.ReadAllBytes(backup));
+
+        using var reopened = new SqliteKeyValueStore(path);
+        Assert.Equal("start", reopened.GetString("fresh"));
+        Assert.Single(Directory.GetFiles(Folder, "store.db.corrupt.*"));
+    }
+
+    [Fact]
+    public void Killed_writer_leaves_one_whole_value()
+    {
+        const int length = 200 * 1024;
+        string writer = Path.Combine(AppContext.BaseDirectory, "StoreWriter.dll");
+        Assert.True(File.Exists(writer), "StoreWriter.dll must be built next to the tests: " + writer);
+
+        // Kill at a few different points; each round reopens the file the previous round left.
+        string path = Path.Combine(Folder, "store.db");
+        foreach (int killAfter in new[] { 2, 3, 5, 7, 9, 12, 15, 20 })
+        {
+            using var child = new Process
+            {
+                StartInfo = new ProcessStartInfo(DotnetHost())
+                {
+                    ArgumentList = { writer, path, "slot", length.ToString(CultureInfo.InvariantCulture) },
+                    RedirectStandardInput = true,
+                    RedirectStandardOutput = true,
+                    RedirectStandardError = true,
+                    UseShellExecute = false,
+                },
+            };
+            using var enough = new ManualResetEventSlim();
+            int reported = 0;
+            var errors = new System.Text.StringBuilder();
+            child.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data is not null && e.Data.StartsWith("wrote ", StringComparison.Ordinal)
+                    && Interlocked.Increment(ref reported) >= killAfter)
+                    enough.Set();
+            };
+            child.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data is not null)
+                    lock (errors)
+                        errors.AppendLine(e.Data);
+            };
+
+            try
+            {
+                child.Start();
+                child.BeginOutputReadLine();
+                child.BeginErrorReadLine();
+                bool ready = enough.Wait(TimeSpan.FromSeconds(20));
+                Assert.True(ready, "writer did not report enough writes; stderr: " + errors);
+            }
+            finally
+            {
+                if (!child.HasExited)
+                    child.Kill(entireProcessTree: true);
+                child.WaitForExit();
+            }
+
+            using var store = new SqliteKeyValueStore(path);
+            string? value = store.GetString("slot");
+            Assert.NotNull(value);
+            Assert.Equal(length, value.Length);
+            char first = value[0];
+            Assert.True(first is 'a' or 'b', "unexpected value start: " + first);
+            Assert.True(value.AsSpan().IndexOfAnyExcept(first) < 0, "value mixes writes");
+        }
+    }
+
+    /// <summary>The dotnet host that runs this test process, so the child uses the same runtime.</summary>
+    private static string DotnetHost()
+    {
+        string exe = OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet";
+        string? hostPath = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(hostPath) && File.Exists(hostPath))
+            return hostPath;
+        string? self = Environment.ProcessPath;
+        if (self is not null && string.Equals(Path.GetFileName(self), exe, StringComparison.OrdinalIgnoreCase))
+            return self;
+        string? root = Environment.GetEnvironmentVariable("DOTNET_ROOT");
+        if (!string.IsNullOrEmpty(root) && File.Exists(Path.Combine(root, exe)))
+            return Path.Combine(root, exe);
+        return exe;
+    }
+}
+
+public sealed class PrefsTests : IDisposable
+{
+    private readonly IKeyValueStore _previous = Prefs.Store;
+
+    public void Dispose() => Prefs.Store = _previous;
+
+    [Fact]
+    public void Facade_forwards_to_the_current_store()
+    {
+        var store = new MemoryKeyValueStore();
+        Prefs.Store = store;
+
+        Assert.Equal("", Prefs.GetString("coins"));
+        Assert.Equal("0", Prefs.GetString("coins", "0"));
+        Prefs.SetString("coins", "42");
+        Assert.True(Prefs.HasKey("coins"));
+        Assert.Equal("42", store.GetString("coins"));
+
+        Prefs.DeleteKey("coins");
+        Assert.False(store.HasKey("coins"));
+
+        Prefs.SetString("a", "1");
+        Prefs.Save();
+        Prefs.DeleteAll();
+        Assert.Empty(store.Keys());
+        Assert.Throws<ArgumentNullException>(() => Prefs.Store = null!);
+    }
+}
+
+public sealed class DataPathsTests : StorageTempFolder
+{
+    private static readonly string[] Variables = { DataPaths.DataDirVariable, "XDG_DATA_HOME", "HOME" };
+    private readonly Dictionary<string, string?> _saved = Variables.ToDictionary(v => v, Environment.GetEnvironmentVariable);
+
+    public override void Dispose()
+    {
+        foreach ((string name, string? value) in _saved)
+            Environment.SetEnvironmentVariable(name, value);
+        DataPaths.Reset();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void Data_folder_follows_override_then_env_then_xdg_then_home()
+    {
+        string home = Path.Combine(Folder, "home");
+        string xdg = Path.Combine(Folder, "xdg");
+        string env = Path.Combine(Folder, "env");
+        string over = Path.Combine(Folder, "override");
+        Environment.SetEnvironmentVariable("HOME", home);
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+        Environment.SetEnvironmentVariable(DataPaths.DataDirVariable, env);
+        DataPaths.Reset();
+
+        DataPaths.Override = over;
+        AssertFolder(over);
+
+        DataPaths.Override = null;
+        AssertFolder(env);
+
+        // Empty values count as unset at every level.
+        DataPaths.Override = "";
+        Environment.SetEnvironmentVariable(DataPaths.DataDirVariable, "");
+        DataPaths.Reset();
+        string platformDefault = OperatingSystem.IsWindows()
+            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "boltyard")
+            : Path.Combine(xdg, "boltyard");
+        Assert.Equal(platformDefault, DataPaths.ResolveDataFolder());
+
+        if (!OperatingSystem.IsWindows())
+        {
+            AssertFolder(Path.Combine(xdg, "boltyard"));
+
+            // A relative XDG_DATA_HOME is invalid and ignored.
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "relative/dir");
+            DataPaths.Reset();
+            AssertFolder(Path.Combine(home, ".local", "share", "boltyard"));
+
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
+            DataPaths.Reset();
+            AssertFolder(Path.Combine(home, ".local", "share", "boltyard"));
+        }
+    }
+
+    [Fact]
+    public void Data_folder_is_cached_until_reset_and_files_sit_inside_it()
+    {
+        string first = Path.Combine(Folder, "first");
+        string second = Path.Combine(Folder, "second");
+        Environment.SetEnvironmentVariable(DataPaths.DataDirVariable, first);
+        DataPaths.Reset();
+        Assert.Equal(first, DataPaths.DataFolder);
+
+        Environment.SetEnvironmentVariable(DataPaths.DataDirVariable, second);
+        Assert.Equal(first, DataPaths.DataFolder);
+        Assert.Equal(Path.Combine(first, "store.db"), DataPaths.StoreFile);
+        Assert.Equal(Path.Combine(first, "boltyard.log"), DataPaths.LogFile);
+
+        DataPaths.Reset();
+        Assert.Equal(second, DataPaths.DataFolder);
+    }
+
+    [Fact]
+    public void Assets_are_found_by_walking_up_and_prefer_the_one_with_streaming_assets()
+    {
+        string root = Path.Combine(Folder, "repo");
+        string start = Path.Combine(root, "tests", "bin", "Debug");
+        Directory.CreateDirectory(Path.Combine(root, "assets", "StreamingAssets"));
+        Directory.CreateDirectory(Path.Combine(root, "tests", "assets"));
+        Directory.CreateDirectory(start);
+        Assert.Equal(Path.Combine(root, "assets"), DataPaths.FindAssetsFolder(start));
+
+        string shipped = Path.Combine(start, "assets", "StreamingAssets");
+        Directory.CreateDirectory(shipped);
+        Assert.Equal(Path.Combine(start, "assets"), DataPaths.FindAssetsFolder(start));
+
+        // From the test output folder the repository's own assets are found.
+        DataPaths.Reset();
+        Assert.True(Directory.Exists(DataPaths.StreamingAssetsFolder), DataPaths.StreamingAssetsFolder);
+        Assert.Equal(Path.Combine(DataPaths.AssetsFolder, "StreamingAssets"), DataPaths.StreamingAssetsFolder);
+    }
+
+    private static void AssertFolder(string expected)
+    {
+        Assert.Equal(expected, DataPaths.DataFolder);
+        Assert.True(Directory.Exists(expected), expected);
+    }
+}
