@@ -25,6 +25,7 @@ public sealed class HeadlessHost : IDisposable, IInputSource
         Application.Platform = "Headless";
         Rng.Seed(seed);
         Loop = new GameLoop(() => _clock);
+        RenderRegistry.Reset();
         Input.Source = this;
     }
 

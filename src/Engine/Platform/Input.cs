@@ -39,7 +39,7 @@ public sealed class InputFrame
     public Vector2 PointerPosition;
     public bool PointerHeld;
     public Vector2 ScrollDelta;
-    /// <summary>Pinch factor change from the wheel or a right-drag (desktop), 0 when none.</summary>
+    /// <summary>Pinch from the wheel or a right-drag (desktop) as a change of finger distance in pixels: above 0 spreads, below 0 closes, 0 when none.</summary>
     public float PinchDelta;
 }
 

@@ -5,5 +5,12 @@ internal static class BuiltInSystems
 {
     public static void AddTo(GameLoop loop)
     {
+        loop.AddSystem(new TweenSystem());
+        loop.AddSystem(new UI.UISystem());
+        loop.AddSystem(new AudioSystem());
+        loop.AddSystem(new GestureSystem()); // keep after the UI event system: it reads which touches start over UI
+        loop.AddSystem(new PhysicsSystem());
+        loop.AddSystem(new AnimationFrameSystem()); // timelines, then animators
+        loop.AddSystem(new EffectsFrameSystem()); // particles after animation has posed their emitters; trails in LateUpdate
     }
 }

@@ -1,0 +1,142 @@
+namespace Boltyard;
+
+/// <summary>
+/// The engine test scene: lit primitives on a ground plane under a sky, seen slightly from above,
+/// with one ring spinning endlessly. A small red marker cube stands at +X, so it must appear on
+/// the right of the picture (the camera looks along +Z).
+/// </summary>
+public static class TestScene
+{
+    public const string Name = "EngineTest";
+
+    /// <summary>A developer scene with the less common drawing paths: blending, textures, render targets, viewports.</summary>
+    public const string FeaturesName = "RenderFeatures";
+
+    public static void Register()
+    {
+        SceneManager.Register(Name, _ => Build());
+        SceneManager.Register(FeaturesName, _ => BuildFeatures());
+    }
+
+    private static void Build()
+    {
+        RenderSettings.AmbientMode = AmbientMode.Trilight;
+        RenderSettings.AmbientSkyColor = new Color(0.56f, 0.64f, 0.78f);
+        RenderSettings.AmbientEquatorColor = new Color(0.44f, 0.46f, 0.5f);
+        RenderSettings.AmbientGroundColor = new Color(0.3f, 0.28f, 0.25f);
+        RenderSettings.AmbientIntensity = 0.75f;
+        RenderSettings.SkyTopColor = new Color(0.3f, 0.5f, 0.84f);
+        RenderSettings.SkyHorizonColor = new Color(0.8f, 0.87f, 0.94f);
+        RenderSettings.SkyBottomColor = new Color(0.45f, 0.44f, 0.42f);
+        RenderSettings.Fog = true;
+        RenderSettings.FogMode = FogMode.Linear;
+        RenderSettings.FogStartDistance = 12f;
+        RenderSettings.FogEndDistance = 42f;
+        RenderSettings.FogColor = RenderSettings.SkyHorizonColor;
+
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var cam = camera.AddComponent<Camera>();
+        cam.FieldOfView = 50f;
+        cam.ClearFlags = CameraClearFlags.Skybox;
+        camera.Transform.Position = new Vector3(0f, 4.2f, -9f);
+        camera.Transform.LookAt(new Vector3(0f, 0.6f, 0f));
+
+        var sun = new SceneObject("Sun");
+        var light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Color = new Color(1f, 0.96f, 0.88f);
+        light.Intensity = 1.05f;
+        sun.Transform.Rotation = Mathf.Euler(50f, -35f, 0f);
+
+        // The ground reaches past the fog's end, so it fades into the horizon.
+        Shape("Ground", PrimitiveMeshes.Plane, new Color(0.5f, 0.6f, 0.44f), Vector3.Zero, Vector3.One * 40f, smoothness: 0.05f, specular: 0.05f);
+        Shape("Cube", PrimitiveMeshes.Cube, new Color(0.95f, 0.47f, 0.36f), new Vector3(-1.9f, 0.6f, 0.4f), Vector3.One * 1.2f)
+            .Transform.Rotation = Mathf.Euler(0f, 30f, 0f);
+        Shape("Sphere", PrimitiveMeshes.Sphere, new Color(0.36f, 0.6f, 0.95f), new Vector3(0f, 0.65f, -1.2f), Vector3.One * 1.3f, smoothness: 0.6f, specular: 0.5f);
+        Shape("Cylinder", PrimitiveMeshes.Cylinder, new Color(0.96f, 0.78f, 0.32f), new Vector3(1.9f, 0.75f, 0.8f), new Vector3(1f, 0.75f, 1f));
+        Shape("Marker", PrimitiveMeshes.Cube, new Color(0.9f, 0.12f, 0.12f), new Vector3(2.1f, 0.2f, -2f), Vector3.One * 0.4f);
+
+        // The ring leans on a pivot that spins, so the spin shows on a symmetric shape.
+        var pivot = new SceneObject("Spinner");
+        pivot.Transform.Position = new Vector3(0f, 1.35f, 2.6f);
+        var ring = Shape("Torus", PrimitiveMeshes.Torus, new Color(0.62f, 0.46f, 0.92f), Vector3.Zero, Vector3.One * 1.8f, smoothness: 0.7f, specular: 0.6f);
+        ring.Transform.SetParent(pivot.Transform, false);
+        ring.Transform.LocalRotation = Mathf.Euler(70f, 0f, 0f);
+        pivot.Transform.DORotate(new Vector3(0f, 360f, 0f), 4f, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(-1);
+    }
+
+    private static void BuildFeatures()
+    {
+        Build();
+        SceneObject.Find("Cylinder")!.SetActive(false);
+
+        // A checkerboard on an unlit quad, and a mirrored (negatively scaled) cube that must still show its outside.
+        var checker = new Texture2D(8, 8) { FilterMode = FilterMode.Point, Name = "Checker" };
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 8; x++)
+                checker.SetPixel(x, y, (x + y) % 2 == 0 ? Color.White : new Color(0.2f, 0.2f, 0.25f));
+        checker.SetPixel(0, 0, Color.Red); // bottom-left texel: marks the texture's origin
+        checker.Apply();
+        var quad = Shape("Checker", PrimitiveMeshes.Quad, Color.White, new Vector3(-1.2f, 2.6f, 1.5f), Vector3.One * 1.4f);
+        var unlit = quad.GetComponent<MeshRenderer>()!.Material;
+        unlit.Shader = "Unlit";
+        unlit.MainTexture = checker;
+        unlit.DoubleSided = true;
+
+        var mirrored = Shape("Mirrored", PrimitiveMeshes.Cube, new Color(0.4f, 0.85f, 0.6f), new Vector3(1.9f, 0.5f, 0.8f), new Vector3(-1f, 1f, 1f));
+        mirrored.Transform.Rotation = Mathf.Euler(0f, -20f, 0f);
+
+        // A see-through sphere in front of the others, with a planar drop shadow under it.
+        var glass = Shape("Glass", PrimitiveMeshes.Sphere, new Color(1f, 1f, 1f, 0.35f), new Vector3(0.9f, 0.7f, -2.6f), Vector3.One * 0.9f, smoothness: 0.9f, specular: 1f);
+        glass.GetComponent<MeshRenderer>()!.SharedMaterial!.Transparent = true;
+        var shadow = new Material("PlanarShadow") { Name = "Drop shadow", Color = new Color(0f, 0f, 0f, 0.3f) };
+        var glassRenderer = glass.GetComponent<MeshRenderer>()!;
+        glassRenderer.SharedMaterials = new[] { glassRenderer.SharedMaterial, shadow };
+
+        // A warm point light next to the sphere.
+        var lamp = new SceneObject("Lamp");
+        var point = lamp.AddComponent<Light>();
+        point.Type = LightType.Point;
+        point.Color = new Color(1f, 0.55f, 0.2f);
+        point.Intensity = 2f;
+        point.Range = 3f;
+        lamp.Transform.Position = new Vector3(-0.9f, 1.2f, -1.6f);
+
+        // A top-down camera drawing into a texture shown on a billboard, and a picture-in-picture corner view.
+        var target = new RenderTexture(256, 256) { Name = "Top view" };
+        var top = new SceneObject("Top Camera").AddComponent<Camera>();
+        top.TargetTexture = target;
+        top.Orthographic = true;
+        top.OrthographicSize = 4f;
+        top.ClearFlags = CameraClearFlags.SolidColor;
+        top.BackgroundColor = new Color(0.1f, 0.1f, 0.15f);
+        top.Depth = -1f;
+        top.Transform.Position = new Vector3(0f, 10f, 0f);
+        top.Transform.Rotation = Mathf.Euler(90f, 0f, 0f);
+        var board = Shape("Billboard", PrimitiveMeshes.Quad, Color.White, new Vector3(1.4f, 2.8f, 1.8f), Vector3.One * 1.3f);
+        var screen = board.GetComponent<MeshRenderer>()!.Material;
+        screen.Shader = "Unlit";
+        screen.MainTexture = target;
+
+        var corner = new SceneObject("Corner Camera").AddComponent<Camera>();
+        corner.Depth = 1f;
+        corner.Rect = new Rect(0.62f, 0.76f, 0.34f, 0.2f);
+        corner.ClearFlags = CameraClearFlags.SolidColor;
+        corner.BackgroundColor = new Color(0.15f, 0.12f, 0.1f);
+        corner.Transform.Position = new Vector3(6f, 2f, 0.5f);
+        corner.Transform.LookAt(new Vector3(0f, 0.7f, 0.5f));
+    }
+
+    private static SceneObject Shape(string name, Mesh mesh, Color color, Vector3 position, Vector3 scale, float smoothness = 0.35f, float specular = 0.3f)
+    {
+        var go = new SceneObject(name);
+        go.AddComponent<MeshFilter>().Mesh = mesh;
+        var material = new Material("Lit") { Name = name, Color = color };
+        material.SetFloat(Material.SmoothnessProperty, smoothness);
+        material.SetFloat(Material.SpecularProperty, specular);
+        go.AddComponent<MeshRenderer>().SharedMaterial = material;
+        go.Transform.Position = position;
+        go.Transform.LocalScale = scale;
+        return go;
+    }
+}

@@ -1,0 +1,303 @@
+using System.Diagnostics;
+using System.IO;
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+using ConfigFlags = Raylib_cs.ConfigFlags;
+using KeyboardKey = Raylib_cs.KeyboardKey;
+using PixelFormat = Raylib_cs.PixelFormat;
+using RenderTexture2D = Raylib_cs.RenderTexture2D;
+using RlColor = Raylib_cs.Color;
+using RlRectangle = Raylib_cs.Rectangle;
+using TextureFilter = Raylib_cs.TextureFilter;
+
+namespace Boltyard.Engine.Raylib;
+
+/// <summary>Raised when the window or its GL context cannot be created.</summary>
+public sealed class HostStartException : Exception
+{
+    public HostStartException(string message) : base(message) { }
+}
+
+/// <summary>
+/// Runs the game in a desktop window. Each frame: window events, input, one loop tick, then the
+/// cameras are drawn into a render target <see cref="DesktopHostOptions.RenderWidth"/> pixels wide
+/// (its height follows the window's aspect) followed by the overlays, and the target is scaled to
+/// the window. The game sees that target as its <see cref="Screen"/>.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly DesktopHostOptions _options;
+    private readonly DesktopInput _input = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly List<IOverlayRenderer> _overlays = new();
+    private readonly SceneRenderer _renderer;
+    private RenderTexture2D _target;
+    private int _targetW, _targetH;
+    private double _virtualClock;
+    private bool _focused = true, _minimized, _fullScreen;
+    private int _appliedFps = int.MinValue;
+    private bool _disposed;
+
+    private readonly RaylibAudioBackend _audio;
+
+    public DesktopHost(DesktopHostOptions? options = null)
+    {
+        _options = options ?? new DesktopHostOptions();
+        if (_options.WindowWidth <= 0 || _options.WindowHeight <= 0) throw new ArgumentException("The window size must be positive");
+        if (_options.RenderWidth <= 0) throw new ArgumentException("The render width must be positive");
+
+        // Raylib crashes instead of failing when there is no display, so check first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            throw new HostStartException("No X display (DISPLAY is not set). Run inside a desktop session, under xvfb-run, or use --headless.");
+
+        RaylibLog.Verbose = _options.VerboseNativeLog;
+        RaylibLog.Install();
+        RaylibLog.StartingUp = true;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(_options.WindowWidth, _options.WindowHeight, _options.Title);
+        RaylibLog.StartingUp = false;
+        if (!RL.IsWindowReady()) throw new HostStartException("The window could not be created (see the log for the native error).");
+        var gl = Rlgl.GetVersion();
+        if (gl is not (Raylib_cs.GlVersion.OpenGl33 or Raylib_cs.GlVersion.OpenGl43))
+        {
+            RL.CloseWindow();
+            throw new HostStartException("OpenGL 3.3 or newer is required; the context is " + gl + ".");
+        }
+        RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        RL.SetWindowMinSize(180, 180);
+        if (_options.FullScreen) RL.ToggleBorderlessWindowed();
+
+        try
+        {
+            _renderer = new SceneRenderer();
+        }
+        catch (Exception e)
+        {
+            RL.CloseWindow();
+            throw new HostStartException(e.Message);
+        }
+
+        Input.Reset();
+        Screen.Reset();
+        Screen.FullScreen = _fullScreen = _options.FullScreen;
+        Application.ResetForNewLoop();
+        Application.Platform = "Desktop";
+        Application.UrlOpener ??= OpenUrlWithDesktop;
+        Func<double> realtime = _options.FixedDeltaTime.HasValue ? () => _virtualClock : () => _clock.Elapsed.TotalSeconds;
+        Loop = new GameLoop(realtime);
+        RenderRegistry.Reset();
+        _audio = new RaylibAudioBackend();
+        var audioSystem = Loop.GetSystem<AudioSystem>();
+        if (audioSystem != null) audioSystem.Backend = _audio;
+        Input.Source = _input;
+        UpdateTargetSize();
+    }
+
+    public GameLoop Loop { get; }
+
+    /// <summary>Frames run so far.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>Milliseconds spent per frame on the loop and on drawing (the mean over the run).</summary>
+    public double MeanFrameMs => FrameCount == 0 ? 0 : _workMs / FrameCount;
+    public double MeanTickMs => FrameCount == 0 ? 0 : _tickMs / FrameCount;
+    public double MeanDrawMs => FrameCount == 0 ? 0 : _drawMs / FrameCount;
+    private double _workMs, _tickMs, _drawMs;
+
+    /// <summary>Draw calls of the last frame.</summary>
+    public int LastDrawCalls => _renderer.DrawCalls;
+
+    /// <summary>Size of the render target the game draws into.</summary>
+    public (int Width, int Height) TargetSize => (_targetW, _targetH);
+
+    /// <summary>Adds a pass drawn after the 3D cameras (the UI).</summary>
+    public void AddOverlay(IOverlayRenderer overlay)
+    {
+        _overlays.Add(overlay);
+        _overlays.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public bool RemoveOverlay(IOverlayRenderer overlay) => _overlays.Remove(overlay);
+
+    /// <summary>Runs until the window closes, the game quits or the frame budget is spent; answers the exit code.</summary>
+    public int Run()
+    {
+        double last = _clock.Elapsed.TotalSeconds;
+        int exitCode = 0;
+        while (true)
+        {
+            if (RL.WindowShouldClose())
+            {
+                Loop.NotifyQuit();
+                break;
+            }
+            TrackWindowState();
+            if (Screen.FullScreen != _fullScreen)
+            {
+                // The game switched modes (Screen.FullScreen or Screen.SetResolution).
+                _fullScreen = Screen.FullScreen;
+                RL.ToggleBorderlessWindowed();
+            }
+            UpdateTargetSize();
+            ApplyFrameRate();
+
+            double now = _clock.Elapsed.TotalSeconds;
+            float dt = _options.FixedDeltaTime ?? (float)Math.Clamp(now - last, 0.0, _options.MaxDeltaTime);
+            last = now;
+            _virtualClock += dt;
+            _input.FrameDelta = dt;
+            _input.Now = _options.FixedDeltaTime.HasValue ? _virtualClock : now;
+
+            long t0 = Stopwatch.GetTimestamp();
+            Loop.Tick(dt);
+            long t1 = Stopwatch.GetTimestamp();
+            if (Loop.QuitRequested) break;
+
+            Draw();
+            long t2 = Stopwatch.GetTimestamp();
+            _tickMs += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+            _drawMs += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+            _workMs += Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds;
+            FrameCount++;
+
+            if (_options.Frames > 0 && FrameCount >= _options.Frames)
+            {
+                if (_options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath)) exitCode = 1;
+                Loop.NotifyQuit();
+                break;
+            }
+        }
+        return exitCode;
+    }
+
+    /// <summary>Writes the render target (not the scaled window) as a PNG.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = RL.LoadImageFromTexture(_target.Texture);
+            // GL textures start at the bottom row; image files start at the top.
+            RL.ImageFlipVertical(ref image);
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            bool ok = RL.ExportImage(image, full);
+            RL.UnloadImage(image);
+            if (!ok) Debug.LogError("Could not write the screenshot to " + full);
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Debug.LogError("Could not write the screenshot to " + path + ": " + e.Message);
+            return false;
+        }
+    }
+
+    private void Draw()
+    {
+        if (_minimized)
+        {
+            // Nothing is visible; keep the loop alive without burning a core.
+            RL.WaitTime(0.05);
+            RL.PollInputEvents();
+            return;
+        }
+        _renderer.BeginFrame();
+        _renderer.RenderTextureCameras();
+        RL.BeginTextureMode(_target);
+        _renderer.RenderScreenCameras(_targetW, _targetH);
+        if (_overlays.Count > 0)
+        {
+            var ctx = new OverlayContext(_targetW, _targetH);
+            foreach (var o in _overlays)
+            {
+                try { o.Render(ctx); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
+        }
+        RL.EndTextureMode();
+
+        RL.BeginDrawing();
+        RL.ClearBackground(new RlColor(0, 0, 0, 255));
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        // Render textures are stored bottom row first: a negative source height draws them upright.
+        var src = new RlRectangle(0, 0, _targetW, -_targetH);
+        var dst = new RlRectangle(0, 0, w, h);
+        RL.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
+        RL.EndDrawing();
+    }
+
+    private void UpdateTargetSize()
+    {
+        int ww = Math.Max(1, RL.GetScreenWidth()), wh = Math.Max(1, RL.GetScreenHeight());
+        int tw = _options.RenderWidth;
+        int th = Math.Max(1, (int)Math.Round(tw * (double)wh / ww));
+        _input.WindowWidth = ww;
+        _input.WindowHeight = wh;
+        if (tw == _targetW && th == _targetH && _target.Id != 0) return;
+        if (_target.Id != 0) RL.UnloadRenderTexture(_target);
+        _target = RL.LoadRenderTexture(tw, th);
+        RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _targetW = tw;
+        _targetH = th;
+        _input.TargetWidth = tw;
+        _input.TargetHeight = th;
+        Screen.SetSize(tw, th);
+    }
+
+    private void TrackWindowState()
+    {
+        bool focused = RL.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            Loop.NotifyFocus(focused);
+        }
+        bool minimized = RL.IsWindowMinimized();
+        if (minimized != _minimized)
+        {
+            _minimized = minimized;
+            Loop.NotifyPause(minimized);
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        // A fixed step (screenshots) runs as fast as it can.
+        int fps = _options.FixedDeltaTime.HasValue ? 0 : Application.TargetFrameRate <= 0 ? 0 : Application.TargetFrameRate;
+        if (fps == _appliedFps) return;
+        _appliedFps = fps;
+        RL.SetTargetFPS(fps);
+    }
+
+    private static bool OpenUrlWithDesktop(Uri uri)
+    {
+        try
+        {
+            var psi = OperatingSystem.IsWindows() ? new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true }
+                : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open", uri.AbsoluteUri) { UseShellExecute = false };
+            using var p = Process.Start(psi);
+            return p != null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Debug.LogWarning("Could not open " + uri + ": " + e.Message);
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Loop.Dispose(); // stops the live voices
+        _audio.Dispose();
+        Input.Reset();
+        _renderer.Dispose();
+        if (_target.Id != 0) RL.UnloadRenderTexture(_target);
+        RL.CloseWindow();
+    }
+}

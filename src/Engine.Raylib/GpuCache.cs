@@ -1,0 +1,272 @@
+using Rlgl = Raylib_cs.Rlgl;
+using RL = Raylib_cs.Raylib;
+using PixelFormat = Raylib_cs.PixelFormat;
+using RenderTexture2D = Raylib_cs.RenderTexture2D;
+
+namespace Boltyard.Engine.Raylib;
+
+/// <summary>One mesh on the GPU: a vertex array with position, uv, normal and colour buffers.</summary>
+internal sealed class GpuMesh
+{
+    public uint Vao;
+    public uint[] Buffers = Array.Empty<uint>();
+    public int Count;          // indices to draw, or vertices when not indexed
+    public bool Indexed;       // 16-bit indices; larger meshes are drawn unindexed
+    public int Version;
+    public WeakReference<Mesh> Source = null!;
+    public int LastUsedFrame;
+}
+
+internal sealed class GpuTexture
+{
+    public uint Id;
+    public int Version, SamplerVersion, Width, Height;
+    public WeakReference<Texture2D> Source = null!;
+    public int LastUsedFrame;
+}
+
+internal sealed class GpuTarget
+{
+    public RenderTexture2D Target;
+    public int Version, SamplerVersion;
+    public WeakReference<RenderTexture> Source = null!;
+    public int LastUsedFrame;
+}
+
+/// <summary>
+/// GPU copies of meshes, textures and render textures, keyed by their ids and uploaded again when
+/// their version changes. Copies whose source object was garbage collected are freed by
+/// <see cref="Sweep"/>.
+/// </summary>
+internal sealed unsafe class GpuCache
+{
+    // Fixed attribute locations the native library binds for the names our shaders use.
+    private const uint PositionLocation = 0, TexCoordLocation = 1, NormalLocation = 2, ColorLocation = 3;
+
+    private readonly Dictionary<int, GpuMesh> _meshes = new();
+    private readonly Dictionary<int, GpuTexture> _textures = new();
+    private readonly Dictionary<int, GpuTarget> _targets = new();
+    private readonly List<int> _dead = new();
+
+    public int Frame { get; set; }
+    public int MeshCount => _meshes.Count;
+
+    public GpuMesh? Get(Mesh mesh)
+    {
+        if (mesh.VertexCount == 0 || mesh.TriangleCount == 0) return null;
+        if (_meshes.TryGetValue(mesh.Id, out var gm))
+        {
+            if (gm.Version != mesh.Version)
+            {
+                Free(gm);
+                Upload(mesh, gm);
+            }
+        }
+        else
+        {
+            gm = new GpuMesh { Source = new WeakReference<Mesh>(mesh) };
+            Upload(mesh, gm);
+            _meshes[mesh.Id] = gm;
+        }
+        gm.LastUsedFrame = Frame;
+        return gm;
+    }
+
+    private static void Upload(Mesh mesh, GpuMesh gm)
+    {
+        int n = mesh.VertexCount;
+        var pos = mesh.Vertices;
+        var nrm = mesh.Normals.Length == n ? mesh.Normals : mesh.ComputeSmoothNormals();
+        var uv = mesh.UV.Length == n ? mesh.UV : new Vector2[n];
+        var col = new Color32[n];
+        var src = mesh.Colors;
+        if (src != null && src.Length == n)
+            for (int i = 0; i < n; i++) col[i] = src[i];
+        else
+            Array.Fill(col, new Color32(255, 255, 255, 255));
+        var tris = mesh.Triangles;
+
+        gm.Version = mesh.Version;
+        gm.Indexed = n <= ushort.MaxValue;
+        if (!gm.Indexed)
+        {
+            // Too many vertices for 16-bit indices: expand every triangle corner into its own vertex.
+            var p2 = new Vector3[tris.Length];
+            var n2 = new Vector3[tris.Length];
+            var u2 = new Vector2[tris.Length];
+            var c2 = new Color32[tris.Length];
+            for (int i = 0; i < tris.Length; i++)
+            {
+                int k = tris[i];
+                p2[i] = pos[k]; n2[i] = nrm[k]; u2[i] = uv[k]; c2[i] = col[k];
+            }
+            (pos, nrm, uv, col) = (p2, n2, u2, c2);
+        }
+
+        gm.Vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(gm.Vao);
+        var buffers = new List<uint>(5);
+        fixed (Vector3* p = pos) buffers.Add(Attribute(p, pos.Length * sizeof(Vector3), PositionLocation, 3, Rlgl.FLOAT, false));
+        fixed (Vector2* p = uv) buffers.Add(Attribute(p, uv.Length * sizeof(Vector2), TexCoordLocation, 2, Rlgl.FLOAT, false));
+        fixed (Vector3* p = nrm) buffers.Add(Attribute(p, nrm.Length * sizeof(Vector3), NormalLocation, 3, Rlgl.FLOAT, false));
+        fixed (Color32* p = col) buffers.Add(Attribute(p, col.Length * 4, ColorLocation, 4, Rlgl.UNSIGNED_BYTE, true));
+        if (gm.Indexed)
+        {
+            var idx = new ushort[tris.Length];
+            for (int i = 0; i < idx.Length; i++) idx[i] = (ushort)tris[i];
+            fixed (ushort* p = idx) buffers.Add(Rlgl.LoadVertexBufferElement(p, idx.Length * sizeof(ushort), false));
+            gm.Count = idx.Length;
+        }
+        else
+        {
+            gm.Count = pos.Length;
+        }
+        Rlgl.DisableVertexArray();
+        gm.Buffers = buffers.ToArray();
+    }
+
+    private static uint Attribute(void* data, int bytes, uint location, int components, int type, bool normalized)
+    {
+        uint id = Rlgl.LoadVertexBuffer(data, bytes, false);
+        Rlgl.SetVertexAttribute(location, components, type, normalized, 0, 0);
+        Rlgl.EnableVertexAttribute(location);
+        return id;
+    }
+
+    private static void Free(GpuMesh gm)
+    {
+        if (gm.Vao != 0) Rlgl.UnloadVertexArray(gm.Vao);
+        foreach (var b in gm.Buffers) Rlgl.UnloadVertexBuffer(b);
+        gm.Vao = 0;
+        gm.Buffers = Array.Empty<uint>();
+    }
+
+    /// <summary>The GL texture to sample for a material texture (white when null or not ready).</summary>
+    public uint TextureId(Texture? texture)
+    {
+        switch (texture)
+        {
+            case Texture2D t2: return Get(t2).Id;
+            case RenderTexture rt: return Get(rt)?.Target.Texture.Id ?? Rlgl.GetTextureIdDefault();
+            default: return Rlgl.GetTextureIdDefault();
+        }
+    }
+
+    public GpuTexture Get(Texture2D tex)
+    {
+        if (!_textures.TryGetValue(tex.Id, out var gt))
+        {
+            gt = new GpuTexture { Source = new WeakReference<Texture2D>(tex), Version = -1 };
+            _textures[tex.Id] = gt;
+        }
+        if (gt.Version != tex.Version)
+        {
+            fixed (Color32* p = tex.Pixels)
+            {
+                if (gt.Id != 0 && gt.Width == tex.Width && gt.Height == tex.Height && !tex.MipMaps)
+                {
+                    Rlgl.UpdateTexture(gt.Id, 0, 0, tex.Width, tex.Height, PixelFormat.UncompressedR8G8B8A8, p);
+                }
+                else
+                {
+                    if (gt.Id != 0) Rlgl.UnloadTexture(gt.Id);
+                    gt.Id = Rlgl.LoadTexture(p, tex.Width, tex.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                    gt.Width = tex.Width;
+                    gt.Height = tex.Height;
+                    if (tex.MipMaps)
+                    {
+                        int mips = 1;
+                        Rlgl.GenTextureMipmaps(gt.Id, tex.Width, tex.Height, PixelFormat.UncompressedR8G8B8A8, &mips);
+                    }
+                }
+            }
+            gt.Version = tex.Version;
+            gt.SamplerVersion = -1;
+        }
+        if (gt.SamplerVersion != tex.SamplerVersion)
+        {
+            ApplySampler(gt.Id, tex.FilterMode, tex.WrapMode, tex.MipMaps);
+            gt.SamplerVersion = tex.SamplerVersion;
+        }
+        gt.LastUsedFrame = Frame;
+        return gt;
+    }
+
+    /// <summary>The GPU target of a render texture, (re)allocated to its current size; null once released.</summary>
+    public GpuTarget? Get(RenderTexture tex)
+    {
+        if (_targets.TryGetValue(tex.Id, out var gt) && gt.Version != tex.Version)
+        {
+            RL.UnloadRenderTexture(gt.Target);
+            _targets.Remove(tex.Id);
+            gt = null;
+        }
+        if (tex.IsReleased) return null;
+        if (gt == null)
+        {
+            gt = new GpuTarget
+            {
+                Target = RL.LoadRenderTexture(tex.Width, tex.Height),
+                Version = tex.Version,
+                SamplerVersion = -1,
+                Source = new WeakReference<RenderTexture>(tex),
+            };
+            _targets[tex.Id] = gt;
+        }
+        if (gt.SamplerVersion != tex.SamplerVersion)
+        {
+            ApplySampler(gt.Target.Texture.Id, tex.FilterMode, tex.WrapMode, false);
+            gt.SamplerVersion = tex.SamplerVersion;
+        }
+        gt.LastUsedFrame = Frame;
+        return gt;
+    }
+
+    private static void ApplySampler(uint id, FilterMode filter, TextureWrapMode wrap, bool mipmaps)
+    {
+        int mag = filter == FilterMode.Point ? Rlgl.TEXTURE_FILTER_NEAREST : Rlgl.TEXTURE_FILTER_LINEAR;
+        int min = filter switch
+        {
+            FilterMode.Point => Rlgl.TEXTURE_FILTER_NEAREST,
+            FilterMode.Trilinear when mipmaps => Rlgl.TEXTURE_FILTER_MIP_LINEAR,
+            _ => Rlgl.TEXTURE_FILTER_LINEAR,
+        };
+        int w = wrap switch
+        {
+            TextureWrapMode.Clamp => Rlgl.TEXTURE_WRAP_CLAMP,
+            TextureWrapMode.Mirror => Rlgl.TEXTURE_WRAP_MIRROR_REPEAT,
+            _ => Rlgl.TEXTURE_WRAP_REPEAT,
+        };
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, mag);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, min);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_S, w);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_T, w);
+    }
+
+    /// <summary>Frees GPU copies whose meshes, textures or targets no longer exist.</summary>
+    public void Sweep()
+    {
+        _dead.Clear();
+        foreach (var (id, gm) in _meshes) if (!gm.Source.TryGetTarget(out _)) _dead.Add(id);
+        foreach (int id in _dead) { Free(_meshes[id]); _meshes.Remove(id); }
+
+        _dead.Clear();
+        foreach (var (id, gt) in _textures) if (!gt.Source.TryGetTarget(out _)) _dead.Add(id);
+        foreach (int id in _dead) { if (_textures[id].Id != 0) Rlgl.UnloadTexture(_textures[id].Id); _textures.Remove(id); }
+
+        _dead.Clear();
+        foreach (var (id, gt) in _targets)
+            if (!gt.Source.TryGetTarget(out var rt) || rt.IsReleased) _dead.Add(id);
+        foreach (int id in _dead) { RL.UnloadRenderTexture(_targets[id].Target); _targets.Remove(id); }
+    }
+
+    public void Clear()
+    {
+        foreach (var gm in _meshes.Values) Free(gm);
+        foreach (var gt in _textures.Values) if (gt.Id != 0) Rlgl.UnloadTexture(gt.Id);
+        foreach (var t in _targets.Values) RL.UnloadRenderTexture(t.Target);
+        _meshes.Clear();
+        _textures.Clear();
+        _targets.Clear();
+    }
+}

@@ -1,0 +1,451 @@
+using Rlgl = Raylib_cs.Rlgl;
+using RL = Raylib_cs.Raylib;
+using BlendMode = Raylib_cs.BlendMode;
+using UniformType = Raylib_cs.ShaderUniformDataType;
+
+namespace Boltyard.Engine.Raylib;
+
+/// <summary>
+/// Draws the enabled cameras of the running game with the host's own shaders. Per camera: clear
+/// (colour, sky or depth), collect the visible renderers, draw the opaque ones, then the blended
+/// ones far to near. Each pass is a list of <see cref="DrawItem"/>s, so further passes (a shadow
+/// depth pass) reuse the collection and the draw call.
+/// </summary>
+/// <remarks>
+/// The engine's world and camera space are left-handed. GL's eye space is right-handed (looking
+/// down -Z), so the view matrix gets one Z mirror and the projection the same mirror back: the
+/// clip-space result equals the engine's own <c>WorldToCameraMatrix * ProjectionMatrix</c>, so
+/// picking and drawing agree exactly. Our front faces are clockwise on screen, GL's are
+/// counter-clockwise, so culling removes GL's "front" faces (and GL's back faces under a mirroring
+/// transform).
+/// </remarks>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+    private const int CullFront = 0, CullBack = 1; // rlgl's cull modes
+    private const int MaxPointLights = 4;
+
+    private enum Kind { Lit, Unlit, PlanarShadow }
+
+    private struct DrawItem
+    {
+        public Material Material;
+        public GpuMesh Mesh;
+        public Matrix4x4 Model;
+        public bool Mirrored;
+        public float Distance;
+        public int Queue;
+        public Kind Kind;
+    }
+
+    private readonly ShaderProgram _lit, _unlit, _shadow, _sky;
+    private readonly uint _emptyVao;
+    private readonly List<DrawItem> _opaque = new();
+    private readonly List<DrawItem> _blended = new();
+    private readonly HashSet<string> _warnedShaders = new(StringComparer.Ordinal);
+    private readonly HashSet<ShaderProgram> _primed = new();
+    private readonly Vector4[] _pointPos = new Vector4[MaxPointLights];
+    private readonly Vector3[] _pointColor = new Vector3[MaxPointLights];
+    private int _pointCount;
+    private Vector3 _sunDir, _sunColor;
+    private Vector3 _cameraPos;
+    private Matrix4x4 _viewProj;
+
+    public SceneRenderer()
+    {
+        _lit = new ShaderProgram("Lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
+        _unlit = new ShaderProgram("Unlit", ShaderSources.UnlitVertex, ShaderSources.UnlitFragment);
+        _shadow = new ShaderProgram("PlanarShadow", ShaderSources.PlanarShadowVertex, ShaderSources.PlanarShadowFragment);
+        _sky = new ShaderProgram("Skybox", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        _emptyVao = Rlgl.LoadVertexArray();
+    }
+
+    public GpuCache Cache { get; } = new();
+
+    /// <summary>Draw calls issued in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Call once per frame before drawing any camera.</summary>
+    public void BeginFrame()
+    {
+        Cache.Frame++;
+        DrawCalls = 0;
+        if (Cache.Frame % 300 == 0) Cache.Sweep();
+    }
+
+    /// <summary>Draws the cameras that target render textures (each into its own texture).</summary>
+    public void RenderTextureCameras()
+    {
+        var cams = RenderRegistry.Cameras;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var cam = cams[i];
+            var tex = cam.TargetTexture;
+            if (tex == null) continue;
+            var gt = Cache.Get(tex);
+            if (gt == null) continue;
+            RL.BeginTextureMode(gt.Target);
+            RenderCamera(cam, tex.Width, tex.Height);
+            RL.EndTextureMode();
+        }
+    }
+
+    /// <summary>Draws the cameras that target the screen into the currently bound target of that size.</summary>
+    public void RenderScreenCameras(int width, int height)
+    {
+        var cams = RenderRegistry.Cameras;
+        bool any = false;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            if (cams[i].TargetTexture != null) continue;
+            if (!any)
+            {
+                // Whatever a first camera with a partial viewport or no clear leaves uncovered is black.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ClearColor(0, 0, 0, 255);
+                Rlgl.ClearScreenBuffers();
+            }
+            any = true;
+            RenderCamera(cams[i], width, height);
+        }
+        if (!any)
+        {
+            Rlgl.ClearColor(0, 0, 0, 255);
+            Rlgl.ClearScreenBuffers();
+        }
+    }
+
+    private void RenderCamera(Camera cam, int targetW, int targetH)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var r = cam.PixelRect;
+        int x = (int)MathF.Round(r.X), y = (int)MathF.Round(r.Y);
+        int w = Math.Max(1, (int)MathF.Round(r.Width)), h = Math.Max(1, (int)MathF.Round(r.Height));
+
+        var view = cam.WorldToCameraMatrix;
+        var proj = cam.ProjectionMatrix(cam.Aspect);
+        // One mirror into GL's right-handed eye space, undone by the projection.
+        var glView = view * FlipZ;
+        var glProj = FlipZ * proj;
+        _viewProj = glView * glProj;
+        _cameraPos = cam.Transform.Position;
+
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        Clear(cam, view * proj);
+        Rlgl.DisableScissorTest();
+
+        PrepareLights();
+        Collect(cam);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        _primed.Clear();
+
+        Rlgl.DisableColorBlend();
+        foreach (var item in _opaque) Draw(item);
+
+        if (_blended.Count > 0)
+        {
+            Rlgl.EnableColorBlend();
+            // Keep the target's alpha at 1 so screenshots and later blits stay opaque.
+            Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+            Rlgl.DisableDepthMask();
+            foreach (var item in _blended) Draw(item);
+        }
+
+        // Back to the state the native 2D drawing expects.
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.Viewport(0, 0, targetW, targetH);
+    }
+
+    private void Clear(Camera cam, Matrix4x4 viewProj)
+    {
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                ClearColor(cam.BackgroundColor);
+                break;
+            case CameraClearFlags.Skybox:
+                ClearColor(RenderSettings.SkyHorizonColor);
+                DrawSky(cam, viewProj);
+                break;
+            case CameraClearFlags.Depth:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    private static void ClearColor(Color c)
+    {
+        Color32 b = c.WithAlpha(1f);
+        Rlgl.ClearColor(b.R, b.G, b.B, 255);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    private void DrawSky(Camera cam, Matrix4x4 viewProj)
+    {
+        if (!Matrix4x4.Invert(viewProj, out var inv)) return;
+        var mat = RenderSettings.Skybox;
+        Color top = RenderSettings.SkyTopColor, horizon = RenderSettings.SkyHorizonColor, bottom = RenderSettings.SkyBottomColor;
+        float exponent = 0.6f;
+        Texture? tex = null;
+        if (mat != null)
+        {
+            top = mat.GetColor("_TopColor", top);
+            horizon = mat.GetColor("_HorizonColor", horizon);
+            bottom = mat.GetColor("_BottomColor", bottom);
+            exponent = mat.GetFloat("_Exponent", exponent);
+            tex = mat.MainTexture;
+        }
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        var p = _sky;
+        Rlgl.EnableShader(p.Id);
+        SetMatrix(p.Loc("uInvViewProj"), inv);
+        SetInt(p.Loc("uOrthographic"), cam.Orthographic ? 1 : 0);
+        SetColor3(p.Loc("uTop"), top);
+        SetColor3(p.Loc("uHorizon"), horizon);
+        SetColor3(p.Loc("uBottom"), bottom);
+        SetFloat(p.Loc("uExponent"), MathF.Max(0.01f, exponent));
+        SetInt(p.Loc("uHasTexture"), tex != null ? 1 : 0);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(Cache.TextureId(tex));
+        SetInt(p.Loc("uSkyTex"), 0);
+        Rlgl.EnableVertexArray(_emptyVao);
+        Rlgl.DrawVertexArray(0, 3);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
+        DrawCalls++;
+    }
+
+    private void PrepareLights()
+    {
+        var sun = RenderSettings.ActiveSun;
+        if (sun != null)
+        {
+            _sunDir = -sun.Direction.Normalized();
+            var c = sun.Color * sun.Intensity;
+            _sunColor = new Vector3(c.R, c.G, c.B);
+        }
+        else
+        {
+            _sunDir = Vector3.UnitY;
+            _sunColor = Vector3.Zero;
+        }
+        _pointCount = 0;
+        foreach (var l in RenderRegistry.Lights)
+        {
+            if (l.Type != LightType.Point || _pointCount == MaxPointLights) continue;
+            var c = l.Color * l.Intensity;
+            _pointPos[_pointCount] = new Vector4(l.Transform.Position, MathF.Max(0.01f, l.Range));
+            _pointColor[_pointCount] = new Vector3(c.R, c.G, c.B);
+            _pointCount++;
+        }
+    }
+
+    private void Collect(Camera cam)
+    {
+        _opaque.Clear();
+        _blended.Clear();
+        var frustum = Frustum.FromMatrix(_viewProj);
+        var renderers = RenderRegistry.Renderers;
+        int mask = cam.CullingMask;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!Layers.Contains(mask, r.SceneObject.Layer)) continue;
+            var mesh = r.Mesh;
+            if (mesh == null) continue;
+            var bounds = r.Bounds;
+            if (!frustum.Intersects(bounds)) continue;
+            var gm = Cache.Get(mesh);
+            if (gm == null) continue;
+            var model = r.Transform.LocalToWorldMatrix;
+            bool mirrored = model.GetDeterminant() < 0f;
+            float dist = Vector3.DistanceSquared(bounds.Center, _cameraPos);
+            int slots = Math.Max(1, r.MaterialCount);
+            for (int s = 0; s < slots; s++)
+            {
+                var m = r.GetDrawMaterial(s);
+                var kind = KindOf(m);
+                var item = new DrawItem { Material = m, Mesh = gm, Model = model, Mirrored = mirrored, Distance = dist, Queue = m.RenderQueue, Kind = kind };
+                if (m.Transparent || kind == Kind.PlanarShadow || m.RenderQueue >= Material.TransparentQueue) _blended.Add(item);
+                else _opaque.Add(item);
+            }
+        }
+        _opaque.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Kind.CompareTo(b.Kind));
+        _blended.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance));
+    }
+
+    private Kind KindOf(Material m)
+    {
+        switch (m.Shader)
+        {
+            case "Lit":
+            case "Standard":
+                return Kind.Lit;
+            case "Unlit":
+            case "Skybox":
+                return Kind.Unlit;
+            case "PlanarShadow":
+                return Kind.PlanarShadow;
+            default:
+                if (_warnedShaders.Add(m.Shader)) Debug.LogWarning("Unknown shader '" + m.Shader + "' on material '" + m.Name + "'; drawing it as Lit");
+                return Kind.Lit;
+        }
+    }
+
+    private ShaderProgram ProgramOf(Kind k) => k switch
+    {
+        Kind.Unlit => _unlit,
+        Kind.PlanarShadow => _shadow,
+        _ => _lit,
+    };
+
+    private void Draw(in DrawItem item)
+    {
+        var p = ProgramOf(item.Kind);
+        var m = item.Material;
+        Rlgl.EnableShader(p.Id);
+        if (_primed.Add(p)) SetCameraUniforms(p);
+
+        SetMatrix(p.Loc("uModel"), item.Model);
+        if (item.Kind != Kind.PlanarShadow)
+        {
+            // Normals go through the inverse transpose so non-uniform scale keeps them perpendicular.
+            if (!Matrix4x4.Invert(item.Model, out var inv)) inv = Matrix4x4.Identity;
+            SetMatrix(p.Loc("uNormalMatrix"), Matrix4x4.Transpose(inv));
+            SetColor4(p.Loc("uColor"), m.Color);
+            SetColor3(p.Loc("uEmission"), m.EmissionColor);
+            var st = new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y);
+            SetVector4(p.Loc("uMainTexST"), st);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(Cache.TextureId(m.MainTexture));
+            SetInt(p.Loc("uMainTex"), 0);
+            if (item.Kind == Kind.Lit)
+            {
+                SetFloat(p.Loc("uSmoothness"), m.GetFloat(Material.SmoothnessProperty, 0.3f));
+                SetFloat(p.Loc("uSpecular"), m.GetFloat(Material.SpecularProperty, 0.25f));
+                SetInt(p.Loc("uFrontIsCCW"), item.Mirrored ? 1 : 0);
+                SetInt(p.Loc("uDoubleSided"), m.DoubleSided ? 1 : 0);
+            }
+        }
+        else
+        {
+            SetColor4(p.Loc("uShadowColor"), m.Color);
+            SetFloat(p.Loc("uPlaneHeight"), m.GetFloat("_PlaneHeight", 0f));
+            var dir = m.HasProperty("_LightDirection") ? -ToVector3(m.GetVector("_LightDirection")).Normalized() : _sunDir;
+            SetVector3(p.Loc("uSunDir"), dir);
+        }
+
+        if (m.DoubleSided || item.Kind == Kind.PlanarShadow)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        else
+        {
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(item.Mirrored ? CullBack : CullFront);
+        }
+
+        Rlgl.EnableVertexArray(item.Mesh.Vao);
+        if (item.Mesh.Indexed) Rlgl.DrawVertexArrayElements(0, item.Mesh.Count, null);
+        else Rlgl.DrawVertexArray(0, item.Mesh.Count);
+        Rlgl.DisableVertexArray();
+        DrawCalls++;
+    }
+
+    /// <summary>Camera, light and fog values, set once per program per camera.</summary>
+    private void SetCameraUniforms(ShaderProgram p)
+    {
+        SetMatrix(p.Loc("uViewProj"), _viewProj);
+        SetVector3(p.Loc("uCameraPos"), _cameraPos);
+        SetVector3(p.Loc("uSunDir"), _sunDir);
+        SetVector3(p.Loc("uSunColor"), _sunColor);
+        float ai = RenderSettings.AmbientIntensity;
+        SetInt(p.Loc("uAmbientMode"), RenderSettings.AmbientMode == AmbientMode.Flat ? 0 : 1);
+        SetColor3(p.Loc("uAmbient"), RenderSettings.AmbientLight * ai);
+        SetColor3(p.Loc("uAmbientSky"), RenderSettings.AmbientSkyColor * ai);
+        SetColor3(p.Loc("uAmbientEquator"), RenderSettings.AmbientEquatorColor * ai);
+        SetColor3(p.Loc("uAmbientGround"), RenderSettings.AmbientGroundColor * ai);
+        SetInt(p.Loc("uPointCount"), _pointCount);
+        int lp = p.Loc("uPointPos");
+        int lc = p.Loc("uPointColor");
+        if (_pointCount > 0)
+        {
+            fixed (Vector4* pp = _pointPos) if (lp >= 0) Rlgl.SetUniform(lp, pp, (int)UniformType.Vec4, _pointCount);
+            fixed (Vector3* pc = _pointColor) if (lc >= 0) Rlgl.SetUniform(lc, pc, (int)UniformType.Vec3, _pointCount);
+        }
+        int fogMode = !RenderSettings.Fog ? 0 : RenderSettings.FogMode switch
+        {
+            FogMode.Linear => 1,
+            FogMode.Exponential => 2,
+            _ => 3,
+        };
+        SetInt(p.Loc("uFogMode"), fogMode);
+        SetColor3(p.Loc("uFogColor"), RenderSettings.FogColor);
+        SetVector3(p.Loc("uFogParams"), new Vector3(RenderSettings.FogDensity, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance));
+    }
+
+    // ---- uniform helpers (location -1 means the program does not use it) ----
+
+    private static void SetMatrix(int loc, in Matrix4x4 m)
+    {
+        if (loc >= 0) Rlgl.SetUniformMatrix(loc, m);
+    }
+
+    private static void SetFloat(int loc, float v)
+    {
+        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)UniformType.Float, 1);
+    }
+
+    private static void SetInt(int loc, int v)
+    {
+        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)UniformType.Int, 1);
+    }
+
+    private static void SetVector3(int loc, Vector3 v)
+    {
+        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)UniformType.Vec3, 1);
+    }
+
+    private static void SetVector4(int loc, Vector4 v)
+    {
+        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)UniformType.Vec4, 1);
+    }
+
+    private static void SetColor3(int loc, Color c) => SetVector3(loc, new Vector3(c.R, c.G, c.B));
+
+    private static void SetColor4(int loc, Color c) => SetVector4(loc, new Vector4(c.R, c.G, c.B, c.A));
+
+    private static Vector3 ToVector3(Vector4 v) => new(v.X, v.Y, v.Z);
+
+    public void Dispose()
+    {
+        Cache.Clear();
+        Rlgl.UnloadVertexArray(_emptyVao);
+        _lit.Unload();
+        _unlit.Unload();
+        _shadow.Unload();
+        _sky.Unload();
+    }
+}

@@ -1,0 +1,260 @@
+using RL = Raylib_cs.Raylib;
+using RlShader = Raylib_cs.Shader;
+
+namespace Boltyard.Engine.Raylib;
+
+/// <summary>
+/// The GLSL 330 programs the desktop host draws with. Matrices are uploaded exactly as the engine
+/// holds them (System.Numerics, row-vector convention), so the shaders multiply <c>v * M</c>.
+/// Attribute names are the ones the native library binds to its fixed locations.
+/// </summary>
+internal static class ShaderSources
+{
+    private const string CommonVertex = """
+        #version 330 core
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 uModel;
+        uniform mat4 uNormalMatrix;
+        uniform mat4 uViewProj;
+        uniform vec4 uMainTexST;
+        out vec3 vWorldPos;
+        out vec3 vNormal;
+        out vec2 vUv;
+        out vec4 vColor;
+        void main()
+        {
+            vec4 world = vec4(vertexPosition, 1.0) * uModel;
+            vWorldPos = world.xyz;
+            vNormal = (vec4(vertexNormal, 0.0) * uNormalMatrix).xyz;
+            vUv = vertexTexCoord * uMainTexST.xy + uMainTexST.zw;
+            vColor = vertexColor;
+            gl_Position = world * uViewProj;
+        }
+        """;
+
+    private const string FogFunction = """
+        uniform int uFogMode;      // 0 off, 1 linear, 2 exponential, 3 exponential squared
+        uniform vec3 uFogColor;
+        uniform vec3 uFogParams;   // density, start, end
+        uniform vec3 uCameraPos;
+        vec3 applyFog(vec3 color, vec3 worldPos)
+        {
+            if (uFogMode == 0) return color;
+            float d = length(uCameraPos - worldPos);
+            float f;
+            if (uFogMode == 1) f = clamp((uFogParams.z - d) / max(uFogParams.z - uFogParams.y, 1e-4), 0.0, 1.0);
+            else if (uFogMode == 2) f = exp(-uFogParams.x * d);
+            else { float k = uFogParams.x * d; f = exp(-k * k); }
+            return mix(uFogColor, color, f);
+        }
+        """;
+
+    public const string LitVertex = CommonVertex;
+
+    public static readonly string LitFragment = """
+        #version 330 core
+        in vec3 vWorldPos;
+        in vec3 vNormal;
+        in vec2 vUv;
+        in vec4 vColor;
+        uniform sampler2D uMainTex;
+        uniform vec4 uColor;
+        uniform vec3 uEmission;
+        uniform int uAmbientMode;  // 0 flat, 1 sky / equator / ground
+        uniform vec3 uAmbient;
+        uniform vec3 uAmbientSky;
+        uniform vec3 uAmbientEquator;
+        uniform vec3 uAmbientGround;
+        uniform vec3 uSunDir;      // towards the light
+        uniform vec3 uSunColor;    // colour times intensity, black without a sun
+        uniform int uPointCount;
+        uniform vec4 uPointPos[4]; // xyz position, w range
+        uniform vec3 uPointColor[4];
+        uniform float uSmoothness;
+        uniform float uSpecular;
+        uniform int uFrontIsCCW;   // 1 when the transform mirrors the mesh
+        uniform int uDoubleSided;
+        out vec4 fragColor;
+        """ + FogFunction + """
+
+        vec3 ambientFor(vec3 n)
+        {
+            if (uAmbientMode == 0) return uAmbient;
+            float up = clamp(n.y, -1.0, 1.0);
+            return up >= 0.0 ? mix(uAmbientEquator, uAmbientSky, up) : mix(uAmbientEquator, uAmbientGround, -up);
+        }
+
+        void main()
+        {
+            vec4 albedo = texture(uMainTex, vUv) * uColor * vColor;
+            vec3 n = normalize(vNormal);
+            // GL calls counter-clockwise front; our meshes are clockwise unless mirrored.
+            bool front = gl_FrontFacing == (uFrontIsCCW == 1);
+            if (uDoubleSided == 1 && !front) n = -n;
+            vec3 v = normalize(uCameraPos - vWorldPos);
+            float shininess = exp2(10.0 * uSmoothness + 1.0);
+            vec3 light = ambientFor(n);
+            vec3 highlight = vec3(0.0);
+            float ndl = max(dot(n, uSunDir), 0.0);
+            light += uSunColor * ndl;
+            if (ndl > 0.0)
+            {
+                vec3 h = normalize(uSunDir + v);
+                highlight += uSunColor * pow(max(dot(n, h), 0.0), shininess) * uSpecular;
+            }
+            for (int i = 0; i < uPointCount; i++)
+            {
+                vec3 l = uPointPos[i].xyz - vWorldPos;
+                float d = length(l);
+                l /= max(d, 1e-4);
+                float att = clamp(1.0 - d / uPointPos[i].w, 0.0, 1.0);
+                att *= att;
+                float nl = max(dot(n, l), 0.0);
+                light += uPointColor[i] * nl * att;
+                if (nl > 0.0)
+                {
+                    vec3 h = normalize(l + v);
+                    highlight += uPointColor[i] * att * pow(max(dot(n, h), 0.0), shininess) * uSpecular;
+                }
+            }
+            vec3 color = albedo.rgb * light + highlight + uEmission;
+            fragColor = vec4(applyFog(color, vWorldPos), albedo.a);
+        }
+        """;
+
+    public const string UnlitVertex = CommonVertex;
+
+    public static readonly string UnlitFragment = """
+        #version 330 core
+        in vec3 vWorldPos;
+        in vec2 vUv;
+        in vec4 vColor;
+        uniform sampler2D uMainTex;
+        uniform vec4 uColor;
+        uniform vec3 uEmission;
+        out vec4 fragColor;
+        """ + FogFunction + """
+
+        void main()
+        {
+            vec4 c = texture(uMainTex, vUv) * uColor * vColor;
+            fragColor = vec4(applyFog(c.rgb + uEmission, vWorldPos), c.a);
+        }
+        """;
+
+    /// <summary>Flattens the mesh onto a horizontal plane along the sun's direction: a cheap drop shadow.</summary>
+    public const string PlanarShadowVertex = """
+        #version 330 core
+        in vec3 vertexPosition;
+        uniform mat4 uModel;
+        uniform mat4 uViewProj;
+        uniform vec3 uSunDir;      // towards the light
+        uniform float uPlaneHeight;
+        out float vAbove;
+        void main()
+        {
+            vec4 world = vec4(vertexPosition, 1.0) * uModel;
+            vec3 l = -uSunDir;
+            float ly = min(l.y, -0.05);
+            float t = (uPlaneHeight - world.y) / ly;
+            vec3 p = world.xyz + l * t;
+            p.y = uPlaneHeight + 0.002;
+            vAbove = world.y - uPlaneHeight;
+            gl_Position = vec4(p, 1.0) * uViewProj;
+        }
+        """;
+
+    public const string PlanarShadowFragment = """
+        #version 330 core
+        in float vAbove;
+        uniform vec4 uShadowColor;
+        out vec4 fragColor;
+        void main()
+        {
+            if (vAbove < -0.001) discard;
+            fragColor = uShadowColor;
+        }
+        """;
+
+    /// <summary>A full-screen triangle; each pixel looks up its view direction for the sky.</summary>
+    public const string SkyVertex = """
+        #version 330 core
+        uniform mat4 uInvViewProj;  // clip to world, engine convention
+        out vec2 vNdc;
+        out vec4 vNear;             // unprojected, before the divide: linear across the screen
+        out vec4 vFar;
+        void main()
+        {
+            vec2 p = vec2(float((gl_VertexID << 1) & 2), float(gl_VertexID & 2)) * 2.0 - 1.0;
+            vNdc = p;
+            vNear = vec4(p, -1.0, 1.0) * uInvViewProj;
+            vFar = vec4(p, 1.0, 1.0) * uInvViewProj;
+            gl_Position = vec4(p, 1.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330 core
+        in vec2 vNdc;
+        in vec4 vNear;
+        in vec4 vFar;
+        uniform int uOrthographic;
+        uniform vec3 uTop;
+        uniform vec3 uHorizon;
+        uniform vec3 uBottom;
+        uniform float uExponent;
+        uniform int uHasTexture;
+        uniform sampler2D uSkyTex;
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 dir = normalize(vFar.xyz / vFar.w - vNear.xyz / vNear.w);
+            float up = uOrthographic == 1 ? vNdc.y * 0.5 + 0.25 : dir.y;
+            if (uHasTexture == 1)
+            {
+                float u = atan(dir.x, dir.z) / 6.2831853 + 0.5;
+                float v = asin(clamp(dir.y, -1.0, 1.0)) / 3.1415927 + 0.5;
+                fragColor = vec4(texture(uSkyTex, vec2(u, v)).rgb, 1.0);
+                return;
+            }
+            vec3 c;
+            if (up >= 0.0) c = mix(uHorizon, uTop, pow(clamp(up, 0.0, 1.0), uExponent));
+            else c = mix(uHorizon, uBottom, smoothstep(0.0, 0.4, -up)); // stays near the horizon colour just below it, where fogged ground ends
+            fragColor = vec4(c, 1.0);
+        }
+        """;
+}
+
+/// <summary>A linked GPU program with its uniform locations looked up once.</summary>
+internal sealed class ShaderProgram
+{
+    private readonly Dictionary<string, int> _locations = new(StringComparer.Ordinal);
+
+    public ShaderProgram(string name, string vertex, string fragment)
+    {
+        Name = name;
+        Shader = RL.LoadShaderFromMemory(vertex, fragment);
+        // The native library silently falls back to its default program when compiling fails.
+        if (Shader.Id == 0 || Shader.Id == Raylib_cs.Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The '" + name + "' shader failed to compile (see the log above); OpenGL 3.3 is required");
+    }
+
+    public string Name { get; }
+    public RlShader Shader { get; }
+    public uint Id => Shader.Id;
+
+    public int Loc(string uniform)
+    {
+        if (!_locations.TryGetValue(uniform, out int loc))
+        {
+            loc = RL.GetShaderLocation(Shader, uniform);
+            _locations[uniform] = loc;
+        }
+        return loc;
+    }
+
+    public void Unload() => RL.UnloadShader(Shader);
+}

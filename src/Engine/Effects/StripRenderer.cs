@@ -1,0 +1,91 @@
+namespace Boltyard.Engine;
+
+/// <summary>
+/// What trail and line renderers share: materials, a width and a colour along the strip. Along-strip
+/// positions run from 0 at the start (a trail's newest point, a line's first position) to 1 at the end.
+/// </summary>
+public abstract class StripRenderer : Behaviour
+{
+    private Material?[] _materials = Array.Empty<Material?>();
+    [NoCopy] private bool _ownsFirst;
+    private float _startWidth = 1f;
+    private float _endWidth = 1f;
+    private float _widthMultiplier = 1f;
+    private ValueCurve? _widthCurve;
+    private Color _startColor = Color.White;
+    private Color _endColor = Color.White;
+    private Gradient? _colorGradient;
+
+    private protected StripRenderer() { }
+
+    /// <summary>The first material, shared with whoever else uses it.</summary>
+    public Material? SharedMaterial
+    {
+        get => _materials.Length > 0 ? _materials[0] : null;
+        set
+        {
+            if (_materials.Length == 0) _materials = new Material?[1];
+            _materials[0] = value;
+            _ownsFirst = false;
+        }
+    }
+
+    /// <summary>All materials (a copy of the array; assign a new array to change them).</summary>
+    public Material?[] SharedMaterials
+    {
+        get => (Material?[])_materials.Clone();
+        set
+        {
+            _materials = value == null ? Array.Empty<Material?>() : (Material?[])value.Clone();
+            _ownsFirst = false;
+        }
+    }
+
+    /// <summary>This renderer's own material: the first read copies the shared one, so tinting it leaves other strips alone.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (!_ownsFirst || _materials.Length == 0 || _materials[0] == null)
+            {
+                var source = SharedMaterial ?? Material.Default;
+                var copy = new Material(source) { Name = source.Name + " (Instance)" };
+                if (_materials.Length == 0) _materials = new Material?[1];
+                _materials[0] = copy;
+                _ownsFirst = true;
+            }
+            return _materials[0]!;
+        }
+        set
+        {
+            SharedMaterial = value;
+            _ownsFirst = true;
+        }
+    }
+
+    public int MaterialCount => _materials.Length;
+
+    /// <summary>The material of slot <paramref name="index"/> for drawing (the default one when empty).</summary>
+    public Material GetDrawMaterial(int index) =>
+        index < _materials.Length ? _materials[index] ?? Material.Default : Material.Default;
+
+    public float StartWidth { get => _startWidth; set => _startWidth = value; }
+    public float EndWidth { get => _endWidth; set => _endWidth = value; }
+    public float WidthMultiplier { get => _widthMultiplier; set => _widthMultiplier = value; }
+
+    /// <summary>Width over the strip (0..1); when set it replaces the start-to-end blend of the widths.</summary>
+    public ValueCurve? WidthCurve { get => _widthCurve; set => _widthCurve = value; }
+
+    public Color StartColor { get => _startColor; set => _startColor = value; }
+    public Color EndColor { get => _endColor; set => _endColor = value; }
+
+    /// <summary>Colour over the strip (0..1); when set it replaces the start-to-end blend of the colours.</summary>
+    public Gradient? ColorGradient { get => _colorGradient; set => _colorGradient = value; }
+
+    /// <summary>The width at <paramref name="t"/> along the strip (0 start, 1 end).</summary>
+    public float GetWidthAt(float t) =>
+        (_widthCurve != null ? _widthCurve.Evaluate(t) : Mathf.Lerp(_startWidth, _endWidth, t)) * _widthMultiplier;
+
+    /// <summary>The colour at <paramref name="t"/> along the strip (0 start, 1 end).</summary>
+    public Color GetColorAt(float t) => _colorGradient?.Evaluate(t) ?? Color.Lerp(_startColor, _endColor, t);
+}

@@ -1,0 +1,111 @@
+namespace Boltyard.Engine;
+
+/// <summary>
+/// Draws the mesh of the object's <see cref="MeshFilter"/> with its materials. A renderer with no
+/// material is drawn with <see cref="Material.Default"/>; extra materials draw the mesh again.
+/// </summary>
+public sealed class MeshRenderer : Behaviour
+{
+    private Material?[] _materials = Array.Empty<Material?>();
+    [NoCopy] private bool _ownsFirst; // _materials[0] is this renderer's own copy
+    [NoCopy] private MeshFilter? _filter;
+    [NoCopy] private int _boundsTransformVersion = -1;
+    [NoCopy] private int _boundsMeshVersion = -1;
+    [NoCopy] private Mesh? _boundsMesh;
+    [NoCopy] private Bounds _worldBounds;
+    [NoCopy] internal int RegistryIndex = -1;
+
+    /// <summary>The first material, shared with whoever else uses it.</summary>
+    public Material? SharedMaterial
+    {
+        get => _materials.Length > 0 ? _materials[0] : null;
+        set
+        {
+            if (_materials.Length == 0) _materials = new Material?[1];
+            _materials[0] = value;
+            _ownsFirst = false;
+        }
+    }
+
+    /// <summary>All materials (a copy of the array; assign a new array to change them).</summary>
+    public Material?[] SharedMaterials
+    {
+        get => (Material?[])_materials.Clone();
+        set
+        {
+            _materials = value == null ? Array.Empty<Material?>() : (Material?[])value.Clone();
+            _ownsFirst = false;
+        }
+    }
+
+    /// <summary>
+    /// This renderer's own material: the first read copies the shared material, so changing it
+    /// leaves other objects alone. Assigning makes the given material this renderer's own.
+    /// </summary>
+    public Material Material
+    {
+        get
+        {
+            if (!_ownsFirst || _materials.Length == 0 || _materials[0] == null)
+            {
+                var source = SharedMaterial ?? Material.Default;
+                var copy = new Material(source) { Name = source.Name + " (Instance)" };
+                if (_materials.Length == 0) _materials = new Material?[1];
+                _materials[0] = copy;
+                _ownsFirst = true;
+            }
+            return _materials[0]!;
+        }
+        set
+        {
+            SharedMaterial = value;
+            _ownsFirst = true;
+        }
+    }
+
+    public int MaterialCount => _materials.Length;
+
+    /// <summary>The material of slot <paramref name="index"/> for drawing (the default one when empty).</summary>
+    public Material GetDrawMaterial(int index) =>
+        index < _materials.Length ? _materials[index] ?? Material.Default : Material.Default;
+
+    public bool CastShadows { get; set; } = true;
+    public bool ReceiveShadows { get; set; } = true;
+
+    /// <summary>The mesh drawn, from the object's <see cref="MeshFilter"/>.</summary>
+    public Mesh? Mesh
+    {
+        get
+        {
+            if (_filter is null || _filter.IsDestroyed || _filter.SceneObject != SceneObject) _filter = GetComponent<MeshFilter>();
+            return _filter?.Mesh;
+        }
+    }
+
+    /// <summary>The mesh's local bounds (empty without a mesh).</summary>
+    public Bounds LocalBounds => Mesh?.Bounds ?? default;
+
+    /// <summary>World-space box around the transformed mesh bounds.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            var mesh = Mesh;
+            var t = Transform;
+            int tv = t.Version;
+            int mv = mesh?.Version ?? -1;
+            if (tv != _boundsTransformVersion || mv != _boundsMeshVersion || !ReferenceEquals(mesh, _boundsMesh))
+            {
+                _worldBounds = mesh == null ? new Bounds(t.Position, Vector3.Zero) : mesh.Bounds.Transformed(t.LocalToWorldMatrix);
+                _boundsTransformVersion = tv;
+                _boundsMeshVersion = mv;
+                _boundsMesh = mesh;
+            }
+            return _worldBounds;
+        }
+    }
+
+    protected override void OnEnable() => RenderRegistry.Add(this);
+
+    protected override void OnDisable() => RenderRegistry.Remove(this);
+}

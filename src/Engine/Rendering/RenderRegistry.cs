@@ -1,0 +1,139 @@
+namespace Boltyard.Engine;
+
+/// <summary>
+/// The cameras, renderers and lights that are enabled right now. Components add themselves in
+/// OnEnable and leave in OnDisable, so a host reads these lists each frame without walking the
+/// scenes. The lists belong to one game loop: when another loop becomes current (or none is),
+/// the next access starts them empty, so components of a disposed loop never linger.
+/// </summary>
+public static class RenderRegistry
+{
+    private static readonly List<Camera> s_cameras = new();
+    private static readonly List<Camera> s_sortedCameras = new();
+    private static readonly List<MeshRenderer> s_renderers = new();
+    private static readonly List<Light> s_lights = new();
+    private static GameLoop? s_loop;
+    private static bool s_camerasDirty;
+
+    /// <summary>Enabled cameras sorted by <see cref="Camera.Depth"/> (ties keep the order they were enabled in).</summary>
+    public static IReadOnlyList<Camera> Cameras
+    {
+        get
+        {
+            Sync();
+            if (s_camerasDirty)
+            {
+                s_sortedCameras.Clear();
+                s_sortedCameras.AddRange(s_cameras);
+                // List.Sort is not stable; the insertion index breaks ties.
+                var order = new Dictionary<Camera, int>(ReferenceEqualityComparer.Instance);
+                for (int i = 0; i < s_cameras.Count; i++) order[s_cameras[i]] = i;
+                s_sortedCameras.Sort((a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : order[a].CompareTo(order[b]));
+                s_camerasDirty = false;
+            }
+            return s_sortedCameras;
+        }
+    }
+
+    /// <summary>Cameras in the order they were enabled.</summary>
+    internal static IReadOnlyList<Camera> CamerasInEnableOrder
+    {
+        get
+        {
+            Sync();
+            return s_cameras;
+        }
+    }
+
+    /// <summary>Enabled mesh renderers (in no particular order).</summary>
+    public static IReadOnlyList<MeshRenderer> Renderers
+    {
+        get
+        {
+            Sync();
+            return s_renderers;
+        }
+    }
+
+    /// <summary>Enabled lights.</summary>
+    public static IReadOnlyList<Light> Lights
+    {
+        get
+        {
+            Sync();
+            return s_lights;
+        }
+    }
+
+    /// <summary>Empties every list and restores the default <see cref="RenderSettings"/>.</summary>
+    public static void Reset()
+    {
+        s_loop = GameLoop.Current;
+        foreach (var r in s_renderers) r.RegistryIndex = -1;
+        s_cameras.Clear();
+        s_sortedCameras.Clear();
+        s_renderers.Clear();
+        s_lights.Clear();
+        s_camerasDirty = false;
+        RenderSettings.ResetValues();
+    }
+
+    /// <summary>Starts over when the current loop is not the one the lists were filled under.</summary>
+    internal static void Sync()
+    {
+        if (!ReferenceEquals(s_loop, GameLoop.Current)) Reset();
+    }
+
+    internal static void Add(Camera c)
+    {
+        Sync();
+        if (s_cameras.Contains(c)) return;
+        s_cameras.Add(c);
+        s_camerasDirty = true;
+    }
+
+    internal static void Remove(Camera c)
+    {
+        Sync();
+        if (s_cameras.Remove(c)) s_camerasDirty = true;
+    }
+
+    internal static void CameraDepthChanged() => s_camerasDirty = true;
+
+    internal static void Add(MeshRenderer r)
+    {
+        Sync();
+        if (r.RegistryIndex >= 0 && r.RegistryIndex < s_renderers.Count && s_renderers[r.RegistryIndex] == r) return;
+        r.RegistryIndex = s_renderers.Count;
+        s_renderers.Add(r);
+    }
+
+    internal static void Remove(MeshRenderer r)
+    {
+        Sync();
+        int i = r.RegistryIndex;
+        r.RegistryIndex = -1;
+        if (i < 0 || i >= s_renderers.Count || s_renderers[i] != r) return;
+        // Swap-remove keeps removal O(1); renderer order carries no meaning.
+        int last = s_renderers.Count - 1;
+        if (i != last)
+        {
+            var moved = s_renderers[last];
+            s_renderers[i] = moved;
+            moved.RegistryIndex = i;
+        }
+        s_renderers.RemoveAt(last);
+    }
+
+    internal static void Add(Light l)
+    {
+        Sync();
+        if (!s_lights.Contains(l)) s_lights.Add(l);
+    }
+
+    internal static void Remove(Light l)
+    {
+        Sync();
+        s_lights.Remove(l);
+    }
+}

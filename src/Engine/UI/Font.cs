@@ -1,0 +1,91 @@
+namespace Boltyard.Engine.UI;
+
+/// <summary>Glyph measures the text layout needs. The desktop renderer supplies real ones per font.</summary>
+public interface IFontMetrics
+{
+    /// <summary>How far the pen moves after <paramref name="c"/> at <paramref name="fontSize"/> pixels.</summary>
+    float GetAdvance(char c, float fontSize, bool bold, bool italic);
+
+    /// <summary>The distance between the tops of two lines at <paramref name="fontSize"/> (before line spacing).</summary>
+    float GetLineHeight(float fontSize);
+}
+
+/// <summary>
+/// Deterministic measures for the headless host: every character advances 0.55 em (wide East Asian
+/// characters 1 em), lines are 1.15 em high.
+/// </summary>
+public sealed class DefaultFontMetrics : IFontMetrics
+{
+    public static readonly DefaultFontMetrics Instance = new();
+
+    public float AdvanceEm { get; init; } = 0.55f;
+    public float WideAdvanceEm { get; init; } = 1f;
+    public float LineHeightEm { get; init; } = 1.15f;
+
+    public float GetAdvance(char c, float fontSize, bool bold, bool italic) =>
+        (c >= '\u2E80' && c <= '\uFFEF' ? WideAdvanceEm : AdvanceEm) * fontSize;
+
+    public float GetLineHeight(float fontSize) => LineHeightEm * fontSize;
+}
+
+/// <summary>
+/// A font by name. Texts lay out with its <see cref="Metrics"/>, which fall back to
+/// <see cref="DefaultMetrics"/>; the renderer assigns real metrics when it loads the font file.
+/// </summary>
+public sealed class Font
+{
+    private static readonly Dictionary<string, Font> s_byName = new(StringComparer.Ordinal);
+    private static IFontMetrics s_defaultMetrics = DefaultFontMetrics.Instance;
+    private IFontMetrics? _metrics;
+
+    public Font(string name) => Name = name;
+
+    public string Name { get; }
+
+    /// <summary>The measures of this font; the default measures until the renderer sets real ones.</summary>
+    public IFontMetrics Metrics
+    {
+        get => _metrics ?? s_defaultMetrics;
+        set
+        {
+            _metrics = value;
+            MetricsVersion++;
+        }
+    }
+
+    /// <summary>Whether real measures were assigned.</summary>
+    public bool HasOwnMetrics => _metrics != null;
+
+    /// <summary>Measures for fonts without their own; changing them re-lays out every text.</summary>
+    public static IFontMetrics DefaultMetrics
+    {
+        get => s_defaultMetrics;
+        set
+        {
+            s_defaultMetrics = value ?? DefaultFontMetrics.Instance;
+            MetricsVersion++;
+        }
+    }
+
+    /// <summary>Counts metric changes (texts compare it to know when to lay out again).</summary>
+    public static int MetricsVersion { get; private set; }
+
+    /// <summary>The font used when a text names none.</summary>
+    public static Font Default { get; } = Get("Default");
+
+    /// <summary>The shared font of that name, created on first use.</summary>
+    public static Font Get(string name)
+    {
+        lock (s_byName)
+        {
+            if (!s_byName.TryGetValue(name, out var f))
+            {
+                f = new Font(name);
+                s_byName[name] = f;
+            }
+            return f;
+        }
+    }
+
+    public override string ToString() => Name;
+}

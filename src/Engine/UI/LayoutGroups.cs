@@ -1,0 +1,485 @@
+namespace Boltyard.Engine.UI;
+
+/// <summary>
+/// Arranges the active children of its object (those not ignoring layout), and reports the sizes the
+/// arrangement needs as its own layout sizes. Children are anchored to the top-left corner and placed
+/// by size and anchored position.
+/// </summary>
+public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup, IWatchedLayout
+{
+    private RectOffset _padding;
+    private TextAnchor _childAlignment = TextAnchor.UpperLeft;
+
+    [NoCopy] private readonly List<RectTransform> _children = new();
+    [NoCopy] private Vector2 _totalMin, _totalPreferred, _totalFlexible;
+    [NoCopy] private int _signature;
+    [NoCopy] private int _visit;
+
+    int IWatchedLayout.Signature { get => _signature; set => _signature = value; }
+    int IWatchedLayout.VisitStamp { get => _visit; set => _visit = value; }
+
+    int IWatchedLayout.ComputeSignature()
+    {
+        var rt = RectTransform;
+        var size = rt.Size;
+        var h = new HashCode();
+        h.Add(size.X);
+        h.Add(size.Y);
+        for (int i = 0; i < rt.ChildCount; i++)
+        {
+            if (rt.GetChild(i) is not RectTransform c) continue;
+            h.Add(c.InstanceId);
+            h.Add(c.SceneObject.ActiveSelf);
+            h.Add(c.SizeDelta);
+            h.Add(c.AnchorMin);
+            h.Add(c.AnchorMax);
+            h.Add(c.Pivot);
+            h.Add(c.LocalScale);
+        }
+        return h.ToHashCode();
+    }
+
+    public RectOffset Padding { get => _padding; set { if (_padding != value) { _padding = value; Dirty(); } } }
+    public TextAnchor ChildAlignment { get => _childAlignment; set { if (_childAlignment != value) { _childAlignment = value; Dirty(); } } }
+
+    /// <summary>The children arranged in the last layout pass.</summary>
+    protected List<RectTransform> RectChildren => _children;
+
+    // ---- layout element ----
+
+    public virtual void CalculateLayoutInputHorizontal()
+    {
+        _children.Clear();
+        var rt = RectTransform;
+        for (int i = 0; i < rt.ChildCount; i++)
+        {
+            if (rt.GetChild(i) is not RectTransform c) continue;
+            var go = c.SceneObject;
+            if (!go.ActiveInHierarchy || LayoutUtility.IsIgnored(go)) continue;
+            _children.Add(c);
+        }
+    }
+
+    public abstract void CalculateLayoutInputVertical();
+    public abstract void SetLayoutHorizontal();
+    public abstract void SetLayoutVertical();
+
+    public virtual float MinWidth => _totalMin.X;
+    public virtual float PreferredWidth => _totalPreferred.X;
+    public virtual float FlexibleWidth => _totalFlexible.X;
+    public virtual float MinHeight => _totalMin.Y;
+    public virtual float PreferredHeight => _totalPreferred.Y;
+    public virtual float FlexibleHeight => _totalFlexible.Y;
+    public virtual int LayoutPriority => 0;
+
+    protected float GetTotalMinSize(int axis) => axis == 0 ? _totalMin.X : _totalMin.Y;
+    protected float GetTotalPreferredSize(int axis) => axis == 0 ? _totalPreferred.X : _totalPreferred.Y;
+    protected float GetTotalFlexibleSize(int axis) => axis == 0 ? _totalFlexible.X : _totalFlexible.Y;
+
+    protected void SetLayoutInputForAxis(float min, float preferred, float flexible, int axis)
+    {
+        if (axis == 0)
+        {
+            _totalMin.X = min;
+            _totalPreferred.X = preferred;
+            _totalFlexible.X = flexible;
+        }
+        else
+        {
+            _totalMin.Y = min;
+            _totalPreferred.Y = preferred;
+            _totalFlexible.Y = flexible;
+        }
+    }
+
+    /// <summary>0, 0.5 or 1: where leftover space goes on an axis (0 puts children at the left / top).</summary>
+    protected float GetAlignmentOnAxis(int axis) =>
+        axis == 0 ? ((int)_childAlignment % 3) * 0.5f : ((int)_childAlignment / 3) * 0.5f;
+
+    /// <summary>The offset from the left / top edge at which content needing <paramref name="requiredWithoutPadding"/> starts.</summary>
+    protected float GetStartOffset(int axis, float requiredWithoutPadding)
+    {
+        float required = requiredWithoutPadding + (axis == 0 ? _padding.Horizontal : _padding.Vertical);
+        var size = RectTransform.Size;
+        float available = axis == 0 ? size.X : size.Y;
+        float surplus = available - required;
+        return (axis == 0 ? _padding.Left : _padding.Top) + surplus * GetAlignmentOnAxis(axis);
+    }
+
+    /// <summary>Places a child <paramref name="pos"/> from the left (axis 0) or top (axis 1) edge with a size.</summary>
+    protected static void SetChildAlongAxis(RectTransform child, int axis, float pos, float size)
+    {
+        SetAnchorsTopLeft(child);
+        var sd = child.SizeDelta;
+        var want = axis == 0 ? new Vector2(size, sd.Y) : new Vector2(sd.X, size);
+        if (want != sd) child.SizeDelta = want;
+        PlaceAlongAxis(child, axis, pos, size);
+    }
+
+    /// <summary>Places a child keeping its size.</summary>
+    protected static void SetChildAlongAxis(RectTransform child, int axis, float pos)
+    {
+        SetAnchorsTopLeft(child);
+        var sd = child.SizeDelta;
+        PlaceAlongAxis(child, axis, pos, axis == 0 ? sd.X : sd.Y);
+    }
+
+    private static void SetAnchorsTopLeft(RectTransform child)
+    {
+        var up = new Vector2(0f, 1f);
+        if (child.AnchorMin != up) child.AnchorMin = up;
+        if (child.AnchorMax != up) child.AnchorMax = up;
+    }
+
+    private static void PlaceAlongAxis(RectTransform child, int axis, float pos, float size)
+    {
+        var ap = child.AnchoredPosition;
+        var pivot = child.Pivot;
+        var want = axis == 0
+            ? new Vector2(pos + size * pivot.X, ap.Y)
+            : new Vector2(ap.X, -pos - size * (1f - pivot.Y));
+        if (want != ap) child.AnchoredPosition = want;
+    }
+
+    protected void Dirty()
+    {
+        if (SceneObject.RectTransform is { } rt) LayoutRebuilder.MarkLayoutForRebuild(rt);
+    }
+
+    protected override void OnEnable()
+    {
+        UISystem.Instance?.AddController(this);
+        Dirty();
+    }
+
+    protected override void OnDisable()
+    {
+        UISystem.Instance?.RemoveController(this);
+        Dirty();
+    }
+}
+
+/// <summary>Shared work of the horizontal and vertical groups.</summary>
+public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
+{
+    private float _spacing;
+    private bool _forceW = true, _forceH = true, _controlW = true, _controlH = true, _scaleW, _scaleH;
+    private bool _reverse;
+
+    /// <summary>Space between children along the group's axis.</summary>
+    public float Spacing { get => _spacing; set { if (_spacing != value) { _spacing = value; Dirty(); } } }
+    /// <summary>Whether the group sets the children's widths (from their layout sizes); otherwise it keeps them.</summary>
+    public bool ChildControlWidth { get => _controlW; set { if (_controlW != value) { _controlW = value; Dirty(); } } }
+    public bool ChildControlHeight { get => _controlH; set { if (_controlH != value) { _controlH = value; Dirty(); } } }
+    /// <summary>Whether children share leftover width as if each had a flexible width of at least 1.</summary>
+    public bool ChildForceExpandWidth { get => _forceW; set { if (_forceW != value) { _forceW = value; Dirty(); } } }
+    public bool ChildForceExpandHeight { get => _forceH; set { if (_forceH != value) { _forceH = value; Dirty(); } } }
+    /// <summary>Whether the children's scale counts in their sizes.</summary>
+    public bool ChildScaleWidth { get => _scaleW; set { if (_scaleW != value) { _scaleW = value; Dirty(); } } }
+    public bool ChildScaleHeight { get => _scaleH; set { if (_scaleH != value) { _scaleH = value; Dirty(); } } }
+    /// <summary>Places the last child first.</summary>
+    public bool ReverseArrangement { get => _reverse; set { if (_reverse != value) { _reverse = value; Dirty(); } } }
+
+    /// <summary>Sums (along the group's axis) or takes the largest of (across it) the children's sizes.</summary>
+    protected void CalcAlongAxis(int axis, bool isVertical)
+    {
+        float padding = axis == 0 ? Padding.Horizontal : Padding.Vertical;
+        bool control = axis == 0 ? _controlW : _controlH;
+        bool useScale = axis == 0 ? _scaleW : _scaleH;
+        bool expand = axis == 0 ? _forceW : _forceH;
+        float totalMin = padding, totalPreferred = padding, totalFlexible = 0f;
+        bool across = isVertical ^ (axis == 1);
+        var children = RectChildren;
+        for (int i = 0; i < children.Count; i++)
+        {
+            GetChildSizes(children[i], axis, control, expand, out float min, out float preferred, out float flexible);
+            if (useScale)
+            {
+                float scale = axis == 0 ? children[i].LocalScale.X : children[i].LocalScale.Y;
+                min *= scale;
+                preferred *= scale;
+                flexible *= scale;
+            }
+            if (across)
+            {
+                totalMin = MathF.Max(min + padding, totalMin);
+                totalPreferred = MathF.Max(preferred + padding, totalPreferred);
+                totalFlexible = MathF.Max(flexible, totalFlexible);
+            }
+            else
+            {
+                totalMin += min + _spacing;
+                totalPreferred += preferred + _spacing;
+                totalFlexible += flexible;
+            }
+        }
+        if (!across && children.Count > 0)
+        {
+            totalMin -= _spacing;
+            totalPreferred -= _spacing;
+        }
+        totalPreferred = MathF.Max(totalMin, totalPreferred);
+        SetLayoutInputForAxis(totalMin, totalPreferred, totalFlexible, axis);
+    }
+
+    /// <summary>Sizes and places the children on one axis.</summary>
+    protected void SetChildrenAlongAxis(int axis, bool isVertical)
+    {
+        var rs = RectTransform.Size;
+        float size = axis == 0 ? rs.X : rs.Y;
+        bool control = axis == 0 ? _controlW : _controlH;
+        bool useScale = axis == 0 ? _scaleW : _scaleH;
+        bool expand = axis == 0 ? _forceW : _forceH;
+        float alignment = GetAlignmentOnAxis(axis);
+        bool across = isVertical ^ (axis == 1);
+        var children = RectChildren;
+        int count = children.Count;
+        if (across)
+        {
+            float inner = size - (axis == 0 ? Padding.Horizontal : Padding.Vertical);
+            for (int k = 0; k < count; k++)
+            {
+                var child = children[Order(k, count)];
+                GetChildSizes(child, axis, control, expand, out float min, out float preferred, out float flexible);
+                float scale = useScale ? (axis == 0 ? child.LocalScale.X : child.LocalScale.Y) : 1f;
+                float required = Mathf.Clamp(inner, min, flexible > 0f ? size : preferred);
+                float start = GetStartOffset(axis, required * scale);
+                if (control)
+                {
+                    SetChildAlongAxis(child, axis, start, required);
+                }
+                else
+                {
+                    float own = axis == 0 ? child.SizeDelta.X : child.SizeDelta.Y;
+                    SetChildAlongAxis(child, axis, start + (required - own) * alignment);
+                }
+            }
+            return;
+        }
+
+        float pos = axis == 0 ? Padding.Left : Padding.Top;
+        float flexMultiplier = 0f;
+        float totalPreferred = GetTotalPreferredSize(axis);
+        float totalMin = GetTotalMinSize(axis);
+        float totalFlexible = GetTotalFlexibleSize(axis);
+        float surplus = size - totalPreferred;
+        if (surplus > 0f)
+        {
+            if (totalFlexible == 0f) pos = GetStartOffset(axis, totalPreferred - (axis == 0 ? Padding.Horizontal : Padding.Vertical));
+            else if (totalFlexible > 0f) flexMultiplier = surplus / totalFlexible;
+        }
+        float minMaxLerp = 0f;
+        if (totalMin != totalPreferred) minMaxLerp = Mathf.Clamp01((size - totalMin) / (totalPreferred - totalMin));
+        for (int k = 0; k < count; k++)
+        {
+            var child = children[Order(k, count)];
+            GetChildSizes(child, axis, control, expand, out float min, out float preferred, out float flexible);
+            float scale = useScale ? (axis == 0 ? child.LocalScale.X : child.LocalScale.Y) : 1f;
+            float childSize = min + (preferred - min) * minMaxLerp;
+            childSize += flexible * flexMultiplier;
+            if (control)
+            {
+                SetChildAlongAxis(child, axis, pos, childSize);
+            }
+            else
+            {
+                float own = axis == 0 ? child.SizeDelta.X : child.SizeDelta.Y;
+                SetChildAlongAxis(child, axis, pos + (childSize - own) * alignment);
+            }
+            pos += childSize * scale + _spacing;
+        }
+    }
+
+    private int Order(int k, int count) => _reverse ? count - 1 - k : k;
+
+    private static void GetChildSizes(RectTransform child, int axis, bool control, bool expand, out float min, out float preferred, out float flexible)
+    {
+        if (!control)
+        {
+            var sd = child.SizeDelta;
+            min = axis == 0 ? sd.X : sd.Y;
+            preferred = min;
+            flexible = 0f;
+        }
+        else
+        {
+            min = LayoutUtility.GetMinSize(child, axis);
+            preferred = LayoutUtility.GetPreferredSize(child, axis);
+            flexible = LayoutUtility.GetFlexibleSize(child, axis);
+        }
+        if (expand) flexible = MathF.Max(flexible, 1f);
+    }
+}
+
+/// <summary>Places the children side by side from left to right.</summary>
+public sealed class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup
+{
+    public override void CalculateLayoutInputHorizontal()
+    {
+        base.CalculateLayoutInputHorizontal();
+        CalcAlongAxis(0, false);
+    }
+
+    public override void CalculateLayoutInputVertical() => CalcAlongAxis(1, false);
+    public override void SetLayoutHorizontal() => SetChildrenAlongAxis(0, false);
+    public override void SetLayoutVertical() => SetChildrenAlongAxis(1, false);
+}
+
+/// <summary>Places the children one below the other from the top.</summary>
+public sealed class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
+{
+    public override void CalculateLayoutInputHorizontal()
+    {
+        base.CalculateLayoutInputHorizontal();
+        CalcAlongAxis(0, true);
+    }
+
+    public override void CalculateLayoutInputVertical() => CalcAlongAxis(1, true);
+    public override void SetLayoutHorizontal() => SetChildrenAlongAxis(0, true);
+    public override void SetLayoutVertical() => SetChildrenAlongAxis(1, true);
+}
+
+public enum GridCorner { UpperLeft, UpperRight, LowerLeft, LowerRight }
+
+public enum GridAxis { Horizontal, Vertical }
+
+public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }
+
+/// <summary>Places the children in a grid of equal cells, filling rows (or columns) from a corner.</summary>
+public sealed class GridLayoutGroup : LayoutGroup
+{
+    private Vector2 _cellSize = new(100f, 100f);
+    private Vector2 _spacing;
+    private GridCorner _startCorner;
+    private GridAxis _startAxis;
+    private GridConstraint _constraint;
+    private int _constraintCount = 2;
+
+    public Vector2 CellSize { get => _cellSize; set { if (_cellSize != value) { _cellSize = value; Dirty(); } } }
+    public Vector2 Spacing { get => _spacing; set { if (_spacing != value) { _spacing = value; Dirty(); } } }
+    public GridCorner StartCorner { get => _startCorner; set { if (_startCorner != value) { _startCorner = value; Dirty(); } } }
+    /// <summary>The axis filled first (Horizontal fills rows).</summary>
+    public GridAxis StartAxis { get => _startAxis; set { if (_startAxis != value) { _startAxis = value; Dirty(); } } }
+    public GridConstraint Constraint { get => _constraint; set { if (_constraint != value) { _constraint = value; Dirty(); } } }
+    public int ConstraintCount { get => _constraintCount; set { value = Math.Max(1, value); if (_constraintCount != value) { _constraintCount = value; Dirty(); } } }
+
+    public override void CalculateLayoutInputHorizontal()
+    {
+        base.CalculateLayoutInputHorizontal();
+        int n = RectChildren.Count;
+        int minColumns, preferredColumns;
+        if (_constraint == GridConstraint.FixedColumnCount)
+        {
+            minColumns = preferredColumns = _constraintCount;
+        }
+        else if (_constraint == GridConstraint.FixedRowCount)
+        {
+            minColumns = preferredColumns = (int)MathF.Ceiling(n / (float)_constraintCount - 0.001f);
+        }
+        else
+        {
+            minColumns = 1;
+            preferredColumns = (int)MathF.Ceiling(MathF.Sqrt(n));
+        }
+        SetLayoutInputForAxis(
+            Padding.Horizontal + (_cellSize.X + _spacing.X) * minColumns - _spacing.X,
+            Padding.Horizontal + (_cellSize.X + _spacing.X) * preferredColumns - _spacing.X,
+            -1f, 0);
+    }
+
+    public override void CalculateLayoutInputVertical()
+    {
+        int n = RectChildren.Count;
+        int minRows;
+        if (_constraint == GridConstraint.FixedColumnCount)
+        {
+            minRows = (int)MathF.Ceiling(n / (float)_constraintCount - 0.001f);
+        }
+        else if (_constraint == GridConstraint.FixedRowCount)
+        {
+            minRows = _constraintCount;
+        }
+        else
+        {
+            float width = RectTransform.Size.X;
+            int columns = Math.Max(1, (int)MathF.Floor((width - Padding.Horizontal + _spacing.X + 0.001f) / (_cellSize.X + _spacing.X)));
+            minRows = (int)MathF.Ceiling(n / (float)columns);
+        }
+        float space = Padding.Vertical + (_cellSize.Y + _spacing.Y) * minRows - _spacing.Y;
+        SetLayoutInputForAxis(space, space, -1f, 1);
+    }
+
+    /// <summary>Sizes only: positions need both axes and are set in the vertical pass.</summary>
+    public override void SetLayoutHorizontal()
+    {
+        var children = RectChildren;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            SetChildAlongAxis(c, 0, 0f, _cellSize.X);
+            SetChildAlongAxis(c, 1, 0f, _cellSize.Y);
+        }
+    }
+
+    public override void SetLayoutVertical()
+    {
+        var children = RectChildren;
+        int n = children.Count;
+        var size = RectTransform.Size;
+        int cellsX, cellsY;
+        if (_constraint == GridConstraint.FixedColumnCount)
+        {
+            cellsX = _constraintCount;
+            cellsY = n > cellsX ? n / cellsX + (n % cellsX > 0 ? 1 : 0) : 1;
+        }
+        else if (_constraint == GridConstraint.FixedRowCount)
+        {
+            cellsY = _constraintCount;
+            cellsX = n > cellsY ? n / cellsY + (n % cellsY > 0 ? 1 : 0) : 1;
+        }
+        else
+        {
+            cellsX = _cellSize.X + _spacing.X <= 0f ? int.MaxValue
+                : Math.Max(1, (int)MathF.Floor((size.X - Padding.Horizontal + _spacing.X + 0.001f) / (_cellSize.X + _spacing.X)));
+            cellsY = _cellSize.Y + _spacing.Y <= 0f ? int.MaxValue
+                : Math.Max(1, (int)MathF.Floor((size.Y - Padding.Vertical + _spacing.Y + 0.001f) / (_cellSize.Y + _spacing.Y)));
+        }
+        int cornerX = (int)_startCorner % 2;
+        int cornerY = (int)_startCorner / 2;
+        int perMain, actualX, actualY;
+        if (_startAxis == GridAxis.Horizontal)
+        {
+            perMain = cellsX;
+            actualX = Math.Clamp(cellsX, 1, Math.Max(1, n));
+            actualY = Math.Clamp(cellsY, 1, Math.Max(1, (int)MathF.Ceiling(n / (float)perMain)));
+        }
+        else
+        {
+            perMain = cellsY;
+            actualY = Math.Clamp(cellsY, 1, Math.Max(1, n));
+            actualX = Math.Clamp(cellsX, 1, Math.Max(1, (int)MathF.Ceiling(n / (float)perMain)));
+        }
+        float requiredX = actualX * _cellSize.X + (actualX - 1) * _spacing.X;
+        float requiredY = actualY * _cellSize.Y + (actualY - 1) * _spacing.Y;
+        float startX = GetStartOffset(0, requiredX);
+        float startY = GetStartOffset(1, requiredY);
+        for (int i = 0; i < n; i++)
+        {
+            int px, py;
+            if (_startAxis == GridAxis.Horizontal)
+            {
+                px = i % perMain;
+                py = i / perMain;
+            }
+            else
+            {
+                px = i / perMain;
+                py = i % perMain;
+            }
+            if (cornerX == 1) px = actualX - 1 - px;
+            if (cornerY == 1) py = actualY - 1 - py;
+            SetChildAlongAxis(children[i], 0, startX + (_cellSize.X + _spacing.X) * px, _cellSize.X);
+            SetChildAlongAxis(children[i], 1, startY + (_cellSize.Y + _spacing.Y) * py, _cellSize.Y);
+        }
+    }
+}

@@ -1,0 +1,290 @@
+namespace Boltyard.Engine.UI;
+
+/// <summary>Where text (and the children of a layout group) sit in their rectangle.</summary>
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+public enum HorizontalWrapMode { Wrap, Overflow }
+
+public enum VerticalWrapMode { Truncate, Overflow }
+
+public enum FontStyle { Normal, Bold, Italic, BoldAndItalic }
+
+/// <summary>
+/// One laid-out line: characters [Start, Start + Length) of the plain text. X and Top are the line's
+/// left edge and top edge in the text element's local space (y up); Width leaves out trailing spaces.
+/// </summary>
+public readonly record struct TextLine(int Start, int Length, int FirstSpan, int SpanCount, float X, float Top, float Width, float Height);
+
+/// <summary>
+/// A piece of a line in one style, for the renderer: characters [Start, Start + Length) of the plain
+/// text drawn from (X, Top) in local space (y up) at <see cref="FontSize"/>; a null colour means the
+/// text's own colour.
+/// </summary>
+public readonly record struct TextSpan(int Line, int Run, int Start, int Length, float X, float Top, float Width, float FontSize, Color? Color, bool Bold, bool Italic);
+
+/// <summary>Settings of one layout run.</summary>
+public struct TextLayoutSettings
+{
+    public IFontMetrics Metrics;
+    public float FontSize;
+    public float LineSpacing;
+    public TextAnchor Alignment;
+    public HorizontalWrapMode HorizontalOverflow;
+    public VerticalWrapMode VerticalOverflow;
+    public bool BestFit;
+    public int BestFitMinSize;
+    public int BestFitMaxSize;
+}
+
+/// <summary>
+/// The lines and styled spans of a text in a rectangle. Words wrap at spaces; a word wider than the
+/// rectangle is broken between characters; '\n' always breaks. With vertical truncation, lines whose
+/// bottom would fall below the rectangle are dropped. Best fit picks the largest whole font size in
+/// [min, max] at which the text fits without breaking a word and without dropping a line (the minimum
+/// when none fits). The lists are reused between runs.
+/// </summary>
+public sealed class TextLayout
+{
+    private readonly List<TextLine> _lines = new();
+    private readonly List<TextSpan> _spans = new();
+    private readonly List<RawLine> _raw = new();
+
+    private struct RawLine
+    {
+        public int Start, End;
+        public float Width, Height;
+    }
+
+    public IReadOnlyList<TextLine> Lines => _lines;
+    public IReadOnlyList<TextSpan> Spans => _spans;
+
+    /// <summary>The plain text the indices refer to.</summary>
+    public string Text { get; private set; } = "";
+
+    /// <summary>The base font size used (the best-fit result when best fit is on).</summary>
+    public float FontSize { get; private set; }
+
+    /// <summary>Width of the widest kept line.</summary>
+    public float Width { get; private set; }
+
+    /// <summary>Sum of the heights of the kept lines.</summary>
+    public float Height { get; private set; }
+
+    /// <summary>True when lines were dropped to fit the height.</summary>
+    public bool Truncated { get; private set; }
+
+    /// <summary>Lays out <paramref name="text"/> (already stripped of tags, styled by <paramref name="runs"/>) in <paramref name="rect"/>.</summary>
+    public void Build(string text, IReadOnlyList<TextRun> runs, Rect rect, in TextLayoutSettings s)
+    {
+        Text = text;
+        bool wrap = s.HorizontalOverflow == HorizontalWrapMode.Wrap;
+        float size = s.FontSize;
+        if (s.BestFit)
+        {
+            int lo = Math.Max(1, Math.Min(s.BestFitMinSize, s.BestFitMaxSize));
+            int hi = Math.Max(lo, s.BestFitMaxSize);
+            int best = lo;
+            while (lo <= hi)
+            {
+                int mid = (lo + hi) / 2;
+                if (Fits(text, runs, rect, s, mid, wrap))
+                {
+                    best = mid;
+                    lo = mid + 1;
+                }
+                else
+                {
+                    hi = mid - 1;
+                }
+            }
+            size = best;
+        }
+        FontSize = size;
+        Measure(text, runs, s.Metrics, size, s.LineSpacing, wrap ? rect.Width : float.PositiveInfinity, _raw, out _);
+
+        _lines.Clear();
+        _spans.Clear();
+        int kept = _raw.Count;
+        float total = 0f;
+        Truncated = false;
+        for (int i = 0; i < _raw.Count; i++)
+        {
+            if (s.VerticalOverflow == VerticalWrapMode.Truncate && total + _raw[i].Height > rect.Height + 0.01f)
+            {
+                kept = i;
+                Truncated = true;
+                break;
+            }
+            total += _raw[i].Height;
+        }
+        Height = total;
+        int row = (int)s.Alignment / 3, col = (int)s.Alignment % 3;
+        float top = rect.YMax - (rect.Height - total) * row * 0.5f;
+        float widest = 0f;
+        for (int li = 0; li < kept; li++)
+        {
+            var raw = _raw[li];
+            widest = MathF.Max(widest, raw.Width);
+            float x = rect.XMin + (rect.Width - raw.Width) * col * 0.5f;
+            int firstSpan = _spans.Count;
+            AddSpans(li, text, runs, s.Metrics, size, raw.Start, raw.End, x, top);
+            _lines.Add(new TextLine(raw.Start, raw.End - raw.Start, firstSpan, _spans.Count - firstSpan, x, top, raw.Width, raw.Height));
+            top -= raw.Height;
+        }
+        Width = widest;
+    }
+
+    /// <summary>The widest line and the total height of the text wrapped at <paramref name="wrapWidth"/> (infinity: no wrapping).</summary>
+    public static Vector2 MeasureSize(string text, IReadOnlyList<TextRun> runs, IFontMetrics metrics, float fontSize, float lineSpacing, float wrapWidth)
+    {
+        var raw = s_scratch ??= new List<RawLine>();
+        Measure(text, runs, metrics, fontSize, lineSpacing, wrapWidth, raw, out _);
+        float w = 0f, h = 0f;
+        foreach (var l in raw)
+        {
+            w = MathF.Max(w, l.Width);
+            h += l.Height;
+        }
+        return new Vector2(w, h);
+    }
+
+    [ThreadStatic] private static List<RawLine>? s_scratch;
+
+    private bool Fits(string text, IReadOnlyList<TextRun> runs, Rect rect, in TextLayoutSettings s, float size, bool wrap)
+    {
+        Measure(text, runs, s.Metrics, size, s.LineSpacing, wrap ? rect.Width : float.PositiveInfinity, _raw, out bool split);
+        if (split) return false;
+        float h = 0f;
+        foreach (var l in _raw)
+        {
+            h += l.Height;
+            if (!wrap && l.Width > rect.Width + 0.01f) return false;
+        }
+        return h <= rect.Height + 0.01f;
+    }
+
+    private void AddSpans(int line, string text, IReadOnlyList<TextRun> runs, IFontMetrics m, float size, int start, int end, float x, float top)
+    {
+        if (end <= start) return;
+        int r = RunAt(runs, start);
+        int i = start;
+        while (i < end)
+        {
+            var run = runs[r];
+            int segEnd = Math.Min(end, run.End);
+            if (segEnd <= i)
+            {
+                r++;
+                continue;
+            }
+            float runSize = run.Size ?? size;
+            float w = 0f;
+            for (int k = i; k < segEnd; k++) w += Advance(m, text[k], runSize, run);
+            _spans.Add(new TextSpan(line, r, i, segEnd - i, x, top, w, runSize, run.Color, run.Bold, run.Italic));
+            x += w;
+            i = segEnd;
+            if (i >= run.End) r++;
+        }
+    }
+
+    private static int RunAt(IReadOnlyList<TextRun> runs, int index)
+    {
+        for (int r = 0; r < runs.Count; r++)
+            if (index < runs[r].End) return r;
+        return Math.Max(0, runs.Count - 1);
+    }
+
+    private static float Advance(IFontMetrics m, char c, float size, in TextRun run) =>
+        c == '\r' ? 0f : m.GetAdvance(c, size, run.Bold, run.Italic);
+
+    /// <summary>Breaks the text into lines no wider than <paramref name="wrapWidth"/> (where words allow).</summary>
+    private static void Measure(string text, IReadOnlyList<TextRun> runs, IFontMetrics m, float size, float lineSpacing,
+        float wrapWidth, List<RawLine> lines, out bool splitWord)
+    {
+        lines.Clear();
+        splitWord = false;
+        bool wrap = !float.IsPositiveInfinity(wrapWidth);
+        int n = text.Length;
+        int lineStart = 0;
+        int breakAt = -1;
+        float x = 0f;
+        int r = 0;
+        int i = 0;
+        while (i < n)
+        {
+            while (r < runs.Count - 1 && i >= runs[r].End) r++;
+            char c = text[i];
+            if (c == '\n')
+            {
+                Emit(text, runs, m, size, lineSpacing, lineStart, i, lines);
+                lineStart = i + 1;
+                breakAt = -1;
+                x = 0f;
+                i++;
+                continue;
+            }
+            var run = runs[r];
+            float adv = Advance(m, c, run.Size ?? size, run);
+            if (wrap && c != ' ' && i > lineStart && x + adv > wrapWidth + 0.001f)
+            {
+                if (breakAt >= lineStart)
+                {
+                    Emit(text, runs, m, size, lineSpacing, lineStart, breakAt, lines);
+                    lineStart = breakAt + 1;
+                    breakAt = -1;
+                    x = MeasureWidth(text, runs, m, size, lineStart, i);
+                }
+                else
+                {
+                    Emit(text, runs, m, size, lineSpacing, lineStart, i, lines);
+                    splitWord = true;
+                    lineStart = i;
+                    breakAt = -1;
+                    x = 0f;
+                }
+                // Look at the same character again on the new line (the run pointer may need to move back).
+                r = RunAt(runs, i);
+                continue;
+            }
+            if (c == ' ') breakAt = i;
+            x += adv;
+            i++;
+        }
+        Emit(text, runs, m, size, lineSpacing, lineStart, n, lines);
+    }
+
+    private static float MeasureWidth(string text, IReadOnlyList<TextRun> runs, IFontMetrics m, float size, int start, int end)
+    {
+        float w = 0f;
+        int r = RunAt(runs, start);
+        for (int i = start; i < end; i++)
+        {
+            while (r < runs.Count - 1 && i >= runs[r].End) r++;
+            w += Advance(m, text[i], runs[r].Size ?? size, runs[r]);
+        }
+        return w;
+    }
+
+    private static void Emit(string text, IReadOnlyList<TextRun> runs, IFontMetrics m, float size, float lineSpacing, int start, int end, List<RawLine> lines)
+    {
+        int trimmedEnd = end;
+        while (trimmedEnd > start && (text[trimmedEnd - 1] == ' ' || text[trimmedEnd - 1] == '\r')) trimmedEnd--;
+        float width = MeasureWidth(text, runs, m, size, start, trimmedEnd);
+        float lineHeight = 0f;
+        if (end > start)
+        {
+            int r = RunAt(runs, start);
+            for (int i = start; i < end; i++)
+            {
+                while (r < runs.Count - 1 && i >= runs[r].End) r++;
+                lineHeight = MathF.Max(lineHeight, m.GetLineHeight(runs[r].Size ?? size));
+            }
+        }
+        else
+        {
+            int r = runs.Count == 0 ? -1 : RunAt(runs, Math.Min(start, Math.Max(0, text.Length - 1)));
+            lineHeight = m.GetLineHeight(r >= 0 ? runs[r].Size ?? size : size);
+        }
+        lines.Add(new RawLine { Start = start, End = end, Width = width, Height = lineHeight * lineSpacing });
+    }
+}
