@@ -1,0 +1,144 @@
+using Boltyard.Engine.UI;
+
+namespace Boltyard.Tests.Engine;
+
+public sealed class UiTextTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly Canvas _canvas;
+
+    public UiTextTests() => _canvas = UiKit.Canvas();
+
+    public void Dispose() => _host.Dispose();
+
+    /// <summary>A text at size 10 with the default metrics: 5.5 units per character, 11.5 per line.</summary>
+    private Text Label(string value, float width, float height = 1000f)
+    {
+        var t = UiKit.Rect("Label", _canvas.Transform, new Vector2(width, height)).SceneObject.AddComponent<Text>();
+        t.FontSize = 10;
+        t.Value = value;
+        return t;
+    }
+
+    private static string[] Lines(Text t) =>
+        t.Layout.Lines.Select(l => t.PlainText.Substring(l.Start, l.Length).TrimEnd(' ')).ToArray();
+
+    [Theory]
+    [InlineData("hello world", 40f, new[] { "hello", "world" })]
+    [InlineData("hello world", 61f, new[] { "hello world" })]
+    [InlineData("a bb ccc dddd", 27.5f, new[] { "a bb", "ccc", "dddd" })]
+    [InlineData("abcdefghij", 22f, new[] { "abcd", "efgh", "ij" })]
+    [InlineData("one\ntwo three", 1000f, new[] { "one", "two three" })]
+    [InlineData("ab  cd", 11f, new[] { "ab", " cd" })]
+    public void Words_wrap_at_spaces_and_long_words_break_between_characters(string text, float width, string[] expected)
+    {
+        var t = Label(text, width);
+        Assert.Equal(expected, Lines(t));
+    }
+
+    [Fact]
+    public void Overflow_and_truncation_follow_the_modes()
+    {
+        var t = Label("one two three four", 40f, 25f);
+        Assert.Equal(new[] { "one", "two" }, Lines(t));
+        Assert.True(t.Layout.Truncated);
+        t.VerticalOverflow = VerticalWrapMode.Overflow;
+        Assert.Equal(4, t.Layout.Lines.Count);
+        t.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        Assert.Equal(new[] { "one two three four" }, Lines(t));
+        Assert.Equal(18 * 5.5f, t.PreferredWidth, 3);
+    }
+
+    [Fact]
+    public void Lines_are_placed_by_alignment_and_line_spacing()
+    {
+        var t = Label("ab\nabcd", 100f, 100f);
+        t.Alignment = TextAnchor.MiddleCenter;
+        t.LineSpacing = 2f;
+        var rect = t.RectTransform.Rect;
+        var lines = t.Layout.Lines;
+        // Two lines of 23 units: a block of 46 centred in 100.
+        Assert.Equal(rect.YMax - 27f, lines[0].Top, 3);
+        Assert.Equal(rect.YMax - 50f, lines[1].Top, 3);
+        Assert.Equal(rect.XMin + (100 - 11) / 2f, lines[0].X, 3);
+        Assert.Equal(rect.XMin + (100 - 22) / 2f, lines[1].X, 3);
+        t.Alignment = TextAnchor.LowerRight;
+        Assert.Equal(rect.XMax - 22f, t.Layout.Lines[1].X, 3);
+        Assert.Equal(rect.YMin + 23f, t.Layout.Lines[1].Top, 3);
+    }
+
+    [Theory]
+    [InlineData("hello", 100f, 23f, 20)]
+    [InlineData("hello", 100f, 200f, 36)]
+    [InlineData("hello world", 100f, 50f, 18)]
+    [InlineData("hello", 10f, 10f, 8)]
+    public void Best_fit_picks_the_largest_size_that_fits(string text, float w, float h, int expected)
+    {
+        var t = Label(text, w, h);
+        t.ResizeTextForBestFit = true;
+        t.ResizeTextMinSize = 8;
+        t.ResizeTextMaxSize = 40;
+        Assert.Equal(expected, t.DrawnFontSize);
+        // Preferred sizes ignore best fit.
+        Assert.Equal(text.Length * 5.5f, t.PreferredWidth, 3);
+    }
+
+    [Fact]
+    public void Rich_text_nests_styles_into_runs()
+    {
+        var runs = new List<TextRun>();
+        string plain = RichText.Parse("<b>bold <color=#FF000080>red <i>it</i></color></b> <size=30>big</size> plain", runs);
+        Assert.Equal("bold red it big plain", plain);
+        var red = new Color(1, 0, 0, 128 / 255f);
+        Assert.Equal(new[]
+        {
+            new TextRun(0, 5, null, null, true, false),
+            new TextRun(5, 4, red, null, true, false),
+            new TextRun(9, 2, red, null, true, true),
+            new TextRun(11, 1, null, null, false, false),
+            new TextRun(12, 3, null, 30f, false, false),
+            new TextRun(15, 6, null, null, false, false),
+        }, runs);
+    }
+
+    [Theory]
+    [InlineData("a <foo>b</foo>", "a <foo>b</foo>")]
+    [InlineData("<color=nocolour>x</color>", "<color=nocolour>x</color>")]
+    [InlineData("<b>x</i>", "x</i>")]
+    [InlineData("1 < 2 > 0", "1 < 2 > 0")]
+    [InlineData("<color=yellow>gold</color>", "gold")]
+    [InlineData("<b>open", "open")]
+    public void Unknown_or_malformed_tags_stay_as_text(string source, string expected)
+    {
+        var runs = new List<TextRun>();
+        Assert.Equal(expected, RichText.Parse(source, runs));
+        Assert.Equal(expected.Length, runs.Sum(r => r.Length));
+    }
+
+    [Fact]
+    public void Spans_carry_the_run_styles_and_sizes_measure_them()
+    {
+        var t = Label("ab <color=red>cd</color> <size=20>ef</size>", 1000f);
+        var spans = t.Layout.Spans;
+        Assert.Equal(new[] { "ab ", "cd", " ", "ef" }, spans.Select(s => t.PlainText.Substring(s.Start, s.Length)));
+        Assert.Equal(Color.Red, spans[1].Color);
+        Assert.Equal(20f, spans[3].FontSize);
+        Assert.Equal(6 * 5.5f, spans[3].X - t.RectTransform.Rect.XMin, 3);
+        // The big run sets the line height.
+        Assert.Equal(23f, t.Layout.Lines[0].Height, 3);
+        Assert.Equal(6 * 5.5f + 2 * 11f, t.PreferredWidth, 3);
+        t.SupportRichText = false;
+        Assert.Equal(t.Value, t.PlainText);
+    }
+
+    [Fact]
+    public void Real_font_metrics_replace_the_defaults()
+    {
+        var t = Label("iii", 1000f);
+        Assert.Equal(16.5f, t.PreferredWidth, 3);
+        var font = new Font("Narrow") { Metrics = new DefaultFontMetrics { AdvanceEm = 0.25f, LineHeightEm = 1f } };
+        t.Font = font;
+        Assert.Equal(7.5f, t.PreferredWidth, 3);
+        Assert.Equal(10f, t.PreferredHeight, 3);
+    }
+}
