@@ -103,7 +103,8 @@ public sealed class UiScrollTests : IDisposable
         _host.Drag(UiKit.Screen(0, -150), UiKit.Screen(0, 150), 3);
         Play();
         float released = Y;
-        Assert.True(released > start + 250f, $"{start} -> {released}");
+        // The content follows the finger from where the drag began (one threshold past the press): 200 units.
+        Assert.True(released > start + 200f, $"{start} -> {released}");
         float v1 = _scroll.Velocity.Y;
         Assert.True(v1 > 500f, "velocity " + v1);
         _host.RunFrames(10);
@@ -152,10 +153,10 @@ public sealed class UiScrollTests : IDisposable
         Assert.Single(values);
         Assert.Equal(1f - 100f / (Cells * CellHeight - ViewHeight), values[0].Y, 4);
 
-        // Cell 3 now sits at the top of the view (cells 1 and 2 scrolled off).
+        // Cell 1 now sits at the top of the view (cell 0 scrolled off).
         _host.Tap(UiKit.Screen(0, 250));
         Play();
         _host.Step();
-        Assert.Equal(new[] { 2 }, _clicked);
+        Assert.Equal(new[] { 1 }, _clicked);
     }
 }

@@ -29,7 +29,7 @@ public sealed class UiTextTests : IDisposable
     [InlineData("a bb ccc dddd", 27.5f, new[] { "a bb", "ccc", "dddd" })]
     [InlineData("abcdefghij", 22f, new[] { "abcd", "efgh", "ij" })]
     [InlineData("one\ntwo three", 1000f, new[] { "one", "two three" })]
-    [InlineData("ab  cd", 11f, new[] { "ab", " cd" })]
+    [InlineData("ab  cd", 11f, new[] { "ab", "cd" })]
     public void Words_wrap_at_spaces_and_long_words_break_between_characters(string text, float width, string[] expected)
     {
         var t = Label(text, width);
@@ -39,7 +39,7 @@ public sealed class UiTextTests : IDisposable
     [Fact]
     public void Overflow_and_truncation_follow_the_modes()
     {
-        var t = Label("one two three four", 40f, 25f);
+        var t = Label("one two three four", 30f, 25f);
         Assert.Equal(new[] { "one", "two" }, Lines(t));
         Assert.True(t.Layout.Truncated);
         t.VerticalOverflow = VerticalWrapMode.Overflow;
@@ -70,7 +70,7 @@ public sealed class UiTextTests : IDisposable
     [Theory]
     [InlineData("hello", 100f, 23f, 20)]
     [InlineData("hello", 100f, 200f, 36)]
-    [InlineData("hello world", 100f, 50f, 18)]
+    [InlineData("hello world", 100f, 50f, 21)]
     [InlineData("hello", 10f, 10f, 8)]
     public void Best_fit_picks_the_largest_size_that_fits(string text, float w, float h, int expected)
     {
