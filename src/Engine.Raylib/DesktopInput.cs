@@ -11,10 +11,10 @@ namespace Boltyard.Engine.Raylib;
 /// </summary>
 internal sealed class DesktopInput : IInputSource
 {
-    /// <summary>Pinch change per wheel notch.</summary>
-    public const float PinchPerWheelNotch = 0.1f;
-    /// <summary>Pinch change per pixel dragged upwards (right button or Ctrl+left).</summary>
-    public const float PinchPerPixel = 0.005f;
+    /// <summary>Change of the two-finger distance, in pixels, per wheel notch (up spreads the fingers).</summary>
+    public const float PinchPerWheelNotch = 36f;
+    /// <summary>Change of the two-finger distance per pixel dragged upwards (right button or Ctrl+left).</summary>
+    public const float PinchPerPixel = 1f;
     private const float MultiTapSeconds = 0.3f;
     private const float MultiTapPixels = 24f;
 
