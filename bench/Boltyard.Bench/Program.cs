@@ -21,8 +21,8 @@ public static class Program
         for (int i = 0; i < args.Length - 1; i++)
             if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
         Debug.ConsoleOutput = false;
-        var result = FrameBench.EngineScene(2000, frames);
-        Console.WriteLine(result.ToString());
+        Console.WriteLine(FrameBench.EngineScene(2000, frames).ToString());
+        Console.WriteLine(UiBench.ListAndParticles(frames).ToString());
         return 0;
     }
 }
