@@ -31,7 +31,7 @@ public abstract class Graphic : UIBehaviour, IColorTarget
     [NoCopy] private bool _tintUnscaled;
     [NoCopy] internal bool Fading;
 
-    private protected Graphic() : base(UIKind.Graphic) { }
+    protected Graphic() : base(UIKind.Graphic) { }
 
     /// <summary>The tint colour of the graphic.</summary>
     public Color Color

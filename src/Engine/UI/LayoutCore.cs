@@ -173,8 +173,10 @@ public sealed class ContentSizeFitter : UIBehaviour, ILayoutSelfController, IWat
     /// <summary>Only the own size matters: the object's layout elements report their own changes.</summary>
     int IWatchedLayout.ComputeSignature()
     {
-        var size = RectTransform.Size;
-        return HashCode.Combine(size.X, size.Y, _h, _v);
+        var h = new LayoutHash();
+        h.Add(RectTransform.Size);
+        h.Add((int)_h * 3 + (int)_v);
+        return h.Value;
     }
 
     public FitMode HorizontalFit { get => _h; set { if (_h != value) { _h = value; Dirty(); } } }
@@ -221,4 +223,22 @@ internal interface IWatchedLayout
     int Signature { get; set; }
     int VisitStamp { get; set; }
     int ComputeSignature();
+}
+
+/// <summary>A cheap order-dependent hash of layout inputs (a few multiply-adds per value).</summary>
+internal struct LayoutHash
+{
+    private uint _h;
+
+    public readonly int Value => (int)_h;
+
+    public void Add(int v) => _h = (_h ^ (uint)v) * 16777619u + 0x9E3779B9u;
+
+    public void Add(float v) => Add(BitConverter.SingleToInt32Bits(v));
+
+    public void Add(Vector2 v)
+    {
+        Add(v.X);
+        Add(v.Y);
+    }
 }

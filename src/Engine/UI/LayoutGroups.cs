@@ -21,22 +21,21 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup, I
     int IWatchedLayout.ComputeSignature()
     {
         var rt = RectTransform;
-        var size = rt.Size;
-        var h = new HashCode();
-        h.Add(size.X);
-        h.Add(size.Y);
+        var h = new LayoutHash();
+        h.Add(rt.Size);
         for (int i = 0; i < rt.ChildCount; i++)
         {
             if (rt.GetChild(i) is not RectTransform c) continue;
-            h.Add(c.InstanceId);
-            h.Add(c.SceneObject.ActiveSelf);
+            h.Add(c.SceneObject.ActiveSelf ? c.InstanceId : ~c.InstanceId);
             h.Add(c.SizeDelta);
             h.Add(c.AnchorMin);
             h.Add(c.AnchorMax);
             h.Add(c.Pivot);
-            h.Add(c.LocalScale);
+            var s = c.LocalScale;
+            h.Add(s.X);
+            h.Add(s.Y);
         }
-        return h.ToHashCode();
+        return h.Value;
     }
 
     public RectOffset Padding { get => _padding; set { if (_padding != value) { _padding = value; Dirty(); } } }

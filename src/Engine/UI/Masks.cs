@@ -90,8 +90,15 @@ public static class RectTransformUtility
         return true;
     }
 
+    /// <summary>Same as the overload without a camera: canvases drawn through a camera still work in screen pixels.</summary>
+    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? camera, out Vector2 localPoint) =>
+        ScreenPointToLocalPointInRectangle(rect, screenPoint, out localPoint);
+
     public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint) =>
         ScreenPointToLocalPointInRectangle(rect, screenPoint, out var p) && rect.Rect.Contains(p);
+
+    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? camera) =>
+        RectangleContainsScreenPoint(rect, screenPoint);
 
     /// <summary>A world point under a canvas to screen pixels (world space under a screen-space canvas is screen pixels).</summary>
     public static Vector2 WorldToScreenPoint(Vector3 worldPoint) => new(worldPoint.X, worldPoint.Y);

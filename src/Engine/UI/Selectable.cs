@@ -119,13 +119,15 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         return true;
     }
 
-    /// <summary>Called by the canvas pass with what the groups above say; refreshes the look when it changed.</summary>
-    internal void OnGroupsAllowInteraction(bool allow)
+    /// <summary>Called by the canvas pass with what the groups above say; true when that changed.</summary>
+    internal bool GroupsAllowChanged(bool allow)
     {
-        if (_groupsAllow == allow) return;
+        if (_groupsAllow == allow) return false;
         _groupsAllow = allow;
-        Refresh(false);
+        return true;
     }
+
+    internal void RefreshAfterGroupChange() => Refresh(false);
 
     protected override void Awake()
     {

@@ -16,7 +16,7 @@ public enum FontStyle { Normal, Bold, Italic, BoldAndItalic }
 public readonly record struct TextLine(int Start, int Length, int FirstSpan, int SpanCount, float X, float Top, float Width, float Height);
 
 /// <summary>
-/// A piece of a line in one style, for the renderer: characters [Start, Start + Length) of the plain
+/// A stretch of a line in one style, for the renderer: characters [Start, Start + Length) of the plain
 /// text drawn from (X, Top) in local space (y up) at <see cref="FontSize"/>; a null colour means the
 /// text's own colour.
 /// </summary>

@@ -18,8 +18,9 @@ public sealed class CanvasDrawList
 }
 
 /// <summary>
-/// The UI frame service. In the input phase it sizes the root canvases, runs pending layout, files the
-/// graphics into draw lists (the canvas pass) and lets the current event system deliver pointer events.
+/// The UI frame service. In the input phase it sizes the root canvases, runs the layout that reported
+/// changes, files the graphics into draw lists (the canvas pass) and lets the current event system
+/// deliver pointer events.
 /// In the late-update phase it sizes the canvases again, runs layout, moves scroll views, advances
 /// colour fades and runs the canvas pass again, so the renderer draws what the frame ended with.
 /// Layout is rebuilt only where something changed: properties that affect layout report themselves,
@@ -41,7 +42,10 @@ public sealed class UISystem : IFrameSystem
     internal readonly List<EventSystem> EventSystems = new();
     private readonly List<CanvasDrawList> _drawLists = new();
     private readonly List<CanvasDrawList> _drawPool = new();
+    private readonly List<Selectable> _groupChanged = new();
     private int _visitStamp;
+    private bool _inLayout;
+    private bool _inPass;
     private int _raycastStamp;
     private bool _processingInput;
 
@@ -77,7 +81,7 @@ public sealed class UISystem : IFrameSystem
         {
             case FramePhase.Input:
                 SizeRootCanvases();
-                RunLayout();
+                if (_pending.Count > 0) RunLayout();
                 CanvasPass();
                 var es = CurrentEventSystem;
                 if (es != null)
@@ -90,8 +94,9 @@ public sealed class UISystem : IFrameSystem
             case FramePhase.LateUpdate:
                 SizeRootCanvases();
                 RunLayout();
-                bool moved = UpdateScrollRects();
-                if (moved || _pending.Count > 0) RunLayout();
+                UpdateScrollRects();
+                // Scroll listeners may have changed texts or sizes (recycled list cells).
+                if (_pending.Count > 0) RunLayout();
                 StepFades();
                 CanvasPass();
                 break;
@@ -173,6 +178,21 @@ public sealed class UISystem : IFrameSystem
     /// <summary>Files every live graphic into its panel's draw list with its depth, clip and group state.</summary>
     internal void CanvasPass()
     {
+        if (_inPass) return;
+        _inPass = true;
+        try { Pass(); }
+        finally { _inPass = false; }
+        // Controls whose canvas groups changed show it now, after the walk (their hooks may change the hierarchy).
+        for (int i = 0; i < _groupChanged.Count; i++)
+        {
+            try { _groupChanged[i].RefreshAfterGroupChange(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        _groupChanged.Clear();
+    }
+
+    private void Pass()
+    {
         PassId++;
         for (int i = 0; i < _drawLists.Count; i++)
         {
@@ -243,18 +263,22 @@ public sealed class UISystem : IFrameSystem
         if (!go.ActiveInHierarchy) return;
         var comps = go.Components;
 
-        // Canvases and groups apply to the object's own graphics too.
+        // Everything below a live root canvas that is active is live: the enabled flag is all that is left to check.
+        UIKind kinds = UIKind.None;
         for (int i = 1; i < comps.Count; i++)
         {
-            if (comps[i] is not UIBehaviour ub || ub.Kind == UIKind.None) continue;
-            if ((ub.Kind & UIKind.Canvas) != 0 && !isRoot && ub.IsActiveAndEnabled)
+            if (comps[i] is not UIBehaviour ub || ub.Kind == UIKind.None || !ub.Enabled) continue;
+            kinds |= ub.Kind;
+            // Canvases and groups apply to the object's own graphics too.
+            if ((ub.Kind & UIKind.Canvas) != 0)
             {
+                if (isRoot) continue;
                 var nested = (Canvas)ub;
                 canvas = nested;
                 raycaster = nested.GetComponent<GraphicRaycaster>();
                 if (nested.OverrideSorting) list = NewList(nested, nested.SortingOrder);
             }
-            else if ((ub.Kind & UIKind.Group) != 0 && ub.IsActiveAndEnabled)
+            else if ((ub.Kind & UIKind.Group) != 0)
             {
                 var g = (CanvasGroup)ub;
                 if (g.IgnoreParentGroups)
@@ -272,48 +296,53 @@ public sealed class UISystem : IFrameSystem
             }
         }
 
-        for (int i = 1; i < comps.Count; i++)
+        if ((kinds & (UIKind.Graphic | UIKind.Selectable)) != 0)
         {
-            if (comps[i] is not UIBehaviour ub) continue;
-            if ((ub.Kind & UIKind.Graphic) != 0)
+            for (int i = 1; i < comps.Count; i++)
             {
-                if (!ub.IsActiveAndEnabled) continue;
-                var gr = (Graphic)ub;
-                gr.PassId = PassId;
-                gr.PassCanvas = canvas;
-                gr.PassRaycaster = raycaster;
-                gr.PassList = list;
-                gr.PassDepth = list.Items.Count;
-                gr.PassBlocks = blocks;
-                gr.PassAlpha = alpha;
-                gr.PassHasClip = hasClip;
-                gr.PassClip = clip;
-                list.Items.Add(gr);
-            }
-            else if ((ub.Kind & UIKind.Selectable) != 0)
-            {
-                ((Selectable)ub).OnGroupsAllowInteraction(interactable);
+                if (comps[i] is not UIBehaviour ub || !ub.Enabled) continue;
+                if ((ub.Kind & UIKind.Graphic) != 0)
+                {
+                    var gr = (Graphic)ub;
+                    gr.PassId = PassId;
+                    gr.PassCanvas = canvas;
+                    gr.PassRaycaster = raycaster;
+                    gr.PassList = list;
+                    gr.PassDepth = list.Items.Count;
+                    gr.PassBlocks = blocks;
+                    gr.PassAlpha = alpha;
+                    gr.PassHasClip = hasClip;
+                    gr.PassClip = clip;
+                    list.Items.Add(gr);
+                }
+                else if ((ub.Kind & UIKind.Selectable) != 0)
+                {
+                    var sel = (Selectable)ub;
+                    if (sel.GroupsAllowChanged(interactable)) _groupChanged.Add(sel);
+                }
             }
         }
 
         // Masks clip the children, not the mask's own graphic.
-        for (int i = 1; i < comps.Count; i++)
+        if ((kinds & (UIKind.RectMask | UIKind.Mask)) != 0 && go.RectTransform is { } rt)
         {
-            if (comps[i] is not UIBehaviour ub || (ub.Kind & (UIKind.RectMask | UIKind.Mask)) == 0 || !ub.IsActiveAndEnabled) continue;
-            if (go.RectTransform is not { } rt) continue;
-            if (ub is RectMask2D rm)
+            for (int i = 1; i < comps.Count; i++)
             {
-                var r = MaskMath.ScreenRect(rt, rm.Padding);
-                clip = hasClip ? MaskMath.Intersect(clip, r) : r;
-                rm.ClipRect = clip;
+                if (comps[i] is not UIBehaviour ub || (ub.Kind & (UIKind.RectMask | UIKind.Mask)) == 0 || !ub.Enabled) continue;
+                if (ub is RectMask2D rm)
+                {
+                    var r = MaskMath.ScreenRect(rt, rm.Padding);
+                    clip = hasClip ? MaskMath.Intersect(clip, r) : r;
+                    rm.ClipRect = clip;
+                }
+                else
+                {
+                    var r = MaskMath.ScreenRect(rt, default);
+                    clip = hasClip ? MaskMath.Intersect(clip, r) : r;
+                    ((Mask)ub).ClipRect = clip;
+                }
+                hasClip = true;
             }
-            else
-            {
-                var r = MaskMath.ScreenRect(rt, default);
-                clip = hasClip ? MaskMath.Intersect(clip, r) : r;
-                ((Mask)ub).ClipRect = clip;
-            }
-            hasClip = true;
         }
 
         for (int i = 0; i < t.ChildCount; i++)
@@ -328,7 +357,13 @@ public sealed class UISystem : IFrameSystem
     /// </summary>
     internal void Raycast(Vector2 screenPoint, List<RaycastResult> results)
     {
-        if (!_processingInput) ForceUpdate();
+        if (!_processingInput)
+        {
+            // Called from game code: file what changed since the last pass.
+            SizeRootCanvases();
+            if (_pending.Count > 0) RunLayout();
+            CanvasPass();
+        }
         _raycastStamp++;
         for (int li = _drawLists.Count - 1; li >= 0; li--)
         {
@@ -337,10 +372,10 @@ public sealed class UISystem : IFrameSystem
             for (int d = items.Count - 1; d >= 0; d--)
             {
                 var g = items[d];
-                if (!g.RaycastTarget || !g.PassBlocks) continue;
-                var rc = g.PassRaycaster;
-                if (rc == null || !rc.IsActiveAndEnabled || !g.IsActiveAndEnabled) continue;
+                if (!g.RaycastTarget || !g.PassBlocks || g.PassRaycaster == null) continue;
                 if (g.PassHasClip && !g.PassClip.Contains(screenPoint)) continue;
+                var rc = g.PassRaycaster;
+                if (!rc.IsActiveAndEnabled || !g.IsActiveAndEnabled) continue;
                 if (rc.IgnoreReversedGraphics && g.Transform.Forward.Z <= 0f) continue;
                 if (!g.ContainsScreenPoint(screenPoint)) continue;
                 if (rc.IsBlocked(screenPoint, _raycastStamp, out float distance)) continue;
@@ -394,6 +429,15 @@ public sealed class UISystem : IFrameSystem
     /// <summary>Rebuilds the layouts that changed until nothing changes (a few rounds at most).</summary>
     internal void RunLayout()
     {
+        // A controller or a listener asking for layout while it runs gets the layout in progress.
+        if (_inLayout) return;
+        _inLayout = true;
+        try { RunLayoutRounds(); }
+        finally { _inLayout = false; }
+    }
+
+    private void RunLayoutRounds()
+    {
         for (int round = 0; round < 8; round++)
         {
             for (int i = 0; i < _controllers.Count; i++)
@@ -435,9 +479,18 @@ public sealed class UISystem : IFrameSystem
     /// <summary>Rebuilds the layout from <paramref name="root"/> down, now.</summary>
     internal void RebuildNow(RectTransform root)
     {
-        _visitStamp++;
-        Rebuild(root);
-        ResignVisited();
+        if (_inLayout) return;
+        _inLayout = true;
+        try
+        {
+            _visitStamp++;
+            Rebuild(root);
+            ResignVisited();
+        }
+        finally
+        {
+            _inLayout = false;
+        }
     }
 
     private void ResignVisited()
@@ -525,20 +578,18 @@ public sealed class UISystem : IFrameSystem
 
     // ---- scroll views and fades ----
 
-    private bool UpdateScrollRects()
+    private void UpdateScrollRects()
     {
-        bool moved = false;
         _scrollScratch.Clear();
         _scrollScratch.AddRange(_scrollRects);
         for (int i = 0; i < _scrollScratch.Count; i++)
         {
             var s = _scrollScratch[i];
             if (!s.IsActiveAndEnabled) continue;
-            try { moved |= s.LateTick(); }
+            try { s.LateTick(); }
             catch (Exception e) { Debug.LogException(e); }
         }
         _scrollScratch.Clear();
-        return moved;
     }
 
     private void StepFades()

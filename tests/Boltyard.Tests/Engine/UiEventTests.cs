@@ -276,6 +276,20 @@ public sealed class UiEventTests : IDisposable
     }
 
     [Fact]
+    public void Event_triggers_forward_each_kind_to_its_listeners()
+    {
+        var trigger = UiKit.Image("Trigger", _canvas.Transform, new Vector2(100, 100)).SceneObject.AddComponent<EventTrigger>();
+        var seen = new List<string>();
+        trigger.AddListener(EventTriggerType.PointerDown, d => seen.Add("down@" + d.PointerId));
+        trigger.AddListener(EventTriggerType.PointerClick, _ => seen.Add("click"));
+        trigger.AddListener(EventTriggerType.PointerClick, _ => seen.Add("click2"));
+        _host.Tap(UiKit.Screen());
+        Play();
+        Assert.Equal(new[] { "down@0", "click", "click2" }, seen);
+        Assert.Single(trigger.Triggers, t => t.EventId == EventTriggerType.PointerClick);
+    }
+
+    [Fact]
     public void Listeners_are_removed_by_delegate_equality()
     {
         var ev = new UIEvent();

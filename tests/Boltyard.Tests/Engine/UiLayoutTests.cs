@@ -140,6 +140,33 @@ public sealed class UiLayoutTests
     }
 
     [Fact]
+    public void Resizing_reordering_or_moving_out_a_child_lays_the_group_out_again()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiKit.Canvas();
+        var box = UiKit.Rect("Box", canvas.Transform, new Vector2(300, 100));
+        var group = box.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        group.ChildControlWidth = group.ChildControlHeight = false;
+        group.ChildForceExpandWidth = group.ChildForceExpandHeight = false;
+        var a = UiKit.Rect("A", box, new Vector2(40, 20));
+        var b = UiKit.Rect("B", box, new Vector2(60, 20));
+        host.Step();
+        Assert.Equal(40f, FromTop(b).X, 3);
+
+        a.SizeDelta = new Vector2(70, 20);
+        host.Step();
+        Assert.Equal(70f, FromTop(b).X, 3);
+
+        b.SetAsFirstSibling();
+        host.Step();
+        Assert.Equal((0f, 60f), (FromTop(b).X, FromTop(a).X));
+
+        b.SetParent(canvas.Transform, false);
+        host.Step();
+        Assert.Equal(0f, FromTop(a).X, 3);
+    }
+
+    [Fact]
     public void Horizontal_group_lerps_between_min_and_preferred_when_space_is_short()
     {
         using var host = new HeadlessHost();
