@@ -13,6 +13,8 @@ internal sealed class DesktopInput : IInputSource
 {
     /// <summary>Change of the two-finger distance, in pixels, per wheel notch (up spreads the fingers).</summary>
     public const float PinchPerWheelNotch = 36f;
+    /// <summary>Scroll distance in pixels per wheel notch.</summary>
+    public const float ScrollPixelsPerNotch = 40f;
     /// <summary>Change of the two-finger distance per pixel dragged upwards (right button or Ctrl+left).</summary>
     public const float PinchPerPixel = 1f;
     private const float MultiTapSeconds = 0.3f;
@@ -61,7 +63,8 @@ internal sealed class DesktopInput : IInputSource
         bool right = RL.IsMouseButtonDown(MouseButton.Right);
 
         var wheel = RL.GetMouseWheelMoveV();
-        frame.ScrollDelta = new Vector2(wheel.X, wheel.Y);
+        // Scroll views move by pixels: one wheel notch is 40 of them.
+        frame.ScrollDelta = new Vector2(wheel.X, wheel.Y) * ScrollPixelsPerNotch;
         float pinch = wheel.Y * PinchPerWheelNotch;
 
         // A pinch drag starts with the right button, or with the left button while Ctrl is held.
