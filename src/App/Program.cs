@@ -16,7 +16,9 @@ public static class Program
     public const int ExitRuntimeError = 1;
     public const int ExitBadArguments = 2;
 
-    public const string DefaultScene = TestScene.Name;
+    // The boot scene "S0" needs the shipped static-data file, which comes with the game tables; until then
+    // the engine test scene opens by default and the boot runs with --scene S0.
+    public const string DefaultScene = "EngineTest";
     private const int DefaultHeadlessFrames = 60;
     private const int DefaultScreenshotFrames = 60;
 
@@ -101,7 +103,9 @@ public static class Program
             using var store = new SqliteKeyValueStore(DataPaths.StoreFile);
             Prefs.Store = store;
 
+            Boltyard.Game.StartScene.Register();
             TestScene.Register();
+            GalleryScene.Register();
             if (!SceneManager.IsRegistered(s.Scene))
             {
                 Console.Error.WriteLine("error: unknown scene '" + s.Scene + "'");
@@ -194,6 +198,7 @@ public static class Program
             json.WriteNumber("objects", objects);
             json.WriteNumber("activeObjects", active);
             json.WriteNumber("updatingComponents", host.Loop.UpdatingComponentCount);
+            json.WriteBoolean("registryReady", Boltyard.Game.Mgr.IsReady);
             json.WritePropertyName("meanFrameMs");
             json.WriteRawValue((sw.Elapsed.TotalMilliseconds / frames).ToString("0.000", CultureInfo.InvariantCulture));
             json.WriteEndObject();

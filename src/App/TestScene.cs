@@ -29,6 +29,11 @@ public static class TestScene
         RenderSettings.SkyHorizonColor = new Color(0.8f, 0.87f, 0.94f);
         RenderSettings.SkyBottomColor = new Color(0.45f, 0.44f, 0.42f);
         RenderSettings.Fog = true;
+        var exp = Environment.GetEnvironmentVariable("BY_EXP") ?? ""; // TEMP
+        if (exp.Contains("noaa")) RenderSettings.AntiAliasing = 1; // TEMP
+        if (exp.Contains("aa2")) RenderSettings.AntiAliasing = 2; // TEMP
+        if (exp.Contains("nosh")) RenderSettings.ShadowsEnabled = false; // TEMP
+        if (exp.Contains("r1024")) RenderSettings.ShadowResolution = 1024; // TEMP
         RenderSettings.FogMode = FogMode.Linear;
         RenderSettings.FogStartDistance = 12f;
         RenderSettings.FogEndDistance = 42f;
@@ -46,6 +51,8 @@ public static class TestScene
         light.Type = LightType.Directional;
         light.Color = new Color(1f, 0.96f, 0.88f);
         light.Intensity = 1.05f;
+        light.Shadows = LightShadows.Hard; // as the game's shadow setting switches them
+        light.ShadowStrength = 0.8f;
         sun.Transform.Rotation = Mathf.Euler(50f, -35f, 0f);
 
         // The ground reaches past the fog's end, so it fades into the horizon.

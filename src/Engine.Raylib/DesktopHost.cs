@@ -31,6 +31,7 @@ public sealed class DesktopHost : IDisposable
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly List<IOverlayRenderer> _overlays = new();
     private readonly SceneRenderer _renderer;
+    private readonly UiRenderer _ui;
     private RenderTexture2D _target;
     private int _targetW, _targetH;
     private double _virtualClock;
@@ -78,6 +79,9 @@ public sealed class DesktopHost : IDisposable
             RL.CloseWindow();
             throw new HostStartException(e.Message);
         }
+
+        _ui = new UiRenderer(_renderer.Cache); // loads the fonts, so texts measure truly from the first frame
+        AddOverlay(_ui);
 
         Input.Reset();
         Screen.Reset();
@@ -296,6 +300,7 @@ public sealed class DesktopHost : IDisposable
         Loop.Dispose(); // stops the live voices
         _audio.Dispose();
         Input.Reset();
+        _ui.Dispose();
         _renderer.Dispose();
         if (_target.Id != 0) RL.UnloadRenderTexture(_target);
         RL.CloseWindow();

@@ -28,6 +28,7 @@ internal sealed class GpuTexture
 internal sealed class GpuTarget
 {
     public RenderTexture2D Target;
+    public MsaaTarget? Msaa;    // the multisampled buffer its cameras draw into, made on first use
     public int Version, SamplerVersion;
     public WeakReference<RenderTexture> Source = null!;
     public int LastUsedFrame;
@@ -197,7 +198,7 @@ internal sealed unsafe class GpuCache
     {
         if (_targets.TryGetValue(tex.Id, out var gt) && gt.Version != tex.Version)
         {
-            RL.UnloadRenderTexture(gt.Target);
+            Unload(gt);
             _targets.Remove(tex.Id);
             gt = null;
         }
@@ -257,14 +258,21 @@ internal sealed unsafe class GpuCache
         _dead.Clear();
         foreach (var (id, gt) in _targets)
             if (!gt.Source.TryGetTarget(out var rt) || rt.IsReleased) _dead.Add(id);
-        foreach (int id in _dead) { RL.UnloadRenderTexture(_targets[id].Target); _targets.Remove(id); }
+        foreach (int id in _dead) { Unload(_targets[id]); _targets.Remove(id); }
+    }
+
+    private static void Unload(GpuTarget t)
+    {
+        RL.UnloadRenderTexture(t.Target);
+        t.Msaa?.Dispose();
+        t.Msaa = null;
     }
 
     public void Clear()
     {
         foreach (var gm in _meshes.Values) Free(gm);
         foreach (var gt in _textures.Values) if (gt.Id != 0) Rlgl.UnloadTexture(gt.Id);
-        foreach (var t in _targets.Values) RL.UnloadRenderTexture(t.Target);
+        foreach (var t in _targets.Values) Unload(t);
         _meshes.Clear();
         _textures.Clear();
         _targets.Clear();

@@ -6,10 +6,12 @@ using UniformType = Raylib_cs.ShaderUniformDataType;
 namespace Boltyard.Engine.Raylib;
 
 /// <summary>
-/// Draws the enabled cameras of the running game with the host's own shaders. Per camera: clear
-/// (colour, sky or depth), collect the visible renderers, draw the opaque ones, then the blended
-/// ones far to near. Each pass is a list of <see cref="DrawItem"/>s, so further passes (a shadow
-/// depth pass) reuse the collection and the draw call.
+/// Draws the enabled cameras of the running game with the host's own shaders. A frame follows
+/// <see cref="RenderPlan"/>: the sun's shadow map first (when shadows are on), then the cameras with
+/// render textures, then the screen cameras. Per camera: clear (colour, sky or depth), collect the
+/// visible renderers and effects, draw the opaque surfaces, then the blended ones (transparent
+/// materials, particles, trails and lines) far to near. Cameras draw into a multisampled buffer that
+/// is resolved into their target (see <see cref="MsaaTarget"/>).
 /// </summary>
 /// <remarks>
 /// The engine's world and camera space are left-handed. GL's eye space is right-handed (looking
@@ -25,20 +27,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int CullFront = 0, CullBack = 1; // rlgl's cull modes
     private const int MaxPointLights = 4;
 
-    private enum Kind { Lit, Unlit, PlanarShadow }
+    private const int ShadowMapSlot = 1;
+
+    private enum Kind { Lit, Unlit, PlanarShadow, Effect }
 
     private struct DrawItem
     {
         public Material Material;
-        public GpuMesh Mesh;
+        public GpuMesh? Mesh;
         public Matrix4x4 Model;
         public bool Mirrored;
-        public float Distance;
+        public bool Additive;
+        public bool ReceiveShadows;
+        public float Distance;     // squared, to the camera
         public int Queue;
+        public int Order;          // effects' sorting order among equal distances
         public Kind Kind;
+        public Texture? Texture;   // effects: the texture drawn (the material's, or the soft sprite)
+        public int First, Count;   // effects: the range of the effect vertices
     }
 
-    private readonly ShaderProgram _lit, _unlit, _shadow, _sky;
+    private static readonly Material s_plainEffect = new("Unlit") { Name = "Effect" };
+
+    private readonly ShaderProgram _lit, _litShadowed, _unlit, _shadow, _sky, _effect;
+    private readonly ShadowPass _shadows;
+    private readonly EffectsRenderer _effects = new();
+    private readonly MsaaTarget _screenMsaa = new();
+    private readonly List<RenderPass> _passes = new();
     private readonly uint _emptyVao;
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _blended = new();
@@ -53,39 +68,61 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _lit = new ShaderProgram("Lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
+        _lit = new ShaderProgram("Lit", ShaderSources.LitVertex, ShaderSources.LitFragment(false));
+        _litShadowed = new ShaderProgram("Lit (shadowed)", ShaderSources.LitVertex, ShaderSources.LitFragment(true));
         _unlit = new ShaderProgram("Unlit", ShaderSources.UnlitVertex, ShaderSources.UnlitFragment);
         _shadow = new ShaderProgram("PlanarShadow", ShaderSources.PlanarShadowVertex, ShaderSources.PlanarShadowFragment);
         _sky = new ShaderProgram("Skybox", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        _effect = new ShaderProgram("Effect", ShaderSources.EffectVertex, ShaderSources.EffectFragment);
         _emptyVao = Rlgl.LoadVertexArray();
+        GlApi.Load();
+        _shadows = new ShadowPass();
     }
+
+    /// <summary>The passes of the current frame, in drawing order.</summary>
+    public IReadOnlyList<RenderPass> Passes => _passes;
 
     public GpuCache Cache { get; } = new();
 
     /// <summary>Draw calls issued in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Call once per frame before drawing any camera.</summary>
+    /// <summary>Call once per frame before drawing any camera: plans the frame and draws the shadow map.</summary>
     public void BeginFrame()
     {
         Cache.Frame++;
         DrawCalls = 0;
         if (Cache.Frame % 300 == 0) Cache.Sweep();
+        RenderPlan.Build(_passes);
+        var sun = RenderPlan.ShadowLight();
+        bool drawn = false;
+        foreach (var pass in _passes)
+        {
+            if (pass.Kind != RenderPassKind.ShadowDepth || sun == null) continue;
+            DrawCalls += _shadows.Render(pass.Camera, sun, Cache);
+            drawn = true;
+        }
+        if (!drawn) _shadows.Skip();
     }
 
     /// <summary>Draws the cameras that target render textures (each into its own texture).</summary>
     public void RenderTextureCameras()
     {
-        var cams = RenderRegistry.Cameras;
-        for (int i = 0; i < cams.Count; i++)
+        foreach (var pass in _passes)
         {
-            var cam = cams[i];
+            if (pass.Kind != RenderPassKind.TextureCamera) continue;
+            var cam = pass.Camera;
             var tex = cam.TargetTexture;
             if (tex == null) continue;
             var gt = Cache.Get(tex);
             if (gt == null) continue;
             RL.BeginTextureMode(gt.Target);
+            uint dest = Rlgl.GetActiveFramebuffer();
+            var msaa = gt.Msaa ??= new MsaaTarget();
+            bool multisampled = msaa.Ensure(tex.Width, tex.Height, RenderSettings.AntiAliasing);
+            Rlgl.EnableFramebuffer(multisampled ? msaa.Framebuffer : dest);
             RenderCamera(cam, tex.Width, tex.Height);
+            if (multisampled) msaa.ResolveInto(dest);
             RL.EndTextureMode();
         }
     }
@@ -93,26 +130,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the cameras that target the screen into the currently bound target of that size.</summary>
     public void RenderScreenCameras(int width, int height)
     {
-        var cams = RenderRegistry.Cameras;
+        Rlgl.DrawRenderBatchActive();
+        uint dest = Rlgl.GetActiveFramebuffer();
+        bool multisampled = _screenMsaa.Ensure(width, height, RenderSettings.AntiAliasing);
+        Rlgl.EnableFramebuffer(multisampled ? _screenMsaa.Framebuffer : dest);
+        Rlgl.Viewport(0, 0, width, height);
         bool any = false;
-        for (int i = 0; i < cams.Count; i++)
+        foreach (var pass in _passes)
         {
-            if (cams[i].TargetTexture != null) continue;
+            if (pass.Kind != RenderPassKind.ScreenCamera) continue;
             if (!any)
             {
                 // Whatever a first camera with a partial viewport or no clear leaves uncovered is black.
-                Rlgl.DrawRenderBatchActive();
                 Rlgl.ClearColor(0, 0, 0, 255);
                 Rlgl.ClearScreenBuffers();
             }
             any = true;
-            RenderCamera(cams[i], width, height);
+            RenderCamera(pass.Camera, width, height);
         }
         if (!any)
         {
             Rlgl.ClearColor(0, 0, 0, 255);
             Rlgl.ClearScreenBuffers();
         }
+        if (multisampled) _screenMsaa.ResolveInto(dest);
     }
 
     private void RenderCamera(Camera cam, int targetW, int targetH)
@@ -139,27 +180,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
         PrepareLights();
         Collect(cam);
 
+        // The shadow map stays bound on its own slot for the whole camera.
+        Rlgl.ActiveTextureSlot(ShadowMapSlot);
+        Rlgl.EnableTexture(_shadows.TextureId);
+        Rlgl.ActiveTextureSlot(0);
+
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         _primed.Clear();
 
         Rlgl.DisableColorBlend();
-        foreach (var item in _opaque) Draw(item);
+        foreach (var item in _opaque) Draw(item, true);
 
         if (_blended.Count > 0)
         {
             Rlgl.EnableColorBlend();
-            // Keep the target's alpha at 1 so screenshots and later blits stay opaque.
-            Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
             Rlgl.DisableDepthMask();
-            foreach (var item in _blended) Draw(item);
+            int blend = -1;
+            foreach (var item in _blended)
+            {
+                int b = item.Additive ? 1 : 0;
+                if (b != blend) SetBlend(item.Additive);
+                blend = b;
+                Draw(item, false);
+            }
         }
 
         // Back to the state the native 2D drawing expects.
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(ShadowMapSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
@@ -171,15 +224,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, targetW, targetH);
     }
 
+    // Alpha blending, or adding for glows; either way the target's alpha gathers coverage, so it stays 1
+    // on the screen and a render texture cleared to a transparent colour keeps a usable alpha mask.
+    private static void SetBlend(bool additive)
+    {
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, additive ? Rlgl.ONE : Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+    }
+
     private void Clear(Camera cam, Matrix4x4 viewProj)
     {
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.SolidColor:
-                ClearColor(cam.BackgroundColor);
+                // A render texture keeps the colour's alpha (clear to transparent for icons); the screen stays opaque.
+                ClearColor(cam.TargetTexture != null ? cam.BackgroundColor : cam.BackgroundColor.WithAlpha(1f));
                 break;
             case CameraClearFlags.Skybox:
-                ClearColor(RenderSettings.SkyHorizonColor);
+                ClearColor(RenderSettings.SkyHorizonColor.WithAlpha(1f));
                 DrawSky(cam, viewProj);
                 break;
             case CameraClearFlags.Depth:
@@ -192,8 +254,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static void ClearColor(Color c)
     {
-        Color32 b = c.WithAlpha(1f);
-        Rlgl.ClearColor(b.R, b.G, b.B, 255);
+        Color32 b = c;
+        Rlgl.ClearColor(b.R, b.G, b.B, b.A);
         Rlgl.ClearScreenBuffers();
     }
 
@@ -269,6 +331,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var frustum = Frustum.FromMatrix(_viewProj);
         var renderers = RenderRegistry.Renderers;
         int mask = cam.CullingMask;
+        bool shadowed = _shadows.Active;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -286,18 +349,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int s = 0; s < slots; s++)
             {
                 var m = r.GetDrawMaterial(s);
-                var kind = KindOf(m);
-                var item = new DrawItem { Material = m, Mesh = gm, Model = model, Mirrored = mirrored, Distance = dist, Queue = m.RenderQueue, Kind = kind };
-                if (m.Transparent || kind == Kind.PlanarShadow || m.RenderQueue >= Material.TransparentQueue) _blended.Add(item);
+                var kind = KindOf(m, out bool additive);
+                var item = new DrawItem
+                {
+                    Material = m, Mesh = gm, Model = model, Mirrored = mirrored, Distance = dist, Queue = m.RenderQueue, Kind = kind,
+                    Additive = additive, ReceiveShadows = shadowed && r.ReceiveShadows,
+                };
+                if (m.Transparent || additive || kind == Kind.PlanarShadow || m.RenderQueue >= Material.TransparentQueue) _blended.Add(item);
                 else _opaque.Add(item);
             }
         }
+
+        if (_effects.Collect(cam, frustum) > 0)
+        {
+            foreach (var b in _effects.Batches)
+            {
+                _blended.Add(new DrawItem
+                {
+                    Material = b.Material ?? s_plainEffect, Kind = Kind.Effect, Additive = b.Additive, Texture = b.Texture,
+                    First = b.First, Count = b.Count, Queue = b.Queue, Order = b.Order,
+                    Distance = Vector3.DistanceSquared(b.Bounds.Center, _cameraPos),
+                });
+            }
+        }
+
         _opaque.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Kind.CompareTo(b.Kind));
-        _blended.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Distance.CompareTo(a.Distance));
+        _blended.Sort(static (a, b) =>
+            a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
+            : a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance)
+            : a.Order.CompareTo(b.Order));
     }
 
-    private Kind KindOf(Material m)
+    private Kind KindOf(Material m, out bool additive)
     {
+        additive = false;
         switch (m.Shader)
         {
             case "Lit":
@@ -305,6 +390,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 return Kind.Lit;
             case "Unlit":
             case "Skybox":
+                return Kind.Unlit;
+            case "Additive":
+                additive = true;
                 return Kind.Unlit;
             case "PlanarShadow":
                 return Kind.PlanarShadow;
@@ -314,19 +402,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private ShaderProgram ProgramOf(Kind k) => k switch
+    private ShaderProgram ProgramOf(in DrawItem item) => item.Kind switch
     {
         Kind.Unlit => _unlit,
         Kind.PlanarShadow => _shadow,
-        _ => _lit,
+        Kind.Effect => _effect,
+        _ => item.ReceiveShadows ? _litShadowed : _lit,
     };
 
-    private void Draw(in DrawItem item)
+    private void Draw(in DrawItem item, bool opaque)
     {
-        var p = ProgramOf(item.Kind);
+        var p = ProgramOf(item);
         var m = item.Material;
         Rlgl.EnableShader(p.Id);
         if (_primed.Add(p)) SetCameraUniforms(p);
+
+        if (item.Kind == Kind.Effect)
+        {
+            DrawEffect(p, item);
+            return;
+        }
 
         SetMatrix(p.Loc("uModel"), item.Model);
         if (item.Kind != Kind.PlanarShadow)
@@ -341,12 +436,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(Cache.TextureId(m.MainTexture));
             SetInt(p.Loc("uMainTex"), 0);
+            SetInt(p.Loc("uOpaque"), opaque ? 1 : 0);
             if (item.Kind == Kind.Lit)
             {
                 SetFloat(p.Loc("uSmoothness"), m.GetFloat(Material.SmoothnessProperty, 0.3f));
                 SetFloat(p.Loc("uSpecular"), m.GetFloat(Material.SpecularProperty, 0.25f));
                 SetInt(p.Loc("uFrontIsCCW"), item.Mirrored ? 1 : 0);
                 SetInt(p.Loc("uDoubleSided"), m.DoubleSided ? 1 : 0);
+            }
+            else
+            {
+                SetInt(p.Loc("uAdditive"), item.Additive ? 1 : 0);
             }
         }
         else
@@ -367,9 +467,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.SetCullFace(item.Mirrored ? CullBack : CullFront);
         }
 
-        Rlgl.EnableVertexArray(item.Mesh.Vao);
-        if (item.Mesh.Indexed) Rlgl.DrawVertexArrayElements(0, item.Mesh.Count, null);
-        else Rlgl.DrawVertexArray(0, item.Mesh.Count);
+        var mesh = item.Mesh!;
+        Rlgl.EnableVertexArray(mesh.Vao);
+        if (mesh.Indexed) Rlgl.DrawVertexArrayElements(0, mesh.Count, null);
+        else Rlgl.DrawVertexArray(0, mesh.Count);
+        Rlgl.DisableVertexArray();
+        DrawCalls++;
+    }
+
+    // A range of this camera's effect vertices: world-space, camera-facing, both sides visible.
+    private void DrawEffect(ShaderProgram p, in DrawItem item)
+    {
+        var m = item.Material;
+        SetColor4(p.Loc("uColor"), Color.White);
+        SetColor3(p.Loc("uEmission"), Color.Black);
+        SetVector4(p.Loc("uMainTexST"), new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(Cache.TextureId(item.Texture));
+        SetInt(p.Loc("uMainTex"), 0);
+        SetInt(p.Loc("uOpaque"), 0);
+        SetInt(p.Loc("uAdditive"), item.Additive ? 1 : 0);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableVertexArray(_effects.Vao);
+        Rlgl.DrawVertexArray(item.First, item.Count);
         Rlgl.DisableVertexArray();
         DrawCalls++;
     }
@@ -402,13 +522,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _ => 3,
         };
         SetInt(p.Loc("uFogMode"), fogMode);
+        if (_shadows.Active)
+        {
+            var fit = _shadows.Projection;
+            float d = RenderSettings.ShadowDistance;
+            SetMatrix(p.Loc("uLightViewProj"), fit.ViewProjection);
+            SetVector4(p.Loc("uShadowParams"), new Vector4(1f / _shadows.Resolution, fit.TexelSize, _shadows.Strength, _shadows.Soft ? 1.75f : 1f));
+            SetVector2(p.Loc("uShadowFade"), new Vector2(d * 0.85f, d));
+        }
+        SetInt(p.Loc("uShadowMap"), ShadowMapSlot);
         SetColor3(p.Loc("uFogColor"), RenderSettings.FogColor);
         SetVector3(p.Loc("uFogParams"), new Vector3(RenderSettings.FogDensity, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance));
     }
 
     // ---- uniform helpers (location -1 means the program does not use it) ----
 
-    private static void SetMatrix(int loc, in Matrix4x4 m)
+    internal static void SetMatrix(int loc, in Matrix4x4 m)
     {
         if (loc >= 0) Rlgl.SetUniformMatrix(loc, m);
     }
@@ -421,6 +550,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static void SetInt(int loc, int v)
     {
         if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)UniformType.Int, 1);
+    }
+
+    private static void SetVector2(int loc, Vector2 v)
+    {
+        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)UniformType.Vec2, 1);
     }
 
     private static void SetVector3(int loc, Vector3 v)
@@ -442,8 +576,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         Cache.Clear();
+        _effects.Dispose();
+        _shadows.Dispose();
+        _screenMsaa.Dispose();
+        _effect.Unload();
         Rlgl.UnloadVertexArray(_emptyVao);
         _lit.Unload();
+        _litShadowed.Unload();
         _unlit.Unload();
         _shadow.Unload();
         _sky.Unload();

@@ -40,21 +40,30 @@ internal static class ShaderSources
         uniform vec3 uFogColor;
         uniform vec3 uFogParams;   // density, start, end
         uniform vec3 uCameraPos;
+        // 1 where there is no fog, towards 0 where it is thick.
+        float fogFactor(vec3 worldPos)
+        {
+            if (uFogMode == 0) return 1.0;
+            float d = length(uCameraPos - worldPos);
+            if (uFogMode == 1) return clamp((uFogParams.z - d) / max(uFogParams.z - uFogParams.y, 1e-4), 0.0, 1.0);
+            if (uFogMode == 2) return exp(-uFogParams.x * d);
+            float k = uFogParams.x * d;
+            return exp(-k * k);
+        }
         vec3 applyFog(vec3 color, vec3 worldPos)
         {
-            if (uFogMode == 0) return color;
-            float d = length(uCameraPos - worldPos);
-            float f;
-            if (uFogMode == 1) f = clamp((uFogParams.z - d) / max(uFogParams.z - uFogParams.y, 1e-4), 0.0, 1.0);
-            else if (uFogMode == 2) f = exp(-uFogParams.x * d);
-            else { float k = uFogParams.x * d; f = exp(-k * k); }
-            return mix(uFogColor, color, f);
+            return uFogMode == 0 ? color : mix(uFogColor, color, fogFactor(worldPos));
         }
         """;
 
     public const string LitVertex = CommonVertex;
 
-    public static readonly string LitFragment = """
+    /// <summary>The Lit program; <paramref name="receiveShadows"/> compiles the shadow-map lookup in.</summary>
+    /// <remarks>Two programs rather than a uniform switch: a software rasteriser runs both sides of a branch.</remarks>
+    public static string LitFragment(bool receiveShadows) =>
+        LitFragmentSource.Replace("#version 330 core", "#version 330 core\n#define RECEIVE_SHADOWS " + (receiveShadows ? "1" : "0"), StringComparison.Ordinal);
+
+    private static readonly string LitFragmentSource = """
         #version 330 core
         in vec3 vWorldPos;
         in vec3 vNormal;
@@ -77,8 +86,38 @@ internal static class ShaderSources
         uniform float uSpecular;
         uniform int uFrontIsCCW;   // 1 when the transform mirrors the mesh
         uniform int uDoubleSided;
+        uniform int uOpaque;       // 1 writes alpha 1 (the target's alpha stays a coverage mask)
+        uniform sampler2DShadow uShadowMap;
+        uniform mat4 uLightViewProj;
+        uniform vec4 uShadowParams; // texel size in map uv, normal offset in world units, strength, kernel spread in texels
+        uniform vec2 uShadowFade;  // camera distance where shadows start to fade, and where they are gone
         out vec4 fragColor;
         """ + FogFunction + """
+
+        // 1 lit, 0 fully shadowed. Four filtered comparisons half a texel around the point: each is a
+        // 2 x 2 bilinear test, so together they weigh 3 x 3 texels like a tent (PCF 3 x 3).
+        float sunVisibility(vec3 n, float ndl)
+        {
+        #if RECEIVE_SHADOWS
+            if (ndl <= 0.0) return 1.0;
+            float dist = length(uCameraPos - vWorldPos);
+            // Looked up a little off the surface, more so where the light grazes it.
+            float grazing = sqrt(max(1.0 - ndl * ndl, 0.0));
+            vec3 p = vWorldPos + n * (uShadowParams.y * (0.35 + grazing));
+            vec4 sc = vec4(p, 1.0) * uLightViewProj;
+            vec3 c = sc.xyz / sc.w * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0 || dist >= uShadowFade.y) return 1.0;
+            float d = uShadowParams.x * uShadowParams.w * 0.5;
+            float sum = texture(uShadowMap, vec3(c.xy + vec2(-d, -d), c.z))
+                      + texture(uShadowMap, vec3(c.xy + vec2(d, -d), c.z))
+                      + texture(uShadowMap, vec3(c.xy + vec2(-d, d), c.z))
+                      + texture(uShadowMap, vec3(c.xy + vec2(d, d), c.z));
+            float fade = 1.0 - smoothstep(uShadowFade.x, uShadowFade.y, dist);
+            return 1.0 - (1.0 - sum * 0.25) * uShadowParams.z * fade;
+        #else
+            return 1.0;
+        #endif
+        }
 
         vec3 ambientFor(vec3 n)
         {
@@ -99,11 +138,12 @@ internal static class ShaderSources
             vec3 light = ambientFor(n);
             vec3 highlight = vec3(0.0);
             float ndl = max(dot(n, uSunDir), 0.0);
-            light += uSunColor * ndl;
+            float visible = sunVisibility(n, ndl);
+            light += uSunColor * (ndl * visible);
             if (ndl > 0.0)
             {
                 vec3 h = normalize(uSunDir + v);
-                highlight += uSunColor * pow(max(dot(n, h), 0.0), shininess) * uSpecular;
+                highlight += uSunColor * (pow(max(dot(n, h), 0.0), shininess) * uSpecular * visible);
             }
             for (int i = 0; i < uPointCount; i++)
             {
@@ -121,11 +161,14 @@ internal static class ShaderSources
                 }
             }
             vec3 color = albedo.rgb * light + highlight + uEmission;
-            fragColor = vec4(applyFog(color, vWorldPos), albedo.a);
+            fragColor = vec4(applyFog(color, vWorldPos), uOpaque == 1 ? 1.0 : albedo.a);
         }
         """;
 
     public const string UnlitVertex = CommonVertex;
+
+    /// <summary>Effects share the unlit fragment program (the tint is in the vertex colours).</summary>
+    public static string EffectFragment => UnlitFragment;
 
     public static readonly string UnlitFragment = """
         #version 330 core
@@ -135,13 +178,17 @@ internal static class ShaderSources
         uniform sampler2D uMainTex;
         uniform vec4 uColor;
         uniform vec3 uEmission;
+        uniform int uOpaque;
+        uniform int uAdditive;     // 1 when blended by adding: fog fades it to nothing
         out vec4 fragColor;
         """ + FogFunction + """
 
         void main()
         {
             vec4 c = texture(uMainTex, vUv) * uColor * vColor;
-            fragColor = vec4(applyFog(c.rgb + uEmission, vWorldPos), c.a);
+            vec3 rgb = c.rgb + uEmission;
+            rgb = uAdditive == 1 ? rgb * fogFactor(vWorldPos) : applyFog(rgb, vWorldPos);
+            fragColor = vec4(rgb, uOpaque == 1 ? 1.0 : c.a);
         }
         """;
 
@@ -176,6 +223,43 @@ internal static class ShaderSources
         {
             if (vAbove < -0.001) discard;
             fragColor = uShadowColor;
+        }
+        """;
+
+    /// <summary>Depth only, for the shadow map.</summary>
+    public const string DepthVertex = """
+        #version 330 core
+        in vec3 vertexPosition;
+        uniform mat4 uModel;
+        uniform mat4 uViewProj;
+        void main()
+        {
+            gl_Position = vec4(vertexPosition, 1.0) * uModel * uViewProj;
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330 core
+        void main() { }
+        """;
+
+    /// <summary>Particles, trails and lines: world-space vertices already facing the camera, drawn unlit.</summary>
+    public const string EffectVertex = """
+        #version 330 core
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 uViewProj;
+        uniform vec4 uMainTexST;
+        out vec3 vWorldPos;
+        out vec2 vUv;
+        out vec4 vColor;
+        void main()
+        {
+            vWorldPos = vertexPosition;
+            vUv = vertexTexCoord * uMainTexST.xy + uMainTexST.zw;
+            vColor = vertexColor;
+            gl_Position = vec4(vertexPosition, 1.0) * uViewProj;
         }
         """;
 

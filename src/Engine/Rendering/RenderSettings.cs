@@ -26,6 +26,10 @@ public static class RenderSettings
     private static Material? s_skybox;
     private static Color s_skyTop, s_skyHorizon, s_skyBottom;
     private static Light? s_sun;
+    private static bool s_shadows;
+    private static float s_shadowDistance;
+    private static int s_shadowResolution;
+    private static int s_antiAliasing;
 
     static RenderSettings() => ResetValues();
 
@@ -55,6 +59,23 @@ public static class RenderSettings
 
     /// <summary>The light used as the sun; when null (or disabled) the brightest enabled directional light is.</summary>
     public static Light? SunLight { get { Sync(); return s_sun; } set { Sync(); s_sun = value; } }
+
+    /// <summary>
+    /// Real-time shadows of the sun (the player's shadow setting). When off no shadow map is drawn and
+    /// nothing is shadowed. When on, the sun casts shadows if its <see cref="Light.Shadows"/> is not
+    /// <see cref="LightShadows.None"/>; renderers cast and receive them as their
+    /// <see cref="MeshRenderer.CastShadows"/> and <see cref="MeshRenderer.ReceiveShadows"/> say.
+    /// </summary>
+    public static bool ShadowsEnabled { get { Sync(); return s_shadows; } set { Sync(); s_shadows = value; } }
+
+    /// <summary>How far from the main camera shadows are drawn (world units); they fade out towards it.</summary>
+    public static float ShadowDistance { get { Sync(); return s_shadowDistance; } set { Sync(); s_shadowDistance = MathF.Max(1f, value); } }
+
+    /// <summary>Width and height of the shadow map in texels (256 to 8192).</summary>
+    public static int ShadowResolution { get { Sync(); return s_shadowResolution; } set { Sync(); s_shadowResolution = Math.Clamp(value, 256, 8192); } }
+
+    /// <summary>Samples per pixel the host smooths edges with (1 for none; the GPU's maximum caps it).</summary>
+    public static int AntiAliasing { get { Sync(); return s_antiAliasing; } set { Sync(); s_antiAliasing = Math.Clamp(value, 1, 16); } }
 
     /// <summary>The directional light that lights the scene this frame, or null.</summary>
     public static Light? ActiveSun
@@ -108,5 +129,9 @@ public static class RenderSettings
         s_skyHorizon = new Color(0.78f, 0.86f, 0.94f);
         s_skyBottom = new Color(0.42f, 0.41f, 0.4f);
         s_sun = null;
+        s_shadows = true;
+        s_shadowDistance = 40f;
+        s_shadowResolution = 2048;
+        s_antiAliasing = 4;
     }
 }

@@ -20,6 +20,7 @@ public static class DataPaths
     private static string? _override;
     private static string? _dataFolder;
     private static string? _assetsFolder;
+    private static string? _streamingAssetsOverride;
 
     /// <summary>Explicit data folder; wins over every other source. Setting it drops the cached folder.</summary>
     public static string? Override
@@ -73,8 +74,18 @@ public static class DataPaths
         }
     }
 
-    /// <summary>"StreamingAssets" inside <see cref="AssetsFolder"/>.</summary>
-    public static string StreamingAssetsFolder => Path.Combine(AssetsFolder, "StreamingAssets");
+    /// <summary>"StreamingAssets" inside <see cref="AssetsFolder"/>, unless <see cref="StreamingAssetsOverride"/> is set.</summary>
+    public static string StreamingAssetsFolder => _streamingAssetsOverride ?? Path.Combine(AssetsFolder, "StreamingAssets");
+
+    /// <summary>Points the shipped streaming-assets folder elsewhere (tests); null restores the default.</summary>
+    internal static string? StreamingAssetsOverride
+    {
+        get => _streamingAssetsOverride;
+        set
+        {
+            lock (Gate) _streamingAssetsOverride = value is null ? null : Path.GetFullPath(value);
+        }
+    }
 
     /// <summary>Forgets the override and every cached folder.</summary>
     public static void Reset()
@@ -84,6 +95,7 @@ public static class DataPaths
             _override = null;
             _dataFolder = null;
             _assetsFolder = null;
+            _streamingAssetsOverride = null;
         }
     }
 

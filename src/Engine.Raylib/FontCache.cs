@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using System.IO;
+using Boltyard.Engine.UI;
+
+namespace Boltyard.Engine.Raylib;
+
+/// <summary>
+/// The UI's fonts: the shipped text faces (regular and bold) with the CJK fallback face, their real
+/// measures handed to <see cref="Font"/> before the first frame so layout and drawing agree, and one
+/// glyph atlas per face. The text faces start with the Latin-1 range; any other character a text
+/// shows (Greek, Cyrillic, CJK from the fallback) is collected when it first appears and loaded in a
+/// batch, at most once every <see cref="FramesBetweenLoads"/> frames.
+/// </summary>
+internal sealed class FontCache : IDisposable
+{
+    public const string RegularFile = "DejaVuSans.ttf";
+    public const string BoldFile = "DejaVuSans-Bold.ttf";
+    public const string FallbackFile = "DroidSansFallbackFull.ttf";
+
+    /// <summary>Frames that must pass between two glyph loads (a text showing ever new characters cannot stall every frame).</summary>
+    public const int FramesBetweenLoads = 6;
+
+    private readonly Dictionary<TrueTypeFace, GlyphAtlas> _atlases = new();
+    private readonly MissingGlyphCollector _collector = new();
+    private int _lastLoadFrame = int.MinValue / 2;
+
+    private FontCache(FaceFontMetrics metrics)
+    {
+        Metrics = metrics;
+        foreach (var face in Faces(metrics)) _atlases[face] = new GlyphAtlas(face);
+    }
+
+    /// <summary>The measures every UI font is given.</summary>
+    public FaceFontMetrics Metrics { get; }
+
+    /// <summary>Glyph loads so far, and the time they took.</summary>
+    public int Loads { get; private set; }
+    public double LoadMilliseconds { get; private set; }
+
+    /// <summary>
+    /// Loads the faces from <paramref name="folder"/> and makes them the measures of every font
+    /// (<see cref="Font.Default"/> and any font without its own). Null, with a warning, when the
+    /// text faces are missing: texts then keep the default measures and are not drawn.
+    /// </summary>
+    public static FontCache? Load(string folder)
+    {
+        try
+        {
+            var regular = TrueTypeFace.Load(Path.Combine(folder, RegularFile));
+            var bold = TryLoad(Path.Combine(folder, BoldFile));
+            var fallback = TryLoad(Path.Combine(folder, FallbackFile));
+            var cache = new FontCache(new FaceFontMetrics(regular, bold, fallback));
+            var sw = Stopwatch.StartNew();
+            cache.Preload(regular);
+            if (bold != null) cache.Preload(bold);
+            cache.LoadMilliseconds += sw.Elapsed.TotalMilliseconds;
+            Font.Default.Metrics = cache.Metrics;
+            Font.DefaultMetrics = cache.Metrics;
+            return cache;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Debug.LogWarning("UI fonts could not be loaded from " + folder + ": " + e.Message);
+            return null;
+        }
+    }
+
+    private static TrueTypeFace? TryLoad(string path)
+    {
+        if (!File.Exists(path)) return null;
+        try
+        {
+            return TrueTypeFace.Load(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Debug.LogWarning("Font " + path + " could not be loaded: " + e.Message);
+            return null;
+        }
+    }
+
+    private static IEnumerable<TrueTypeFace> Faces(FaceFontMetrics m)
+    {
+        yield return m.Regular;
+        if (m.Bold != null) yield return m.Bold;
+        if (m.Fallback != null) yield return m.Fallback;
+    }
+
+    /// <summary>Printable ASCII, Latin-1 and the common punctuation, loaded before the first frame.</summary>
+    private void Preload(TrueTypeFace face)
+    {
+        var list = new List<int>();
+        for (int c = 0x21; c <= 0x7E; c++) list.Add(c);
+        for (int c = 0xA1; c <= 0xFF; c++) list.Add(c);
+        foreach (int c in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715, 0x00D7 })
+            list.Add(c);
+        list.RemoveAll(c => !face.HasGlyph(c));
+        foreach (int c in list) _collector.MarkKnown(face, c);
+        var atlas = _atlases[face];
+        atlas.Add(list);
+        atlas.Upload();
+    }
+
+    public GlyphAtlas Atlas(TrueTypeFace face)
+    {
+        if (!_atlases.TryGetValue(face, out var atlas))
+        {
+            atlas = new GlyphAtlas(face);
+            _atlases[face] = atlas;
+        }
+        return atlas;
+    }
+
+    /// <summary>Notes the characters of a text that no atlas holds yet.</summary>
+    public void Collect(Text text)
+    {
+        var layout = text.Layout;
+        if (layout.Text.Length == 0) return;
+        _collector.Collect(layout.Text, text.Runs, Metrics);
+    }
+
+    /// <summary>Loads the collected characters when the rate allows; answers whether an atlas changed.</summary>
+    public bool LoadPending(int frame)
+    {
+        if (!_collector.HasPending || frame - _lastLoadFrame < FramesBetweenLoads) return false;
+        _lastLoadFrame = frame;
+        var sw = Stopwatch.StartNew();
+        var faces = new List<TrueTypeFace>(_collector.PendingFaces);
+        foreach (var face in faces)
+        {
+            var atlas = Atlas(face);
+            atlas.Add(_collector.PendingFor(face));
+            _collector.ClearPending(face);
+            atlas.Upload();
+        }
+        Loads++;
+        LoadMilliseconds += sw.Elapsed.TotalMilliseconds;
+        return true;
+    }
+
+    public void Dispose()
+    {
+        foreach (var a in _atlases.Values) a.Dispose();
+        _atlases.Clear();
+    }
+}

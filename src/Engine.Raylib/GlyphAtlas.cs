@@ -1,0 +1,300 @@
+using System.Runtime.InteropServices;
+using System.Threading.Tasks;
+using Boltyard.Engine.UI;
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+using FontType = Raylib_cs.FontType;
+using GlyphInfo = Raylib_cs.GlyphInfo;
+using PixelFormat = Raylib_cs.PixelFormat;
+
+namespace Boltyard.Engine.Raylib;
+
+/// <summary>
+/// Where a glyph sits in its atlas (texture pixels, row 0 at v = 0) and the box its quad covers
+/// around the pen, in ems (x right from the pen, y up from the baseline), distance-field margin included.
+/// </summary>
+internal readonly record struct AtlasGlyph(int X, int Y, int Width, int Height, float Left, float Bottom, float Right, float Top)
+{
+    public bool HasInk => Width > 0;
+}
+
+/// <summary>
+/// Signed-distance-field glyphs of one font face in one growing texture. Glyphs are rasterised by
+/// the native library at twice the atlas resolution, turned into a distance field (exact Euclidean
+/// distance transform), averaged down and packed on shelves; one atlas em is <see cref="EmPixels"/>
+/// texels, so the same texture draws crisp text from small labels to large titles. The texture is
+/// re-uploaded (with mipmaps) only after glyphs were added.
+/// </summary>
+internal sealed unsafe class GlyphAtlas : IDisposable
+{
+    /// <summary>Atlas texels per em.</summary>
+    public const int EmPixels = 64;
+    /// <summary>Atlas texels from the outline to where the field saturates.</summary>
+    public const int Spread = 6;
+    private const int Supersample = 2;
+    private const int Width0 = 1024;
+    private const int MaxHeight = 4096;
+
+    private readonly TrueTypeFace _face;
+    private readonly byte* _fontData;
+    private readonly int _fontDataSize;
+    private readonly Dictionary<int, AtlasGlyph> _glyphs = new();
+    private byte[] _pixels;
+    private int _shelfX, _shelfY, _shelfH;
+    private bool _dirty;
+
+    public GlyphAtlas(TrueTypeFace face)
+    {
+        _face = face;
+        // The native rasteriser reads the file from unmanaged memory for as long as the atlas lives.
+        _fontDataSize = face.Data.Length;
+        _fontData = (byte*)NativeMemory.Alloc((nuint)_fontDataSize);
+        face.Data.AsSpan().CopyTo(new Span<byte>(_fontData, _fontDataSize));
+        Width = Width0;
+        Height = 256;
+        _pixels = new byte[Width * Height];
+    }
+
+    public TrueTypeFace Face => _face;
+    public int Width { get; }
+    public int Height { get; private set; }
+    public uint TextureId { get; private set; }
+    public int GlyphCount => _glyphs.Count;
+
+    public bool TryGet(int codepoint, out AtlasGlyph glyph) => _glyphs.TryGetValue(codepoint, out glyph);
+
+    /// <summary>Rasterises and packs the code points not in the atlas yet (the texture follows on <see cref="Upload"/>).</summary>
+    public void Add(IReadOnlyList<int> codepoints)
+    {
+        var todo = new List<int>(codepoints.Count);
+        foreach (int cp in codepoints)
+            if (!_glyphs.ContainsKey(cp) && !todo.Contains(cp)) todo.Add(cp);
+        if (todo.Count == 0) return;
+
+        // The native library sizes fonts by ascent minus descent; pick the size that gives the em we want.
+        int lineUnits = _face.Ascender - _face.Descender;
+        int pixelHeight = Math.Max(8, (int)MathF.Round(EmPixels * Supersample * (float)lineUnits / _face.UnitsPerEm));
+        float scale = pixelHeight / (float)lineUnits;
+        float emHi = scale * _face.UnitsPerEm;
+        int ascentPixels = (int)(_face.Ascender * scale);
+
+        var cps = todo.ToArray();
+        var sources = new GlyphSource[cps.Length];
+        GlyphInfo* infos;
+        fixed (int* p = cps) infos = RL.LoadFontData(_fontData, _fontDataSize, pixelHeight, p, cps.Length, FontType.Default);
+        if (infos == null)
+        {
+            Debug.LogWarning("Could not rasterise glyphs of " + _face.Name);
+            foreach (int cp in cps) _glyphs[cp] = default;
+            return;
+        }
+        try
+        {
+            for (int i = 0; i < cps.Length; i++)
+            {
+                var info = infos[i];
+                var img = info.Image;
+                byte[]? coverage = null;
+                if (img.Data != null && img.Width > 0 && img.Height > 0 && img.Format == PixelFormat.UncompressedGrayscale)
+                {
+                    coverage = new byte[img.Width * img.Height];
+                    new ReadOnlySpan<byte>(img.Data, coverage.Length).CopyTo(coverage);
+                }
+                sources[i] = new GlyphSource(cps[i], coverage, img.Width, img.Height, info.OffsetX, info.OffsetY - ascentPixels);
+            }
+        }
+        finally
+        {
+            RL.UnloadFontData(infos, cps.Length);
+        }
+
+        var fields = new GlyphField[sources.Length];
+        Parallel.For(0, sources.Length, i => fields[i] = BuildField(sources[i], emHi));
+        foreach (var f in fields) Pack(f);
+        _dirty = true;
+    }
+
+    private readonly record struct GlyphSource(int Codepoint, byte[]? Coverage, int Width, int Height, int X0, int Y0);
+
+    private readonly record struct GlyphField(int Codepoint, byte[]? Pixels, int Width, int Height, float Left, float Bottom, float Right, float Top);
+
+    /// <summary>The distance field of one glyph, <see cref="Spread"/> texels of margin on every side.</summary>
+    private static GlyphField BuildField(GlyphSource s, float emHi)
+    {
+        if (s.Coverage == null || !HasInk(s.Coverage)) return new GlyphField(s.Codepoint, null, 0, 0, 0, 0, 0, 0);
+        const int pad = Spread;
+        int ow = (s.Width + Supersample - 1) / Supersample + 2 * pad;
+        int oh = (s.Height + Supersample - 1) / Supersample + 2 * pad;
+        int hw = ow * Supersample, hh = oh * Supersample;
+        int ox = pad * Supersample, oy = pad * Supersample;
+
+        // Squared distances to the nearest inside and outside pixel centres on the fine grid.
+        var toInside = new float[hw * hh];
+        var toOutside = new float[hw * hh];
+        for (int y = 0; y < hh; y++)
+        {
+            for (int x = 0; x < hw; x++)
+            {
+                int gx = x - ox, gy = y - oy;
+                bool inside = gx >= 0 && gy >= 0 && gx < s.Width && gy < s.Height && s.Coverage[gy * s.Width + gx] >= 128;
+                toInside[y * hw + x] = inside ? 0f : Edt.Infinity;
+                toOutside[y * hw + x] = inside ? Edt.Infinity : 0f;
+            }
+        }
+        Edt.Transform(toInside, hw, hh);
+        Edt.Transform(toOutside, hw, hh);
+
+        // Average each block of fine samples (signed: positive inside) into one atlas texel.
+        var pixels = new byte[ow * oh];
+        float norm = 1f / (Supersample * Supersample);
+        for (int y = 0; y < oh; y++)
+        {
+            for (int x = 0; x < ow; x++)
+            {
+                float sum = 0f;
+                for (int by = 0; by < Supersample; by++)
+                {
+                    for (int bx = 0; bx < Supersample; bx++)
+                    {
+                        int i = (y * Supersample + by) * hw + x * Supersample + bx;
+                        sum += toOutside[i] > 0f ? MathF.Sqrt(toOutside[i]) - 0.5f : 0.5f - MathF.Sqrt(toInside[i]);
+                    }
+                }
+                float d = sum * norm / Supersample; // atlas texels
+                float v = 0.5f + d / (2f * Spread);
+                pixels[y * ow + x] = (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+            }
+        }
+
+        // Fine pixel (0, 0) of the bitmap is X0, Y0 from the pen (y down); the field starts pad texels before it.
+        float left = (s.X0 - ox) / emHi;
+        float top = -(s.Y0 - oy) / emHi;
+        return new GlyphField(s.Codepoint, pixels, ow, oh, left, top - hh / emHi, left + hw / emHi, top);
+    }
+
+    private static bool HasInk(byte[] coverage)
+    {
+        foreach (byte b in coverage)
+            if (b >= 128) return true;
+        return false;
+    }
+
+    private void Pack(in GlyphField f)
+    {
+        if (f.Pixels == null)
+        {
+            _glyphs[f.Codepoint] = default;
+            return;
+        }
+        const int gap = 2;
+        if (_shelfX + f.Width + gap > Width)
+        {
+            _shelfY += _shelfH + gap;
+            _shelfX = 0;
+            _shelfH = 0;
+        }
+        while (_shelfY + f.Height + gap > Height)
+        {
+            if (Height >= MaxHeight)
+            {
+                Debug.LogWarning("The glyph atlas of " + _face.Name + " is full; some characters will not be drawn");
+                _glyphs[f.Codepoint] = default;
+                return;
+            }
+            Grow();
+        }
+        int x = _shelfX, y = _shelfY;
+        for (int row = 0; row < f.Height; row++)
+            f.Pixels.AsSpan(row * f.Width, f.Width).CopyTo(_pixels.AsSpan((y + row) * Width + x, f.Width));
+        _shelfX += f.Width + gap;
+        _shelfH = Math.Max(_shelfH, f.Height);
+        _glyphs[f.Codepoint] = new AtlasGlyph(x, y, f.Width, f.Height, f.Left, f.Bottom, f.Right, f.Top);
+    }
+
+    private void Grow()
+    {
+        int h = Height * 2;
+        var bigger = new byte[Width * h];
+        _pixels.AsSpan().CopyTo(bigger);
+        _pixels = bigger;
+        Height = h;
+    }
+
+    /// <summary>Sends the atlas to the GPU if glyphs were added since the last upload.</summary>
+    public void Upload()
+    {
+        if (!_dirty) return;
+        _dirty = false;
+        if (TextureId != 0) Rlgl.UnloadTexture(TextureId);
+        fixed (byte* p = _pixels) TextureId = Rlgl.LoadTexture(p, Width, Height, PixelFormat.UncompressedGrayscale, 1);
+        int mips = 1;
+        Rlgl.GenTextureMipmaps(TextureId, Width, Height, PixelFormat.UncompressedGrayscale, &mips);
+        Rlgl.TextureParameters(TextureId, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(TextureId, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_MIP_LINEAR);
+        Rlgl.TextureParameters(TextureId, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+        Rlgl.TextureParameters(TextureId, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+    }
+
+    public void Dispose()
+    {
+        if (TextureId != 0) Rlgl.UnloadTexture(TextureId);
+        TextureId = 0;
+        NativeMemory.Free(_fontData);
+    }
+}
+
+/// <summary>Exact squared Euclidean distance transform of a sampled function (Felzenszwalb and Huttenlocher), in place.</summary>
+internal static class Edt
+{
+    public const float Infinity = 1e20f;
+
+    public static void Transform(float[] grid, int width, int height)
+    {
+        int n = Math.Max(width, height);
+        var f = new float[n];
+        var d = new float[n];
+        var v = new int[n];
+        var z = new float[n + 1];
+        for (int x = 0; x < width; x++)
+        {
+            for (int y = 0; y < height; y++) f[y] = grid[y * width + x];
+            Pass(f, d, v, z, height);
+            for (int y = 0; y < height; y++) grid[y * width + x] = d[y];
+        }
+        for (int y = 0; y < height; y++)
+        {
+            Array.Copy(grid, y * width, f, 0, width);
+            Pass(f, d, v, z, width);
+            Array.Copy(d, 0, grid, y * width, width);
+        }
+    }
+
+    /// <summary>The lower envelope of parabolas rooted at each sample.</summary>
+    private static void Pass(float[] f, float[] d, int[] v, float[] z, int n)
+    {
+        int k = 0;
+        v[0] = 0;
+        z[0] = -Infinity;
+        z[1] = Infinity;
+        for (int q = 1; q < n; q++)
+        {
+            float s = ((f[q] + q * q) - (f[v[k]] + v[k] * v[k])) / (2f * q - 2f * v[k]);
+            while (s <= z[k])
+            {
+                k--;
+                s = ((f[q] + q * q) - (f[v[k]] + v[k] * v[k])) / (2f * q - 2f * v[k]);
+            }
+            k++;
+            v[k] = q;
+            z[k] = s;
+            z[k + 1] = Infinity;
+        }
+        k = 0;
+        for (int q = 0; q < n; q++)
+        {
+            while (z[k + 1] < q) k++;
+            float dq = q - v[k];
+            d[q] = dq * dq + f[v[k]];
+        }
+    }
+}

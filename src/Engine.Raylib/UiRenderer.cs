@@ -1,0 +1,367 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.IO;
+using Boltyard.Engine.UI;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Boltyard.Engine.Raylib;
+
+/// <summary>
+/// Draws the UI after the 3D cameras: the canvas pass's panels bottom to top (sorting order, then
+/// hierarchy order), each graphic in its draw order, in target pixels. Images become meshes
+/// (<see cref="UiGeometry"/>), texts become distance-field glyph quads laid out exactly as the text
+/// layout measured them; shadow and outline effects draw tinted, offset copies underneath; masks
+/// become scissor boxes. Everything is batched by <see cref="UiBatcher"/>.
+/// </summary>
+/// <remarks>
+/// Materials: a graphic's material colour multiplies its colour. The "UI/MaskHole" shader darkens
+/// the graphic except for a soft round hole: "_Silder" is the hole's radius and "_Center" (x, y)
+/// its centre, both in the graphic's local units ("_Softness" optionally sets the soft edge's width);
+/// a radius of 0 leaves everything dark, a huge one (6000) shows no mask.
+/// </remarks>
+internal sealed class UiRenderer : IOverlayRenderer, IDisposable
+{
+    public const string MaskHoleShader = "UI/MaskHole";
+
+    // Distance-field weights (added to the field value, 0.5 being the outline) stored as a byte around 128.
+    private const float SynthesizedBoldWeight = 0.14f;
+    private const float SmallTextWeight = 0.035f;
+    private const float ItalicShear = 0.21f;
+
+    private readonly GpuCache _cache;
+    private readonly FontCache? _fonts;
+    private readonly UiBatcher _batcher;
+    private readonly UiMesh _mesh = new();
+    private readonly List<Shadow> _effects = new();
+    private readonly HashSet<string> _warnedShaders = new(StringComparer.Ordinal);
+    private int _width, _height;
+    private Rect _screen;
+    private int _frame;
+    private double _totalMs;
+
+    public UiRenderer(GpuCache cache)
+    {
+        _cache = cache;
+        var sw = Stopwatch.StartNew();
+        _fonts = FontCache.Load(Path.Combine(DataPaths.AssetsFolder, "Fonts"));
+        if (_fonts != null)
+            Debug.Log(string.Create(CultureInfo.InvariantCulture, $"UI fonts ready in {sw.Elapsed.TotalMilliseconds:0} ms"));
+        _batcher = new UiBatcher();
+    }
+
+    public int Order => 0;
+
+    /// <summary>Draw calls and vertices of the last frame's UI.</summary>
+    public int DrawCalls => _batcher.DrawCalls;
+    public int Vertices => _batcher.VerticesDrawn;
+
+    /// <summary>Mean milliseconds spent building and drawing the UI per frame.</summary>
+    public double MeanMs => _frame == 0 ? 0 : _totalMs / _frame;
+
+    public void Render(in OverlayContext context)
+    {
+        var sys = UISystem.Instance;
+        if (sys == null) return;
+        var lists = sys.DrawLists;
+        if (lists.Count == 0) return;
+        long t0 = Stopwatch.GetTimestamp();
+        _frame++;
+        _width = context.Width;
+        _height = context.Height;
+        _screen = new Rect(0, 0, _width, _height);
+
+        if (_fonts != null)
+        {
+            // New characters are loaded before anything is drawn, so atlases never change mid-frame.
+            for (int l = 0; l < lists.Count; l++)
+            {
+                var list = lists[l];
+                for (int i = 0; i < list.Count; i++)
+                    if (list[i] is Text text) _fonts.Collect(text);
+            }
+            _fonts.LoadPending(_frame);
+        }
+
+        _batcher.Begin(_width, _height, GlyphAtlas.Spread);
+        for (int l = 0; l < lists.Count; l++)
+        {
+            var list = lists[l];
+            for (int i = 0; i < list.Count; i++)
+            {
+                try
+                {
+                    Draw(list[i]);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    Debug.LogException(e);
+                }
+            }
+        }
+        _batcher.End();
+        Rlgl.ActiveTextureSlot(0);
+        _totalMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    private void Draw(Graphic g)
+    {
+        if (g is not (Image or RawImage or Text)) return;
+        var color = g.DrawColor;
+        HoleParams? hole = null;
+        var material = g.Material;
+        if (material != null)
+        {
+            color *= material.Color;
+            if (material.Shader == MaskHoleShader) hole = HoleOf(material);
+            else if (material.Shader is not ("UI/Default" or "UI") && _warnedShaders.Add(material.Shader))
+                Debug.LogWarning("UI material '" + material.Name + "' uses the unknown shader '" + material.Shader + "'; drawing it plainly");
+        }
+
+        // Effects and masks on the same object.
+        _effects.Clear();
+        float reach = 0f;
+        bool anyEffectVisible = false;
+        var comps = g.SceneObject.AllComponents;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Shadow s when s.IsActiveAndEnabled:
+                    _effects.Add(s);
+                    reach = MathF.Max(reach, MathF.Max(MathF.Abs(s.EffectDistance.X), MathF.Abs(s.EffectDistance.Y)));
+                    anyEffectVisible |= EffectColor(s, color).A > 0f;
+                    break;
+                case Mask m when m.IsActiveAndEnabled && !m.ShowMaskGraphic:
+                    return;
+            }
+        }
+        if (color.A <= 0f && !anyEffectVisible) return;
+
+        PixelRect? clip = null;
+        var visible = _screen;
+        if (g.IsClipped)
+        {
+            if (!UiGeometry.TryGetScissor(g.ClipRect, _width, _height, out var box)) return;
+            clip = box;
+            visible = Intersect(visible, g.ClipRect);
+        }
+
+        var rt = g.RectTransform;
+        var matrix = rt.LocalToWorldMatrix;
+        var text = g as Text;
+        var local = text != null ? TextBounds(text) : rt.Rect;
+        if (reach > 0f) local = Rect.MinMax(local.XMin - reach, local.YMin - reach, local.XMax + reach, local.YMax + reach);
+        if (!UiGeometry.TransformBounds(local, matrix).Overlaps(visible)) return;
+
+        _batcher.SetClip(clip);
+        _batcher.SetHole(hole);
+        if (text != null) DrawText(text, matrix, color);
+        else DrawMesh(g, matrix, color);
+    }
+
+    private static HoleParams HoleOf(Material m)
+    {
+        float radius = MathF.Max(0f, m.GetInt("_Silder"));
+        var centre = m.GetVector("_Center");
+        float soft = m.HasProperty("_Softness") ? MathF.Max(0f, m.GetFloat("_Softness")) : Math.Clamp(radius * 0.2f, 4f, 48f);
+        return new HoleParams(new Vector2(centre.X, centre.Y), radius, soft);
+    }
+
+    private static Color EffectColor(Shadow s, Color graphic)
+    {
+        var c = s.EffectColor;
+        return s.UseGraphicAlpha ? c.WithAlpha(c.A * graphic.A) : c;
+    }
+
+    /// <summary>The copies an effect draws: one for a shadow; four diagonal ones for an outline, eight when it is thick.</summary>
+    private static int EffectOffsets(Shadow s, Span<Vector2> offsets)
+    {
+        var d = s.EffectDistance;
+        if (s is not Outline)
+        {
+            offsets[0] = d;
+            return 1;
+        }
+        offsets[0] = new Vector2(d.X, d.Y);
+        offsets[1] = new Vector2(d.X, -d.Y);
+        offsets[2] = new Vector2(-d.X, d.Y);
+        offsets[3] = new Vector2(-d.X, -d.Y);
+        if (MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y)) < 1.5f) return 4;
+        offsets[4] = new Vector2(d.X, 0f);
+        offsets[5] = new Vector2(-d.X, 0f);
+        offsets[6] = new Vector2(0f, d.Y);
+        offsets[7] = new Vector2(0f, -d.Y);
+        return 8;
+    }
+
+    // ---- images ----
+
+    private void DrawMesh(Graphic g, in Matrix4x4 matrix, Color color)
+    {
+        if (!UiGeometry.Build(g, _mesh)) return;
+        uint texture = _cache.TextureId(g.MainTexture);
+        Span<Vector2> offsets = stackalloc Vector2[8];
+        for (int e = _effects.Count - 1; e >= 0; e--)
+        {
+            var c = EffectColor(_effects[e], color);
+            if (c.A <= 0f) continue;
+            int n = EffectOffsets(_effects[e], offsets);
+            for (int k = 0; k < n; k++) EmitMesh(matrix, offsets[k], c, texture);
+        }
+        if (color.A > 0f) EmitMesh(matrix, Vector2.Zero, color, texture);
+    }
+
+    private void EmitMesh(in Matrix4x4 matrix, Vector2 offset, Color color, uint texture)
+    {
+        int slot = _batcher.Prepare(texture, _mesh.VertexCount, _mesh.IndexCount, out int first);
+        uint packed = Pack(color);
+        var positions = _mesh.Positions;
+        var uvs = _mesh.Uvs;
+        for (int i = 0; i < positions.Length; i++)
+            _batcher.Vertex(UiGeometry.Apply(matrix, positions[i] + offset), uvs[i], packed, positions[i], slot, UiBatcher.ModeColor, 128);
+        var idx = _mesh.Indices;
+        for (int i = 0; i < idx.Length; i += 3)
+            _batcher.Triangle(first + idx[i], first + idx[i + 1], first + idx[i + 2]);
+    }
+
+    // ---- text ----
+
+    /// <summary>Where a text's glyphs can reach in local space: its laid-out lines (which may overflow the rectangle), plus half a line.</summary>
+    private static Rect TextBounds(Text text)
+    {
+        var layout = text.Layout;
+        var lines = layout.Lines;
+        if (lines.Count == 0) return text.RectTransform.Rect;
+        float xMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue, yMin = float.MaxValue;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var l = lines[i];
+            xMin = MathF.Min(xMin, l.X);
+            xMax = MathF.Max(xMax, l.X + l.Width);
+            yMax = MathF.Max(yMax, l.Top);
+            yMin = MathF.Min(yMin, l.Top - l.Height);
+        }
+        float pad = layout.FontSize * 0.5f;
+        return Rect.MinMax(xMin - pad, yMin - pad, xMax + pad, yMax + pad);
+    }
+
+    private void DrawText(Text text, in Matrix4x4 matrix, Color color)
+    {
+        if (_fonts == null) return;
+        var layout = text.Layout;
+        if (layout.Lines.Count == 0) return;
+        Span<Vector2> offsets = stackalloc Vector2[8];
+        for (int e = _effects.Count - 1; e >= 0; e--)
+        {
+            var c = EffectColor(_effects[e], color);
+            if (c.A <= 0f) continue;
+            int n = EffectOffsets(_effects[e], offsets);
+            for (int k = 0; k < n; k++) EmitText(text, layout, matrix, offsets[k], c, true);
+        }
+        if (color.A > 0f) EmitText(text, layout, matrix, Vector2.Zero, color, false);
+    }
+
+    private void EmitText(Text text, TextLayout layout, in Matrix4x4 matrix, Vector2 offset, Color baseColor, bool overrideColor)
+    {
+        var fonts = _fonts!;
+        var faces = fonts.Metrics;
+        var advances = text.Metrics;
+        string s = layout.Text;
+        var tint = text.TintColor;
+        float alpha = text.Color.A * text.InheritedAlpha;
+        float pixelScale = MathF.Sqrt(MathF.Abs(matrix.M11 * matrix.M22 - matrix.M12 * matrix.M21));
+        var lines = layout.Lines;
+        var spans = layout.Spans;
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var line = lines[li];
+            if (line.SpanCount == 0) continue;
+            float maxSize = 0f;
+            for (int si = 0; si < line.SpanCount; si++) maxSize = MathF.Max(maxSize, spans[line.FirstSpan + si].FontSize);
+            // Spans of different sizes share the baseline of the largest.
+            float baseline = line.Top - faces.GetAscent(maxSize) + offset.Y;
+            for (int si = 0; si < line.SpanCount; si++)
+            {
+                var span = spans[line.FirstSpan + si];
+                var col = baseColor;
+                if (!overrideColor && span.Color is Color sc)
+                    col = new Color(sc.R * tint.R, sc.G * tint.G, sc.B * tint.B, sc.A * tint.A * alpha);
+                if (col.A <= 0f) continue;
+                uint packed = Pack(col);
+                float size = span.FontSize;
+                float shear = span.Italic ? ItalicShear : 0f;
+                float smallBoost = size * pixelScale < 20f ? SmallTextWeight : 0f;
+                float pen = span.X + offset.X;
+                int end = span.Start + span.Length;
+                for (int k = span.Start; k < end; k++)
+                {
+                    char c = s[k];
+                    float advance = advances.GetAdvance(c, size, span.Bold, span.Italic);
+                    if (c > ' ')
+                    {
+                        var face = faces.Resolve(c, span.Bold, out bool synthesize);
+                        if (face != null)
+                        {
+                            var atlas = fonts.Atlas(face);
+                            if (atlas.TextureId != 0 && atlas.TryGet(c, out var glyph) && glyph.HasInk)
+                            {
+                                float weight = smallBoost + (synthesize ? SynthesizedBoldWeight : 0f);
+                                EmitGlyph(atlas, glyph, matrix, pen, baseline, size, shear, packed, weight);
+                            }
+                        }
+                    }
+                    pen += advance;
+                }
+            }
+        }
+    }
+
+    private void EmitGlyph(GlyphAtlas atlas, in AtlasGlyph g, in Matrix4x4 m, float pen, float baseline, float size, float shear, uint color, float weight)
+    {
+        float x0 = pen + g.Left * size, x1 = pen + g.Right * size;
+        float yb = g.Bottom * size, yt = g.Top * size; // from the baseline
+        float su = 1f / atlas.Width, sv = 1f / atlas.Height;
+        float u0 = g.X * su, u1 = (g.X + g.Width) * su;
+        float vTop = g.Y * sv, vBottom = (g.Y + g.Height) * sv; // atlas rows run top-down from v = 0
+        byte w = (byte)Math.Clamp((int)MathF.Round(128f + weight * 512f), 0, 255);
+        int slot = _batcher.Prepare(atlas.TextureId, 4, 6, out int first);
+        var bl = new Vector2(x0 + shear * yb, baseline + yb);
+        var tl = new Vector2(x0 + shear * yt, baseline + yt);
+        var tr = new Vector2(x1 + shear * yt, baseline + yt);
+        var br = new Vector2(x1 + shear * yb, baseline + yb);
+        _batcher.Vertex(UiGeometry.Apply(m, bl), new Vector2(u0, vBottom), color, bl, slot, UiBatcher.ModeDistanceField, w);
+        _batcher.Vertex(UiGeometry.Apply(m, tl), new Vector2(u0, vTop), color, tl, slot, UiBatcher.ModeDistanceField, w);
+        _batcher.Vertex(UiGeometry.Apply(m, tr), new Vector2(u1, vTop), color, tr, slot, UiBatcher.ModeDistanceField, w);
+        _batcher.Vertex(UiGeometry.Apply(m, br), new Vector2(u1, vBottom), color, br, slot, UiBatcher.ModeDistanceField, w);
+        _batcher.Quad(first);
+    }
+
+    // ---- helpers ----
+
+    private static uint Pack(Color c)
+    {
+        uint r = (uint)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255);
+        uint g = (uint)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255);
+        uint b = (uint)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255);
+        uint a = (uint)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255);
+        return r | (g << 8) | (b << 16) | (a << 24);
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float xMin = MathF.Max(a.XMin, b.XMin), yMin = MathF.Max(a.YMin, b.YMin);
+        float xMax = MathF.Min(a.XMax, b.XMax), yMax = MathF.Min(a.YMax, b.YMax);
+        return Rect.MinMax(xMin, yMin, MathF.Max(xMin, xMax), MathF.Max(yMin, yMax));
+    }
+
+    public void Dispose()
+    {
+        if (_frame > 0)
+        {
+            Debug.Log(string.Create(CultureInfo.InvariantCulture,
+                $"UI: {MeanMs:0.000} ms per frame, {DrawCalls} draw calls and {Vertices} vertices in the last frame, {_fonts?.Loads ?? 0} glyph loads ({_fonts?.LoadMilliseconds ?? 0:0} ms)"));
+        }
+        _batcher.Dispose();
+        _fonts?.Dispose();
+    }
+}

@@ -1,0 +1,322 @@
+using System.IO;
+
+namespace Boltyard.Engine.UI;
+
+/// <summary>
+/// The measures of one TrueType font file, read from its tables: which characters it has (cmap), how far
+/// each advances (hmtx) and the line metrics (hhea), all in font units. The renderer rasterises glyphs
+/// from <see cref="Data"/>; the text layout measures with these numbers, so both agree exactly.
+/// </summary>
+public sealed class TrueTypeFace
+{
+    private readonly ushort[] _advances;
+    private readonly ushort[] _bmp = new ushort[65536];
+    private readonly List<(int Start, int End, int Glyph)> _astral = new();
+
+    private TrueTypeFace(string name, byte[] data)
+    {
+        Name = name;
+        Data = data;
+        var r = new Reader(data);
+        int numTables = r.U16(4);
+        int head = -1, hhea = -1, hmtx = -1, cmap = -1, maxp = -1;
+        for (int i = 0; i < numTables; i++)
+        {
+            int rec = 12 + i * 16;
+            uint tag = r.U32(rec);
+            int offset = (int)r.U32(rec + 8);
+            switch (tag)
+            {
+                case 0x68656164: head = offset; break; // 'head'
+                case 0x68686561: hhea = offset; break; // 'hhea'
+                case 0x686D7478: hmtx = offset; break; // 'hmtx'
+                case 0x636D6170: cmap = offset; break; // 'cmap'
+                case 0x6D617870: maxp = offset; break; // 'maxp'
+            }
+        }
+        if (head < 0 || hhea < 0 || hmtx < 0 || cmap < 0 || maxp < 0) throw new InvalidDataException(name + " is not a TrueType font (a required table is missing)");
+        UnitsPerEm = r.U16(head + 18);
+        Ascender = r.S16(hhea + 4);
+        Descender = r.S16(hhea + 6);
+        LineGap = r.S16(hhea + 8);
+        int longMetrics = r.U16(hhea + 34);
+        GlyphCount = r.U16(maxp + 4);
+        if (UnitsPerEm <= 0 || longMetrics <= 0) throw new InvalidDataException(name + " has broken metrics");
+
+        _advances = new ushort[Math.Max(GlyphCount, longMetrics)];
+        for (int g = 0; g < _advances.Length; g++)
+            _advances[g] = r.U16(hmtx + Math.Min(g, longMetrics - 1) * 4);
+
+        ReadCmap(r, cmap);
+    }
+
+    /// <summary>Reads a font file.</summary>
+    public static TrueTypeFace Load(string path) => Parse(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
+
+    public static TrueTypeFace Parse(byte[] data, string name)
+    {
+        if (data.Length < 12) throw new InvalidDataException(name + " is too short to be a font");
+        return new TrueTypeFace(name, data);
+    }
+
+    public string Name { get; }
+
+    /// <summary>The file's bytes.</summary>
+    public byte[] Data { get; }
+
+    public int UnitsPerEm { get; }
+    public int Ascender { get; }
+    /// <summary>Negative: how far the lowest descenders reach below the baseline.</summary>
+    public int Descender { get; }
+    public int LineGap { get; }
+    public int GlyphCount { get; }
+
+    /// <summary>The distance from a line's top to its baseline, in ems.</summary>
+    public float AscentEm => (float)Ascender / UnitsPerEm;
+
+    /// <summary>The line height (ascent, descent and gap) in ems.</summary>
+    public float LineHeightEm => (float)(Ascender - Descender + LineGap) / UnitsPerEm;
+
+    /// <summary>The glyph index of a code point; 0 (the missing glyph) when the font lacks it.</summary>
+    public int GlyphIndex(int codepoint)
+    {
+        if ((uint)codepoint < 65536u) return _bmp[codepoint];
+        foreach (var (start, end, glyph) in _astral)
+            if (codepoint >= start && codepoint <= end) return glyph + (codepoint - start);
+        return 0;
+    }
+
+    public bool HasGlyph(int codepoint) => GlyphIndex(codepoint) != 0;
+
+    /// <summary>How far the pen moves after the code point, in ems (the missing glyph's advance when absent).</summary>
+    public float AdvanceEm(int codepoint)
+    {
+        int g = GlyphIndex(codepoint);
+        return g < _advances.Length ? (float)_advances[g] / UnitsPerEm : 0f;
+    }
+
+    public override string ToString() => Name;
+
+    private void ReadCmap(Reader r, int cmap)
+    {
+        int count = r.U16(cmap + 2);
+        int best4 = -1, best12 = -1;
+        for (int i = 0; i < count; i++)
+        {
+            int rec = cmap + 4 + i * 8;
+            int platform = r.U16(rec), encoding = r.U16(rec + 2);
+            int sub = cmap + (int)r.U32(rec + 4);
+            int format = r.U16(sub);
+            bool unicode = platform == 0 || (platform == 3 && (encoding == 1 || encoding == 10));
+            if (!unicode) continue;
+            if (format == 12 && best12 < 0) best12 = sub;
+            else if (format == 4 && best4 < 0) best4 = sub;
+        }
+        if (best12 >= 0) ReadFormat12(r, best12);
+        else if (best4 >= 0) ReadFormat4(r, best4);
+        else throw new InvalidDataException(Name + " has no Unicode character map");
+    }
+
+    private void ReadFormat4(Reader r, int sub)
+    {
+        int segCount = r.U16(sub + 6) / 2;
+        int ends = sub + 14;
+        int starts = ends + segCount * 2 + 2;
+        int deltas = starts + segCount * 2;
+        int ranges = deltas + segCount * 2;
+        for (int s = 0; s < segCount; s++)
+        {
+            int end = r.U16(ends + s * 2), start = r.U16(starts + s * 2);
+            int delta = r.S16(deltas + s * 2);
+            int rangeOffsetPos = ranges + s * 2;
+            int rangeOffset = r.U16(rangeOffsetPos);
+            for (int c = start; c <= end && c < 0xFFFF; c++)
+            {
+                int g;
+                if (rangeOffset == 0)
+                {
+                    g = (c + delta) & 0xFFFF;
+                }
+                else
+                {
+                    int at = rangeOffsetPos + rangeOffset + (c - start) * 2;
+                    if (at + 1 >= r.Length) continue;
+                    g = r.U16(at);
+                    if (g != 0) g = (g + delta) & 0xFFFF;
+                }
+                if (g < GlyphCount) _bmp[c] = (ushort)g;
+            }
+        }
+    }
+
+    private void ReadFormat12(Reader r, int sub)
+    {
+        uint groups = r.U32(sub + 12);
+        for (uint i = 0; i < groups; i++)
+        {
+            int rec = sub + 16 + (int)i * 12;
+            int start = (int)r.U32(rec), end = (int)r.U32(rec + 4), glyph = (int)r.U32(rec + 8);
+            if (end < start) continue;
+            for (int c = start; c <= Math.Min(end, 0xFFFF); c++)
+            {
+                int g = glyph + (c - start);
+                if (g < GlyphCount) _bmp[c] = (ushort)g;
+            }
+            if (end > 0xFFFF) _astral.Add((Math.Max(start, 0x10000), end, glyph + Math.Max(0, 0x10000 - start)));
+        }
+    }
+
+    /// <summary>Big-endian reads with a bounds check (a truncated file answers zeros rather than crashing).</summary>
+    private readonly struct Reader
+    {
+        private readonly byte[] _d;
+        public Reader(byte[] d) => _d = d;
+        public int Length => _d.Length;
+        public ushort U16(int at) => at >= 0 && at + 1 < _d.Length ? (ushort)((_d[at] << 8) | _d[at + 1]) : (ushort)0;
+        public short S16(int at) => (short)U16(at);
+        public uint U32(int at) => ((uint)U16(at) << 16) | U16(at + 2);
+    }
+}
+
+/// <summary>
+/// Text measures from real font files: a regular face, an optional bold face and an optional fallback
+/// face for characters the others lack (CJK). Sizes are em sizes: a 20-unit text has 20-unit ems.
+/// </summary>
+public sealed class FaceFontMetrics : IFontMetrics
+{
+    public FaceFontMetrics(TrueTypeFace regular, TrueTypeFace? bold = null, TrueTypeFace? fallback = null)
+    {
+        Regular = regular;
+        Bold = bold;
+        Fallback = fallback;
+        _tabEm = regular.AdvanceEm(' ') * 4f;
+    }
+
+    private readonly float _tabEm;
+
+    public TrueTypeFace Regular { get; }
+    public TrueTypeFace? Bold { get; }
+    public TrueTypeFace? Fallback { get; }
+
+    /// <summary>
+    /// The face that draws <paramref name="c"/>: the bold face for bold text when it has the character,
+    /// else the regular face, else the fallback; null for control characters and characters no face has.
+    /// <paramref name="synthesizeBold"/> is set when bold text has to be thickened by the renderer.
+    /// </summary>
+    public TrueTypeFace? Resolve(char c, bool bold, out bool synthesizeBold)
+    {
+        synthesizeBold = false;
+        if (c < ' ' || char.IsSurrogate(c)) return null;
+        if (bold && Bold != null && Bold.HasGlyph(c)) return Bold;
+        if (Regular.HasGlyph(c))
+        {
+            synthesizeBold = bold && Bold == null;
+            return Regular;
+        }
+        if (Fallback != null && Fallback.HasGlyph(c))
+        {
+            synthesizeBold = bold;
+            return Fallback;
+        }
+        return null;
+    }
+
+    public float GetAdvance(char c, float fontSize, bool bold, bool italic)
+    {
+        if (c == '\t') return _tabEm * fontSize;
+        var face = Resolve(c, bold, out _);
+        if (face != null) return face.AdvanceEm(c) * fontSize;
+        // Nothing draws it: control characters take no room, anything else the regular face's missing-glyph box.
+        return c < ' ' || char.IsSurrogate(c) ? 0f : Regular.AdvanceEm(c) * fontSize;
+    }
+
+    public float GetLineHeight(float fontSize) => Regular.LineHeightEm * fontSize;
+
+    /// <summary>From a line's top to its baseline, for text of <paramref name="fontSize"/>.</summary>
+    public float GetAscent(float fontSize) => Regular.AscentEm * fontSize;
+}
+
+/// <summary>
+/// Collects the characters texts need that the renderer has not loaded yet, per face, each once. The
+/// renderer loads the pending ones in a batch (the CJK fallback face in particular loads only what is
+/// used) and marks them known.
+/// </summary>
+public sealed class MissingGlyphCollector
+{
+    private readonly Dictionary<TrueTypeFace, HashSet<int>> _known = new();
+    private readonly Dictionary<TrueTypeFace, List<int>> _pending = new();
+
+    /// <summary>Whether any face has characters waiting to be loaded.</summary>
+    public bool HasPending
+    {
+        get
+        {
+            foreach (var list in _pending.Values)
+                if (list.Count > 0) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Records that a face's glyph is loaded (or being loaded), so it is not requested again.</summary>
+    public void MarkKnown(TrueTypeFace face, int codepoint) => Known(face).Add(codepoint);
+
+    public bool IsKnown(TrueTypeFace face, int codepoint) => _known.TryGetValue(face, out var set) && set.Contains(codepoint);
+
+    /// <summary>Adds the visible characters of a laid-out text that no loaded glyph covers yet; answers how many were new.</summary>
+    public int Collect(string plainText, IReadOnlyList<TextRun> runs, FaceFontMetrics metrics)
+    {
+        int added = 0;
+        int r = 0;
+        for (int i = 0; i < plainText.Length; i++)
+        {
+            char c = plainText[i];
+            if (c <= ' ' || char.IsWhiteSpace(c)) continue;
+            while (r < runs.Count - 1 && i >= runs[r].End) r++;
+            bool bold = runs.Count > 0 && runs[r].Bold;
+            var face = metrics.Resolve(c, bold, out _);
+            if (face == null) continue;
+            if (!Known(face).Add(c)) continue;
+            Pending(face).Add(c);
+            added++;
+        }
+        return added;
+    }
+
+    /// <summary>The characters waiting for <paramref name="face"/>, in the order first seen.</summary>
+    public IReadOnlyList<int> PendingFor(TrueTypeFace face) => _pending.TryGetValue(face, out var l) ? l : Array.Empty<int>();
+
+    /// <summary>The faces with characters waiting.</summary>
+    public IEnumerable<TrueTypeFace> PendingFaces
+    {
+        get
+        {
+            foreach (var (face, list) in _pending)
+                if (list.Count > 0) yield return face;
+        }
+    }
+
+    public void ClearPending(TrueTypeFace face)
+    {
+        if (_pending.TryGetValue(face, out var l)) l.Clear();
+    }
+
+    private HashSet<int> Known(TrueTypeFace face)
+    {
+        if (!_known.TryGetValue(face, out var set))
+        {
+            set = new HashSet<int>();
+            _known[face] = set;
+        }
+        return set;
+    }
+
+    private List<int> Pending(TrueTypeFace face)
+    {
+        if (!_pending.TryGetValue(face, out var list))
+        {
+            list = new List<int>();
+            _pending[face] = list;
+        }
+        return list;
+    }
+}

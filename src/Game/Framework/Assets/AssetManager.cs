@@ -1,0 +1,109 @@
+using System.IO;
+
+namespace Boltyard.Game;
+
+/// <summary>
+/// The asset service over the engine's resources: object templates (<see cref="Templates"/>), sound clips
+/// (<see cref="AudioClips"/>), registered sprites, textures, timelines and texts (<see cref="GameResources"/>)
+/// and text files shipped in the assets folder. It keeps no cache of its own.
+/// </summary>
+public sealed class AssetManager : IAssetManager
+{
+    private ILoadManager? loadMgr;
+
+    public AssetManager(ILoadManager loadMgr) => this.loadMgr = loadMgr;
+
+    public void Init() { }
+
+    public bool IsInited() => loadMgr != null && loadMgr.IsInited();
+
+    public bool CanSkip() => false;
+
+    public void Dispose() => loadMgr = null;
+
+    // ---- the writable data folder ----
+
+    public void LoadFromSD(eAssetType type, string name, Action<LocalFileRequest>? callback, Action<float>? progressCb)
+    {
+        string path = PathUtils.GetResourceLocalPath(type, name);
+        LocalFileRequest request;
+        try
+        {
+            request = ReadLocal(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError("LoadError!" + e.Message);
+            return;
+        }
+        progressCb?.Invoke(1f);
+        if (callback == null) return;
+        Debug.Log("Loaded!");
+        callback(request);
+    }
+
+    public void LoadAudioFromSD(string name, Action<AudioClip>? callback, Action<float>? progressCb) =>
+        LoadFromSD(eAssetType.Audio, name, req =>
+        {
+            AudioClip clip;
+            try
+            {
+                clip = AudioClip.LoadWav(req.path);
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                Debug.LogError("LoadError!" + e.Message);
+                return;
+            }
+            callback?.Invoke(clip);
+        }, progressCb);
+
+    public void LoadTxtFromSD(string name, Action<string>? callback, Action<float>? progressCb) =>
+        LoadFromSD(eAssetType.Text, name, req => callback?.Invoke(req.text), progressCb);
+
+    // ---- shipped resources ----
+
+    public T? LoadFromResource<T>(eAssetType type, string name) where T : class =>
+        Load(type, name, typeof(T)) as T;
+
+    /// <summary>The untyped resource at the same path: a template, else a registered resource, a sound or a text.</summary>
+    public object? LoadFromResource(eAssetType type, string name) => Load(type, name, typeof(object));
+
+    public bool IsExsit<T>(eAssetType type, string name) where T : class => LoadFromResource<T>(type, name) != null;
+
+    private static object? Load(eAssetType type, string name, Type wanted)
+    {
+        string path = PathUtils.GetResourceResourcePath(type, name);
+
+        if (wanted.IsAssignableFrom(typeof(SceneObject)))
+        {
+            var template = Templates.Load(path);
+            if (template != null) return template;
+        }
+
+        var registered = GameResources.Load(path);
+        if (registered != null && wanted.IsInstanceOfType(registered)) return registered;
+
+        if (wanted.IsAssignableFrom(typeof(AudioClip)))
+        {
+            // Sounds are known by clip name; the kind folder is only part of the path.
+            string prefix = nameof(eAssetType.Audio) + "/";
+            string clipName = path.StartsWith(prefix, StringComparison.Ordinal) ? path[prefix.Length..] : path;
+            var clip = AudioClips.Load(clipName);
+            if (clip != null) return clip;
+        }
+
+        if (wanted.IsAssignableFrom(typeof(TextAsset))) return GameResources.LoadTextFile(path);
+        return null;
+    }
+
+    private static LocalFileRequest ReadLocal(string path)
+    {
+        // A name must not lead out of the writable folder.
+        string root = Path.GetFullPath(Application.PersistentDataPath);
+        string full = Path.GetFullPath(path);
+        string rootWithSlash = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(rootWithSlash, StringComparison.Ordinal)) throw new IOException("Path leaves the data folder: " + path);
+        return new LocalFileRequest(path, File.ReadAllBytes(full));
+    }
+}

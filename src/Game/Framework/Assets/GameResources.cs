@@ -1,0 +1,100 @@
+using System.IO;
+
+namespace Boltyard.Game;
+
+/// <summary>
+/// The game's shipped resources other than object templates and sound clips: sprites, textures, timelines and
+/// texts, registered in code under their resource path ("Texture/Icon/Common/ic_gem1"). A text with no
+/// registration is read from a file of that path under the shipped assets folder (any extension).
+/// Paths ignore letter case; built values are kept until the path is registered again.
+/// </summary>
+public static class GameResources
+{
+    private static readonly Dictionary<string, Func<object>> Factories = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly Dictionary<string, object> Built = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Tests point the text-file lookup at a temporary folder.</summary>
+    internal static string? AssetsFolderOverride { get; set; }
+
+    private static string AssetsFolder => AssetsFolderOverride ?? Application.AssetsPath;
+
+    /// <summary>Registers (or replaces) the factory of the resource at <paramref name="path"/>; it runs on first load.</summary>
+    public static void Register<T>(string path, Func<T> factory) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(factory);
+        string key = Normalize(path);
+        Factories[key] = factory;
+        Built.Remove(key);
+    }
+
+    /// <summary>Registers an existing value.</summary>
+    public static void Register<T>(string path, T value) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Register(path, () => value);
+    }
+
+    public static bool IsRegistered(string path) => Factories.ContainsKey(Normalize(path));
+
+    /// <summary>Forgets one registration.</summary>
+    public static void Unregister(string path)
+    {
+        string key = Normalize(path);
+        Factories.Remove(key);
+        Built.Remove(key);
+    }
+
+    /// <summary>The registered resource at <paramref name="path"/>, or null.</summary>
+    public static object? Load(string path)
+    {
+        string key = Normalize(path);
+        if (Built.TryGetValue(key, out var value)) return value;
+        if (!Factories.TryGetValue(key, out var factory)) return null;
+        value = factory();
+        Built[key] = value;
+        return value;
+    }
+
+    /// <summary>
+    /// The text file of <paramref name="path"/> (without extension) under the shipped assets folder, or null.
+    /// A path that would leave the assets folder finds nothing.
+    /// </summary>
+    public static TextAsset? LoadTextFile(string path)
+    {
+        string root = Path.GetFullPath(AssetsFolder);
+        string full = Path.GetFullPath(Path.Combine(root, Normalize(path)));
+        string rootWithSlash = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(rootWithSlash, StringComparison.Ordinal)) return null;
+
+        string? dir = Path.GetDirectoryName(full);
+        if (dir == null || !Directory.Exists(dir)) return null;
+        string stem = Path.GetFileName(full);
+        if (stem.Length == 0) return null;
+        var files = new List<string>(Directory.EnumerateFiles(dir, stem + ".*", new EnumerationOptions { MatchCasing = MatchCasing.CaseInsensitive }));
+        files.Sort(StringComparer.Ordinal); // the same file every time when several share the name
+        foreach (string file in files)
+        {
+            if (!string.Equals(Path.GetFileNameWithoutExtension(file), stem, StringComparison.OrdinalIgnoreCase)) continue;
+            try
+            {
+                return new TextAsset(stem, File.ReadAllText(file));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogError(e.Message);
+                return null;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Forgets every registration and built value.</summary>
+    internal static void Reset()
+    {
+        Factories.Clear();
+        Built.Clear();
+        AssetsFolderOverride = null;
+    }
+
+    private static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
+}

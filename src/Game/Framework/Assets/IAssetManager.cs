@@ -1,0 +1,42 @@
+namespace Boltyard.Game;
+
+/// <summary>A file read from the writable data folder.</summary>
+public sealed class LocalFileRequest
+{
+    public LocalFileRequest(string path, byte[] data)
+    {
+        this.path = path;
+        this.data = data;
+    }
+
+    public readonly string path;
+    public readonly byte[] data;
+
+    /// <summary>The file as UTF-8 text.</summary>
+    public string text => System.Text.Encoding.UTF8.GetString(data);
+}
+
+/// <summary>
+/// Assets by kind and name. Shipped resources live under the kind's folder name ("UI/mainpanel",
+/// "Effect/CoinEff", "Texture/Icon/Common/ic_gem1"); a second family reads files of the writable data folder.
+/// </summary>
+public interface IAssetManager : IMgr
+{
+    /// <summary>
+    /// Reads the writable-folder file of kind <paramref name="type"/>; logs "Loaded!" and hands the result to
+    /// <paramref name="callback"/>, or logs "LoadError!" with the error and does not call it.
+    /// </summary>
+    void LoadFromSD(eAssetType type, string name, Action<LocalFileRequest>? callback, Action<float>? progressCb);
+
+    /// <summary>A WAV sound of the writable folder's "Audio/" folder.</summary>
+    void LoadAudioFromSD(string name, Action<AudioClip>? callback, Action<float>? progressCb);
+
+    /// <summary>A text file of the writable folder's "Text/" folder.</summary>
+    void LoadTxtFromSD(string name, Action<string>? callback, Action<float>? progressCb);
+
+    /// <summary>The shipped resource of type <typeparamref name="T"/> at "kind/name" (no extension), or null. Templates are not instantiated.</summary>
+    T? LoadFromResource<T>(eAssetType type, string name) where T : class;
+
+    /// <summary>True when <see cref="LoadFromResource{T}"/> finds the resource (it loads it to find out).</summary>
+    bool IsExsit<T>(eAssetType type, string name) where T : class;
+}

@@ -1,0 +1,47 @@
+using System.IO;
+
+namespace Boltyard.Game;
+
+/// <summary>The three kinds of asset path: shipped resource, writable data folder, web.</summary>
+public static class PathUtils
+{
+    /// <summary>Root of the web paths: the loopback host, without a scheme.</summary>
+    public const string WEB_ROOT = "127.0.0.1/";
+
+    /// <summary>
+    /// Kind folder + "/" + name, without a file extension: the last path segment loses everything from its
+    /// last "." on. Dots in folder names stay ("UI/a.b/c.prefab" is "UI/a.b/c"). Not trimmed.
+    /// </summary>
+    public static string GetResourceResourcePath(eAssetType type, string name) => type + "/" + StripExtension(name);
+
+    /// <summary>The file of kind <paramref name="type"/> in the writable data folder, trimmed at both ends only.</summary>
+    public static string GetResourceLocalPath(eAssetType type, string name) => GetResourceLocalPath(type + "/" + name).Trim();
+
+    /// <summary>The writable data folder + "/" + name, trimmed.</summary>
+    public static string GetResourceLocalPath(string name) => (Application.PersistentDataPath.Replace('\\', '/') + "/" + name).Trim();
+
+    public static string GetResourceWebPath(eAssetType type, string name) => GetResourceWebPath(type + "/" + name).Trim();
+
+    public static string GetResourceWebPath(string name) => (WEB_ROOT + name).Trim();
+
+    /// <summary>The last "/"-separated component; empty when the path ends with "/".</summary>
+    public static string GetFileName(string path)
+    {
+        int slash = path.LastIndexOf('/');
+        return slash < 0 ? path : path[(slash + 1)..];
+    }
+
+    /// <summary>Creates the directory part of <paramref name="path"/> (with its parents) when it is missing.</summary>
+    public static void CheckPath(string path)
+    {
+        string? dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir)) Directory.CreateDirectory(dir);
+    }
+
+    private static string StripExtension(string name)
+    {
+        int dot = name.LastIndexOf('.');
+        if (dot < 0 || dot < name.LastIndexOf('/')) return name;
+        return name[..dot];
+    }
+}

@@ -1,0 +1,157 @@
+namespace Boltyard.Game;
+
+/// <summary>
+/// The manager registry: creates the fifteen framework services in a fixed order, starts them one
+/// per frame through the frame-loop service, and is the static access point of every service.
+/// </summary>
+/// <remarks>
+/// Start-up calls a service's <see cref="IMgr.Init"/> once, then polls <see cref="IMgr.IsInited"/>
+/// (and, only when that is false, <see cref="IMgr.CanSkip"/>) every frame; the next service starts on
+/// a later frame. A service not ready within 5 seconds of scaled frame time (counted per service)
+/// stops start-up for good with an error. When all are ready the completion callbacks run once.
+/// </remarks>
+public sealed class Mgr
+{
+    /// <summary>Seconds of scaled frame time one service may take to become ready.</summary>
+    public const float MAX_TIMEOUT = 5.0f;
+
+    public const string TimeoutSuffix = " Init cost too much time!(5s)";
+
+    private static Mgr? m_inst;
+
+    /// <summary>The one registry, made on first use.</summary>
+    public static Mgr inst => m_inst ??= new Mgr();
+
+    // The service slots, in declaration order; each is null until Init has created its service.
+    public static IWebManager webMgr = null!;
+    public static ILoadManager loadMgr = null!;
+    public static IAssetManager assetMgr = null!;
+    public static ICacheManager cacheMgr = null!;
+    public static IUIManager uiMgr = null!;
+    public static ISceneManager sceneMgr = null!;
+    public static IProtoManager protoMgr = null!;
+    public static ILocalizationManager localizationMgr = null!;
+    public static IRemoteConfigManager remoteMgr = null!;
+    public static INotificationManager notificationMgr = null!;
+    public static GameEffectManager effectMgr = null!;
+    public static GameSaveManager saveMgr = null!;
+    public static GameAudioManager audioMgr = null!;
+    public static GameADManager adMgr = null!;
+    public static AnalyticsManager analyMgr = null!;
+
+    /// <summary>True once every service was ready and the completion callbacks have run.</summary>
+    public static bool IsReady { get; private set; }
+
+    /// <summary>The services in creation order.</summary>
+    public readonly LinkedList<IMgr> mgrList = new();
+
+    private readonly List<Action> onInitedCb = new();
+    private float loadingSec;
+    private LinkedListNode<IMgr>? currentNode;
+    private LinkedListNode<IMgr>? lastInitedNode;
+
+    // Tests swap a created service for a stand-in before it joins the start-up list.
+    internal static Func<IMgr, IMgr>? testSubstitute;
+
+    /// <summary>Seconds spent waiting for the current service.</summary>
+    public float LoadingSec => loadingSec;
+
+    /// <summary>The service being started, or null once all are ready.</summary>
+    public IMgr? CurrentService => currentNode?.Value;
+
+    /// <summary>
+    /// Creates the fifteen services and hooks the start-up step into the frame-loop service;
+    /// <paramref name="cb"/> runs once every service is ready. Without a frame-loop service nothing starts.
+    /// </summary>
+    public void Init(Action cb)
+    {
+        onInitedCb.Add(cb);
+
+        Add(webMgr = new WebManager());
+        Add(loadMgr = new LoadManager());
+        Add(assetMgr = new AssetManager(loadMgr));
+        Add(protoMgr = new StaticProtoDataManager());
+        Add(saveMgr = new GameSaveManager(loadMgr, new SaveFactory()));
+        Add(effectMgr = new GameEffectManager(assetMgr));
+        Add(cacheMgr = new CacheManager(assetMgr));
+        Add(uiMgr = new UIManager(assetMgr, cacheMgr, eUIType.UGUI, eUIMatchType.Dock));
+        Add(sceneMgr = new SceneManager(cacheMgr));
+        Add(localizationMgr = new LocalizationManager(assetMgr, eUIType.UGUI));
+        Add(notificationMgr = new NotificationManager());
+        Add(remoteMgr = new RemoteConfigManager());
+        Add(adMgr = new GameADManager());
+        Add(audioMgr = new GameAudioManager(assetMgr, saveMgr));
+        Add(analyMgr = new AnalyticsManager());
+
+        var sup = SupportBehavior.inst;
+        if (sup != null) sup.m_onUpdate.Add(InitUpdate);
+        currentNode = mgrList.First;
+    }
+
+    public void Add(IMgr m) => mgrList.AddLast(testSubstitute?.Invoke(m) ?? m);
+
+    /// <summary>The start-up step, run in every per-frame pass until it removes itself.</summary>
+    public void InitUpdate()
+    {
+        if (currentNode == null)
+        {
+            SupportBehavior.Live?.m_onUpdate.Remove(InitUpdate);
+            for (int i = 0; i < onInitedCb.Count; i++) onInitedCb[i]();
+            IsReady = true;
+            return;
+        }
+
+        var service = currentNode.Value;
+        if (currentNode != lastInitedNode)
+        {
+            lastInitedNode = currentNode;
+            service.Init();
+        }
+
+        if (service.IsInited() || service.CanSkip())
+        {
+            loadingSec = 0f;
+            currentNode = currentNode.Next;
+            return;
+        }
+
+        loadingSec += Time.DeltaTime;
+        if (loadingSec >= MAX_TIMEOUT)
+        {
+            string message = service.GetType().Name + TimeoutSuffix;
+            Debug.LogError(message);
+            SupportBehavior.Live?.m_onUpdate.Remove(InitUpdate);
+            throw new TimeoutException(message);
+        }
+    }
+
+    /// <summary>Unhooks the start-up step and disposes every service in creation order. Nothing in the game calls it.</summary>
+    public void Dispose()
+    {
+        SupportBehavior.Live?.m_onUpdate.Remove(InitUpdate);
+        foreach (var m in mgrList) m.Dispose();
+    }
+
+    /// <summary>Forgets the registry and empties every slot, so a test starts from a new process state.</summary>
+    internal static void ResetForTests()
+    {
+        m_inst = null;
+        IsReady = false;
+        testSubstitute = null;
+        webMgr = null!;
+        loadMgr = null!;
+        assetMgr = null!;
+        cacheMgr = null!;
+        uiMgr = null!;
+        sceneMgr = null!;
+        protoMgr = null!;
+        localizationMgr = null!;
+        remoteMgr = null!;
+        notificationMgr = null!;
+        effectMgr = null!;
+        saveMgr = null!;
+        audioMgr = null!;
+        adMgr = null!;
+        analyMgr = null!;
+    }
+}

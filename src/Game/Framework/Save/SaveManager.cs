@@ -1,0 +1,106 @@
+using System.Globalization;
+
+namespace Boltyard.Game;
+
+/// <summary>
+/// The record store over the engine's key-value store. A stored entry that cannot be read is kept
+/// under a backup key and replaced by the record's defaults, so a damaged save never stops the game
+/// and is never silently lost.
+/// </summary>
+public class SaveManager : ISaveManager
+{
+    /// <summary>Inserted between a record's key and the time stamp of its backup.</summary>
+    public const string CorruptBackupInfix = ".corrupt.";
+
+    public SaveFactory saveFty;
+    public ILoadManager loadMgr;
+
+    public SaveManager(ILoadManager loadMgr, SaveFactory factory)
+    {
+        this.loadMgr = loadMgr ?? throw new ArgumentNullException(nameof(loadMgr));
+        saveFty = factory ?? throw new ArgumentNullException(nameof(factory));
+    }
+
+    public virtual void Init()
+    {
+        // The player record joins here once its record type exists.
+    }
+
+    public bool IsInited() => loadMgr.IsInited();
+
+    public bool CanSkip() => false;
+
+    public void Dispose()
+    {
+    }
+
+    public void InitData<T>() where T : BaseSaveInfo, new()
+    {
+        if (IsExist<T>()) return;
+        var data = new T();
+        data.InitDefault();
+        Save(data);
+    }
+
+    public void Save<T>(T data) where T : BaseSaveInfo, new()
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        string key = GetPath<T>();
+        if (string.IsNullOrEmpty(key)) throw new InvalidOperationException("No save path Found!");
+        SaveStoreHelper.SetData(key, data);
+    }
+
+    public T Load<T>() where T : BaseSaveInfo, new()
+    {
+        InitData<T>();
+        string key = GetPath<T>();
+        string stored = Prefs.GetString(key, "");
+        T parsed;
+        try
+        {
+            parsed = SaveStoreHelper.Decode<T>(stored);
+        }
+        catch (Exception e) when (SaveStoreHelper.IsUnreadable(e))
+        {
+            return ReplaceUnreadable<T>(key, stored, e);
+        }
+        var result = new T();
+        result.Fill(parsed);
+        return result;
+    }
+
+    public string GetPath<T>() where T : BaseSaveInfo, new() => typeof(T).Name;
+
+    public bool IsExist<T>() where T : BaseSaveInfo, new() => SaveStoreHelper.IsExists(GetPath<T>());
+
+    /// <summary>Deletes every entry of the key-value store.</summary>
+    public void DeleteAllData() => SaveStoreHelper.DeleteAll();
+
+    /// <summary>Keeps the unreadable text under a backup key, stores the defaults in its place and returns them.</summary>
+    private T ReplaceUnreadable<T>(string key, string stored, Exception error) where T : BaseSaveInfo, new()
+    {
+        string backupKey = FreeBackupKey(key, stored);
+        Prefs.SetString(backupKey, stored);
+
+        var defaults = new T();
+        defaults.InitDefault();
+        Save(defaults);
+
+        Debug.LogError("Saved record \"" + key + "\" could not be read (" + error.GetType().Name + ": " + error.Message
+            + "); its stored value is kept under \"" + backupKey + "\" and the defaults are used.");
+
+        var result = new T();
+        result.InitDefault();
+        return result;
+    }
+
+    /// <summary>key.corrupt.yyyyMMddHHmmss, with a counter when that key already holds another value.</summary>
+    private static string FreeBackupKey(string key, string stored)
+    {
+        string baseKey = key + CorruptBackupInfix + DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string candidate = baseKey;
+        for (int n = 2; Prefs.HasKey(candidate) && Prefs.GetString(candidate, "") != stored; n++)
+            candidate = baseKey + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return candidate;
+    }
+}

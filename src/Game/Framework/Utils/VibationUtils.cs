@@ -1,0 +1,22 @@
+namespace Boltyard.Game;
+
+/// <summary>Short device vibrations. Callers check the vibration setting themselves.</summary>
+public static class VibationUtils
+{
+    /// <summary>
+    /// Vibrates for <paramref name="sec"/> seconds, asking the vibrator for whole milliseconds (the fraction is
+    /// dropped; a negative or non-number time asks for 0). A failure is logged and never reaches the caller.
+    /// </summary>
+    public static void Vibrate(float sec)
+    {
+        try
+        {
+            long ms = sec > 0f ? (long)Math.Min(sec * 1000f, long.MaxValue) : 0L;
+            AndroidBridge.Current.Vibrate(ms);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("Vibration Exception:" + e.Message);
+        }
+    }
+}

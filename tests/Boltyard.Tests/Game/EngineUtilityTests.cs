@@ -1,0 +1,252 @@
+using Boltyard.Game;
+
+namespace Boltyard.Tests.Game;
+
+public sealed class EngineUtilityTests : IDisposable
+{
+    private const int GroundLayer = 9;
+    private readonly HeadlessHost _host = new();
+    private readonly IAndroidBridge _bridge = AndroidBridge.Current;
+
+    public void Dispose()
+    {
+        AndroidBridge.Current = _bridge;
+        _host.Dispose();
+    }
+
+    private static SceneObject Child(string name, SceneObject parent)
+    {
+        var go = new SceneObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        return go;
+    }
+
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    // ---- the object tree ----
+
+    [Fact]
+    public void The_tree_walk_goes_level_by_level_and_includes_inactive_objects()
+    {
+        var root = new SceneObject("root");
+        var a = Child("A", root);
+        Child("B", root);
+        Child("A1", a);
+        Child("A1x", a.Transform.GetChild(0).SceneObject);
+        a.SetActive(false);
+
+        var order = new List<string>();
+        EngineExtension.IterateSceneObject(root, go => order.Add(go.Name));
+        Assert.Equal(new[] { "root", "A", "B", "A1", "A1x" }, order);
+
+        var paths = new List<string>();
+        EngineExtension.IterateSceneObject(root, (_, path) => paths.Add(path));
+        Assert.Equal(new[] { "", "A", "B", "A/A1", "A/A1/A1x" }, paths);
+    }
+
+    [Fact]
+    public void Paths_run_from_below_the_root_and_past_a_root_that_is_not_an_ancestor()
+    {
+        var root = new SceneObject("root");
+        var b = Child("B", root);
+        var c = Child("C", b);
+        var other = new SceneObject("other");
+
+        Assert.Equal("", EngineExtension.GetPath(root.Transform, root.Transform));
+        Assert.Equal("", EngineExtension.GetPath(root.Transform, null));
+        Assert.Equal("B/C", EngineExtension.GetPath(root.Transform, c.Transform));
+        Assert.Equal("root/B/C", EngineExtension.GetPath(other.Transform, c.Transform));
+        Assert.Equal("root/B/C", EngineExtension.GetPathToRoot(c.Transform));
+    }
+
+    [Fact]
+    public void GetMissingComponent_adds_only_when_absent()
+    {
+        var go = new SceneObject("g");
+        var first = EngineExtension.GetMissingComponent<AudioSource>(go);
+        Assert.Same(first, EngineExtension.GetMissingComponent<AudioSource>(go));
+        Assert.Single(go.GetComponents<AudioSource>());
+    }
+
+    // ---- turning ----
+
+    [Fact]
+    public void LookAtXZ_turns_about_the_vertical_axis_only()
+    {
+        var go = new SceneObject("worker");
+        go.Transform.Position = new Vector3(0, 1, 0);
+        EngineExtension.LookAtXZ(go.Transform, new Vector3(3, 50, 0));
+        Near(Vector3.UnitX, go.Transform.Forward);
+        Near(Vector3.UnitY, go.Transform.Up);
+
+        // A target straight above or below leaves the rotation as it was.
+        EngineExtension.LookAtXZ(go.Transform, new Vector3(0, -7, 0));
+        Near(Vector3.UnitX, go.Transform.Forward);
+    }
+
+    [Theory]
+    [InlineData(170f, 190f, false)]
+    [InlineData(170f, 190f, true)]
+    [InlineData(-150f, 160f, false)]
+    [InlineData(-150f, 160f, true)]
+    public void LookAtXZLerp_blends_the_short_way_across_the_seam(float fromYaw, float toYaw, bool negated)
+    {
+        // q and -q are one rotation: the blend must not depend on which one the transform holds.
+        var go = new SceneObject("worker");
+        var start = Mathf.Euler(0, fromYaw, 0);
+        go.Transform.Rotation = negated ? Quaternion.Negate(start) : start;
+        float rad = toYaw * Mathf.Deg2Rad;
+        var target = new Vector3(MathF.Sin(rad), 0, MathF.Cos(rad)) * 10f;
+
+        EngineExtension.LookAtXZLerp(go.Transform, target, 0.5f);
+
+        float mid = (fromYaw + Mathf.DeltaAngle(fromYaw, toYaw) / 2f) * Mathf.Deg2Rad;
+        Near(new Vector3(MathF.Sin(mid), 0, MathF.Cos(mid)), go.Transform.Forward);
+        Assert.Equal(1f, go.Transform.Rotation.Length(), 4);
+
+        // The blend factor is clamped: past 1 it lands on the target heading, not beyond.
+        EngineExtension.LookAtXZLerp(go.Transform, target, 3f);
+        Near(Vector3.Normalize(target), go.Transform.Forward);
+    }
+
+    // ---- ground and areas ----
+
+    [Fact]
+    public void GetGroundPos_hits_only_its_layer_and_lifts_the_point()
+    {
+        var ground = new SceneObject("ground") { Layer = GroundLayer };
+        var box = ground.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0, 1.5f, 0);
+        box.Size = new Vector3(10, 1, 10); // top at height 2
+        var wall = new SceneObject("roof") { Layer = Layers.Default };
+        wall.Transform.Position = new Vector3(0, 20, 0);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 10);
+        _host.Step(0.02f);
+
+        Near(new Vector3(1, 2.03f, -2), EngineExtension.GetGroundPos(new Vector3(1, 0, -2), GroundLayer), 2e-3f);
+        Near(new Vector3(1, 2.03f, -2), EngineExtension.GetGroundPos(new Vector3(1, 500, -2), GroundLayer), 2e-3f);
+
+        var off = new Vector3(50, 3, 0);
+        Assert.Equal(off, EngineExtension.GetGroundPos(off, GroundLayer));
+        Assert.False(EngineExtension.TryGetGroundPos(off, GroundLayer, out _));
+        Assert.Equal(new Vector3(1, 0, -2), EngineExtension.GetGroundPos(new Vector3(1, 0, -2), GroundLayer + 1));
+    }
+
+    [Theory]
+    [InlineData(0.5f, 7f, 0.5f, true)]
+    [InlineData(1.5f, 0f, 0.5f, false)]
+    [InlineData(0.5f, 0f, -0.1f, false)]
+    [InlineData(0.99f, -3f, 0.01f, true)]
+    public void IsInArea_tests_the_ground_plane_polygon(float x, float y, float z, bool inside)
+    {
+        var square = new List<Vector3> { new(0, 5, 0), new(1, -5, 0), new(1, 0, 1), new(0, 0, 1) };
+        Assert.Equal(inside, EngineExtension.IsInArea(new Vector3(x, y, z), square));
+    }
+
+    [Fact]
+    public void IsInArea_of_an_empty_polygon_is_false_and_a_concave_notch_is_outside()
+    {
+        Assert.False(EngineExtension.IsInArea(Vector3.Zero, new List<Vector3>()));
+        // A U shape open at the top: the notch between the arms is outside.
+        var u = new List<Vector3> { new(0, 0, 0), new(3, 0, 0), new(3, 0, 3), new(2, 0, 3), new(2, 0, 1), new(1, 0, 1), new(1, 0, 3), new(0, 0, 3) };
+        Assert.False(EngineExtension.IsInArea(new Vector3(1.5f, 0, 2), u));
+        Assert.True(EngineExtension.IsInArea(new Vector3(0.5f, 0, 2), u));
+    }
+
+    // ---- rich text ----
+
+    [Fact]
+    public void Rich_text_index_gives_each_tag_pair_its_own_entry()
+    {
+        const string two = "a<color=red>x</color>b<color=#fff>yy</color>";
+        var map = EngineExtension.GetAllRichTextIndex(two);
+        Assert.Equal(2, map.Count);
+        Assert.Equal("<color=red>x</color>", map[1]);
+        Assert.Equal("<color=#fff>yy</color>", map[two.IndexOf("<color=#fff>", StringComparison.Ordinal)]);
+
+        const string four = "<b>B</b> <i>I</i> <size=20>S</size> <color=red>C</color>";
+        var all = EngineExtension.GetAllRichTextIndex(four);
+        Assert.Equal(4, all.Count);
+        Assert.Equal("<b>B</b>", all[0]);
+        Assert.Equal("<i>I</i>", all[9]);
+        Assert.Equal("<size=20>S</size>", all[18]);
+        Assert.Equal("<color=red>C</color>", all[36]);
+        Assert.Empty(EngineExtension.GetAllRichTextIndex("plain <b unclosed"));
+    }
+
+    // ---- Android services ----
+
+    private sealed class FailingBridge : IAndroidBridge
+    {
+        public void RunOnUiThread(Action action) => action();
+        public void SetWindowFlags(int flags, int mask) { }
+        public void SetSystemUiVisibility(int value) { }
+        public void SetStatusBarColor(uint color) { }
+        public void Vibrate(long milliseconds) => throw new InvalidOperationException("no vibrator");
+    }
+
+    [Theory]
+    [InlineData(0.05f, 50L)]
+    [InlineData(0.0009f, 0L)]
+    [InlineData(1.2345f, 1234L)]
+    [InlineData(-1f, 0L)]
+    public void Vibrate_asks_for_whole_milliseconds(float seconds, long expected)
+    {
+        var bridge = new DesktopAndroidBridge();
+        AndroidBridge.Current = bridge;
+        VibationUtils.Vibrate(seconds);
+        Assert.Equal(expected, bridge.LastVibrateMilliseconds);
+        Assert.Equal(1, bridge.VibrateCalls);
+    }
+
+    [Fact]
+    public void A_vibration_failure_is_logged_and_never_reaches_the_caller()
+    {
+        AndroidBridge.Current = new FailingBridge();
+        using var log = Debug.Capture();
+        VibationUtils.Vibrate(0.05f);
+        Assert.Equal(new[] { "Vibration Exception:no vibrator" }, log.Errors);
+    }
+
+    [Fact]
+    public void Status_bar_sends_a_value_only_when_it_changes()
+    {
+        var bridge = new DesktopAndroidBridge();
+        AndroidBridge.Current = bridge;
+        AndroidStatusBar.dimmed = false;
+        AndroidStatusBar.statusBarColor = AndroidStatusBar.DEFAULT_BACKGROUND_COLOR;
+        AndroidStatusBar.statusBarState = AndroidStatusBar.States.Visible;
+        Screen.FullScreen = true;
+
+        AndroidStatusBar.statusBarState = AndroidStatusBar.States.Hidden;
+        Assert.Equal(0x500, bridge.WindowFlags); // full screen + layout in screen
+        Assert.Equal(-1, bridge.WindowFlagsMask);
+        Assert.False(Screen.FullScreen);
+        int flagsSent = bridge.WindowFlagsCalls, visibilitySent = bridge.SystemUiVisibilityCalls;
+
+        AndroidStatusBar.statusBarState = AndroidStatusBar.States.Hidden;
+        Assert.Equal(flagsSent, bridge.WindowFlagsCalls);
+        Assert.Equal(visibilitySent, bridge.SystemUiVisibilityCalls);
+
+        // Translucent before hiding keeps the translucent flag; dimming adds low profile.
+        AndroidStatusBar.statusBarState = AndroidStatusBar.States.TranslucentOverContent;
+        Assert.Equal(0x800 | 0x100 | (1 << 26), bridge.WindowFlags);
+        Assert.Equal(1024, bridge.SystemUiVisibility);
+        AndroidStatusBar.statusBarState = AndroidStatusBar.States.Hidden;
+        Assert.Equal(0x400 | 0x100 | (1 << 26), bridge.WindowFlags);
+        AndroidStatusBar.dimmed = true;
+        Assert.Equal(1, bridge.SystemUiVisibility);
+
+        // A custom colour is sent and makes the window draw the bar background.
+        AndroidStatusBar.statusBarColor = 0xFF336699;
+        Assert.Equal(0xFF336699, bridge.StatusBarColor);
+        Assert.Equal(0x400 | 0x100 | (1 << 26) | int.MinValue, bridge.WindowFlags);
+
+        AndroidStatusBar.dimmed = false;
+        AndroidStatusBar.statusBarColor = AndroidStatusBar.DEFAULT_BACKGROUND_COLOR;
+        AndroidStatusBar.statusBarState = AndroidStatusBar.States.Visible;
+        AndroidStatusBar.statusBarState = AndroidStatusBar.States.Hidden;
+        Assert.Equal(0x500, bridge.WindowFlags);
+    }
+}

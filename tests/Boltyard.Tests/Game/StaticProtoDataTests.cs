@@ -1,0 +1,186 @@
+using System.Globalization;
+using System.IO;
+using Boltyard.Game;
+using Google.Protobuf;
+
+namespace Boltyard.Tests.Game;
+
+public sealed class StaticProtoDataTests : IDisposable
+{
+    private readonly string? _previousOverride = DataPaths.Override;
+    private readonly string? _previousStreaming = DataPaths.StreamingAssetsOverride;
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "boltyard-tests", Guid.NewGuid().ToString("N"));
+
+    public StaticProtoDataTests()
+    {
+        DataPaths.Override = Path.Combine(_root, "data");
+        DataPaths.StreamingAssetsOverride = Path.Combine(_root, "streaming");
+    }
+
+    public void Dispose()
+    {
+        DataPaths.Override = _previousOverride;
+        DataPaths.StreamingAssetsOverride = _previousStreaming;
+        try
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private string DataFile => Path.Combine(_root, "data", "Protos", "DataSources.bytes");
+    private string ShippedFile => Path.Combine(_root, "streaming", "Protos", "DataSources.bytes");
+
+    /// <summary>One row in every table the game reads; the hangar's name tells the files apart.</summary>
+    private static DataSources Tables(string hangarName)
+    {
+        var data = new DataSources();
+        data.MHangarData.Add(new HangarData { Id = 0, Name = hangarName, InitProfit = "10", ProfitMulti = 1.5f, Chapters = { 1, 2, 3 } });
+        data.MRobotData.Add(new RobotData { Id = 1, HangarId = 0, ItemCount = 12 });
+        data.MBuildLevelData.Add(new BuildLevelData { HangarId = 0, Lv = 1, WorkerCost = "100" });
+        data.MChapterLevelData.Add(new ChapterLevelData { Id = 1, HangarId = -1, WinRewards = { "-1" } });
+        data.MEquipData.Add(new EquipData { Id = 5, Name = "Iron Fist" });
+        data.MQuestData.Add(new QuestData { Id = 1, Value = "0,10" });
+        data.MSignupData.Add(new SignupData { Id = 1, Day = 1, RewardType = 1, GemNum = 50 });
+        return data;
+    }
+
+    private static void Write(string path, byte[] bytes)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+    }
+
+    [Fact]
+    public void Shipped_file_is_read_unless_the_data_folder_has_a_copy()
+    {
+        Write(ShippedFile, Tables("shipped").ToByteArray());
+        var mgr = new StaticProtoDataManager();
+        Assert.Null(mgr.GetData());
+        Assert.False(mgr.IsInited());
+        Assert.False(mgr.CanSkip());
+
+        mgr.Init();
+        Assert.True(mgr.IsInited());
+        Assert.Equal(Path.GetFullPath(ShippedFile), Path.GetFullPath(StaticProtoDataManager.PROTO_PATH));
+        DataSources shipped = mgr.GetData()!;
+        Assert.Equal("shipped", shipped.m_HangarData[0].Name);
+        Assert.Equal(new[] { 1, 2, 3 }, shipped.m_HangarData[0].Chapters);
+        Assert.Equal(1.5f, shipped.m_HangarData[0].ProfitMulti);
+        Assert.Equal(-1, shipped.m_ChapterLevelData[0].HangarId);
+        Assert.Empty(shipped.m_ShopData);
+
+        Write(DataFile, Tables("copy").ToByteArray());
+        var second = new StaticProtoDataManager();
+        second.Init();
+        Assert.Equal(Path.GetFullPath(DataFile), Path.GetFullPath(StaticProtoDataManager.PROTO_PATH));
+        Assert.Equal("copy", second.GetData()!.m_HangarData[0].Name);
+    }
+
+    public static TheoryData<string> BadFiles => new() { "missing", "empty", "garbage", "text", "no quests", "no rows at all" };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_file_stops_start_up_with_an_error_naming_it(string kind)
+    {
+        DataSources noQuests = Tables("x");
+        noQuests.MQuestData.Clear();
+        byte[]? bytes = kind switch
+        {
+            "missing" => null,
+            "empty" => Array.Empty<byte>(),
+            "garbage" => new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF },
+            "text" => "Id\tName\n0\tHangar\n"u8.ToArray(),
+            "no quests" => noQuests.ToByteArray(),
+            _ => new DataSources().ToByteArray().Concat(new byte[] { 0x48, 0x01 }).ToArray(), // only an unknown field
+        };
+        if (bytes is not null) Write(ShippedFile, bytes);
+        var mgr = new StaticProtoDataManager();
+
+        var e = Assert.Throws<InvalidDataException>(mgr.Init);
+
+        Assert.Contains(Path.GetFullPath(ShippedFile), e.Message);
+        if (kind == "missing") Assert.Contains(Path.GetFullPath(DataFile), e.Message);
+        if (kind == "no quests") Assert.EndsWith("has no rows for: QuestData.", e.Message);
+        Assert.False(mgr.IsInited());
+        Assert.Null(mgr.GetData());
+    }
+
+    [Fact]
+    public void Shop_rows_may_be_absent_or_present()
+    {
+        DataSources data = Tables("x");
+        data.MShopData.Add(new ShopData { Id = 1, Products = { 3, 4 }, SpUnlockCoin = { "5" } });
+        Write(ShippedFile, data.ToByteArray());
+        var mgr = new StaticProtoDataManager();
+        mgr.Init();
+        Assert.Equal(new[] { 3, 4 }, mgr.GetData()!.m_ShopData[0].Products);
+    }
+
+    [Fact]
+    public void Integer_lists_are_written_one_varint_field_each_and_packed_runs_are_read()
+    {
+        // Field 11, varint (0x58) three times; never the packed form (0x5A).
+        byte[] unpacked = new HangarData { Chapters = { 1, 2, 300 } }.ToByteArray();
+        Assert.Equal(new byte[] { 0x58, 0x01, 0x58, 0x02, 0x58, 0xAC, 0x02 }, unpacked);
+        Assert.Equal(new byte[] { 0x30, 0x07, 0x30, 0x08 }, new ShopData { Products = { 7, 8 } }.ToByteArray());
+
+        byte[] packed = { 0x08, 0x04, 0x5A, 0x04, 0x01, 0x02, 0xAC, 0x02, 0x58, 0x05 };
+        HangarData read = HangarData.Parser.ParseFrom(packed);
+        Assert.Equal(4, read.Id);
+        Assert.Equal(new[] { 1, 2, 300, 5 }, read.Chapters);
+
+        // Negative integers are ten-byte varints, as the table files hold them.
+        Assert.Equal(11, new ChapterLevelData { HangarId = -1 }.ToByteArray().Length);
+    }
+}
+
+public sealed class DataTableTests
+{
+    private enum eColour { Red, Green }
+
+    [Fact]
+    public void Comments_and_empty_lines_are_skipped_and_columns_pull_in_order()
+    {
+        var table = new DataTable("// header\n\n1\t2,3\tx\r\n");
+
+        DataRow row = Assert.Single(table);
+        Assert.Equal(new[] { "1", "2,3", "x" }, row);
+        Assert.Equal(1, row.Pull(0));
+        Assert.Equal(new[] { 2, 3 }, row.Pull(Array.Empty<int>()));
+        Assert.Equal("x", row.Pull());
+        Assert.Throws<ArgumentOutOfRangeException>(() => row.Pull());
+    }
+
+    [Theory]
+    [InlineData("0", false)]
+    [InlineData("2", true)]
+    [InlineData("-1", true)]
+    public void Bool_columns_are_integers(string column, bool expected) => Assert.Equal(expected, new DataRow(column).Pull(false));
+
+    [Fact]
+    public void Bool_column_holding_a_word_throws() => Assert.Throws<FormatException>(() => new DataRow("true").Pull(false));
+
+    [Fact]
+    public void Numbers_read_the_same_in_every_culture()
+    {
+        CultureInfo previous = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+            var row = new DataRow("1.5\t0.25,2\t9000000000\t7\tGreen\ta,b");
+            Assert.Equal(1.5f, row.Pull(0f));
+            Assert.Equal(new[] { 0.25f, 2f }, row.Pull(Array.Empty<float>()));
+            Assert.Equal(9_000_000_000L, row.Pull(0L));
+            Assert.Equal((byte)7, row.Pull((byte)0));
+            Assert.Equal(eColour.Green, row.Pull(eColour.Red));
+            Assert.Equal(new[] { "a", "b" }, row.Pull(Array.Empty<string>()));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = previous;
+        }
+    }
+}
