@@ -57,17 +57,20 @@ public static class GalleryScene
         RenderSettings.SkyBottomColor = new Color(0.3f, 0.3f, 0.32f);
         RenderSettings.Fog = true;
         RenderSettings.FogMode = FogMode.Linear;
-        RenderSettings.FogStartDistance = 14f;
-        RenderSettings.FogEndDistance = 40f;
+        RenderSettings.FogStartDistance = 45f;
+        RenderSettings.FogEndDistance = 110f;
         RenderSettings.FogColor = RenderSettings.SkyHorizonColor;
+        RenderSettings.ShadowDistance = 70f; // the camera stands far back
 
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var cam = camera.AddComponent<Camera>();
-        cam.FieldOfView = 42f;
+        // A long lens from far away: looking a little below the robot puts it in the band between the
+        // title bar and the cards, small enough to fit there.
+        cam.FieldOfView = 24f;
         cam.ClearFlags = CameraClearFlags.Skybox;
-        camera.Transform.Position = new Vector3(0f, 2.1f, -6.2f);
-        // Looking below the robot puts it in the band between the title bar and the cards.
-        camera.Transform.Rotation = Mathf.Euler(22f, 0f, 0f);
+        cam.FarClipPlane = 200f;
+        camera.Transform.Position = new Vector3(0f, 5f, -36f);
+        camera.Transform.Rotation = Mathf.Euler(13.8f, 0f, 0f);
 
         var sun = new SceneObject("Sun").AddComponent<Light>();
         sun.Type = LightType.Directional;
@@ -84,7 +87,7 @@ public static class GalleryScene
         lamp.Range = 4f;
         lamp.Transform.Position = new Vector3(2.4f, 1.2f, 0.4f);
 
-        Shape("Floor", PrimitiveMeshes.Plane, new Color(0.34f, 0.37f, 0.42f), Vector3.Zero, Vector3.One * 40f, smoothness: 0.1f, specular: 0.1f);
+        Shape("Floor", PrimitiveMeshes.Plane, new Color(0.34f, 0.37f, 0.42f), Vector3.Zero, Vector3.One * 160f, smoothness: 0.1f, specular: 0.1f);
         // Machines either side of the robot, a conveyor behind it and a few crates.
         Shape("Press", PrimitiveMeshes.Cube, new Color(0.92f, 0.62f, 0.2f), new Vector3(-2.6f, 0.7f, 0.8f), new Vector3(1.2f, 1.4f, 1.2f));
         Shape("Press Head", PrimitiveMeshes.Cylinder, new Color(0.3f, 0.33f, 0.38f), new Vector3(-2.6f, 1.65f, 0.8f), new Vector3(0.7f, 0.25f, 0.7f), smoothness: 0.7f, specular: 0.6f);
@@ -120,6 +123,7 @@ public static class GalleryScene
             new[] { new GradientColorKey(Color.White, 0f), new GradientColorKey(new Color(1f, 0.4f, 0.1f), 1f) },
             new[] { new GradientAlphaKey(1f, 0f), new GradientAlphaKey(0f, 1f) });
         ps.Renderer.BlendMode = ParticleBlendMode.Additive;
+        ps.Renderer.Material = new Material("Unlit") { Name = "Spark" };
     }
 
     /// <summary>A little robot of primitives walking on the spot, with an orb circling its head that leaves a trail.</summary>
@@ -127,7 +131,7 @@ public static class GalleryScene
     {
         var robot = new SceneObject("Robot");
         robot.Transform.Position = new Vector3(0f, 0f, 0.2f);
-        robot.Transform.Rotation = Mathf.Euler(0f, 200f, 0f);
+        robot.Transform.Rotation = Mathf.Euler(0f, 25f, 0f);
         var body = Empty("Body", robot.Transform, new Vector3(0f, 1.05f, 0f));
         Part("Torso", PrimitiveMeshes.Cube, Teal, body, Vector3.Zero, new Vector3(0.8f, 0.75f, 0.5f));
         Part("Belly", PrimitiveMeshes.Cube, new Color(0.9f, 0.93f, 0.96f), body, new Vector3(0f, -0.05f, -0.26f), new Vector3(0.45f, 0.35f, 0.04f));
@@ -173,6 +177,7 @@ public static class GalleryScene
         trail.EndWidth = 0f;
         trail.StartColor = Amber;
         trail.EndColor = Amber.WithAlpha(0f);
+        trail.SharedMaterial = new Material("Additive") { Name = "Orb trail" };
         pivot.DOLocalRotate(new Vector3(0f, 360f, 0f), 1.6f, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(-1);
     }
 
@@ -182,14 +187,14 @@ public static class GalleryScene
         var origin = new Vector3(100f, 0f, 0f);
         var gear = new SceneObject("Preview Gear");
         gear.Transform.Position = origin + new Vector3(0f, 1f, 0f);
-        gear.Transform.Rotation = Mathf.Euler(90f, 0f, 0f);
+        gear.Transform.Rotation = Mathf.Euler(68f, 0f, 0f);
         var spinner = Empty("Spin", gear.Transform, Vector3.Zero);
         Part("Ring", PrimitiveMeshes.Torus, Amber, spinner, Vector3.Zero, Vector3.One * 1.3f);
         Part("Hub", PrimitiveMeshes.Cylinder, new Color(0.3f, 0.33f, 0.38f), spinner, Vector3.Zero, new Vector3(0.5f, 0.2f, 0.5f));
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.PI / 4f;
-            Part("Tooth" + i, PrimitiveMeshes.Cube, Amber, spinner, new Vector3(MathF.Cos(a) * 0.78f, 0f, MathF.Sin(a) * 0.78f), new Vector3(0.22f, 0.16f, 0.22f))
+            Part("Tooth" + i, PrimitiveMeshes.Cube, Amber, spinner, new Vector3(MathF.Cos(a) * 0.98f, 0f, MathF.Sin(a) * 0.98f), new Vector3(0.26f, 0.22f, 0.24f))
                 .Transform.LocalRotation = Mathf.Euler(0f, -i * 45f, 0f);
         }
         spinner.DOLocalRotate(new Vector3(0f, 360f, 0f), 6f, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(-1);
@@ -281,8 +286,8 @@ public static class GalleryScene
         bar.AnchoredPosition = new Vector2(0f, -16f);
         art.Panel(bar.SceneObject, Panel);
 
-        var title = Ui.Label(bar, "Title", "<b>BOLTYARD</b> <color=#FFC857>Factory</color>", 40, Ink, TextAnchor.MiddleLeft);
-        Ui.Place(title.RectTransform, 24, 10, 420, 56);
+        var title = Ui.Label(bar, "Title", "<b>BOLTYARD</b> <color=#FFC857>Factory</color>", 36, Ink, TextAnchor.MiddleLeft);
+        Ui.Place(title.RectTransform, 24, 12, 400, 52);
         var shadow = title.SceneObject.AddComponent<Shadow>();
         shadow.EffectColor = new Color(0f, 0f, 0f, 0.6f);
         shadow.EffectDistance = new Vector2(2f, -3f);
@@ -293,7 +298,7 @@ public static class GalleryScene
         var chips = Ui.Node("Chips", bar);
         chips.AnchorMin = chips.AnchorMax = new Vector2(1f, 0.5f);
         chips.Pivot = new Vector2(1f, 0.5f);
-        chips.SizeDelta = new Vector2(250f, 48f);
+        chips.SizeDelta = new Vector2(260f, 48f);
         chips.AnchoredPosition = new Vector2(-18f, 0f);
         var row = chips.SceneObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = 10f;
@@ -309,12 +314,13 @@ public static class GalleryScene
     private static void Chip(Art art, Transform parent, Sprite icon, Color tint, string value)
     {
         var chip = Ui.Node("Chip " + value, parent);
-        chip.SizeDelta = new Vector2(116f, 44f);
+        chip.SizeDelta = new Vector2(120f, 44f);
         art.Panel(chip.SceneObject, PanelRaised, 2f);
         var img = Ui.Image(chip, "Icon", icon, tint);
         Ui.Place(img.RectTransform, 8, 7, 30, 30);
-        var label = Ui.Label(chip, "Value", "<b>" + value + "</b>", 21, Ink, TextAnchor.MiddleLeft);
-        Ui.Place(label.RectTransform, 44, 0, 68, 44);
+        var label = Ui.Label(chip, "Value", "<b>" + value + "</b>", 20, Ink, TextAnchor.MiddleLeft);
+        Ui.Place(label.RectTransform, 44, 0, 72, 44);
+        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
     }
 
     private static RectTransform Card(Art art, Transform parent, string title, float height, out Text header)
@@ -329,45 +335,48 @@ public static class GalleryScene
 
     private static void BuildTypographyCard(Art art, Transform parent, RenderTexture preview)
     {
-        var card = Card(art, parent, "Typography", 296, out _);
+        var card = Card(art, parent, "Typography", 312, out _);
 
         var body = Ui.Label(card, "Body",
             "Robots keep assembling parts while you are away. Upgrade the <b>press line</b> to double its output, or <color=#2EC4B6>hire a foreman</color> to collect <i>automatically</i>.",
             19, Color.Hex("#C9D1E0"), TextAnchor.UpperLeft);
-        Ui.Place(body.RectTransform, 20, 50, 436, 96);
+        Ui.Place(body.RectTransform, 20, 48, 436, 96);
         body.LineSpacing = 1.05f;
 
         var fitBox = Ui.Node("Best Fit Box", card);
-        Ui.Place(fitBox, 20, 150, 168, 50);
+        Ui.Place(fitBox, 20, 148, 164, 48);
         art.Panel(fitBox.SceneObject, PanelRaised, 2f);
         var fit = Ui.Label(fitBox, "Best Fit", "Best fit shrinks long labels to fit their box", 30, Ink, TextAnchor.MiddleCenter);
-        Ui.Place(fit.RectTransform, 8, 4, 152, 42);
+        Ui.Place(fit.RectTransform, 8, 4, 148, 40);
         fit.ResizeTextForBestFit = true;
         fit.ResizeTextMinSize = 10;
         fit.ResizeTextMaxSize = 30;
 
-        var outlined = Ui.Label(card, "Outline", "<b>OUTLINE</b>", 30, Color.White, TextAnchor.MiddleCenter);
-        Ui.Place(outlined.RectTransform, 196, 150, 140, 50);
+        var outlined = Ui.Label(card, "Outline", "<b>OUTLINE</b>", 28, Color.White, TextAnchor.MiddleCenter);
+        Ui.Place(outlined.RectTransform, 192, 148, 150, 48);
+        outlined.HorizontalOverflow = HorizontalWrapMode.Overflow;
         var outline = outlined.SceneObject.AddComponent<Outline>();
         outline.EffectColor = Color.Hex("#C0392B");
         outline.EffectDistance = new Vector2(2f, 2f);
 
-        var shadowed = Ui.Label(card, "Shadow", "<b>Shadow</b>", 30, Amber, TextAnchor.MiddleCenter);
-        Ui.Place(shadowed.RectTransform, 332, 150, 130, 50);
+        var shadowed = Ui.Label(card, "Shadow", "<b>Shadow</b>", 28, Amber, TextAnchor.MiddleCenter);
+        Ui.Place(shadowed.RectTransform, 342, 148, 128, 48);
+        shadowed.HorizontalOverflow = HorizontalWrapMode.Overflow;
         var shadow = shadowed.SceneObject.AddComponent<Shadow>();
         shadow.EffectColor = new Color(0f, 0f, 0f, 0.85f);
         shadow.EffectDistance = new Vector2(3f, -3f);
 
         var sizes = Ui.Label(card, "Sizes", "<size=14>Aa 14</size>  <size=20>Aa 20</size>  <size=30>Aa 30</size>  <size=44>Aa 44</size>  <size=62>Aa</size>", 20, Ink, TextAnchor.LowerLeft);
-        Ui.Place(sizes.RectTransform, 20, 200, 450, 62);
+        Ui.Place(sizes.RectTransform, 20, 198, 450, 76);
         sizes.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        sizes.VerticalOverflow = VerticalWrapMode.Overflow;
 
-        var cjk = Ui.Label(card, "World", "中文 · 日本語 · 한국어 · Привет · Γειά", 20, Muted, TextAnchor.MiddleLeft);
-        Ui.Place(cjk.RectTransform, 20, 262, 450, 28);
+        var cjk = Ui.Label(card, "World", "中文 · 日本語 · ひらがな · Привет · Γειά", 20, Muted, TextAnchor.MiddleLeft);
+        Ui.Place(cjk.RectTransform, 20, 276, 450, 28);
 
         // The raw image shows the preview camera's render texture in a raised frame.
         var frame = Ui.Node("Preview Frame", card);
-        Ui.Place(frame, 474, 16, 186, 228);
+        Ui.Place(frame, 482, 16, 186, 228);
         art.Panel(frame.SceneObject, PanelRaised, 2f);
         var raw = Ui.Node("Preview", frame).SceneObject.AddComponent<RawImage>();
         Ui.Place(raw.RectTransform, 8, 8, 170, 170);
@@ -378,36 +387,36 @@ public static class GalleryScene
 
     private static void BuildProgressCard(Art art, Transform parent)
     {
-        var card = Card(art, parent, "Production", 196, out _);
+        var card = Card(art, parent, "Production", 190, out _);
         var gauges = new (string Name, float Amount, Color Tint)[] { ("Press", 0.25f, Amber), ("Welder", 0.62f, Teal), ("Paint", 1f, Coral) };
         for (int i = 0; i < gauges.Length; i++)
         {
             var (name, amount, tint) = gauges[i];
             float x = 22 + i * 118;
             var track = Ui.Image(card, name + " Track", art.Ring, Color.Hex("#2A3350"));
-            Ui.Place(track.RectTransform, x, 48, 104, 104);
+            Ui.Place(track.RectTransform, x, 46, 104, 104);
             var fill = Ui.Image(card, name + " Fill", art.Ring, tint);
-            Ui.Place(fill.RectTransform, x, 48, 104, 104);
+            Ui.Place(fill.RectTransform, x, 46, 104, 104);
             fill.Type = ImageType.Filled;
             fill.FillMethod = FillMethod.Radial360;
             fill.FillOrigin = (int)Origin360.Top;
             fill.FillClockwise = true;
             fill.FillAmount = amount;
             var pct = Ui.Label(card, name + " Value", "<b>" + (int)MathF.Round(amount * 100) + "%</b>", 22, Ink, TextAnchor.MiddleCenter);
-            Ui.Place(pct.RectTransform, x, 48, 104, 104);
+            Ui.Place(pct.RectTransform, x, 46, 104, 104);
             var label = Ui.Label(card, name + " Label", name, 16, Muted, TextAnchor.MiddleCenter);
-            Ui.Place(label.RectTransform, x, 156, 104, 26);
+            Ui.Place(label.RectTransform, x, 152, 104, 26);
         }
 
         Bar(art, card, "Energy", 0.72f, Teal, 392, 52);
         Bar(art, card, "Storage", 0.38f, Violet, 392, 114);
 
         var vTrack = Ui.Image(card, "Heat Track", art.Rounded, Color.Hex("#2A3350"));
-        Ui.Place(vTrack.RectTransform, 640, 20, 22, 156);
+        Ui.Place(vTrack.RectTransform, 646, 18, 22, 154);
         vTrack.Type = ImageType.Sliced;
         vTrack.PixelsPerUnitMultiplier = 2f;
         var vFill = Ui.Image(card, "Heat Fill", art.Rounded, Coral);
-        Ui.Place(vFill.RectTransform, 640, 20, 22, 156);
+        Ui.Place(vFill.RectTransform, 646, 18, 22, 154);
         vFill.Type = ImageType.Filled;
         vFill.FillMethod = FillMethod.Vertical;
         vFill.FillOrigin = (int)OriginVertical.Bottom;
@@ -436,7 +445,7 @@ public static class GalleryScene
     {
         var card = Card(art, parent, "Controls", 124, out _);
         var row = Ui.Node("Buttons", card);
-        Ui.Place(row, 20, 50, 640, 58);
+        Ui.Place(row, 20, 50, 648, 58);
         var layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 12f;
         layout.ChildControlWidth = false;
@@ -445,13 +454,13 @@ public static class GalleryScene
         layout.ChildForceExpandHeight = false;
         layout.ChildAlignment = TextAnchor.MiddleLeft;
 
-        MakeButton(art, row, "Upgrade", Amber, art.Bolt, true);
-        MakeButton(art, row, "Collect", Teal, art.Gear, true);
-        MakeButton(art, row, "Locked", Color.Hex("#5A6478"), art.Star, false);
+        MakeButton(art, row, "Upgrade", Amber, art.Bolt, true, 158f);
+        MakeButton(art, row, "Collect", Teal, art.Gear, true, 146f);
+        MakeButton(art, row, "Locked", Color.Hex("#5A6478"), art.Star, false, 138f);
 
         // A toggle: a rounded box whose check mark fades in and out.
         var toggleRoot = Ui.Node("Auto Toggle", row);
-        toggleRoot.SizeDelta = new Vector2(178f, 56f);
+        toggleRoot.SizeDelta = new Vector2(160f, 56f);
         var box = Ui.Image(toggleRoot, "Box", art.Rounded, PanelRaised);
         Ui.Place(box.RectTransform, 0, 8, 40, 40);
         box.Type = ImageType.Sliced;
@@ -462,14 +471,15 @@ public static class GalleryScene
         toggle.TargetGraphic = box;
         toggle.Graphic = check;
         toggle.IsOn = true;
-        var label = Ui.Label(toggleRoot, "Label", "Auto-collect", 19, Ink, TextAnchor.MiddleLeft);
-        Ui.Place(label.RectTransform, 50, 0, 128, 56);
+        var label = Ui.Label(toggleRoot, "Label", "Auto-collect", 18, Ink, TextAnchor.MiddleLeft);
+        Ui.Place(label.RectTransform, 50, 0, 110, 56);
+        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
     }
 
-    private static void MakeButton(Art art, Transform row, string text, Color tint, Sprite icon, bool interactable)
+    private static void MakeButton(Art art, Transform row, string text, Color tint, Sprite icon, bool interactable, float width)
     {
         var image = Ui.Image(row, text + " Button", art.Rounded, tint);
-        image.RectTransform.SizeDelta = new Vector2(146f, 56f);
+        image.RectTransform.SizeDelta = new Vector2(width, 56f);
         image.Type = ImageType.Sliced;
         image.PixelsPerUnitMultiplier = 1.25f;
         var button = image.SceneObject.AddComponent<Button>();
@@ -480,15 +490,16 @@ public static class GalleryScene
         button.Interactable = interactable;
         var ink = interactable ? DarkInk : Color.Hex("#D5DAE3");
         var glyph = Ui.Image(image.RectTransform, "Icon", icon, ink.WithAlpha(0.85f));
-        Ui.Place(glyph.RectTransform, 16, 15, 26, 26);
-        var label = Ui.Label(image.RectTransform, "Label", "<b>" + text + "</b>", 21, ink, TextAnchor.MiddleLeft);
-        Ui.Place(label.RectTransform, 50, 0, 92, 56);
+        Ui.Place(glyph.RectTransform, 14, 16, 24, 24);
+        var label = Ui.Label(image.RectTransform, "Label", "<b>" + text + "</b>", 20, ink, TextAnchor.MiddleLeft);
+        Ui.Place(label.RectTransform, 48, 0, width - 56f, 56);
+        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
     }
 
     private static void BuildListAndGrid(Art art, Transform parent)
     {
         var row = Ui.Node("List And Grid", parent);
-        row.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 278;
+        row.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 268;
         var split = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
         split.Spacing = 12f;
         split.ChildControlWidth = true;
@@ -561,9 +572,9 @@ public static class GalleryScene
         var gridHeader = Ui.Label(gridCard, "Header", "<b>Storage</b>", 21, Ink, TextAnchor.UpperLeft);
         Ui.Place(gridHeader.RectTransform, 20, 14, 200, 30);
         var grid = Ui.Node("Grid", gridCard);
-        Ui.Place(grid, 14, 50, 248, 216);
+        Ui.Place(grid, 14, 50, 256, 186);
         var gl = grid.SceneObject.AddComponent<GridLayoutGroup>();
-        gl.CellSize = new Vector2(76f, 68f);
+        gl.CellSize = new Vector2(76f, 58f);
         gl.Spacing = new Vector2(10f, 6f);
         gl.Constraint = GridConstraint.FixedColumnCount;
         gl.ConstraintCount = 3;
@@ -574,9 +585,9 @@ public static class GalleryScene
             var slot = Ui.Node("Slot " + i, grid);
             art.Panel(slot.SceneObject, PanelRaised, 1.6f);
             var icon = Ui.Image(slot, "Icon", icons[i % icons.Length], tints[(i + 1) % tints.Length]);
-            Ui.Place(icon.RectTransform, 20, 8, 36, 36);
+            Ui.Place(icon.RectTransform, 10, 8, 34, 34);
             var n = Ui.Label(slot, "Count", "×" + ((i * 13) % 50 + 2).ToString(CultureInfo.InvariantCulture), 16, Ink, TextAnchor.LowerRight);
-            Ui.Place(n.RectTransform, 4, 40, 66, 24);
+            Ui.Place(n.RectTransform, 4, 30, 66, 24);
             var o = n.SceneObject.AddComponent<Outline>();
             o.EffectColor = DarkInk;
             o.EffectDistance = new Vector2(1f, 1f);
@@ -595,7 +606,7 @@ public static class GalleryScene
         var hint = Ui.Label(gridCard, "Hint", "<b>Tap to sell</b>", 17, Amber, TextAnchor.MiddleCenter);
         hint.RectTransform.AnchorMin = hint.RectTransform.AnchorMax = new Vector2(0.5f, 0f);
         hint.RectTransform.SizeDelta = new Vector2(200f, 28f);
-        hint.RectTransform.AnchoredPosition = new Vector2(0f, 26f);
+        hint.RectTransform.AnchoredPosition = new Vector2(0f, 20f);
         var hintShadow = hint.SceneObject.AddComponent<Shadow>();
         hintShadow.EffectDistance = new Vector2(1.5f, -1.5f);
     }

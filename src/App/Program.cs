@@ -106,6 +106,7 @@ public static class Program
             Boltyard.Game.StartScene.Register();
             TestScene.Register();
             GalleryScene.Register();
+            DevScenes.Register();
             if (!SceneManager.IsRegistered(s.Scene))
             {
                 Console.Error.WriteLine("error: unknown scene '" + s.Scene + "'");
@@ -192,8 +193,20 @@ public static class Program
         {
             json.WriteStartObject();
             json.WriteNumber("frames", frames);
+            // Loaded scenes, the active one first; open panels in opening order.
             json.WriteStartArray("scenes");
-            foreach (var sc in SceneManager.LoadedScenes) json.WriteStringValue(sc.Name);
+            var activeScene = SceneManager.GetActiveScene();
+            if (activeScene != null) json.WriteStringValue(activeScene.Name);
+            foreach (var sc in SceneManager.LoadedScenes)
+            {
+                if (sc != activeScene) json.WriteStringValue(sc.Name);
+            }
+            json.WriteEndArray();
+            json.WriteStartArray("panels");
+            if (Boltyard.Game.Mgr.uiMgr is Boltyard.Game.UIManager uiMgr)
+            {
+                foreach (var panel in uiMgr.OpenPanels) json.WriteStringValue(panel.GetType().Name);
+            }
             json.WriteEndArray();
             json.WriteNumber("objects", objects);
             json.WriteNumber("activeObjects", active);

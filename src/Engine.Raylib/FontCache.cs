@@ -6,8 +6,8 @@ namespace Boltyard.Engine.Raylib;
 
 /// <summary>
 /// The UI's fonts: the shipped text faces (regular and bold) with the CJK fallback face, their real
-/// measures handed to <see cref="Font"/> before the first frame so layout and drawing agree, and one
-/// glyph atlas per face. The text faces start with the Latin-1 range; any other character a text
+/// measures handed to <see cref="Font"/> before the first frame so layout and drawing agree, and the
+/// glyph atlas they share. The text faces start with the Latin-1 range; any other character a text
 /// shows (Greek, Cyrillic, CJK from the fallback) is collected when it first appears and loaded in a
 /// batch, at most once every <see cref="FramesBetweenLoads"/> frames.
 /// </summary>
@@ -20,15 +20,13 @@ internal sealed class FontCache : IDisposable
     /// <summary>Frames that must pass between two glyph loads (a text showing ever new characters cannot stall every frame).</summary>
     public const int FramesBetweenLoads = 6;
 
-    private readonly Dictionary<TrueTypeFace, GlyphAtlas> _atlases = new();
     private readonly MissingGlyphCollector _collector = new();
     private int _lastLoadFrame = int.MinValue / 2;
 
-    private FontCache(FaceFontMetrics metrics)
-    {
-        Metrics = metrics;
-        foreach (var face in Faces(metrics)) _atlases[face] = new GlyphAtlas(face);
-    }
+    private FontCache(FaceFontMetrics metrics) => Metrics = metrics;
+
+    /// <summary>The distance-field glyphs of every face.</summary>
+    public GlyphAtlas Atlas { get; } = new();
 
     /// <summary>The measures every UI font is given.</summary>
     public FaceFontMetrics Metrics { get; }
@@ -53,6 +51,7 @@ internal sealed class FontCache : IDisposable
             var sw = Stopwatch.StartNew();
             cache.Preload(regular);
             if (bold != null) cache.Preload(bold);
+            cache.Atlas.Upload();
             cache.LoadMilliseconds += sw.Elapsed.TotalMilliseconds;
             Font.Default.Metrics = cache.Metrics;
             Font.DefaultMetrics = cache.Metrics;
@@ -79,13 +78,6 @@ internal sealed class FontCache : IDisposable
         }
     }
 
-    private static IEnumerable<TrueTypeFace> Faces(FaceFontMetrics m)
-    {
-        yield return m.Regular;
-        if (m.Bold != null) yield return m.Bold;
-        if (m.Fallback != null) yield return m.Fallback;
-    }
-
     /// <summary>Printable ASCII, Latin-1 and the common punctuation, loaded before the first frame.</summary>
     private void Preload(TrueTypeFace face)
     {
@@ -96,27 +88,31 @@ internal sealed class FontCache : IDisposable
             list.Add(c);
         list.RemoveAll(c => !face.HasGlyph(c));
         foreach (int c in list) _collector.MarkKnown(face, c);
-        var atlas = _atlases[face];
-        atlas.Add(list);
-        atlas.Upload();
+        Atlas.Add(face, list);
     }
 
-    public GlyphAtlas Atlas(TrueTypeFace face)
+    /// <summary>What each text was last collected with: its plain string (a new object whenever the text changes) and which runs are bold.</summary>
+    private sealed class Seen
     {
-        if (!_atlases.TryGetValue(face, out var atlas))
-        {
-            atlas = new GlyphAtlas(face);
-            _atlases[face] = atlas;
-        }
-        return atlas;
+        public string Plain = "";
+        public int Bold;
     }
 
-    /// <summary>Notes the characters of a text that no atlas holds yet.</summary>
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Text, Seen> _collected = new();
+
+    /// <summary>Notes the characters of a text that no atlas holds yet (looked at again only when the text or its boldness changes).</summary>
     public void Collect(Text text)
     {
-        var layout = text.Layout;
-        if (layout.Text.Length == 0) return;
-        _collector.Collect(layout.Text, text.Runs, Metrics);
+        string plain = text.PlainText;
+        if (plain.Length == 0) return;
+        var runs = text.Runs;
+        int bold = runs.Count;
+        for (int i = 0; i < runs.Count; i++) bold = bold * 31 + (runs[i].Bold ? 1 : 0);
+        var seen = _collected.GetOrCreateValue(text);
+        if (ReferenceEquals(seen.Plain, plain) && seen.Bold == bold) return;
+        seen.Plain = plain;
+        seen.Bold = bold;
+        _collector.Collect(plain, runs, Metrics);
     }
 
     /// <summary>Loads the collected characters when the rate allows; answers whether an atlas changed.</summary>
@@ -128,19 +124,14 @@ internal sealed class FontCache : IDisposable
         var faces = new List<TrueTypeFace>(_collector.PendingFaces);
         foreach (var face in faces)
         {
-            var atlas = Atlas(face);
-            atlas.Add(_collector.PendingFor(face));
+            Atlas.Add(face, _collector.PendingFor(face));
             _collector.ClearPending(face);
-            atlas.Upload();
         }
+        Atlas.Upload();
         Loads++;
         LoadMilliseconds += sw.Elapsed.TotalMilliseconds;
         return true;
     }
 
-    public void Dispose()
-    {
-        foreach (var a in _atlases.Values) a.Dispose();
-        _atlases.Clear();
-    }
+    public void Dispose() => Atlas.Dispose();
 }

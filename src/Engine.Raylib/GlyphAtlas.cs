@@ -19,7 +19,8 @@ internal readonly record struct AtlasGlyph(int X, int Y, int Width, int Height, 
 }
 
 /// <summary>
-/// Signed-distance-field glyphs of one font face in one growing texture. Glyphs are rasterised by
+/// Signed-distance-field glyphs of all the UI's faces in one growing texture (so text of mixed faces
+/// draws in one call). Glyphs are rasterised by
 /// the native library at twice the atlas resolution, turned into a distance field (exact Euclidean
 /// distance transform), averaged down and packed on shelves; one atlas em is <see cref="EmPixels"/>
 /// texels, so the same texture draws crisp text from small labels to large titles. The texture is
@@ -35,57 +36,72 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private const int Width0 = 1024;
     private const int MaxHeight = 4096;
 
-    private readonly TrueTypeFace _face;
-    private readonly byte* _fontData;
-    private readonly int _fontDataSize;
-    private readonly Dictionary<int, AtlasGlyph> _glyphs = new();
+    /// <summary>A face's glyphs, and its file in unmanaged memory for the native rasteriser.</summary>
+    private sealed class FaceSlot
+    {
+        public byte* Data;
+        public int Size;
+        public readonly Dictionary<int, AtlasGlyph> Glyphs = new();
+    }
+
+    private readonly Dictionary<TrueTypeFace, FaceSlot> _faces = new();
     private byte[] _pixels;
     private int _shelfX, _shelfY, _shelfH;
     private bool _dirty;
 
-    public GlyphAtlas(TrueTypeFace face)
+    public GlyphAtlas()
     {
-        _face = face;
-        // The native rasteriser reads the file from unmanaged memory for as long as the atlas lives.
-        _fontDataSize = face.Data.Length;
-        _fontData = (byte*)NativeMemory.Alloc((nuint)_fontDataSize);
-        face.Data.AsSpan().CopyTo(new Span<byte>(_fontData, _fontDataSize));
         Width = Width0;
         Height = 256;
         _pixels = new byte[Width * Height];
     }
 
-    public TrueTypeFace Face => _face;
     public int Width { get; }
     public int Height { get; private set; }
     public uint TextureId { get; private set; }
-    public int GlyphCount => _glyphs.Count;
 
-    public bool TryGet(int codepoint, out AtlasGlyph glyph) => _glyphs.TryGetValue(codepoint, out glyph);
+    /// <summary>The glyphs of a face loaded so far, by code point (entries without ink are blank characters).</summary>
+    public Dictionary<int, AtlasGlyph> GlyphsOf(TrueTypeFace face) => Slot(face).Glyphs;
 
-    /// <summary>Rasterises and packs the code points not in the atlas yet (the texture follows on <see cref="Upload"/>).</summary>
-    public void Add(IReadOnlyList<int> codepoints)
+    private FaceSlot Slot(TrueTypeFace face)
     {
+        if (!_faces.TryGetValue(face, out var slot))
+        {
+            // The native rasteriser reads the file from unmanaged memory for as long as the atlas lives.
+            slot = new FaceSlot { Size = face.Data.Length };
+            slot.Data = (byte*)NativeMemory.Alloc((nuint)slot.Size);
+            face.Data.AsSpan().CopyTo(new Span<byte>(slot.Data, slot.Size));
+            _faces[face] = slot;
+        }
+        return slot;
+    }
+
+    /// <summary>Rasterises and packs a face's code points not in the atlas yet (the texture follows on <see cref="Upload"/>).</summary>
+    public void Add(TrueTypeFace face, IReadOnlyList<int> codepoints)
+    {
+        var slot = Slot(face);
+        var glyphs = slot.Glyphs;
         var todo = new List<int>(codepoints.Count);
         foreach (int cp in codepoints)
-            if (!_glyphs.ContainsKey(cp) && !todo.Contains(cp)) todo.Add(cp);
+            if (!glyphs.ContainsKey(cp) && !todo.Contains(cp)) todo.Add(cp);
         if (todo.Count == 0) return;
 
         // The native library sizes fonts by ascent minus descent; pick the size that gives the em we want.
-        int lineUnits = _face.Ascender - _face.Descender;
-        int pixelHeight = Math.Max(8, (int)MathF.Round(EmPixels * Supersample * (float)lineUnits / _face.UnitsPerEm));
+        int lineUnits = face.Ascender - face.Descender;
+        int pixelHeight = Math.Max(8, (int)MathF.Round(EmPixels * Supersample * (float)lineUnits / face.UnitsPerEm));
         float scale = pixelHeight / (float)lineUnits;
-        float emHi = scale * _face.UnitsPerEm;
-        int ascentPixels = (int)(_face.Ascender * scale);
+        float emHi = scale * face.UnitsPerEm;
+        int ascentPixels = (int)(face.Ascender * scale);
 
+        var swA = System.Diagnostics.Stopwatch.StartNew();
         var cps = todo.ToArray();
         var sources = new GlyphSource[cps.Length];
         GlyphInfo* infos;
-        fixed (int* p = cps) infos = RL.LoadFontData(_fontData, _fontDataSize, pixelHeight, p, cps.Length, FontType.Default);
+        fixed (int* p = cps) infos = RL.LoadFontData(slot.Data, slot.Size, pixelHeight, p, cps.Length, FontType.Default);
         if (infos == null)
         {
-            Debug.LogWarning("Could not rasterise glyphs of " + _face.Name);
-            foreach (int cp in cps) _glyphs[cp] = default;
+            Debug.LogWarning("Could not rasterise glyphs of " + face.Name);
+            foreach (int cp in cps) glyphs[cp] = default;
             return;
         }
         try
@@ -108,9 +124,11 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             RL.UnloadFontData(infos, cps.Length);
         }
 
+        Console.WriteLine("raster " + face.Name + " " + cps.Length + " " + swA.Elapsed.TotalMilliseconds);
         var fields = new GlyphField[sources.Length];
         Parallel.For(0, sources.Length, i => fields[i] = BuildField(sources[i], emHi));
-        foreach (var f in fields) Pack(f);
+        Console.WriteLine("sdf " + swA.Elapsed.TotalMilliseconds);
+        foreach (var f in fields) glyphs[f.Codepoint] = Pack(f, face);
         _dirty = true;
     }
 
@@ -179,13 +197,9 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         return false;
     }
 
-    private void Pack(in GlyphField f)
+    private AtlasGlyph Pack(in GlyphField f, TrueTypeFace face)
     {
-        if (f.Pixels == null)
-        {
-            _glyphs[f.Codepoint] = default;
-            return;
-        }
+        if (f.Pixels == null) return default;
         const int gap = 2;
         if (_shelfX + f.Width + gap > Width)
         {
@@ -197,9 +211,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         {
             if (Height >= MaxHeight)
             {
-                Debug.LogWarning("The glyph atlas of " + _face.Name + " is full; some characters will not be drawn");
-                _glyphs[f.Codepoint] = default;
-                return;
+                Debug.LogWarning("The glyph atlas is full; some characters of " + face.Name + " will not be drawn");
+                return default;
             }
             Grow();
         }
@@ -208,7 +221,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             f.Pixels.AsSpan(row * f.Width, f.Width).CopyTo(_pixels.AsSpan((y + row) * Width + x, f.Width));
         _shelfX += f.Width + gap;
         _shelfH = Math.Max(_shelfH, f.Height);
-        _glyphs[f.Codepoint] = new AtlasGlyph(x, y, f.Width, f.Height, f.Left, f.Bottom, f.Right, f.Top);
+        return new AtlasGlyph(x, y, f.Width, f.Height, f.Left, f.Bottom, f.Right, f.Top);
     }
 
     private void Grow()
@@ -225,6 +238,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     {
         if (!_dirty) return;
         _dirty = false;
+        var swU = System.Diagnostics.Stopwatch.StartNew();
+        try {
         if (TextureId != 0) Rlgl.UnloadTexture(TextureId);
         fixed (byte* p = _pixels) TextureId = Rlgl.LoadTexture(p, Width, Height, PixelFormat.UncompressedGrayscale, 1);
         int mips = 1;
@@ -233,13 +248,15 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         Rlgl.TextureParameters(TextureId, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_MIP_LINEAR);
         Rlgl.TextureParameters(TextureId, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
         Rlgl.TextureParameters(TextureId, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+        } finally { Console.WriteLine("upload " + Height + " " + swU.Elapsed.TotalMilliseconds); }
     }
 
     public void Dispose()
     {
         if (TextureId != 0) Rlgl.UnloadTexture(TextureId);
         TextureId = 0;
-        NativeMemory.Free(_fontData);
+        foreach (var slot in _faces.Values) NativeMemory.Free(slot.Data);
+        _faces.Clear();
     }
 }
 

@@ -29,6 +29,7 @@ internal sealed class GpuTarget
 {
     public RenderTexture2D Target;
     public MsaaTarget? Msaa;    // the multisampled buffer its cameras draw into, made on first use
+    public RenderTexture2D Scratch; // where a camera clearing to transparent draws before its alpha is straightened
     public int Version, SamplerVersion;
     public WeakReference<RenderTexture> Source = null!;
     public int LastUsedFrame;
@@ -264,6 +265,8 @@ internal sealed unsafe class GpuCache
     private static void Unload(GpuTarget t)
     {
         RL.UnloadRenderTexture(t.Target);
+        if (t.Scratch.Id != 0) RL.UnloadRenderTexture(t.Scratch);
+        t.Scratch = default;
         t.Msaa?.Dispose();
         t.Msaa = null;
     }

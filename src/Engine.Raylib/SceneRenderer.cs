@@ -49,7 +49,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static readonly Material s_plainEffect = new("Unlit") { Name = "Effect" };
 
-    private readonly ShaderProgram _lit, _litShadowed, _unlit, _shadow, _sky, _effect;
+    private readonly ShaderProgram _lit, _litShadowed, _unlit, _shadow, _sky, _effect, _straighten;
     private readonly ShadowPass _shadows;
     private readonly EffectsRenderer _effects = new();
     private readonly MsaaTarget _screenMsaa = new();
@@ -74,6 +74,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadow = new ShaderProgram("PlanarShadow", ShaderSources.PlanarShadowVertex, ShaderSources.PlanarShadowFragment);
         _sky = new ShaderProgram("Skybox", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _effect = new ShaderProgram("Effect", ShaderSources.EffectVertex, ShaderSources.EffectFragment);
+        _straighten = new ShaderProgram("StraightAlpha", ShaderSources.FullScreenVertex, ShaderSources.StraightAlphaFragment);
         _emptyVao = Rlgl.LoadVertexArray();
         GlApi.Load();
         _shadows = new ShadowPass();
@@ -116,13 +117,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (tex == null) continue;
             var gt = Cache.Get(tex);
             if (gt == null) continue;
+            int w = tex.Width, h = tex.Height;
+            // Icons: a camera clearing to a fully transparent colour gets its alpha straightened afterwards.
+            bool transparent = cam.ClearFlags == CameraClearFlags.SolidColor && cam.BackgroundColor.A <= 0f;
+            if (transparent && gt.Scratch.Id == 0) gt.Scratch = RL.LoadRenderTexture(w, h);
             RL.BeginTextureMode(gt.Target);
             uint dest = Rlgl.GetActiveFramebuffer();
+            uint drawn = transparent ? gt.Scratch.Id : dest;
             var msaa = gt.Msaa ??= new MsaaTarget();
-            bool multisampled = msaa.Ensure(tex.Width, tex.Height, RenderSettings.AntiAliasing);
-            Rlgl.EnableFramebuffer(multisampled ? msaa.Framebuffer : dest);
-            RenderCamera(cam, tex.Width, tex.Height);
-            if (multisampled) msaa.ResolveInto(dest);
+            bool multisampled = msaa.Ensure(w, h, RenderSettings.AntiAliasing);
+            Rlgl.EnableFramebuffer(multisampled ? msaa.Framebuffer : drawn);
+            RenderCamera(cam, w, h);
+            if (multisampled) msaa.ResolveInto(drawn);
+            if (transparent)
+            {
+                Rlgl.EnableFramebuffer(dest);
+                StraightenAlpha(gt.Scratch.Texture.Id, w, h, cam.BackgroundColor);
+            }
             RL.EndTextureMode();
         }
     }
@@ -222,6 +233,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
         Rlgl.Viewport(0, 0, targetW, targetH);
+    }
+
+    private void StraightenAlpha(uint source, int width, int height, Color clear)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        var p = _straighten;
+        Rlgl.EnableShader(p.Id);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(source);
+        SetInt(p.Loc("uSource"), 0);
+        SetColor3(p.Loc("uClear"), clear);
+        Rlgl.EnableVertexArray(_emptyVao);
+        Rlgl.DrawVertexArray(0, 3);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.DisableTexture();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
     }
 
     // Alpha blending, or adding for glows; either way the target's alpha gathers coverage, so it stays 1
@@ -580,6 +614,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadows.Dispose();
         _screenMsaa.Dispose();
         _effect.Unload();
+        _straighten.Unload();
         Rlgl.UnloadVertexArray(_emptyVao);
         _lit.Unload();
         _litShadowed.Unload();

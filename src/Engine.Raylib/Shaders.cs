@@ -263,6 +263,46 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>A full-screen triangle for passes that work per target pixel.</summary>
+    public const string FullScreenVertex = """
+        #version 330 core
+        void main()
+        {
+            vec2 p = vec2(float((gl_VertexID << 1) & 2), float(gl_VertexID & 2)) * 2.0 - 1.0;
+            gl_Position = vec4(p, 0.0, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Turns a picture drawn over a fully transparent clear colour into straight alpha: edge pixels
+    /// (anti-aliased or blended) hold the clear colour in proportion to their transparency, which is
+    /// taken out again; fully transparent pixels take the colour of their visible neighbours, so a
+    /// filtered, magnified icon shows no dark fringe.
+    /// </summary>
+    public const string StraightAlphaFragment = """
+        #version 330 core
+        uniform sampler2D uSource;
+        uniform vec3 uClear;       // the clear colour, whose alpha was 0
+        out vec4 fragColor;
+        vec3 straight(vec4 c) { return clamp((c.rgb - (1.0 - c.a) * uClear) / c.a, 0.0, 1.0); }
+        void main()
+        {
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            ivec2 hi = textureSize(uSource, 0) - 1;
+            vec4 c = texelFetch(uSource, p, 0);
+            if (c.a > 0.002) { fragColor = vec4(straight(c), c.a); return; }
+            vec3 sum = vec3(0.0);
+            float n = 0.0;
+            for (int y = -1; y <= 1; y++)
+                for (int x = -1; x <= 1; x++)
+                {
+                    vec4 q = texelFetch(uSource, clamp(p + ivec2(x, y), ivec2(0), hi), 0);
+                    if (q.a > 0.002) { sum += straight(q); n += 1.0; }
+                }
+            fragColor = vec4(n > 0.0 ? sum / n : uClear, 0.0);
+        }
+        """;
+
     /// <summary>A full-screen triangle; each pixel looks up its view direction for the sky.</summary>
     public const string SkyVertex = """
         #version 330 core

@@ -13,60 +13,72 @@ internal struct UiVertex
     public Vector2 Uv;
     public uint Color;         // RGBA bytes
     public Vector2 Local;      // the graphic's local units (mask-hole materials)
-    public uint Misc;          // texture slot, mode, distance-field weight + 128
+    public uint Misc;          // distance-field weight + 128 in the low byte
 }
 
 /// <summary>What a mask-hole material asks for: a round hole in the graphic's local units.</summary>
 internal readonly record struct HoleParams(Vector2 Center, float Radius, float Softness);
 
 /// <summary>
-/// Collects the UI's triangles for a frame into one vertex and one index array and draws them in as
-/// few calls as the painter's order allows: a call ends only when the scissor box or the material
-/// changes, or a fifth texture is needed (each call binds up to four). Arrays are uploaded once per
-/// chunk of 65,536 vertices (16-bit indices).
+/// Collects the UI's triangles for a frame and draws them in few calls. A call draws one texture with
+/// one program, scissor box and material; consecutive graphics that differ would each cost a call, so
+/// a graphic joins the latest earlier call with its state when nothing drawn in between overlaps it
+/// (the picture is the same as drawing in hierarchy order). Vertices are uploaded once per chunk of
+/// 65,536 (16-bit indices).
 /// </summary>
 internal sealed unsafe class UiBatcher : IDisposable
 {
-    public const byte ModeColor = 0, ModeDistanceField = 1;
+    public const int ImageProgram = 0, TextProgram = 1;
     private const int MaxVertices = 65536;
-    private const int MaxIndices = MaxVertices * 3;
+    /// <summary>How far back a graphic looks for a call to join.</summary>
+    private const int SearchDepth = 24;
 
     private struct Batch
     {
-        public int IndexStart, IndexCount;
-        public uint T0, T1, T2, T3;
-        public int TextureCount;
+        public int Program;
+        public uint Texture;
+        public int TextureWidth, TextureHeight;
         public bool Clipped;
         public PixelRect Scissor;
         public int Hole; // index into _holes, -1 for none
+        public Rect Bounds;
+        public int Indices; // index into _indexLists
     }
 
-    private readonly UiProgram _program;
-    private readonly uint _vao, _vbo, _ebo;
+    private readonly UiProgram[] _programs;
+    private readonly uint _vao, _vbo;
+    private uint _ebo;
     private readonly UiVertex[] _vertices = new UiVertex[MaxVertices];
-    private readonly ushort[] _indices = new ushort[MaxIndices];
+    private ushort[] _indices = new ushort[MaxVertices * 3 / 2];
     private readonly List<Batch> _batches = new();
+    private readonly List<List<ushort>> _indexLists = new();
     private readonly List<HoleParams> _holes = new();
-    private int _vertexCount, _indexCount;
+    private int _vertexCount;
     private int _width, _height;
     private bool _clipped;
     private PixelRect _scissor;
     private int _hole = -1;
     private float _spread = 1f;
+    private int _target = -1;          // the batch being written
+    private int _targetProgram;
+    private uint _targetTexture;
+    private Rect _targetItem;
+    private List<ushort> _targetIndices = null!;
 
     public UiBatcher()
     {
-        _program = new UiProgram();
+        _programs = new[] { new UiProgram(false), new UiProgram(true) };
         _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
         _vbo = Rlgl.LoadVertexBuffer(null, MaxVertices * sizeof(UiVertex), true);
         int stride = sizeof(UiVertex);
-        Attribute(_program.PositionAttribute, 2, Rlgl.FLOAT, false, stride, 0);
-        Attribute(_program.UvAttribute, 2, Rlgl.FLOAT, false, stride, 8);
-        Attribute(_program.ColorAttribute, 4, Rlgl.UNSIGNED_BYTE, true, stride, 16);
-        Attribute(_program.LocalAttribute, 2, Rlgl.FLOAT, false, stride, 20);
-        Attribute(_program.MiscAttribute, 4, Rlgl.UNSIGNED_BYTE, false, stride, 28);
-        _ebo = Rlgl.LoadVertexBufferElement(null, MaxIndices * sizeof(ushort), true);
+        // The native library binds these names to fixed locations in every program.
+        Attribute(p => p.PositionAttribute, 2, Rlgl.FLOAT, false, stride, 0);
+        Attribute(p => p.UvAttribute, 2, Rlgl.FLOAT, false, stride, 8);
+        Attribute(p => p.ColorAttribute, 4, Rlgl.UNSIGNED_BYTE, true, stride, 16);
+        Attribute(p => p.LocalAttribute, 2, Rlgl.FLOAT, false, stride, 20);
+        Attribute(p => p.MiscAttribute, 4, Rlgl.UNSIGNED_BYTE, false, stride, 28);
+        _ebo = Rlgl.LoadVertexBufferElement(null, _indices.Length * sizeof(ushort), true);
         Rlgl.DisableVertexArray();
     }
 
@@ -76,21 +88,22 @@ internal sealed unsafe class UiBatcher : IDisposable
     /// <summary>Vertices drawn in the last frame.</summary>
     public int VerticesDrawn { get; private set; }
 
-    private static void Attribute(int location, int components, int type, bool normalized, int stride, int offset)
+    private void Attribute(Func<UiProgram, int> location, int components, int type, bool normalized, int stride, int offset)
     {
-        if (location < 0) return;
-        Rlgl.SetVertexAttribute((uint)location, components, type, normalized, stride, offset);
-        Rlgl.EnableVertexAttribute((uint)location);
+        int loc = -1;
+        foreach (var p in _programs) loc = Math.Max(loc, location(p));
+        if (loc < 0) return;
+        Rlgl.SetVertexAttribute((uint)loc, components, type, normalized, stride, offset);
+        Rlgl.EnableVertexAttribute((uint)loc);
     }
 
-    /// <summary>Starts a frame for a target of this size; <paramref name="spread"/> is the glyph atlases' distance-field spread in texels.</summary>
+    /// <summary>Starts a frame for a target of this size; <paramref name="spread"/> is the glyph atlas's distance-field spread in texels.</summary>
     public void Begin(int width, int height, float spread)
     {
         _width = width;
         _height = height;
         _spread = spread;
-        _vertexCount = _indexCount = 0;
-        _batches.Clear();
+        Reset();
         _holes.Clear();
         _clipped = false;
         _hole = -1;
@@ -103,11 +116,13 @@ internal sealed unsafe class UiBatcher : IDisposable
     {
         _clipped = box.HasValue;
         if (box.HasValue) _scissor = box.Value;
+        _target = -1;
     }
 
     /// <summary>Sets the mask-hole parameters for what follows (null for a plain material).</summary>
     public void SetHole(HoleParams? hole)
     {
+        _target = -1;
         if (hole == null)
         {
             _hole = -1;
@@ -119,102 +134,131 @@ internal sealed unsafe class UiBatcher : IDisposable
     }
 
     /// <summary>
-    /// Makes room for <paramref name="vertices"/> and <paramref name="indices"/> sampling
-    /// <paramref name="texture"/>, and answers the texture slot to write into the vertices and the
-    /// number of the first vertex (indices are relative to the chunk, so add it).
+    /// Makes room for <paramref name="vertices"/> drawn with <paramref name="texture"/> by
+    /// <paramref name="program"/>, covering <paramref name="bounds"/> on screen (what decides which call
+    /// it may join). Answers the number of the first vertex; write them with <see cref="Vertex"/>, then
+    /// the triangles with indices from that number on.
     /// </summary>
-    public int Prepare(uint texture, int vertices, int indices, out int firstVertex)
+    public int Prepare(int program, uint texture, int textureWidth, int textureHeight, Rect bounds, int vertices)
     {
-        if (vertices > MaxVertices || indices > MaxIndices) throw new ArgumentOutOfRangeException(nameof(vertices), "UI mesh too large");
-        if (_vertexCount + vertices > MaxVertices || _indexCount + indices > MaxIndices) Flush();
-        firstVertex = _vertexCount;
-        int slot = SlotFor(texture);
-        return slot;
-    }
-
-    private int SlotFor(uint texture)
-    {
-        if (_batches.Count > 0)
+        if (vertices > MaxVertices) throw new ArgumentOutOfRangeException(nameof(vertices), "UI mesh too large");
+        if (_vertexCount + vertices > MaxVertices)
         {
-            var b = _batches[^1];
-            if (b.Clipped == _clipped && (!_clipped || b.Scissor == _scissor) && b.Hole == _hole)
-            {
-                if (b.T0 == texture && b.TextureCount > 0) return 0;
-                if (b.T1 == texture && b.TextureCount > 1) return 1;
-                if (b.T2 == texture && b.TextureCount > 2) return 2;
-                if (b.T3 == texture && b.TextureCount > 3) return 3;
-                if (b.TextureCount < UiShaderSources.TextureSlots)
-                {
-                    int slot = b.TextureCount;
-                    switch (slot)
-                    {
-                        case 1: b.T1 = texture; break;
-                        case 2: b.T2 = texture; break;
-                        default: b.T3 = texture; break;
-                    }
-                    b.TextureCount++;
-                    _batches[^1] = b;
-                    return slot;
-                }
-            }
+            Flush();
+            _target = -1;
         }
-        _batches.Add(new Batch
-        {
-            IndexStart = _indexCount,
-            T0 = texture,
-            TextureCount = 1,
-            Clipped = _clipped,
-            Scissor = _scissor,
-            Hole = _hole,
-        });
-        return 0;
+        if (_target < 0 || program != _targetProgram || texture != _targetTexture || bounds != _targetItem)
+            Target(program, texture, textureWidth, textureHeight, bounds);
+        return _vertexCount;
     }
 
-    public void Vertex(Vector2 position, Vector2 uv, uint color, Vector2 local, int slot, byte mode, byte weight)
+    private void Target(int program, uint texture, int textureWidth, int textureHeight, Rect bounds)
+    {
+        int found = -1;
+        for (int i = _batches.Count - 1, depth = 0; i >= 0 && depth < SearchDepth; i--, depth++)
+        {
+            var b = _batches[i];
+            if (b.Program == program && b.Texture == texture && b.Clipped == _clipped && (!_clipped || b.Scissor == _scissor) && b.Hole == _hole)
+            {
+                found = i;
+                break;
+            }
+            if (b.Bounds.Overlaps(bounds)) break;
+        }
+        if (found < 0)
+        {
+            if (_indexLists.Count <= _batches.Count) _indexLists.Add(new List<ushort>(256));
+            var list = _indexLists[_batches.Count];
+            list.Clear();
+            _batches.Add(new Batch
+            {
+                Program = program,
+                Texture = texture,
+                TextureWidth = textureWidth,
+                TextureHeight = textureHeight,
+                Clipped = _clipped,
+                Scissor = _scissor,
+                Hole = _hole,
+                Bounds = bounds,
+                Indices = _batches.Count,
+            });
+            found = _batches.Count - 1;
+        }
+        else
+        {
+            var b = _batches[found];
+            b.Bounds = Union(b.Bounds, bounds);
+            _batches[found] = b;
+        }
+        _target = found;
+        _targetProgram = program;
+        _targetTexture = texture;
+        _targetItem = bounds;
+        _targetIndices = _indexLists[_batches[found].Indices];
+    }
+
+    private static Rect Union(Rect a, Rect b) =>
+        Rect.MinMax(MathF.Min(a.XMin, b.XMin), MathF.Min(a.YMin, b.YMin), MathF.Max(a.XMax, b.XMax), MathF.Max(a.YMax, b.YMax));
+
+    public void Vertex(Vector2 position, Vector2 uv, uint color, Vector2 local, byte weight)
     {
         ref var v = ref _vertices[_vertexCount++];
         v.Position = position;
         v.Uv = uv;
         v.Color = color;
         v.Local = local;
-        v.Misc = (uint)slot | ((uint)mode << 8) | ((uint)weight << 16);
+        v.Misc = weight;
     }
 
     public void Triangle(int a, int b, int c)
     {
-        _indices[_indexCount++] = (ushort)a;
-        _indices[_indexCount++] = (ushort)b;
-        _indices[_indexCount++] = (ushort)c;
-        var last = _batches[^1];
-        last.IndexCount += 3;
-        _batches[^1] = last;
+        _targetIndices.Add((ushort)a);
+        _targetIndices.Add((ushort)b);
+        _targetIndices.Add((ushort)c);
     }
 
     /// <summary>Two triangles over four vertices written in order around the quad.</summary>
     public void Quad(int first)
     {
-        _indices[_indexCount++] = (ushort)first;
-        _indices[_indexCount++] = (ushort)(first + 1);
-        _indices[_indexCount++] = (ushort)(first + 2);
-        _indices[_indexCount++] = (ushort)first;
-        _indices[_indexCount++] = (ushort)(first + 2);
-        _indices[_indexCount++] = (ushort)(first + 3);
-        var last = _batches[^1];
-        last.IndexCount += 6;
-        _batches[^1] = last;
+        var l = _targetIndices;
+        l.Add((ushort)first);
+        l.Add((ushort)(first + 1));
+        l.Add((ushort)(first + 2));
+        l.Add((ushort)first);
+        l.Add((ushort)(first + 2));
+        l.Add((ushort)(first + 3));
     }
 
     /// <summary>Draws what was collected.</summary>
     public void End() => Flush();
 
+    private void Reset()
+    {
+        _vertexCount = 0;
+        _batches.Clear();
+        _target = -1;
+    }
+
     private void Flush()
     {
-        if (_indexCount == 0)
+        int total = 0;
+        foreach (var b in _batches) total += _indexLists[b.Indices].Count;
+        if (total == 0)
         {
-            _vertexCount = 0;
-            _batches.Clear();
+            Reset();
             return;
         }
+        if (_indices.Length < total) Array.Resize(ref _indices, Math.Max(total, _indices.Length * 2));
+        Span<int> starts = _batches.Count <= 512 ? stackalloc int[_batches.Count] : new int[_batches.Count];
+        int at = 0;
+        for (int i = 0; i < _batches.Count; i++)
+        {
+            starts[i] = at;
+            var list = CollectionsMarshal.AsSpan(_indexLists[_batches[i].Indices]);
+            list.CopyTo(_indices.AsSpan(at));
+            at += list.Length;
+        }
+
         Rlgl.DrawRenderBatchActive();
         // Blend changes make the native library flush its own batch, which unbinds programs and
         // vertex arrays: set them before binding ours.
@@ -226,25 +270,32 @@ internal sealed unsafe class UiBatcher : IDisposable
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.CustomSeparate);
 
         Rlgl.EnableVertexArray(_vao);
+        if (_indices.Length * sizeof(ushort) > _eboBytes) GrowIndexBuffer();
         fixed (UiVertex* v = _vertices) Rlgl.UpdateVertexBuffer(_vbo, v, _vertexCount * sizeof(UiVertex), 0);
-        fixed (ushort* i = _indices) Rlgl.UpdateVertexBufferElements(_ebo, i, _indexCount * sizeof(ushort), 0);
-        Rlgl.EnableShader(_program.Id);
+        fixed (ushort* i = _indices) Rlgl.UpdateVertexBufferElements(_ebo, i, total * sizeof(ushort), 0);
         var projection = UiGeometry.ScreenProjection(_width, _height);
-        Rlgl.SetUniformMatrix(_program.Projection, projection);
-        float spread = _spread;
-        Rlgl.SetUniform(_program.Spread, &spread, (int)UniformType.Float, 1);
-        for (int s = 0; s < UiShaderSources.TextureSlots; s++)
-        {
-            int unit = s;
-            Rlgl.SetUniform(_program.Samplers[s], &unit, (int)UniformType.Int, 1);
-        }
+        Rlgl.ActiveTextureSlot(0);
 
         bool scissorOn = false;
         PixelRect current = default;
-        int hole = -2;
-        foreach (var b in _batches)
+        int program = -1, hole = -2;
+        for (int bi = 0; bi < _batches.Count; bi++)
         {
-            if (b.IndexCount == 0) continue;
+            var b = _batches[bi];
+            int count = _indexLists[b.Indices].Count;
+            if (count == 0) continue;
+            var p = _programs[b.Program];
+            if (b.Program != program)
+            {
+                program = b.Program;
+                hole = -2;
+                Rlgl.EnableShader(p.Id);
+                Rlgl.SetUniformMatrix(p.Projection, projection);
+                float spread = _spread;
+                SetFloat(p.Spread, spread);
+                int unit = 0;
+                if (p.Texture >= 0) Rlgl.SetUniform(p.Texture, &unit, (int)UniformType.Int, 1);
+            }
             if (b.Clipped)
             {
                 if (!scissorOn) Rlgl.EnableScissorTest();
@@ -261,22 +312,23 @@ internal sealed unsafe class UiBatcher : IDisposable
             {
                 hole = b.Hole;
                 int on = hole >= 0 ? 1 : 0;
-                Rlgl.SetUniform(_program.Hole, &on, (int)UniformType.Int, 1);
+                if (p.Hole >= 0) Rlgl.SetUniform(p.Hole, &on, (int)UniformType.Int, 1);
                 if (hole >= 0)
                 {
                     var h = _holes[hole];
                     var centre = h.Center;
-                    float radius = h.Radius, soft = h.Softness;
-                    Rlgl.SetUniform(_program.HoleCenter, &centre, (int)UniformType.Vec2, 1);
-                    Rlgl.SetUniform(_program.HoleRadius, &radius, (int)UniformType.Float, 1);
-                    Rlgl.SetUniform(_program.HoleSoftness, &soft, (int)UniformType.Float, 1);
+                    if (p.HoleCenter >= 0) Rlgl.SetUniform(p.HoleCenter, &centre, (int)UniformType.Vec2, 1);
+                    SetFloat(p.HoleRadius, h.Radius);
+                    SetFloat(p.HoleSoftness, h.Softness);
                 }
             }
-            Bind(0, b.T0);
-            Bind(1, b.TextureCount > 1 ? b.T1 : b.T0);
-            Bind(2, b.TextureCount > 2 ? b.T2 : b.T0);
-            Bind(3, b.TextureCount > 3 ? b.T3 : b.T0);
-            Rlgl.DrawVertexArrayElements(b.IndexStart, b.IndexCount, null);
+            if (p.TextureSize >= 0)
+            {
+                var size = new Vector2(b.TextureWidth, b.TextureHeight);
+                Rlgl.SetUniform(p.TextureSize, &size, (int)UniformType.Vec2, 1);
+            }
+            Rlgl.EnableTexture(b.Texture);
+            Rlgl.DrawVertexArrayElements(starts[bi], count, null);
             DrawCalls++;
         }
         VerticesDrawn += _vertexCount;
@@ -284,23 +336,25 @@ internal sealed unsafe class UiBatcher : IDisposable
         if (scissorOn) Rlgl.DisableScissorTest();
         Rlgl.DisableVertexArray();
         // Back to the state the native 2D drawing expects.
-        for (int s = UiShaderSources.TextureSlots - 1; s >= 0; s--)
-        {
-            Rlgl.ActiveTextureSlot(s);
-            Rlgl.DisableTexture();
-        }
+        Rlgl.DisableTexture();
         Rlgl.DisableShader();
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
-
-        _vertexCount = _indexCount = 0;
-        _batches.Clear();
+        Reset();
     }
 
-    private static void Bind(int slot, uint texture)
+    private int _eboBytes = MaxVertices * 3 / 2 * sizeof(ushort);
+
+    private void GrowIndexBuffer()
     {
-        Rlgl.ActiveTextureSlot(slot);
-        Rlgl.EnableTexture(texture);
+        Rlgl.UnloadVertexBuffer(_ebo);
+        _eboBytes = _indices.Length * sizeof(ushort);
+        _ebo = Rlgl.LoadVertexBufferElement(null, _eboBytes, true); // binds into our vertex array, which is bound
+    }
+
+    private static void SetFloat(int location, float value)
+    {
+        if (location >= 0) Rlgl.SetUniform(location, &value, (int)UniformType.Float, 1);
     }
 
     public void Dispose()
@@ -308,6 +362,6 @@ internal sealed unsafe class UiBatcher : IDisposable
         Rlgl.UnloadVertexArray(_vao);
         Rlgl.UnloadVertexBuffer(_vbo);
         Rlgl.UnloadVertexBuffer(_ebo);
-        _program.Unload();
+        foreach (var p in _programs) p.Unload();
     }
 }

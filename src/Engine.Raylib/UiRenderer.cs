@@ -36,8 +36,9 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     private readonly HashSet<string> _warnedShaders = new(StringComparer.Ordinal);
     private int _width, _height;
     private Rect _screen;
+    private Rect _item; // the visible screen bounds of the graphic being drawn
     private int _frame;
-    private double _totalMs;
+    private double _totalMs, _buildMs;
 
     public UiRenderer(GpuCache cache)
     {
@@ -55,8 +56,12 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     public int DrawCalls => _batcher.DrawCalls;
     public int Vertices => _batcher.VerticesDrawn;
 
-    /// <summary>Mean milliseconds spent building and drawing the UI per frame.</summary>
-    public double MeanMs => _frame == 0 ? 0 : _totalMs / _frame;
+    /// <summary>Frames left out of the means (the first glyph loads happen there).</summary>
+    private const int WarmUpFrames = 10;
+
+    /// <summary>Mean milliseconds per frame spent building the UI's triangles and issuing its draw calls, after the first frames.</summary>
+    public double MeanMs => _frame <= WarmUpFrames ? 0 : _totalMs / (_frame - WarmUpFrames);
+    public double MeanBuildMs => _frame <= WarmUpFrames ? 0 : _buildMs / (_frame - WarmUpFrames);
 
     public void Render(in OverlayContext context)
     {
@@ -98,9 +103,14 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
                 }
             }
         }
+        long tb = Stopwatch.GetTimestamp();
         _batcher.End();
         Rlgl.ActiveTextureSlot(0);
-        _totalMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (_frame > WarmUpFrames)
+        {
+            _buildMs += Stopwatch.GetElapsedTime(t0, tb).TotalMilliseconds;
+            _totalMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
     }
 
     private void Draw(Graphic g)
@@ -151,7 +161,9 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         var text = g as Text;
         var local = text != null ? TextBounds(text) : rt.Rect;
         if (reach > 0f) local = Rect.MinMax(local.XMin - reach, local.YMin - reach, local.XMax + reach, local.YMax + reach);
-        if (!UiGeometry.TransformBounds(local, matrix).Overlaps(visible)) return;
+        var bounds = UiGeometry.TransformBounds(local, matrix);
+        if (!bounds.Overlaps(visible)) return;
+        _item = Intersect(bounds, visible);
 
         _batcher.SetClip(clip);
         _batcher.SetHole(hole);
@@ -213,12 +225,12 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
 
     private void EmitMesh(in Matrix4x4 matrix, Vector2 offset, Color color, uint texture)
     {
-        int slot = _batcher.Prepare(texture, _mesh.VertexCount, _mesh.IndexCount, out int first);
+        int first = _batcher.Prepare(UiBatcher.ImageProgram, texture, 1, 1, _item, _mesh.VertexCount);
         uint packed = Pack(color);
         var positions = _mesh.Positions;
         var uvs = _mesh.Uvs;
         for (int i = 0; i < positions.Length; i++)
-            _batcher.Vertex(UiGeometry.Apply(matrix, positions[i] + offset), uvs[i], packed, positions[i], slot, UiBatcher.ModeColor, 128);
+            _batcher.Vertex(UiGeometry.Apply(matrix, positions[i] + offset), uvs[i], packed, positions[i], 128);
         var idx = _mesh.Indices;
         for (int i = 0; i < idx.Length; i += 3)
             _batcher.Triangle(first + idx[i], first + idx[i + 1], first + idx[i + 2]);
@@ -226,12 +238,21 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
 
     // ---- text ----
 
-    /// <summary>Where a text's glyphs can reach in local space: its laid-out lines (which may overflow the rectangle), plus half a line.</summary>
+    /// <summary>
+    /// Where a text's glyphs can reach in local space: a wrapped, truncated text stays in its rectangle
+    /// (give or take descenders and italics, so half a line of margin); otherwise its laid-out lines.
+    /// </summary>
     private static Rect TextBounds(Text text)
     {
+        var rect = text.RectTransform.Rect;
+        if (text.HorizontalOverflow == HorizontalWrapMode.Wrap && text.VerticalOverflow == VerticalWrapMode.Truncate)
+        {
+            float margin = text.FontSize * 0.5f;
+            return Rect.MinMax(rect.XMin - margin, rect.YMin - margin, rect.XMax + margin, rect.YMax + margin);
+        }
         var layout = text.Layout;
         var lines = layout.Lines;
-        if (lines.Count == 0) return text.RectTransform.Rect;
+        if (lines.Count == 0) return rect;
         float xMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue, yMin = float.MaxValue;
         for (int i = 0; i < lines.Count; i++)
         {
@@ -265,6 +286,10 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     {
         var fonts = _fonts!;
         var faces = fonts.Metrics;
+        var atlas = fonts.Atlas;
+        if (atlas.TextureId == 0) return;
+        TrueTypeFace? lastFace = null;
+        Dictionary<int, AtlasGlyph>? glyphs = null;
         var advances = text.Metrics;
         string s = layout.Text;
         var tint = text.TintColor;
@@ -302,8 +327,12 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
                         var face = faces.Resolve(c, span.Bold, out bool synthesize);
                         if (face != null)
                         {
-                            var atlas = fonts.Atlas(face);
-                            if (atlas.TextureId != 0 && atlas.TryGet(c, out var glyph) && glyph.HasInk)
+                            if (!ReferenceEquals(face, lastFace))
+                            {
+                                lastFace = face;
+                                glyphs = atlas.GlyphsOf(face);
+                            }
+                            if (glyphs!.TryGetValue(c, out var glyph) && glyph.HasInk)
                             {
                                 float weight = smallBoost + (synthesize ? SynthesizedBoldWeight : 0f);
                                 EmitGlyph(atlas, glyph, matrix, pen, baseline, size, shear, packed, weight);
@@ -324,15 +353,15 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         float u0 = g.X * su, u1 = (g.X + g.Width) * su;
         float vTop = g.Y * sv, vBottom = (g.Y + g.Height) * sv; // atlas rows run top-down from v = 0
         byte w = (byte)Math.Clamp((int)MathF.Round(128f + weight * 512f), 0, 255);
-        int slot = _batcher.Prepare(atlas.TextureId, 4, 6, out int first);
+        int first = _batcher.Prepare(UiBatcher.TextProgram, atlas.TextureId, atlas.Width, atlas.Height, _item, 4);
         var bl = new Vector2(x0 + shear * yb, baseline + yb);
         var tl = new Vector2(x0 + shear * yt, baseline + yt);
         var tr = new Vector2(x1 + shear * yt, baseline + yt);
         var br = new Vector2(x1 + shear * yb, baseline + yb);
-        _batcher.Vertex(UiGeometry.Apply(m, bl), new Vector2(u0, vBottom), color, bl, slot, UiBatcher.ModeDistanceField, w);
-        _batcher.Vertex(UiGeometry.Apply(m, tl), new Vector2(u0, vTop), color, tl, slot, UiBatcher.ModeDistanceField, w);
-        _batcher.Vertex(UiGeometry.Apply(m, tr), new Vector2(u1, vTop), color, tr, slot, UiBatcher.ModeDistanceField, w);
-        _batcher.Vertex(UiGeometry.Apply(m, br), new Vector2(u1, vBottom), color, br, slot, UiBatcher.ModeDistanceField, w);
+        _batcher.Vertex(UiGeometry.Apply(m, bl), new Vector2(u0, vBottom), color, bl, w);
+        _batcher.Vertex(UiGeometry.Apply(m, tl), new Vector2(u0, vTop), color, tl, w);
+        _batcher.Vertex(UiGeometry.Apply(m, tr), new Vector2(u1, vTop), color, tr, w);
+        _batcher.Vertex(UiGeometry.Apply(m, br), new Vector2(u1, vBottom), color, br, w);
         _batcher.Quad(first);
     }
 
@@ -359,7 +388,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         if (_frame > 0)
         {
             Debug.Log(string.Create(CultureInfo.InvariantCulture,
-                $"UI: {MeanMs:0.000} ms per frame, {DrawCalls} draw calls and {Vertices} vertices in the last frame, {_fonts?.Loads ?? 0} glyph loads ({_fonts?.LoadMilliseconds ?? 0:0} ms)"));
+                $"UI: {MeanMs:0.000} ms per frame (building {MeanBuildMs:0.000}), {DrawCalls} draw calls and {Vertices} vertices in the last frame, {_fonts?.Loads ?? 0} glyph loads ({_fonts?.LoadMilliseconds ?? 0:0} ms)"));
         }
         _batcher.Dispose();
         _fonts?.Dispose();

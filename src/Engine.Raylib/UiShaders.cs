@@ -4,16 +4,14 @@ using RlShader = Raylib_cs.Shader;
 namespace Boltyard.Engine.Raylib;
 
 /// <summary>
-/// The one GLSL 330 program the UI draws with. Each vertex says which of four bound textures it
-/// samples and how: a colour texture multiplied by the vertex colour, or a glyph distance field
-/// (0.5 on the outline) turned into coverage one screen pixel wide. The "UI/MaskHole" material
-/// switches on a round, soft-edged hole cut out of whatever is drawn.
+/// The GLSL 330 programs the UI draws with, two variants of one source: images sample a colour
+/// texture multiplied by the vertex colour; text samples a glyph distance field (0.5 on the outline)
+/// and turns it into coverage one screen pixel wide. Both can cut the "UI/MaskHole" material's round,
+/// soft-edged hole out of what they draw. One texture per draw call keeps the fragment work small,
+/// which is what costs most under a software rasteriser.
 /// </summary>
 internal static class UiShaderSources
 {
-    /// <summary>How many texture units one draw call samples from.</summary>
-    public const int TextureSlots = 4;
-
     public const string Vertex = """
         #version 330 core
         in vec2 vertexPosition;
@@ -25,33 +23,24 @@ internal static class UiShaderSources
         out vec2 vUv;
         out vec4 vColor;
         out vec2 vLocal;
-        flat out int vSlot;
-        flat out int vMode;
         flat out float vWeight;
         void main()
         {
             vUv = vertexTexCoord;
             vColor = vertexColor;
             vLocal = vertexTexCoord2;
-            vSlot = int(vertexTangent.x + 0.5);
-            vMode = int(vertexTangent.y + 0.5);
-            vWeight = (vertexTangent.z - 128.0) / 512.0;
+            vWeight = (vertexTangent.x - 128.0) / 512.0;
             gl_Position = vec4(vertexPosition, 0.0, 1.0) * uProjection;
         }
         """;
 
-    public const string Fragment = """
-        #version 330 core
+    private const string FragmentBody = """
         in vec2 vUv;
         in vec4 vColor;
         in vec2 vLocal;
-        flat in int vSlot;
-        flat in int vMode;
         flat in float vWeight;
-        uniform sampler2D uTex0;
-        uniform sampler2D uTex1;
-        uniform sampler2D uTex2;
-        uniform sampler2D uTex3;
+        uniform sampler2D uTex;
+        uniform vec2 uTexSize;
         uniform float uSpread;        // distance-field texels from the outline to full coverage
         uniform int uHole;            // 1 while drawing a mask-hole material
         uniform vec2 uHoleCenter;     // in the graphic's local units
@@ -60,56 +49,45 @@ internal static class UiShaderSources
         out vec4 finalColor;
         void main()
         {
-            // Derivatives outside the branches: every texture read below uses them explicitly.
-            vec2 dx = dFdx(vUv);
-            vec2 dy = dFdy(vUv);
-            vec4 t;
-            vec2 size;
-            if (vSlot == 0) { t = textureGrad(uTex0, vUv, dx, dy); size = vec2(textureSize(uTex0, 0)); }
-            else if (vSlot == 1) { t = textureGrad(uTex1, vUv, dx, dy); size = vec2(textureSize(uTex1, 0)); }
-            else if (vSlot == 2) { t = textureGrad(uTex2, vUv, dx, dy); size = vec2(textureSize(uTex2, 0)); }
-            else { t = textureGrad(uTex3, vUv, dx, dy); size = vec2(textureSize(uTex3, 0)); }
-            vec4 c;
-            if (vMode == 1)
-            {
-                // Texels per screen pixel, then the field's change over one pixel.
-                float texels = 0.5 * (length(dx * size) + length(dy * size));
-                float w = max(texels / (2.0 * uSpread), 1e-4);
-                float coverage = clamp((t.r + vWeight - 0.5) / w + 0.5, 0.0, 1.0);
-                c = vec4(vColor.rgb, vColor.a * coverage);
-            }
-            else
-            {
-                c = t * vColor;
-            }
+            vec4 t = texture(uTex, vUv);
+        #ifdef DISTANCE_FIELD
+            // Texels per screen pixel, then the field's change over one pixel.
+            vec2 px = fwidth(vUv) * uTexSize;
+            float w = max(0.5 * (px.x + px.y) / (2.0 * uSpread), 1e-4);
+            vec4 c = vec4(vColor.rgb, vColor.a * clamp((t.r + vWeight - 0.5) / w + 0.5, 0.0, 1.0));
+        #else
+            vec4 c = t * vColor;
+        #endif
             if (uHole == 1)
             {
                 float d = length(vLocal - uHoleCenter);
                 c.a *= smoothstep(uHoleRadius - uHoleSoftness, uHoleRadius, d);
             }
-            if (c.a <= 0.0) discard;
             finalColor = c;
         }
         """;
+
+    public static string Fragment(bool distanceField) =>
+        "#version 330 core\n" + (distanceField ? "#define DISTANCE_FIELD 1\n" : "") + FragmentBody;
 }
 
-/// <summary>The compiled UI program and its uniform locations.</summary>
+/// <summary>A compiled UI program and its uniform locations.</summary>
 internal sealed class UiProgram
 {
-    public UiProgram()
+    public UiProgram(bool distanceField)
     {
-        Shader = RL.LoadShaderFromMemory(UiShaderSources.Vertex, UiShaderSources.Fragment);
+        Shader = RL.LoadShaderFromMemory(UiShaderSources.Vertex, UiShaderSources.Fragment(distanceField));
         // The native library silently falls back to its default program when compiling fails.
         if (Shader.Id == 0 || Shader.Id == Raylib_cs.Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The UI shader failed to compile (see the log above); OpenGL 3.3 is required");
         Projection = RL.GetShaderLocation(Shader, "uProjection");
+        Texture = RL.GetShaderLocation(Shader, "uTex");
+        TextureSize = RL.GetShaderLocation(Shader, "uTexSize");
         Spread = RL.GetShaderLocation(Shader, "uSpread");
         Hole = RL.GetShaderLocation(Shader, "uHole");
         HoleCenter = RL.GetShaderLocation(Shader, "uHoleCenter");
         HoleRadius = RL.GetShaderLocation(Shader, "uHoleRadius");
         HoleSoftness = RL.GetShaderLocation(Shader, "uHoleSoftness");
-        Samplers = new int[UiShaderSources.TextureSlots];
-        for (int i = 0; i < Samplers.Length; i++) Samplers[i] = RL.GetShaderLocation(Shader, "uTex" + i);
         PositionAttribute = Attribute("vertexPosition");
         UvAttribute = Attribute("vertexTexCoord");
         ColorAttribute = Attribute("vertexColor");
@@ -120,12 +98,13 @@ internal sealed class UiProgram
     public RlShader Shader { get; }
     public uint Id => Shader.Id;
     public int Projection { get; }
+    public int Texture { get; }
+    public int TextureSize { get; }
     public int Spread { get; }
     public int Hole { get; }
     public int HoleCenter { get; }
     public int HoleRadius { get; }
     public int HoleSoftness { get; }
-    public int[] Samplers { get; }
     public int PositionAttribute { get; }
     public int UvAttribute { get; }
     public int ColorAttribute { get; }

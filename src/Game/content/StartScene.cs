@@ -5,7 +5,11 @@ public static class StartScene
 {
     public const string Name = "S0";
 
-    public static void Register() => Boltyard.Engine.SceneManager.Register(Name, _ => Build());
+    public static void Register()
+    {
+        Sounds.Register();
+        Boltyard.Engine.SceneManager.Register(Name, _ => Build());
+    }
 
     private static void Build()
     {

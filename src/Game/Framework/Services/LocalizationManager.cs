@@ -1,32 +1,145 @@
+using System.IO;
+using System.Text.RegularExpressions;
+using Boltyard.Engine.UI;
+
 namespace Boltyard.Game;
 
 /// <summary>The texts of the language chosen at start-up, by key.</summary>
 public interface ILocalizationManager : IMgr
 {
+    /// <summary>The text of <paramref name="k"/>; a key the language file lacks answers the key itself.</summary>
+    string GetStr(string k);
+
+    /// <summary>The font of the language; the game uses one font for every language, so this is null.</summary>
+    Font? GetFont();
 }
 
 /// <summary>
-/// The localization service. Start-up waits until the asset service is ready.
+/// The localization service. Picks one language from the device's system language at start-up, falling back
+/// along <see cref="defaultLanguages"/> to English, and loads its shipped text file ("Localization/" + file code).
+/// Start-up waits until the asset service is ready.
 /// </summary>
-public sealed class LocalizationManager : ILocalizationManager
+public sealed partial class LocalizationManager : ILocalizationManager
 {
     private readonly IAssetManager assetMgr;
     private readonly eUIType uiType;
+    private readonly Font? font = null;
+    internal readonly Dictionary<SystemLanguage, SystemLanguage> defaultLanguages = new();
+    internal readonly Dictionary<string, string> languageDic = new(StringComparer.Ordinal);
+    private readonly SystemLanguage finalDefaultLange;
+    private readonly Dictionary<SystemLanguage, string> languageFileDic = new();
+
+    // Keys already reported missing, so each one warns once.
+    private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
 
     public LocalizationManager(IAssetManager assetMgr, eUIType uiType)
     {
         this.assetMgr = assetMgr;
         this.uiType = uiType;
+        finalDefaultLange = SystemLanguage.English;
+        languageFileDic[SystemLanguage.English] = "en";
+        languageFileDic[SystemLanguage.German] = "de";
+        languageFileDic[SystemLanguage.Spanish] = "es";
+        languageFileDic[SystemLanguage.French] = "fr";
+        languageFileDic[SystemLanguage.Italian] = "it";
+        languageFileDic[SystemLanguage.Japanese] = "ja";
+        languageFileDic[SystemLanguage.Korean] = "ko";
+        languageFileDic[SystemLanguage.Portuguese] = "pt";
+        languageFileDic[SystemLanguage.Russian] = "ru";
+        languageFileDic[SystemLanguage.ChineseSimplified] = "zh";
+        languageFileDic[SystemLanguage.ChineseTraditional] = "zh-HK";
     }
 
     public eUIType UIType => uiType;
 
-    // Loading the language table of the device's language belongs here.
-    public void Init() { }
+    /// <summary>The file code of the loaded table ("" before <see cref="Init"/> or when nothing was found).</summary>
+    public string LoadedFileCode { get; private set; } = "";
+
+    /// <summary>Fills the fallbacks and loads the table of the device's language (or its fallback).</summary>
+    public void Init()
+    {
+        InitDefault();
+        InitDic(GetFinalLang(Application.SystemLanguage));
+    }
 
     public bool IsInited() => assetMgr.IsInited();
 
     public bool CanSkip() => false;
 
     public void Dispose() { }
+
+    public string GetStr(string key)
+    {
+        if (languageDic.TryGetValue(key, out var value)) return value;
+        if (reportedMissing.Add(key)) Debug.LogWarning("Missing localized text: " + key);
+        return key;
+    }
+
+    public Font? GetFont() => font;
+
+    /// <summary>The file code of a language, or "" for a language without one.</summary>
+    public string GetFileByLang(SystemLanguage lang) => languageFileDic.TryGetValue(lang, out var code) ? code : "";
+
+    /// <summary>The language whose file will be read: <paramref name="lang"/> when its file is shipped, else its fallback chain, else English.</summary>
+    public SystemLanguage GetFinalLang(SystemLanguage lang)
+    {
+        // The visited set only guards against a cyclic fallback table.
+        var visited = new HashSet<SystemLanguage>();
+        while (visited.Add(lang))
+        {
+            string code = GetFileByLang(lang);
+            if (code.Length > 0 && assetMgr.IsExsit<TextAsset>(eAssetType.Localization, code)) return lang;
+            if (!defaultLanguages.TryGetValue(lang, out var next)) break;
+            lang = next;
+        }
+        return finalDefaultLange;
+    }
+
+    /// <summary>Plain Chinese reads traditional Chinese, which reads English; every other language goes straight to English.</summary>
+    private void InitDefault()
+    {
+        defaultLanguages[SystemLanguage.Chinese] = SystemLanguage.ChineseTraditional;
+        defaultLanguages[SystemLanguage.ChineseTraditional] = SystemLanguage.English;
+    }
+
+    /// <summary>Loads the table of <paramref name="lang"/>; without a file the table stays empty. A broken file throws and loads nothing.</summary>
+    public void InitDic(SystemLanguage lang)
+    {
+        string code = GetFileByLang(lang);
+        Debug.Log(code);
+        var asset = code.Length > 0 ? assetMgr.LoadFromResource<TextAsset>(eAssetType.Localization, code) : null;
+        if (asset == null) return;
+        // Parsed aside first, so a broken file leaves no half-filled table behind.
+        var parsed = new Dictionary<string, string>(StringComparer.Ordinal);
+        Parse(asset.Text, PathUtils.GetResourceResourcePath(eAssetType.Localization, code), parsed);
+        foreach (var kv in parsed) languageDic[kv.Key] = kv.Value;
+        LoadedFileCode = code;
+    }
+
+    [GeneratedRegex(@"\s*#tb=s[0-9]+", RegexOptions.CultureInvariant)]
+    private static partial Regex TagPattern();
+
+    /// <summary>
+    /// Reads a language file into <paramref name="into"/>: lines split at the line feed only (a carriage return
+    /// stays in the text), empty lines skipped, every "#tb=s" tag with its digits and the white space before it
+    /// removed, each line cut at its first "=" into key and text, neither trimmed. A repeated key or a line
+    /// without "=" throws, naming the file and the line number.
+    /// </summary>
+    public static void Parse(string text, string fileName, Dictionary<string, string> into)
+    {
+        string[] lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i];
+            if (line.Length == 0) continue;
+            line = TagPattern().Replace(line, "");
+            int eq = line.IndexOf('=', StringComparison.Ordinal);
+            int lineNo = i + 1;
+            if (eq < 0)
+                throw new InvalidDataException(fileName + " line " + lineNo.ToString(System.Globalization.CultureInfo.InvariantCulture) + ": no \"=\"");
+            string key = line[..eq];
+            if (!into.TryAdd(key, line[(eq + 1)..]))
+                throw new InvalidDataException(fileName + " line " + lineNo.ToString(System.Globalization.CultureInfo.InvariantCulture) + ": duplicate key \"" + key + "\"");
+        }
+    }
 }

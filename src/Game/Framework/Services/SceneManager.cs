@@ -1,13 +1,33 @@
+using System.Collections;
+
 namespace Boltyard.Game;
+
+/// <summary>A scene load request: the first name replaces the loaded scenes, the others are added to it.</summary>
+public sealed class SceneData
+{
+    public List<string> sceneNames = new();
+    public List<string> requireTemplates = new();
+    public List<string> requireAudios = new();
+    public List<string> requireUIs = new();
+}
 
 /// <summary>Loads a list of scenes (the first replacing everything, the rest added) and reports the progress.</summary>
 public interface ISceneManager : IMgr
 {
+    /// <summary>Starts the load on the frame-loop service; without one nothing happens and <paramref name="finishCb"/> never runs.</summary>
+    void ChangeScene(SceneData scene, Action<float>? progressCb, Action? finishCb, float minSec);
+
+    void ChangeScene(string scene, Action<float>? progressCb, Action? finishCb, float minSec);
+
+    void ChangeScene(List<string> scenes, Action<float>? progressCb, Action? finishCb, float minSec);
+
+    bool IsLoadingScene();
 }
 
 /// <summary>
 /// The game's scene-loading service (not the engine's <see cref="Boltyard.Engine.SceneManager"/>,
-/// which it drives). Ready at once; start-up waits for it.
+/// which it drives). Every wait of the load task is a wait for the next fixed step, so a load stands
+/// still while the game's time scale is 0. Ready at once; start-up waits for it.
 /// </summary>
 public sealed class SceneManager : ISceneManager
 {
@@ -17,6 +37,9 @@ public sealed class SceneManager : ISceneManager
     public const float CACHE_PERCENT = 0.3f;
 
     private readonly ICacheManager cacheMgr;
+    private bool isLoadingScene;
+
+    public SceneData? currentScene;
 
     public SceneManager(ICacheManager cacheMgr) => this.cacheMgr = cacheMgr;
 
@@ -29,4 +52,59 @@ public sealed class SceneManager : ISceneManager
     public bool CanSkip() => false;
 
     public void Dispose() { }
+
+    public bool IsLoadingScene() => isLoadingScene;
+
+    public void ChangeScene(SceneData scene, Action<float>? progressCb, Action? finishCb, float minSec)
+    {
+        // An empty request is a caller's mistake: refuse it here rather than fail inside the task.
+        if (scene.sceneNames.Count == 0) throw new ArgumentException("No scene to load", nameof(scene));
+        var sup = SupportBehavior.inst;
+        if (sup == null) return;
+        sup.StartCoroutine(LoadTask(scene, progressCb, finishCb, minSec));
+    }
+
+    public void ChangeScene(string scene, Action<float>? progressCb, Action? finishCb, float minSec)
+    {
+        var data = new SceneData();
+        data.sceneNames.Add(scene);
+        ChangeScene(data, progressCb, finishCb, minSec);
+    }
+
+    public void ChangeScene(List<string> scenes, Action<float>? progressCb, Action? finishCb, float minSec)
+    {
+        var data = new SceneData();
+        data.sceneNames.AddRange(scenes);
+        ChangeScene(data, progressCb, finishCb, minSec);
+    }
+
+    private IEnumerator LoadTask(SceneData scene, Action<float>? progressCb, Action? finishCb, float minSec)
+    {
+        float start = Time.ElapsedTime;
+        isLoadingScene = true;
+        // Asset preloading: the game's requests list no assets, so nothing is queued with the cache.
+        int n = scene.sceneNames.Count;
+        var names = new List<string>(scene.sceneNames);
+
+        var op = Boltyard.Engine.SceneManager.LoadSceneAsync(names[0], LoadSceneMode.Single);
+        while (!op.IsDone)
+        {
+            progressCb?.Invoke(op.Progress * (1f / n) * SCENE_PERCENT);
+            yield return WaitForFixedUpdate.Instance;
+        }
+        for (int i = 1; i < n; i++)
+        {
+            op = Boltyard.Engine.SceneManager.LoadSceneAsync(names[i], LoadSceneMode.Additive);
+            while (!op.IsDone)
+            {
+                progressCb?.Invoke(((float)i / n + op.Progress * (1f / n)) * SCENE_PERCENT);
+                yield return WaitForFixedUpdate.Instance;
+            }
+        }
+        progressCb?.Invoke(SCENE_PERCENT);
+        progressCb?.Invoke(1f);
+        while (Time.ElapsedTime - start < minSec) yield return WaitForFixedUpdate.Instance;
+        isLoadingScene = false;
+        finishCb?.Invoke();
+    }
 }

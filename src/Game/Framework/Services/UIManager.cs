@@ -5,6 +5,30 @@ namespace Boltyard.Game;
 /// <summary>Opens, finds and closes the panels under the persistent UI root.</summary>
 public interface IUIManager : IMgr
 {
+    /// <summary>Opens panel class <typeparamref name="T"/>, or shows and returns the one already open.</summary>
+    T Add<T>(bool playSound) where T : UIObject, new();
+
+    /// <summary>The first open panel whose class is exactly <typeparamref name="T"/>, or null.</summary>
+    T? Get<T>() where T : UIObject;
+
+    /// <summary>Closes the open panel of class <typeparamref name="T"/>, tweened when the tween table lists it.</summary>
+    void Close<T>(bool playSound, bool force) where T : UIObject;
+
+    /// <summary>Instantiates the UI template named <paramref name="name"/> under the root, on the "UI" layer.</summary>
+    SceneObject Add(string name);
+
+    /// <summary>Instantiates the UI template named <paramref name="name"/> under the root, on <paramref name="layer"/>.</summary>
+    SceneObject Add(string name, int layer);
+
+    /// <summary>Puts the shared dim mask one sort order below <paramref name="uiObj"/>.</summary>
+    void AddMask(UIObject uiObj);
+
+    /// <summary>Moves the dim mask under the previously masked panel, or removes it.</summary>
+    void CloseMask(UIObject uiObj);
+
+    /// <summary>Closes every open panel at once, newest first, without tweens.</summary>
+    void ClearAll();
+
     /// <summary>The UI camera.</summary>
     Camera? GetUICam();
 
@@ -13,9 +37,16 @@ public interface IUIManager : IMgr
 }
 
 /// <summary>
-/// The UI manager. Its start-up finds the scene object "UIRoot" or builds the persistent UI root
-/// "UI" (canvas with a 720 x 1280 width-matching scaler, UI camera, event system, "UIRoot").
+/// The UI manager: keeps the persistent UI root, gives each new panel a sorting order above the panels
+/// opened before it, plays the open and close tweens of the tween table, and keeps one shared dim mask
+/// behind the topmost panel that asked for it.
 /// </summary>
+/// <remarks>
+/// A panel's <see cref="UIObject.Close"/> hook runs exactly once: a panel that is closing or closed is
+/// never closed again, whatever mix of delayed closes, <see cref="ClearAll"/> and repeated closes reaches it.
+/// Counted orders run 2, 4, 6, ...; before they would reach the fixed orders (998 and up) the open
+/// counted panels are renumbered from 2 in opening order.
+/// </remarks>
 public sealed class UIManager : IUIManager
 {
     /// <summary>Duration of every panel open and close tween, and the delay before a tweened panel goes.</summary>
@@ -23,14 +54,29 @@ public sealed class UIManager : IUIManager
 
     public const string RootName = "UI";
     public const string UIRootName = "UIRoot";
+    public const string MaskName = "Mask";
 
+    /// <summary>The lowest fixed sorting order (the offline popup); counted orders stay below it.</summary>
+    public const int FIRST_FIXED_ORDER = 998;
+    public const int LOADING_ORDER = 1000;
+    public const int SIGNUP_ORDER = 999;
+    public const int OFFLINE_ORDER = 998;
+
+    public const float MASK_ALPHA = 0.75f;
+    public const float MASK_MOVED_ALPHA = 0.7f;
+    public const float MASK_FADE_SEC = 0.5f;
+
+    private readonly List<UIObject> m_currentUI = new();
     private readonly IAssetManager assetMgr;
     private readonly ICacheManager cacheMgr;
     private readonly eUIType uiType;
     private readonly eUIMatchType matchType;
     private SceneObject? root;
     private SceneObject? uiRoot;
+    private SceneObject? mask;
     private Camera? uiCam;
+    private int currentUILayer;
+    private readonly List<UIObject> maskUIs = new();
 
     public UIManager(IAssetManager assetMgr, ICacheManager cacheMgr, eUIType uiType, eUIMatchType matchType)
     {
@@ -43,6 +89,18 @@ public sealed class UIManager : IUIManager
     public ICacheManager CacheMgr => cacheMgr;
     public eUIType UIType => uiType;
     public eUIMatchType MatchType => matchType;
+
+    /// <summary>The open panels in opening order (closing ones included until they go).</summary>
+    public IReadOnlyList<UIObject> OpenPanels => m_currentUI;
+
+    /// <summary>The panels that asked for the dim mask, in the order they asked.</summary>
+    public IReadOnlyList<UIObject> MaskUIs => maskUIs;
+
+    /// <summary>The shared dim mask, or null while no panel wants one.</summary>
+    public SceneObject? Mask => mask;
+
+    /// <summary>The sort counter: the order last given to a counted panel.</summary>
+    public int CurrentUILayer => currentUILayer;
 
     public void Init()
     {
@@ -60,10 +118,289 @@ public sealed class UIManager : IUIManager
 
     public SceneObject? GetUIRoot() => uiRoot;
 
+    // ---- panels ----
+
+    public T Add<T>(bool playSound) where T : UIObject, new()
+    {
+        var open = Get<T>();
+        if (open != null)
+        {
+            open.Show();
+            return open;
+        }
+
+        var panel = new T();
+        var go = Add(typeof(T).Name);
+        go.SetActive(true);
+
+        int order = panel.GetCurrentSortLayer();
+        if (order == -1)
+        {
+            if (currentUILayer + 2 >= FIRST_FIXED_ORDER) RenumberCountedPanels();
+            currentUILayer += 2;
+            order = currentUILayer;
+            panel.currentSortLayer = order;
+        }
+        AddCanvas(go, order);
+
+        panel.m_go = go;
+        panel.Init();
+        m_currentUI.Add(panel);
+
+        var row = UIConfig.GetUIConfig(typeof(T));
+        if (row != null && row.m_inEffects.Count > 0)
+            UIPanelTweenCtrl.PushTweenInHandler(go, row.m_inEffects, ANIM_SEC, panel.neediOSScreenFix);
+        return panel;
+    }
+
+    public T? Get<T>() where T : UIObject
+    {
+        for (int i = 0; i < m_currentUI.Count; i++)
+        {
+            if (m_currentUI[i].GetType() == typeof(T)) return (T)m_currentUI[i];
+        }
+        return null;
+    }
+
+    public void Close<T>(bool playSound, bool force) where T : UIObject
+    {
+        var ui = Get<T>();
+        if (ui == null || ui.IsClosing || ui.IsClosed) return;
+
+        var row = UIConfig.GetUIConfig(typeof(T));
+        if (row == null || row.m_outEffects.Count == 0 || !ui.m_go)
+        {
+            Close(ui, force);
+            return;
+        }
+
+        ui.IsClosing = true;
+        var view = ui.m_go!;
+        UIPanelTweenCtrl.PopTweenOutHandler(view, row.m_outEffects, ANIM_SEC, ui.neediOSScreenFix);
+        foreach (var t in view.Transform.BreadthFirst())
+        {
+            var button = t.SceneObject.GetComponent<Button>();
+            if (button != null) button.Interactable = false;
+            if (HasMultiClickButton(t.SceneObject)) t.SceneObject.SetActive(false);
+        }
+
+        // Only a panel that asked for the mask moves or fades it.
+        if (mask && maskUIs.Contains(ui))
+        {
+            var below = LastMaskedExcept(ui);
+            if (below != null && mask!.GetComponent<Canvas>() != null) MoveMaskToUI(below);
+            else FadeMask(new Color(0f, 0f, 0f, 0f), ANIM_SEC);
+        }
+
+        var sup = SupportBehavior.inst;
+        if (sup != null) sup.AddCbAfter(ANIM_SEC, () => Close(ui, force), false);
+    }
+
+    /// <summary>
+    /// Removes <paramref name="ui"/> and runs its close hook, or only hides a system panel when not forced.
+    /// A panel already closed is left alone.
+    /// </summary>
+    public void Close(UIObject ui, bool force)
+    {
+        if (ui.IsClosed) return;
+        if (ui.isSystemUI && !force)
+        {
+            ui.Hide();
+            return;
+        }
+        m_currentUI.Remove(ui);
+        ui.IsClosed = true;
+        ui.IsClosing = false;
+        ui.Close();
+    }
+
+    public void ClearAll()
+    {
+        for (int i = m_currentUI.Count - 1; i >= 0; i--)
+        {
+            if (i >= m_currentUI.Count) continue;
+            Close(m_currentUI[i], false);
+        }
+    }
+
+    public SceneObject Add(string name) => Add(name, GetLayer());
+
+    public SceneObject Add(string name, int layer)
+    {
+        string key = name.ToLowerInvariant();
+        var template = assetMgr.LoadFromResource<SceneObject>(eAssetType.UI, key)
+            ?? throw new InvalidOperationException("UI template not found: UI/" + key);
+        var go = EngineObject.Instantiate(template, null, false);
+        go.Name = name;
+        AddToRoot(go, layer);
+        return go;
+    }
+
+    /// <summary>The engine's object layer "UI".</summary>
+    public static int GetLayer()
+    {
+        int layer = Layers.NameToLayer("UI");
+        return layer < 0 ? Layers.UI : layer;
+    }
+
+    /// <summary>Parents a view to "UIRoot" keeping its rectangle, at the root's origin and scale one; "Default" objects move to <paramref name="layer"/>.</summary>
+    private void AddToRoot(SceneObject ui, int layer)
+    {
+        var parent = uiRoot ?? throw new InvalidOperationException("The UI root is not built");
+        var rect = ui.RectTransform;
+        Vector2 offsetMax = default, offsetMin = default;
+        if (rect != null)
+        {
+            offsetMax = rect.OffsetMax;
+            offsetMin = rect.OffsetMin;
+        }
+        ui.Transform.SetParent(parent.Transform, false);
+        ui.Transform.LocalScale = Vector3.One;
+        if (rect != null)
+        {
+            rect.OffsetMax = offsetMax;
+            rect.OffsetMin = offsetMin;
+        }
+        else
+        {
+            ui.Transform.LocalPosition = Vector3.Zero;
+        }
+        ui.Transform.SetAsLastSibling();
+        foreach (var t in ui.Transform.BreadthFirst())
+        {
+            if (t.SceneObject.Layer == Layers.Default) t.SceneObject.Layer = layer;
+        }
+    }
+
+    /// <summary>Gives a view its own sorted canvas drawn through the UI camera, and a raycaster on the "UI" layer.</summary>
+    private void AddCanvas(SceneObject go, int order)
+    {
+        var canvas = go.GetOrAddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = uiCam;
+        canvas.SortingOrder = order;
+        var raycaster = go.GetComponent<GraphicRaycaster>() ?? go.AddComponent<GraphicRaycaster>();
+        raycaster.BlockingMask = 1 << GetLayer();
+    }
+
+    // Repeat-tap buttons of a closing panel are switched off altogether.
+    private static bool HasMultiClickButton(SceneObject go)
+    {
+        foreach (var c in go.AllComponents)
+        {
+            if (c.GetType().Name == "UIMultiClickButton") return true;
+        }
+        return false;
+    }
+
+    // Renumbers the open counted panels from 2 in opening order, so counting can go on below the fixed orders.
+    private void RenumberCountedPanels()
+    {
+        currentUILayer = 0;
+        foreach (var ui in m_currentUI)
+        {
+            if (ui.currentSortLayer < 0) continue;
+            currentUILayer += 2;
+            ui.currentSortLayer = currentUILayer;
+            var canvas = ui.m_go ? ui.m_go!.GetComponent<Canvas>() : null;
+            if (canvas != null) canvas.SortingOrder = currentUILayer;
+        }
+        if (mask && maskUIs.Count > 0)
+        {
+            var top = maskUIs[^1];
+            var maskCanvas = mask!.GetComponent<Canvas>();
+            if (maskCanvas != null) maskCanvas.SortingOrder = top.GetCurrentSortLayer() - 1;
+            if (top.m_go) mask.Transform.SetSiblingIndex(top.m_go!.Transform.GetSiblingIndex());
+        }
+    }
+
+    // ---- the dim mask ----
+
+    public void AddMask(UIObject uiObj)
+    {
+        Mgr.audioMgr?.PlayWindowOpen();
+        var m = CreateMask(uiObj.GetCurrentSortLayer() - 1);
+        m.Transform.SetAsLastSibling();
+        if (uiObj.m_go) m.Transform.SetSiblingIndex(uiObj.m_go!.Transform.GetSiblingIndex());
+        maskUIs.Add(uiObj);
+    }
+
+    private SceneObject CreateMask(int layer)
+    {
+        if (mask)
+        {
+            mask!.GetOrAddComponent<Canvas>().SortingOrder = layer;
+            return mask;
+        }
+        var m = SceneObject.CreateUI(MaskName);
+        var bg = SceneObject.CreateUI("BG", m.Transform);
+        bg.Transform.LocalPosition = Vector3.Zero;
+        bg.Transform.LocalScale = Vector3.One;
+        var image = bg.AddComponent<Image>();
+        image.Color = new Color(0f, 0f, 0f, 0f);
+        image.RaycastTarget = true;
+        image.DOColor(new Color(0f, 0f, 0f, MASK_ALPHA), MASK_FADE_SEC);
+        var rect = bg.RectTransform!;
+        rect.SizeDelta = new Vector2(Screen.Width, Screen.Height);
+        mask = m;
+        AddToRoot(m, GetLayer());
+        AddCanvas(m, layer);
+        return m;
+    }
+
+    private void MoveMaskToUI(UIObject ui)
+    {
+        if (!mask) return;
+        if (ui.m_go)
+        {
+            mask!.Transform.SetSiblingIndex(ui.m_go!.Transform.GetSiblingIndex());
+            if (ui.m_go.GetComponent<Canvas>() != null)
+                mask.GetOrAddComponent<Canvas>().SortingOrder = ui.GetCurrentSortLayer() - 1;
+        }
+        FadeMask(new Color(0f, 0f, 0f, MASK_MOVED_ALPHA), MASK_FADE_SEC);
+    }
+
+    private void FadeMask(Color to, float sec)
+    {
+        var image = mask ? mask!.GetComponentInChildren<Image>(true) : null;
+        if (image == null) return;
+        Tweens.Kill(image);
+        image.DOColor(to, sec);
+    }
+
+    public void CloseMask(UIObject uiObj)
+    {
+        if (!maskUIs.Remove(uiObj)) return;
+        if (maskUIs.Count > 0)
+        {
+            MoveMaskToUI(maskUIs[^1]);
+            return;
+        }
+        if (mask)
+        {
+            var image = mask!.GetComponentInChildren<Image>(true);
+            if (image != null) Tweens.Kill(image);
+            EngineObject.Destroy(mask);
+        }
+        mask = null;
+    }
+
+    private UIObject? LastMaskedExcept(UIObject ui)
+    {
+        for (int i = maskUIs.Count - 1; i >= 0; i--)
+        {
+            if (maskUIs[i] != ui) return maskUIs[i];
+        }
+        return null;
+    }
+
+    // ---- the root ----
+
     /// <summary>Instantiates the shipped "UI" template when there is one, else builds the default root; keeps it across scene loads.</summary>
     private void CreateUGUIRoot()
     {
-        root = (Templates.Exists(RootName) ? Templates.Instantiate(RootName) : null) ?? BuildDefaultRoot();
+        root = (Templates.Exists(RootName) ? Templates.Instantiate(RootName) : null) ?? UIRootTemplate.Build();
         root.GetOrAddComponent<DontDestroyCom>();
         uiRoot = null;
         uiCam = null;
@@ -75,47 +412,6 @@ public sealed class UIManager : IUIManager
             var cam = go.GetComponent<Camera>();
             if (cam != null) uiCam = cam;
         }
-    }
-
-    private static SceneObject BuildDefaultRoot()
-    {
-        var ui = SceneObject.CreateUI(RootName);
-        ui.Layer = Layers.UI;
-
-        var camGo = new SceneObject("UICamera") { Layer = Layers.UI };
-        camGo.Transform.SetParent(ui.Transform, false);
-        camGo.Transform.LocalPosition = new Vector3(0f, 0f, -1000f);
-        var cam = camGo.AddComponent<Camera>();
-        cam.Orthographic = true;
-        cam.OrthographicSize = 5f;
-        cam.Depth = 100f;
-        cam.ClearFlags = CameraClearFlags.Depth;
-        cam.CullingMask = Layers.GetMask("UI", "Game");
-
-        var canvas = ui.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
-        canvas.WorldCamera = cam;
-        canvas.PlaneDistance = 100f;
-        canvas.SortingOrder = 0;
-
-        var scaler = ui.AddComponent<CanvasScaler>();
-        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(720f, 1280f);
-        scaler.ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
-        scaler.MatchWidthOrHeight = 0f;
-        scaler.ReferencePixelsPerUnit = 100f;
-
-        var raycaster = ui.AddComponent<GraphicRaycaster>();
-        raycaster.IgnoreReversedGraphics = true;
-        raycaster.BlockingObjects = BlockingObjects.None;
-
-        var eventSystem = new SceneObject("EventSystem");
-        eventSystem.Transform.SetParent(ui.Transform, false);
-        eventSystem.AddComponent<EventSystem>();
-
-        var panelRoot = SceneObject.CreateUI(UIRootName, ui.Transform);
-        panelRoot.Layer = Layers.UI;
-        panelRoot.RectTransform!.Stretch();
-        return ui;
+        if (uiRoot == null) throw new InvalidOperationException("The UI template has no \"UIRoot\"");
     }
 }

@@ -1,0 +1,355 @@
+using System.Collections;
+using System.IO;
+using System.Net;
+using System.Net.Http;
+using System.Net.Http.Headers;
+using System.Threading;
+using System.Threading.Tasks;
+
+namespace Boltyard.Game;
+
+/// <summary>
+/// The receiver of one download to <see cref="savePath"/>: appends what arrives to savePath + ".temp", so an
+/// interrupted download resumes where it stopped, and moves the finished file into place. The transfer
+/// writes from a worker thread; the callbacks run on the main thread (<see cref="ReportProgress"/>,
+/// <see cref="CompleteContent"/>).
+/// </summary>
+public sealed class WebloadHandler
+{
+    public const int BufferSize = 204800;
+    public const string TempSuffix = ".temp";
+
+    private readonly object fileGate = new();
+    private FileStream? fs;
+    private long _contentLength;
+    private long _downedLength;
+    private long reportedLength = -1;
+    private bool totalReported;
+    private readonly string _fileName;
+    public readonly string savePath;
+    private readonly string? expectedMd5;
+    public Action<long>? _eventTotalLength;
+    public Action<float>? _eventProgress;
+    public Action<string>? _eventComplete;
+    public Action<string>? _eventError;
+
+    /// <param name="md5">Lower-case hexadecimal MD5 the finished file must have, or null for none.</param>
+    public WebloadHandler(string path, string? md5 = null)
+    {
+        savePath = path.Replace('\\', '/');
+        _fileName = PathUtils.GetFileName(savePath);
+        expectedMd5 = string.IsNullOrWhiteSpace(md5) ? null : md5.Trim().ToLowerInvariant();
+        PathUtils.CheckPath(TempPath);
+        fs = new FileStream(TempPath, FileMode.OpenOrCreate, FileAccess.Write);
+        fs.Seek(0, SeekOrigin.End);
+        _downedLength = fs.Length;
+    }
+
+    public string TempPath => savePath + TempSuffix;
+
+    /// <summary>Bytes already on disk (resumed) plus received.</summary>
+    public long DownedLength => Interlocked.Read(ref _downedLength);
+
+    /// <summary>Kept bytes plus the announced length; 0 until the server has answered.</summary>
+    public long ContentLength => Interlocked.Read(ref _contentLength);
+
+    /// <summary>The server did not resume: what was kept is dropped and the body is written from the start.</summary>
+    internal void StartOver()
+    {
+        lock (fileGate)
+        {
+            if (fs == null) return;
+            fs.SetLength(0);
+            fs.Seek(0, SeekOrigin.Begin);
+            Interlocked.Exchange(ref _downedLength, 0);
+        }
+    }
+
+    internal void OnContentLength(long announced) => Interlocked.Exchange(ref _contentLength, announced + DownedLength);
+
+    /// <summary>Appends one block; false stops the transfer (an empty block, or the receiver was released).</summary>
+    internal bool ReceiveData(ReadOnlySpan<byte> data)
+    {
+        if (data.Length == 0)
+        {
+            Debug.Log("没有获取到数据缓存！");
+            return false;
+        }
+        lock (fileGate)
+        {
+            if (fs == null) return false;
+            fs.Write(data);
+            Interlocked.Add(ref _downedLength, data.Length);
+        }
+        return true;
+    }
+
+    internal void CloseFile()
+    {
+        lock (fileGate)
+        {
+            fs?.Dispose();
+            fs = null;
+        }
+    }
+
+    /// <summary>Main thread: tells the total length once it is known and the progress whenever it moved.</summary>
+    internal void ReportProgress()
+    {
+        long total = ContentLength;
+        if (total <= 0) return;
+        if (!totalReported)
+        {
+            totalReported = true;
+            _eventTotalLength?.Invoke(total);
+        }
+        long downed = DownedLength;
+        if (downed == reportedLength) return;
+        reportedLength = downed;
+        _eventProgress?.Invoke((float)((double)downed / total));
+    }
+
+    /// <summary>Main thread: moves the finished file into place when its MD5 matches, then reports it.</summary>
+    internal void CompleteContent()
+    {
+        ReportProgress();
+        var complete = _eventComplete;
+        var error = _eventError;
+        Release();
+        int slash = savePath.LastIndexOf('/');
+        string target = slash < 0 ? _fileName : savePath[..slash] + "/" + _fileName;
+        if (!File.Exists(TempPath))
+        {
+            Debug.Log("生成文件失败=>下载的文件不存在！");
+            error?.Invoke("生成文件失败=>下载的文件不存在！");
+            return;
+        }
+        if (expectedMd5 != null)
+        {
+            string actual = UpdateManager.FileMd5(TempPath);
+            if (actual != expectedMd5)
+            {
+                // A corrupt file must not be resumed either: the next try starts over.
+                File.Delete(TempPath);
+                string message = "MD5 mismatch for " + target + ": expected " + expectedMd5 + ", got " + actual;
+                Debug.LogError(message);
+                error?.Invoke(message);
+                return;
+            }
+        }
+        File.Move(TempPath, target, overwrite: true);
+        complete?.Invoke(target);
+    }
+
+    /// <summary>Drops the callbacks and closes the file (the partial file stays for a resume).</summary>
+    public void Release()
+    {
+        _eventTotalLength = null;
+        _eventProgress = null;
+        _eventComplete = null;
+        _eventError = null;
+        CloseFile();
+    }
+}
+
+/// <summary>
+/// The download queue, on its own persistent object "DownloadHelper" made on first use. One download runs
+/// at a time, as a frame task; the HTTP transfer itself is asynchronous and resumes on the main thread.
+/// A resume is kept only when the server answers 206 for exactly the requested range; a 200 answer
+/// starts the file over; any other answer is an error.
+/// </summary>
+public sealed class DownloadHelper : BaseBehavior
+{
+    public const string ObjectName = "DownloadHelper";
+
+    private sealed class Entry
+    {
+        public required string url;
+        public required WebloadHandler handler;
+        public CancellationTokenSource cts = new();
+        public Coroutine? task;
+    }
+
+    private static DownloadHelper? s_inst;
+    private static GameLoop? s_loop;
+    private static GameLoop? s_quitLoop;
+
+    private readonly List<Entry> listRequest = new();
+    private Entry? currentRequest;
+    public bool appQuit;
+
+    /// <summary>The queue, made on first use; null while the app quits or without a running loop.</summary>
+    public static DownloadHelper? m_inst
+    {
+        get
+        {
+            var loop = GameLoop.Current;
+            if (loop == null || loop == s_quitLoop) return null;
+            if (s_loop == loop && s_inst) return s_inst;
+            s_loop = loop;
+            var go = new SceneObject(ObjectName);
+            DontDestroyOnLoad(go);
+            s_inst = go.AddComponent<DownloadHelper>();
+            return s_inst;
+        }
+    }
+
+    /// <summary>The existing queue, or null; never makes one.</summary>
+    public static DownloadHelper? Live => s_loop == GameLoop.Current && s_inst ? s_inst : null;
+
+    public int QueuedCount => listRequest.Count;
+
+    public bool IsQueued(string url) => listRequest.Exists(e => e.url == url);
+
+    /// <summary>Queues <paramref name="url"/> for <paramref name="savePath"/>; null when it is queued already.</summary>
+    public WebloadHandler? StartDownload(string url, string savePath, string? md5 = null)
+    {
+        if (IsQueued(url))
+        {
+            Debug.Log("下载列表已经存在路径=>" + url);
+            return null;
+        }
+        var handler = new WebloadHandler(savePath, md5);
+        listRequest.Add(new Entry { url = url, handler = handler });
+        return handler;
+    }
+
+    public void StopDownload(string url)
+    {
+        int i = listRequest.FindIndex(e => e.url == url);
+        if (i < 0)
+        {
+            Debug.Log("不存在下载的请求=>" + url);
+            return;
+        }
+        var entry = listRequest[i];
+        listRequest.RemoveAt(i);
+        entry.handler.Release();
+        entry.cts.Cancel();
+        if (ReferenceEquals(entry, currentRequest))
+        {
+            if (entry.task != null) StopCoroutine(entry.task);
+            currentRequest = null;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (currentRequest != null || listRequest.Count == 0) return;
+        var entry = listRequest[0];
+        currentRequest = entry;
+        entry.task = StartCoroutine(Run(entry));
+    }
+
+    private IEnumerator Run(Entry entry)
+    {
+        // The transfer runs on the thread pool; this task reports from the main thread.
+        var transfer = Task.Run(() => Transfer(entry));
+        while (!transfer.IsCompleted)
+        {
+            entry.handler.ReportProgress();
+            yield return null;
+        }
+        bool cancelled = entry.cts.IsCancellationRequested;
+        Finish(entry);
+        if (cancelled) yield break;
+        if (transfer.IsCompletedSuccessfully)
+        {
+            entry.handler.CompleteContent();
+        }
+        else
+        {
+            var error = entry.handler._eventError;
+            entry.handler.Release();
+            string message = transfer.Exception!.GetBaseException().Message;
+            Debug.LogError("Download failed: " + entry.url + ": " + message);
+            error?.Invoke(message);
+        }
+    }
+
+    private void Finish(Entry entry)
+    {
+        listRequest.Remove(entry);
+        entry.cts.Dispose();
+        if (ReferenceEquals(currentRequest, entry)) currentRequest = null;
+    }
+
+    private static async Task Transfer(Entry entry)
+    {
+        var handler = entry.handler;
+        var ct = entry.cts.Token;
+        HttpResponseMessage resp;
+        while (true)
+        {
+            long from = handler.DownedLength;
+            using var req = new HttpRequestMessage(HttpMethod.Get, entry.url);
+            req.Headers.TryAddWithoutValidation("Range", "bytes=" + from.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-");
+            resp = await WebManager.Client.SendAsync(req, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
+            if (resp.StatusCode == HttpStatusCode.PartialContent)
+            {
+                if (resp.Content.Headers.ContentRange?.From == from) break;
+                // Partial content for another range than asked: drop the kept part and ask for all of it.
+                resp.Dispose();
+                if (from == 0) throw new HttpRequestException("Server answered the wrong range: " + entry.url);
+                handler.StartOver();
+                continue;
+            }
+            if (resp.StatusCode == HttpStatusCode.OK)
+            {
+                handler.StartOver();
+                break;
+            }
+            int code = (int)resp.StatusCode;
+            resp.Dispose();
+            throw new HttpRequestException("HTTP " + code.ToString(System.Globalization.CultureInfo.InvariantCulture) + " for " + entry.url);
+        }
+        using var _ = resp;
+
+        long? announced = resp.Content.Headers.ContentLength;
+        if (announced.HasValue) handler.OnContentLength(announced.Value);
+
+        try
+        {
+            await using var stream = await resp.Content.ReadAsStreamAsync(ct).ConfigureAwait(false);
+            var buffer = new byte[WebloadHandler.BufferSize];
+            long received = 0;
+            while (true)
+            {
+                int n = await stream.ReadAsync(buffer, ct).ConfigureAwait(false);
+                if (n == 0) break;
+                received += n;
+                if (!handler.ReceiveData(buffer.AsSpan(0, n))) throw new HttpRequestException("Download stopped: " + entry.url);
+            }
+            if (announced.HasValue && received != announced.Value) throw new HttpRequestException("Transfer cut short: " + entry.url);
+        }
+        finally
+        {
+            handler.CloseFile();
+        }
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        base.OnApplicationQuit();
+        s_quitLoop = GameLoop.Current;
+        foreach (var e in listRequest)
+        {
+            e.handler.Release();
+            e.cts.Cancel();
+        }
+        listRequest.Clear();
+        currentRequest = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var e in listRequest)
+        {
+            e.handler.Release();
+            e.cts.Cancel();
+        }
+        listRequest.Clear();
+        currentRequest = null;
+        if (ReferenceEquals(s_inst, this)) s_inst = null;
+    }
+}

@@ -1,0 +1,122 @@
+namespace Boltyard.Game;
+
+/// <summary>The open and close effect kinds of a panel.</summary>
+public enum eUIEffect
+{
+    TweenAlphaIn = 0,
+    TweenHorizontalIn = 1,
+    TweenVerticalIn = 2,
+    TweenScaleIn = 3,
+    TweenAlphaOut = 4,
+    TweenHorizontalOut = 5,
+    TweenVecticalOut = 6,
+    TweenScaleOut = 7,
+}
+
+/// <summary>
+/// Turns a panel's effect list into position and scale tweens of its view. Every tween runs in real
+/// time, so panels still animate while the game is paused.
+/// </summary>
+public static class UIPanelTweenCtrl
+{
+    public static float m_fCommonDuration = 1.5f;
+
+    /// <summary>The open animation: slides and scales the view to its rest pose over <paramref name="sec"/>.</summary>
+    public static void PushTweenInHandler(SceneObject view, List<eUIEffect>? options, float sec, bool needIOSScreenFit)
+    {
+        if (options == null || options.Count == 0) return;
+        view.Transform.DOKill();
+        if (options.Contains(eUIEffect.TweenHorizontalIn))
+            AnimObjPos(view, new Vector3(Screen.Width, 0f, 0f), Vector3.Zero, sec);
+        if (options.Contains(eUIEffect.TweenVerticalIn))
+        {
+            float y = RestY(view, needIOSScreenFit);
+            AnimObjPos(view, new Vector3(0f, Screen.Height, 0f), new Vector3(0f, y, 0f), sec);
+        }
+        if (options.Contains(eUIEffect.TweenScaleIn))
+            AnimObjScale(view, Vector3.Zero, Vector3.One, sec, true);
+    }
+
+    /// <summary>The close animation; true when the list holds at least one close effect.</summary>
+    public static bool PopTweenOutHandler(SceneObject view, List<eUIEffect>? options, float sec, bool neediOSScreenFix)
+    {
+        if (options == null || options.Count == 0) return false;
+        view.Transform.DOKill();
+        bool result = options.Contains(eUIEffect.TweenAlphaOut);
+        if (options.Contains(eUIEffect.TweenHorizontalOut))
+        {
+            AnimObjPos(view, Vector3.Zero, new Vector3(-Screen.Width, 0f, 0f), sec);
+            result = true;
+        }
+        if (options.Contains(eUIEffect.TweenVecticalOut))
+        {
+            float y = RestY(view, neediOSScreenFix);
+            AnimObjPos(view, new Vector3(0f, y, 0f), new Vector3(0f, Screen.Height, 0f), sec);
+            result = true;
+        }
+        if (options.Contains(eUIEffect.TweenScaleOut))
+        {
+            AnimObjScale(view, Vector3.One, Vector3.Zero, sec, false);
+            result = true;
+        }
+        return result;
+    }
+
+    /// <summary>Sets the local position to <paramref name="from"/> and tweens it to <paramref name="to"/>.</summary>
+    public static void AnimObjPos(SceneObject view, Vector3 from, Vector3 to, float sec)
+    {
+        view.Transform.LocalPosition = from;
+        view.Transform.DOLocalMove(to, sec).SetUpdate(true);
+    }
+
+    /// <summary>Sets the local scale to <paramref name="from"/> and tweens it to <paramref name="to"/>.</summary>
+    public static void AnimObjScale(SceneObject view, Vector3 from, Vector3 to, float sec, bool resize)
+    {
+        view.Transform.LocalScale = from;
+        var tween = view.Transform.DOScale(to, sec).SetUpdate(true);
+        if (resize) tween.OnComplete(() => { });
+    }
+
+    /// <summary>Alpha effects are listed but do nothing.</summary>
+    public static void AnimObjAlpha(SceneObject view, float from, float to, float sec) { }
+
+    private static float RestY(SceneObject view, bool fit) =>
+        fit && DeviceStatic.IsIOSShapedScreen() ? DeviceStatic.GetUGUIIOSSHapedScreenPos(view).Y : 0f;
+}
+
+/// <summary>Screen-shape answers: no supported device has a notch, so the notch branches never act.</summary>
+public static class DeviceStatic
+{
+    public const string IPHONE = "iphone";
+    public const string IPAD = "ipad";
+    public const int IOS_SHAPED_SCREEN_DOWN_PIX = 100;
+    public const int IOS_SHAPED_SCREEN_UP_PIX = 0;
+
+    public static bool IsIOSShapedScreen() => false;
+
+    public static Vector3 GetUGUIIOSSHapedScreenPos(SceneObject view) => Vector3.Zero;
+
+    public static void HandlerUGUIIOSShapedScreen(SceneObject view) { }
+}
+
+/// <summary>Lowers its view once by 75 units when the screen has a notch.</summary>
+public sealed class IOSShapedScreenFitCom : Behaviour
+{
+    public RectTransform? rectTransform;
+    public bool isInited;
+
+    protected override void Start() => rectTransform = SceneObject.RectTransform;
+
+    protected override void Update()
+    {
+        if (rectTransform == null || isInited) return;
+        InitScreen();
+        isInited = true;
+    }
+
+    private void InitScreen()
+    {
+        if (!DeviceStatic.IsIOSShapedScreen()) return;
+        SceneObject.Transform.LocalPosition += new Vector3(0f, -75f, 0f);
+    }
+}

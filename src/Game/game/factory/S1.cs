@@ -1,0 +1,8 @@
+namespace Boltyard.Game;
+
+/// <summary>The factory scene's controller. For now only its entry point, which the scene switch calls.</summary>
+public partial class S1 : Behaviour
+{
+    /// <summary>Starts the factory of hangar <paramref name="hangarId"/>; for now it only logs.</summary>
+    public static void StartGame(int hangarId) => Debug.Log("S1 StartGame hangar " + hangarId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+}

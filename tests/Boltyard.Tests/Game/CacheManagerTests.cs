@@ -1,0 +1,61 @@
+using Boltyard.Game;
+
+namespace Boltyard.Tests.Game;
+
+public sealed class CacheManagerTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private static CacheManager NewCache() => new(new AssetManager(new LoadManager()));
+
+    [Fact]
+    public void An_empty_cache_answers_nothing_and_empty_lists_start_no_loading()
+    {
+        var cache = NewCache();
+        Assert.True(cache.IsInited());
+        Assert.False(cache.CanSkip());
+        Assert.Null(cache.GetResource("mainpanel"));
+
+        cache.PreLoadAssetBundle(new Dictionary<eAssetType, List<string>>
+        {
+            [eAssetType.Audio] = new(), [eAssetType.Prefab] = new(), [eAssetType.UI] = new(),
+        });
+        _host.RunFrames(2);
+        Assert.False(cache.IsLoadingAsset());
+        Assert.Equal(0f, cache.GetLoadingProgress());
+        Assert.Empty(cache.CurrentSceneCached);
+    }
+
+    [Fact]
+    public void Queued_bundles_load_one_a_frame_and_are_found_by_name_until_unloaded()
+    {
+        var cache = NewCache();
+        var loaded = new List<string>();
+        cache.bundleLoader = (bundle, progress, done) =>
+        {
+            loaded.Add(bundle.name);
+            progress(0.5f);
+            done(new Dictionary<string, object> { [bundle.name] = "asset of " + bundle.name });
+        };
+        using var log = Debug.Capture();
+        cache.PreLoadAssetBundle(new Dictionary<eAssetType, List<string>> { [eAssetType.UI] = new() { "shoppanel", "equippanel" } });
+        Assert.True(cache.IsLoadingAsset());
+        Assert.Null(cache.GetResource("shoppanel")); // not loaded yet
+
+        _host.RunFrames(1);
+        Assert.Equal(new[] { "shoppanel" }, loaded);
+        Assert.Equal(0.25f, cache.GetLoadingProgress(), 4); // (2 - 2 + 0.5) / 2
+        _host.RunFrames(3);
+        Assert.Equal(new[] { "shoppanel", "equippanel" }, loaded);
+        Assert.False(cache.IsLoadingAsset());
+        Assert.Equal("asset of shoppanel", cache.GetResource("shoppanel"));
+
+        cache.UnLoadResource("shoppanel");
+        Assert.Null(cache.GetResource("shoppanel"));
+        Assert.Equal("asset of equippanel", cache.GetResource("equippanel"));
+        cache.Dispose();
+        Assert.Null(cache.GetResource("equippanel"));
+    }
+}

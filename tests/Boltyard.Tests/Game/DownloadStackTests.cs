@@ -1,0 +1,309 @@
+using System.IO;
+using System.Net;
+using System.Net.Sockets;
+using System.Security.Cryptography;
+using System.Text;
+using System.Threading;
+using System.Threading.Tasks;
+using Boltyard.Game;
+
+namespace Boltyard.Tests.Game;
+
+/// <summary>A small content server on 127.0.0.1 that serves fixed files and may honour "Range" requests.</summary>
+internal sealed class LocalContentServer : IDisposable
+{
+    private readonly HttpListener _listener = new();
+    private readonly Task _loop;
+    private readonly Dictionary<string, byte[]> _files = new();
+    private readonly object _gate = new();
+
+    public LocalContentServer()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        Root = "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/";
+        _listener.Prefixes.Add(Root);
+        _listener.Start();
+        _loop = Task.Run(Serve);
+    }
+
+    public string Root { get; }
+
+    /// <summary>Answer a range request with 206 and the rest of the file; otherwise 200 with all of it.</summary>
+    public bool HonourRanges = true;
+
+    public readonly List<string> Requests = new();
+    public readonly List<string?> RangeHeaders = new();
+    public long BytesSent;
+
+    public void Put(string path, byte[] data)
+    {
+        lock (_gate) _files[path] = data;
+    }
+
+    public int Hits(string path)
+    {
+        lock (_gate) return Requests.Count(r => r == path);
+    }
+
+    private async Task Serve()
+    {
+        while (_listener.IsListening)
+        {
+            HttpListenerContext ctx;
+            try { ctx = await _listener.GetContextAsync(); }
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
+            try { Answer(ctx); }
+            catch (Exception e) when (e is HttpListenerException or IOException) { }
+        }
+    }
+
+    private void Answer(HttpListenerContext ctx)
+    {
+        string path = ctx.Request.Url!.AbsolutePath.TrimStart('/');
+        string? range = ctx.Request.Headers["Range"];
+        byte[]? data;
+        lock (_gate)
+        {
+            Requests.Add(path);
+            RangeHeaders.Add(range);
+            _files.TryGetValue(path, out data);
+        }
+        var resp = ctx.Response;
+        if (data == null)
+        {
+            resp.StatusCode = 404;
+            resp.Close();
+            return;
+        }
+        long from = 0;
+        if (HonourRanges && range != null && range.StartsWith("bytes=", StringComparison.Ordinal) && range.EndsWith('-'))
+            from = long.Parse(range[6..^1], System.Globalization.CultureInfo.InvariantCulture);
+        if (from > 0 && from < data.Length)
+        {
+            resp.StatusCode = 206;
+            resp.AddHeader("Content-Range", "bytes " + from + "-" + (data.Length - 1) + "/" + data.Length);
+        }
+        else
+        {
+            from = 0;
+            resp.StatusCode = 200;
+        }
+        int count = data.Length - (int)from;
+        resp.ContentLength64 = count;
+        resp.OutputStream.Write(data, (int)from, count);
+        lock (_gate) BytesSent += count;
+        resp.Close();
+    }
+
+    public void Dispose()
+    {
+        _listener.Stop();
+        _listener.Close();
+        _loop.Wait(TimeSpan.FromSeconds(5));
+    }
+}
+
+public sealed class DownloadStackTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly LocalContentServer _server = new();
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "boltyard-dl-" + Guid.NewGuid().ToString("N"));
+    private readonly LoadManager _load = new();
+
+    public DownloadStackTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _server.Dispose();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private static byte[] Content(int length, int seed)
+    {
+        var data = new byte[length];
+        new Random(seed).NextBytes(data);
+        return data;
+    }
+
+    private static string Md5(byte[] data) => Convert.ToHexStringLower(MD5.HashData(data));
+
+    private string Local(string name) => Path.Combine(_dir, name).Replace('\\', '/');
+
+    // The network answers in real time while frames are simulated: step with a short pause, bounded.
+    private bool RunUntil(Func<bool> done) => _host.RunUntil(() =>
+    {
+        if (done()) return true;
+        Thread.Sleep(1);
+        return false;
+    }, maxSeconds: 300f);
+
+    [Fact]
+    public void Two_requests_for_one_url_share_one_transfer_that_replaces_the_old_file()
+    {
+        var data = Content(50_000, 1);
+        _server.Put("a.bin", data);
+        string target = Local("sub/a.bin");
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.WriteAllText(target, "old");
+
+        var got = new List<string>();
+        var progress = new List<float>();
+        _load.LoadFromWeb(_server.Root + "a.bin", target, progress.Add, got.Add, e => Assert.Fail(e));
+        _load.LoadFromWeb(_server.Root + "a.bin", target, null, got.Add, e => Assert.Fail(e));
+
+        Assert.True(RunUntil(() => got.Count == 2));
+        Assert.Equal(new[] { target, target }, got);
+        Assert.Equal(1, _server.Hits("a.bin"));
+        Assert.Equal(data, File.ReadAllBytes(target));
+        Assert.False(File.Exists(target + ".temp"));
+        Assert.Equal(1f, progress[^1]);
+        Assert.Empty(_load.allWebReqs);
+    }
+
+    [Theory]
+    [InlineData(true)]  // 206: only the rest is fetched and appended
+    [InlineData(false)] // 200: the server ignored the range, the file starts over
+    public void A_partial_file_resumes_only_on_a_matching_206(bool serverResumes)
+    {
+        var data = Content(30_000, 2);
+        _server.Put("b.bin", data);
+        _server.HonourRanges = serverResumes;
+        string target = Local("b.bin");
+        File.WriteAllBytes(target + ".temp", data[..1000]);
+
+        string? saved = null;
+        var progress = new List<float>();
+        _load.LoadFromWeb(_server.Root + "b.bin", target, progress.Add, p => saved = p, e => Assert.Fail(e));
+
+        Assert.True(RunUntil(() => saved != null));
+        Assert.Equal("bytes=1000-", _server.RangeHeaders.Single());
+        Assert.Equal(data, File.ReadAllBytes(target));
+        Assert.Equal(serverResumes ? data.Length - 1000 : data.Length, _server.BytesSent);
+        // Progress counts the kept part into the whole length: it never passes 1 and ends there.
+        Assert.All(progress, p => Assert.InRange(p, 0f, 1f));
+        Assert.Equal(1f, progress[^1]);
+    }
+
+    [Fact]
+    public void A_file_whose_md5_differs_is_rejected_and_its_url_freed()
+    {
+        var data = Content(8_000, 3);
+        _server.Put("c.bin", data);
+        string target = Local("c.bin");
+        string? error = null;
+        string? saved = null;
+        using (Debug.Capture())
+            _load.LoadFromWeb(_server.Root + "c.bin", target, new string('0', 32), null, p => saved = p, e => error = e);
+
+        Assert.True(RunUntil(() => error != null || saved != null));
+        Assert.Null(saved);
+        Assert.Contains("MD5", error);
+        Assert.False(File.Exists(target));
+        Assert.False(File.Exists(target + ".temp"));
+        Assert.Empty(_load.allWebReqs);
+
+        _load.LoadFromWeb(_server.Root + "c.bin", target, Md5(data), null, p => saved = p, e => Assert.Fail(e));
+        Assert.True(RunUntil(() => saved != null));
+        Assert.Equal(data, File.ReadAllBytes(target));
+    }
+
+    [Fact]
+    public void A_failed_request_reports_and_does_not_block_its_url()
+    {
+        string? error = null;
+        using (Debug.Capture())
+            _load.LoadFromWeb(_server.Root + "missing.bin", Local("m.bin"), null, _ => Assert.Fail("no file"), e => error = e);
+        Assert.True(RunUntil(() => error != null));
+        Assert.Contains("404", error);
+        Assert.Empty(_load.allWebReqs);
+        Assert.False(File.Exists(Local("m.bin")));
+    }
+
+    [Fact]
+    public void An_update_fetches_only_missing_or_changed_files_and_checks_them()
+    {
+        var same = Content(3_000, 4);
+        var changed = Content(4_000, 5);
+        var missing = Content(5_000, 6);
+        foreach (var (name, bytes) in new[] { ("same.bin", same), ("dir/changed.bin", changed), ("dir/missing.bin", missing) })
+            _server.Put(name, bytes);
+        File.WriteAllBytes(Local("same.bin"), same);
+        Directory.CreateDirectory(Local("dir"));
+        File.WriteAllText(Local("dir/changed.bin"), "stale");
+        _server.Put("UpdateFile/" + UpdateManager.FILE_NAME, Encoding.UTF8.GetBytes(
+            "x|same.bin|" + Md5(same) + "\n" +
+            "x|dir/changed.bin| " + Md5(changed).ToUpperInvariant() + " \n" +
+            "x|dir/missing.bin|" + Md5(missing) + "\n"));
+
+        var update = new UpdateManager(_load, _server.Root, _dir);
+        int finished = 0;
+        using (Debug.Capture())
+            update.CheckAndUpdateFiles(() => finished++, null, e => Assert.Fail(e));
+
+        Assert.True(RunUntil(() => finished > 0));
+        _host.RunFrames(3);
+        Assert.Equal(1, finished);
+        Assert.Equal(changed, File.ReadAllBytes(Local("dir/changed.bin")));
+        Assert.Equal(missing, File.ReadAllBytes(Local("dir/missing.bin")));
+        Assert.Equal(0, _server.Hits("same.bin"));
+    }
+
+    [Theory]
+    [InlineData("../escape.bin")]
+    [InlineData("a/../../escape.bin")]
+    [InlineData("/tmp/escape.bin")]
+    [InlineData("C:/escape.bin")]
+    [InlineData("a\\..\\..\\escape.bin")]
+    [InlineData("")]
+    public void A_file_list_path_that_leaves_the_folder_is_refused(string path)
+    {
+        Assert.False(UpdateManager.IsSafeRelativePath(path));
+        var update = new UpdateManager(_load, _server.Root, _dir);
+        var e = Assert.Throws<InvalidDataException>(() => update.Compare("x|ok/file.bin|" + new string('a', 32) + "\nx|" + path + "|" + new string('b', 32) + "\n"));
+        Assert.Contains("file list", e.Message);
+    }
+
+    [Fact]
+    public void An_unsafe_file_list_ends_the_check_with_an_error_and_writes_nothing_outside()
+    {
+        _server.Put("UpdateFile/" + UpdateManager.FILE_NAME, Encoding.UTF8.GetBytes("x|../outside.bin|" + new string('a', 32) + "\n"));
+        var update = new UpdateManager(_load, _server.Root, _dir);
+        string? error = null;
+        List<UpdateFile>? files = null;
+        using (Debug.Capture())
+            update.CheckAllLocalFiles(f => files = f, e => error = e);
+        Assert.True(RunUntil(() => error != null || files != null));
+        Assert.Null(files);
+        Assert.Contains("Unsafe path", error);
+        Assert.Single(_server.Requests);
+        Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(_dir)!, "outside.bin")));
+    }
+
+    [Fact]
+    public void Nothing_to_update_finishes_once_without_progress()
+    {
+        var same = Content(1_000, 7);
+        File.WriteAllBytes(Local("same.bin"), same);
+        _server.Put("UpdateFile/" + UpdateManager.FILE_NAME, Encoding.UTF8.GetBytes("x|same.bin|" + Md5(same) + "\n\n"));
+        var update = new UpdateManager(_load, _server.Root, _dir);
+        int finished = 0, progress = 0;
+        using (Debug.Capture())
+            update.CheckAndUpdateFiles(() => finished++, _ => progress++, e => Assert.Fail(e));
+        Assert.True(RunUntil(() => finished > 0));
+        _host.RunFrames(3);
+        Assert.Equal(1, finished);
+        Assert.Equal(0, progress);
+    }
+
+    [Fact]
+    public void Lists_of_different_lengths_are_refused()
+    {
+        var e = Assert.Throws<ArgumentException>(() =>
+            _load.LoadFromWeb(new List<string> { "a", "b" }, new List<string> { "a" }, null, null, null));
+        Assert.Equal("LoadFromWeb url.Length!=savePath.Length!", e.Message);
+    }
+}
