@@ -60,7 +60,7 @@ public static class GalleryScene
         RenderSettings.FogStartDistance = 45f;
         RenderSettings.FogEndDistance = 110f;
         RenderSettings.FogColor = RenderSettings.SkyHorizonColor;
-        RenderSettings.ShadowDistance = 70f; // the camera stands far back
+        RenderSettings.ShadowDistance = 60f; // the camera stands far back
 
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var cam = camera.AddComponent<Camera>();
@@ -87,7 +87,9 @@ public static class GalleryScene
         lamp.Range = 4f;
         lamp.Transform.Position = new Vector3(2.4f, 1.2f, 0.4f);
 
-        Shape("Floor", PrimitiveMeshes.Plane, new Color(0.34f, 0.37f, 0.42f), Vector3.Zero, Vector3.One * 160f, smoothness: 0.1f, specular: 0.1f);
+        // The floor only receives shadows, so the shadow map is fitted to the props.
+        Shape("Floor", PrimitiveMeshes.Plane, new Color(0.34f, 0.37f, 0.42f), Vector3.Zero, Vector3.One * 160f, smoothness: 0.1f, specular: 0.1f)
+            .GetComponent<MeshRenderer>()!.CastShadows = false;
         // Machines either side of the robot, a conveyor behind it and a few crates.
         Shape("Press", PrimitiveMeshes.Cube, new Color(0.92f, 0.62f, 0.2f), new Vector3(-2.6f, 0.7f, 0.8f), new Vector3(1.2f, 1.4f, 1.2f));
         Shape("Press Head", PrimitiveMeshes.Cylinder, new Color(0.3f, 0.33f, 0.38f), new Vector3(-2.6f, 1.65f, 0.8f), new Vector3(0.7f, 0.25f, 0.7f), smoothness: 0.7f, specular: 0.6f);
@@ -286,13 +288,15 @@ public static class GalleryScene
         bar.AnchoredPosition = new Vector2(0f, -16f);
         art.Panel(bar.SceneObject, Panel);
 
-        var title = Ui.Label(bar, "Title", "<b>BOLTYARD</b> <color=#FFC857>Factory</color>", 36, Ink, TextAnchor.MiddleLeft);
-        Ui.Place(title.RectTransform, 24, 12, 400, 52);
+        // One text, two lines: the second is smaller, italic and muted, all by rich-text tags.
+        var title = Ui.Label(bar, "Title",
+            "<b>BOLTYARD</b> <color=#FFC857>Factory</color>\n<size=18><i><color=#97A3B8>Every widget, drawn by the desktop host</color></i></size>",
+            36, Ink, TextAnchor.MiddleLeft);
+        Ui.Place(title.RectTransform, 24, 8, 420, 88);
+        title.HorizontalOverflow = HorizontalWrapMode.Overflow;
         var shadow = title.SceneObject.AddComponent<Shadow>();
         shadow.EffectColor = new Color(0f, 0f, 0f, 0.6f);
-        shadow.EffectDistance = new Vector2(2f, -3f);
-        var subtitle = Ui.Label(bar, "Subtitle", "<i>Every widget, drawn by the desktop host</i>", 18, Muted, TextAnchor.UpperLeft);
-        Ui.Place(subtitle.RectTransform, 26, 66, 420, 28);
+        shadow.EffectDistance = new Vector2(2f, -2f);
 
         // Resource chips on the right, laid out by a horizontal group.
         var chips = Ui.Node("Chips", bar);
@@ -594,7 +598,8 @@ public static class GalleryScene
             if (i == 4) highlighted = slot;
         }
 
-        var overlay = Ui.Image(gridCard, "Tutorial Overlay", null, new Color(0.02f, 0.03f, 0.06f, 0.72f));
+        var overlay = Ui.Image(gridCard, "Tutorial Overlay", art.Rounded, new Color(0.02f, 0.03f, 0.06f, 0.72f));
+        overlay.Type = ImageType.Sliced; // rounded like the card it darkens
         overlay.RectTransform.AnchorMin = Vector2.Zero;
         overlay.RectTransform.AnchorMax = Vector2.One;
         overlay.RectTransform.SizeDelta = Vector2.Zero;
@@ -645,30 +650,37 @@ public static class GalleryScene
         }
     }
 
-    /// <summary>The gallery's generated sprites: white shapes with soft edges, tinted by each image's colour.</summary>
+    /// <summary>
+    /// The gallery's generated sprites: white shapes with soft edges, tinted by each image's colour, all
+    /// on one sheet so every image draws from the same texture (the renderer then needs few draw calls).
+    /// </summary>
     private sealed class Art
     {
         public readonly Sprite Rounded, Disc, Ring, Bolt, Gear, Star, Check;
+        private readonly Texture2D _sheet;
 
         public Art()
         {
-            // A 64 px rounded square whose 24 px corners nine-slice into panels and buttons of any size.
-            Rounded = new Sprite(Bake(64, (x, y) => RoundedBox(x, y, 32f, 32f, 22f)), new Rect(0, 0, 64, 64), new Vector2(0.5f, 0.5f), 100f, new Vector4(24, 24, 24, 24), "Rounded");
-            Disc = Sprite.Create(Bake(96, (x, y) => 47f - Vector2.Distance(new Vector2(x, y), new Vector2(48f, 48f))), "Disc");
-            Ring = Sprite.Create(Bake(128, (x, y) =>
+            _sheet = new Texture2D(256, 272) { Name = "Gallery sheet", FilterMode = FilterMode.Bilinear, WrapMode = TextureWrapMode.Clamp };
+            // Transparent texels stay white so filtering does not darken the edges.
+            _sheet.Fill(new Color(1f, 1f, 1f, 0f));
+            Ring = Bake("Ring", 0, 0, 128, (x, y) =>
             {
                 float d = Vector2.Distance(new Vector2(x, y), new Vector2(64f, 64f));
                 return MathF.Min(62f - d, d - 48f);
-            }), "Ring");
-            Bolt = Sprite.Create(Bake(64, Polygon(new Vector2[] { new(38, 62), new(14, 30), new(30, 30), new(24, 2), new(50, 38), new(34, 38) })), "Bolt");
-            Gear = Sprite.Create(Bake(64, (x, y) =>
+            });
+            Disc = Bake("Disc", 132, 0, 96, (x, y) => 47f - Vector2.Distance(new Vector2(x, y), new Vector2(48f, 48f)));
+            // A 64 px rounded square whose 24 px corners nine-slice into panels and buttons of any size.
+            Rounded = Bake("Rounded", 0, 132, 64, (x, y) => RoundedBox(x, y, 32f, 32f, 22f), new Vector4(24, 24, 24, 24));
+            Bolt = Bake("Bolt", 68, 132, 64, Polygon(new Vector2[] { new(38, 62), new(14, 30), new(30, 30), new(24, 2), new(50, 38), new(34, 38) }));
+            Gear = Bake("Gear", 136, 132, 64, (x, y) =>
             {
                 var p = new Vector2(x - 32f, y - 32f);
                 float r = p.Length();
                 float a = MathF.Atan2(p.Y, p.X);
                 float teeth = MathF.Cos(a * 8f) > 0.1f ? 29f : 23f;
                 return MathF.Min(teeth - r, r - 9f);
-            }), "Gear");
+            });
             var star = new Vector2[10];
             for (int i = 0; i < 10; i++)
             {
@@ -676,8 +688,9 @@ public static class GalleryScene
                 float r = i % 2 == 0 ? 30f : 13f;
                 star[i] = new Vector2(32f + MathF.Cos(a) * r, 31f + MathF.Sin(a) * r);
             }
-            Star = Sprite.Create(Bake(64, Polygon(star)), "Star");
-            Check = Sprite.Create(Bake(64, Polygon(new Vector2[] { new(6, 34), new(16, 44), new(26, 30), new(52, 56), new(60, 46), new(26, 12) })), "Check");
+            Star = Bake("Star", 0, 200, 64, Polygon(star));
+            Check = Bake("Check", 68, 200, 64, Polygon(new Vector2[] { new(6, 34), new(16, 44), new(26, 30), new(52, 56), new(60, 46), new(26, 12) }));
+            _sheet.Apply();
         }
 
         /// <summary>Gives the object a nine-sliced rounded panel; a higher multiplier draws smaller corners.</summary>
@@ -693,23 +706,20 @@ public static class GalleryScene
         }
 
         /// <summary>
-        /// A white texture whose alpha follows a signed distance (positive inside, in pixels) for a smooth
-        /// one-pixel edge. Transparent texels stay white so filtering does not darken the edges.
+        /// Paints a sprite into the sheet at (x, y): white, with an alpha that follows a signed distance
+        /// (positive inside, in pixels) for a smooth one-pixel edge.
         /// </summary>
-        private static Texture2D Bake(int size, Func<float, float, float> distance)
+        private Sprite Bake(string name, int x0, int y0, int size, Func<float, float, float> distance, Vector4 border = default)
         {
-            var tex = new Texture2D(size, size) { FilterMode = FilterMode.Bilinear, WrapMode = TextureWrapMode.Clamp };
-            var px = tex.Pixels;
             for (int y = 0; y < size; y++)
             {
                 for (int x = 0; x < size; x++)
                 {
                     float a = Mathf.Clamp01(distance(x + 0.5f, y + 0.5f) + 0.5f);
-                    px[y * size + x] = new Color32(255, 255, 255, (byte)MathF.Round(a * 255f));
+                    _sheet.SetPixel(x0 + x, y0 + y, new Color(1f, 1f, 1f, a));
                 }
             }
-            tex.Apply();
-            return tex;
+            return new Sprite(_sheet, new Rect(x0, y0, size, size), new Vector2(0.5f, 0.5f), 100f, border, name);
         }
 
         private static float RoundedBox(float x, float y, float cx, float cy, float radius)

@@ -54,6 +54,9 @@ public static class TestScene
         light.Shadows = LightShadows.Hard; // as the game's shadow setting switches them
         light.ShadowStrength = 0.8f;
         sun.Transform.Rotation = Mathf.Euler(50f, -35f, 0f);
+        if (exp.Contains("lowsun")) sun.Transform.Rotation = Mathf.Euler(14f, -35f, 0f); // TEMP
+        if (exp.Contains("highsun")) sun.Transform.Rotation = Mathf.Euler(85f, 10f, 0f); // TEMP
+        if (exp.Contains("soft")) light.Shadows = LightShadows.Soft; // TEMP
 
         // The ground reaches past the fog's end, so it fades into the horizon.
         Shape("Ground", PrimitiveMeshes.Plane, new Color(0.5f, 0.6f, 0.44f), Vector3.Zero, Vector3.One * 40f, smoothness: 0.05f, specular: 0.05f);

@@ -7,7 +7,7 @@ namespace Boltyard.Engine.Raylib;
 /// <summary>
 /// The UI's fonts: the shipped text faces (regular and bold) with the CJK fallback face, their real
 /// measures handed to <see cref="Font"/> before the first frame so layout and drawing agree, and the
-/// glyph atlas they share. The text faces start with the Latin-1 range; any other character a text
+/// glyph atlas they share. The text faces start with printable ASCII; any other character a text
 /// shows (Greek, Cyrillic, CJK from the fallback) is collected when it first appears and loaded in a
 /// batch, at most once every <see cref="FramesBetweenLoads"/> frames.
 /// </summary>
@@ -78,13 +78,12 @@ internal sealed class FontCache : IDisposable
         }
     }
 
-    /// <summary>Printable ASCII, Latin-1 and the common punctuation, loaded before the first frame.</summary>
+    /// <summary>Printable ASCII and the common punctuation, loaded before the first frame (anything else when a text shows it).</summary>
     private void Preload(TrueTypeFace face)
     {
         var list = new List<int>();
         for (int c = 0x21; c <= 0x7E; c++) list.Add(c);
-        for (int c = 0xA1; c <= 0xFF; c++) list.Add(c);
-        foreach (int c in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715, 0x00D7 })
+        foreach (int c in new[] { 0x00A9, 0x00B7, 0x00D7, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC })
             list.Add(c);
         list.RemoveAll(c => !face.HasGlyph(c));
         foreach (int c in list) _collector.MarkKnown(face, c);

@@ -20,11 +20,10 @@ internal readonly record struct AtlasGlyph(int X, int Y, int Width, int Height, 
 
 /// <summary>
 /// Signed-distance-field glyphs of all the UI's faces in one growing texture (so text of mixed faces
-/// draws in one call). Glyphs are rasterised by
-/// the native library at twice the atlas resolution, turned into a distance field (exact Euclidean
-/// distance transform), averaged down and packed on shelves; one atlas em is <see cref="EmPixels"/>
-/// texels, so the same texture draws crisp text from small labels to large titles. The texture is
-/// re-uploaded (with mipmaps) only after glyphs were added.
+/// draws in one call). Glyphs are rasterised by the native library at twice the atlas resolution,
+/// turned into a distance field (exact Euclidean distance transform), averaged down and packed on
+/// shelves; one atlas em is <see cref="EmPixels"/> texels, so the same texture draws crisp text from
+/// small labels to large titles. The texture is re-uploaded (with mipmaps) only after glyphs were added.
 /// </summary>
 internal sealed unsafe class GlyphAtlas : IDisposable
 {
@@ -93,7 +92,6 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         float emHi = scale * face.UnitsPerEm;
         int ascentPixels = (int)(face.Ascender * scale);
 
-        var swA = System.Diagnostics.Stopwatch.StartNew();
         var cps = todo.ToArray();
         var sources = new GlyphSource[cps.Length];
         GlyphInfo* infos;
@@ -124,10 +122,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             RL.UnloadFontData(infos, cps.Length);
         }
 
-        Console.WriteLine("raster " + face.Name + " " + cps.Length + " " + swA.Elapsed.TotalMilliseconds);
         var fields = new GlyphField[sources.Length];
         Parallel.For(0, sources.Length, i => fields[i] = BuildField(sources[i], emHi));
-        Console.WriteLine("sdf " + swA.Elapsed.TotalMilliseconds);
         foreach (var f in fields) glyphs[f.Codepoint] = Pack(f, face);
         _dirty = true;
     }
@@ -238,8 +234,6 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     {
         if (!_dirty) return;
         _dirty = false;
-        var swU = System.Diagnostics.Stopwatch.StartNew();
-        try {
         if (TextureId != 0) Rlgl.UnloadTexture(TextureId);
         fixed (byte* p = _pixels) TextureId = Rlgl.LoadTexture(p, Width, Height, PixelFormat.UncompressedGrayscale, 1);
         int mips = 1;
@@ -248,7 +242,6 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         Rlgl.TextureParameters(TextureId, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_MIP_LINEAR);
         Rlgl.TextureParameters(TextureId, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
         Rlgl.TextureParameters(TextureId, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
-        } finally { Console.WriteLine("upload " + Height + " " + swU.Elapsed.TotalMilliseconds); }
     }
 
     public void Dispose()

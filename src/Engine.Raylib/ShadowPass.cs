@@ -118,6 +118,12 @@ internal sealed unsafe class ShadowPass : IDisposable
     {
         if (_fbo != 0 && res == _resolution) return true;
         FreeTarget();
+        if (!GlApi.CanCompareDepth)
+        {
+            Debug.LogWarning("The GL driver offers no depth comparison for textures; drawing without shadows");
+            _broken = true;
+            return false;
+        }
         _texture = MakeDepthTexture(res);
         _fbo = Rlgl.LoadFramebuffer();
         Rlgl.FramebufferAttach(_fbo, _texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);

@@ -36,6 +36,11 @@ public sealed class Camera : Behaviour
     public float NearClipPlane { get; set; } = 0.3f;
     public float FarClipPlane { get; set; } = 1000f;
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Skybox;
+    /// <summary>
+    /// The clear colour of <see cref="CameraClearFlags.SolidColor"/>. A camera drawing into a render
+    /// texture keeps its alpha: clear to a colour with alpha 0 to draw an icon with a transparent
+    /// background (its edges come out in straight alpha). The screen is always opaque.
+    /// </summary>
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f, 1f);
     /// <summary>Layers drawn by this camera (a bit per layer).</summary>
     public int CullingMask { get; set; } = Layers.Everything;

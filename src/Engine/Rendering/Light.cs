@@ -15,6 +15,11 @@ public sealed class Light : Behaviour
     public float Intensity { get; set; } = 1f;
     /// <summary>Reach of a point light in world units.</summary>
     public float Range { get; set; } = 10f;
+    /// <summary>
+    /// Whether the sun casts real-time shadows (while <see cref="RenderSettings.ShadowsEnabled"/>):
+    /// <see cref="LightShadows.Hard"/> filters the shadow map over 3 x 3 texels, <see cref="LightShadows.Soft"/>
+    /// over a wider footprint. Point lights cast none.
+    /// </summary>
     public LightShadows Shadows { get; set; } = LightShadows.None;
     /// <summary>How dark shadows get (0 none, 1 black).</summary>
     public float ShadowStrength { get; set; } = 1f;

@@ -2,8 +2,8 @@ namespace Boltyard.Engine;
 
 /// <summary>
 /// How a surface is drawn: a shader name the host understands, a colour, a main texture, emission
-/// and named parameters. The host's shaders are "Lit" (the default), "Unlit", "PlanarShadow" and
-/// "Skybox"; unknown names are drawn as "Lit".
+/// and named parameters. The host's shaders are "Lit" (the default), "Unlit", "Additive",
+/// "PlanarShadow" and "Skybox"; unknown names are drawn as "Lit".
 /// </summary>
 /// <remarks>
 /// Well-known names: "_Color" is <see cref="Color"/>, "_EmissionColor" is <see cref="EmissionColor"/>,
@@ -15,6 +15,10 @@ namespace Boltyard.Engine;
 /// A "Skybox" material set as <see cref="RenderSettings.Skybox"/> reads "_TopColor", "_HorizonColor",
 /// "_BottomColor" and "_Exponent" (how quickly the horizon colour gives way upwards), or maps its
 /// <see cref="MainTexture"/> around the sky as a longitude-latitude image.
+/// "Additive" is unlit and adds its colour times alpha to what is behind (glows), drawn with the
+/// transparent surfaces. Trail and line materials are drawn unlit and blended: added with
+/// "Additive", alpha-blended otherwise. Opaque Lit and Unlit surfaces cast the sun's shadows;
+/// Lit ones receive them.
 /// </remarks>
 public sealed class Material : IColorTarget
 {
@@ -65,7 +69,7 @@ public sealed class Material : IColorTarget
 
     public string Name { get; set; } = "Material";
 
-    /// <summary>The host shader that draws this material ("Lit", "Unlit", "PlanarShadow", "Skybox").</summary>
+    /// <summary>The host shader that draws this material ("Lit", "Unlit", "Additive", "PlanarShadow", "Skybox").</summary>
     public string Shader { get; set; }
 
     /// <summary>Multiplies the texture and the vertex colours; alpha is used when <see cref="Transparent"/>.</summary>

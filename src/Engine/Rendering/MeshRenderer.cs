@@ -69,7 +69,9 @@ public sealed class MeshRenderer : Behaviour
     public Material GetDrawMaterial(int index) =>
         index < _materials.Length ? _materials[index] ?? Material.Default : Material.Default;
 
+    /// <summary>Draws into the sun's shadow map (opaque materials only; objects with a planar drop shadow usually turn this off).</summary>
     public bool CastShadows { get; set; } = true;
+    /// <summary>Lit materials of this renderer are darkened where the sun's shadow map says they are shadowed.</summary>
     public bool ReceiveShadows { get; set; } = true;
 
     /// <summary>The mesh drawn, from the object's <see cref="MeshFilter"/>.</summary>

@@ -142,7 +142,7 @@ public static class CartoonPanelTemplate
     private static void FirstFight(Transform t)
     {
         Arena(t, Rgb(240, 170, 110), Rgb(214, 168, 110));
-        Circle(t, "Sun", new Vector2(0f, 250f), 160f, Rgb(255, 220, 150));
+        Circle(t, "Sun", new Vector2(200f, 300f), 120f, Rgb(255, 220, 150));
         LoadingPanelTemplate.Robot(t, "Robot", new Vector2(-170f, -100f), 1.0f);
         LoadingPanelTemplate.Robot(t, "Enemy", new Vector2(170f, -90f), 1.1f, Enemy);
         Circle(t, "Boom", new Vector2(0f, -20f), 110f, Rgb(255, 240, 150));
@@ -188,7 +188,7 @@ public static class CartoonPanelTemplate
         LoadingPanelTemplate.Robot(t, "Robot2", new Vector2(170f, -80f), 0.9f, Rgb(80, 170, 230));
         FlyingWorker(t, "Worker1", new Vector2(0f, 140f), Rgb(140, 230, 120));
         FlyingWorker(t, "Worker2", new Vector2(-230f, 280f), Rgb(236, 120, 48));
-        Label(t, "End", new Vector2(0f, 300f), new Vector2(400f, 80f), "ui_cartoon_the_end", 56, Frame, bold: true);
+        Label(t, "End", new Vector2(0f, -340f), new Vector2(400f, 80f), "ui_cartoon_the_end", 56, Frame, bold: true);
     }
 }
 

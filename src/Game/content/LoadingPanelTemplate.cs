@@ -36,7 +36,7 @@ public static class LoadingPanelTemplate
         Label(title.Transform, "SubtitleTxt", new Vector2(0f, -30f), new Vector2(540f, 40f), "ui_loading_subtitle", 28, Orange);
 
         // Progress bar: a dark track, an orange fill growing from the left, the percentage on top.
-        var barGo = Node(root.Transform, "ProgressBar", new Vector2(0f, -430f), new Vector2(BAR_WIDTH, BAR_HEIGHT));
+        var barGo = Node(root.Transform, "ProgressBar", new Vector2(0f, -500f), new Vector2(BAR_WIDTH, BAR_HEIGHT));
         var track = barGo.AddComponent<Image>();
         track.Sprite = Rounded;
         track.Type = ImageType.Sliced;
@@ -49,10 +49,19 @@ public static class LoadingPanelTemplate
         fgRt.AnchoredPosition = new Vector2(5f, 0f);
         var bar = barGo.AddComponent<UGUIProgressBarCom>();
         bar.smooth = LoadingPanel.BAR_SMOOTH;
-        Label(barGo.Transform, "ProgressTxt", Vector2.Zero, new Vector2(BAR_WIDTH, BAR_HEIGHT), "0%", 28, Color.White, bold: true);
-        Label(root.Transform, "TipTxt", new Vector2(0f, -490f), new Vector2(640f, 40f), "ui_loading_tip", 26, Cream);
+        var percent = Label(barGo.Transform, "ProgressTxt", Vector2.Zero, new Vector2(BAR_WIDTH, BAR_HEIGHT), "0%", 28, Color.White, bold: true);
+        // Readable over the flashing fill as well as over the dark track.
+        var outline = percent.SceneObject.AddComponent<Outline>();
+        outline.EffectColor = Rgb(20, 24, 36, 0.9f);
+        outline.EffectDistance = new Vector2(2f, -2f);
+        Label(root.Transform, "TipTxt", new Vector2(0f, -556f), new Vector2(640f, 40f), "ui_loading_tip", 26, Cream);
 
-        Label(root.Transform, "VersionTxt", new Vector2(250f, -610f), new Vector2(200f, 36f), "1.0.0", 22, Rgb(255, 255, 255, 0.8f), TextAnchor.MiddleRight);
+        // The version sits in the bottom right corner whatever the screen's height.
+        var version = Label(root.Transform, "VersionTxt", Vector2.Zero, new Vector2(200f, 36f), "1.0.0", 22, Rgb(255, 255, 255, 0.8f), TextAnchor.MiddleRight);
+        var vrt = version.RectTransform;
+        vrt.AnchorMin = vrt.AnchorMax = new Vector2(1f, 0f);
+        vrt.Pivot = new Vector2(1f, 0f);
+        vrt.AnchoredPosition = new Vector2(-16f, 12f);
         return view;
     }
 
@@ -72,7 +81,7 @@ public static class LoadingPanelTemplate
         Hangar(t, "HangarL", new Vector2(-230f, -200f), 0.8f, Rgb(86, 104, 140));
         Hangar(t, "HangarR", new Vector2(230f, -200f), 0.8f, Rgb(98, 116, 152));
         Hangar(t, "HangarC", new Vector2(0f, -200f), 1.1f, Rgb(70, 86, 122));
-        Robot(t, "Robot", new Vector2(0f, -300f), 0.8f);
+        Robot(t, "Robot", new Vector2(0f, -250f), 0.8f);
     }
 
     // Night: stars over the planet of hangars.

@@ -454,3 +454,308 @@ public class RenderingValueTests
         Assert.Equal(8, t.GetPixels32().Length);
     }
 }
+
+public class ShadowAndPassTests
+{
+    private static MeshRenderer Box(Vector3 center, Vector3 size, Material? material = null)
+    {
+        var go = new SceneObject("box");
+        go.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.CreateCube(size);
+        var r = go.AddComponent<MeshRenderer>();
+        r.SharedMaterial = material ?? new Material("Lit");
+        go.Transform.Position = center;
+        return r;
+    }
+
+    private static Camera LookingAt(Vector3 position, Vector3 target)
+    {
+        var cam = new SceneObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.FieldOfView = 50f;
+        cam.Transform.Position = position;
+        cam.Transform.LookAt(target);
+        return cam;
+    }
+
+    private static Light Sun(LightShadows shadows)
+    {
+        var light = new SceneObject("sun").AddComponent<Light>();
+        light.Shadows = shadows;
+        light.Transform.Rotation = Mathf.Euler(50f, -35f, 0f);
+        return light;
+    }
+
+    private static bool InMap(Vector3 m) => m.X >= 0f && m.X <= 1f && m.Y >= 0f && m.Y <= 1f && m.Z >= 0f && m.Z <= 1f;
+
+    private static IEnumerable<Vector3> Corners(Bounds b)
+    {
+        for (int i = 0; i < 8; i++)
+            yield return b.Center + b.Extents * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
+    }
+
+    public static TheoryData<Vector3> LightAngles => new()
+    {
+        new Vector3(50, -35, 0),
+        new Vector3(89.5f, 0, 0),   // straight down: the up hint must switch
+        new Vector3(15, 120, 0),    // low sun from behind the camera
+    };
+
+    [Theory]
+    [MemberData(nameof(LightAngles))]
+    public void FitHoldsVisibleCastersAndACasterBehindTheCameraThatShadowsTheView(Vector3 lightEuler)
+    {
+        using var host = new HeadlessHost(720, 1280);
+        var cam = LookingAt(new Vector3(0, 4, -9), new Vector3(0, 0.5f, 0));
+        var casters = new[]
+        {
+            new Bounds(new Vector3(0, 0.5f, 0), new Vector3(1, 1, 1)),
+            new Bounds(new Vector3(-2, 1, 3), new Vector3(0.5f, 2, 0.5f)),
+            new Bounds(new Vector3(0, 0, 0), new Vector3(40, 0.01f, 40)), // the ground
+        };
+        var dir = Vector3.Transform(Vector3.UnitZ, Mathf.Euler(lightEuler));
+        var corners = new Vector3[8];
+        ShadowFit.ViewCorners(cam, 40f, corners);
+        Assert.True(ShadowFit.TryFit(dir, corners, casters, 2048, out var fit));
+        foreach (var b in casters.Take(2))
+            foreach (var c in Corners(b))
+                Assert.True(InMap(fit.ToMap(c)), $"{c} maps to {fit.ToMap(c)}");
+
+        // A tall caster outside the view but towards the light still lands in the depth range.
+        var tower = new Bounds(new Vector3(0, 0, 0) - dir * 15f, new Vector3(1, 1, 1));
+        Assert.True(ShadowFit.TryFit(dir, corners, casters.Append(tower).ToArray(), 2048, out var withTower));
+        Assert.True(withTower.ToMap(tower.Center).Z >= 0f);
+        Assert.True(withTower.ToMap(new Vector3(0, 0.5f, 0)).Z <= 1f);
+    }
+
+    [Fact]
+    public void FitIsEmptyWithoutCastersInViewAndSnapsToWholeTexels()
+    {
+        using var host = new HeadlessHost(720, 1280);
+        var cam = LookingAt(new Vector3(0, 4, -9), new Vector3(0, 0.5f, 0));
+        var dir = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
+        var corners = new Vector3[8];
+        ShadowFit.ViewCorners(cam, 30f, corners);
+        var farAway = new[] { new Bounds(new Vector3(500, 0, 500), Vector3.One) };
+        Assert.False(ShadowFit.TryFit(dir, corners, farAway, 2048, out _));
+
+        // One small caster in a wide view: the map shrinks to it, so its texels stay small.
+        Assert.True(ShadowFit.TryFit(dir, corners, new[] { new Bounds(Vector3.Zero, Vector3.One) }, 2048, out var tight));
+        Assert.InRange(tight.Max.X - tight.Min.X, 1f, 3f);
+
+        var ground = new[] { new Bounds(Vector3.Zero, new Vector3(100, 0.01f, 100)) };
+        Assert.True(ShadowFit.TryFit(dir, corners, ground, 2048, out var a));
+        cam.Transform.Position += new Vector3(0.013f, 0, 0.021f);
+        ShadowFit.ViewCorners(cam, 30f, corners);
+        Assert.True(ShadowFit.TryFit(dir, corners, ground, 2048, out var b));
+        // A small camera move keeps the map's size and shifts it by whole texels, so edges do not crawl.
+        Assert.Equal(a.Max.X - a.Min.X, b.Max.X - b.Min.X, 4);
+        float sx = (b.Min.X - a.Min.X) / a.TexelSize, sy = (b.Min.Y - a.Min.Y) / a.TexelSize;
+        Assert.Equal(MathF.Round(sx), sx, 2);
+        Assert.Equal(MathF.Round(sy), sy, 2);
+    }
+
+    public static TheoryData<bool, LightShadows, bool> ShadowSwitches => new()
+    {
+        { true, LightShadows.Hard, true },
+        { true, LightShadows.Soft, true },
+        { true, LightShadows.None, false },
+        { false, LightShadows.Hard, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShadowSwitches))]
+    public void ThePassListHasADepthPassOnlyWhenShadowsAreOnAndTheSunCastsThem(bool enabled, LightShadows shadows, bool expectDepth)
+    {
+        using var host = new HeadlessHost(720, 1280);
+        RenderSettings.ShadowsEnabled = enabled;
+        Sun(shadows);
+        var main = LookingAt(new Vector3(0, 4, -9), Vector3.Zero);
+        var icon = new SceneObject("icon").AddComponent<Camera>();
+        icon.TargetTexture = new RenderTexture(64, 64);
+        icon.Depth = 3f; // drawn before the screen anyway: its texture is used by the screen
+
+        var passes = new List<RenderPass>();
+        RenderPlan.Build(passes);
+        var expected = new List<RenderPass>();
+        if (expectDepth) expected.Add(new RenderPass(RenderPassKind.ShadowDepth, main));
+        expected.Add(new RenderPass(RenderPassKind.TextureCamera, icon));
+        expected.Add(new RenderPass(RenderPassKind.ScreenCamera, main));
+        Assert.Equal(expected, passes);
+    }
+
+    [Fact]
+    public void OnlyOpaqueEnabledRenderersInTheCameraLayersCastShadows()
+    {
+        using var host = new HeadlessHost();
+        var opaque = Box(Vector3.Zero, Vector3.One);
+        var glass = Box(Vector3.Zero, Vector3.One, new Material("Lit") { Transparent = true });
+        var glow = Box(Vector3.Zero, Vector3.One, new Material("Additive"));
+        var off = Box(Vector3.Zero, Vector3.One);
+        off.CastShadows = false;
+        var hidden = Box(Vector3.Zero, Vector3.One);
+        hidden.SceneObject.Layer = 9;
+        // A body with a planar drop shadow as its second material still casts through its body.
+        var flyer = Box(Vector3.Zero, Vector3.One);
+        flyer.SharedMaterials = new[] { new Material("Lit"), new Material("PlanarShadow") };
+        var onlyDrop = Box(Vector3.Zero, Vector3.One, new Material("PlanarShadow"));
+
+        int mask = Layers.Everything & ~(1 << 9);
+        Assert.True(RenderPlan.CastsShadow(opaque, mask));
+        Assert.True(RenderPlan.CastsShadow(flyer, mask));
+        Assert.False(RenderPlan.CastsShadow(glass, mask));
+        Assert.False(RenderPlan.CastsShadow(glow, mask));
+        Assert.False(RenderPlan.CastsShadow(off, mask));
+        Assert.False(RenderPlan.CastsShadow(hidden, mask));
+        Assert.False(RenderPlan.CastsShadow(onlyDrop, mask));
+        Assert.True(RenderPlan.CastsShadow(hidden, Layers.Everything));
+    }
+}
+
+public class EffectGeometryTests
+{
+    // Looks along +Z from the origin: right is +X, up is +Y.
+    private static readonly EffectView Front = new(Vector3.Zero, Quaternion.Identity, orthographic: false);
+
+    private static ParticleSystem StillSystem(ParticleSimulationSpace space = ParticleSimulationSpace.World)
+    {
+        var ps = new SceneObject("fx").AddComponent<ParticleSystem>();
+        ps.Stop(clear: true);
+        ps.Shape.Enabled = false;        // born at the origin, moving along +Z
+        ps.Main.StartSpeed = 0f;
+        ps.Main.StartSize = 2f;
+        ps.Main.StartLifetime = 10f;
+        ps.Main.SimulationSpace = space;
+        return ps;
+    }
+
+    private static void EmitAt(ParticleSystem ps, Vector3 position)
+    {
+        ps.Transform.Position = position;
+        ps.Emit(1);
+    }
+
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void BillboardQuadsFaceTheCameraWithTintedColoursAndTurnClockwise()
+    {
+        using var host = new HeadlessHost();
+        var ps = StillSystem();
+        ps.Main.StartColor = new Color(1f, 0.5f, 0.25f, 1f);
+        EmitAt(ps, new Vector3(0, 0, 5));
+        var buffer = new EffectVertexBuffer();
+        int n = EffectGeometry.AppendParticles(ps, Front, new Color(1f, 1f, 1f, 0.5f), true, buffer, out var bounds);
+
+        Assert.Equal(6, n);
+        var v = buffer.Vertices.ToArray();
+        // Corners by texture coordinate: (0,0) bottom-left ... (1,1) top-right, all at the particle's depth.
+        foreach (var c in v)
+        {
+            var expect = new Vector3(c.UV.X * 2f - 1f, c.UV.Y * 2f - 1f, 5f);
+            Near(expect, c.Position);
+            Assert.Equal(new Color32(255, 128, 64, 128), c.Color);
+        }
+        Assert.True(bounds.Contains(new Vector3(1, 1, 5)) && bounds.Contains(new Vector3(-1, -1, 5)));
+
+        // A quarter turn moves the bottom-right corner to the bottom-left, as the camera sees it.
+        buffer.Clear();
+        ps.Clear();
+        ps.Main.StartRotation = 90f;
+        EmitAt(ps, new Vector3(0, 0, 5));
+        EffectGeometry.AppendParticles(ps, Front, Color.White, true, buffer, out _);
+        var br = buffer.Vertices.ToArray().First(c => c.UV == new Vector2(1, 0));
+        Near(new Vector3(-1, -1, 5), br.Position);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AlphaBlendedParticlesAreWrittenFarToNearAndAdditiveOnesAsEmitted(bool farToNear)
+    {
+        using var host = new HeadlessHost();
+        var ps = StillSystem();
+        float[] depths = { 2f, 8f, 5f };
+        foreach (float z in depths) EmitAt(ps, new Vector3(0, 0, z));
+        var buffer = new EffectVertexBuffer();
+        EffectGeometry.AppendParticles(ps, Front, Color.White, farToNear, buffer, out _);
+
+        var written = Enumerable.Range(0, 3).Select(q => buffer.Vertices[q * 6].Position.Z).ToArray();
+        Assert.Equal(farToNear ? new[] { 8f, 5f, 2f } : depths, written);
+    }
+
+    [Fact]
+    public void LocalParticlesFollowTheSystemAndStretchedOnesLieAlongTheirVelocity()
+    {
+        using var host = new HeadlessHost();
+        var ps = StillSystem(ParticleSimulationSpace.Local);
+        ps.Transform.Position = new Vector3(10, 0, 5);
+        ps.Emit(1);
+        var buffer = new EffectVertexBuffer();
+        EffectGeometry.AppendParticles(ps, Front, Color.White, false, buffer, out var bounds);
+        Near(new Vector3(10, 0, 5), bounds.Center);
+
+        // Moving along +X at 4 units a second: length = size * LengthScale + speed * VelocityScale.
+        var fast = StillSystem();
+        fast.Transform.Rotation = Mathf.Euler(0, 90, 0); // +Z of the system is world +X
+        fast.Main.StartSpeed = 4f;
+        fast.Main.StartSize = 0.5f;
+        fast.Renderer.RenderMode = ParticleRenderMode.StretchedBillboard;
+        fast.Renderer.LengthScale = 2f;
+        fast.Renderer.VelocityScale = 0.25f;
+        EmitAt(fast, new Vector3(0, 0, 5));
+        buffer.Clear();
+        EffectGeometry.AppendParticles(fast, Front, Color.White, false, buffer, out _);
+        var v = buffer.Vertices.ToArray();
+        float length = v.Max(c => c.Position.X) - v.Min(c => c.Position.X);
+        float width = v.Max(c => c.Position.Y) - v.Min(c => c.Position.Y);
+        Assert.Equal(0.5f * 2f + 4f * 0.25f, length, 4);
+        Assert.Equal(0.5f, width, 4);
+    }
+
+    [Fact]
+    public void StripRibbonsFaceTheCameraWithWidthAndColourByShareOfLength()
+    {
+        using var host = new HeadlessHost();
+        var line = new SceneObject("line").AddComponent<LineRenderer>();
+        line.StartWidth = 1f;
+        line.EndWidth = 0.2f;
+        line.StartColor = Color.Red;
+        line.EndColor = new Color(0f, 0f, 1f, 0f);
+        // Uneven spacing: the middle point is a quarter of the way along.
+        Vector3[] points = { new(0, 0, 5), new(1, 0, 5), new(4, 0, 5) };
+        var buffer = new EffectVertexBuffer();
+        int n = EffectGeometry.AppendStrip(points, false, line, Color.White, Front, buffer, out _);
+
+        Assert.Equal(12, n); // two segments of two triangles
+        var v = buffer.Vertices.ToArray();
+        foreach (var (x, t) in new[] { (0f, 0f), (1f, 0.25f), (4f, 1f) })
+        {
+            var at = v.Where(c => MathF.Abs(c.Position.X - x) < 1e-4f).ToArray();
+            Assert.All(at, c => Assert.Equal(5f, c.Position.Z, 4)); // widened across the view, not towards it
+            Assert.Equal(line.GetWidthAt(t), at.Max(c => c.Position.Y) - at.Min(c => c.Position.Y), 4);
+            Assert.All(at, c => Assert.Equal((Color32)line.GetColorAt(t), c.Color));
+            Assert.All(at, c => Assert.Equal(t, c.UV.X, 4));
+        }
+
+        // A loop closes back to the first point with one more segment.
+        buffer.Clear();
+        Assert.Equal(18, EffectGeometry.AppendStrip(points, true, line, Color.White, Front, buffer, out _));
+    }
+
+    [Fact]
+    public void TrailsRunFromTheHeadThroughTheNewestPointToTheOldest()
+    {
+        using var host = new HeadlessHost();
+        var trail = new SceneObject("orb").AddComponent<TrailRenderer>();
+        trail.AddPosition(new Vector3(0, 0, 0));
+        trail.AddPosition(new Vector3(1, 0, 0));
+        trail.Transform.Position = new Vector3(2, 0, 0);
+        var pts = Array.Empty<Vector3>();
+        int n = EffectGeometry.TrailPoints(trail, ref pts);
+        Assert.Equal(new[] { new Vector3(2, 0, 0), new Vector3(1, 0, 0), Vector3.Zero }, pts.Take(n));
+
+        // The head is not repeated when the object sits on its newest point.
+        trail.Transform.Position = new Vector3(1, 0, 0);
+        Assert.Equal(2, EffectGeometry.TrailPoints(trail, ref pts));
+    }
+}

@@ -306,4 +306,37 @@ public sealed class DownloadStackTests : IDisposable
             _load.LoadFromWeb(new List<string> { "a", "b" }, new List<string> { "a" }, null, null, null));
         Assert.Equal("LoadFromWeb url.Length!=savePath.Length!", e.Message);
     }
+
+    [Fact]
+    public void A_text_request_answers_the_body_only_on_200()
+    {
+        _server.Put("hello.txt", Encoding.UTF8.GetBytes("hi there"));
+        var web = new WebManager();
+        Assert.NotNull(SupportBehavior.inst);
+        Assert.True(web.IsInited());
+        var bodies = new List<string>();
+        var errors = new List<string>();
+        web.SendWebRequest(_server.Root + "hello.txt", bodies.Add, errors.Add);
+        web.SendWebRequest(_server.Root + "nothing.txt", bodies.Add, errors.Add);
+        Assert.True(RunUntil(() => _server.Requests.Count == 2 && bodies.Count == 1));
+        _host.RunFrames(5);
+        Assert.Equal(new[] { "hi there" }, bodies);
+        Assert.Empty(errors); // a 404 is an answer, not a failure: neither callback runs
+    }
+
+    [Fact]
+    public void A_local_read_hands_over_the_file_or_the_error()
+    {
+        File.WriteAllText(Local("t.txt"), "abc");
+        LocalRequest? done = null;
+        string? error = null;
+        using (Debug.Capture())
+        {
+            _load.LoadFromLocal(Local("t.txt"), eAssetType.Text, null, r => done = r, e => error = e);
+            _load.LoadFromLocal(Local("none.txt"), eAssetType.Text, null, _ => Assert.Fail("no file"), e => error = e);
+            _host.RunFrames(4);
+        }
+        Assert.Equal("abc"u8.ToArray(), (byte[])done!.result!);
+        Assert.NotNull(error);
+    }
 }

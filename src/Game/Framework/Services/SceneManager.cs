@@ -82,7 +82,12 @@ public sealed class SceneManager : ISceneManager
     {
         float start = Time.ElapsedTime;
         isLoadingScene = true;
-        // Asset preloading: the game's requests list no assets, so nothing is queued with the cache.
+        cacheMgr.PreLoadAssetBundle(new Dictionary<eAssetType, List<string>>
+        {
+            [eAssetType.Audio] = new List<string>(scene.requireAudios),
+            [eAssetType.Prefab] = new List<string>(scene.requireTemplates),
+            [eAssetType.UI] = new List<string>(scene.requireUIs),
+        });
         int n = scene.sceneNames.Count;
         var names = new List<string>(scene.sceneNames);
 
@@ -102,6 +107,11 @@ public sealed class SceneManager : ISceneManager
             }
         }
         progressCb?.Invoke(SCENE_PERCENT);
+        while (cacheMgr.IsLoadingAsset())
+        {
+            progressCb?.Invoke(SCENE_PERCENT + CACHE_PERCENT * cacheMgr.GetLoadingProgress());
+            yield return WaitForFixedUpdate.Instance;
+        }
         progressCb?.Invoke(1f);
         while (Time.ElapsedTime - start < minSec) yield return WaitForFixedUpdate.Instance;
         isLoadingScene = false;

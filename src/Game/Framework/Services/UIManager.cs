@@ -228,8 +228,13 @@ public sealed class UIManager : IUIManager
     public SceneObject Add(string name, int layer)
     {
         string key = name.ToLowerInvariant();
-        var template = assetMgr.LoadFromResource<SceneObject>(eAssetType.UI, key)
-            ?? throw new InvalidOperationException("UI template not found: UI/" + key);
+        SceneObject? template;
+        var cached = cacheMgr.GetResource(key);
+        if (cached != null)
+            template = cached as SceneObject ?? throw new InvalidOperationException("Cached UI resource is not a scene object: " + key);
+        else
+            template = assetMgr.LoadFromResource<SceneObject>(eAssetType.UI, key)
+                ?? throw new InvalidOperationException("UI template not found: UI/" + key);
         var go = EngineObject.Instantiate(template, null, false);
         go.Name = name;
         AddToRoot(go, layer);
@@ -401,6 +406,7 @@ public sealed class UIManager : IUIManager
     private void CreateUGUIRoot()
     {
         root = (Templates.Exists(RootName) ? Templates.Instantiate(RootName) : null) ?? UIRootTemplate.Build();
+        root.Name = RootName;
         root.GetOrAddComponent<DontDestroyCom>();
         uiRoot = null;
         uiCam = null;
