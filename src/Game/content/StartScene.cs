@@ -8,6 +8,7 @@ public static class StartScene
     public static void Register()
     {
         Sounds.Register();
+        PanelTemplates.Register();
         Boltyard.Engine.SceneManager.Register(Name, _ => Build());
     }
 
