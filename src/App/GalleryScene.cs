@@ -375,7 +375,7 @@ public static class GalleryScene
         sizes.HorizontalOverflow = HorizontalWrapMode.Overflow;
         sizes.VerticalOverflow = VerticalWrapMode.Overflow;
 
-        var cjk = Ui.Label(card, "World", "中文 · 日本語 · ひらがな · Привет · Γειά", 20, Muted, TextAnchor.MiddleLeft);
+        var cjk = Ui.Label(card, "World", "中文 · 日本語 · 한국어 · Привет · Γειά", 20, Muted, TextAnchor.MiddleLeft);
         Ui.Place(cjk.RectTransform, 20, 276, 450, 28);
 
         // The raw image shows the preview camera's render texture in a raised frame.

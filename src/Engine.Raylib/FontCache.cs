@@ -16,6 +16,7 @@ internal sealed class FontCache : IDisposable
     public const string RegularFile = "DejaVuSans.ttf";
     public const string BoldFile = "DejaVuSans-Bold.ttf";
     public const string FallbackFile = "DroidSansFallbackFull.ttf";
+    public const string KoreanFallbackFile = "NanumGothic.ttf";
 
     /// <summary>Frames that must pass between two glyph loads (a text showing ever new characters cannot stall every frame).</summary>
     public const int FramesBetweenLoads = 6;
@@ -47,7 +48,8 @@ internal sealed class FontCache : IDisposable
             var regular = TrueTypeFace.Load(Path.Combine(folder, RegularFile));
             var bold = TryLoad(Path.Combine(folder, BoldFile));
             var fallback = TryLoad(Path.Combine(folder, FallbackFile));
-            var cache = new FontCache(new FaceFontMetrics(regular, bold, fallback));
+            var korean = TryLoad(Path.Combine(folder, KoreanFallbackFile));
+            var cache = new FontCache(new FaceFontMetrics(regular, bold, fallback, korean));
             var sw = Stopwatch.StartNew();
             cache.Preload(regular);
             if (bold != null) cache.Preload(bold);

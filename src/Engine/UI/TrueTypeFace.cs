@@ -184,11 +184,12 @@ public sealed class TrueTypeFace
 /// </summary>
 public sealed class FaceFontMetrics : IFontMetrics
 {
-    public FaceFontMetrics(TrueTypeFace regular, TrueTypeFace? bold = null, TrueTypeFace? fallback = null)
+    public FaceFontMetrics(TrueTypeFace regular, TrueTypeFace? bold = null, TrueTypeFace? fallback = null, TrueTypeFace? secondFallback = null)
     {
         Regular = regular;
         Bold = bold;
         Fallback = fallback;
+        SecondFallback = secondFallback;
         _tabEm = regular.AdvanceEm(' ') * 4f;
     }
 
@@ -197,6 +198,8 @@ public sealed class FaceFontMetrics : IFontMetrics
     public TrueTypeFace Regular { get; }
     public TrueTypeFace? Bold { get; }
     public TrueTypeFace? Fallback { get; }
+    /// <summary>Tried after <see cref="Fallback"/> (Hangul, which the CJK fallback lacks).</summary>
+    public TrueTypeFace? SecondFallback { get; }
 
     /// <summary>
     /// The face that draws <paramref name="c"/>: the bold face for bold text when it has the character,
@@ -217,6 +220,11 @@ public sealed class FaceFontMetrics : IFontMetrics
         {
             synthesizeBold = bold;
             return Fallback;
+        }
+        if (SecondFallback != null && SecondFallback.HasGlyph(c))
+        {
+            synthesizeBold = bold;
+            return SecondFallback;
         }
         return null;
     }
