@@ -1,15 +1,19 @@
 namespace Boltyard;
 
 /// <summary>
-/// The engine test scene: lit primitives on a ground plane under a sky, seen slightly from above,
-/// with one ring spinning endlessly. A small red marker cube stands at +X, so it must appear on
+/// The engine test scene: lit primitives casting sun shadows on a ground plane under a sky, seen
+/// slightly from above, with one ring spinning endlessly. A small red marker cube stands at +X, so it must appear on
 /// the right of the picture (the camera looks along +Z).
 /// </summary>
 public static class TestScene
 {
     public const string Name = "EngineTest";
 
-    /// <summary>A developer scene with the less common drawing paths: blending, textures, render targets, viewports.</summary>
+    /// <summary>
+    /// A developer scene with the less common drawing paths: blending, textures, render targets,
+    /// viewports, shadows cast onto other objects, additive sparks and alpha-blended smoke, a trail, a
+    /// line, and an icon drawn from one layer into a texture with a transparent background.
+    /// </summary>
     public const string FeaturesName = "RenderFeatures";
 
     public static void Register()
@@ -29,11 +33,6 @@ public static class TestScene
         RenderSettings.SkyHorizonColor = new Color(0.8f, 0.87f, 0.94f);
         RenderSettings.SkyBottomColor = new Color(0.45f, 0.44f, 0.42f);
         RenderSettings.Fog = true;
-        var exp = Environment.GetEnvironmentVariable("BY_EXP") ?? ""; // TEMP
-        if (exp.Contains("noaa")) RenderSettings.AntiAliasing = 1; // TEMP
-        if (exp.Contains("aa2")) RenderSettings.AntiAliasing = 2; // TEMP
-        if (exp.Contains("nosh")) RenderSettings.ShadowsEnabled = false; // TEMP
-        if (exp.Contains("r1024")) RenderSettings.ShadowResolution = 1024; // TEMP
         RenderSettings.FogMode = FogMode.Linear;
         RenderSettings.FogStartDistance = 12f;
         RenderSettings.FogEndDistance = 42f;
@@ -54,9 +53,6 @@ public static class TestScene
         light.Shadows = LightShadows.Hard; // as the game's shadow setting switches them
         light.ShadowStrength = 0.8f;
         sun.Transform.Rotation = Mathf.Euler(50f, -35f, 0f);
-        if (exp.Contains("lowsun")) sun.Transform.Rotation = Mathf.Euler(14f, -35f, 0f); // TEMP
-        if (exp.Contains("highsun")) sun.Transform.Rotation = Mathf.Euler(85f, 10f, 0f); // TEMP
-        if (exp.Contains("soft")) light.Shadows = LightShadows.Soft; // TEMP
 
         // The ground reaches past the fog's end, so it fades into the horizon.
         Shape("Ground", PrimitiveMeshes.Plane, new Color(0.5f, 0.6f, 0.44f), Vector3.Zero, Vector3.One * 40f, smoothness: 0.05f, specular: 0.05f);

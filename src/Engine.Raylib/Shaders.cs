@@ -339,9 +339,14 @@ internal static class ShaderSources
             float up = uOrthographic == 1 ? vNdc.y * 0.5 + 0.25 : dir.y;
             if (uHasTexture == 1)
             {
-                float u = atan(dir.x, dir.z) / 6.2831853 + 0.5;
-                float v = asin(clamp(dir.y, -1.0, 1.0)) / 3.1415927 + 0.5;
-                fragColor = vec4(texture(uSkyTex, vec2(u, v)).rgb, 1.0);
+                vec2 uv = vec2(atan(dir.x, dir.z) / 6.2831853 + 0.5, asin(clamp(dir.y, -1.0, 1.0)) / 3.1415927 + 0.5);
+                // u jumps from 1 to 0 behind the viewer; the same u shifted by half a turn is smooth
+                // there, so its derivatives keep the mip level from collapsing into a seam line.
+                vec2 dx = dFdx(uv), dy = dFdy(uv);
+                float shifted = fract(uv.x + 0.5);
+                float sx = dFdx(shifted), sy = dFdy(shifted);
+                if (abs(sx) + abs(sy) < abs(dx.x) + abs(dy.x)) { dx.x = sx; dy.x = sy; }
+                fragColor = vec4(textureGrad(uSkyTex, uv, dx, dy).rgb, 1.0);
                 return;
             }
             vec3 c;
