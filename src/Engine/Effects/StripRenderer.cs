@@ -6,8 +6,7 @@ namespace Boltyard.Engine;
 /// </summary>
 public abstract class StripRenderer : Behaviour
 {
-    private Material?[] _materials = Array.Empty<Material?>();
-    [NoCopy] private bool _ownsFirst;
+    private readonly MaterialSlots _slots = new();
     private float _startWidth = 1f;
     private float _endWidth = 1f;
     private float _widthMultiplier = 1f;
@@ -21,53 +20,31 @@ public abstract class StripRenderer : Behaviour
     /// <summary>The first material, shared with whoever else uses it.</summary>
     public Material? SharedMaterial
     {
-        get => _materials.Length > 0 ? _materials[0] : null;
-        set
-        {
-            if (_materials.Length == 0) _materials = new Material?[1];
-            _materials[0] = value;
-            _ownsFirst = false;
-        }
+        get => _slots.Shared;
+        set => _slots.Shared = value;
     }
 
     /// <summary>All materials (a copy of the array; assign a new array to change them).</summary>
     public Material?[] SharedMaterials
     {
-        get => (Material?[])_materials.Clone();
-        set
-        {
-            _materials = value == null ? Array.Empty<Material?>() : (Material?[])value.Clone();
-            _ownsFirst = false;
-        }
+        get => _slots.SharedAll;
+        set => _slots.SharedAll = value;
     }
 
-    /// <summary>This renderer's own material: the first read copies the shared one, so tinting it leaves other strips alone.</summary>
+    /// <summary>
+    /// This renderer's own material: the first read copies the shared material, so changing it
+    /// leaves other objects alone. Assigning makes the given material this renderer's own.
+    /// </summary>
     public Material Material
     {
-        get
-        {
-            if (!_ownsFirst || _materials.Length == 0 || _materials[0] == null)
-            {
-                var source = SharedMaterial ?? Material.Default;
-                var copy = new Material(source) { Name = source.Name + " (Instance)" };
-                if (_materials.Length == 0) _materials = new Material?[1];
-                _materials[0] = copy;
-                _ownsFirst = true;
-            }
-            return _materials[0]!;
-        }
-        set
-        {
-            SharedMaterial = value;
-            _ownsFirst = true;
-        }
+        get => _slots.Own;
+        set => _slots.Own = value;
     }
 
-    public int MaterialCount => _materials.Length;
+    public int MaterialCount => _slots.Count;
 
     /// <summary>The material of slot <paramref name="index"/> for drawing (the default one when empty).</summary>
-    public Material GetDrawMaterial(int index) =>
-        index < _materials.Length ? _materials[index] ?? Material.Default : Material.Default;
+    public Material GetDrawMaterial(int index) => _slots.GetDraw(index);
 
     public float StartWidth { get => _startWidth; set => _startWidth = value; }
     public float EndWidth { get => _endWidth; set => _endWidth = value; }

@@ -6,8 +6,7 @@ namespace Boltyard.Engine;
 /// </summary>
 public sealed class MeshRenderer : Behaviour
 {
-    private Material?[] _materials = Array.Empty<Material?>();
-    [NoCopy] private bool _ownsFirst; // _materials[0] is this renderer's own copy
+    private readonly MaterialSlots _slots = new();
     [NoCopy] private MeshFilter? _filter;
     [NoCopy] private int _boundsTransformVersion = -1;
     [NoCopy] private int _boundsMeshVersion = -1;
@@ -18,24 +17,15 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>The first material, shared with whoever else uses it.</summary>
     public Material? SharedMaterial
     {
-        get => _materials.Length > 0 ? _materials[0] : null;
-        set
-        {
-            if (_materials.Length == 0) _materials = new Material?[1];
-            _materials[0] = value;
-            _ownsFirst = false;
-        }
+        get => _slots.Shared;
+        set => _slots.Shared = value;
     }
 
     /// <summary>All materials (a copy of the array; assign a new array to change them).</summary>
     public Material?[] SharedMaterials
     {
-        get => (Material?[])_materials.Clone();
-        set
-        {
-            _materials = value == null ? Array.Empty<Material?>() : (Material?[])value.Clone();
-            _ownsFirst = false;
-        }
+        get => _slots.SharedAll;
+        set => _slots.SharedAll = value;
     }
 
     /// <summary>
@@ -44,30 +34,14 @@ public sealed class MeshRenderer : Behaviour
     /// </summary>
     public Material Material
     {
-        get
-        {
-            if (!_ownsFirst || _materials.Length == 0 || _materials[0] == null)
-            {
-                var source = SharedMaterial ?? Material.Default;
-                var copy = new Material(source) { Name = source.Name + " (Instance)" };
-                if (_materials.Length == 0) _materials = new Material?[1];
-                _materials[0] = copy;
-                _ownsFirst = true;
-            }
-            return _materials[0]!;
-        }
-        set
-        {
-            SharedMaterial = value;
-            _ownsFirst = true;
-        }
+        get => _slots.Own;
+        set => _slots.Own = value;
     }
 
-    public int MaterialCount => _materials.Length;
+    public int MaterialCount => _slots.Count;
 
     /// <summary>The material of slot <paramref name="index"/> for drawing (the default one when empty).</summary>
-    public Material GetDrawMaterial(int index) =>
-        index < _materials.Length ? _materials[index] ?? Material.Default : Material.Default;
+    public Material GetDrawMaterial(int index) => _slots.GetDraw(index);
 
     /// <summary>Draws into the sun's shadow map (opaque materials only; objects with a planar drop shadow usually turn this off).</summary>
     public bool CastShadows { get; set; } = true;

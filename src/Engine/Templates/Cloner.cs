@@ -8,6 +8,12 @@ namespace Boltyard.Engine;
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class NoCopyAttribute : Attribute { }
 
+/// <summary>A field value that Instantiate copies through <see cref="CopyForInstantiate"/> instead of sharing it.</summary>
+public interface ICopiedOnInstantiate
+{
+    object CopyForInstantiate();
+}
+
 /// <summary>
 /// Lets a component copy state that plain field copying cannot (called on the copy after its fields
 /// were copied and references remapped).
@@ -161,6 +167,8 @@ internal static class Cloner
                 return v;
             case EngineObject eo:
                 return map.TryGetValue(eo, out var m) ? m : eo;
+            case ICopiedOnInstantiate own:
+                return own.CopyForInstantiate();
             case Array arr:
             {
                 var et = arr.GetType().GetElementType()!;
