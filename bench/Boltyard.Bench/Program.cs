@@ -21,6 +21,11 @@ public static class Program
         for (int i = 0; i < args.Length - 1; i++)
             if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
         Debug.ConsoleOutput = false;
+        if (args.Length > 0 && args[0] == "startup")
+        {
+            Console.WriteLine(StartupBench.Headless());
+            return 0;
+        }
         Console.WriteLine(FrameBench.EngineScene(2000, frames).ToString());
         Console.WriteLine(UiBench.ListAndParticles(frames).ToString());
         return 0;
