@@ -143,7 +143,7 @@ public sealed class ParticleSizeOverLifetimeModule
 public sealed class ParticleRendererSettings
 {
     public bool Enabled { get; set; } = true;
-    /// <summary>The particle material (its texture and tint); none draws plain quads.</summary>
+    /// <summary>The particle material (its texture and tint); none draws a soft round sprite.</summary>
     public Material? Material { get; set; }
     public ParticleBlendMode BlendMode { get; set; } = ParticleBlendMode.AlphaBlended;
     public ParticleRenderMode RenderMode { get; set; } = ParticleRenderMode.Billboard;
