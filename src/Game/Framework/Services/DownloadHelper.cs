@@ -170,32 +170,17 @@ public sealed class DownloadHelper : BaseBehavior
         public Coroutine? task;
     }
 
-    private static DownloadHelper? s_inst;
-    private static GameLoop? s_loop;
-    private static GameLoop? s_quitLoop;
+    private static readonly PerLoopInstance<DownloadHelper> s_instance = new(ObjectName);
 
     private readonly List<Entry> listRequest = new();
     private Entry? currentRequest;
     public bool appQuit;
 
     /// <summary>The queue, made on first use; null while the app quits or without a running loop.</summary>
-    public static DownloadHelper? m_inst
-    {
-        get
-        {
-            var loop = GameLoop.Current;
-            if (loop == null || loop == s_quitLoop) return null;
-            if (s_loop == loop && s_inst) return s_inst;
-            s_loop = loop;
-            var go = new SceneObject(ObjectName);
-            DontDestroyOnLoad(go);
-            s_inst = go.AddComponent<DownloadHelper>();
-            return s_inst;
-        }
-    }
+    public static DownloadHelper? m_inst => s_instance.GetOrCreate();
 
     /// <summary>The existing queue, or null; never makes one.</summary>
-    public static DownloadHelper? Live => s_loop == GameLoop.Current && s_inst ? s_inst : null;
+    public static DownloadHelper? Live => s_instance.Live;
 
     public int QueuedCount => listRequest.Count;
 
@@ -331,7 +316,7 @@ public sealed class DownloadHelper : BaseBehavior
     protected override void OnApplicationQuit()
     {
         base.OnApplicationQuit();
-        s_quitLoop = GameLoop.Current;
+        s_instance.MarkQuitting();
         foreach (var e in listRequest)
         {
             e.handler.Release();
@@ -350,6 +335,6 @@ public sealed class DownloadHelper : BaseBehavior
         }
         listRequest.Clear();
         currentRequest = null;
-        if (ReferenceEquals(s_inst, this)) s_inst = null;
+        s_instance.Forget(this);
     }
 }

@@ -210,31 +210,16 @@ public sealed class LocalLoadHelper : BaseBehavior
 {
     public const string ObjectName = "LocalLoadHelper";
 
-    private static LocalLoadHelper? s_inst;
-    private static GameLoop? s_loop;
-    private static GameLoop? s_quitLoop;
+    private static readonly PerLoopInstance<LocalLoadHelper> s_instance = new(ObjectName);
 
     private readonly List<LocalRequest> listLocalRequest = new();
     private bool isLoading;
     private string loadingPath = "";
     private Coroutine? task;
 
-    public static LocalLoadHelper? m_inst
-    {
-        get
-        {
-            var loop = GameLoop.Current;
-            if (loop == null || loop == s_quitLoop) return null;
-            if (s_loop == loop && s_inst) return s_inst;
-            s_loop = loop;
-            var go = new SceneObject(ObjectName);
-            DontDestroyOnLoad(go);
-            s_inst = go.AddComponent<LocalLoadHelper>();
-            return s_inst;
-        }
-    }
+    public static LocalLoadHelper? m_inst => s_instance.GetOrCreate();
 
-    public static LocalLoadHelper? Live => s_loop == GameLoop.Current && s_inst ? s_inst : null;
+    public static LocalLoadHelper? Live => s_instance.Live;
 
     public void StartLoad(string path, eAssetType type, Action<LocalRequest>? cb, Action<float>? progressCb, Action<string>? errorCb)
     {
@@ -296,11 +281,11 @@ public sealed class LocalLoadHelper : BaseBehavior
     protected override void OnApplicationQuit()
     {
         base.OnApplicationQuit();
-        s_quitLoop = GameLoop.Current;
+        s_instance.MarkQuitting();
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(s_inst, this)) s_inst = null;
+        s_instance.Forget(this);
     }
 }
