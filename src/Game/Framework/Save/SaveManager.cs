@@ -97,7 +97,7 @@ public class SaveManager : ISaveManager
     /// <summary>key.corrupt.yyyyMMddHHmmss, with a counter when that key already holds another value.</summary>
     private static string FreeBackupKey(string key, string stored)
     {
-        string baseKey = key + CorruptBackupInfix + DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string baseKey = key + CorruptBackupInfix + TimeUtils.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         string candidate = baseKey;
         for (int n = 2; Prefs.HasKey(candidate) && Prefs.GetString(candidate, "") != stored; n++)
             candidate = baseKey + "-" + n.ToString(CultureInfo.InvariantCulture);

@@ -8,8 +8,16 @@ public static class TimeUtils
 {
     public const string DateTimeFormat = "yyyy-MM-dd HH:mm:ss";
 
+    /// <summary>
+    /// The clock every game date comes from: the local time, unless a test or tool sets its own.
+    /// Game code reads "now" through <see cref="Now"/>, never DateTime.Now directly.
+    /// </summary>
+    internal static Func<DateTime>? Clock;
+
+    public static DateTime Now => Clock?.Invoke() ?? DateTime.Now;
+
     /// <summary>Now, as stored date text.</summary>
-    public static string GetDateTimeStr() => GetDateTimeStr(DateTime.Now);
+    public static string GetDateTimeStr() => GetDateTimeStr(Now);
 
     public static string GetDateTimeStr(DateTime t) => t.ToString(DateTimeFormat, CultureInfo.InvariantCulture);
 
@@ -25,7 +33,7 @@ public static class TimeUtils
         return DateTime.Parse(s, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal);
     }
 
-    public static DateTime GetDateTime() => DateTime.Now;
+    public static DateTime GetDateTime() => Now;
 
     /// <summary>The absolute difference; the order of the arguments does not matter.</summary>
     public static TimeSpan GetTimeSub(DateTime t1, DateTime t2) => (t1 - t2).Duration();
