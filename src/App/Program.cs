@@ -212,11 +212,39 @@ public static class Program
             json.WriteNumber("activeObjects", active);
             json.WriteNumber("updatingComponents", host.Loop.UpdatingComponentCount);
             json.WriteBoolean("registryReady", Boltyard.Game.Mgr.IsReady);
+            WritePlayer(json);
             json.WritePropertyName("meanFrameMs");
             json.WriteRawValue((sw.Elapsed.TotalMilliseconds / frames).ToString("0.000", CultureInfo.InvariantCulture));
             json.WriteEndObject();
         }
         Console.Out.WriteLine(Encoding.UTF8.GetString(buffer.ToArray()));
         return ExitOk;
+    }
+
+    /// <summary>The player's saved state, or null before the game state is loaded. Coins are decimal text.</summary>
+    private static void WritePlayer(Utf8JsonWriter json)
+    {
+        json.WritePropertyName("player");
+        if (Boltyard.Game.DataStatic.Current is not { } player)
+        {
+            json.WriteNullValue();
+            return;
+        }
+        json.WriteStartObject();
+        json.WriteNumber("gem", player.GetGem());
+        json.WriteStartArray("hangars");
+        foreach (var hangar in player.hangars)
+        {
+            var info = hangar.hinfo;
+            json.WriteStartObject();
+            json.WriteNumber("id", info.id);
+            json.WriteString("coin", hangar.GetCoin().ToString(CultureInfo.InvariantCulture));
+            json.WriteBoolean("unlocked", info.unlocked);
+            json.WriteNumber("robotLv", info.robotLv);
+            json.WriteNumber("buildingCurrentIndex", info.buildingCurrentIndex);
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
+        json.WriteEndObject();
     }
 }

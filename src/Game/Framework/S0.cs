@@ -5,15 +5,14 @@ namespace Boltyard.Game;
 /// 120 frames per second, hides the status bar and starts the manager registry, whose completion
 /// runs <see cref="CompletionStep"/>.
 /// </summary>
-public sealed class S0 : Behaviour
+public sealed partial class S0 : Behaviour
 {
     public const int RENDER_WIDTH = 720;
     public const int TARGET_FRAME_RATE = 120;
 
     /// <summary>What runs once every service is ready; the game-start routing sets it.</summary>
-    public static Action CompletionStep = DefaultCompletion;
+    public static Action CompletionStep = OnGameReady;
 
-    private static void DefaultCompletion() => Debug.Log("S0 ready");
 
     protected override void Awake()
     {

@@ -200,5 +200,6 @@ public static class PanelTemplates
         UIRootTemplate.Register();
         LoadingPanelTemplate.Register();
         CartoonPanelTemplate.Register();
+        PlaceholderPanelTemplates.Register();
     }
 }

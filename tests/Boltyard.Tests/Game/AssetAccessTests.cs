@@ -93,4 +93,20 @@ public sealed class AssetAccessTests : IDisposable
         Assert.Equal(0, calls);
         Assert.Equal(2, log.Errors.Count(e => e.StartsWith("LoadError!", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void A_bundle_name_with_or_without_its_suffix_reads_the_same_file()
+    {
+        DataPaths.Override = _temp;
+        Directory.CreateDirectory(Path.Combine(_temp, "AssetBundle"));
+        File.WriteAllBytes(Path.Combine(_temp, "AssetBundle", "pack.ab"), new byte[] { 1, 2, 3 });
+        var assets = new AssetManager(new LoadManager());
+
+        var read = new List<string>();
+        assets.LoadAssetBundleFromSD("pack", r => read.Add(r.path), null);
+        assets.LoadAssetBundleFromSD("pack.ab", r => read.Add(r.path), null);
+        Assert.Equal(2, read.Count);
+        Assert.Equal(read[0], read[1]);
+        Assert.EndsWith("/AssetBundle/pack.ab", read[0], StringComparison.Ordinal);
+    }
 }

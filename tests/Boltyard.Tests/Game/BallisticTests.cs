@@ -138,6 +138,8 @@ public sealed class BallisticTests : IDisposable
         }
         _host.RunFrames(7, 0.1f);
         Assert.Equal(BallCom.BallState.Stop, ball.m_ballState);
+        // It stopped in the twelfth frame, on the speed measured in the eleventh; nothing was measured after.
+        Assert.Equal(MathF.Pow(0.9f, 11), ball.m_averSpeed.X, 3);
         float x = ball.Transform.Position.X;
         _host.RunFrames(3, 0.1f);
         Assert.Equal(x, ball.Transform.Position.X);

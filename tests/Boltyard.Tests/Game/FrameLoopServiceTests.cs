@@ -203,4 +203,29 @@ public class FrameLoopServiceTests
         Assert.Equal(1.25f, ts.GetGameTime(), 5);      // 0.25 real x app 2 x game 1
         Assert.Equal(1.0f, ts.GetEnemyTime(), 5);     // 0.5 + 0.25 + 0 + 0.5 x enemy 0.5
     }
+
+    [Theory]
+    [InlineData(0.5f, 1f, new[] { 0.7f, 0.9f, 1f })]
+    [InlineData(1f, 0.5f, new[] { 0.8f, 0.6f, 0.4f, 0.6f, 0.5f })]
+    public void ATimeScaleTweenStepsPerFrameAndSettlesExactlyOnItsTarget(float from, float to, float[] steps)
+    {
+        using var scope = new FrameworkScope();
+        Time.TimeScale = from;
+        int calls = 0;
+        TimeScaleTweenCom.ChangeTimeScale(to, 0.2f, () => calls++);
+        Assert.True(TimeScaleTweenCom.IsTimeScaleing());
+        foreach (float expected in steps)
+        {
+            Assert.Equal(0, calls);
+            scope.Host.Step(0.016f);
+            Assert.Equal(expected, Time.TimeScale, 4);
+        }
+        Assert.Equal(1, calls);
+        Assert.Equal(to, Time.TimeScale);
+        Assert.Equal(to, TimeScaleStatic.inst.GetEnemyTimeScale());
+        Assert.False(TimeScaleTweenCom.IsTimeScaleing());
+        scope.Host.RunFrames(3);
+        Assert.Equal(1, calls);
+        Assert.Equal(to, Time.TimeScale);
+    }
 }

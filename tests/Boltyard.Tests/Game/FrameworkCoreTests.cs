@@ -437,4 +437,28 @@ public class FrameworkCoreTests
         using var next = new HeadlessHost();
         Assert.NotSame(ts, TimeScaleStatic.inst);
     }
+
+    [Theory]
+    [InlineData("buffUpgradeList", "1,2,3,4,5")]
+    [InlineData("expPlusLevels", "2,2.5,3,3.5,4")]
+    [InlineData("itemBrokenPercent", "0.2")]
+    [InlineData("canClickAddDrone", "0")]
+    [InlineData("droneAddPerSec", "0.6")]
+    [InlineData("offlineProfitParam", "0.05")]
+    [InlineData("shopBonusParam", "12")]
+    [InlineData("racePerMin", "5")]
+    public void RemoteConfigurationAnswersItsBuiltInDefaultsUntilAFetch(string key, string expected)
+    {
+        using var scope = new FrameworkScope();
+        var remote = new RemoteConfigManager();
+        remote.Init();
+        Assert.True(remote.IsInited() && remote.CanSkip());
+        Assert.False(remote.IsFetched());
+        using var log = Debug.Capture();
+        Assert.Equal(expected, remote.GetStringValue(key));
+        Assert.Empty(log.Errors);
+
+        Assert.Equal("0", remote.GetStringValue("noSuchKey"));
+        Assert.Equal(new[] { "Try to get a unavailble string value!" }, log.Errors);
+    }
 }

@@ -154,6 +154,20 @@ public sealed class SaveEnvelopeTests : SaveStoreFixture
     }
 
     [Fact]
+    public void File_helpers_hash_in_lower_case_hex_and_keep_the_envelope_in_a_file()
+    {
+        Assert.Equal("900150983cd24fb0d6963f7d28e17f72", IOHelper.md5("abc"));
+        string file = Path.Combine(Folder, "record.sav");
+        IOHelper.SetData(file, new KnownRecord { lv = 3, coins = "12" });
+        var back = IOHelper.GetData<KnownRecord>(file);
+        Assert.Equal((3, "12"), (back.lv, back.coins));
+        Assert.Equal(IOHelper.md5(File.ReadAllText(file)), IOHelper.md5file(file));
+
+        var e = Assert.Throws<InvalidDataException>(() => IOHelper.md5file(Path.Combine(Folder, "none.bin")));
+        Assert.StartsWith("md5file() fail, error:", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Another_pass_phrase_cannot_read_the_record()
     {
         Assert.Equal(KnownJson, SaveStoreHelper.RijndaelDecrypt(KnownStored, Phrase));
@@ -297,7 +311,7 @@ public sealed class SaveMergeTests : SaveStoreFixture
     {
         Manager.Init();
         Assert.True(Manager.IsInited());
-        Assert.True(Prefs.HasKey("RecordInfo"));
+        Assert.Equal(new[] { "PlayerInfo", "RecordInfo", "RedPointInfo" }, Prefs.Store.Keys().Order(StringComparer.Ordinal));
         Assert.False(Manager.HasRecord(eRecord.DoubleRevenueProgress));
 
         Manager.SetRecord(eRecord.DoubleRevenueProgress, "0.5");

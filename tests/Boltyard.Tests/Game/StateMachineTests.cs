@@ -120,4 +120,37 @@ public class StateMachineTests
         Assert.Equal(new[] { "s.Enter", "entered" }, journal);
         Assert.Contains(log.Errors, e => e.Contains("listener failed"));
     }
+
+    [Fact]
+    public void ATimeLineRunsItsTasksInOffsetOrderEachInTheFirstFrameAtOrAfterItsOffset()
+    {
+        using var host = new HeadlessHost();
+        var fired = new List<string>();
+        Action late = () => fired.Add("late");
+        var line = new FLM();
+        line.Add(1.0f, () => fired.Add("first 1.0"));
+        line.Add(0.5f, () => fired.Add("0.5"));
+        line.Add(1.0f, () => fired.Add("second 1.0"));
+        line.Add(2.0f, late);
+        line.Remove(late);
+        Action moved = () => fired.Add("moved");
+        line.Add(1.5f, moved);
+        line.ModifySec(moved, 0.25f); // moved earlier, not lost
+        int finishes = 0;
+        line.SetFinishCb(() => finishes++);
+        host.Step(0.25f);
+        line.Begin();
+
+        var byFrame = new List<string>();
+        for (int frame = 1; frame <= 6; frame++)
+        {
+            host.Step(0.25f);
+            line.Tick();
+            byFrame.Add(string.Join("+", fired));
+            fired.Clear();
+        }
+        Assert.Equal(new[] { "moved", "0.5", "", "first 1.0+second 1.0", "", "" }, byFrame);
+        Assert.True(line.finished);
+        Assert.Equal(1, finishes);
+    }
 }

@@ -102,6 +102,7 @@ public class UIManagerTests
         Assert.Same(a, s.UI.Add<PanelA>(true));
         Assert.Equal(4, s.UI.CurrentUILayer);
         Assert.Same(s.UI.GetUIRoot()!.Transform, a.m_go!.Transform.Parent);
+        Assert.Equal(1 << UIManager.GetLayer(), a.m_go.GetComponent<UIGraphicRaycaster>()!.BlockingMask);
 
         var loading = s.UI.Add<LoadingPanel>(true);
         Assert.Equal(1000, UIScope.Order(loading));
@@ -200,11 +201,16 @@ public class UIManagerTests
     {
         using var s = new UIScope();
         var shop = s.UI.Add<ShopPanel>(true);
+        var repeat = SceneObject.CreateUI("Repeat", shop.m_go!.Transform).AddComponent<UIMultiClickButton>();
+        repeat.SetActive(true);
         s.UI.Close<ShopPanel>(true, false);
         // The back key pressed again during the tween, then a scene switch clearing everything.
         s.UI.Close<ShopPanel>(true, false);
         var buttons = shop.m_go!.GetComponentsInChildren<Button>(true);
         Assert.All(buttons, b => Assert.False(b.Interactable));
+        // A repeat button is switched off (greyed, deaf), not hidden.
+        Assert.False(repeat.isActive);
+        Assert.True(repeat.SceneObject.ActiveSelf);
         Assert.Same(shop, s.UI.Get<ShopPanel>());
         s.UI.ClearAll();
         Assert.Equal(1, shop.Closes);

@@ -3,7 +3,8 @@ namespace Boltyard.Game;
 /// <summary>Fixed names of the download stack's folders and of the static-data file.</summary>
 public static class AssetConst
 {
-    public const string FILE_NAME = "files.txt";
+    /// <summary>The content-update file list, under this one name everywhere.</summary>
+    public const string FILE_NAME = "file.txt";
     public const string AB_PATH = "AB";
     public const string SERVER_PATH = "/ServerFolder";
 

@@ -42,6 +42,11 @@ public sealed class AssetManager : IAssetManager
         callback(request);
     }
 
+    public const string BundleSuffix = ".ab";
+
+    public void LoadAssetBundleFromSD(string name, Action<LocalFileRequest>? callback, Action<float>? progressCb) =>
+        LoadFromSD(eAssetType.AssetBundle, name.EndsWith(BundleSuffix, StringComparison.Ordinal) ? name : name + BundleSuffix, callback, progressCb);
+
     public void LoadAudioFromSD(string name, Action<AudioClip>? callback, Action<float>? progressCb) =>
         LoadFromSD(eAssetType.Audio, name, req =>
         {
@@ -100,10 +105,8 @@ public sealed class AssetManager : IAssetManager
     private static LocalFileRequest ReadLocal(string path)
     {
         // A name must not lead out of the writable folder.
-        string root = Path.GetFullPath(Application.PersistentDataPath);
-        string full = Path.GetFullPath(path);
-        string rootWithSlash = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
-        if (!full.StartsWith(rootWithSlash, StringComparison.Ordinal)) throw new IOException("Path leaves the data folder: " + path);
+        string full = PathUtils.ResolveInside(Application.PersistentDataPath, path)
+            ?? throw new IOException("Path leaves the data folder: " + path);
         return new LocalFileRequest(path, File.ReadAllBytes(full));
     }
 }

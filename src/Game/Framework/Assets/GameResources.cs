@@ -61,10 +61,8 @@ public static class GameResources
     /// </summary>
     public static TextAsset? LoadTextFile(string path)
     {
-        string root = Path.GetFullPath(AssetsFolder);
-        string full = Path.GetFullPath(Path.Combine(root, Normalize(path)));
-        string rootWithSlash = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
-        if (!full.StartsWith(rootWithSlash, StringComparison.Ordinal)) return null;
+        string? full = PathUtils.ResolveInside(AssetsFolder, Normalize(path));
+        if (full == null) return null;
 
         string? dir = Path.GetDirectoryName(full);
         if (dir == null || !Directory.Exists(dir)) return null;

@@ -28,6 +28,9 @@ public interface IAssetManager : IMgr
     /// </summary>
     void LoadFromSD(eAssetType type, string name, Action<LocalFileRequest>? callback, Action<float>? progressCb);
 
+    /// <summary>An asset bundle file of the writable folder's "AssetBundle/" folder; ".ab" is added to the name unless it ends with it.</summary>
+    void LoadAssetBundleFromSD(string name, Action<LocalFileRequest>? callback, Action<float>? progressCb);
+
     /// <summary>A WAV sound of the writable folder's "Audio/" folder.</summary>
     void LoadAudioFromSD(string name, Action<AudioClip>? callback, Action<float>? progressCb);
 

@@ -35,7 +35,19 @@ public static class PathUtils
     public static void CheckPath(string path)
     {
         string? dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir)) Directory.CreateDirectory(dir);
+        if (!string.IsNullOrEmpty(dir)) IOHelper.CreateDirectory(dir);
+    }
+
+    /// <summary>
+    /// The full path of <paramref name="path"/> (taken relative to <paramref name="folder"/> unless rooted) when it
+    /// lies inside <paramref name="folder"/>; null when it would leave it.
+    /// </summary>
+    internal static string? ResolveInside(string folder, string path)
+    {
+        string root = Path.GetFullPath(folder);
+        string full = Path.GetFullPath(Path.Combine(root, path));
+        string rootWithSlash = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
+        return full.StartsWith(rootWithSlash, StringComparison.Ordinal) ? full : null;
     }
 
     private static string StripExtension(string name)

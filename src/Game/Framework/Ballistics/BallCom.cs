@@ -95,7 +95,12 @@ public sealed class BallCom : Behaviour
         else
         {
             t.Position += new Vector3(0.9f * m_averSpeed.X, 0f, 0.9f * m_averSpeed.Z) * dt;
-            if (m_averSpeed.LengthSquared() < 0.1f) m_ballState = BallState.Stop;
+            if (m_averSpeed.LengthSquared() < 0.1f)
+            {
+                // Stopped: nothing more this frame, so the last measured speed stands.
+                m_ballState = BallState.Stop;
+                return;
+            }
         }
 
         // A frame without time (the game paused) measures nothing: the last velocity stands.

@@ -3,8 +3,9 @@ using System.Globalization;
 namespace Boltyard.Game;
 
 /// <summary>
-/// Rows of a tab-separated text table. Lines are split at line feeds; surrounding white space
-/// (a carriage return too) is trimmed, and empty lines and lines starting with "//" are skipped.
+/// Rows of a tab-separated text table. Lines are split at line feeds and lose a trailing carriage
+/// return; blank lines and lines starting with "//" are skipped. Nothing else is trimmed, so empty
+/// columns at either end of a line stay columns.
 /// </summary>
 public class DataTable : List<DataRow>
 {
@@ -13,8 +14,8 @@ public class DataTable : List<DataRow>
         ArgumentNullException.ThrowIfNull(data);
         foreach (string raw in data.Split('\n'))
         {
-            string line = raw.Trim();
-            if (line.Length == 0 || line.StartsWith("//", StringComparison.Ordinal)) continue;
+            string line = raw.TrimEnd('\r');
+            if (line.Trim().Length == 0 || line.TrimStart().StartsWith("//", StringComparison.Ordinal)) continue;
             Add(new DataRow(line));
         }
     }

@@ -12,6 +12,7 @@ public class GameSaveManager : SaveManager
     public override void Init()
     {
         InitData<RecordInfo>();
+        InitData<RedPointInfo>();
         recordData = Load<RecordInfo>();
         base.Init();
     }

@@ -21,10 +21,8 @@ public class SaveManager : ISaveManager
         saveFty = factory ?? throw new ArgumentNullException(nameof(factory));
     }
 
-    public virtual void Init()
-    {
-        // The player record joins here once its record type exists.
-    }
+    /// <summary>Writes the player record with its defaults on the very first start.</summary>
+    public virtual void Init() => InitData<PlayerInfo>();
 
     public bool IsInited() => loadMgr.IsInited();
 

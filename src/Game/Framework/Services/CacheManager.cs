@@ -121,11 +121,11 @@ public sealed class CacheManager : ICacheManager
         });
     }
 
-    // A bundle of the writable folder read as one named file: its only asset carries the bundle's name.
+    // A bundle of the writable folder ("AssetBundle/" + name + ".ab") read as one file: its only asset carries the bundle's name.
     private void LoadFromSD(CachedAssetBundle entry, Action<float> progress, Action<Dictionary<string, object>?> done)
     {
         bool finished = false;
-        assetMgr.LoadFromSD(entry.type, entry.name, req =>
+        assetMgr.LoadAssetBundleFromSD(entry.name, req =>
         {
             finished = true;
             done(new Dictionary<string, object> { [entry.name] = req });

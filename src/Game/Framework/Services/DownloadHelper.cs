@@ -126,7 +126,7 @@ public sealed class WebloadHandler
         }
         if (expectedMd5 != null)
         {
-            string actual = UpdateManager.FileMd5(TempPath);
+            string actual = IOHelper.md5file(TempPath);
             if (actual != expectedMd5)
             {
                 // A corrupt file must not be resumed either: the next try starts over.
@@ -317,16 +317,17 @@ public sealed class DownloadHelper : BaseBehavior
     {
         base.OnApplicationQuit();
         s_instance.MarkQuitting();
-        foreach (var e in listRequest)
-        {
-            e.handler.Release();
-            e.cts.Cancel();
-        }
-        listRequest.Clear();
-        currentRequest = null;
+        ReleaseAll();
     }
 
     protected override void OnDestroy()
+    {
+        ReleaseAll();
+        s_instance.Forget(this);
+    }
+
+    // Every queued receiver released, every request cancelled, the queue emptied.
+    private void ReleaseAll()
     {
         foreach (var e in listRequest)
         {
@@ -335,6 +336,5 @@ public sealed class DownloadHelper : BaseBehavior
         }
         listRequest.Clear();
         currentRequest = null;
-        s_instance.Forget(this);
     }
 }

@@ -59,23 +59,31 @@ public sealed class GameAudioManager : AudioManager
     public void InitSoundNMusic()
     {
         if (soundV != -1f) return;
-        soundV = SettingPanel.enableSound ? 1f : 0f;
-        musicV = SettingPanel.enableMusic ? 1f : 0f;
+        var info = saveMgr.Load<SettingInfo>();
+        soundV = info.sound ? 1f : 0f;
+        musicV = info.music ? 1f : 0f;
     }
 
-    /// <summary>Switches every sound player (clip name without "bgm") on or off and keeps the choice in the settings.</summary>
+    /// <summary>Switches every sound player (clip name without "bgm") on or off and saves the choice in the settings record.</summary>
     public void EnableSound(bool flag)
     {
         soundV = flag ? 1f : 0f;
+        var info = saveMgr.Load<SettingInfo>();
+        info.sound = flag;
+        saveMgr.Save(info);
+        // The game-wide switch that new effects are muted by follows too.
         SettingPanel.enableSound = flag;
         Apply(music: false, flag);
         SetEnableSound(flag);
     }
 
-    /// <summary>Switches every music player (clip name with "bgm") on or off and keeps the choice in the settings.</summary>
+    /// <summary>Switches every music player (clip name with "bgm") on or off and saves the choice in the settings record.</summary>
     public void EnableMusic(bool flag)
     {
         musicV = flag ? 1f : 0f;
+        var info = saveMgr.Load<SettingInfo>();
+        info.music = flag;
+        saveMgr.Save(info);
         SettingPanel.enableMusic = flag;
         Apply(music: true, flag);
         SetEnableMusic(flag);

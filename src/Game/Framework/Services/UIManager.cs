@@ -181,7 +181,7 @@ public sealed class UIManager : IUIManager
         {
             var button = t.SceneObject.GetComponent<Button>();
             if (button != null) button.Interactable = false;
-            if (HasMultiClickButton(t.SceneObject)) t.SceneObject.SetActive(false);
+            t.SceneObject.GetComponent<UIMultiClickButton>()?.SetActive(false);
         }
 
         // Only a panel that asked for the mask moves or fades it.
@@ -248,7 +248,7 @@ public sealed class UIManager : IUIManager
         return layer < 0 ? Layers.UI : layer;
     }
 
-    /// <summary>Parents a view to "UIRoot" keeping its rectangle, at the root's origin and scale one; "Default" objects move to <paramref name="layer"/>.</summary>
+    /// <summary>Parents a view to "UIRoot" keeping its rectangle's offsets, at the root's origin and scale one; "Default" objects move to <paramref name="layer"/>.</summary>
     private void AddToRoot(SceneObject ui, int layer)
     {
         var parent = uiRoot ?? throw new InvalidOperationException("The UI root is not built");
@@ -259,17 +259,15 @@ public sealed class UIManager : IUIManager
             offsetMax = rect.OffsetMax;
             offsetMin = rect.OffsetMin;
         }
-        ui.Transform.SetParent(parent.Transform, false);
-        ui.Transform.LocalScale = Vector3.One;
+        ui.Transform.SetParent(parent.Transform, true);
         if (rect != null)
         {
             rect.OffsetMax = offsetMax;
             rect.OffsetMin = offsetMin;
         }
-        else
-        {
-            ui.Transform.LocalPosition = Vector3.Zero;
-        }
+        // At rest every view sits at the root's origin, where the open tweens also bring it.
+        ui.Transform.LocalPosition = Vector3.Zero;
+        ui.Transform.LocalScale = Vector3.One;
         ui.Transform.SetAsLastSibling();
         foreach (var t in ui.Transform.BreadthFirst())
         {
@@ -285,18 +283,8 @@ public sealed class UIManager : IUIManager
         canvas.RenderMode = RenderMode.ScreenSpaceCamera;
         canvas.WorldCamera = uiCam;
         canvas.SortingOrder = order;
-        var raycaster = go.GetComponent<GraphicRaycaster>() ?? go.AddComponent<GraphicRaycaster>();
-        raycaster.BlockingMask = 1 << GetLayer();
-    }
-
-    // Repeat-tap buttons of a closing panel are switched off altogether.
-    private static bool HasMultiClickButton(SceneObject go)
-    {
-        foreach (var c in go.AllComponents)
-        {
-            if (c.GetType().Name == "UIMultiClickButton") return true;
-        }
-        return false;
+        var raycaster = go.GetComponent<GraphicRaycaster>() ?? go.AddComponent<UIGraphicRaycaster>();
+        raycaster.SetLayerMask(1 << GetLayer());
     }
 
     // Renumbers the open counted panels from 2 in opening order, so counting can go on below the fixed orders.

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.IO;
-using System.Security.Cryptography;
 
 namespace Boltyard.Game;
 
@@ -53,7 +52,7 @@ public sealed class UpdateFile
 /// </summary>
 public sealed class UpdateManager : IUpdateManager
 {
-    public const string FILE_NAME = "file.txt";
+    public const string FILE_NAME = AssetConst.FILE_NAME;
 
     private readonly ILoadManager loadMgr;
     private readonly string webRoot;
@@ -127,7 +126,8 @@ public sealed class UpdateManager : IUpdateManager
     public List<UpdateFile> Compare(string fileList)
     {
         var result = new List<UpdateFile>();
-        string stamp = DateTime.Now.ToString("yyyymmddhhmmss", CultureInfo.InvariantCulture);
+        // A cache-busting suffix; the pattern is kept as the content server has always seen it (minutes, no month).
+        string stamp = TimeUtils.Now.ToString("yyyymmddhhmmss", CultureInfo.InvariantCulture);
         foreach (string line in fileList.Split('\n'))
         {
             if (string.IsNullOrWhiteSpace(line)) continue;
@@ -142,7 +142,7 @@ public sealed class UpdateManager : IUpdateManager
             string web = webRoot + relative.Replace('\\', '/') + "?v=" + stamp;
             if (File.Exists(local))
             {
-                string localMd5 = FileMd5(local);
+                string localMd5 = IOHelper.md5file(local);
                 Debug.Log(md5 + "-----------" + localMd5 + "-----------" + relative);
                 if (localMd5 == md5) continue;
             }
@@ -162,17 +162,4 @@ public sealed class UpdateManager : IUpdateManager
         return true;
     }
 
-    /// <summary>The lower-case hexadecimal MD5 of a file.</summary>
-    public static string FileMd5(string path)
-    {
-        try
-        {
-            using var stream = File.OpenRead(path);
-            return Convert.ToHexStringLower(MD5.HashData(stream));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException("md5file() fail, error:" + e.Message, e);
-        }
-    }
 }

@@ -30,21 +30,14 @@ public static class EngineExtension
     /// Calls <paramref name="handle"/> on <paramref name="go"/> and every descendant, level by level,
     /// inactive ones included. An object's children are queued before its own handler runs.
     /// </summary>
-    public static void IterateSceneObject(SceneObject go, Action<SceneObject>? handle)
-    {
-        var queue = new Queue<SceneObject>();
-        queue.Enqueue(go);
-        while (queue.Count > 0)
-        {
-            var current = queue.Dequeue();
-            var t = current.Transform;
-            for (int i = 0; i < t.ChildCount; i++) queue.Enqueue(t.GetChild(i).SceneObject);
-            handle?.Invoke(current);
-        }
-    }
+    public static void IterateSceneObject(SceneObject go, Action<SceneObject>? handle) => Walk(go, null, handle);
 
     /// <summary>The same walk; the handler also gets each object's path below <paramref name="go"/>, and each queued child's name is logged.</summary>
-    public static void IterateSceneObject(SceneObject go, Action<SceneObject, string>? handle)
+    public static void IterateSceneObject(SceneObject go, Action<SceneObject, string>? handle) =>
+        Walk(go, child => Debug.Log(child.Name), handle == null ? null : o => handle(o, GetPath(go.Transform, o.Transform)));
+
+    // Breadth first: an object's children are queued (and reported to onQueued) before its handler runs.
+    private static void Walk(SceneObject go, Action<SceneObject>? onQueued, Action<SceneObject>? handle)
     {
         var queue = new Queue<SceneObject>();
         queue.Enqueue(go);
@@ -55,10 +48,10 @@ public static class EngineExtension
             for (int i = 0; i < t.ChildCount; i++)
             {
                 var child = t.GetChild(i).SceneObject;
-                Debug.Log(child.Name);
+                onQueued?.Invoke(child);
                 queue.Enqueue(child);
             }
-            handle?.Invoke(current, GetPath(go.Transform, t));
+            handle?.Invoke(current);
         }
     }
 

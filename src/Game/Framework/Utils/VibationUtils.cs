@@ -5,7 +5,7 @@ public static class VibationUtils
 {
     /// <summary>
     /// Vibrates for <paramref name="sec"/> seconds, asking the vibrator for whole milliseconds (the fraction is
-    /// dropped; a negative or non-number time asks for 0). A failure is logged and never reaches the caller.
+    /// dropped; a negative or non-number time asks for 0). A failure is reported to analytics and the error log and never reaches the caller.
     /// </summary>
     public static void Vibrate(float sec)
     {
@@ -16,6 +16,7 @@ public static class VibationUtils
         }
         catch (Exception e)
         {
+            Mgr.analyMgr?.Event("VibationException");
             Debug.LogError("Vibration Exception:" + e.Message);
         }
     }

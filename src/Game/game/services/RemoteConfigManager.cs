@@ -27,14 +27,30 @@ public sealed class RemoteConfigManager : IRemoteConfigManager
         // Starting the remote-configuration SDK belongs here.
     }
 
-    // Lists of decimal numbers separated by ",".
+    // The built-in defaults as text (integers in decimal, floats in their shortest decimal form), in the
+    // order they are handed to the SDK; several of them equal constants of the game (Const). The shop's
+    // offer list and the ad-unit ids join with the ad and shop services.
     private void SetDefaults()
     {
+        defaults["enableExp"] = "1";
+        defaults["itemBrokenPercent"] = "0.2";
+        defaults["canClickAddDrone"] = "0";
+        defaults["repairGemNum"] = "20";
+        defaults["droneAddPerClick"] = "0.5";
+        defaults["droneAddPerSec"] = "0.6";
         defaults["buffUpgradeList"] = "1,2,3,4,5";
         defaults["accSecLevels"] = "40,50,60,70,80";
         defaults["ufoItemLevels"] = "80,100,130,180,250";
         defaults["workerNumLevels"] = "5,7,9,11,15";
         defaults["expPlusLevels"] = "2,2.5,3,3.5,4";
+        defaults["changeBuffGap"] = "5";
+        defaults["buffShowSec"] = "15";
+        defaults["shopBonusParam"] = "12";
+        defaults["levelupCoinMin"] = "0.7";
+        defaults["fightBonusParam"] = "1";
+        defaults["offlineProfitParam"] = "0.05";
+        defaults["vipCoinMin"] = "5";
+        defaults["racePerMin"] = "5";
     }
 
     public bool IsInited() => true;

@@ -1,0 +1,57 @@
+using System.IO;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Boltyard.Game;
+
+/// <summary>File utilities of the record store and the content updater, and a file form of the record envelope.</summary>
+public static class IOHelper
+{
+    public static bool IsFileExists(string path) => File.Exists(path);
+
+    public static bool IsDirectoryExists(string path) => Directory.Exists(path);
+
+    /// <summary>Creates the folder (with its parents) when it is missing.</summary>
+    public static void CreateDirectory(string path)
+    {
+        if (!IsDirectoryExists(path)) Directory.CreateDirectory(path);
+    }
+
+    /// <summary>Writes a text file, replacing it.</summary>
+    public static void CreateFile(string name, string content) => File.WriteAllText(name, content);
+
+    /// <summary>Writes <paramref name="bytes"/> to <paramref name="name"/> unless that file exists, creating its folder when missing.</summary>
+    public static void CreateAssetBundle(string name, byte[] bytes)
+    {
+        if (IsFileExists(name)) return;
+        int slash = name.LastIndexOf('/');
+        if (slash > 0) CreateDirectory(name[..slash]);
+        File.WriteAllBytes(name, bytes);
+    }
+
+    /// <summary>The lower-case hexadecimal MD5 of the UTF-8 bytes of <paramref name="text"/> (32 characters).</summary>
+    public static string md5(string text) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
+
+    /// <summary>The lower-case hexadecimal MD5 of a file.</summary>
+    /// <exception cref="InvalidDataException">"md5file() fail, error:" and the reason, whatever failed.</exception>
+    public static string md5file(string path)
+    {
+        try
+        {
+            using var stream = File.OpenRead(path);
+            return Convert.ToHexStringLower(MD5.HashData(stream));
+        }
+        catch (Exception e)
+        {
+            throw new InvalidDataException("md5file() fail, error:" + e.Message, e);
+        }
+    }
+
+    /// <summary>The record envelope written to a text file (JSON, AES under the save pass phrase, Base64).</summary>
+    public static void SetData(string path, object record) =>
+        File.WriteAllText(path, SaveStoreHelper.RijndaelEncrypt(SaveStoreHelper.SerializeObject(record), SavePassphrase.Current));
+
+    /// <summary>A record read back from a file written by <see cref="SetData"/>.</summary>
+    public static T GetData<T>(string path) =>
+        SaveStoreHelper.DeserializeObject<T>(SaveStoreHelper.RijndaelDecrypt(File.ReadAllText(path), SavePassphrase.Current));
+}

@@ -1,0 +1,223 @@
+using System.Globalization;
+
+namespace Boltyard.Game;
+
+/// <summary>
+/// One ad buff of a hangar over its saved record. Time buffs (ACC, EXP) run until their end time,
+/// piece buffs (UFO, WORKER) while they have pieces left. The level rises with the videos watched
+/// for the kind; the per-level values come from remote-configuration lists.
+/// </summary>
+public class BuffModel
+{
+    public const string KEY_UPGRADE_LIST = "buffUpgradeList";
+    public const string KEY_ACC_SEC_LEVELS = "accSecLevels";
+    public const string KEY_UFO_ITEM_LEVELS = "ufoItemLevels";
+    public const string KEY_WORKER_NUM_LEVELS = "workerNumLevels";
+    public const string KEY_EXP_PLUS_LEVELS = "expPlusLevels";
+
+    public BuffInfo info;
+
+    public BuffModel(BuffInfo binfo)
+    {
+        info = binfo ?? throw new ArgumentNullException(nameof(binfo));
+    }
+
+    public eRobotBuildBuffType GetBuffType() => (eRobotBuildBuffType)info.buffType;
+
+    public int GetADCount() => info.ADCount;
+
+    public void AddADCount() => info.ADCount++;
+
+    /// <summary>The end time; now when none is stored (or the text is no date).</summary>
+    public DateTime GetEndTime() => StoredDate.Parse(info.endTime) ?? TimeUtils.Now;
+
+    /// <summary>Seconds from now to the end time; negative once it has passed.</summary>
+    public float GetLastSec() => (float)(GetEndTime() - TimeUtils.Now).TotalSeconds;
+
+    /// <summary>The end time becomes the later of the current end and now, plus <paramref name="sec"/>; stored in whole seconds.</summary>
+    public void AddBuffSec(float sec)
+    {
+        DateTime now = TimeUtils.Now;
+        DateTime end = GetEndTime();
+        if (end < now) end = now;
+        info.endTime = TimeUtils.GetDateTimeStr(end.AddSeconds(sec));
+    }
+
+    public int GetLastPieces() => info.lastPieceCount;
+
+    public void SetLastPiece(int num) => info.lastPieceCount = num;
+
+    /// <summary>Whether the buff is over: time buffs at or after their end, piece buffs with no pieces left, any other kind always.</summary>
+    public bool ShouldEnd()
+    {
+        switch (GetBuffType())
+        {
+            case eRobotBuildBuffType.ACC:
+            case eRobotBuildBuffType.EXP:
+                return GetEndTime() <= TimeUtils.Now;
+            case eRobotBuildBuffType.UFO:
+            case eRobotBuildBuffType.WORKER:
+                return info.lastPieceCount <= 0;
+            default:
+                return true;
+        }
+    }
+
+    // ---- levels from videos ----
+
+    /// <summary>The level reached with this buff's own count of videos.</summary>
+    public int GetLvByUpgradeList(List<int> list) => GetLvByUpgradeListAndAdCount(list, info.ADCount);
+
+    /// <summary>
+    /// The level reached after <paramref name="adCount"/> videos: level 1 plus one for every list entry
+    /// counted down to exactly 0, entry by entry; the last entry never counts down, so the highest level
+    /// is the number of entries. An entry of 0 (or below) never reaches 0 and stops the level there.
+    /// </summary>
+    public static int GetLvByUpgradeListAndAdCount(List<int> list, int adCount)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        var left = new List<int>(list);
+        int level = 1;
+        for (int i = 0; i < adCount; i++)
+        {
+            // Past the last countable entry, or stuck on an entry that can no longer reach 0, nothing changes.
+            if (level >= left.Count || left[level - 1] <= 0) break;
+            left[level - 1]--;
+            if (left[level - 1] == 0) level++;
+        }
+        return level;
+    }
+
+    /// <summary>Videos the current level needs (the entry of the level reached with this buff's count).</summary>
+    public int GetCurrentLvMaxAd(List<int> list) => EntryOfLevel(list, GetLvByUpgradeList(list));
+
+    /// <summary>Videos the level reached with <paramref name="adCount"/> needs.</summary>
+    public int GetLvMaxAdByAdCount(List<int> list, int adCount) => EntryOfLevel(list, GetLvByUpgradeListAndAdCount(list, adCount));
+
+    /// <summary>Videos watched inside the current level.</summary>
+    public int GetCurrentLvAdCount(List<int> list) => GetCurrentLvCountByAdCount(list, info.ADCount);
+
+    /// <summary>
+    /// <paramref name="count"/> less the videos of the levels already left (level from this buff's own
+    /// count), capped at the list's last entry.
+    /// </summary>
+    public int GetCurrentLvCountByAdCount(List<int> list, int count)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        if (list.Count == 0) return 0;
+        int level = GetLvByUpgradeList(list);
+        for (int i = 0; i <= level - 2 && i < list.Count; i++) count -= list[i];
+        return Math.Min(count, list[^1]);
+    }
+
+    private static int EntryOfLevel(List<int> list, int level) => list.Count == 0 ? 0 : list[Math.Clamp(level - 1, 0, list.Count - 1)];
+
+    /// <summary>The entry of a per-level list for <paramref name="level"/> (1-based); the last entry beyond its end.</summary>
+    public static T GetLevelValue<T>(List<T> list, int level)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        if (list.Count == 0) throw new ArgumentException("A per-level list needs at least one entry.", nameof(list));
+        return list[Math.Clamp(level - 1, 0, list.Count - 1)];
+    }
+
+    // ---- remote-configuration lists ----
+
+    /// <summary>Videos needed to leave each level ("buffUpgradeList"); its length is the highest level.</summary>
+    public static List<int> GetUpgradeList()
+    {
+        List<int> list = ReadInts(KEY_UPGRADE_LIST, Const.AD_BUFF_UPGRADE, allowZero: false, minCount: 1);
+        // Every per-level list must cover each level; when one of them cannot, the level list is the odd one out.
+        int covered = Math.Min(
+            Math.Min(CoveredLevels(KEY_ACC_SEC_LEVELS, Const.ACC_SEC_LEVELS, true, true), CoveredLevels(KEY_UFO_ITEM_LEVELS, Const.UFO_ITEM_LEVELS, false, true)),
+            Math.Min(CoveredLevels(KEY_WORKER_NUM_LEVELS, Const.WORKER_NUM_LEVELS, false, true), CoveredLevels(KEY_EXP_PLUS_LEVELS, Const.EXP_PLUS_LEVELS, true, false)));
+        if (list.Count > covered)
+        {
+            ReportBad(KEY_UPGRADE_LIST, RemoteText(KEY_UPGRADE_LIST), "it has more levels than the per-level lists cover");
+            return ParseInts(Const.AD_BUFF_UPGRADE, allowZero: false)!;
+        }
+        return list;
+    }
+
+    /// <summary>Seconds of the ACC buff per level ("accSecLevels").</summary>
+    public static List<float> GetAccSecLevels() => ReadFloats(KEY_ACC_SEC_LEVELS, Const.ACC_SEC_LEVELS, allowZero: true, GetUpgradeList().Count);
+
+    /// <summary>Items the UFO brings per level ("ufoItemLevels").</summary>
+    public static List<int> GetUfoItemLevels() => ReadInts(KEY_UFO_ITEM_LEVELS, Const.UFO_ITEM_LEVELS, allowZero: true, GetUpgradeList().Count);
+
+    /// <summary>Extra workers of the WORKER buff per level ("workerNumLevels").</summary>
+    public static List<int> GetWorkerNumLevels() => ReadInts(KEY_WORKER_NUM_LEVELS, Const.WORKER_NUM_LEVELS, allowZero: true, GetUpgradeList().Count);
+
+    /// <summary>Level-up speed factor of the EXP buff per level ("expPlusLevels"); the level-up time is divided by it.</summary>
+    public static List<float> GetExpPlusLevels() => ReadFloats(KEY_EXP_PLUS_LEVELS, Const.EXP_PLUS_LEVELS, allowZero: false, GetUpgradeList().Count);
+
+    // A remote list that is malformed, too short, negative, or holds a 0 where the game divides by it
+    // is replaced by its built-in default; each bad text is reported once.
+    private static readonly Dictionary<string, string> s_reported = new(StringComparer.Ordinal);
+
+    private static string RemoteText(string key) => Mgr.remoteMgr?.GetStringValue(key) ?? "";
+
+    private static int CoveredLevels(string key, string fallback, bool isFloat, bool allowZero)
+    {
+        string text = Mgr.remoteMgr?.GetStringValue(key) ?? fallback;
+        int? count = isFloat ? ParseFloats(text, allowZero)?.Count : ParseInts(text, allowZero)?.Count;
+        return count ?? (isFloat ? ParseFloats(fallback, allowZero)!.Count : ParseInts(fallback, allowZero)!.Count);
+    }
+
+    private static List<int> ReadInts(string key, string fallback, bool allowZero, int minCount)
+    {
+        if (Mgr.remoteMgr == null) return ParseInts(fallback, allowZero)!;
+        string text = Mgr.remoteMgr.GetStringValue(key);
+        List<int>? list = ParseInts(text, allowZero);
+        if (list != null && list.Count >= minCount) return list;
+        ReportBad(key, text, list == null ? "it is not a list of whole numbers" + (allowZero ? "" : " above 0") : "it has fewer entries than the levels");
+        return ParseInts(fallback, allowZero)!;
+    }
+
+    private static List<float> ReadFloats(string key, string fallback, bool allowZero, int minCount)
+    {
+        if (Mgr.remoteMgr == null) return ParseFloats(fallback, allowZero)!;
+        string text = Mgr.remoteMgr.GetStringValue(key);
+        List<float>? list = ParseFloats(text, allowZero);
+        if (list != null && list.Count >= minCount) return list;
+        ReportBad(key, text, list == null ? "it is not a list of numbers" + (allowZero ? "" : " above 0") : "it has fewer entries than the levels");
+        return ParseFloats(fallback, allowZero)!;
+    }
+
+    /// <summary>The entries of a "," separated list of whole numbers; null when any entry is not one, or is negative (or 0 when not allowed).</summary>
+    internal static List<int>? ParseInts(string? text, bool allowZero)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        var list = new List<int>();
+        foreach (string piece in text.Split(','))
+        {
+            if (!int.TryParse(piece.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)) return null;
+            if (v < 0 || (v == 0 && !allowZero)) return null;
+            list.Add(v);
+        }
+        return list;
+    }
+
+    /// <summary>The entries of a "," separated list of decimal numbers; null when any entry is not a finite number, or is negative (or 0 when not allowed).</summary>
+    internal static List<float>? ParseFloats(string? text, bool allowZero)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        var list = new List<float>();
+        foreach (string piece in text.Split(','))
+        {
+            if (!float.TryParse(piece.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v)) return null;
+            if (v < 0f || (v == 0f && !allowZero)) return null;
+            list.Add(v);
+        }
+        return list;
+    }
+
+    private static void ReportBad(string key, string text, string why)
+    {
+        if (s_reported.TryGetValue(key, out string? last) && last == text) return;
+        s_reported[key] = text;
+        Debug.LogError("Remote config \"" + key + "\" = \"" + text + "\" is not used (" + why + "); the built-in default is used.");
+    }
+
+    /// <summary>Forgets which bad remote texts were already reported.</summary>
+    internal static void ResetReportsForTests() => s_reported.Clear();
+}

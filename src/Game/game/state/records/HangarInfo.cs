@@ -1,0 +1,125 @@
+namespace Boltyard.Game;
+
+/// <summary>The saved state of one hangar: its own coins, upgrade levels, buffs, fight chapters and build.</summary>
+public class HangarInfo : BaseSaveInfo
+{
+    public int id;
+    public string? coin;
+    public int robotLv;
+    public int buildingProfitLv;
+    public int buildingWorkerLv;
+    public int buildingSpeedLv;
+    public List<BuffInfo> buffs = new();
+    public List<ChapterInfo> chapters = new();
+    public int buildingCurrentIndex;
+    public int buildingMaxIndex;
+    public int brokenItemCount;
+    public bool unlocked;
+    public int hangarLv;
+    public float hangarLvProgress;
+    public string? lastRecordLvupDateTime;
+    public string? lastLvupDateTime;
+    public int lastHP;
+    public int lastStartedBuildRobotId = -1;
+    public bool lastOneHangar;
+
+    public HangarInfo()
+    {
+    }
+
+    /// <summary>A default hangar with its identity; <paramref name="chapters"/> is stored as given, not copied.</summary>
+    public HangarInfo(int id, string coin, bool unlocked, List<ChapterInfo> chapters, int robotId, bool lastOneHangar)
+    {
+        InitDefault();
+        this.id = id;
+        this.coin = coin;
+        this.unlocked = unlocked;
+        this.chapters = chapters;
+        lastStartedBuildRobotId = robotId;
+        this.lastOneHangar = lastOneHangar;
+    }
+
+    public override void InitDefault()
+    {
+        coin = "0";
+        robotLv = 0;
+        buildingProfitLv = 1;
+        buildingWorkerLv = 1;
+        buildingSpeedLv = 1;
+        buffs = new List<BuffInfo>();
+        InitBuffs();
+        buildingCurrentIndex = 0;
+        buildingMaxIndex = 0;
+        brokenItemCount = 0;
+        unlocked = false;
+        hangarLv = 1;
+        hangarLvProgress = 0f;
+        string now = TimeUtils.GetDateTimeStr();
+        lastRecordLvupDateTime = now;
+        lastLvupDateTime = now;
+        lastHP = 0;
+        lastStartedBuildRobotId = -1;
+    }
+
+    /// <summary>Appends the four default buffs, in the order ACC, EXP, UFO, WORKER.</summary>
+    public void InitBuffs()
+    {
+        buffs.Add(GetBuff(eRobotBuildBuffType.ACC));
+        buffs.Add(GetBuff(eRobotBuildBuffType.EXP));
+        buffs.Add(GetBuff(eRobotBuildBuffType.UFO));
+        buffs.Add(GetBuff(eRobotBuildBuffType.WORKER));
+    }
+
+    public BuffInfo GetBuff(eRobotBuildBuffType type)
+    {
+        var buff = new BuffInfo();
+        buff.InitDefault();
+        buff.buffType = (int)type;
+        return buff;
+    }
+}
+
+/// <summary>One fight chapter of a hangar: its enemy's remaining hit points and whether it was won.</summary>
+public class ChapterInfo : BaseSaveInfo
+{
+    public int id;
+    public int lastHP;
+    public bool passed;
+    public bool isLastOne;
+
+    public ChapterInfo()
+    {
+    }
+
+    public ChapterInfo(int id, int lastHP, bool passed, bool isLastOne)
+    {
+        this.id = id;
+        this.lastHP = lastHP;
+        this.passed = passed;
+        this.isLastOne = isLastOne;
+    }
+
+    public override void InitDefault()
+    {
+        id = 0;
+        lastHP = -1;
+        passed = false;
+    }
+}
+
+/// <summary>One ad buff of a hangar: its end time (time buffs), pieces left (piece buffs) and videos watched.</summary>
+public class BuffInfo : BaseSaveInfo
+{
+    public string? endTime;
+    /// <summary>The kind, as the number of <see cref="eRobotBuildBuffType"/>.</summary>
+    public int buffType;
+    public int ADCount;
+    public int lastPieceCount;
+
+    public override void InitDefault()
+    {
+        endTime = TimeUtils.GetDateTimeStr();
+        buffType = 0;
+        ADCount = 0;
+    }
+}

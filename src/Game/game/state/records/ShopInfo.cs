@@ -1,0 +1,51 @@
+namespace Boltyard.Game;
+
+/// <summary>Purchases owned and shop offers already shown.</summary>
+public class ShopInfo : BaseSaveInfo
+{
+    public bool hasShownNoAd;
+    public bool hasShownDiscountNoAd;
+    public bool hasNoad;
+    public bool hasShownEquipPack;
+    public bool hasEquipPack;
+    public bool hasDoubleRevenuePack;
+    public bool hasOfflineTimePack;
+    public int currentVideoGemNum;
+    public string? nextVideoGemTime = "";
+
+    public override void InitDefault()
+    {
+        hasShownNoAd = false;
+        hasShownDiscountNoAd = false;
+        hasNoad = false;
+        hasShownEquipPack = false;
+        hasEquipPack = false;
+        hasDoubleRevenuePack = false;
+        hasOfflineTimePack = false;
+        currentVideoGemNum = 0;
+        nextVideoGemTime = TimeUtils.GetDateTimeStr();
+    }
+}
+
+/// <summary>Which guided tutorials are done.</summary>
+public class TutorialInfo : BaseSaveInfo
+{
+    public bool hasFinishNewTutorial;
+    public bool hasFinishEquipTutorial;
+    public bool hasFinishUnlockHangarTutorial;
+    public bool hasFinishFightFailTutorial;
+    public bool shouldShowFightFailTutorial;
+    public bool hasFinishFightTutorial;
+    public bool hasFinishRobotTutorial;
+
+    public override void InitDefault()
+    {
+        hasFinishNewTutorial = false;
+        hasFinishEquipTutorial = false;
+        hasFinishUnlockHangarTutorial = false;
+        hasFinishFightFailTutorial = false;
+        shouldShowFightFailTutorial = false;
+        hasFinishFightTutorial = false;
+        hasFinishRobotTutorial = false;
+    }
+}

@@ -1,0 +1,91 @@
+using Boltyard.Engine.UI;
+using static Boltyard.Game.UIShapes;
+
+namespace Boltyard.Game;
+
+/// <summary>
+/// The offline-income popup, opened by <see cref="OfflineTimeCounter"/> after a long enough time away.
+/// For now it shows the time away and closes with its close button; the per-hangar rewards, the
+/// video bonus and the payment come with the popups.
+/// </summary>
+public class OfflinePanel : UIObject
+{
+    public OfflinePanelCom? m_panel;
+
+    /// <summary>The whole minutes away given to <see cref="ShowReward"/>; -1 before.</summary>
+    public int offlineMinutes = -1;
+
+    /// <summary>A fixed order: only the loading panel and the daily sign-in popup sit above it.</summary>
+    public override int GetCurrentSortLayer() => UIManager.OFFLINE_ORDER;
+
+    public override void Init()
+    {
+        base.Init();
+        m_panel = m_go!.GetComponent<OfflinePanelCom>() ?? m_go.AddComponent<OfflinePanelCom>();
+        m_panel.Find();
+        m_panel.CloseBtn?.OnClick.AddListener(OnClickClose);
+        Mgr.uiMgr.AddMask(this);
+    }
+
+    /// <summary>Shows the popup for <paramref name="min"/> whole minutes away.</summary>
+    public void ShowReward(int min)
+    {
+        offlineMinutes = min;
+        if (m_panel?.InfoTxt != null) m_panel.InfoTxt.Value = TimeUtils.GetTimeStrExact(min * 60f, false);
+    }
+
+    private void OnClickClose()
+    {
+        Mgr.audioMgr?.PlayClickSound();
+        Mgr.uiMgr.Close<OfflinePanel>(true, false);
+    }
+
+    public override void Close()
+    {
+        Mgr.uiMgr?.CloseMask(this);
+        base.Close();
+    }
+}
+
+/// <summary>The offline-income popup's view: its widgets, found by path under the view.</summary>
+public class OfflinePanelCom : Behaviour
+{
+    public Button? CloseBtn;
+    public Text? InfoTxt;
+
+    protected override void Awake() => Find();
+
+    public void Find()
+    {
+        var t = SceneObject.Transform;
+        CloseBtn = t.Find("Root/Top/CloseBtn")?.SceneObject.GetComponent<Button>();
+        InfoTxt = t.Find("Root/Middle/InfoTxt")?.SceneObject.GetComponent<Text>();
+    }
+}
+
+/// <summary>The offline-income popup's stand-in view "UI/offlinepanel": a card with the time away and a close button.</summary>
+public static class OfflinePanelTemplate
+{
+    public const string Path = "UI/offlinepanel";
+
+    public static void Register() => Templates.Register(Path, Build);
+
+    public static SceneObject Build()
+    {
+        var view = SceneObject.CreateUI("OfflinePanel");
+        view.RectTransform!.Stretch();
+        view.AddComponent<OfflinePanelCom>();
+        var root = RoundBox(view.Transform, "Root", Vector2.Zero, new Vector2(600f, 440f), Rgb(34, 40, 58, 0.95f), raycast: true);
+
+        var top = Node(root.Transform, "Top", new Vector2(0f, 170f), new Vector2(600f, 100f));
+        var close = Circle(top.Transform, "CloseBtn", new Vector2(250f, 0f), 72f, Rgb(236, 120, 48));
+        close.RaycastTarget = true;
+        close.SceneObject.AddComponent<Button>();
+        Label(close.Transform, "X", Vector2.Zero, new Vector2(72f, 72f), "X", 36, Color.White, bold: true);
+
+        var middle = Node(root.Transform, "Middle", new Vector2(0f, -20f), new Vector2(600f, 300f));
+        Circle(middle.Transform, "Coin", new Vector2(0f, 60f), 110f, Rgb(255, 200, 60));
+        Label(middle.Transform, "InfoTxt", new Vector2(0f, -70f), new Vector2(560f, 70f), "", 48, Rgb(255, 246, 224), bold: true);
+        return view;
+    }
+}
