@@ -11,12 +11,14 @@ public static class DevScenes
 {
     public const string Loading = "dev-loading";
     public const string Cartoon = "dev-cartoon";
+    public const string Planet = "dev-planet";
 
     public static void Register()
     {
         PanelTemplates.Register();
         Boltyard.Engine.SceneManager.Register(Loading, _ => new SceneObject("DevLoading").AddComponent<DevLoadingDriver>());
         Boltyard.Engine.SceneManager.Register(Cartoon, _ => new SceneObject("DevCartoon").AddComponent<DevCartoonDriver>());
+        Boltyard.Engine.SceneManager.Register(Planet, _ => new SceneObject("DevPlanet").AddComponent<DevPlanetDriver>());
     }
 
     /// <summary>The services the panels need: assets, the UI root, scenes and the English texts.</summary>
@@ -59,6 +61,17 @@ public sealed class DevLoadingDriver : Behaviour
         if (elapsed < 1f) return;
         gliding = true;
         panel.LerpProgress(1f, 1f);
+    }
+}
+
+/// <summary>What a returning player past the fight tutorial sees first: the planet map with the daily sign-in on top.</summary>
+public sealed class DevPlanetDriver : Behaviour
+{
+    protected override void Start()
+    {
+        DevScenes.StartUIServices();
+        Mgr.uiMgr.Add<PlanetPanel>(true);
+        Mgr.uiMgr.Add<SignupPanel>(true);
     }
 }
 

@@ -16,9 +16,8 @@ public static class Program
     public const int ExitRuntimeError = 1;
     public const int ExitBadArguments = 2;
 
-    // The boot scene "S0" needs the shipped static-data file, which comes with the game tables; until then
-    // the engine test scene opens by default and the boot runs with --scene S0.
-    public const string DefaultScene = "EngineTest";
+    /// <summary>The start scene: it boots the services and sends the player to the first screen.</summary>
+    public const string DefaultScene = Boltyard.Game.StartScene.Name;
     private const int DefaultHeadlessFrames = 60;
     private const int DefaultScreenshotFrames = 60;
 

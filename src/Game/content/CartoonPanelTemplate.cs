@@ -17,9 +17,7 @@ public static class CartoonPanelTemplate
 
     public static void Register() => Templates.Register(Path, Build);
 
-    private static readonly Color Frame = Rgb(255, 246, 224);
-    private static readonly Color Ink = Rgb(34, 40, 58);
-    private static readonly Color Orange = Rgb(255, 150, 40);
+    private static readonly Color Frame = Cream;
     private static readonly Color HangarWall = Rgb(58, 66, 92);
     private static readonly Color HangarFloor = Rgb(92, 96, 112);
     private static readonly Color Worker = Rgb(250, 210, 70);
@@ -201,5 +199,6 @@ public static class PanelTemplates
         LoadingPanelTemplate.Register();
         CartoonPanelTemplate.Register();
         PlaceholderPanelTemplates.Register();
+        OfflinePanelTemplate.Register();
     }
 }

@@ -15,10 +15,6 @@ public static class LoadingPanelTemplate
 
     public static void Register() => Templates.Register(Path, Build);
 
-    private static readonly Color Ink = Rgb(34, 40, 58);
-    private static readonly Color Orange = Rgb(255, 150, 40);
-    private static readonly Color Cream = Rgb(255, 246, 224);
-
     public static SceneObject Build()
     {
         var view = SceneObject.CreateUI("LoadingPanel");

@@ -15,9 +15,28 @@ public static class PlaceholderPanelTemplates
 
     public static void Register()
     {
-        Templates.Register("UI/planetpanel", () => Build("PlanetPanel", "ui_planet_title", "ui_planet_body", Rgb(18, 26, 48)));
+        Templates.Register("UI/planetpanel", BuildPlanet);
         Templates.Register("UI/signuppanel", () => Build("SignupPanel", "ui_signup_title", "ui_signup_body", Rgb(0, 0, 0, 0.55f)));
         Templates.Register("UI/noadpanel", () => Build("NoAdPanel", "ui_noad_title", "ui_noad_body", Rgb(0, 0, 0, 0.55f)));
+    }
+
+    /// <summary>The map: a planet in the middle of a night sky, with the title above and the hint below.</summary>
+    private static SceneObject BuildPlanet()
+    {
+        var view = SceneObject.CreateUI("PlanetPanel");
+        view.RectTransform!.Stretch();
+        var root = Fill(view.Transform, "Root");
+        var bg = root.AddComponent<Image>();
+        bg.Color = Rgb(14, 20, 40);
+        bg.RaycastTarget = true;
+
+        Circle(root.Transform, "Glow", new Vector2(0f, 0f), 620f, Rgb(60, 90, 160, 0.25f));
+        Circle(root.Transform, "Planet", new Vector2(0f, 0f), 520f, Rgb(70, 120, 110));
+        Ellipse(root.Transform, "Sea", new Vector2(-80f, 60f), new Vector2(260f, 160f), Rgb(50, 90, 150));
+        Ellipse(root.Transform, "Desert", new Vector2(110f, -120f), new Vector2(200f, 120f), Rgb(190, 160, 100));
+        Label(root.Transform, "TitleTxt", new Vector2(0f, 480f), new Vector2(640f, 80f), "ui_planet_title", 56, Cream, bold: true);
+        Label(root.Transform, "BodyTxt", new Vector2(0f, -420f), new Vector2(600f, 120f), "ui_planet_body", 30, Cream);
+        return view;
     }
 
     private static SceneObject Build(string name, string titleKey, string bodyKey, Color background)

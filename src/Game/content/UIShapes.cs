@@ -8,6 +8,11 @@ namespace Boltyard.Game;
 /// </summary>
 public static class UIShapes
 {
+    /// <summary>The panels' shared palette: dark ink, the game's orange and a warm cream.</summary>
+    public static readonly Color Ink = Rgb(34, 40, 58);
+    public static readonly Color Orange = Rgb(255, 150, 40);
+    public static readonly Color Cream = Rgb(255, 246, 224);
+
     private static Sprite? s_disc;
     private static Sprite? s_rounded;
 

@@ -2,18 +2,19 @@ using Boltyard.Game;
 
 namespace Boltyard.Tests.Game;
 
-/// <summary>A record store that is always ready; the audio service only asks that.</summary>
+/// <summary>A record store that is always ready and keeps the saved records in memory.</summary>
 internal sealed class ReadySaveManager : ISaveManager
 {
+    private readonly Dictionary<Type, BaseSaveInfo> _saved = new();
     public void Init() { }
     public bool IsInited() => true;
     public bool CanSkip() => false;
     public void Dispose() { }
     public void InitData<T>() where T : BaseSaveInfo, new() { }
-    public void Save<T>(T data) where T : BaseSaveInfo, new() { }
-    public T Load<T>() where T : BaseSaveInfo, new() => new();
+    public void Save<T>(T data) where T : BaseSaveInfo, new() => _saved[typeof(T)] = data;
+    public T Load<T>() where T : BaseSaveInfo, new() => _saved.TryGetValue(typeof(T), out var d) ? (T)d : new();
     public string GetPath<T>() where T : BaseSaveInfo, new() => typeof(T).Name;
-    public bool IsExist<T>() where T : BaseSaveInfo, new() => false;
+    public bool IsExist<T>() where T : BaseSaveInfo, new() => _saved.ContainsKey(typeof(T));
 }
 
 public sealed class AudioManagerTests : IDisposable
@@ -22,6 +23,7 @@ public sealed class AudioManagerTests : IDisposable
     private readonly HeadlessHost _host = new();
     private readonly bool _music = SettingPanel.enableMusic;
     private readonly bool _sound = SettingPanel.enableSound;
+    private readonly ReadySaveManager _save = new();
     private readonly GameAudioManager _audio;
 
     public AudioManagerTests()
@@ -31,7 +33,7 @@ public sealed class AudioManagerTests : IDisposable
         Register("Beep", 0.2f);
         Register("LongBeep", 10f);
         Register("myBgmLoop", 2f);
-        _audio = new GameAudioManager(new AssetManager(new LoadManager()), new ReadySaveManager());
+        _audio = new GameAudioManager(new AssetManager(new LoadManager()), _save);
         _audio.Init();
     }
 
@@ -94,6 +96,17 @@ public sealed class AudioManagerTests : IDisposable
         Assert.False(source.Mute);
         Assert.Equal(1f, source.Volume);
         Assert.True(SettingPanel.enableMusic);
+    }
+
+    [Fact]
+    public void The_switches_are_saved_in_the_settings_record_at_once()
+    {
+        _save.Save(new SettingInfo { vibrate = true });
+        _audio.EnableSound(false);
+        Assert.Equal((false, true, true), (_save.Load<SettingInfo>().sound, _save.Load<SettingInfo>().music, _save.Load<SettingInfo>().vibrate));
+        _audio.EnableMusic(false);
+        _audio.EnableSound(true);
+        Assert.Equal((true, false, true), (_save.Load<SettingInfo>().sound, _save.Load<SettingInfo>().music, _save.Load<SettingInfo>().vibrate));
     }
 
     // ---- sounds ----

@@ -39,7 +39,7 @@ public class BuffTests
 
         Assert.Equal(inLevel, b.GetCurrentLvCountByAdCount(Default, count));
         Assert.Equal(levelNeeds, b.GetCurrentLvMaxAd(Default));
-        Assert.Equal(BuffModel.GetLvMaxAdByAdCount(Default, adCount), b.GetCurrentLvMaxAd(Default));
+        Assert.Equal(b.GetLvMaxAdByAdCount(Default, adCount), b.GetCurrentLvMaxAd(Default));
     }
 
     [Fact]

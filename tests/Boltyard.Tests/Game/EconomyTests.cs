@@ -33,8 +33,8 @@ public class EconomyTests
     // 0.1f×7 rounds to 0.69999999 → +0; 0.7f×7 rounds to 4.9000001 → 3 × 4.9 = 14.7 → 14;
     // at speed level 5: 3 × 3.5 = 10.5 → 10, × 1.1 → 11; worker level 0 counts as 1: 3 × 5 = 15; 3 × 1.25 = 3.75 → 3.
     [InlineData("3", 0.1f, 0.7f, 1.1f, 7, 5, 0, "0.25", "3", "14", "11", "15", "3")]
-    // 0.3f×3 is 0.90000004 in single precision (double arithmetic gives 0.8999999… and a cost of 8999).
-    [InlineData("10000", 0f, 0.3f, 1f, 3, 3, 1, "0", "10000", "9000", "9000", "50000", "10000")]
+    // 0.7f×10 rounds to 7 in single precision; in double it is 6.9999998… and would truncate to 6.
+    [InlineData("10000", 0.7f, 0.7f, 1f, 10, 10, 1, "0", "10007", "70049", "70049", "50035", "10007")]
     // Beyond 64 bits; the factor 0.123456 keeps four decimals: 1234.
     [InlineData("100000000000000000000", 0f, 0.123456f, 2.5f, 1, 1, 50, "0",
         "100000000000000000000", "12340000000000000000", "30850000000000000000", "25000000000000000000000", "100000000000000000000")]

@@ -189,8 +189,11 @@ public class AudioManager : IAudioManager
 
     public void SetEnableMusic(bool flag) => playMusic = flag;
 
-    /// <summary>Takes <see cref="audioVol"/> from the saved sound switch.</summary>
-    public void RefreshVol() => audioVol = saveMgr.Load<SettingInfo>().sound ? 1f : 0f;
+    /// <summary>
+    /// Takes <see cref="audioVol"/> from the sound switch. The switch is the settings panel's copy of the
+    /// saved record, which stays off until the saved settings are applied, so nothing sounds before then.
+    /// </summary>
+    public void RefreshVol() => audioVol = SettingPanel.enableSound ? 1f : 0f;
 
     /// <summary>Calls <paramref name="cb"/> with the clip <paramref name="name"/> when it exists.</summary>
     public void GetClip(string name, Action<AudioClip> cb)

@@ -55,13 +55,13 @@ public sealed class GameAudioManager : AudioManager
 
     // ---- switches ----
 
-    /// <summary>Takes the sound and music volumes from the saved switches the first time; later calls do nothing.</summary>
+    /// <summary>Takes the sound and music volumes from the switches the first time; later calls do nothing.</summary>
     public void InitSoundNMusic()
     {
         if (soundV != -1f) return;
-        var info = saveMgr.Load<SettingInfo>();
-        soundV = info.sound ? 1f : 0f;
-        musicV = info.music ? 1f : 0f;
+        // The settings panel's copies of the saved switches (off until the saved settings are applied).
+        soundV = SettingPanel.enableSound ? 1f : 0f;
+        musicV = SettingPanel.enableMusic ? 1f : 0f;
     }
 
     /// <summary>Switches every sound player (clip name without "bgm") on or off and saves the choice in the settings record.</summary>

@@ -156,11 +156,15 @@ public class BuffModel
 
     private static string RemoteText(string key) => Mgr.remoteMgr?.GetStringValue(key) ?? "";
 
+    // The levels a per-level list can serve: its own entries when it is well formed, else (or when it
+    // is too short, so that its default replaces it) those of its default.
     private static int CoveredLevels(string key, string fallback, bool isFloat, bool allowZero)
     {
-        string text = Mgr.remoteMgr?.GetStringValue(key) ?? fallback;
-        int? count = isFloat ? ParseFloats(text, allowZero)?.Count : ParseInts(text, allowZero)?.Count;
-        return count ?? (isFloat ? ParseFloats(fallback, allowZero)!.Count : ParseInts(fallback, allowZero)!.Count);
+        int defaults = isFloat ? ParseFloats(fallback, allowZero)!.Count : ParseInts(fallback, allowZero)!.Count;
+        if (Mgr.remoteMgr == null) return defaults;
+        string text = Mgr.remoteMgr.GetStringValue(key);
+        int own = (isFloat ? ParseFloats(text, allowZero)?.Count : ParseInts(text, allowZero)?.Count) ?? 0;
+        return Math.Max(own, defaults);
     }
 
     private static List<int> ReadInts(string key, string fallback, bool allowZero, int minCount)

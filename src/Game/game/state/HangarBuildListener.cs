@@ -14,23 +14,22 @@ public sealed class HangarBuildListener : Behaviour
     /// <summary>Items a hangar's workers install per second and worker level.</summary>
     private const float PiecesPerSecPerWorkerLv = 0.13333334f;
 
-    public static HangarBuildListener? inst;
+    private static readonly PerLoopInstance<HangarBuildListener> s_instance = new("HangarBuildListener");
+
+    /// <summary>The one listener of the running game loop, or null before <see cref="Init"/>.</summary>
+    public static HangarBuildListener? inst => s_instance.Live;
 
     /// <summary>Game time of the last pass.</summary>
     public float lastCheckTime;
 
+    /// <summary>Creates the listener on its own persistent object; a second call does nothing.</summary>
     public static void Init()
     {
-        if (inst) return;
-        var go = new SceneObject("HangarBuildListener");
-        inst = go.AddComponent<HangarBuildListener>();
-        DontDestroyOnLoad(go);
+        if (inst != null) return;
+        s_instance.GetOrCreate();
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(inst, this)) inst = null;
-    }
+    protected override void OnDestroy() => s_instance.Forget(this);
 
     protected override void Update()
     {

@@ -1,7 +1,7 @@
 namespace Boltyard.Game;
 
 /// <summary>
-/// The settings popup. This part is its game-wide state: the switches other code reads and
+/// The settings popup. For now its game-wide state only: the switches other code reads and
 /// <see cref="RefreshSetting"/>, which applies the saved settings to audio and lights at start-up and
 /// after every change. The switches start off and take the saved values when it first runs, so
 /// nothing sounds before the settings are known.

@@ -1,0 +1,156 @@
+using System.IO;
+using Boltyard.Game;
+
+namespace Boltyard.Tests.Game;
+
+/// <summary>
+/// The whole boot in the headless host: the start scene, the real services reading the shipped
+/// tables, the game state's initialisation and the route to the first screen.
+/// </summary>
+public sealed class GameStartTests : IDisposable
+{
+    private const string Phrase = "0123456789abcdefghijklmnopqrstuv";
+    private static readonly DateTime Now = new(2026, 5, 12, 10, 0, 0);
+
+    private readonly IKeyValueStore _previousStore = Prefs.Store;
+    private readonly string? _previousPhrase = Environment.GetEnvironmentVariable(SavePassphrase.EnvironmentVariable);
+    private readonly string? _previousOverride = DataPaths.Override;
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "boltyard-tests", Guid.NewGuid().ToString("N"));
+    private readonly MemoryKeyValueStore _store = new();
+    private readonly HeadlessHost _host;
+
+    public GameStartTests()
+    {
+        Reset();
+        Directory.CreateDirectory(_folder);
+        DataPaths.Override = _folder;
+        Prefs.Store = _store;
+        Environment.SetEnvironmentVariable(SavePassphrase.EnvironmentVariable, Phrase);
+        SavePassphrase.ForgetCached();
+        TimeUtils.Clock = () => Now;
+        _host = new HeadlessHost(720, 1280, seed: 3);
+        StartScene.Register();
+    }
+
+    private static void Reset()
+    {
+        DataStatic.ResetForTests();
+        Mgr.ResetForTests();
+        EvtDispatcher.RemoveAllListener();
+        RedPointHandler.ResetForNewProcess();
+        BuffModel.ResetReportsForTests();
+        DicStatic.Init(new DataSources());
+        PlayerStatic.recordInfo = null!;
+        SceneStatic.hangarSceneName = _ => null;
+        TimeScaleStatic.isGamePause = false;
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Reset();
+        TimeUtils.Clock = null;
+        Prefs.Store = _previousStore;
+        Environment.SetEnvironmentVariable(SavePassphrase.EnvironmentVariable, _previousPhrase);
+        SavePassphrase.ForgetCached();
+        DataPaths.Override = _previousOverride;
+        _store.Dispose();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>A returning player: the record as an earlier run saved it.</summary>
+    private static void StoreRecord(Action<PlayerInfo> change)
+    {
+        var info = new PlayerInfo();
+        info.InitDefault();
+        change(info);
+        SaveStoreHelper.SetData(nameof(PlayerInfo), info);
+    }
+
+    private void Boot()
+    {
+        Boltyard.Engine.SceneManager.LoadScene(StartScene.Name);
+        Assert.True(_host.RunUntil(() => Mgr.IsReady, 60), "the services never became ready");
+        _host.Step();
+    }
+
+    private static string[] Scenes() => Boltyard.Engine.SceneManager.LoadedScenes.Select(s => s.Name).ToArray();
+
+    [Fact]
+    public void A_new_player_sees_the_intro_cartoon_and_enters_hangar_0_only_when_it_ends()
+    {
+        using var log = Debug.Capture();
+        Boot();
+
+        var cartoon = Mgr.uiMgr.Get<CartoonPanel>();
+        Assert.NotNull(cartoon);
+        Assert.True(DataStatic.IsLoaded);
+        Assert.Equal(new[] { "S0" }, Scenes());
+        _host.RunSeconds(1f);
+        Assert.DoesNotContain("S1", Scenes());
+
+        // Tap through every picture; the last one ends the cartoon.
+        for (int i = 0; i < 20 && Mgr.uiMgr.Get<CartoonPanel>() is { IsClosing: false, IsClosed: false } c; i++)
+        {
+            c.Skip();
+            _host.RunSeconds(0.1f);
+        }
+        Assert.True(_host.RunUntil(() => log.Logs.Contains("S1 StartGame hangar 0"), 600), "the factory of hangar 0 was never entered");
+        Assert.Equal(new[] { "S1", "Hangar0" }, Scenes());
+        Assert.Null(Mgr.uiMgr.Get<CartoonPanel>());
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_player_past_the_first_tutorial_goes_straight_to_hangar_0_whatever_hangar_was_last()
+    {
+        StoreRecord(info =>
+        {
+            info.tutorial.hasFinishNewTutorial = true;
+            info.lastHangarId = 2;
+        });
+        using var log = Debug.Capture();
+        Boot();
+
+        Assert.Null(Mgr.uiMgr.Get<CartoonPanel>());
+        Assert.True(_host.RunUntil(() => log.Logs.Contains("S1 StartGame hangar 0"), 600));
+        Assert.Equal(new[] { "S1", "Hangar0" }, Scenes());
+        Assert.Empty(log.Errors);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_player_past_the_fight_tutorial_lands_on_the_planet_map_with_the_sign_in_when_due(bool signedInToday)
+    {
+        StoreRecord(info =>
+        {
+            info.tutorial.hasFinishNewTutorial = true;
+            info.tutorial.hasFinishFightTutorial = true;
+        });
+        if (signedInToday)
+        {
+            var records = new PlayerRecordInfo();
+            records.InitDefault();
+            records.lastSignupDate = TimeUtils.GetDateTimeStr(Now.AddHours(-1));
+            SaveStoreHelper.SetData(nameof(PlayerRecordInfo), records);
+        }
+        using var log = Debug.Capture();
+        Boot();
+        _host.RunSeconds(2f);
+
+        var planet = Mgr.uiMgr.Get<PlanetPanel>();
+        Assert.NotNull(planet);
+        Assert.Equal((-1, false), (planet!.currentHangarId, planet.isInFightScene));
+        Assert.Equal(!signedInToday, Mgr.uiMgr.Get<SignupPanel>() != null);
+        Assert.Equal("S0", Boltyard.Engine.SceneManager.GetActiveScene()!.Name);
+        Assert.DoesNotContain("S1", Scenes());
+        Assert.Empty(log.Errors);
+    }
+}
