@@ -59,7 +59,7 @@ public class FrameworkMicro
     }
 }
 
-/// <summary>Start-up: from process start to the registry's completion step in the headless host.</summary>
+/// <summary>Start-up: from process start to the registry's completion step in the headless host, with the shipped tables.</summary>
 public static class StartupBench
 {
     public static string Headless()
@@ -68,9 +68,7 @@ public static class StartupBench
         try
         {
             DataPaths.Override = Path.Combine(root, "data");
-            DataPaths.StreamingAssetsOverride = Path.Combine(root, "streaming");
             Environment.SetEnvironmentVariable("BOLTYARD_SAVE_PASSPHRASE", "benchbenchbenchbenchbenchbenchbe");
-            WriteMinimalTables(Path.Combine(root, "streaming", "Protos", "DataSources.bytes"));
 
             using var host = new HeadlessHost();
             StartScene.Register();
@@ -90,20 +88,5 @@ public static class StartupBench
             DataPaths.Reset();
             try { Directory.Delete(root, true); } catch (IOException) { }
         }
-    }
-
-    /// <summary>The smallest tables the loader accepts (the real ones ship with the game data).</summary>
-    private static void WriteMinimalTables(string file)
-    {
-        var tables = new DataSources();
-        tables.MHangarData.Add(new HangarData { Id = 0, Name = "first", InitProfit = "10", ProfitMulti = 1.5f, Chapters = { 1 } });
-        tables.MRobotData.Add(new RobotData { Id = 1, HangarId = 0, ItemCount = 12 });
-        tables.MBuildLevelData.Add(new BuildLevelData { HangarId = 0, Lv = 1, WorkerCost = "100" });
-        tables.MChapterLevelData.Add(new ChapterLevelData { Id = 1, HangarId = -1, WinRewards = { "-1" } });
-        tables.MEquipData.Add(new EquipData { Id = 5, Name = "Iron Fist" });
-        tables.MQuestData.Add(new QuestData { Id = 1, Value = "0,10" });
-        tables.MSignupData.Add(new SignupData { Id = 1, Day = 1, RewardType = 1, GemNum = 50 });
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllBytes(file, tables.ToByteArray());
     }
 }

@@ -103,6 +103,7 @@ public static class Program
             Prefs.Store = store;
 
             Boltyard.Game.StartScene.Register();
+            LogStartupTime();
             TestScene.Register();
             GalleryScene.Register();
             DevScenes.Register();
@@ -123,6 +124,18 @@ public static class Program
         {
             Debug.CloseLogFile();
         }
+    }
+
+    /// <summary>Logs once how long the process took to get every service ready (the start-up figure of docs/PERFORMANCE.md).</summary>
+    private static void LogStartupTime()
+    {
+        var completion = Boltyard.Game.S0.CompletionStep;
+        Boltyard.Game.S0.CompletionStep = () =>
+        {
+            double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            Debug.Log(string.Create(CultureInfo.InvariantCulture, $"Services ready {ms:0} ms after process start"));
+            completion();
+        };
     }
 
     private static int RunDesktop(RunSettings s)

@@ -358,10 +358,14 @@ public class QuestTests
     {
         using var g = new QuestGame(new[] { Row(0, eQuestType.SetupPiece, "0,10") });
         QuestHandler.Init();
+        var log = new EventLog(Events.OnRefreshQuestUI);
+        int questWrites = g.QuestWrites;
 
         Item();
 
         Assert.Equal((1, "1"), (Current.GetCurrentValue(), g.Entry.progress));
+        Assert.Single(log.Fired);
+        Assert.Equal(questWrites + 1, g.QuestWrites);
     }
 
     [Theory]

@@ -3,8 +3,11 @@ using Boltyard.Game;
 
 namespace Boltyard.Tests.Game;
 
-public class SceneSwitchTests
+public class SceneSwitchTests : IDisposable
 {
+    // Scene builders are process-wide: leave "S1" and "FightScene" with their controllers for whoever loads them next.
+    public void Dispose() => RegisterScenes();
+
     private static void RegisterScenes(bool withControllers = true)
     {
         Boltyard.Engine.SceneManager.Register("S1", _ =>

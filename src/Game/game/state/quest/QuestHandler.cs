@@ -16,7 +16,7 @@ public static class QuestHandler
     /// <exception cref="InvalidOperationException">The static tables are not loaded.</exception>
     public static void Init()
     {
-        //x
+        Dispose();
         DataSources data = Mgr.protoMgr?.GetData()
             ?? throw new InvalidOperationException("The quest chain is built before the static tables are loaded.");
         model = new QuestModel(DataStatic.player.GetQuestInfo(), data.m_QuestData);
