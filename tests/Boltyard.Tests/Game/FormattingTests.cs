@@ -6,6 +6,21 @@ namespace Boltyard.Tests.Game;
 /// <summary>Runs each check in the invariant culture and again in German, where "," and "." swap roles.</summary>
 internal static class Cultures
 {
+    /// <summary>Runs <paramref name="check"/> under the invariant culture (English digit groups).</summary>
+    public static void Invariant(Action check)
+    {
+        CultureInfo previous = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+            check();
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = previous;
+        }
+    }
+
     public static void InvariantAndGerman(Action check)
     {
         CultureInfo previous = CultureInfo.CurrentCulture;
@@ -43,7 +58,27 @@ public sealed class StringUtilsTests
     [InlineData("1000000000", "1.00B")]
     [InlineData("1000000000000000", "1.00q")]
     public void Money_text(string number, string expected) =>
-        Cultures.InvariantAndGerman(() => Assert.Equal(expected, StringUtils.GetNumStr(BigInteger.Parse(number, CultureInfo.InvariantCulture))));
+        Cultures.Invariant(() => Assert.Equal(expected, StringUtils.GetNumStr(BigInteger.Parse(number, CultureInfo.InvariantCulture))));
+
+    /// <summary>The digit groups take the device's separator; the decimals of the short form stay ".".</summary>
+    [Theory]
+    [InlineData("de-DE", "1234", "1.234")]
+    [InlineData("de-DE", "-1234567", "-1.234.567")]
+    [InlineData("de-DE", "1234567", "1.23M")]
+    [InlineData("hi-IN", "123456", "123,456")] // groups of three, not the culture's 3;2 grouping
+    public void Money_text_follows_the_device_group_separator(string culture, string number, string expected)
+    {
+        CultureInfo previous = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+            Assert.Equal(System.Text.RegularExpressions.Regex.Unescape(expected), StringUtils.GetNumStr(BigInteger.Parse(number, CultureInfo.InvariantCulture)));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = previous;
+        }
+    }
 
     /// <summary>10^exponent gets the next suffix; one less still shows 999.99 of the previous one.</summary>
     [Theory]
@@ -70,21 +105,21 @@ public sealed class StringUtilsTests
     [InlineData(66, "1.00c", "999.99v")]
     [InlineData(69, "1000.00c", "999.99c")]
     [InlineData(72, "1000000.00c", "999999.99c")]
-    public void Suffix_boundaries(int exponent, string atPower, string justBelow)
+    public void Suffix_boundaries(int exponent, string atPower, string justBelow) => Cultures.Invariant(() =>
     {
         BigInteger power = BigInteger.Pow(10, exponent);
         Assert.Equal(atPower, StringUtils.GetNumStr(power));
         Assert.Equal(justBelow, StringUtils.GetNumStr(power - 1));
-    }
+    });
 
     [Fact]
-    public void Long_and_float_overloads()
+    public void Long_and_float_overloads() => Cultures.Invariant(() =>
     {
         Assert.Equal("5.00B", StringUtils.GetNumStr(5_000_000_000L));
         Assert.Equal("1,234", StringUtils.GetNumStr(1234.5f));
         Assert.Equal("1,236", StringUtils.GetNumStr(1235.5f));
         Assert.Throws<OverflowException>(() => StringUtils.GetNumStr(3e9f));
-    }
+    });
 
     [Fact]
     public void Text_checks()

@@ -22,14 +22,15 @@ public static class StringUtils
         "^\\s*[A-Za-z0-9_-]+(\\.\\w+)*@(\\w+\\.)+\\w{2,5}\\s*\\z", RegexOptions.CultureInvariant);
 
     /// <summary>
-    /// Below one million: the number with "," between groups of three digits (1,234). From one
-    /// million on: the thousands-scaled number, two truncated decimals and its suffix (1.23M).
-    /// Beyond the last suffix the leading number keeps growing (1000.00c for 10^69).
+    /// Below one million: the number in groups of three digits split by the device culture's group
+    /// separator (1,234 in English, 1.234 in German). From one million on: the thousands-scaled number,
+    /// two truncated decimals after a "." and its suffix (1.23M). Beyond the last suffix the leading
+    /// number keeps growing (1000.00c for 10^69).
     /// </summary>
     public static string GetNumStr(BigInteger num)
     {
         if (num.IsZero) return "0";
-        if (num < OneMillion) return num.ToString("N0", CultureInfo.InvariantCulture);
+        if (num < OneMillion) return num.ToString("#,0", GroupFormat());
 
         int k = 0;
         BigInteger remainder = BigInteger.Zero;
@@ -45,6 +46,23 @@ public static class StringUtils
             .Append(decimals)
             .Append(ShortScaleSymbol[k - 1])
             .ToString();
+    }
+
+    private static CultureInfo? s_groupCulture;
+    private static NumberFormatInfo? s_groupFormat;
+
+    /// <summary>Invariant digits and groups of three, with the current culture's group separator; cached per culture.</summary>
+    private static NumberFormatInfo GroupFormat()
+    {
+        CultureInfo culture = CultureInfo.CurrentCulture;
+        if (!ReferenceEquals(culture, s_groupCulture) || s_groupFormat == null)
+        {
+            var format = (NumberFormatInfo)CultureInfo.InvariantCulture.NumberFormat.Clone();
+            format.NumberGroupSeparator = culture.NumberFormat.NumberGroupSeparator;
+            s_groupFormat = format;
+            s_groupCulture = culture;
+        }
+        return s_groupFormat;
     }
 
     public static string GetNumStr(long num) => GetNumStr(new BigInteger(num));

@@ -54,7 +54,7 @@ public sealed class HangarBuildListener : Behaviour
                 continue;
             int n = PiecesPerPass(hangar.GetWorkerLv());
             // Never past the robot's item count: the factory's build set-up expects at most all items in place.
-            int count = hangar.GetCurrentRobotModel()?.GetItemCount() ?? int.MaxValue;
+            int count = hangar.GetRobotModelById(hangar.GetLastStartBuildRobotId())?.GetItemCount() ?? int.MaxValue;
             int next = Math.Min(hangar.GetItemIndex() + n, Math.Max(hangar.GetItemIndex(), count));
             hangar.SaveItemIndex(next);
         }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Boltyard.Game;
 
 /// <summary>
@@ -81,5 +83,5 @@ public static class QuestHandler
 
     // Without a chain no quest is current, so an id fails the same way as an id that is not current.
     private static QuestModel RequireModel(int id) =>
-        model ?? throw new KeyNotFoundException("Cant find quest id:" + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        model ?? throw new KeyNotFoundException("Cant find quest id:" + id.ToString(CultureInfo.InvariantCulture));
 }
