@@ -14,6 +14,13 @@ public sealed class AnalyticsManager : IMgr
 
     public void Dispose() { }
 
+    /// <summary>Where sent event names go besides the back-ends; tests and tools listen here.</summary>
+    internal static Action<string>? Sent;
+
     /// <summary>Sends an event to every ready back-end; never throws to the caller. No back-end is connected yet.</summary>
-    public void Event(string name) { }
+    public void Event(string name)
+    {
+        Debug.Log("Analytics event: " + name);
+        Sent?.Invoke(name);
+    }
 }
