@@ -51,9 +51,11 @@ public sealed class BackgroundBuildTests
         Assert.Equal(new[] { 0, 10, 0, 50, 0, 50 }, Indexes());
         Assert.All(p.hangars, h => Assert.True(h.GetProgress() <= 1f));
 
+        events.Clear();
         scope.Host.RunSeconds(5.1f);
         Assert.Equal(new[] { 0, 20, 0, 50, 0, 50 }, Indexes());
-        Assert.Contains(events, e => (int)e[0] == 1 && (int)e[1] == 20);
+        // Only hangar 1 moved; the complete robots announce nothing.
+        Assert.Equal(new object[] { 1, 20 }, Assert.Single(events));
 
         // Paused game time runs no pass however long it lasts.
         Time.TimeScale = 0f;

@@ -211,6 +211,25 @@ internal sealed class CoreStateScope : IDisposable
         };
 }
 
+/// <summary>An analytics service whose sent event names the test reads; restores the previous one.</summary>
+internal sealed class AnalyticsLog : IDisposable
+{
+    private readonly AnalyticsManager _previous = Mgr.analyMgr;
+    public readonly List<string> Sent = new();
+
+    public AnalyticsLog()
+    {
+        Mgr.analyMgr = new AnalyticsManager();
+        AnalyticsManager.Sent = Sent.Add;
+    }
+
+    public void Dispose()
+    {
+        AnalyticsManager.Sent = null;
+        Mgr.analyMgr = _previous;
+    }
+}
+
 /// <summary>Records the events of the state models.</summary>
 internal sealed class EventLog
 {
@@ -400,6 +419,21 @@ public class PlayerModelTests
         Assert.Equal(0.25f, DataStatic.lastSaveTime);
     }
 
+    [Theory]
+    [InlineData("SetGem", Events.OnGemMore)]
+    [InlineData("SetHasNoAD", Events.OnHasNoAD)]
+    [InlineData("UnlockEquip", Events.OnEquipUnlock)]
+    public void Saving_operations_write_the_record_before_their_listeners_hear_of_it(string operation, Events evt)
+    {
+        using var s = new CoreStateScope();
+        var writesWhenHeard = new List<int>();
+        EvtDispatcher.AddListener(evt, _ => writesWhenHeard.Add(s.PlayerWrites));
+
+        Operations[operation](s.Player);
+
+        Assert.Equal(new[] { 1 }, writesWhenHeard);
+    }
+
     [Fact]
     public void Game_reset_starts_fresh_hangars_keeps_the_rest_and_registers_the_autosave_once()
     {
@@ -418,9 +452,12 @@ public class PlayerModelTests
         });
         PlayerModel old = s.Player;
         HangarModel oldHangar = old.GetHangarById(0)!;
+        using var analytics = new AnalyticsLog();
 
         old.ResetAllGame();
+        Assert.Equal(new[] { "Game_reborn1" }, analytics.Sent);
         s.Player.ResetAllGame();
+        Assert.Equal(new[] { "Game_reborn1", "Game_reborn2" }, analytics.Sent);
 
         PlayerModel fresh = s.Player;
         Assert.NotSame(old, fresh);
@@ -559,6 +596,23 @@ public class PlayerModelTests
         p.UnlockHangarFirstChapter(0);   // no chapters: nothing to mark
         p.UnlockHangarFirstChapter(42);
         Assert.Contains("Wrong hangar ID:42", log.Errors);
+    }
+
+    [Fact]
+    public void Unlocking_a_hangar_saves_then_tells_analytics_then_fires_its_event()
+    {
+        using var s = new CoreStateScope();
+        using var analytics = new AnalyticsLog();
+        var seen = new List<(int Writes, int Sent, object[] Args)>();
+        EvtDispatcher.AddListener(Events.OnUnlockHangar, args => seen.Add((s.PlayerWrites, analytics.Sent.Count, args)));
+
+        s.Player.UnlockHangar(3);
+
+        Assert.True(s.Player.GetHangarById(3)!.IsUnlocked());
+        Assert.True(s.Stored().hangars[3].unlocked);
+        Assert.Equal(new[] { "Hangar_Unlock_3" }, analytics.Sent);
+        Assert.Equal((1, 1), (seen.Single().Writes, seen.Single().Sent));
+        Assert.Equal(new object[] { 3 }, seen.Single().Args);
     }
 
     [Fact]

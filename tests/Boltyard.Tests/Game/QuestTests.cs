@@ -54,7 +54,7 @@ public class QuestTests
 
         BaseQuest q = Current;
         Assert.Equal(kind, q.GetType());
-        Assert.Equal((0, 1, "1,5", "70", (int)eQuestRewardType.FixedCoin, "quest 0"), (q.id, q.hangarId, q.valueStr, q.rewardNumStr, q.rewardType, q.questStr));
+        Assert.Equal((0, 1, "1,5", "70", eQuestRewardType.FixedCoin, "quest 0"), (q.id, q.hangarId, q.valueStr, q.rewardNumStr, q.rewardType, q.questStr));
         QuestProgress entry = g.Entry;
         Assert.Equal((0, "0", false, false), (entry.id, entry.progress, entry.isFinish, entry.gotReward));
     }
@@ -255,8 +255,10 @@ public class QuestTests
         Item();
         var log = new EventLog(Events.OnCoinMore, Events.OnGemMore);
         int questWrites = g.QuestWrites;
+        using var analytics = new AnalyticsLog();
 
         Assert.True(QuestHandler.GetRewardAndStartNext(0, 2, Pos));
+        Assert.Equal(new[] { "QuestFinish_0" }, analytics.Sent);
 
         // Paid into hangar 2, the one the caller names, not the quest's hangar 0; with the fly-in from the button.
         PlayerModel p = g.Player;
@@ -287,6 +289,7 @@ public class QuestTests
         {
             Row(0, eQuestType.UpgradeWorkerLv, "0,1"), Row(1, eQuestType.UpgradeWorkerLv, "0,1", rewardNum: "3"), Row(3, eQuestType.SetupPiece, "0,1"),
         });
+        using var analytics = new AnalyticsLog();
         Assert.True(QuestHandler.GetRewardAndStartNext(0, 0, Pos));
         Assert.False(QuestHandler.CurrentFinishedAndDontHaveNext());
 
@@ -302,6 +305,7 @@ public class QuestTests
 
         Assert.False(QuestHandler.GetRewardAndStartNext(1, 0, Pos));
         Assert.Equal(8, g.Player.GetGem());
+        Assert.Equal(new[] { "QuestFinish_0", "QuestFinish_1" }, analytics.Sent);
     }
 
     [Fact]
@@ -311,8 +315,10 @@ public class QuestTests
         Item();
         BaseQuest q = Current;
         int questWrites = g.QuestWrites;
+        using var analytics = new AnalyticsLog();
 
         Assert.False(QuestHandler.GetRewardAndStartNext(0, 0, Pos));
+        Assert.Empty(analytics.Sent);
 
         Assert.Same(q, Current);
         Assert.Equal((0, "1", false), (g.Entry.id, g.Entry.progress, g.Entry.gotReward));

@@ -125,30 +125,30 @@ public class BuffModel
     /// <summary>Videos needed to leave each level ("buffUpgradeList"); its length is the highest level.</summary>
     public static List<int> GetUpgradeList()
     {
-        List<int> list = ReadInts(KEY_UPGRADE_LIST, Const.AD_BUFF_UPGRADE, allowZero: false, minCount: 1);
+        List<int> list = ReadList<int>(KEY_UPGRADE_LIST, Const.AD_BUFF_UPGRADE, allowZero: false, minCount: 1);
         // Every per-level list must cover each level; when one of them cannot, the level list is the odd one out.
         int covered = Math.Min(
-            Math.Min(CoveredLevels(KEY_ACC_SEC_LEVELS, Const.ACC_SEC_LEVELS, true, true), CoveredLevels(KEY_UFO_ITEM_LEVELS, Const.UFO_ITEM_LEVELS, false, true)),
-            Math.Min(CoveredLevels(KEY_WORKER_NUM_LEVELS, Const.WORKER_NUM_LEVELS, false, true), CoveredLevels(KEY_EXP_PLUS_LEVELS, Const.EXP_PLUS_LEVELS, true, false)));
+            Math.Min(CoveredLevels<float>(KEY_ACC_SEC_LEVELS, Const.ACC_SEC_LEVELS, true), CoveredLevels<int>(KEY_UFO_ITEM_LEVELS, Const.UFO_ITEM_LEVELS, true)),
+            Math.Min(CoveredLevels<int>(KEY_WORKER_NUM_LEVELS, Const.WORKER_NUM_LEVELS, true), CoveredLevels<float>(KEY_EXP_PLUS_LEVELS, Const.EXP_PLUS_LEVELS, false)));
         if (list.Count > covered)
         {
             ReportBad(KEY_UPGRADE_LIST, RemoteText(KEY_UPGRADE_LIST), "it has more levels than the per-level lists cover");
-            return ParseInts(Const.AD_BUFF_UPGRADE, allowZero: false)!;
+            return ParseList<int>(Const.AD_BUFF_UPGRADE, allowZero: false)!;
         }
         return list;
     }
 
     /// <summary>Seconds of the ACC buff per level ("accSecLevels").</summary>
-    public static List<float> GetAccSecLevels() => ReadFloats(KEY_ACC_SEC_LEVELS, Const.ACC_SEC_LEVELS, allowZero: true, GetUpgradeList().Count);
+    public static List<float> GetAccSecLevels() => ReadList<float>(KEY_ACC_SEC_LEVELS, Const.ACC_SEC_LEVELS, allowZero: true, GetUpgradeList().Count);
 
     /// <summary>Items the UFO brings per level ("ufoItemLevels").</summary>
-    public static List<int> GetUfoItemLevels() => ReadInts(KEY_UFO_ITEM_LEVELS, Const.UFO_ITEM_LEVELS, allowZero: true, GetUpgradeList().Count);
+    public static List<int> GetUfoItemLevels() => ReadList<int>(KEY_UFO_ITEM_LEVELS, Const.UFO_ITEM_LEVELS, allowZero: true, GetUpgradeList().Count);
 
     /// <summary>Extra workers of the WORKER buff per level ("workerNumLevels").</summary>
-    public static List<int> GetWorkerNumLevels() => ReadInts(KEY_WORKER_NUM_LEVELS, Const.WORKER_NUM_LEVELS, allowZero: true, GetUpgradeList().Count);
+    public static List<int> GetWorkerNumLevels() => ReadList<int>(KEY_WORKER_NUM_LEVELS, Const.WORKER_NUM_LEVELS, allowZero: true, GetUpgradeList().Count);
 
     /// <summary>Level-up speed factor of the EXP buff per level ("expPlusLevels"); the level-up time is divided by it.</summary>
-    public static List<float> GetExpPlusLevels() => ReadFloats(KEY_EXP_PLUS_LEVELS, Const.EXP_PLUS_LEVELS, allowZero: false, GetUpgradeList().Count);
+    public static List<float> GetExpPlusLevels() => ReadList<float>(KEY_EXP_PLUS_LEVELS, Const.EXP_PLUS_LEVELS, allowZero: false, GetUpgradeList().Count);
 
     // A remote list that is malformed, too short, negative, or holds a 0 where the game divides by it
     // is replaced by its built-in default; each bad text is reported once.
@@ -158,58 +158,38 @@ public class BuffModel
 
     // The levels a per-level list can serve: its own entries when it is well formed, else (or when it
     // is too short, so that its default replaces it) those of its default.
-    private static int CoveredLevels(string key, string fallback, bool isFloat, bool allowZero)
+    private static int CoveredLevels<T>(string key, string fallback, bool allowZero) where T : INumber<T>
     {
-        int defaults = isFloat ? ParseFloats(fallback, allowZero)!.Count : ParseInts(fallback, allowZero)!.Count;
+        int defaults = ParseList<T>(fallback, allowZero)!.Count;
         if (Mgr.remoteMgr == null) return defaults;
-        string text = Mgr.remoteMgr.GetStringValue(key);
-        int own = (isFloat ? ParseFloats(text, allowZero)?.Count : ParseInts(text, allowZero)?.Count) ?? 0;
+        int own = ParseList<T>(Mgr.remoteMgr.GetStringValue(key), allowZero)?.Count ?? 0;
         return Math.Max(own, defaults);
     }
 
-    private static List<int> ReadInts(string key, string fallback, bool allowZero, int minCount)
+    private static List<T> ReadList<T>(string key, string fallback, bool allowZero, int minCount) where T : INumber<T>
     {
-        if (Mgr.remoteMgr == null) return ParseInts(fallback, allowZero)!;
+        if (Mgr.remoteMgr == null) return ParseList<T>(fallback, allowZero)!;
         string text = Mgr.remoteMgr.GetStringValue(key);
-        List<int>? list = ParseInts(text, allowZero);
+        List<T>? list = ParseList<T>(text, allowZero);
         if (list != null && list.Count >= minCount) return list;
-        ReportBad(key, text, list == null ? "it is not a list of whole numbers" + (allowZero ? "" : " above 0") : "it has fewer entries than the levels");
-        return ParseInts(fallback, allowZero)!;
+        string what = typeof(T) == typeof(int) ? "whole numbers" : "numbers";
+        ReportBad(key, text, list == null ? "it is not a list of " + what + (allowZero ? "" : " above 0") : "it has fewer entries than the levels");
+        return ParseList<T>(fallback, allowZero)!;
     }
 
-    private static List<float> ReadFloats(string key, string fallback, bool allowZero, int minCount)
-    {
-        if (Mgr.remoteMgr == null) return ParseFloats(fallback, allowZero)!;
-        string text = Mgr.remoteMgr.GetStringValue(key);
-        List<float>? list = ParseFloats(text, allowZero);
-        if (list != null && list.Count >= minCount) return list;
-        ReportBad(key, text, list == null ? "it is not a list of numbers" + (allowZero ? "" : " above 0") : "it has fewer entries than the levels");
-        return ParseFloats(fallback, allowZero)!;
-    }
-
-    /// <summary>The entries of a "," separated list of whole numbers; null when any entry is not one, or is negative (or 0 when not allowed).</summary>
-    internal static List<int>? ParseInts(string? text, bool allowZero)
+    /// <summary>
+    /// The entries of a "," separated list of numbers (whole numbers for an integer type); null when any
+    /// entry is not one, is not finite, or is negative (or 0 when not allowed).
+    /// </summary>
+    internal static List<T>? ParseList<T>(string? text, bool allowZero) where T : INumber<T>
     {
         if (string.IsNullOrWhiteSpace(text)) return null;
-        var list = new List<int>();
+        NumberStyles style = typeof(T) == typeof(int) ? NumberStyles.Integer : NumberStyles.Float;
+        var list = new List<T>();
         foreach (string piece in text.Split(','))
         {
-            if (!int.TryParse(piece.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)) return null;
-            if (v < 0 || (v == 0 && !allowZero)) return null;
-            list.Add(v);
-        }
-        return list;
-    }
-
-    /// <summary>The entries of a "," separated list of decimal numbers; null when any entry is not a finite number, or is negative (or 0 when not allowed).</summary>
-    internal static List<float>? ParseFloats(string? text, bool allowZero)
-    {
-        if (string.IsNullOrWhiteSpace(text)) return null;
-        var list = new List<float>();
-        foreach (string piece in text.Split(','))
-        {
-            if (!float.TryParse(piece.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v)) return null;
-            if (v < 0f || (v == 0f && !allowZero)) return null;
+            if (!T.TryParse(piece.Trim(), style, CultureInfo.InvariantCulture, out T? v) || !T.IsFinite(v)) return null;
+            if (T.IsNegative(v) || (T.IsZero(v) && !allowZero)) return null;
             list.Add(v);
         }
         return list;

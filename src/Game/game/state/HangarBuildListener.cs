@@ -56,7 +56,8 @@ public sealed class HangarBuildListener : Behaviour
             // Never past the robot's item count: the factory's build set-up expects at most all items in place.
             int count = hangar.GetRobotModelById(hangar.GetLastStartBuildRobotId())?.GetItemCount() ?? int.MaxValue;
             int next = Math.Min(hangar.GetItemIndex() + n, Math.Max(hangar.GetItemIndex(), count));
-            hangar.SaveItemIndex(next);
+            // A robot already complete (the final hangar's progress always reads 0) does not move: no change to announce.
+            if (next != hangar.GetItemIndex()) hangar.SaveItemIndex(next);
         }
     }
 

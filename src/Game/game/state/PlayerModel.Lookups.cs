@@ -172,41 +172,27 @@ public partial class PlayerModel
     }
 
     /// <summary>Base attack plus every suitable unlocked item's bonus (Percent: trunc(x × base), Value: trunc(x), None: nothing); 0 for an unknown robot.</summary>
-    public int GetRobotTotalAtk(int robotId)
-    {
-        RobotModel? robot = GetRobotById(robotId);
-        if (robot == null) return 0;
-        int a = robot.GetAtk();
-        int h = GetHangarByRobotId(robotId);
-        int sum = 0;
-        foreach (EquipModel e in equips)
-        {
-            if (!e.IsSuitForHangar(h) || !e.IsUnlocked()) continue;
-            switch (e.GetAtkPlusType())
-            {
-                case eAtkPlusType.Percent: sum += (int)(e.GetAtk() * (float)a); break;
-                case eAtkPlusType.Value: sum += (int)e.GetAtk(); break;
-            }
-        }
-        return a + sum;
-    }
+    public int GetRobotTotalAtk(int robotId) =>
+        RobotTotal(robotId, r => r.GetAtk(), e => ((int)e.GetAtkPlusType(), e.GetAtk()));
 
     /// <summary>Base hit points plus every suitable unlocked item's bonus, as <see cref="GetRobotTotalAtk"/>.</summary>
-    public int GetRobotTotalHP(int robotId)
+    public int GetRobotTotalHP(int robotId) =>
+        RobotTotal(robotId, r => r.GetHP(), e => ((int)e.GetHpPlusType(), e.GetHp()));
+
+    // The attack and hit-point bonus kinds share their numbers: None 0, Percent 1, Value 2.
+    private int RobotTotal(int robotId, Func<RobotModel, int> baseValue, Func<EquipModel, (int Kind, float X)> bonus)
     {
         RobotModel? robot = GetRobotById(robotId);
         if (robot == null) return 0;
-        int a = robot.GetHP();
+        int a = baseValue(robot);
         int h = GetHangarByRobotId(robotId);
         int sum = 0;
         foreach (EquipModel e in equips)
         {
             if (!e.IsSuitForHangar(h) || !e.IsUnlocked()) continue;
-            switch (e.GetHpPlusType())
-            {
-                case eHpPlusType.Percent: sum += (int)(e.GetHp() * (float)a); break;
-                case eHpPlusType.Value: sum += (int)e.GetHp(); break;
-            }
+            (int kind, float x) = bonus(e);
+            if (kind == (int)eAtkPlusType.Percent) sum += (int)(x * (float)a);
+            else if (kind == (int)eAtkPlusType.Value) sum += (int)x;
         }
         return a + sum;
     }
@@ -264,7 +250,8 @@ public partial class PlayerModel
         if (ids.Count == 1 && ids[0] == -1) return;
         foreach (int id in ids)
         {
-            bool wasLocked = DicStatic.GetEquipDataById(id) != null && GetEquipById(id) is { } m && !m.IsUnlocked();
+            // Looked up without logging: UnlockEquip reports a missing item itself.
+            bool wasLocked = DicStatic.equipDatas.Exists(d => d.Id == id) && !(equips.Find(e => e.GetId() == id)?.IsUnlocked() ?? false);
             UnlockEquip(id);
             if (wasLocked) Debug.Log("Add redpoint!");
         }

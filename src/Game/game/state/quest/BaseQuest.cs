@@ -14,8 +14,8 @@ public class BaseQuest
     public string valueStr;
     public eQuestType questType;
     public string rewardNumStr;
-    /// <summary>The reward kind, as the number of <see cref="eQuestRewardType"/>.</summary>
-    public int rewardType;
+    /// <summary>The reward kind; the row holds its number, the popups compare it with the enumeration.</summary>
+    public eQuestRewardType rewardType;
     public int hangarId;
     public Action<BaseQuest>? onFinishCb;
     /// <summary>The row's QuestText; the shown text comes from a localization key instead.</summary>
@@ -29,7 +29,7 @@ public class BaseQuest
         this.questType = questType;
         this.valueStr = valueStr ?? "";
         this.rewardNumStr = rewardNumStr ?? "";
-        this.rewardType = rewardType;
+        this.rewardType = (eQuestRewardType)rewardType;
     }
 
     /// <summary>
@@ -66,7 +66,7 @@ public class BaseQuest
     /// </summary>
     public void GetReward(int hangarId, Vector3 position)
     {
-        switch ((eQuestRewardType)rewardType)
+        switch (rewardType)
         {
             case eQuestRewardType.FixedCoin:
             {

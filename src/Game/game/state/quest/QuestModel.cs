@@ -124,7 +124,7 @@ public class QuestModel
         if (!q.IsFinish()) return false;
         if (!info.GetGotReward(id))
         {
-            Mgr.analyMgr?.Event("QuestFinish_" + id.ToString(CultureInfo.InvariantCulture));
+            Mgr.analyMgr?.Event(Const.QUEST_FINISH + "_" + id.ToString(CultureInfo.InvariantCulture));
             info.SetGotReward(id, true);
             q.GetReward(hangarId, position);
             SaveInfo();

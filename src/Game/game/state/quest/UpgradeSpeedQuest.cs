@@ -1,49 +1,16 @@
 namespace Boltyard.Game;
 
 /// <summary>Finished when the quest's hangar has reached the target speed level.</summary>
-public class UpgradeSpeedQuest : BaseQuest
+public class UpgradeSpeedQuest : HangarLevelQuest
 {
-    public int currentSpeedLv;
-    public int targetSpeedLv;
-
     public UpgradeSpeedQuest(int id, int hangarId, string questStr, eQuestType questType, string valueStr, string rewardNumStr, int rewardType)
-        : base(id, hangarId, questStr, questType, valueStr, rewardNumStr, rewardType)
+        : base(id, hangarId, questStr, questType, valueStr, rewardNumStr, rewardType, Events.OnSpeedLvChange)
     {
     }
 
-    public override void Start(Action<BaseQuest> cb)
-    {
-        currentSpeedLv = ReadSpeedLv();
-        targetSpeedLv = GetTargetInt();
-        EvtDispatcher.AddListener(Events.OnSpeedLvChange, OnSpeedLvChange);
-        base.Start(cb);
-    }
+    public int currentSpeedLv { get => currentLv; set => currentLv = value; }
 
-    /// <summary>Any hangar's speed level changed: re-reads this quest's own hangar.</summary>
-    private void OnSpeedLvChange(object[] param)
-    {
-        currentSpeedLv = ReadSpeedLv();
-        EvtDispatcher.Trigger(Events.OnRefreshQuestUI);
-    }
+    public int targetSpeedLv { get => targetLv; set => targetLv = value; }
 
-    public override bool IsFinish() => currentSpeedLv >= targetSpeedLv;
-
-    public override void OnFinish()
-    {
-        EvtDispatcher.RemoveListener(Events.OnSpeedLvChange, OnSpeedLvChange);
-        base.OnFinish();
-    }
-
-    public override float GetProgress()
-    {
-        currentSpeedLv = ReadSpeedLv();
-        targetSpeedLv = GetTargetInt();
-        return Ratio(currentSpeedLv, targetSpeedLv);
-    }
-
-    public override int GetCurrentValue() => ReadSpeedLv();
-
-    public override int GetTargetValue() => targetSpeedLv;
-
-    private int ReadSpeedLv() => Hangar?.GetSpeedLv() ?? 0;
+    protected override int ReadLv(HangarModel hangar) => hangar.GetSpeedLv();
 }
