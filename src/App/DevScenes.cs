@@ -12,6 +12,7 @@ public static class DevScenes
     public const string Loading = "dev-loading";
     public const string Cartoon = "dev-cartoon";
     public const string Planet = "dev-planet";
+    public const string Offline = "dev-offline";
 
     public static void Register()
     {
@@ -19,6 +20,7 @@ public static class DevScenes
         Boltyard.Engine.SceneManager.Register(Loading, _ => new SceneObject("DevLoading").AddComponent<DevLoadingDriver>());
         Boltyard.Engine.SceneManager.Register(Cartoon, _ => new SceneObject("DevCartoon").AddComponent<DevCartoonDriver>());
         Boltyard.Engine.SceneManager.Register(Planet, _ => new SceneObject("DevPlanet").AddComponent<DevPlanetDriver>());
+        Boltyard.Engine.SceneManager.Register(Offline, _ => new SceneObject("DevOffline").AddComponent<DevOfflineDriver>());
     }
 
     /// <summary>The services the panels need: assets, the UI root, scenes and the English texts.</summary>
@@ -72,6 +74,16 @@ public sealed class DevPlanetDriver : Behaviour
         DevScenes.StartUIServices();
         Mgr.uiMgr.Add<PlanetPanel>(true);
         Mgr.uiMgr.Add<SignupPanel>(true);
+    }
+}
+
+/// <summary>The offline-income popup after two and a half hours away.</summary>
+public sealed class DevOfflineDriver : Behaviour
+{
+    protected override void Start()
+    {
+        DevScenes.StartUIServices();
+        Mgr.uiMgr.Add<OfflinePanel>(true).ShowReward(150);
     }
 }
 

@@ -24,6 +24,7 @@ public class OfflinePanel : UIObject
         m_panel = m_go!.GetComponent<OfflinePanelCom>() ?? m_go.AddComponent<OfflinePanelCom>();
         m_panel.Find();
         m_panel.CloseBtn?.OnClick.AddListener(OnClickClose);
+        PanelTexts.Localize(m_go);
         Mgr.uiMgr.AddMask(this);
     }
 
@@ -82,10 +83,12 @@ public static class OfflinePanelTemplate
         close.RaycastTarget = true;
         close.SceneObject.AddComponent<Button>();
         Label(close.Transform, "X", Vector2.Zero, new Vector2(72f, 72f), "X", 36, Color.White, bold: true);
+        Label(top.Transform, "TitleTxt", new Vector2(-20f, 0f), new Vector2(440f, 70f), "ui_offline_title", 42, Rgb(255, 246, 224), bold: true);
 
         var middle = Node(root.Transform, "Middle", new Vector2(0f, -20f), new Vector2(600f, 300f));
         Circle(middle.Transform, "Coin", new Vector2(0f, 60f), 110f, Rgb(255, 200, 60));
-        Label(middle.Transform, "InfoTxt", new Vector2(0f, -70f), new Vector2(560f, 70f), "", 48, Rgb(255, 246, 224), bold: true);
+        Label(middle.Transform, "TimeLbl", new Vector2(0f, -40f), new Vector2(560f, 40f), "ui_offline_time", 28, Rgb(255, 150, 40));
+        Label(middle.Transform, "InfoTxt", new Vector2(0f, -95f), new Vector2(560f, 70f), "", 48, Rgb(255, 246, 224), bold: true);
         return view;
     }
 }
