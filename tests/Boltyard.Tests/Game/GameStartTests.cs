@@ -1,4 +1,3 @@
-using System.IO;
 using Boltyard.Game;
 
 namespace Boltyard.Tests.Game;
@@ -7,70 +6,35 @@ namespace Boltyard.Tests.Game;
 /// The whole boot in the headless host: the start scene, the real services reading the shipped
 /// tables, the game state's initialisation and the route to the first screen.
 /// </summary>
-public sealed class GameStartTests : IDisposable
+public sealed class GameStartTests : SaveStoreFixture, IDisposable
 {
-    private const string Phrase = "0123456789abcdefghijklmnopqrstuv";
     private static readonly DateTime Now = new(2026, 5, 12, 10, 0, 0);
 
-    private readonly IKeyValueStore _previousStore = Prefs.Store;
-    private readonly string? _previousPhrase = Environment.GetEnvironmentVariable(SavePassphrase.EnvironmentVariable);
-    private readonly string? _previousOverride = DataPaths.Override;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "boltyard-tests", Guid.NewGuid().ToString("N"));
-    private readonly MemoryKeyValueStore _store = new();
     private readonly HeadlessHost _host;
 
     public GameStartTests()
     {
-        Reset();
-        Directory.CreateDirectory(_folder);
-        DataPaths.Override = _folder;
-        Prefs.Store = _store;
-        Environment.SetEnvironmentVariable(SavePassphrase.EnvironmentVariable, Phrase);
-        SavePassphrase.ForgetCached();
+        GameStatics.Reset();
         TimeUtils.Clock = () => Now;
         _host = new HeadlessHost(720, 1280, seed: 3);
         StartScene.Register();
     }
 
-    private static void Reset()
-    {
-        DataStatic.ResetForTests();
-        Mgr.ResetForTests();
-        EvtDispatcher.RemoveAllListener();
-        RedPointHandler.ResetForNewProcess();
-        BuffModel.ResetReportsForTests();
-        DicStatic.Init(new DataSources());
-        PlayerStatic.recordInfo = null!;
-        SceneStatic.hangarSceneName = _ => null;
-        TimeScaleStatic.isGamePause = false;
-    }
-
-    public void Dispose()
+    public new void Dispose()
     {
         _host.Dispose();
-        Reset();
+        GameStatics.Reset();
         TimeUtils.Clock = null;
-        Prefs.Store = _previousStore;
-        Environment.SetEnvironmentVariable(SavePassphrase.EnvironmentVariable, _previousPhrase);
-        SavePassphrase.ForgetCached();
-        DataPaths.Override = _previousOverride;
-        _store.Dispose();
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        base.Dispose();
     }
 
     /// <summary>A returning player: the record as an earlier run saved it.</summary>
-    private static void StoreRecord(Action<PlayerInfo> change)
+    private void StoreRecord(Action<PlayerInfo> change)
     {
         var info = new PlayerInfo();
         info.InitDefault();
         change(info);
-        SaveStoreHelper.SetData(nameof(PlayerInfo), info);
+        Manager.Save(info);
     }
 
     private void Boot()
@@ -139,7 +103,7 @@ public sealed class GameStartTests : IDisposable
             var records = new PlayerRecordInfo();
             records.InitDefault();
             records.lastSignupDate = TimeUtils.GetDateTimeStr(Now.AddHours(-1));
-            SaveStoreHelper.SetData(nameof(PlayerRecordInfo), records);
+            Manager.Save(records);
         }
         using var log = Debug.Capture();
         Boot();

@@ -68,6 +68,23 @@ internal sealed class FakeLocalization : ILocalizationManager
     public void Dispose() { }
 }
 
+/// <summary>The game state's static holders as a new process finds them: no services, tables, records or listeners.</summary>
+internal static class GameStatics
+{
+    public static void Reset()
+    {
+        DataStatic.ResetForTests();
+        Mgr.ResetForTests();
+        EvtDispatcher.RemoveAllListener();
+        RedPointHandler.ResetForNewProcess();
+        BuffModel.ResetReportsForTests();
+        DicStatic.Init(new DataSources());
+        PlayerStatic.recordInfo = null!;
+        SceneStatic.hangarSceneName = _ => null;
+        TimeScaleStatic.isGamePause = false;
+    }
+}
+
 /// <summary>
 /// A headless game with a small set of tables in memory, the player's records and the player record
 /// loaded through the real record store on a counting memory store, and a clock the test sets.
@@ -121,21 +138,12 @@ internal sealed class CoreStateScope : IDisposable
     /// <summary>The player record as the store holds it now.</summary>
     public PlayerInfo Stored() => Mgr.saveMgr.Load<PlayerInfo>();
 
-    private static void ResetStatics()
-    {
-        DataStatic.ResetForTests();
-        Mgr.ResetForTests();
-        EvtDispatcher.RemoveAllListener();
-        RedPointHandler.ResetForNewProcess();
-        BuffModel.ResetReportsForTests();
-    }
+    private static void ResetStatics() => GameStatics.Reset();
 
     public void Dispose()
     {
         ResetStatics();
         Host.Dispose();
-        DicStatic.Init(new DataSources());
-        PlayerStatic.recordInfo = null!;
         TimeUtils.Clock = null;
         Time.TimeScale = 1f;
         Prefs.Store = _previousStore;
