@@ -21,8 +21,6 @@ public sealed class OfflineTimeCounter : Behaviour
     public static void Init()
     {
         if (inst != null) return;
-        // The popup's stand-in view, unless a fuller one is registered.
-        if (!Templates.Exists(OfflinePanelTemplate.Path)) OfflinePanelTemplate.Register();
         s_instance.GetOrCreate();
     }
 
