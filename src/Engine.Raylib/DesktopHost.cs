@@ -83,19 +83,13 @@ public sealed class DesktopHost : IDisposable
         _ui = new UiRenderer(_renderer.Cache); // loads the fonts, so texts measure truly from the first frame
         AddOverlay(_ui);
 
-        Input.Reset();
-        Screen.Reset();
-        Screen.FullScreen = _fullScreen = _options.FullScreen;
-        Application.ResetForNewLoop();
-        Application.Platform = "Desktop";
-        Application.UrlOpener ??= OpenUrlWithDesktop;
         Func<double> realtime = _options.FixedDeltaTime.HasValue ? () => _virtualClock : () => _clock.Elapsed.TotalSeconds;
-        Loop = new GameLoop(realtime);
-        RenderRegistry.Reset();
+        Loop = LoopStart.Begin("Desktop", realtime, _input);
+        Screen.FullScreen = _fullScreen = _options.FullScreen;
+        Application.UrlOpener ??= OpenUrlWithDesktop;
         _audio = new RaylibAudioBackend();
         var audioSystem = Loop.GetSystem<AudioSystem>();
         if (audioSystem != null) audioSystem.Backend = _audio;
-        Input.Source = _input;
         UpdateTargetSize();
     }
 

@@ -18,15 +18,9 @@ public sealed class HeadlessHost : IDisposable, IInputSource
 
     public HeadlessHost(int width = 720, int height = 1280, int seed = 12345)
     {
-        Input.Reset();
-        Screen.Reset();
+        Loop = LoopStart.Begin("Headless", () => _clock, this);
         Screen.SetSize(width, height);
-        Application.ResetForNewLoop();
-        Application.Platform = "Headless";
         Rng.Seed(seed);
-        Loop = new GameLoop(() => _clock);
-        RenderRegistry.Reset();
-        Input.Source = this;
     }
 
     public GameLoop Loop { get; }

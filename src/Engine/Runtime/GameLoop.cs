@@ -25,7 +25,8 @@ public interface IFrameSystem
 
 /// <summary>
 /// The engine's frame loop: owns the time state, the hook lists, frame-by-frame tasks, scenes and
-/// deferred destroys. A host creates one, feeds it input and calls <see cref="Tick"/> once per frame.
+/// deferred destroys. A host creates one with the frame systems it needs (the engine's hosts add the
+/// built-in ones), feeds it input and calls <see cref="Tick"/> once per frame.
 /// One frame runs: input; fixed steps (fixed hooks, fixed-step tasks); per-frame hooks; frame systems
 /// (tweens); frame tasks; after-frame hooks; end-of-frame tasks; deferred destroys and scene changes.
 /// </summary>
@@ -61,6 +62,7 @@ public sealed class GameLoop : IDisposable
     /// <summary>Fires when <see cref="Application.Quit"/> was called; the host then stops.</summary>
     public event Action? QuitRequestedEvent;
 
+    /// <summary>Makes a loop with no frame systems the current one, ending the loop before it.</summary>
     public GameLoop(Func<double> realtimeClock)
     {
         s_current?.Dispose();
@@ -72,8 +74,6 @@ public sealed class GameLoop : IDisposable
         _syncContext = new MainThreadContext();
         _previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(_syncContext);
-        Templates.ClearBuilt();
-        BuiltInSystems.AddTo(this);
     }
 
     /// <summary>Adds a frame system to this loop.</summary>

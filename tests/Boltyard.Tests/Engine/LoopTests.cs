@@ -244,4 +244,44 @@ public class LoopTests
         host.RunSeconds(0.2f, 0.1f);
         Assert.False(go);
     }
+
+    [Fact]
+    public void ANewHostStartsFromAFreshEngineWithTheBuiltInSystems()
+    {
+        int builds = 0;
+        Templates.Register("Test/loopstart", () => { builds++; return new SceneObject("loopstart"); });
+        using var first = new HeadlessHost();
+        Templates.Load("Test/loopstart");
+        first.Loop.NotifyFocus(false);
+        first.Loop.NotifyPause(true);
+        Screen.SetResolution(640, 480, true);
+        first.PointerDown(new Vector2(10f, 10f));
+        first.Step();
+        Assert.True(Input.PointerHeld);
+
+        // The second host replaces the first one's loop without the first being disposed.
+        using var second = new HeadlessHost(360, 640);
+        Assert.Same(second.Loop, GameLoop.Current);
+        Assert.False(Input.PointerHeld);
+        Assert.True(Application.IsFocused);
+        Assert.False(Application.IsPaused);
+        Assert.Null(Screen.RequestedResolution);
+        Assert.False(Screen.FullScreen);
+        Assert.Equal((360, 640), (Screen.Width, Screen.Height));
+        Templates.Load("Test/loopstart");
+        Assert.Equal(2, builds); // built afresh, not the first loop's copy
+        Assert.NotNull(second.Loop.GetSystem<TweenSystem>());
+        Assert.NotNull(second.Loop.GetSystem<Boltyard.Engine.UI.UISystem>());
+        Assert.NotNull(second.Loop.GetSystem<AudioSystem>());
+        Assert.NotNull(second.Loop.GetSystem<GestureSystem>());
+        Assert.NotNull(second.Loop.GetSystem<PhysicsSystem>());
+        Assert.NotNull(second.Loop.GetSystem<AnimationFrameSystem>());
+        Assert.NotNull(second.Loop.GetSystem<EffectsFrameSystem>());
+
+        // The second host's input reaches its loop.
+        second.PointerDown(new Vector2(20f, 20f));
+        second.Step();
+        Assert.True(Input.PointerHeld);
+        Assert.Equal(new Vector2(20f, 20f), Input.PointerPosition);
+    }
 }

@@ -1,6 +1,6 @@
 namespace Boltyard.Engine;
 
-/// <summary>The engine services every loop starts with, in the order they run within a phase.</summary>
+/// <summary>The engine services every host's loop starts with, in the order they run within a phase.</summary>
 internal static class BuiltInSystems
 {
     public static void AddTo(GameLoop loop)
