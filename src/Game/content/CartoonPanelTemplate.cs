@@ -189,16 +189,3 @@ public static class CartoonPanelTemplate
         Label(t, "End", new Vector2(0f, -340f), new Vector2(400f, 80f), "ui_cartoon_the_end", 56, Frame, bold: true);
     }
 }
-
-/// <summary>Registers the code-built UI templates: the root, the loading panel and the cartoon panel.</summary>
-public static class PanelTemplates
-{
-    public static void Register()
-    {
-        UIRootTemplate.Register();
-        LoadingPanelTemplate.Register();
-        CartoonPanelTemplate.Register();
-        PlaceholderPanelTemplates.Register();
-        OfflinePanelTemplate.Register();
-    }
-}

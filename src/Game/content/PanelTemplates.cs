@@ -1,0 +1,14 @@
+namespace Boltyard.Game;
+
+/// <summary>Registers the code-built UI templates: the UI root and the panel views.</summary>
+public static class PanelTemplates
+{
+    public static void Register()
+    {
+        UIRootTemplate.Register();
+        LoadingPanelTemplate.Register();
+        CartoonPanelTemplate.Register();
+        PlaceholderPanelTemplates.Register();
+        OfflinePanelTemplate.Register();
+    }
+}
