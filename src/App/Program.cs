@@ -104,8 +104,6 @@ public static class Program
 
             Boltyard.Game.StartScene.Register();
             LogStartupTime();
-            TestScene.Register();
-            GalleryScene.Register();
             DevScenes.Register();
             if (!SceneManager.IsRegistered(s.Scene))
             {

@@ -1,0 +1,34 @@
+using Boltyard.Game;
+
+namespace Boltyard;
+
+/// <summary>
+/// The developer scenes, opened by <c>--scene NAME</c> instead of the start scene and kept out of the
+/// game's flow. Each shows one thing; the panel scenes ("dev-…") open one panel each without booting
+/// the whole game.
+/// </summary>
+public static class DevScenes
+{
+    public const string EngineTest = "EngineTest";
+    public const string RenderFeatures = "RenderFeatures";
+    public const string Gallery = "gallery";
+    public const string Empty = "empty";
+    public const string Loading = "dev-loading";
+    public const string Cartoon = "dev-cartoon";
+    public const string Planet = "dev-planet";
+    public const string Offline = "dev-offline";
+
+    public static void Register()
+    {
+        Boltyard.Engine.SceneManager.Register(EngineTest, _ => EngineTestScene.Build());
+        Boltyard.Engine.SceneManager.Register(RenderFeatures, _ => RenderFeaturesScene.Build());
+        Boltyard.Engine.SceneManager.Register(Gallery, _ => GalleryScene.Build());
+        Boltyard.Engine.SceneManager.Register(Empty, _ => EmptyScene.Build());
+
+        PanelTemplates.Register();
+        Boltyard.Engine.SceneManager.Register(Loading, _ => new SceneObject("DevLoading").AddComponent<DevLoadingDriver>());
+        Boltyard.Engine.SceneManager.Register(Cartoon, _ => new SceneObject("DevCartoon").AddComponent<DevCartoonDriver>());
+        Boltyard.Engine.SceneManager.Register(Planet, _ => new SceneObject("DevPlanet").AddComponent<DevPlanetDriver>());
+        Boltyard.Engine.SceneManager.Register(Offline, _ => new SceneObject("DevOffline").AddComponent<DevOfflineDriver>());
+    }
+}
