@@ -2,6 +2,7 @@ using System.Globalization;
 using System.IO;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Boltyard.Engine.Sqlite;
 using Boltyard.Game;
 using Google.Protobuf;
 

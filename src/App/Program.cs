@@ -5,6 +5,7 @@ using System.IO;
 using System.Text;
 using System.Text.Json;
 using Boltyard.Engine.Raylib;
+using Boltyard.Engine.Sqlite;
 using Debug = Boltyard.Engine.Debug;
 
 namespace Boltyard;

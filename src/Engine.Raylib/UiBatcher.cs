@@ -273,7 +273,7 @@ internal sealed unsafe class UiBatcher : IDisposable
         if (_indices.Length * sizeof(ushort) > _eboBytes) GrowIndexBuffer();
         fixed (UiVertex* v = _vertices) Rlgl.UpdateVertexBuffer(_vbo, v, _vertexCount * sizeof(UiVertex), 0);
         fixed (ushort* i = _indices) Rlgl.UpdateVertexBufferElements(_ebo, i, total * sizeof(ushort), 0);
-        var projection = UiGeometry.ScreenProjection(_width, _height);
+        var projection = UIGeometry.ScreenProjection(_width, _height);
         Rlgl.ActiveTextureSlot(0);
 
         bool scissorOn = false;

@@ -9,7 +9,7 @@ namespace Boltyard.Engine.Raylib;
 /// <summary>
 /// Draws the UI after the 3D cameras: the canvas pass's panels bottom to top (sorting order, then
 /// hierarchy order), each graphic in its draw order, in target pixels. Images become meshes
-/// (<see cref="UiGeometry"/>), texts become distance-field glyph quads laid out exactly as the text
+/// (<see cref="UIGeometry"/>), texts become distance-field glyph quads laid out exactly as the text
 /// layout measured them; shadow and outline effects draw tinted, offset copies underneath; masks
 /// become scissor boxes. Everything is batched by <see cref="UiBatcher"/>.
 /// </summary>
@@ -31,7 +31,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     private readonly GpuCache _cache;
     private readonly FontCache? _fonts;
     private readonly UiBatcher _batcher;
-    private readonly UiMesh _mesh = new();
+    private readonly UIMesh _mesh = new();
     private readonly List<Shadow> _effects = new();
     private readonly HashSet<string> _warnedShaders = new(StringComparer.Ordinal);
     private int _width, _height;
@@ -151,7 +151,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         var visible = _screen;
         if (g.IsClipped)
         {
-            if (!UiGeometry.TryGetScissor(g.ClipRect, _width, _height, out var box)) return;
+            if (!UIGeometry.TryGetScissor(g.ClipRect, _width, _height, out var box)) return;
             clip = box;
             visible = Intersect(visible, g.ClipRect);
         }
@@ -161,7 +161,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         var text = g as Text;
         var local = text != null ? TextBounds(text) : rt.Rect;
         if (reach > 0f) local = Rect.MinMax(local.XMin - reach, local.YMin - reach, local.XMax + reach, local.YMax + reach);
-        var bounds = UiGeometry.TransformBounds(local, matrix);
+        var bounds = UIGeometry.TransformBounds(local, matrix);
         if (!bounds.Overlaps(visible)) return;
         _item = Intersect(bounds, visible);
 
@@ -210,7 +210,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
 
     private void DrawMesh(Graphic g, in Matrix4x4 matrix, Color color)
     {
-        if (!UiGeometry.Build(g, _mesh)) return;
+        if (!UIGeometry.Build(g, _mesh)) return;
         uint texture = _cache.TextureId(g.MainTexture);
         Span<Vector2> offsets = stackalloc Vector2[8];
         for (int e = _effects.Count - 1; e >= 0; e--)
@@ -230,7 +230,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         var positions = _mesh.Positions;
         var uvs = _mesh.Uvs;
         for (int i = 0; i < positions.Length; i++)
-            _batcher.Vertex(UiGeometry.Apply(matrix, positions[i] + offset), uvs[i], packed, positions[i], 128);
+            _batcher.Vertex(UIGeometry.Apply(matrix, positions[i] + offset), uvs[i], packed, positions[i], 128);
         var idx = _mesh.Indices;
         for (int i = 0; i < idx.Length; i += 3)
             _batcher.Triangle(first + idx[i], first + idx[i + 1], first + idx[i + 2]);
@@ -358,10 +358,10 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         var tl = new Vector2(x0 + shear * yt, baseline + yt);
         var tr = new Vector2(x1 + shear * yt, baseline + yt);
         var br = new Vector2(x1 + shear * yb, baseline + yb);
-        _batcher.Vertex(UiGeometry.Apply(m, bl), new Vector2(u0, vBottom), color, bl, w);
-        _batcher.Vertex(UiGeometry.Apply(m, tl), new Vector2(u0, vTop), color, tl, w);
-        _batcher.Vertex(UiGeometry.Apply(m, tr), new Vector2(u1, vTop), color, tr, w);
-        _batcher.Vertex(UiGeometry.Apply(m, br), new Vector2(u1, vBottom), color, br, w);
+        _batcher.Vertex(UIGeometry.Apply(m, bl), new Vector2(u0, vBottom), color, bl, w);
+        _batcher.Vertex(UIGeometry.Apply(m, tl), new Vector2(u0, vTop), color, tl, w);
+        _batcher.Vertex(UIGeometry.Apply(m, tr), new Vector2(u1, vTop), color, tr, w);
+        _batcher.Vertex(UIGeometry.Apply(m, br), new Vector2(u1, vBottom), color, br, w);
         _batcher.Quad(first);
     }
 

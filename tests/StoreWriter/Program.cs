@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Threading;
 using Boltyard.Engine;
+using Boltyard.Engine.Sqlite;
 
 // Child process for the store's kill test: overwrites one key with two large values in turn,
 // printing "wrote <n>" after each committed write, until it is killed or its parent goes away.

@@ -1,8 +1,8 @@
 namespace Boltyard.Engine;
 
 /// <summary>
-/// Static facade over the active key-value store. The app points <see cref="Store"/> at a
-/// <see cref="SqliteKeyValueStore"/> on start-up; until then values live in memory only.
+/// Static facade over the active key-value store. The app points <see cref="Store"/> at its SQLite
+/// store (Engine.Sqlite) on start-up; until then values live in memory only.
 /// </summary>
 public static class Prefs
 {

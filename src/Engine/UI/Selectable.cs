@@ -199,13 +199,13 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
     }
 }
 
-/// <summary>A push button: a click (down and up on it without dragging) invokes <see cref="OnClick"/>.</summary>
+/// <summary>
+/// A push button: a click (down and up on it without dragging) invokes <see cref="OnClick"/>. The
+/// button makes no sound itself; a listener plays whatever sound its action calls for.
+/// </summary>
 public class Button : Selectable, IPointerClickHandler
 {
     [NoCopy] private readonly UIEvent _onClick = new();
-
-    /// <summary>Called on every click of any button before its listeners (the game plays the click sound here).</summary>
-    public static Action? ClickSound { get; set; }
 
     public UIEvent OnClick => _onClick;
 
@@ -219,8 +219,6 @@ public class Button : Selectable, IPointerClickHandler
     public void Press()
     {
         if (!IsActiveAndEnabled || !IsInteractable()) return;
-        try { ClickSound?.Invoke(); }
-        catch (Exception e) { Debug.LogException(e); }
         _onClick.Invoke();
     }
 }

@@ -14,7 +14,7 @@ public sealed partial class S0
     {
         Debug.Log("S0 ready");
         InitData();
-        NoAdPanel.InitNoAdListener();
+        InitGlobalListener();
         Route();
     }
 
@@ -32,7 +32,7 @@ public sealed partial class S0
         OfflineTimeCounter.Init();
     }
 
-    /// <summary>The single call of the global listeners; the completion step makes it itself.</summary>
+    /// <summary>The listeners that live as long as the game: the remove-ads listener.</summary>
     public static void InitGlobalListener() => NoAdPanel.InitNoAdListener();
 
     /// <summary>

@@ -39,36 +39,26 @@ public abstract class Singleton<T> where T : Singleton<T>, new()
 /// </summary>
 public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
 {
-    private static T? m_inst;
-    private static GameLoop? s_owner;
+    private static readonly PerLoopInstance<T> s_instance = new(typeof(T).Name, findExisting: true, onCreated: c => c.OnInit());
     private static readonly object m_lock = new();
 
+    /// <exception cref="InvalidOperationException">No game loop is running.</exception>
     public static T inst
     {
         get
         {
-            var current = Volatile.Read(ref m_inst);
-            if (IsLive(current)) return current!;
+            var current = s_instance.Live;
+            if (current != null) return current;
             lock (m_lock)
             {
-                current = m_inst;
-                if (IsLive(current)) return current!;
-                string name = typeof(T).Name;
-                var go = SceneObject.Find(name) ?? new SceneObject(name);
-                DontDestroyOnLoad(go);
-                current = go.GetComponent<T>() ?? go.AddComponent<T>();
-                s_owner = GameLoop.Current;
-                Volatile.Write(ref m_inst, current);
-                current.OnInit();
-                return current;
+                return s_instance.GetOrCreate()
+                    ?? throw new InvalidOperationException(typeof(T).Name + " lives on a scene object: no game loop is running; create a host first.");
             }
         }
     }
 
     /// <summary>True when an instance of the running loop exists (never creates one).</summary>
-    public static bool HasInstance => IsLive(Volatile.Read(ref m_inst));
-
-    private static bool IsLive(T? c) => c is not null && !c.IsDestroyed && s_owner == GameLoop.Current && s_owner != null;
+    public static bool HasInstance => s_instance.Live != null;
 
     /// <summary>Runs once, right after the instance is found or made.</summary>
     protected virtual void OnInit() { }

@@ -31,19 +31,11 @@ public sealed class SupportBehavior : Behaviour
 {
     public const string ObjectName = "SupBehavior";
 
-    private static SupportBehavior? m_inst;
-    private static GameLoop? s_loop;
-    private static bool s_appDestroyed;
+    // The service belongs to one game loop: a new loop (a new host) starts without it.
+    private static readonly PerLoopInstance<SupportBehavior> s_instance = new(ObjectName);
 
     /// <summary>Set when the application quits; <see cref="inst"/> answers null from then on.</summary>
-    public static bool appDestroyed
-    {
-        get
-        {
-            SyncWithLoop();
-            return s_appDestroyed;
-        }
-    }
+    public static bool appDestroyed => s_instance.IsQuitting;
 
     public readonly List<Action> m_onUpdate = new();
     public readonly List<Action> m_onFixedUpdate = new();
@@ -54,53 +46,15 @@ public sealed class SupportBehavior : Behaviour
     /// The one instance, made on first use on a persistent object "SupBehavior"; null once the
     /// application has begun to quit (callers test for null before registering or removing).
     /// </summary>
-    public static SupportBehavior? inst
-    {
-        get
-        {
-            SyncWithLoop();
-            if (s_appDestroyed) return null;
-            if (m_inst) return m_inst;
-            if (GameLoop.Current == null) return null;
-            var go = new SceneObject(ObjectName);
-            var sb = go.AddComponent<SupportBehavior>();
-            m_inst = sb;
-            DontDestroyOnLoad(go);
-            return sb;
-        }
-    }
+    public static SupportBehavior? inst => s_instance.GetOrCreate();
 
     /// <summary>The live instance, or null; never creates one.</summary>
-    public static SupportBehavior? Live
-    {
-        get
-        {
-            SyncWithLoop();
-            return !s_appDestroyed && m_inst ? m_inst : null;
-        }
-    }
+    public static SupportBehavior? Live => s_instance.IsQuitting ? null : s_instance.Live;
 
-    // The service belongs to one game loop: a new loop (a new host) starts without it.
-    private static void SyncWithLoop()
-    {
-        var loop = GameLoop.Current;
-        if (loop == s_loop) return;
-        s_loop = loop;
-        m_inst = null;
-        s_appDestroyed = false;
-    }
+    // A service made directly on its object (the start scene does) is the one of the running loop.
+    protected override void Awake() => s_instance.Adopt(this);
 
-    protected override void Awake()
-    {
-        SyncWithLoop();
-        m_inst = this;
-    }
-
-    protected override void OnApplicationQuit()
-    {
-        SyncWithLoop();
-        s_appDestroyed = true;
-    }
+    protected override void OnApplicationQuit() => s_instance.MarkQuitting();
 
     /// <summary>Runs <paramref name="cb"/> once after <paramref name="s"/> seconds: real seconds when
     /// <paramref name="unscaleTime"/>, else game seconds counted in fixed steps (standing still at time scale 0).</summary>

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.IO;
 using System.Threading;
+using Boltyard.Engine.Sqlite;
 using Microsoft.Data.Sqlite;
 
 namespace Boltyard.Tests.Engine;

@@ -16,7 +16,6 @@ public sealed class UiEventTests : IDisposable
 
     public void Dispose()
     {
-        Button.ClickSound = null;
         _host.Dispose();
     }
 
@@ -48,14 +47,12 @@ public sealed class UiEventTests : IDisposable
     {
         var button = UiKit.Button("Button", _canvas.Transform, new Vector2(200, 100));
         var icon = UiKit.Image("Icon", button.Transform, new Vector2(50, 50));
-        int clicks = 0, sounds = 0;
+        int clicks = 0;
         button.OnClick.AddListener(() => clicks++);
-        Button.ClickSound = () => sounds++;
         _host.Step();
         _host.Tap(UiKit.Screen());
         _host.RunFrames(2);
         Assert.Equal(1, clicks);
-        Assert.Equal(1, sounds);
         Assert.Same(icon.SceneObject, UiKit.RaycastAll(UiKit.Screen())[0].SceneObject);
     }
 

@@ -33,8 +33,8 @@ public sealed class UiRenderingTests : IDisposable
         image.Sprite = sprite;
         image.Type = ImageType.Sliced;
         image.PixelsPerUnitMultiplier = 2f; // corners at half size
-        var mesh = new UiMesh();
-        Assert.True(UiGeometry.Build(image, mesh));
+        var mesh = new UIMesh();
+        Assert.True(UIGeometry.Build(image, mesh));
 
         var xs = mesh.Positions.ToArray().Select(p => p.X).Distinct().Order().ToArray();
         var ys = mesh.Positions.ToArray().Select(p => p.Y).Distinct().Order().ToArray();
@@ -51,14 +51,14 @@ public sealed class UiRenderingTests : IDisposable
         Assert.Equal(200f * 100f, mesh.Area(), 1);
 
         image.FillCenter = false;
-        UiGeometry.Build(image, mesh);
+        UIGeometry.Build(image, mesh);
         Assert.Equal(8 * 6, mesh.IndexCount);
         Assert.Equal(200f * 100f - 184f * 90f, mesh.Area(), 1);
 
         // Too narrow for both side borders: they shrink in proportion and meet in the middle.
         image.RectTransform.SizeDelta = new Vector2(10, 100);
         image.FillCenter = true;
-        UiGeometry.Build(image, mesh);
+        UIGeometry.Build(image, mesh);
         Assert.Equal(new[] { -5f, 0f, 5f }, mesh.Positions.ToArray().Select(p => p.X).Distinct().Order().ToArray());
         Assert.Equal(10f * 100f, mesh.Area(), 1);
     }
@@ -82,8 +82,8 @@ public sealed class UiRenderingTests : IDisposable
         image.FillMethod = method;
         if (method == FillMethod.Radial360) image.FillOrigin = (int)Origin360.Top;
         image.FillAmount = amount;
-        var mesh = new UiMesh();
-        bool any = UiGeometry.Build(image, mesh);
+        var mesh = new UIMesh();
+        bool any = UIGeometry.Build(image, mesh);
         Assert.Equal(share > 0f, any);
         Assert.Equal(share * 100f * 100f, mesh.Area(), 1);
         foreach (var (p, uv) in mesh.Positions.ToArray().Zip(mesh.Uvs.ToArray()))
@@ -109,7 +109,7 @@ public sealed class UiRenderingTests : IDisposable
     [InlineData(800f, 10f, 50f, 50f, 720, 10, 0, 50)]           // off screen: nothing to draw
     public void Clip_rectangles_become_scissor_boxes_in_target_pixels(float x, float y, float w, float h, int bx, int by, int bw, int bh)
     {
-        bool visible = UiGeometry.TryGetScissor(new Rect(x, y, w, h), 720, 1280, out var box);
+        bool visible = UIGeometry.TryGetScissor(new Rect(x, y, w, h), 720, 1280, out var box);
         Assert.Equal(new PixelRect(bx, by, bw, bh), box);
         Assert.Equal(bw > 0 && bh > 0, visible);
     }
@@ -117,7 +117,7 @@ public sealed class UiRenderingTests : IDisposable
     [Fact]
     public void Screen_pixels_map_to_clip_space_with_y_up_and_no_flip()
     {
-        var m = UiGeometry.ScreenProjection(720, 1280);
+        var m = UIGeometry.ScreenProjection(720, 1280);
         Assert.Equal(new Vector4(-1f, -1f, 0f, 1f), Vector4.Transform(new Vector4(0f, 0f, 0f, 1f), m));
         Assert.Equal(new Vector4(1f, 1f, 0f, 1f), Vector4.Transform(new Vector4(720f, 1280f, 0f, 1f), m));
         // The top-left screen corner is the top-left of the picture.
@@ -137,7 +137,7 @@ public sealed class UiRenderingTests : IDisposable
 
         Assert.True(image.IsClipped);
         // Inner spans x 360..660 (left padding 10: 370..660), y 640..940; the outer cuts it at x 560, y 840.
-        Assert.True(UiGeometry.TryGetScissor(image.ClipRect, 720, 1280, out var box));
+        Assert.True(UIGeometry.TryGetScissor(image.ClipRect, 720, 1280, out var box));
         Assert.Equal(new PixelRect(370, 640, 190, 200), box);
     }
 

@@ -1,4 +1,5 @@
 using Boltyard.Game;
+using Boltyard.Sdk;
 
 namespace Boltyard.Tests.Game;
 

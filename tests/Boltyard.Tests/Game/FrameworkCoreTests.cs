@@ -438,6 +438,34 @@ public class FrameworkCoreTests
         Assert.NotSame(ts, TimeScaleStatic.inst);
     }
 
+    private sealed class ProbeSingleton : MonoSingleton<ProbeSingleton>
+    {
+        public int InitCalls;
+        protected override void OnInit() => InitCalls++;
+    }
+
+    [Fact]
+    public void AComponentSingletonTakesTheObjectOfItsNameAndInitialisesOnce()
+    {
+        using var scope = new FrameworkScope();
+        var existing = new SceneObject(nameof(ProbeSingleton));
+        Assert.False(ProbeSingleton.HasInstance);
+
+        var probe = ProbeSingleton.inst;
+        Assert.Same(existing, probe.SceneObject);
+        Assert.Same(Boltyard.Engine.SceneManager.PersistentScene, existing.Scene);
+        Assert.Same(probe, ProbeSingleton.inst);
+        Assert.Equal(1, probe.InitCalls);
+        Assert.True(ProbeSingleton.HasInstance);
+
+        // A destroyed instance is replaced by a new one on a new object.
+        EngineObject.Destroy(existing);
+        scope.Host.Step();
+        Assert.False(ProbeSingleton.HasInstance);
+        Assert.NotSame(probe, ProbeSingleton.inst);
+        Assert.Equal(1, ProbeSingleton.inst.InitCalls);
+    }
+
     [Theory]
     [InlineData("buffUpgradeList", "1,2,3,4,5")]
     [InlineData("expPlusLevels", "2,2.5,3,3.5,4")]

@@ -2,10 +2,18 @@ using System.IO;
 
 namespace Boltyard.Game;
 
-/// <summary>File paths of the records for a file-based store, inside the writable data folder.</summary>
+/// <summary>
+/// Where the records are kept: the record store's key of each record type, and the files of the
+/// file form of the record envelope (<see cref="IOHelper.SetData"/>) inside the writable data folder.
+/// </summary>
 public class SaveFactory
 {
-    public string GetPath<T>()
+    /// <summary>The key-value store's key of <typeparamref name="T"/>: its class name.</summary>
+    public string GetPath<T>() => typeof(T).Name;
+
+    /// <summary>The file of <typeparamref name="T"/> for the file form of the envelope.</summary>
+    /// <exception cref="InvalidOperationException">"No path for this type:" and the type name, for a record without a file.</exception>
+    public string GetFilePath<T>()
     {
         string name = typeof(T).Name;
         string file = name switch

@@ -3,15 +3,17 @@ using System.Globalization;
 namespace Boltyard.Game;
 
 /// <summary>
-/// The record store over the engine's key-value store. A stored entry that cannot be read is kept
-/// under a backup key and replaced by the record's defaults, so a damaged save never stops the game
-/// and is never silently lost.
+/// The record store over the engine's key-value store; every entry is written, read and backed up
+/// through the record envelope (<see cref="SaveStoreHelper"/>). A stored entry that cannot be read
+/// is kept under a backup key and replaced by the record's defaults, so a damaged save never stops
+/// the game and is never silently lost.
 /// </summary>
 public class SaveManager : ISaveManager
 {
     /// <summary>Inserted between a record's key and the time stamp of its backup.</summary>
     public const string CorruptBackupInfix = ".corrupt.";
 
+    /// <summary>Names the store key of each record type.</summary>
     public SaveFactory saveFty;
     public ILoadManager loadMgr;
 
@@ -52,7 +54,7 @@ public class SaveManager : ISaveManager
     {
         InitData<T>();
         string key = GetPath<T>();
-        string stored = Prefs.GetString(key, "");
+        string stored = SaveStoreHelper.GetStoredText(key);
         T parsed;
         try
         {
@@ -67,7 +69,7 @@ public class SaveManager : ISaveManager
         return result;
     }
 
-    public string GetPath<T>() where T : BaseSaveInfo, new() => typeof(T).Name;
+    public string GetPath<T>() where T : BaseSaveInfo, new() => saveFty.GetPath<T>();
 
     public bool IsExist<T>() where T : BaseSaveInfo, new() => SaveStoreHelper.IsExists(GetPath<T>());
 
@@ -78,7 +80,7 @@ public class SaveManager : ISaveManager
     private T ReplaceUnreadable<T>(string key, string stored, Exception error) where T : BaseSaveInfo, new()
     {
         string backupKey = FreeBackupKey(key, stored);
-        Prefs.SetString(backupKey, stored);
+        SaveStoreHelper.SetStoredText(backupKey, stored);
 
         var defaults = new T();
         defaults.InitDefault();
@@ -97,7 +99,7 @@ public class SaveManager : ISaveManager
     {
         string baseKey = key + CorruptBackupInfix + TimeUtils.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         string candidate = baseKey;
-        for (int n = 2; Prefs.HasKey(candidate) && Prefs.GetString(candidate, "") != stored; n++)
+        for (int n = 2; SaveStoreHelper.IsExists(candidate) && SaveStoreHelper.GetStoredText(candidate) != stored; n++)
             candidate = baseKey + "-" + n.ToString(CultureInfo.InvariantCulture);
         return candidate;
     }

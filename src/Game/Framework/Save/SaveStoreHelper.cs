@@ -29,7 +29,17 @@ public static class SaveStoreHelper
     }
 
     /// <summary>Reads, decrypts and parses the entry under <paramref name="key"/> (an absent entry reads as empty text).</summary>
-    public static T GetData<T>(string key) => Decode<T>(Prefs.GetString(key, ""));
+    public static T GetData<T>(string key) => Decode<T>(GetStoredText(key));
+
+    /// <summary>The entry under <paramref name="key"/> as stored, still encrypted (an absent entry reads as empty text).</summary>
+    public static string GetStoredText(string key) => Prefs.GetString(key, "");
+
+    /// <summary>Stores <paramref name="storedText"/> under <paramref name="key"/> unchanged: a copy of an entry as it was stored.</summary>
+    public static void SetStoredText(string key, string storedText)
+    {
+        ArgumentNullException.ThrowIfNull(storedText);
+        Prefs.SetString(key, storedText);
+    }
 
     public static bool IsExists(string key) => Prefs.HasKey(key);
 

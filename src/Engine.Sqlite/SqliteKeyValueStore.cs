@@ -2,7 +2,7 @@ using System.Globalization;
 using System.IO;
 using Microsoft.Data.Sqlite;
 
-namespace Boltyard.Engine;
+namespace Boltyard.Engine.Sqlite;
 
 /// <summary>
 /// Key-value store kept in one SQLite file, table <c>kv(key TEXT PRIMARY KEY, value TEXT NOT NULL)</c>.

@@ -4,7 +4,7 @@ namespace Boltyard.Engine.UI;
 /// Triangles of one graphic in its local space (y up), with texture coordinates (v up), reused
 /// between graphics and frames so building them allocates nothing once warm.
 /// </summary>
-public sealed class UiMesh
+public sealed class UIMesh
 {
     private Vector2[] _positions = new Vector2[64];
     private Vector2[] _uvs = new Vector2[64];
@@ -78,7 +78,7 @@ public readonly record struct PixelRect(int X, int Y, int Width, int Height);
 /// screen space (pixels, y up from the bottom-left) to the target. The desktop renderer uploads these
 /// numbers as they are; keeping them here lets the headless tests check them.
 /// </summary>
-public static class UiGeometry
+public static class UIGeometry
 {
     private static readonly Rect Unit = new(0, 0, 1, 1);
 
@@ -86,7 +86,7 @@ public static class UiGeometry
     public const int MaxTiles = 4096;
 
     /// <summary>Builds the mesh of an image or raw image (text is drawn from its layout instead); false when there is nothing to draw.</summary>
-    public static bool Build(Graphic graphic, UiMesh mesh)
+    public static bool Build(Graphic graphic, UIMesh mesh)
     {
         mesh.Clear();
         switch (graphic)
@@ -102,7 +102,7 @@ public static class UiGeometry
         return mesh.IndexCount > 0;
     }
 
-    public static void BuildImage(Image image, UiMesh mesh)
+    public static void BuildImage(Image image, UIMesh mesh)
     {
         var sprite = image.ActiveSprite;
         var uv = sprite?.UvRect ?? Unit;
@@ -158,7 +158,7 @@ public static class UiGeometry
     /// A nine-slice: corners keep their size, edges stretch along one axis and the centre along both.
     /// Borders wider (or taller) than the rectangle shrink in proportion so opposite corners meet.
     /// </summary>
-    public static void Sliced(UiMesh mesh, Rect rect, Rect uv, Vector4 border, Vector4 borderUv, bool fillCenter)
+    public static void Sliced(UIMesh mesh, Rect rect, Rect uv, Vector4 border, Vector4 borderUv, bool fillCenter)
     {
         if (rect.Width <= 0f || rect.Height <= 0f) return;
         float bx = border.X + border.Z, by = border.Y + border.W;
@@ -186,7 +186,7 @@ public static class UiGeometry
     }
 
     /// <summary>Repeats the sprite from the bottom-left corner; the last row and column are cut to fit.</summary>
-    public static void Tiled(UiMesh mesh, Rect rect, Rect uv, Vector2 tile)
+    public static void Tiled(UIMesh mesh, Rect rect, Rect uv, Vector2 tile)
     {
         if (rect.Width <= 0f || rect.Height <= 0f) return;
         if (tile.X <= 0f || tile.Y <= 0f || MathF.Ceiling(rect.Width / tile.X) * MathF.Ceiling(rect.Height / tile.Y) > MaxTiles)
@@ -206,7 +206,7 @@ public static class UiGeometry
     }
 
     /// <summary>A radial fill as a triangle fan; <paramref name="fan"/> is the centre then the outline, in 0..1 of the rectangle.</summary>
-    public static void Radial(UiMesh mesh, Rect rect, Rect uv, ReadOnlySpan<Vector2> fan)
+    public static void Radial(UIMesh mesh, Rect rect, Rect uv, ReadOnlySpan<Vector2> fan)
     {
         if (fan.Length < 3 || rect.Width <= 0f || rect.Height <= 0f) return;
         int first = mesh.VertexCount;
