@@ -3,17 +3,15 @@ using System.IO;
 namespace Boltyard.Game;
 
 /// <summary>
-/// Where the records are kept: the record store's key of each record type, and the files of the
-/// file form of the record envelope (<see cref="IOHelper.SetData"/>) inside the writable data folder.
+/// The files of the file form of the record envelope (<see cref="IOHelper.SetData"/>) inside the
+/// writable data folder. The record store keeps its records in the key-value store under their class
+/// names (<see cref="SaveManager.GetPath{T}"/>), so the store holds this factory for the file form only.
 /// </summary>
 public class SaveFactory
 {
-    /// <summary>The key-value store's key of <typeparamref name="T"/>: its class name.</summary>
-    public string GetPath<T>() => typeof(T).Name;
-
     /// <summary>The file of <typeparamref name="T"/> for the file form of the envelope.</summary>
     /// <exception cref="InvalidOperationException">"No path for this type:" and the type name, for a record without a file.</exception>
-    public string GetFilePath<T>()
+    public string GetPath<T>()
     {
         string name = typeof(T).Name;
         string file = name switch

@@ -13,7 +13,7 @@ public class SaveManager : ISaveManager
     /// <summary>Inserted between a record's key and the time stamp of its backup.</summary>
     public const string CorruptBackupInfix = ".corrupt.";
 
-    /// <summary>Names the store key of each record type.</summary>
+    /// <summary>The files of the envelope's file form; the store itself keys records by class name.</summary>
     public SaveFactory saveFty;
     public ILoadManager loadMgr;
 
@@ -69,7 +69,7 @@ public class SaveManager : ISaveManager
         return result;
     }
 
-    public string GetPath<T>() where T : BaseSaveInfo, new() => saveFty.GetPath<T>();
+    public string GetPath<T>() where T : BaseSaveInfo, new() => typeof(T).Name;
 
     public bool IsExist<T>() where T : BaseSaveInfo, new() => SaveStoreHelper.IsExists(GetPath<T>());
 
