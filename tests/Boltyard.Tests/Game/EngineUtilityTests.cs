@@ -7,11 +7,11 @@ public sealed class EngineUtilityTests : IDisposable
 {
     private const int GroundLayer = 9;
     private readonly HeadlessHost _host = new();
-    private readonly IAndroidBridge _bridge = AndroidBridge.Current;
+    private readonly SdkBinding _sdks = SdkAccess.Binding;
 
     public void Dispose()
     {
-        AndroidBridge.Current = _bridge;
+        SdkAccess.Bind(_sdks);
         _host.Dispose();
     }
 
@@ -178,76 +178,91 @@ public sealed class EngineUtilityTests : IDisposable
 
     // ---- Android services ----
 
-    private sealed class FailingBridge : IAndroidBridge
-    {
-        public void RunOnUiThread(Action action) => action();
-        public void SetWindowFlags(int flags, int mask) { }
-        public void SetSystemUiVisibility(int value) { }
-        public void SetStatusBarColor(uint color) { }
-        public void Vibrate(long milliseconds) => throw new InvalidOperationException("no vibrator");
-    }
-
     [Theory]
-    [InlineData(0.05f, 50L)]
-    [InlineData(0.0009f, 0L)]
-    [InlineData(1.2345f, 1234L)]
-    [InlineData(-1f, 0L)]
-    public void Vibrate_asks_for_whole_milliseconds(float seconds, long expected)
+    [InlineData(SdkPlatform.Android, 0.05f, 50L)]
+    [InlineData(SdkPlatform.Android, 0.0009f, 0L)]
+    [InlineData(SdkPlatform.Android, 1.2345f, 1234L)]
+    [InlineData(SdkPlatform.Android, -1f, 0L)]
+    [InlineData(SdkPlatform.Desktop, 0.05f, -1L)]
+    public void Vibrate_asks_for_whole_milliseconds_on_android_and_returns_at_once_elsewhere(SdkPlatform platform, float seconds, long expected)
     {
-        var bridge = new DesktopAndroidBridge();
-        AndroidBridge.Current = bridge;
+        var bridge = SdkAccess.BindDoubles(platform).Android;
         VibationUtils.Vibrate(seconds);
-        Assert.Equal(expected, bridge.LastVibrateMilliseconds);
-        Assert.Equal(1, bridge.VibrateCalls);
+        Assert.Equal(expected < 0 ? Array.Empty<long>() : new[] { expected }, bridge.Vibrations);
     }
 
     [Fact]
     public void A_vibration_failure_is_logged_and_never_reaches_the_caller()
     {
-        AndroidBridge.Current = new FailingBridge();
+        SdkAccess.BindDoubles(SdkPlatform.Android).Android.VibrateFailure = new InvalidOperationException("no vibrator");
         using var log = Debug.Capture();
         VibationUtils.Vibrate(0.05f);
         Assert.Equal(new[] { "Vibration Exception:no vibrator" }, log.Errors);
     }
 
     [Fact]
-    public void Status_bar_sends_a_value_only_when_it_changes()
+    public void Status_bar_sends_a_value_only_when_it_changes_and_a_posted_call_reads_the_value_when_it_runs()
     {
-        var bridge = new DesktopAndroidBridge();
-        AndroidBridge.Current = bridge;
+        var bridge = SdkAccess.BindDoubles().Android;
         AndroidStatusBar.dimmed = false;
         AndroidStatusBar.statusBarColor = AndroidStatusBar.DEFAULT_BACKGROUND_COLOR;
         AndroidStatusBar.statusBarState = AndroidStatusBar.States.Visible;
+        bridge.RunUiThread();
+        bridge.WindowFlagCalls.Clear();
+        bridge.VisibilityCalls.Clear();
+        bridge.ColorCalls.Clear();
         Screen.FullScreen = true;
 
         AndroidStatusBar.statusBarState = AndroidStatusBar.States.Hidden;
-        Assert.Equal(0x500, bridge.WindowFlags); // full screen + layout in screen
-        Assert.Equal(-1, bridge.WindowFlagsMask);
+        Assert.Empty(bridge.WindowFlagCalls); // posted to the UI thread, not sent yet
         Assert.False(Screen.FullScreen);
-        int flagsSent = bridge.WindowFlagsCalls, visibilitySent = bridge.SystemUiVisibilityCalls;
+        bridge.RunUiThread();
+        Assert.Equal(new[] { (0x500, -1) }, bridge.WindowFlagCalls); // full screen + layout in screen
+        Assert.Empty(bridge.VisibilityCalls);
 
         AndroidStatusBar.statusBarState = AndroidStatusBar.States.Hidden;
-        Assert.Equal(flagsSent, bridge.WindowFlagsCalls);
-        Assert.Equal(visibilitySent, bridge.SystemUiVisibilityCalls);
+        Assert.Equal(0, bridge.PostedCount);
 
         // Translucent before hiding keeps the translucent flag; dimming adds low profile.
         AndroidStatusBar.statusBarState = AndroidStatusBar.States.TranslucentOverContent;
-        Assert.Equal(0x800 | 0x100 | (1 << 26), bridge.WindowFlags);
-        Assert.Equal(1024, bridge.SystemUiVisibility);
         AndroidStatusBar.statusBarState = AndroidStatusBar.States.Hidden;
-        Assert.Equal(0x400 | 0x100 | (1 << 26), bridge.WindowFlags);
         AndroidStatusBar.dimmed = true;
-        Assert.Equal(1, bridge.SystemUiVisibility);
+        bridge.RunUiThread();
+        // Both posted flag calls run after the last change, so both send its value.
+        Assert.Equal(new[] { (0x500, -1), (0x400 | 0x100 | (1 << 26), -1), (0x400 | 0x100 | (1 << 26), -1) }, bridge.WindowFlagCalls);
+        Assert.Equal(new[] { 1, 1, 1 }, bridge.VisibilityCalls);
 
-        // A custom colour is sent and makes the window draw the bar background.
+        // A custom colour is sent (always) and makes the window draw the bar background.
         AndroidStatusBar.statusBarColor = 0xFF336699;
-        Assert.Equal(0xFF336699, bridge.StatusBarColor);
-        Assert.Equal(0x400 | 0x100 | (1 << 26) | int.MinValue, bridge.WindowFlags);
+        bridge.RunUiThread();
+        Assert.Equal(new[] { 0xFF336699u }, bridge.ColorCalls);
+        Assert.Equal((0x400 | 0x100 | (1 << 26) | int.MinValue, -1), bridge.WindowFlagCalls[^1]);
 
         AndroidStatusBar.dimmed = false;
         AndroidStatusBar.statusBarColor = AndroidStatusBar.DEFAULT_BACKGROUND_COLOR;
         AndroidStatusBar.statusBarState = AndroidStatusBar.States.Visible;
         AndroidStatusBar.statusBarState = AndroidStatusBar.States.Hidden;
-        Assert.Equal(0x500, bridge.WindowFlags);
+        bridge.RunUiThread();
+        Assert.Equal((0x500, -1), bridge.WindowFlagCalls[^1]);
+    }
+
+    [Fact]
+    public void The_desktop_bridge_runs_posted_calls_after_the_frame_and_shakes_the_frame_while_it_vibrates()
+    {
+        var bridge = new DesktopAndroidBridge();
+        uint seen = 0;
+        _host.Step();
+        bridge.RunOnUiThread(() => seen = 7);
+        Assert.Equal(0u, seen);
+        _host.Step();
+        Assert.Equal(7u, seen);
+
+        bridge.Vibrate(50);
+        _host.Step(0.02f);
+        Assert.Equal(DesktopAndroidBridge.ShakePixels, MathF.Abs(bridge.ShakeOffset.X));
+        _host.Step(0.02f);
+        _host.Step(0.02f);
+        Assert.Equal(Vector2.Zero, bridge.ShakeOffset);
+        Assert.Equal(50L, bridge.LastVibrateMilliseconds);
     }
 }

@@ -3,7 +3,7 @@ namespace Boltyard.Game;
 /// <summary>
 /// The Android status bar: visible, drawn over the content, translucent or hidden, dimmed, and its colour.
 /// Each change is turned into window flags and system-UI visibility bits; a value goes to Android only
-/// when it differs from the last one sent, posted to the Android UI thread through <see cref="AndroidBridge"/>.
+/// when it differs from the last one sent, posted to the Android UI thread through <see cref="SdkAccess.Android"/>.
 /// On the desktop the bridge only remembers the values, so the state is kept and nothing else happens.
 /// </summary>
 public static class AndroidStatusBar
@@ -138,20 +138,20 @@ public static class AndroidStatusBar
     private static void ApplyUIColors()
     {
         // The posted call reads the colour when it runs, as a device would.
-        AndroidBridge.Current.RunOnUiThread(() => AndroidBridge.Current.SetStatusBarColor(_statusBarColor));
+        SdkAccess.Android.RunOnUiThread(() => SdkAccess.Android.SetStatusBarColor(_statusBarColor));
     }
 
     private static void SetFlags(int value)
     {
         if (flagsValue == value) return;
         flagsValue = value;
-        AndroidBridge.Current.RunOnUiThread(() => AndroidBridge.Current.SetWindowFlags(flagsValue, -1));
+        SdkAccess.Android.RunOnUiThread(() => SdkAccess.Android.SetWindowFlags(flagsValue, -1));
     }
 
     private static void SetSystemUiVisibility(int value)
     {
         if (systemUiVisibilityValue == value) return;
         systemUiVisibilityValue = value;
-        AndroidBridge.Current.RunOnUiThread(() => AndroidBridge.Current.SetSystemUiVisibility(systemUiVisibilityValue));
+        SdkAccess.Android.RunOnUiThread(() => SdkAccess.Android.SetSystemUiVisibility(systemUiVisibilityValue));
     }
 }

@@ -18,7 +18,7 @@ public sealed class HideAndroidBottomBtnsCom : Behaviour
     protected override void Start()
     {
         EngineObject.DontDestroyOnLoad(SceneObject);
-        decorView = AndroidBridge.Current;
+        decorView = SdkAccess.Android;
         decorView.SetSystemUiVisibility(Immersive);
     }
 

@@ -1,0 +1,87 @@
+namespace Boltyard.Sdk;
+
+/// <summary>What the mediation SDK reports about one impression or ad: its unit, network, placement and revenue (US dollars).</summary>
+public readonly record struct AdInfo(string AdUnitIdentifier, string NetworkName, string NetworkPlacement, double Revenue);
+
+/// <summary>Why a load or a display failed.</summary>
+public readonly record struct AdErrorInfo(int Code, string Message)
+{
+    public const int NoFill = 204;
+    public const int NotReady = -24;
+    public const int DisplayFailed = -23;
+}
+
+/// <summary>What the SDK knows once it is initialised.</summary>
+public readonly record struct SdkConfiguration(string CountryCode);
+
+/// <summary>What a rewarded video paid.</summary>
+public readonly record struct AdReward(string Label, int Amount);
+
+public enum BannerPosition { TopCenter, BottomCenter }
+
+/// <summary>The callbacks of one ad format. Every callback names the ad-unit id it concerns.</summary>
+public class AdCallbacks
+{
+    public event Action<string, AdInfo>? Loaded;
+    public event Action<string, AdErrorInfo>? LoadFailed;
+    public event Action<string, AdInfo>? Displayed;
+    public event Action<string, AdErrorInfo, AdInfo>? DisplayFailed;
+    public event Action<string, AdInfo>? Hidden;
+    public event Action<string, AdInfo>? Clicked;
+    public event Action<string, AdInfo>? RevenuePaid;
+
+    internal void RaiseLoaded(string id, AdInfo info) => Loaded?.Invoke(id, info);
+    internal void RaiseLoadFailed(string id, AdErrorInfo error) => LoadFailed?.Invoke(id, error);
+    internal void RaiseDisplayed(string id, AdInfo info) => Displayed?.Invoke(id, info);
+    internal void RaiseDisplayFailed(string id, AdErrorInfo error, AdInfo info) => DisplayFailed?.Invoke(id, error, info);
+    internal void RaiseHidden(string id, AdInfo info) => Hidden?.Invoke(id, info);
+    internal void RaiseClicked(string id, AdInfo info) => Clicked?.Invoke(id, info);
+    internal void RaiseRevenuePaid(string id, AdInfo info) => RevenuePaid?.Invoke(id, info);
+
+    /// <summary>Whether anyone listens at all (tests of an adapter's clean-up read it).</summary>
+    public bool HasListeners => Loaded != null || LoadFailed != null || Displayed != null || DisplayFailed != null
+        || Hidden != null || Clicked != null || RevenuePaid != null;
+}
+
+/// <summary>The callbacks of rewarded videos: those of every format and the reward.</summary>
+public sealed class RewardedAdCallbacks : AdCallbacks
+{
+    public event Action<string, AdReward, AdInfo>? ReceivedReward;
+
+    internal void RaiseReceivedReward(string id, AdReward reward, AdInfo info) => ReceivedReward?.Invoke(id, reward, info);
+
+    public new bool HasListeners => base.HasListeners || ReceivedReward != null;
+}
+
+/// <summary>
+/// The ad-mediation SDK: key, initialisation with the user's country, consent, rewarded videos and
+/// interstitials per ad-unit id, banners and the mediation debugger. Callbacks are delivered on the
+/// main thread, never inside the call that caused them.
+/// </summary>
+public interface IAdSdk
+{
+    event Action<SdkConfiguration>? Initialized;
+
+    RewardedAdCallbacks Rewarded { get; }
+    AdCallbacks Interstitial { get; }
+    AdCallbacks Banner { get; }
+
+    void SetSdkKey(string key);
+    void InitializeSdk();
+    bool IsInitialized { get; }
+    void SetHasUserConsent(bool consent);
+
+    void LoadRewardedAd(string unitId);
+    void ShowRewardedAd(string unitId, string? placement = null, string? customData = null);
+    bool IsRewardedAdReady(string unitId);
+
+    void LoadInterstitial(string unitId);
+    void ShowInterstitial(string unitId, string? placement = null, string? customData = null);
+    bool IsInterstitialReady(string unitId);
+
+    void CreateBanner(string unitId, BannerPosition position);
+    void ShowBanner(string unitId);
+    void DestroyBanner(string unitId);
+
+    void ShowMediationDebugger();
+}

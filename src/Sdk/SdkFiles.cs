@@ -1,0 +1,87 @@
+using System.IO;
+using System.Text;
+using System.Text.Json.Nodes;
+
+namespace Boltyard.Sdk;
+
+/// <summary>
+/// The stand-ins' files under "sdk/" in the data folder. Writes go to a temporary file that is then
+/// renamed over the old one, so a crash leaves either the old or the new file; a file that cannot be
+/// read or written gives one error line naming it and what the stand-in does instead, never a crash.
+/// </summary>
+public static class SdkFiles
+{
+    public const string FolderName = "sdk";
+
+    /// <summary>"sdk" inside the data folder.</summary>
+    public static string DefaultFolder => Path.Combine(DataPaths.DataFolder, FolderName);
+
+    /// <summary>Writes <paramref name="text"/> to <paramref name="path"/> through a temporary file; false (and an error line) on failure.</summary>
+    public static bool WriteAtomic(string path, string text, string road)
+    {
+        string tmp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            File.WriteAllText(tmp, text, new UTF8Encoding(false));
+            File.Move(tmp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogError("Could not write " + path + ": " + e.Message + "; " + road + ".");
+            TryDelete(tmp);
+            return false;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    /// <summary>
+    /// The text of <paramref name="path"/>, or null when it does not exist (no log) or cannot be read
+    /// (an error line naming it and <paramref name="road"/>).
+    /// </summary>
+    public static string? ReadText(string path, string road)
+    {
+        try
+        {
+            return File.Exists(path) ? File.ReadAllText(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogError("Could not read " + path + ": " + e.Message + "; " + road + ".");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The JSON object stored in <paramref name="path"/>; null when the file is missing (no log), unreadable,
+    /// not JSON or not an object (an error line naming it and <paramref name="road"/>).
+    /// </summary>
+    public static JsonObject? ReadObject(string path, string road)
+    {
+        string? text = ReadText(path, road);
+        if (text == null) return null;
+        return ParseObject(text, path, road);
+    }
+
+    /// <summary>Parses a JSON object; null and an error line naming <paramref name="source"/> when it is not one.</summary>
+    public static JsonObject? ParseObject(string text, string source, string road)
+    {
+        try
+        {
+            if (JsonNode.Parse(text, documentOptions: new System.Text.Json.JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = System.Text.Json.JsonCommentHandling.Skip }) is JsonObject o) return o;
+            Debug.LogError(source + " does not hold a JSON object; " + road + ".");
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            Debug.LogError(source + " is not valid JSON (" + e.Message + "); " + road + ".");
+        }
+        return null;
+    }
+}

@@ -1,0 +1,144 @@
+namespace Boltyard.Sdk;
+
+/// <summary>
+/// The clock of the stand-in SDKs, one per game loop (a frame system added to the running loop on first
+/// use). A scheduled callback waits the given seconds of the host's unscaled clock (so it runs at time
+/// scale 0 too), never fires in the frame it was scheduled in, and is then posted to the engine's
+/// main-thread queue. Work posted to the Android UI thread runs in the after-frame phase.
+/// </summary>
+/// <remarks>Scheduling is safe from any thread; the callbacks always run on the main thread.</remarks>
+public sealed class SdkScheduler : IFrameSystem
+{
+    private readonly struct Pending
+    {
+        public readonly Action Action;
+        public readonly double Due;
+        public readonly int Frame;
+
+        public Pending(Action action, double due, int frame)
+        {
+            Action = action;
+            Due = due;
+            Frame = frame;
+        }
+    }
+
+    private readonly System.Threading.Lock _gate = new();
+    private readonly List<Pending> _pending = new();
+    private readonly List<Pending> _due = new();
+    private readonly Queue<Action> _afterFrame = new();
+    private readonly List<Action> _afterFrameScratch = new();
+    private readonly GameLoop _loop;
+
+    private SdkScheduler(GameLoop loop) => _loop = loop;
+
+    /// <summary>The scheduler of the running loop, added to it on first use; null without a loop.</summary>
+    public static SdkScheduler? Current
+    {
+        get
+        {
+            var loop = GameLoop.Current;
+            if (loop == null) return null;
+            var existing = loop.GetSystem<SdkScheduler>();
+            if (existing != null) return existing;
+            var made = new SdkScheduler(loop);
+            loop.AddSystem(made);
+            return made;
+        }
+    }
+
+    /// <summary>Runs <paramref name="action"/> on the main thread once <paramref name="seconds"/> of unscaled time have passed, in a later frame.</summary>
+    public static void After(float seconds, Action action)
+    {
+        var s = Current;
+        if (s == null)
+        {
+            Debug.LogError("No game loop runs: an SDK callback is dropped.");
+            return;
+        }
+        s.Schedule(seconds, action);
+    }
+
+    /// <summary>Runs <paramref name="action"/> on the main thread in the next frame.</summary>
+    public static void NextFrame(Action action) => After(0f, action);
+
+    /// <summary>Queues work for the (stand-in) Android UI thread, run after the frame's after-frame hooks.</summary>
+    public static void AfterFrame(Action action)
+    {
+        var s = Current;
+        if (s == null)
+        {
+            Debug.LogError("No game loop runs: an Android UI-thread call is dropped.");
+            return;
+        }
+        lock (s._gate) s._afterFrame.Enqueue(action);
+    }
+
+    /// <summary>Callbacks waiting for their time (tests and tools read it).</summary>
+    public int PendingCount
+    {
+        get
+        {
+            lock (_gate) return _pending.Count;
+        }
+    }
+
+    private void Schedule(float seconds, Action action)
+    {
+        double delay = float.IsNaN(seconds) || seconds < 0f ? 0.0 : seconds;
+        lock (_gate) _pending.Add(new Pending(action, Time.UnscaledTime + delay, Time.FrameCount));
+    }
+
+    public void OnFrame(FramePhase phase)
+    {
+        if (phase == FramePhase.Input) PostDue();
+        else if (phase == FramePhase.LateUpdate) RunAfterFrame();
+    }
+
+    private void PostDue()
+    {
+        double now = Time.UnscaledTime;
+        int frame = Time.FrameCount;
+        lock (_gate)
+        {
+            if (_pending.Count == 0) return;
+            for (int i = 0; i < _pending.Count; i++)
+            {
+                var p = _pending[i];
+                if (p.Frame < frame && p.Due <= now + 1e-6) _due.Add(p);
+            }
+            if (_due.Count == 0) return;
+            _pending.RemoveAll(p => p.Frame < frame && p.Due <= now + 1e-6);
+        }
+        // Earliest first; equal times keep the order they were scheduled in.
+        for (int i = 1; i < _due.Count; i++)
+        {
+            var x = _due[i];
+            int j = i - 1;
+            while (j >= 0 && _due[j].Due > x.Due)
+            {
+                _due[j + 1] = _due[j];
+                j--;
+            }
+            _due[j + 1] = x;
+        }
+        for (int i = 0; i < _due.Count; i++) _loop.Post(_due[i].Action);
+        _due.Clear();
+    }
+
+    private void RunAfterFrame()
+    {
+        lock (_gate)
+        {
+            if (_afterFrame.Count == 0) return;
+            _afterFrameScratch.AddRange(_afterFrame);
+            _afterFrame.Clear();
+        }
+        foreach (var a in _afterFrameScratch)
+        {
+            try { a(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        _afterFrameScratch.Clear();
+    }
+}
