@@ -41,10 +41,12 @@ public static class Program
         var headless = new Option<bool>("--headless") { Description = "Run without a window and print a one-line JSON summary" };
         var seed = new Option<int?>("--seed") { Description = "Seed of the random number source", HelpName = "N" };
         var scene = new Option<string?>("--scene") { Description = "Developer option: open this scene instead of the default", HelpName = "NAME" };
+        var sdk = new Option<string?>("--sdk") { Description = "Stand-in SDK settings, k=v,... (also BOLTYARD_SDK)", HelpName = "SETTINGS" };
+        var remoteConfig = new Option<string?>("--remote-config") { Description = "The stand-in remote-configuration server's JSON file", HelpName = "FILE" };
 
         var root = new RootCommand("Boltyard")
         {
-            size, fullscreen, dataDir, screenshot, frames, headless, seed, scene,
+            size, fullscreen, dataDir, screenshot, frames, headless, seed, scene, sdk, remoteConfig,
         };
         root.SetAction(parse =>
         {
@@ -59,6 +61,15 @@ public static class Program
                 Scene = parse.GetValue(scene) ?? DefaultScene,
             };
             TryParseSize(parse.GetValue(size), out run.Width, out run.Height);
+            try
+            {
+                run.Sdk = SdkSetup.Options(run.Headless, parse.GetValue(sdk), parse.GetValue(remoteConfig));
+            }
+            catch (Boltyard.Sdk.SdkOptionsException e)
+            {
+                Console.Error.WriteLine("error: " + e.Message);
+                return ExitBadArguments;
+            }
             return Run(run);
         });
 
@@ -79,6 +90,7 @@ public static class Program
         public string? DataDir, Screenshot;
         public int? Frames, Seed;
         public string Scene = DefaultScene;
+        public Boltyard.Sdk.SdkOptions Sdk = Boltyard.Sdk.SdkOptions.ForWindow();
     }
 
     /// <summary>Parses "WIDTHxHEIGHT" (an 'X' works too).</summary>
@@ -103,6 +115,7 @@ public static class Program
             using var store = new SqliteKeyValueStore(DataPaths.StoreFile);
             Prefs.Store = store;
 
+            using var sdks = SdkSetup.Bind(s.Sdk);
             Boltyard.Game.StartScene.Register();
             LogStartupTime();
             DevScenes.Register();
@@ -145,6 +158,7 @@ public static class Program
             WindowHeight = s.Height,
             FullScreen = s.Fullscreen,
             ScreenshotPath = s.Screenshot,
+            FrameShake = () => Boltyard.Sdk.SdkAccess.Android is Boltyard.Sdk.DesktopAndroidBridge b ? b.ShakeOffset : Vector2.Zero,
             Frames = s.Frames ?? (s.Screenshot != null ? DefaultScreenshotFrames : 0),
             // Screenshots step a fixed 1/60 s per frame so the same command gives the same picture.
             FixedDeltaTime = s.Screenshot != null ? 1f / 60f : null,
@@ -224,6 +238,7 @@ public static class Program
             json.WriteNumber("updatingComponents", host.Loop.UpdatingComponentCount);
             json.WriteBoolean("registryReady", Boltyard.Game.Mgr.IsReady);
             WritePlayer(json);
+            Boltyard.Game.ServicesSummary.Write(json);
             json.WritePropertyName("meanFrameMs");
             json.WriteRawValue((sw.Elapsed.TotalMilliseconds / frames).ToString("0.000", CultureInfo.InvariantCulture));
             json.WriteEndObject();

@@ -223,7 +223,8 @@ public sealed class DesktopHost : IDisposable
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         // Render textures are stored bottom row first: a negative source height draws them upright.
         var src = new RlRectangle(0, 0, _targetW, -_targetH);
-        var dst = new RlRectangle(0, 0, w, h);
+        var shake = _options.FrameShake?.Invoke() ?? Vector2.Zero;
+        var dst = new RlRectangle(shake.X * w / _targetW, shake.Y * h / _targetH, w, h);
         RL.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
         RL.EndDrawing();
     }

@@ -28,6 +28,9 @@ public sealed class DesktopHostOptions
     /// </summary>
     public float? FixedDeltaTime { get; set; }
 
+    /// <summary>Where the drawn frame sits this frame, in render-target pixels (a device's vibration shakes it); null keeps it still.</summary>
+    public Func<Vector2>? FrameShake { get; set; }
+
     /// <summary>Longest frame the loop is told about; longer pauses (a debugger, a dragged window) are cut to this.</summary>
     public float MaxDeltaTime { get; set; } = 0.25f;
 

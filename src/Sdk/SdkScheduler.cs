@@ -59,6 +59,18 @@ public sealed class SdkScheduler : IFrameSystem
         s.Schedule(seconds, action);
     }
 
+    /// <summary>Runs <paramref name="action"/> on the main thread later in this frame (or the next one, when this frame's queue has run).</summary>
+    public static void Post(Action action)
+    {
+        var loop = GameLoop.Current;
+        if (loop == null)
+        {
+            Debug.LogError("No game loop runs: an SDK callback is dropped.");
+            return;
+        }
+        loop.Post(action);
+    }
+
     /// <summary>Runs <paramref name="action"/> on the main thread in the next frame.</summary>
     public static void NextFrame(Action action) => After(0f, action);
 

@@ -41,4 +41,26 @@ public static class ShapeSprites
         tex.Apply();
         return new Sprite(tex, new Rect(0, 0, n, n), new Vector2(0.5f, 0.5f), 100f, new Vector4(radius, radius, radius, radius), "ui_rounded");
     }
+
+    /// <summary>A white triangle pointing right (a play sign) in <paramref name="n"/> x <paramref name="n"/> pixels, edges softened.</summary>
+    public static Sprite PlayTriangle(int n)
+    {
+        var px = new Color32[n * n];
+        float h = n * 0.5f;
+        for (int y = 0; y < n; y++)
+        for (int x = 0; x < n; x++)
+        {
+            // Inside when left of both slanted edges and right of the upright one; distances in pixels.
+            float fx = x + 0.5f, fy = y + 0.5f;
+            float slope = h / n;
+            float dTop = (n - fy) - (h - fx * slope);
+            float dBottom = fy - (h - fx * slope);
+            float d = MathF.Min(MathF.Min(fx, dTop), dBottom) * 0.9f;
+            float a = Math.Clamp(d + 0.5f, 0f, 1f);
+            px[y * n + x] = new Color32(255, 255, 255, (byte)(a * 255f));
+        }
+        var tex = new Texture2D(n, n, px) { Name = "ui_play" };
+        tex.Apply();
+        return Sprite.Create(tex, "ui_play");
+    }
 }

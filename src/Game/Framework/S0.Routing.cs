@@ -7,13 +7,15 @@ namespace Boltyard.Game;
 public sealed partial class S0
 {
     /// <summary>
-    /// Runs once, in the frame-loop pass after the last service became ready. An exception of an
-    /// initialiser is not caught here: it ends that pass and the routing does not happen.
+    /// Runs once, in the frame-loop pass after the last service became ready. The purchase listener is
+    /// made right after the game state, so a purchase the store reports again finds the player model.
+    /// An exception of an initialiser is not caught here: it ends that pass and the routing does not happen.
     /// </summary>
     public static void OnGameReady()
     {
         Debug.Log("S0 ready");
         InitData();
+        GameIAPListenerCom.Create();
         InitGlobalListener();
         Route();
     }

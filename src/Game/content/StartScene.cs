@@ -1,6 +1,6 @@
 namespace Boltyard.Game;
 
-/// <summary>The start scene "S0": the persistent frame-loop service and the boot component.</summary>
+/// <summary>The start scene "S0": the persistent frame-loop service, the reminders' handler and the boot component.</summary>
 public static class StartScene
 {
     public const string Name = "S0";
@@ -21,6 +21,8 @@ public static class StartScene
             support.AddComponent<SupportBehavior>();
             support.AddComponent<DontDestroyCom>();
         }
+        if (SceneObject.Find(NotificationHandler.ObjectName) == null)
+            new SceneObject(NotificationHandler.ObjectName).AddComponent<NotificationHandler>();
         var boot = new SceneObject("S0");
         boot.AddComponent<S0>();
     }

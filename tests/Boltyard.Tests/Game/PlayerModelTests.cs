@@ -47,9 +47,12 @@ internal sealed class FakeRemoteConfig : IRemoteConfigManager
     private readonly RemoteConfigManager _defaults = new();
     public readonly Dictionary<string, string> Values = new(StringComparer.Ordinal);
 
-    public FakeRemoteConfig() => _defaults.Init();
+    public FakeRemoteConfig() => _defaults.LoadDefaults();
 
     public string GetStringValue(string key) => Values.TryGetValue(key, out string? v) ? v : _defaults.GetStringValue(key);
+    public long GetLongValue(string key) => new Boltyard.Sdk.ConfigValue(GetStringValue(key)).LongValue;
+    public double GetDoubleValue(string key) => new Boltyard.Sdk.ConfigValue(GetStringValue(key)).DoubleValue;
+    public bool GetBoolValue(string key) => new Boltyard.Sdk.ConfigValue(GetStringValue(key)).BooleanValue;
     public bool IsFetched() => Values.Count > 0;
     public void Init() { }
     public bool IsInited() => true;
@@ -82,6 +85,10 @@ internal static class GameStatics
         PlayerStatic.recordInfo = null!;
         SceneStatic.hangarSceneName = _ => null;
         TimeScaleStatic.isGamePause = false;
+        FirebaseInstance.ResetForTests();
+        IAPListenerCom.inst = null;
+        AnalyticsManager.Sent = null;
+        Boltyard.Sdk.SdkAccess.BindDoubles();
     }
 }
 

@@ -1,15 +1,33 @@
 namespace Boltyard.Game;
 
-/// <summary>Local reminders scheduled while the app is away.</summary>
+/// <summary>Local reminders: one after a delay, and cancelling them all.</summary>
 public interface INotificationManager : IMgr
 {
+    void CreateMessage(string title, string msg, int sec);
+    void CleanMessage();
 }
 
-/// <summary>The local-notification service; start-up never waits for it.</summary>
+/// <summary>The local-notification service over the platform's plugin; start-up never waits for it.</summary>
 public sealed class NotificationManager : INotificationManager
 {
-    // Starting the local-notification plugin belongs here.
-    public void Init() { }
+    public const string NotPermitted = "Notification not permitted!";
+
+    /// <summary>Registers a reminder <paramref name="sec"/> seconds from now, when the platform permits notifications.</summary>
+    public void CreateMessage(string title, string msg, int sec)
+    {
+        var plugin = SdkAccess.Notifications;
+        if (!plugin.AreNotificationsPermitted)
+        {
+            Debug.LogError(NotPermitted);
+            return;
+        }
+        plugin.Schedule(title, msg, sec);
+    }
+
+    /// <summary>Cancels every scheduled reminder of the app.</summary>
+    public void CleanMessage() => SdkAccess.Notifications.CancelAll();
+
+    public void Init() => SdkAccess.Notifications.Initialize();
 
     public bool IsInited() => true;
 

@@ -127,22 +127,37 @@ public static class Const
 
     // Platform identifiers of this build. They are public identifiers, not secrets; an operator
     // replaces them with the ids of their own accounts.
-    public const string REWARDVIDEO_UNIT_ID = "0000000000000001";
-    public const string INTESTITUAL_UNIT_ID = "0000000000000002";
-    public const string SOCIAL_APP_ID = "0000000000000000";
+    public const string REWARDVIDEO_UNIT_ID = "3fa1c07d9b2e4a65";
+    public const string INTESTITUAL_UNIT_ID = "8d24e6b1f0c3a957";
     public const string AD_NETWORK_APP_ID = "";
     public const string ATTRIBUTION_APP_ID = "";
     public const string EMAIL = "support@boltyard.invalid";
 }
 
 /// <summary>
-/// Operator secrets that must not live in the source: read from the environment when the game
-/// needs them, empty when not configured (the desktop build has no ad SDK to hand them to).
+/// Operator settings that must not live in the source: read from the environment when the game needs
+/// them; without one, a placeholder of the right shape that no vendor knows. Neither is ever logged or shown.
 /// </summary>
 public static class PlatformSettings
 {
     public const string AdSdkKeyVariable = "BOLTYARD_AD_SDK_KEY";
+    public const string SocialAppIdVariable = "BOLTYARD_SOCIAL_APP_ID";
 
-    /// <summary>The ad-mediation SDK key; never logged or shown.</summary>
-    public static string AD_SDK_KEY => Environment.GetEnvironmentVariable(AdSdkKeyVariable) ?? "";
+    /// <summary>86 characters of letters, digits and hyphens, the shape of a mediation SDK key.</summary>
+    public const string PlaceholderAdSdkKey = "placeholder-ad-sdk-key-000000000000000000000000000000000000000000000000000000000000000";
+
+    /// <summary>16 digits, the shape of a social SDK application id.</summary>
+    public const string PlaceholderSocialAppId = "1000000000000000";
+
+    /// <summary>The ad-mediation SDK key.</summary>
+    public static string AD_SDK_KEY => FromEnvironment(AdSdkKeyVariable, PlaceholderAdSdkKey);
+
+    /// <summary>The social SDK's application id.</summary>
+    public static string SOCIAL_APP_ID => FromEnvironment(SocialAppIdVariable, PlaceholderSocialAppId);
+
+    private static string FromEnvironment(string variable, string placeholder)
+    {
+        string? value = Environment.GetEnvironmentVariable(variable);
+        return string.IsNullOrWhiteSpace(value) ? placeholder : value.Trim();
+    }
 }

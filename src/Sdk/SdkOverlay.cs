@@ -1,0 +1,214 @@
+using Boltyard.Engine.UI;
+
+namespace Boltyard.Sdk;
+
+/// <summary>One modal screen of a stand-in SDK: Escape is its close or cancel; it is ticked every frame in unscaled time.</summary>
+public abstract class SdkModal
+{
+    /// <summary>The modal's root object under the overlay canvas; set when it opens.</summary>
+    public SceneObject? Root { get; internal set; }
+
+    public bool IsOpen => Root != null && !Root.IsDestroyed;
+
+    /// <summary>Builds the modal's objects under <paramref name="parent"/> (a full-screen node).</summary>
+    protected internal abstract void Build(Transform parent);
+
+    /// <summary>The back key while this modal is on top.</summary>
+    protected internal abstract void OnEscape();
+
+    /// <summary>Runs every frame while open, with the frame's real seconds.</summary>
+    protected internal virtual void Tick(float unscaledDeltaTime) { }
+}
+
+/// <summary>
+/// The stand-ins' own screens: one canvas per game loop, drawn and hit-tested above every panel. While a
+/// modal is open no key, wheel pinch or gesture reaches the game (the modal's full-screen blocker takes
+/// every pointer), and Escape goes to the topmost modal.
+/// </summary>
+public static class SdkOverlay
+{
+    public const string ObjectName = "SdkOverlay";
+
+    /// <summary>Above every panel, the in-panel resource bar (3000) included.</summary>
+    public const int SortingOrder = 5000;
+
+    private static SceneObject? s_canvas;
+    private static GameLoop? s_loop;
+    private static readonly List<SdkModal> s_modals = new();
+    private static readonly OverlayInputGate s_gate = new();
+    private static bool s_gesturesWereEnabled = true;
+
+    /// <summary>The open modals, bottom first.</summary>
+    public static IReadOnlyList<SdkModal> Modals => s_modals;
+
+    public static bool IsModalOpen => s_modals.Count > 0;
+
+    public static SdkModal? Top => s_modals.Count > 0 ? s_modals[^1] : null;
+
+    /// <summary>The overlay canvas of the running loop, made on first use.</summary>
+    public static Transform Canvas
+    {
+        get
+        {
+            var loop = GameLoop.Current ?? throw new InvalidOperationException("No game loop runs.");
+            if (s_loop != loop || s_canvas == null || s_canvas.IsDestroyed)
+            {
+                s_loop = loop;
+                s_modals.Clear();
+                s_canvas = BuildCanvas();
+            }
+            return s_canvas.Transform;
+        }
+    }
+
+    /// <summary>Opens <paramref name="modal"/> above everything else.</summary>
+    public static void Open(SdkModal modal)
+    {
+        var parent = Canvas;
+        var root = UIBuild.Fill(parent, modal.GetType().Name);
+        modal.Root = root;
+        modal.Build(root.Transform);
+        s_modals.Add(modal);
+        if (s_modals.Count == 1) Block();
+    }
+
+    /// <summary>Closes <paramref name="modal"/>; its objects go at the end of the frame.</summary>
+    public static void Close(SdkModal modal)
+    {
+        if (!s_modals.Remove(modal)) return;
+        if (modal.Root != null && !modal.Root.IsDestroyed)
+        {
+            modal.Root.SetActive(false);
+            EngineObject.Destroy(modal.Root);
+        }
+        modal.Root = null;
+        if (s_modals.Count == 0) Unblock();
+    }
+
+    private static void Block()
+    {
+        s_gate.Install();
+        s_gesturesWereEnabled = Gestures.Enabled;
+        Gestures.Enabled = false;
+    }
+
+    private static void Unblock()
+    {
+        s_gate.Release();
+        Gestures.Enabled = s_gesturesWereEnabled;
+    }
+
+    private static SceneObject BuildCanvas()
+    {
+        var go = SceneObject.CreateUI(ObjectName);
+        EngineObject.DontDestroyOnLoad(go);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
+        canvas.SortingOrder = SortingOrder;
+        var scaler = go.AddComponent<CanvasScaler>();
+        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(720f, 1280f);
+        scaler.ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+        scaler.MatchWidthOrHeight = 0f;
+        go.AddComponent<GraphicRaycaster>();
+        if (EventSystem.Current == null)
+        {
+            var events = new SceneObject("EventSystem");
+            events.Transform.SetParent(go.Transform, false);
+            events.AddComponent<EventSystem>();
+        }
+        go.AddComponent<SdkOverlayDriver>();
+        return go;
+    }
+
+    /// <summary>Delivers the back key to the top modal and ticks the open modals (every frame, whatever the time scale).</summary>
+    internal static void Tick()
+    {
+        if (s_gate.ConsumeEscape() && Top is { } top) top.OnEscape();
+        float dt = Time.UnscaledDeltaTime;
+        for (int i = s_modals.Count - 1; i >= 0; i--)
+        {
+            if (i < s_modals.Count) s_modals[i].Tick(dt);
+        }
+    }
+
+    /// <summary>Forgets the modals of a loop that is gone (its objects went with it).</summary>
+    internal static void Forget()
+    {
+        s_modals.Clear();
+        s_canvas = null;
+        s_loop = null;
+        s_gate.Release();
+    }
+}
+
+/// <summary>Ticks the overlay from the loop's per-frame hooks.</summary>
+internal sealed class SdkOverlayDriver : Behaviour
+{
+    protected override void Update() => SdkOverlay.Tick();
+
+    protected override void OnDestroy() => SdkOverlay.Forget();
+}
+
+/// <summary>
+/// Stands between the host's input and the game while a modal is open: pointers pass (the modal's blocker
+/// takes them), keys and the desktop pinch do not, and an Escape press is kept for the modal. After the
+/// last modal closes it keeps Escape back until the key is released, so one press never reaches both.
+/// </summary>
+internal sealed class OverlayInputGate : IInputSource
+{
+    private IInputSource? _inner;
+    private bool _installed;
+    private bool _active;
+    private bool _escapeHeld;
+    private bool _escapePressed;
+
+    public void Install()
+    {
+        _active = true;
+        _escapePressed = false;
+        if (_installed && ReferenceEquals(Input.Source, this)) return;
+        _inner = Input.Source;
+        Input.Source = this;
+        _installed = true;
+    }
+
+    public void Release()
+    {
+        _active = false;
+        _escapePressed = false;
+        if (!_escapeHeld) Uninstall();
+    }
+
+    private void Uninstall()
+    {
+        if (_installed && ReferenceEquals(Input.Source, this)) Input.Source = _inner;
+        _installed = false;
+        _inner = null;
+    }
+
+    public bool ConsumeEscape()
+    {
+        bool pressed = _escapePressed;
+        _escapePressed = false;
+        return pressed;
+    }
+
+    public void Poll(InputFrame frame)
+    {
+        _inner?.Poll(frame);
+        bool esc = frame.KeysHeld[(int)KeyCode.Escape];
+        if (_active)
+        {
+            if (esc && !_escapeHeld) _escapePressed = true;
+            _escapeHeld = esc;
+            Array.Clear(frame.KeysHeld);
+            frame.PinchDelta = 0f;
+            return;
+        }
+        // Closed: hold Escape back until it is let go, then step aside.
+        _escapeHeld = esc;
+        frame.KeysHeld[(int)KeyCode.Escape] = false;
+        if (!esc) Uninstall();
+    }
+}

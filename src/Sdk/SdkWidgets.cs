@@ -1,0 +1,36 @@
+using Boltyard.Engine.UI;
+
+namespace Boltyard.Sdk;
+
+/// <summary>The stand-in screens' shared look: a dark blocker, a card, labelled buttons.</summary>
+internal static class SdkWidgets
+{
+    public static readonly Color Ink = UIBuild.Rgb(28, 32, 46);
+    public static readonly Color CardColor = UIBuild.Rgb(246, 247, 250);
+    public static readonly Color Text = UIBuild.Rgb(34, 38, 52);
+    public static readonly Color Muted = UIBuild.Rgb(110, 116, 132);
+    public static readonly Color Accent = UIBuild.Rgb(38, 120, 230);
+    public static readonly Color Warn = UIBuild.Rgb(222, 84, 60);
+    public static readonly Color Plain = UIBuild.Rgb(222, 226, 234);
+
+    /// <summary>The full-screen dark layer that takes every pointer aimed at what lies below.</summary>
+    public static Image Blocker(Transform parent, float alpha)
+    {
+        var go = UIBuild.Fill(parent, "Blocker");
+        var image = go.AddComponent<Image>();
+        image.Color = new Color(0.03f, 0.04f, 0.07f, alpha);
+        image.RaycastTarget = true;
+        return image;
+    }
+
+    /// <summary>A rounded button with a centred label; <paramref name="onClick"/> runs on a tap.</summary>
+    public static Button Button(Transform parent, string name, Vector2 pos, Vector2 size, string label, Color fill, Color ink, Action onClick, int fontSize = 30)
+    {
+        var image = UIBuild.RoundBox(parent, name, pos, size, fill, raycast: true);
+        var button = image.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.OnClick.AddListener(onClick);
+        UIBuild.Label(image.Transform, "Text", Vector2.Zero, size - new Vector2(16f, 4f), label, fontSize, ink, bold: true);
+        return button;
+    }
+}
