@@ -29,7 +29,6 @@ public static class SdkTexts
         ["debugger.failLoad"] = "Fail next load",
         ["debugger.failDisplay"] = "Fail next display",
         ["debugger.lateReward"] = "Late reward next show",
-        ["debugger.armed"] = "armed",
         ["debugger.close"] = "Close",
     };
 

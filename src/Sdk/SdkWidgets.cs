@@ -12,6 +12,7 @@ internal static class SdkWidgets
     public static readonly Color Accent = UIBuild.Rgb(38, 120, 230);
     public static readonly Color Warn = UIBuild.Rgb(222, 84, 60);
     public static readonly Color Plain = UIBuild.Rgb(222, 226, 234);
+    public static readonly Color Armed = UIBuild.Rgb(240, 140, 40);
 
     /// <summary>The full-screen dark layer that takes every pointer aimed at what lies below.</summary>
     public static Image Blocker(Transform parent, float alpha)

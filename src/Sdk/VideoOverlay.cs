@@ -42,6 +42,7 @@ public sealed class VideoOverlay : SdkModal
     private RectTransform? _robot;
     private readonly RectTransform[] _coins = new RectTransform[CoinCount];
     private readonly Image[] _coinImages = new Image[CoinCount];
+    private readonly Image[] _coinInner = new Image[CoinCount];
 
     public VideoOverlay(string unitId, bool rewarded, float seconds, bool auto, IEvents events)
     {
@@ -134,12 +135,18 @@ public sealed class VideoOverlay : SdkModal
             // Each coin pops up out of the crate and fades, one after another, over and over.
             float phase = (t * 0.9f + i / (float)CoinCount) % 1f;
             var from = _robot?.AnchoredPosition ?? Vector2.Zero;
-            float side = (i % 2 == 0 ? 1f : -1f) * (20f + 12f * i);
-            _coins[i].AnchoredPosition = new Vector2(from.X + side * phase, from.Y + 60f + phase * 220f - phase * phase * 80f);
-            var c = _coinImages[i].Color;
+            float side = (i % 2 == 0 ? 1f : -1f) * (30f + 14f * i);
+            _coins[i].AnchoredPosition = new Vector2(from.X + side * phase, from.Y - 20f + phase * 300f - phase * phase * 120f);
             float a = 1f - phase * phase;
-            if (MathF.Abs(c.A - a) > 0.02f) _coinImages[i].Color = new Color(c.R, c.G, c.B, a);
+            Fade(_coinImages[i], a);
+            Fade(_coinInner[i], a);
         }
+    }
+
+    private static void Fade(Image image, float a)
+    {
+        var c = image.Color;
+        if (MathF.Abs(c.A - a) > 0.02f) image.Color = new Color(c.R, c.G, c.B, a);
     }
 
     // ---- the screen ----
@@ -189,14 +196,6 @@ public sealed class VideoOverlay : SdkModal
         UIBuild.Box(s, "Ground", new Vector2(0f, -215f), new Vector2(580f, 170f), UIBuild.Rgb(96, 170, 90));
         UIBuild.Box(s, "Road", new Vector2(0f, -175f), new Vector2(580f, 26f), UIBuild.Rgb(120, 110, 100));
 
-        for (int i = 0; i < CoinCount; i++)
-        {
-            var coin = UIBuild.Ellipse(s, "Coin" + i, Vector2.Zero, new Vector2(40f, 40f), UIBuild.Rgb(255, 200, 40));
-            UIBuild.Ellipse(coin.Transform, "Inner", Vector2.Zero, new Vector2(24f, 24f), UIBuild.Rgb(240, 160, 20));
-            _coins[i] = coin.RectTransform;
-            _coinImages[i] = coin;
-        }
-
         var robot = UIBuild.Node(s, "Robot", new Vector2(0f, -40f), new Vector2(220f, 260f)).Transform;
         _robot = (RectTransform)robot;
         var body = robot;
@@ -214,6 +213,14 @@ public sealed class VideoOverlay : SdkModal
         UIBuild.Box(crate, "SlatTop", new Vector2(0f, 30f), new Vector2(130f, 10f), UIBuild.Rgb(130, 82, 40));
         UIBuild.Box(crate, "SlatBottom", new Vector2(0f, -30f), new Vector2(130f, 10f), UIBuild.Rgb(130, 82, 40));
         UIBuild.Box(crate, "SlatMiddle", Vector2.Zero, new Vector2(12f, 96f), UIBuild.Rgb(130, 82, 40));
+
+        for (int i = 0; i < CoinCount; i++)
+        {
+            var coin = UIBuild.Ellipse(s, "Coin" + i, Vector2.Zero, new Vector2(40f, 40f), UIBuild.Rgb(255, 200, 40));
+            _coinInner[i] = UIBuild.Ellipse(coin.Transform, "Inner", Vector2.Zero, new Vector2(24f, 24f), UIBuild.Rgb(240, 160, 20));
+            _coins[i] = coin.RectTransform;
+            _coinImages[i] = coin;
+        }
 
         var brand = UIBuild.Box(s, "Brand", new Vector2(0f, -250f), new Vector2(580f, 100f), UIBuild.Rgb(20, 30, 50, 0.72f)).Transform;
         UIBuild.Label(brand, "Name", new Vector2(0f, 18f), new Vector2(560f, 48f), SdkTexts.Get("ad.sample.title"), 36, UIBuild.Rgb(255, 214, 90), bold: true);

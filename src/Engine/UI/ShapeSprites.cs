@@ -50,12 +50,10 @@ public static class ShapeSprites
         for (int y = 0; y < n; y++)
         for (int x = 0; x < n; x++)
         {
-            // Inside when left of both slanted edges and right of the upright one; distances in pixels.
+            // The upright edge on the left, the apex at the middle of the right side.
             float fx = x + 0.5f, fy = y + 0.5f;
-            float slope = h / n;
-            float dTop = (n - fy) - (h - fx * slope);
-            float dBottom = fy - (h - fx * slope);
-            float d = MathF.Min(MathF.Min(fx, dTop), dBottom) * 0.9f;
+            float halfHeight = h * (1f - fx / n);
+            float d = MathF.Min(fx, (halfHeight - MathF.Abs(fy - h)) * 0.9f);
             float a = Math.Clamp(d + 0.5f, 0f, 1f);
             px[y * n + x] = new Color32(255, 255, 255, (byte)(a * 255f));
         }
