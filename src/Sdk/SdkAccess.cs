@@ -1,7 +1,7 @@
 namespace Boltyard.Sdk;
 
 /// <summary>One SDK of each vendor kind and the platform the game believes it runs on.</summary>
-public sealed class SdkBinding
+public sealed record SdkBinding
 {
     public required IAdSdk Ads { get; init; }
     public required IStoreSdk Store { get; init; }

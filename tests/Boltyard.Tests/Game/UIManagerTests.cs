@@ -11,19 +11,26 @@ internal sealed class UIScope : IDisposable
     public UIScope(int width = 720, int height = 1280)
     {
         _scope = new FrameworkScope(width, height);
-        PanelTemplates.Register();
         foreach (var name in new[] { "PanelA", "PanelB", "PanelC", "ShopPanel", "NoAdPanel", "EquipPanel" })
             Templates.Register("UI/" + name.ToLowerInvariant(), () => PanelView(name));
+        UI = StartPanelServices();
+        Host.Step();
+    }
+
+    /// <summary>Assets, the UI root and scenes on the running loop, with the game's panel templates registered.</summary>
+    public static UIManager StartPanelServices()
+    {
+        PanelTemplates.Register();
         var assets = new AssetManager(new LoadManager());
         var cache = new CacheManager(assets);
         Mgr.assetMgr = assets;
         Mgr.cacheMgr = cache;
-        UI = new UIManager(assets, cache, eUIType.UGUI, eUIMatchType.Dock);
-        UI.Init();
-        Mgr.uiMgr = UI;
+        var ui = new UIManager(assets, cache, eUIType.UGUI, eUIMatchType.Dock);
+        ui.Init();
+        Mgr.uiMgr = ui;
         Mgr.sceneMgr = new Boltyard.Game.SceneManager(cache);
         _ = SupportBehavior.inst;
-        Host.Step();
+        return ui;
     }
 
     public HeadlessHost Host => _scope.Host;
