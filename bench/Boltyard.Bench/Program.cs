@@ -6,6 +6,7 @@ namespace Boltyard.Bench;
 
 /// <summary>
 /// Benchmarks. "frame" (the default) steps headless scenes and reports time and allocation per frame;
+/// "services" measures an analytics event and a frame with the video overlay open;
 /// "micro" runs the BenchmarkDotNet suites (pass BenchmarkDotNet's own arguments after it).
 /// </summary>
 public static class Program
@@ -26,8 +27,15 @@ public static class Program
             Console.WriteLine(StartupBench.Headless());
             return 0;
         }
+        if (args.Length > 0 && args[0] == "services")
+        {
+            Console.WriteLine(ServicesBench.AnalyticsEvent(100_000).ToString());
+            Console.WriteLine(ServicesBench.VideoOverlay(frames).ToString());
+            return 0;
+        }
         Console.WriteLine(FrameBench.EngineScene(2000, frames).ToString());
         Console.WriteLine(UiBench.ListAndParticles(frames).ToString());
+        Console.WriteLine(ServicesBench.VideoOverlay(frames).ToString());
         return 0;
     }
 }

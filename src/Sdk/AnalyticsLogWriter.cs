@@ -32,6 +32,7 @@ public sealed class AnalyticsLogWriter : IDisposable
     private long _queued;
     private long _written;
     private bool _failed;
+    private bool _disposed;
     private FileStream? _file;
     private Utf8JsonWriter? _json;
 
@@ -48,7 +49,7 @@ public sealed class AnalyticsLogWriter : IDisposable
     /// <summary>Queues one event; returns at once.</summary>
     public void Write(string sdk, string name, AnalyticsParameter[] parameters)
     {
-        if (_queue.IsAddingCompleted) return;
+        if (_disposed) return;
         Interlocked.Increment(ref _queued);
         _queue.Add(new Line { Utc = DateTime.UtcNow, Sdk = sdk, Name = name, Parameters = parameters });
     }
@@ -139,7 +140,8 @@ public sealed class AnalyticsLogWriter : IDisposable
 
     public void Dispose()
     {
-        if (_queue.IsAddingCompleted) return;
+        if (_disposed) return;
+        _disposed = true;
         _queue.CompleteAdding();
         _thread.Join(5000);
         _json?.Dispose();

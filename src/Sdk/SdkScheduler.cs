@@ -107,20 +107,23 @@ public sealed class SdkScheduler : IFrameSystem
         else if (phase == FramePhase.LateUpdate) RunAfterFrame();
     }
 
+    // No lambdas here: a closure over the frame's values would be allocated on every call.
     private void PostDue()
     {
-        double now = Time.UnscaledTime;
+        double now = Time.UnscaledTime + 1e-6;
         int frame = Time.FrameCount;
         lock (_gate)
         {
             if (_pending.Count == 0) return;
+            int kept = 0;
             for (int i = 0; i < _pending.Count; i++)
             {
                 var p = _pending[i];
-                if (p.Frame < frame && p.Due <= now + 1e-6) _due.Add(p);
+                if (p.Frame < frame && p.Due <= now) _due.Add(p);
+                else _pending[kept++] = p;
             }
             if (_due.Count == 0) return;
-            _pending.RemoveAll(p => p.Frame < frame && p.Due <= now + 1e-6);
+            _pending.RemoveRange(kept, _pending.Count - kept);
         }
         // Earliest first; equal times keep the order they were scheduled in.
         for (int i = 1; i < _due.Count; i++)

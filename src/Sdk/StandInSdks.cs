@@ -63,10 +63,14 @@ public sealed class StandInSdks : IDisposable
         return sdks;
     }
 
+    private bool _disposed;
+
     private void FlushLog() => Log.Flush();
 
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         Application.Quitting -= FlushLog;
         Log.Flush();
         Log.Dispose();

@@ -174,6 +174,7 @@ public sealed class VideoOverlay : SdkModal
         _progressFill.FillAmount = 0f;
 
         _countdown = UIBuild.Label(card, "Countdown", new Vector2(0f, -275f), new Vector2(580f, 50f), "", 32, SdkWidgets.Text, bold: true);
+        _countdown.SupportRichText = false; // the countdown carries no tags
         ShowCountdown();
 
         SdkWidgets.Button(card, "LearnMoreBtn", new Vector2(0f, -350f), new Vector2(440f, 72f), SdkTexts.Get("ad.learnMore"),
