@@ -94,25 +94,10 @@ public class ADManager : IADManager, IMgr
         if (unit.IsReady()) unit.Show();
     }
 
-    public virtual void PreloadRewardVideo(string unitId)
-    {
-        foreach (var u in rewardVideoUnits)
-        {
-            if (u.unitId != unitId) continue;
-            u.Preload();
-            return;
-        }
-    }
+    /// <summary>The first rewarded unit of that id loads when it is not loaded; no such unit (as before the SDK is up): nothing.</summary>
+    public virtual void PreloadRewardVideo(string unitId) => FindUnit(rewardVideoUnits, unitId)?.Preload();
 
-    public virtual void PreloadInterstitial(string unitId)
-    {
-        foreach (var u in interstitialUnits)
-        {
-            if (u.unitId != unitId) continue;
-            u.Preload();
-            return;
-        }
-    }
+    public virtual void PreloadInterstitial(string unitId) => FindUnit(interstitialUnits, unitId)?.Preload();
 
     public virtual void Init()
     {

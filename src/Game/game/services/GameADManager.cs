@@ -67,12 +67,14 @@ public sealed class GameADManager : ADManager
     private static bool HasNoAD() => DataStatic.IsLoaded && DataStatic.player.HasNoAD();
 
     /// <summary>True at once for a player who owns no-ads; otherwise whether the game's rewarded video is loaded.</summary>
-    public bool IsRewardADReady()
+    public bool IsRewardADReady() => HasNoAD() || Guarded(() => IsRewardADReady(rewardVideoAd));
+
+    // A unit id without a unit answers false, with its log line, instead of stopping the caller.
+    private static bool Guarded(Func<bool> query)
     {
-        if (HasNoAD()) return true;
         try
         {
-            return IsRewardADReady(rewardVideoAd);
+            return query();
         }
         catch (NoSuchUnitException e)
         {
@@ -162,19 +164,7 @@ public sealed class GameADManager : ADManager
         PreloadInterstitial(false);
     }
 
-    public bool IsInterstitialADReady()
-    {
-        if (HasNoAD()) return true;
-        try
-        {
-            return IsInterstitialADReady(interstitialAd);
-        }
-        catch (NoSuchUnitException e)
-        {
-            Debug.LogError(e.Message);
-            return false;
-        }
-    }
+    public bool IsInterstitialADReady() => HasNoAD() || Guarded(() => IsInterstitialADReady(interstitialAd));
 
     /// <summary>Loads the interstitial unless the player owns no-ads; the flag has no effect.</summary>
     public void PreloadInterstitial(bool needToDelayPreload)

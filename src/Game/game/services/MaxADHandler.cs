@@ -96,15 +96,12 @@ public sealed class MaxADHandler : BaseADHandler
     private void OnClicked(string id, AdInfo info) { }
     private void OnReceivedReward(string id, AdReward reward, AdInfo info) => TriggerAdReceiveReward(id, true);
 
-    private void OnInterstitialDisplayFailed(string id, AdErrorInfo error, AdInfo info)
-    {
-        Debug.LogError("Interstitial ad failed to display with error code: " + error.Code.ToString(CultureInfo.InvariantCulture));
-        TriggerAdShow(id, false);
-    }
+    private void OnInterstitialDisplayFailed(string id, AdErrorInfo error, AdInfo info) => DisplayFailed("Interstitial", id, error);
+    private void OnRewardedDisplayFailed(string id, AdErrorInfo error, AdInfo info) => DisplayFailed("Rewarded", id, error);
 
-    private void OnRewardedDisplayFailed(string id, AdErrorInfo error, AdInfo info)
+    private void DisplayFailed(string format, string id, AdErrorInfo error)
     {
-        Debug.LogError("Rewarded ad failed to display with error code: " + error.Code.ToString(CultureInfo.InvariantCulture));
+        Debug.LogError(format + " ad failed to display with error code: " + error.Code.ToString(CultureInfo.InvariantCulture));
         TriggerAdShow(id, false);
     }
 
