@@ -32,7 +32,10 @@ public sealed class SdkScheduler : IFrameSystem
 
     private SdkScheduler(GameLoop loop) => _loop = loop;
 
-    /// <summary>The scheduler of the running loop, added to it on first use; null without a loop.</summary>
+    /// <summary>
+    /// The scheduler of the running loop, added to it on first use from the main thread; null without a
+    /// loop, or on another thread before the main thread has made it (the loop's systems are the main thread's).
+    /// </summary>
     public static SdkScheduler? Current
     {
         get
@@ -40,7 +43,7 @@ public sealed class SdkScheduler : IFrameSystem
             var loop = GameLoop.Current;
             if (loop == null) return null;
             var existing = loop.GetSystem<SdkScheduler>();
-            if (existing != null) return existing;
+            if (existing != null || !loop.IsMainThread) return existing;
             var made = new SdkScheduler(loop);
             loop.AddSystem(made);
             return made;
@@ -53,7 +56,8 @@ public sealed class SdkScheduler : IFrameSystem
         var s = Current;
         if (s == null)
         {
-            Debug.LogError("No game loop runs: an SDK callback is dropped.");
+            Debug.LogError(GameLoop.Current == null ? "No game loop runs: an SDK callback is dropped."
+                : "An SDK callback was scheduled from another thread before the main thread started the scheduler; it is dropped.");
             return;
         }
         s.Schedule(seconds, action);
