@@ -1,3 +1,4 @@
+using Boltyard.Engine.UI;
 using Boltyard.Game;
 
 namespace Boltyard.Tests.Game;
@@ -265,6 +266,38 @@ public sealed class PlayerRecordsTests
         s.Host.Loop.NotifyFocus(true);
         Assert.Equal(31, Popup(s)!.offlineMinutes);
         Assert.NotSame(first, Popup(s));
+    }
+
+    [Fact]
+    public void A_finger_on_the_close_button_closes_the_popup_and_one_on_the_card_does_not()
+    {
+        using var s = new RecordsScope();
+        s.SetRecords(r =>
+        {
+            r.lastLeaveGameDate = RecordsScope.Str(s.Now.AddMinutes(-45));
+            r.lastOpenGameDate = "2024-01-01 08:00:00";
+        });
+        OfflineTimeCounter.Init();
+        s.Host.Step();
+        var popup = Popup(s);
+        Assert.NotNull(popup);
+        s.Host.RunSeconds(0.5f); // the open tween has ended: the view is where the player sees it
+
+        // Screen points from the widgets' rectangles; the taps go through the host's pointer and the event system.
+        var card = popup!.m_go!.Transform.Find("Root")!.SceneObject.RectTransform!;
+        var close = popup.m_panel!.CloseBtn!.SceneObject.RectTransform!;
+        Vector2 onCard = RectTransformUtility.GetScreenRect(card).Center;
+        Vector2 onClose = RectTransformUtility.GetScreenRect(close).Center;
+        Assert.False(RectTransformUtility.GetScreenRect(close).Contains(onCard));
+
+        s.Host.Tap(onCard);
+        s.Host.RunSeconds(0.5f);
+        Assert.Same(popup, Popup(s));
+
+        s.Host.Tap(onClose);
+        s.Host.RunSeconds(0.5f);
+        Assert.Equal(0, OpenPopups(s));
+        Assert.True(popup.IsClosed);
     }
 
     [Fact]
