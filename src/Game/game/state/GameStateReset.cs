@@ -1,9 +1,9 @@
 namespace Boltyard.Game;
 
 /// <summary>
-/// Puts every static holder of the game's state back as a new process finds it. Tests and tools that
-/// run the game more than once in one process start each run here; a new static holder of game
-/// state gets its line here too.
+/// Puts every static holder of the game's state back as a new process finds it. Tests, which run the
+/// game many times in one process, start and end each run here; a new static holder of game state
+/// gets its line here too.
 /// </summary>
 /// <remarks>
 /// Left alone: content registries filled by registration (templates, <see cref="GameResources"/>, the
