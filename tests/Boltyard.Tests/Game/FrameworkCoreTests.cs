@@ -4,37 +4,6 @@ using Boltyard.Game;
 
 namespace Boltyard.Tests.Game;
 
-/// <summary>
-/// A headless host with the framework's process-wide state reset: a fresh registry, an empty event
-/// bus, an in-memory record store and the default completion step.
-/// </summary>
-internal sealed class FrameworkScope : IDisposable
-{
-    private readonly Action _completion = S0.CompletionStep;
-    private readonly IKeyValueStore _store = Prefs.Store;
-
-    public FrameworkScope(int width = 720, int height = 1280)
-    {
-        Mgr.ResetForTests();
-        EvtDispatcher.RemoveAllListener();
-        Prefs.Store = new MemoryKeyValueStore();
-        TimeScaleStatic.isGamePause = false;
-        Host = new HeadlessHost(width, height);
-    }
-
-    public HeadlessHost Host { get; }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        Mgr.ResetForTests();
-        EvtDispatcher.RemoveAllListener();
-        S0.CompletionStep = _completion;
-        Prefs.Store = _store;
-        TimeScaleStatic.isGamePause = false;
-    }
-}
-
 /// <summary>A stand-in service whose answers the test sets; it counts its calls.</summary>
 internal class FakeService : IMgr
 {

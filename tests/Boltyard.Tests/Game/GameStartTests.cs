@@ -6,7 +6,7 @@ namespace Boltyard.Tests.Game;
 /// The whole boot in the headless host: the start scene, the real services reading the shipped
 /// tables, the game state's initialisation and the route to the first screen.
 /// </summary>
-public sealed class GameStartTests : SaveStoreFixture, IDisposable
+public sealed class GameStartTests : SaveStoreFixture
 {
     private static readonly DateTime Now = new(2026, 5, 12, 10, 0, 0);
 
@@ -14,17 +14,16 @@ public sealed class GameStartTests : SaveStoreFixture, IDisposable
 
     public GameStartTests()
     {
-        GameStatics.Reset();
+        GameStateReset.ResetStatics();
         TimeUtils.Clock = () => Now;
         _host = new HeadlessHost(720, 1280, seed: 3);
         StartScene.Register();
     }
 
-    public new void Dispose()
+    public override void Dispose()
     {
         _host.Dispose();
-        GameStatics.Reset();
-        TimeUtils.Clock = null;
+        GameStateReset.ResetStatics();
         base.Dispose();
     }
 
