@@ -6,6 +6,7 @@ public sealed class DesktopHostOptions
     /// <summary>Window size in screen pixels.</summary>
     public int WindowWidth { get; set; } = 540;
     public int WindowHeight { get; set; } = 960;
+    /// <summary>Start full screen whatever the kept choice says (<c>--fullscreen</c>).</summary>
     public bool FullScreen { get; set; }
     public bool VSync { get; set; }
     public string Title { get; set; } = "Boltyard";
@@ -31,6 +32,12 @@ public sealed class DesktopHostOptions
     /// <summary>Longest frame the loop is told about; longer pauses (a debugger, a dragged window) are cut to this.</summary>
     public float MaxDeltaTime { get; set; } = 0.25f;
 
-    /// <summary>Also log the native library's info lines.</summary>
+    /// <summary>Also log the native libraries' own lines (Raylib's information lines, the sound libraries' complaints on the console).</summary>
     public bool VerboseNativeLog { get; set; }
+
+    /// <summary>Folder where the player's full-screen choice is kept between starts; null keeps none (scripted runs).</summary>
+    public string? SettingsFolder { get; set; }
+
+    /// <summary>When set, this script stands in for the mouse and keyboard.</summary>
+    public InputScript? InputScript { get; set; }
 }
