@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using System.Linq;
 
 namespace Boltyard;
 
@@ -34,10 +35,8 @@ internal sealed class CommandLine
     /// <summary>Builds the command; <paramref name="run"/> gets the checked settings and answers the exit code.</summary>
     public RootCommand Build(Func<RunSettings, int> run)
     {
-        var root = new RootCommand("Boltyard, an idle game about a robot factory")
-        {
-            _size, _fullScreen, _dataDir, _screenshot, _frames, _headless, _seed, _scene, _input, _verbose,
-        };
+        var root = new RootCommand("Boltyard, an idle game about a robot factory");
+        foreach (var option in AllOptions) root.Options.Add(option);
         root.SetAction(parse =>
         {
             if (Read(parse, out var settings) is string error) return Fail(error);
@@ -65,6 +64,13 @@ internal sealed class CommandLine
     /// <summary>Checks every value; answers the first problem, or null with the settings filled in.</summary>
     private string? Read(ParseResult parse, out RunSettings settings)
     {
+        settings = new RunSettings();
+        // The parser takes the token after an option as its value even when it is another option.
+        foreach (var option in new[] { _size, _dataDir, _screenshot, _frames, _seed, _scene, _input })
+        {
+            if (parse.GetValue(option) is string value && IsOptionName(value))
+                return option.Name + " needs a value, but is followed by the option " + value;
+        }
         settings = new RunSettings
         {
             FullScreen = parse.GetValue(_fullScreen),
@@ -101,6 +107,10 @@ internal sealed class CommandLine
             return "--screenshot needs the window and cannot be combined with --headless (which draws nothing)";
         return null;
     }
+
+    private Option[] AllOptions => new Option[] { _size, _fullScreen, _dataDir, _screenshot, _frames, _headless, _seed, _scene, _input, _verbose };
+
+    private bool IsOptionName(string token) => token.StartsWith("--", StringComparison.Ordinal) && AllOptions.Any(o => o.Name == token);
 
     /// <summary>Parses "WIDTHxHEIGHT" (an 'X' works too), each side 64 to 16384 pixels.</summary>
     public static bool TryParseSize(string? text, out int width, out int height)

@@ -132,7 +132,7 @@ public sealed class InputScript
 
         Vector2 Point(int at, string what)
         {
-            float x = Number(f[at], what + " X"), y = Number(f[at + 1], what + " Y");
+            float x = Number(f[at], what + "X"), y = Number(f[at + 1], what + "Y");
             if (x < 0f || x > ReferenceWidth) throw Fail(what + "X " + f[at] + " is off the screen: X runs from 0 to " + ReferenceWidth);
             if (y < 0f) throw Fail(what + "Y " + f[at + 1] + " is off the screen: Y runs down from 0 at the top");
             return new Vector2(x, y);
@@ -140,7 +140,7 @@ public sealed class InputScript
         float Number(string s, string what)
         {
             if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
-                throw Fail("'" + s + "' is not a number (" + what.Trim() + " of " + usage + ")");
+                throw Fail("'" + s + "' is not a number (" + what + " of " + usage + ")");
             return v;
         }
 

@@ -87,11 +87,15 @@ public sealed class DataFolderLock : IDisposable
         return new DataFolderLock(full, stream);
     }
 
-    /// <summary>True when opening failed because another process holds the file (a sharing or lock violation).</summary>
+    /// <summary>
+    /// True when opening failed because another process holds the lock: a sharing or lock violation
+    /// on Windows; on Unix the lock call's "would block" error number, which .NET passes on as the HResult.
+    /// </summary>
     private static bool IsLockConflict(IOException e)
     {
-        int code = e.HResult & 0xFFFF;
-        return code is 32 or 33 && e is not FileNotFoundException and not DirectoryNotFoundException;
+        if (e is FileNotFoundException or DirectoryNotFoundException) return false;
+        if (OperatingSystem.IsWindows()) return (e.HResult & 0xFFFF) is 32 or 33;
+        return e.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
     }
 
     private static string Reason(Exception e) => e switch

@@ -209,7 +209,7 @@ public sealed class KeyValueStoreTests : StorageTempFolder
         {
             using var child = new Process
             {
-                StartInfo = new ProcessStartInfo(DotnetHost())
+                StartInfo = new ProcessStartInfo(ChildProcess.DotnetHost())
                 {
                     ArgumentList = { writer, path, "slot", length.ToString(CultureInfo.InvariantCulture) },
                     RedirectStandardInput = true,
@@ -257,22 +257,6 @@ public sealed class KeyValueStoreTests : StorageTempFolder
             Assert.True(first is 'a' or 'b', "unexpected value start: " + first);
             Assert.True(value.AsSpan().IndexOfAnyExcept(first) < 0, "value mixes writes");
         }
-    }
-
-    /// <summary>The dotnet host that runs this test process, so the child uses the same runtime.</summary>
-    private static string DotnetHost()
-    {
-        string exe = OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet";
-        string? hostPath = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(hostPath) && File.Exists(hostPath))
-            return hostPath;
-        string? self = Environment.ProcessPath;
-        if (self is not null && string.Equals(Path.GetFileName(self), exe, StringComparison.OrdinalIgnoreCase))
-            return self;
-        string? root = Environment.GetEnvironmentVariable("DOTNET_ROOT");
-        if (!string.IsNullOrEmpty(root) && File.Exists(Path.Combine(root, exe)))
-            return Path.Combine(root, exe);
-        return exe;
     }
 }
 
