@@ -113,6 +113,8 @@ public sealed class DesktopHost : IDisposable
         var audioSystem = Loop.GetSystem<AudioSystem>();
         if (audioSystem != null) audioSystem.Backend = _audio;
         UpdateTargetSize();
+        Debug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Window open: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}{(_fullScreen ? ", full screen" : "")}; the game's screen is {_targetW}x{_targetH}; input from {(_options.InputScript is { } s ? "the script " + s.Name : "the mouse and keyboard")}"));
     }
 
     public GameLoop Loop { get; }
