@@ -86,10 +86,10 @@ internal sealed unsafe class X11ButtonWitness : IDisposable
         {
             XNextEvent(_display, ev);
             var cookie = (XGenericEventCookie*)ev;
-            if (cookie->Type != GenericEvent || cookie->Extension != _opcode || XGetEventData(_display, cookie) == 0) continue;
+            if (cookie->Head.Type != GenericEvent || cookie->Head.Extension != _opcode || XGetEventData(_display, cookie) == 0) continue;
             try
             {
-                if (cookie->EvType != XI_RawButtonPress || !pointerOnWindow) continue;
+                if (cookie->Head.EvType != XI_RawButtonPress || !pointerOnWindow) continue;
                 int detail = ((XIRawEventHead*)cookie->Data)->Detail;
                 switch (detail)
                 {
@@ -122,8 +122,9 @@ internal sealed unsafe class X11ButtonWitness : IDisposable
         public byte* Mask;
     }
 
+    /// <summary>The fields every generic (extension) event starts with.</summary>
     [StructLayout(LayoutKind.Sequential)]
-    private struct XGenericEventCookie
+    private struct XGenericEventHead
     {
         public int Type;
         public nuint Serial;
@@ -131,6 +132,12 @@ internal sealed unsafe class X11ButtonWitness : IDisposable
         public IntPtr Display;
         public int Extension;
         public int EvType;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XGenericEventCookie
+    {
+        public XGenericEventHead Head;
         public uint Cookie;
         public void* Data;
     }
@@ -139,12 +146,7 @@ internal sealed unsafe class X11ButtonWitness : IDisposable
     [StructLayout(LayoutKind.Sequential)]
     private struct XIRawEventHead
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public IntPtr Display;
-        public int Extension;
-        public int EvType;
+        public XGenericEventHead Head;
         public nuint Time;
         public int DeviceId;
         public int SourceId;
