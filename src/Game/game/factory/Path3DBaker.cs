@@ -23,8 +23,7 @@ public sealed class Path3DBaker : Behaviour
 
     // The 27 neighbour offsets, dx outermost and dz innermost, from (-1, -1, -1); (0, 0, 0) is the fourteenth.
     private const int SelfOffset = 13;
-    private static readonly Vector3[] NeighbourSteps = BuildSteps();
-    private static readonly long[] NeighbourKeySteps = BuildKeySteps();
+    private static readonly (int dx, int dy, int dz)[] Neighbours = BuildNeighbours();
 
     private static Path3DBaker? s_inst;
     private static GameLoop? s_instLoop;
@@ -38,11 +37,18 @@ public sealed class Path3DBaker : Behaviour
     /// <summary>The robot object of the scene; nothing reads it.</summary>
     public SceneObject? robot;
 
-    [NoCopy] private readonly CellMap _obstacles = new(1024);
-    [NoCopy] private readonly PathNodeTable _open = new(1 + MAX_PATH_COUNT * 26);
-    [NoCopy] private readonly PathNodeTable _closed = new(256);
-    [NoCopy] private readonly List<PathNode> _nodePool = new();
+    [NoCopy] private readonly BlockedCells _obstacles = new();
+    [NoCopy] private readonly SearchCells _cells;
+    [NoCopy] private readonly PathNodeTable _open;
+    [NoCopy] private PathNode?[] _nodePool = new PathNode?[256];
     [NoCopy] private int _nodesUsed;
+    [NoCopy] private readonly int[] _around = new int[27];
+
+    public Path3DBaker()
+    {
+        _cells = new SearchCells(_obstacles);
+        _open = new PathNodeTable(_cells, 1 + MAX_PATH_COUNT * 26);
+    }
 
     /// <summary>The number of blocked cells.</summary>
     public int ObstacleCount => _obstacles.Count;
@@ -90,14 +96,14 @@ public sealed class Path3DBaker : Behaviour
         for (int x = x0; x < x0 + nx; x++)
             for (int y = y0; y < y0 + ny; y++)
                 for (int z = z0; z < z0 + nz; z++)
-                    _obstacles.Set(PathCell.Pack(x, y, z), 0);
+                    _obstacles.Add(x, y, z);
     }
 
     // How many whole numbers from `from` are strictly below `max`.
     private static int CellsBelow(int from, float max) => Math.Max(0, (int)MathF.Ceiling(max) - from);
 
     /// <summary>Whether <paramref name="cell"/> is blocked.</summary>
-    public bool ContainGridAndExsitNow(Vector3 cell) => PathCell.TryPack(cell, out long key) && _obstacles.ContainsKey(key);
+    public bool ContainGridAndExsitNow(Vector3 cell) => PathCell.TryGetCell(cell, out int x, out int y, out int z) && _obstacles.Contains(x, y, z);
 
     // ---- the search ----
 
@@ -115,16 +121,18 @@ public sealed class Path3DBaker : Behaviour
             return new List<Vector3>();
         }
         Vector3 start = FloorVector(s), goal = FloorVector(e);
-        long startKey = PathCell.Pack((int)start.X, (int)start.Y, (int)start.Z);
-        long goalKey = PathCell.Pack((int)goal.X, (int)goal.Y, (int)goal.Z);
+        int sx = (int)start.X, sy = (int)start.Y, sz = (int)start.Z;
 
-        _open.Clear();
-        _closed.Clear();
+        // The open table and the settled cells share one set of cell states. Blocked cells read as
+        // settled from the start; the start itself is settled only when it is expanded.
+        _open.Clear(sx, sy, sz);
+        _cells.Unsettle(_cells.CellIndex(sx, sy, sz));
         _nodesUsed = 0;
-        var current = TakeNode(start, startKey, goal, null);
-        _open.Add(current);
+        var startNode = TakeNode(sx, sy, sz, goal, null);
+        var current = startNode;
+        _open.Add(current, _cells.CellIndex(sx, sy, sz));
         int steps = 0;
-        while (current.key != goalKey && _open.Count > 0)
+        while (current.pos != goal && _open.Count > 0)
         {
             current = _open.Lowest!;
             Expand(current, goal);
@@ -137,11 +145,11 @@ public sealed class Path3DBaker : Behaviour
         for (var n = current; n != null; n = n.parent)
         {
             if (n.cost < reference) best = n;
-            if (n.key == startKey) break;
+            if (n == startNode) break;
         }
 
         var path = new List<Vector3>();
-        for (var n = best; n.key != startKey && n.parent != null;)
+        for (var n = best; n != startNode && n.parent != null;)
         {
             n = n.parent;
             path.Add(n.pos);
@@ -149,42 +157,37 @@ public sealed class Path3DBaker : Behaviour
         return TweenPos(path, goal, 2f);
     }
 
-    // Settles the current cell and every blocked neighbour in the closed table and opens every new free neighbour.
+    // Settles the current cell and opens every neighbour that is neither settled, blocked nor open;
+    // an open node keeps its first parent and cost.
     private void Expand(PathNode current, Vector3 goal)
     {
-        for (int i = 0; i < NeighbourKeySteps.Length; i++)
+        var cells = _cells;
+        int cx = current.x, cy = current.y, cz = current.z;
+        var around = _around;
+        cells.Neighbourhood(cx, cy, cz, around);
+        for (int i = 0; i < 27; i++)
         {
-            long key = current.key + NeighbourKeySteps[i];
-            if (_closed.Contains(key)) continue;
-            // A blocked cell never enters the open table (the blocked set does not change during a
-            // search), so an open cell needs no blocked test and only the current one is settled.
-            if (_open.Contains(key))
+            int cell = around[i];
+            if (cells.IsSettled(cell)) continue;
+            int slot = cells.SlotAt(cell);
+            if (slot >= 0)
             {
                 if (i != SelfOffset) continue;
-                _open.Remove(key);
-                _closed.Add(TakeNode(current.pos, key, goal, null));
+                _open.RemoveSlot(slot);
+                cells.Settle(cell);
                 continue;
             }
-            var cell = current.pos + NeighbourSteps[i];
-            if (_obstacles.ContainsKey(key)) _closed.Add(TakeNode(cell, key, goal, null));
-            else _open.Add(TakeNode(cell, key, goal, current));
+            var (dx, dy, dz) = Neighbours[i];
+            _open.Add(TakeNode(cx + dx, cy + dy, cz + dz, goal, current), cell);
         }
     }
 
-    private PathNode TakeNode(Vector3 cell, long key, Vector3 goal, PathNode? parent)
+    private PathNode TakeNode(int x, int y, int z, Vector3 goal, PathNode? parent)
     {
-        PathNode node;
-        if (_nodesUsed < _nodePool.Count)
-        {
-            node = _nodePool[_nodesUsed];
-        }
-        else
-        {
-            node = new PathNode();
-            _nodePool.Add(node);
-        }
+        if (_nodesUsed == _nodePool.Length) Array.Resize(ref _nodePool, _nodePool.Length * 2);
+        var node = _nodePool[_nodesUsed] ??= new PathNode();
         _nodesUsed++;
-        node.Set(cell, key, goal, parent);
+        node.Set(x, y, z, goal, parent);
         return node;
     }
 
@@ -235,22 +238,14 @@ public sealed class Path3DBaker : Behaviour
 
     [ThreadStatic] private static List<Vector3>? s_extension;
 
-    private static Vector3[] BuildSteps()
+    private static (int, int, int)[] BuildNeighbours()
     {
-        var steps = new Vector3[27];
+        var steps = new (int, int, int)[27];
         int i = 0;
         for (int dx = -1; dx <= 1; dx++)
             for (int dy = -1; dy <= 1; dy++)
                 for (int dz = -1; dz <= 1; dz++)
-                    steps[i++] = new Vector3(dx, dy, dz);
+                    steps[i++] = (dx, dy, dz);
         return steps;
-    }
-
-    private static long[] BuildKeySteps()
-    {
-        var steps = BuildSteps();
-        var keys = new long[steps.Length];
-        for (int i = 0; i < steps.Length; i++) keys[i] = PathCell.Offset((int)steps[i].X, (int)steps[i].Y, (int)steps[i].Z);
-        return keys;
     }
 }

@@ -1,41 +1,37 @@
 namespace Boltyard.Game;
 
 /// <summary>
-/// Packs a grid cell's three integral coordinates into one 64-bit key, 21 bits per axis, so the
-/// path finder's tables hash a number instead of three floats. Neighbouring cells differ by a
-/// fixed key offset as long as every coordinate stays within ±<see cref="Range"/>.
+/// Grid cells as integers for the path finder's tables. Cells are grouped in bricks of 8 × 8 × 8:
+/// a brick is named by its cell coordinates shifted right by 3 (so negative cells floor
+/// correctly), a cell within its brick by its low three bits per axis.
 /// </summary>
 internal static class PathCell
 {
     /// <summary>The largest coordinate the path finder accepts for a start, goal or blocked cell.</summary>
     public const int Range = 1_000_000;
 
-    private const int Bias = 1 << 20;
-    private const int YShift = 21;
-    private const int XShift = 42;
-    private const long FieldMask = (1L << 21) - 1;
-
-    public static long Pack(int x, int y, int z) =>
-        ((long)(x + Bias) << XShift) | ((long)(y + Bias) << YShift) | (long)(z + Bias);
-
-    /// <summary>The key offset that moves a key by (dx, dy, dz); valid while the result stays in range.</summary>
-    public static long Offset(int dx, int dy, int dz) => ((long)dx << XShift) + ((long)dy << YShift) + dz;
-
-    public static Vector3 Unpack(long key) => new(
-        (int)((key >> XShift) & FieldMask) - Bias,
-        (int)((key >> YShift) & FieldMask) - Bias,
-        (int)(key & FieldMask) - Bias);
+    public const int BrickShift = 3;
+    public const int BrickCells = 512;
 
     /// <summary>Whether every coordinate is finite and within ±<see cref="Range"/>.</summary>
     public static bool InRange(Vector3 v) =>
         MathF.Abs(v.X) <= Range && MathF.Abs(v.Y) <= Range && MathF.Abs(v.Z) <= Range;
 
-    /// <summary>The key of a cell: a point with integral coordinates within range; false for any other point.</summary>
-    public static bool TryPack(Vector3 cell, out long key)
+    /// <summary>The integer cell of a point with integral coordinates within range; false for any other point.</summary>
+    public static bool TryGetCell(Vector3 cell, out int x, out int y, out int z)
     {
-        key = 0;
+        x = y = z = 0;
         if (!InRange(cell) || MathF.Floor(cell.X) != cell.X || MathF.Floor(cell.Y) != cell.Y || MathF.Floor(cell.Z) != cell.Z) return false;
-        key = Pack((int)cell.X, (int)cell.Y, (int)cell.Z);
+        x = (int)cell.X;
+        y = (int)cell.Y;
+        z = (int)cell.Z;
         return true;
     }
+
+    /// <summary>The key of the brick holding the cell, for hashing.</summary>
+    public static long BrickKey(int x, int y, int z) =>
+        ((long)((x >> BrickShift) + (1 << 20)) << 42) | ((long)((y >> BrickShift) + (1 << 20)) << 21) | (long)((z >> BrickShift) + (1 << 20));
+
+    /// <summary>The cell's place within its brick, 0 to 511.</summary>
+    public static int InBrick(int x, int y, int z) => ((x & 7) << 6) | ((y & 7) << 3) | (z & 7);
 }

@@ -12,29 +12,29 @@ public sealed class PathNode : IEquatable<PathNode>
     /// <summary>Straight-line distance from <see cref="pos"/> to the goal cell.</summary>
     public float cost = -1f;
 
-    /// <summary>The node from whose expansion this one was first added; none for the start and for settled cells.</summary>
+    /// <summary>The node from whose expansion this one was first added; none for the start.</summary>
     public PathNode? parent;
 
-    internal long key;
-    internal int slot = -1;
-    internal int heapIndex = -1;
+    // The cell as integers, for the tables.
+    internal int x, y, z;
 
     internal PathNode() { }
 
+    /// <exception cref="ArgumentException"><paramref name="pos"/> is not a cell: integral coordinates within ±1,000,000.</exception>
     public PathNode(Vector3 pos, Vector3 goal, PathNode? parent)
     {
-        if (!PathCell.TryPack(pos, out key)) throw new ArgumentException("A path node needs a cell (integral coordinates within ±" + PathCell.Range + "), not " + pos + ".", nameof(pos));
-        Set(pos, key, goal, parent);
+        if (!PathCell.TryGetCell(pos, out x, out y, out z)) throw new ArgumentException("A path node needs a cell (integral coordinates within ±" + PathCell.Range + "), not " + pos + ".", nameof(pos));
+        Set(x, y, z, goal, parent);
     }
 
-    internal void Set(Vector3 cell, long cellKey, Vector3 goal, PathNode? from)
+    internal void Set(int cx, int cy, int cz, Vector3 goal, PathNode? from)
     {
-        pos = cell;
-        key = cellKey;
-        cost = Vector3.Distance(cell, goal);
+        x = cx;
+        y = cy;
+        z = cz;
+        pos = new Vector3(cx, cy, cz);
+        cost = Vector3.Distance(pos, goal);
         parent = from;
-        slot = -1;
-        heapIndex = -1;
     }
 
     /// <summary>Nodes are equal when they stand on the same cell.</summary>
