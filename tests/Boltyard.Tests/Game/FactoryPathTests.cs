@@ -137,11 +137,16 @@ public sealed class FactoryPathTests : IDisposable
         for (int field = 0; field < 6; field++)
         {
             var baker = Baker();
+            var blocked = new List<Vector3>();
             for (int i = 0; i < 120; i++)
             {
                 var cell = V(rng.Next(-4, 8), rng.Next(-2, 3), rng.Next(-4, 8));
+                blocked.Add(cell);
                 baker.AddObstacles(Box("Block", null, cell + new Vector3(0.5f), 1f).GetComponent<MeshRenderer>());
             }
+            // A worker may start inside a blocked cell (an item set down around it).
+            var inside = blocked[0] + new Vector3(0.5f);
+            Assert.Equal(ReferenceFindPath(baker, inside, V(9.5f, 0.5f, 9.5f)), baker.FindPath(inside, V(9.5f, 0.5f, 9.5f)));
             for (int q = 0; q < 25; q++)
             {
                 var s = V(rng.NextSingle() * 12 - 4, rng.NextSingle() * 5 - 2, rng.NextSingle() * 12 - 4);
