@@ -384,7 +384,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     private StoreUnavailableException Unavailable(SqliteException ex)
     {
-        string message = (ex.SqliteErrorCode & 0xFF) switch
+        int code = ex.SqliteErrorCode & 0xFF;
+        // A full disk also shows as an I/O error when the shared-memory index cannot grow.
+        if (code == SqliteIoErr && DiskIsFull(Folder)) code = SqliteFull;
+        string message = code switch
         {
             SqliteFull => string.Create(CultureInfo.InvariantCulture,
                 $"The disk that holds the data folder '{Folder}' is full: the saves cannot be written. Free some space and start again."),
@@ -394,6 +397,19 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             _ => string.Create(CultureInfo.InvariantCulture, $"The store file '{FilePath}' cannot be used: {ex.Message}"),
         };
         return new StoreUnavailableException(message, ex);
+    }
+
+    /// <summary>Whether the disk that holds <paramref name="folder"/> has (almost) no room left.</summary>
+    private static bool DiskIsFull(string folder)
+    {
+        try
+        {
+            return new DriveInfo(folder).AvailableFreeSpace < 256 * 1024;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
     }
 
     private static string NotWritable(string folder, string reason) => string.Create(CultureInfo.InvariantCulture,
