@@ -40,7 +40,8 @@ public sealed class StaticProtoDataTests : IDisposable
         data.MHangarData.Add(new HangarData { Id = 0, Name = hangarName, InitProfit = "10", ProfitMulti = 1.5f, Chapters = { 1, 2, 3 } });
         data.MRobotData.Add(new RobotData { Id = 1, HangarId = 0, ItemCount = 12 });
         data.MBuildLevelData.Add(new BuildLevelData { HangarId = 0, Lv = 1, WorkerCost = "100" });
-        data.MChapterLevelData.Add(new ChapterLevelData { Id = 1, HangarId = -1, WinRewards = { "-1" } });
+        for (int id = 1; id <= 3; id++)
+            data.MChapterLevelData.Add(new ChapterLevelData { Id = id, HangarId = -1, UnlockRobotId = -1, WinRewards = { "-1" }, WinRewardCoin = "1", LoseRewardCoin = "0.5" });
         data.MEquipData.Add(new EquipData { Id = 5, Name = "Iron Fist" });
         data.MQuestData.Add(new QuestData { Id = 1, Value = "0,10" });
         data.MSignupData.Add(new SignupData { Id = 1, Day = 1, RewardType = 1, GemNum = 50 });
