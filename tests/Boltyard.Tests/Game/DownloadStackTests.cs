@@ -394,8 +394,6 @@ public sealed class DownloadStackTests : IDisposable
                 case "audio": assets.LoadAudioFromSD(path, _ => loaded++, null); break;
             }
             _host.RunFrames(5);
-            Thread.Sleep(50);
-            _host.RunFrames(5);
 
             Assert.Equal(0, loaded);
             string error = Assert.Single(log.Errors);

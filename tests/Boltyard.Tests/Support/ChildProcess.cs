@@ -20,7 +20,7 @@ internal sealed class ChildProcess : IDisposable
     private ChildProcess(Process process) => _process = process;
 
     /// <summary>
-    /// Starts <paramref name="program"/> (a dll in the test output folder) with <paramref name="args"/>;
+    /// Starts <paramref name="program"/> (a dll in the test output folder, or a full path) with <paramref name="args"/>;
     /// <paramref name="environment"/> sets (or, with null, removes) variables of the child only.
     /// </summary>
     public static ChildProcess Start(string program, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)

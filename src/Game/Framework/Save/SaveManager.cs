@@ -144,7 +144,7 @@ public class SaveManager : ISaveManager
     }
 
     /// <summary>key.corrupt.yyyyMMddHHmmss, with a counter when that key already holds another value.</summary>
-    private static string FreeBackupKey(string key, string stored)
+    internal static string FreeBackupKey(string key, string stored)
     {
         string baseKey = key + CorruptBackupInfix + TimeUtils.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         string candidate = baseKey;
