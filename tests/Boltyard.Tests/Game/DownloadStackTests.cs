@@ -274,10 +274,12 @@ public sealed class DownloadStackTests : IDisposable
         Assert.Contains("file list", e.Message);
     }
 
-    [Fact]
-    public void An_unsafe_file_list_ends_the_check_with_an_error_and_writes_nothing_outside()
+    [Theory]
+    [InlineData("x|../outside.bin|aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa\n", "Unsafe path")]
+    [InlineData("x|ok.bin|aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa\nx|bad\0name.bin|bbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbb\n", "control character): x|bad\\u0000name.bin")]
+    public void An_unsafe_file_list_ends_the_check_through_its_error_callback_and_writes_nothing(string list, string problem)
     {
-        _server.Put("UpdateFile/" + UpdateManager.FILE_NAME, Encoding.UTF8.GetBytes("x|../outside.bin|" + new string('a', 32) + "\n"));
+        _server.Put("UpdateFile/" + UpdateManager.FILE_NAME, Encoding.UTF8.GetBytes(list));
         var update = new UpdateManager(_load, _server.Root, _dir);
         string? error = null;
         List<UpdateFile>? files = null;
@@ -285,7 +287,7 @@ public sealed class DownloadStackTests : IDisposable
             update.CheckAllLocalFiles(f => files = f, e => error = e);
         Assert.True(RunUntil(() => error != null || files != null));
         Assert.Null(files);
-        Assert.Contains("Unsafe path", error);
+        Assert.Contains(problem, error);
         Assert.Single(_server.Requests);
         Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(_dir)!, "outside.bin")));
     }
@@ -404,22 +406,5 @@ public sealed class DownloadStackTests : IDisposable
         Assert.Equal(existed, File.Exists(full));
         if (before is not null) Assert.Equal(before, File.ReadAllBytes(full));
         Assert.False(File.Exists(full + WebloadHandler.TempSuffix));
-    }
-
-    [Fact]
-    public void A_file_list_line_holding_a_nul_ends_the_check_through_its_error_callback()
-    {
-        _server.Put("UpdateFile/" + UpdateManager.FILE_NAME, Encoding.UTF8.GetBytes("x|ok.bin|" + new string('a', 32) + "\nx|bad\0name.bin|" + new string('b', 32) + "\n"));
-        var update = new UpdateManager(_load, _server.Root, _dir);
-        string? error = null;
-        List<UpdateFile>? files = null;
-        using (Debug.Capture())
-            update.CheckAllLocalFiles(f => files = f, e => error = e);
-
-        Assert.True(RunUntil(() => error != null || files != null));
-        Assert.Null(files);
-        Assert.Contains("control character", error);
-        Assert.Contains("\\u0000", error);
-        Assert.Single(_server.Requests);
     }
 }
