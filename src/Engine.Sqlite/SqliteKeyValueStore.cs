@@ -13,7 +13,9 @@ namespace Boltyard.Engine.Sqlite;
 /// before the call returns, and readers only see frames up to the last complete commit record.
 /// A crash or power cut therefore leaves either the old value or the new one, never part of a
 /// value, and a write that returned is never rolled back (synchronous=NORMAL would keep the
-/// atomicity but could lose the last commits on power loss).
+/// atomicity but could lose the last commits on power loss). A write that meets a full disk, a
+/// read-only folder or a failing device throws a <see cref="StoreUnavailableException"/> that names
+/// the folder, and the old value stays.
 /// One connection and its prepared commands live as long as the store. The game calls it from
 /// the main thread; a lock keeps a stray call from another thread from interleaving on the
 /// connection.
