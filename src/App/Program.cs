@@ -197,8 +197,10 @@ public static class Program
         host.FrameDelta = 1f / 60f;
         SceneManager.LoadScene(s.Scene);
         var sw = Stopwatch.StartNew();
-        // A game that asks to quit (start-up stopped) ends the run early.
-        for (int i = 0; i < frames && !host.Loop.QuitRequested; i++) host.Step();
+        // A game that asks to quit (start-up stopped) ends the run early; the summary counts the frames run.
+        int ran = 0;
+        for (; ran < frames && !host.Loop.QuitRequested; ran++) host.Step();
+        frames = ran;
         sw.Stop();
 
         int objects = 0, active = 0;
@@ -241,7 +243,7 @@ public static class Program
             json.WriteBoolean("registryReady", Boltyard.Game.Mgr.IsReady);
             WritePlayer(json);
             json.WritePropertyName("meanFrameMs");
-            json.WriteRawValue((sw.Elapsed.TotalMilliseconds / frames).ToString("0.000", CultureInfo.InvariantCulture));
+            json.WriteRawValue((sw.Elapsed.TotalMilliseconds / Math.Max(frames, 1)).ToString("0.000", CultureInfo.InvariantCulture));
             json.WriteEndObject();
         }
         Console.Out.WriteLine(Encoding.UTF8.GetString(buffer.ToArray()));
