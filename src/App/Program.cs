@@ -97,6 +97,7 @@ public static class Program
     {
         if (s.Headless) Debug.ConsoleOutput = false; // stdout carries the summary line only
         if (s.DataDir != null) DataPaths.Override = s.DataDir;
+        Boltyard.Game.PlayerNotice.Posted += ShowNotice;
         try
         {
             Debug.OpenLogFile(DataPaths.LogFile);
@@ -111,7 +112,15 @@ public static class Program
                 Console.Error.WriteLine("error: unknown scene '" + s.Scene + "'");
                 return ExitBadArguments;
             }
-            return s.Headless ? RunHeadless(s) : RunDesktop(s);
+            int code = s.Headless ? RunHeadless(s) : RunDesktop(s);
+            // Start-up that stopped (unusable saves, bad static data) has told the player why; both hosts quit with an error.
+            return Boltyard.Game.StartupFailure.HasFailed ? ExitRuntimeError : code;
+        }
+        catch (StoreUnavailableException e)
+        {
+            // The saves cannot be opened or written (read-only folder, full disk): one clear line, no stack trace.
+            Boltyard.Game.PlayerNotice.Post(e.Message);
+            return ExitRuntimeError;
         }
         catch (Exception e)
         {
@@ -123,6 +132,12 @@ public static class Program
         {
             Debug.CloseLogFile();
         }
+    }
+
+    /// <summary>A notice the player must see (a record kept aside, why start-up stopped) reaches the console even when the log does not.</summary>
+    private static void ShowNotice(string message)
+    {
+        if (!Debug.ConsoleOutput) Console.Error.WriteLine(message);
     }
 
     /// <summary>Logs once how long the process took to get every service ready (the start-up figure of docs/PERFORMANCE.md).</summary>
@@ -182,7 +197,10 @@ public static class Program
         host.FrameDelta = 1f / 60f;
         SceneManager.LoadScene(s.Scene);
         var sw = Stopwatch.StartNew();
-        host.RunFrames(frames);
+        // A game that asks to quit (start-up stopped) ends the run early; the summary counts the frames run.
+        int ran = 0;
+        for (; ran < frames && !host.Loop.QuitRequested; ran++) host.Step();
+        frames = ran;
         sw.Stop();
 
         int objects = 0, active = 0;
@@ -225,7 +243,7 @@ public static class Program
             json.WriteBoolean("registryReady", Boltyard.Game.Mgr.IsReady);
             WritePlayer(json);
             json.WritePropertyName("meanFrameMs");
-            json.WriteRawValue((sw.Elapsed.TotalMilliseconds / frames).ToString("0.000", CultureInfo.InvariantCulture));
+            json.WriteRawValue((sw.Elapsed.TotalMilliseconds / Math.Max(frames, 1)).ToString("0.000", CultureInfo.InvariantCulture));
             json.WriteEndObject();
         }
         Console.Out.WriteLine(Encoding.UTF8.GetString(buffer.ToArray()));

@@ -51,11 +51,19 @@ public static class Debug
         }
     }
 
+    /// <summary>Closes the log file; lines that could not be written (a full disk) are dropped, never thrown.</summary>
     public static void CloseLogFile()
     {
         lock (Gate)
         {
-            s_file?.Dispose();
+            try
+            {
+                s_file?.Dispose();
+            }
+            catch (IOException)
+            {
+                // The writer flushes what it still holds on close; the file handle is released all the same.
+            }
             s_file = null;
         }
     }
