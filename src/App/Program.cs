@@ -97,6 +97,19 @@ public static class Program
                 Prefs.Store = store;
                 LogStartupTime();
                 code = s.Headless ? RunHeadless(s, script, signals, outcome) : RunDesktop(s, script, signals, outcome);
+                // Start-up that stopped (unusable saves, bad static data) has told the player why; both hosts quit with an error.
+                if (Boltyard.Game.StartupFailure.HasFailed)
+                {
+                    outcome.Ending = "start-up stopped: " + Boltyard.Game.StartupFailure.Message;
+                    code = ExitRuntimeError;
+                }
+            }
+            catch (StoreUnavailableException e)
+            {
+                // The saves cannot be opened or written (read-only folder, full disk): one clear line, no stack trace.
+                Boltyard.Game.PlayerNotice.Post(e.Message);
+                outcome.Ending = "the saves cannot be used";
+                code = ExitRuntimeError;
             }
             catch (Exception e)
             {
@@ -220,15 +233,16 @@ public static class Program
         if (script != null) host.Play(script);
         SceneManager.LoadScene(s.Scene);
         var sw = Stopwatch.StartNew();
+        // A stop signal, or a game that asks to quit (start-up stopped), ends the run early; the summary counts the frames run.
         int run = 0;
-        while (run < frames && signals.Received == null)
+        while (run < frames && signals.Received == null && !host.Loop.QuitRequested)
         {
             host.Step();
             run++;
         }
         sw.Stop();
         outcome.Frames = run;
-        outcome.Ending = signals.Received ?? "all frames run";
+        outcome.Ending = signals.Received ?? (host.Loop.QuitRequested ? "the game quit" : "all frames run");
 
         int objects = 0, active = 0;
         var scenes = new List<Scene>(SceneManager.LoadedScenes) { SceneManager.PersistentScene };

@@ -28,7 +28,10 @@ public static class Debug
     /// <summary>When false, nothing is written to the console (tests and tools keep their output clean).</summary>
     public static bool ConsoleOutput { get; set; } = true;
 
-    /// <summary>The least severe kind that reaches the console; the app prints only warnings and errors unless asked for more.</summary>
+    /// <summary>
+    /// The least severe kind that reaches the console; the app prints only warnings and errors
+    /// (exceptions without their stack trace, which the log file keeps) unless asked for more.
+    /// </summary>
     public static LogType ConsoleMinimum { get; set; } = LogType.Log;
 
     /// <summary>Fires for every message, on the thread that logged it.</summary>
@@ -66,14 +69,30 @@ public static class Debug
         }
     }
 
+    /// <summary>Closes the log file; lines that could not be written (a full disk) are dropped, never thrown.</summary>
     public static void CloseLogFile()
     {
         lock (Gate)
         {
-            s_file?.Dispose();
+            try
+            {
+                s_file?.Dispose();
+            }
+            catch (IOException)
+            {
+                // The writer flushes what it still holds on close; the file handle is released all the same.
+            }
             s_file = null;
             s_filePath = null;
         }
+    }
+
+    /// <summary>A quiet console gets an exception's first line; its stack trace stays in the log file.</summary>
+    private static string ConsoleText(LogType type, string message)
+    {
+        if (type != LogType.Exception || ConsoleMinimum == LogType.Log || s_file == null) return message;
+        int end = message.IndexOf('\n');
+        return end < 0 ? message : message[..end] + " (the stack trace is in the log file)";
     }
 
     private static void OpenFile() =>
@@ -106,7 +125,7 @@ public static class Debug
             if (ConsoleOutput && type >= ConsoleMinimum)
             {
                 if (type == LogType.Log) Console.Out.WriteLine(message);
-                else Console.Error.WriteLine("[" + type + "] " + message);
+                else Console.Error.WriteLine("[" + type + "] " + ConsoleText(type, message));
             }
             if (s_file != null)
             {

@@ -2,10 +2,13 @@ namespace Boltyard.Engine;
 
 /// <summary>
 /// Runs the frame loop with a manual clock and simulated input and draws nothing. Every integration
-/// test drives the game through it exactly as the window does, frame by frame.
+/// test drives the game through it exactly as the window does, frame by frame. Its calendar
+/// (<see cref="Time.LocalNow"/>) is the process's start time advanced by the manual clock.
 /// </summary>
 public sealed class HeadlessHost : IDisposable, IInputSource
 {
+    private static readonly Lazy<DateTime> ProcessStart = new(() => System.Diagnostics.Process.GetCurrentProcess().StartTime);
+
     private double _clock;
     private readonly Queue<Action> _inputScript = new();
     private bool _held;
@@ -20,7 +23,7 @@ public sealed class HeadlessHost : IDisposable, IInputSource
 
     public HeadlessHost(int width = 720, int height = 1280, int seed = 12345)
     {
-        Loop = LoopStart.Begin("Headless", () => _clock, this);
+        Loop = LoopStart.Begin("Headless", () => _clock, this, () => ProcessStart.Value.AddSeconds(_clock));
         Screen.SetSize(width, height);
         Rng.Seed(seed);
     }

@@ -41,7 +41,7 @@ public sealed class CommandLineTests : StorageTempFolder
         if (!OperatingSystem.IsWindows()) Directory.CreateDirectory(Path.Combine(Folder, "readonly"), UnixFileMode.UserRead | UnixFileMode.UserExecute);
         string dataFolder = Path.Combine(Folder, "data");
 
-        var (code, stdout, stderr) = AppProcess.Run(dataFolder, args.Replace("{dir}", Folder).Split(' '));
+        var (code, stdout, stderr) = GameProcess.Run(dataFolder, args.Replace("{dir}", Folder).Split(' '));
 
         // One line; the expected text may leave off its tail (the reason the system gives).
         string line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));

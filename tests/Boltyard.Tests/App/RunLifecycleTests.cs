@@ -20,19 +20,19 @@ public sealed class RunLifecycleTests : StorageTempFolder
     {
         using (DataFolderLock.Acquire(DataFolder))
         {
-            var (code, stdout, stderr) = AppProcess.Run(DataFolder, "--headless", "--frames", "1");
+            var (code, stdout, stderr) = GameProcess.Run(DataFolder, "--headless", "--frames", "1");
             Assert.Equal(1, code);
             Assert.Equal("", stdout);
             Assert.Equal("error: the data folder '" + DataFolder + "' is in use by another running copy of the game; close that copy first, or start this one with its own --data-dir",
                 stderr.TrimEnd('\n'));
         }
-        Assert.Equal(0, AppProcess.Run(DataFolder, "--headless", "--frames", "1").ExitCode);
+        Assert.Equal(0, GameProcess.Run(DataFolder, "--headless", "--frames", "1").ExitCode);
     }
 
     [Fact]
     public void The_lock_is_held_while_the_game_runs_and_released_when_it_is_killed()
     {
-        using var app = AppProcess.Start(DataFolder, "--headless", "--frames", ManyFrames);
+        using var app = GameProcess.Start(DataFolder, "--headless", "--frames", ManyFrames);
         WaitForLog(app, "run started");
 
         var refused = Assert.Throws<DataFolderException>(() => DataFolderLock.Acquire(DataFolder));
@@ -43,18 +43,18 @@ public sealed class RunLifecycleTests : StorageTempFolder
     }
 
     [Theory]
-    [InlineData(AppProcess.SIGTERM, "SIGTERM")]
-    [InlineData(AppProcess.SIGINT, "Ctrl+C (SIGINT)")]
+    [InlineData(GameProcess.SIGTERM, "SIGTERM")]
+    [InlineData(GameProcess.SIGINT, "Ctrl+C (SIGINT)")]
     public void A_stop_signal_runs_the_quit_steps_and_ends_the_run_cleanly(int signal, string name)
     {
-        using var app = AppProcess.Start(DataFolder, "--headless", "--frames", ManyFrames);
+        using var app = GameProcess.Start(DataFolder, "--headless", "--frames", ManyFrames);
         WaitForLog(app, "Services ready");
 
         app.Signal(signal);
-        var (code, stdout, _) = app.Finish();
+        int code = app.WaitForExit(TimeSpan.FromSeconds(60));
 
         Assert.Equal(0, code);
-        using (var summary = JsonDocument.Parse(stdout))
+        using (var summary = JsonDocument.Parse(app.Lines[^1]))
             Assert.InRange(summary.RootElement.GetProperty("frames").GetInt32(), 1, int.Parse(ManyFrames) - 1);
         string last = ReadLog().TrimEnd('\n').Split('\n')[^1];
         Assert.Matches(new Regex(@"\[Log\] Run ended: " + Regex.Escape(name) + @", after \d+ frames \(exit code 0\)$"), last);
@@ -78,7 +78,7 @@ public sealed class RunLifecycleTests : StorageTempFolder
     [Fact]
     public void Each_run_starts_and_ends_its_log_lines()
     {
-        Assert.Equal(0, AppProcess.Run(DataFolder, "--headless", "--frames", "3", "--size", "600x1200").ExitCode);
+        Assert.Equal(0, GameProcess.Run(DataFolder, "--headless", "--frames", "3", "--size", "600x1200").ExitCode);
 
         var lines = ReadLog().TrimEnd('\n').Split('\n');
         Assert.Matches(new Regex(@"\[Log\] Boltyard \S+ run started \d{4}-\d\d-\d\d \d\d:\d\d:\d\d [+-]\d\d:\d\d; data folder "
@@ -92,12 +92,12 @@ public sealed class RunLifecycleTests : StorageTempFolder
         return new StreamReader(stream).ReadToEnd();
     }
 
-    private void WaitForLog(AppProcess app, string text)
+    private void WaitForLog(ChildProcess app, string text)
     {
         var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!(File.Exists(LogFile) && ReadLog().Contains(text, StringComparison.Ordinal)))
         {
-            Assert.False(app.HasExited, "the game ended before logging '" + text + "': " + app.StdErr);
+            Assert.False(app.HasExited, "the game ended before logging '" + text + "': " + app.Errors);
             Assert.True(DateTime.UtcNow < deadline, "the game did not log '" + text + "' in time");
             Thread.Sleep(50);
         }

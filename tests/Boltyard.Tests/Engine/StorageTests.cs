@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.IO;
 using System.Threading;
@@ -200,53 +199,15 @@ public sealed class KeyValueStoreTests : StorageTempFolder
     public void Killed_writer_leaves_one_whole_value()
     {
         const int length = 200 * 1024;
-        string writer = Path.Combine(AppContext.BaseDirectory, "StoreWriter.dll");
-        Assert.True(File.Exists(writer), "StoreWriter.dll must be built next to the tests: " + writer);
 
         // Kill at a few different points; each round reopens the file the previous round left.
         string path = Path.Combine(Folder, "store.db");
         foreach (int killAfter in new[] { 2, 3, 5, 7, 9, 12, 15, 20 })
         {
-            using var child = new Process
+            using (var child = ChildProcess.Start("StoreWriter.dll", new[] { path, "slot", length.ToString(CultureInfo.InvariantCulture) }))
             {
-                StartInfo = new ProcessStartInfo(ChildProcess.DotnetHost())
-                {
-                    ArgumentList = { writer, path, "slot", length.ToString(CultureInfo.InvariantCulture) },
-                    RedirectStandardInput = true,
-                    RedirectStandardOutput = true,
-                    RedirectStandardError = true,
-                    UseShellExecute = false,
-                },
-            };
-            using var enough = new ManualResetEventSlim();
-            int reported = 0;
-            var errors = new System.Text.StringBuilder();
-            child.OutputDataReceived += (_, e) =>
-            {
-                if (e.Data is not null && e.Data.StartsWith("wrote ", StringComparison.Ordinal)
-                    && Interlocked.Increment(ref reported) >= killAfter)
-                    enough.Set();
-            };
-            child.ErrorDataReceived += (_, e) =>
-            {
-                if (e.Data is not null)
-                    lock (errors)
-                        errors.AppendLine(e.Data);
-            };
-
-            try
-            {
-                child.Start();
-                child.BeginOutputReadLine();
-                child.BeginErrorReadLine();
-                bool ready = enough.Wait(TimeSpan.FromSeconds(20));
-                Assert.True(ready, "writer did not report enough writes; stderr: " + errors);
-            }
-            finally
-            {
-                if (!child.HasExited)
-                    child.Kill(entireProcessTree: true);
-                child.WaitForExit();
+                bool ready = child.WaitForLines(l => l.StartsWith("wrote ", StringComparison.Ordinal), killAfter, TimeSpan.FromSeconds(20));
+                Assert.True(ready, "writer did not report enough writes; stderr: " + child.Errors);
             }
 
             using var store = new SqliteKeyValueStore(path);

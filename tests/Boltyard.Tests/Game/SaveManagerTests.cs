@@ -156,7 +156,7 @@ public sealed class SaveEnvelopeTests : SaveStoreFixture
         TestPassphrase.SetVariable(phrase);
 
         using var log = Debug.Capture();
-        var e = Assert.Throws<InvalidOperationException>(() => Manager.Load<KnownRecord>());
+        var e = Assert.Throws<SaveKeyException>(() => Manager.Load<KnownRecord>());
         Assert.DoesNotContain(phrase, e.Message);
         Assert.Equal(new[] { "KnownRecord" }, Prefs.Store.Keys());
         Assert.Equal(stored, Prefs.GetString("KnownRecord"));
@@ -164,15 +164,18 @@ public sealed class SaveEnvelopeTests : SaveStoreFixture
     }
 
     [Fact]
-    public void A_damaged_key_file_is_refused_rather_than_replaced()
+    public void A_damaged_key_file_beside_saved_records_is_refused_rather_than_replaced()
     {
         TestPassphrase.SetVariable(null);
         string path = Path.Combine(Folder, SavePassphrase.KeyFileName);
+        Manager.Save(Known());
+        string stored = Prefs.GetString("KnownRecord");
         File.WriteAllText(path, "too short");
+        SavePassphrase.ForgetCached();
 
-        Assert.Throws<InvalidOperationException>(() => Manager.Save(Known()));
+        Assert.Throws<SaveKeyException>(() => Manager.Save(Known()));
         Assert.Equal("too short", File.ReadAllText(path));
-        Assert.False(Prefs.HasKey("KnownRecord"));
+        Assert.Equal(stored, Prefs.GetString("KnownRecord"));
     }
 }
 

@@ -40,6 +40,7 @@ internal static class GameStateReset
         BaseBehavior.APP_QUIT = false;
 
         SavePassphrase.ForgetCached();
+        StartupFailure.Reset();
         TimeUtils.Clock = null;
         AnalyticsManager.Sent = null;
     }
