@@ -158,7 +158,8 @@ public static class Program
             $"Boltyard {Application.Version} run started {DateTimeOffset.Now:yyyy-MM-dd HH:mm:ss zzz}; data folder {dataFolder}; host {host}; language {Application.SystemLanguage} ({(culture.Name.Length > 0 ? culture.Name : "invariant")})");
     }
 
-    private static int HeadlessHeight(RunSettings s) => Math.Max(1, (int)Math.Round(720.0 * s.Height / s.Width));
+    /// <summary>The headless screen's height: the game's screen in a window of <c>--size</c> (pillarboxed when wider than 9:16).</summary>
+    private static int HeadlessHeight(RunSettings s) => WindowLayout.For(s.Width, s.Height, 720).TargetHeight;
 
     /// <summary>Logs once how long the process took to get every service ready (the start-up figure of docs/PERFORMANCE.md).</summary>
     private static void LogStartupTime()

@@ -24,8 +24,9 @@ public enum DesktopRunEnd { WindowClosed, GameQuit, FramesDone, StopRequested }
 /// <summary>
 /// Runs the game in a desktop window. Each frame: window events, input, one loop tick, then the
 /// cameras are drawn into a render target <see cref="DesktopHostOptions.RenderWidth"/> pixels wide
-/// (its height follows the window's aspect) followed by the overlays, and the target is scaled to
-/// the window. The game sees that target as its <see cref="Screen"/>.
+/// followed by the overlays, and the target is scaled to the presented area of the window (see
+/// <see cref="WindowLayout"/>: the whole window, or a centred 9:16 area between dark bars when the
+/// window is wider than that). The game sees that target as its <see cref="Screen"/>.
 /// </summary>
 /// <remarks>
 /// Full screen is the player's: F11 and Alt+Enter toggle it and the choice is kept in
@@ -259,11 +260,11 @@ public sealed class DesktopHost : IDisposable
         RL.EndTextureMode();
 
         RL.BeginDrawing();
-        RL.ClearBackground(new RlColor(0, 0, 0, 255));
-        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        RL.ClearBackground(new RlColor(0, 0, 0, 255)); // the bars beside a pillarboxed screen
+        var area = _input.Layout;
         // Render textures are stored bottom row first: a negative source height draws them upright.
         var src = new RlRectangle(0, 0, _targetW, -_targetH);
-        var dst = new RlRectangle(0, 0, w, h);
+        var dst = new RlRectangle(area.AreaX, area.AreaY, area.AreaWidth, area.AreaHeight);
         RL.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
         RL.EndDrawing();
     }

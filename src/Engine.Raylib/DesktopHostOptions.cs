@@ -13,7 +13,7 @@ public sealed class DesktopHostOptions
 
     /// <summary>
     /// Width of the game's screen: the scene is drawn into a target this wide whose height follows
-    /// the window's aspect, then scaled to the window.
+    /// the presented area's aspect (the window's, up to 9:16), then scaled to that area.
     /// </summary>
     public int RenderWidth { get; set; } = 720;
 

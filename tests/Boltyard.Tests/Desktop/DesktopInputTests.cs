@@ -10,6 +10,7 @@ public sealed class DesktopInputTests
     [InlineData(540, 960)]
     [InlineData(1080, 2340)]
     [InlineData(300, 700)]
+    [InlineData(1280, 720)]
     public void A_click_within_one_frame_from_the_scripted_source_taps_the_button_once(int windowWidth, int windowHeight)
     {
         int targetHeight = WindowLayout.For(windowWidth, windowHeight, 720).TargetHeight;
