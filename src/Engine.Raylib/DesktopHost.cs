@@ -135,9 +135,6 @@ public sealed class DesktopHost : IDisposable
     /// <summary>How the last <see cref="Run"/> ended.</summary>
     public DesktopRunEnd RunEnd { get; private set; }
 
-    /// <summary>Whether the window is full screen.</summary>
-    public bool IsFullScreen => _fullScreen;
-
     /// <summary>
     /// Asks the run to end after the current frame through the same quit steps as closing the
     /// window; safe to call from any thread (a signal handler).
