@@ -6,8 +6,9 @@ namespace Boltyard.Bench;
 
 /// <summary>
 /// Benchmarks. "frame" (the default) steps headless scenes and reports time and allocation per frame;
-/// "services" measures an analytics event and a frame with the video overlay open;
-/// "micro" runs the BenchmarkDotNet suites (pass BenchmarkDotNet's own arguments after it).
+/// "micro" runs the BenchmarkDotNet suites (pass BenchmarkDotNet's own arguments after it); "startup"
+/// times the headless boot; "store" times the save store's open and its integrity check; "services"
+/// measures an analytics event and a frame with the video overlay open.
 /// </summary>
 public static class Program
 {
@@ -25,6 +26,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "startup")
         {
             Console.WriteLine(StartupBench.Headless());
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "store")
+        {
+            foreach (string line in StoreOpenBench.Run()) Console.WriteLine(line);
             return 0;
         }
         if (args.Length > 0 && args[0] == "services")

@@ -1,16 +1,19 @@
-using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.IO;
 using System.Text;
 using System.Text.Json;
+using System.Threading;
 using Boltyard.Engine.Raylib;
 using Boltyard.Engine.Sqlite;
 using Debug = Boltyard.Engine.Debug;
 
 namespace Boltyard;
 
-/// <summary>The command line of the game: a window by default, or a headless run that prints a summary.</summary>
+/// <summary>
+/// The <c>boltyard</c> executable: checks the command line, takes the data folder (one running copy
+/// per folder), writes the run's first and last log lines and runs the window or the headless host.
+/// </summary>
 public static class Program
 {
     public const int ExitOk = 0;
@@ -22,121 +25,142 @@ public static class Program
     private const int DefaultHeadlessFrames = 60;
     private const int DefaultScreenshotFrames = 60;
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => new CommandLine().Invoke(args, Run);
+
+    /// <summary>How a run ended, for the log's last line.</summary>
+    private sealed class RunOutcome
     {
-        var size = new Option<string>("--size") { Description = "Window size as WIDTHxHEIGHT", DefaultValueFactory = _ => "540x960", HelpName = "WxH" };
-        size.Validators.Add(r =>
-        {
-            var text = r.GetValueOrDefault<string>();
-            if (!TryParseSize(text, out _, out _)) r.AddError("--size must look like 540x960 (each side 64 to 16384 pixels), not '" + text + "'");
-        });
-        var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen with a borderless window" };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and logs", HelpName = "DIR" };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame as a PNG and exit", HelpName = "FILE" };
-        var frames = new Option<int?>("--frames") { Description = "Number of frames to run before exiting", HelpName = "N" };
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is int n && n < 1) r.AddError("--frames must be at least 1");
-        });
-        var headless = new Option<bool>("--headless") { Description = "Run without a window and print a one-line JSON summary" };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the random number source", HelpName = "N" };
-        var scene = new Option<string?>("--scene") { Description = "Developer option: open this scene instead of the default", HelpName = "NAME" };
-        var sdk = new Option<string?>("--sdk") { Description = "Stand-in SDK settings, k=v,... (also BOLTYARD_SDK)", HelpName = "SETTINGS" };
-        var remoteConfig = new Option<string?>("--remote-config") { Description = "The stand-in remote-configuration server's JSON file", HelpName = "FILE" };
+        public string Ending = "error";
+        public int Frames;
+        private int _written;
 
-        var root = new RootCommand("Boltyard")
+        /// <summary>Writes the run's last log line, once.</summary>
+        public void WriteLastLine(int exitCode)
         {
-            size, fullscreen, dataDir, screenshot, frames, headless, seed, scene, sdk, remoteConfig,
-        };
-        root.SetAction(parse =>
-        {
-            var run = new RunSettings
-            {
-                Fullscreen = parse.GetValue(fullscreen),
-                DataDir = parse.GetValue(dataDir),
-                Screenshot = parse.GetValue(screenshot),
-                Frames = parse.GetValue(frames),
-                Headless = parse.GetValue(headless),
-                Seed = parse.GetValue(seed),
-                Scene = parse.GetValue(scene) ?? DefaultScene,
-            };
-            TryParseSize(parse.GetValue(size), out run.Width, out run.Height);
-            try
-            {
-                run.Sdk = SdkSetup.Options(run.Headless, parse.GetValue(sdk), parse.GetValue(remoteConfig));
-            }
-            catch (Boltyard.Sdk.SdkOptionsException e)
-            {
-                Console.Error.WriteLine("error: " + e.Message);
-                return ExitBadArguments;
-            }
-            return Run(run);
-        });
-
-        var result = root.Parse(args);
-        if (result.Errors.Count > 0)
-        {
-            foreach (var e in result.Errors) Console.Error.WriteLine("error: " + e.Message);
-            Console.Error.WriteLine("Try 'boltyard --help'.");
-            return ExitBadArguments;
+            if (Interlocked.Exchange(ref _written, 1) != 0) return;
+            Debug.Log(string.Create(CultureInfo.InvariantCulture, $"Run ended: {Ending}, after {Frames} frames (exit code {exitCode})"));
         }
-        return result.Invoke();
-    }
-
-    private sealed class RunSettings
-    {
-        public int Width, Height;
-        public bool Fullscreen, Headless;
-        public string? DataDir, Screenshot;
-        public int? Frames, Seed;
-        public string Scene = DefaultScene;
-        public Boltyard.Sdk.SdkOptions Sdk = Boltyard.Sdk.SdkOptions.ForWindow();
-    }
-
-    /// <summary>Parses "WIDTHxHEIGHT" (an 'X' works too).</summary>
-    public static bool TryParseSize(string? text, out int width, out int height)
-    {
-        width = height = 0;
-        if (string.IsNullOrWhiteSpace(text)) return false;
-        var parts = text.Trim().Split('x', 'X');
-        return parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
-            && width is >= 64 and <= 16384 && height is >= 64 and <= 16384;
     }
 
     private static int Run(RunSettings s)
     {
-        if (s.Headless) Debug.ConsoleOutput = false; // stdout carries the summary line only
+        // The console shows warnings and errors; the log file gets everything. A headless run keeps
+        // its standard output to the summary line.
+        Debug.ConsoleMinimum = s.Verbose && !s.Headless ? LogType.Log : LogType.Warning;
+
+        Boltyard.Game.StartScene.Register();
+        DevScenes.Register();
+        if (!SceneManager.IsRegistered(s.Scene))
+            return CommandLine.Fail("--scene '" + s.Scene + "' is not a scene; the scenes are " + string.Join(", ", SceneManager.RegisteredNames));
+
+        InputScript? script = null;
+        if (s.InputFile != null)
+        {
+            try
+            {
+                script = InputScript.Load(s.InputFile);
+            }
+            catch (InputScriptException e)
+            {
+                return CommandLine.Fail("--input " + e.Message);
+            }
+        }
+
         if (s.DataDir != null) DataPaths.Override = s.DataDir;
+        DataFolderLock folderLock;
         try
         {
-            Debug.OpenLogFile(DataPaths.LogFile);
-            using var store = new SqliteKeyValueStore(DataPaths.StoreFile);
-            Prefs.Store = store;
+            folderLock = DataFolderLock.Acquire(DataPaths.ResolveDataFolder());
+        }
+        catch (DataFolderException e)
+        {
+            return DataFolderFailure(s, e);
+        }
 
-            using var sdks = SdkSetup.Bind(s.Sdk);
-            Boltyard.Game.StartScene.Register();
-            LogStartupTime();
-            DevScenes.Register();
-            if (!SceneManager.IsRegistered(s.Scene))
+        using (folderLock)
+        {
+            Debug.OpenLogFile(DataPaths.LogFile);
+            Debug.Log(RunHeader(s, folderLock.Folder));
+            var outcome = new RunOutcome();
+            int code = ExitRuntimeError;
+            using var signals = new ShutdownSignals();
+            // A native library that ends the process (a window that cannot open) still gets the last line written.
+            EventHandler exitedEarly = (_, _) =>
             {
-                Console.Error.WriteLine("error: unknown scene '" + s.Scene + "'");
-                return ExitBadArguments;
+                outcome.Ending = "the process was ended early";
+                outcome.WriteLastLine(Environment.ExitCode);
+            };
+            AppDomain.CurrentDomain.ProcessExit += exitedEarly;
+            try
+            {
+                using var store = new SqliteKeyValueStore(DataPaths.StoreFile);
+                Prefs.Store = store;
+                using var sdks = SdkSetup.Bind(s.Sdk);
+                LogStartupTime();
+                code = s.Headless ? RunHeadless(s, script, signals, outcome) : RunDesktop(s, script, signals, outcome);
+                // Start-up that stopped (unusable saves, bad static data) has told the player why; both hosts quit with an error.
+                if (Boltyard.Game.StartupFailure.HasFailed)
+                {
+                    outcome.Ending = "start-up stopped: " + Boltyard.Game.StartupFailure.Message;
+                    code = ExitRuntimeError;
+                }
             }
-            return s.Headless ? RunHeadless(s) : RunDesktop(s);
-        }
-        catch (Exception e)
-        {
-            Debug.ConsoleOutput = true;
-            Debug.LogException(e);
-            return ExitRuntimeError;
-        }
-        finally
-        {
-            Debug.CloseLogFile();
+            catch (StoreUnavailableException e)
+            {
+                // The saves cannot be opened or written (read-only folder, full disk): one clear line, no stack trace.
+                Boltyard.Game.PlayerNotice.Post(e.Message);
+                outcome.Ending = "the saves cannot be used";
+                code = ExitRuntimeError;
+            }
+            catch (Exception e)
+            {
+                // The whole exception goes to the log; the console gets one line.
+                bool console = Debug.ConsoleOutput;
+                Debug.ConsoleOutput = false;
+                Debug.LogException(e);
+                Debug.ConsoleOutput = console;
+                Console.Error.WriteLine("error: the game stopped on an unexpected " + e.GetType().Name + ": " + e.Message + " (details in " + DataPaths.LogFile + ")");
+                outcome.Ending = "error: " + e.GetType().Name + ": " + e.Message;
+                code = ExitRuntimeError;
+            }
+            finally
+            {
+                AppDomain.CurrentDomain.ProcessExit -= exitedEarly;
+                outcome.WriteLastLine(code);
+                Debug.CloseLogFile();
+            }
+            return code;
         }
     }
+
+    /// <summary>One line naming where the unusable folder came from; a folder in use is not a command-line fault.</summary>
+    private static int DataFolderFailure(RunSettings s, DataFolderException e)
+    {
+        string source = s.DataDir != null ? "--data-dir: "
+            : !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(DataPaths.DataDirVariable)) ? DataPaths.DataDirVariable + ": "
+            : "";
+        if (e.Problem == DataFolderProblem.InUse)
+        {
+            Console.Error.WriteLine("error: " + e.Message + "; close that copy first, or start this one with its own --data-dir");
+            return ExitRuntimeError;
+        }
+        Console.Error.WriteLine("error: " + source + e.Message);
+        return source.Length > 0 ? ExitBadArguments : ExitRuntimeError;
+    }
+
+    /// <summary>The run's first log line: version, time, data folder, host, screen and language.</summary>
+    private static string RunHeader(RunSettings s, string dataFolder)
+    {
+        string host = s.Headless
+            ? string.Create(CultureInfo.InvariantCulture, $"headless, screen 720x{HeadlessHeight(s)}")
+            : string.Create(CultureInfo.InvariantCulture, $"desktop, window {s.Width}x{s.Height}");
+        var culture = CultureInfo.CurrentUICulture;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"Boltyard {Application.Version} run started {DateTimeOffset.Now:yyyy-MM-dd HH:mm:ss zzz}; data folder {dataFolder}; host {host}; language {Application.SystemLanguage} ({(culture.Name.Length > 0 ? culture.Name : "invariant")})");
+    }
+
+    /// <summary>The headless screen's height: the game's screen in a window of <c>--size</c> (pillarboxed when wider than 9:16).</summary>
+    private static int HeadlessHeight(RunSettings s) => WindowLayout.For(s.Width, s.Height, 720).TargetHeight;
 
     /// <summary>Logs once how long the process took to get every service ready (the start-up figure of docs/PERFORMANCE.md).</summary>
     private static void LogStartupTime()
@@ -150,18 +174,23 @@ public static class Program
         };
     }
 
-    private static int RunDesktop(RunSettings s)
+    private static int RunDesktop(RunSettings s, InputScript? script, ShutdownSignals signals, RunOutcome outcome)
     {
+        bool scripted = s.Frames != null || s.Screenshot != null || script != null;
         var options = new DesktopHostOptions
         {
             WindowWidth = s.Width,
             WindowHeight = s.Height,
-            FullScreen = s.Fullscreen,
+            FullScreen = s.FullScreen,
             ScreenshotPath = s.Screenshot,
-            FrameShake = () => Boltyard.Sdk.SdkAccess.Android is Boltyard.Sdk.DesktopAndroidBridge b ? b.ShakeOffset : Vector2.Zero,
             Frames = s.Frames ?? (s.Screenshot != null ? DefaultScreenshotFrames : 0),
             // Screenshots step a fixed 1/60 s per frame so the same command gives the same picture.
             FixedDeltaTime = s.Screenshot != null ? 1f / 60f : null,
+            VerboseNativeLog = s.Verbose,
+            InputScript = script,
+            // A scripted run neither follows nor changes the player's full-screen choice.
+            SettingsFolder = scripted ? null : DataPaths.DataFolder,
+            FrameShake = () => Boltyard.Sdk.SdkAccess.Android is Boltyard.Sdk.DesktopAndroidBridge b ? b.ShakeOffset : Vector2.Zero,
         };
         DesktopHost host;
         try
@@ -171,33 +200,52 @@ public static class Program
         catch (HostStartException e)
         {
             Debug.LogError(e.Message);
+            outcome.Ending = "the window could not be opened";
             return ExitRuntimeError;
         }
         using (host)
         {
+            signals.Stopping += host.RequestStop;
             if (s.Seed is int seed) Rng.Seed(seed);
             SceneManager.LoadScene(s.Scene);
             int code = host.Run();
+            outcome.Frames = host.FrameCount;
+            outcome.Ending = host.RunEnd switch
+            {
+                DesktopRunEnd.WindowClosed => "window closed",
+                DesktopRunEnd.GameQuit => "the game quit",
+                DesktopRunEnd.StopRequested => signals.Received ?? "stopped",
+                _ => s.Screenshot != null ? (code == ExitOk ? "screenshot written" : "screenshot failed") : "all frames run",
+            };
             if (options.Frames > 0)
             {
                 Debug.Log(string.Create(CultureInfo.InvariantCulture,
-                    $"{host.FrameCount} frames at {host.TargetSize.Width}x{host.TargetSize.Height}: {host.MeanFrameMs:0.000} ms per frame (loop {host.MeanTickMs:0.000}, drawing {host.MeanDrawMs:0.000}), {host.LastDrawCalls} draw calls"));
+                    $"{host.FrameCount} frames at {host.TargetSize.Width}x{host.TargetSize.Height}: {host.MeanFrameMs:0.000} ms per frame (loop {host.MeanTickMs:0.000}, drawing {host.MeanDrawMs:0.000}), {host.LastDrawCalls} draw calls in the last frame"));
             }
-            if (code == ExitOk && s.Screenshot != null) Debug.Log("Screenshot written to " + Path.GetFullPath(s.Screenshot));
+            if (code == ExitOk && s.Screenshot != null) Console.Out.WriteLine("Screenshot written to " + Path.GetFullPath(s.Screenshot));
             return code;
         }
     }
 
-    private static int RunHeadless(RunSettings s)
+    private static int RunHeadless(RunSettings s, InputScript? script, ShutdownSignals signals, RunOutcome outcome)
     {
         int frames = s.Frames ?? DefaultHeadlessFrames;
-        int height = Math.Max(1, (int)Math.Round(720.0 * s.Height / s.Width));
+        int height = HeadlessHeight(s);
         using var host = s.Seed is int seed ? new HeadlessHost(720, height, seed) : new HeadlessHost(720, height);
         host.FrameDelta = 1f / 60f;
+        if (script != null) host.Play(script);
         SceneManager.LoadScene(s.Scene);
         var sw = Stopwatch.StartNew();
-        host.RunFrames(frames);
+        // A stop signal, or a game that asks to quit (start-up stopped), ends the run early; the summary counts the frames run.
+        int run = 0;
+        while (run < frames && signals.Received == null && !host.Loop.QuitRequested)
+        {
+            host.Step();
+            run++;
+        }
         sw.Stop();
+        outcome.Frames = run;
+        outcome.Ending = signals.Received ?? (host.Loop.QuitRequested ? "the game quit" : "all frames run");
 
         int objects = 0, active = 0;
         var scenes = new List<Scene>(SceneManager.LoadedScenes) { SceneManager.PersistentScene };
@@ -217,7 +265,7 @@ public static class Program
         using (var json = new Utf8JsonWriter(buffer))
         {
             json.WriteStartObject();
-            json.WriteNumber("frames", frames);
+            json.WriteNumber("frames", run);
             // Loaded scenes, the active one first; open panels in opening order.
             json.WriteStartArray("scenes");
             var activeScene = SceneManager.GetActiveScene();
@@ -240,7 +288,7 @@ public static class Program
             WritePlayer(json);
             Boltyard.Game.ServicesSummary.Write(json);
             json.WritePropertyName("meanFrameMs");
-            json.WriteRawValue((sw.Elapsed.TotalMilliseconds / frames).ToString("0.000", CultureInfo.InvariantCulture));
+            json.WriteRawValue((sw.Elapsed.TotalMilliseconds / Math.Max(1, run)).ToString("0.000", CultureInfo.InvariantCulture));
             json.WriteEndObject();
         }
         Console.Out.WriteLine(Encoding.UTF8.GetString(buffer.ToArray()));

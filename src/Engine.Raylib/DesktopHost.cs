@@ -18,16 +18,27 @@ public sealed class HostStartException : Exception
     public HostStartException(string message) : base(message) { }
 }
 
+/// <summary>How a desktop run ended.</summary>
+public enum DesktopRunEnd { WindowClosed, GameQuit, FramesDone, StopRequested }
+
 /// <summary>
 /// Runs the game in a desktop window. Each frame: window events, input, one loop tick, then the
 /// cameras are drawn into a render target <see cref="DesktopHostOptions.RenderWidth"/> pixels wide
-/// (its height follows the window's aspect) followed by the overlays, and the target is scaled to
-/// the window. The game sees that target as its <see cref="Screen"/>.
+/// followed by the overlays, and the target is scaled to the presented area of the window (see
+/// <see cref="WindowLayout"/>: the whole window, or a centred 9:16 area between dark bars when the
+/// window is wider than that). The game sees that target as its <see cref="Screen"/>.
 /// </summary>
+/// <remarks>
+/// Full screen is the player's: F11 and Alt+Enter toggle it and the choice is kept in
+/// <see cref="DesktopHostOptions.SettingsFolder"/> for the next start; the game's own requests
+/// (<see cref="Screen.FullScreen"/>, <see cref="Screen.SetResolution"/>) leave the window as it is,
+/// and <see cref="Screen.FullScreen"/> always reads the window's state.
+/// </remarks>
 public sealed class DesktopHost : IDisposable
 {
     private readonly DesktopHostOptions _options;
-    private readonly DesktopInput _input = new();
+    private readonly DesktopInput _input;
+    private readonly RaylibMouseKeyboard? _mouseKeyboard;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly List<IOverlayRenderer> _overlays = new();
     private readonly SceneRenderer _renderer;
@@ -38,6 +49,7 @@ public sealed class DesktopHost : IDisposable
     private bool _focused = true, _minimized, _fullScreen;
     private int _appliedFps = int.MinValue;
     private bool _disposed;
+    private volatile bool _stopRequested;
 
     private readonly RaylibAudioBackend _audio;
 
@@ -68,7 +80,8 @@ public sealed class DesktopHost : IDisposable
         }
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         RL.SetWindowMinSize(180, 180);
-        if (_options.FullScreen) RL.ToggleBorderlessWindowed();
+        _fullScreen = _options.FullScreen || (_options.SettingsFolder is { } folder && FullScreenChoice.Load(folder) == true);
+        if (_fullScreen) RL.ToggleBorderlessWindowed();
 
         try
         {
@@ -83,14 +96,26 @@ public sealed class DesktopHost : IDisposable
         _ui = new UiRenderer(_renderer.Cache); // loads the fonts, so texts measure truly from the first frame
         AddOverlay(_ui);
 
+        if (_options.InputScript is { } script)
+        {
+            _input = new DesktopInput(new ScriptedMouseKeyboard(script, () => _input!.Layout));
+        }
+        else
+        {
+            _mouseKeyboard = new RaylibMouseKeyboard();
+            _input = new DesktopInput(_mouseKeyboard);
+        }
+
         Func<double> realtime = _options.FixedDeltaTime.HasValue ? () => _virtualClock : () => _clock.Elapsed.TotalSeconds;
         Loop = LoopStart.Begin("Desktop", realtime, _input);
-        Screen.FullScreen = _fullScreen = _options.FullScreen;
+        Screen.FullScreen = _fullScreen;
         Application.UrlOpener ??= OpenUrlWithDesktop;
-        _audio = new RaylibAudioBackend();
+        _audio = new RaylibAudioBackend(_options.VerboseNativeLog);
         var audioSystem = Loop.GetSystem<AudioSystem>();
         if (audioSystem != null) audioSystem.Backend = _audio;
         UpdateTargetSize();
+        Debug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Window open: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}{(_fullScreen ? ", full screen" : "")}; the game's screen is {_targetW}x{_targetH}; input from {(_options.InputScript is { } s ? "the script " + s.Name : "the mouse and keyboard")}"));
     }
 
     public GameLoop Loop { get; }
@@ -104,8 +129,17 @@ public sealed class DesktopHost : IDisposable
     public double MeanDrawMs => FrameCount == 0 ? 0 : _drawMs / FrameCount;
     private double _workMs, _tickMs, _drawMs;
 
-    /// <summary>Draw calls of the last frame.</summary>
-    public int LastDrawCalls => _renderer.DrawCalls;
+    /// <summary>Draw calls of the last frame: the cameras' and the UI's.</summary>
+    public int LastDrawCalls => _renderer.DrawCalls + _ui.DrawCalls;
+
+    /// <summary>How the last <see cref="Run"/> ended.</summary>
+    public DesktopRunEnd RunEnd { get; private set; }
+
+    /// <summary>
+    /// Asks the run to end after the current frame through the same quit steps as closing the
+    /// window; safe to call from any thread (a signal handler).
+    /// </summary>
+    public void RequestStop() => _stopRequested = true;
 
     /// <summary>Size of the render target the game draws into.</summary>
     public (int Width, int Height) TargetSize => (_targetW, _targetH);
@@ -126,19 +160,15 @@ public sealed class DesktopHost : IDisposable
         int exitCode = 0;
         while (true)
         {
-            if (RL.WindowShouldClose())
+            if (RL.WindowShouldClose() || _stopRequested)
             {
+                RunEnd = _stopRequested ? DesktopRunEnd.StopRequested : DesktopRunEnd.WindowClosed;
                 Loop.NotifyQuit();
                 break;
             }
             TrackWindowState();
-            if (Screen.FullScreen != _fullScreen)
-            {
-                // The game switched modes (Screen.FullScreen or Screen.SetResolution).
-                _fullScreen = Screen.FullScreen;
-                RL.ToggleBorderlessWindowed();
-            }
             UpdateTargetSize();
+            Screen.FullScreen = _fullScreen;
             ApplyFrameRate();
 
             double now = _clock.Elapsed.TotalSeconds;
@@ -151,7 +181,14 @@ public sealed class DesktopHost : IDisposable
             long t0 = Stopwatch.GetTimestamp();
             Loop.Tick(dt);
             long t1 = Stopwatch.GetTimestamp();
-            if (Loop.QuitRequested) break;
+            if (Loop.QuitRequested)
+            {
+                RunEnd = DesktopRunEnd.GameQuit;
+                break;
+            }
+            Screen.FullScreen = _fullScreen;
+            if (_input.KeyWentDown(KeyCode.F11) || (_input.KeyWentDown(KeyCode.Return) && (_input.KeyHeld(KeyCode.LeftAlt) || _input.KeyHeld(KeyCode.RightAlt))))
+                ToggleFullScreen();
 
             Draw();
             long t2 = Stopwatch.GetTimestamp();
@@ -163,6 +200,7 @@ public sealed class DesktopHost : IDisposable
             if (_options.Frames > 0 && FrameCount >= _options.Frames)
             {
                 if (_options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath)) exitCode = 1;
+                RunEnd = DesktopRunEnd.FramesDone;
                 Loop.NotifyQuit();
                 break;
             }
@@ -219,32 +257,38 @@ public sealed class DesktopHost : IDisposable
         RL.EndTextureMode();
 
         RL.BeginDrawing();
-        RL.ClearBackground(new RlColor(0, 0, 0, 255));
-        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        RL.ClearBackground(new RlColor(0, 0, 0, 255)); // the bars beside a pillarboxed screen
+        var area = _input.Layout;
         // Render textures are stored bottom row first: a negative source height draws them upright.
         var src = new RlRectangle(0, 0, _targetW, -_targetH);
+        // A vibration shakes the drawn frame: the offset is in render-target pixels.
         var shake = _options.FrameShake?.Invoke() ?? Vector2.Zero;
-        var dst = new RlRectangle(shake.X * w / _targetW, shake.Y * h / _targetH, w, h);
+        float sx = area.AreaWidth / (float)_targetW, sy = area.AreaHeight / (float)_targetH;
+        var dst = new RlRectangle(area.AreaX + shake.X * sx, area.AreaY + shake.Y * sy, area.AreaWidth, area.AreaHeight);
         RL.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
         RL.EndDrawing();
     }
 
     private void UpdateTargetSize()
     {
-        int ww = Math.Max(1, RL.GetScreenWidth()), wh = Math.Max(1, RL.GetScreenHeight());
-        int tw = _options.RenderWidth;
-        int th = Math.Max(1, (int)Math.Round(tw * (double)wh / ww));
-        _input.WindowWidth = ww;
-        _input.WindowHeight = wh;
+        var layout = WindowLayout.For(RL.GetScreenWidth(), RL.GetScreenHeight(), _options.RenderWidth);
+        _input.Layout = layout;
+        int tw = layout.TargetWidth, th = layout.TargetHeight;
         if (tw == _targetW && th == _targetH && _target.Id != 0) return;
         if (_target.Id != 0) RL.UnloadRenderTexture(_target);
         _target = RL.LoadRenderTexture(tw, th);
         RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _targetW = tw;
         _targetH = th;
-        _input.TargetWidth = tw;
-        _input.TargetHeight = th;
         Screen.SetSize(tw, th);
+    }
+
+    private void ToggleFullScreen()
+    {
+        RL.ToggleBorderlessWindowed();
+        _fullScreen = !_fullScreen;
+        Screen.FullScreen = _fullScreen;
+        if (_options.SettingsFolder is { } folder) FullScreenChoice.Save(folder, _fullScreen);
     }
 
     private void TrackWindowState()
@@ -294,6 +338,7 @@ public sealed class DesktopHost : IDisposable
         _disposed = true;
         Loop.Dispose(); // stops the live voices
         _audio.Dispose();
+        _mouseKeyboard?.Dispose();
         Input.Reset();
         _ui.Dispose();
         _renderer.Dispose();

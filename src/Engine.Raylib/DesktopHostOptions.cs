@@ -6,13 +6,14 @@ public sealed class DesktopHostOptions
     /// <summary>Window size in screen pixels.</summary>
     public int WindowWidth { get; set; } = 540;
     public int WindowHeight { get; set; } = 960;
+    /// <summary>Start full screen whatever the kept choice says (<c>--fullscreen</c>).</summary>
     public bool FullScreen { get; set; }
     public bool VSync { get; set; }
     public string Title { get; set; } = "Boltyard";
 
     /// <summary>
     /// Width of the game's screen: the scene is drawn into a target this wide whose height follows
-    /// the window's aspect, then scaled to the window.
+    /// the presented area's aspect (the window's, up to 9:16), then scaled to that area.
     /// </summary>
     public int RenderWidth { get; set; } = 720;
 
@@ -34,6 +35,12 @@ public sealed class DesktopHostOptions
     /// <summary>Longest frame the loop is told about; longer pauses (a debugger, a dragged window) are cut to this.</summary>
     public float MaxDeltaTime { get; set; } = 0.25f;
 
-    /// <summary>Also log the native library's info lines.</summary>
+    /// <summary>Also log the native libraries' own lines (Raylib's information lines, the sound libraries' complaints on the console).</summary>
     public bool VerboseNativeLog { get; set; }
+
+    /// <summary>Folder where the player's full-screen choice is kept between starts; null keeps none (scripted runs).</summary>
+    public string? SettingsFolder { get; set; }
+
+    /// <summary>When set, this script stands in for the mouse and keyboard.</summary>
+    public InputScript? InputScript { get; set; }
 }

@@ -1,7 +1,3 @@
-using RL = Raylib_cs.Raylib;
-using KeyboardKey = Raylib_cs.KeyboardKey;
-using MouseButton = Raylib_cs.MouseButton;
-
 namespace Boltyard.Engine.Raylib;
 
 /// <summary>
@@ -9,19 +5,26 @@ namespace Boltyard.Engine.Raylib;
 /// pinch instead), the wheel scrolls and pinches, a right-button drag pinches, keys map to
 /// <see cref="KeyCode"/>. Positions are in render-target pixels with y up from the bottom-left.
 /// </summary>
+/// <remarks>
+/// The device's events are played in order, and each button and key changes at most once a frame:
+/// a press and release that fall within one frame are a down in that frame and an up in the next
+/// (a tap), and the events after them wait their turn. Wheel notches of a frame add up.
+/// </remarks>
 internal sealed class DesktopInput : IInputSource
 {
-    /// <summary>Change of the two-finger distance, in pixels, per wheel notch (up spreads the fingers).</summary>
-    public const float PinchPerWheelNotch = 36f;
-    /// <summary>Scroll distance in pixels per wheel notch.</summary>
-    public const float ScrollPixelsPerNotch = 40f;
     /// <summary>Change of the two-finger distance per pixel dragged upwards (right button or Ctrl+left).</summary>
     public const float PinchPerPixel = 1f;
     private const float MultiTapSeconds = 0.3f;
     private const float MultiTapPixels = 24f;
+    // Beyond this many waiting events (a flood), the rest of the backlog is played in one frame.
+    private const int MaxWaitingEvents = 256;
 
-    private static readonly (KeyCode code, KeyboardKey key)[] KeyMap = BuildKeyMap();
-    private static readonly Dictionary<KeyboardKey, KeyCode> KeyIndex = BuildKeyIndex();
+    private readonly List<DeviceEvent> _waiting = new();
+    private readonly HashSet<int> _changedThisFrame = new();
+    private readonly bool[] _buttons = new bool[Input.MouseButtonCount];
+    private readonly bool[] _keys = new bool[(int)KeyCode.Count];
+    private readonly bool[] _keysBefore = new bool[(int)KeyCode.Count];
+    private Vector2 _mouse;
 
     private bool _touchDown;
     private bool _pinchDrag;
@@ -31,8 +34,13 @@ internal sealed class DesktopInput : IInputSource
     private Vector2 _lastTapPos;
     private int _tapCount;
 
-    /// <summary>Window size and render-target size used to map the mouse.</summary>
-    public int WindowWidth, WindowHeight, TargetWidth, TargetHeight;
+    public DesktopInput(IMouseKeyboard device) => Device = device;
+
+    /// <summary>Where the events come from: the real mouse and keyboard, or a script standing in for them.</summary>
+    public IMouseKeyboard Device { get; set; }
+
+    /// <summary>How window points map to the render target.</summary>
+    public WindowLayout Layout = WindowLayout.For(540, 960, 720);
 
     /// <summary>Length of the frame being polled.</summary>
     public float FrameDelta;
@@ -40,32 +48,28 @@ internal sealed class DesktopInput : IInputSource
     /// <summary>Host time in seconds, for counting taps.</summary>
     public double Now;
 
-    public Vector2 MouseInTarget()
-    {
-        var m = RL.GetMousePosition();
-        float sx = WindowWidth > 0 ? TargetWidth / (float)WindowWidth : 1f;
-        float sy = WindowHeight > 0 ? TargetHeight / (float)WindowHeight : 1f;
-        return new Vector2(m.X * sx, (WindowHeight - m.Y) * sy);
-    }
+    /// <summary>True when <paramref name="key"/> went down in the last polled frame.</summary>
+    public bool KeyWentDown(KeyCode key) => _keys[(int)key] && !_keysBefore[(int)key];
+
+    public bool KeyHeld(KeyCode key) => _keys[(int)key];
 
     public void Poll(InputFrame frame)
     {
-        for (int i = 0; i < KeyMap.Length; i++)
-            if (RL.IsKeyDown(KeyMap[i].key)) frame.KeysHeld[(int)KeyMap[i].code] = true;
-        // A key pressed and released between two frames is only in the pressed queue: count it as
-        // held for this frame so the game still sees it go down (and up in the next frame).
-        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
-            if (KeyIndex.TryGetValue((KeyboardKey)k, out var code)) frame.KeysHeld[(int)code] = true;
+        Device.Read(_waiting);
+        Array.Copy(_keys, _keysBefore, _keys.Length);
+        var wheel = PlayWaitingEvents();
 
-        var pos = MouseInTarget();
-        bool ctrl = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl);
-        bool left = RL.IsMouseButtonDown(MouseButton.Left);
-        bool right = RL.IsMouseButtonDown(MouseButton.Right);
+        Array.Copy(_keys, frame.KeysHeld, _keys.Length);
+        Array.Copy(_buttons, frame.MouseButtonsHeld, _buttons.Length);
 
-        var wheel = RL.GetMouseWheelMoveV();
-        // Scroll views move by pixels: one wheel notch is 40 of them.
-        frame.ScrollDelta = new Vector2(wheel.X, wheel.Y) * ScrollPixelsPerNotch;
-        float pinch = wheel.Y * PinchPerWheelNotch;
+        var pos = Layout.WindowToTarget(_mouse);
+        bool ctrl = _keys[(int)KeyCode.LeftControl] || _keys[(int)KeyCode.RightControl];
+        bool left = _buttons[Input.LeftButton];
+        bool right = _buttons[Input.RightButton];
+
+        // Scroll views move by pixels; a wheel notch also pinches.
+        frame.ScrollDelta = wheel * Input.ScrollPixelsPerNotch;
+        float pinch = wheel.Y * Input.PinchPerWheelNotch;
 
         // A pinch drag starts with the right button, or with the left button while Ctrl is held.
         bool pinchHeld = right || (left && (ctrl || _pinchDrag) && !_touchDown);
@@ -117,28 +121,34 @@ internal sealed class DesktopInput : IInputSource
         _lastPos = pos;
     }
 
-    private static Dictionary<KeyboardKey, KeyCode> BuildKeyIndex()
+    /// <summary>Plays waiting events up to the first that would change a button or key a second time this frame; answers the wheel notches.</summary>
+    private Vector2 PlayWaitingEvents()
     {
-        var d = new Dictionary<KeyboardKey, KeyCode>();
-        foreach (var (code, key) in KeyMap) d[key] = code;
-        return d;
-    }
-
-    private static (KeyCode, KeyboardKey)[] BuildKeyMap()
-    {
-        var list = new List<(KeyCode, KeyboardKey)>
+        _changedThisFrame.Clear();
+        bool flood = _waiting.Count > MaxWaitingEvents;
+        var wheel = Vector2.Zero;
+        int played = 0;
+        for (; played < _waiting.Count; played++)
         {
-            (KeyCode.Escape, KeyboardKey.Escape), (KeyCode.Space, KeyboardKey.Space), (KeyCode.Return, KeyboardKey.Enter),
-            (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.Delete, KeyboardKey.Delete),
-            (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down),
-            (KeyCode.LeftArrow, KeyboardKey.Left), (KeyCode.RightArrow, KeyboardKey.Right),
-            (KeyCode.LeftShift, KeyboardKey.LeftShift), (KeyCode.RightShift, KeyboardKey.RightShift),
-            (KeyCode.LeftControl, KeyboardKey.LeftControl), (KeyCode.RightControl, KeyboardKey.RightControl),
-            (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt),
-        };
-        for (int i = 0; i < 26; i++) list.Add((KeyCode.A + i, KeyboardKey.A + i));
-        for (int i = 0; i < 10; i++) list.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
-        for (int i = 0; i < 12; i++) list.Add((KeyCode.F1 + i, KeyboardKey.F1 + i));
-        return list.ToArray();
+            var e = _waiting[played];
+            if (e.Kind == DeviceEventKind.Move)
+            {
+                _mouse = e.Value;
+                continue;
+            }
+            if (e.Kind == DeviceEventKind.Wheel)
+            {
+                wheel += e.Value;
+                continue;
+            }
+            bool isButton = e.Kind is DeviceEventKind.ButtonDown or DeviceEventKind.ButtonUp;
+            bool down = e.Kind is DeviceEventKind.ButtonDown or DeviceEventKind.KeyDown;
+            var states = isButton ? _buttons : _keys;
+            if ((uint)e.Code >= (uint)states.Length || states[e.Code] == down) continue;
+            if (!flood && !_changedThisFrame.Add(isButton ? -1 - e.Code : e.Code)) break;
+            states[e.Code] = down;
+        }
+        _waiting.RemoveRange(0, played);
+        return wheel;
     }
 }

@@ -11,7 +11,8 @@ namespace Boltyard.Engine.Raylib;
 /// <see cref="Sound"/> uploaded once per clip, with aliases sharing its samples when the clip overlaps
 /// itself; looping voices and voices that start mid-clip use a music stream over an in-memory WAV image
 /// of the clip, which loops without a gap and can seek. With no output device (CI, headless machines)
-/// it logs one line and stays silent; every call is then a no-op. Main thread only.
+/// it warns once and stays silent; every call is then a no-op. What the sound libraries say while the
+/// device opens goes to the log file, not the console (unless verbose). Main thread only.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -52,13 +53,28 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly List<Voice> _draining = new();
 
     /// <summary>Opens the audio device; call after the window is open.</summary>
-    public RaylibAudioBackend()
+    public RaylibAudioBackend(bool verbose = false)
     {
-        RL.InitAudioDevice();
+        if (verbose)
+        {
+            RL.InitAudioDevice();
+        }
+        else
+        {
+            RaylibLog.Quiet = true;
+            try
+            {
+                foreach (string line in NativeStderr.Capture(RL.InitAudioDevice)) Debug.Log("audio: " + line);
+            }
+            finally
+            {
+                RaylibLog.Quiet = false;
+            }
+        }
         if (!RL.IsAudioDeviceReady())
         {
             _silent = true;
-            Debug.Log("Audio: no output device, running silent");
+            Debug.LogWarning("no audio device: running silent");
         }
     }
 

@@ -30,6 +30,9 @@ internal static unsafe class RaylibLog
     /// <summary>True until the window is up; fatal start-up messages exit the process meanwhile.</summary>
     public static bool StartingUp { get; set; }
 
+    /// <summary>While true, the native library's warnings and errors go to the log file only (its expected complaints, such as a missing sound card).</summary>
+    public static bool Quiet { get; set; }
+
     public static void Install()
     {
         RL.SetTraceLogLevel(Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -51,7 +54,8 @@ internal static unsafe class RaylibLog
         try
         {
             var lv = (TraceLogLevel)level;
-            if (lv >= TraceLogLevel.Error) Debug.LogError("raylib: " + message);
+            if (Quiet && !Verbose) Debug.Log("raylib: " + message);
+            else if (lv >= TraceLogLevel.Error) Debug.LogError("raylib: " + message);
             else if (lv == TraceLogLevel.Warning) Debug.LogWarning("raylib: " + message);
             else if (Verbose) Debug.Log("raylib: " + message);
 
@@ -62,7 +66,6 @@ internal static unsafe class RaylibLog
                     if (!message.Contains(marker, StringComparison.Ordinal)) continue;
                     Debug.LogError("Cannot open the game window: " + message
                         + ". A desktop session with OpenGL 3.3 is needed (under a headless machine run with xvfb-run, or use --headless).");
-                    Debug.CloseLogFile();
                     Console.Out.Flush();
                     Console.Error.Flush();
                     Environment.Exit(StartupFailureExitCode);

@@ -13,17 +13,25 @@ namespace Boltyard.Engine.Sqlite;
 /// before the call returns, and readers only see frames up to the last complete commit record.
 /// A crash or power cut therefore leaves either the old value or the new one, never part of a
 /// value, and a write that returned is never rolled back (synchronous=NORMAL would keep the
-/// atomicity but could lose the last commits on power loss).
+/// atomicity but could lose the last commits on power loss). A write that meets a full disk, a
+/// read-only folder or a failing device throws a <see cref="StoreUnavailableException"/> that names
+/// the folder, and the old value stays.
 /// One connection and its prepared commands live as long as the store. The game calls it from
 /// the main thread; a lock keeps a stray call from another thread from interleaving on the
 /// connection.
 /// </remarks>
 public sealed class SqliteKeyValueStore : IKeyValueStore
 {
+    private const int SqlitePerm = 3;
+    private const int SqliteReadOnly = 8;
+    private const int SqliteIoErr = 10;
     private const int SqliteCorrupt = 11;
+    private const int SqliteFull = 13;
+    private const int SqliteCantOpen = 14;
     private const int SqliteNotADatabase = 26;
 
     private readonly System.Threading.Lock _gate = new();
+    private readonly SqliteStoreHooks _hooks;
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _select;
     private readonly SqliteCommand _exists;
@@ -36,19 +44,36 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     /// <summary>Opens or creates the store at <paramref name="filePath"/>, creating its folder.</summary>
     /// <remarks>
-    /// A file that is not a readable SQLite database is renamed to
-    /// <c>&lt;name&gt;.corrupt.&lt;yyyyMMddHHmmss&gt;</c> (kept for inspection, never deleted) and
-    /// a fresh store is started in its place, with an error reported.
+    /// The open runs SQLite's full integrity check (tables, indexes and their agreement) and tries a
+    /// write that it rolls back. A file that is not a readable SQLite database, fails the check, or
+    /// whose header forbids writing is renamed to <c>&lt;name&gt;.corrupt.&lt;yyyyMMddHHmmss&gt;</c>
+    /// (kept for inspection, never deleted) with an error reported. When only an index disagrees
+    /// with its table, a copy of the file gets its indexes rebuilt and keeps every value; otherwise a
+    /// fresh store starts in its place.
     /// </remarks>
-    public SqliteKeyValueStore(string filePath)
+    /// <exception cref="StoreUnavailableException">
+    /// The folder or file cannot be written (permissions, a read-only file system), the disk is full
+    /// or the device fails: the message names the folder; no file was changed or moved.
+    /// </exception>
+    public SqliteKeyValueStore(string filePath) : this(filePath, null)
+    {
+    }
+
+    internal SqliteKeyValueStore(string filePath, SqliteStoreHooks? hooks)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         FilePath = Path.GetFullPath(filePath);
-        string? folder = Path.GetDirectoryName(FilePath);
-        if (!string.IsNullOrEmpty(folder))
-            Directory.CreateDirectory(folder);
-
-        _connection = OpenOrRecover(FilePath);
+        _hooks = hooks ?? SqliteStoreHooks.None;
+        Folder = Path.GetDirectoryName(FilePath) ?? ".";
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            _connection = OpenOrRecover();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException && e is not StoreUnavailableException)
+        {
+            throw new StoreUnavailableException(NotWritable(Folder, e.Message), e);
+        }
         _select = Prepare("SELECT value FROM kv WHERE key = $key", "$key");
         _exists = Prepare("SELECT 1 FROM kv WHERE key = $key", "$key");
         _upsert = Prepare(
@@ -62,6 +87,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     /// <summary>Absolute path of the database file.</summary>
     public string FilePath { get; }
+
+    /// <summary>Absolute path of the folder that holds the file.</summary>
+    public string Folder { get; }
 
     public bool HasKey(string key)
     {
@@ -96,7 +124,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             ThrowIfDisposed();
             _upsert.Parameters[0].Value = key;
             _upsert.Parameters[1].Value = value;
-            _upsert.ExecuteNonQuery();
+            Write(_upsert);
         }
     }
 
@@ -107,7 +135,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             ThrowIfDisposed();
             _delete.Parameters[0].Value = key;
-            _delete.ExecuteNonQuery();
+            Write(_delete);
         }
     }
 
@@ -116,7 +144,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         lock (_gate)
         {
             ThrowIfDisposed();
-            _deleteAll.ExecuteNonQuery();
+            Write(_deleteAll);
         }
     }
 
@@ -169,8 +197,22 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
-    private static SqliteConnection OpenOrRecover(string path)
+    /// <summary>Runs one write; a failure of the disk or of permissions becomes a sentence naming the folder.</summary>
+    private void Write(SqliteCommand command)
     {
+        try
+        {
+            command.ExecuteNonQuery();
+        }
+        catch (SqliteException ex) when (!IsCorruption(ex))
+        {
+            throw Unavailable(ex);
+        }
+    }
+
+    private SqliteConnection OpenOrRecover()
+    {
+        string path = FilePath;
         try
         {
             return OpenAndCheck(path);
@@ -180,18 +222,80 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             string backup = MoveAside(path);
             ReportError(string.Create(CultureInfo.InvariantCulture,
                 $"Store file '{path}' is unreadable ({ex.Message}); moved it to '{backup}' and started a fresh store."));
-            return OpenAndCheck(path);
+            return OpenFresh(path);
         }
         catch (CorruptStoreException ex)
         {
+            return Salvage(path, ex.Message);
+        }
+        catch (HeaderForbidsWritingException)
+        {
             string backup = MoveAside(path);
             ReportError(string.Create(CultureInfo.InvariantCulture,
-                $"Store file '{path}' failed its integrity check ({ex.Message}); moved it to '{backup}' and started a fresh store."));
-            return OpenAndCheck(path);
+                $"Store file '{path}' cannot be written (its header forbids writing); moved it to '{backup}' and started a fresh store."));
+            return OpenFresh(path);
+        }
+        catch (SqliteException ex)
+        {
+            throw Unavailable(ex);
         }
     }
 
-    private static SqliteConnection OpenAndCheck(string path)
+    /// <summary>
+    /// The file failed its integrity check: it is kept aside untouched, and a copy of it (with its
+    /// write-ahead log) gets its indexes rebuilt from the tables. When the copy then passes, every value
+    /// is kept; when it does not, the copy is dropped and a fresh store starts.
+    /// </summary>
+    private SqliteConnection Salvage(string path, string detail)
+    {
+        string backup = MoveAside(path);
+        try
+        {
+            File.Copy(backup, path);
+            if (File.Exists(backup + "-wal"))
+                File.Copy(backup + "-wal", path + "-wal");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No room for the copy: the file goes back where it was, so the next start finds it again.
+            File.Delete(path);
+            File.Delete(path + "-wal");
+            File.Move(backup, path);
+            if (File.Exists(backup + "-wal"))
+                File.Move(backup + "-wal", path + "-wal");
+            throw;
+        }
+        try
+        {
+            SqliteConnection rebuilt = OpenAndCheck(path, rebuildIndexes: true);
+            ReportWarning(string.Create(CultureInfo.InvariantCulture,
+                $"Store file '{path}' failed its integrity check ({detail}); its indexes were rebuilt from the intact table and every value is kept. The damaged file is kept as '{backup}'."));
+            return rebuilt;
+        }
+        catch (Exception e) when (e is CorruptStoreException || e is SqliteException s && IsCorruption(s))
+        {
+            SqliteConnection.ClearAllPools();
+            foreach (string file in new[] { path, path + "-wal", path + "-shm" })
+                File.Delete(file);
+            ReportError(string.Create(CultureInfo.InvariantCulture,
+                $"Store file '{path}' failed its integrity check ({detail}); moved it to '{backup}' and started a fresh store."));
+            return OpenFresh(path);
+        }
+    }
+
+    private SqliteConnection OpenFresh(string path)
+    {
+        try
+        {
+            return OpenAndCheck(path);
+        }
+        catch (SqliteException ex)
+        {
+            throw Unavailable(ex);
+        }
+    }
+
+    private SqliteConnection OpenAndCheck(string path, bool rebuildIndexes = false)
     {
         var builder = new SqliteConnectionStringBuilder
         {
@@ -203,13 +307,19 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         try
         {
             connection.Open();
+            _hooks.AfterOpen?.Invoke(connection);
             // The first statement reads the header, so a non-database file fails here.
             Execute(connection, "PRAGMA journal_mode=WAL");
             Execute(connection, "PRAGMA synchronous=FULL");
-            string check = Scalar(connection, "PRAGMA quick_check(1)");
+            if (rebuildIndexes)
+                Execute(connection, "REINDEX");
+            // The full check: unlike quick_check it also compares every index with its table, so a
+            // damaged index cannot hide a record.
+            string check = Scalar(connection, "PRAGMA integrity_check(1)");
             if (!string.Equals(check, "ok", StringComparison.Ordinal))
                 throw new CorruptStoreException(check.ReplaceLineEndings(" "));
             Execute(connection, "CREATE TABLE IF NOT EXISTS kv(key TEXT PRIMARY KEY, value TEXT NOT NULL)");
+            ProbeWrite(connection, path);
             return connection;
         }
         catch
@@ -218,6 +328,94 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             throw;
         }
     }
+
+    /// <summary>
+    /// Writes inside a transaction that is rolled back, so a store that opened but refuses writes is
+    /// found at open rather than at the first save. Refused by the file's own header: the file is at
+    /// fault. Refused while the file system forbids writing the file or folder: permissions are.
+    /// </summary>
+    private void ProbeWrite(SqliteConnection connection, string path)
+    {
+        try
+        {
+            Execute(connection, "BEGIN IMMEDIATE");
+            try
+            {
+                Execute(connection, "INSERT OR REPLACE INTO kv(key, value) VALUES('write probe', '')");
+            }
+            finally
+            {
+                // A failed statement may have ended the transaction already.
+                TryExecute(connection, "ROLLBACK");
+            }
+        }
+        catch (SqliteException ex) when ((ex.SqliteErrorCode & 0xFF) is SqliteReadOnly or SqlitePerm)
+        {
+            string? problem = (_hooks.WriteAccessProblem ?? WriteAccessProblem)(path);
+            if (problem is null)
+                throw new HeaderForbidsWritingException();
+            throw new StoreUnavailableException(NotWritable(Folder, problem), ex);
+        }
+    }
+
+    /// <summary>Why the file system refuses to write the store's file or folder; null when it allows both.</summary>
+    private static string? WriteAccessProblem(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                using var file = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "the file '" + Path.GetFileName(path) + "' is read-only: " + e.Message;
+        }
+        string probe = Path.Combine(Path.GetDirectoryName(path) ?? ".", ".write-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var created = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "the folder is read-only: " + e.Message;
+        }
+        return null;
+    }
+
+    private StoreUnavailableException Unavailable(SqliteException ex)
+    {
+        int code = ex.SqliteErrorCode & 0xFF;
+        // A full disk also shows as an I/O error when the shared-memory index cannot grow.
+        if (code == SqliteIoErr && DiskIsFull(Folder)) code = SqliteFull;
+        string message = code switch
+        {
+            SqliteFull => string.Create(CultureInfo.InvariantCulture,
+                $"The disk that holds the data folder '{Folder}' is full: the saves cannot be written. Free some space and start again."),
+            SqliteReadOnly or SqlitePerm or SqliteCantOpen => NotWritable(Folder, ex.Message),
+            SqliteIoErr => string.Create(CultureInfo.InvariantCulture,
+                $"The store file '{FilePath}' cannot be read or written (disk I/O error: {ex.Message}). Check the disk and start again."),
+            _ => string.Create(CultureInfo.InvariantCulture, $"The store file '{FilePath}' cannot be used: {ex.Message}"),
+        };
+        return new StoreUnavailableException(message, ex);
+    }
+
+    /// <summary>Whether the disk that holds <paramref name="folder"/> has (almost) no room left.</summary>
+    private static bool DiskIsFull(string folder)
+    {
+        try
+        {
+            return new DriveInfo(folder).AvailableFreeSpace < 256 * 1024;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    private static string NotWritable(string folder, string reason) => string.Create(CultureInfo.InvariantCulture,
+        $"The data folder '{folder}' cannot be written ({reason}): the saves cannot be kept. Make the folder and its files writable, or choose another data folder.");
 
     private static bool IsCorruption(SqliteException ex)
     {
@@ -252,6 +450,17 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         command.ExecuteNonQuery();
     }
 
+    private static void TryExecute(SqliteConnection connection, string sql)
+    {
+        try
+        {
+            Execute(connection, sql);
+        }
+        catch (SqliteException)
+        {
+        }
+    }
+
     private static string Scalar(SqliteConnection connection, string sql)
     {
         using SqliteCommand command = connection.CreateCommand();
@@ -273,5 +482,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     private static void ReportError(string message) => Debug.LogError(message);
 
+    private static void ReportWarning(string message) => Debug.LogWarning(message);
+
     private sealed class CorruptStoreException(string detail) : Exception(detail);
+
+    private sealed class HeaderForbidsWritingException : Exception;
 }

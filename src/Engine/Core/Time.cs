@@ -25,6 +25,11 @@ public static class Time
     /// <summary>Real seconds since the start, as the host's clock reads now.</summary>
     public static float RealtimeSinceStartup => (float)State.Realtime();
     public static double RealtimeSinceStartupAsDouble => State.Realtime();
+    /// <summary>
+    /// The local date and time of the host's calendar: the wall clock in the window; in the headless
+    /// host the process's start time advanced by the manual clock, so simulated hours are hours of date.
+    /// </summary>
+    public static DateTime LocalNow => State.LocalNow();
     public static int FrameCount => State.FrameCount;
     public static float FixedDeltaTime
     {
@@ -54,4 +59,5 @@ internal sealed class TimeState
     public bool InFixedStep;
     public float FixedAccumulator;
     public Func<double> Realtime = () => 0.0;
+    public Func<DateTime> LocalNow = () => DateTime.Now;
 }

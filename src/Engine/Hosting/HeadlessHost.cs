@@ -2,10 +2,13 @@ namespace Boltyard.Engine;
 
 /// <summary>
 /// Runs the frame loop with a manual clock and simulated input and draws nothing. Every integration
-/// test drives the game through it exactly as the window does, frame by frame.
+/// test drives the game through it exactly as the window does, frame by frame. Its calendar
+/// (<see cref="Time.LocalNow"/>) is the process's start time advanced by the manual clock.
 /// </summary>
 public sealed class HeadlessHost : IDisposable, IInputSource
 {
+    private static readonly Lazy<DateTime> ProcessStart = new(() => System.Diagnostics.Process.GetCurrentProcess().StartTime);
+
     private double _clock;
     private readonly Queue<Action> _inputScript = new();
     private bool _held;
@@ -15,10 +18,12 @@ public sealed class HeadlessHost : IDisposable, IInputSource
     private readonly HashSet<KeyCode> _keys = new();
     private Vector2 _scroll;
     private float _pinch;
+    private InputScript? _played;
+    private int _playedNext;
 
     public HeadlessHost(int width = 720, int height = 1280, int seed = 12345)
     {
-        Loop = LoopStart.Begin("Headless", () => _clock, this);
+        Loop = LoopStart.Begin("Headless", () => _clock, this, () => ProcessStart.Value.AddSeconds(_clock));
         Screen.SetSize(width, height);
         Rng.Seed(seed);
     }
@@ -100,13 +105,49 @@ public sealed class HeadlessHost : IDisposable, IInputSource
     public void Scroll(Vector2 delta) => _inputScript.Enqueue(() => _scroll = delta);
     public void Pinch(float delta) => _inputScript.Enqueue(() => _pinch = delta);
 
-    /// <summary>True while queued input remains to be played.</summary>
-    public bool HasPendingInput => _inputScript.Count > 0;
+    /// <summary>Turns the wheel by <paramref name="notches"/> (up is positive) for one frame: it scrolls and pinches as the desktop wheel does.</summary>
+    public void Wheel(float notches) => _inputScript.Enqueue(() =>
+    {
+        _scroll = new Vector2(0f, notches * Input.ScrollPixelsPerNotch);
+        _pinch = notches * Input.PinchPerWheelNotch;
+    });
+
+    /// <summary>
+    /// Plays <paramref name="script"/> through the simulated input: each event is queued at the
+    /// start of its frame (counted from the loop's first), with its points mapped to this screen.
+    /// </summary>
+    public void Play(InputScript script)
+    {
+        _played = script;
+        _playedNext = 0;
+    }
+
+    private void QueueDueScriptEvents()
+    {
+        if (_played is not { } script) return;
+        var events = script.Events;
+        while (_playedNext < events.Count && events[_playedNext].Frame <= Time.FrameCount)
+        {
+            var e = events[_playedNext++];
+            var from = InputScript.ToScreen(e.From, Screen.Width, Screen.Height);
+            switch (e.Kind)
+            {
+                case InputScript.Kind.Tap: Tap(from); break;
+                case InputScript.Kind.Drag: Drag(from, InputScript.ToScreen(e.To, Screen.Width, Screen.Height), e.Frames); break;
+                case InputScript.Kind.Wheel: Wheel(e.Notches); break;
+                case InputScript.Kind.Key: PressKey(e.Key); break;
+            }
+        }
+    }
+
+    /// <summary>True while queued input (or a played script's events) remains to be played.</summary>
+    public bool HasPendingInput => _inputScript.Count > 0 || (_played != null && _playedNext < _played.Events.Count);
 
     void IInputSource.Poll(InputFrame frame)
     {
         _scroll = Vector2.Zero;
         _pinch = 0f;
+        QueueDueScriptEvents();
         if (_inputScript.Count > 0) _inputScript.Dequeue()();
         frame.PointerHeld = _held;
         frame.PointerPosition = _pos;

@@ -9,15 +9,17 @@ internal static class LoopStart
 {
     /// <summary>
     /// Starts the loop of the host <paramref name="platform"/> ("Desktop", "Headless") on its real-time
-    /// clock, reading its input from <paramref name="input"/>.
+    /// clock, reading its input from <paramref name="input"/>. <paramref name="calendar"/> answers
+    /// <see cref="Time.LocalNow"/>; without one it is the wall clock.
     /// </summary>
-    public static GameLoop Begin(string platform, Func<double> realtimeClock, IInputSource input)
+    public static GameLoop Begin(string platform, Func<double> realtimeClock, IInputSource input, Func<DateTime>? calendar = null)
     {
         Input.Reset();
         Screen.Reset();
         Application.ResetForNewLoop();
         Application.Platform = platform;
         var loop = new GameLoop(realtimeClock); // ends the previous loop
+        if (calendar != null) Time.State.LocalNow = calendar;
         Templates.ClearBuilt();
         BuiltInSystems.AddTo(loop);
         RenderRegistry.Reset(); // after the loop exists: the registry keeps the loop it is filled under

@@ -38,6 +38,8 @@ public sealed class InputFrame
     public readonly bool[] KeysHeld = new bool[(int)KeyCode.Count];
     public Vector2 PointerPosition;
     public bool PointerHeld;
+    /// <summary>Mouse buttons held (desktop): <see cref="Input.LeftButton"/>, <see cref="Input.RightButton"/>, <see cref="Input.MiddleButton"/>.</summary>
+    public readonly bool[] MouseButtonsHeld = new bool[Input.MouseButtonCount];
     /// <summary>Scroll this frame in pixels (the desktop wheel gives 40 per notch).</summary>
     public Vector2 ScrollDelta;
     /// <summary>Pinch from the wheel or a right-drag (desktop) as a change of finger distance in pixels: above 0 spreads, below 0 closes, 0 when none.</summary>
@@ -50,7 +52,16 @@ public sealed class InputFrame
 /// </summary>
 public static class Input
 {
+    public const int LeftButton = 0, RightButton = 1, MiddleButton = 2, MouseButtonCount = 3;
+
+    /// <summary>Scroll distance in pixels per wheel notch.</summary>
+    public const float ScrollPixelsPerNotch = 40f;
+    /// <summary>Change of the two-finger distance, in pixels, per wheel notch (up spreads the fingers).</summary>
+    public const float PinchPerWheelNotch = 36f;
+
     private static readonly InputFrame Current = new();
+    private static readonly bool[] PrevButtons = new bool[MouseButtonCount];
+    private static readonly bool[] Buttons = new bool[MouseButtonCount];
     private static readonly bool[] PrevKeys = new bool[(int)KeyCode.Count];
     private static readonly bool[] Keys = new bool[(int)KeyCode.Count];
     private static bool s_prevPointer;
@@ -75,22 +86,27 @@ public static class Input
     public static bool GetKeyDown(KeyCode k) => Keys[(int)k] && !PrevKeys[(int)k];
     public static bool GetKeyUp(KeyCode k) => !Keys[(int)k] && PrevKeys[(int)k];
 
-    /// <summary>Mouse-style queries: button 0 is the primary pointer.</summary>
-    public static bool GetMouseButton(int button) => button == 0 && s_pointer;
-    public static bool GetMouseButtonDown(int button) => button == 0 && PointerDown;
-    public static bool GetMouseButtonUp(int button) => button == 0 && PointerUp;
+    /// <summary>Mouse-style queries: button 0 is the primary pointer, 1 the right and 2 the middle mouse button.</summary>
+    public static bool GetMouseButton(int button) => button == LeftButton ? s_pointer : IsButton(button) && Buttons[button];
+    public static bool GetMouseButtonDown(int button) => button == LeftButton ? PointerDown : IsButton(button) && Buttons[button] && !PrevButtons[button];
+    public static bool GetMouseButtonUp(int button) => button == LeftButton ? PointerUp : IsButton(button) && !Buttons[button] && PrevButtons[button];
+
+    private static bool IsButton(int button) => button is > LeftButton and < MouseButtonCount;
 
     internal static void BeginFrame()
     {
         Array.Copy(Keys, PrevKeys, Keys.Length);
+        Array.Copy(Buttons, PrevButtons, Buttons.Length);
         s_prevPointer = s_pointer;
         Current.Touches.Clear();
         Current.ScrollDelta = Vector2.Zero;
         Current.PinchDelta = 0f;
         Array.Clear(Current.KeysHeld);
+        Array.Clear(Current.MouseButtonsHeld);
         Current.PointerHeld = false;
         Source?.Poll(Current);
         Array.Copy(Current.KeysHeld, Keys, Keys.Length);
+        Array.Copy(Current.MouseButtonsHeld, Buttons, Buttons.Length);
         s_pointer = Current.PointerHeld;
     }
 
@@ -98,6 +114,8 @@ public static class Input
     {
         Array.Clear(Keys);
         Array.Clear(PrevKeys);
+        Array.Clear(Buttons);
+        Array.Clear(PrevButtons);
         s_pointer = s_prevPointer = false;
         Current.Touches.Clear();
         Source = null;

@@ -12,6 +12,9 @@ public static class SceneManager
 
     public static bool IsRegistered(string name) => Builders.ContainsKey(name);
 
+    /// <summary>The names of the registered scenes, sorted.</summary>
+    public static IReadOnlyList<string> RegisteredNames => Builders.Keys.OrderBy(n => n, StringComparer.OrdinalIgnoreCase).ToList();
+
     internal static Action<Scene>? BuilderOf(string name) => Builders.TryGetValue(name, out var b) ? b : null;
 
     private static SceneRegistry Reg => GameLoop.RequireCurrent().Scenes;

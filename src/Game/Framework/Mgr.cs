@@ -7,8 +7,10 @@ namespace Boltyard.Game;
 /// <remarks>
 /// Start-up calls a service's <see cref="IMgr.Init"/> once, then polls <see cref="IMgr.IsInited"/>
 /// (and, only when that is false, <see cref="IMgr.CanSkip"/>) every frame; the next service starts on
-/// a later frame. A service not ready within 5 seconds of scaled frame time (counted per service)
-/// stops start-up for good with an error. When all are ready the completion callbacks run once.
+/// a later frame. When all are ready the completion callbacks run once. Start-up stops for good,
+/// through <see cref="StartupFailure"/> (one error, the host asked to quit), when a service's
+/// <see cref="IMgr.Init"/> throws (no later service starts), when a service is not ready within 5
+/// seconds of scaled frame time (counted per service), or when a completion callback throws.
 /// </remarks>
 public sealed class Mgr
 {
@@ -96,7 +98,15 @@ public sealed class Mgr
         if (currentNode == null)
         {
             SupportBehavior.Live?.m_onUpdate.Remove(InitUpdate);
-            for (int i = 0; i < onInitedCb.Count; i++) onInitedCb[i]();
+            try
+            {
+                for (int i = 0; i < onInitedCb.Count; i++) onInitedCb[i]();
+            }
+            catch (Exception e)
+            {
+                StartupFailure.Report("The game-start routing", e);
+                return;
+            }
             IsReady = true;
             return;
         }
@@ -105,7 +115,17 @@ public sealed class Mgr
         if (currentNode != lastInitedNode)
         {
             lastInitedNode = currentNode;
-            service.Init();
+            try
+            {
+                service.Init();
+            }
+            catch (Exception e)
+            {
+                // A service that could not start leaves the game nothing to run on: stop here.
+                SupportBehavior.Live?.m_onUpdate.Remove(InitUpdate);
+                StartupFailure.Report(service.GetType().Name, e);
+                return;
+            }
         }
 
         if (service.IsInited() || service.CanSkip())
@@ -119,8 +139,8 @@ public sealed class Mgr
         if (loadingSec >= MAX_TIMEOUT)
         {
             string message = service.GetType().Name + TimeoutSuffix;
-            Debug.LogError(message);
             SupportBehavior.Live?.m_onUpdate.Remove(InitUpdate);
+            StartupFailure.Report(message);
             throw new TimeoutException(message);
         }
     }

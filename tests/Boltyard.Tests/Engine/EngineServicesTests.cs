@@ -60,6 +60,39 @@ public class EngineServicesTests
         }
     }
 
+    [Fact]
+    public void The_log_file_is_rotated_at_its_size_limit_on_opening_and_while_writing()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "boltyard-log-" + Guid.NewGuid().ToString("N"));
+        string file = Path.Combine(dir, "boltyard.log");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(file, new string('x', 600) + "\n");
+        bool console = Debug.ConsoleOutput;
+        Debug.ConsoleOutput = false;
+        try
+        {
+            Debug.OpenLogFile(file, maxBytes: 500); // the old run's file is over the limit: it becomes .1
+            Assert.StartsWith("xxx", File.ReadAllText(file + ".1"));
+            Debug.Log("first");
+            Assert.Contains("first", File.ReadAllText(file));
+
+            for (int i = 0; i < 40; i++) Debug.Log("line " + i);
+            Debug.CloseLogFile();
+
+            string current = File.ReadAllText(file), previous = File.ReadAllText(file + ".1");
+            Assert.True(current.Length < 500, "the current file stays under the limit");
+            Assert.InRange(previous.Length, 500, 500 + 60); // rotated by the line that reached the limit
+            Assert.Contains("line 39", previous + current);
+            Assert.DoesNotContain("xxx", previous); // the oldest lines are gone
+        }
+        finally
+        {
+            Debug.CloseLogFile();
+            Debug.ConsoleOutput = console;
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Theory]
     [InlineData("en-US", SystemLanguage.English)]
     [InlineData("de-DE", SystemLanguage.German)]

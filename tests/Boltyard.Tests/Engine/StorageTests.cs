@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.IO;
 using System.Threading;
@@ -6,32 +5,6 @@ using Boltyard.Engine.Sqlite;
 using Microsoft.Data.Sqlite;
 
 namespace Boltyard.Tests.Engine;
-
-/// <summary>Temp folder removed after each test.</summary>
-public abstract class StorageTempFolder : IDisposable
-{
-    protected StorageTempFolder()
-    {
-        Folder = Path.Combine(Path.GetTempPath(), "boltyard-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Folder);
-    }
-
-    protected string Folder { get; }
-
-    public virtual void Dispose()
-    {
-        // Pooled handles would keep the files open; stores here use no pooling, this is a safety net.
-        SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-        GC.SuppressFinalize(this);
-    }
-}
 
 public sealed class KeyValueStoreTests : StorageTempFolder
 {
@@ -226,53 +199,15 @@ public sealed class KeyValueStoreTests : StorageTempFolder
     public void Killed_writer_leaves_one_whole_value()
     {
         const int length = 200 * 1024;
-        string writer = Path.Combine(AppContext.BaseDirectory, "StoreWriter.dll");
-        Assert.True(File.Exists(writer), "StoreWriter.dll must be built next to the tests: " + writer);
 
         // Kill at a few different points; each round reopens the file the previous round left.
         string path = Path.Combine(Folder, "store.db");
         foreach (int killAfter in new[] { 2, 3, 5, 7, 9, 12, 15, 20 })
         {
-            using var child = new Process
+            using (var child = ChildProcess.Start("StoreWriter.dll", new[] { path, "slot", length.ToString(CultureInfo.InvariantCulture) }))
             {
-                StartInfo = new ProcessStartInfo(DotnetHost())
-                {
-                    ArgumentList = { writer, path, "slot", length.ToString(CultureInfo.InvariantCulture) },
-                    RedirectStandardInput = true,
-                    RedirectStandardOutput = true,
-                    RedirectStandardError = true,
-                    UseShellExecute = false,
-                },
-            };
-            using var enough = new ManualResetEventSlim();
-            int reported = 0;
-            var errors = new System.Text.StringBuilder();
-            child.OutputDataReceived += (_, e) =>
-            {
-                if (e.Data is not null && e.Data.StartsWith("wrote ", StringComparison.Ordinal)
-                    && Interlocked.Increment(ref reported) >= killAfter)
-                    enough.Set();
-            };
-            child.ErrorDataReceived += (_, e) =>
-            {
-                if (e.Data is not null)
-                    lock (errors)
-                        errors.AppendLine(e.Data);
-            };
-
-            try
-            {
-                child.Start();
-                child.BeginOutputReadLine();
-                child.BeginErrorReadLine();
-                bool ready = enough.Wait(TimeSpan.FromSeconds(20));
-                Assert.True(ready, "writer did not report enough writes; stderr: " + errors);
-            }
-            finally
-            {
-                if (!child.HasExited)
-                    child.Kill(entireProcessTree: true);
-                child.WaitForExit();
+                bool ready = child.WaitForLines(l => l.StartsWith("wrote ", StringComparison.Ordinal), killAfter, TimeSpan.FromSeconds(20));
+                Assert.True(ready, "writer did not report enough writes; stderr: " + child.Errors);
             }
 
             using var store = new SqliteKeyValueStore(path);
@@ -283,22 +218,6 @@ public sealed class KeyValueStoreTests : StorageTempFolder
             Assert.True(first is 'a' or 'b', "unexpected value start: " + first);
             Assert.True(value.AsSpan().IndexOfAnyExcept(first) < 0, "value mixes writes");
         }
-    }
-
-    /// <summary>The dotnet host that runs this test process, so the child uses the same runtime.</summary>
-    private static string DotnetHost()
-    {
-        string exe = OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet";
-        string? hostPath = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(hostPath) && File.Exists(hostPath))
-            return hostPath;
-        string? self = Environment.ProcessPath;
-        if (self is not null && string.Equals(Path.GetFileName(self), exe, StringComparison.OrdinalIgnoreCase))
-            return self;
-        string? root = Environment.GetEnvironmentVariable("DOTNET_ROOT");
-        if (!string.IsNullOrEmpty(root) && File.Exists(Path.Combine(root, exe)))
-            return Path.Combine(root, exe);
-        return exe;
     }
 }
 

@@ -11,41 +11,14 @@ namespace Boltyard.Tests.Game;
 /// The shipped static-data file, read through the real loader: it must match the source tables in
 /// data/ and hold what the rest of the game relies on.
 /// </summary>
-public sealed class DataTablesTests : IDisposable
+public sealed class DataTablesTests
 {
     private const string RegenerateHint = "run `dotnet run --project tools/DataTool` and commit the result";
 
-    private readonly string? _previousOverride = DataPaths.Override;
-    private readonly string _emptyDataFolder = Path.Combine(Path.GetTempPath(), "boltyard-tests", Guid.NewGuid().ToString("N"));
-    private readonly DataSources _data;
+    private readonly DataSources _data = ShippedTables.Load();
     private readonly PlayerInfo _defaults = new();
 
-    public DataTablesTests()
-    {
-        // An empty writable folder, so no stray copy there hides the shipped file.
-        DataPaths.Override = _emptyDataFolder;
-        var mgr = new StaticProtoDataManager();
-        mgr.Init();
-        Assert.Equal(Path.GetFullPath(ShippedFile), Path.GetFullPath(StaticProtoDataManager.PROTO_PATH));
-        _data = mgr.GetData()!;
-        _defaults.ResetGame();
-    }
-
-    public void Dispose()
-    {
-        DataPaths.Override = _previousOverride;
-        try
-        {
-            Directory.Delete(_emptyDataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    internal static string ShippedFile => Path.Combine(DataPaths.AssetsFolder, "StreamingAssets", "Protos", "DataSources.bytes");
-
-    internal static string SourceFolder => Path.Combine(Path.GetDirectoryName(DataPaths.AssetsFolder)!, "data");
+    public DataTablesTests() => _defaults.ResetGame();
 
     private static readonly Regex Integer = new(@"^-?[0-9]+$");
     private static readonly Regex Decimal = new(@"^-?[0-9]+(\.[0-9]+)?$");
@@ -55,10 +28,10 @@ public sealed class DataTablesTests : IDisposable
     [Fact]
     public void Shipped_file_is_the_source_tables_byte_for_byte()
     {
-        byte[] expected = DataSourcesBuilder.BuildBytes(SourceFolder);
-        byte[] shipped = File.ReadAllBytes(ShippedFile);
+        byte[] expected = DataSourcesBuilder.BuildBytes(ShippedTables.SourceFolder);
+        byte[] shipped = File.ReadAllBytes(ShippedTables.BytesFile);
         Assert.True(expected.AsSpan().SequenceEqual(shipped),
-            ShippedFile + " does not match the tables in " + SourceFolder + ": " + RegenerateHint + ".");
+            ShippedTables.BytesFile + " does not match the tables in " + ShippedTables.SourceFolder + ": " + RegenerateHint + ".");
     }
 
     [Fact]
@@ -68,7 +41,7 @@ public sealed class DataTablesTests : IDisposable
         try
         {
             CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
-            Assert.True(DataSourcesBuilder.BuildBytes(SourceFolder).AsSpan().SequenceEqual(File.ReadAllBytes(ShippedFile)),
+            Assert.True(DataSourcesBuilder.BuildBytes(ShippedTables.SourceFolder).AsSpan().SequenceEqual(File.ReadAllBytes(ShippedTables.BytesFile)),
                 "the tables read differently under de-DE");
         }
         finally
@@ -93,7 +66,7 @@ public sealed class DataTablesTests : IDisposable
     public void Integer_lists_are_stored_one_varint_field_per_element()
     {
         // Walk the raw file: every hangar row's Chapters (field 11) must use wire type 0, never a packed run.
-        var file = new CodedInputStream(File.ReadAllBytes(ShippedFile));
+        var file = new CodedInputStream(File.ReadAllBytes(ShippedTables.BytesFile));
         int hangars = 0, chapterFields = 0;
         uint tag;
         while ((tag = file.ReadTag()) != 0)
@@ -544,7 +517,7 @@ public sealed class DataRowImportTests
         try
         {
             foreach (string name in DataSourcesBuilder.TableNames.Where(n => n != nameof(QuestData)))
-                File.Copy(Path.Combine(DataTablesTests.SourceFolder, name + DataSourcesBuilder.Extension), Path.Combine(folder, name + DataSourcesBuilder.Extension));
+                File.Copy(Path.Combine(ShippedTables.SourceFolder, name + DataSourcesBuilder.Extension), Path.Combine(folder, name + DataSourcesBuilder.Extension));
             var e = Assert.Throws<InvalidDataException>(() => DataSourcesBuilder.Build(folder));
             Assert.Contains("QuestData.tsv", e.Message);
         }

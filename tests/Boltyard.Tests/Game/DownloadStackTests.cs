@@ -112,11 +112,18 @@ public sealed class DownloadStackTests : IDisposable
     private readonly LocalContentServer _server = new();
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "boltyard-dl-" + Guid.NewGuid().ToString("N"));
     private readonly LoadManager _load = new();
+    private readonly string? _previousDataFolder = DataPaths.Override;
 
-    public DownloadStackTests() => Directory.CreateDirectory(_dir);
+    // Downloads and local loads stay inside the data folder: the test's folder is it.
+    public DownloadStackTests()
+    {
+        Directory.CreateDirectory(_dir);
+        DataPaths.Override = _dir;
+    }
 
     public void Dispose()
     {
+        DataPaths.Override = _previousDataFolder;
         _host.Dispose();
         _server.Dispose();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
@@ -267,10 +274,12 @@ public sealed class DownloadStackTests : IDisposable
         Assert.Contains("file list", e.Message);
     }
 
-    [Fact]
-    public void An_unsafe_file_list_ends_the_check_with_an_error_and_writes_nothing_outside()
+    [Theory]
+    [InlineData("x|../outside.bin|aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa\n", "Unsafe path")]
+    [InlineData("x|ok.bin|aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa\nx|bad\0name.bin|bbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbb\n", "control character): x|bad\\u0000name.bin")]
+    public void An_unsafe_file_list_ends_the_check_through_its_error_callback_and_writes_nothing(string list, string problem)
     {
-        _server.Put("UpdateFile/" + UpdateManager.FILE_NAME, Encoding.UTF8.GetBytes("x|../outside.bin|" + new string('a', 32) + "\n"));
+        _server.Put("UpdateFile/" + UpdateManager.FILE_NAME, Encoding.UTF8.GetBytes(list));
         var update = new UpdateManager(_load, _server.Root, _dir);
         string? error = null;
         List<UpdateFile>? files = null;
@@ -278,7 +287,7 @@ public sealed class DownloadStackTests : IDisposable
             update.CheckAllLocalFiles(f => files = f, e => error = e);
         Assert.True(RunUntil(() => error != null || files != null));
         Assert.Null(files);
-        Assert.Contains("Unsafe path", error);
+        Assert.Contains(problem, error);
         Assert.Single(_server.Requests);
         Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(_dir)!, "outside.bin")));
     }
@@ -338,5 +347,64 @@ public sealed class DownloadStackTests : IDisposable
         }
         Assert.Equal("abc"u8.ToArray(), (byte[])done!.result!);
         Assert.NotNull(error);
+    }
+
+    public static TheoryData<string, string> EscapingPaths => new()
+    {
+        { "web", "../escape.bin" },
+        { "web", "sub/../../escape.bin" },
+        { "web", "/tmp/boltyard-escape.bin" },
+        { "web", "save.key" },
+        { "web", "store.db" },
+        { "web", "store.db-wal" },
+        { "web", "boltyard.log" },
+        { "local", "../escape.bin" },
+        { "local", "/etc/hostname" },
+        { "local", "save.key" },
+        { "local", "store.db" },
+        { "local", "a\0b.txt" },
+        { "text", "../save.key" },
+        { "text", "../../escape.bin" },
+        { "bundle", "../Text/notes" },
+        { "audio", "../../save.key" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EscapingPaths))]
+    public void A_path_out_of_its_folder_or_onto_the_games_own_files_is_refused_by_every_load_call(string call, string path)
+    {
+        _server.Put("x.bin", Content(100, 8));
+        File.WriteAllText(Local("save.key"), "abcdefghijklmnopqrstuvwxyzabcdef");
+        File.WriteAllText(Local("store.db"), "the saves");
+        Directory.CreateDirectory(Local("Text"));
+        File.WriteAllText(Local("Text/notes.txt"), "notes");
+        string full = path.StartsWith('/') ? path : Local(path);
+        bool existed = File.Exists(full);
+        byte[]? before = existed ? File.ReadAllBytes(full) : null;
+        var errors = new List<string>();
+        int loaded = 0;
+        var assets = new AssetManager(_load);
+
+        using (var log = Debug.Capture())
+        {
+            switch (call)
+            {
+                case "web": _load.LoadFromWeb(_server.Root + "x.bin", full, null, _ => loaded++, errors.Add); break;
+                case "local": _load.LoadFromLocal(full, eAssetType.Text, null, _ => loaded++, errors.Add); break;
+                case "text": assets.LoadTxtFromSD(path, _ => loaded++, null); break;
+                case "bundle": assets.LoadAssetBundleFromSD(path, _ => loaded++, null); break;
+                case "audio": assets.LoadAudioFromSD(path, _ => loaded++, null); break;
+            }
+            _host.RunFrames(5);
+
+            Assert.Equal(0, loaded);
+            string error = Assert.Single(log.Errors);
+            if (call is "web" or "local") Assert.Equal(error, Assert.Single(errors));
+            else Assert.StartsWith("LoadError!", error, StringComparison.Ordinal);
+        }
+        Assert.Empty(_server.Requests);
+        Assert.Equal(existed, File.Exists(full));
+        if (before is not null) Assert.Equal(before, File.ReadAllBytes(full));
+        Assert.False(File.Exists(full + WebloadHandler.TempSuffix));
     }
 }

@@ -4,37 +4,6 @@ using Boltyard.Game;
 
 namespace Boltyard.Tests.Game;
 
-/// <summary>
-/// A headless host with the framework's process-wide state reset: a fresh registry, an empty event
-/// bus, an in-memory record store and the default completion step.
-/// </summary>
-internal sealed class FrameworkScope : IDisposable
-{
-    private readonly Action _completion = S0.CompletionStep;
-    private readonly IKeyValueStore _store = Prefs.Store;
-
-    public FrameworkScope(int width = 720, int height = 1280)
-    {
-        Mgr.ResetForTests();
-        EvtDispatcher.RemoveAllListener();
-        Prefs.Store = new MemoryKeyValueStore();
-        TimeScaleStatic.isGamePause = false;
-        Host = new HeadlessHost(width, height);
-    }
-
-    public HeadlessHost Host { get; }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        Mgr.ResetForTests();
-        EvtDispatcher.RemoveAllListener();
-        S0.CompletionStep = _completion;
-        Prefs.Store = _store;
-        TimeScaleStatic.isGamePause = false;
-    }
-}
-
 /// <summary>A stand-in service whose answers the test sets; it counts its calls.</summary>
 internal class FakeService : IMgr
 {
@@ -193,7 +162,7 @@ public class FrameworkCoreTests
     }
 
     [Fact]
-    public void RealStaticDataServiceWithoutItsFileTimesOutAndIsNotStartedTwice()
+    public void RealStaticDataServiceWithoutItsFileStopsStartUpAtOnceAndIsNotStartedTwice()
     {
         string empty = Path.Combine(Path.GetTempPath(), "boltyard-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(empty);
@@ -208,13 +177,20 @@ public class FrameworkCoreTests
             int completions = 0;
             Mgr.inst.Init(() => completions++);
 
-            Assert.True(scope.Host.RunUntil(() => log.Errors.Count > 0, 10f, 0.125f));
-            Assert.Equal(new[] { "StaticProtoDataManager Init cost too much time!(5s)" }, log.Errors);
-            // Its Init threw once (not counted), then 40 polls of 0.125 s reached the limit.
-            Assert.Equal(4 + 40, Time.FrameCount);
-            Assert.Single(log.Messages(LogType.Exception), m => m.Contains("Static data file not found"));
+            // Services 1-3 take frames 1-3; the static data's Init throws in frame 4 and start-up ends there.
+            scope.Host.RunFrames(4, 0.125f);
+            string error = Assert.Single(log.Errors);
+            Assert.StartsWith("Static data file not found", error, StringComparison.Ordinal);
+            Assert.Equal(error, StartupFailure.Message);
+            Assert.True(scope.Host.Loop.QuitRequested);
+
+            // Nothing later starts, nothing times out, and the completion step never runs.
+            scope.Host.RunFrames(60, 0.125f);
+            Assert.Single(log.Errors);
+            Assert.Empty(log.Messages(LogType.Exception));
             Assert.Same(Mgr.protoMgr, Mgr.inst.CurrentService);
             Assert.Equal(0, completions);
+            Assert.False(Mgr.IsReady);
         }
         finally
         {
@@ -358,7 +334,7 @@ public class FrameworkCoreTests
             tables.MHangarData.Add(new HangarData { Id = 0, Name = "first", InitProfit = "10", ProfitMulti = 1.5f, Chapters = { 1 } });
             tables.MRobotData.Add(new RobotData { Id = 1, HangarId = 0, ItemCount = 12 });
             tables.MBuildLevelData.Add(new BuildLevelData { HangarId = 0, Lv = 1, WorkerCost = "100" });
-            tables.MChapterLevelData.Add(new ChapterLevelData { Id = 1, HangarId = -1, WinRewards = { "-1" } });
+            tables.MChapterLevelData.Add(new ChapterLevelData { Id = 1, HangarId = -1, UnlockRobotId = -1, WinRewards = { "-1" }, WinRewardCoin = "1", LoseRewardCoin = "0.5" });
             tables.MEquipData.Add(new EquipData { Id = 5, Name = "Iron Fist" });
             tables.MQuestData.Add(new QuestData { Id = 1, Value = "0,10" });
             tables.MSignupData.Add(new SignupData { Id = 1, Day = 1, RewardType = 1, GemNum = 50 });

@@ -6,7 +6,7 @@ namespace Boltyard.Tests.Game;
 /// The whole boot in the headless host: the start scene, the real services reading the shipped
 /// tables, the game state's initialisation and the route to the first screen.
 /// </summary>
-public sealed class GameStartTests : SaveStoreFixture, IDisposable
+public sealed class GameStartTests : SaveStoreFixture
 {
     private static readonly DateTime Now = new(2026, 5, 12, 10, 0, 0);
 
@@ -14,17 +14,16 @@ public sealed class GameStartTests : SaveStoreFixture, IDisposable
 
     public GameStartTests()
     {
-        GameStatics.Reset();
+        GameStateReset.ResetStatics();
         TimeUtils.Clock = () => Now;
         _host = new HeadlessHost(720, 1280, seed: 3);
         StartScene.Register();
     }
 
-    public new void Dispose()
+    public override void Dispose()
     {
         _host.Dispose();
-        GameStatics.Reset();
-        TimeUtils.Clock = null;
+        GameStateReset.ResetStatics();
         base.Dispose();
     }
 
@@ -116,5 +115,64 @@ public sealed class GameStartTests : SaveStoreFixture, IDisposable
         Assert.Equal("S0", Boltyard.Engine.SceneManager.GetActiveScene()!.Name);
         Assert.DoesNotContain("S1", Scenes());
         Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_wrong_pass_phrase_stops_start_up_before_any_record_is_touched_and_asks_the_host_to_quit()
+    {
+        StoreRecord(info => info.gem = 77);
+        var before = Prefs.Store.Keys().ToDictionary(k => k, k => Prefs.GetString(k));
+        TestPassphrase.SetVariable("vutsrqponmlkjihgfedcba9876543210");
+        using var log = Debug.Capture();
+
+        Boltyard.Engine.SceneManager.LoadScene(StartScene.Name);
+        Assert.True(_host.RunUntil(() => _host.Loop.QuitRequested, 10), "start-up never gave up");
+        _host.RunFrames(30);
+
+        string error = Assert.Single(log.Errors);
+        Assert.Equal(error, StartupFailure.Message);
+        Assert.Contains("the variable " + SavePassphrase.EnvironmentVariable, error);
+        // The record store is the fifth service: nothing after it started, no game state, no route.
+        Assert.Same(Mgr.saveMgr, Mgr.inst.CurrentService);
+        Assert.False(Mgr.IsReady);
+        Assert.False(DataStatic.IsLoaded);
+        Assert.Equal(before, Prefs.Store.Keys().ToDictionary(k => k, k => Prefs.GetString(k)));
+    }
+
+    [Fact]
+    public void A_player_record_with_null_entries_and_bad_numbers_is_kept_aside_mended_and_the_game_starts()
+    {
+        StoreRecord(info =>
+        {
+            info.tutorial.hasFinishNewTutorial = true;
+            info.gem = 42;
+            info.hangars[0].coin = "1e5";
+            info.hangars[1].buffs[2] = null!;
+            info.hangars[2] = null!;
+            info.equips = new List<EquipInfo> { null! };
+            info.questInfo.currentQuests[0].progress = "12,5";
+        });
+        string stored = Prefs.GetString("PlayerInfo");
+        using var log = Debug.Capture();
+        Boot();
+
+        Assert.True(_host.RunUntil(() => log.Logs.Contains("S1 StartGame hangar 0"), 600), "the mended player never reached the factory");
+        PlayerInfo mended = DataStatic.player.info;
+        Assert.Equal(42, mended.gem);
+        Assert.Equal("100", mended.hangars[0].coin);
+        Assert.Equal((int)eRobotBuildBuffType.UFO, mended.hangars[1].buffs[2].buffType);
+        Assert.Equal(2, mended.hangars[2].id);
+        Assert.NotNull(mended.equips[0]);
+        Assert.Equal("0", mended.questInfo.currentQuests[0].progress);
+
+        // One error per mended field, the untouched record kept under a backup key, the mended one stored.
+        Assert.Equal(5, log.Errors.Count);
+        Assert.All(log.Errors, e => Assert.StartsWith("Saved record \"PlayerInfo\": ", e, StringComparison.Ordinal));
+        Assert.Contains(log.Errors, e => e.Contains("hangars[0].coin \"1e5\"", StringComparison.Ordinal));
+        string backup = Assert.Single(Prefs.Store.Keys(), SaveStoreHelper.IsBackupKey);
+        Assert.Equal(stored, Prefs.GetString(backup));
+        Assert.Contains(log.Warnings, w => w.Contains("\"" + backup + "\"", StringComparison.Ordinal));
+        Assert.Equal("100", Manager.Load<PlayerInfo>().hangars[0].coin);
+        Assert.Single(Prefs.Store.Keys(), SaveStoreHelper.IsBackupKey);
     }
 }

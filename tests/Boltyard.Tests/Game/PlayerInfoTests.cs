@@ -3,7 +3,7 @@ using Boltyard.Game;
 namespace Boltyard.Tests.Game;
 
 /// <summary>The saved player record: its defaults, the start of a game loop and a round trip through the store.</summary>
-public sealed class PlayerInfoTests : SaveStoreFixture, IDisposable
+public sealed class PlayerInfoTests : SaveStoreFixture
 {
     private static readonly DateTime Now = new(2026, 3, 7, 18, 5, 9);
 
@@ -12,7 +12,7 @@ public sealed class PlayerInfoTests : SaveStoreFixture, IDisposable
         TimeUtils.Clock = () => Now;
     }
 
-    public new void Dispose()
+    public override void Dispose()
     {
         TimeUtils.Clock = null;
         DicStatic.equipDatas = new List<EquipData>();

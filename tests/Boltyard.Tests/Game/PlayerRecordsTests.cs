@@ -1,70 +1,7 @@
+using Boltyard.Engine.UI;
 using Boltyard.Game;
 
 namespace Boltyard.Tests.Game;
-
-/// <summary>
-/// The UI scope plus an empty record store under a known pass phrase, a manual clock, and fresh
-/// player records, badge tree and settings switches.
-/// </summary>
-internal sealed class RecordsScope : IDisposable
-{
-    private const string Phrase = "0123456789abcdefghijklmnopqrstuv";
-
-    private readonly string? _previousPhrase = Environment.GetEnvironmentVariable(SavePassphrase.EnvironmentVariable);
-    private readonly bool _music = SettingPanel.enableMusic;
-    private readonly bool _sound = SettingPanel.enableSound;
-    private readonly bool _vibrate = SettingPanel.enableVibrate;
-    private readonly bool _shadow = SettingPanel.enableShadow;
-    private readonly UIScope _ui;
-
-    public RecordsScope()
-    {
-        Environment.SetEnvironmentVariable(SavePassphrase.EnvironmentVariable, Phrase);
-        SavePassphrase.ForgetCached();
-        _ui = new UIScope();
-        TimeUtils.Clock = () => Now;
-        Save = new GameSaveManager(new LoadManager(), new SaveFactory());
-        Mgr.saveMgr = Save;
-        PlayerStatic.recordInfo = null!;
-        RedPointHandler.ResetForNewProcess();
-        PoolManager.inst.Clear();
-    }
-
-    /// <summary>The game's "now".</summary>
-    public DateTime Now = new(2024, 3, 7, 12, 0, 0);
-
-    public GameSaveManager Save { get; }
-    public HeadlessHost Host => _ui.Host;
-    public UIManager UI => _ui.UI;
-
-    public static string Str(DateTime t) => TimeUtils.GetDateTimeStr(t);
-
-    /// <summary>The player's records as the store holds them now.</summary>
-    public PlayerRecordInfo Stored() => Save.Load<PlayerRecordInfo>();
-
-    /// <summary>Loads the player's records, changes them and stores them.</summary>
-    public void SetRecords(Action<PlayerRecordInfo> edit)
-    {
-        PlayerStatic.Init();
-        edit(PlayerStatic.recordInfo);
-        PlayerStatic.Save();
-    }
-
-    public void Dispose()
-    {
-        _ui.Dispose();
-        PoolManager.inst.Clear();
-        TimeUtils.Clock = null;
-        PlayerStatic.recordInfo = null!;
-        RedPointHandler.ResetForNewProcess();
-        SettingPanel.enableMusic = _music;
-        SettingPanel.enableSound = _sound;
-        SettingPanel.enableVibrate = _vibrate;
-        SettingPanel.enableShadow = _shadow;
-        Environment.SetEnvironmentVariable(SavePassphrase.EnvironmentVariable, _previousPhrase);
-        SavePassphrase.ForgetCached();
-    }
-}
 
 public sealed class PlayerRecordsTests
 {
@@ -329,6 +266,38 @@ public sealed class PlayerRecordsTests
         s.Host.Loop.NotifyFocus(true);
         Assert.Equal(31, Popup(s)!.offlineMinutes);
         Assert.NotSame(first, Popup(s));
+    }
+
+    [Fact]
+    public void A_finger_on_the_close_button_closes_the_popup_and_one_on_the_card_does_not()
+    {
+        using var s = new RecordsScope();
+        s.SetRecords(r =>
+        {
+            r.lastLeaveGameDate = RecordsScope.Str(s.Now.AddMinutes(-45));
+            r.lastOpenGameDate = "2024-01-01 08:00:00";
+        });
+        OfflineTimeCounter.Init();
+        s.Host.Step();
+        var popup = Popup(s);
+        Assert.NotNull(popup);
+        s.Host.RunSeconds(0.5f); // the open tween has ended: the view is where the player sees it
+
+        // Screen points from the widgets' rectangles; the taps go through the host's pointer and the event system.
+        var card = popup!.m_go!.Transform.Find("Root")!.SceneObject.RectTransform!;
+        var close = popup.m_panel!.CloseBtn!.SceneObject.RectTransform!;
+        Vector2 onCard = RectTransformUtility.GetScreenRect(card).Center;
+        Vector2 onClose = RectTransformUtility.GetScreenRect(close).Center;
+        Assert.False(RectTransformUtility.GetScreenRect(close).Contains(onCard));
+
+        s.Host.Tap(onCard);
+        s.Host.RunSeconds(0.5f);
+        Assert.Same(popup, Popup(s));
+
+        s.Host.Tap(onClose);
+        s.Host.RunSeconds(0.5f);
+        Assert.Equal(0, OpenPopups(s));
+        Assert.True(popup.IsClosed);
     }
 
     [Fact]

@@ -63,57 +63,6 @@ public class RecordWithoutDefaults : BaseSaveInfo
     public int x;
 }
 
-/// <summary>Every test gets an empty store, its own data folder and a known pass phrase.</summary>
-public abstract class SaveStoreFixture : IDisposable
-{
-    protected const string Phrase = "0123456789abcdefghijklmnopqrstuv";
-
-    private readonly IKeyValueStore _previousStore = Prefs.Store;
-    private readonly string? _previousPhrase = Environment.GetEnvironmentVariable(SavePassphrase.EnvironmentVariable);
-    private readonly string? _previousOverride = DataPaths.Override;
-    private readonly CultureInfo _previousCulture = CultureInfo.CurrentCulture;
-
-    protected SaveStoreFixture()
-    {
-        Folder = Path.Combine(Path.GetTempPath(), "boltyard-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Folder);
-        DataPaths.Override = Folder;
-        Store = new MemoryKeyValueStore();
-        Prefs.Store = Store;
-        Environment.SetEnvironmentVariable(SavePassphrase.EnvironmentVariable, Phrase);
-        SavePassphrase.ForgetCached();
-        Manager = new GameSaveManager(new LoadManager(), new SaveFactory());
-    }
-
-    protected string Folder { get; }
-    protected MemoryKeyValueStore Store { get; }
-    protected GameSaveManager Manager { get; }
-
-    protected static void SetPhraseVariable(string? value)
-    {
-        Environment.SetEnvironmentVariable(SavePassphrase.EnvironmentVariable, value);
-        SavePassphrase.ForgetCached();
-    }
-
-    public void Dispose()
-    {
-        CultureInfo.CurrentCulture = _previousCulture;
-        Prefs.Store = _previousStore;
-        Environment.SetEnvironmentVariable(SavePassphrase.EnvironmentVariable, _previousPhrase);
-        DataPaths.Override = _previousOverride;
-        SavePassphrase.ForgetCached();
-        Store.Dispose();
-        try
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-        GC.SuppressFinalize(this);
-    }
-}
-
 public sealed class SaveEnvelopeTests : SaveStoreFixture
 {
     private const string KnownJson =
@@ -177,7 +126,7 @@ public sealed class SaveEnvelopeTests : SaveStoreFixture
     [Fact]
     public void Without_the_variable_a_key_file_is_made_once_and_reused()
     {
-        SetPhraseVariable(null);
+        TestPassphrase.SetVariable(null);
         string path = Path.Combine(Folder, SavePassphrase.KeyFileName);
         Assert.False(File.Exists(path));
 
@@ -201,13 +150,13 @@ public sealed class SaveEnvelopeTests : SaveStoreFixture
     [InlineData("0123456789abcdefghijklmnopqrstuü")]
     public void A_pass_phrase_that_is_not_32_ascii_characters_stops_without_touching_or_showing_anything(string phrase)
     {
-        SetPhraseVariable(null);
+        TestPassphrase.SetVariable(null);
         Manager.Save(Known());
         string stored = Prefs.GetString("KnownRecord");
-        SetPhraseVariable(phrase);
+        TestPassphrase.SetVariable(phrase);
 
         using var log = Debug.Capture();
-        var e = Assert.Throws<InvalidOperationException>(() => Manager.Load<KnownRecord>());
+        var e = Assert.Throws<SaveKeyException>(() => Manager.Load<KnownRecord>());
         Assert.DoesNotContain(phrase, e.Message);
         Assert.Equal(new[] { "KnownRecord" }, Prefs.Store.Keys());
         Assert.Equal(stored, Prefs.GetString("KnownRecord"));
@@ -215,15 +164,18 @@ public sealed class SaveEnvelopeTests : SaveStoreFixture
     }
 
     [Fact]
-    public void A_damaged_key_file_is_refused_rather_than_replaced()
+    public void A_damaged_key_file_beside_saved_records_is_refused_rather_than_replaced()
     {
-        SetPhraseVariable(null);
+        TestPassphrase.SetVariable(null);
         string path = Path.Combine(Folder, SavePassphrase.KeyFileName);
+        Manager.Save(Known());
+        string stored = Prefs.GetString("KnownRecord");
         File.WriteAllText(path, "too short");
+        SavePassphrase.ForgetCached();
 
-        Assert.Throws<InvalidOperationException>(() => Manager.Save(Known()));
+        Assert.Throws<SaveKeyException>(() => Manager.Save(Known()));
         Assert.Equal("too short", File.ReadAllText(path));
-        Assert.False(Prefs.HasKey("KnownRecord"));
+        Assert.Equal(stored, Prefs.GetString("KnownRecord"));
     }
 }
 

@@ -3,96 +3,6 @@ using Boltyard.Game;
 
 namespace Boltyard.Tests.Game;
 
-/// <summary>The framework scope plus the services panels need: assets, the UI root, scenes and panel templates.</summary>
-internal sealed class UIScope : IDisposable
-{
-    private readonly FrameworkScope _scope;
-
-    public UIScope(int width = 720, int height = 1280)
-    {
-        _scope = new FrameworkScope(width, height);
-        foreach (var name in new[] { "PanelA", "PanelB", "PanelC", "ShopPanel", "NoAdPanel", "EquipPanel" })
-            Templates.Register("UI/" + name.ToLowerInvariant(), () => PanelView(name));
-        UI = StartPanelServices();
-        Host.Step();
-    }
-
-    /// <summary>Assets, the UI root and scenes on the running loop, with the game's panel templates registered.</summary>
-    public static UIManager StartPanelServices()
-    {
-        PanelTemplates.Register();
-        var assets = new AssetManager(new LoadManager());
-        var cache = new CacheManager(assets);
-        Mgr.assetMgr = assets;
-        Mgr.cacheMgr = cache;
-        var ui = new UIManager(assets, cache, eUIType.UGUI, eUIMatchType.Dock);
-        ui.Init();
-        Mgr.uiMgr = ui;
-        Mgr.sceneMgr = new Boltyard.Game.SceneManager(cache);
-        _ = SupportBehavior.inst;
-        return ui;
-    }
-
-    public HeadlessHost Host => _scope.Host;
-    public UIManager UI { get; }
-
-    private static SceneObject PanelView(string name)
-    {
-        var go = SceneObject.CreateUI(name);
-        go.RectTransform!.Stretch();
-        var btn = UIShapes.Box(go.Transform, "Btn", Vector2.Zero, new Vector2(100f, 50f), Color.White, true);
-        btn.SceneObject.AddComponent<Button>();
-        return go;
-    }
-
-    public static int Order(UIObject ui) => ui.m_go!.GetComponent<Canvas>()!.SortingOrder;
-
-    public void Dispose()
-    {
-        Time.TimeScale = 1f;
-        SceneStatic.hangarSceneName = _ => null;
-        _scope.Dispose();
-    }
-}
-
-/// <summary>A panel that counts its close hooks.</summary>
-public class CountingPanel : UIObject
-{
-    public int Closes;
-
-    public override void Close()
-    {
-        Closes++;
-        base.Close();
-    }
-}
-
-public class PanelA : CountingPanel { }
-public class PanelB : CountingPanel { }
-public class PanelC : CountingPanel { }
-public class PanelASub : PanelA { }
-
-/// <summary>A plain tweened panel that does not ask for the mask.</summary>
-public class EquipPanel : CountingPanel { }
-
-/// <summary>A tweened panel with the dim mask, as the game's masked popups are.</summary>
-public class ShopPanel : CountingPanel
-{
-    public override void Init()
-    {
-        base.Init();
-        Mgr.uiMgr.AddMask(this);
-    }
-
-    public override void Close()
-    {
-        Mgr.uiMgr.CloseMask(this);
-        base.Close();
-    }
-}
-
-public class NoAdPanel : ShopPanel { }
-
 public class UIManagerTests
 {
     private static Image MaskImage(UIManager ui) => ui.Mask!.GetComponentInChildren<Image>(true)!;
@@ -134,7 +44,7 @@ public class UIManagerTests
     {
         using var s = new UIScope();
         var a = s.UI.Add<PanelA>(true);
-        var shop = s.UI.Add<ShopPanel>(true);
+        var masked = s.UI.Add<MaskedPanel>(true);
         while (s.UI.CurrentUILayer < 994)
         {
             s.UI.Add<PanelC>(true);
@@ -144,118 +54,118 @@ public class UIManagerTests
         Assert.Equal(996, UIScope.Order(c));
 
         var b = s.UI.Add<PanelB>(true);
-        Assert.Equal(new[] { 2, 4, 6, 8 }, new[] { UIScope.Order(a), UIScope.Order(shop), UIScope.Order(c), UIScope.Order(b) });
-        Assert.Equal(4, shop.GetCurrentSortLayer());
+        Assert.Equal(new[] { 2, 4, 6, 8 }, new[] { UIScope.Order(a), UIScope.Order(masked), UIScope.Order(c), UIScope.Order(b) });
+        Assert.Equal(4, masked.GetCurrentSortLayer());
         Assert.Equal(3, MaskOrder(s.UI));
-        Assert.Equal(10, UIScope.Order(s.UI.Add<EquipPanel>(true)));
+        Assert.Equal(10, UIScope.Order(s.UI.Add<TweenedPanel>(true)));
     }
 
     [Fact]
     public void Mask_follows_the_masked_panels_only()
     {
         using var s = new UIScope();
-        var shop = s.UI.Add<ShopPanel>(true);
+        var masked = s.UI.Add<MaskedPanel>(true);
         Assert.Equal(1, MaskOrder(s.UI));
         var root = s.UI.GetUIRoot()!.Transform;
-        Assert.Equal(shop.m_go!.Transform.GetSiblingIndex() - 1, s.UI.Mask!.Transform.GetSiblingIndex());
+        Assert.Equal(masked.m_go!.Transform.GetSiblingIndex() - 1, s.UI.Mask!.Transform.GetSiblingIndex());
         s.Host.RunSeconds(0.6f);
         Assert.Equal(0.75f, MaskImage(s.UI).Color.A, 2);
 
         // An unmasked tweened panel closing leaves the mask alone.
-        s.UI.Add<EquipPanel>(true);
-        s.UI.Close<EquipPanel>(true, false);
+        s.UI.Add<TweenedPanel>(true);
+        s.UI.Close<TweenedPanel>(true, false);
         s.Host.RunSeconds(0.4f);
-        Assert.Null(s.UI.Get<EquipPanel>());
+        Assert.Null(s.UI.Get<TweenedPanel>());
         Assert.Equal(0.75f, MaskImage(s.UI).Color.A, 2);
         Assert.Equal(1, MaskOrder(s.UI));
 
         // The newer masked panel closing moves the mask behind the older one at once.
-        var noAd = s.UI.Add<NoAdPanel>(true);
-        Assert.Equal(UIScope.Order(noAd) - 1, MaskOrder(s.UI));
-        s.UI.Close<NoAdPanel>(true, false);
-        Assert.Equal(UIScope.Order(shop) - 1, MaskOrder(s.UI));
+        var otherMasked = s.UI.Add<OtherMaskedPanel>(true);
+        Assert.Equal(UIScope.Order(otherMasked) - 1, MaskOrder(s.UI));
+        s.UI.Close<OtherMaskedPanel>(true, false);
+        Assert.Equal(UIScope.Order(masked) - 1, MaskOrder(s.UI));
         s.Host.RunSeconds(0.6f);
         Assert.Equal(0.7f, MaskImage(s.UI).Color.A, 2);
         Assert.Single(s.UI.MaskUIs);
 
         // The last one fades it out, and it goes when the panel does.
-        s.UI.Close<ShopPanel>(true, false);
+        s.UI.Close<MaskedPanel>(true, false);
         s.Host.RunSeconds(0.15f);
         Assert.NotNull(s.UI.Mask);
         Assert.True(MaskImage(s.UI).Color.A < 0.7f);
         s.Host.RunSeconds(0.25f);
         Assert.Null(s.UI.Mask);
-        Assert.Equal(1, shop.Closes);
+        Assert.Equal(1, masked.Closes);
     }
 
     [Fact]
     public void ClearAll_with_masked_panels_removes_the_mask()
     {
         using var s = new UIScope();
-        var shop = s.UI.Add<ShopPanel>(true);
-        var noAd = s.UI.Add<NoAdPanel>(true);
+        var masked = s.UI.Add<MaskedPanel>(true);
+        var otherMasked = s.UI.Add<OtherMaskedPanel>(true);
         var a = s.UI.Add<PanelA>(true);
         s.UI.ClearAll();
         Assert.Empty(s.UI.OpenPanels);
         Assert.Null(s.UI.Mask);
-        Assert.Equal(new[] { 1, 1, 1 }, new[] { shop.Closes, noAd.Closes, a.Closes });
+        Assert.Equal(new[] { 1, 1, 1 }, new[] { masked.Closes, otherMasked.Closes, a.Closes });
         s.Host.Step();
-        Assert.False(shop.m_go);
+        Assert.False(masked.m_go);
     }
 
     [Fact]
     public void A_panel_is_closed_once_whatever_closes_it()
     {
         using var s = new UIScope();
-        var shop = s.UI.Add<ShopPanel>(true);
-        var repeat = SceneObject.CreateUI("Repeat", shop.m_go!.Transform).AddComponent<UIMultiClickButton>();
+        var masked = s.UI.Add<MaskedPanel>(true);
+        var repeat = SceneObject.CreateUI("Repeat", masked.m_go!.Transform).AddComponent<UIMultiClickButton>();
         repeat.SetActive(true);
-        s.UI.Close<ShopPanel>(true, false);
+        s.UI.Close<MaskedPanel>(true, false);
         // The back key pressed again during the tween, then a scene switch clearing everything.
-        s.UI.Close<ShopPanel>(true, false);
-        var buttons = shop.m_go!.GetComponentsInChildren<Button>(true);
+        s.UI.Close<MaskedPanel>(true, false);
+        var buttons = masked.m_go!.GetComponentsInChildren<Button>(true);
         Assert.All(buttons, b => Assert.False(b.Interactable));
         // A repeat button is switched off (greyed, deaf), not hidden.
         Assert.False(repeat.isActive);
         Assert.True(repeat.SceneObject.ActiveSelf);
-        Assert.Same(shop, s.UI.Get<ShopPanel>());
+        Assert.Same(masked, s.UI.Get<MaskedPanel>());
         s.UI.ClearAll();
-        Assert.Equal(1, shop.Closes);
+        Assert.Equal(1, masked.Closes);
         s.Host.RunSeconds(0.5f);
-        Assert.Equal(1, shop.Closes);
-        s.UI.Close<ShopPanel>(true, false);
-        Assert.Equal(1, shop.Closes);
+        Assert.Equal(1, masked.Closes);
+        s.UI.Close<MaskedPanel>(true, false);
+        Assert.Equal(1, masked.Closes);
     }
 
     [Fact]
     public void Reopening_a_class_whose_close_is_pending_returns_the_closing_instance()
     {
         using var s = new UIScope();
-        var shop = s.UI.Add<ShopPanel>(true);
-        s.UI.Close<ShopPanel>(true, false);
+        var masked = s.UI.Add<MaskedPanel>(true);
+        s.UI.Close<MaskedPanel>(true, false);
         s.Host.RunSeconds(0.1f);
-        Assert.Same(shop, s.UI.Add<ShopPanel>(true));
+        Assert.Same(masked, s.UI.Add<MaskedPanel>(true));
         Assert.Single(s.UI.OpenPanels);
         s.Host.RunSeconds(0.3f);
-        Assert.Null(s.UI.Get<ShopPanel>());
-        Assert.Equal(1, shop.Closes);
+        Assert.Null(s.UI.Get<MaskedPanel>());
+        Assert.Equal(1, masked.Closes);
     }
 
     [Fact]
     public void Paused_game_runs_the_close_tween_but_holds_the_removal()
     {
         using var s = new UIScope();
-        var shop = s.UI.Add<ShopPanel>(true);
+        var masked = s.UI.Add<MaskedPanel>(true);
         s.Host.RunSeconds(0.4f);
-        Assert.Equal(Vector3.One, shop.m_go!.Transform.LocalScale);
+        Assert.Equal(Vector3.One, masked.m_go!.Transform.LocalScale);
         Time.TimeScale = 0f;
-        s.UI.Close<ShopPanel>(true, false);
+        s.UI.Close<MaskedPanel>(true, false);
         s.Host.RunSeconds(0.5f);
-        Assert.Equal(0f, shop.m_go!.Transform.LocalScale.X, 3);
-        Assert.Same(shop, s.UI.Get<ShopPanel>());
+        Assert.Equal(0f, masked.m_go!.Transform.LocalScale.X, 3);
+        Assert.Same(masked, s.UI.Get<MaskedPanel>());
         Time.TimeScale = 1f;
         s.Host.RunSeconds(0.4f);
-        Assert.Null(s.UI.Get<ShopPanel>());
+        Assert.Null(s.UI.Get<MaskedPanel>());
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Boltyard.Game;
 using Boltyard.Sdk;
-using Boltyard.Tests.Game;
+using Boltyard.Tests.Support;
 
 namespace Boltyard.Tests.Services;
 

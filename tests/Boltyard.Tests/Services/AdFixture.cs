@@ -1,6 +1,6 @@
 using Boltyard.Game;
 using Boltyard.Sdk;
-using Boltyard.Tests.Game;
+using Boltyard.Tests.Support;
 
 namespace Boltyard.Tests.Services;
 

@@ -2,7 +2,7 @@ using System.IO;
 using System.Text.Json;
 using Boltyard.Game;
 using Boltyard.Sdk;
-using Boltyard.Tests.Game;
+using Boltyard.Tests.Support;
 
 namespace Boltyard.Tests.Services;
 
@@ -15,7 +15,7 @@ public sealed class AnalyticsTests : IDisposable
 
     public AnalyticsTests()
     {
-        GameStatics.Reset();
+        GameStateReset.ResetStatics();
         _host = new HeadlessHost();
         _sdks = SdkAccess.BindDoubles();
     }
@@ -23,7 +23,7 @@ public sealed class AnalyticsTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.Reset();
+        GameStateReset.ResetStatics();
     }
 
     private void BothReady()

@@ -1,7 +1,7 @@
 using System.IO;
 using Boltyard.Game;
 using Boltyard.Sdk;
-using Boltyard.Tests.Game;
+using Boltyard.Tests.Support;
 
 namespace Boltyard.Tests.Services;
 
@@ -16,7 +16,7 @@ public sealed class ReminderTests : IDisposable
 
     public ReminderTests()
     {
-        GameStatics.Reset();
+        GameStateReset.ResetStatics();
         TimeUtils.Clock = () => _now;
         _host = new HeadlessHost(seed: 7);
         _sdks = SdkAccess.BindDoubles();
@@ -33,7 +33,7 @@ public sealed class ReminderTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.Reset();
+        GameStateReset.ResetStatics();
         TimeUtils.Clock = null;
         NotificationHandler.Zone = TimeZoneInfo.Local;
     }

@@ -1,7 +1,7 @@
 using System.IO;
 using Boltyard.Game;
 using Boltyard.Sdk;
-using Boltyard.Tests.Game;
+using Boltyard.Tests.Support;
 
 namespace Boltyard.Tests.Services;
 
@@ -15,7 +15,7 @@ public sealed class RemoteConfigTests : IDisposable
 
     public RemoteConfigTests()
     {
-        GameStatics.Reset();
+        GameStateReset.ResetStatics();
         _host = new HeadlessHost();
         _doubles = SdkAccess.BindDoubles();
         Directory.CreateDirectory(_folder);
@@ -25,7 +25,7 @@ public sealed class RemoteConfigTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        GameStatics.Reset();
+        GameStateReset.ResetStatics();
         try { Directory.Delete(_folder, true); }
         catch (IOException) { }
     }

@@ -2,7 +2,7 @@ using System.IO;
 using System.Text.Json;
 using Boltyard.Game;
 using Boltyard.Sdk;
-using Boltyard.Tests.Game;
+using Boltyard.Tests.Support;
 
 namespace Boltyard.Tests.Services;
 
@@ -25,7 +25,7 @@ public sealed class ServicesEndToEndTests : SaveStoreFixture, IDisposable
 
     public ServicesEndToEndTests()
     {
-        GameStatics.Reset();
+        GameStateReset.ResetStatics();
         TimeUtils.Clock = () => Now;
         _host = new HeadlessHost(720, 1280, seed: 5);
         StartScene.Register();
@@ -35,7 +35,7 @@ public sealed class ServicesEndToEndTests : SaveStoreFixture, IDisposable
     {
         _sdks?.Dispose();
         _host.Dispose();
-        GameStatics.Reset();
+        GameStateReset.ResetStatics();
         TimeUtils.Clock = null;
         base.Dispose();
     }

@@ -1,6 +1,6 @@
 using Boltyard.Engine.UI;
 using Boltyard.Game;
-using Boltyard.Tests.Engine;
+using Boltyard.Tests.Support;
 
 namespace Boltyard.Tests.Services;
 

@@ -29,7 +29,7 @@ public sealed class AssetManager : IAssetManager
         LocalFileRequest request;
         try
         {
-            request = ReadLocal(path);
+            request = ReadLocal(type, name, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -102,11 +102,11 @@ public sealed class AssetManager : IAssetManager
         return null;
     }
 
-    private static LocalFileRequest ReadLocal(string path)
+    private static LocalFileRequest ReadLocal(eAssetType type, string name, string path)
     {
-        // A name must not lead out of the writable folder.
-        string full = PathUtils.ResolveInside(Application.PersistentDataPath, path)
-            ?? throw new IOException("Path leaves the data folder: " + path);
+        // A name must not lead out of its kind's folder ("Text/../save.key" would read the save key).
+        string kindFolder = Path.Combine(Application.PersistentDataPath, type.ToString());
+        string full = PathUtils.ResolveInside(kindFolder, name.TrimEnd()) ?? throw new IOException("Path leaves the " + type + " folder of the data folder: " + path);
         return new LocalFileRequest(path, File.ReadAllBytes(full));
     }
 }

@@ -44,10 +44,32 @@ public static class PathUtils
     /// </summary>
     internal static string? ResolveInside(string folder, string path)
     {
+        // A NUL or other control character is never part of a file name the game makes.
+        foreach (char c in path)
+            if (char.IsControl(c)) return null;
         string root = Path.GetFullPath(folder);
         string full = Path.GetFullPath(Path.Combine(root, path));
         string rootWithSlash = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
         return full.StartsWith(rootWithSlash, StringComparison.Ordinal) ? full : null;
+    }
+
+    /// <summary>
+    /// The full path of a downloaded or loaded content file: <paramref name="path"/> (relative to the
+    /// writable data folder unless rooted) when it lies inside that folder and is none of the game's
+    /// own files there (the saves, the save key, the log and their companions); null otherwise.
+    /// </summary>
+    internal static string? ResolveContentFile(string path)
+    {
+        string folder = Application.PersistentDataPath;
+        string? full = ResolveInside(folder, path);
+        if (full is null) return null;
+        if (string.Equals(Path.GetDirectoryName(full), Path.GetFullPath(folder).TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal))
+        {
+            string name = Path.GetFileName(full);
+            foreach (string own in new[] { Path.GetFileName(DataPaths.StoreFile), SavePassphrase.KeyFileName, Path.GetFileName(DataPaths.LogFile) })
+                if (name.StartsWith(own, StringComparison.Ordinal)) return null;
+        }
+        return full;
     }
 
     private static string StripExtension(string name)

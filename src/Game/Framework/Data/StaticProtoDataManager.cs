@@ -6,8 +6,9 @@ namespace Boltyard.Game;
 /// <summary>
 /// Reads the static tables "Protos/DataSources.bytes" at start-up: a copy in the writable data
 /// folder wins over the file shipped in the streaming assets. The file is local, so it is read at
-/// once in <see cref="Init"/>; a missing, empty or unreadable file, or one that lacks a table the
-/// game reads, stops start-up with an error naming the file.
+/// once in <see cref="Init"/>; a missing, empty or unreadable file, one that lacks a table the game
+/// reads, or one whose values the game would fail on (<see cref="StaticDataCheck"/>), stops start-up
+/// with an error naming the file (and the table, row and column of each bad value).
 /// </summary>
 public class StaticProtoDataManager : IProtoManager
 {
@@ -25,7 +26,7 @@ public class StaticProtoDataManager : IProtoManager
     /// <summary>The file shipped with the game.</summary>
     public static string StreamingPath => Path.Combine(Application.StreamingAssetsPath, RelativePath);
 
-    /// <exception cref="InvalidDataException">The file is missing, empty, not a table file, or lacks a table the game reads.</exception>
+    /// <exception cref="InvalidDataException">The file is missing, empty, not a table file, lacks a table the game reads, or holds a bad value.</exception>
     public void Init()
     {
         PROTO_PATH = PersistentPath;
@@ -81,6 +82,10 @@ public class StaticProtoDataManager : IProtoManager
         List<string> missing = MissingTables(data);
         if (missing.Count > 0)
             throw new InvalidDataException("Static data file \"" + path + "\" has no rows for: " + string.Join(", ", missing) + ".");
+        List<StaticDataCheck.Problem> problems = StaticDataCheck.Find(data);
+        if (problems.Count > 0)
+            throw new InvalidDataException("Static data file \"" + path + "\" holds values the game cannot use:\n"
+                + StaticDataCheck.Describe(problems, p => p.ToString()));
         return data;
     }
 

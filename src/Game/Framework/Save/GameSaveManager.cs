@@ -11,6 +11,7 @@ public class GameSaveManager : SaveManager
 
     public override void Init()
     {
+        CheckPassphrase();
         InitData<RecordInfo>();
         InitData<RedPointInfo>();
         recordData = Load<RecordInfo>();

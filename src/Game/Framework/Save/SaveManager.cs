@@ -5,9 +5,16 @@ namespace Boltyard.Game;
 /// <summary>
 /// The record store over the engine's key-value store; every entry is written, read and backed up
 /// through the record envelope (<see cref="SaveStoreHelper"/>). A stored entry that cannot be read
-/// is kept under a backup key and replaced by the record's defaults, so a damaged save never stops
-/// the game and is never silently lost.
+/// is kept under a backup key and replaced by the record's defaults, and a readable one with values
+/// the models would fail on is kept the same way and mended (<see cref="RecordRepair"/>), so a damaged
+/// save never stops the game and is never silently lost. The player is told of each kept copy
+/// (<see cref="PlayerNotice"/>).
 /// </summary>
+/// <remarks>
+/// At start the pass phrase is tried on the stored records first: when records exist and none opens,
+/// the pass phrase is the wrong one, not every record damaged, and start-up stops with a
+/// <see cref="SaveKeyException"/> before anything is written.
+/// </remarks>
 public class SaveManager : ISaveManager
 {
     /// <summary>Inserted between a record's key and the time stamp of its backup.</summary>
@@ -23,8 +30,34 @@ public class SaveManager : ISaveManager
         saveFty = factory ?? throw new ArgumentNullException(nameof(factory));
     }
 
-    /// <summary>Writes the player record with its defaults on the very first start.</summary>
-    public virtual void Init() => InitData<PlayerInfo>();
+    private bool passphraseChecked;
+
+    /// <summary>Checks the pass phrase against the store, then writes the player record with its defaults on the very first start.</summary>
+    public virtual void Init()
+    {
+        CheckPassphrase();
+        InitData<PlayerInfo>();
+    }
+
+    /// <summary>
+    /// Stops with a <see cref="SaveKeyException"/> when the store holds records and none of them opens
+    /// with the pass phrase in force; the store is left as it is, and the pass phrase is refused for
+    /// every later read and write of this start, so nothing is ever written under it.
+    /// </summary>
+    public void CheckPassphrase()
+    {
+        if (passphraseChecked) return;
+        try
+        {
+            SaveStoreHelper.CheckPassphraseOpensRecords();
+        }
+        catch (SaveKeyException e)
+        {
+            SavePassphrase.Reject(e.Message);
+            throw;
+        }
+        passphraseChecked = true;
+    }
 
     public bool IsInited() => loadMgr.IsInited();
 
@@ -66,6 +99,10 @@ public class SaveManager : ISaveManager
         }
         var result = new T();
         result.Fill(parsed);
+        var defaults = new T();
+        defaults.InitDefault();
+        List<string> problems = RecordRepair.Repair(result, defaults);
+        if (problems.Count > 0) KeepAndMend(key, stored, result, problems);
         return result;
     }
 
@@ -86,7 +123,7 @@ public class SaveManager : ISaveManager
         defaults.InitDefault();
         Save(defaults);
 
-        Debug.LogError("Saved record \"" + key + "\" could not be read (" + error.GetType().Name + ": " + error.Message
+        PlayerNotice.Post("Saved record \"" + key + "\" could not be read (" + error.GetType().Name + ": " + error.Message
             + "); its stored value is kept under \"" + backupKey + "\" and the defaults are used.");
 
         var result = new T();
@@ -94,8 +131,20 @@ public class SaveManager : ISaveManager
         return result;
     }
 
+    /// <summary>Keeps the stored text under a backup key, then stores the mended record; one error per mended field.</summary>
+    private void KeepAndMend<T>(string key, string stored, T mended, List<string> problems) where T : BaseSaveInfo, new()
+    {
+        string backupKey = FreeBackupKey(key, stored);
+        SaveStoreHelper.SetStoredText(backupKey, stored);
+        foreach (string problem in problems)
+            Debug.LogError("Saved record \"" + key + "\": " + problem + ".");
+        Save(mended);
+        PlayerNotice.Post("Saved record \"" + key + "\" held values the game cannot use; its stored value is kept under \""
+            + backupKey + "\" and those values are replaced by their defaults.", LogType.Warning);
+    }
+
     /// <summary>key.corrupt.yyyyMMddHHmmss, with a counter when that key already holds another value.</summary>
-    private static string FreeBackupKey(string key, string stored)
+    internal static string FreeBackupKey(string key, string stored)
     {
         string baseKey = key + CorruptBackupInfix + TimeUtils.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         string candidate = baseKey;

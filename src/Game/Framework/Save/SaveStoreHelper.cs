@@ -20,6 +20,7 @@ public static class SaveStoreHelper
     internal static readonly JsonSerializerOptions JsonOptions = CreateJsonOptions();
 
     /// <summary>Stores <paramref name="record"/> under <paramref name="key"/>, replacing any old entry.</summary>
+    /// <exception cref="SaveKeyException">The pass phrase is unusable or was found not to open the stored records.</exception>
     public static void SetData(string key, object record)
     {
         ArgumentNullException.ThrowIfNull(record);
@@ -40,6 +41,44 @@ public static class SaveStoreHelper
         ArgumentNullException.ThrowIfNull(storedText);
         Prefs.SetString(key, storedText);
     }
+
+    /// <summary>Whether <paramref name="key"/> names a kept copy of a record ("PlayerInfo.corrupt.20240307120000").</summary>
+    public static bool IsBackupKey(string key) => key.Contains(SaveManager.CorruptBackupInfix, StringComparison.Ordinal);
+
+    /// <summary>
+    /// Throws a <see cref="SaveKeyException"/> when the store holds records (kept copies aside) and not
+    /// one of them opens with the pass phrase in force: that is the wrong pass phrase, not damage.
+    /// </summary>
+    internal static void CheckPassphraseOpensRecords()
+    {
+        var records = new List<string>();
+        foreach (string key in Prefs.Store.Keys())
+            if (!IsBackupKey(key)) records.Add(key);
+        if (records.Count == 0) return;
+
+        string phrase = SavePassphrase.Current;
+        foreach (string key in records)
+            if (Opens(GetStoredText(key), phrase)) return;
+
+        string count = records.Count.ToString(CultureInfo.InvariantCulture) + (records.Count == 1 ? " saved record" : " saved records");
+        throw new SaveKeyException("None of the " + count + " in the store can be read with the pass phrase from "
+            + SavePassphrase.Source + ": it is not the one they were saved with. " + SavePassphrase.Advice + " Nothing was changed.");
+    }
+
+    /// <summary>Whether the stored text decrypts under <paramref name="phrase"/> to a JSON object.</summary>
+    private static bool Opens(string storedText, string phrase)
+    {
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(RijndaelDecrypt(storedText, phrase));
+            return doc.RootElement.ValueKind == JsonValueKind.Object;
+        }
+        catch (Exception e) when (IsUnreadable(e))
+        {
+            return false;
+        }
+    }
+
 
     public static bool IsExists(string key) => Prefs.HasKey(key);
 

@@ -52,8 +52,9 @@ public sealed class NetReq
 
 /// <summary>
 /// The file download and local load service. One URL is downloaded once, whoever asks; a failed download
-/// reports to every waiting error callback and frees its URL for a later request. Save paths are used
-/// as given: callers build them inside the writable folder (the content update checks its file list).
+/// reports to every waiting error callback and frees its URL for a later request. Every save path and
+/// local path stays inside the writable data folder and off the game's own files there (the saves,
+/// the save key, the log): any other is refused with an error log and the error callback.
 /// </summary>
 public sealed class LoadManager : ILoadManager
 {
@@ -73,6 +74,11 @@ public sealed class LoadManager : ILoadManager
     /// <summary>The download form that checks the finished file against <paramref name="md5"/> (lower-case hex) before it counts as done.</summary>
     public void LoadFromWeb(string url, string savePath, string? md5, Action<float>? progressCb, Action<string>? cb, Action<string>? errCb)
     {
+        if (PathUtils.ResolveContentFile(savePath) is null)
+        {
+            Refuse("Download of " + url + " refused: its save path \"" + savePath + "\"", errCb);
+            return;
+        }
         PathUtils.CheckPath(savePath);
         if (allWebReqs.TryGetValue(url, out var running))
         {
@@ -137,7 +143,19 @@ public sealed class LoadManager : ILoadManager
     public void LoadFromLocal(string path, eAssetType type, Action<float>? progressCb, Action<LocalRequest>? cb, Action<string>? errCb)
     {
         Debug.Log(path);
+        if (PathUtils.ResolveContentFile(path) is null)
+        {
+            Refuse("Local load refused: the path \"" + path + "\"", errCb);
+            return;
+        }
         LocalLoadHelper.m_inst?.StartLoad(path, type, cb, progressCb, errCb);
+    }
+
+    private static void Refuse(string what, Action<string>? errCb)
+    {
+        string message = what + " is not a content file inside the data folder " + Application.PersistentDataPath + ".";
+        Debug.LogError(message);
+        errCb?.Invoke(message);
     }
 
     public void LoadFromLocal(List<string> paths, List<eAssetType> types, Action<float>? progressCb, Action<List<LocalRequest>>? cb, Action<string>? errCb)

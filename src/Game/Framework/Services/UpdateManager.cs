@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.IO;
+using System.Linq;
 
 namespace Boltyard.Game;
 
@@ -133,6 +134,8 @@ public sealed class UpdateManager : IUpdateManager
             if (string.IsNullOrWhiteSpace(line)) continue;
             string[] fields = line.Split('|');
             if (fields.Length < 3) throw new InvalidDataException("Bad line in file list: " + line.Trim());
+            if (line.TrimEnd('\r').Any(c => char.IsControl(c) && c != '\t'))
+                throw new InvalidDataException("Bad line in file list (it holds a control character): " + Printable(line));
             string relative = fields[1].Trim();
             string md5 = fields[2].Trim().ToLowerInvariant();
             if (!IsSafeRelativePath(relative)) throw new InvalidDataException("Unsafe path in file list: " + relative);
@@ -151,10 +154,14 @@ public sealed class UpdateManager : IUpdateManager
         return result;
     }
 
-    /// <summary>True for a non-empty relative path that stays below its folder: not rooted, no drive, no "." or ".." segment.</summary>
+    /// <summary>The line with every control character shown as "\u0000", for a message.</summary>
+    private static string Printable(string line) =>
+        string.Concat(line.Trim().Select(c => char.IsControl(c) ? "\\u" + ((int)c).ToString("x4", CultureInfo.InvariantCulture) : c.ToString()));
+
+    /// <summary>True for a non-empty relative path that stays below its folder: not rooted, no drive, no "." or ".." segment, no control character.</summary>
     public static bool IsSafeRelativePath(string path)
     {
-        if (string.IsNullOrWhiteSpace(path)) return false;
+        if (string.IsNullOrWhiteSpace(path) || path.Any(char.IsControl)) return false;
         string p = path.Replace('\\', '/');
         if (p.StartsWith('/') || Path.IsPathRooted(path) || p.Contains(':')) return false;
         foreach (string segment in p.Split('/'))

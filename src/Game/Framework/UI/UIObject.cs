@@ -87,8 +87,17 @@ public static class UIConfig
 
     static UIConfig()
     {
+        foreach (var name in TweenedPanels) AddTweened(name);
+    }
+
+    /// <summary>
+    /// Gives panel class <paramref name="className"/> the table's slide and scale tweens. The table
+    /// names the game's panels; tests give their own panel classes a row here.
+    /// </summary>
+    internal static void AddTweened(string className)
+    {
         var inFx = new List<eUIEffect> { eUIEffect.TweenVerticalIn, eUIEffect.TweenScaleIn };
         var outFx = new List<eUIEffect> { eUIEffect.TweenVecticalOut, eUIEffect.TweenScaleOut };
-        foreach (var name in TweenedPanels) m_uiConfigDict[name] = new UIConfigData(inFx, outFx, false, name);
+        m_uiConfigDict[className] = new UIConfigData(inFx, outFx, false, className);
     }
 }

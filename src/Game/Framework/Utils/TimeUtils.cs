@@ -9,12 +9,13 @@ public static class TimeUtils
     public const string DateTimeFormat = "yyyy-MM-dd HH:mm:ss";
 
     /// <summary>
-    /// The clock every game date comes from: the local time, unless a test or tool sets its own.
-    /// Game code reads "now" through <see cref="Now"/>, never DateTime.Now directly.
+    /// The clock every game date comes from, unless a test or tool sets its own: the host's calendar
+    /// (<see cref="Time.LocalNow"/>), which is the wall clock in the window and follows the manual
+    /// clock in the headless host. Game code reads "now" through <see cref="Now"/>, never DateTime.Now.
     /// </summary>
     internal static Func<DateTime>? Clock;
 
-    public static DateTime Now => Clock?.Invoke() ?? DateTime.Now;
+    public static DateTime Now => Clock?.Invoke() ?? Time.LocalNow;
 
     /// <summary>Now, as stored date text.</summary>
     public static string GetDateTimeStr() => GetDateTimeStr(Now);

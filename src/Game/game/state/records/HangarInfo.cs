@@ -4,7 +4,7 @@ namespace Boltyard.Game;
 public class HangarInfo : BaseSaveInfo
 {
     public int id;
-    public string? coin;
+    [NumberText] public string? coin;
     public int robotLv;
     public int buildingProfitLv;
     public int buildingWorkerLv;

@@ -36,7 +36,7 @@ public class QuestInfo : BaseSaveInfo
 public class QuestProgress
 {
     public int id;
-    public string? progress;
+    [NumberText] public string? progress;
     public bool isFinish;
     public bool gotReward;
 

@@ -21,8 +21,11 @@ public static class DataSourcesBuilder
         nameof(QuestData), nameof(RobotData), nameof(ShopData), nameof(SignupData),
     };
 
-    /// <summary>Reads every source table of <paramref name="folder"/>.</summary>
-    /// <exception cref="InvalidDataException">A table is missing or a row does not read; the message names the file and row.</exception>
+    /// <summary>Reads every source table of <paramref name="folder"/> and checks them as the game's loader does.</summary>
+    /// <exception cref="InvalidDataException">
+    /// A table is missing, a row does not read, or a value would fail in the game
+    /// (<see cref="StaticDataCheck"/>); the message names the file, the row and the column.
+    /// </exception>
     public static DataSources Build(string folder)
     {
         var data = new DataSources();
@@ -34,6 +37,10 @@ public static class DataSourcesBuilder
         data.MRobotData.AddRange(ReadFile<RobotData>(folder));
         data.MShopData.AddRange(ReadFile<ShopData>(folder));
         data.MSignupData.AddRange(ReadFile<SignupData>(folder));
+        List<StaticDataCheck.Problem> problems = StaticDataCheck.Find(data);
+        if (problems.Count > 0)
+            throw new InvalidDataException("The source tables hold values the game cannot use:\n"
+                + StaticDataCheck.Describe(problems, p => Path.Combine(folder, p.Table + Extension) + ": " + p.InRow));
         return data;
     }
 

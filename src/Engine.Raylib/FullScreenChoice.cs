@@ -1,0 +1,50 @@
+using System.IO;
+using System.Text.Json;
+
+namespace Boltyard.Engine.Raylib;
+
+/// <summary>
+/// The player's last full-screen choice, kept as <c>{"fullScreen": true}</c> in
+/// <see cref="FileName"/> in the settings folder so the next start opens the window the same way.
+/// A missing file means no choice yet; an unreadable one is reported once and counts as none.
+/// </summary>
+internal static class FullScreenChoice
+{
+    public const string FileName = "desktop.json";
+
+    public static bool? Load(string folder)
+    {
+        string path = Path.Combine(folder, FileName);
+        try
+        {
+            if (!File.Exists(path)) return null;
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            if (doc.RootElement.ValueKind == JsonValueKind.Object
+                && doc.RootElement.TryGetProperty("fullScreen", out var value)
+                && value.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                return value.GetBoolean();
+            Debug.LogWarning("Ignoring " + path + ": it holds no \"fullScreen\": true or false");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            Debug.LogWarning("Ignoring " + path + ": " + e.Message);
+        }
+        return null;
+    }
+
+    /// <summary>Writes the choice through a temporary file, so a crash never leaves half a file.</summary>
+    public static void Save(string folder, bool fullScreen)
+    {
+        string path = Path.Combine(folder, FileName);
+        string temp = path + ".tmp";
+        try
+        {
+            File.WriteAllText(temp, fullScreen ? "{\"fullScreen\": true}\n" : "{\"fullScreen\": false}\n");
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("Could not keep the full-screen choice in " + path + ": " + e.Message);
+        }
+    }
+}

@@ -1,0 +1,168 @@
+using System.Runtime.InteropServices;
+
+namespace Boltyard.Engine.Raylib;
+
+/// <summary>
+/// Counts every mouse button press and wheel notch on an X11 display through the XInput 2 raw
+/// events of a connection of its own. Raylib keeps only whether a button is held when the frame
+/// starts, so a click whose press and release arrive within one frame leaves no trace there, and
+/// of several wheel notches in a frame it keeps one; these counts let the desktop input recover both.
+/// Only presses made while the pointer is over the game's window are counted (the caller says when).
+/// </summary>
+internal sealed unsafe class X11ButtonWitness : IDisposable
+{
+    private const string LibX11 = "libX11.so.6";
+    private const string LibXi = "libXi.so.6";
+    private const int GenericEvent = 35;
+    private const int XIAllMasterDevices = 1;
+    private const int XI_RawButtonPress = 15;
+    private const int XEventSize = 192;
+
+    // X11 button numbers: 1 left, 2 middle, 3 right, 4/5 wheel up/down, 6/7 wheel left/right.
+    private static readonly int[] EngineButtonOfX11 = { -1, Input.LeftButton, Input.MiddleButton, Input.RightButton };
+
+    private IntPtr _display;
+    private readonly int _opcode;
+    private readonly int[] _presses = new int[Input.MouseButtonCount];
+    private Vector2 _wheel;
+
+    private X11ButtonWitness(IntPtr display, int opcode)
+    {
+        _display = display;
+        _opcode = opcode;
+    }
+
+    /// <summary>Opens the witness, or answers null when there is no X11 display with XInput 2.1 (the input then relies on Raylib alone).</summary>
+    public static X11ButtonWitness? TryOpen()
+    {
+        if (!OperatingSystem.IsLinux() || IntPtr.Size != 8) return null;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        IntPtr display = IntPtr.Zero;
+        try
+        {
+            display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return null;
+            if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0) return Close(display);
+            int major = 2, minor = 2;
+            if (XIQueryVersion(display, ref major, ref minor) != 0 || major < 2 || (major == 2 && minor < 1)) return Close(display);
+
+            byte* bits = stackalloc byte[4];
+            new Span<byte>(bits, 4).Clear();
+            bits[XI_RawButtonPress >> 3] |= (byte)(1 << (XI_RawButtonPress & 7));
+            var mask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 4, Mask = bits };
+            if (XISelectEvents(display, XDefaultRootWindow(display), &mask, 1) != 0) return Close(display);
+            XFlush(display);
+            return new X11ButtonWitness(display, opcode);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return display == IntPtr.Zero ? null : Close(display);
+        }
+    }
+
+    private static X11ButtonWitness? Close(IntPtr display)
+    {
+        XCloseDisplay(display);
+        return null;
+    }
+
+    /// <summary>Presses of each engine mouse button counted so far.</summary>
+    public int Presses(int button) => _presses[button];
+
+    /// <summary>Wheel notches counted since the last call (x right, y up).</summary>
+    public Vector2 TakeWheel()
+    {
+        var w = _wheel;
+        _wheel = Vector2.Zero;
+        return w;
+    }
+
+    /// <summary>Reads every raw event that has arrived; they count only when <paramref name="pointerOnWindow"/>.</summary>
+    public void Drain(bool pointerOnWindow)
+    {
+        if (_display == IntPtr.Zero) return;
+        byte* ev = stackalloc byte[XEventSize];
+        while (XPending(_display) > 0)
+        {
+            XNextEvent(_display, ev);
+            var cookie = (XGenericEventCookie*)ev;
+            if (cookie->Head.Type != GenericEvent || cookie->Head.Extension != _opcode || XGetEventData(_display, cookie) == 0) continue;
+            try
+            {
+                if (cookie->Head.EvType != XI_RawButtonPress || !pointerOnWindow) continue;
+                int detail = ((XIRawEventHead*)cookie->Data)->Detail;
+                switch (detail)
+                {
+                    case >= 1 and <= 3: _presses[EngineButtonOfX11[detail]]++; break;
+                    case 4: _wheel.Y += 1f; break;
+                    case 5: _wheel.Y -= 1f; break;
+                    case 6: _wheel.X += 1f; break;
+                    case 7: _wheel.X -= 1f; break;
+                }
+            }
+            finally
+            {
+                XFreeEventData(_display, cookie);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_display == IntPtr.Zero) return;
+        XCloseDisplay(_display);
+        _display = IntPtr.Zero;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XIEventMask
+    {
+        public int DeviceId;
+        public int MaskLength;
+        public byte* Mask;
+    }
+
+    /// <summary>The fields every generic (extension) event starts with.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XGenericEventHead
+    {
+        public int Type;
+        public nuint Serial;
+        public int SendEvent;
+        public IntPtr Display;
+        public int Extension;
+        public int EvType;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XGenericEventCookie
+    {
+        public XGenericEventHead Head;
+        public uint Cookie;
+        public void* Data;
+    }
+
+    /// <summary>The start of XIRawEvent, up to the button number.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XIRawEventHead
+    {
+        public XGenericEventHead Head;
+        public nuint Time;
+        public int DeviceId;
+        public int SourceId;
+        public int Detail;
+        public int Flags;
+    }
+
+    [DllImport(LibX11)] private static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport(LibX11)] private static extern int XCloseDisplay(IntPtr display);
+    [DllImport(LibX11)] private static extern nuint XDefaultRootWindow(IntPtr display);
+    [DllImport(LibX11)] private static extern int XQueryExtension(IntPtr display, [MarshalAs(UnmanagedType.LPStr)] string name, out int opcode, out int firstEvent, out int firstError);
+    [DllImport(LibX11)] private static extern int XFlush(IntPtr display);
+    [DllImport(LibX11)] private static extern int XPending(IntPtr display);
+    [DllImport(LibX11)] private static extern int XNextEvent(IntPtr display, byte* ev);
+    [DllImport(LibX11)] private static extern int XGetEventData(IntPtr display, XGenericEventCookie* cookie);
+    [DllImport(LibX11)] private static extern void XFreeEventData(IntPtr display, XGenericEventCookie* cookie);
+    [DllImport(LibXi)] private static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
+    [DllImport(LibXi)] private static extern int XISelectEvents(IntPtr display, nuint window, XIEventMask* masks, int count);
+}

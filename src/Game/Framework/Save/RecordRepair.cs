@@ -1,0 +1,111 @@
+using System.Collections;
+using System.Globalization;
+using System.Reflection;
+
+namespace Boltyard.Game;
+
+/// <summary>
+/// Checks a loaded record before the models take it and mends what they would fail on: a null entry
+/// in a list, a null list or nested record, a number text (<see cref="NumberTextAttribute"/>) that
+/// does not parse. Each takes the value the defaults hold at the same place (the default record's
+/// entry at the same index, else a new entry with its defaults).
+/// </summary>
+internal static class RecordRepair
+{
+    private const BindingFlags Fields = BindingFlags.Public | BindingFlags.Instance;
+
+    /// <summary>
+    /// Mends <paramref name="record"/> in place against <paramref name="defaults"/>, a record of the
+    /// same type with its defaults; answers one line per mended field ("hangars[2].coin ...").
+    /// </summary>
+    public static List<string> Repair(object record, object defaults)
+    {
+        var problems = new List<string>();
+        RepairObject(record, defaults, "", problems);
+        return problems;
+    }
+
+    private static void RepairObject(object target, object? defaults, string path, List<string> problems)
+    {
+        foreach (FieldInfo field in target.GetType().GetFields(Fields))
+        {
+            if (field.IsInitOnly || field.IsLiteral) continue;
+            string where = path.Length == 0 ? field.Name : path + "." + field.Name;
+            object? value = field.GetValue(target);
+            object? fallback = defaults is null ? null : field.GetValue(defaults);
+
+            if (field.FieldType == typeof(string))
+            {
+                if (field.IsDefined(typeof(NumberTextAttribute)) && value is string text && !IsWholeNumber(text))
+                {
+                    field.SetValue(target, fallback);
+                    problems.Add(where + " \"" + text + "\" is not a whole number; the default \"" + fallback + "\" is used");
+                }
+                continue;
+            }
+            if (!IsNested(field.FieldType)) continue;
+
+            if (value is null)
+            {
+                object? replacement = fallback ?? NewEntry(field.FieldType);
+                if (replacement is null) continue;
+                field.SetValue(target, replacement);
+                problems.Add(where + " is null; the default is used");
+                continue;
+            }
+            if (value is IList list)
+                RepairList(list, fallback as IList, where, problems);
+            else
+                RepairObject(value, fallback, where, problems);
+        }
+    }
+
+    private static void RepairList(IList list, IList? defaults, string path, List<string> problems)
+    {
+        Type? entryType = EntryType(list.GetType());
+        if (entryType is null || !IsNested(entryType)) return;
+        for (int i = 0; i < list.Count; i++)
+        {
+            string where = path + "[" + i.ToString(CultureInfo.InvariantCulture) + "]";
+            object? fallback = defaults is not null && i < defaults.Count && defaults[i] is { } d && entryType.IsInstanceOfType(d) ? d : null;
+            if (list[i] is null)
+            {
+                object? replacement = fallback ?? NewEntry(entryType);
+                if (replacement is null) continue;
+                list[i] = replacement;
+                problems.Add(where + " is null; the default is used");
+                continue;
+            }
+            if (list[i] is IList inner)
+                RepairList(inner, fallback as IList, where, problems);
+            else
+                RepairObject(list[i]!, fallback, where, problems);
+        }
+    }
+
+    /// <summary>Lists and the game's own record classes are walked; strings, numbers and other types are not.</summary>
+    private static bool IsNested(Type type) =>
+        typeof(IList).IsAssignableFrom(type) || (type.IsClass && type != typeof(string) && type.Assembly == typeof(RecordRepair).Assembly);
+
+    private static Type? EntryType(Type listType)
+    {
+        if (listType.IsArray) return listType.GetElementType();
+        foreach (Type i in listType.GetInterfaces())
+            if (i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IList<>)) return i.GetGenericArguments()[0];
+        return null;
+    }
+
+    /// <summary>A new entry with its defaults; null for a type that has no constructor without arguments.</summary>
+    private static object? NewEntry(Type type)
+    {
+        if (type.IsArray) return Array.CreateInstance(type.GetElementType()!, 0);
+        if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null) return null;
+        object entry = Activator.CreateInstance(type)!;
+        if (entry is BaseSaveInfo record) record.InitDefault();
+        return entry;
+    }
+
+    /// <summary>What the models read as coins or progress: empty (zero) or an integer in the invariant culture.</summary>
+    private static bool IsWholeNumber(string text) =>
+        text.Length == 0 || BigInteger.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out _);
+}

@@ -1,0 +1,251 @@
+namespace Boltyard.Game;
+
+/// <summary>
+/// The factory's path finder for the flying workers, on a grid of unit cells. It knows only which
+/// cells are blocked: those under every installed item, every part the crane has set down and
+/// every fixed obstacle; the set only grows for the life of the scene. A path request is a greedy
+/// best-first search of at most <see cref="MAX_PATH_COUNT"/> expansions, cut back to the most
+/// useful part of the explored chain and stretched in a straight line toward the goal. It always
+/// answers and promises neither the shortest nor a collision-free path: the worker's last move is
+/// a jump onto the exact goal.
+/// </summary>
+/// <remarks>
+/// A search keeps nothing between calls, but its tables and nodes are reused, so a search
+/// allocates only the list it returns.
+/// </remarks>
+public sealed class Path3DBaker : Behaviour
+{
+    /// <summary>The most expansion steps one search makes.</summary>
+    public const int MAX_PATH_COUNT = 120;
+
+    /// <summary>A box that would block more cells than this is refused as a mistake in the scene.</summary>
+    public const int MaxCellsPerObstacle = 1_000_000;
+
+    // The 27 neighbour offsets, dx outermost and dz innermost, from (-1, -1, -1); (0, 0, 0) is the fourteenth.
+    private const int SelfOffset = 13;
+    private static readonly (int dx, int dy, int dz)[] Neighbours = BuildNeighbours();
+
+    private static Path3DBaker? s_inst;
+    private static GameLoop? s_instLoop;
+
+    /// <summary>
+    /// The path finder of the loaded factory scene, set when it is created and kept after it is
+    /// destroyed (test it with <c>if (Path3DBaker.inst)</c>). None under a new game loop.
+    /// </summary>
+    public static Path3DBaker? inst => s_instLoop == GameLoop.Current ? s_inst : null;
+
+    /// <summary>The robot object of the scene; nothing reads it.</summary>
+    public SceneObject? robot;
+
+    [NoCopy] private readonly BlockedCells _obstacles = new();
+    [NoCopy] private readonly SearchCells _cells;
+    [NoCopy] private readonly PathNodeTable _open;
+    [NoCopy] private PathNode?[] _nodePool = new PathNode?[256];
+    [NoCopy] private int _nodesUsed;
+    [NoCopy] private readonly int[] _around = new int[27];
+
+    public Path3DBaker()
+    {
+        _cells = new SearchCells(_obstacles);
+        _open = new PathNodeTable(_cells, 1 + MAX_PATH_COUNT * 26);
+    }
+
+    /// <summary>The number of blocked cells.</summary>
+    public int ObstacleCount => _obstacles.Count;
+
+    protected override void Awake()
+    {
+        s_inst = this;
+        s_instLoop = GameLoop.Current;
+        EvtDispatcher.AddListener(Events.OnItemInPosition, OnItemInPosition);
+    }
+
+    protected override void OnDestroy() => EvtDispatcher.RemoveListener(Events.OnItemInPosition, OnItemInPosition);
+
+    /// <summary>An installed item (the first argument) blocks its cells; the carrier (the second) does not matter.</summary>
+    public void OnItemInPosition(object[] param)
+    {
+        if (param is { Length: > 0 } && param[0] is SceneObject go && go) AddObstacles(go.GetComponent<MeshRenderer>());
+    }
+
+    // ---- blocked cells ----
+
+    /// <summary>
+    /// Blocks every cell the renderer's world box overlaps: x from floor(min.x) while x &lt; max.x,
+    /// and so on for y and z, so a box ending on a whole number stops before the next cell and a
+    /// box flat on a whole number blocks nothing. No renderer blocks nothing.
+    /// </summary>
+    public void AddObstacles(MeshRenderer? renderer)
+    {
+        if (renderer == null || renderer.IsDestroyed) return;
+        var bounds = renderer.Bounds;
+        Vector3 min = bounds.Min, max = bounds.Max;
+        if (!PathCell.InRange(min) || !PathCell.InRange(max))
+        {
+            Debug.LogError("Path obstacle \"" + renderer.Name + "\" lies outside the path grid (" + bounds + "); it blocks no cell.");
+            return;
+        }
+        int x0 = (int)MathF.Floor(min.X), y0 = (int)MathF.Floor(min.Y), z0 = (int)MathF.Floor(min.Z);
+        int nx = CellsBelow(x0, max.X), ny = CellsBelow(y0, max.Y), nz = CellsBelow(z0, max.Z);
+        if ((long)nx * ny * nz > MaxCellsPerObstacle)
+        {
+            Debug.LogError("Path obstacle \"" + renderer.Name + "\" would block " + ((long)nx * ny * nz) + " cells (" + bounds + "), more than "
+                + MaxCellsPerObstacle + "; it blocks no cell. Split it or leave it out of the path grid.");
+            return;
+        }
+        for (int x = x0; x < x0 + nx; x++)
+            for (int y = y0; y < y0 + ny; y++)
+                for (int z = z0; z < z0 + nz; z++)
+                    _obstacles.Add(x, y, z);
+    }
+
+    // How many whole numbers from `from` are strictly below `max`.
+    private static int CellsBelow(int from, float max) => Math.Max(0, (int)MathF.Ceiling(max) - from);
+
+    /// <summary>Whether <paramref name="cell"/> is blocked.</summary>
+    public bool ContainGridAndExsitNow(Vector3 cell) => PathCell.TryGetCell(cell, out int x, out int y, out int z) && _obstacles.Contains(x, y, z);
+
+    // ---- the search ----
+
+    /// <summary>
+    /// A path from <paramref name="s"/> toward <paramref name="e"/>: cell corners and then points on
+    /// the straight line to the goal cell, ordered from the goal end to the start end; empty when
+    /// both lie in one cell. A start or goal outside the grid (not finite, or beyond ±1,000,000)
+    /// gets an empty path and a warning.
+    /// </summary>
+    public List<Vector3> FindPath(Vector3 s, Vector3 e)
+    {
+        if (!PathCell.InRange(s) || !PathCell.InRange(e))
+        {
+            Debug.LogWarning("FindPath from " + s + " to " + e + " leaves the path grid; no path.");
+            return new List<Vector3>();
+        }
+        Vector3 start = FloorVector(s), goal = FloorVector(e);
+        int sx = (int)start.X, sy = (int)start.Y, sz = (int)start.Z;
+
+        // The open table and the settled cells share one set of cell states. Blocked cells read as
+        // settled from the start; the start itself is settled only when it is expanded.
+        _open.Clear(sx, sy, sz);
+        _cells.Unsettle(_cells.CellIndex(sx, sy, sz));
+        _nodesUsed = 0;
+        var startNode = TakeNode(sx, sy, sz, goal, null);
+        var current = startNode;
+        _open.Add(current, _cells.CellIndex(sx, sy, sz));
+        int steps = 0;
+        while (current.pos != goal && _open.Count > 0)
+        {
+            current = _open.Lowest!;
+            Expand(current, goal);
+            if (++steps >= MAX_PATH_COUNT) break;
+        }
+
+        // Cut: the node nearest the start on the chain that is closer to the goal than the final node.
+        float reference = current.cost;
+        var best = current;
+        for (var n = current; n != null; n = n.parent)
+        {
+            if (n.cost < reference) best = n;
+            if (n == startNode) break;
+        }
+
+        var path = new List<Vector3>();
+        for (var n = best; n != startNode && n.parent != null;)
+        {
+            n = n.parent;
+            path.Add(n.pos);
+        }
+        return TweenPos(path, goal, 2f);
+    }
+
+    // Settles the current cell and opens every neighbour that is neither settled, blocked nor open;
+    // an open node keeps its first parent and cost.
+    private void Expand(PathNode current, Vector3 goal)
+    {
+        var cells = _cells;
+        int cx = current.x, cy = current.y, cz = current.z;
+        var around = _around;
+        cells.Neighbourhood(cx, cy, cz, around);
+        for (int i = 0; i < 27; i++)
+        {
+            int cell = around[i];
+            if (cells.IsSettled(cell)) continue;
+            int slot = cells.SlotAt(cell);
+            if (slot >= 0)
+            {
+                if (i != SelfOffset) continue;
+                _open.RemoveSlot(slot);
+                cells.Settle(cell);
+                continue;
+            }
+            var (dx, dy, dz) = Neighbours[i];
+            _open.Add(TakeNode(cx + dx, cy + dy, cz + dz, goal, current), cell);
+        }
+    }
+
+    private PathNode TakeNode(int x, int y, int z, Vector3 goal, PathNode? parent)
+    {
+        if (_nodesUsed == _nodePool.Length) Array.Resize(ref _nodePool, _nodePool.Length * 2);
+        var node = _nodePool[_nodesUsed] ??= new PathNode();
+        _nodesUsed++;
+        node.Set(x, y, z, goal, parent);
+        return node;
+    }
+
+    // ---- helpers ----
+
+    /// <summary>Whether <paramref name="table"/> holds a node on <paramref name="cell"/>.</summary>
+    public static bool HasNodeAt(PathNodeTable table, Vector3 cell) => table.Contains(cell);
+
+    /// <summary>Removes the node on <paramref name="cell"/> from <paramref name="table"/>, when there is one, freeing its slot.</summary>
+    public static void RemoveNode(PathNodeTable table, Vector3 cell) => table.Remove(cell);
+
+    /// <summary>The cell of a point: the floor of each coordinate.</summary>
+    public static Vector3 FloorVector(Vector3 v) => new(MathF.Floor(v.X), MathF.Floor(v.Y), MathF.Floor(v.Z));
+
+    /// <summary>The point <paramref name="distance"/> from <paramref name="pos"/> straight toward <paramref name="toward"/>; <paramref name="pos"/> itself when the two coincide.</summary>
+    public static Vector3 ForwardVector(Vector3 pos, Vector3 toward, float distance) => pos + (toward - pos).Normalized() * distance;
+
+    /// <summary>
+    /// Stretches a path toward <paramref name="end"/>: unless a point already lies closer than
+    /// <paramref name="distance"/> to it (or the list is empty), points one unit apart on the line from
+    /// the first point to <paramref name="end"/> are put in front until the newest one lies closer
+    /// than <paramref name="distance"/>. Answers the same list.
+    /// </summary>
+    public static List<Vector3> TweenPos(List<Vector3> list, Vector3 end, float distance)
+    {
+        if (list.Count == 0) return list;
+        foreach (var p in list)
+            if (Vector3.Distance(p, end) < distance) return list;
+        // Each point is one unit nearer, so this many points reach the distance; the bound also ends
+        // the walk when a distance under one unit would have it step back and forth across the end.
+        float far = Vector3.Distance(list[0], end);
+        if (!float.IsFinite(far)) return list;
+        int most = (int)MathF.Min(far, PathCell.Range) + 2;
+        var extension = s_extension ??= new List<Vector3>();
+        extension.Clear();
+        var front = list[0];
+        while (extension.Count < most)
+        {
+            front = ForwardVector(front, end, 1f);
+            extension.Add(front);
+            if (Vector3.Distance(front, end) < distance) break;
+        }
+        extension.Reverse();
+        list.InsertRange(0, extension);
+        extension.Clear();
+        return list;
+    }
+
+    [ThreadStatic] private static List<Vector3>? s_extension;
+
+    private static (int, int, int)[] BuildNeighbours()
+    {
+        var steps = new (int, int, int)[27];
+        int i = 0;
+        for (int dx = -1; dx <= 1; dx++)
+            for (int dy = -1; dy <= 1; dy++)
+                for (int dz = -1; dz <= 1; dz++)
+                    steps[i++] = (dx, dy, dz);
+        return steps;
+    }
+}

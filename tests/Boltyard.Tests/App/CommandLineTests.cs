@@ -1,0 +1,55 @@
+using System.IO;
+
+namespace Boltyard.Tests.App;
+
+/// <summary>The game's command line, run as a player runs it: each bad value ends in one error line and exit code 2.</summary>
+public sealed class CommandLineTests : StorageTempFolder
+{
+    public static TheoryData<string, string> BadCommandLines => Rows();
+
+    private static TheoryData<string, string> Rows()
+    {
+        var rows = new TheoryData<string, string>
+        {
+        { "--frames abc --headless", "--frames 'abc' is not a frame count: give a whole number from 1 to 2147483647" },
+        { "--frames 99999999999 --headless", "--frames '99999999999' is not a frame count" },
+        { "--frames 0 --headless", "--frames '0' is not a frame count" },
+        { "--seed x --headless", "--seed 'x' is not a seed: give a whole number from -2147483648 to 2147483647" },
+        { "--size 10x10 --headless", "--size '10x10' is not a window size" },
+        { "--screenshot {dir}/shot.png --headless", "--screenshot needs the window and cannot be combined with --headless" },
+        { "--sdk ads=sometimes --headless", "--sdk: ads=sometimes is not valid; use interactive, auto, nofill or fail-display" },
+        { "--sdk colour=blue --headless", "--sdk: unknown setting 'colour'" },
+        { "--scene nosuch --headless", "--scene 'nosuch' is not a scene; the scenes are dev-cartoon, dev-loading, dev-offline, dev-planet, dev-sdk, empty, EngineTest, gallery, RenderFeatures, S0" },
+        { "--data-dir /proc/boltyard-test --headless", "--data-dir: the folder '/proc/boltyard-test' cannot be created" },
+        { "--data-dir /proc/self --headless", "--data-dir: the folder '/proc/self' is not writable" },
+        { "--data-dir {dir}/plain.txt --headless", "--data-dir: '{dir}/plain.txt' is a file, not a folder" },
+        { "--data-dir --headless", "--data-dir needs a value, but is followed by the option --headless" },
+        { "--input {dir}/missing.txt --headless", "--input '{dir}/missing.txt' does not exist" },
+        { "--input {dir}/bad-input.txt --headless", "--input {dir}/bad-input.txt:3: 'tapp' is not an event; the events are tap, drag, wheel and key" },
+        { "--bogus", "Unrecognized command or argument '--bogus'. Try 'boltyard --help'." },
+        };
+        // A folder without write permission stops everyone but the superuser.
+        if (!Environment.IsPrivilegedProcess)
+            rows.Add("--data-dir {dir}/readonly/data --headless", "--data-dir: the folder '{dir}/readonly/data' cannot be created (permission denied)");
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(BadCommandLines))]
+    public void A_bad_command_line_prints_one_line_naming_the_option_and_exits_with_2(string args, string message)
+    {
+        File.WriteAllText(Path.Combine(Folder, "plain.txt"), "not a folder");
+        File.WriteAllText(Path.Combine(Folder, "bad-input.txt"), "# a comment\n10 tap 100 200\n20 tapp 100 200\n");
+        if (!OperatingSystem.IsWindows()) Directory.CreateDirectory(Path.Combine(Folder, "readonly"), UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        string dataFolder = Path.Combine(Folder, "data");
+
+        var (code, stdout, stderr) = GameProcess.Run(dataFolder, args.Replace("{dir}", Folder).Split(' '));
+
+        // One line; the expected text may leave off its tail (the reason the system gives).
+        string line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("error: " + message.Replace("{dir}", Folder), line);
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.False(Directory.Exists(dataFolder) && Directory.EnumerateFileSystemEntries(dataFolder).Any(), "a refused start leaves the data folder alone");
+    }
+}

@@ -1,0 +1,105 @@
+using System.IO;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using System.Threading;
+using Boltyard.Engine.Sqlite;
+using Boltyard.Game;
+
+namespace Boltyard.Tests.App;
+
+/// <summary>The game as a process: one running copy per data folder, and a clean end on Ctrl+C and SIGTERM.</summary>
+public sealed class RunLifecycleTests : StorageTempFolder
+{
+    private const string ManyFrames = "100000000";
+
+    private string DataFolder => Path.Combine(Folder, "data");
+    private string LogFile => Path.Combine(DataFolder, "boltyard.log");
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_is_refused_with_the_folder_named()
+    {
+        using (DataFolderLock.Acquire(DataFolder))
+        {
+            var (code, stdout, stderr) = GameProcess.Run(DataFolder, "--headless", "--frames", "1");
+            Assert.Equal(1, code);
+            Assert.Equal("", stdout);
+            Assert.Equal("error: the data folder '" + DataFolder + "' is in use by another running copy of the game; close that copy first, or start this one with its own --data-dir",
+                stderr.TrimEnd('\n'));
+        }
+        Assert.Equal(0, GameProcess.Run(DataFolder, "--headless", "--frames", "1").ExitCode);
+    }
+
+    [Fact]
+    public void The_lock_is_held_while_the_game_runs_and_released_when_it_is_killed()
+    {
+        using var app = GameProcess.Start(DataFolder, "--headless", "--frames", ManyFrames);
+        WaitForLog(app, "run started");
+
+        var refused = Assert.Throws<DataFolderException>(() => DataFolderLock.Acquire(DataFolder));
+        Assert.Equal(DataFolderProblem.InUse, refused.Problem);
+
+        app.Kill();
+        using (DataFolderLock.Acquire(DataFolder)) { }
+    }
+
+    [Theory]
+    [InlineData(GameProcess.SIGTERM, "SIGTERM")]
+    [InlineData(GameProcess.SIGINT, "Ctrl+C (SIGINT)")]
+    public void A_stop_signal_runs_the_quit_steps_and_ends_the_run_cleanly(int signal, string name)
+    {
+        using var app = GameProcess.Start(DataFolder, "--headless", "--frames", ManyFrames);
+        WaitForLog(app, "Services ready");
+
+        app.Signal(signal);
+        int code = app.WaitForExit(TimeSpan.FromSeconds(60));
+
+        Assert.Equal(0, code);
+        using (var summary = JsonDocument.Parse(app.Lines[^1]))
+            Assert.InRange(summary.RootElement.GetProperty("frames").GetInt32(), 1, int.Parse(ManyFrames) - 1);
+        string last = ReadLog().TrimEnd('\n').Split('\n')[^1];
+        Assert.Matches(new Regex(@"\[Log\] Run ended: " + Regex.Escape(name) + @", after \d+ frames \(exit code 0\)$"), last);
+
+        // The quit notice reached the game: it wrote when the player left.
+        var previous = Prefs.Store;
+        using var phrase = new TestPassphrase();
+        using var store = new SqliteKeyValueStore(Path.Combine(DataFolder, "store.db"));
+        Prefs.Store = store;
+        try
+        {
+            var record = SaveStoreHelper.GetData<PlayerRecordInfo>(nameof(PlayerRecordInfo));
+            Assert.False(string.IsNullOrEmpty(record.lastLeaveGameDate), "the leave time is recorded on quit");
+        }
+        finally
+        {
+            Prefs.Store = previous;
+        }
+    }
+
+    [Fact]
+    public void Each_run_starts_and_ends_its_log_lines()
+    {
+        Assert.Equal(0, GameProcess.Run(DataFolder, "--headless", "--frames", "3", "--size", "600x1200").ExitCode);
+
+        var lines = ReadLog().TrimEnd('\n').Split('\n');
+        Assert.Matches(new Regex(@"\[Log\] Boltyard \S+ run started \d{4}-\d\d-\d\d \d\d:\d\d:\d\d [+-]\d\d:\d\d; data folder "
+            + Regex.Escape(DataFolder) + @"; host headless, screen 720x1440; language \w+ \(.+\)$"), lines[0]);
+        Assert.EndsWith("[Log] Run ended: all frames run, after 3 frames (exit code 0)", lines[^1]);
+    }
+
+    private string ReadLog()
+    {
+        using var stream = new FileStream(LogFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    private void WaitForLog(ChildProcess app, string text)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!(File.Exists(LogFile) && ReadLog().Contains(text, StringComparison.Ordinal)))
+        {
+            Assert.False(app.HasExited, "the game ended before logging '" + text + "': " + app.Errors);
+            Assert.True(DateTime.UtcNow < deadline, "the game did not log '" + text + "' in time");
+            Thread.Sleep(50);
+        }
+    }
+}

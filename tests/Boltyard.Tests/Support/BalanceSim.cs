@@ -1,0 +1,387 @@
+using System.Globalization;
+using System.Text;
+using Boltyard.Game;
+using Google.Protobuf.Reflection;
+
+namespace Boltyard.Tests.Support;
+
+/// <summary>
+/// A headless play-through of the shipped tables by a simple greedy player, on the real player model:
+/// it builds robots, buys upgrades, claims level-ups and fights, on a simulated clock. The printed table
+/// is the one in docs/ECONOMY.md; the model and its assumptions are described there.
+/// </summary>
+internal sealed class BalanceSim
+{
+    // ---- the production line ----
+
+    /// <summary>Units a worker flies per item: from the robot to the warehouse and back to the item's place.</summary>
+    public const float FlightPerItem = 20f;
+    /// <summary>The item's move into its assembled pose before the install starts.</summary>
+    public const float PlaceSec = 0.3f;
+    /// <summary>The scheduler hands out jobs every 0.05 s; a worker waits half a gap on average, for each of its two jobs.</summary>
+    public const float TickSec = 0.05f;
+    /// <summary>One job per scheduler tick and two jobs (load, put) per item.</summary>
+    public const float MaxItemsPerSec = 10f;
+
+    // ---- the fight ----
+
+    /// <summary>Scene switches, start wait, result panel: the time of a fight apart from its blows.</summary>
+    public const double FightBaseSec = 12;
+    /// <summary>One attack with its animation and the one-second pause before the counter.</summary>
+    public const double FightBlowSec = 2.5;
+
+    public const double StepSec = 1;
+    public const double MaxSec = 8 * 3600;
+
+    /// <summary>Expected install time of one item: max((r + 2) / speed, 0.3) with r uniform in [-1, 1], plus the 0.01 s step.</summary>
+    public static double InstallSec(float speed)
+    {
+        double lo = 1.0 / speed, hi = 3.0 / speed, floor = 0.3;
+        double mean;
+        if (lo >= floor) mean = 2.0 / speed;
+        else if (hi <= floor) mean = floor;
+        else
+        {
+            // (r + 2) is uniform in [1, 3]; below u0 the floor holds.
+            double u0 = floor * speed;
+            mean = 0.5 * (floor * (u0 - 1) + (9 - u0 * u0) / (2 * speed));
+        }
+        return mean + 0.01;
+    }
+
+    /// <summary>Seconds one worker needs per item at a worker speed.</summary>
+    public static double CycleSec(float speed) => FlightPerItem / speed + PlaceSec + InstallSec(speed) + TickSec;
+
+    /// <summary>Items the line installs per second: one per worker cycle, at most one job per scheduler tick.</summary>
+    public static double ItemsPerSec(int workers, float speed) => Math.Min(Math.Max(workers, 0) / CycleSec(speed), MaxItemsPerSec);
+
+    /// <summary>
+    /// A fight by whole blows, the player's robot first, as the fight's quick round resolves it; the
+    /// enemy starts at its remaining hit points, the robot at full.
+    /// </summary>
+    public static (bool Won, int SelfHp, int EnemyHp, int Blows) Fight(int atk, int hp, int enemyHp, int enemyAtk)
+    {
+        long toKill = (enemyHp + (long)atk - 1) / atk;      // blows the robot needs
+        long toDie = (hp + (long)enemyAtk - 1) / enemyAtk;  // blows the enemy needs
+        if (toKill <= toDie)
+            return (true, (int)(hp - (toKill - 1) * enemyAtk), 0, (int)(2 * toKill - 1));
+        return (false, 0, (int)(enemyHp - toDie * atk), (int)(2 * toDie));
+    }
+
+    // ---- the play-through ----
+
+    public sealed record RobotRow(int Id, int Hangar, int Lv, int Items, double? UnlockedAt, double? BuiltAt, List<double> BuildSecs,
+        int ProfitLv, int SpeedLv, int WorkerLv, string PerItem, double ItemsPerSec, int Atk, int Hp, bool? WinsFirstChapter, int FirstChapter);
+
+    public sealed record HangarRow(int Id, double? UnlockedAt, int Upgrades, int ProfitLv, int SpeedLv, int WorkerLv, int HangarLv, BigInteger Earned, int Installed);
+
+    public sealed record QuestRow(int Id, int Hangar, eQuestType Type, string Target, double? DoneAt);
+
+    public sealed record Result(List<RobotRow> Robots, List<HangarRow> Hangars, List<QuestRow> Quests, double? FirstUpgradeAt, double? FinishedAt,
+        int Wins, int Losses, int LevelUps, long Gems, IReadOnlyList<string> Fights, IReadOnlyList<string> Errors);
+
+    private readonly CoreStateScope _scope;
+    private PlayerModel P => _scope.Player;
+    private double _t;
+    private int _hangar;             // the hangar the player is in
+    private double _pending;         // items begun but not installed yet
+    private double? _firstUpgradeAt;
+    private double? _finishedAt;
+    private int _wins, _losses, _levelUps;
+    private readonly Dictionary<int, double> _robotUnlocked = new();
+    private readonly Dictionary<int, RobotRow> _robotBuilt = new();
+    private readonly Dictionary<int, double> _hangarUnlocked = new();
+    private readonly Dictionary<int, int> _upgrades = new();
+    private readonly List<string> _fights = new();
+    private readonly Dictionary<int, List<double>> _buildSecs = new();
+    private double _buildStart;
+    private readonly Dictionary<int, double> _questDone = new();
+    private readonly Dictionary<int, BigInteger> _earned = new();
+    private readonly Dictionary<int, int> _installed = new();
+
+    // Stands in for the installed item and its worker in the install event; no listener of the sim reads them.
+    private static readonly object InstalledItem = new();
+
+    private BalanceSim(CoreStateScope scope) => _scope = scope;
+
+    public static Result Play()
+    {
+        DataSources shipped = ShippedTables.Load();
+        using var scope = new CoreStateScope(tables: d =>
+        {
+            foreach (FieldDescriptor f in DataSources.Descriptor.Fields.InDeclarationOrder()) f.Accessor.Clear(d);
+            d.MergeFrom(shipped);
+        });
+        using LogCapture log = Debug.Capture();
+        bool console = Debug.ConsoleOutput;
+        Debug.ConsoleOutput = false; // thousands of lookups log their progress
+        try
+        {
+            var sim = new BalanceSim(scope);
+            sim.Run();
+            return sim.Collect(log.Messages(LogType.Error).ToList());
+        }
+        finally
+        {
+            Debug.ConsoleOutput = console;
+        }
+    }
+
+    private void Run()
+    {
+        _hangarUnlocked[0] = 0;
+        _robotUnlocked[P.GetLastStartBuildRobotId(0)] = 0;
+        QuestHandler.Init();
+        while (_finishedAt == null && _t < MaxSec)
+        {
+            Shop();
+            Produce(StepSec);
+            ClaimLevelUp();
+            ClaimQuests();
+            Advance(StepSec);
+        }
+        QuestHandler.Dispose();
+    }
+
+    /// <summary>Takes the reward of every finished quest at once, into the hangar on screen, as the quest popup does.</summary>
+    private void ClaimQuests()
+    {
+        while (QuestHandler.IsCurrentQuestFinish())
+        {
+            BaseQuest q = QuestHandler.GetCurrentQuest()[0];
+            _questDone.TryAdd(q.id, _t);
+            Earn(_hangar, () => QuestHandler.GetRewardAndStartNext(q.id, _hangar, Vector3.Zero));
+            if (QuestHandler.CurrentFinishedAndDontHaveNext()) return;
+        }
+    }
+
+    /// <summary>Runs a payment into a hangar and counts what it added to the coins earned there.</summary>
+    private void Earn(int h, Action pay)
+    {
+        BigInteger before = P.GetCoinByHangarId(h);
+        pay();
+        _earned[h] = _earned.GetValueOrDefault(h) + BigInteger.Max(BigInteger.Zero, P.GetCoinByHangarId(h) - before);
+    }
+
+    /// <summary>Moves the simulated time and the game's clock on.</summary>
+    private void Advance(double sec)
+    {
+        _t += sec;
+        _scope.Now = CoreStateScope.Start.AddSeconds(_t);
+    }
+
+    /// <summary>Buys the cheapest affordable upgrade, again and again, as the HUD's buttons do.</summary>
+    private void Shop()
+    {
+        int h = _hangar;
+        while (true)
+        {
+            BigInteger coins = P.GetCoinByHangarId(h);
+            (string Kind, BigInteger Cost)? best = null;
+            void Offer(string kind, bool open, BigInteger cost)
+            {
+                if (open && (best == null || cost < best.Value.Cost)) best = (kind, cost);
+            }
+            Offer("worker", P.GetWorkerLvByHangarId(h) < P.GetMaxWorkerLv(), P.GetWorkerNextLvCost(h));
+            Offer("profit", P.GetProfitLvByHangarId(h) < P.GetMaxProfitLv(), P.GetProfitNextLvCost(h));
+            Offer("speed", P.GetSpeedLvByHangarId(h) < P.GetMaxSpeedLv(), P.GetSpeedNextLvCost(h));
+            if (best == null || best.Value.Cost > coins) return;
+
+            switch (best.Value.Kind)
+            {
+                case "worker": P.SetWorkerLvByHangarId(h, P.GetWorkerLvByHangarId(h) + 1); break;
+                case "profit": P.SetProfitLvByHangarId(h, P.GetProfitLvByHangarId(h) + 1); break;
+                default: P.SetSpeedLvByHangarId(h, P.GetSpeedLvByHangarId(h) + 1); break;
+            }
+            P.SetCoinByHangarId(h, false, Vector3.Zero, coins - best.Value.Cost);
+            _firstUpgradeAt ??= _t;
+            _upgrades[h] = _upgrades.GetValueOrDefault(h) + 1;
+        }
+    }
+
+    /// <summary>The line installs items for <paramref name="sec"/> seconds; each pays its income; a finished robot goes to fight.</summary>
+    private void Produce(double sec)
+    {
+        int h = _hangar;
+        _pending += ItemsPerSec(P.GetWorkerLvByHangarId(h), P.GetWorkerSpeedByHangarId(h)) * sec;
+        while (_pending >= 1)
+        {
+            _pending -= 1;
+            P.SetHangarItemIndex(h, P.GetRobotCurrentItemIndex(h) + 1);
+            // The install event (item, carrier) the workers fire; the top bar pays the item's income on it.
+            EvtDispatcher.Trigger(Events.OnItemInPosition, InstalledItem, InstalledItem);
+            Earn(h, () => P.AddCoinByHangarId(h, false, Vector3.Zero, P.GetProfitByHangarId(h)));
+            _installed[h] = _installed.GetValueOrDefault(h) + 1;
+            // The robot's first item stands in place from the start, so ItemCount - 1 installs finish it.
+            RobotModel robot = P.GetRobotById(P.GetLastStartBuildRobotId(h))!;
+            if (P.GetRobotCurrentItemIndex(h) >= robot.GetItemCount() - 1)
+            {
+                _pending = 0;
+                Built(robot);
+                FightOn(robot.GetId());
+                return;
+            }
+        }
+    }
+
+    private void Built(RobotModel robot)
+    {
+        if (!_buildSecs.TryGetValue(robot.GetId(), out List<double>? secs)) _buildSecs[robot.GetId()] = secs = new List<double>();
+        secs.Add(_t - _buildStart);
+        if (_robotBuilt.ContainsKey(robot.GetId())) return;
+        int h = robot.GetHangarId();
+        int atk = P.GetRobotTotalAtk(robot.GetId()), hp = P.GetRobotTotalHP(robot.GetId());
+        bool? wins = null;
+        int first = -1;
+        HangarModel? next = P.GetHangarById(h + 1);
+        if (robot.GetLv() == 0 && next != null && next.chapters.Count > 0)
+        {
+            // The first chapter this hangar fights, at full strength (the fights before may have worn it down).
+            ChapterModel c = next.chapters.OrderBy(x => x.GetOrder()).First();
+            first = c.GetId();
+            wins = Fight(atk, hp, c.GetMaxHp(), c.GetAtk()).Won;
+        }
+        _robotBuilt[robot.GetId()] = new RobotRow(robot.GetId(), h, robot.GetLv(), robot.GetItemCount(), _robotUnlocked.GetValueOrDefault(robot.GetId(), -1), _t, secs,
+            P.GetProfitLvByHangarId(h), P.GetSpeedLvByHangarId(h), P.GetWorkerLvByHangarId(h),
+            P.GetProfitByHangarId(h).ToString(CultureInfo.InvariantCulture),
+            ItemsPerSec(P.GetWorkerLvByHangarId(h), P.GetWorkerSpeedByHangarId(h)), atk, hp, wins, first);
+    }
+
+    /// <summary>
+    /// Fights the next chapter with the robot and goes on after every win, as the result panel offers;
+    /// a loss sends the robot back to be built again, and the player then plays the newest hangar.
+    /// </summary>
+    private void FightOn(int robotId)
+    {
+        int h = _hangar;
+        while (true)
+        {
+            int chapterId = P.GetNextChapterId();
+            if (chapterId == -1) return;
+            HangarModel enemyHangar = P.GetHangarById(P.GetHangarIdByChapterId(chapterId))!;
+            ChapterModel chapter = P.GetChapterById(chapterId)!;
+            HangarModel own = P.GetHangarById(h)!;
+            var fight = Fight(P.GetRobotTotalAtk(robotId), P.GetRobotTotalHP(robotId), chapter.GetLastHP(), chapter.GetAtk());
+            _fights.Add(string.Create(CultureInfo.InvariantCulture,
+                $"{Minutes(_t)} robot {robotId} ({P.GetRobotTotalAtk(robotId)}/{P.GetRobotTotalHP(robotId)}) vs chapter {chapterId} ({chapter.GetLastHP()}/{chapter.GetMaxHp()}, atk {chapter.GetAtk()}): {(fight.Won ? "won" : "lost, enemy left " + fight.EnemyHp.ToString(CultureInfo.InvariantCulture))}"));
+            Advance(FightBaseSec + FightBlowSec * fight.Blows);
+
+            if (fight.Won)
+            {
+                _wins++;
+                chapter.SetPass(true);
+                chapter.SetLastHp(0);
+                own.SetCurrentHP(fight.SelfHp);
+                if (enemyHangar.IsLastOne() && chapter.IsLastOne())
+                {
+                    _finishedAt = _t;
+                    return;
+                }
+                if (enemyHangar.ChapterAllPass())
+                {
+                    P.UnlockHangar(enemyHangar.GetId());
+                    P.UnlockHangarFirstChapter(enemyHangar.GetId() + 1);
+                    _hangarUnlocked[enemyHangar.GetId()] = _t;
+                    _robotUnlocked.TryAdd(P.GetLastStartBuildRobotId(enemyHangar.GetId()), _t);
+                }
+                Earn(h, () => P.AddCoinByHangarId(h, false, Vector3.Zero, P.GetFightBonus(h, chapter.GetWinCoinProfitMins())));
+                P.AddGem(chapter.GetWinGem(), false, Vector3.Zero);
+                int unlock = chapter.GetUnlockedRobotId();
+                if (unlock != -1)
+                {
+                    P.AddUnlockRobot(unlock);
+                    _robotUnlocked.TryAdd(unlock, _t);
+                }
+                P.UnlockEquips(chapter.GetWinRewards());
+                continue;
+            }
+
+            _losses++;
+            P.SetLoseTime(P.GetLoseTime() + 1);
+            chapter.SetPass(false);
+            chapter.SetLastHp(fight.EnemyHp);
+            own.SetCurrentHP(fight.SelfHp);
+            Earn(h, () => P.AddCoinByHangarId(h, false, Vector3.Zero, P.GetFightBonus(h, chapter.GetLoseCoinProfitMins())));
+            P.AddGem(chapter.GetLoseGem(), false, Vector3.Zero);
+            P.UnlockEquips(chapter.GetLoseRewards());
+            // Built again from the first item: the hangar's newest robot.
+            own.SaveItemIndex(0);
+            P.SetLastStartBuildRobotId(h, own.GetCurrentRobotModel()!.GetId());
+            _hangar = P.GetAllUnlockedHangars().Max(x => x.GetId());
+            _buildStart = _t;
+            return;
+        }
+    }
+
+    /// <summary>Takes the level-up reward of the hangar on screen whenever its bar is full.</summary>
+    private void ClaimLevelUp()
+    {
+        int h = _hangar;
+        if (P.GetNRefreshHangarLvUpProgressById(h) < 100f) return;
+        P.SetHangarLvProgressById(h, 0);
+        P.SetHangarLvUpDateTimeNowById(h);
+        P.SetHangarLvById(h, P.GetHangarLvById(h) + 1);
+        Earn(h, () => P.AddCoinByHangarId(h, false, Vector3.Zero, P.GetLevelUpBonus(h)));
+        _levelUps++;
+    }
+
+    private Result Collect(List<string> errors)
+    {
+        var robots = new List<RobotRow>();
+        foreach (HangarModel h in P.GetAllHangars())
+            foreach (RobotModel r in h.robots)
+                robots.Add(_robotBuilt.TryGetValue(r.GetId(), out RobotRow? row)
+                    ? row
+                    : new RobotRow(r.GetId(), h.GetId(), r.GetLv(), r.GetItemCount(), _robotUnlocked.TryGetValue(r.GetId(), out double u) ? u : null, null, new List<double>(),
+                        0, 0, 0, "", 0, 0, 0, null, -1));
+        var hangars = P.GetAllHangars()
+            .Select(h => new HangarRow(h.GetId(), _hangarUnlocked.TryGetValue(h.GetId(), out double u) ? u : null, _upgrades.GetValueOrDefault(h.GetId()),
+                h.GetProfitLv(), h.GetSpeedLv(), h.GetWorkerLv(), h.GetLevel(), _earned.GetValueOrDefault(h.GetId()), _installed.GetValueOrDefault(h.GetId())))
+            .ToList();
+        var quests = Mgr.protoMgr!.GetData()!.m_QuestData
+            .Select(q => new QuestRow(q.Id, int.Parse(q.Value.Split(',')[0], CultureInfo.InvariantCulture), (eQuestType)q.Type, q.Value.Split(',')[^1],
+                _questDone.TryGetValue(q.Id, out double d) ? d : null))
+            .ToList();
+        return new Result(robots, hangars, quests, _firstUpgradeAt, _finishedAt, _wins, _losses, _levelUps, P.GetGem(), _fights, errors);
+    }
+
+    // ---- the printed table ----
+
+    public static string Minutes(double? sec) => sec is double s && s >= 0 ? (s / 60).ToString("0.0", CultureInfo.InvariantCulture) : "-";
+
+    public static string Table(Result r)
+    {
+        var sb = new StringBuilder();
+        sb.Append("| Robot | Hangar | Lv | Items | Unlocked (min) | First built (min) | Since previous (min) | Builds | Build (min) | Profit/Speed/Worker lv | Coins per item | Items/s | Atk / HP | Wins first chapter |\n");
+        sb.Append("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|\n");
+        double? previous = null;
+        foreach (RobotRow row in r.Robots.Where(x => x.BuiltAt != null).OrderBy(x => x.BuiltAt))
+        {
+            sb.Append(CultureInfo.InvariantCulture, $"| {row.Id} | {row.Hangar} | {row.Lv} | {row.Items} | {Minutes(row.UnlockedAt)} | {Minutes(row.BuiltAt)} | ")
+              .Append(previous == null ? "-" : Minutes(row.BuiltAt - previous))
+              .Append(CultureInfo.InvariantCulture, $" | {row.BuildSecs.Count} | {string.Join(" ", row.BuildSecs.Select(x => Minutes(x)))}")
+              .Append(CultureInfo.InvariantCulture, $" | {row.ProfitLv}/{row.SpeedLv}/{row.WorkerLv} | {row.PerItem} | {row.ItemsPerSec:0.00} | {row.Atk} / {row.Hp} | ")
+              .Append(row.WinsFirstChapter == null ? "-" : (row.WinsFirstChapter.Value ? "yes" : "NO") + " (chapter " + row.FirstChapter.ToString(CultureInfo.InvariantCulture) + ")")
+              .Append(" |\n");
+            previous = row.BuiltAt;
+        }
+        foreach (RobotRow row in r.Robots.Where(x => x.BuiltAt == null))
+            sb.Append(CultureInfo.InvariantCulture, $"| {row.Id} | {row.Hangar} | {row.Lv} | {row.Items} | {Minutes(row.UnlockedAt)} | never | | | | | | | | |\n");
+
+        sb.Append("\n| Hangar | Unlocked (min) | Since previous (min) | Upgrades bought | Profit/Speed/Worker lv at the end | Hangar lv | Coins earned | Items installed |\n|---|---|---|---|---|---|---|---|\n");
+        double? prevHangar = null;
+        foreach (HangarRow h in r.Hangars)
+        {
+            sb.Append(CultureInfo.InvariantCulture, $"| {h.Id} | {(h.UnlockedAt == null ? "never" : Minutes(h.UnlockedAt))} | ")
+              .Append(prevHangar == null || h.UnlockedAt == null ? "-" : Minutes(h.UnlockedAt - prevHangar))
+              .Append(CultureInfo.InvariantCulture, $" | {h.Upgrades} | {h.ProfitLv}/{h.SpeedLv}/{h.WorkerLv} | {h.HangarLv} | {h.Earned} | {h.Installed} |\n");
+            if (h.UnlockedAt != null) prevHangar = h.UnlockedAt;
+        }
+        sb.Append("\n| Quest | Hangar | Goal | Target | Done (min) |\n|---|---|---|---|---|\n");
+        foreach (QuestRow q in r.Quests)
+            sb.Append(CultureInfo.InvariantCulture, $"| {q.Id} | {q.Hangar} | {q.Type} | {q.Target} | {(q.DoneAt == null ? "never" : Minutes(q.DoneAt))} |\n");
+        sb.Append(CultureInfo.InvariantCulture,
+            $"\nFirst upgrade at {r.FirstUpgradeAt ?? -1:0} s; final chapter won at {Minutes(r.FinishedAt)} min; fights won {r.Wins}, lost {r.Losses}; level-ups claimed {r.LevelUps}; gems {r.Gems}.\n");
+        return sb.ToString();
+    }
+}

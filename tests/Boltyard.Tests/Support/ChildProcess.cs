@@ -1,0 +1,152 @@
+using System.Diagnostics;
+using System.IO;
+using System.Reflection;
+using System.Runtime.InteropServices;
+using System.Text;
+using System.Threading;
+
+namespace Boltyard.Tests.Support;
+
+/// <summary>
+/// A child process of the tests (a program built next to them, run with the same dotnet host): its
+/// output lines are collected as they arrive, it can be waited on for a line or its end, and it is
+/// killed when disposed. Its stdin stays open; the children stop by themselves when it closes.
+/// </summary>
+internal sealed class ChildProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly List<string> _lines = new();
+    private readonly StringBuilder _errors = new();
+    private readonly object _gate = new();
+
+    private ChildProcess(Process process) => _process = process;
+
+    /// <summary>
+    /// Starts <paramref name="program"/> (a dll in the test output folder, or a full path) with <paramref name="args"/>;
+    /// <paramref name="environment"/> sets (or, with null, removes) variables of the child only.
+    /// </summary>
+    public static ChildProcess Start(string program, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        string dll = Path.Combine(AppContext.BaseDirectory, program);
+        Assert.True(File.Exists(dll), program + " must be built next to the tests: " + dll);
+        var info = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(dll);
+        foreach (string a in args) info.ArgumentList.Add(a);
+        if (environment is not null)
+        {
+            foreach ((string name, string? value) in environment)
+            {
+                if (value is null) info.Environment.Remove(name);
+                else info.Environment[name] = value;
+            }
+        }
+
+        var child = new ChildProcess(new Process { StartInfo = info });
+        child._process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (child._gate)
+            {
+                child._lines.Add(e.Data);
+                Monitor.PulseAll(child._gate);
+            }
+        };
+        child._process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (child._gate) child._errors.AppendLine(e.Data);
+        };
+        child._process.Start();
+        child._process.BeginOutputReadLine();
+        child._process.BeginErrorReadLine();
+        return child;
+    }
+
+    /// <summary>The game's boltyard.dll in the app's own build output, in the configuration of these tests (the test project builds it first).</summary>
+    public static string AppDll
+    {
+        get
+        {
+            string dll = typeof(ChildProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "BoltyardApp").Value!;
+            Assert.True(File.Exists(dll), "the app must be built before these tests: " + dll);
+            return dll;
+        }
+    }
+
+    public bool HasExited => _process.HasExited;
+
+    /// <summary>Sends a Unix signal (2 is SIGINT, 15 SIGTERM).</summary>
+    public void Signal(int signal) => Assert.Equal(0, kill(_process.Id, signal));
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
+
+    /// <summary>The output lines so far.</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get { lock (_gate) return _lines.ToArray(); }
+    }
+
+    public string Errors
+    {
+        get { lock (_gate) return _errors.ToString(); }
+    }
+
+    /// <summary>Waits until <paramref name="count"/> output lines match; false when the time ran out first.</summary>
+    public bool WaitForLines(Func<string, bool> match, int count, TimeSpan timeout)
+    {
+        DateTime end = DateTime.UtcNow + timeout;
+        lock (_gate)
+        {
+            while (_lines.Count(match) < count)
+            {
+                TimeSpan left = end - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return false;
+                Monitor.Wait(_gate, left);
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Waits for the child to end by itself and answers its exit code.</summary>
+    public int WaitForExit(TimeSpan timeout)
+    {
+        Assert.True(_process.WaitForExit(timeout), "the child did not end; stderr: " + Errors);
+        _process.WaitForExit(); // drains the output readers
+        return _process.ExitCode;
+    }
+
+    public void Kill()
+    {
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        _process.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        Kill();
+        _process.Dispose();
+    }
+
+    /// <summary>The dotnet host that runs this test process, so the child uses the same runtime.</summary>
+    private static string DotnetHost()
+    {
+        string exe = OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet";
+        string? hostPath = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(hostPath) && File.Exists(hostPath))
+            return hostPath;
+        string? self = Environment.ProcessPath;
+        if (self is not null && string.Equals(Path.GetFileName(self), exe, StringComparison.OrdinalIgnoreCase))
+            return self;
+        string? root = Environment.GetEnvironmentVariable("DOTNET_ROOT");
+        if (!string.IsNullOrEmpty(root) && File.Exists(Path.Combine(root, exe)))
+            return Path.Combine(root, exe);
+        return exe;
+    }
+}

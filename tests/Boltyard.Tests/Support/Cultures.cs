@@ -1,0 +1,39 @@
+using System.Globalization;
+
+namespace Boltyard.Tests.Support;
+
+/// <summary>Runs each check in the invariant culture and again in German, where "," and "." swap roles.</summary>
+internal static class Cultures
+{
+    /// <summary>Runs <paramref name="check"/> under the invariant culture (English digit groups).</summary>
+    public static void Invariant(Action check)
+    {
+        CultureInfo previous = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+            check();
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = previous;
+        }
+    }
+
+    public static void InvariantAndGerman(Action check)
+    {
+        CultureInfo previous = CultureInfo.CurrentCulture;
+        try
+        {
+            foreach (string name in new[] { "", "de-DE" })
+            {
+                CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(name);
+                check();
+            }
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = previous;
+        }
+    }
+}

@@ -1,0 +1,26 @@
+namespace Boltyard.Tests.Support;
+
+/// <summary>
+/// The built game as a child process, as a player starts it from a terminal without a display:
+/// <c>dataFolder</c> is its default data folder and the tests' pass phrase keeps its saves.
+/// </summary>
+internal static class GameProcess
+{
+    public const int SIGINT = 2, SIGTERM = 15;
+
+    public static ChildProcess Start(string dataFolder, params string[] args) =>
+        ChildProcess.Start(ChildProcess.AppDll, args, new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = null,
+            [DataPaths.DataDirVariable] = dataFolder,
+            [Boltyard.Game.SavePassphrase.EnvironmentVariable] = TestPassphrase.Phrase,
+        });
+
+    /// <summary>Runs the game to its end: the exit code, standard output and standard error.</summary>
+    public static (int ExitCode, string StdOut, string StdErr) Run(string dataFolder, params string[] args)
+    {
+        using var game = Start(dataFolder, args);
+        int code = game.WaitForExit(TimeSpan.FromSeconds(60));
+        return (code, string.Concat(game.Lines.Select(l => l + "\n")), game.Errors);
+    }
+}

@@ -1,0 +1,3 @@
+using Boltyard.Tools;
+
+return SaveTool.Run(args, Console.Out, Console.Error);
