@@ -20,6 +20,7 @@ public sealed class DevSdkScene : Behaviour
     [NoCopy] private VideoButton? video;
     [NoCopy] private Transform? products;
     [NoCopy] private bool built;
+    [NoCopy] private bool servicesReady;
     [NoCopy] private string lastWallet = "";
     [NoCopy] private string? show = Environment.GetEnvironmentVariable("BOLTYARD_DEV_SDK_SHOW");
 
@@ -31,7 +32,7 @@ public sealed class DevSdkScene : Behaviour
         {
             S0.InitData();
             GameIAPListenerCom.Create();
-            Build();
+            servicesReady = true;
         });
     }
 
@@ -73,6 +74,8 @@ public sealed class DevSdkScene : Behaviour
     protected override void Update()
     {
         if (spinner != null) spinner.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 2f * Time.DeltaTime);
+        // The page waits for the ad layer, so its video button's first question finds the SDK up.
+        if (!built && servicesReady && Mgr.adMgr.isSDKInited) Build();
         if (!built) return;
         if (products != null && products.Find("Waiting") != null && IAPListenerCom.inst is { isInited: true } store) BuildProducts(store);
         if (show != null) ShowForScreenshot();
