@@ -28,14 +28,7 @@ public static class HangarTourScene
     private static void Build(int startHangar)
     {
         RobotTemplates.Register();
-        var sun = new SceneObject("Sun").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Color = new Color(1f, 0.96f, 0.9f);
-        sun.Intensity = 1f;
-        sun.Shadows = LightShadows.Hard;
-        sun.ShadowStrength = 0.7f;
-        sun.Transform.Rotation = Mathf.Euler(55f, 60f, 0f);
-        RenderSettings.SunLight = sun;
+        RenderSettings.SunLight = DevShapes.Sun(new Color(1f, 0.96f, 0.9f), 1f, LightShadows.Hard, 0.7f, new Vector3(55f, 60f, 0f));
         RenderSettings.ShadowsEnabled = true;
 
         // The factory rig: the root at a third of the distance up, turned (-60, 300, 0), the camera

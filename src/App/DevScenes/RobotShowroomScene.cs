@@ -26,11 +26,7 @@ public static class RobotShowroomScene
         camera.Transform.Position = new Vector3(0f, 28f, -150f);
         camera.Transform.LookAt(new Vector3(0f, 28f, 0f));
 
-        var sun = new SceneObject("Sun").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Intensity = 1.1f;
-        sun.Shadows = LightShadows.Hard;
-        sun.Transform.Rotation = Mathf.Euler(45f, -30f, 0f);
+        DevShapes.Sun(Color.White, 1.1f, LightShadows.Hard, 1f, new Vector3(45f, -30f, 0f));
 
         RobotTemplates.Register();
         var blueprints = RobotBlueprints.All;

@@ -43,22 +43,11 @@ internal static class ShapeMeshes
         var hull = new ConvexHullBuilder();
         if (b <= 0f)
         {
-            hull.Box(h);
+            hull.Faces(h, h);
             return hull.Build("Block");
         }
         Vector3 i = h - new Vector3(b);
-        // The six faces, inset by the bevel.
-        for (int axis = 0; axis < 3; axis++)
-            for (int sign = -1; sign <= 1; sign += 2)
-            {
-                var corners = new Vector3[4];
-                for (int k = 0; k < 4; k++)
-                {
-                    float u = (k == 0 || k == 3) ? -1f : 1f, v = k < 2 ? -1f : 1f;
-                    corners[k] = Axis(axis, sign * Get(h, axis), u * Get(i, (axis + 1) % 3), v * Get(i, (axis + 2) % 3));
-                }
-                hull.Polygon(corners);
-            }
+        hull.Faces(h, i);
         // The twelve edge strips.
         for (int axis = 0; axis < 3; axis++)
         {
@@ -158,7 +147,8 @@ internal static class ShapeMeshes
         private readonly List<Vector2> _uv = new();
         private readonly List<int> _t = new();
 
-        public void Box(Vector3 h)
+        /// <summary>The six faces of a box of half size <paramref name="h"/>, each cut down to the inner half size <paramref name="i"/> across.</summary>
+        public void Faces(Vector3 h, Vector3 i)
         {
             for (int axis = 0; axis < 3; axis++)
                 for (int sign = -1; sign <= 1; sign += 2)
@@ -167,7 +157,7 @@ internal static class ShapeMeshes
                     for (int k = 0; k < 4; k++)
                     {
                         float u = (k == 0 || k == 3) ? -1f : 1f, v = k < 2 ? -1f : 1f;
-                        corners[k] = Axis(axis, sign * Get(h, axis), u * Get(h, (axis + 1) % 3), v * Get(h, (axis + 2) % 3));
+                        corners[k] = Axis(axis, sign * Get(h, axis), u * Get(i, (axis + 1) % 3), v * Get(i, (axis + 2) % 3));
                     }
                     Polygon(corners);
                 }
