@@ -30,8 +30,8 @@ public sealed class FactoryHangarTests : IDisposable
             var room = SceneObject.Find(HangarHalls.PartRoomName);
             Assert.NotNull(room);
             Assert.Equal(HangarHalls.PartRoomPosition, room!.Transform.Position);
-            var obstacles = EngineObject.FindObjectsByType<PathObstacle>();
-            Assert.True(obstacles.Count >= 4 + 20, row.HangarName + " has too few walls and pillars");
+            // The four walls, each with its pillars.
+            Assert.Equal(4, EngineObject.FindObjectsByType<PathObstacle>().Count);
             var floor = SceneObject.Find("Floor")!.GetComponent<MeshFilter>()!.Mesh!;
             var wall = SceneObject.Find("WallN")!.GetComponent<MeshFilter>()!.Mesh!;
             signatures.Add((floor.Colors![0], wall.Colors![0], HangarThemes.Of(row.Id).Pillars));
@@ -49,8 +49,9 @@ public sealed class FactoryHangarTests : IDisposable
         _scope.Host.Step(); // the obstacles register at their first frame
 
         float half = HangarThemes.Of(hangarId).HallSize * 0.5f;
-        Assert.True(baker.ContainGridAndExsitNow(new Vector3(0f, 5f, MathF.Floor(half))), "the north wall blocks nothing");
-        Assert.True(baker.ContainGridAndExsitNow(new Vector3(-MathF.Floor(half) - 1f, 20f, 3f)), "the west wall blocks nothing");
+        // A wall blocks a band as deep as its pillars stand out: up to two cells in front of its face.
+        Assert.True(baker.ContainGridAndExsitNow(new Vector3(0f, 5f, MathF.Floor(half) - 2f)), "the north wall blocks nothing");
+        Assert.True(baker.ContainGridAndExsitNow(new Vector3(-MathF.Floor(half) + 1f, 20f, 3f)), "the west wall blocks nothing");
         const int open = 40;
         for (int x = -open; x < open; x++)
             for (int y = 0; y < 30; y++)

@@ -3,12 +3,17 @@ namespace Boltyard.Game;
 /// <summary>
 /// The hangars' own scenes, loaded beside the factory scene: one hall per hangar, built in code
 /// from its theme. Every hall is a square floor with the robot's build pad at the origin, four
-/// walls lined with pillars (walls and pillars block the workers' path cells), a gantry crane
-/// runway, a roof with a hatch above the robot for the crane, hanging lamps and two point
-/// lights, the theme's props along the walls, and the "PartRoom" pad where the factory puts its
-/// warehouse. Walls and roof cast no shadows, so the sun of the factory scene lights the robot
-/// and its floor only.
+/// walls lined with pillars (each wall with its pillars one path obstacle, blocking the workers'
+/// path cells), a gantry crane runway, a roof with a hatch above the robot for the crane, hanging
+/// lamps and two point lights, the theme's props along the walls, and the "PartRoom" pad where
+/// the factory puts its warehouse. Walls and roof cast no shadows, so the sun of the factory scene
+/// lights the robot and its floor only. Building the hall also sets the scene's ambient light and
+/// fog to the theme's (the hall loads after the factory scene, so its air wins).
 /// </summary>
+/// <remarks>
+/// A hall's meshes are made once per hangar and shared by every later visit; a visit only makes
+/// the handful of objects that show them (floor, four walls, structure, glow, lights, part room).
+/// </remarks>
 internal static class HangarHalls
 {
     /// <summary>The object whose position the build scheduler moves the warehouse to.</summary>
@@ -27,66 +32,109 @@ internal static class HangarHalls
     /// <summary>Half the side of the part room's pad.</summary>
     public const float RoomHalf = 2.5f;
 
+    // The hall's two point lights: where they hang and how bright.
+    private static readonly (Vector3 at, float intensity)[] Lights = { (new Vector3(-14f, 25f, 10f), 1.1f), (new Vector3(16f, 22f, -14f), 0.8f) };
+
+    private static readonly Dictionary<int, HallDesign> Designs = new();
+
     /// <summary>Builds hangar <paramref name="hangarId"/>'s hall into the scene being built; answers its root objects.</summary>
-    public static SceneObject[] Build(int hangarId) => new HallBuilder(HangarThemes.Of(hangarId)).Build();
+    public static SceneObject[] Build(int hangarId)
+    {
+        var theme = HangarThemes.Of(hangarId);
+        HallDesign design;
+        lock (Designs)
+        {
+            if (!Designs.TryGetValue(theme.HangarId, out design!))
+            {
+                design = new HallBuilder(theme).Design();
+                Designs[theme.HangarId] = design;
+            }
+        }
+        Air(theme);
+
+        var root = new SceneObject("Hall" + theme.HangarId).Transform;
+        foreach (var piece in design.Pieces)
+        {
+            var go = Show(piece, root);
+            if (piece.Obstacle) go.AddComponent<PathObstacle>();
+        }
+        foreach (var (at, intensity) in Lights)
+        {
+            var go = new SceneObject("HallLight");
+            go.Transform.SetParent(root, false);
+            go.Transform.Position = at;
+            var light = go.AddComponent<Light>();
+            light.Type = LightType.Point;
+            light.Color = theme.Lamp;
+            light.Intensity = intensity;
+            light.Range = 48f;
+        }
+        var room = new SceneObject(PartRoomName);
+        room.Transform.Position = PartRoomPosition;
+        Show(design.RoomPad, room.Transform);
+        return new[] { root.SceneObject, room };
+    }
+
+    private static SceneObject Show(HallPiece piece, Transform parent)
+    {
+        var go = new SceneObject(piece.Name);
+        go.Transform.SetParent(parent, false);
+        go.AddComponent<MeshFilter>().Mesh = piece.Mesh;
+        var r = go.AddComponent<MeshRenderer>();
+        r.SharedMaterial = piece.Material;
+        r.CastShadows = false;
+        r.ReceiveShadows = piece.ReceiveShadows;
+        return go;
+    }
+
+    // Ambient light from the theme's sky, walls and floor, and a fog that fades the far walls.
+    private static void Air(HangarTheme t)
+    {
+        RenderSettings.AmbientMode = AmbientMode.Trilight;
+        RenderSettings.AmbientSkyColor = t.Ambient * 1.15f;
+        RenderSettings.AmbientEquatorColor = t.Ambient;
+        RenderSettings.AmbientGroundColor = t.Ambient * 0.6f;
+        RenderSettings.AmbientIntensity = 1f;
+        RenderSettings.Fog = true;
+        RenderSettings.FogMode = FogMode.Linear;
+        RenderSettings.FogStartDistance = 70f;
+        RenderSettings.FogEndDistance = 190f;
+        RenderSettings.FogColor = t.Fog;
+    }
+
+    /// <summary>One drawn object of a hall; an obstacle blocks the path cells of its box.</summary>
+    private sealed record HallPiece(string Name, Mesh Mesh, Material Material, bool ReceiveShadows, bool Obstacle);
+
+    /// <summary>A hall's meshes, made once per hangar.</summary>
+    private sealed record HallDesign(List<HallPiece> Pieces, HallPiece RoomPad);
 
     private sealed class HallBuilder
     {
         private readonly HangarTheme _t;
         private readonly float _half;     // half the floor's side: the walls' inner faces stand here
         private readonly float _height;
-        private readonly Transform _root;
         private readonly MergedMesh _glow = new();
+        private readonly MergedMesh _structure = new();
+        private readonly List<HallPiece> _pieces = new();
 
         public HallBuilder(HangarTheme theme)
         {
             _t = theme;
             _half = theme.HallSize * 0.5f;
             _height = theme.WallHeight;
-            _root = new SceneObject("Hall" + theme.HangarId).Transform;
         }
 
-        public SceneObject[] Build()
+        public HallDesign Design()
         {
-            Lighting();
             Floor();
             for (int side = 0; side < 4; side++) Wall(side);
-            Pillars();
             Gantry();
             Roof();
             Lamps();
             Props();
-            var room = PartRoom();
-            Renderer("Glow", _glow, Unlit("Glow"), castShadows: false, receiveShadows: false);
-            return new[] { _root.SceneObject, room };
-        }
-
-        // ---- light and air ----
-
-        private void Lighting()
-        {
-            RenderSettings.AmbientMode = AmbientMode.Trilight;
-            RenderSettings.AmbientSkyColor = _t.Ambient * 1.15f;
-            RenderSettings.AmbientEquatorColor = _t.Ambient;
-            RenderSettings.AmbientGroundColor = _t.Ambient * 0.6f;
-            RenderSettings.AmbientIntensity = 1f;
-            RenderSettings.Fog = true;
-            RenderSettings.FogMode = FogMode.Linear;
-            RenderSettings.FogStartDistance = 70f;
-            RenderSettings.FogEndDistance = 190f;
-            RenderSettings.FogColor = _t.Fog;
-
-            foreach (var (at, strength) in new[] { (new Vector3(-14f, 25f, 10f), 1.1f), (new Vector3(16f, 22f, -14f), 0.8f) })
-            {
-                var go = new SceneObject("HallLight");
-                go.Transform.SetParent(_root, false);
-                go.Transform.Position = at;
-                var light = go.AddComponent<Light>();
-                light.Type = LightType.Point;
-                light.Color = _t.Lamp;
-                light.Intensity = strength;
-                light.Range = 48f;
-            }
+            Add("Structure", _structure, Lit("Structure", Color.White, 0.3f, 0.25f), receiveShadows: true);
+            Add("Glow", _glow, Unlit("Glow"), receiveShadows: false);
+            return new HallDesign(_pieces, RoomPad());
         }
 
         // ---- floor: slab, tiles, the build pad and the lane to the part room ----
@@ -120,7 +168,7 @@ internal static class HangarHalls
             // The build pad: a plain square under the robot inside a striped border.
             m.Box(new Vector3(0f, 2f * lift, 0f), new Vector3(PadHalf * 2f, 0.02f, PadHalf * 2f), Mix(_t.Floor, _t.WallTrim, 0.3f));
             HazardRing(m, Vector3.Zero, PadHalf, 0.9f, 3f * lift, skipRoom: true);
-            Renderer("Floor", m, Lit("Floor", Color.White, 0.2f, 0.1f), castShadows: false, receiveShadows: true);
+            Add("Floor", m, Lit("Floor", Color.White, 0.2f, 0.1f), receiveShadows: true);
 
             // Glowing floor channels of the sea and fire halls, the neon grid of the dock.
             if (_t.HangarId == 2 || _t.HangarId == 4)
@@ -248,8 +296,8 @@ internal static class HangarHalls
                     }
                     break;
             }
-            var go = Renderer("Wall" + "NSEW"[side], m, Lit("Wall", Color.White, 0.2f, 0.1f), castShadows: false, receiveShadows: true);
-            go.AddComponent<PathObstacle>();
+            Pillars(m, side);
+            Add("Wall" + "NSEW"[side], m, Lit("Wall", Color.White, 0.2f, 0.1f), receiveShadows: true, obstacle: true);
         }
 
         private Matrix4x4 WallTorus(int side, float u, float v, float diameter)
@@ -265,20 +313,13 @@ internal static class HangarHalls
             return Matrix4x4.CreateScale(diameter, 0.05f, diameter) * turn * Matrix4x4.CreateTranslation(OnWall(side, u, v, 0.12f));
         }
 
-        // ---- pillars along the walls, each its own path obstacle ----
+        // ---- pillars along the walls: each wall's pillars belong to its mesh, so its box blocks them too ----
 
-        private void Pillars()
+        private void Pillars(MergedMesh m, int side)
         {
             const float spacing = 12f;
-            int index = 0;
-            for (int side = 0; side < 4; side++)
-                for (float u = -_half + 6f + (side >= 2 ? spacing * 0.5f : 0f); u < _half - 3f; u += spacing)
-                {
-                    var m = new MergedMesh();
-                    Pillar(m, OnWall(side, u, 0f, 1f), side);
-                    var go = Renderer("Pillar" + index++, m, Lit("Pillar", Color.White, 0.35f, 0.3f), castShadows: false, receiveShadows: true);
-                    go.AddComponent<PathObstacle>();
-                }
+            for (float u = -_half + 6f + (side >= 2 ? spacing * 0.5f : 0f); u < _half - 3f; u += spacing)
+                Pillar(m, OnWall(side, u, 0f, 1f), side);
         }
 
         // One pillar standing at foot (the middle of its base), backed against wall side.
@@ -330,7 +371,7 @@ internal static class HangarHalls
 
         private void Gantry()
         {
-            var m = new MergedMesh();
+            var m = _structure;
             float y = _height - 5f;
             float x = _half - 2.2f;
             foreach (float sx in new[] { -1f, 1f })
@@ -352,14 +393,13 @@ internal static class HangarHalls
             // Hazard marks on the bridge's faces.
             for (float u = -x + 1f; u < x; u += 2f)
                 m.Box(new Vector3(u, y + 2f, z - 0.82f), new Vector3(1f, 2.2f, 0.05f), _t.FloorLine);
-            Renderer("Gantry", m, Lit("Gantry", Color.White, 0.4f, 0.35f), castShadows: false, receiveShadows: true);
         }
 
         // ---- the roof, open over the robot for the crane ----
 
         private void Roof()
         {
-            var m = new MergedMesh();
+            var m = _structure;
             float y = _height + 0.5f;
             const float hatch = 11f;
             float w = _half * 2f + 2f;
@@ -377,14 +417,13 @@ internal static class HangarHalls
                 m.Box(new Vector3(0f, y - 0.4f, s * hatch), new Vector3(hatch * 2f + 1f, 0.8f, 0.6f), _t.Gantry);
                 m.Box(new Vector3(s * hatch, y - 0.4f, 0f), new Vector3(0.6f, 0.8f, hatch * 2f + 1f), _t.Gantry);
             }
-            Renderer("Roof", m, Lit("Roof", Color.White, 0.1f, 0.05f), castShadows: false, receiveShadows: false);
         }
 
         // ---- hanging lamps ----
 
         private void Lamps()
         {
-            var m = new MergedMesh();
+            var m = _structure;
             float y = _height - 8f;
             foreach (float x in new[] { -26f, 0f, 26f })
                 foreach (float z in new[] { -26f, 0f, 26f })
@@ -394,14 +433,13 @@ internal static class HangarHalls
                     m.Cylinder(new Vector3(x, y + 0.3f, z), 2.6f, 0.6f, _t.WallTrim * 0.8f);
                     _glow.Cylinder(new Vector3(x, y - 0.05f, z), 2.2f, 0.1f, _t.Lamp);
                 }
-            Renderer("Lamps", m, Lit("Lamps", Color.White, 0.3f, 0.2f), castShadows: false, receiveShadows: false);
         }
 
         // ---- props along the walls, out of the workers' way ----
 
         private void Props()
         {
-            var m = new MergedMesh();
+            var m = _structure;
             var rng = new Random(1000 + _t.HangarId);
             float R() => (float)rng.NextDouble();
             // Spots along the north and west walls (behind the robot from the start view) and in the far corners.
@@ -448,40 +486,22 @@ internal static class HangarHalls
                         break;
                 }
             }
-            if (!m.IsEmpty) Renderer("Props", m, Lit("Props", Color.White, 0.3f, 0.2f), castShadows: false, receiveShadows: true);
         }
 
         // ---- the part room's pad ----
 
-        private SceneObject PartRoom()
+        private HallPiece RoomPad()
         {
-            var room = new SceneObject(PartRoomName);
-            room.Transform.Position = PartRoomPosition;
             var m = new MergedMesh();
             m.Box(new Vector3(0f, 0.03f, 0f), new Vector3(RoomHalf * 2f, 0.04f, RoomHalf * 2f), Mix(_t.Floor, _t.WallTrim, 0.5f));
             HazardRing(m, Vector3.Zero, RoomHalf, 0.5f, 0.04f);
-            var pad = new SceneObject("PartRoomPad");
-            pad.Transform.SetParent(room.Transform, false);
-            pad.AddComponent<MeshFilter>().Mesh = m.Build("PartRoomPad");
-            var r = pad.AddComponent<MeshRenderer>();
-            r.SharedMaterial = Lit("Floor", Color.White, 0.2f, 0.1f);
-            r.CastShadows = false;
-            return room;
+            return new HallPiece("PartRoomPad", m.Build("PartRoomPad"), Lit("Floor", Color.White, 0.2f, 0.1f), true, false);
         }
 
         // ---- helpers ----
 
-        private SceneObject Renderer(string name, MergedMesh m, Material material, bool castShadows, bool receiveShadows)
-        {
-            var go = new SceneObject(name);
-            go.Transform.SetParent(_root, false);
-            go.AddComponent<MeshFilter>().Mesh = m.Build(name);
-            var r = go.AddComponent<MeshRenderer>();
-            r.SharedMaterial = material;
-            r.CastShadows = castShadows;
-            r.ReceiveShadows = receiveShadows;
-            return go;
-        }
+        private void Add(string name, MergedMesh m, Material material, bool receiveShadows, bool obstacle = false) =>
+            _pieces.Add(new HallPiece(name, m.Build(name), material, receiveShadows, obstacle));
 
         private Material Lit(string name, Color color, float smoothness, float specular) => _t.HallMaterial(name, color, smoothness, specular);
 
