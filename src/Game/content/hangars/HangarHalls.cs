@@ -302,9 +302,8 @@ internal static class HangarHalls
 
         private Matrix4x4 WallTorus(int side, float u, float v, float diameter)
         {
-            var (normal, _) = Frame(side);
             var turn = side < 2 ? Matrix4x4.CreateRotationX(MathF.PI / 2f) : Matrix4x4.CreateRotationZ(MathF.PI / 2f);
-            return Matrix4x4.CreateScale(diameter) * turn * Matrix4x4.CreateTranslation(OnWall(side, u, v, 0.2f) + normal * 0f);
+            return Matrix4x4.CreateScale(diameter) * turn * Matrix4x4.CreateTranslation(OnWall(side, u, v, 0.2f));
         }
 
         private Matrix4x4 WallDisc(int side, float u, float v, float diameter)
@@ -505,12 +504,7 @@ internal static class HangarHalls
 
         private Material Lit(string name, Color color, float smoothness, float specular) => _t.HallMaterial(name, color, smoothness, specular);
 
-        private Material Unlit(string name)
-        {
-            var m = _t.HallMaterial(name, Color.White);
-            m.Shader = "Unlit";
-            return m;
-        }
+        private Material Unlit(string name) => _t.HallMaterial(name, Color.White, shader: "Unlit");
 
         private static Color Mix(Color a, Color b, float t) => Color.LerpUnclamped(a, b, t).WithAlpha(1f);
     }

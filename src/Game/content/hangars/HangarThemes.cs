@@ -72,14 +72,14 @@ internal sealed class HangarTheme
         }
     }
 
-    /// <summary>A shared lit material of the hall, made once per name.</summary>
-    public Material HallMaterial(string name, Color color, float smoothness = 0.25f, float specular = 0.15f, Color? emission = null)
+    /// <summary>A shared material of the hall, made once per name; "Unlit" ones glow in their vertex colours.</summary>
+    public Material HallMaterial(string name, Color color, float smoothness = 0.25f, float specular = 0.15f, string shader = "Lit")
     {
         lock (_hallMaterials)
         {
             if (_hallMaterials.TryGetValue(name, out var m)) return m;
             m = Lit(name, color, smoothness, specular);
-            if (emission is Color e) m.EmissionColor = e;
+            m.Shader = shader;
             _hallMaterials[name] = m;
             return m;
         }

@@ -7,12 +7,12 @@ namespace Boltyard.Game;
 /// of groups (a left-and-right pair, or one piece on the middle line); a blueprint's count takes
 /// the first groups of the list, so a robot with more detail has everything a plainer one has and
 /// more. The robot stands on y = 0 facing +z, its size scaled by its height; widths follow the
-/// hangar's bulk. Pieces of one item list never share a build-order key: the designer nudges
-/// pieces with equal keys a hundredth apart.
+/// hangar's bulk. Each item gets a grab point outside its outer face. Items of one list never
+/// share a build-order key: the designer nudges items with equal keys a hundredth apart.
 /// </summary>
 internal sealed class RobotDesigner
 {
-    /// <summary>The design's head top, in robot units before scaling: the blueprint's height is this times the scale.</summary>
+    /// <summary>The head's top in design units: the blueprint's height over this is the design's scale.</summary>
     public const float HeadTop = 9.8f;
 
     /// <summary>Smallest difference of two build-order keys within one item list.</summary>
@@ -28,7 +28,6 @@ internal sealed class RobotDesigner
     private const float LegHalf = 0.38f;
     private const float ArmHalf = 0.28f;
 
-    private readonly RobotBlueprint _bp;
     private readonly HangarTheme _theme;
     private readonly float s;   // scale: robot units per design unit
     private readonly float w;   // width factor of the hangar
@@ -36,7 +35,6 @@ internal sealed class RobotDesigner
 
     private RobotDesigner(RobotBlueprint bp)
     {
-        _bp = bp;
         _theme = HangarThemes.Of(bp.HangarId);
         s = bp.Height / HeadTop;
         w = _theme.Bulk;
@@ -310,7 +308,7 @@ internal sealed class RobotDesigner
             return new[] { left, right with { Name = right.Name + "_R" } };
         }
 
-        /// <summary>Takes the counted groups, separates equal keys, and places the pivot, crane anchor and clamps.</summary>
+        /// <summary>Takes the counted groups, gives the items their grab points, separates equal keys, and places the pivot, crane anchor and clamps.</summary>
         public RobotPartDesign Finish(PartCounts counts, string model)
         {
             Take(_inner, counts.Inner, _part.Inner, model, "inner");

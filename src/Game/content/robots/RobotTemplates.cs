@@ -13,9 +13,10 @@ namespace Boltyard.Game;
 /// <see cref="FacingYaw"/>, then one object per part with a <see cref="RobotPartCom"/> whose
 /// children follow the part naming rules: "Chassis" (the permanent frame), "Bone" (clamps hidden
 /// when the part is done), "Inside" (inner items), "Jacket" (outer items) and "Crane" (the
-/// anchor). Item leaves hang straight under "Inside" and "Jacket"; no other name below a part
-/// contains "bone", "ke", "inside" or "crane". A fight model has the same parts with their frame
-/// and items in place, faces +z, and carries empty "FirePos" and "BehitPos" points.
+/// anchor). Item leaves hang straight under "Inside" and "Jacket", each standing at its grab
+/// point with its solid baked around it; no other name below a part contains "bone", "ke",
+/// "inside" or "crane". A fight model has the same parts with their frame and items in place,
+/// faces +z, and carries empty "FirePos" (at the fists) and "BehitPos" (chest and head) points.
 /// </remarks>
 internal static class RobotTemplates
 {
