@@ -5,9 +5,9 @@ namespace Boltyard;
 /// <summary>
 /// The developer scenes "dev-hangars" and "dev-hangars-N": a tour of the six halls with their
 /// robots, seen through the factory camera's starting view, from hangar 0 or from hangar N. Each
-/// robot stands two seconds on its pad in its own hall: the first second half-built (frames,
-/// clamps and inner items, the legs' outer items), the next complete. A crate stack marks where
-/// the factory puts its warehouse. Space pauses the tour; the left and right arrows step to the
+/// robot stands two seconds on its pad in its own hall: the first second half-built, as the
+/// factory sets up a build resumed at half its items, the next complete. A crate stack marks
+/// where the factory puts its warehouse. Space pauses the tour; the left and right arrows step to the
 /// previous or next robot.
 /// </summary>
 public static class HangarTourScene
@@ -58,6 +58,7 @@ public static class HangarTourScene
         private float _clock;
         private bool _paused;
         private SceneObject? _robot;
+        private BaseCarryablePlatform? _house;
         private readonly List<SceneObject> _hall = new();
 
         public void Init(Transform rig, Transform camera, Camera cam, int firstRobot)
@@ -113,18 +114,23 @@ public static class HangarTourScene
             if (_robot) Destroy(_robot!);
             _robot = EngineObject.Instantiate(Templates.Load(RobotTemplates.BuildPath(bp.ModelName))!);
             var body = _robot.GetComponent<RobotBodyCom>()!;
-            for (int i = 0; i < body.parts.Count; i++)
+            if (complete)
             {
-                var part = body.parts[i];
-                // Half-built: the lower three parts with their frames, clamps and inner items, the legs' outer items.
-                part.SetActive(complete || i < 3);
-                if (complete)
-                {
+                foreach (var part in body.parts)
                     foreach (var bone in part.bones) bone.SceneObject.SetActive(false);
-                    continue;
+            }
+            else
+            {
+                // Half-built as the factory sets up a build resumed at half the robot's items: the
+                // items in place, their parts shown, the rest waiting hidden in the warehouse.
+                if (_house == null)
+                {
+                    _house = new SceneObject("WareHouse").AddComponent<BaseCarryablePlatform>();
+                    _house.Transform.Position = HangarHalls.PartRoomPosition;
                 }
-                if (i > 0)
-                    foreach (var skin in part.skinRoots) skin.SceneObject.SetActive(false);
+                _house.items.Clear();
+                body.Init(_house);
+                _house.InitRobot(bp.ItemCount / 2);
             }
             float d = 30f + 2.5f * bp.Level;
             _rig.Position = new Vector3(0f, d / 3f, 0f);

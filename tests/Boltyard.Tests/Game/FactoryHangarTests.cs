@@ -17,12 +17,13 @@ public sealed class FactoryHangarTests : IDisposable
     public void Dispose() => _scope.Dispose();
 
     [Fact]
-    public void Every_hangar_row_loads_its_own_hall_with_a_part_room()
+    public void Every_hangar_row_loads_its_own_lit_hall_with_a_part_room_and_a_second_visit_reuses_its_meshes()
     {
         DicStatic.Init(Tables);
         HangarScenes.RegisterScenes();
         var signatures = new HashSet<(Color floor, Color wall, PillarStyle pillars)>();
-        foreach (var row in Tables.m_HangarData)
+        var floors = new Dictionary<int, Mesh>();
+        foreach (var row in Tables.m_HangarData.Concat(Tables.m_HangarData.Take(1)))
         {
             Boltyard.Engine.SceneManager.LoadScene(row.HangarName);
             _scope.Host.Step();
@@ -32,9 +33,13 @@ public sealed class FactoryHangarTests : IDisposable
             Assert.Equal(HangarHalls.PartRoomPosition, room!.Transform.Position);
             // The four walls, each with its pillars.
             Assert.Equal(4, EngineObject.FindObjectsByType<PathObstacle>().Count);
+            Assert.Equal(2, EngineObject.FindObjectsByType<Light>().Count(l => l.Type == LightType.Point));
             var floor = SceneObject.Find("Floor")!.GetComponent<MeshFilter>()!.Mesh!;
             var wall = SceneObject.Find("WallN")!.GetComponent<MeshFilter>()!.Mesh!;
             signatures.Add((floor.Colors![0], wall.Colors![0], HangarThemes.Of(row.Id).Pillars));
+            // A second visit shows the meshes the first one made.
+            if (floors.TryGetValue(row.Id, out var first)) Assert.Same(first, floor);
+            floors[row.Id] = floor;
         }
         Assert.Equal(Tables.m_HangarData.Count, signatures.Count);
     }
