@@ -112,6 +112,9 @@ public static class HangarTourScene
         private void ShowRobot(RobotBlueprint bp, bool complete)
         {
             if (_robot) Destroy(_robot!);
+            // The warehouse holds the waiting items of the robot it set up: it goes with that robot.
+            if (_house) Destroy(_house!.SceneObject);
+            _house = null;
             _robot = EngineObject.Instantiate(Templates.Load(RobotTemplates.BuildPath(bp.ModelName))!);
             var body = _robot.GetComponent<RobotBodyCom>()!;
             if (complete)
@@ -123,12 +126,8 @@ public static class HangarTourScene
             {
                 // Half-built as the factory sets up a build resumed at half the robot's items: the
                 // items in place, their parts shown, the rest waiting hidden in the warehouse.
-                if (_house == null)
-                {
-                    _house = new SceneObject("WareHouse").AddComponent<BaseCarryablePlatform>();
-                    _house.Transform.Position = HangarHalls.PartRoomPosition;
-                }
-                _house.items.Clear();
+                _house = new SceneObject("WareHouse").AddComponent<BaseCarryablePlatform>();
+                _house.Transform.Position = HangarHalls.PartRoomPosition;
                 body.Init(_house);
                 _house.InitRobot(bp.ItemCount / 2);
             }
