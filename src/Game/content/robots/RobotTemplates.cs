@@ -42,16 +42,19 @@ internal static class RobotTemplates
     public static string FullIconPath(string modelName) => "Texture/Icon/Full/" + modelName.ToLowerInvariant();
     public static string HalfIconPath(string modelName) => "Texture/Icon/Half/" + modelName.ToLowerInvariant() + "_H";
 
-    /// <summary>Registers every blueprint's models and icons; each is made on its first load.</summary>
+    /// <summary>
+    /// Registers every blueprint's models and icons that no one has registered yet; each is made on
+    /// its first load, so calling this again costs nothing and keeps the icons already drawn.
+    /// </summary>
     public static void Register()
     {
         foreach (var bp in RobotBlueprints.All)
         {
             string name = bp.ModelName;
-            Templates.Register(BuildPath(name), () => BuildModel(DesignOf(bp)));
-            Templates.Register(FightPath(name), () => BuildFightModel(DesignOf(bp)));
-            GameResources.Register(FullIconPath(name), () => Icon(DesignOf(bp), half: false));
-            GameResources.Register(HalfIconPath(name), () => Icon(DesignOf(bp), half: true));
+            if (!Templates.Exists(BuildPath(name))) Templates.Register(BuildPath(name), () => BuildModel(DesignOf(bp)));
+            if (!Templates.Exists(FightPath(name))) Templates.Register(FightPath(name), () => BuildFightModel(DesignOf(bp)));
+            if (!GameResources.IsRegistered(FullIconPath(name))) GameResources.Register(FullIconPath(name), () => Icon(DesignOf(bp), half: false));
+            if (!GameResources.IsRegistered(HalfIconPath(name))) GameResources.Register(HalfIconPath(name), () => Icon(DesignOf(bp), half: true));
         }
     }
 
