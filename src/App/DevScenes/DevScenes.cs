@@ -18,6 +18,7 @@ public static class DevScenes
     public const string Planet = "dev-planet";
     public const string Offline = "dev-offline";
     public const string Sdk = "dev-sdk";
+    public const string Robots = "dev-robots";
 
     public static void Register()
     {
@@ -25,6 +26,8 @@ public static class DevScenes
         Boltyard.Engine.SceneManager.Register(RenderFeatures, _ => RenderFeaturesScene.Build());
         Boltyard.Engine.SceneManager.Register(Gallery, _ => GalleryScene.Build());
         Boltyard.Engine.SceneManager.Register(Empty, _ => EmptyScene.Build());
+        Boltyard.Engine.SceneManager.Register(Robots, _ => RobotShowroomScene.Build());
+        HangarTourScene.Register();
 
         PanelTemplates.Register();
         Boltyard.Engine.SceneManager.Register(Loading, _ => new SceneObject("DevLoading").AddComponent<DevLoadingDriver>());

@@ -27,6 +27,19 @@ internal static class DevShapes
         return go;
     }
 
+    /// <summary>A directional light named "Sun", turned to the Euler angles <paramref name="rotation"/>.</summary>
+    public static Light Sun(Color color, float intensity, LightShadows shadows, float shadowStrength, Vector3 rotation)
+    {
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Color = color;
+        sun.Intensity = intensity;
+        sun.Shadows = shadows;
+        sun.ShadowStrength = shadowStrength;
+        sun.Transform.Rotation = Mathf.Euler(rotation);
+        return sun;
+    }
+
     /// <summary>An object with nothing but its transform under <paramref name="parent"/>: a joint or pivot to move parts by.</summary>
     public static Transform Empty(string name, Transform parent, Vector3 localPosition)
     {

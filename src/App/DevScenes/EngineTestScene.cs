@@ -32,14 +32,8 @@ public static class EngineTestScene
         camera.Transform.Position = new Vector3(0f, 4.2f, -9f);
         camera.Transform.LookAt(new Vector3(0f, 0.6f, 0f));
 
-        var sun = new SceneObject("Sun");
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Color = new Color(1f, 0.96f, 0.88f);
-        light.Intensity = 1.05f;
-        light.Shadows = LightShadows.Hard; // as the game's shadow setting switches them
-        light.ShadowStrength = 0.8f;
-        sun.Transform.Rotation = Mathf.Euler(50f, -35f, 0f);
+        // Hard shadows, as the game's shadow setting switches them.
+        Sun(new Color(1f, 0.96f, 0.88f), 1.05f, LightShadows.Hard, 0.8f, new Vector3(50f, -35f, 0f));
 
         // The ground reaches past the fog's end, so it fades into the horizon.
         Shape("Ground", PrimitiveMeshes.Plane, new Color(0.5f, 0.6f, 0.44f), Vector3.Zero, Vector3.One * 40f, smoothness: 0.05f, specular: 0.05f);

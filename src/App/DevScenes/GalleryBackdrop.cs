@@ -32,13 +32,7 @@ internal static class GalleryBackdrop
         camera.Transform.Position = new Vector3(0f, 5f, -36f);
         camera.Transform.Rotation = Mathf.Euler(13.8f, 0f, 0f);
 
-        var sun = new SceneObject("Sun").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Color = new Color(1f, 0.95f, 0.86f);
-        sun.Intensity = 1.1f;
-        sun.Shadows = LightShadows.Soft;
-        sun.ShadowStrength = 0.7f;
-        sun.Transform.Rotation = Mathf.Euler(48f, -40f, 0f);
+        var sun = Sun(new Color(1f, 0.95f, 0.86f), 1.1f, LightShadows.Soft, 0.7f, new Vector3(48f, -40f, 0f));
 
         var lamp = new SceneObject("Furnace Glow").AddComponent<Light>();
         lamp.Type = LightType.Point;

@@ -27,7 +27,7 @@ public sealed partial class S0
         HangarBuildListener.Init();
         EquipUnlockListener.Init();
         DicStatic.Init();
-        HangarScenes.RegisterPlaceholders();
+        HangarScenes.RegisterScenes();
         SceneStatic.hangarSceneName = HangarScenes.SceneNameOf;
         DataStatic.Init();
         SettingPanel.RefreshSetting();

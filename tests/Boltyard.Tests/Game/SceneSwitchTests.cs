@@ -14,7 +14,7 @@ public class SceneSwitchTests : IDisposable
         {
             if (withControllers) new SceneObject("S1").AddComponent<S1>();
         });
-        Boltyard.Engine.SceneManager.Register("Hangar2", _ => new SceneObject("Hangar2Floor"));
+        Boltyard.Engine.SceneManager.Register("StubHangar", _ => new SceneObject("StubHangarFloor"));
         Boltyard.Engine.SceneManager.Register("FightScene", _ =>
         {
             if (withControllers) new SceneObject("FightScene").AddComponent<FightScene>();
@@ -28,12 +28,12 @@ public class SceneSwitchTests : IDisposable
         RegisterScenes();
         var reports = new List<float>();
         bool finished = false;
-        Mgr.sceneMgr.ChangeScene(new List<string> { "S1", "Hangar2" }, reports.Add, () => finished = true, 0f);
+        Mgr.sceneMgr.ChangeScene(new List<string> { "S1", "StubHangar" }, reports.Add, () => finished = true, 0f);
         Assert.True(Mgr.sceneMgr.IsLoadingScene());
         Assert.True(s.Host.RunUntil(() => finished, 5f));
         Assert.False(Mgr.sceneMgr.IsLoadingScene());
 
-        Assert.Equal(new[] { "S1", "Hangar2" }, Boltyard.Engine.SceneManager.LoadedScenes.Select(x => x.Name).ToArray());
+        Assert.Equal(new[] { "S1", "StubHangar" }, Boltyard.Engine.SceneManager.LoadedScenes.Select(x => x.Name).ToArray());
         Assert.Equal(1f, reports[^1]);
         Assert.Equal(0.7f, reports[^2], 4);
         // The first scene's share tops out at 0.9 x 1/2 x 0.7, the second starts from half of the scene share.
@@ -50,7 +50,7 @@ public class SceneSwitchTests : IDisposable
     {
         using var s = new UIScope();
         RegisterScenes();
-        SceneStatic.hangarSceneName = id => "Hangar" + id;
+        SceneStatic.hangarSceneName = _ => "StubHangar";
         var old = s.UI.Add<PanelA>(true);
         using var log = Debug.Capture();
 
@@ -67,7 +67,7 @@ public class SceneSwitchTests : IDisposable
             if (Mgr.sceneMgr.IsLoadingScene()) maxDuringLoad = MathF.Max(maxDuringLoad, bar.targetProgress);
         }
         Assert.InRange(maxDuringLoad, share * 0.6f, share);
-        Assert.Equal(fight ? new[] { "FightScene" } : new[] { "S1", "Hangar2" },
+        Assert.Equal(fight ? new[] { "FightScene" } : new[] { "S1", "StubHangar" },
             Boltyard.Engine.SceneManager.LoadedScenes.Select(x => x.Name).ToArray());
 
         string entry = fight ? "FightScene InitFight hangar 1 robot 2 chapter 3" : "S1 StartGame hangar 2";
