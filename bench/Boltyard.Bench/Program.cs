@@ -6,12 +6,16 @@ namespace Boltyard.Bench;
 
 /// <summary>
 /// Benchmarks. "frame" (the default) steps headless scenes and reports time and allocation per frame;
-/// "micro" runs the BenchmarkDotNet suites (pass BenchmarkDotNet's own arguments after it).
+/// "micro" runs the BenchmarkDotNet suites (pass BenchmarkDotNet's own arguments after it);
+/// "startup" times the start-up; "desktop" runs the scenes in the desktop host against the floor
+/// program (it needs a display).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "desktop") return DesktopBench.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "desktop-scene") return DesktopBench.RunScene(args[1..]);
         if (args.Length > 0 && args[0] == "micro")
         {
             BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
