@@ -20,9 +20,10 @@ public sealed class HostStartException : Exception
 
 /// <summary>
 /// Runs the game in a desktop window. Each frame: window events, input, one loop tick, then the
-/// cameras are drawn into a render target <see cref="DesktopHostOptions.RenderWidth"/> pixels wide
-/// (its height follows the window's aspect) followed by the overlays, and the target is scaled to
-/// the window. The game sees that target as its <see cref="Screen"/>.
+/// cameras and the overlays are drawn into a render target and the target is scaled to the window.
+/// The game's <see cref="Screen"/> is <see cref="DesktopHostOptions.RenderWidth"/> pixels wide (its
+/// height follows the window's aspect); the target is as wide as the window shows, never wider than
+/// the screen (<see cref="RenderTargetSize"/>), and the mouse is mapped into screen pixels.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -33,7 +34,7 @@ public sealed class DesktopHost : IDisposable
     private readonly SceneRenderer _renderer;
     private readonly UiRenderer _ui;
     private RenderTexture2D _target;
-    private int _targetW, _targetH;
+    private int _targetW, _targetH, _screenW, _screenH;
     private double _virtualClock;
     private bool _focused = true, _minimized, _fullScreen;
     private int _appliedFps = int.MinValue;
@@ -54,7 +55,8 @@ public sealed class DesktopHost : IDisposable
         RaylibLog.Verbose = _options.VerboseNativeLog;
         RaylibLog.Install();
         RaylibLog.StartingUp = true;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling on the window: it only ever receives the scaled target (cameras anti-alias their own buffers).
+        var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(_options.WindowWidth, _options.WindowHeight, _options.Title);
@@ -113,8 +115,11 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Draw calls of the last frame.</summary>
     public int LastDrawCalls => _renderer.DrawCalls;
 
-    /// <summary>Size of the render target the game draws into.</summary>
+    /// <summary>Size of the render target the frame is drawn into.</summary>
     public (int Width, int Height) TargetSize => (_targetW, _targetH);
+
+    /// <summary>Size of the game's screen (<see cref="Screen"/>), which the target shows.</summary>
+    public (int Width, int Height) ScreenSize => (_screenW, _screenH);
 
     /// <summary>Adds a pass drawn after the 3D cameras (the UI).</summary>
     public void AddOverlay(IOverlayRenderer overlay)
@@ -212,10 +217,10 @@ public sealed class DesktopHost : IDisposable
         _renderer.BeginFrame();
         _renderer.RenderTextureCameras();
         RL.BeginTextureMode(_target);
-        _renderer.RenderScreenCameras(_targetW, _targetH);
+        _renderer.RenderScreenCameras(_targetW, _targetH, _screenW, _screenH);
         if (_overlays.Count > 0)
         {
-            var ctx = new OverlayContext(_targetW, _targetH);
+            var ctx = new OverlayContext(_screenW, _screenH, _targetW, _targetH);
             foreach (var o in _overlays)
             {
                 try { o.Render(ctx); }
@@ -237,19 +242,24 @@ public sealed class DesktopHost : IDisposable
     private void UpdateTargetSize()
     {
         int ww = Math.Max(1, RL.GetScreenWidth()), wh = Math.Max(1, RL.GetScreenHeight());
-        int tw = _options.RenderWidth;
-        int th = Math.Max(1, (int)Math.Round(tw * (double)wh / ww));
+        var (sw, sh) = RenderTargetSize.Screen(ww, wh, _options.RenderWidth);
+        var (tw, th) = RenderTargetSize.Target(ww, wh, sw);
         _input.WindowWidth = ww;
         _input.WindowHeight = wh;
+        _input.ScreenWidth = sw;
+        _input.ScreenHeight = sh;
+        if (sw != _screenW || sh != _screenH)
+        {
+            _screenW = sw;
+            _screenH = sh;
+            Screen.SetSize(sw, sh);
+        }
         if (tw == _targetW && th == _targetH && _target.Id != 0) return;
         if (_target.Id != 0) RL.UnloadRenderTexture(_target);
         _target = RL.LoadRenderTexture(tw, th);
         RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _targetW = tw;
         _targetH = th;
-        _input.TargetWidth = tw;
-        _input.TargetHeight = th;
-        Screen.SetSize(tw, th);
     }
 
     private void TrackWindowState()

@@ -11,8 +11,8 @@ public sealed class DesktopHostOptions
     public string Title { get; set; } = "Boltyard";
 
     /// <summary>
-    /// Width of the game's screen: the scene is drawn into a target this wide whose height follows
-    /// the window's aspect, then scaled to the window.
+    /// Width of the game's screen (its height follows the window's aspect). The frame is drawn into a
+    /// target as wide as the window, at most this wide, and scaled to the window.
     /// </summary>
     public int RenderWidth { get; set; } = 720;
 

@@ -7,7 +7,7 @@ namespace Boltyard.Engine.Raylib;
 /// <summary>
 /// Mouse and keyboard as the game's input: the left button is touch 0 (a Ctrl+left drag is a
 /// pinch instead), the wheel scrolls and pinches, a right-button drag pinches, keys map to
-/// <see cref="KeyCode"/>. Positions are in render-target pixels with y up from the bottom-left.
+/// <see cref="KeyCode"/>. Positions are in the game's screen pixels with y up from the bottom-left.
 /// </summary>
 internal sealed class DesktopInput : IInputSource
 {
@@ -31,8 +31,8 @@ internal sealed class DesktopInput : IInputSource
     private Vector2 _lastTapPos;
     private int _tapCount;
 
-    /// <summary>Window size and render-target size used to map the mouse.</summary>
-    public int WindowWidth, WindowHeight, TargetWidth, TargetHeight;
+    /// <summary>Window size and the game's screen size used to map the mouse.</summary>
+    public int WindowWidth, WindowHeight, ScreenWidth, ScreenHeight;
 
     /// <summary>Length of the frame being polled.</summary>
     public float FrameDelta;
@@ -40,11 +40,11 @@ internal sealed class DesktopInput : IInputSource
     /// <summary>Host time in seconds, for counting taps.</summary>
     public double Now;
 
-    public Vector2 MouseInTarget()
+    public Vector2 MouseOnScreen()
     {
         var m = RL.GetMousePosition();
-        float sx = WindowWidth > 0 ? TargetWidth / (float)WindowWidth : 1f;
-        float sy = WindowHeight > 0 ? TargetHeight / (float)WindowHeight : 1f;
+        float sx = WindowWidth > 0 ? ScreenWidth / (float)WindowWidth : 1f;
+        float sy = WindowHeight > 0 ? ScreenHeight / (float)WindowHeight : 1f;
         return new Vector2(m.X * sx, (WindowHeight - m.Y) * sy);
     }
 
@@ -57,7 +57,7 @@ internal sealed class DesktopInput : IInputSource
         for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
             if (KeyIndex.TryGetValue((KeyboardKey)k, out var code)) frame.KeysHeld[(int)code] = true;
 
-        var pos = MouseInTarget();
+        var pos = MouseOnScreen();
         bool ctrl = RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl);
         bool left = RL.IsMouseButtonDown(MouseButton.Left);
         bool right = RL.IsMouseButtonDown(MouseButton.Right);

@@ -34,7 +34,9 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     private readonly UiMesh _mesh = new();
     private readonly List<Shadow> _effects = new();
     private readonly HashSet<string> _warnedShaders = new(StringComparer.Ordinal);
-    private int _width, _height;
+    private int _width, _height;       // the game's screen, where the UI is laid out
+    private int _targetW, _targetH;    // the render target, which shows the screen scaled
+    private float _targetScale = 1f;   // target pixels per screen pixel
     private Rect _screen;
     private Rect _item; // the visible screen bounds of the graphic being drawn
     private int _frame;
@@ -73,6 +75,9 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         _frame++;
         _width = context.Width;
         _height = context.Height;
+        _targetW = context.TargetWidth;
+        _targetH = context.TargetHeight;
+        _targetScale = _targetW / (float)Math.Max(1, _width);
         _screen = new Rect(0, 0, _width, _height);
 
         if (_fonts != null)
@@ -151,7 +156,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         var visible = _screen;
         if (g.IsClipped)
         {
-            if (!UiGeometry.TryGetScissor(g.ClipRect, _width, _height, out var box)) return;
+            if (!UiGeometry.TryGetScissor(ToTarget(g.ClipRect), _targetW, _targetH, out var box)) return;
             clip = box;
             visible = Intersect(visible, g.ClipRect);
         }
@@ -294,7 +299,8 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         string s = layout.Text;
         var tint = text.TintColor;
         float alpha = text.Color.A * text.InheritedAlpha;
-        float pixelScale = MathF.Sqrt(MathF.Abs(matrix.M11 * matrix.M22 - matrix.M12 * matrix.M21));
+        // Target pixels per local unit: small text gets its extra weight by the size it is drawn at.
+        float pixelScale = MathF.Sqrt(MathF.Abs(matrix.M11 * matrix.M22 - matrix.M12 * matrix.M21)) * _targetScale;
         var lines = layout.Lines;
         var spans = layout.Spans;
         for (int li = 0; li < lines.Count; li++)
@@ -374,6 +380,13 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         uint b = (uint)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255);
         uint a = (uint)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255);
         return r | (g << 8) | (b << 16) | (a << 24);
+    }
+
+    /// <summary>A rectangle in screen pixels as render-target pixels.</summary>
+    private Rect ToTarget(Rect r)
+    {
+        float sy = _targetH / (float)Math.Max(1, _height);
+        return Rect.MinMax(r.XMin * _targetScale, r.YMin * sy, r.XMax * _targetScale, r.YMax * sy);
     }
 
     private static Rect Intersect(Rect a, Rect b)
