@@ -438,6 +438,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var model = r.Transform.LocalToWorldMatrix;
             bool mirrored = model.GetDeterminant() < 0f;
             float dist = Vector3.DistanceSquared(bounds.Center, _cameraPos);
+            bool receives = shadowed && r.ReceiveShadows && _shadows.MayShadow(bounds, _cameraPos);
             int slots = Math.Max(1, r.MaterialCount);
             for (int s = 0; s < slots; s++)
             {
@@ -446,7 +447,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var item = new DrawItem
                 {
                     Material = m, Mesh = gm, Model = model, Mirrored = mirrored, Distance = dist, Queue = m.RenderQueue, Kind = kind,
-                    Additive = additive, ReceiveShadows = shadowed && r.ReceiveShadows,
+                    Additive = additive, ReceiveShadows = receives,
                 };
                 if (m.Transparent || additive || kind == Kind.PlanarShadow || m.RenderQueue >= Material.TransparentQueue) blended.Add(item);
                 else opaque.Add(item);
@@ -620,7 +621,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var fit = _shadows.Projection;
             float d = RenderSettings.ShadowDistance;
             SetMatrix(p.Loc("uLightViewProj"), fit.ViewProjection);
-            SetVector4(p.Loc("uShadowParams"), new Vector4(1f / _shadows.Resolution, fit.TexelSize, _shadows.Strength, _shadows.Soft ? 1.75f : 1f));
+            SetVector4(p.Loc("uShadowParams"), new Vector4(1f / _shadows.Resolution, _shadows.NormalOffset, _shadows.Strength, _shadows.Soft ? 1.75f : 1f));
             SetVector2(p.Loc("uShadowFade"), new Vector2(d * 0.85f, d));
         }
         SetInt(p.Loc("uShadowMap"), ShadowMapSlot);
