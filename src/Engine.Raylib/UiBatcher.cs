@@ -45,7 +45,8 @@ internal sealed unsafe class UiBatcher : IDisposable
         public int Indices; // index into _indexLists
     }
 
-    private readonly UiProgram[] _programs;
+    private readonly bool _gpu;
+    private readonly UiProgram[] _programs = Array.Empty<UiProgram>();
     private readonly uint _vao, _vbo;
     private uint _ebo;
     private readonly UiVertex[] _vertices = new UiVertex[MaxVertices];
@@ -65,8 +66,11 @@ internal sealed unsafe class UiBatcher : IDisposable
     private Rect _targetItem;
     private List<ushort> _targetIndices = null!;
 
-    public UiBatcher()
+    /// <param name="gpu">False for a batcher that builds everything but issues no GL calls (the headless UI benchmark's).</param>
+    public UiBatcher(bool gpu = true)
     {
+        _gpu = gpu;
+        if (!gpu) return;
         _programs = new[] { new UiProgram(false), new UiProgram(true) };
         _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
@@ -258,6 +262,13 @@ internal sealed unsafe class UiBatcher : IDisposable
             list.CopyTo(_indices.AsSpan(at));
             at += list.Length;
         }
+        if (!_gpu)
+        {
+            DrawCalls += _batches.Count;
+            VerticesDrawn += _vertexCount;
+            Reset();
+            return;
+        }
 
         Rlgl.DrawRenderBatchActive();
         // Blend changes make the native library flush its own batch, which unbinds programs and
@@ -359,6 +370,7 @@ internal sealed unsafe class UiBatcher : IDisposable
 
     public void Dispose()
     {
+        if (!_gpu) return;
         Rlgl.UnloadVertexArray(_vao);
         Rlgl.UnloadVertexBuffer(_vbo);
         Rlgl.UnloadVertexBuffer(_ebo);

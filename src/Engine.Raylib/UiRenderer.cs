@@ -28,7 +28,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     private const float SmallTextWeight = 0.035f;
     private const float ItalicShear = 0.21f;
 
-    private readonly GpuCache _cache;
+    private readonly Func<Texture?, uint> _textureIds;
     private readonly FontCache? _fonts;
     private readonly UiBatcher _batcher;
     private readonly UiMesh _mesh = new();
@@ -44,12 +44,26 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
 
     public UiRenderer(GpuCache cache)
     {
-        _cache = cache;
+        _textureIds = cache.TextureId;
         var sw = Stopwatch.StartNew();
-        _fonts = FontCache.Load(Path.Combine(DataPaths.AssetsFolder, "Fonts"));
+        _fonts = FontCache.Load(Path.Combine(DataPaths.AssetsFolder, "Fonts"), GlyphAtlasCache.DefaultFolder());
         if (_fonts != null)
-            Debug.Log(string.Create(CultureInfo.InvariantCulture, $"UI fonts ready in {sw.Elapsed.TotalMilliseconds:0} ms"));
+        {
+            string from = _fonts.StartGlyphsFromCache ? "glyph atlas from the cache" : "glyph atlas built";
+            Debug.Log(string.Create(CultureInfo.InvariantCulture, $"UI fonts ready in {sw.Elapsed.TotalMilliseconds:0} ms ({from})"));
+        }
         _batcher = new UiBatcher();
+    }
+
+    /// <summary>
+    /// A renderer that builds the UI's vertices and batches exactly as on the desktop but draws nothing
+    /// (no GL context is needed): the headless UI benchmark measures the renderer's CPU work with it.
+    /// </summary>
+    internal UiRenderer(FontCache? fonts)
+    {
+        _textureIds = static t => t == null ? 0u : (uint)Math.Max(1, t.Id);
+        _fonts = fonts;
+        _batcher = new UiBatcher(gpu: false);
     }
 
     public int Order => 0;
@@ -216,7 +230,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     private void DrawMesh(Graphic g, in Matrix4x4 matrix, Color color)
     {
         if (!UiGeometry.Build(g, _mesh)) return;
-        uint texture = _cache.TextureId(g.MainTexture);
+        uint texture = _textureIds(g.MainTexture);
         Span<Vector2> offsets = stackalloc Vector2[8];
         for (int e = _effects.Count - 1; e >= 0; e--)
         {
@@ -292,7 +306,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         var fonts = _fonts!;
         var faces = fonts.Metrics;
         var atlas = fonts.Atlas;
-        if (atlas.TextureId == 0) return;
+        if (!atlas.Ready) return;
         TrueTypeFace? lastFace = null;
         Dictionary<int, AtlasGlyph>? glyphs = null;
         var advances = text.Metrics;
