@@ -31,7 +31,8 @@ public static class Program
             return 0;
         }
         Console.WriteLine(FrameBench.EngineScene(2000, frames).ToString());
-        Console.WriteLine(UiBench.ListAndParticles(frames).ToString());
+        Console.WriteLine(UiBench.ListAndParticles(frames, withRenderer: false).ToString());
+        Console.WriteLine(UiBench.ListAndParticles(frames, withRenderer: true).ToString());
         return 0;
     }
 }
@@ -70,10 +71,15 @@ public static class FrameBench
         return Measure("engine", objects, frames, host);
     }
 
-    public static FrameResult Measure(string name, int objects, int frames, HeadlessHost host)
+    /// <param name="afterStep">Work timed with each frame after its step (the UI renderer's vertex building).</param>
+    public static FrameResult Measure(string name, int objects, int frames, HeadlessHost host, Action? afterStep = null)
     {
         const float dt = 1f / 120f;
-        for (int i = 0; i < 300; i++) host.Step(dt); // warm up: JIT, list growth
+        for (int i = 0; i < 300; i++)
+        {
+            host.Step(dt); // warm up: JIT, list growth
+            afterStep?.Invoke();
+        }
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var times = new double[frames];
@@ -83,6 +89,7 @@ public static class FrameBench
         {
             sw.Restart();
             host.Step(dt);
+            afterStep?.Invoke();
             times[i] = sw.Elapsed.TotalMilliseconds;
         }
         long after = GC.GetAllocatedBytesForCurrentThread();

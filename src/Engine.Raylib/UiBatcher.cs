@@ -86,6 +86,9 @@ internal sealed unsafe class UiBatcher : IDisposable
         Rlgl.DisableVertexArray();
     }
 
+    /// <summary>False for a batcher that issues no GL calls.</summary>
+    public bool UsesGpu => _gpu;
+
     /// <summary>Draw calls issued in the last frame.</summary>
     public int DrawCalls { get; private set; }
 

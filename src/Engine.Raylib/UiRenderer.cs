@@ -33,6 +33,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     private readonly UiBatcher _batcher;
     private readonly UiMesh _mesh = new();
     private readonly List<Shadow> _effects = new();
+    private readonly List<Graphic> _shown = new();
     private readonly HashSet<string> _warnedShaders = new(StringComparer.Ordinal);
     private int _width, _height;       // the game's screen, where the UI is laid out
     private int _targetW, _targetH;    // the render target, which shows the screen scaled
@@ -94,37 +95,39 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         _targetScale = _targetW / (float)Math.Max(1, _width);
         _screen = new Rect(0, 0, _width, _height);
 
-        if (_fonts != null)
-        {
-            // New characters are loaded before anything is drawn, so atlases never change mid-frame.
-            for (int l = 0; l < lists.Count; l++)
-            {
-                var list = lists[l];
-                for (int i = 0; i < list.Count; i++)
-                    if (list[i] is Text text) _fonts.Collect(text);
-            }
-            _fonts.LoadPending(_frame);
-        }
-
-        _batcher.Begin(_width, _height, GlyphAtlas.Spread);
+        // What a mask clips away entirely is left out before its text is measured or its characters
+        // looked up; of the rest, new characters are loaded before anything is drawn, so atlases never
+        // change mid-frame.
+        _shown.Clear();
         for (int l = 0; l < lists.Count; l++)
         {
             var list = lists[l];
             for (int i = 0; i < list.Count; i++)
             {
-                try
-                {
-                    Draw(list[i]);
-                }
-                catch (Exception e) when (e is not OutOfMemoryException)
-                {
-                    Debug.LogException(e);
-                }
+                var g = list[i];
+                if (g is not (Image or RawImage or Text) || ClippedAway(g)) continue;
+                _shown.Add(g);
+                if (_fonts != null && g is Text text) _fonts.Collect(text);
             }
         }
+        _fonts?.LoadPending(_frame);
+
+        _batcher.Begin(_width, _height, GlyphAtlas.Spread);
+        for (int i = 0; i < _shown.Count; i++)
+        {
+            try
+            {
+                Draw(_shown[i]);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Debug.LogException(e);
+            }
+        }
+        _shown.Clear();
         long tb = Stopwatch.GetTimestamp();
         _batcher.End();
-        Rlgl.ActiveTextureSlot(0);
+        if (_batcher.UsesGpu) Rlgl.ActiveTextureSlot(0);
         if (_frame > WarmUpFrames)
         {
             _buildMs += Stopwatch.GetElapsedTime(t0, tb).TotalMilliseconds;
@@ -132,9 +135,44 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         }
     }
 
+    /// <summary>
+    /// True when a mask clips the graphic and nothing of it can reach the mask's opening. Decided from
+    /// its rectangle (a wrapped, truncated text's too), so no text is measured; texts that may spill out
+    /// of their rectangle are left to <see cref="Draw"/>, which measures them.
+    /// </summary>
+    private bool ClippedAway(Graphic g)
+    {
+        if (!g.IsClipped) return false;
+        var clip = g.ClipRect;
+        if (clip.Width <= 0f || clip.Height <= 0f) return true;
+        var rt = g.RectTransform;
+        Rect local;
+        if (g is Text text)
+        {
+            if (!StaysInItsRect(text)) return false;
+            local = WrappedTextBounds(text);
+        }
+        else
+        {
+            local = rt.Rect;
+        }
+        float reach = EffectReach(g.SceneObject.AllComponents);
+        if (reach > 0f) local = Rect.MinMax(local.XMin - reach, local.YMin - reach, local.XMax + reach, local.YMax + reach);
+        return !UiGeometry.TransformBounds(local, rt.LocalToWorldMatrix).Overlaps(clip);
+    }
+
+    /// <summary>How far the graphic's shadow and outline effects reach beyond it.</summary>
+    private static float EffectReach(IReadOnlyList<Component> comps)
+    {
+        float reach = 0f;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Shadow s && s.IsActiveAndEnabled)
+                reach = MathF.Max(reach, MathF.Max(MathF.Abs(s.EffectDistance.X), MathF.Abs(s.EffectDistance.Y)));
+        return reach;
+    }
+
     private void Draw(Graphic g)
     {
-        if (g is not (Image or RawImage or Text)) return;
         var color = g.DrawColor;
         HoleParams? hole = null;
         var material = g.Material;
@@ -148,7 +186,6 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
 
         // Effects and masks on the same object.
         _effects.Clear();
-        float reach = 0f;
         bool anyEffectVisible = false;
         var comps = g.SceneObject.AllComponents;
         for (int i = 0; i < comps.Count; i++)
@@ -157,13 +194,13 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
             {
                 case Shadow s when s.IsActiveAndEnabled:
                     _effects.Add(s);
-                    reach = MathF.Max(reach, MathF.Max(MathF.Abs(s.EffectDistance.X), MathF.Abs(s.EffectDistance.Y)));
                     anyEffectVisible |= EffectColor(s, color).A > 0f;
                     break;
                 case Mask m when m.IsActiveAndEnabled && !m.ShowMaskGraphic:
                     return;
             }
         }
+        float reach = EffectReach(comps);
         if (color.A <= 0f && !anyEffectVisible) return;
 
         PixelRect? clip = null;
@@ -263,12 +300,8 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     /// </summary>
     private static Rect TextBounds(Text text)
     {
+        if (StaysInItsRect(text)) return WrappedTextBounds(text);
         var rect = text.RectTransform.Rect;
-        if (text.HorizontalOverflow == HorizontalWrapMode.Wrap && text.VerticalOverflow == VerticalWrapMode.Truncate)
-        {
-            float margin = text.FontSize * 0.5f;
-            return Rect.MinMax(rect.XMin - margin, rect.YMin - margin, rect.XMax + margin, rect.YMax + margin);
-        }
         var layout = text.Layout;
         var lines = layout.Lines;
         if (lines.Count == 0) return rect;
@@ -283,6 +316,16 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         }
         float pad = layout.FontSize * 0.5f;
         return Rect.MinMax(xMin - pad, yMin - pad, xMax + pad, yMax + pad);
+    }
+
+    private static bool StaysInItsRect(Text text) =>
+        text.HorizontalOverflow == HorizontalWrapMode.Wrap && text.VerticalOverflow == VerticalWrapMode.Truncate;
+
+    private static Rect WrappedTextBounds(Text text)
+    {
+        var rect = text.RectTransform.Rect;
+        float margin = text.FontSize * 0.5f;
+        return Rect.MinMax(rect.XMin - margin, rect.YMin - margin, rect.XMax + margin, rect.YMax + margin);
     }
 
     private void DrawText(Text text, in Matrix4x4 matrix, Color color)
