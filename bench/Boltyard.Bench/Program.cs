@@ -7,7 +7,7 @@ namespace Boltyard.Bench;
 /// <summary>
 /// Benchmarks. "frame" (the default) steps headless scenes and reports time and allocation per frame;
 /// "micro" runs the BenchmarkDotNet suites (pass BenchmarkDotNet's own arguments after it);
-/// "startup" times the start-up; "desktop" runs the scenes in the desktop host against the floor
+/// "startup" times the start-up (in this process, or of a built app with --app PATH); "desktop" runs the scenes in the desktop host against the floor
 /// program (it needs a display).
 /// </summary>
 public static class Program
@@ -27,6 +27,7 @@ public static class Program
         Debug.ConsoleOutput = false;
         if (args.Length > 0 && args[0] == "startup")
         {
+            if (args.Length > 1) return StartupBench.App(args[1..]);
             Console.WriteLine(StartupBench.Headless());
             return 0;
         }

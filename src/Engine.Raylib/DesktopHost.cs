@@ -52,6 +52,7 @@ public sealed class DesktopHost : IDisposable
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new HostStartException("No X display (DISPLAY is not set). Run inside a desktop session, under xvfb-run, or use --headless.");
 
+        var fonts = UiRenderer.ReadFontsAsync(); // while the window opens
         RaylibLog.Verbose = _options.VerboseNativeLog;
         RaylibLog.Install();
         RaylibLog.StartingUp = true;
@@ -82,7 +83,7 @@ public sealed class DesktopHost : IDisposable
             throw new HostStartException(e.Message);
         }
 
-        _ui = new UiRenderer(_renderer.Cache); // loads the fonts, so texts measure truly from the first frame
+        _ui = new UiRenderer(_renderer.Cache, fonts.GetAwaiter().GetResult());
         AddOverlay(_ui);
 
         Input.Reset();

@@ -53,16 +53,24 @@ internal sealed class FontCache : IDisposable
     /// <param name="gpu">False for fonts whose atlas is never uploaded (the headless UI benchmark's).</param>
     public static FontCache? Load(string folder, string? cacheFolder, bool gpu = true)
     {
+        var fonts = Read(folder, cacheFolder, gpu);
+        fonts?.Install();
+        return fonts;
+    }
+
+    /// <summary>
+    /// The first half of <see cref="Load"/>: reads the faces and lays out the start-up glyphs, touching
+    /// neither the GPU nor the game's fonts, so it may run on another thread while the window opens.
+    /// </summary>
+    public static FontCache? Read(string folder, string? cacheFolder, bool gpu = true)
+    {
         try
         {
             var regular = TrueTypeFace.Load(Path.Combine(folder, RegularFile));
             var bold = TryLoad(Path.Combine(folder, BoldFile));
             var fallback = TryLoad(Path.Combine(folder, FallbackFile));
             var korean = TryLoad(Path.Combine(folder, KoreanFallbackFile));
-            var cache = ForFaces(regular, bold, fallback, korean, cacheFolder, gpu);
-            Font.Default.Metrics = cache.Metrics;
-            Font.DefaultMetrics = cache.Metrics;
-            return cache;
+            return ForFaces(regular, bold, fallback, korean, cacheFolder, gpu);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -71,13 +79,22 @@ internal sealed class FontCache : IDisposable
         }
     }
 
-    /// <summary>Fonts of these faces with their start-up glyphs loaded and uploaded; the fonts of the game are left as they are.</summary>
+    /// <summary>The second half of <see cref="Load"/>, on the thread with the GL context: uploads the atlas and gives every font these measures.</summary>
+    public void Install()
+    {
+        var sw = Stopwatch.StartNew();
+        Atlas.Upload();
+        LoadMilliseconds += sw.Elapsed.TotalMilliseconds;
+        Font.Default.Metrics = Metrics;
+        Font.DefaultMetrics = Metrics;
+    }
+
+    /// <summary>Fonts of these faces with their start-up glyphs laid out (not uploaded); the fonts of the game are left as they are.</summary>
     internal static FontCache ForFaces(TrueTypeFace regular, TrueTypeFace? bold, TrueTypeFace? fallback, TrueTypeFace? korean, string? cacheFolder, bool gpu)
     {
         var cache = new FontCache(new FaceFontMetrics(regular, bold, fallback, korean), gpu);
         var sw = Stopwatch.StartNew();
         cache.LoadStartGlyphs(bold != null ? new[] { regular, bold } : new[] { regular }, cacheFolder);
-        cache.Atlas.Upload();
         cache.LoadMilliseconds += sw.Elapsed.TotalMilliseconds;
         return cache;
     }

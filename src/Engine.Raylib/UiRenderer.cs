@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.IO;
+using System.Threading.Tasks;
 using Boltyard.Engine.UI;
 using Rlgl = Raylib_cs.Rlgl;
 
@@ -43,16 +44,28 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     private int _frame;
     private double _totalMs, _buildMs;
 
-    public UiRenderer(GpuCache cache)
+    /// <summary>
+    /// Starts reading the shipped fonts and their start-up glyphs (from the atlas cache, or built) on a
+    /// worker thread; the host does this before opening the window, which takes about as long.
+    /// </summary>
+    public static Task<FontCache?> ReadFontsAsync() => Task.Run(() =>
+    {
+        var sw = Stopwatch.StartNew();
+        var fonts = FontCache.Read(Path.Combine(DataPaths.AssetsFolder, "Fonts"), GlyphAtlasCache.DefaultFolder());
+        if (fonts != null)
+        {
+            string from = fonts.StartGlyphsFromCache ? "glyph atlas from the cache" : "glyph atlas built";
+            Debug.Log(string.Create(CultureInfo.InvariantCulture, $"UI fonts read in {sw.Elapsed.TotalMilliseconds:0} ms ({from})"));
+        }
+        return fonts;
+    });
+
+    /// <param name="fonts">The fonts from <see cref="ReadFontsAsync"/> (null draws no text); installed here, before the first frame, so texts measure truly.</param>
+    public UiRenderer(GpuCache cache, FontCache? fonts)
     {
         _textureIds = cache.TextureId;
-        var sw = Stopwatch.StartNew();
-        _fonts = FontCache.Load(Path.Combine(DataPaths.AssetsFolder, "Fonts"), GlyphAtlasCache.DefaultFolder());
-        if (_fonts != null)
-        {
-            string from = _fonts.StartGlyphsFromCache ? "glyph atlas from the cache" : "glyph atlas built";
-            Debug.Log(string.Create(CultureInfo.InvariantCulture, $"UI fonts ready in {sw.Elapsed.TotalMilliseconds:0} ms ({from})"));
-        }
+        _fonts = fonts;
+        _fonts?.Install();
         _batcher = new UiBatcher();
     }
 
