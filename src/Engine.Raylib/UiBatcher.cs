@@ -28,7 +28,7 @@ internal readonly record struct HoleParams(Vector2 Center, float Radius, float S
 /// </summary>
 internal sealed unsafe class UiBatcher : IDisposable
 {
-    public const int ImageProgram = 0, TextProgram = 1;
+    public const int ImageProgram = (int)UiProgramKind.Image, TextProgram = (int)UiProgramKind.Text, FlatProgram = (int)UiProgramKind.Flat;
     private const int MaxVertices = 65536;
     /// <summary>How far back a graphic looks for a call to join.</summary>
     private const int SearchDepth = 24;
@@ -71,7 +71,7 @@ internal sealed unsafe class UiBatcher : IDisposable
     {
         _gpu = gpu;
         if (!gpu) return;
-        _programs = new[] { new UiProgram(false), new UiProgram(true) };
+        _programs = new[] { new UiProgram(UiProgramKind.Image), new UiProgram(UiProgramKind.Text), new UiProgram(UiProgramKind.Flat) };
         _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
         _vbo = Rlgl.LoadVertexBuffer(null, MaxVertices * sizeof(UiVertex), true);

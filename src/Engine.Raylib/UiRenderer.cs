@@ -280,21 +280,24 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     private void DrawMesh(Graphic g, in Matrix4x4 matrix, Color color)
     {
         if (!UiGeometry.Build(g, _mesh)) return;
-        uint texture = _textureIds(g.MainTexture);
+        // Without a texture an image is its colour (the white texture would multiply by one).
+        var main = g.MainTexture;
+        int program = main == null ? UiBatcher.FlatProgram : UiBatcher.ImageProgram;
+        uint texture = main == null ? 0u : _textureIds(main);
         Span<Vector2> offsets = stackalloc Vector2[8];
         for (int e = _effects.Count - 1; e >= 0; e--)
         {
             var c = EffectColor(_effects[e], color);
             if (c.A <= 0f) continue;
             int n = EffectOffsets(_effects[e], offsets);
-            for (int k = 0; k < n; k++) EmitMesh(matrix, offsets[k], c, texture);
+            for (int k = 0; k < n; k++) EmitMesh(matrix, offsets[k], c, program, texture);
         }
-        if (color.A > 0f) EmitMesh(matrix, Vector2.Zero, color, texture);
+        if (color.A > 0f) EmitMesh(matrix, Vector2.Zero, color, program, texture);
     }
 
-    private void EmitMesh(in Matrix4x4 matrix, Vector2 offset, Color color, uint texture)
+    private void EmitMesh(in Matrix4x4 matrix, Vector2 offset, Color color, int program, uint texture)
     {
-        int first = _batcher.Prepare(UiBatcher.ImageProgram, texture, 1, 1, _item, _mesh.VertexCount);
+        int first = _batcher.Prepare(program, texture, 1, 1, _item, _mesh.VertexCount);
         uint packed = Pack(color);
         var positions = _mesh.Positions;
         var uvs = _mesh.Uvs;
