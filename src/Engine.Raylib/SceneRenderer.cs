@@ -236,7 +236,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(x, y, w, h);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
-        Clear(cam, draws.EngineViewProj);
+        // With geometry in view the sky is drawn after the opaque surfaces, only where they left the far depth.
+        bool skyBehind = cam.ClearFlags == CameraClearFlags.Skybox && draws.HasGeometry;
+        Clear(cam, draws.EngineViewProj, drawSky: !skyBehind);
         Rlgl.DisableScissorTest();
         if (!draws.HasGeometry)
         {
@@ -256,6 +258,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DisableColorBlend();
         foreach (var item in draws.Opaque) Draw(item, true);
+        if (skyBehind)
+        {
+            DrawSky(cam, draws.EngineViewProj, behindGeometry: true);
+            Rlgl.EnableDepthTest();
+        }
 
         if (draws.Blended.Count > 0)
         {
@@ -319,7 +326,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
     }
 
-    private void Clear(Camera cam, Matrix4x4 viewProj)
+    private void Clear(Camera cam, Matrix4x4 viewProj, bool drawSky)
     {
         switch (cam.ClearFlags)
         {
@@ -329,7 +336,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 break;
             case CameraClearFlags.Skybox:
                 ClearColor(RenderSettings.SkyHorizonColor.WithAlpha(1f));
-                DrawSky(cam, viewProj);
+                if (drawSky) DrawSky(cam, viewProj, behindGeometry: false);
                 break;
             case CameraClearFlags.Depth:
                 Rlgl.ColorMask(false, false, false, false);
@@ -346,7 +353,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ClearScreenBuffers();
     }
 
-    private void DrawSky(Camera cam, Matrix4x4 viewProj)
+    /// <summary>
+    /// The sky's full-screen triangle at the far depth. Behind geometry it is depth-tested (less or
+    /// equal, the native library's setting) against what the opaque surfaces wrote, so it shades only
+    /// the samples they left: the same picture as drawing it first, for fewer pixels.
+    /// </summary>
+    private void DrawSky(Camera cam, Matrix4x4 viewProj, bool behindGeometry)
     {
         if (!Matrix4x4.Invert(viewProj, out var inv)) return;
         var mat = RenderSettings.Skybox;
@@ -361,7 +373,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             exponent = mat.GetFloat("_Exponent", exponent);
             tex = mat.MainTexture;
         }
-        Rlgl.DisableDepthTest();
+        if (behindGeometry) Rlgl.EnableDepthTest();
+        else Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
