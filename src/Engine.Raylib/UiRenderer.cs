@@ -35,6 +35,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     private readonly UiMesh _mesh = new();
     private readonly List<Shadow> _effects = new();
     private readonly List<Graphic> _shown = new();
+    private readonly List<Rect> _occluders = new();
     private readonly HashSet<string> _warnedShaders = new(StringComparer.Ordinal);
     private int _width, _height;       // the game's screen, where the UI is laid out
     private int _targetW, _targetH;    // the render target, which shows the screen scaled
@@ -120,10 +121,15 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
                 var g = list[i];
                 if (g is not (Image or RawImage or Text) || ClippedAway(g)) continue;
                 _shown.Add(g);
-                if (_fonts != null && g is Text text) _fonts.Collect(text);
             }
         }
-        _fonts?.LoadPending(_frame);
+        DropOccluded();
+        if (_fonts != null)
+        {
+            for (int i = 0; i < _shown.Count; i++)
+                if (_shown[i] is Text text) _fonts.Collect(text);
+            _fonts.LoadPending(_frame);
+        }
 
         _batcher.Begin(_width, _height, GlyphAtlas.Spread);
         for (int i = 0; i < _shown.Count; i++)
@@ -172,6 +178,80 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         float reach = EffectReach(g.SceneObject.AllComponents);
         if (reach > 0f) local = Rect.MinMax(local.XMin - reach, local.YMin - reach, local.XMax + reach, local.YMax + reach);
         return !UiGeometry.TransformBounds(local, rt.LocalToWorldMatrix).Overlaps(clip);
+    }
+
+    /// <summary>
+    /// Drops the graphics that a later opaque rectangle covers whole (a full-screen page over what is
+    /// below it): walking from the top down, each flat, fully opaque, unclipped, axis-aligned image is
+    /// an occluder, and a graphic whose bounds (effects included) lie inside one drawn after it cannot
+    /// show. The picture is the same: those pixels end as the occluder's colour either way.
+    /// </summary>
+    private void DropOccluded()
+    {
+        _occluders.Clear();
+        int kept = _shown.Count;
+        for (int i = _shown.Count - 1; i >= 0; i--)
+        {
+            var g = _shown[i];
+            if (_occluders.Count > 0 && Covered(g))
+            {
+                _shown[i] = null!;
+                kept--;
+                continue;
+            }
+            if (_occluders.Count < MaxOccluders && OpaqueRect(g, out var rect)) _occluders.Add(rect);
+        }
+        if (kept == _shown.Count) return;
+        _shown.RemoveAll(static g => g is null);
+    }
+
+    private const int MaxOccluders = 8;
+
+    private bool Covered(Graphic g)
+    {
+        var rt = g.RectTransform;
+        var local = g is Text text ? TextBounds(text) : rt.Rect;
+        float reach = EffectReach(g.SceneObject.AllComponents);
+        if (reach > 0f) local = Rect.MinMax(local.XMin - reach, local.YMin - reach, local.XMax + reach, local.YMax + reach);
+        var bounds = Intersect(UiGeometry.TransformBounds(local, rt.LocalToWorldMatrix), _screen);
+        for (int k = 0; k < _occluders.Count; k++)
+        {
+            var o = _occluders[k];
+            if (bounds.XMin >= o.XMin && bounds.YMin >= o.YMin && bounds.XMax <= o.XMax && bounds.YMax <= o.YMax) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The screen rectangle a graphic paints over completely and opaquely, if it does.</summary>
+    private bool OpaqueRect(Graphic g, out Rect rect)
+    {
+        rect = default;
+        // Flat (no texture) and a plain rectangle: images other than fills draw their whole rectangle then.
+        bool plain = g switch
+        {
+            Image img => img.MainTexture == null && img.Type != ImageType.Filled,
+            RawImage raw => raw.MainTexture == null,
+            _ => false,
+        };
+        if (!plain || g.IsClipped) return false;
+        var color = g.DrawColor;
+        var material = g.Material;
+        if (material != null)
+        {
+            if (material.Shader is not ("UI/Default" or "UI")) return false;
+            color *= material.Color;
+        }
+        if (color.A < 1f) return false;
+        var comps = g.SceneObject.AllComponents;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Mask m && m.IsActiveAndEnabled && !m.ShowMaskGraphic) return false;
+        var rt = g.RectTransform;
+        var matrix = rt.LocalToWorldMatrix;
+        if (matrix.M12 != 0f || matrix.M21 != 0f) return false; // turned: its screen bounds are not all covered
+        var local = rt.Rect;
+        if (local.Width <= 0f || local.Height <= 0f) return false;
+        rect = UiGeometry.TransformBounds(local, matrix);
+        return true;
     }
 
     /// <summary>How far the graphic's shadow and outline effects reach beyond it.</summary>
