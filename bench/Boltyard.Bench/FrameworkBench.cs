@@ -63,6 +63,83 @@ public class FrameworkMicro
 /// <summary>Start-up: from process start to the registry's completion step in the headless host, with the shipped tables.</summary>
 public static class StartupBench
 {
+    /// <summary>
+    /// Starts a built app (a published folder's <c>boltyard</c>, or a <c>boltyard.dll</c>) again and
+    /// again with a fresh data folder, headless and, when there is a display, in a window, in turns;
+    /// reads "Services ready N ms after process start" from each run's log; prints one JSON line per
+    /// host with the median.
+    /// </summary>
+    public static int App(string[] args)
+    {
+        string? app = null;
+        int runs = 7;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--app" && i + 1 < args.Length) app = args[++i];
+            else if (args[i] == "--runs" && i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0) runs = n;
+            else
+            {
+                Console.Error.WriteLine("startup: options are --app PATH (a built boltyard or boltyard.dll) and --runs N (7)");
+                return 2;
+            }
+        }
+        if (app == null || !File.Exists(app))
+        {
+            Console.Error.WriteLine("startup: --app must name a built boltyard or boltyard.dll (" + (app ?? "none given") + ")");
+            return 2;
+        }
+        app = Path.GetFullPath(app);
+        var hosts = new List<string> { "headless" };
+        if (DesktopBench.HasDisplay(out string why)) hosts.Add("desktop");
+        else Console.Error.WriteLine("startup: the desktop start is not measured: " + why);
+        var times = new Dictionary<string, List<double>>();
+        foreach (var h in hosts) times[h] = new List<double>();
+        for (int r = 0; r < runs; r++)
+        {
+            foreach (var h in hosts)
+            {
+                string data = Path.Combine(Path.GetTempPath(), "boltyard-startup-" + Guid.NewGuid().ToString("N"));
+                try
+                {
+                    string arguments = (h == "headless" ? "--headless " : "") + "--frames 30 --data-dir \"" + data + "\"";
+                    var result = app.EndsWith(".dll", StringComparison.OrdinalIgnoreCase)
+                        ? ChildProcess.RunDotnet(app, arguments, TimeSpan.FromMinutes(2))
+                        : ChildProcess.Run(app, arguments, TimeSpan.FromMinutes(2));
+                    string log = Path.Combine(data, "boltyard.log");
+                    double? ms = File.Exists(log) ? ServicesReadyMs(File.ReadAllText(log)) : null;
+                    if (result.ExitCode != 0 || ms == null)
+                    {
+                        Console.Error.WriteLine($"startup: the {h} run failed (exit code {result.ExitCode}): {result.Errors.Trim()}");
+                        return 1;
+                    }
+                    times[h].Add(ms.Value);
+                }
+                finally
+                {
+                    try { Directory.Delete(data, true); } catch (IOException) { }
+                }
+            }
+        }
+        foreach (var h in hosts)
+        {
+            var t = times[h];
+            t.Sort();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{{\"scene\":\"startup-{h}\",\"app\":\"{app.Replace("\\", "/")}\",\"runs\":{t.Count},\"medianMs\":{DesktopBench.Median(t):0},\"minMs\":{t[0]:0},\"maxMs\":{t[^1]:0}}}"));
+        }
+        return 0;
+    }
+
+    private static double? ServicesReadyMs(string log)
+    {
+        const string marker = "Services ready ";
+        int at = log.LastIndexOf(marker, StringComparison.Ordinal);
+        if (at < 0) return null;
+        int start = at + marker.Length, end = start;
+        while (end < log.Length && char.IsAsciiDigit(log[end])) end++;
+        return double.TryParse(log.AsSpan(start, end - start), NumberStyles.None, CultureInfo.InvariantCulture, out double ms) ? ms : null;
+    }
+
     public static string Headless()
     {
         string root = Path.Combine(Path.GetTempPath(), "boltyard-startup-" + Guid.NewGuid().ToString("N"));

@@ -6,14 +6,17 @@ namespace Boltyard.Bench;
 
 /// <summary>
 /// Benchmarks. "frame" (the default) steps headless scenes and reports time and allocation per frame;
-/// "micro" runs the BenchmarkDotNet suites (pass BenchmarkDotNet's own arguments after it); "startup"
-/// times the headless boot; "store" times the save store's open and its integrity check; "services"
-/// measures an analytics event and a frame with the video overlay open.
+/// "micro" runs the BenchmarkDotNet suites (pass BenchmarkDotNet's own arguments after it);
+/// "startup" times the start-up (in this process, or of a built app with --app PATH); "store" times the
+/// save store's open and its integrity check; "services" measures an analytics event and a frame with the
+/// video overlay open; "desktop" runs the scenes in the desktop host against the floor program (it needs a display).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "desktop") return DesktopBench.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "desktop-scene") return DesktopBench.RunScene(args[1..]);
         if (args.Length > 0 && args[0] == "micro")
         {
             BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
@@ -25,6 +28,7 @@ public static class Program
         Debug.ConsoleOutput = false;
         if (args.Length > 0 && args[0] == "startup")
         {
+            if (args.Length > 1) return StartupBench.App(args[1..]);
             Console.WriteLine(StartupBench.Headless());
             return 0;
         }
@@ -40,7 +44,8 @@ public static class Program
             return 0;
         }
         Console.WriteLine(FrameBench.EngineScene(2000, frames).ToString());
-        Console.WriteLine(UiBench.ListAndParticles(frames).ToString());
+        Console.WriteLine(UiBench.ListAndParticles(frames, withRenderer: false).ToString());
+        Console.WriteLine(UiBench.ListAndParticles(frames, withRenderer: true).ToString());
         Console.WriteLine(ServicesBench.VideoOverlay(frames).ToString());
         return 0;
     }
@@ -80,10 +85,15 @@ public static class FrameBench
         return Measure("engine", objects, frames, host);
     }
 
-    public static FrameResult Measure(string name, int objects, int frames, HeadlessHost host)
+    /// <param name="afterStep">Work timed with each frame after its step (the UI renderer's vertex building).</param>
+    public static FrameResult Measure(string name, int objects, int frames, HeadlessHost host, Action? afterStep = null)
     {
         const float dt = 1f / 120f;
-        for (int i = 0; i < 300; i++) host.Step(dt); // warm up: JIT, list growth
+        for (int i = 0; i < 300; i++)
+        {
+            host.Step(dt); // warm up: JIT, list growth
+            afterStep?.Invoke();
+        }
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var times = new double[frames];
@@ -93,6 +103,7 @@ public static class FrameBench
         {
             sw.Restart();
             host.Step(dt);
+            afterStep?.Invoke();
             times[i] = sw.Elapsed.TotalMilliseconds;
         }
         long after = GC.GetAllocatedBytesForCurrentThread();

@@ -1,12 +1,30 @@
+using System.IO;
+using Boltyard.Engine.Raylib;
 using Boltyard.Engine.UI;
+using RL = Raylib_cs.Raylib;
+using TraceLogLevel = Raylib_cs.TraceLogLevel;
 
 namespace Boltyard.Bench;
 
-/// <summary>A screen of 300 UI elements (a scroll list of 100 cells with an image and a text each) and 500 live particles.</summary>
+/// <summary>
+/// A screen of 300 UI elements (a scroll list of 100 cells with an image and a text each) and 500 live
+/// particles. With the renderer, each frame also builds the UI's vertices and batches exactly as the
+/// desktop renderer does (with the shipped fonts and their glyph atlas), without a GPU.
+/// </summary>
 public static class UiBench
 {
-    public static FrameResult ListAndParticles(int frames)
+    private static FontCache? s_fonts;
+
+    public static FrameResult ListAndParticles(int frames, bool withRenderer)
     {
+        UiRenderer? renderer = null;
+        if (withRenderer)
+        {
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            s_fonts ??= FontCache.Load(Path.Combine(DataPaths.AssetsFolder, "Fonts"), GlyphAtlasCache.DefaultFolder(), gpu: false)
+                ?? throw new InvalidOperationException("The shipped fonts could not be loaded from " + DataPaths.AssetsFolder);
+            renderer = new UiRenderer(s_fonts);
+        }
         using var host = new HeadlessHost();
         new SceneObject("EventSystem").AddComponent<EventSystem>();
         var canvasGo = SceneObject.CreateUI("Canvas");
@@ -55,7 +73,19 @@ public static class UiBench
 
         // Hover over the list so hit testing runs every frame.
         host.PointerMove(new Vector2(360, 640));
-        var result = FrameBench.Measure("ui+particles", 300, frames, host);
-        return result with { Name = $"ui+particles ({fx.ParticleCount} particles)" };
+        var renderTime = new System.Diagnostics.Stopwatch();
+        int renders = 0;
+        Action? draw = renderer == null ? null : () =>
+        {
+            renderTime.Start();
+            renderer.Render(new OverlayContext(Screen.Width, Screen.Height));
+            renderTime.Stop();
+            renders++;
+        };
+        var result = FrameBench.Measure("ui+particles", 300, frames, host, draw);
+        string what = renderer == null ? "ui+particles"
+            : string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"ui+particles+ui vertices ({renderer.Vertices} vertices in {renderer.DrawCalls} batches, {renderTime.Elapsed.TotalMilliseconds / renders:0.000} ms/frame of them)");
+        return result with { Name = $"{what} ({fx.ParticleCount} particles)" };
     }
 }

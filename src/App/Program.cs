@@ -160,7 +160,7 @@ public static class Program
     }
 
     /// <summary>The headless screen's height: the game's screen in a window of <c>--size</c> (pillarboxed when wider than 9:16).</summary>
-    private static int HeadlessHeight(RunSettings s) => WindowLayout.For(s.Width, s.Height, 720).TargetHeight;
+    private static int HeadlessHeight(RunSettings s) => WindowLayout.For(s.Width, s.Height, 720).ScreenHeight;
 
     /// <summary>Logs once how long the process took to get every service ready (the start-up figure of docs/PERFORMANCE.md).</summary>
     private static void LogStartupTime()

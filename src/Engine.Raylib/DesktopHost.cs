@@ -23,10 +23,12 @@ public enum DesktopRunEnd { WindowClosed, GameQuit, FramesDone, StopRequested }
 
 /// <summary>
 /// Runs the game in a desktop window. Each frame: window events, input, one loop tick, then the
-/// cameras are drawn into a render target <see cref="DesktopHostOptions.RenderWidth"/> pixels wide
-/// followed by the overlays, and the target is scaled to the presented area of the window (see
-/// <see cref="WindowLayout"/>: the whole window, or a centred 9:16 area between dark bars when the
-/// window is wider than that). The game sees that target as its <see cref="Screen"/>.
+/// cameras and the overlays are drawn into a render target and the target is scaled to the presented
+/// area of the window (see <see cref="WindowLayout"/>: the whole window, or a centred 9:16 area between
+/// dark bars when the window is wider than that). The game's <see cref="Screen"/> is
+/// <see cref="DesktopHostOptions.RenderWidth"/> pixels wide (its height follows the area's aspect); the
+/// target is as wide as the area shows, never wider than the screen (<see cref="RenderTargetSize"/>),
+/// and the mouse is mapped into screen pixels.
 /// </summary>
 /// <remarks>
 /// Full screen is the player's: F11 and Alt+Enter toggle it and the choice is kept in
@@ -44,7 +46,7 @@ public sealed class DesktopHost : IDisposable
     private readonly SceneRenderer _renderer;
     private readonly UiRenderer _ui;
     private RenderTexture2D _target;
-    private int _targetW, _targetH;
+    private int _targetW, _targetH, _screenW, _screenH;
     private double _virtualClock;
     private bool _focused = true, _minimized, _fullScreen;
     private int _appliedFps = int.MinValue;
@@ -63,10 +65,12 @@ public sealed class DesktopHost : IDisposable
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new HostStartException("No X display (DISPLAY is not set). Run inside a desktop session, under xvfb-run, or use --headless.");
 
+        var fonts = UiRenderer.ReadFontsAsync(); // while the window opens
         RaylibLog.Verbose = _options.VerboseNativeLog;
         RaylibLog.Install();
         RaylibLog.StartingUp = true;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling on the window: it only ever receives the scaled target (cameras anti-alias their own buffers).
+        var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(_options.WindowWidth, _options.WindowHeight, _options.Title);
@@ -93,7 +97,7 @@ public sealed class DesktopHost : IDisposable
             throw new HostStartException(e.Message);
         }
 
-        _ui = new UiRenderer(_renderer.Cache); // loads the fonts, so texts measure truly from the first frame
+        _ui = new UiRenderer(_renderer.Cache, fonts.GetAwaiter().GetResult());
         AddOverlay(_ui);
 
         if (_options.InputScript is { } script)
@@ -115,7 +119,7 @@ public sealed class DesktopHost : IDisposable
         if (audioSystem != null) audioSystem.Backend = _audio;
         UpdateTargetSize();
         Debug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Window open: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}{(_fullScreen ? ", full screen" : "")}; the game's screen is {_targetW}x{_targetH}; input from {(_options.InputScript is { } s ? "the script " + s.Name : "the mouse and keyboard")}"));
+            $"Window open: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}{(_fullScreen ? ", full screen" : "")}; the game's screen is {_screenW}x{_screenH}, drawn at {_targetW}x{_targetH}; input from {(_options.InputScript is { } s ? "the script " + s.Name : "the mouse and keyboard")}"));
     }
 
     public GameLoop Loop { get; }
@@ -141,8 +145,11 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public void RequestStop() => _stopRequested = true;
 
-    /// <summary>Size of the render target the game draws into.</summary>
+    /// <summary>Size of the render target the frame is drawn into.</summary>
     public (int Width, int Height) TargetSize => (_targetW, _targetH);
+
+    /// <summary>Size of the game's screen (<see cref="Screen"/>), which the target shows.</summary>
+    public (int Width, int Height) ScreenSize => (_screenW, _screenH);
 
     /// <summary>Adds a pass drawn after the 3D cameras (the UI).</summary>
     public void AddOverlay(IOverlayRenderer overlay)
@@ -244,10 +251,10 @@ public sealed class DesktopHost : IDisposable
         _renderer.BeginFrame();
         _renderer.RenderTextureCameras();
         RL.BeginTextureMode(_target);
-        _renderer.RenderScreenCameras(_targetW, _targetH);
+        _renderer.RenderScreenCameras(_targetW, _targetH, _screenW, _screenH);
         if (_overlays.Count > 0)
         {
-            var ctx = new OverlayContext(_targetW, _targetH);
+            var ctx = new OverlayContext(_screenW, _screenH, _targetW, _targetH);
             foreach (var o in _overlays)
             {
                 try { o.Render(ctx); }
@@ -261,9 +268,9 @@ public sealed class DesktopHost : IDisposable
         var area = _input.Layout;
         // Render textures are stored bottom row first: a negative source height draws them upright.
         var src = new RlRectangle(0, 0, _targetW, -_targetH);
-        // A vibration shakes the drawn frame: the offset is in render-target pixels.
+        // A vibration shakes the drawn frame: the offset is in the game's screen pixels.
         var shake = _options.FrameShake?.Invoke() ?? Vector2.Zero;
-        float sx = area.AreaWidth / (float)_targetW, sy = area.AreaHeight / (float)_targetH;
+        float sx = area.AreaWidth / (float)_screenW, sy = area.AreaHeight / (float)_screenH;
         var dst = new RlRectangle(area.AreaX + shake.X * sx, area.AreaY + shake.Y * sy, area.AreaWidth, area.AreaHeight);
         RL.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
         RL.EndDrawing();
@@ -273,14 +280,20 @@ public sealed class DesktopHost : IDisposable
     {
         var layout = WindowLayout.For(RL.GetScreenWidth(), RL.GetScreenHeight(), _options.RenderWidth);
         _input.Layout = layout;
+        int sw = layout.ScreenWidth, sh = layout.ScreenHeight;
         int tw = layout.TargetWidth, th = layout.TargetHeight;
+        if (sw != _screenW || sh != _screenH)
+        {
+            _screenW = sw;
+            _screenH = sh;
+            Screen.SetSize(sw, sh);
+        }
         if (tw == _targetW && th == _targetH && _target.Id != 0) return;
         if (_target.Id != 0) RL.UnloadRenderTexture(_target);
         _target = RL.LoadRenderTexture(tw, th);
         RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _targetW = tw;
         _targetH = th;
-        Screen.SetSize(tw, th);
     }
 
     private void ToggleFullScreen()

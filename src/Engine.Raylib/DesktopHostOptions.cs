@@ -12,8 +12,9 @@ public sealed class DesktopHostOptions
     public string Title { get; set; } = "Boltyard";
 
     /// <summary>
-    /// Width of the game's screen: the scene is drawn into a target this wide whose height follows
-    /// the presented area's aspect (the window's, up to 9:16), then scaled to that area.
+    /// Width of the game's screen, whose height follows the presented area's aspect (the window's, up
+    /// to 9:16). The frame is drawn into a target as wide as that area shows, at most this wide, and
+    /// scaled to the area.
     /// </summary>
     public int RenderWidth { get; set; } = 720;
 
@@ -29,7 +30,7 @@ public sealed class DesktopHostOptions
     /// </summary>
     public float? FixedDeltaTime { get; set; }
 
-    /// <summary>Where the drawn frame sits this frame, in render-target pixels (a device's vibration shakes it); null keeps it still.</summary>
+    /// <summary>Where the drawn frame sits this frame, in the game's screen pixels (a device's vibration shakes it); null keeps it still.</summary>
     public Func<Vector2>? FrameShake { get; set; }
 
     /// <summary>Longest frame the loop is told about; longer pauses (a debugger, a dragged window) are cut to this.</summary>

@@ -3,7 +3,7 @@ namespace Boltyard.Engine.Raylib;
 /// <summary>
 /// Mouse and keyboard as the game's input: the left button is touch 0 (a Ctrl+left drag is a
 /// pinch instead), the wheel scrolls and pinches, a right-button drag pinches, keys map to
-/// <see cref="KeyCode"/>. Positions are in render-target pixels with y up from the bottom-left.
+/// <see cref="KeyCode"/>. Positions are in the game's screen pixels with y up from the bottom-left.
 /// </summary>
 /// <remarks>
 /// The device's events are played in order, and each button and key changes at most once a frame:
@@ -39,7 +39,7 @@ internal sealed class DesktopInput : IInputSource
     /// <summary>Where the events come from: the real mouse and keyboard, or a script standing in for them.</summary>
     public IMouseKeyboard Device { get; set; }
 
-    /// <summary>How window points map to the render target.</summary>
+    /// <summary>How window points map to the game's screen.</summary>
     public WindowLayout Layout = WindowLayout.For(540, 960, 720);
 
     /// <summary>Length of the frame being polled.</summary>
@@ -62,7 +62,7 @@ internal sealed class DesktopInput : IInputSource
         Array.Copy(_keys, frame.KeysHeld, _keys.Length);
         Array.Copy(_buttons, frame.MouseButtonsHeld, _buttons.Length);
 
-        var pos = Layout.WindowToTarget(_mouse);
+        var pos = Layout.WindowToScreen(_mouse);
         bool ctrl = _keys[(int)KeyCode.LeftControl] || _keys[(int)KeyCode.RightControl];
         bool left = _buttons[Input.LeftButton];
         bool right = _buttons[Input.RightButton];

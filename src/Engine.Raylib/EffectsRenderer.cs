@@ -15,9 +15,9 @@ internal struct EffectBatch
 }
 
 /// <summary>
-/// Particles, trails and lines of the running game. For each camera the visible effects are built
-/// on the CPU into one vertex array (<see cref="EffectGeometry"/>), uploaded into one dynamic vertex
-/// buffer, and drawn as one range per effect among the other blended surfaces.
+/// Particles, trails and lines of the running game. Each camera's visible effects are built on the
+/// CPU (<see cref="EffectGeometry"/>) into the frame's one vertex array, uploaded once per frame into
+/// one dynamic vertex buffer, and drawn as one range per effect among the other blended surfaces.
 /// </summary>
 internal sealed unsafe class EffectsRenderer : IDisposable
 {
@@ -32,11 +32,17 @@ internal sealed unsafe class EffectsRenderer : IDisposable
     public uint Vao => _vao;
     public IReadOnlyList<EffectBatch> Batches => _batches;
 
-    /// <summary>Builds and uploads the effects <paramref name="camera"/> sees; answers how many batches there are.</summary>
-    public int Collect(Camera camera, in Frustum frustum)
+    /// <summary>Starts a frame: forgets the last frame's vertices and batches.</summary>
+    public void BeginFrame()
     {
         _vertices.Clear();
         _batches.Clear();
+    }
+
+    /// <summary>Builds the effects <paramref name="camera"/> sees and appends their batches; answers how many were added.</summary>
+    public int Collect(Camera camera, in Frustum frustum)
+    {
+        int before = _batches.Count;
         var view = EffectView.Of(camera);
         int mask = camera.CullingMask;
 
@@ -71,8 +77,7 @@ internal sealed unsafe class EffectsRenderer : IDisposable
             AddStrip(l, k, l.Loop, view, frustum);
         }
 
-        if (_vertices.Count > 0) Upload();
-        return _batches.Count;
+        return _batches.Count - before;
     }
 
     private void AddStrip(StripRenderer strip, int pointCount, bool loop, in EffectView view, in Frustum frustum)
@@ -105,8 +110,10 @@ internal sealed unsafe class EffectsRenderer : IDisposable
         });
     }
 
-    private void Upload()
+    /// <summary>Sends the frame's effect vertices to the GPU; call after the last camera is collected.</summary>
+    public void Upload()
     {
+        if (_vertices.Count == 0) return;
         int bytes = _vertices.Count * VertexSize;
         if (bytes > _capacity)
         {

@@ -7,9 +7,10 @@ namespace Boltyard.Engine.Raylib;
 /// <summary>
 /// The UI's fonts: the shipped text faces (regular and bold) with the CJK fallback face, their real
 /// measures handed to <see cref="Font"/> before the first frame so layout and drawing agree, and the
-/// glyph atlas they share. The text faces start with printable ASCII; any other character a text
-/// shows (Greek, Cyrillic, CJK from the fallback) is collected when it first appears and loaded in a
-/// batch, at most once every <see cref="FramesBetweenLoads"/> frames.
+/// glyph atlas they share. The text faces start with printable ASCII, taken from the atlas's disk
+/// cache when it holds them for these faces and settings (<see cref="GlyphAtlasCache"/>); any other
+/// character a text shows (Greek, Cyrillic, CJK from the fallback) is collected when it first appears
+/// and loaded in a batch, at most once every <see cref="FramesBetweenLoads"/> frames.
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
@@ -24,10 +25,17 @@ internal sealed class FontCache : IDisposable
     private readonly MissingGlyphCollector _collector = new();
     private int _lastLoadFrame = int.MinValue / 2;
 
-    private FontCache(FaceFontMetrics metrics) => Metrics = metrics;
+    private FontCache(FaceFontMetrics metrics, bool gpu)
+    {
+        Metrics = metrics;
+        Atlas = new GlyphAtlas(gpu);
+    }
 
     /// <summary>The distance-field glyphs of every face.</summary>
-    public GlyphAtlas Atlas { get; } = new();
+    public GlyphAtlas Atlas { get; }
+
+    /// <summary>True when the start-up glyphs came from the disk cache.</summary>
+    public bool StartGlyphsFromCache { get; private set; }
 
     /// <summary>The measures every UI font is given.</summary>
     public FaceFontMetrics Metrics { get; }
@@ -41,7 +49,20 @@ internal sealed class FontCache : IDisposable
     /// (<see cref="Font.Default"/> and any font without its own). Null, with a warning, when the
     /// text faces are missing: texts then keep the default measures and are not drawn.
     /// </summary>
-    public static FontCache? Load(string folder)
+    /// <param name="cacheFolder">Where the start-up atlas is cached (null: built every time).</param>
+    /// <param name="gpu">False for fonts whose atlas is never uploaded (the headless UI benchmark's).</param>
+    public static FontCache? Load(string folder, string? cacheFolder, bool gpu = true)
+    {
+        var fonts = Read(folder, cacheFolder, gpu);
+        fonts?.Install();
+        return fonts;
+    }
+
+    /// <summary>
+    /// The first half of <see cref="Load"/>: reads the faces and lays out the start-up glyphs, touching
+    /// neither the GPU nor the game's fonts, so it may run on another thread while the window opens.
+    /// </summary>
+    public static FontCache? Read(string folder, string? cacheFolder, bool gpu = true)
     {
         try
         {
@@ -49,21 +70,33 @@ internal sealed class FontCache : IDisposable
             var bold = TryLoad(Path.Combine(folder, BoldFile));
             var fallback = TryLoad(Path.Combine(folder, FallbackFile));
             var korean = TryLoad(Path.Combine(folder, KoreanFallbackFile));
-            var cache = new FontCache(new FaceFontMetrics(regular, bold, fallback, korean));
-            var sw = Stopwatch.StartNew();
-            cache.Preload(regular);
-            if (bold != null) cache.Preload(bold);
-            cache.Atlas.Upload();
-            cache.LoadMilliseconds += sw.Elapsed.TotalMilliseconds;
-            Font.Default.Metrics = cache.Metrics;
-            Font.DefaultMetrics = cache.Metrics;
-            return cache;
+            return ForFaces(regular, bold, fallback, korean, cacheFolder, gpu);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Debug.LogWarning("UI fonts could not be loaded from " + folder + ": " + e.Message);
             return null;
         }
+    }
+
+    /// <summary>The second half of <see cref="Load"/>, on the thread with the GL context: uploads the atlas and gives every font these measures.</summary>
+    public void Install()
+    {
+        var sw = Stopwatch.StartNew();
+        Atlas.Upload();
+        LoadMilliseconds += sw.Elapsed.TotalMilliseconds;
+        Font.Default.Metrics = Metrics;
+        Font.DefaultMetrics = Metrics;
+    }
+
+    /// <summary>Fonts of these faces with their start-up glyphs laid out (not uploaded); the fonts of the game are left as they are.</summary>
+    internal static FontCache ForFaces(TrueTypeFace regular, TrueTypeFace? bold, TrueTypeFace? fallback, TrueTypeFace? korean, string? cacheFolder, bool gpu)
+    {
+        var cache = new FontCache(new FaceFontMetrics(regular, bold, fallback, korean), gpu);
+        var sw = Stopwatch.StartNew();
+        cache.LoadStartGlyphs(bold != null ? new[] { regular, bold } : new[] { regular }, cacheFolder);
+        cache.LoadMilliseconds += sw.Elapsed.TotalMilliseconds;
+        return cache;
     }
 
     private static TrueTypeFace? TryLoad(string path)
@@ -81,15 +114,57 @@ internal sealed class FontCache : IDisposable
     }
 
     /// <summary>Printable ASCII and the common punctuation, loaded before the first frame (anything else when a text shows it).</summary>
-    private void Preload(TrueTypeFace face)
+    private static readonly int[] StartCodepoints = BuildStartCodepoints();
+
+    private static int[] BuildStartCodepoints()
     {
         var list = new List<int>();
         for (int c = 0x21; c <= 0x7E; c++) list.Add(c);
-        foreach (int c in new[] { 0x00A9, 0x00B7, 0x00D7, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC })
-            list.Add(c);
-        list.RemoveAll(c => !face.HasGlyph(c));
-        foreach (int c in list) _collector.MarkKnown(face, c);
-        Atlas.Add(face, list);
+        list.AddRange(new[] { 0x00A9, 0x00B7, 0x00D7, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC });
+        return list.ToArray();
+    }
+
+    /// <summary>The key of the start-up atlas of these faces' files (in order, null for a missing one).</summary>
+    public static byte[] StartAtlasKey(IReadOnlyList<byte[]?> faceFiles) =>
+        GlyphAtlasCache.Key(GlyphAtlas.Settings + ";start=" + string.Join(",", StartCodepoints), faceFiles);
+
+    /// <summary>The start-up glyphs of the text faces: from the disk cache when it holds them, else built (and cached).</summary>
+    private void LoadStartGlyphs(TrueTypeFace[] faces, string? cacheFolder)
+    {
+        var lists = new List<int>[faces.Length];
+        for (int i = 0; i < faces.Length; i++)
+        {
+            var face = faces[i];
+            lists[i] = new List<int>(StartCodepoints);
+            lists[i].RemoveAll(c => !face.HasGlyph(c));
+            foreach (int c in lists[i]) _collector.MarkKnown(face, c);
+        }
+
+        string? path = cacheFolder == null ? null : Path.Combine(cacheFolder, GlyphAtlasCache.FileName);
+        byte[]? key = null;
+        if (path != null)
+        {
+            var files = new byte[]?[faces.Length];
+            for (int i = 0; i < faces.Length; i++) files[i] = faces[i].Data;
+            key = StartAtlasKey(files);
+            if (GlyphAtlasCache.TryLoad(path, key, faces.Length, out var snapshot, out string? problem) && Atlas.Restore(snapshot, faces))
+            {
+                StartGlyphsFromCache = true;
+                return;
+            }
+            if (problem != null) Debug.Log("The glyph atlas cache " + path + " is not usable (" + problem + "); building it again");
+        }
+
+        for (int i = 0; i < faces.Length; i++) Atlas.Add(faces[i], lists[i]);
+        if (path == null) return;
+        try
+        {
+            GlyphAtlasCache.Save(path, key, Atlas.Snapshot(faces));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Debug.LogWarning("Could not write the glyph atlas cache " + path + ": " + e.Message + " (the next start builds the atlas again)");
+        }
     }
 
     /// <summary>What each text was last collected with: its plain string (a new object whenever the text changes) and which runs are bold.</summary>

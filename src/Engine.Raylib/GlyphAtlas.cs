@@ -34,6 +34,12 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private const int Supersample = 2;
     private const int Width0 = 1024;
     private const int MaxHeight = 4096;
+    /// <summary>Changes whenever the rasterising or the distance field changes, so cached atlases are rebuilt.</summary>
+    private const int FieldVersion = 1;
+
+    /// <summary>Every setting that shapes the atlas (part of its disk cache's key).</summary>
+    public static string Settings => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"em={EmPixels};spread={Spread};supersample={Supersample};width={Width0};max={MaxHeight};field={FieldVersion};rasteriser={typeof(RL).Assembly.GetName().Version}");
 
     /// <summary>A face's glyphs, and its file in unmanaged memory for the native rasteriser.</summary>
     private sealed class FaceSlot
@@ -48,8 +54,10 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private int _shelfX, _shelfY, _shelfH;
     private bool _dirty;
 
-    public GlyphAtlas()
+    /// <param name="gpu">False for an atlas that is laid out but never uploaded (the headless UI benchmark's).</param>
+    public GlyphAtlas(bool gpu = true)
     {
+        UsesGpu = gpu;
         Width = Width0;
         Height = 256;
         _pixels = new byte[Width * Height];
@@ -58,6 +66,41 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     public int Width { get; }
     public int Height { get; private set; }
     public uint TextureId { get; private set; }
+    public bool UsesGpu { get; }
+
+    /// <summary>True when glyphs can be drawn from the atlas: its texture exists, or it lives without one.</summary>
+    public bool Ready => TextureId != 0 || !UsesGpu;
+
+    /// <summary>The atlas as it stands, with the glyphs of <paramref name="faces"/> in that order.</summary>
+    public AtlasSnapshot Snapshot(IReadOnlyList<TrueTypeFace> faces)
+    {
+        var s = new AtlasSnapshot
+        {
+            Width = Width, Height = Height, ShelfX = _shelfX, ShelfY = _shelfY, ShelfH = _shelfH,
+            Pixels = (byte[])_pixels.Clone(),
+        };
+        foreach (var face in faces) s.Faces.Add(new Dictionary<int, AtlasGlyph>(GlyphsOf(face)));
+        return s;
+    }
+
+    /// <summary>Replaces the atlas with a snapshot of one as wide, its glyph tables going to <paramref name="faces"/> in order.</summary>
+    public bool Restore(AtlasSnapshot s, IReadOnlyList<TrueTypeFace> faces)
+    {
+        if (s.Width != Width || s.Faces.Count != faces.Count || s.Height > MaxHeight) return false;
+        _pixels = (byte[])s.Pixels.Clone();
+        Height = s.Height;
+        _shelfX = s.ShelfX;
+        _shelfY = s.ShelfY;
+        _shelfH = s.ShelfH;
+        for (int i = 0; i < faces.Count; i++)
+        {
+            var glyphs = GlyphsOf(faces[i]);
+            glyphs.Clear();
+            foreach (var (cp, g) in s.Faces[i]) glyphs[cp] = g;
+        }
+        _dirty = true;
+        return true;
+    }
 
     /// <summary>The glyphs of a face loaded so far, by code point (entries without ink are blank characters).</summary>
     public Dictionary<int, AtlasGlyph> GlyphsOf(TrueTypeFace face) => Slot(face).Glyphs;
@@ -234,14 +277,53 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     {
         if (!_dirty) return;
         _dirty = false;
+        if (!UsesGpu) return;
         if (TextureId != 0) Rlgl.UnloadTexture(TextureId);
-        fixed (byte* p = _pixels) TextureId = Rlgl.LoadTexture(p, Width, Height, PixelFormat.UncompressedGrayscale, 1);
-        int mips = 1;
-        Rlgl.GenTextureMipmaps(TextureId, Width, Height, PixelFormat.UncompressedGrayscale, &mips);
+        var levels = MipChain(_pixels, Width, Height, out int count);
+        fixed (byte* p = levels) TextureId = Rlgl.LoadTexture(p, Width, Height, PixelFormat.UncompressedGrayscale, count);
         Rlgl.TextureParameters(TextureId, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
         Rlgl.TextureParameters(TextureId, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_MIP_LINEAR);
         Rlgl.TextureParameters(TextureId, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
         Rlgl.TextureParameters(TextureId, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+    }
+
+    /// <summary>
+    /// The texture's levels one after the other, each a 2 x 2 average of the one before, down to 1 x 1,
+    /// rounded as a bilinear blit rounds (each pair, then the two pairs). Made here rather than by the
+    /// driver, which under a software rasteriser takes a large part of the start-up.
+    /// </summary>
+    internal static byte[] MipChain(byte[] pixels, int width, int height, out int levels)
+    {
+        int total = 0;
+        levels = 0;
+        for (int w = width, h = height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            total += w * h;
+            levels++;
+            if (w == 1 && h == 1) break;
+        }
+        var chain = new byte[total];
+        pixels.AsSpan(0, width * height).CopyTo(chain);
+        int src = 0, dst = width * height;
+        for (int w = width, h = height; w > 1 || h > 1;)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            int dx = w > 1 ? 1 : 0, dy = h > 1 ? w : 0;
+            for (int y = 0; y < nh; y++)
+            {
+                int row = src + (y * (h > 1 ? 2 : 1)) * w;
+                for (int x = 0; x < nw; x++)
+                {
+                    int i = row + x * (w > 1 ? 2 : 1);
+                    chain[dst + y * nw + x] = (byte)((((chain[i] + chain[i + dx] + 1) >> 1) + ((chain[i + dy] + chain[i + dx + dy] + 1) >> 1) + 1) >> 1);
+                }
+            }
+            src = dst;
+            dst += nw * nh;
+            w = nw;
+            h = nh;
+        }
+        return chain;
     }
 
     public void Dispose()

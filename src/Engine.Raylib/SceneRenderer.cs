@@ -7,11 +7,13 @@ namespace Boltyard.Engine.Raylib;
 
 /// <summary>
 /// Draws the enabled cameras of the running game with the host's own shaders. A frame follows
-/// <see cref="RenderPlan"/>: the sun's shadow map first (when shadows are on), then the cameras with
-/// render textures, then the screen cameras. Per camera: clear (colour, sky or depth), collect the
-/// visible renderers and effects, draw the opaque surfaces, then the blended ones (transparent
-/// materials, particles, trails and lines) far to near. Cameras draw into a multisampled buffer that
-/// is resolved into their target (see <see cref="MsaaTarget"/>).
+/// <see cref="RenderPlan"/>: the sun's shadow map first (when shadows are on), then every camera's
+/// visible renderers and effects are collected (the effects of all cameras go to the GPU in one
+/// upload), then the cameras with render textures are drawn, then the screen cameras. Per camera:
+/// clear (colour, sky or depth), the opaque surfaces, then the blended ones (transparent materials,
+/// particles, trails and lines) far to near. A target some camera draws geometry into is drawn in a
+/// multisampled buffer and resolved (see <see cref="MsaaTarget"/>); a target whose cameras only clear
+/// or draw the sky is drawn directly, as multisampling changes nothing there.
 /// </summary>
 /// <remarks>
 /// The engine's world and camera space are left-handed. GL's eye space is right-handed (looking
@@ -47,6 +49,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int First, Count;   // effects: the range of the effect vertices
     }
 
+    /// <summary>A camera's collected surfaces and the matrices they were culled with.</summary>
+    private sealed class CameraDraws
+    {
+        public readonly List<DrawItem> Opaque = new();
+        public readonly List<DrawItem> Blended = new();
+        public Matrix4x4 ViewProj;     // GL convention, for the shaders
+        public Matrix4x4 EngineViewProj; // the engine's own, for the sky
+        public Vector3 CameraPos;
+
+        /// <summary>True when the camera draws anything besides its clear (or sky).</summary>
+        public bool HasGeometry => Opaque.Count > 0 || Blended.Count > 0;
+    }
+
     private static readonly Material s_plainEffect = new("Unlit") { Name = "Effect" };
 
     private readonly ShaderProgram _lit, _litShadowed, _unlit, _shadow, _sky, _effect, _straighten;
@@ -55,8 +70,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly MsaaTarget _screenMsaa = new();
     private readonly List<RenderPass> _passes = new();
     private readonly uint _emptyVao;
-    private readonly List<DrawItem> _opaque = new();
-    private readonly List<DrawItem> _blended = new();
+    /// <summary>What each camera pass of the frame draws, by index into <see cref="_passes"/> (pooled).</summary>
+    private readonly List<CameraDraws> _draws = new();
     private readonly HashSet<string> _warnedShaders = new(StringComparer.Ordinal);
     private readonly HashSet<ShaderProgram> _primed = new();
     private readonly Vector4[] _pointPos = new Vector4[MaxPointLights];
@@ -88,7 +103,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls issued in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Call once per frame before drawing any camera: plans the frame and draws the shadow map.</summary>
+    /// <summary>
+    /// Call once per frame before drawing any camera: plans the frame, draws the shadow map and
+    /// collects what every camera draws.
+    /// </summary>
     public void BeginFrame()
     {
         Cache.Frame++;
@@ -104,19 +122,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
             drawn = true;
         }
         if (!drawn) _shadows.Skip();
+
+        PrepareLights();
+        _effects.BeginFrame();
+        while (_draws.Count < _passes.Count) _draws.Add(new CameraDraws());
+        for (int i = 0; i < _passes.Count; i++)
+        {
+            var draws = _draws[i];
+            draws.Opaque.Clear();
+            draws.Blended.Clear();
+            var pass = _passes[i];
+            if (pass.Kind == RenderPassKind.ShadowDepth) continue;
+            if (pass.Kind == RenderPassKind.TextureCamera && pass.Camera.TargetTexture is { } tex && Cache.Get(tex) == null) continue;
+            Collect(pass.Camera, draws);
+        }
+        _effects.Upload();
     }
 
     /// <summary>Draws the cameras that target render textures (each into its own texture).</summary>
     public void RenderTextureCameras()
     {
-        foreach (var pass in _passes)
+        for (int i = 0; i < _passes.Count; i++)
         {
+            var pass = _passes[i];
             if (pass.Kind != RenderPassKind.TextureCamera) continue;
             var cam = pass.Camera;
             var tex = cam.TargetTexture;
             if (tex == null) continue;
             var gt = Cache.Get(tex);
             if (gt == null) continue;
+            var draws = _draws[i];
             int w = tex.Width, h = tex.Height;
             // Icons: a camera clearing to a fully transparent colour gets its alpha straightened afterwards.
             bool transparent = cam.ClearFlags == CameraClearFlags.SolidColor && cam.BackgroundColor.A <= 0f;
@@ -124,11 +159,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             RL.BeginTextureMode(gt.Target);
             uint dest = Rlgl.GetActiveFramebuffer();
             uint drawn = transparent ? gt.Scratch.Id : dest;
-            var msaa = gt.Msaa ??= new MsaaTarget();
-            bool multisampled = msaa.Ensure(w, h, RenderSettings.AntiAliasing);
-            Rlgl.EnableFramebuffer(multisampled ? msaa.Framebuffer : drawn);
-            RenderCamera(cam, w, h);
-            if (multisampled) msaa.ResolveInto(drawn);
+            bool multisampled = draws.HasGeometry && (gt.Msaa ??= new MsaaTarget()).Ensure(w, h, RenderSettings.AntiAliasing);
+            Rlgl.EnableFramebuffer(multisampled ? gt.Msaa!.Framebuffer : drawn);
+            RenderCamera(cam, draws, w, h, 1f, 1f);
+            if (multisampled) gt.Msaa!.ResolveInto(drawn);
             if (transparent)
             {
                 Rlgl.EnableFramebuffer(dest);
@@ -138,26 +172,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Draws the cameras that target the screen into the currently bound target of that size.</summary>
-    public void RenderScreenCameras(int width, int height)
+    /// <summary>
+    /// Draws the cameras that target the screen into the currently bound target, <paramref name="width"/>
+    /// by <paramref name="height"/> pixels, which shows the game's screen of <paramref name="screenWidth"/>
+    /// by <paramref name="screenHeight"/> (camera viewports are in screen pixels).
+    /// </summary>
+    public void RenderScreenCameras(int width, int height, int screenWidth, int screenHeight)
     {
         Rlgl.DrawRenderBatchActive();
         uint dest = Rlgl.GetActiveFramebuffer();
-        bool multisampled = _screenMsaa.Ensure(width, height, RenderSettings.AntiAliasing);
+        bool geometry = false;
+        for (int i = 0; i < _passes.Count; i++)
+            geometry |= _passes[i].Kind == RenderPassKind.ScreenCamera && _draws[i].HasGeometry;
+        bool multisampled = geometry && _screenMsaa.Ensure(width, height, RenderSettings.AntiAliasing);
         Rlgl.EnableFramebuffer(multisampled ? _screenMsaa.Framebuffer : dest);
         Rlgl.Viewport(0, 0, width, height);
+        float sx = width / (float)Math.Max(1, screenWidth), sy = height / (float)Math.Max(1, screenHeight);
         bool any = false;
-        foreach (var pass in _passes)
+        for (int i = 0; i < _passes.Count; i++)
         {
+            var pass = _passes[i];
             if (pass.Kind != RenderPassKind.ScreenCamera) continue;
-            if (!any)
+            if (!any && !CoversTarget(pass.Camera, width, height, sx, sy))
             {
                 // Whatever a first camera with a partial viewport or no clear leaves uncovered is black.
                 Rlgl.ClearColor(0, 0, 0, 255);
                 Rlgl.ClearScreenBuffers();
             }
             any = true;
-            RenderCamera(pass.Camera, width, height);
+            RenderCamera(pass.Camera, _draws[i], width, height, sx, sy);
         }
         if (!any)
         {
@@ -167,29 +210,41 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (multisampled) _screenMsaa.ResolveInto(dest);
     }
 
-    private void RenderCamera(Camera cam, int targetW, int targetH)
+    /// <summary>Whether a camera's own clear covers every pixel of the target (colour and depth), so no clear is needed before it.</summary>
+    private static bool CoversTarget(Camera cam, int width, int height, float sx, float sy)
+    {
+        if (cam.ClearFlags is not (CameraClearFlags.SolidColor or CameraClearFlags.Skybox)) return false;
+        var (x, y, w, h) = Viewport(cam.PixelRect, sx, sy);
+        return x <= 0 && y <= 0 && x + w >= width && y + h >= height;
+    }
+
+    /// <summary>A viewport in screen pixels as target pixels.</summary>
+    private static (int X, int Y, int W, int H) Viewport(Rect r, float sx, float sy)
+    {
+        int x0 = (int)MathF.Round(r.XMin * sx), y0 = (int)MathF.Round(r.YMin * sy);
+        int x1 = (int)MathF.Round(r.XMax * sx), y1 = (int)MathF.Round(r.YMax * sy);
+        return (x0, y0, Math.Max(1, x1 - x0), Math.Max(1, y1 - y0));
+    }
+
+    private void RenderCamera(Camera cam, CameraDraws draws, int targetW, int targetH, float sx, float sy)
     {
         Rlgl.DrawRenderBatchActive();
-        var r = cam.PixelRect;
-        int x = (int)MathF.Round(r.X), y = (int)MathF.Round(r.Y);
-        int w = Math.Max(1, (int)MathF.Round(r.Width)), h = Math.Max(1, (int)MathF.Round(r.Height));
-
-        var view = cam.WorldToCameraMatrix;
-        var proj = cam.ProjectionMatrix(cam.Aspect);
-        // One mirror into GL's right-handed eye space, undone by the projection.
-        var glView = view * FlipZ;
-        var glProj = FlipZ * proj;
-        _viewProj = glView * glProj;
-        _cameraPos = cam.Transform.Position;
+        var (x, y, w, h) = Viewport(cam.PixelRect, sx, sy);
+        _viewProj = draws.ViewProj;
+        _cameraPos = draws.CameraPos;
 
         Rlgl.Viewport(x, y, w, h);
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x, y, w, h);
-        Clear(cam, view * proj);
+        // With geometry in view the sky is drawn after the opaque surfaces, only where they left the far depth.
+        bool skyBehind = cam.ClearFlags == CameraClearFlags.Skybox && draws.HasGeometry;
+        Clear(cam, draws.EngineViewProj, drawSky: !skyBehind);
         Rlgl.DisableScissorTest();
-
-        PrepareLights();
-        Collect(cam);
+        if (!draws.HasGeometry)
+        {
+            Rlgl.Viewport(0, 0, targetW, targetH);
+            return;
+        }
 
         // The shadow map stays bound on its own slot for the whole camera.
         Rlgl.ActiveTextureSlot(ShadowMapSlot);
@@ -202,14 +257,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _primed.Clear();
 
         Rlgl.DisableColorBlend();
-        foreach (var item in _opaque) Draw(item, true);
+        foreach (var item in draws.Opaque) Draw(item, true);
+        if (skyBehind)
+        {
+            DrawSky(cam, draws.EngineViewProj, behindGeometry: true);
+            Rlgl.EnableDepthTest();
+        }
 
-        if (_blended.Count > 0)
+        if (draws.Blended.Count > 0)
         {
             Rlgl.EnableColorBlend();
             Rlgl.DisableDepthMask();
             int blend = -1;
-            foreach (var item in _blended)
+            foreach (var item in draws.Blended)
             {
                 int b = item.Additive ? 1 : 0;
                 if (b != blend) SetBlend(item.Additive);
@@ -266,7 +326,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
     }
 
-    private void Clear(Camera cam, Matrix4x4 viewProj)
+    private void Clear(Camera cam, Matrix4x4 viewProj, bool drawSky)
     {
         switch (cam.ClearFlags)
         {
@@ -276,7 +336,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 break;
             case CameraClearFlags.Skybox:
                 ClearColor(RenderSettings.SkyHorizonColor.WithAlpha(1f));
-                DrawSky(cam, viewProj);
+                if (drawSky) DrawSky(cam, viewProj, behindGeometry: false);
                 break;
             case CameraClearFlags.Depth:
                 Rlgl.ColorMask(false, false, false, false);
@@ -293,7 +353,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ClearScreenBuffers();
     }
 
-    private void DrawSky(Camera cam, Matrix4x4 viewProj)
+    /// <summary>
+    /// The sky's full-screen triangle at the far depth. Behind geometry it is depth-tested (less or
+    /// equal, the native library's setting) against what the opaque surfaces wrote, so it shades only
+    /// the samples they left: the same picture as drawing it first, for fewer pixels.
+    /// </summary>
+    private void DrawSky(Camera cam, Matrix4x4 viewProj, bool behindGeometry)
     {
         if (!Matrix4x4.Invert(viewProj, out var inv)) return;
         var mat = RenderSettings.Skybox;
@@ -308,7 +373,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             exponent = mat.GetFloat("_Exponent", exponent);
             tex = mat.MainTexture;
         }
-        Rlgl.DisableDepthTest();
+        if (behindGeometry) Rlgl.EnableDepthTest();
+        else Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
@@ -358,11 +424,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void Collect(Camera cam)
+    private void Collect(Camera cam, CameraDraws draws)
     {
-        _opaque.Clear();
-        _blended.Clear();
-        var frustum = Frustum.FromMatrix(_viewProj);
+        var view = cam.WorldToCameraMatrix;
+        var proj = cam.ProjectionMatrix(cam.Aspect);
+        // One mirror into GL's right-handed eye space, undone by the projection.
+        draws.ViewProj = view * FlipZ * (FlipZ * proj);
+        draws.EngineViewProj = view * proj;
+        draws.CameraPos = _cameraPos = cam.Transform.Position;
+        var opaque = draws.Opaque;
+        var blended = draws.Blended;
+        var frustum = Frustum.FromMatrix(draws.ViewProj);
         var renderers = RenderRegistry.Renderers;
         int mask = cam.CullingMask;
         bool shadowed = _shadows.Active;
@@ -379,6 +451,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var model = r.Transform.LocalToWorldMatrix;
             bool mirrored = model.GetDeterminant() < 0f;
             float dist = Vector3.DistanceSquared(bounds.Center, _cameraPos);
+            bool receives = shadowed && r.ReceiveShadows && _shadows.MayShadow(bounds, _cameraPos);
             int slots = Math.Max(1, r.MaterialCount);
             for (int s = 0; s < slots; s++)
             {
@@ -387,28 +460,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var item = new DrawItem
                 {
                     Material = m, Mesh = gm, Model = model, Mirrored = mirrored, Distance = dist, Queue = m.RenderQueue, Kind = kind,
-                    Additive = additive, ReceiveShadows = shadowed && r.ReceiveShadows,
+                    Additive = additive, ReceiveShadows = receives,
                 };
-                if (m.Transparent || additive || kind == Kind.PlanarShadow || m.RenderQueue >= Material.TransparentQueue) _blended.Add(item);
-                else _opaque.Add(item);
+                if (m.Transparent || additive || kind == Kind.PlanarShadow || m.RenderQueue >= Material.TransparentQueue) blended.Add(item);
+                else opaque.Add(item);
             }
         }
 
-        if (_effects.Collect(cam, frustum) > 0)
+        int firstBatch = _effects.Batches.Count;
+        int batches = _effects.Collect(cam, frustum);
+        for (int i = firstBatch; i < firstBatch + batches; i++)
         {
-            foreach (var b in _effects.Batches)
+            var b = _effects.Batches[i];
+            blended.Add(new DrawItem
             {
-                _blended.Add(new DrawItem
-                {
-                    Material = b.Material ?? s_plainEffect, Kind = Kind.Effect, Additive = b.Additive, Texture = b.Texture,
-                    First = b.First, Count = b.Count, Queue = b.Queue, Order = b.Order,
-                    Distance = Vector3.DistanceSquared(b.Bounds.Center, _cameraPos),
-                });
-            }
+                Material = b.Material ?? s_plainEffect, Kind = Kind.Effect, Additive = b.Additive, Texture = b.Texture,
+                First = b.First, Count = b.Count, Queue = b.Queue, Order = b.Order,
+                Distance = Vector3.DistanceSquared(b.Bounds.Center, _cameraPos),
+            });
         }
 
-        _opaque.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Kind.CompareTo(b.Kind));
-        _blended.Sort(static (a, b) =>
+        opaque.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Kind.CompareTo(b.Kind));
+        blended.Sort(static (a, b) =>
             a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
             : a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance)
             : a.Order.CompareTo(b.Order));
@@ -561,7 +634,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var fit = _shadows.Projection;
             float d = RenderSettings.ShadowDistance;
             SetMatrix(p.Loc("uLightViewProj"), fit.ViewProjection);
-            SetVector4(p.Loc("uShadowParams"), new Vector4(1f / _shadows.Resolution, fit.TexelSize, _shadows.Strength, _shadows.Soft ? 1.75f : 1f));
+            SetVector4(p.Loc("uShadowParams"), new Vector4(1f / _shadows.Resolution, _shadows.NormalOffset, _shadows.Strength, _shadows.Soft ? 1.75f : 1f));
             SetVector2(p.Loc("uShadowFade"), new Vector2(d * 0.85f, d));
         }
         SetInt(p.Loc("uShadowMap"), ShadowMapSlot);

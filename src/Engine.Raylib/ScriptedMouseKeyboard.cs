@@ -66,5 +66,5 @@ internal sealed class ScriptedMouseKeyboard : IMouseKeyboard
     }
 
     private static Vector2 ToWindow(Vector2 reference, WindowLayout layout) =>
-        layout.TargetToWindow(InputScript.ToScreen(reference, layout.TargetWidth, layout.TargetHeight));
+        layout.ScreenToWindow(InputScript.ToScreen(reference, layout.ScreenWidth, layout.ScreenHeight));
 }

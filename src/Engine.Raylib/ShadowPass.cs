@@ -37,6 +37,25 @@ internal sealed unsafe class ShadowPass : IDisposable
     public bool Soft { get; private set; }
     public int Resolution => _resolution;
 
+    /// <summary>World units the Lit shader moves a lookup off the surface for each unit of its offset factor.</summary>
+    public float NormalOffset => Projection.TexelSize;
+
+    /// <summary>The largest offset factor the Lit shader uses (0.35 plus up to 1 where the light grazes the surface).</summary>
+    private const float MaxNormalOffsetFactor = 1.35f;
+
+    /// <summary>
+    /// Whether a surface within <paramref name="bounds"/> can be shadowed in this frame's map when seen
+    /// from <paramref name="cameraPosition"/>: the map covers it and it is nearer than the shadow distance
+    /// (where the Lit shader's shadows end). Surfaces that cannot are drawn without the map lookups.
+    /// </summary>
+    public bool MayShadow(in Bounds bounds, Vector3 cameraPosition)
+    {
+        if (!Active) return false;
+        var nearest = Vector3.Clamp(cameraPosition, bounds.Min, bounds.Max);
+        if (Vector3.Distance(nearest, cameraPosition) >= RenderSettings.ShadowDistance) return false;
+        return Projection.Reaches(bounds, NormalOffset * MaxNormalOffsetFactor);
+    }
+
     /// <summary>The depth texture to bind for the Lit shader: the map, or a 1 x 1 one that shadows nothing.</summary>
     public uint TextureId => Active ? _texture : FallbackTexture();
 

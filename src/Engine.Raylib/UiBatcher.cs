@@ -28,7 +28,7 @@ internal readonly record struct HoleParams(Vector2 Center, float Radius, float S
 /// </summary>
 internal sealed unsafe class UiBatcher : IDisposable
 {
-    public const int ImageProgram = 0, TextProgram = 1;
+    public const int ImageProgram = (int)UiProgramKind.Image, TextProgram = (int)UiProgramKind.Text, FlatProgram = (int)UiProgramKind.Flat;
     private const int MaxVertices = 65536;
     /// <summary>How far back a graphic looks for a call to join.</summary>
     private const int SearchDepth = 24;
@@ -45,7 +45,8 @@ internal sealed unsafe class UiBatcher : IDisposable
         public int Indices; // index into _indexLists
     }
 
-    private readonly UiProgram[] _programs;
+    private readonly bool _gpu;
+    private readonly UiProgram[] _programs = Array.Empty<UiProgram>();
     private readonly uint _vao, _vbo;
     private uint _ebo;
     private readonly UiVertex[] _vertices = new UiVertex[MaxVertices];
@@ -65,9 +66,12 @@ internal sealed unsafe class UiBatcher : IDisposable
     private Rect _targetItem;
     private List<ushort> _targetIndices = null!;
 
-    public UiBatcher()
+    /// <param name="gpu">False for a batcher that builds everything but issues no GL calls (the headless UI benchmark's).</param>
+    public UiBatcher(bool gpu = true)
     {
-        _programs = new[] { new UiProgram(false), new UiProgram(true) };
+        _gpu = gpu;
+        if (!gpu) return;
+        _programs = new[] { new UiProgram(UiProgramKind.Image), new UiProgram(UiProgramKind.Text), new UiProgram(UiProgramKind.Flat) };
         _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
         _vbo = Rlgl.LoadVertexBuffer(null, MaxVertices * sizeof(UiVertex), true);
@@ -81,6 +85,9 @@ internal sealed unsafe class UiBatcher : IDisposable
         _ebo = Rlgl.LoadVertexBufferElement(null, _indices.Length * sizeof(ushort), true);
         Rlgl.DisableVertexArray();
     }
+
+    /// <summary>False for a batcher that issues no GL calls.</summary>
+    public bool UsesGpu => _gpu;
 
     /// <summary>Draw calls issued in the last frame.</summary>
     public int DrawCalls { get; private set; }
@@ -258,6 +265,13 @@ internal sealed unsafe class UiBatcher : IDisposable
             list.CopyTo(_indices.AsSpan(at));
             at += list.Length;
         }
+        if (!_gpu)
+        {
+            DrawCalls += _batches.Count;
+            VerticesDrawn += _vertexCount;
+            Reset();
+            return;
+        }
 
         Rlgl.DrawRenderBatchActive();
         // Blend changes make the native library flush its own batch, which unbinds programs and
@@ -359,6 +373,7 @@ internal sealed unsafe class UiBatcher : IDisposable
 
     public void Dispose()
     {
+        if (!_gpu) return;
         Rlgl.UnloadVertexArray(_vao);
         Rlgl.UnloadVertexBuffer(_vbo);
         Rlgl.UnloadVertexBuffer(_ebo);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.IO;
+using System.Threading.Tasks;
 using Boltyard.Engine.UI;
 using Rlgl = Raylib_cs.Rlgl;
 
@@ -28,26 +29,56 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     private const float SmallTextWeight = 0.035f;
     private const float ItalicShear = 0.21f;
 
-    private readonly GpuCache _cache;
+    private readonly Func<Texture?, uint> _textureIds;
     private readonly FontCache? _fonts;
     private readonly UiBatcher _batcher;
     private readonly UIMesh _mesh = new();
     private readonly List<Shadow> _effects = new();
+    private readonly List<Graphic> _shown = new();
+    private readonly List<Rect> _occluders = new();
     private readonly HashSet<string> _warnedShaders = new(StringComparer.Ordinal);
-    private int _width, _height;
+    private int _width, _height;       // the game's screen, where the UI is laid out
+    private int _targetW, _targetH;    // the render target, which shows the screen scaled
+    private float _targetScale = 1f;   // target pixels per screen pixel
     private Rect _screen;
     private Rect _item; // the visible screen bounds of the graphic being drawn
     private int _frame;
     private double _totalMs, _buildMs;
 
-    public UiRenderer(GpuCache cache)
+    /// <summary>
+    /// Starts reading the shipped fonts and their start-up glyphs (from the atlas cache, or built) on a
+    /// worker thread; the host does this before opening the window, which takes about as long.
+    /// </summary>
+    public static Task<FontCache?> ReadFontsAsync() => Task.Run(() =>
     {
-        _cache = cache;
         var sw = Stopwatch.StartNew();
-        _fonts = FontCache.Load(Path.Combine(DataPaths.AssetsFolder, "Fonts"));
-        if (_fonts != null)
-            Debug.Log(string.Create(CultureInfo.InvariantCulture, $"UI fonts ready in {sw.Elapsed.TotalMilliseconds:0} ms"));
+        var fonts = FontCache.Read(Path.Combine(DataPaths.AssetsFolder, "Fonts"), GlyphAtlasCache.DefaultFolder());
+        if (fonts != null)
+        {
+            string from = fonts.StartGlyphsFromCache ? "glyph atlas from the cache" : "glyph atlas built";
+            Debug.Log(string.Create(CultureInfo.InvariantCulture, $"UI fonts read in {sw.Elapsed.TotalMilliseconds:0} ms ({from})"));
+        }
+        return fonts;
+    });
+
+    /// <param name="fonts">The fonts from <see cref="ReadFontsAsync"/> (null draws no text); installed here, before the first frame, so texts measure truly.</param>
+    public UiRenderer(GpuCache cache, FontCache? fonts)
+    {
+        _textureIds = cache.TextureId;
+        _fonts = fonts;
+        _fonts?.Install();
         _batcher = new UiBatcher();
+    }
+
+    /// <summary>
+    /// A renderer that builds the UI's vertices and batches exactly as on the desktop but draws nothing
+    /// (no GL context is needed): the headless UI benchmark measures the renderer's CPU work with it.
+    /// </summary>
+    internal UiRenderer(FontCache? fonts)
+    {
+        _textureIds = static t => t == null ? 0u : (uint)Math.Max(1, t.Id);
+        _fonts = fonts;
+        _batcher = new UiBatcher(gpu: false);
     }
 
     public int Order => 0;
@@ -73,39 +104,49 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         _frame++;
         _width = context.Width;
         _height = context.Height;
+        _targetW = context.TargetWidth;
+        _targetH = context.TargetHeight;
+        _targetScale = _targetW / (float)Math.Max(1, _width);
         _screen = new Rect(0, 0, _width, _height);
 
-        if (_fonts != null)
-        {
-            // New characters are loaded before anything is drawn, so atlases never change mid-frame.
-            for (int l = 0; l < lists.Count; l++)
-            {
-                var list = lists[l];
-                for (int i = 0; i < list.Count; i++)
-                    if (list[i] is Text text) _fonts.Collect(text);
-            }
-            _fonts.LoadPending(_frame);
-        }
-
-        _batcher.Begin(_width, _height, GlyphAtlas.Spread);
+        // What a mask clips away entirely is left out before its text is measured or its characters
+        // looked up; of the rest, new characters are loaded before anything is drawn, so atlases never
+        // change mid-frame.
+        _shown.Clear();
         for (int l = 0; l < lists.Count; l++)
         {
             var list = lists[l];
             for (int i = 0; i < list.Count; i++)
             {
-                try
-                {
-                    Draw(list[i]);
-                }
-                catch (Exception e) when (e is not OutOfMemoryException)
-                {
-                    Debug.LogException(e);
-                }
+                var g = list[i];
+                if (g is not (Image or RawImage or Text) || ClippedAway(g)) continue;
+                _shown.Add(g);
             }
         }
+        DropOccluded();
+        if (_fonts != null)
+        {
+            for (int i = 0; i < _shown.Count; i++)
+                if (_shown[i] is Text text) _fonts.Collect(text);
+            _fonts.LoadPending(_frame);
+        }
+
+        _batcher.Begin(_width, _height, GlyphAtlas.Spread);
+        for (int i = 0; i < _shown.Count; i++)
+        {
+            try
+            {
+                Draw(_shown[i]);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Debug.LogException(e);
+            }
+        }
+        _shown.Clear();
         long tb = Stopwatch.GetTimestamp();
         _batcher.End();
-        Rlgl.ActiveTextureSlot(0);
+        if (_batcher.UsesGpu) Rlgl.ActiveTextureSlot(0);
         if (_frame > WarmUpFrames)
         {
             _buildMs += Stopwatch.GetElapsedTime(t0, tb).TotalMilliseconds;
@@ -113,9 +154,118 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         }
     }
 
+    /// <summary>
+    /// True when a mask clips the graphic and nothing of it can reach the mask's opening. Decided from
+    /// its rectangle (a wrapped, truncated text's too), so no text is measured; texts that may spill out
+    /// of their rectangle are left to <see cref="Draw"/>, which measures them.
+    /// </summary>
+    private bool ClippedAway(Graphic g)
+    {
+        if (!g.IsClipped) return false;
+        var clip = g.ClipRect;
+        if (clip.Width <= 0f || clip.Height <= 0f) return true;
+        var rt = g.RectTransform;
+        Rect local;
+        if (g is Text text)
+        {
+            if (!StaysInItsRect(text)) return false;
+            local = WrappedTextBounds(text);
+        }
+        else
+        {
+            local = rt.Rect;
+        }
+        float reach = EffectReach(g.SceneObject.AllComponents);
+        if (reach > 0f) local = Rect.MinMax(local.XMin - reach, local.YMin - reach, local.XMax + reach, local.YMax + reach);
+        return !UIGeometry.TransformBounds(local, rt.LocalToWorldMatrix).Overlaps(clip);
+    }
+
+    /// <summary>
+    /// Drops the graphics that a later opaque rectangle covers whole (a full-screen page over what is
+    /// below it): walking from the top down, each flat, fully opaque, unclipped, axis-aligned image is
+    /// an occluder, and a graphic whose bounds (effects included) lie inside one drawn after it cannot
+    /// show. The picture is the same: those pixels end as the occluder's colour either way.
+    /// </summary>
+    private void DropOccluded()
+    {
+        _occluders.Clear();
+        int kept = _shown.Count;
+        for (int i = _shown.Count - 1; i >= 0; i--)
+        {
+            var g = _shown[i];
+            if (_occluders.Count > 0 && Covered(g))
+            {
+                _shown[i] = null!;
+                kept--;
+                continue;
+            }
+            if (_occluders.Count < MaxOccluders && OpaqueRect(g, out var rect)) _occluders.Add(rect);
+        }
+        if (kept == _shown.Count) return;
+        _shown.RemoveAll(static g => g is null);
+    }
+
+    private const int MaxOccluders = 8;
+
+    private bool Covered(Graphic g)
+    {
+        var rt = g.RectTransform;
+        var local = g is Text text ? TextBounds(text) : rt.Rect;
+        float reach = EffectReach(g.SceneObject.AllComponents);
+        if (reach > 0f) local = Rect.MinMax(local.XMin - reach, local.YMin - reach, local.XMax + reach, local.YMax + reach);
+        var bounds = Intersect(UIGeometry.TransformBounds(local, rt.LocalToWorldMatrix), _screen);
+        for (int k = 0; k < _occluders.Count; k++)
+        {
+            var o = _occluders[k];
+            if (bounds.XMin >= o.XMin && bounds.YMin >= o.YMin && bounds.XMax <= o.XMax && bounds.YMax <= o.YMax) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The screen rectangle a graphic paints over completely and opaquely, if it does.</summary>
+    private bool OpaqueRect(Graphic g, out Rect rect)
+    {
+        rect = default;
+        // Flat (no texture) and a plain rectangle: images other than fills draw their whole rectangle then.
+        bool plain = g switch
+        {
+            Image img => img.MainTexture == null && img.Type != ImageType.Filled,
+            RawImage raw => raw.MainTexture == null,
+            _ => false,
+        };
+        if (!plain || g.IsClipped) return false;
+        var color = g.DrawColor;
+        var material = g.Material;
+        if (material != null)
+        {
+            if (material.Shader is not ("UI/Default" or "UI")) return false;
+            color *= material.Color;
+        }
+        if (color.A < 1f) return false;
+        var comps = g.SceneObject.AllComponents;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Mask m && m.IsActiveAndEnabled && !m.ShowMaskGraphic) return false;
+        var rt = g.RectTransform;
+        var matrix = rt.LocalToWorldMatrix;
+        if (matrix.M12 != 0f || matrix.M21 != 0f) return false; // turned: its screen bounds are not all covered
+        var local = rt.Rect;
+        if (local.Width <= 0f || local.Height <= 0f) return false;
+        rect = UIGeometry.TransformBounds(local, matrix);
+        return true;
+    }
+
+    /// <summary>How far the graphic's shadow and outline effects reach beyond it.</summary>
+    private static float EffectReach(IReadOnlyList<Component> comps)
+    {
+        float reach = 0f;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Shadow s && s.IsActiveAndEnabled)
+                reach = MathF.Max(reach, MathF.Max(MathF.Abs(s.EffectDistance.X), MathF.Abs(s.EffectDistance.Y)));
+        return reach;
+    }
+
     private void Draw(Graphic g)
     {
-        if (g is not (Image or RawImage or Text)) return;
         var color = g.DrawColor;
         HoleParams? hole = null;
         var material = g.Material;
@@ -129,7 +279,6 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
 
         // Effects and masks on the same object.
         _effects.Clear();
-        float reach = 0f;
         bool anyEffectVisible = false;
         var comps = g.SceneObject.AllComponents;
         for (int i = 0; i < comps.Count; i++)
@@ -138,20 +287,20 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
             {
                 case Shadow s when s.IsActiveAndEnabled:
                     _effects.Add(s);
-                    reach = MathF.Max(reach, MathF.Max(MathF.Abs(s.EffectDistance.X), MathF.Abs(s.EffectDistance.Y)));
                     anyEffectVisible |= EffectColor(s, color).A > 0f;
                     break;
                 case Mask m when m.IsActiveAndEnabled && !m.ShowMaskGraphic:
                     return;
             }
         }
+        float reach = EffectReach(comps);
         if (color.A <= 0f && !anyEffectVisible) return;
 
         PixelRect? clip = null;
         var visible = _screen;
         if (g.IsClipped)
         {
-            if (!UIGeometry.TryGetScissor(g.ClipRect, _width, _height, out var box)) return;
+            if (!UIGeometry.TryGetScissor(ToTarget(g.ClipRect), _targetW, _targetH, out var box)) return;
             clip = box;
             visible = Intersect(visible, g.ClipRect);
         }
@@ -211,21 +360,24 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     private void DrawMesh(Graphic g, in Matrix4x4 matrix, Color color)
     {
         if (!UIGeometry.Build(g, _mesh)) return;
-        uint texture = _cache.TextureId(g.MainTexture);
+        // Without a texture an image is its colour (the white texture would multiply by one).
+        var main = g.MainTexture;
+        int program = main == null ? UiBatcher.FlatProgram : UiBatcher.ImageProgram;
+        uint texture = main == null ? 0u : _textureIds(main);
         Span<Vector2> offsets = stackalloc Vector2[8];
         for (int e = _effects.Count - 1; e >= 0; e--)
         {
             var c = EffectColor(_effects[e], color);
             if (c.A <= 0f) continue;
             int n = EffectOffsets(_effects[e], offsets);
-            for (int k = 0; k < n; k++) EmitMesh(matrix, offsets[k], c, texture);
+            for (int k = 0; k < n; k++) EmitMesh(matrix, offsets[k], c, program, texture);
         }
-        if (color.A > 0f) EmitMesh(matrix, Vector2.Zero, color, texture);
+        if (color.A > 0f) EmitMesh(matrix, Vector2.Zero, color, program, texture);
     }
 
-    private void EmitMesh(in Matrix4x4 matrix, Vector2 offset, Color color, uint texture)
+    private void EmitMesh(in Matrix4x4 matrix, Vector2 offset, Color color, int program, uint texture)
     {
-        int first = _batcher.Prepare(UiBatcher.ImageProgram, texture, 1, 1, _item, _mesh.VertexCount);
+        int first = _batcher.Prepare(program, texture, 1, 1, _item, _mesh.VertexCount);
         uint packed = Pack(color);
         var positions = _mesh.Positions;
         var uvs = _mesh.Uvs;
@@ -244,12 +396,8 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     /// </summary>
     private static Rect TextBounds(Text text)
     {
+        if (StaysInItsRect(text)) return WrappedTextBounds(text);
         var rect = text.RectTransform.Rect;
-        if (text.HorizontalOverflow == HorizontalWrapMode.Wrap && text.VerticalOverflow == VerticalWrapMode.Truncate)
-        {
-            float margin = text.FontSize * 0.5f;
-            return Rect.MinMax(rect.XMin - margin, rect.YMin - margin, rect.XMax + margin, rect.YMax + margin);
-        }
         var layout = text.Layout;
         var lines = layout.Lines;
         if (lines.Count == 0) return rect;
@@ -264,6 +412,16 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         }
         float pad = layout.FontSize * 0.5f;
         return Rect.MinMax(xMin - pad, yMin - pad, xMax + pad, yMax + pad);
+    }
+
+    private static bool StaysInItsRect(Text text) =>
+        text.HorizontalOverflow == HorizontalWrapMode.Wrap && text.VerticalOverflow == VerticalWrapMode.Truncate;
+
+    private static Rect WrappedTextBounds(Text text)
+    {
+        var rect = text.RectTransform.Rect;
+        float margin = text.FontSize * 0.5f;
+        return Rect.MinMax(rect.XMin - margin, rect.YMin - margin, rect.XMax + margin, rect.YMax + margin);
     }
 
     private void DrawText(Text text, in Matrix4x4 matrix, Color color)
@@ -287,14 +445,15 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         var fonts = _fonts!;
         var faces = fonts.Metrics;
         var atlas = fonts.Atlas;
-        if (atlas.TextureId == 0) return;
+        if (!atlas.Ready) return;
         TrueTypeFace? lastFace = null;
         Dictionary<int, AtlasGlyph>? glyphs = null;
         var advances = text.Metrics;
         string s = layout.Text;
         var tint = text.TintColor;
         float alpha = text.Color.A * text.InheritedAlpha;
-        float pixelScale = MathF.Sqrt(MathF.Abs(matrix.M11 * matrix.M22 - matrix.M12 * matrix.M21));
+        // Target pixels per local unit: small text gets its extra weight by the size it is drawn at.
+        float pixelScale = MathF.Sqrt(MathF.Abs(matrix.M11 * matrix.M22 - matrix.M12 * matrix.M21)) * _targetScale;
         var lines = layout.Lines;
         var spans = layout.Spans;
         for (int li = 0; li < lines.Count; li++)
@@ -374,6 +533,13 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         uint b = (uint)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255);
         uint a = (uint)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255);
         return r | (g << 8) | (b << 16) | (a << 24);
+    }
+
+    /// <summary>A rectangle in screen pixels as render-target pixels.</summary>
+    private Rect ToTarget(Rect r)
+    {
+        float sy = _targetH / (float)Math.Max(1, _height);
+        return Rect.MinMax(r.XMin * _targetScale, r.YMin * sy, r.XMax * _targetScale, r.YMax * sy);
     }
 
     private static Rect Intersect(Rect a, Rect b)

@@ -4,10 +4,10 @@ using RlShader = Raylib_cs.Shader;
 namespace Boltyard.Engine.Raylib;
 
 /// <summary>
-/// The GLSL 330 programs the UI draws with, two variants of one source: images sample a colour
-/// texture multiplied by the vertex colour; text samples a glyph distance field (0.5 on the outline)
-/// and turns it into coverage one screen pixel wide. Both can cut the "UI/MaskHole" material's round,
-/// soft-edged hole out of what they draw. One texture per draw call keeps the fragment work small,
+/// The GLSL 330 programs the UI draws with, three variants of one source: images sample a colour
+/// texture multiplied by the vertex colour; flat images are the vertex colour alone; text samples a
+/// glyph distance field (0.5 on the outline) and turns it into coverage one screen pixel wide. All can
+/// cut the "UI/MaskHole" material's round, soft-edged hole out of what they draw. One texture per draw call keeps the fragment work small,
 /// which is what costs most under a software rasteriser.
 /// </summary>
 internal static class UiShaderSources
@@ -49,13 +49,17 @@ internal static class UiShaderSources
         out vec4 finalColor;
         void main()
         {
+        #ifdef FLAT_COLOR
+            vec4 c = vColor;
+        #else
             vec4 t = texture(uTex, vUv);
+        #endif
         #ifdef DISTANCE_FIELD
             // Texels per screen pixel, then the field's change over one pixel.
             vec2 px = fwidth(vUv) * uTexSize;
             float w = max(0.5 * (px.x + px.y) / (2.0 * uSpread), 1e-4);
             vec4 c = vec4(vColor.rgb, vColor.a * clamp((t.r + vWeight - 0.5) / w + 0.5, 0.0, 1.0));
-        #else
+        #elif !defined(FLAT_COLOR)
             vec4 c = t * vColor;
         #endif
             if (uHole == 1)
@@ -67,16 +71,28 @@ internal static class UiShaderSources
         }
         """;
 
-    public static string Fragment(bool distanceField) =>
-        "#version 330 core\n" + (distanceField ? "#define DISTANCE_FIELD 1\n" : "") + FragmentBody;
+    public static string Fragment(UiProgramKind kind) =>
+        "#version 330 core\n" + kind switch
+        {
+            UiProgramKind.Text => "#define DISTANCE_FIELD 1\n",
+            UiProgramKind.Flat => "#define FLAT_COLOR 1\n",
+            _ => "",
+        } + FragmentBody;
 }
+
+/// <summary>
+/// The UI programs: images sample their texture; flat images (no texture, so white) skip the texture
+/// lookup, which is the larger part of a pixel's cost under a software rasteriser; text samples glyph
+/// distance fields.
+/// </summary>
+internal enum UiProgramKind { Image, Text, Flat }
 
 /// <summary>A compiled UI program and its uniform locations.</summary>
 internal sealed class UiProgram
 {
-    public UiProgram(bool distanceField)
+    public UiProgram(UiProgramKind kind)
     {
-        Shader = RL.LoadShaderFromMemory(UiShaderSources.Vertex, UiShaderSources.Fragment(distanceField));
+        Shader = RL.LoadShaderFromMemory(UiShaderSources.Vertex, UiShaderSources.Fragment(kind));
         // The native library silently falls back to its default program when compiling fails.
         if (Shader.Id == 0 || Shader.Id == Raylib_cs.Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The UI shader failed to compile (see the log above); OpenGL 3.3 is required");

@@ -18,6 +18,20 @@ internal readonly struct ShadowProjection
 
     public Matrix4x4 ViewProjection => View * Projection;
 
+    /// <summary>
+    /// Whether a lookup from inside <paramref name="world"/>, moved by at most <paramref name="reach"/>
+    /// (the lookup's offset off the surface), can land on the map: across it and not beyond its far
+    /// end. Lookups anywhere else find no shadow, so a surface that fails this is lit as if unshadowed.
+    /// </summary>
+    public bool Reaches(in Bounds world, float reach)
+    {
+        ShadowFit.LightBox(world, View, out var lo, out var hi);
+        var r = new Vector3(MathF.Max(0f, reach));
+        lo -= r;
+        hi += r;
+        return hi.X > Min.X && lo.X < Max.X && hi.Y > Min.Y && lo.Y < Max.Y && lo.Z < Max.Z;
+    }
+
     /// <summary>A world point in shadow-map coordinates: x and y 0..1 across the map, z the depth 0..1.</summary>
     public Vector3 ToMap(Vector3 world)
     {
@@ -134,7 +148,8 @@ internal static class ShadowFit
         return MathF.Pow(2f, k / 4f);
     }
 
-    private static void LightBox(in Bounds b, in Matrix4x4 view, out Vector3 min, out Vector3 max)
+    /// <summary>The light-space box around a world box.</summary>
+    internal static void LightBox(in Bounds b, in Matrix4x4 view, out Vector3 min, out Vector3 max)
     {
         var c = Vector3.Transform(b.Center, view);
         var e = b.Extents;

@@ -15,7 +15,7 @@ internal sealed class DesktopInputRig : IDisposable
     {
         Desktop = new DesktopInput(device) { Layout = WindowLayout.For(windowWidth, windowHeight, 720), FrameDelta = 1f / 60f };
         Loop = LoopStart.Begin("Desktop", () => _clock, Desktop);
-        Screen.SetSize(Desktop.Layout.TargetWidth, Desktop.Layout.TargetHeight);
+        Screen.SetSize(Desktop.Layout.ScreenWidth, Desktop.Layout.ScreenHeight);
     }
 
     public DesktopInput Desktop { get; }

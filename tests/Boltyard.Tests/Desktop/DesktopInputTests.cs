@@ -13,8 +13,8 @@ public sealed class DesktopInputTests
     [InlineData(1280, 720)]
     public void A_click_within_one_frame_from_the_scripted_source_taps_the_button_once(int windowWidth, int windowHeight)
     {
-        int targetHeight = WindowLayout.For(windowWidth, windowHeight, 720).TargetHeight;
-        var script = InputScript.Parse("2 tap 360 " + targetHeight / 2, "quick-click.txt");
+        int screenHeight = WindowLayout.For(windowWidth, windowHeight, 720).ScreenHeight;
+        var script = InputScript.Parse("2 tap 360 " + screenHeight / 2, "quick-click.txt");
         DesktopInputRig? rig = null;
         using var _ = rig = new DesktopInputRig(new ScriptedMouseKeyboard(script, () => rig!.Desktop.Layout), windowWidth, windowHeight);
         UiKit.EventSystem();

@@ -553,6 +553,35 @@ public class ShadowAndPassTests
         Assert.Equal(MathF.Round(sy), sy, 2);
     }
 
+    [Fact]
+    public void ShadowLookupsReachOnlyWhatTheMapCoversWithTheirOffset()
+    {
+        using var host = new HeadlessHost(720, 1280);
+        var cam = LookingAt(new Vector3(0, 4, -9), new Vector3(0, 0.5f, 0));
+        var dir = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
+        var corners = new Vector3[8];
+        ShadowFit.ViewCorners(cam, 30f, corners);
+        var ground = new[] { new Bounds(Vector3.Zero, new Vector3(100, 0.01f, 100)) };
+        Assert.True(ShadowFit.TryFit(dir, corners, ground, 2048, out var fit));
+        var toWorld = Matrix4x4.Transpose(fit.View); // the view is a pure rotation
+        Bounds PointAt(float lightX, float lightZ) =>
+            new(Vector3.Transform(new Vector3(lightX, (fit.Min.Y + fit.Max.Y) * 0.5f, lightZ), toWorld), Vector3.Zero);
+        float midZ = (fit.Min.Z + fit.Max.Z) * 0.5f, reach = 0.2f;
+
+        var cases = new (string Name, Bounds Box, bool Reaches)[]
+        {
+            ("a box in view", new Bounds(new Vector3(0, 0.5f, 0), Vector3.One), true),
+            ("a box far to the side", new Bounds(new Vector3(500, 0, 500), Vector3.One), false),
+            ("a box far below the ground", new Bounds(new Vector3(0, -300, 0), Vector3.One), false),
+            ("a point across the map's edge within the offset", PointAt(fit.Max.X + reach * 0.5f, midZ), true),
+            ("a point across the map's edge beyond the offset", PointAt(fit.Max.X + reach * 2f, midZ), false),
+            ("a point beyond the far end within the offset", PointAt((fit.Min.X + fit.Max.X) * 0.5f, fit.Max.Z + reach * 0.5f), true),
+            ("a point beyond the far end beyond the offset", PointAt((fit.Min.X + fit.Max.X) * 0.5f, fit.Max.Z + reach * 2f), false),
+        };
+        foreach (var (name, box, reaches) in cases)
+            Assert.True(fit.Reaches(box, reach) == reaches, name);
+    }
+
     public static TheoryData<bool, LightShadows, bool> ShadowSwitches => new()
     {
         { true, LightShadows.Hard, true },

@@ -1,0 +1,328 @@
+using System.Diagnostics;
+using Debug = Boltyard.Engine.Debug;
+using System.Globalization;
+using System.IO;
+using System.Text.Json;
+using Boltyard.Engine.Raylib;
+using RL = Raylib_cs.Raylib;
+
+namespace Boltyard.Bench;
+
+/// <summary>
+/// The desktop benchmark: the floor program and each scene run in the desktop host under the current
+/// display, one process per run, in interleaved rounds (the order turns every round, so a busy spell
+/// of the machine does not always land on the same scene). Prints one JSON line per scene: the medians
+/// over the rounds of milliseconds per frame, main-thread and whole-process CPU milliseconds per frame,
+/// and of the ratio to the floor run of the same round at the same render size.
+/// </summary>
+public static class DesktopBench
+{
+    /// <summary>The scenes measured by default: "story" is the default start (the services, then the intro story).</summary>
+    public static readonly string[] DefaultScenes = { "empty", "story", Boltyard.DevScenes.EngineTest, Boltyard.DevScenes.Gallery };
+
+    private const string StoryScene = "story";
+    private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(3);
+
+    public static int Run(string[] args)
+    {
+        var o = new Options();
+        if (!o.Parse(args, out string? error))
+        {
+            Console.Error.WriteLine("desktop benchmark: " + error);
+            Console.Error.WriteLine("options: --size WxH (540x960), --rounds N (7), --frames N (300), --warm-up N (90), --scenes a,b,c, --floor-render WxH");
+            return 2;
+        }
+        if (!HasDisplay(out string why))
+        {
+            Console.Error.WriteLine("desktop benchmark: " + why + ". It draws real frames: run it in a desktop session or under xvfb-run (CI does not run it).");
+            return 3;
+        }
+        var layout = WindowLayout.For(o.Width, o.Height, new DesktopHostOptions().RenderWidth);
+        var render = o.FloorRender ?? (layout.TargetWidth, layout.TargetHeight);
+        string floorDll = Path.Combine(AppContext.BaseDirectory, "Boltyard.Floor.dll");
+        if (!File.Exists(floorDll))
+        {
+            Console.Error.WriteLine("desktop benchmark: the floor program is missing (" + floorDll + "); build bench/Boltyard.Bench again");
+            return 1;
+        }
+
+        var names = new List<string> { "floor" };
+        names.AddRange(o.Scenes);
+        var runs = new Dictionary<string, List<JsonElement>>();
+        foreach (var n in names) runs[n] = new List<JsonElement>();
+        var ratios = new Dictionary<string, List<double>>();
+        foreach (var n in o.Scenes) ratios[n] = new List<double>();
+
+        for (int round = 0; round < o.Rounds; round++)
+        {
+            var order = new List<string>(names);
+            // Turn the order by one each round.
+            for (int k = 0; k < round % order.Count; k++)
+            {
+                order.Add(order[0]);
+                order.RemoveAt(0);
+            }
+            var thisRound = new Dictionary<string, JsonElement>();
+            foreach (var name in order)
+            {
+                string common = string.Create(CultureInfo.InvariantCulture, $"--size {o.Width}x{o.Height} --frames {o.Frames} --warm-up {o.WarmUp}");
+                var result = name == "floor"
+                    ? ChildProcess.RunDotnet(floorDll, common + $" --render {render.Width}x{render.Height}", RunTimeout)
+                    : ChildProcess.RunSelf("desktop-scene --scene " + name + " " + common, RunTimeout);
+                if (result.ExitCode != 0 || !TryLastJsonLine(result.Output, out var line))
+                {
+                    Console.Error.WriteLine($"desktop benchmark: the {name} run failed (exit code {result.ExitCode}):");
+                    Console.Error.WriteLine(result.Errors.Trim());
+                    return 1;
+                }
+                thisRound[name] = line;
+                runs[name].Add(line);
+            }
+            double floorMs = thisRound["floor"].GetProperty("medianMs").GetDouble();
+            string floorRender = thisRound["floor"].GetProperty("render").GetString()!;
+            foreach (var name in o.Scenes)
+            {
+                if (thisRound[name].GetProperty("render").GetString() != floorRender)
+                    Console.Error.WriteLine($"desktop benchmark: {name} drew at {thisRound[name].GetProperty("render").GetString()}, the floor at {floorRender}");
+                ratios[name].Add(thisRound[name].GetProperty("medianMs").GetDouble() / floorMs);
+            }
+            Console.Error.WriteLine($"round {round + 1} of {o.Rounds} done");
+        }
+
+        foreach (var name in names)
+        {
+            var list = runs[name];
+            var first = list[0];
+            string line = string.Create(CultureInfo.InvariantCulture,
+                $"{{\"scene\":\"{name}\",\"window\":\"{first.GetProperty("window").GetString()}\",\"render\":\"{first.GetProperty("render").GetString()}\",\"rounds\":{list.Count},\"framesPerRound\":{o.Frames}," +
+                $"\"medianMs\":{Median(list, "medianMs"):0.000},\"cpuMs\":{Median(list, "cpuMs"):0.000},\"processCpuMs\":{Median(list, "processCpuMs"):0.000}," +
+                $"\"xFloor\":{(name == "floor" ? 1.0 : Median(ratios[name])):0.00}}}");
+            Console.WriteLine(line);
+        }
+        return 0;
+    }
+
+    /// <summary>One scene in the desktop host of this process, as the app runs it with a fixed frame step; prints one JSON line.</summary>
+    public static int RunScene(string[] args)
+    {
+        var o = new Options();
+        string scene = "";
+        var rest = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--scene" && i + 1 < args.Length) scene = args[++i];
+            else rest.Add(args[i]);
+        }
+        if (!o.Parse(rest.ToArray(), out string? error) || scene.Length == 0)
+        {
+            Console.Error.WriteLine("desktop-scene: " + (error ?? "--scene NAME is required"));
+            return 2;
+        }
+        Debug.ConsoleOutput = false;
+        string data = Path.Combine(Path.GetTempPath(), "boltyard-desktop-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            DataPaths.Override = data;
+            Debug.OpenLogFile(DataPaths.LogFile);
+            using var store = new Boltyard.Engine.Sqlite.SqliteKeyValueStore(DataPaths.StoreFile);
+            Prefs.Store = store;
+            Boltyard.Game.StartScene.Register();
+            Boltyard.DevScenes.Register();
+            string sceneName = scene == StoryScene ? Boltyard.Game.StartScene.Name : scene;
+            if (!SceneManager.IsRegistered(sceneName))
+            {
+                Console.Error.WriteLine("desktop-scene: unknown scene '" + scene + "'");
+                return 2;
+            }
+
+            var sampler = new FrameSampler(o.WarmUp, o.Frames);
+            var options = new DesktopHostOptions
+            {
+                WindowWidth = o.Width,
+                WindowHeight = o.Height,
+                // The app's screenshot mode: a fixed step, so every run draws the same frames, and no frame cap.
+                FixedDeltaTime = 1f / 60f,
+                Frames = sampler.TotalFrames + 1,
+            };
+            using var host = new DesktopHost(options);
+            var clock = new SceneObject("Bench frame clock");
+            EngineObject.DontDestroyOnLoad(clock);
+            clock.AddComponent<FrameClock>().Sampler = sampler;
+            SceneManager.LoadScene(sceneName);
+            host.Run();
+            var (w, h) = host.TargetSize;
+            Console.WriteLine(sampler.ToJson(scene, RL.GetScreenWidth() + "x" + RL.GetScreenHeight(), w + "x" + h));
+            return 0;
+        }
+        catch (HostStartException e)
+        {
+            Console.Error.WriteLine("desktop-scene: " + e.Message);
+            return 3;
+        }
+        finally
+        {
+            Debug.CloseLogFile();
+            DataPaths.Reset();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Marks the frame boundaries: its update runs once per frame, at the same point of every frame.</summary>
+    private sealed class FrameClock : Behaviour
+    {
+        public FrameSampler Sampler = null!;
+        protected override void Update() => Sampler.FrameEnded();
+    }
+
+    internal static bool HasDisplay(out string why)
+    {
+        why = "";
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            why = "no display (DISPLAY is not set)";
+            return false;
+        }
+        return true;
+    }
+
+    private static bool TryLastJsonLine(string output, out JsonElement line)
+    {
+        line = default;
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        for (int i = lines.Length - 1; i >= 0; i--)
+        {
+            if (!lines[i].StartsWith('{')) continue;
+            try
+            {
+                line = JsonDocument.Parse(lines[i]).RootElement.Clone();
+                return true;
+            }
+            catch (JsonException) { }
+        }
+        return false;
+    }
+
+    private static double Median(List<JsonElement> runs, string field)
+    {
+        var values = new List<double>();
+        foreach (var r in runs) values.Add(r.GetProperty(field).GetDouble());
+        return Median(values);
+    }
+
+    internal static double Median(List<double> values)
+    {
+        var v = new List<double>(values);
+        v.Sort();
+        int n = v.Count;
+        return n == 0 ? double.NaN : n % 2 == 1 ? v[n / 2] : 0.5 * (v[n / 2 - 1] + v[n / 2]);
+    }
+
+    private sealed class Options
+    {
+        public int Width = 540, Height = 960, Rounds = 7, Frames = 300, WarmUp = 90;
+        public (int Width, int Height)? FloorRender;
+        public List<string> Scenes = new(DefaultScenes);
+
+        public bool Parse(string[] args, out string? error)
+        {
+            error = null;
+            for (int i = 0; i < args.Length; i++)
+            {
+                string key = args[i];
+                string? value = i + 1 < args.Length ? args[++i] : null;
+                bool ok;
+                switch (key)
+                {
+                    case "--size":
+                        ok = TryParseSize(value, out Width, out Height);
+                        break;
+                    case "--floor-render":
+                        ok = TryParseSize(value, out int fw, out int fh);
+                        FloorRender = (fw, fh);
+                        break;
+                    case "--rounds":
+                        ok = TryParseCount(value, out Rounds);
+                        break;
+                    case "--frames":
+                        ok = TryParseCount(value, out Frames);
+                        break;
+                    case "--warm-up":
+                        ok = TryParseCount(value, out WarmUp);
+                        break;
+                    case "--scenes":
+                        Scenes = new List<string>((value ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+                        ok = Scenes.Count > 0;
+                        break;
+                    default:
+                        error = "unknown option " + key;
+                        return false;
+                }
+                if (!ok)
+                {
+                    error = "bad value for " + key + ": " + (value ?? "(none)");
+                    return false;
+                }
+            }
+            return true;
+        }
+
+        private static bool TryParseCount(string? text, out int n) =>
+            int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n >= 1;
+
+        private static bool TryParseSize(string? text, out int width, out int height) =>
+            Boltyard.CommandLine.TryParseSize(text, out width, out height);
+    }
+}
+
+/// <summary>Runs a child process of the benchmark and collects what it prints.</summary>
+internal static class ChildProcess
+{
+    public readonly record struct Result(int ExitCode, string Output, string Errors);
+
+    /// <summary>Runs this benchmark program again with other arguments.</summary>
+    public static Result RunSelf(string arguments, TimeSpan timeout)
+    {
+        string self = typeof(ChildProcess).Assembly.Location;
+        string? host = Environment.ProcessPath;
+        bool viaDotnet = host != null && Path.GetFileNameWithoutExtension(host) == "dotnet";
+        return viaDotnet ? Run(host!, Quote(self) + " " + arguments, timeout) : Run(host ?? "dotnet", arguments, timeout);
+    }
+
+    /// <summary>Runs a framework-dependent program (its dll) with the same runtime as this one.</summary>
+    public static Result RunDotnet(string dll, string arguments, TimeSpan timeout) => Run(DotnetHost(), Quote(dll) + " " + arguments, timeout);
+
+    public static Result Run(string fileName, string arguments, TimeSpan timeout)
+    {
+        var psi = new ProcessStartInfo(fileName, arguments)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("Could not start " + fileName);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(true);
+            return new Result(-1, stdout.Result, stderr.Result + "\n(stopped after " + timeout.TotalSeconds + " s)");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static string DotnetHost()
+    {
+        string? host = Environment.ProcessPath;
+        if (host != null && Path.GetFileNameWithoutExtension(host) == "dotnet") return host;
+        string? root = Environment.GetEnvironmentVariable("DOTNET_ROOT");
+        if (!string.IsNullOrEmpty(root))
+        {
+            string candidate = Path.Combine(root, OperatingSystem.IsWindows() ? "dotnet.exe" : "dotnet");
+            if (File.Exists(candidate)) return candidate;
+        }
+        return "dotnet";
+    }
+
+    private static string Quote(string s) => s.Contains(' ') ? "\"" + s + "\"" : s;
+}

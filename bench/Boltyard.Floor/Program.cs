@@ -1,0 +1,77 @@
+using System.Globalization;
+using Boltyard.Bench;
+using Raylib_cs;
+
+namespace Boltyard.Floor;
+
+/// <summary>
+/// The floor of the desktop benchmark: the least a frame of the game's host can cost. A bare window
+/// (no multisampling, no vertical sync) that clears a render texture of the game's render size and
+/// draws it scaled to the window, as the host's last step does. Prints one JSON line (see
+/// <see cref="FrameSampler"/>).
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        int windowW = 540, windowH = 960, renderW = 540, renderH = 960, frames = 300, warmUp = 60;
+        for (int i = 0; i < args.Length; i += 2)
+        {
+            string? value = i + 1 < args.Length ? args[i + 1] : null;
+            bool ok = args[i] switch
+            {
+                "--size" => TryParseSize(value, out windowW, out windowH),
+                "--render" => TryParseSize(value, out renderW, out renderH),
+                "--frames" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out frames) && frames >= 1,
+                "--warm-up" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out warmUp) && warmUp >= 1,
+                _ => false,
+            };
+            if (!ok) return Fail("bad option " + args[i] + " " + value + " (options: --size WxH, --render WxH, --frames N, --warm-up N)");
+        }
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return Fail("no X display (DISPLAY is not set); run inside a desktop session or under xvfb-run");
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(windowW, windowH, "Boltyard floor");
+        if (!Raylib.IsWindowReady()) return Fail("the window could not be created");
+        var target = Raylib.LoadRenderTexture(renderW, renderH);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+
+        var sampler = new FrameSampler(warmUp, frames);
+        while (!sampler.Done)
+        {
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(new Color(30, 39, 64, 255));
+            Raylib.EndTextureMode();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            var src = new Rectangle(0, 0, renderW, -renderH);
+            var dst = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Raylib.DrawTexturePro(target.Texture, src, dst, System.Numerics.Vector2.Zero, 0f, Color.White);
+            Raylib.EndDrawing();
+            sampler.FrameEnded();
+        }
+        string window = Raylib.GetScreenWidth() + "x" + Raylib.GetScreenHeight();
+        Raylib.UnloadRenderTexture(target);
+        Raylib.CloseWindow();
+        Console.WriteLine(sampler.ToJson("floor", window, renderW + "x" + renderH));
+        return 0;
+    }
+
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine("floor: " + message);
+        return 2;
+    }
+
+    private static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = (text ?? "").Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width > 0 && height > 0;
+    }
+}
