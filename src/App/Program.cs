@@ -224,12 +224,35 @@ public static class Program
             json.WriteNumber("updatingComponents", host.Loop.UpdatingComponentCount);
             json.WriteBoolean("registryReady", Boltyard.Game.Mgr.IsReady);
             WritePlayer(json);
+            WriteFactory(json);
             json.WritePropertyName("meanFrameMs");
             json.WriteRawValue((sw.Elapsed.TotalMilliseconds / frames).ToString("0.000", CultureInfo.InvariantCulture));
             json.WriteEndObject();
         }
         Console.Out.WriteLine(Encoding.UTF8.GetString(buffer.ToArray()));
         return ExitOk;
+    }
+
+    /// <summary>
+    /// While the factory scene is loaded: its hangar, the robot under construction, the saved build index,
+    /// the robot's items in place and its item count, the live workers (celebrating ones included) and the
+    /// hangar's coins as decimal text.
+    /// </summary>
+    private static void WriteFactory(Utf8JsonWriter json)
+    {
+        var factory = Boltyard.Game.S1.inst;
+        if (factory == null || factory.IsDestroyed || Boltyard.Game.DataStatic.Current is not { } player) return;
+        int hangarId = factory.currentHangarId;
+        var build = factory.buildRoot;
+        json.WriteStartObject("factory");
+        json.WriteNumber("hangar", hangarId);
+        json.WriteNumber("robotId", build != null ? build.buildingRobotId : -1);
+        json.WriteNumber("buildIndex", player.GetRobotCurrentItemIndex(hangarId));
+        json.WriteNumber("installed", build != null ? build.InstalledCount() : 0);
+        json.WriteNumber("items", build != null ? build.maxPartCount : 0);
+        json.WriteNumber("workers", EngineObject.FindObjectsByType<Boltyard.Game.WorkerCom>().Count);
+        json.WriteString("coins", player.GetCoinByHangarId(hangarId).ToString(CultureInfo.InvariantCulture));
+        json.WriteEndObject();
     }
 
     /// <summary>The player's saved state, or null before the game state is loaded. Coins are decimal text.</summary>
