@@ -17,6 +17,7 @@ public static class DevScenes
     public const string Cartoon = "dev-cartoon";
     public const string Planet = "dev-planet";
     public const string Offline = "dev-offline";
+    public const string Factory = "dev-factory";
 
     public static void Register()
     {
@@ -30,5 +31,6 @@ public static class DevScenes
         Boltyard.Engine.SceneManager.Register(Cartoon, _ => new SceneObject("DevCartoon").AddComponent<DevCartoonDriver>());
         Boltyard.Engine.SceneManager.Register(Planet, _ => new SceneObject("DevPlanet").AddComponent<DevPlanetDriver>());
         Boltyard.Engine.SceneManager.Register(Offline, _ => new SceneObject("DevOffline").AddComponent<DevOfflineDriver>());
+        Boltyard.Engine.SceneManager.Register(Factory, _ => DevFactoryDriver.Build());
     }
 }

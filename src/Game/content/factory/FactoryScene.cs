@@ -22,7 +22,7 @@ public static class FactoryScene
     public static readonly Vector3 RigStartEuler = new(-60f, 300f, 0f);
     /// <summary>The camera distance before a build sets it.</summary>
     public const float StartDistance = 30f;
-    public const float CameraFieldOfView = 60f;
+    public const float CameraFieldOfView = 55f;
 
     /// <summary>Celebration spots: how many, their radius round the robot, their height and the arc they span.</summary>
     public const int CelebrationSpots = 7;

@@ -10,6 +10,7 @@ namespace Boltyard.Game;
 public static class WorkerTemplates
 {
     public const string RightHandName = "Grip";
+    public const float BodyScale = 1.6f;
 
     private static readonly Color Metal = Rgb(70, 76, 90);
     private static readonly Color Dark = Rgb(28, 32, 42);
@@ -27,6 +28,8 @@ public static class WorkerTemplates
     {
         var root = new SceneObject(name);
         var body = Empty("Body", root.Transform, Vector3.Zero).Transform;
+        // Big enough to read at the camera's distance; the root stays unscaled, so carried items keep their size.
+        body.LocalScale = Vector3.One * BodyScale;
         Part("Shell", PrimitiveMeshes.Sphere, shell, body, Vector3.Zero, new Vector3(0.9f, 0.8f, 0.9f));
         Part("Band", PrimitiveMeshes.Cylinder, Metal, body, new Vector3(0f, -0.05f, 0f), new Vector3(0.95f, 0.06f, 0.95f));
         Part("Visor", PrimitiveMeshes.Sphere, Dark, body, new Vector3(0f, 0.08f, 0.3f), new Vector3(0.6f, 0.32f, 0.3f));
@@ -68,8 +71,8 @@ public static class WorkerTemplates
         var go = Empty(name, parent, Vector3.Zero);
         foreach (float x in new[] { -0.22f, 0.22f })
         {
-            var t = Empty("Trail", go.Transform, new Vector3(x, -0.55f, -0.12f));
-            Trail(t, color, 0.18f, 0.45f);
+            var t = Empty("Trail", go.Transform, new Vector3(x, -0.55f, -0.12f) * BodyScale);
+            Trail(t, color, 0.25f, 0.45f);
         }
         go.SetActive(false);
         return go;

@@ -72,6 +72,8 @@ public sealed class BuildRootCom : Behaviour
 
     // The smoke of each broken item that has one; taken off when the item goes back to the warehouse.
     [NoCopy] private readonly Dictionary<BaseItemCom, SceneObject> _chaos = new();
+    // Items a repair set-up left intact on the robot: in place, though they keep their waiting state.
+    [NoCopy] private readonly HashSet<BaseItemCom> _intact = new();
 
     // ---- set-up ----
 
@@ -175,6 +177,8 @@ public sealed class BuildRootCom : Behaviour
 
     private void CleanRobot()
     {
+        _intact.Clear();
+        _chaos.Clear();
         if (robot)
         {
             Destroy(robot!.SceneObject);
@@ -195,7 +199,11 @@ public sealed class BuildRootCom : Behaviour
         foreach (var part in body.parts)
         {
             part.Init();
-            foreach (var item in part.parts) item.SceneObject.SetActive(true);
+            foreach (var item in part.parts)
+            {
+                item.SceneObject.SetActive(true);
+                _intact.Add(item);
+            }
             foreach (var item in part.skins)
             {
                 item.SceneObject.SetActive(true);
@@ -208,6 +216,10 @@ public sealed class BuildRootCom : Behaviour
                 {
                     HidePart(item);
                     hidden++;
+                }
+                else
+                {
+                    _intact.Add(item);
                 }
             }
         }
@@ -241,16 +253,27 @@ public sealed class BuildRootCom : Behaviour
         wareHouse.AddItem(item);
     }
 
-    /// <summary>The robot's items in place: installed and broken ones on the robot.</summary>
+    /// <summary>
+    /// The robot's items in place: those set in their assembled pose (an item sliding into place counts),
+    /// and those a repair left intact; broken items waiting for repair do not count.
+    /// </summary>
     public int InstalledCount()
     {
         if (!robot) return 0;
-        int n = 0;
+        int n = _intact.Count;
         foreach (var part in robot!.parts)
         {
-            foreach (var item in part.parts) if (item.currentState == eItemState.Inposition) n++;
-            foreach (var item in part.skins) if (item.currentState == eItemState.Inposition) n++;
+            n += InPlace(part.parts);
+            n += InPlace(part.skins);
         }
+        return n;
+    }
+
+    private int InPlace(List<BaseItemCom> items)
+    {
+        int n = 0;
+        foreach (var item in items)
+            if (item.currentState == eItemState.Inposition && !brokenItems.Contains(item)) n++;
         return n;
     }
 
