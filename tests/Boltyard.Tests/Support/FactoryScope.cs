@@ -127,3 +127,18 @@ internal static class SmallRobot
         return part;
     }
 }
+
+/// <summary>A robot of one part, "Body", whose outer plates are stacked bottom to top: "Plate0" is built first.</summary>
+internal static class StackRobot
+{
+    public static SceneObject Build(int plates)
+    {
+        var root = new SceneObject(FactoryScope.RobotModel);
+        var body = root.AddComponent<RobotBodyCom>();
+        var (part, _, skin) = FactoryFixtures.Part("Body", root.Transform);
+        for (int i = 0; i < plates; i++)
+            FactoryFixtures.Box("Plate" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), skin, new Vector3(0f, 1f + i * 0.6f, 0f), 0.55f);
+        body.parts.Add(part);
+        return root;
+    }
+}
