@@ -233,25 +233,18 @@ public static class Program
         return ExitOk;
     }
 
-    /// <summary>
-    /// While the factory scene is loaded: its hangar, the robot under construction, the saved build index,
-    /// the robot's items in place and its item count, the live workers (celebrating ones included) and the
-    /// hangar's coins as decimal text.
-    /// </summary>
+    /// <summary>While the factory scene is loaded: what it is doing (<see cref="Boltyard.Game.FactoryReport"/>).</summary>
     private static void WriteFactory(Utf8JsonWriter json)
     {
-        var factory = Boltyard.Game.S1.inst;
-        if (factory == null || factory.IsDestroyed || Boltyard.Game.DataStatic.Current is not { } player) return;
-        int hangarId = factory.currentHangarId;
-        var build = factory.buildRoot;
+        if (Boltyard.Game.FactoryReport.Current() is not { } f) return;
         json.WriteStartObject("factory");
-        json.WriteNumber("hangar", hangarId);
-        json.WriteNumber("robotId", build != null ? build.buildingRobotId : -1);
-        json.WriteNumber("buildIndex", player.GetRobotCurrentItemIndex(hangarId));
-        json.WriteNumber("installed", build != null ? build.InstalledCount() : 0);
-        json.WriteNumber("items", build != null ? build.maxPartCount : 0);
-        json.WriteNumber("workers", EngineObject.FindObjectsByType<Boltyard.Game.WorkerCom>().Count);
-        json.WriteString("coins", player.GetCoinByHangarId(hangarId).ToString(CultureInfo.InvariantCulture));
+        json.WriteNumber("hangar", f.Hangar);
+        json.WriteNumber("robotId", f.RobotId);
+        json.WriteNumber("buildIndex", f.BuildIndex);
+        json.WriteNumber("installed", f.Installed);
+        json.WriteNumber("items", f.Items);
+        json.WriteNumber("workers", f.Workers);
+        json.WriteString("coins", f.Coins);
         json.WriteEndObject();
     }
 

@@ -11,15 +11,20 @@ namespace Boltyard.Tests.Support;
 /// </summary>
 internal sealed class FactoryScope : IDisposable
 {
-    /// <summary>Hangar 0's first robot: the model name every test robot is registered under.</summary>
-    public const string RobotModel = "Robot_A";
+    /// <summary>Hangar 0's first robot's model name in these tests, under which every test robot is registered.</summary>
+    public const string RobotModel = "Robot_FactoryTest";
 
     private readonly CoreStateScope _core;
 
     public FactoryScope(Action<PlayerInfo>? record = null, int robotItems = SmallRobot.ItemCount, Func<SceneObject>? robot = null)
     {
         _core = new CoreStateScope(
-            tables: d => d.MRobotData.Single(r => r.ModelName == RobotModel).ItemCount = robotItems,
+            tables: d =>
+            {
+                var first = d.MRobotData.Single(r => r.HangarId == 0 && r.Lv == 0);
+                first.ModelName = RobotModel;
+                first.ItemCount = robotItems;
+            },
             record: record);
         var assets = new AssetManager(new LoadManager());
         var cache = new CacheManager(assets);
@@ -102,7 +107,7 @@ internal static class SmallRobot
 
     public static SceneObject Build()
     {
-        var root = new SceneObject("Robot_A");
+        var root = new SceneObject(FactoryScope.RobotModel);
         var body = root.AddComponent<RobotBodyCom>();
         body.parts.Add(Part(root.Transform, "Body", new Vector3(0f, 3f, 0f),
             inner: new[] { ("CoreHigh", 1.5f), ("CoreLow", -1.5f) },
