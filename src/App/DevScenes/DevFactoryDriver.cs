@@ -145,12 +145,12 @@ public sealed class DevFactoryDriver : Behaviour
         canvas.OverrideSorting = true;
         canvas.SortingOrder = 2000;
         root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(720f, 1280f);
-        var card = UIShapes.RoundBox(root.Transform, "State", Vector2.Zero, new Vector2(700f, 230f), UIShapes.Rgb(10, 12, 20, 0.72f));
+        var card = UIShapes.RoundBox(root.Transform, "State", Vector2.Zero, new Vector2(700f, 180f), UIShapes.Rgb(10, 12, 20, 0.55f));
         var rt = card.RectTransform;
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0f);
-        rt.Pivot = new Vector2(0.5f, 0f);
-        rt.AnchoredPosition = new Vector2(0f, 230f);
-        _state = UIShapes.Label(card.Transform, "StateTxt", Vector2.Zero, new Vector2(680f, 220f), "loading...", 20, UIShapes.Cream, TextAnchor.UpperLeft);
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1f);
+        rt.Pivot = new Vector2(0.5f, 1f);
+        rt.AnchoredPosition = new Vector2(0f, -168f);
+        _state = UIShapes.Label(card.Transform, "StateTxt", Vector2.Zero, new Vector2(680f, 170f), "loading...", 17, UIShapes.Cream, TextAnchor.UpperLeft);
     }
 }
 

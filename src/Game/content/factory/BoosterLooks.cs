@@ -73,6 +73,7 @@ internal static class BoosterLooks
     {
         var go = Empty("Drone", parent, position);
         var body = Empty("Body", go.Transform, new Vector3(0f, 0f, DRONE_ARM)).Transform;
+        body.LocalScale = Vector3.One * 1.5f;
         Part("Core", PrimitiveMeshes.Cube, Metal, body, Vector3.Zero, new Vector3(0.9f, 0.35f, 0.9f));
         Part("Eye", PrimitiveMeshes.Sphere, Rgb(255, 90, 70), body, new Vector3(0f, -0.1f, 0.45f), Vector3.One * 0.22f, emission: Rgb(220, 60, 40));
         var drone = go.AddComponent<DroneCom>();
@@ -91,7 +92,7 @@ internal static class BoosterLooks
             var rotor = Part("Rotor" + i, PrimitiveMeshes.Cylinder, Rgb(200, 205, 215), body, tip + new Vector3(0f, 0.1f, 0f), new Vector3(0.7f, 0.02f, 0.7f));
             rotor.AddComponent<SpinCom>().degreesPerSecond = 1440f;
         }
-        drone.sendPos = Empty("SendPos", body, new Vector3(0f, -0.3f, 0f)).Transform;
+        drone.sendPos = Empty("SendPos", go.Transform, new Vector3(0f, -0.5f, DRONE_ARM)).Transform;
         go.SetActive(false);
         return drone;
     }

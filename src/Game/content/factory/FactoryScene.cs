@@ -30,8 +30,15 @@ public static class FactoryScene
     public const float CelebrationHeight = 1.5f;
     public const float CelebrationArc = 110f;
 
-    /// <summary>The warehouse's place: in front of the robot toward the camera and to its right.</summary>
-    public static readonly Vector3 WareHousePosition = new(7.5f, 0f, 1.5f);
+    /// <summary>The warehouse's place: 6 units in front of the robot toward the camera and 3.5 to the right as the camera sees it.</summary>
+    public static Vector3 WareHousePosition
+    {
+        get
+        {
+            Vector3 toCamera = TowardCamera();
+            return toCamera * 6f - ScreenLeft(toCamera) * 3.5f;
+        }
+    }
     public const float LoadHeight = 1.6f;
 
     public static void Register()
@@ -47,6 +54,9 @@ public static class FactoryScene
         var v = Vector3.Transform(new Vector3(0f, 1f, 0f), Mathf.Euler(RigStartEuler));
         return Vector3.Normalize(new Vector3(v.X, 0f, v.Z));
     }
+
+    // The horizontal direction that points left on the screen for a camera looking back along toCamera.
+    private static Vector3 ScreenLeft(Vector3 toCamera) => new(toCamera.Z, 0f, -toCamera.X);
 
     /// <summary>Builds the scene's objects into the scene being loaded.</summary>
     public static S1 Build()
@@ -93,12 +103,12 @@ public static class FactoryScene
 
         var boosters = new SceneObject("Boosters").Transform;
         Vector3 toCamera = TowardCamera();
-        Vector3 right = new(toCamera.Z, 0f, -toCamera.X);
+        Vector3 left = ScreenLeft(toCamera);
         s1.buildRoot = build;
         s1.quickBuildCircleCom = BoosterLooks.Ring(boosters, new Vector3(0f, 45f, 0f));
-        s1.ufoCom = BoosterLooks.Ufo(boosters, -right * 6f + toCamera * 4f + new Vector3(0f, 45f, 0f));
+        s1.ufoCom = BoosterLooks.Ufo(boosters, -left * 4f - toCamera * 1f + new Vector3(0f, 45f, 0f));
         s1.droneCom = BoosterLooks.Drone(boosters, new Vector3(0f, 45f, 0f));
-        s1.generalCom = BoosterLooks.General(boosters, right * 5f + toCamera * 3f + new Vector3(0f, 14f, 0f));
+        s1.generalCom = BoosterLooks.General(boosters, left * 4f + toCamera * 3f + new Vector3(0f, 14f, 0f));
         s1.warRoot = Empty("WarRoot", null, Vector3.Zero).Transform;
         return s1;
     }
