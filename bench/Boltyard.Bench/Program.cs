@@ -5,7 +5,8 @@ using BenchmarkDotNet.Running;
 namespace Boltyard.Bench;
 
 /// <summary>
-/// Benchmarks. "frame" (the default) steps headless scenes and reports time and allocation per frame;
+/// Benchmarks. "frame" (the default) steps headless scenes and reports time and allocation per frame
+/// ("factory" runs the busy factory alone);
 /// "micro" runs the BenchmarkDotNet suites (pass BenchmarkDotNet's own arguments after it).
 /// </summary>
 public static class Program
@@ -26,8 +27,14 @@ public static class Program
             Console.WriteLine(StartupBench.Headless());
             return 0;
         }
+        if (args.Length > 0 && args[0] == "factory")
+        {
+            Console.WriteLine(FactoryBench.Busy(frames).ToString());
+            return 0;
+        }
         Console.WriteLine(FrameBench.EngineScene(2000, frames).ToString());
         Console.WriteLine(UiBench.ListAndParticles(frames).ToString());
+        Console.WriteLine(FactoryBench.Busy(frames).ToString());
         return 0;
     }
 }
