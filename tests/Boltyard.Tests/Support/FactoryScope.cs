@@ -4,7 +4,7 @@ using Boltyard.Tests.Game;
 namespace Boltyard.Tests.Support;
 
 /// <summary>
-/// The factory scene "S1" in the headless host over the small tables of <see cref="CoreStateScope"/>,
+/// The factory scene "S1" in the headless host over the small tables of <see cref="CoreStateScope"/> (or given ones, with their robots' own models),
 /// with the services the scene uses (assets, UI, effects, the frame-loop service) and hangar 0's first
 /// robot ("Robot_A") replaced by the small model of <see cref="SmallRobot"/>. <see cref="Start"/> loads
 /// the scene and enters it as the scene switch does.
@@ -16,11 +16,17 @@ internal sealed class FactoryScope : IDisposable
 
     private readonly CoreStateScope _core;
 
-    public FactoryScope(Action<PlayerInfo>? record = null, int robotItems = SmallRobot.ItemCount, Func<SceneObject>? robot = null)
+    public FactoryScope(Action<PlayerInfo>? record = null, int robotItems = SmallRobot.ItemCount, Func<SceneObject>? robot = null, DataSources? tables = null)
     {
         _core = new CoreStateScope(
             tables: d =>
             {
+                if (tables != null)
+                {
+                    foreach (var f in DataSources.Descriptor.Fields.InDeclarationOrder()) f.Accessor.Clear(d);
+                    d.MergeFrom(tables);
+                    return;
+                }
                 var first = d.MRobotData.Single(r => r.HangarId == 0 && r.Lv == 0);
                 first.ModelName = RobotModel;
                 first.ItemCount = robotItems;
@@ -37,7 +43,7 @@ internal sealed class FactoryScope : IDisposable
         Mgr.sceneMgr = new Boltyard.Game.SceneManager(cache);
         Mgr.effectMgr = new GameEffectManager(assets);
         FactoryScene.Register();
-        Templates.Register("Prefab/BuildRobot/" + RobotModel, robot ?? SmallRobot.Build);
+        if (tables == null) Templates.Register("Prefab/BuildRobot/" + RobotModel, robot ?? SmallRobot.Build);
         _ = SupportBehavior.inst;
         Host.Step();
     }
