@@ -204,6 +204,19 @@ public sealed class FactoryControllerTests
         Assert.Equal(requests, TutorialManager.newTutorialRequests);
     }
 
+    [Theory]
+    [InlineData(true, LightShadows.Hard)]
+    [InlineData(false, LightShadows.None)]
+    public void The_entry_applies_the_saved_shadow_switch_to_the_scenes_light(bool on, LightShadows expected)
+    {
+        using var s = Scope();
+        SettingPanel.enableShadow = on;
+        s.Start();
+        var sun = EngineObject.FindFirstObjectByType<Light>()!;
+        Assert.Equal(expected, sun.Shadows);
+        Assert.Equal(on, RenderSettings.ShadowsEnabled);
+    }
+
     [Fact]
     public void The_back_key_closes_an_open_popup_first_then_offers_to_quit_once_and_the_stay_button_closes_that()
     {

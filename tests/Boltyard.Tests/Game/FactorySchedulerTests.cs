@@ -35,6 +35,7 @@ public sealed class FactorySchedulerTests
     {
         using var s = Scope(index: 7, broken: 4);
         s.Load();
+        int fixedObstacles = Path3DBaker.inst!.ObstacleCount;
         // p = 4 / 8. Outer items in order: PlateLow, PlateMid, PlateHigh, HandPlateTop, HandPlateBottom.
         s.ScriptDraws(
             0.1f, 0.9f,        // PlateLow broken, smoking
@@ -58,7 +59,7 @@ public sealed class FactorySchedulerTests
         var cores = build.robot!.parts.SelectMany(p => p.parts).ToList();
         Assert.All(cores, c => Assert.True(c.SceneObject.ActiveSelf));
         Assert.All(cores, c => Assert.Equal(eItemState.InWareHouse, c.currentState));
-        Assert.Equal(0, Path3DBaker.inst!.ObstacleCount);
+        Assert.Equal(fixedObstacles, Path3DBaker.inst.ObstacleCount);
     }
 
     [Fact]

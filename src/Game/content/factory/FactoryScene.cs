@@ -141,9 +141,13 @@ public static class FactoryScene
         Part("Deck", PrimitiveMeshes.Cube, steel, go.Transform, new Vector3(0f, 0.15f, 0f), new Vector3(3.4f, 0.3f, 3.4f));
         Part("Stripe", PrimitiveMeshes.Cube, Rgb(240, 190, 40), go.Transform, new Vector3(0f, 0.31f, 1.55f), new Vector3(3.4f, 0.02f, 0.25f));
         Part("Pad", PrimitiveMeshes.Cylinder, Rgb(70, 200, 240), go.Transform, new Vector3(0f, 0.32f, 0f), new Vector3(1.4f, 0.02f, 1.4f), emission: Rgb(30, 110, 150));
-        Part("CrateA", PrimitiveMeshes.Cube, crate, go.Transform, new Vector3(-1.1f, 0.75f, -1.1f), new Vector3(0.9f, 0.9f, 0.9f), new Vector3(0f, 12f, 0f));
-        Part("CrateB", PrimitiveMeshes.Cube, crate * 0.9f, go.Transform, new Vector3(1.1f, 0.75f, -1.1f), new Vector3(0.9f, 0.9f, 0.9f), new Vector3(0f, -8f, 0f));
-        Part("CrateC", PrimitiveMeshes.Cube, crate, go.Transform, new Vector3(1.1f, 1.6f, -1.1f), new Vector3(0.7f, 0.7f, 0.7f), new Vector3(0f, 25f, 0f));
+        // The crates stand in the workers' way; the load point above the pad stays free.
+        Part("CrateA", PrimitiveMeshes.Cube, crate, go.Transform, new Vector3(-1.1f, 0.75f, -1.1f), new Vector3(0.9f, 0.9f, 0.9f), new Vector3(0f, 12f, 0f))
+            .AddComponent<PathObstacle>();
+        Part("CrateB", PrimitiveMeshes.Cube, crate * 0.9f, go.Transform, new Vector3(1.1f, 0.75f, -1.1f), new Vector3(0.9f, 0.9f, 0.9f), new Vector3(0f, -8f, 0f))
+            .AddComponent<PathObstacle>();
+        Part("CrateC", PrimitiveMeshes.Cube, crate, go.Transform, new Vector3(1.1f, 1.6f, -1.1f), new Vector3(0.7f, 0.7f, 0.7f), new Vector3(0f, 25f, 0f))
+            .AddComponent<PathObstacle>();
         house.loadPos = Empty("loadPos", go.Transform, new Vector3(0f, LoadHeight, 0f)).Transform;
         return house;
     }
