@@ -225,30 +225,30 @@ public partial class S1 : BaseFSMCom
 
     // ---- events ----
 
+    // The seven listeners, in the order they are added.
+    private (Events Evt, Action<object[]> Handler)[] Listeners() => new (Events, Action<object[]>)[]
+    {
+        (Events.OnQuickBuild, OnQuickBuild),
+        (Events.OnWorkerLvChange, OnWorkerLvChange),
+        (Events.OnSpeedLvChange, OnSpeedLvChange),
+        (Events.OnItemInPosition, OnItemInPosition),
+        (Events.OnItemFixed, OnItemFixed),
+        (Events.OnADBuffStart, OnADBuffStart),
+        (Events.OnSendDrone, OnSendDrone),
+    };
+
     private void InitEvt()
     {
         if (_listening) return;
         _listening = true;
-        EvtDispatcher.AddListener(Events.OnQuickBuild, OnQuickBuild);
-        EvtDispatcher.AddListener(Events.OnWorkerLvChange, OnWorkerLvChange);
-        EvtDispatcher.AddListener(Events.OnSpeedLvChange, OnSpeedLvChange);
-        EvtDispatcher.AddListener(Events.OnItemInPosition, OnItemInPosition);
-        EvtDispatcher.AddListener(Events.OnItemFixed, OnItemFixed);
-        EvtDispatcher.AddListener(Events.OnADBuffStart, OnADBuffStart);
-        EvtDispatcher.AddListener(Events.OnSendDrone, OnSendDrone);
+        foreach (var (evt, handler) in Listeners()) EvtDispatcher.AddListener(evt, handler);
     }
 
     private void DisposeEvt()
     {
         if (!_listening) return;
         _listening = false;
-        EvtDispatcher.RemoveListener(Events.OnQuickBuild, OnQuickBuild);
-        EvtDispatcher.RemoveListener(Events.OnWorkerLvChange, OnWorkerLvChange);
-        EvtDispatcher.RemoveListener(Events.OnSpeedLvChange, OnSpeedLvChange);
-        EvtDispatcher.RemoveListener(Events.OnItemInPosition, OnItemInPosition);
-        EvtDispatcher.RemoveListener(Events.OnItemFixed, OnItemFixed);
-        EvtDispatcher.RemoveListener(Events.OnADBuffStart, OnADBuffStart);
-        EvtDispatcher.RemoveListener(Events.OnSendDrone, OnSendDrone);
+        foreach (var (evt, handler) in Listeners()) EvtDispatcher.RemoveListener(evt, handler);
     }
 
     public void OnQuickBuild(object[] args) => QuickBuild();
