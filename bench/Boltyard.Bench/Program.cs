@@ -5,7 +5,8 @@ using BenchmarkDotNet.Running;
 namespace Boltyard.Bench;
 
 /// <summary>
-/// Benchmarks. "frame" (the default) steps headless scenes and reports time and allocation per frame;
+/// Benchmarks. "frame" (the default) steps headless scenes and reports time and allocation per frame
+/// ("factory" runs the busy factory alone);
 /// "micro" runs the BenchmarkDotNet suites (pass BenchmarkDotNet's own arguments after it);
 /// "startup" times the start-up (in this process, or of a built app with --app PATH); "store" times the
 /// save store's open and its integrity check; "services" measures an analytics event and a frame with the
@@ -43,10 +44,16 @@ public static class Program
             Console.WriteLine(ServicesBench.VideoOverlay(frames).ToString());
             return 0;
         }
+        if (args.Length > 0 && args[0] == "factory")
+        {
+            Console.WriteLine(FactoryBench.Busy(frames).ToString());
+            return 0;
+        }
         Console.WriteLine(FrameBench.EngineScene(2000, frames).ToString());
         Console.WriteLine(UiBench.ListAndParticles(frames, withRenderer: false).ToString());
         Console.WriteLine(UiBench.ListAndParticles(frames, withRenderer: true).ToString());
         Console.WriteLine(ServicesBench.VideoOverlay(frames).ToString());
+        Console.WriteLine(FactoryBench.Busy(frames).ToString());
         return 0;
     }
 }

@@ -287,12 +287,28 @@ public static class Program
             json.WriteBoolean("registryReady", Boltyard.Game.Mgr.IsReady);
             WritePlayer(json);
             Boltyard.Game.ServicesSummary.Write(json);
+            WriteFactory(json);
             json.WritePropertyName("meanFrameMs");
             json.WriteRawValue((sw.Elapsed.TotalMilliseconds / Math.Max(1, run)).ToString("0.000", CultureInfo.InvariantCulture));
             json.WriteEndObject();
         }
         Console.Out.WriteLine(Encoding.UTF8.GetString(buffer.ToArray()));
         return ExitOk;
+    }
+
+    /// <summary>While the factory scene is loaded: what it is doing (<see cref="Boltyard.Game.FactoryReport"/>).</summary>
+    private static void WriteFactory(Utf8JsonWriter json)
+    {
+        if (Boltyard.Game.FactoryReport.Current() is not { } f) return;
+        json.WriteStartObject("factory");
+        json.WriteNumber("hangar", f.Hangar);
+        json.WriteNumber("robotId", f.RobotId);
+        json.WriteNumber("buildIndex", f.BuildIndex);
+        json.WriteNumber("installed", f.Installed);
+        json.WriteNumber("items", f.Items);
+        json.WriteNumber("workers", f.Workers);
+        json.WriteString("coins", f.Coins);
+        json.WriteEndObject();
     }
 
     /// <summary>The player's saved state, or null before the game state is loaded. Coins are decimal text.</summary>

@@ -19,6 +19,7 @@ public static class DevScenes
     public const string Offline = "dev-offline";
     public const string Sdk = "dev-sdk";
     public const string Robots = "dev-robots";
+    public const string Factory = "dev-factory";
 
     public static void Register()
     {
@@ -35,5 +36,6 @@ public static class DevScenes
         Boltyard.Engine.SceneManager.Register(Planet, _ => new SceneObject("DevPlanet").AddComponent<DevPlanetDriver>());
         Boltyard.Engine.SceneManager.Register(Offline, _ => new SceneObject("DevOffline").AddComponent<DevOfflineDriver>());
         Boltyard.Engine.SceneManager.Register(Sdk, _ => new SceneObject("DevSdk").AddComponent<DevSdkScene>());
+        Boltyard.Engine.SceneManager.Register(Factory, _ => DevFactoryDriver.Build());
     }
 }

@@ -29,8 +29,9 @@ public static class SceneStatic
         if (!string.IsNullOrEmpty(own)) request.sceneNames.Add(own);
         Switch(request, FACTORY_PROGRESS_SHARE, () =>
         {
-            if (EngineObject.FindFirstObjectByType<S1>() == null) return false;
-            S1.StartGame(hangarId);
+            var factory = EngineObject.FindFirstObjectByType<S1>();
+            if (factory == null) return false;
+            factory.StartGame(hangarId);
             return true;
         });
     }

@@ -1,6 +1,6 @@
 namespace Boltyard.Game;
 
-/// <summary>The start scene "S0": the persistent frame-loop service, the reminders' handler and the boot component.</summary>
+/// <summary>The start scene "S0": the persistent frame-loop service, the reminders' handler and the boot component. Registering it registers the factory scene too.</summary>
 public static class StartScene
 {
     public const string Name = "S0";
@@ -10,6 +10,7 @@ public static class StartScene
         Sounds.Register();
         PanelTemplates.Register();
         RobotTemplates.Register();
+        FactoryScene.Register();
         Boltyard.Engine.SceneManager.Register(Name, _ => Build());
     }
 

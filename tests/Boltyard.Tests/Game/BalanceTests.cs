@@ -33,6 +33,17 @@ public sealed class BalanceTests : IClassFixture<BalanceRun>
     }
 
     [Fact]
+    public void The_lines_model_is_the_real_factorys_line_at_another_worker_count_and_speed()
+    {
+        BalanceSim.LineModel line = _r.Line;
+        _out.WriteLine("The line: " + line);
+        var other = LineTiming.Measure(ShippedTables.Load(), workers: 4, speedLv: 10);
+        double predicted = line.CycleSec(other.Speed);
+        Assert.True(Math.Abs(predicted - other.Seconds) <= 0.12 * other.Seconds,
+            $"the model gives {predicted:0.00} s per item and worker at speed {other.Speed}, the factory {other.Seconds:0.00} s");
+    }
+
+    [Fact]
     public void First_robot_takes_about_two_minutes_and_an_upgrade_is_affordable_in_the_first_minute()
     {
         BalanceSim.RobotRow first = _r.Robots.Single(x => x.Hangar == 0 && x.Lv == 0);

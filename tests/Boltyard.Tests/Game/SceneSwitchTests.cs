@@ -77,6 +77,8 @@ public class SceneSwitchTests : IDisposable
         Assert.True(bar.targetProgress > 0.9f);
         s.Host.RunSeconds(0.2f);
         Assert.Single(log.Logs, entry);
+        // The factory's entry ran on the controller the switch found in the loaded scenes.
+        if (!fight) Assert.Equal(2, S1.inst!.currentHangarId);
         Assert.Null(s.UI.Get<LoadingPanel>());
     }
 

@@ -14,13 +14,7 @@ internal sealed class BalanceSim
 {
     // ---- the production line ----
 
-    /// <summary>Units a worker flies per item: from the robot to the warehouse and back to the item's place.</summary>
-    public const float FlightPerItem = 20f;
-    /// <summary>The item's move into its assembled pose before the install starts.</summary>
-    public const float PlaceSec = 0.3f;
-    /// <summary>The scheduler hands out jobs every 0.05 s; a worker waits half a gap on average, for each of its two jobs.</summary>
-    public const float TickSec = 0.05f;
-    /// <summary>One job per scheduler tick and two jobs (load, put) per item.</summary>
+    /// <summary>One job per scheduler tick of 0.05 s and two jobs (load, put) per item.</summary>
     public const float MaxItemsPerSec = 10f;
 
     // ---- the fight ----
@@ -49,11 +43,36 @@ internal sealed class BalanceSim
         return mean + 0.01;
     }
 
-    /// <summary>Seconds one worker needs per item at a worker speed.</summary>
-    public static double CycleSec(float speed) => FlightPerItem / speed + PlaceSec + InstallSec(speed) + TickSec;
+    /// <summary>
+    /// The line as the real factory runs it: one worker's cycle per item is flight / speed + the install +
+    /// a fixed remainder (the item's move into place, the scheduler's ticks, the flights' 20 ms looks),
+    /// with the flight and the remainder measured on the factory in the headless host (<see cref="LineTiming"/>)
+    /// at two speeds.
+    /// </summary>
+    public sealed record LineModel(double FlightPerItem, double FixedSec, LineTiming.Cycle Slow, LineTiming.Cycle Fast)
+    {
+        public const int MeasuredWorkers = 2;
+        public const int SlowSpeedLv = 0;
+        public const int FastSpeedLv = 20;
 
-    /// <summary>Items the line installs per second: one per worker cycle, at most one job per scheduler tick.</summary>
-    public static double ItemsPerSec(int workers, float speed) => Math.Min(Math.Max(workers, 0) / CycleSec(speed), MaxItemsPerSec);
+        public static LineModel Measure(DataSources tables)
+        {
+            var slow = LineTiming.Measure(tables, MeasuredWorkers, SlowSpeedLv);
+            var fast = LineTiming.Measure(tables, MeasuredWorkers, FastSpeedLv);
+            double y1 = slow.Seconds - InstallSec(slow.Speed), y2 = fast.Seconds - InstallSec(fast.Speed);
+            double flight = (y1 - y2) / (1.0 / slow.Speed - 1.0 / fast.Speed);
+            return new LineModel(flight, y1 - flight / slow.Speed, slow, fast);
+        }
+
+        /// <summary>Seconds one worker needs per item at a worker speed.</summary>
+        public double CycleSec(float speed) => FlightPerItem / speed + InstallSec(speed) + FixedSec;
+
+        /// <summary>Items the line installs per second: one per worker cycle, at most one job per scheduler tick.</summary>
+        public double ItemsPerSec(int workers, float speed) => Math.Min(Math.Max(workers, 0) / CycleSec(speed), MaxItemsPerSec);
+
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+            $"a cycle is {FlightPerItem:0.0} / speed + the install + {FixedSec:0.00} s (measured: {Slow.Seconds:0.00} s at speed {Slow.Speed:0.0}, {Fast.Seconds:0.00} s at speed {Fast.Speed:0.0})");
+    }
 
     /// <summary>
     /// A fight by whole blows, the player's robot first, as the fight's quick round resolves it; the
@@ -78,7 +97,7 @@ internal sealed class BalanceSim
     public sealed record QuestRow(int Id, int Hangar, eQuestType Type, string Target, double? DoneAt);
 
     public sealed record Result(List<RobotRow> Robots, List<HangarRow> Hangars, List<QuestRow> Quests, double? FirstUpgradeAt, double? FinishedAt,
-        int Wins, int Losses, int LevelUps, long Gems, IReadOnlyList<string> Fights, IReadOnlyList<string> Errors);
+        int Wins, int Losses, int LevelUps, long Gems, IReadOnlyList<string> Fights, IReadOnlyList<string> Errors, LineModel Line);
 
     private readonly CoreStateScope _scope;
     private PlayerModel P => _scope.Player;
@@ -102,11 +121,18 @@ internal sealed class BalanceSim
     // Stands in for the installed item and its worker in the install event; no listener of the sim reads them.
     private static readonly object InstalledItem = new();
 
-    private BalanceSim(CoreStateScope scope) => _scope = scope;
+    private readonly LineModel _line;
+
+    private BalanceSim(CoreStateScope scope, LineModel line)
+    {
+        _scope = scope;
+        _line = line;
+    }
 
     public static Result Play()
     {
         DataSources shipped = ShippedTables.Load();
+        LineModel line = LineModel.Measure(shipped);
         using var scope = new CoreStateScope(tables: d =>
         {
             foreach (FieldDescriptor f in DataSources.Descriptor.Fields.InDeclarationOrder()) f.Accessor.Clear(d);
@@ -117,7 +143,7 @@ internal sealed class BalanceSim
         Debug.ConsoleOutput = false; // thousands of lookups log their progress
         try
         {
-            var sim = new BalanceSim(scope);
+            var sim = new BalanceSim(scope, line);
             sim.Run();
             return sim.Collect(log.Messages(LogType.Error).ToList());
         }
@@ -203,7 +229,7 @@ internal sealed class BalanceSim
     private void Produce(double sec)
     {
         int h = _hangar;
-        _pending += ItemsPerSec(P.GetWorkerLvByHangarId(h), P.GetWorkerSpeedByHangarId(h)) * sec;
+        _pending += _line.ItemsPerSec(P.GetWorkerLvByHangarId(h), P.GetWorkerSpeedByHangarId(h)) * sec;
         while (_pending >= 1)
         {
             _pending -= 1;
@@ -244,7 +270,7 @@ internal sealed class BalanceSim
         _robotBuilt[robot.GetId()] = new RobotRow(robot.GetId(), h, robot.GetLv(), robot.GetItemCount(), _robotUnlocked.GetValueOrDefault(robot.GetId(), -1), _t, secs,
             P.GetProfitLvByHangarId(h), P.GetSpeedLvByHangarId(h), P.GetWorkerLvByHangarId(h),
             P.GetProfitByHangarId(h).ToString(CultureInfo.InvariantCulture),
-            ItemsPerSec(P.GetWorkerLvByHangarId(h), P.GetWorkerSpeedByHangarId(h)), atk, hp, wins, first);
+            _line.ItemsPerSec(P.GetWorkerLvByHangarId(h), P.GetWorkerSpeedByHangarId(h)), atk, hp, wins, first);
     }
 
     /// <summary>
@@ -342,7 +368,7 @@ internal sealed class BalanceSim
             .Select(q => new QuestRow(q.Id, int.Parse(q.Value.Split(',')[0], CultureInfo.InvariantCulture), (eQuestType)q.Type, q.Value.Split(',')[^1],
                 _questDone.TryGetValue(q.Id, out double d) ? d : null))
             .ToList();
-        return new Result(robots, hangars, quests, _firstUpgradeAt, _finishedAt, _wins, _losses, _levelUps, P.GetGem(), _fights, errors);
+        return new Result(robots, hangars, quests, _firstUpgradeAt, _finishedAt, _wins, _losses, _levelUps, P.GetGem(), _fights, errors, _line);
     }
 
     // ---- the printed table ----
@@ -380,6 +406,7 @@ internal sealed class BalanceSim
         sb.Append("\n| Quest | Hangar | Goal | Target | Done (min) |\n|---|---|---|---|---|\n");
         foreach (QuestRow q in r.Quests)
             sb.Append(CultureInfo.InvariantCulture, $"| {q.Id} | {q.Hangar} | {q.Type} | {q.Target} | {(q.DoneAt == null ? "never" : Minutes(q.DoneAt))} |\n");
+        sb.Append("\nThe line: ").Append(r.Line.ToString()).Append(".\n");
         sb.Append(CultureInfo.InvariantCulture,
             $"\nFirst upgrade at {r.FirstUpgradeAt ?? -1:0} s; final chapter won at {Minutes(r.FinishedAt)} min; fights won {r.Wins}, lost {r.Losses}; level-ups claimed {r.LevelUps}; gems {r.Gems}.\n");
         return sb.ToString();

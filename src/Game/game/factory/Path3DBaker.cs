@@ -11,7 +11,7 @@ namespace Boltyard.Game;
 /// </summary>
 /// <remarks>
 /// A search keeps nothing between calls, but its tables and nodes are reused, so a search
-/// allocates only the list it returns.
+/// allocates only the list it returns (nothing when the caller hands in the list to fill).
 /// </remarks>
 public sealed class Path3DBaker : Behaviour
 {
@@ -113,12 +113,16 @@ public sealed class Path3DBaker : Behaviour
     /// both lie in one cell. A start or goal outside the grid (not finite, or beyond ±1,000,000)
     /// gets an empty path and a warning.
     /// </summary>
-    public List<Vector3> FindPath(Vector3 s, Vector3 e)
+    public List<Vector3> FindPath(Vector3 s, Vector3 e) => FindPath(s, e, new List<Vector3>());
+
+    /// <summary>The same search, its path written into <paramref name="path"/> (emptied first), which it answers.</summary>
+    public List<Vector3> FindPath(Vector3 s, Vector3 e, List<Vector3> path)
     {
+        path.Clear();
         if (!PathCell.InRange(s) || !PathCell.InRange(e))
         {
             Debug.LogWarning("FindPath from " + s + " to " + e + " leaves the path grid; no path.");
-            return new List<Vector3>();
+            return path;
         }
         Vector3 start = FloorVector(s), goal = FloorVector(e);
         int sx = (int)start.X, sy = (int)start.Y, sz = (int)start.Z;
@@ -148,7 +152,6 @@ public sealed class Path3DBaker : Behaviour
             if (n == startNode) break;
         }
 
-        var path = new List<Vector3>();
         for (var n = best; n != startNode && n.parent != null;)
         {
             n = n.parent;

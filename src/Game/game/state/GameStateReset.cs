@@ -34,6 +34,7 @@ internal static class GameStateReset
 
         S0.CompletionStep = S0.OnGameReady;
         S1.inst = null;
+        TutorialManager.newTutorialRequests = 0;
         SceneStatic.hangarSceneName = _ => null;
         TimeScaleStatic.isGamePause = false;
         TimeScaleTweenCom.inst = null;
