@@ -30,5 +30,6 @@ public static class DevScenes
         Boltyard.Engine.SceneManager.Register(Cartoon, _ => new SceneObject("DevCartoon").AddComponent<DevCartoonDriver>());
         Boltyard.Engine.SceneManager.Register(Planet, _ => new SceneObject("DevPlanet").AddComponent<DevPlanetDriver>());
         Boltyard.Engine.SceneManager.Register(Offline, _ => new SceneObject("DevOffline").AddComponent<DevOfflineDriver>());
+        DevArenaDriver.Register();
     }
 }
