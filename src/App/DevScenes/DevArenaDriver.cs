@@ -5,14 +5,13 @@ namespace Boltyard;
 
 /// <summary>
 /// The developer scenes "dev-arena-sand" … "dev-arena-water": the fight scene in one arena, its intro playing,
-/// a stand-in player's robot against an enemy of that arena (its boss unless the scene names a level, as in
-/// "dev-arena-sea-5"), the rounds starting after the intro and the win or lose timeline at the end, with no
+/// a stand-in player's robot against the arena's boss (won in the sand, the sea and the snow, lost in hell
+/// and under water), the rounds starting after the intro and the win or lose timeline at the end, with no
 /// HUD. The scene "dev-enemies" lines up every chapter enemy for a look at the families.
 /// </summary>
 public sealed class DevArenaDriver : Behaviour
 {
     public string arena = "Sand";
-    public int level;
     private PanelModeFight? mode;
     private PlayableDirector? director;
 
@@ -31,17 +30,6 @@ public sealed class DevArenaDriver : Behaviour
         {
             string a = arena;
             Boltyard.Engine.SceneManager.Register("dev-arena-" + a.ToLowerInvariant(), _ => new SceneObject("DevArena").AddComponent<DevArenaDriver>().arena = a);
-            foreach (var e in EnemyRoster.All)
-            {
-                if (e.Boss || FightStage.ArenaOf(e.Env) != a) continue;
-                var entry = e;
-                Boltyard.Engine.SceneManager.Register("dev-arena-" + a.ToLowerInvariant() + "-" + entry.Level, _ =>
-                {
-                    var d = new SceneObject("DevArena").AddComponent<DevArenaDriver>();
-                    d.arena = a;
-                    d.level = entry.Level;
-                });
-            }
         }
         Boltyard.Engine.SceneManager.Register("dev-enemies", _ => BuildLineup());
     }
@@ -63,12 +51,14 @@ public sealed class DevArenaDriver : Behaviour
         director = scene.director;
         Play(FightTimelines.Intro(arena));
 
-        var entry = EnemyRoster.All.First(e => FightStage.ArenaOf(e.Env) == arena && (level == 0 ? e.Boss : e.Level == level && !e.Boss));
+        var entry = EnemyRoster.All.First(e => FightStage.ArenaOf(e.Env) == arena && e.Boss);
         var enemyModel = Templates.Instantiate(EnemyRoster.PathOf(entry.ModelName))!;
         enemyModel.SetActive(true);
         var playerModel = DevFightRobot.Build(PlayerLoadout(arena));
         playerModel.AddComponent<BaseRobot>();
-        var self = new BaseForce(playerModel, 260, 1000, 1000);
+        // The player wins in the sand, sea and snow, and loses in hell and under water.
+        bool wins = arena is not ("Hell" or "Water");
+        var self = new BaseForce(playerModel, wins ? 260 : 120, wins ? 1000 : 180, 1000);
         var enemy = new BaseForce(enemyModel, 90, 1000, 1000);
         mode = scene.fightCtrl!;
         mode.SetModeFight(self, enemy, scene.selfRoot!, scene.enemyRoot!, scene.envRoot, null, OnResult);
@@ -77,7 +67,7 @@ public sealed class DevArenaDriver : Behaviour
 
     private void OnResult(bool win, int selfHp, int enemyHp)
     {
-        Debug.Log("dev fight: " + (win ? "win" : "lose") + " " + selfHp + " to " + enemyHp);
+        Debug.Log("dev fight: " + (win ? "win" : "lose") + " " + selfHp + " to " + enemyHp + " at frame " + Time.FrameCount);
         Play(win ? FightTimelines.Win : FightTimelines.Lose);
     }
 

@@ -54,22 +54,8 @@ internal static class DevFightRobot
         return root;
     }
 
-    private static Material Lit(Color c, float smoothness)
-    {
-        var m = new Material("Lit") { Color = c };
-        m.SetFloat(Material.SmoothnessProperty, smoothness);
-        m.SetFloat(Material.SpecularProperty, 0.4f);
-        return m;
-    }
+    private static Material Lit(Color c, float smoothness) => FightArt.Lit(c, smoothness, 0.4f);
 
-    private static void Part(string name, Mesh mesh, Material m, Transform parent, Vector3 at, Vector3 scale, Vector3? euler = null)
-    {
-        var go = new SceneObject(name);
-        go.AddComponent<MeshFilter>().Mesh = mesh;
-        go.AddComponent<MeshRenderer>().SharedMaterial = m;
-        go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = at;
-        go.Transform.LocalScale = scale;
-        if (euler.HasValue) go.Transform.LocalRotation = Mathf.Euler(euler.Value);
-    }
+    private static void Part(string name, Mesh mesh, Material m, Transform parent, Vector3 at, Vector3 scale, Vector3? euler = null) =>
+        FightArt.Part(name, mesh, m, parent, at, scale, euler);
 }

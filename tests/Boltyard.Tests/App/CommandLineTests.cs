@@ -17,7 +17,7 @@ public sealed class CommandLineTests : StorageTempFolder
         { "--seed x --headless", "--seed 'x' is not a seed: give a whole number from -2147483648 to 2147483647" },
         { "--size 10x10 --headless", "--size '10x10' is not a window size" },
         { "--screenshot {dir}/shot.png --headless", "--screenshot needs the window and cannot be combined with --headless" },
-        { "--scene nosuch --headless", "--scene 'nosuch' is not a scene; the scenes are dev-cartoon, dev-loading, dev-offline, dev-planet, empty, EngineTest, gallery, RenderFeatures, S0" },
+        { "--scene nosuch --headless", "--scene 'nosuch' is not a scene; the scenes are dev-arena-hell, dev-arena-sand, dev-arena-sea, dev-arena-snow, dev-arena-water, dev-cartoon, dev-enemies, dev-loading, dev-offline, dev-planet, empty, EngineTest, FightScene, gallery, RenderFeatures, S0" },
         { "--data-dir /proc/boltyard-test --headless", "--data-dir: the folder '/proc/boltyard-test' cannot be created" },
         { "--data-dir /proc/self --headless", "--data-dir: the folder '/proc/self' is not writable" },
         { "--data-dir {dir}/plain.txt --headless", "--data-dir: '{dir}/plain.txt' is a file, not a folder" },

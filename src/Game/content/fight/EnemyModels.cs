@@ -48,9 +48,6 @@ internal static class EnemyModels
             Dark = FightArt.Lit(pal.Dark, 0.3f, 0.2f, name: e.ModelName + " dark"),
             Glow = FightArt.Lit(pal.Glow, 0.8f, 0.5f, emission: pal.Glow * 0.9f, name: e.ModelName + " glow"),
         };
-        float size = e.Boss ? 1.38f : 1f + 0.045f * (e.Level - 1);
-        f.Body.LocalScale = new Vector3(size);
-
         switch (e.Env)
         {
             case eEnvType.Sand: Crawler(f, e); break;
@@ -60,8 +57,19 @@ internal static class EnemyModels
             default: Squid(f, e); break;
         }
         if (e.Boss) ArmBoss(f, e);
+        // Enemies grow through their family from 10 units tall; bosses stand 15.
+        float height = e.Boss ? 15f : 10f + 4f * Math.Min(1f, (e.Level - 1) / 6f);
+        f.Body.LocalScale = new Vector3(height / HeightOf(root));
         if (root.GetComponent<Animator>() == null) root.AddComponent<IdleBob>().amplitude = f.Hovers ? 0.4f : 0.12f;
         return root;
+    }
+
+    /// <summary>From the ground to the top of the model's highest part.</summary>
+    public static float HeightOf(SceneObject model)
+    {
+        float top = 0f;
+        foreach (var r in model.GetComponentsInChildren<MeshRenderer>(true)) top = MathF.Max(top, r.Bounds.Max.Y);
+        return top;
     }
 
     // ---- weapons ----

@@ -81,6 +81,20 @@ internal static class FightArt
         ps.Emission.SetBursts(new ParticleBurst(0f, count));
     }
 
+    /// <summary>A trail behind the object, thinning and fading from its start to its end colour.</summary>
+    public static TrailRenderer Trail(SceneObject go, float time, float minDistance, float startWidth, float endWidth, Color start, Color end, Material material)
+    {
+        var trail = go.AddComponent<TrailRenderer>();
+        trail.Time = time;
+        trail.MinVertexDistance = minDistance;
+        trail.StartWidth = startWidth;
+        trail.EndWidth = endWidth;
+        trail.StartColor = start;
+        trail.EndColor = end;
+        trail.SharedMaterial = material;
+        return trail;
+    }
+
     /// <summary>A light on its own object.</summary>
     public static Light Light(string name, Transform? parent, LightType type, Color color, float intensity, Vector3 at, Vector3 euler, float range = 10f)
     {

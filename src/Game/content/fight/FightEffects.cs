@@ -138,14 +138,7 @@ public static class FightEffects
         var root = new SceneObject(CannonShell);
         FightArt.Part("Core", PrimitiveMeshes.Sphere, FightArt.Lit(new Color(1f, 0.8f, 0.4f), emission: new Color(1f, 0.6f, 0.2f)), root.Transform, Vector3.Zero, new Vector3(0.55f), shadows: false);
         FightArt.Part("Glow", PrimitiveMeshes.Sphere, FightArt.Additive(new Color(1f, 0.5f, 0.15f, 0.5f)), root.Transform, Vector3.Zero, new Vector3(1.3f), shadows: false);
-        var trail = root.AddComponent<TrailRenderer>();
-        trail.Time = 0.25f;
-        trail.MinVertexDistance = 0.2f;
-        trail.StartWidth = 0.5f;
-        trail.EndWidth = 0f;
-        trail.StartColor = new Color(1f, 0.75f, 0.3f, 1f);
-        trail.EndColor = new Color(1f, 0.3f, 0.05f, 0f);
-        trail.SharedMaterial = FightArt.Additive(Color.White, name: "ShellTrail");
+        FightArt.Trail(root, 0.25f, 0.2f, 0.5f, 0f, new Color(1f, 0.75f, 0.3f, 1f), new Color(1f, 0.3f, 0.05f, 0f), FightArt.Additive(Color.White, name: "ShellTrail"));
         return root;
     }
 
@@ -215,14 +208,7 @@ public static class FightEffects
             FightArt.Part("Blade", PrimitiveMeshes.Cube, red, fin, new Vector3(0f, 0.25f, 0f), new Vector3(0.04f, 0.28f, 0.3f));
         }
         var exhaust = FightArt.Part("Exhaust", PrimitiveMeshes.Sphere, FightArt.Additive(new Color(1f, 0.6f, 0.2f, 0.9f)), root.Transform, new Vector3(0f, 0f, -0.6f), new Vector3(0.35f, 0.35f, 0.6f), shadows: false);
-        var trail = exhaust.AddComponent<TrailRenderer>();
-        trail.Time = 0.35f;
-        trail.MinVertexDistance = 0.15f;
-        trail.StartWidth = 0.35f;
-        trail.EndWidth = 0.05f;
-        trail.StartColor = new Color(0.9f, 0.85f, 0.8f, 0.8f);
-        trail.EndColor = new Color(0.5f, 0.5f, 0.5f, 0f);
-        trail.SharedMaterial = FightArt.Unlit(Color.White, transparent: true, name: "MissileTrail");
+        FightArt.Trail(exhaust, 0.35f, 0.15f, 0.35f, 0.05f, new Color(0.9f, 0.85f, 0.8f, 0.8f), new Color(0.5f, 0.5f, 0.5f, 0f), FightArt.Unlit(Color.White, transparent: true, name: "MissileTrail"));
         root.AddComponent<FaceTravel>();
         Sound(root, FightSounds.MissileLaunch, 0.5f);
         return root;

@@ -50,6 +50,26 @@ public class BaseRobot : Behaviour
         SceneObject.SetActive(false);
     }
 
+    [NoCopy] private Coroutine? timedLoop;
+
+    /// <summary>Starts an attack: the attack state of a usable animator, else the timed loop (replacing one still running).</summary>
+    private protected void BeginAttack(Animator? anim, System.Collections.IEnumerator timed)
+    {
+        if (Usable(anim))
+        {
+            anim!.CrossFade(ATK_STATE, FADE);
+            return;
+        }
+        if (timedLoop != null) StopCoroutine(timedLoop);
+        timedLoop = IsActiveAndEnabled ? StartCoroutine(timed) : null;
+    }
+
+    /// <summary>Fades a usable animator back to idle.</summary>
+    private protected static void BackToIdle(Animator? anim)
+    {
+        if (Usable(anim)) anim!.CrossFade(IDLE_STATE, FADE);
+    }
+
     /// <summary>The animator of this robot's attack, when it has one that is usable now.</summary>
     private protected static bool Usable(Animator? anim) => anim && anim!.IsActiveAndEnabled && anim.Controller != null;
 

@@ -30,8 +30,6 @@ public class CannonRobot : BaseRobot
     /// <summary>The finish of the running attack has been scheduled.</summary>
     public bool finish;
 
-    [NoCopy] private Coroutine? loop;
-
     /// <summary>Shots per attack as the hits count them.</summary>
     public int Shots => Math.Max(1, animAtkTime);
 
@@ -42,13 +40,7 @@ public class CannonRobot : BaseRobot
         enemy = e;
         onHitCallback = onHitCb;
         finishCallback = onFinishHitCb;
-        if (Usable(anim))
-        {
-            anim!.CrossFade(ATK_STATE, FADE);
-            return;
-        }
-        if (loop != null) StopCoroutine(loop);
-        if (IsActiveAndEnabled) loop = StartCoroutine(TimedLoop(e));
+        BeginAttack(anim, TimedLoop(e));
     }
 
     private IEnumerator TimedLoop(BaseForce e)
@@ -58,7 +50,6 @@ public class CannonRobot : BaseRobot
             yield return new WaitForSecondsRealtime(LOOP_WAIT_SEC);
             PlayAtkEff(LOOP_FIRE_POINT, e);
         }
-        loop = null;
     }
 
     /// <summary>An event of the attack clip: "Atk…" fires, "…End…" goes back to idle.</summary>
@@ -70,7 +61,7 @@ public class CannonRobot : BaseRobot
         }
         else if (evt.Contains("End", StringComparison.Ordinal))
         {
-            if (Usable(anim)) anim!.CrossFade(IDLE_STATE, FADE);
+            BackToIdle(anim);
         }
     }
 

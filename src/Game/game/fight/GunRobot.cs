@@ -25,8 +25,6 @@ public class GunRobot : BaseRobot
     public string muzzleEffName = "";
     public string bulletTrailEffName = "BulletTrailEff";
 
-    [NoCopy] private Coroutine? loop;
-
     public int Bursts => Math.Max(1, animAtkCount);
 
     public override void PlayAtkAnim(BaseForce e, Action<float> onHitCb, Action onFinishHitCb)
@@ -34,13 +32,7 @@ public class GunRobot : BaseRobot
         enemy = e;
         onHitCallback = onHitCb;
         finishCallback = onFinishHitCb;
-        if (Usable(anim))
-        {
-            anim!.CrossFade(ATK_STATE, FADE);
-            return;
-        }
-        if (loop != null) StopCoroutine(loop);
-        if (IsActiveAndEnabled) loop = StartCoroutine(TimedLoop(e));
+        BeginAttack(anim, TimedLoop(e));
     }
 
     private IEnumerator TimedLoop(BaseForce e)
@@ -51,7 +43,6 @@ public class GunRobot : BaseRobot
             PlayAtkEff(e);
             onHitCallback?.Invoke(1f / Bursts);
         }
-        loop = null;
         finishCallback?.Invoke();
     }
 
@@ -66,7 +57,7 @@ public class GunRobot : BaseRobot
         else if (evt == "End")
         {
             finishCallback?.Invoke();
-            if (Usable(anim)) anim!.CrossFade(IDLE_STATE, FADE);
+            BackToIdle(anim);
         }
     }
 

@@ -33,8 +33,6 @@ public class MissileRobot : BaseRobot
     public int createdMissileNum;
     public bool hasShootedMissile;
 
-    [NoCopy] private Coroutine? loop;
-
     public int Volleys => Math.Max(1, animAtkCount);
 
     private float Share => 1f / (Volleys * Math.Max(1, missileTransList.Count));
@@ -45,13 +43,7 @@ public class MissileRobot : BaseRobot
         onHitCallback = onHitCb;
         finishCallback = onFinishHitCb;
         destroyedMissileNum = Volleys * missileTransList.Count;
-        if (Usable(anim))
-        {
-            anim!.CrossFade(ATK_STATE, FADE);
-            return;
-        }
-        if (loop != null) StopCoroutine(loop);
-        if (IsActiveAndEnabled) loop = StartCoroutine(TimedLoop());
+        BeginAttack(anim, TimedLoop());
     }
 
     private IEnumerator TimedLoop()
@@ -61,7 +53,6 @@ public class MissileRobot : BaseRobot
             Volley();
             yield return new WaitForSecondsRealtime(LOOP_WAIT_SEC);
         }
-        loop = null;
         finishCallback?.Invoke();
     }
 
@@ -69,7 +60,7 @@ public class MissileRobot : BaseRobot
     public void OnAnimEvt(string evt)
     {
         if (evt == ATK_STATE) Volley();
-        else if (evt == "End" && Usable(anim)) anim!.CrossFade(IDLE_STATE, FADE);
+        else if (evt == "End") BackToIdle(anim);
     }
 
     private void Volley()
