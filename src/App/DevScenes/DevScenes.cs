@@ -37,5 +37,6 @@ public static class DevScenes
         Boltyard.Engine.SceneManager.Register(Offline, _ => new SceneObject("DevOffline").AddComponent<DevOfflineDriver>());
         Boltyard.Engine.SceneManager.Register(Sdk, _ => new SceneObject("DevSdk").AddComponent<DevSdkScene>());
         Boltyard.Engine.SceneManager.Register(Factory, _ => DevFactoryDriver.Build());
+        DevArenaDriver.Register();
     }
 }

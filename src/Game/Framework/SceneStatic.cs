@@ -43,8 +43,9 @@ public static class SceneStatic
         request.sceneNames.Add(FIGHT_SCENE);
         Switch(request, FIGHT_PROGRESS_SHARE, () =>
         {
-            if (EngineObject.FindFirstObjectByType<FightScene>() == null) return false;
-            FightScene.InitFight(selfHangId, selfRobotId, chapterId);
+            var fight = EngineObject.FindFirstObjectByType<FightScene>();
+            if (fight == null) return false;
+            fight.InitFight(selfHangId, selfRobotId, chapterId);
             return true;
         });
     }

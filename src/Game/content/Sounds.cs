@@ -148,7 +148,7 @@ public static class Sounds
     }
 
     /// <summary>"C5:1 R:0.5 E5:0.5" as notes: pitch (or R for a rest) and beats.</summary>
-    private static List<Note> Parse(string text)
+    internal static List<Note> Parse(string text)
     {
         var notes = new List<Note>();
         foreach (string token in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))

@@ -11,6 +11,7 @@ public static class StartScene
         PanelTemplates.Register();
         RobotTemplates.Register();
         FactoryScene.Register();
+        FightContent.Register();
         Boltyard.Engine.SceneManager.Register(Name, _ => Build());
     }
 

@@ -1,0 +1,150 @@
+namespace Boltyard.Game;
+
+/// <summary>Builders for the fight scene's 3D content: materials, primitive parts, nodes, terrain and particles.</summary>
+internal static class FightArt
+{
+    public static Material Lit(Color color, float smoothness = 0.3f, float specular = 0.2f, Texture? texture = null, Color? emission = null, string name = "Lit")
+    {
+        var m = new Material("Lit") { Name = name, Color = color, MainTexture = texture };
+        m.SetFloat(Material.SmoothnessProperty, smoothness);
+        m.SetFloat(Material.SpecularProperty, specular);
+        if (emission.HasValue) m.EmissionColor = emission.Value;
+        return m;
+    }
+
+    public static Material Unlit(Color color, Texture? texture = null, bool transparent = false, string name = "Unlit") =>
+        new("Unlit") { Name = name, Color = color, MainTexture = texture, Transparent = transparent };
+
+    public static Material Additive(Color color, Texture? texture = null, string name = "Glow") =>
+        new("Additive") { Name = name, Color = color, MainTexture = texture };
+
+    /// <summary>A primitive part under <paramref name="parent"/> (or a root when null).</summary>
+    public static SceneObject Part(string name, Mesh mesh, Material material, Transform? parent, Vector3 at, Vector3 scale, Vector3? euler = null, bool shadows = true)
+    {
+        var go = new SceneObject(name);
+        go.AddComponent<MeshFilter>().Mesh = mesh;
+        var r = go.AddComponent<MeshRenderer>();
+        r.SharedMaterial = material;
+        r.CastShadows = shadows;
+        if (parent != null) go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = at;
+        go.Transform.LocalScale = scale;
+        if (euler.HasValue) go.Transform.LocalRotation = Mathf.Euler(euler.Value);
+        return go;
+    }
+
+    /// <summary>An object with only its transform: an anchor, a pivot, a fire or hit point.</summary>
+    public static Transform Node(string name, Transform? parent, Vector3 at, Vector3? euler = null)
+    {
+        var go = new SceneObject(name);
+        if (parent != null) go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = at;
+        if (euler.HasValue) go.Transform.LocalRotation = Mathf.Euler(euler.Value);
+        return go.Transform;
+    }
+
+    /// <summary>A grid of <paramref name="cells"/>² cells lifted by <paramref name="height"/>(x, z), with smooth normals.</summary>
+    public static Mesh Terrain(string name, float width, float length, int cells, Func<float, float, float> height, float uvRepeat = 1f)
+    {
+        var mesh = PrimitiveMeshes.CreatePlane(width, length, cells);
+        var v = mesh.Vertices;
+        var uv = mesh.UV;
+        var lifted = new Vector3[v.Length];
+        var scaled = new Vector2[uv.Length];
+        for (int i = 0; i < v.Length; i++)
+        {
+            lifted[i] = new Vector3(v[i].X, height(v[i].X, v[i].Z), v[i].Z);
+            scaled[i] = uv[i] * uvRepeat;
+        }
+        mesh.Vertices = lifted;
+        mesh.UV = scaled;
+        mesh.RecalculateNormals();
+        mesh.Name = name;
+        return mesh;
+    }
+
+    /// <summary>A particle system on its own object, set up by <paramref name="setup"/>.</summary>
+    public static ParticleSystem Particles(string name, Transform? parent, Vector3 at, Action<ParticleSystem> setup, Vector3? euler = null)
+    {
+        var t = Node(name, parent, at, euler);
+        var ps = t.SceneObject.AddComponent<ParticleSystem>();
+        setup(ps);
+        return ps;
+    }
+
+    /// <summary>A one-shot burst: no looping, no rate, <paramref name="count"/> particles at once.</summary>
+    public static void Burst(ParticleSystem ps, int count, float duration = 1f)
+    {
+        ps.Main.Looping = false;
+        ps.Main.Duration = duration;
+        ps.Emission.RateOverTime = 0f;
+        ps.Emission.SetBursts(new ParticleBurst(0f, count));
+    }
+
+    /// <summary>A trail behind the object, thinning and fading from its start to its end colour.</summary>
+    public static TrailRenderer Trail(SceneObject go, float time, float minDistance, float startWidth, float endWidth, Color start, Color end, Material material)
+    {
+        var trail = go.AddComponent<TrailRenderer>();
+        trail.Time = time;
+        trail.MinVertexDistance = minDistance;
+        trail.StartWidth = startWidth;
+        trail.EndWidth = endWidth;
+        trail.StartColor = start;
+        trail.EndColor = end;
+        trail.SharedMaterial = material;
+        return trail;
+    }
+
+    /// <summary>A light on its own object.</summary>
+    public static Light Light(string name, Transform? parent, LightType type, Color color, float intensity, Vector3 at, Vector3 euler, float range = 10f)
+    {
+        var t = Node(name, parent, at, euler);
+        var l = t.SceneObject.AddComponent<Light>();
+        l.Type = type;
+        l.Color = color;
+        l.Intensity = intensity;
+        l.Range = range;
+        return l;
+    }
+
+    /// <summary>A colour a little lighter (above 0) or darker (below 0).</summary>
+    public static Color Shade(Color c, float amount) => amount >= 0f
+        ? new Color(c.R + (1f - c.R) * amount, c.G + (1f - c.G) * amount, c.B + (1f - c.B) * amount, c.A)
+        : new Color(c.R * (1f + amount), c.G * (1f + amount), c.B * (1f + amount), c.A);
+}
+
+/// <summary>Meshes the fight scene makes itself.</summary>
+internal static class FightMeshes
+{
+    /// <summary>An open ring facing inwards, from y = 0 to <paramref name="height"/>: a horizon backdrop around the arena.</summary>
+    public static Mesh Ring(float radius, float height, int segments, float uRepeat)
+    {
+        int side = segments + 1;
+        var v = new Vector3[side * 2];
+        var n = new Vector3[v.Length];
+        var uv = new Vector2[v.Length];
+        for (int i = 0; i < side; i++)
+        {
+            float a = i / (float)segments * MathF.PI * 2f;
+            var dir = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+            v[i] = dir * radius;
+            v[i + side] = dir * radius + new Vector3(0f, height, 0f);
+            n[i] = n[i + side] = -dir;
+            uv[i] = new Vector2(i / (float)segments * uRepeat, 0f);
+            uv[i + side] = new Vector2(i / (float)segments * uRepeat, 1f);
+        }
+        var t = new int[segments * 6];
+        for (int i = 0, k = 0; i < segments; i++)
+        {
+            int a = i, b = i + 1, c = i + side, d = i + 1 + side;
+            t[k++] = a; t[k++] = b; t[k++] = d;
+            t[k++] = a; t[k++] = d; t[k++] = c;
+        }
+        var mesh = new Mesh("Ring");
+        mesh.Vertices = v;
+        mesh.Normals = n;
+        mesh.UV = uv;
+        mesh.Triangles = t;
+        return mesh;
+    }
+}
