@@ -18,6 +18,7 @@ public static class DevScenes
     public const string Planet = "dev-planet";
     public const string Offline = "dev-offline";
     public const string Sdk = "dev-sdk";
+    public const string Hud = "dev-hud";
 
     public static void Register()
     {
@@ -32,5 +33,6 @@ public static class DevScenes
         Boltyard.Engine.SceneManager.Register(Planet, _ => new SceneObject("DevPlanet").AddComponent<DevPlanetDriver>());
         Boltyard.Engine.SceneManager.Register(Offline, _ => new SceneObject("DevOffline").AddComponent<DevOfflineDriver>());
         Boltyard.Engine.SceneManager.Register(Sdk, _ => new SceneObject("DevSdk").AddComponent<DevSdkScene>());
+        Boltyard.Engine.SceneManager.Register(Hud, _ => new SceneObject("DevHud").AddComponent<DevHudScene>());
     }
 }

@@ -10,5 +10,6 @@ public static class PanelTemplates
         CartoonPanelTemplate.Register();
         PlaceholderPanelTemplates.Register();
         OfflinePanelTemplate.Register();
+        HudTemplates.Register();
     }
 }

@@ -19,7 +19,7 @@ public sealed class CommandLineTests : StorageTempFolder
         { "--screenshot {dir}/shot.png --headless", "--screenshot needs the window and cannot be combined with --headless" },
         { "--sdk ads=sometimes --headless", "--sdk: ads=sometimes is not valid; use interactive, auto, nofill or fail-display" },
         { "--sdk colour=blue --headless", "--sdk: unknown setting 'colour'" },
-        { "--scene nosuch --headless", "--scene 'nosuch' is not a scene; the scenes are dev-cartoon, dev-loading, dev-offline, dev-planet, dev-sdk, empty, EngineTest, gallery, RenderFeatures, S0" },
+        { "--scene nosuch --headless", "--scene 'nosuch' is not a scene; the scenes are dev-cartoon, dev-hud, dev-loading, dev-offline, dev-planet, dev-sdk, empty, EngineTest, gallery, RenderFeatures, S0" },
         { "--data-dir /proc/boltyard-test --headless", "--data-dir: the folder '/proc/boltyard-test' cannot be created" },
         { "--data-dir /proc/self --headless", "--data-dir: the folder '/proc/self' is not writable" },
         { "--data-dir {dir}/plain.txt --headless", "--data-dir: '{dir}/plain.txt' is a file, not a folder" },
