@@ -74,6 +74,17 @@ internal sealed class HudScope : IDisposable
         Sdks.Ads.DeliverHidden(Unit);
     }
 
+    /// <summary>The first <paramref name="count"/> hangars of a record unlocked, each building its first robot of the core tables.</summary>
+    public static void Unlock(PlayerInfo r, int count)
+    {
+        int[] firstRobot = { 0, 3, 6, 9, 12, 13 };
+        for (int i = 0; i < count; i++)
+        {
+            r.hangars[i].unlocked = true;
+            if (r.hangars[i].lastStartedBuildRobotId < 0) r.hangars[i].lastStartedBuildRobotId = firstRobot[i];
+        }
+    }
+
     public static bool Shown(SceneObject? go) => go != null && go.ActiveInHierarchy;
 
     public static bool Shown(Component? c) => c != null && c.SceneObject.ActiveInHierarchy;

@@ -219,8 +219,7 @@ public sealed class ShopPanelTests : IDisposable
         var shop = Open(record: r =>
         {
             r.gem = 120;
-            r.hangars[1].unlocked = true;
-            r.hangars[2].unlocked = true;
+            HudScope.Unlock(r, 3);
         });
         Assert.Equal(new[] { 0, 1, 2 }, shop.goldItemDics.Keys);
         var cell = shop.goldItemDics[1];
@@ -251,7 +250,7 @@ public sealed class ShopPanelTests : IDisposable
     {
         var shop = Open(record: r =>
         {
-            for (int i = 0; i < unlocked; i++) r.hangars[i].unlocked = true;
+            HudScope.Unlock(r, unlocked);
         });
         var v = shop.m_panel!;
         var viewport = v.VerticalRect!.Viewport!;
