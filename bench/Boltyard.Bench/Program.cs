@@ -8,7 +8,8 @@ namespace Boltyard.Bench;
 /// Benchmarks. "frame" (the default) steps headless scenes and reports time and allocation per frame;
 /// "micro" runs the BenchmarkDotNet suites (pass BenchmarkDotNet's own arguments after it); "startup"
 /// times the headless boot; "store" times the save store's open and its integrity check; "services"
-/// measures an analytics event and a frame with the video overlay open.
+/// measures an analytics event and a frame with the video overlay open; "hud" times the opening of the
+/// shop, the planet map and the equipment panel.
 /// </summary>
 public static class Program
 {
@@ -31,6 +32,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "store")
         {
             foreach (string line in StoreOpenBench.Run()) Console.WriteLine(line);
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "hud")
+        {
+            foreach (var result in HudBench.PanelOpening()) Console.WriteLine(result.ToString());
             return 0;
         }
         if (args.Length > 0 && args[0] == "services")

@@ -89,12 +89,7 @@ public static class EquipPanelTemplate
     private static void List(Transform root)
     {
         var vertical = Node(root, "VerticalRoot", Vector2.Zero, new Vector2(700f, 200f));
-        var hit = vertical.AddComponent<Image>();
-        hit.Color = new Color(1f, 1f, 1f, 0f);
-        hit.RaycastTarget = true;
-        var scroll = vertical.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.MovementType = MovementType.Clamped;
+        var scroll = VerticalScroll(vertical);
         var col = vertical.AddComponent<VerticalLayoutGroup>();
         col.ChildControlWidth = true;
         col.ChildControlHeight = false;
@@ -104,21 +99,7 @@ public static class EquipPanelTemplate
 
         var viewport = Node(vertical.Transform, "ViewScroll", Vector2.Zero, new Vector2(700f, 200f));
         viewport.AddComponent<RectMask2D>();
-        var content = SceneObject.CreateUI("Root", viewport.Transform);
-        var crt = content.RectTransform!;
-        crt.AnchorMin = new Vector2(0f, 1f);
-        crt.AnchorMax = new Vector2(1f, 1f);
-        crt.Pivot = new Vector2(0.5f, 1f);
-        crt.SizeDelta = Vector2.Zero;
-        var list = content.AddComponent<VerticalLayoutGroup>();
-        list.Spacing = 10f;
-        list.Padding = new RectOffset(4, 4, 6, 12);
-        list.ChildControlWidth = list.ChildControlHeight = true;
-        list.ChildForceExpandWidth = true;
-        list.ChildForceExpandHeight = false;
-        content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Viewport = viewport.RectTransform;
-        scroll.Content = crt;
+        var content = ScrollContent(scroll, viewport.Transform, "Root", 10f, new RectOffset(4, 4, 6, 12));
         Cell(content.Transform);
     }
 

@@ -70,6 +70,43 @@ public static class HudLook
         return go;
     }
 
+    /// <summary>
+    /// The content of a vertical scroll list under <paramref name="viewport"/>: anchored along its top,
+    /// its children stacked by a vertical layout (widths stretched, heights their own preferred ones),
+    /// its height following them; wired to <paramref name="scroll"/>.
+    /// </summary>
+    public static SceneObject ScrollContent(ScrollRect scroll, Transform viewport, string name, float spacing, RectOffset padding)
+    {
+        var content = SceneObject.CreateUI(name, viewport);
+        var rt = content.RectTransform!;
+        rt.AnchorMin = new Vector2(0f, 1f);
+        rt.AnchorMax = new Vector2(1f, 1f);
+        rt.Pivot = new Vector2(0.5f, 1f);
+        rt.SizeDelta = Vector2.Zero;
+        var list = content.AddComponent<VerticalLayoutGroup>();
+        list.Spacing = spacing;
+        list.Padding = padding;
+        list.ChildControlWidth = list.ChildControlHeight = true;
+        list.ChildForceExpandWidth = true;
+        list.ChildForceExpandHeight = false;
+        content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        scroll.Viewport = viewport.SceneObject.RectTransform;
+        scroll.Content = rt;
+        return content;
+    }
+
+    /// <summary>A vertical scroll view that stops at its ends, with an invisible plate so a drag anywhere on it scrolls.</summary>
+    public static ScrollRect VerticalScroll(SceneObject go)
+    {
+        var hit = go.AddComponent<Image>();
+        hit.Color = new Color(1f, 1f, 1f, 0f);
+        hit.RaycastTarget = true;
+        var scroll = go.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.MovementType = MovementType.Clamped;
+        return scroll;
+    }
+
     /// <summary>A burst icon template: the picture, hidden.</summary>
     public static SceneObject EffIcon(Transform parent, string name, string art)
     {

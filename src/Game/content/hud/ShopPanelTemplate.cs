@@ -42,31 +42,12 @@ public static class ShopPanelTemplate
         vrt.Stretch();
         vrt.OffsetMin = new Vector2(12f, 12f);
         vrt.OffsetMax = new Vector2(-12f, -TOP_INSET);
-        var hit = vertical.AddComponent<Image>();
-        hit.Color = new Color(1f, 1f, 1f, 0f);
-        hit.RaycastTarget = true;
-        var scroll = vertical.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.MovementType = MovementType.Clamped;
+        var scroll = VerticalScroll(vertical);
         vertical.AddComponent<UIBottomAutoFitCom>();
 
         var viewport = Fill(vertical.Transform, "ViewScroll");
         viewport.AddComponent<RectMask2D>();
-        var items = SceneObject.CreateUI("ShopItems", viewport.Transform);
-        var irt = items.RectTransform!;
-        irt.AnchorMin = new Vector2(0f, 1f);
-        irt.AnchorMax = new Vector2(1f, 1f);
-        irt.Pivot = new Vector2(0.5f, 1f);
-        irt.SizeDelta = Vector2.Zero;
-        var list = items.AddComponent<VerticalLayoutGroup>();
-        list.Spacing = 12f;
-        list.Padding = new RectOffset(0, 0, 6, 16);
-        list.ChildControlWidth = list.ChildControlHeight = true;
-        list.ChildForceExpandWidth = true;
-        list.ChildForceExpandHeight = false;
-        items.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Viewport = viewport.RectTransform;
-        scroll.Content = irt;
+        var items = ScrollContent(scroll, viewport.Transform, "ShopItems", 12f, new RectOffset(0, 0, 6, 16));
 
         var c1 = Section(items.Transform, "Container1", OFFER_HEIGHT);
         NoAdCell(c1);
@@ -236,7 +217,7 @@ public static class ShopPanelTemplate
         Picture(cell, "CurrentCoin", new Vector2(-78f, 112f), new Vector2(36f, 36f), HudArt.Coin);
         com.currentGoldTxt = Outlined(Label(cell, "CurrentGoldTxt", new Vector2(14f, 112f), new Vector2(150f, 36f), "0", 24, TextLight, bold: true));
         Picture(cell, "GoldIcon", new Vector2(-76f, -28f), new Vector2(44f, 44f), HudArt.Coin);
-        com.goldTxt = Label(cell, "GoldTxt", new Vector2(18f, -28f), new Vector2(150f, 40f), "0", 24, TextDark, TextAnchor.MiddleLeft, bold: true);
+        com.goldTxt = Label(cell, "GoldTxt", new Vector2(30f, -28f), new Vector2(150f, 40f), "0", 24, TextDark, TextAnchor.MiddleLeft, bold: true);
         com.goldTxt.ResizeTextForBestFit = true;
         com.goldTxt.ResizeTextMinSize = 12;
         com.goldTxt.ResizeTextMaxSize = 24;
