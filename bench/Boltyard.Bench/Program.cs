@@ -10,7 +10,8 @@ namespace Boltyard.Bench;
 /// "micro" runs the BenchmarkDotNet suites (pass BenchmarkDotNet's own arguments after it);
 /// "startup" times the start-up (in this process, or of a built app with --app PATH); "store" times the
 /// save store's open and its integrity check; "services" measures an analytics event and a frame with the
-/// video overlay open; "desktop" runs the scenes in the desktop host against the floor program (it needs a display).
+/// video overlay open; "desktop" runs the scenes in the desktop host against the floor program (it needs a display); "hud" times the
+/// opening of the shop, the planet map and the equipment panel.
 /// </summary>
 public static class Program
 {
@@ -36,6 +37,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "store")
         {
             foreach (string line in StoreOpenBench.Run()) Console.WriteLine(line);
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "hud")
+        {
+            foreach (var result in HudBench.PanelOpening()) Console.WriteLine(result.ToString());
             return 0;
         }
         if (args.Length > 0 && args[0] == "services")

@@ -20,6 +20,7 @@ public static class DevScenes
     public const string Sdk = "dev-sdk";
     public const string Robots = "dev-robots";
     public const string Factory = "dev-factory";
+    public const string Hud = "dev-hud";
 
     public static void Register()
     {
@@ -38,5 +39,6 @@ public static class DevScenes
         Boltyard.Engine.SceneManager.Register(Sdk, _ => new SceneObject("DevSdk").AddComponent<DevSdkScene>());
         Boltyard.Engine.SceneManager.Register(Factory, _ => DevFactoryDriver.Build());
         DevArenaDriver.Register();
+        Boltyard.Engine.SceneManager.Register(Hud, _ => new SceneObject("DevHud").AddComponent<DevHudScene>());
     }
 }

@@ -83,20 +83,9 @@ internal sealed class GalleryArt
     }
 
     /// <summary>Signed distance to a closed polygon (even-odd inside test).</summary>
-    private static Func<float, float, float> Polygon(Vector2[] pts) => (x, y) =>
+    private static Func<float, float, float> Polygon(Vector2[] pts)
     {
-        var p = new Vector2(x, y);
-        float best = float.MaxValue;
-        bool inside = false;
-        for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
-        {
-            var a = pts[j];
-            var b = pts[i];
-            var ab = b - a;
-            float t = Mathf.Clamp01(Vector2.Dot(p - a, ab) / ab.LengthSquared());
-            best = MathF.Min(best, Vector2.Distance(p, a + ab * t));
-            if ((a.Y > y) != (b.Y > y) && x < a.X + (y - a.Y) / (b.Y - a.Y) * (b.X - a.X)) inside = !inside;
-        }
-        return inside ? best : -best;
-    };
+        var shape = Boltyard.Game.Sdf.Polygon(pts);
+        return (x, y) => shape(x, y);
+    }
 }

@@ -11,5 +11,6 @@ public static class PanelTemplates
         PlaceholderPanelTemplates.Register();
         OfflinePanelTemplate.Register();
         FactoryPanelTemplates.Register();
+        HudTemplates.Register();
     }
 }
