@@ -12,6 +12,7 @@ public static class RenderRegistry
     private static readonly List<Camera> s_sortedCameras = new();
     private static readonly List<MeshRenderer> s_renderers = new();
     private static readonly List<Light> s_lights = new();
+    private static readonly List<WorldText> s_texts = new();
     private static GameLoop? s_loop;
     private static bool s_camerasDirty;
 
@@ -65,11 +66,23 @@ public static class RenderRegistry
         }
     }
 
+    /// <summary>Enabled world-space texts (in no particular order).</summary>
+    public static IReadOnlyList<WorldText> WorldTexts
+    {
+        get
+        {
+            Sync();
+            return s_texts;
+        }
+    }
+
     /// <summary>Empties every list and restores the default <see cref="RenderSettings"/>.</summary>
     public static void Reset()
     {
         s_loop = GameLoop.Current;
         foreach (var r in s_renderers) r.RegistryIndex = -1;
+        foreach (var t in s_texts) t.RegistryIndex = -1;
+        s_texts.Clear();
         s_cameras.Clear();
         s_sortedCameras.Clear();
         s_renderers.Clear();
@@ -135,5 +148,29 @@ public static class RenderRegistry
     {
         Sync();
         s_lights.Remove(l);
+    }
+
+    internal static void Add(WorldText t)
+    {
+        Sync();
+        if (t.RegistryIndex >= 0 && t.RegistryIndex < s_texts.Count && s_texts[t.RegistryIndex] == t) return;
+        t.RegistryIndex = s_texts.Count;
+        s_texts.Add(t);
+    }
+
+    internal static void Remove(WorldText t)
+    {
+        Sync();
+        int i = t.RegistryIndex;
+        t.RegistryIndex = -1;
+        if (i < 0 || i >= s_texts.Count || s_texts[i] != t) return;
+        int last = s_texts.Count - 1;
+        if (i != last)
+        {
+            var moved = s_texts[last];
+            s_texts[i] = moved;
+            moved.RegistryIndex = i;
+        }
+        s_texts.RemoveAt(last);
     }
 }
