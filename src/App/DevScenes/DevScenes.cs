@@ -17,6 +17,7 @@ public static class DevScenes
     public const string Cartoon = "dev-cartoon";
     public const string Planet = "dev-planet";
     public const string Offline = "dev-offline";
+    public const string Effects = "dev-effects";
 
     public static void Register()
     {
@@ -24,6 +25,7 @@ public static class DevScenes
         Boltyard.Engine.SceneManager.Register(RenderFeatures, _ => RenderFeaturesScene.Build());
         Boltyard.Engine.SceneManager.Register(Gallery, _ => GalleryScene.Build());
         Boltyard.Engine.SceneManager.Register(Empty, _ => EmptyScene.Build());
+        Boltyard.Engine.SceneManager.Register(Effects, _ => DevEffectsScene.Build());
 
         PanelTemplates.Register();
         Boltyard.Engine.SceneManager.Register(Loading, _ => new SceneObject("DevLoading").AddComponent<DevLoadingDriver>());

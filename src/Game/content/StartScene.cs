@@ -9,6 +9,7 @@ public static class StartScene
     {
         Sounds.Register();
         PanelTemplates.Register();
+        FactoryEffects.Register();
         Boltyard.Engine.SceneManager.Register(Name, _ => Build());
     }
 
