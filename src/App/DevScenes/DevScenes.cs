@@ -18,6 +18,7 @@ public static class DevScenes
     public const string Planet = "dev-planet";
     public const string Offline = "dev-offline";
     public const string Effects = "dev-effects";
+    public const string Prototype = "dev-prototype";
 
     public static void Register()
     {
@@ -26,6 +27,7 @@ public static class DevScenes
         Boltyard.Engine.SceneManager.Register(Gallery, _ => GalleryScene.Build());
         Boltyard.Engine.SceneManager.Register(Empty, _ => EmptyScene.Build());
         Boltyard.Engine.SceneManager.Register(Effects, _ => DevEffectsScene.Build());
+        Boltyard.Engine.SceneManager.Register(Prototype, _ => DevPrototypeScene.Build());
 
         PanelTemplates.Register();
         Boltyard.Engine.SceneManager.Register(Loading, _ => new SceneObject("DevLoading").AddComponent<DevLoadingDriver>());
