@@ -4,18 +4,19 @@ using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Boltyard.Bench;
 
-public readonly record struct PathResult(string Name, int Searches, int Expansions, int PathPoints, double MedianUs, double MeanUs, double P99Us, double BytesPerSearch)
+public readonly record struct PathResult(string Name, int Searches, int Expansions, int PathPoints, double BestRoundUs, double MedianUs, double P99Us, double BytesPerSearch)
 {
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"path {Name}: {Searches} searches of {Expansions} expansions ({PathPoints} points): median {MedianUs:0.0} µs, mean {MeanUs:0.0} µs, p99 {P99Us:0.0} µs, {BytesPerSearch:0} bytes allocated/search");
+        $"path {Name}: {Searches} searches of {Expansions} expansions ({PathPoints} points): best round {BestRoundUs:0.0} µs, median {MedianUs:0.0} µs, p99 {P99Us:0.0} µs, {BytesPerSearch:0} bytes allocated/search");
 }
 
 /// <summary>
 /// The workers' path finder on searches that spend the whole budget of 120 expansions: a goal
 /// behind a wall, a goal inside a robot-sized block of installed items seen from the warehouse side
 /// of a hangar, and a goal 180 cells away in open space (farther than any hangar: the search opens
-/// the most nodes). The median is the figure to read on a busy machine: a search that the system
-/// interrupts shows up in the mean and the tail only.
+/// the most nodes). The searches run in 20 rounds; on a machine shared with other work the best
+/// round's mean comes nearest to the cost of the code itself, the median and the tail show the
+/// machine.
 /// </summary>
 public static class PathBench
 {
@@ -57,20 +58,27 @@ public static class PathBench
         GC.Collect();
         GC.WaitForPendingFinalizers();
 
+        const int rounds = 20;
+        int perRound = Math.Max(1, searches / rounds);
+        searches = perRound * rounds;
         var times = new double[searches];
         var sw = new Stopwatch();
+        var round = new Stopwatch();
+        double best = double.PositiveInfinity;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < searches; i++)
+        for (int r = 0; r < rounds; r++)
         {
-            sw.Restart();
-            baker.FindPath(from, to);
-            times[i] = sw.Elapsed.TotalMilliseconds * 1000.0;
+            round.Restart();
+            for (int i = 0; i < perRound; i++)
+            {
+                sw.Restart();
+                baker.FindPath(from, to);
+                times[r * perRound + i] = sw.Elapsed.TotalMilliseconds * 1000.0;
+            }
+            best = Math.Min(best, round.Elapsed.TotalMilliseconds * 1000.0 / perRound);
         }
         long after = GC.GetAllocatedBytesForCurrentThread();
-        double mean = 0;
-        foreach (var t in times) mean += t;
-        mean /= searches;
         Array.Sort(times);
-        return new PathResult(name, searches, expansions, points, times[searches / 2], mean, times[(int)(searches * 0.99)], (after - before) / (double)searches);
+        return new PathResult(name, searches, expansions, points, best, times[searches / 2], times[(int)(searches * 0.99)], (after - before) / (double)searches);
     }
 }

@@ -46,19 +46,19 @@ internal sealed class PathSearch
     private int _gx, _gy, _gz;
     private Vector3 _goal;
 
-    // Nodes: the packed cell and the parent (-1 for the start).
-    private readonly int[] _cell = new int[Capacity];
-    private readonly int[] _parent = new int[Capacity];
+    // Nodes, one word each: the packed cell (bits 0 to 23), the node's slot (24 to 35) and its
+    // parent + 1 (36 on; 0 for the start).
+    private const int SlotShift = 24, ParentShift = 36;
+    private readonly long[] _node = new long[Capacity];
     private int _nodes;
 
-    // Slots: the node in each, the freed ones (last freed on top).
-    private readonly int[] _slotNode = new int[Capacity];
+    // Slots: how many were ever taken, and the freed ones (last freed on top).
     private int _slots;
     private readonly int[] _free = new int[Capacity];
     private int _freeCount;
     private int _open;
 
-    // Buckets by squared distance minus _keyBase, each a list of slots through _next; a set bit of
+    // Buckets by squared distance minus _keyBase, each a list of nodes through _next; a set bit of
     // _filled marks a non-empty bucket (an empty one's head is stale).
     private bool _buckets;
     private long _keyBase;
@@ -67,7 +67,7 @@ internal sealed class PathSearch
     private ulong[] _filled = new ulong[(1 << 16) / 64];
     private readonly int[] _next = new int[Capacity];
 
-    // Far goals: the heap of (cost bits, slot) keys.
+    // Far goals: the heap of (cost bits, slot, node) keys.
     private readonly ulong[] _heap = new ulong[Capacity];
 
     // The bricks one expansion across bricks touches, by which axes step out of the cell's own.
@@ -78,11 +78,15 @@ internal sealed class PathSearch
     /// <summary>Expansion steps of the last search.</summary>
     public int Steps { get; private set; }
 
-    public int ParentOf(int node) => _parent[node];
+    public int ParentOf(int node) => (int)(_node[node] >> ParentShift) - 1;
+
+    private int CellCode(int node) => (int)(_node[node] & 0xFFFFFF);
+
+    private int SlotOf(int node) => (int)(_node[node] >> SlotShift) & 0xFFF;
 
     public Vector3 CellOf(int node)
     {
-        int c = _cell[node];
+        int c = CellCode(node);
         return new Vector3(_sx + (c >> 16) - Bias, _sy + ((c >> 8) & 0xFF) - Bias, _sz + (c & 0xFF) - Bias);
     }
 
@@ -116,11 +120,10 @@ internal sealed class PathSearch
         int goalCell = Pack(_gx, _gy, _gz);
         int current = Start;
         int steps = 0;
-        while (_cell[current] != goalCell && _open > 0)
+        while (CellCode(current) != goalCell && _open > 0)
         {
-            int slot;
-            current = _buckets ? PopBucket(out slot) : PopHeap(out slot);
-            Expand(current, slot);
+            current = _buckets ? PopBucket() : PopHeap();
+            Expand(current, SlotOf(current));
             if (++steps >= maxSteps) break;
         }
         Steps = steps;
@@ -168,7 +171,7 @@ internal sealed class PathSearch
     // at its place in that order (the fourteenth), so a later neighbour of the same step takes it.
     private void Expand(int node, int slot)
     {
-        int c = _cell[node];
+        int c = CellCode(node);
         int x = _sx + (c >> 16) - Bias, y = _sy + ((c >> 8) & 0xFF) - Bias, z = _sz + (c & 0xFF) - Bias;
         int ly = y & 7, lz = z & 7;
         if ((uint)(ly - 1) >= 6u || (uint)(lz - 1) >= 6u)
@@ -294,35 +297,34 @@ internal sealed class PathSearch
     private void Open(int x, int y, int z, int parent)
     {
         int node = _nodes++;
-        _cell[node] = ((x - _sx + Bias) << 16) | ((y - _sy + Bias) << 8) | (z - _sz + Bias);
-        _parent[node] = parent;
         int slot = _freeCount > 0 ? _free[--_freeCount] : _slots++;
-        _slotNode[slot] = node;
+        int cell = ((x - _sx + Bias) << 16) | ((y - _sy + Bias) << 8) | (z - _sz + Bias);
+        _node[node] = (uint)cell | ((long)slot << SlotShift) | ((long)(parent + 1) << ParentShift);
         _open++;
         if (_buckets)
         {
             int dx = x - _gx, dy = y - _gy, dz = z - _gz;
-            PushBucket((int)(dx * dx + dy * dy + dz * dz - _keyBase), slot);
+            PushBucket((int)(dx * dx + dy * dy + dz * dz - _keyBase), node);
             return;
         }
         float cost = Vector3.Distance(new Vector3(x, y, z), _goal);
-        PushHeap(((ulong)BitConverter.SingleToUInt32Bits(cost) << 32) | (uint)slot);
+        PushHeap(((ulong)BitConverter.SingleToUInt32Bits(cost) << 32) | ((uint)slot << 12) | (uint)node);
     }
 
     // ---- buckets by squared distance ----
 
-    private void PushBucket(int key, int slot)
+    private void PushBucket(int key, int node)
     {
         ref ulong word = ref _filled[key >> 6];
         ulong bit = 1UL << (key & 63);
-        _next[slot] = (word & bit) != 0 ? _head[key] : -1;
-        _head[key] = slot;
+        _next[node] = (word & bit) != 0 ? _head[key] : -1;
+        _head[key] = node;
         word |= bit;
         if (key < _lowestKey) _lowestKey = key;
         if (key > _highestKey) _highestKey = key;
     }
 
-    private int PopBucket(out int slot)
+    private int PopBucket()
     {
         var filled = _filled;
         int w = _lowestKey >> 6;
@@ -331,21 +333,23 @@ internal sealed class PathSearch
         int key = (w << 6) + BitOperations.TrailingZeroCount(word);
         _lowestKey = key;
 
-        // The lowest slot of the bucket; its list is short.
+        // The node of the lowest slot in the bucket; its list is short.
         var next = _next;
         int best = _head[key], before = -1;
-        for (int prev = best, s = next[best]; s >= 0; prev = s, s = next[s])
+        int bestSlot = SlotOf(best);
+        for (int prev = best, n = next[best]; n >= 0; prev = n, n = next[n])
         {
-            if (s > best) continue;
-            best = s;
+            int s = SlotOf(n);
+            if (s > bestSlot) continue;
+            best = n;
+            bestSlot = s;
             before = prev;
         }
         if (before >= 0) next[before] = next[best];
         else if (next[best] >= 0) _head[key] = next[best];
         else filled[w] &= ~(1UL << (key & 63));
         _open--;
-        slot = best;
-        return _slotNode[best];
+        return best;
     }
 
     // ---- the heap of (cost bits, slot) keys ----
@@ -365,7 +369,7 @@ internal sealed class PathSearch
         heap[i] = key;
     }
 
-    private int PopHeap(out int slot)
+    private int PopHeap()
     {
         var heap = _heap;
         ulong top = heap[0];
@@ -386,8 +390,7 @@ internal sealed class PathSearch
             }
             heap[i] = last;
         }
-        slot = (int)(uint)top;
-        return _slotNode[slot];
+        return (int)(top & 0xFFF);
     }
 
     // ---- cells ----
