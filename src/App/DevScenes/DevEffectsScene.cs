@@ -14,30 +14,8 @@ public static class DevEffectsScene
     public static void Build()
     {
         FactoryEffects.Register();
-        RenderSettings.AmbientMode = AmbientMode.Trilight;
-        RenderSettings.AmbientSkyColor = new Color(0.5f, 0.56f, 0.7f);
-        RenderSettings.AmbientEquatorColor = new Color(0.38f, 0.4f, 0.45f);
-        RenderSettings.AmbientGroundColor = new Color(0.2f, 0.2f, 0.22f);
-        RenderSettings.SkyTopColor = new Color(0.1f, 0.12f, 0.2f);
-        RenderSettings.SkyHorizonColor = new Color(0.3f, 0.32f, 0.4f);
-        RenderSettings.SkyBottomColor = new Color(0.15f, 0.15f, 0.17f);
-
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var cam = camera.AddComponent<Camera>();
-        cam.FieldOfView = 55f;
-        cam.ClearFlags = CameraClearFlags.Skybox;
-        camera.Transform.Position = new Vector3(0f, 8f, -19f);
-        camera.Transform.LookAt(new Vector3(0f, 3.5f, 0f));
-
-        var sun = new SceneObject("Sun");
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Intensity = 1.05f;
-        light.Shadows = LightShadows.Hard;
-        sun.Transform.Rotation = Mathf.Euler(50f, -30f, 0f);
-
-        Shape("Floor", PrimitiveMeshes.Plane, new Color(0.32f, 0.34f, 0.38f), Vector3.Zero, Vector3.One * 8f, smoothness: 0.1f, specular: 0.1f)
-            .GetComponent<MeshRenderer>()!.CastShadows = false;
+        var (_, light) = Stage(new Vector3(0f, 8f, -19f), new Vector3(0f, 3.5f, 0f), 55f, new Color(0.32f, 0.34f, 0.38f));
+        var sun = light.SceneObject;
 
         // The weld: a hand over an item, the laser between them, the sparks on the item facing the hand.
         var item = Shape("Item", PrimitiveMeshes.Cube, new Color(0.85f, 0.55f, 0.2f), new Vector3(-2.2f, 2f, -5f), Vector3.One * 1.2f);

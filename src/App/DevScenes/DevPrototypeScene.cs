@@ -17,31 +17,9 @@ public static class DevPrototypeScene
 
     public static void Build()
     {
-        RenderSettings.AmbientMode = AmbientMode.Trilight;
-        RenderSettings.AmbientSkyColor = new Color(0.55f, 0.6f, 0.72f);
-        RenderSettings.AmbientEquatorColor = new Color(0.42f, 0.43f, 0.46f);
-        RenderSettings.AmbientGroundColor = new Color(0.24f, 0.24f, 0.26f);
-        RenderSettings.SkyTopColor = new Color(0.2f, 0.3f, 0.5f);
-        RenderSettings.SkyHorizonColor = new Color(0.7f, 0.74f, 0.8f);
-        RenderSettings.SkyBottomColor = new Color(0.3f, 0.3f, 0.32f);
+        var (camera, _) = Stage(new Vector3(0f, 24f, -20f), new Vector3(0f, 2f, 1f), 60f, new Color(0.4f, 0.42f, 0.45f));
+        camera.SceneObject.AddComponent<NewCameraCtrl>();
 
-        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var cam = camera.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
-        cam.ClearFlags = CameraClearFlags.Skybox;
-        camera.Transform.Position = new Vector3(0f, 24f, -20f);
-        camera.Transform.LookAt(new Vector3(0f, 2f, 1f));
-        camera.AddComponent<NewCameraCtrl>();
-
-        var sun = new SceneObject("Sun");
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Intensity = 1.05f;
-        light.Shadows = LightShadows.Hard;
-        sun.Transform.Rotation = Mathf.Euler(55f, -25f, 0f);
-
-        Shape("Floor", PrimitiveMeshes.Plane, new Color(0.4f, 0.42f, 0.45f), Vector3.Zero, Vector3.One * 8f, smoothness: 0.1f, specular: 0.1f)
-            .GetComponent<MeshRenderer>()!.CastShadows = false;
         Shape("Build Pad", PrimitiveMeshes.Cylinder, new Color(0.3f, 0.32f, 0.36f), new Vector3(-2.5f, 0.05f, 3f), new Vector3(5f, 0.05f, 5f));
 
         var arm = BuildArm(new Vector3(-2.5f, 0.1f, 3f));

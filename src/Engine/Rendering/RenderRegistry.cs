@@ -113,30 +113,9 @@ public static class RenderRegistry
 
     internal static void CameraDepthChanged() => s_camerasDirty = true;
 
-    internal static void Add(MeshRenderer r)
-    {
-        Sync();
-        if (r.RegistryIndex >= 0 && r.RegistryIndex < s_renderers.Count && s_renderers[r.RegistryIndex] == r) return;
-        r.RegistryIndex = s_renderers.Count;
-        s_renderers.Add(r);
-    }
+    internal static void Add(MeshRenderer r) => AddIndexed(s_renderers, r);
 
-    internal static void Remove(MeshRenderer r)
-    {
-        Sync();
-        int i = r.RegistryIndex;
-        r.RegistryIndex = -1;
-        if (i < 0 || i >= s_renderers.Count || s_renderers[i] != r) return;
-        // Swap-remove keeps removal O(1); renderer order carries no meaning.
-        int last = s_renderers.Count - 1;
-        if (i != last)
-        {
-            var moved = s_renderers[last];
-            s_renderers[i] = moved;
-            moved.RegistryIndex = i;
-        }
-        s_renderers.RemoveAt(last);
-    }
+    internal static void Remove(MeshRenderer r) => RemoveIndexed(s_renderers, r);
 
     internal static void Add(Light l)
     {
@@ -150,27 +129,39 @@ public static class RenderRegistry
         s_lights.Remove(l);
     }
 
-    internal static void Add(WorldText t)
+    internal static void Add(WorldText t) => AddIndexed(s_texts, t);
+
+    internal static void Remove(WorldText t) => RemoveIndexed(s_texts, t);
+
+    private static void AddIndexed<T>(List<T> list, T item) where T : class, IRegistryIndexed
     {
         Sync();
-        if (t.RegistryIndex >= 0 && t.RegistryIndex < s_texts.Count && s_texts[t.RegistryIndex] == t) return;
-        t.RegistryIndex = s_texts.Count;
-        s_texts.Add(t);
+        int i = item.RegistryIndex;
+        if (i >= 0 && i < list.Count && ReferenceEquals(list[i], item)) return;
+        item.RegistryIndex = list.Count;
+        list.Add(item);
     }
 
-    internal static void Remove(WorldText t)
+    // Swap-remove keeps removal O(1); the lists' order carries no meaning.
+    private static void RemoveIndexed<T>(List<T> list, T item) where T : class, IRegistryIndexed
     {
         Sync();
-        int i = t.RegistryIndex;
-        t.RegistryIndex = -1;
-        if (i < 0 || i >= s_texts.Count || s_texts[i] != t) return;
-        int last = s_texts.Count - 1;
+        int i = item.RegistryIndex;
+        item.RegistryIndex = -1;
+        if (i < 0 || i >= list.Count || !ReferenceEquals(list[i], item)) return;
+        int last = list.Count - 1;
         if (i != last)
         {
-            var moved = s_texts[last];
-            s_texts[i] = moved;
+            var moved = list[last];
+            list[i] = moved;
             moved.RegistryIndex = i;
         }
-        s_texts.RemoveAt(last);
+        list.RemoveAt(last);
     }
+}
+
+/// <summary>A registry member that knows its place in its list.</summary>
+internal interface IRegistryIndexed
+{
+    int RegistryIndex { get; set; }
 }

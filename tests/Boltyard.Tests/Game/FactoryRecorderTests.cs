@@ -13,7 +13,7 @@ public sealed class FactoryRecorderTests : IDisposable
     public FactoryRecorderTests()
     {
         _scope.Host.FrameDelta = Dt;
-        SupportBehavior.inst!.ToString();
+        _ = SupportBehavior.inst; // the recorder samples and plays through the frame-loop service
         _scope.Host.Step();
     }
 
