@@ -28,6 +28,11 @@ public static class Program
         for (int i = 0; i < args.Length - 1; i++)
             if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
         Debug.ConsoleOutput = false;
+        if (args.Length > 0 && args[0] == "path")
+        {
+            foreach (var result in PathBench.All(20_000)) Console.WriteLine(result);
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "startup")
         {
             if (args.Length > 1) return StartupBench.App(args[1..]);

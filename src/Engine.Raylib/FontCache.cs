@@ -191,6 +191,22 @@ internal sealed class FontCache : IDisposable
         _collector.Collect(plain, runs, Metrics);
     }
 
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<WorldText, Seen> _collectedWorld = new();
+
+    /// <summary>Notes the characters of a world-space text that no atlas holds yet.</summary>
+    public void Collect(WorldText text)
+    {
+        var runs = text.Runs;
+        string plain = text.Layout.Text;
+        if (plain.Length == 0) return;
+        int bold = runs.Count > 0 && runs[0].Bold ? 1 : 0;
+        var seen = _collectedWorld.GetOrCreateValue(text);
+        if (ReferenceEquals(seen.Plain, plain) && seen.Bold == bold) return;
+        seen.Plain = plain;
+        seen.Bold = bold;
+        _collector.Collect(plain, runs, Metrics);
+    }
+
     /// <summary>Loads the collected characters when the rate allows; answers whether an atlas changed.</summary>
     public bool LoadPending(int frame)
     {

@@ -31,7 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private const int ShadowMapSlot = 1;
 
-    private enum Kind { Lit, Unlit, PlanarShadow, Effect }
+    private enum Kind { Lit, Unlit, PlanarShadow, RuntimeShadow, Effect }
 
     private struct DrawItem
     {
@@ -64,7 +64,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static readonly Material s_plainEffect = new("Unlit") { Name = "Effect" };
 
-    private readonly ShaderProgram _lit, _litShadowed, _unlit, _shadow, _sky, _effect, _straighten;
+    private readonly ShaderProgram _lit, _litShadowed, _unlit, _shadow, _runtimeShadow, _sky, _effect, _straighten;
     private readonly ShadowPass _shadows;
     private readonly EffectsRenderer _effects = new();
     private readonly MsaaTarget _screenMsaa = new();
@@ -87,6 +87,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _litShadowed = new ShaderProgram("Lit (shadowed)", ShaderSources.LitVertex, ShaderSources.LitFragment(true));
         _unlit = new ShaderProgram("Unlit", ShaderSources.UnlitVertex, ShaderSources.UnlitFragment);
         _shadow = new ShaderProgram("PlanarShadow", ShaderSources.PlanarShadowVertex, ShaderSources.PlanarShadowFragment);
+        _runtimeShadow = new ShaderProgram("RuntimeShadow", ShaderSources.RuntimeShadowVertex, ShaderSources.RuntimeShadowFragment);
         _sky = new ShaderProgram("Skybox", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _effect = new ShaderProgram("Effect", ShaderSources.EffectVertex, ShaderSources.EffectFragment);
         _straighten = new ShaderProgram("StraightAlpha", ShaderSources.FullScreenVertex, ShaderSources.StraightAlphaFragment);
@@ -462,7 +463,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     Material = m, Mesh = gm, Model = model, Mirrored = mirrored, Distance = dist, Queue = m.RenderQueue, Kind = kind,
                     Additive = additive, ReceiveShadows = receives,
                 };
-                if (m.Transparent || additive || kind == Kind.PlanarShadow || m.RenderQueue >= Material.TransparentQueue) blended.Add(item);
+                if (m.Transparent || additive || kind is Kind.PlanarShadow or Kind.RuntimeShadow || m.RenderQueue >= Material.TransparentQueue) blended.Add(item);
                 else opaque.Add(item);
             }
         }
@@ -503,6 +504,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 return Kind.Unlit;
             case "PlanarShadow":
                 return Kind.PlanarShadow;
+            case Material.RuntimeShadowShader:
+                return Kind.RuntimeShadow;
             default:
                 if (_warnedShaders.Add(m.Shader)) Debug.LogWarning("Unknown shader '" + m.Shader + "' on material '" + m.Name + "'; drawing it as Lit");
                 return Kind.Lit;
@@ -513,6 +516,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Kind.Unlit => _unlit,
         Kind.PlanarShadow => _shadow,
+        Kind.RuntimeShadow => _runtimeShadow,
         Kind.Effect => _effect,
         _ => item.ReceiveShadows ? _litShadowed : _lit,
     };
@@ -531,7 +535,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         SetMatrix(p.Loc("uModel"), item.Model);
-        if (item.Kind != Kind.PlanarShadow)
+        if (item.Kind == Kind.RuntimeShadow)
+        {
+            SetColor4(p.Loc("uShadowColor"), m.Color);
+            var dir = m.GetVector("_ShadowProjDir");
+            SetVector3(p.Loc("uProjDir"), new Vector3(dir.X, dir.Y, dir.Z));
+            SetVector4(p.Loc("uPlane"), m.GetVector("_ShadowPlane"));
+            var foot = m.GetVector("_WorldPos");
+            SetVector3(p.Loc("uFoot"), new Vector3(foot.X, foot.Y, foot.Z));
+            SetVector4(p.Loc("uFade"), m.HasProperty("_ShadowFadeParams") ? m.GetVector("_ShadowFadeParams") : new Vector4(1f, 1f, 1f, 1f));
+        }
+        else if (item.Kind != Kind.PlanarShadow)
         {
             // Normals go through the inverse transpose so non-uniform scale keeps them perpendicular.
             if (!Matrix4x4.Invert(item.Model, out var inv)) inv = Matrix4x4.Identity;
@@ -564,7 +578,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetVector3(p.Loc("uSunDir"), dir);
         }
 
-        if (m.DoubleSided || item.Kind == Kind.PlanarShadow)
+        if (m.DoubleSided || item.Kind is Kind.PlanarShadow or Kind.RuntimeShadow)
         {
             Rlgl.DisableBackfaceCulling();
         }
@@ -693,6 +707,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _litShadowed.Unload();
         _unlit.Unload();
         _shadow.Unload();
+        _runtimeShadow.Unload();
         _sky.Unload();
     }
 }

@@ -226,6 +226,54 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// Projects the mesh along a direction onto a plane, faded with distance from the caster's foot
+    /// and with the height of the shadowed point: the "Custom/RuntimeShadow" material.
+    /// </summary>
+    public const string RuntimeShadowVertex = """
+        #version 330 core
+        in vec3 vertexPosition;
+        uniform mat4 uModel;
+        uniform mat4 uViewProj;
+        uniform vec3 uProjDir;   // the light's forward direction
+        uniform vec4 uPlane;     // ax + by + cz + d = 0
+        uniform vec3 uFoot;      // the caster's foot
+        out float vAbove;
+        out float vDistance;
+        void main()
+        {
+            vec4 world = vec4(vertexPosition, 1.0) * uModel;
+            vec3 n = uPlane.xyz;
+            float len = length(n);
+            vec3 nn = len > 1e-6 ? n / len : vec3(0.0, 1.0, 0.0);
+            float d = len > 1e-6 ? uPlane.w / len : 0.0;
+            vec3 dir = length(uProjDir) > 1e-6 ? normalize(uProjDir) : -nn;
+            float towards = dot(nn, dir);
+            if (towards > -0.05) { dir = normalize(dir - nn * (towards + 0.05)); towards = dot(nn, dir); }
+            float above = dot(nn, world.xyz) + d;
+            vec3 p = world.xyz - dir * (above / towards);
+            p += nn * 0.002;
+            vAbove = above;
+            vDistance = length(p - (uFoot - nn * (dot(nn, uFoot) + d)));
+            gl_Position = vec4(p, 1.0) * uViewProj;
+        }
+        """;
+
+    public const string RuntimeShadowFragment = """
+        #version 330 core
+        in float vAbove;
+        in float vDistance;
+        uniform vec4 uShadowColor;
+        uniform vec4 uFade;     // strength, fade per unit along the ground, fade per unit of height, least fade
+        out vec4 fragColor;
+        void main()
+        {
+            if (vAbove < -0.001) discard;
+            float fade = uFade.x * max(uFade.w, pow(max(uFade.y, 1e-4), vDistance) * pow(max(uFade.z, 1e-4), max(vAbove, 0.0)));
+            fragColor = vec4(uShadowColor.rgb, uShadowColor.a * clamp(fade, 0.0, 1.0));
+        }
+        """;
+
     /// <summary>Depth only, for the shadow map.</summary>
     public const string DepthVertex = """
         #version 330 core

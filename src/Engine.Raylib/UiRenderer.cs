@@ -83,6 +83,8 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
 
     public int Order => 0;
 
+    private static readonly IReadOnlyList<CanvasDrawList> NoLists = Array.Empty<CanvasDrawList>();
+
     /// <summary>Draw calls and vertices of the last frame's UI.</summary>
     public int DrawCalls => _batcher.DrawCalls;
     public int Vertices => _batcher.VerticesDrawn;
@@ -97,9 +99,9 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     public void Render(in OverlayContext context)
     {
         var sys = UISystem.Instance;
-        if (sys == null) return;
-        var lists = sys.DrawLists;
-        if (lists.Count == 0) return;
+        var lists = sys?.DrawLists;
+        if ((lists == null || lists.Count == 0) && RenderRegistry.WorldTexts.Count == 0) return;
+        lists ??= NoLists;
         long t0 = Stopwatch.GetTimestamp();
         _frame++;
         _width = context.Width;
@@ -128,10 +130,13 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         {
             for (int i = 0; i < _shown.Count; i++)
                 if (_shown[i] is Text text) _fonts.Collect(text);
+            var worldTexts = RenderRegistry.WorldTexts;
+            for (int i = 0; i < worldTexts.Count; i++) _fonts.Collect(worldTexts[i]);
             _fonts.LoadPending(_frame);
         }
 
         _batcher.Begin(_width, _height, GlyphAtlas.Spread);
+        DrawWorldTexts();
         for (int i = 0; i < _shown.Count; i++)
         {
             try
@@ -442,18 +447,90 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
 
     private void EmitText(Text text, TextLayout layout, in Matrix4x4 matrix, Vector2 offset, Color baseColor, bool overrideColor)
     {
+        // Target pixels per local unit: small text gets its extra weight by the size it is drawn at.
+        float pixelScale = MathF.Sqrt(MathF.Abs(matrix.M11 * matrix.M22 - matrix.M12 * matrix.M21)) * _targetScale;
+        EmitLayout(layout, text.Metrics, text.TintColor, text.Color.A * text.InheritedAlpha, pixelScale, offset, baseColor, overrideColor, new CanvasPlacement(matrix));
+    }
+
+    /// <summary>Where a glyph corner given in layout units lands in target pixels.</summary>
+    private interface IGlyphPlacement
+    {
+        Vector2 Place(Vector2 local);
+    }
+
+    private readonly struct CanvasPlacement : IGlyphPlacement
+    {
+        private readonly Matrix4x4 _m;
+        public CanvasPlacement(in Matrix4x4 m) => _m = m;
+        public Vector2 Place(Vector2 local) => UIGeometry.Apply(_m, local);
+    }
+
+    /// <summary>Through the text's transform into the world, then through the camera onto the target.</summary>
+    private readonly struct WorldPlacement : IGlyphPlacement
+    {
+        private readonly Matrix4x4 _toClip;
+        private readonly Rect _view;
+
+        public WorldPlacement(WorldText text, Camera camera)
+        {
+            var local = Matrix4x4.CreateScale(text.CharacterSize, text.CharacterSize, 1f) * text.Transform.LocalToWorldMatrix;
+            _toClip = local * camera.ViewProjectionMatrix;
+            _view = camera.PixelRect;
+        }
+
+        public Vector2 Place(Vector2 p)
+        {
+            var c = Vector4.Transform(new Vector4(p.X, p.Y, 0f, 1f), _toClip);
+            float w = MathF.Abs(c.W) < 1e-6f ? 1e-6f : c.W;
+            return new Vector2(_view.X + (c.X / w * 0.5f + 0.5f) * _view.Width, _view.Y + (c.Y / w * 0.5f + 0.5f) * _view.Height);
+        }
+
+        /// <summary>Whether a layout point lies in front of the camera.</summary>
+        public bool InFront(Vector2 p) => Vector4.Transform(new Vector4(p.X, p.Y, 0f, 1f), _toClip).W > 0f;
+    }
+
+    // ---- world-space text ----
+
+    /// <summary>Every enabled world text, through the main camera, under the UI.</summary>
+    private void DrawWorldTexts()
+    {
+        var texts = RenderRegistry.WorldTexts;
+        if (texts.Count == 0 || _fonts == null) return;
+        var camera = Camera.Main;
+        if (camera == null || camera.TargetTexture != null) return;
+        _batcher.SetClip(null);
+        _batcher.SetHole(null);
+        _item = _screen;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var text = texts[i];
+            if (text.Color.A <= 0f || text.Text.Length == 0 || !Layers.Contains(camera.CullingMask, text.SceneObject.Layer)) continue;
+            try
+            {
+                var place = new WorldPlacement(text, camera);
+                if (!place.InFront(Vector2.Zero)) continue;
+                // One layout pixel's size on the target, for the small-text weight.
+                float pixelScale = Vector2.Distance(place.Place(Vector2.Zero), place.Place(Vector2.UnitY)) * _targetScale;
+                var c = text.Color;
+                EmitLayout(text.Layout, text.Font.Metrics, Color.White, c.A, pixelScale, Vector2.Zero, c, true, place);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Debug.LogException(e);
+            }
+        }
+    }
+
+    private void EmitLayout<TPlace>(TextLayout layout, IFontMetrics advances, Color tint, float alpha, float pixelScale, Vector2 offset, Color baseColor, bool overrideColor, in TPlace place)
+        where TPlace : struct, IGlyphPlacement
+    {
         var fonts = _fonts!;
         var faces = fonts.Metrics;
         var atlas = fonts.Atlas;
         if (!atlas.Ready) return;
         TrueTypeFace? lastFace = null;
         Dictionary<int, AtlasGlyph>? glyphs = null;
-        var advances = text.Metrics;
         string s = layout.Text;
-        var tint = text.TintColor;
-        float alpha = text.Color.A * text.InheritedAlpha;
-        // Target pixels per local unit: small text gets its extra weight by the size it is drawn at.
-        float pixelScale = MathF.Sqrt(MathF.Abs(matrix.M11 * matrix.M22 - matrix.M12 * matrix.M21)) * _targetScale;
         var lines = layout.Lines;
         var spans = layout.Spans;
         for (int li = 0; li < lines.Count; li++)
@@ -494,7 +571,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
                             if (glyphs!.TryGetValue(c, out var glyph) && glyph.HasInk)
                             {
                                 float weight = smallBoost + (synthesize ? SynthesizedBoldWeight : 0f);
-                                EmitGlyph(atlas, glyph, matrix, pen, baseline, size, shear, packed, weight);
+                                EmitGlyph(atlas, glyph, place, pen, baseline, size, shear, packed, weight);
                             }
                         }
                     }
@@ -504,7 +581,8 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         }
     }
 
-    private void EmitGlyph(GlyphAtlas atlas, in AtlasGlyph g, in Matrix4x4 m, float pen, float baseline, float size, float shear, uint color, float weight)
+    private void EmitGlyph<TPlace>(GlyphAtlas atlas, in AtlasGlyph g, in TPlace place, float pen, float baseline, float size, float shear, uint color, float weight)
+        where TPlace : struct, IGlyphPlacement
     {
         float x0 = pen + g.Left * size, x1 = pen + g.Right * size;
         float yb = g.Bottom * size, yt = g.Top * size; // from the baseline
@@ -517,10 +595,10 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         var tl = new Vector2(x0 + shear * yt, baseline + yt);
         var tr = new Vector2(x1 + shear * yt, baseline + yt);
         var br = new Vector2(x1 + shear * yb, baseline + yb);
-        _batcher.Vertex(UIGeometry.Apply(m, bl), new Vector2(u0, vBottom), color, bl, w);
-        _batcher.Vertex(UIGeometry.Apply(m, tl), new Vector2(u0, vTop), color, tl, w);
-        _batcher.Vertex(UIGeometry.Apply(m, tr), new Vector2(u1, vTop), color, tr, w);
-        _batcher.Vertex(UIGeometry.Apply(m, br), new Vector2(u1, vBottom), color, br, w);
+        _batcher.Vertex(place.Place(bl), new Vector2(u0, vBottom), color, bl, w);
+        _batcher.Vertex(place.Place(tl), new Vector2(u0, vTop), color, tl, w);
+        _batcher.Vertex(place.Place(tr), new Vector2(u1, vTop), color, tr, w);
+        _batcher.Vertex(place.Place(br), new Vector2(u1, vBottom), color, br, w);
         _batcher.Quad(first);
     }
 

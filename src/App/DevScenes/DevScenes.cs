@@ -21,6 +21,8 @@ public static class DevScenes
     public const string Robots = "dev-robots";
     public const string Factory = "dev-factory";
     public const string Hud = "dev-hud";
+    public const string Effects = "dev-effects";
+    public const string Prototype = "dev-prototype";
 
     public static void Register()
     {
@@ -30,6 +32,8 @@ public static class DevScenes
         Boltyard.Engine.SceneManager.Register(Empty, _ => EmptyScene.Build());
         Boltyard.Engine.SceneManager.Register(Robots, _ => RobotShowroomScene.Build());
         HangarTourScene.Register();
+        Boltyard.Engine.SceneManager.Register(Effects, _ => DevEffectsScene.Build());
+        Boltyard.Engine.SceneManager.Register(Prototype, _ => DevPrototypeScene.Build());
 
         PanelTemplates.Register();
         Boltyard.Engine.SceneManager.Register(Loading, _ => new SceneObject("DevLoading").AddComponent<DevLoadingDriver>());

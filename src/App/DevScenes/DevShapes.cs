@@ -48,4 +48,38 @@ internal static class DevShapes
         go.Transform.LocalPosition = localPosition;
         return go.Transform;
     }
+
+    /// <summary>
+    /// An indoor stage for the factory's developer scenes: soft three-colour ambient light under a
+    /// dim sky, a main camera at <paramref name="cameraAt"/> looking at <paramref name="lookAt"/>, a
+    /// sun casting hard shadows and a wide floor that only receives them.
+    /// </summary>
+    public static (Camera camera, Light sun) Stage(Vector3 cameraAt, Vector3 lookAt, float fieldOfView, Color floor)
+    {
+        RenderSettings.AmbientMode = AmbientMode.Trilight;
+        RenderSettings.AmbientSkyColor = new Color(0.52f, 0.58f, 0.71f);
+        RenderSettings.AmbientEquatorColor = new Color(0.4f, 0.41f, 0.45f);
+        RenderSettings.AmbientGroundColor = new Color(0.22f, 0.22f, 0.24f);
+        RenderSettings.SkyTopColor = new Color(0.15f, 0.2f, 0.35f);
+        RenderSettings.SkyHorizonColor = new Color(0.5f, 0.53f, 0.6f);
+        RenderSettings.SkyBottomColor = new Color(0.22f, 0.22f, 0.24f);
+
+        var go = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = go.AddComponent<Camera>();
+        camera.FieldOfView = fieldOfView;
+        camera.ClearFlags = CameraClearFlags.Skybox;
+        go.Transform.Position = cameraAt;
+        go.Transform.LookAt(lookAt);
+
+        var sunGo = new SceneObject("Sun");
+        var sun = sunGo.AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Intensity = 1.05f;
+        sun.Shadows = LightShadows.Hard;
+        sunGo.Transform.Rotation = Mathf.Euler(52f, -28f, 0f);
+
+        Shape("Floor", PrimitiveMeshes.Plane, floor, Vector3.Zero, Vector3.One * 8f, smoothness: 0.1f, specular: 0.1f)
+            .GetComponent<MeshRenderer>()!.CastShadows = false;
+        return (camera, sun);
+    }
 }

@@ -10,6 +10,7 @@ internal static class BuiltInSystems
         loop.AddSystem(new AudioSystem());
         loop.AddSystem(new GestureSystem()); // keep after the UI event system: it reads which touches start over UI
         loop.AddSystem(new PhysicsSystem());
+        loop.AddSystem(new Contacts2DSystem()); // after the bodies have moved
         loop.AddSystem(new AnimationFrameSystem()); // timelines, then animators
         loop.AddSystem(new EffectsFrameSystem()); // particles after animation has posed their emitters; trails in LateUpdate
     }

@@ -12,6 +12,12 @@ namespace Boltyard.Engine;
 /// so GetVector answers a colour set with SetColor and the other way round.
 /// "PlanarShadow" flattens the mesh onto the horizontal plane at height "_PlaneHeight" along the
 /// sun (or the "_LightDirection" vector) and fills it with <see cref="Color"/>, alpha included.
+/// "Custom/RuntimeShadow" projects the mesh along "_ShadowProjDir" (x, y, z: the light's forward
+/// direction) onto the plane "_ShadowPlane" (a, b, c, d: the points where ax + by + cz + d = 0; an
+/// all-zero normal stands for the ground plane y = 0) and fills it with <see cref="Color"/>, whose
+/// alpha is scaled by "_ShadowFadeParams" (s, g, h, m): s × max(m, g^distance × h^height), distance
+/// being how far the shadow point lies from "_WorldPos" (x, y, z: the caster's foot) and height how
+/// far the shadowed point of the mesh stands above the plane; parts below the plane cast nothing.
 /// A "Skybox" material set as <see cref="RenderSettings.Skybox"/> reads "_TopColor", "_HorizonColor",
 /// "_BottomColor" and "_Exponent" (how quickly the horizon colour gives way upwards), or maps its
 /// <see cref="MainTexture"/> around the sky as a longitude-latitude image.
@@ -27,6 +33,9 @@ public sealed class Material : IColorTarget
     public const string MainTexProperty = "_MainTex";
     public const string SmoothnessProperty = "_Smoothness";
     public const string SpecularProperty = "_Specular";
+
+    /// <summary>The projected-shadow shader of the scenes' drop shadows (see the remarks).</summary>
+    public const string RuntimeShadowShader = "Custom/RuntimeShadow";
 
     /// <summary>Opaque surfaces draw first, in any order.</summary>
     public const int GeometryQueue = 2000;

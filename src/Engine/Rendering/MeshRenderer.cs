@@ -4,7 +4,7 @@ namespace Boltyard.Engine;
 /// Draws the mesh of the object's <see cref="MeshFilter"/> with its materials. A renderer with no
 /// material is drawn with <see cref="Material.Default"/>; extra materials draw the mesh again.
 /// </summary>
-public sealed class MeshRenderer : Behaviour
+public sealed class MeshRenderer : Behaviour, IRegistryIndexed
 {
     private readonly MaterialSlots _slots = new();
     [NoCopy] private MeshFilter? _filter;
@@ -13,6 +13,7 @@ public sealed class MeshRenderer : Behaviour
     [NoCopy] private Mesh? _boundsMesh;
     [NoCopy] private Bounds _worldBounds;
     [NoCopy] internal int RegistryIndex = -1;
+    int IRegistryIndexed.RegistryIndex { get => RegistryIndex; set => RegistryIndex = value; }
 
     /// <summary>The first material, shared with whoever else uses it.</summary>
     public Material? SharedMaterial

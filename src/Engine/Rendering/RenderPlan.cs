@@ -54,7 +54,7 @@ internal static class RenderPlan
 
     /// <summary>Opaque surfaces cast shadows; blended ones and drop shadows do not.</summary>
     public static bool IsShadowCasting(Material m) =>
-        !m.Transparent && m.RenderQueue < Material.TransparentQueue && m.Shader is not ("PlanarShadow" or "Additive" or "Skybox");
+        !m.Transparent && m.RenderQueue < Material.TransparentQueue && m.Shader is not ("PlanarShadow" or Material.RuntimeShadowShader or "Additive" or "Skybox");
 
     /// <summary>True when the renderer draws into the shadow map of a camera with <paramref name="cullingMask"/>.</summary>
     public static bool CastsShadow(MeshRenderer r, int cullingMask)

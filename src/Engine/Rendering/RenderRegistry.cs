@@ -12,6 +12,7 @@ public static class RenderRegistry
     private static readonly List<Camera> s_sortedCameras = new();
     private static readonly List<MeshRenderer> s_renderers = new();
     private static readonly List<Light> s_lights = new();
+    private static readonly List<WorldText> s_texts = new();
     private static GameLoop? s_loop;
     private static bool s_camerasDirty;
 
@@ -65,11 +66,23 @@ public static class RenderRegistry
         }
     }
 
+    /// <summary>Enabled world-space texts (in no particular order).</summary>
+    public static IReadOnlyList<WorldText> WorldTexts
+    {
+        get
+        {
+            Sync();
+            return s_texts;
+        }
+    }
+
     /// <summary>Empties every list and restores the default <see cref="RenderSettings"/>.</summary>
     public static void Reset()
     {
         s_loop = GameLoop.Current;
         foreach (var r in s_renderers) r.RegistryIndex = -1;
+        foreach (var t in s_texts) t.RegistryIndex = -1;
+        s_texts.Clear();
         s_cameras.Clear();
         s_sortedCameras.Clear();
         s_renderers.Clear();
@@ -100,30 +113,9 @@ public static class RenderRegistry
 
     internal static void CameraDepthChanged() => s_camerasDirty = true;
 
-    internal static void Add(MeshRenderer r)
-    {
-        Sync();
-        if (r.RegistryIndex >= 0 && r.RegistryIndex < s_renderers.Count && s_renderers[r.RegistryIndex] == r) return;
-        r.RegistryIndex = s_renderers.Count;
-        s_renderers.Add(r);
-    }
+    internal static void Add(MeshRenderer r) => AddIndexed(s_renderers, r);
 
-    internal static void Remove(MeshRenderer r)
-    {
-        Sync();
-        int i = r.RegistryIndex;
-        r.RegistryIndex = -1;
-        if (i < 0 || i >= s_renderers.Count || s_renderers[i] != r) return;
-        // Swap-remove keeps removal O(1); renderer order carries no meaning.
-        int last = s_renderers.Count - 1;
-        if (i != last)
-        {
-            var moved = s_renderers[last];
-            s_renderers[i] = moved;
-            moved.RegistryIndex = i;
-        }
-        s_renderers.RemoveAt(last);
-    }
+    internal static void Remove(MeshRenderer r) => RemoveIndexed(s_renderers, r);
 
     internal static void Add(Light l)
     {
@@ -136,4 +128,40 @@ public static class RenderRegistry
         Sync();
         s_lights.Remove(l);
     }
+
+    internal static void Add(WorldText t) => AddIndexed(s_texts, t);
+
+    internal static void Remove(WorldText t) => RemoveIndexed(s_texts, t);
+
+    private static void AddIndexed<T>(List<T> list, T item) where T : class, IRegistryIndexed
+    {
+        Sync();
+        int i = item.RegistryIndex;
+        if (i >= 0 && i < list.Count && ReferenceEquals(list[i], item)) return;
+        item.RegistryIndex = list.Count;
+        list.Add(item);
+    }
+
+    // Swap-remove keeps removal O(1); the lists' order carries no meaning.
+    private static void RemoveIndexed<T>(List<T> list, T item) where T : class, IRegistryIndexed
+    {
+        Sync();
+        int i = item.RegistryIndex;
+        item.RegistryIndex = -1;
+        if (i < 0 || i >= list.Count || !ReferenceEquals(list[i], item)) return;
+        int last = list.Count - 1;
+        if (i != last)
+        {
+            var moved = list[last];
+            list[i] = moved;
+            moved.RegistryIndex = i;
+        }
+        list.RemoveAt(last);
+    }
+}
+
+/// <summary>A registry member that knows its place in its list.</summary>
+internal interface IRegistryIndexed
+{
+    int RegistryIndex { get; set; }
 }

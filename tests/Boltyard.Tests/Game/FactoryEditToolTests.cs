@@ -156,4 +156,108 @@ public sealed class FactoryEditToolTests : IDisposable
         Assert.Same(PrimitiveMeshes.Cylinder, a.GetComponent<MeshFilter>()!.Mesh);
         Assert.Same(PrimitiveMeshes.Cube, c.GetComponent<MeshFilter>()!.Mesh);
     }
+
+    // ---- the model-edit command ----
+
+    // A two-part model registered as a template: an arm with a frame, an inner root, a skin root,
+    // an anchor and a light no rule takes, and a leg whose only child is named "Socket".
+    private static void RegisterModel()
+    {
+        Templates.Register("BuildRobot/Tester", () =>
+        {
+            var model = new SceneObject("Tester");
+            var body = model.AddComponent<RobotBodyCom>();
+            var arm = new SceneObject("Arm");
+            arm.Transform.SetParent(model.Transform, false);
+            arm.Transform.LocalPosition = new Vector3(2f, 5f, 0f);
+            var armPart = arm.AddComponent<RobotPartCom>();
+            foreach (var name in new[] { "ArmBone", "ArmInside", "ArmKeSkin", "ArmCrane", "ArmLight" }) new SceneObject(name).Transform.SetParent(arm.Transform, false);
+            var plate = new SceneObject("Plate");
+            plate.Transform.SetParent(arm.Transform.Find("ArmKeSkin"), false);
+            plate.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Cube;
+            plate.AddComponent<MeshRenderer>().SharedMaterial = new Material { Name = "Paint" };
+            var bolt = new SceneObject("Bolt");
+            bolt.Transform.SetParent(arm.Transform.Find("ArmInside"), false);
+            bolt.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Sphere;
+            bolt.AddComponent<MeshRenderer>().SharedMaterial = new Material { Name = "Chrome" };
+            var leg = new SceneObject("Leg");
+            leg.Transform.SetParent(model.Transform, false);
+            var legPart = leg.AddComponent<RobotPartCom>();
+            new SceneObject("Socket").Transform.SetParent(leg.Transform, false);
+            body.parts.Add(armPart);
+            body.parts.Add(legPart);
+            return model;
+        });
+    }
+
+    private static (int code, string output, string error) Edit(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = ModelEditCommand.Run(args, output, error);
+        return (code, output.ToString().Replace("\r", ""), error.ToString());
+    }
+
+    [Fact]
+    public void The_model_edit_command_shows_how_each_part_sorts_its_children_without_changing_the_template()
+    {
+        RegisterModel();
+        Assert.Equal("BuildRobot/Tester\n", Edit("list").output);
+
+        var (code, output, _) = Edit("parts", "BuildRobot/Tester");
+        Assert.Equal(0, code);
+        Assert.Contains("Arm:\n  frame:  ArmBone\n  inside: ArmInside\n  skin:   ArmKeSkin\n  crane:  ArmCrane\n  unsorted: ArmLight\n", output);
+        Assert.Contains("Leg:\n  frame:  -\n  inside: -\n  skin:   Socket\n  crane:  none", output);
+        Assert.Contains("\"Socket\" counts as skin", output);
+        Assert.Empty(Templates.Load("BuildRobot/Tester")!.GetComponentsInChildren<RobotPartCom>(true)[0].skinRoots);
+    }
+
+    [Fact]
+    public void The_model_edit_command_saves_and_restores_crane_anchors_through_the_crane_file()
+    {
+        RegisterModel();
+        Templates.Load("BuildRobot/Tester")!.GetComponent<RobotBodyCom>()!.parts[0].cranePos = Templates.Load("BuildRobot/Tester")!.Transform.Find("Arm/ArmCrane");
+
+        var load = Edit("load-cranes", "BuildRobot/Tester"); // no crane file yet: nothing moves
+        Assert.Equal(0, load.code);
+        Assert.Contains("Tester_Arm_ArmCrane stays at (2, 5, 0)", load.output);
+
+        var save = Edit("save-cranes", "BuildRobot/Tester");
+        Assert.Equal(0, save.code);
+        Assert.Contains("Tester_Arm_ArmCrane (2, 5, 0)", save.output);
+        var stored = SelfEditUtils.GetAllCrane().Find("Tester_Arm_ArmCrane");
+        Assert.Equal(new Vector3(2f, 5f, 0f), stored!.pos.ToVector3());
+
+        stored.pos.SetFromVector3(new Vector3(2f, 7f, 1f));
+        SelfEditUtils.SetAllCrane(new List<CranePos> { stored });
+        Assert.Contains("Tester_Arm_ArmCrane (2, 5, 0) -> (2, 7, 1)", Edit("load-cranes", "BuildRobot/Tester").output);
+    }
+
+    [Fact]
+    public void The_model_edit_command_tries_material_and_mesh_swaps_and_refuses_what_it_cannot_do()
+    {
+        RegisterModel();
+        Templates.Register("BuildRobot/Round", () =>
+        {
+            var model = new SceneObject("Round");
+            var arm = new SceneObject("Arm");
+            arm.Transform.SetParent(model.Transform, false);
+            var skin = new SceneObject("ArmKeSkin");
+            skin.Transform.SetParent(arm.Transform, false);
+            var plate = new SceneObject("Plate");
+            plate.Transform.SetParent(skin.Transform, false);
+            plate.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Cylinder;
+            return model;
+        });
+
+        Assert.Contains("1 renderers of Tester would use \"Chrome\" in place of \"Paint\"", Edit("switch-material", "BuildRobot/Tester", "Paint", "Chrome").output);
+        Assert.Contains("Arm/ArmKeSkin/Plate: Cube -> Cylinder", Edit("switch-mesh", "BuildRobot/Tester", "BuildRobot/Round").output);
+
+        var missing = Edit("switch-material", "BuildRobot/Tester", "Paint", "Gold");
+        Assert.Equal(1, missing.code);
+        Assert.Contains("no renderer of Tester uses a material named \"Gold\"", missing.error);
+        Assert.Equal(1, Edit("parts", "BuildRobot/Nobody").code);
+        Assert.Equal(2, Edit("parts").code);
+        Assert.Equal(2, Edit().code);
+    }
 }

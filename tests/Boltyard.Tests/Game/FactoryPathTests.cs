@@ -153,6 +153,12 @@ public sealed class FactoryPathTests : IDisposable
                 var e = V(rng.NextSingle() * 16 - 6, rng.NextSingle() * 6 - 3, rng.NextSingle() * 16 - 6);
                 Assert.Equal(ReferenceFindPath(baker, s, e), baker.FindPath(s, e));
             }
+            // Goals out of reach: squared distances still exact (bucketed), and too far for that (the heap).
+            foreach (var far in new[] { V(-150.5f, 40.5f, 90.5f), V(1400.5f, -3.5f, 900.5f) })
+            {
+                var s = V(rng.NextSingle() * 12 - 4, rng.NextSingle() * 5 - 2, rng.NextSingle() * 12 - 4);
+                Assert.Equal(ReferenceFindPath(baker, s, far), baker.FindPath(s, far));
+            }
         }
     }
 

@@ -12,7 +12,7 @@ namespace Boltyard.Game;
 /// <remarks>
 /// The camera rig: CameraRoot at (0, d/3, 0) carries the rig whose rotation the player's swipe turns
 /// (start (-60, 300, 0)), the rig carries CameraGo at (0, d, 0), and the camera under it looks down
-/// CameraGo's local -Y at the pivot. The build sets d from the robot's level.
+/// CameraGo's local -Y at the pivot; <see cref="CameraRootCom"/> on CameraRoot handles the touches. The build sets d from the robot's level.
 /// </remarks>
 public static class FactoryScene
 {
@@ -44,6 +44,9 @@ public static class FactoryScene
     public static void Register()
     {
         WorkerTemplates.Register();
+        // The real robot models first, so a stand-in model is only ever made for a robot without a blueprint.
+        RobotTemplates.Register();
+        FactoryEffects.Register();
         FactoryStandIns.RegisterMissingEffects();
         Boltyard.Engine.SceneManager.Register(Name, _ => Build());
     }
@@ -126,6 +129,10 @@ public static class FactoryScene
         cam.NearClipPlane = 0.5f;
         cam.FarClipPlane = 400f;
         cam.ClearFlags = CameraClearFlags.Skybox;
+        // Swipes turn the rig, pinches zoom the camera, taps click or speed the workers up.
+        var touch = cameraRoot.SceneObject.AddComponent<CameraRootCom>();
+        touch.camRoot = rig;
+        touch.cam = cam;
         build.cameraRoot = cameraRoot;
         build.cameraGo = cameraGo;
         build.camRoot = rig;

@@ -6,7 +6,7 @@ namespace Boltyard.Game;
 /// The factory's pooled effects through the effect manager. An effect whose template is not shipped is
 /// skipped with one error per name, so a missing look never stops the line.
 /// </summary>
-internal static class FactoryEffects
+public static partial class FactoryEffects
 {
     private static readonly HashSet<string> ReportedMissing = new(StringComparer.Ordinal);
 

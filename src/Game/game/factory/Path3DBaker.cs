@@ -10,8 +10,8 @@ namespace Boltyard.Game;
 /// a jump onto the exact goal.
 /// </summary>
 /// <remarks>
-/// A search keeps nothing between calls, but its tables and nodes are reused, so a search
-/// allocates only the list it returns (nothing when the caller hands in the list to fill).
+/// A search keeps nothing between calls, but its arrays are reused (<see cref="PathSearch"/>), so a
+/// search allocates only the list it returns (nothing when the caller hands in the list to fill).
 /// </remarks>
 public sealed class Path3DBaker : Behaviour
 {
@@ -20,10 +20,6 @@ public sealed class Path3DBaker : Behaviour
 
     /// <summary>A box that would block more cells than this is refused as a mistake in the scene.</summary>
     public const int MaxCellsPerObstacle = 1_000_000;
-
-    // The 27 neighbour offsets, dx outermost and dz innermost, from (-1, -1, -1); (0, 0, 0) is the fourteenth.
-    private const int SelfOffset = 13;
-    private static readonly (int dx, int dy, int dz)[] Neighbours = BuildNeighbours();
 
     private static Path3DBaker? s_inst;
     private static GameLoop? s_instLoop;
@@ -38,20 +34,15 @@ public sealed class Path3DBaker : Behaviour
     public SceneObject? robot;
 
     [NoCopy] private readonly BlockedCells _obstacles = new();
-    [NoCopy] private readonly SearchCells _cells;
-    [NoCopy] private readonly PathNodeTable _open;
-    [NoCopy] private PathNode?[] _nodePool = new PathNode?[256];
-    [NoCopy] private int _nodesUsed;
-    [NoCopy] private readonly int[] _around = new int[27];
+    [NoCopy] private readonly PathSearch _search;
 
-    public Path3DBaker()
-    {
-        _cells = new SearchCells(_obstacles);
-        _open = new PathNodeTable(_cells, 1 + MAX_PATH_COUNT * 26);
-    }
+    public Path3DBaker() => _search = new PathSearch(_obstacles);
 
     /// <summary>The number of blocked cells.</summary>
     public int ObstacleCount => _obstacles.Count;
+
+    /// <summary>The expansion steps the last search made (benchmarks and tests).</summary>
+    internal int LastExpansions => _search.Steps;
 
     protected override void Awake()
     {
@@ -125,73 +116,24 @@ public sealed class Path3DBaker : Behaviour
             return path;
         }
         Vector3 start = FloorVector(s), goal = FloorVector(e);
-        int sx = (int)start.X, sy = (int)start.Y, sz = (int)start.Z;
-
-        // The open table and the settled cells share one set of cell states. Blocked cells read as
-        // settled from the start; the start itself is settled only when it is expanded.
-        _open.Clear(sx, sy, sz);
-        _cells.Unsettle(_cells.CellIndex(sx, sy, sz));
-        _nodesUsed = 0;
-        var startNode = TakeNode(sx, sy, sz, goal, null);
-        var current = startNode;
-        _open.Add(current, _cells.CellIndex(sx, sy, sz));
-        int steps = 0;
-        while (current.pos != goal && _open.Count > 0)
-        {
-            current = _open.Lowest!;
-            Expand(current, goal);
-            if (++steps >= MAX_PATH_COUNT) break;
-        }
+        var search = _search;
+        int final = search.Run((int)start.X, (int)start.Y, (int)start.Z, goal, MAX_PATH_COUNT);
 
         // Cut: the node nearest the start on the chain that is closer to the goal than the final node.
-        float reference = current.cost;
-        var best = current;
-        for (var n = current; n != null; n = n.parent)
+        float reference = search.CostOf(final);
+        int best = final;
+        for (int n = final; n >= 0; n = search.ParentOf(n))
         {
-            if (n.cost < reference) best = n;
-            if (n == startNode) break;
+            if (search.CostOf(n) < reference) best = n;
+            if (n == PathSearch.Start) break;
         }
 
-        for (var n = best; n != startNode && n.parent != null;)
+        for (int n = best; n != PathSearch.Start && search.ParentOf(n) >= 0;)
         {
-            n = n.parent;
-            path.Add(n.pos);
+            n = search.ParentOf(n);
+            path.Add(search.CellOf(n));
         }
         return TweenPos(path, goal, 2f);
-    }
-
-    // Settles the current cell and opens every neighbour that is neither settled, blocked nor open;
-    // an open node keeps its first parent and cost.
-    private void Expand(PathNode current, Vector3 goal)
-    {
-        var cells = _cells;
-        int cx = current.x, cy = current.y, cz = current.z;
-        var around = _around;
-        cells.Neighbourhood(cx, cy, cz, around);
-        for (int i = 0; i < 27; i++)
-        {
-            int cell = around[i];
-            if (cells.IsSettled(cell)) continue;
-            int slot = cells.SlotAt(cell);
-            if (slot >= 0)
-            {
-                if (i != SelfOffset) continue;
-                _open.RemoveSlot(slot);
-                cells.Settle(cell);
-                continue;
-            }
-            var (dx, dy, dz) = Neighbours[i];
-            _open.Add(TakeNode(cx + dx, cy + dy, cz + dz, goal, current), cell);
-        }
-    }
-
-    private PathNode TakeNode(int x, int y, int z, Vector3 goal, PathNode? parent)
-    {
-        if (_nodesUsed == _nodePool.Length) Array.Resize(ref _nodePool, _nodePool.Length * 2);
-        var node = _nodePool[_nodesUsed] ??= new PathNode();
-        _nodesUsed++;
-        node.Set(x, y, z, goal, parent);
-        return node;
     }
 
     // ---- helpers ----
@@ -240,15 +182,4 @@ public sealed class Path3DBaker : Behaviour
     }
 
     [ThreadStatic] private static List<Vector3>? s_extension;
-
-    private static (int, int, int)[] BuildNeighbours()
-    {
-        var steps = new (int, int, int)[27];
-        int i = 0;
-        for (int dx = -1; dx <= 1; dx++)
-            for (int dy = -1; dy <= 1; dy++)
-                for (int dz = -1; dz <= 1; dz++)
-                    steps[i++] = (dx, dy, dz);
-        return steps;
-    }
 }

@@ -1,8 +1,8 @@
 namespace Boltyard.Game;
 
 /// <summary>
-/// A cell seen by one path search: its straight-line distance to the goal cell and the node whose
-/// expansion first reached it. Nodes are pooled by the path finder and live for one search.
+/// A cell seen by a path search: its straight-line distance to the goal cell and the node whose
+/// expansion first reached it, as the node tables hold it.
 /// </summary>
 public sealed class PathNode : IEquatable<PathNode>
 {
@@ -15,26 +15,13 @@ public sealed class PathNode : IEquatable<PathNode>
     /// <summary>The node from whose expansion this one was first added; none for the start.</summary>
     public PathNode? parent;
 
-    // The cell as integers, for the tables.
-    internal int x, y, z;
-
-    internal PathNode() { }
-
     /// <exception cref="ArgumentException"><paramref name="pos"/> is not a cell: integral coordinates within ±1,000,000.</exception>
     public PathNode(Vector3 pos, Vector3 goal, PathNode? parent)
     {
-        if (!PathCell.TryGetCell(pos, out x, out y, out z)) throw new ArgumentException("A path node needs a cell (integral coordinates within ±" + PathCell.Range + "), not " + pos + ".", nameof(pos));
-        Set(x, y, z, goal, parent);
-    }
-
-    internal void Set(int cx, int cy, int cz, Vector3 goal, PathNode? from)
-    {
-        x = cx;
-        y = cy;
-        z = cz;
-        pos = new Vector3(cx, cy, cz);
+        if (!PathCell.TryGetCell(pos, out _, out _, out _)) throw new ArgumentException("A path node needs a cell (integral coordinates within ±" + PathCell.Range + "), not " + pos + ".", nameof(pos));
+        this.pos = pos;
         cost = Vector3.Distance(pos, goal);
-        parent = from;
+        this.parent = parent;
     }
 
     /// <summary>Nodes are equal when they stand on the same cell.</summary>
