@@ -166,7 +166,10 @@ internal static class StandInFloor
             if (root.GetComponentInChildren<MeshRenderer>(true) != null) return;
         var floor = new SceneObject(Name);
         floor.AddComponent<MeshFilter>().Mesh = PrimitiveMeshes.Plane;
-        floor.AddComponent<MeshRenderer>().SharedMaterial = new Material("Lit") { Name = "Stand-in floor", Color = new Color(0.42f, 0.44f, 0.47f) };
+        var renderer = floor.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = new Material("Lit") { Name = "Stand-in floor", Color = new Color(0.42f, 0.44f, 0.47f) };
+        // It only receives shadows: a floor in the shadow map costs a full map of depth for nothing.
+        renderer.CastShadows = false;
         floor.Transform.LocalScale = new Vector3(8f, 1f, 8f);
     }
 }
