@@ -7,7 +7,8 @@ namespace Boltyard.Bench;
 /// <summary>
 /// Benchmarks. "frame" (the default) steps headless scenes and reports time and allocation per frame;
 /// "micro" runs the BenchmarkDotNet suites (pass BenchmarkDotNet's own arguments after it); "startup"
-/// times the headless boot; "store" times the save store's open and its integrity check.
+/// times the headless boot; "store" times the save store's open and its integrity check; "fight" runs the
+/// busiest fight headless.
 /// </summary>
 public static class Program
 {
@@ -25,6 +26,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "startup")
         {
             Console.WriteLine(StartupBench.Headless());
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "fight")
+        {
+            Console.WriteLine(FightBench.Busiest(frames));
             return 0;
         }
         if (args.Length > 0 && args[0] == "store")
