@@ -11,7 +11,7 @@ namespace Boltyard.Bench;
 /// "startup" times the start-up (in this process, or of a built app with --app PATH); "store" times the
 /// save store's open and its integrity check; "services" measures an analytics event and a frame with the
 /// video overlay open; "desktop" runs the scenes in the desktop host against the floor program (it needs a display); "hud" times the
-/// opening of the shop, the planet map and the equipment panel.
+/// opening of the shop, the planet map and the equipment panel; "fight" runs the busiest fight headless.
 /// </summary>
 public static class Program
 {
@@ -37,6 +37,11 @@ public static class Program
         {
             if (args.Length > 1) return StartupBench.App(args[1..]);
             Console.WriteLine(StartupBench.Headless());
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "fight")
+        {
+            Console.WriteLine(FightBench.Busiest(frames));
             return 0;
         }
         if (args.Length > 0 && args[0] == "store")

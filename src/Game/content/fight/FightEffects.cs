@@ -136,9 +136,9 @@ public static class FightEffects
     private static SceneObject BuildShell()
     {
         var root = new SceneObject(CannonShell);
-        FightArt.Part("Core", PrimitiveMeshes.Sphere, FightArt.Lit(new Color(1f, 0.8f, 0.4f), emission: new Color(1f, 0.6f, 0.2f)), root.Transform, Vector3.Zero, new Vector3(0.55f), shadows: false);
-        FightArt.Part("Glow", PrimitiveMeshes.Sphere, FightArt.Additive(new Color(1f, 0.5f, 0.15f, 0.5f)), root.Transform, Vector3.Zero, new Vector3(1.3f), shadows: false);
-        FightArt.Trail(root, 0.25f, 0.2f, 0.5f, 0f, new Color(1f, 0.75f, 0.3f, 1f), new Color(1f, 0.3f, 0.05f, 0f), FightArt.Additive(Color.White, name: "ShellTrail"));
+        FightArt.Part("Core", PrimitiveMeshes.Sphere, FightArt.Lit(new Color(1f, 0.8f, 0.4f), emission: new Color(1f, 0.6f, 0.2f)), root.Transform, Vector3.Zero, new Vector3(0.9f), shadows: false);
+        FightArt.Part("Glow", PrimitiveMeshes.Sphere, FightArt.Additive(new Color(1f, 0.5f, 0.15f, 0.55f)), root.Transform, Vector3.Zero, new Vector3(2f), shadows: false);
+        FightArt.Trail(root, 0.3f, 0.2f, 0.9f, 0f, new Color(1f, 0.75f, 0.3f, 1f), new Color(1f, 0.3f, 0.05f, 0f), FightArt.Additive(Color.White, name: "ShellTrail"));
         return root;
     }
 

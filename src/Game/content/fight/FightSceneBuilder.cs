@@ -76,6 +76,7 @@ public static class FightSceneBuilder
         var skies = FightSkies.All();
         camObject.AddComponent<CameraSky>().material = skies[0];
         camObject.AddComponent<AudioListener>();
+        camObject.AddComponent<KeepPortraitWidth>().fieldOfView = FightStage.FieldOfView;
 
         var env = FightArt.Node(FightStage.EnvRoot, root.Transform, Vector3.Zero);
         foreach (var name in FightStage.Arenas)

@@ -25,6 +25,7 @@ internal static class GameStateReset
         RedPointHandler.ResetForNewProcess();
         BuffModel.ResetReportsForTests();
         PoolManager.inst.Clear();
+        FightFx.ResetReports();
         CoinGetController.coinGetController = null;
 
         SettingPanel.enableMusic = false;

@@ -235,3 +235,27 @@ public sealed class FightContentTests : IDisposable
         Assert.False(RenderSettings.Fog);
     }
 }
+
+public sealed class FightCameraTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(1080, 2340);
+
+    public void Dispose() => _host.Dispose();
+
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1080, 2340)]
+    [InlineData(1280, 720)]
+    public void The_fight_camera_keeps_the_portrait_width_in_view_on_narrower_screens(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        var cam = new SceneObject("Camera").AddComponent<Camera>();
+        cam.SceneObject.AddComponent<KeepPortraitWidth>().fieldOfView = 50f;
+        _host.Step();
+        float aspect = cam.Aspect;
+        float horizontal = 2f * MathF.Atan(MathF.Tan(cam.FieldOfView * 0.5f * Mathf.Deg2Rad) * aspect) * Mathf.Rad2Deg;
+        float portrait = 2f * MathF.Atan(MathF.Tan(25f * Mathf.Deg2Rad) * KeepPortraitWidth.PortraitAspect) * Mathf.Rad2Deg;
+        if (aspect < KeepPortraitWidth.PortraitAspect) Assert.Equal(portrait, horizontal, 2);
+        else Assert.Equal(50f, cam.FieldOfView);
+    }
+}
