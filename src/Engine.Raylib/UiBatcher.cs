@@ -29,6 +29,8 @@ internal readonly record struct HoleParams(Vector2 Center, float Radius, float S
 internal sealed unsafe class UiBatcher : IDisposable
 {
     public const int ImageProgram = (int)UiProgramKind.Image, TextProgram = (int)UiProgramKind.Text, FlatProgram = (int)UiProgramKind.Flat;
+    /// <summary>The flat program for fully opaque colours, drawn without blending (the same pixels, less work per pixel).</summary>
+    public const int OpaqueFlatProgram = FlatProgram + 1;
     private const int MaxVertices = 65536;
     /// <summary>How far back a graphic looks for a call to join.</summary>
     private const int SearchDepth = 24;
@@ -298,9 +300,12 @@ internal sealed unsafe class UiBatcher : IDisposable
             var b = _batches[bi];
             int count = _indexLists[b.Indices].Count;
             if (count == 0) continue;
-            var p = _programs[b.Program];
+            var p = _programs[b.Program == OpaqueFlatProgram ? FlatProgram : b.Program];
             if (b.Program != program)
             {
+                // Blending with an alpha of one gives the source colour exactly; without it the destination is not read.
+                if (b.Program == OpaqueFlatProgram) Rlgl.DisableColorBlend();
+                else if (program == OpaqueFlatProgram) Rlgl.EnableColorBlend();
                 program = b.Program;
                 hole = -2;
                 Rlgl.EnableShader(p.Id);
@@ -348,6 +353,7 @@ internal sealed unsafe class UiBatcher : IDisposable
         VerticesDrawn += _vertexCount;
 
         if (scissorOn) Rlgl.DisableScissorTest();
+        if (program == OpaqueFlatProgram) Rlgl.EnableColorBlend();
         Rlgl.DisableVertexArray();
         // Back to the state the native 2D drawing expects.
         Rlgl.DisableTexture();

@@ -42,6 +42,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     private float _targetScale = 1f;   // target pixels per screen pixel
     private Rect _screen;
     private Rect _item; // the visible screen bounds of the graphic being drawn
+    private HoleParams? _hole; // the mask hole of the graphic being drawn
     private int _frame;
     private double _totalMs, _buildMs;
 
@@ -321,6 +322,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
 
         _batcher.SetClip(clip);
         _batcher.SetHole(hole);
+        _hole = hole;
         if (text != null) DrawText(text, matrix, color);
         else DrawMesh(g, matrix, color);
     }
@@ -382,8 +384,9 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
 
     private void EmitMesh(in Matrix4x4 matrix, Vector2 offset, Color color, int program, uint texture)
     {
-        int first = _batcher.Prepare(program, texture, 1, 1, _item, _mesh.VertexCount);
         uint packed = Pack(color);
+        if (program == UiBatcher.FlatProgram && packed >> 24 == 255 && _hole == null) program = UiBatcher.OpaqueFlatProgram;
+        int first = _batcher.Prepare(program, texture, 1, 1, _item, _mesh.VertexCount);
         var positions = _mesh.Positions;
         var uvs = _mesh.Uvs;
         for (int i = 0; i < positions.Length; i++)
