@@ -65,7 +65,7 @@ public sealed class EquipPanelTests : IDisposable
         Assert.Equal(robot.GetAtk() + " + <color=green>" + atk + "</color>", v.AtkPlusTxt!.Value);
         Assert.Equal(robot.GetHP() + " + <color=green>0</color>", v.HPPlusTxt!.Value);
         Assert.Equal("<color=green>0%</color>", v.ProfitPlusTxt!.Value);
-        Assert.Equal("<color=green>12.5%</color>", v.SpeedPlusTxt!.Value);
+        Assert.Equal("<color=green>" + Shown(12.5) + "%</color>", v.SpeedPlusTxt!.Value); // numbers follow the device culture
         Assert.Equal(atk, S.Player.GetRobotTotalAtk(robot.GetId()) - robot.GetAtk());
     }
 
@@ -240,7 +240,7 @@ public sealed class EquipPanelTests : IDisposable
         if (rows.Length > 0)
         {
             var valueText = new[] { root.atkTxt!, root.hpTxt!, root.profitTxt!, root.speedTxt! }.Single(t => t.SceneObject.Transform.Parent!.SceneObject.ActiveSelf);
-            Assert.Equal(value, valueText.Value);
+            Assert.Equal(value.Replace(".", System.Globalization.CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator), valueText.Value);
         }
         Assert.Contains(info, S.UI.MaskUIs);
     }
@@ -268,4 +268,7 @@ public sealed class EquipPanelTests : IDisposable
         S.Settle();
         Assert.True(pack.IsClosed);
     }
+
+    /// <summary>A decimal number as the panels show it, in the device culture.</summary>
+    private static string Shown(double v) => v.ToString(System.Globalization.CultureInfo.CurrentCulture);
 }

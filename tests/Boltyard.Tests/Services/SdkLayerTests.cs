@@ -26,8 +26,8 @@ public sealed class SdkLayerTests : IDisposable
     public void Settings_apply_over_the_defaults(string text, string expected)
     {
         var o = new SdkOptions().Apply(text);
-        string shown = string.Join(",", o.Ads, o.AdsLoadSeconds, o.AdsVideoSeconds, o.AdsFill, o.Store, o.StoreInitFailure, o.Remote,
-            o.DependenciesOk, o.RemindersPermitted, o.Platform);
+        string shown = string.Join(",", new object[] { o.Ads, o.AdsLoadSeconds, o.AdsVideoSeconds, o.AdsFill, o.Store, o.StoreInitFailure, o.Remote,
+            o.DependenciesOk, o.RemindersPermitted, o.Platform }.Select(v => Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture)));
         Assert.Equal(expected, shown);
     }
 
