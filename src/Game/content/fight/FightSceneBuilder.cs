@@ -23,12 +23,17 @@ public static class FightStage
     public static readonly (Vector3 Position, Vector3 Euler) FightShot = Shot(new Vector3(-2f, 21f, -31f), new Vector3(0.5f, 4.5f, 6.5f));
     /// <summary>The wide shot the intro flies in from.</summary>
     public static readonly (Vector3 Position, Vector3 Euler) WideShot = Shot(new Vector3(-14f, 46f, -72f), new Vector3(1f, 4f, 8f));
-    /// <summary>The win's push-in on the player's robot.</summary>
-    public static readonly (Vector3 Position, Vector3 Euler) WinShot = Shot(new Vector3(-7f, 11f, -17f), SelfAt + new Vector3(0.5f, 5.5f, 0f));
+    /// <summary>The win's swing round the player's left side, and its push-in on the robot's front.</summary>
+    public static readonly (Vector3 Position, Vector3 Euler) WinSwing = Shot(new Vector3(-20f, 13f, -6f), SelfAt + new Vector3(0f, 5f, 0f));
+    public static readonly (Vector3 Position, Vector3 Euler) WinShot = Unwound(Shot(new Vector3(1f, 10.5f, 17f), SelfAt + new Vector3(0f, 6.5f, 0f)));
 
     public const float FieldOfView = 50f;
 
     private static float Yaw(Vector3 from, Vector3 to) => MathF.Atan2(to.X - from.X, to.Z - from.Z) * 180f / MathF.PI;
+
+    // The same view with its yaw past 180 degrees, so a swing from the left turns on instead of back.
+    private static (Vector3, Vector3) Unwound((Vector3 At, Vector3 Euler) shot) =>
+        (shot.At, shot.Euler.Y < 0f ? shot.Euler + new Vector3(0f, 360f, 0f) : shot.Euler);
 
     private static (Vector3, Vector3) Shot(Vector3 at, Vector3 lookAt)
     {

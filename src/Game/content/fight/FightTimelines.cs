@@ -89,8 +89,9 @@ public static class FightTimelines
     {
         var t = new TimelineAsset("WinPlayable") { Duration = EndSec };
         var fight = FightStage.FightShot;
+        var swing = FightStage.WinSwing;
         var win = FightStage.WinShot;
-        Camera(t, new[] { (0f, fight.Position), (1.4f, win.Position) }, new[] { (0f, fight.Euler), (1.4f, win.Euler) });
+        Camera(t, new[] { (0f, fight.Position), (0.7f, swing.Position), (1.5f, win.Position) }, new[] { (0f, fight.Euler), (0.7f, swing.Euler), (1.5f, win.Euler) });
         // The anchor hops and spins once, the robot standing on it.
         var cheer = t.AddAnimationTrack("Cheer");
         cheer.BindingPath = FightStage.SelfRoot;
