@@ -26,9 +26,9 @@ public static class FactoryScene
 
     /// <summary>Celebration spots: how many, their radius round the robot, their height and the arc they span.</summary>
     public const int CelebrationSpots = 7;
-    public const float CelebrationRadius = 9f;
-    public const float CelebrationHeight = 1.5f;
-    public const float CelebrationArc = 110f;
+    public const float CelebrationRadius = 7.5f;
+    public const float CelebrationHeight = 3f;
+    public const float CelebrationArc = 76f;
 
     /// <summary>The warehouse's place: 6 units in front of the robot toward the camera and 3.5 to the right as the camera sees it.</summary>
     public static Vector3 WareHousePosition
