@@ -288,6 +288,7 @@ public static class Program
             WritePlayer(json);
             Boltyard.Game.ServicesSummary.Write(json);
             WriteFactory(json);
+            WriteTutorial(json);
             json.WritePropertyName("meanFrameMs");
             json.WriteRawValue((sw.Elapsed.TotalMilliseconds / Math.Max(1, run)).ToString("0.000", CultureInfo.InvariantCulture));
             json.WriteEndObject();
@@ -308,6 +309,17 @@ public static class Program
         json.WriteNumber("items", f.Items);
         json.WriteNumber("workers", f.Workers);
         json.WriteString("coins", f.Coins);
+        json.WriteEndObject();
+    }
+
+    /// <summary>While the tutorial overlay is open: its sequence, the current step's index and the hole's size (<see cref="Boltyard.Game.TutorialReport"/>).</summary>
+    private static void WriteTutorial(Utf8JsonWriter json)
+    {
+        if (Boltyard.Game.TutorialReport.Current() is not { } t) return;
+        json.WriteStartObject("tutorial");
+        json.WriteString("sequence", t.Sequence);
+        json.WriteNumber("step", t.Step);
+        json.WriteNumber("hole", t.Hole);
         json.WriteEndObject();
     }
 

@@ -12,5 +12,6 @@ public static class PanelTemplates
         OfflinePanelTemplate.Register();
         FactoryPanelTemplates.Register();
         HudTemplates.Register();
+        TutorialPanelTemplate.Register();
     }
 }

@@ -78,6 +78,9 @@ public class MainPanel : UIObject
 public class MainPanelCom : Behaviour
 {
     public Button? FightBtn;
+    public Button? WorkerLvBtn;
+    public Button? EquipBtn;
+    public Button? WorldBtn;
     public UGUIProgressFillBarCom? ProgressBar;
     public Text? ProgressTxt;
 
@@ -87,6 +90,9 @@ public class MainPanelCom : Behaviour
     {
         var t = SceneObject.Transform;
         FightBtn = t.Find("Bottom/FightBtn")?.SceneObject.GetComponent<Button>();
+        WorkerLvBtn = t.Find("Bottom/Btns/WorkerContainer/BGImg")?.SceneObject.GetComponent<Button>();
+        EquipBtn = t.Find("Bottom/RightBtns/EquipBtn")?.SceneObject.GetComponent<Button>();
+        WorldBtn = t.Find("Bottom/RightBtns/WorldBtn")?.SceneObject.GetComponent<Button>();
         ProgressBar = t.Find("Top/Progress/Fill")?.SceneObject.GetComponent<UGUIProgressFillBarCom>();
         ProgressTxt = t.Find("Top/Progress/ProgressTxt")?.SceneObject.GetComponent<Text>();
     }
