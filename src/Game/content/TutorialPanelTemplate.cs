@@ -90,7 +90,8 @@ public static class TutorialPanelTemplate
 
     private static void Notice(Transform view)
     {
-        var notice = Label(view, "Click5TimeNoticeTxt", Vector2.Zero, new Vector2(680f, 90f), "", 52, Rgb(255, 214, 60), bold: true);
+        var notice = Label(view, "Click5TimeNoticeTxt", Vector2.Zero, new Vector2(640f, 150f), "", 46, Rgb(255, 214, 60), bold: true);
+        notice.LineSpacing = 1.05f;
         var rt = notice.RectTransform;
         rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1f);
         rt.AnchoredPosition = new Vector2(0f, -260f);
