@@ -11,7 +11,8 @@ namespace Boltyard.Bench;
 /// "startup" times the start-up (in this process, or of a built app with --app PATH); "store" times the
 /// save store's open and its integrity check; "services" measures an analytics event and a frame with the
 /// video overlay open; "desktop" runs the scenes in the desktop host against the floor program (it needs a display); "hud" times the
-/// opening of the shop, the planet map and the equipment panel; "fight" runs the busiest fight headless.
+/// opening of the shop, the planet map and the equipment panel; "fight" runs the busiest fight headless;
+/// "tutorial" runs the busy factory with and without the tutorial overlay in a tap step.
 /// </summary>
 public static class Program
 {
@@ -58,6 +59,11 @@ public static class Program
         {
             Console.WriteLine(ServicesBench.AnalyticsEvent(100_000).ToString());
             Console.WriteLine(ServicesBench.VideoOverlay(frames).ToString());
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "tutorial")
+        {
+            Console.WriteLine(TutorialBench.Run(frames).ToString());
             return 0;
         }
         if (args.Length > 0 && args[0] == "factory")
