@@ -7,7 +7,7 @@ namespace Boltyard.Game;
 /// The tutorial overlay's view "UI/tutorialpanel": the full-screen backdrop "BGImg" with the mask
 /// material, the tap-to-continue button and the pass-through; "Root" and "Root/Click" at the overlay's
 /// origin, unscaled, so the hand's local position is a point in the overlay's coordinates; the talk
-/// box "Root/Talk" in the lower third with the robot guide and the typed text "NoticeTxt"; the hand
+/// box "Root/Talk" in the lower third (shown by text steps) with the robot guide and the typed text "NoticeTxt"; the hand
 /// "Root/Click/Hand", its fingertip at its pivot; and the tap counter "Click5TimeNoticeTxt", hidden.
 /// </summary>
 public static class TutorialPanelTemplate
@@ -75,6 +75,8 @@ public static class TutorialPanelTemplate
 
         var next = Label(talk.Transform, "NextMark", new Vector2(TalkSize.X * 0.5f - 34f, -TalkSize.Y * 0.5f + 30f), new Vector2(30f, 30f), "▼", 22, Orange);
         next.SceneObject.AddComponent<TutorialTapHint>();
+        // Only a text step shows the talk box.
+        talk.SetActive(false);
     }
 
     private static void Hand(Transform click)
