@@ -1,0 +1,5 @@
+namespace Boltyard.Game;
+
+public class LevelUpPanel : UIObject
+{
+}
