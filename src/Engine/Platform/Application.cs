@@ -86,7 +86,7 @@ public static class Application
 
     /// <summary>
     /// Opens a URL with the desktop's handler; only http(s), mailto and file addresses of existing files
-    /// inside the application's own folder are allowed.
+    /// inside the shipped assets folder are allowed.
     /// </summary>
     public static bool OpenUrl(string url)
     {
@@ -99,11 +99,11 @@ public static class Application
         return UrlOpener?.Invoke(uri) ?? false;
     }
 
-    // A file address naming an existing file under the application's folder (no way out through "..").
+    // A file address naming an existing file under the shipped assets folder (no way out through "..").
     private static bool IsShippedFile(Uri uri)
     {
         if (!uri.IsFile) return false;
-        string root = System.IO.Path.GetFullPath(AppContext.BaseDirectory);
+        string root = System.IO.Path.GetFullPath(DataPaths.AssetsFolder);
         string path = System.IO.Path.GetFullPath(uri.LocalPath);
         if (!root.EndsWith(System.IO.Path.DirectorySeparatorChar)) root += System.IO.Path.DirectorySeparatorChar;
         return path.StartsWith(root, StringComparison.Ordinal) && System.IO.File.Exists(path);

@@ -19,8 +19,8 @@ public static class BuildSettings
     /// <summary>Where players write to; the rating popup's low ratings open a mail to it.</summary>
     public const string SupportAddress = "support@boltyard.example";
 
-    /// <summary>The privacy-policy page, relative to the game's folder.</summary>
-    public const string PrivacyPagePath = "assets/Privacy/privacy.html";
+    /// <summary>The privacy-policy page, relative to the shipped assets folder.</summary>
+    public const string PrivacyPagePath = "Privacy/privacy.html";
 
     /// <summary>This app's page in the store.</summary>
     public static string StoreListingUrl => StoreListingPrefix + BundleId;
@@ -28,6 +28,6 @@ public static class BuildSettings
     /// <summary>A mail to the support address with the game and version as its subject.</summary>
     public static string SupportMailUrl => "mailto:" + SupportAddress + "?subject=" + Uri.EscapeDataString("Boltyard " + Version + " feedback");
 
-    /// <summary>The privacy-policy page as a file address, in the game's own folder.</summary>
-    public static string PrivacyPolicyUrl => new Uri(System.IO.Path.Combine(AppContext.BaseDirectory, PrivacyPagePath)).AbsoluteUri;
+    /// <summary>The privacy-policy page as a file address, in the shipped assets folder.</summary>
+    public static string PrivacyPolicyUrl => new Uri(System.IO.Path.Combine(DataPaths.AssetsFolder, PrivacyPagePath)).AbsoluteUri;
 }

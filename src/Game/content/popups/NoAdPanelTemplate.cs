@@ -37,17 +37,17 @@ public static class NoAdPanelTemplate
         Outlined(Label(buy.Transform, "BuyPriceText", new Vector2(0f, 3f), new Vector2(300f, 80f), "", 44, TextCream, bold: true), 3f);
 
         var discount = PlateButton(middle, "DiscountBuyBtn", new Vector2(0f, -180f), new Vector2(340f, 110f), HudArt.ButtonGreen);
-        Outlined(Label(discount.Transform, "BuyPriceText", new Vector2(40f, 3f), new Vector2(190f, 80f), "", 44, TextCream, bold: true), 3f);
+        Outlined(Label(discount.Transform, "BuyPriceText", new Vector2(30f, 3f), new Vector2(170f, 80f), "", 44, TextCream, bold: true), 3f);
         var old = Label(discount.Transform, "OldPriceTxt", new Vector2(-100f, 3f), new Vector2(120f, 50f), "", 28, Rgb(230, 240, 230, 0.9f), bold: true);
         Picture(old.Transform, "Strike", Vector2.Zero, new Vector2(100f, 18f), SystemPopupIcons.Strike);
-        var tip = Picture(discount.Transform, "TipImg", new Vector2(160f, 56f), new Vector2(112f, 112f), PopupIcons.Discount);
-        Outlined(LocLabel(tip.Transform, "Txt", new Vector2(0f, 2f), new Vector2(96f, 50f), "NoAdPanel_DiscountTxt", 30, Color.White, bold: true), 2f);
+        var tip = Picture(discount.Transform, "TipImg", new Vector2(176f, 62f), new Vector2(100f, 100f), PopupIcons.Discount);
+        Outlined(LocLabel(tip.Transform, "Txt", new Vector2(0f, 2f), new Vector2(84f, 44f), "NoAdPanel_DiscountTxt", 26, Color.White, bold: true), 2f);
         discount.SceneObject.SetActive(false);
 
         var bottom = Node(panel, "BottomTip", new Vector2(0f, -320f), new Vector2(540f, 70f)).Transform;
         Picture(bottom, "BGImg", Vector2.Zero, new Vector2(540f, 70f), HudArt.Pill);
         Picture(bottom, "IconImg", new Vector2(-230f, 0f), new Vector2(52f, 52f), SystemPopupIcons.Heart);
-        LocLabel(bottom, "ThanksTxt", new Vector2(20f, 0f), new Vector2(440f, 50f), "NoAdPanel_ThanksTxt", 24, TextMuted);
+        FitOneLine(LocLabel(bottom, "ThanksTxt", new Vector2(24f, 0f), new Vector2(450f, 50f), "NoAdPanel_ThanksTxt", 24, TextMuted), 16);
 
         BuildConfirm(view.Transform);
         return view;

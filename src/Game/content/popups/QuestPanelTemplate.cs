@@ -41,9 +41,9 @@ public static class QuestPanelTemplate
 
         var reward = Inset(root, "ProgressContainer", new Vector2(0f, -200f), new Vector2(540f, 230f)).Transform;
         LocLabel(reward, "RewardLbl", new Vector2(0f, 82f), new Vector2(500f, 40f), "QuestPanel_RewardTxt", 26, TextMuted);
-        Picture(reward, "CoinImg", new Vector2(-90f, 30f), new Vector2(64f, 64f), HudArt.Coin);
-        Picture(reward, "GemImg", new Vector2(-90f, 30f), new Vector2(64f, 64f), HudArt.Gem);
-        Outlined(Label(reward, "RewardNumTxt", new Vector2(40f, 30f), new Vector2(220f, 60f), "0", 40, HudLook.TextGold, TextAnchor.MiddleLeft, bold: true), 2f);
+        Picture(reward, "CoinImg", new Vector2(-70f, 30f), new Vector2(64f, 64f), HudArt.Coin);
+        Picture(reward, "GemImg", new Vector2(-70f, 30f), new Vector2(64f, 64f), HudArt.Gem);
+        Outlined(Label(reward, "RewardNumTxt", new Vector2(84f, 30f), new Vector2(220f, 60f), "0", 40, HudLook.TextGold, TextAnchor.MiddleLeft, bold: true), 2f);
         ClaimButton(reward, "ClaimBtn", new Vector2(0f, -60f), new Vector2(300f, 96f), "QuestPanel_ClaimTxt");
         var disabled = Picture(reward, "DisableClaimBtn", new Vector2(0f, -60f), new Vector2(300f, 96f), HudArt.ButtonGrey);
         disabled.RaycastTarget = false;

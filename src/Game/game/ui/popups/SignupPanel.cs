@@ -68,7 +68,7 @@ public class SignupPanel : UIObject
             var cell = go.GetComponent<SignupPanelRewardCom>()!;
             string label = string.Format(CultureInfo.CurrentCulture, dayFormat, (i + 1).ToString(CultureInfo.InvariantCulture));
             bool equipDay = firstCycle && row.RewardType == (int)eSignupRewardType.Equip;
-            var equip = equipDay ? player.GetEquipById(row.EquipId) : null;
+            var equip = equipDay && DicStatic.GetAllEquipDatas().Exists(d => d.Id == row.EquipId) ? player.GetEquipById(row.EquipId) : null;
             if (equipDay && equip == null)
                 Debug.LogError("SignupPanel: day " + row.Day + " names item " + row.EquipId + ", which the equipment table lacks; it pays " + MAX_GEM + " gems");
             if (equip != null)
