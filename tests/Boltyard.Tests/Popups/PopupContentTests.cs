@@ -90,7 +90,7 @@ public sealed class PopupContentTests : IDisposable
     {
         Assert.Equal("https://play.google.com/store/apps/details?id=" + BuildSettings.BundleId, BuildSettings.StoreListingUrl);
         Assert.StartsWith("mailto:" + BuildSettings.SupportAddress + "?subject=", BuildSettings.SupportMailUrl);
-        Assert.Equal(Application.Version, BuildSettings.Version);
+        Assert.Equal(BuildSettings.Version, Application.Version);
         string page = new Uri(BuildSettings.PrivacyPolicyUrl).LocalPath;
         Assert.Contains("Privacy Policy", File.ReadAllText(page));
 
