@@ -49,13 +49,7 @@ public sealed class DevPopupGallery : Behaviour
     /// <summary>The scene: the frame-loop service, this driver (kept across the factory's load) and the boot component.</summary>
     public static void Build()
     {
-        StartScene.Register();
-        if (SupportBehavior.Live == null)
-        {
-            var support = new SceneObject(SupportBehavior.ObjectName);
-            support.AddComponent<SupportBehavior>();
-            support.AddComponent<DontDestroyCom>();
-        }
+        DevFactoryDriver.EnsureFrameLoop();
         S0.CompletionStep = Enter;
         new SceneObject("DevPopups").AddComponent<DevPopupGallery>();
         new SceneObject("S0").AddComponent<S0>();

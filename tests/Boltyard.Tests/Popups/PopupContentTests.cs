@@ -14,12 +14,7 @@ public sealed class PopupContentTests : IDisposable
 
     public void Dispose() => _ui.Dispose();
 
-    private static Dictionary<string, string> English()
-    {
-        var dic = new Dictionary<string, string>();
-        LocalizationManager.Parse(File.ReadAllText(Path.Combine(DataPaths.AssetsFolder, "Localization", "en.txt")), "en", dic);
-        return dic;
-    }
+    private static Dictionary<string, string> English() => Boltyard.Tests.Hud.HudContentTests.English();
 
     public static TheoryData<string> Views => new()
     {
