@@ -124,11 +124,12 @@ public sealed class SystemPopupTests : IDisposable
     [Fact]
     public void The_remove_ads_offer_opened_from_a_video_reward_keeps_the_dim_mask_when_the_popup_under_it_closes()
     {
+        // A masked popup with a closing effect, as the level-up popup is, opens the offer from its video's reward, then closes.
         _s = new PopupScope();
-        var under = S.UI.Add<QuitPanel>(true);
+        var under = S.UI.Add<SettingPanel>(true);
         S.Settle();
         var offer = S.UI.Add<NoAdPanel>(true);
-        S.UI.Close<QuitPanel>(true, false);
+        S.UI.Close<SettingPanel>(true, false);
         S.Settle();
         Assert.Same(offer, S.UI.MaskUIs.Last());
         Assert.True(Shown(S.UI.Mask));
