@@ -44,5 +44,6 @@ public static class DevScenes
         Boltyard.Engine.SceneManager.Register(Factory, _ => DevFactoryDriver.Build());
         DevArenaDriver.Register();
         Boltyard.Engine.SceneManager.Register(Hud, _ => new SceneObject("DevHud").AddComponent<DevHudScene>());
+        DevPopups.Register();
     }
 }

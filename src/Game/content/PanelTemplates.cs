@@ -9,7 +9,7 @@ public static class PanelTemplates
         LoadingPanelTemplate.Register();
         CartoonPanelTemplate.Register();
         PlaceholderPanelTemplates.Register();
-        OfflinePanelTemplate.Register();
+        BonusPopupTemplates.Register();
         FactoryPanelTemplates.Register();
         HudTemplates.Register();
     }
