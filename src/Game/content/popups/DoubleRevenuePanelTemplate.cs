@@ -22,26 +22,26 @@ public static class DoubleRevenuePanelTemplate
     public static SceneObject Build()
     {
         var view = View<DoubleRevenuePanelCom>("DoubleRevenuePanel");
-        var card = Card(view.Transform, "Root", new Vector2(0f, 10f), new Vector2(620f, 820f));
+        var card = Card(view.Transform, "Root", new Vector2(0f, 10f), new Vector2(620f, 770f));
         var t = card.Transform;
         Title(t, "Top", "DoubleRevenuePanel_TitleTxt", ribbonOnChild: true);
-        Rays(t, "IconRays", new Vector2(0f, 230f), 320f);
-        Picture(t, "IconImg", new Vector2(0f, 230f), new Vector2(170f, 170f), PopupIcons.DoubleCoins);
-        var info = LocLabel(t, "InfoTxt", new Vector2(0f, 100f), new Vector2(540f, 80f), "DoubleRevenuePanel_InfoTxt", 28, TextCream);
+        Rays(t, "IconRays", new Vector2(0f, 205f), 320f);
+        Picture(t, "IconImg", new Vector2(0f, 205f), new Vector2(170f, 170f), PopupIcons.DoubleCoins);
+        var info = LocLabel(t, "InfoTxt", new Vector2(0f, 80f), new Vector2(540f, 80f), "DoubleRevenuePanel_InfoTxt", 28, TextCream);
         info.HorizontalOverflow = HorizontalWrapMode.Wrap;
 
-        var sec = Picture(t, "SecRoot", new Vector2(0f, 25f), new Vector2(260f, 60f), HudArt.Pill);
+        var sec = Picture(t, "SecRoot", new Vector2(0f, 10f), new Vector2(260f, 60f), HudArt.Pill);
         Picture(sec.Transform, "Clock", new Vector2(-100f, 0f), new Vector2(44f, 44f), HudArt.Clock);
         Outlined(Label(sec.Transform, "SecTxt", new Vector2(20f, 1f), new Vector2(190f, 50f), "00:00:00", 32, TextGreen, bold: true));
 
         BuildBar(t);
-        VideoButton(t, "VideoBtn", new Vector2(0f, -270f), new Vector2(420f, 116f), "DoubleRevenuePanel_VideoBtnTxt", "x2");
+        VideoButton(t, "VideoBtn", new Vector2(0f, -280f), new Vector2(420f, 116f), "DoubleRevenuePanel_VideoBtnTxt", "x2");
         return view;
     }
 
     private static void BuildBar(Transform card)
     {
-        var root = Inset(card, "ProgressRoot", new Vector2(0f, -100f), new Vector2(560f, 170f));
+        var root = Inset(card, "ProgressRoot", new Vector2(0f, -115f), new Vector2(560f, 170f));
         var com = root.SceneObject.AddComponent<DoubleRevenuePanelProgressBarCom>();
         LocLabel(root.Transform, "StepTxt", new Vector2(0f, -58f), new Vector2(520f, 40f), "DoubleRevenuePanel_StepTxt", 22, TextMuted);
         var bar = Bar(root.Transform, "ProgressBar", new Vector2(-14f, 0f), new Vector2(BarWidth, 30f), HudIcons.GoldFill, withNumber: false);

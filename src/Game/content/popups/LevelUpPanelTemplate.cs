@@ -33,7 +33,7 @@ public static class LevelUpPanelTemplate
         Amount(m, "CoinTxt", Vector2.Zero, new Vector2(360f, 72f), HudArt.Coin, 52);
         var video = VideoButton(m, "VideoBtn", Vector2.Zero, new Vector2(420f, 116f), "0", "x5", localized: false);
         foreach (var look in new[] { "Ready", "NotReady" })
-            Picture(video.Transform.Find(look + "/Root")!, "Coin", new Vector2(150f, 2f), new Vector2(48f, 48f), HudArt.Coin);
+            Picture(video.Transform.Find(look + "/Root")!, "Coin", new Vector2(176f, 2f), new Vector2(44f, 44f), HudArt.Coin);
         ClaimButton(m, "ThanksBtn", Vector2.Zero, new Vector2(300f, 92f), "LevelUpPanel_ThanksTxt");
         return view;
     }

@@ -64,6 +64,7 @@ public class OfflinePanel : UIObject
     public void ShowReward(int min)
     {
         offlineMinutes = min;
+        if (!DataStatic.IsLoaded) return;
         var player = DataStatic.player;
         if (!player.HasOfflineTimePack()) min = Math.Min(min, MAX_MINUTES_WITHOUT_PACK);
         hangarRewards.Clear();
@@ -129,7 +130,7 @@ public class OfflinePanel : UIObject
     /// <summary>Pays each hangar its coins in row order (only the first gain flies in), then saves; once per popup.</summary>
     private void ReceiveCoin(Dictionary<int, BigInteger> rewards)
     {
-        if (hasReceived) return;
+        if (hasReceived || !DataStatic.IsLoaded) return;
         hasReceived = true;
         var player = DataStatic.player;
         bool first = true;
@@ -145,7 +146,7 @@ public class OfflinePanel : UIObject
     public override void Close()
     {
         // The back key and a scene switch pay the plain coins, as the close button does.
-        if (DataStatic.IsLoaded) ReceiveCoin(hangarRewards);
+        ReceiveCoin(hangarRewards);
         SupportBehavior.Live?.RemoveCb(_showClose);
         Mgr.uiMgr?.CloseMask(this);
         base.Close();
