@@ -58,7 +58,7 @@ public static class HudBench
         }
     }
 
-    private static OpenResult Measure(string name, HeadlessHost host, int opens, Action open)
+    internal static OpenResult Measure(string name, HeadlessHost host, int opens, Action open)
     {
         // The first openings build the templates and paint the pictures.
         for (int i = 0; i < 5; i++) Cycle(host, open);

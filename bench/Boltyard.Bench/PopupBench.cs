@@ -2,7 +2,6 @@ using System.Globalization;
 using System.IO;
 using Boltyard.Game;
 using Boltyard.Sdk;
-using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Boltyard.Bench;
 
@@ -14,12 +13,6 @@ namespace Boltyard.Bench;
 /// </summary>
 public static class PopupBench
 {
-    public readonly record struct OpenResult(string Name, int Opens, double MeanMs, double MaxMs)
-    {
-        public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"open {Name}: {Opens} opens: mean {MeanMs:0.00} ms, max {MaxMs:0.00} ms (Add, set-up and the first frame)");
-    }
-
     public static IEnumerable<string> Run(int opens = 40, int frames = 1200)
     {
         string root = Path.Combine(Path.GetTempPath(), "boltyard-popups-" + Guid.NewGuid().ToString("N"));
@@ -41,12 +34,12 @@ public static class PopupBench
 
             var lines = new List<string>
             {
-                Measure(nameof(ADBuffPanel), host, opens, () => Mgr.uiMgr.Add<ADBuffPanel>(true).Init(eRobotBuildBuffType.UFO, 0)).ToString(),
-                Measure(nameof(DoubleRevenuePanel), host, opens, () => Mgr.uiMgr.Add<DoubleRevenuePanel>(true)).ToString(),
-                Measure(nameof(LevelUpPanel), host, opens, () => Mgr.uiMgr.Add<LevelUpPanel>(true).InitData(0)).ToString(),
-                Measure(nameof(OfflinePanel) + " (three hangars)", host, opens, () => Mgr.uiMgr.Add<OfflinePanel>(true).ShowReward(150)).ToString(),
-                Measure(nameof(VIPPanel), host, opens, () => Mgr.uiMgr.Add<VIPPanel>(true).Init(0, true)).ToString(),
-                Measure(nameof(QuickBuildPanel), host, opens, () => Mgr.uiMgr.Add<QuickBuildPanel>(true).SetHangarId(0)).ToString(),
+                HudBench.Measure(nameof(ADBuffPanel), host, opens, () => Mgr.uiMgr.Add<ADBuffPanel>(true).Init(eRobotBuildBuffType.UFO, 0)).ToString(),
+                HudBench.Measure(nameof(DoubleRevenuePanel), host, opens, () => Mgr.uiMgr.Add<DoubleRevenuePanel>(true)).ToString(),
+                HudBench.Measure(nameof(LevelUpPanel), host, opens, () => Mgr.uiMgr.Add<LevelUpPanel>(true).InitData(0)).ToString(),
+                HudBench.Measure(nameof(OfflinePanel) + " (three hangars)", host, opens, () => Mgr.uiMgr.Add<OfflinePanel>(true).ShowReward(150)).ToString(),
+                HudBench.Measure(nameof(VIPPanel), host, opens, () => Mgr.uiMgr.Add<VIPPanel>(true).Init(0, true)).ToString(),
+                HudBench.Measure(nameof(QuickBuildPanel), host, opens, () => Mgr.uiMgr.Add<QuickBuildPanel>(true).SetHangarId(0)).ToString(),
             };
             lines.Add(Countdown(host, frames));
             return lines;
@@ -57,31 +50,6 @@ public static class PopupBench
             DataPaths.Reset();
             try { Directory.Delete(root, true); } catch (IOException) { }
         }
-    }
-
-    private static OpenResult Measure(string name, HeadlessHost host, int opens, Action open)
-    {
-        // The first openings build the templates and paint the pictures.
-        for (int i = 0; i < 5; i++) Cycle(host, open);
-        double sum = 0, max = 0;
-        for (int i = 0; i < opens; i++)
-        {
-            double ms = Cycle(host, open);
-            sum += ms;
-            max = Math.Max(max, ms);
-        }
-        return new OpenResult(name, opens, sum / opens, max);
-    }
-
-    private static double Cycle(HeadlessHost host, Action open)
-    {
-        var sw = Stopwatch.StartNew();
-        open();
-        host.Step(1f / 120f);
-        sw.Stop();
-        Mgr.uiMgr.ClearAll();
-        host.RunFrames(2, 1f / 120f);
-        return sw.Elapsed.TotalMilliseconds;
     }
 
     // Frames of 1/120 s: the countdown text changes once a second, every 120 frames.

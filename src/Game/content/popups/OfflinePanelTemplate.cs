@@ -16,7 +16,7 @@ public static class OfflinePanelTemplate
     public const string Path = "UI/offlinepanel";
 
     /// <summary>The height of the card without rows, and of one row of the hangar grid.</summary>
-    public const float BaseHeight = 720f;
+    public const float BaseHeight = 750f;
     public const float RowHeight = 104f;
     public const float RowGap = 10f;
 
@@ -30,7 +30,7 @@ public static class OfflinePanelTemplate
         Title(t, "Top", "OfflinePanel_TitleTxt", ribbonOnChild: true);
 
         var middle = Fill(t, "Middle");
-        middle.RectTransform!.OffsetMax = new Vector2(0f, -70f);
+        middle.RectTransform!.OffsetMax = new Vector2(0f, -96f);
         Stack(middle, 14f, top: 10);
         var m = middle.Transform;
         Picture(m, "IconImg", Vector2.Zero, new Vector2(140f, 140f), PopupIcons.Offline);

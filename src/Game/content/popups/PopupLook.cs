@@ -154,8 +154,8 @@ public static class PopupLook
         var lighting = Picture(flash.Transform, "LightingImg", Vector2.Zero, new Vector2(size.Y * 0.4f, size.Y * 0.8f), PopupIcons.Lighting);
         lighting.SceneObject.AddComponent<PopupGlint>().travel = size.X * 0.8f;
         var row = Fill(root, "Root").Transform;
-        Picture(row, "GemIcon", new Vector2(-size.X * 0.18f, 2f), new Vector2(size.Y * 0.62f, size.Y * 0.62f), HudArt.Gem);
-        Outlined(Label(row, "GemNumTxt", new Vector2(size.X * 0.1f, 3f), new Vector2(size.X * 0.45f, size.Y * 0.8f), price,
+        Picture(row, "GemIcon", new Vector2(-size.Y * 0.4f, 2f), new Vector2(size.Y * 0.62f, size.Y * 0.62f), HudArt.Gem);
+        Outlined(Label(row, "GemNumTxt", new Vector2(size.X * 0.225f, 3f), new Vector2(size.X * 0.45f, size.Y * 0.8f), price,
             (int)(size.Y * 0.44f), TextCream, TextAnchor.MiddleLeft, bold: true));
         return button;
     }

@@ -119,18 +119,7 @@ public class DoubleRevenuePanel : UIObject
     {
         Mgr.audioMgr?.PlayClickSound();
         if (isPlayingAnim) return;
-        var ads = Mgr.adMgr;
-        if (ads == null) return;
-        if (ads.IsRewardADReady())
-        {
-            ads.ShowRewardAD("Ad_Reward_DoubleRevenue", OnVideo);
-        }
-        else if (!isLoading)
-        {
-            m_panel?.VideoBtn?.SetBtnIsReady(false);
-            ads.PreLoadADs();
-            isLoading = true;
-        }
+        PopupSteps.ShowVideoOrLoad(m_panel?.VideoBtn, "Ad_Reward_DoubleRevenue", OnVideo, ref isLoading);
     }
 
     private void OnVideo(bool watched)

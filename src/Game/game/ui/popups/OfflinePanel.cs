@@ -106,18 +106,7 @@ public class OfflinePanel : UIObject
     private void OnClickVideo()
     {
         Mgr.audioMgr?.PlayClickSound();
-        var ads = Mgr.adMgr;
-        if (ads == null) return;
-        if (ads.IsRewardADReady())
-        {
-            ads.ShowRewardAD("Ad_Reward_OfflineDouble", OnVideo);
-        }
-        else if (!isLoading)
-        {
-            m_panel?.VideoBtn?.SetBtnIsReady(false);
-            ads.PreLoadADs();
-            isLoading = true;
-        }
+        PopupSteps.ShowVideoOrLoad(m_panel?.VideoBtn, "Ad_Reward_OfflineDouble", OnVideo, ref isLoading);
     }
 
     private void OnVideo(bool paid)

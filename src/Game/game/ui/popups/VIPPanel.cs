@@ -69,18 +69,7 @@ public class VIPPanel : UIObject
     private void OnClickVideo()
     {
         Mgr.audioMgr?.PlayClickSound();
-        var ads = Mgr.adMgr;
-        if (ads == null) return;
-        if (ads.IsRewardADReady())
-        {
-            ads.ShowRewardAD("Ad_Reward_VIP", OnVideo);
-        }
-        else if (!isLoading)
-        {
-            m_panel?.VideoBtn?.SetBtnIsReady(false);
-            ads.PreLoadADs();
-            isLoading = true;
-        }
+        PopupSteps.ShowVideoOrLoad(m_panel?.VideoBtn, "Ad_Reward_VIP", OnVideo, ref isLoading);
     }
 
     private void OnVideo(bool paid)
