@@ -11,8 +11,8 @@ namespace Boltyard.Bench;
 /// "startup" times the start-up (in this process, or of a built app with --app PATH); "store" times the
 /// save store's open and its integrity check; "services" measures an analytics event and a frame with the
 /// video overlay open; "desktop" runs the scenes in the desktop host against the floor program (it needs a display); "hud" times the
-/// opening of the shop, the planet map and the equipment panel; "popups" the opening of the reward and
-/// system popups; "fight" runs the busiest fight headless.
+/// opening of the shop, the planet map and the equipment panel; "popups" times the opening of every popup and
+/// the double revenue countdown's allocation; "fight" runs the busiest fight headless.
 /// </summary>
 public static class Program
 {
@@ -57,6 +57,7 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "popups")
         {
+            foreach (string line in PopupBench.Run()) Console.WriteLine(line);
             foreach (var result in SystemPopupBench.Opening()) Console.WriteLine(result.ToString());
             return 0;
         }

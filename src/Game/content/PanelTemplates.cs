@@ -8,7 +8,7 @@ public static class PanelTemplates
         UIRootTemplate.Register();
         LoadingPanelTemplate.Register();
         CartoonPanelTemplate.Register();
-        OfflinePanelTemplate.Register();
+        BonusPopupTemplates.Register();
         FactoryPanelTemplates.Register();
         HudTemplates.Register();
         SystemPopupTemplates.Register();

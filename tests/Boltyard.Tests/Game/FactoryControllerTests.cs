@@ -257,11 +257,11 @@ public sealed class FactoryControllerTests
         Assert.Equal(rest.Y + GeneralCom.ARRIVE_HEIGHT, general.Transform.Position.Y, 3);
         s.Host.RunSeconds(5.1f);
         FactoryFixtures.Near(rest, general.Transform.Position);
-        Assert.True(general.isSpinning);
+        Assert.True(general.hasStart);
         Assert.Equal(0, general.currentHangarId);
         s.Factory.EndGeneral();
-        Assert.False(general.isSpinning);
-        s.Host.RunSeconds(5.1f);
+        Assert.False(general.hasStart);
+        s.Host.RunFrames((int)((GeneralCom.HIDE_HEIGHT - rest.Y) / GeneralCom.RISE_PER_FRAME) + 5);
         Assert.False(general.SceneObject.ActiveSelf);
     }
 

@@ -128,9 +128,8 @@ public static class PopupIcons
             Disc(p, HudIcons.Orange);
             CoinShape(p, 62, 70, 34);
             CoinShape(p, 96, 92, 34);
-            p.Outlined(Sdf.Box(112, 36, 32, 20, 8), HudIcons.Red, White, 3);
-            p.Fill(Sdf.Union(Sdf.Capsule(new(96, 28), new(108, 44), 3.5f), Sdf.Capsule(new(96, 44), new(108, 28), 3.5f)), White);
-            p.Fill(Sdf.Union(Sdf.Union(Sdf.Capsule(new(114, 44), new(126, 44), 3f), Sdf.Capsule(new(126, 44), new(114, 28), 3f)), Sdf.Capsule(new(114, 28), new(127, 28), 3f)), White);
+            // A green arrow up: the income grows.
+            p.Outlined(Sdf.Polygon(new(118, 62), new(142, 34), new(128, 34), new(128, 12), new(108, 12), new(108, 34), new(94, 34)), HudIcons.Green, Ink, 3);
         }, 0, false);
         add(Offline, 160, 160, p =>
         {

@@ -17,7 +17,6 @@ public readonly record struct PopupTitle(SceneObject Node, Image Ribbon, Text Te
 public static class PopupLook
 {
     public static readonly Color TextCream = Rgb(255, 248, 230);
-    public static readonly Color TextGold = HudLook.TextGold;
     public static readonly Color TextMuted = Rgb(200, 212, 238);
     public static readonly Color NotReadyInk = Rgb(236, 238, 244);
 
@@ -155,10 +154,70 @@ public static class PopupLook
         var lighting = Picture(flash.Transform, "LightingImg", Vector2.Zero, new Vector2(size.Y * 0.4f, size.Y * 0.8f), PopupIcons.Lighting);
         lighting.SceneObject.AddComponent<PopupGlint>().travel = size.X * 0.8f;
         var row = Fill(root, "Root").Transform;
-        Picture(row, "GemIcon", new Vector2(-size.X * 0.18f, 2f), new Vector2(size.Y * 0.62f, size.Y * 0.62f), HudArt.Gem);
-        Outlined(Label(row, "GemNumTxt", new Vector2(size.X * 0.1f, 3f), new Vector2(size.X * 0.45f, size.Y * 0.8f), price,
+        Picture(row, "GemIcon", new Vector2(-size.Y * 0.4f, 2f), new Vector2(size.Y * 0.62f, size.Y * 0.62f), HudArt.Gem);
+        Outlined(Label(row, "GemNumTxt", new Vector2(size.X * 0.225f, 3f), new Vector2(size.X * 0.45f, size.Y * 0.8f), price,
             (int)(size.Y * 0.44f), TextCream, TextAnchor.MiddleLeft, bold: true));
         return button;
+    }
+
+    /// <summary>
+    /// A horizontal progress bar named <paramref name="name"/>: the plate "BG", the fill "FG" growing from
+    /// the left and, with <paramref name="withNumber"/>, the caption "NumTxt" in a pill at its left end.
+    /// </summary>
+    public static UGUIProgressBarCom Bar(Transform parent, string name, Vector2 pos, Vector2 size, Color fill, bool withNumber)
+    {
+        var go = Node(parent, name, pos, size);
+        var back = Picture(go.Transform, "BG", Vector2.Zero, size, HudArt.Pill);
+        var fg = RoundBox(go.Transform, "FG", Vector2.Zero, size - new Vector2(10f, 10f), fill);
+        var frt = fg.RectTransform;
+        frt.AnchorMin = frt.AnchorMax = new Vector2(0f, 0.5f);
+        frt.Pivot = new Vector2(0f, 0.5f);
+        frt.AnchoredPosition = new Vector2(5f, 0f);
+        var shine = Box(fg.Transform, "Shine", Vector2.Zero, Vector2.Zero, new Color(1f, 1f, 1f, 0.3f)).RectTransform;
+        shine.AnchorMin = new Vector2(0f, 0.5f);
+        shine.AnchorMax = new Vector2(1f, 0.5f);
+        shine.SizeDelta = new Vector2(-12f, size.Y * 0.16f);
+        shine.AnchoredPosition = new Vector2(0f, size.Y * 0.18f);
+        var bar = go.AddComponent<UGUIProgressBarCom>();
+        bar.fg = fg;
+        bar.bg = back;
+        if (withNumber)
+        {
+            var pill = Picture(go.Transform, "NumBG", new Vector2(-size.X * 0.5f - 8f, 0f), new Vector2(104f, size.Y + 22f), HudArt.ButtonBlue);
+            bar.numberTxt = Outlined(Label(pill.Transform, "NumTxt", new Vector2(0f, 2f), new Vector2(96f, size.Y + 10f), "", 26, TextCream, bold: true));
+            FitOneLine(bar.numberTxt, 16);
+        }
+        return bar;
+    }
+
+    /// <summary>A text link such as "No, thanks": the localized text and its button on one object.</summary>
+    public static Button TextButton(Transform parent, string name, Vector2 pos, string key)
+    {
+        var text = LocLabel(parent, name, pos, new Vector2(320f, 60f), key, 28, TextMuted);
+        text.RaycastTarget = true;
+        var button = text.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = text;
+        return button;
+    }
+
+    /// <summary>A vertical layout on <paramref name="go"/> that stacks its children at their own sizes, centred, from the top.</summary>
+    public static VerticalLayoutGroup Stack(SceneObject go, float spacing, int top = 0)
+    {
+        var col = go.AddComponent<VerticalLayoutGroup>();
+        col.Spacing = spacing;
+        col.ChildAlignment = TextAnchor.UpperCenter;
+        col.Padding = new RectOffset(0, 0, top, 0);
+        col.ChildControlWidth = col.ChildControlHeight = false;
+        col.ChildForceExpandWidth = col.ChildForceExpandHeight = false;
+        return col;
+    }
+
+    /// <summary>An amount with its currency icon on the left: the text named <paramref name="name"/> and the icon "Icon" under it.</summary>
+    public static Text Amount(Transform parent, string name, Vector2 pos, Vector2 size, string icon, int fontSize)
+    {
+        var text = Outlined(Label(parent, name, pos, size, "0", fontSize, TextGold, bold: true), 3f);
+        Picture(text.Transform, "Icon", new Vector2(-size.X * 0.5f + size.Y * 0.45f, 0f), new Vector2(size.Y * 0.8f, size.Y * 0.8f), icon);
+        return text;
     }
 
     /// <summary>The soft sun rays turning slowly behind a headline icon.</summary>
@@ -216,4 +275,20 @@ public sealed class SpinUiCom : Behaviour
     public float degreesPerSecond = 18f;
 
     protected override void Update() => Transform.Rotate(new Vector3(0f, 0f, -degreesPerSecond * Time.UnscaledDeltaTime));
+}
+
+/// <summary>Makes a text or image pulse gently, in real time, so a prompt draws the eye.</summary>
+public sealed class BlinkUiCom : Behaviour
+{
+    public float period = 1.2f;
+    [NoCopy] private float _t;
+
+    protected override void OnEnable() => _t = 0f;
+
+    protected override void Update()
+    {
+        _t += Time.UnscaledDeltaTime;
+        float k = 0.5f + 0.5f * MathF.Cos(_t * MathF.PI * 2f / period);
+        Transform.LocalScale = Vector3.One * (1f + 0.06f * k);
+    }
 }
