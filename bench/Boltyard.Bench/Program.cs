@@ -1,3 +1,4 @@
+using System.Linq;
 using Stopwatch = System.Diagnostics.Stopwatch;
 using System.Globalization;
 using BenchmarkDotNet.Running;
@@ -57,8 +58,9 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "popups")
         {
-            foreach (string line in PopupBench.Run()) Console.WriteLine(line);
-            foreach (var result in SystemPopupBench.Opening()) Console.WriteLine(result.ToString());
+            // One boot for both halves: the game's statics belong to one booted game per process.
+            var lines = HudBench.OnBootedGame(host => PopupBench.Lines(host).Concat(SystemPopupBench.Opening(host).Select(r => r.ToString())).ToList());
+            foreach (string line in lines) Console.WriteLine(line);
             return 0;
         }
         if (args.Length > 0 && args[0] == "services")

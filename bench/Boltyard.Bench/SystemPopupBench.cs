@@ -8,7 +8,7 @@ namespace Boltyard.Bench;
 /// </summary>
 public static class SystemPopupBench
 {
-    public static IEnumerable<HudBench.OpenResult> Opening(int opens = 40) => HudBench.OnBootedGame(host =>
+    public static List<HudBench.OpenResult> Opening(HeadlessHost host, int opens = 40)
     {
         var player = DataStatic.player;
         var item = player.GetEquipById(DicStatic.GetAllEquipDatas()[0].Id)!;
@@ -27,5 +27,5 @@ public static class SystemPopupBench
             HudBench.Measure("a tip", host, opens, () => TipPanel.Show("A tip for the benchmark")),
             HudBench.Measure("the waiting screen", host, opens, () => Mgr.uiMgr.Add<WaitingPanel>(true)),
         };
-    });
+    }
 }
