@@ -13,7 +13,7 @@ namespace Boltyard.Game;
 public static class RateUsPanelTemplate
 {
     public const int STARS = 5;
-    public static readonly Color StarGrey = Rgb(120, 128, 150);
+    public static readonly Color StarGrey = Rgb(150, 158, 182);
 
     public static SceneObject Build()
     {
@@ -33,7 +33,7 @@ public static class RateUsPanelTemplate
         var stars = Node(android, "Stars", new Vector2(0f, -100f), new Vector2(560f, 100f)).Transform;
         for (int i = 0; i < STARS; i++)
         {
-            var star = Picture(stars, "Star" + (i + 1), new Vector2(-220f + i * 110f, 0f), new Vector2(96f, 96f), PopupIcons.StarOn, raycast: true);
+            var star = Picture(stars, "Star" + (i + 1), new Vector2(-220f + i * 110f, 0f), new Vector2(96f, 96f), SystemPopupIcons.RateStar, raycast: true);
             star.Color = StarGrey;
             var button = star.SceneObject.AddComponent<Button>();
             button.TargetGraphic = star;

@@ -20,6 +20,8 @@ public static class SystemPopupIcons
     public const string Spinner = "UI/Popup/spinner";
     public const string Sweep = "UI/Popup/sweep";
     public const string Strike = "UI/Popup/strike";
+    /// <summary>A white star with a dark rim, tinted by the rating popup: grey while unpicked, yellow once picked.</summary>
+    public const string RateStar = "UI/Popup/star_rate";
 
     private static readonly Color Ink = HudIcons.Ink;
     private static readonly Color White = Color.White;
@@ -119,6 +121,11 @@ public static class SystemPopupIcons
         {
             p.Fill(Sdf.Polygon(new(30, 0), new(70, 0), new(66, 256), new(26, 256)), new Color(1f, 1f, 1f, 0.35f));
             p.Fill(Sdf.Polygon(new(44, 0), new(56, 0), new(52, 256), new(40, 256)), new Color(1f, 1f, 1f, 0.5f));
+        }, 0, false);
+        add(RateStar, 96, 96, p =>
+        {
+            p.Outlined(Sdf.Star(48, 46, 5, 42, 19, 0f), White, Ink, 4);
+            p.Fill(Sdf.Circle(38, 58, 6), new Color(1f, 1f, 1f, 0.9f));
         }, 0, false);
         add(Strike, 64, 16, p => p.Fill(Sdf.Capsule(new(4, 6), new(60, 10), 2.5f), HudIcons.Red), 0, false);
     }
