@@ -141,4 +141,22 @@ public sealed class TutorialHudSequenceTests : IDisposable
         Assert.True(S.Player.HasFinishUnlockHangarTutorial());
         Assert.Equal(new[] { Const.TUTORIAL_FINISH_HANGAR }, _analytics.Names.Where(n => n.StartsWith("Tutorial", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void The_new_robot_tutorial_starts_when_the_reward_popup_shows_a_won_robot_and_only_until_it_is_done()
+    {
+        Start(r => r.tutorial.hasFinishNewTutorial = true);
+        var reward = S.UI.Add<NewRewardPanel>(true);
+        reward.SetRobot(null, 10, 100, 20, 200);
+        Assert.NotNull(Overlay);
+        Assert.Equal("TutorialPanel_Tutorial_Robot1", ((ShowInfoTutorial)Overlay!.currentTutorial!).txt);
+        TapText();
+        TapText();
+        Assert.Null(Overlay);
+        Assert.True(S.Player.HasFinishRobotTutorial());
+        Assert.Equal(new[] { Const.TUTORIAL_FINISH_ROBOT }, _analytics.Names.Where(n => n.StartsWith("Tutorial", StringComparison.Ordinal)));
+
+        reward.SetRobot(null, 20, 200, 30, 300);
+        Assert.Null(Overlay);
+    }
 }

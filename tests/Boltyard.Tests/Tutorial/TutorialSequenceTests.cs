@@ -211,7 +211,6 @@ public sealed class TutorialSequenceTests : IDisposable
         _s.Start();
         var main = Mgr.uiMgr.Get<MainPanel>()!;
         main.ShowFightBtn(true);
-        Templates.Register("UI/questpanel", () => SceneObject.CreateUI("QuestPanel"));
         Mgr.uiMgr.Add<QuestPanel>(true);
         var fights = new EventLog(Events.OnClickFightInMainPanel);
         TutorialManager.AddFightTutorial();

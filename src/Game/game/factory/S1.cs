@@ -45,8 +45,7 @@ public partial class S1 : BaseFSMCom
     protected override void Update()
     {
         base.Update();
-        // While a tutorial runs the back key does nothing, so no step's target is closed from under it.
-        if (Mgr.uiMgr?.Get<TutorialPanel>() == null) QuitPanel.CheckQuitInS1();
+        QuitPanel.CheckQuitInS1();
     }
 
     protected override void OnDestroy()
