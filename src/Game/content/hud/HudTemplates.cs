@@ -1,16 +1,19 @@
 namespace Boltyard.Game;
 
-/// <summary>Registers the pictures and views of the HUD's meta-game panels: resource bar, shop, planet map and equipment.</summary>
+/// <summary>Registers the pictures and views of the factory HUD and its top bar, the meta-game panels (resource bar, shop, planet map, equipment) and the bonus popups' plain forms.</summary>
 public static class HudTemplates
 {
     public static void Register()
     {
         HudArt.Register();
+        MainPanelTemplate.Register();
+        TopPanelTemplate.Register();
         InPanelTopPanelTemplate.Register();
         ShopPanelTemplate.Register();
         EquipPanelTemplate.Register();
         EquipInfoPanelTemplate.Register();
         EquipPackPanelTemplate.Register();
         PlanetPanelTemplate.Register();
+        StandInPopupTemplates.Register();
     }
 }
