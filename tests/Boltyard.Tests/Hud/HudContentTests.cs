@@ -20,6 +20,14 @@ public sealed class HudContentTests : IDisposable
     }
 
     [Theory]
+    [InlineData("UI/mainpanel")]
+    [InlineData("UI/toppanel")]
+    [InlineData("UI/adbuffpanel")]
+    [InlineData("UI/doublerevenuepanel")]
+    [InlineData("UI/leveluppanel")]
+    [InlineData("UI/vippanel")]
+    [InlineData("UI/quickbuildpanel")]
+    [InlineData("UI/questpanel")]
     [InlineData("UI/inpaneltoppanel")]
     [InlineData("UI/shoppanel")]
     [InlineData("UI/planetpanel")]

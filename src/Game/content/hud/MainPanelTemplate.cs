@@ -135,7 +135,7 @@ public static class MainPanelTemplate
 
         BuildProgress(bottom.Transform);
 
-        var sideTop = BOTTOM_MARGIN + CARD_HEIGHT + 84f;
+        var sideTop = BOTTOM_MARGIN + CARD_HEIGHT + 132f;
         var right = Column(bottom.Transform, "RightBtns", new Vector2(1f, 0f), new Vector2(-14f, sideTop), new Vector2(120f, 4 * 128f), TextAnchor.LowerRight, 8f);
         right.RectTransform!.Pivot = new Vector2(1f, 0f);
         right.GetComponent<VerticalLayoutGroup>()!.ChildAlignment = TextAnchor.LowerRight;
@@ -202,12 +202,14 @@ public static class MainPanelTemplate
 
     private static void BuildProgress(Transform bottom)
     {
-        float y = BOTTOM_MARGIN + CARD_HEIGHT + 26f;
+        // Above the cards' video offers.
+        float y = BOTTOM_MARGIN + CARD_HEIGHT + 82f;
         var bar = Node(bottom, "BuildingProgress", Vector2.Zero, new Vector2(470f, 40f));
         Pin(bar.RectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, y));
         var track = bar.AddComponent<Image>();
         track.Sprite = HudArt.Get(MainHudIcons.BarTrack);
         track.Type = ImageType.Sliced;
+        track.RaycastTarget = false;
         var fill = Picture(bar.Transform, "FG", Vector2.Zero, new Vector2(456f, 28f), MainHudIcons.BarFill);
         fill.RectTransform.AnchorMin = fill.RectTransform.AnchorMax = new Vector2(0f, 0.5f);
         fill.RectTransform.AnchoredPosition = new Vector2(7f, 0f);

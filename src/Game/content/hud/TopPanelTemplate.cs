@@ -49,6 +49,7 @@ public static class TopPanelTemplate
         var track = bar.AddComponent<Image>();
         track.Sprite = HudArt.Get(MainHudIcons.BarTrack);
         track.Type = ImageType.Sliced;
+        track.RaycastTarget = false;
         var fg = Picture(bar.Transform, "FG", Vector2.Zero, new Vector2(328f, 34f), MainHudIcons.BarFillGold);
         fg.RectTransform.AnchorMin = fg.RectTransform.AnchorMax = new Vector2(0f, 0.5f);
         fg.RectTransform.AnchoredPosition = new Vector2(6f, 0f);
