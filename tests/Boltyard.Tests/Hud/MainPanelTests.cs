@@ -190,4 +190,19 @@ public sealed class MainPanelTests : IDisposable
         _s.Tap(hud.m_panel.ShopBtn!);
         Assert.NotNull(_s.UI.Get<ShopPanel>());
     }
+
+    [Fact]
+    public void The_headless_report_names_the_open_HUDs_hangar_its_levels_and_the_drones_and_is_absent_without_a_HUD()
+    {
+        var hud = Open(r =>
+        {
+            r.hangars[0].buildingProfitLv = 7;
+            r.hangars[0].buildingSpeedLv = 5;
+            r.hangars[0].buildingWorkerLv = 3;
+            r.droneNum = 2;
+        });
+        Assert.Equal(new HudReport(0, 7, 5, 3, 2), HudReport.Current());
+        _s.UI.ClearAll();
+        Assert.Null(HudReport.Current());
+    }
 }
