@@ -21,7 +21,13 @@ public sealed class DevFactoryDriver : Behaviour
     private const int Hangar = 0;
 
     /// <summary>The scene: the frame-loop service, this driver (kept across the factory's loads) and the boot component.</summary>
-    public static void Build()
+    public static void Build() => BootInMemory(Enter, () => new SceneObject("DevFactory").AddComponent<DevFactoryDriver>());
+
+    /// <summary>
+    /// A developer scene's boot: the frame-loop service, the driver <paramref name="addDriver"/> makes, and the
+    /// boot component, on a memory store only, entering through <paramref name="enter"/> instead of the start routing.
+    /// </summary>
+    internal static void BootInMemory(Action enter, Action addDriver)
     {
         StartScene.Register();
         if (SupportBehavior.Live == null)
@@ -30,10 +36,9 @@ public sealed class DevFactoryDriver : Behaviour
             support.AddComponent<SupportBehavior>();
             support.AddComponent<DontDestroyCom>();
         }
-        // The developer scene plays on memory only and enters the factory instead of the start routing.
         Prefs.Store = new MemoryKeyValueStore();
-        S0.CompletionStep = Enter;
-        new SceneObject("DevFactory").AddComponent<DevFactoryDriver>();
+        S0.CompletionStep = enter;
+        addDriver();
         new SceneObject("S0").AddComponent<S0>();
     }
 

@@ -19,20 +19,7 @@ public sealed class DevHudMainScene : Behaviour
 
     private bool _offersStarted;
 
-    public static void Build()
-    {
-        StartScene.Register();
-        if (SupportBehavior.Live == null)
-        {
-            var support = new SceneObject(SupportBehavior.ObjectName);
-            support.AddComponent<SupportBehavior>();
-            support.AddComponent<DontDestroyCom>();
-        }
-        Prefs.Store = new MemoryKeyValueStore();
-        S0.CompletionStep = Enter;
-        new SceneObject("DevHudMain").AddComponent<DevHudMainScene>();
-        new SceneObject("S0").AddComponent<S0>();
-    }
+    public static void Build() => DevFactoryDriver.BootInMemory(Enter, () => new SceneObject("DevHudMain").AddComponent<DevHudMainScene>());
 
     protected override void Awake() => DontDestroyOnLoad(SceneObject);
 

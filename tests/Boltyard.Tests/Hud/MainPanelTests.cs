@@ -205,4 +205,34 @@ public sealed class MainPanelTests : IDisposable
         _s.UI.ClearAll();
         Assert.Null(HudReport.Current());
     }
+
+    public enum Gate { SecondHangar, OneHangar, SecondHangarDone, EquipUnlocked, EquipDone, RobotComplete, RobotCompleteFightDone }
+
+    [Theory]
+    [InlineData(Gate.SecondHangar, "Second-hangar tutorial requested", true)]
+    [InlineData(Gate.OneHangar, "Second-hangar tutorial requested", false)]
+    [InlineData(Gate.SecondHangarDone, "Second-hangar tutorial requested", false)]
+    [InlineData(Gate.EquipUnlocked, "Equipment tutorial requested", true)]
+    [InlineData(Gate.EquipDone, "Equipment tutorial requested", false)]
+    [InlineData(Gate.RobotComplete, "First-fight tutorial requested", true)]
+    [InlineData(Gate.RobotCompleteFightDone, "First-fight tutorial requested", false)]
+    public void Each_tutorial_the_HUD_starts_is_asked_for_only_while_its_condition_holds_and_it_is_not_done(Gate gate, string request, bool asked)
+    {
+        using var log = Debug.Capture();
+        Open(r =>
+        {
+            if (gate is Gate.SecondHangar or Gate.SecondHangarDone) HudScope.Unlock(r, 2);
+            r.tutorial.hasFinishUnlockHangarTutorial = gate == Gate.SecondHangarDone;
+            if (gate is Gate.EquipUnlocked or Gate.EquipDone)
+            {
+                var item = r.equips.FirstOrDefault(e => e.id == 31);
+                if (item == null) r.equips.Add(item = new EquipInfo { id = 31 });
+                item.unlocked = true;
+            }
+            r.tutorial.hasFinishEquipTutorial = gate == Gate.EquipDone;
+            if (gate is Gate.RobotComplete or Gate.RobotCompleteFightDone) r.hangars[0].buildingCurrentIndex = 40;
+            r.tutorial.hasFinishFightTutorial = gate != Gate.RobotComplete;
+        });
+        Assert.Equal(asked, log.Logs.Contains(request));
+    }
 }

@@ -19,8 +19,8 @@ public static class MainPanelTemplate
     public const float CARD_HEIGHT = 188f;
     public const float CARD_WIDTH = 226f;
     public const float BOTTOM_MARGIN = 18f;
-    public static readonly Vector2 SideBtnSize = new(104f, 104f);
-    public static readonly Vector2 OfferSize = new(104f, 104f);
+    public static readonly Vector2 SideBtnSize = new(96f, 96f);
+    public static readonly Vector2 OfferSize = new(92f, 92f);
 
     public static void Register() => Templates.Register(Path, Build);
 
@@ -50,7 +50,7 @@ public static class MainPanelTemplate
 
         var right = Column(top.Transform, "RightBtns", new Vector2(1f, 1f), new Vector2(-14f, 0f), new Vector2(110f, 110f), TextAnchor.UpperRight, 8f);
         _ = right;
-        var buffs = Column(top.Transform, "RightBuffBtns", new Vector2(1f, 1f), new Vector2(-14f, 0f), new Vector2(120f, 700f), TextAnchor.UpperRight, 10f);
+        var buffs = Column(top.Transform, "RightBuffBtns", new Vector2(1f, 1f), new Vector2(-18f, 0f), new Vector2(120f, 700f), TextAnchor.UpperRight, 6f);
         Offer(buffs.Transform, "AccBtn", MainHudIcons.BuffAcc, "MainPanel_AccBtnTxt", progress: true);
         Offer(buffs.Transform, "WorkerBtn", MainHudIcons.BuffWorker, "MainPanel_WorkerBtnTxt", progress: true);
         Offer(buffs.Transform, "UFOBtn", MainHudIcons.BuffUfo, "MainPanel_UFOBtnTxt", progress: true);
@@ -92,20 +92,20 @@ public static class MainPanelTemplate
         var button = go.AddComponent<Button>();
         button.TargetGraphic = hit;
         if (progress) go.AddComponent<CanvasGroup>();
-        Picture(go.Transform, "Icon", new Vector2(0f, 6f), new Vector2(92f, 92f), icon);
+        Picture(go.Transform, "Icon", new Vector2(0f, 6f), new Vector2(82f, 82f), icon);
         if (progress)
         {
-            var bar = Node(go.Transform, "Progress", new Vector2(0f, 6f), new Vector2(100f, 100f));
-            var track = Picture(bar.Transform, "BG", Vector2.Zero, new Vector2(100f, 100f), MainHudIcons.Ring);
+            var bar = Node(go.Transform, "Progress", new Vector2(0f, 6f), new Vector2(90f, 90f));
+            var track = Picture(bar.Transform, "BG", Vector2.Zero, new Vector2(90f, 90f), MainHudIcons.Ring);
             track.Color = new Color(0f, 0f, 0f, 0.35f);
-            var value = Picture(bar.Transform, "Value", Vector2.Zero, new Vector2(100f, 100f), MainHudIcons.Ring);
+            var value = Picture(bar.Transform, "Value", Vector2.Zero, new Vector2(90f, 90f), MainHudIcons.Ring);
             value.Color = Rgb(255, 240, 140);
             value.Type = ImageType.Filled;
             value.FillMethod = FillMethod.Radial360;
             value.FillOrigin = (int)Origin360.Top;
             value.FillAmount = 1f;
         }
-        Outlined(LocLabel(go.Transform, "Txt", new Vector2(0f, -44f), new Vector2(130f, 30f), key, 20, TextLight, bold: true), 2f);
+        Outlined(LocLabel(go.Transform, "Txt", new Vector2(0f, -34f), new Vector2(130f, 28f), key, 19, TextLight, bold: true), 2f);
         go.SetActive(false);
     }
 
@@ -136,19 +136,19 @@ public static class MainPanelTemplate
         BuildProgress(bottom.Transform);
 
         var sideTop = BOTTOM_MARGIN + CARD_HEIGHT + 132f;
-        var right = Column(bottom.Transform, "RightBtns", new Vector2(1f, 0f), new Vector2(-14f, sideTop), new Vector2(120f, 4 * 128f), TextAnchor.LowerRight, 8f);
+        var right = Column(bottom.Transform, "RightBtns", new Vector2(1f, 0f), new Vector2(-16f, sideTop), new Vector2(120f, 4 * 100f), TextAnchor.LowerRight, 4f);
         right.RectTransform!.Pivot = new Vector2(1f, 0f);
         right.GetComponent<VerticalLayoutGroup>()!.ChildAlignment = TextAnchor.LowerRight;
         var equip = Side(right.Transform, "EquipBtn", MainHudIcons.Equip, "MainPanel_EquipBtnTxt");
         var badge = equip.SceneObject.AddComponent<RedPointCom>();
-        badge.redPointGo = Picture(equip.Transform, "Red", new Vector2(40f, 40f), new Vector2(32f, 32f), HudArt.RedDot).SceneObject;
-        var fresh = Picture(equip.Transform, "New", new Vector2(30f, 44f), new Vector2(72f, 36f), HudArt.NewBadge);
+        badge.redPointGo = Picture(equip.Transform, "Red", new Vector2(36f, 36f), new Vector2(32f, 32f), HudArt.RedDot).SceneObject;
+        var fresh = Picture(equip.Transform, "New", new Vector2(26f, 40f), new Vector2(72f, 36f), HudArt.NewBadge);
         Outlined(LocLabel(fresh.Transform, "Txt", Vector2.Zero, new Vector2(70f, 32f), "EquipPanel_NewTxt", 18, TextLight, bold: true), 1f);
         badge.newPointGo = fresh.SceneObject;
         badge.redPointGo.SetActive(false);
         badge.newPointGo.SetActive(false);
         var quest = Side(right.Transform, "QuestBtn", MainHudIcons.Quest, "MainPanel_QuestBtnTxt");
-        Picture(quest.Transform, "RedPoint", new Vector2(40f, 40f), new Vector2(32f, 32f), HudArt.RedDot).SceneObject.SetActive(false);
+        Picture(quest.Transform, "RedPoint", new Vector2(36f, 36f), new Vector2(32f, 32f), HudArt.RedDot).SceneObject.SetActive(false);
         Side(right.Transform, "WorldBtn", MainHudIcons.World, "MainPanel_WorldBtnTxt");
         Side(right.Transform, "ShopBtn", MainHudIcons.Shop, "MainPanel_ShopBtnTxt");
 
@@ -228,8 +228,8 @@ public static class MainPanelTemplate
     {
         var btn = PlateButton(parent, name, Vector2.Zero, SideBtnSize, MainHudIcons.SideButton);
         btn.Transition = Transition.ColorTint;
-        Picture(btn.Transform, "Icon", new Vector2(0f, 8f), new Vector2(70f, 70f), icon);
-        Outlined(LocLabel(btn.Transform, "Txt", new Vector2(0f, -40f), new Vector2(130f, 30f), key, 21, TextLight, bold: true), 2f);
+        Picture(btn.Transform, "Icon", new Vector2(0f, 8f), new Vector2(66f, 66f), icon);
+        Outlined(LocLabel(btn.Transform, "Txt", new Vector2(0f, -36f), new Vector2(130f, 28f), key, 20, TextLight, bold: true), 2f);
         return btn;
     }
 

@@ -36,11 +36,13 @@ public class TopPanel : UIObject
     public readonly Dictionary<SceneObject, SceneObject> coinEffs = new();
 
     private readonly Action _onUpdate;
+    private readonly Action _refreshData;
     private readonly (Events Evt, Action<object[]> Handler)[] _listeners;
 
     public TopPanel()
     {
         _onUpdate = OnUpdate;
+        _refreshData = RefreshData;
         _listeners = new (Events, Action<object[]>)[]
         {
             (Events.OnCoinMore, OnCoinMore),
@@ -116,29 +118,12 @@ public class TopPanel : UIObject
         if (m_panel.CoinTxt != null) m_panel.CoinTxt.Value = StringUtils.GetNumStr(player.GetCoinByHangarId(currentHangarId));
     }
 
-    private void OnCoinMore(object[] args)
-    {
-        bool anim = args.Length > 2 && args[2] is true;
-        if (anim && m_panel?.CoinTxt != null)
-        {
-            var from = args.Length > 3 && args[3] is Vector3 p ? p : Vector3.Zero;
-            ResourceAnimEffCom.CreateResourceEffect(RefreshData, m_panel.CoinEffPrefab, from, m_panel.CoinTxt.Transform.Position, BURST_ICONS);
-            return;
-        }
-        RefreshData();
-    }
+    // The payloads: coins [hangar id, coins, anim, from], gems [gems, anim, from]. A gain of any hangar bursts into this bar.
+    private void OnCoinMore(object[] args) =>
+        ResourceAnimEffCom.BurstOrRefresh(args, 2, m_panel?.CoinEffPrefab, m_panel?.CoinTxt, _refreshData, BURST_ICONS);
 
-    private void OnGemMore(object[] args)
-    {
-        bool anim = args.Length > 1 && args[1] is true;
-        if (anim && m_panel?.GemTxt != null)
-        {
-            var from = args.Length > 2 && args[2] is Vector3 p ? p : Vector3.Zero;
-            ResourceAnimEffCom.CreateResourceEffect(RefreshData, m_panel.GemEffPrefab, from, m_panel.GemTxt.Transform.Position, BURST_ICONS);
-            return;
-        }
-        RefreshData();
-    }
+    private void OnGemMore(object[] args) =>
+        ResourceAnimEffCom.BurstOrRefresh(args, 1, m_panel?.GemEffPrefab, m_panel?.GemTxt, _refreshData, BURST_ICONS);
 
     private void OnCoinLess(object[] args) => RefreshData();
 
