@@ -143,12 +143,16 @@ public sealed class MainPanelTests : IDisposable
         Assert.False(HudScope.Shown(v.BtnsLygp));
         Assert.False(HudScope.Shown(v.LeftBtnsLygp));
 
-        Boltyard.Engine.SceneManager.Register(SceneStatic.FIGHT_SCENE, _ => { });
+        Boltyard.Engine.SceneManager.Register(SceneStatic.FIGHT_SCENE, _ => new SceneObject("FightScene").AddComponent<FightScene>());
         _s.Hear(Events.OnClickFightInMainPanel);
+        int robot = _s.Player.GetLastStartBuildRobotId(0), chapter = _s.Player.GetNextChapterId();
+        using var log = Debug.Capture();
         _s.Tap(v.FightBtn!);
         Assert.Equal(new[] { "OnClickFightInMainPanel" }, _s.Journal);
         Assert.True(hud.IsClosed, "the scene switch clears every panel");
         Assert.NotNull(_s.UI.Get<LoadingPanel>());
+        _s.Host.RunSeconds(3f);
+        Assert.Contains("FightScene InitFight hangar 0 robot " + robot + " chapter " + chapter, log.Logs);
     }
 
     [Theory]
