@@ -21,25 +21,24 @@ public sealed class DevFactoryDriver : Behaviour
     private const int Hangar = 0;
 
     /// <summary>The scene: the frame-loop service, this driver (kept across the factory's loads) and the boot component.</summary>
-    public static void Build() => BootInMemory(Enter, () => new SceneObject("DevFactory").AddComponent<DevFactoryDriver>());
+    public static void Build()
+    {
+        EnsureFrameLoop();
+        // The developer scene plays on memory only and enters the factory instead of the start routing.
+        Prefs.Store = new MemoryKeyValueStore();
+        S0.CompletionStep = Enter;
+        new SceneObject("DevFactory").AddComponent<DevFactoryDriver>();
+        new SceneObject("S0").AddComponent<S0>();
+    }
 
-    /// <summary>
-    /// A developer scene's boot: the frame-loop service, the driver <paramref name="addDriver"/> makes, and the
-    /// boot component, on a memory store only, entering through <paramref name="enter"/> instead of the start routing.
-    /// </summary>
-    internal static void BootInMemory(Action enter, Action addDriver)
+    /// <summary>The start scene's registration and the persistent frame-loop service, made once, for a scene that boots the game.</summary>
+    internal static void EnsureFrameLoop()
     {
         StartScene.Register();
-        if (SupportBehavior.Live == null)
-        {
-            var support = new SceneObject(SupportBehavior.ObjectName);
-            support.AddComponent<SupportBehavior>();
-            support.AddComponent<DontDestroyCom>();
-        }
-        Prefs.Store = new MemoryKeyValueStore();
-        S0.CompletionStep = enter;
-        addDriver();
-        new SceneObject("S0").AddComponent<S0>();
+        if (SupportBehavior.Live != null) return;
+        var support = new SceneObject(SupportBehavior.ObjectName);
+        support.AddComponent<SupportBehavior>();
+        support.AddComponent<DontDestroyCom>();
     }
 
     private Text? _state;

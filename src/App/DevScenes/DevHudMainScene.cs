@@ -19,7 +19,15 @@ public sealed class DevHudMainScene : Behaviour
 
     private bool _offersStarted;
 
-    public static void Build() => DevFactoryDriver.BootInMemory(Enter, () => new SceneObject("DevHudMain").AddComponent<DevHudMainScene>());
+    public static void Build()
+    {
+        DevFactoryDriver.EnsureFrameLoop();
+        // Memory only, entering the factory instead of the start routing.
+        Prefs.Store = new MemoryKeyValueStore();
+        S0.CompletionStep = Enter;
+        new SceneObject("DevHudMain").AddComponent<DevHudMainScene>();
+        new SceneObject("S0").AddComponent<S0>();
+    }
 
     protected override void Awake() => DontDestroyOnLoad(SceneObject);
 

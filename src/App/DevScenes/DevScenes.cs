@@ -24,6 +24,7 @@ public static class DevScenes
     public const string HudMain = "dev-hud-main";
     public const string Effects = "dev-effects";
     public const string Prototype = "dev-prototype";
+    public const string Popups = DevPopupGallery.SceneName;
 
     public static void Register()
     {
@@ -46,5 +47,6 @@ public static class DevScenes
         DevArenaDriver.Register();
         Boltyard.Engine.SceneManager.Register(Hud, _ => new SceneObject("DevHud").AddComponent<DevHudScene>());
         Boltyard.Engine.SceneManager.Register(HudMain, _ => DevHudMainScene.Build());
+        Boltyard.Engine.SceneManager.Register(Popups, _ => DevPopupGallery.Build());
     }
 }

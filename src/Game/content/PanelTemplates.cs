@@ -8,9 +8,8 @@ public static class PanelTemplates
         UIRootTemplate.Register();
         LoadingPanelTemplate.Register();
         CartoonPanelTemplate.Register();
-        PlaceholderPanelTemplates.Register();
-        OfflinePanelTemplate.Register();
-        FactoryPanelTemplates.Register();
+        BonusPopupTemplates.Register();
         HudTemplates.Register();
+        SystemPopupTemplates.Register();
     }
 }

@@ -12,7 +12,8 @@ public sealed class HudContentTests : IDisposable
 
     public void Dispose() => _ui.Dispose();
 
-    private static Dictionary<string, string> English()
+    /// <summary>The shipped English texts by key.</summary>
+    internal static Dictionary<string, string> English()
     {
         var dic = new Dictionary<string, string>();
         LocalizationManager.Parse(File.ReadAllText(Path.Combine(DataPaths.AssetsFolder, "Localization", "en.txt")), "en", dic);
@@ -22,12 +23,6 @@ public sealed class HudContentTests : IDisposable
     [Theory]
     [InlineData("UI/mainpanel")]
     [InlineData("UI/toppanel")]
-    [InlineData("UI/adbuffpanel")]
-    [InlineData("UI/doublerevenuepanel")]
-    [InlineData("UI/leveluppanel")]
-    [InlineData("UI/vippanel")]
-    [InlineData("UI/quickbuildpanel")]
-    [InlineData("UI/questpanel")]
     [InlineData("UI/inpaneltoppanel")]
     [InlineData("UI/shoppanel")]
     [InlineData("UI/planetpanel")]

@@ -1,6 +1,6 @@
 namespace Boltyard.Game;
 
-/// <summary>Registers the pictures and views of the factory HUD and its top bar, the meta-game panels (resource bar, shop, planet map, equipment) and the bonus popups' plain forms.</summary>
+/// <summary>Registers the pictures and views of the factory HUD and its top bar, the meta-game panels (resource bar, shop, planet map, equipment).</summary>
 public static class HudTemplates
 {
     public static void Register()
@@ -14,6 +14,5 @@ public static class HudTemplates
         EquipInfoPanelTemplate.Register();
         EquipPackPanelTemplate.Register();
         PlanetPanelTemplate.Register();
-        StandInPopupTemplates.Register();
     }
 }

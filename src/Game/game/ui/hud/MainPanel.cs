@@ -409,9 +409,6 @@ public partial class MainPanel : UIObject
         if (camera != null) camera.Enabled = true;
     }
 
-    /// <summary>A tap on the VIP visitor of the factory scene opens the VIP offer as the VIP button does.</summary>
-    public void OnClickGeneral(int hangarId) => OnClickVIP();
-
     // ---- closing ----
 
     public override void Close()
