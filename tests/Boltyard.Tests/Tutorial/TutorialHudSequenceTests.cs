@@ -6,9 +6,8 @@ using Boltyard.Tests.Support;
 namespace Boltyard.Tests.Tutorial;
 
 /// <summary>
-/// The equipment and second-hangar tutorials over the real equipment panel and planet map, played by
-/// taps through the overlay's hole. The main HUD's two buttons are added to its view at their paths,
-/// opening their panels as the HUD does.
+/// The tutorials the main HUD and the reward popup start, over the real equipment panel and planet
+/// map, played by taps on the backdrop and through the overlay's hole.
 /// </summary>
 public sealed class TutorialHudSequenceTests : IDisposable
 {
@@ -20,9 +19,16 @@ public sealed class TutorialHudSequenceTests : IDisposable
 
     public void Dispose() => _s?.Dispose();
 
-    private MainPanel Start(Action<PlayerInfo>? record = null)
+    /// <summary>The main HUD bound to <paramref name="hangar"/>, for a player past the first fight; its set-up asks for the tutorials that are due.</summary>
+    private MainPanel Start(Action<PlayerInfo>? record = null, int hangar = 0)
     {
-        _s = new HudScope(record);
+        _s = new HudScope(r =>
+        {
+            HudScope.Unlock(r, 1);
+            r.tutorial.hasFinishNewTutorial = true;
+            r.tutorial.hasFinishFightTutorial = true;
+            record?.Invoke(r);
+        });
         Mgr.localizationMgr = new FakeLocalization();
         Mgr.analyMgr.analyticses.Clear();
         Mgr.analyMgr.analyticses.Add(_analytics);
@@ -33,14 +39,8 @@ public sealed class TutorialHudSequenceTests : IDisposable
             return null;
         };
         var main = S.UI.Add<MainPanel>(true);
-        main.InitData(0);
-        var view = main.m_go!.Transform;
-        var right = UIShapes.Node(view.Find("Bottom")!, "RightBtns", new Vector2(280f, 260f), new Vector2(120f, 260f)).Transform;
-        UIShapes.Box(right, "EquipBtn", new Vector2(0f, 60f), new Vector2(100f, 100f), Color.White, true).SceneObject.AddComponent<Button>();
-        UIShapes.Box(right, "WorldBtn", new Vector2(0f, -60f), new Vector2(100f, 100f), Color.White, true).SceneObject.AddComponent<Button>();
-        main.m_panel!.Find();
-        main.m_panel.EquipBtn!.OnClick.AddListener(() => S.UI.Add<EquipPanel>(true).SetHangarId(0));
-        S.Settle();
+        main.InitData(hangar);
+        S.Host.RunFrames(2);
         return main;
     }
 
@@ -68,16 +68,17 @@ public sealed class TutorialHudSequenceTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_equipment_tutorial_points_at_the_button_then_at_the_first_new_cell_else_the_first_and_records_itself(bool oneIsNew)
+    public void The_equipment_tutorial_starts_at_the_HUD_set_up_points_at_the_button_then_at_the_first_new_cell_else_the_first(bool oneIsNew)
     {
-        var main = Start();
+        // Item 31 unlocked: the tutorial is due. Item 33 newly unlocked, with its New badge, or not.
+        var main = Start(r => r.equips.Find(e => e.id == 31)!.unlocked = true);
+        Assert.NotNull(Overlay);
         if (oneIsNew)
         {
             S.Player.UnlockEquip(33);
             S.UI.Close<NewRewardPanel>(true, true);
             S.Settle();
         }
-        TutorialManager.AddEquipTutorial();
         TapText();
 
         var first = RestingStep();
@@ -100,24 +101,35 @@ public sealed class TutorialHudSequenceTests : IDisposable
         Assert.Equal(new[] { Const.TUTORIAL_FINISH_EQUIP }, _analytics.Names.Where(n => n.StartsWith("Tutorial", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void Equipment_and_second_hangar_both_due_at_the_HUD_set_up_run_the_equipment_tutorial_and_the_other_comes_at_the_next_set_up()
+    {
+        var main = Start(r =>
+        {
+            HudScope.Unlock(r, 2);
+            r.equips.Find(e => e.id == 31)!.unlocked = true;
+        });
+        Assert.Equal("TutorialPanel_Tutorial_Equip1", ((ShowInfoTutorial)Overlay!.currentTutorial!).txt);
+        S.UI.ClearAll();
+        Assert.True(S.Player.HasFinishEquipTutorial());
+        Assert.False(S.Player.HasFinishUnlockHangarTutorial());
+
+        S.UI.Add<MainPanel>(true).InitData(0);
+        S.Host.RunFrames(2);
+        Assert.Equal("TutorialPanel_Tutorial_Hangar1", ((ShowInfoTutorial)Overlay!.currentTutorial!).txt);
+    }
+
     [Theory]
     [InlineData(1, true)]   // the hangar on show: no scene switch, the last text shows
     [InlineData(0, false)]  // another hangar: the scene switch closes the overlay before the last text
     public void The_second_hangar_tutorial_points_at_the_map_button_then_at_the_second_hangar_and_records_itself(int onShow, bool lastText)
     {
-        var main = Start(r => HudScope.Unlock(r, 2));
-        main.m_panel!.WorldBtn!.OnClick.AddListener(() =>
-        {
-            EvtDispatcher.Trigger(Events.OnClickGoPlanet);
-            var map = S.UI.Add<PlanetPanel>(true);
-            map.isInFightScene = false;
-            map.currentHangarId = onShow;
-        });
-        TutorialManager.AddUnlockHangarTutorial();
+        var main = Start(r => HudScope.Unlock(r, 2), hangar: onShow);
         TapText();
 
         var first = RestingStep();
-        Assert.Same(main.m_panel.WorldBtn.Transform, first.clickTarget);
+        Assert.Equal(150, first.holeSize);
+        Assert.Same(main.m_panel!.WorldBtn!.Transform, first.clickTarget);
         S.Tap(main.m_panel.WorldBtn);
         var map = S.UI.Get<PlanetPanel>()!;
 
@@ -145,7 +157,7 @@ public sealed class TutorialHudSequenceTests : IDisposable
     [Fact]
     public void The_new_robot_tutorial_starts_when_the_reward_popup_shows_a_won_robot_and_only_until_it_is_done()
     {
-        Start(r => r.tutorial.hasFinishNewTutorial = true);
+        Start();
         var reward = S.UI.Add<NewRewardPanel>(true);
         reward.SetRobot(null, 10, 100, 20, 200);
         Assert.NotNull(Overlay);

@@ -210,10 +210,10 @@ public sealed class TutorialSequenceTests : IDisposable
         _s.Core.Player.SetFinishNewTutorial(true);
         _s.Start();
         var main = Mgr.uiMgr.Get<MainPanel>()!;
-        main.ShowFightBtn(true);
         Mgr.uiMgr.Add<QuestPanel>(true);
         var fights = new EventLog(Events.OnClickFightInMainPanel);
-        TutorialManager.AddFightTutorial();
+        // The HUD asks for the tutorial each time it shows its fight button.
+        main.ShowFightBtn(true);
         Host.RunFrames(2);
         Assert.Null(Mgr.uiMgr.Get<QuestPanel>());
         TapThroughText(1);

@@ -36,6 +36,7 @@ public static class TutorialManager
     public static void AddNewTutorial()
     {
         newTutorialRequests++;
+        Debug.Log("New-player tutorial requested");
         var panel = Mgr.uiMgr.Add<TutorialPanel>(false);
         Mgr.analyMgr?.TutorialStart();
         var steps = new List<BaseTutorial>
@@ -62,6 +63,7 @@ public static class TutorialManager
     /// <summary>The equipment tutorial, asked for by the main HUD's set-up once an item is unlocked.</summary>
     public static void AddEquipTutorial()
     {
+        Debug.Log("Equipment tutorial requested");
         var panel = Mgr.uiMgr.Add<TutorialPanel>(false);
         var steps = new List<BaseTutorial>
         {
@@ -76,6 +78,7 @@ public static class TutorialManager
     /// <summary>The second-hangar tutorial, asked for by the main HUD's set-up while exactly two hangars are open.</summary>
     public static void AddUnlockHangarTutorial()
     {
+        Debug.Log("Second-hangar tutorial requested");
         var panel = Mgr.uiMgr.Add<TutorialPanel>(false);
         var steps = new List<BaseTutorial>
         {
@@ -90,6 +93,7 @@ public static class TutorialManager
     /// <summary>The first-fight tutorial, asked for each time the main HUD shows its fight button.</summary>
     public static void AddFightTutorial()
     {
+        Debug.Log("First-fight tutorial requested");
         var panel = Mgr.uiMgr.Add<TutorialPanel>(false);
         var steps = new List<BaseTutorial>
         {
@@ -103,6 +107,7 @@ public static class TutorialManager
     /// <summary>The lost-fight tutorial, asked for by the fight's result panel when it shows a loss.</summary>
     public static void AddFightFailTutorial()
     {
+        Debug.Log("Lost-fight tutorial requested");
         var panel = Mgr.uiMgr.Add<TutorialPanel>(false);
         var steps = new List<BaseTutorial>
         {
@@ -116,6 +121,7 @@ public static class TutorialManager
     /// <summary>The new-robot tutorial, asked for by the new-reward popup when it shows a newly won robot.</summary>
     public static void AddNewRobotTutorial()
     {
+        Debug.Log("New-robot tutorial requested");
         var panel = Mgr.uiMgr.Add<TutorialPanel>(false);
         var steps = new List<BaseTutorial>
         {
@@ -179,15 +185,15 @@ public static class TutorialManager
 
     private static bool Always(object[] args) => true;
 
-    // The text is looked up now, when the sequence is built.
-    private static ShowInfoTutorial Text(string key, TutorialPanel panel) => new(Mgr.localizationMgr.GetStr(key), panel);
+    // The text is looked up now, when the sequence is built; without a language service the key stands in.
+    private static ShowInfoTutorial Text(string key, TutorialPanel panel) => new(Mgr.localizationMgr?.GetStr(key) ?? key, panel);
 
     private static DoSomethingTutorial Act(Action cb, TutorialPanel panel) => new(cb, 0f, panel);
 
     /// <summary>The language text of <paramref name="key"/> formatted with <paramref name="n"/>; a text whose placeholders do not fit shows the count after it.</summary>
     public static string FormatCount(string key, int n)
     {
-        string format = Mgr.localizationMgr.GetStr(key);
+        string format = Mgr.localizationMgr?.GetStr(key) ?? key + " {0}";
         string count = n.ToString(CultureInfo.InvariantCulture);
         try
         {
