@@ -110,6 +110,7 @@ public static class FactoryScene
         s1.buildRoot = build;
         s1.quickBuildCircleCom = BoosterLooks.Ring(boosters, new Vector3(0f, 45f, 0f));
         s1.ufoCom = BoosterLooks.Ufo(boosters, -left * 4f - toCamera * 1f + new Vector3(0f, 45f, 0f));
+        BoosterLooks.DropShadow(s1.ufoCom.SceneObject, sun, "Saucer", "Dome");
         s1.droneCom = BoosterLooks.Drone(boosters, new Vector3(0f, 45f, 0f));
         s1.generalCom = BoosterLooks.General(boosters, left * 4f + toCamera * 3f + new Vector3(0f, 14f, 0f));
         s1.warRoot = Empty("WarRoot", null, Vector3.Zero).Transform;
