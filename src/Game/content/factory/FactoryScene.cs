@@ -44,10 +44,8 @@ public static class FactoryScene
     public static void Register()
     {
         WorkerTemplates.Register();
-        // The real robot models first, so a stand-in model is only ever made for a robot without a blueprint.
         RobotTemplates.Register();
         FactoryEffects.Register();
-        FactoryStandIns.RegisterMissingEffects();
         Boltyard.Engine.SceneManager.Register(Name, _ => Build());
     }
 
@@ -82,8 +80,8 @@ public static class FactoryScene
         build.wareHouse = WareHouse(rootGo.Transform);
         BuildCelebrationSpots(build, rootGo.Transform);
         build.hookTemplate = BoosterLooks.Hook(rootGo.Transform);
-        build.chaosEff = Templates.Load(FactoryStandIns.ChaosSmokePath);
-        var finish = Templates.Instantiate(FactoryStandIns.FinishBurstPath, rootGo.Transform);
+        build.chaosEff = Templates.Load(FactoryEffects.EffectFolder + FactoryEffects.ChaosSmoke);
+        var finish = Templates.Instantiate(FactoryEffects.EffectFolder + FactoryEffects.FinishBurst, rootGo.Transform);
         if (finish != null)
         {
             finish.Name = "FinishEff";
