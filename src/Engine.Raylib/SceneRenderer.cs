@@ -483,11 +483,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             });
         }
 
-        // Opaque surfaces nearest first, so the depth test rejects what they hide before it is shaded.
-        opaque.Sort(static (a, b) =>
-            a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
-            : a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance)
-            : a.Kind.CompareTo(b.Kind));
+        opaque.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Kind.CompareTo(b.Kind));
         blended.Sort(static (a, b) =>
             a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
             : a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance)
