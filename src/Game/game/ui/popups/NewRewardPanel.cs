@@ -37,6 +37,22 @@ public class NewRewardPanel : UIObject
         });
     }
 
+    /// <summary>
+    /// Announces rewards the caller is about to grant: the equipment of <paramref name="equipIds"/> that exists and
+    /// is still locked, one popup after another, then <paramref name="finishCb"/>.
+    /// </summary>
+    public static void ShowWillUnlockedRewards(List<int> equipIds, int hangarId, int robotId, Action finishCb)
+    {
+        var list = new List<EquipModel>();
+        foreach (int id in equipIds)
+        {
+            if (id == -1) continue;
+            var item = DataStatic.player.GetEquipById(id);
+            if (item != null && !item.IsUnlocked()) list.Add(item);
+        }
+        ShowEquips(list, 0, finishCb);
+    }
+
     public override void Init()
     {
         base.Init();

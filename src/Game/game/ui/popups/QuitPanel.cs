@@ -35,6 +35,19 @@ public class QuitPanel : UIObject
         if (ui.Get<QuitPanel>() == null) ui.Add<QuitPanel>(true);
     }
 
+    /// <summary>
+    /// Run by the fight scene every frame: when the back key went down this frame, closes the planet map when it
+    /// is open, else opens the quit popup unless it is open. The back key never leaves the fight.
+    /// </summary>
+    public static void CheckQuitInFightScene()
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        var ui = Mgr.uiMgr;
+        if (ui == null) return;
+        if (CloseIfOpen<PlanetPanel>(ui)) return;
+        if (ui.Get<QuitPanel>() == null) ui.Add<QuitPanel>(true);
+    }
+
     private static bool CloseIfOpen<T>(IUIManager ui) where T : UIObject
     {
         if (ui.Get<T>() == null) return false;
