@@ -107,12 +107,17 @@ public partial class FightScene : BaseFSMCom
     /// <summary>Starts the fight of a hangar's robot against a chapter's enemy; the scene takes one entry.</summary>
     public void InitFight(int sHangarId, int sRobotId, int enemyChapterId)
     {
+        Debug.Log(string.Create(CultureInfo.InvariantCulture, $"FightScene InitFight hangar {sHangarId} robot {sRobotId} chapter {enemyChapterId}"));
         if (entered)
         {
             Debug.LogWarning("FightScene.InitFight: this scene already runs a fight; the second entry is ignored.");
             return;
         }
-        var player = DataStatic.player;
+        if (DataStatic.Current is not { } player)
+        {
+            Debug.LogError("FightScene.InitFight: the game state is not loaded; no fight can be built.");
+            return;
+        }
         selfHangarId = sHangarId;
         chapterId = enemyChapterId;
         selfRobotId = sRobotId;
