@@ -21,6 +21,8 @@ public static class DesktopBench
     public static readonly string[] DefaultScenes = { "empty", "story", Boltyard.DevScenes.EngineTest, Boltyard.DevScenes.Gallery };
 
     private const string StoryScene = "story";
+    /// <summary>"fight-" + a chapter id: the start scene, then that chapter's fight.</summary>
+    private const string FightPrefix = "fight-";
     private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(3);
 
     public static int Run(string[] args)
@@ -129,6 +131,22 @@ public static class DesktopBench
             Boltyard.Game.StartScene.Register();
             Boltyard.DevScenes.Register();
             string sceneName = scene == StoryScene ? Boltyard.Game.StartScene.Name : scene;
+            if (scene.StartsWith(FightPrefix, StringComparison.Ordinal))
+            {
+                // "fight-N": the start scene, then chapter N's fight as the game's fight button opens it.
+                if (!int.TryParse(scene.AsSpan(FightPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int chapter))
+                {
+                    Console.Error.WriteLine("desktop-scene: '" + scene + "' names no chapter");
+                    return 2;
+                }
+                sceneName = Boltyard.Game.StartScene.Name;
+                Boltyard.Game.S0.FirstScreen = () =>
+                {
+                    var player = Boltyard.Game.DataStatic.player;
+                    int hangar = Math.Max(0, player.GetHangarIdByChapterId(chapter) - 1);
+                    Boltyard.Game.SceneStatic.ChangeSceneToFightScene(hangar, player.GetLastStartBuildRobotId(hangar), chapter);
+                };
+            }
             if (!SceneManager.IsRegistered(sceneName))
             {
                 Console.Error.WriteLine("desktop-scene: unknown scene '" + scene + "'");
