@@ -26,6 +26,9 @@ public sealed class CommandLineTests : StorageTempFolder
         { "--data-dir --headless", "--data-dir needs a value, but is followed by the option --headless" },
         { "--input {dir}/missing.txt --headless", "--input '{dir}/missing.txt' does not exist" },
         { "--input {dir}/bad-input.txt --headless", "--input {dir}/bad-input.txt:3: 'tapp' is not an event; the events are tap, drag, wheel and key" },
+        { "--fight 999 --headless", "--fight 999 is not a chapter; the chapters are 0 to 34" },
+        { "--fight first --headless", "--fight 'first' is not a chapter: give a chapter id, a whole number from 0" },
+        { "--fight 1 --scene empty --headless", "--fight opens a fight from the start scene and cannot be combined with --scene" },
         { "--bogus", "Unrecognized command or argument '--bogus'. Try 'boltyard --help'." },
         };
         // A folder without write permission stops everyone but the superuser.
