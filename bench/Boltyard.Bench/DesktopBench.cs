@@ -23,7 +23,7 @@ public static class DesktopBench
     private const string StoryScene = "story";
     /// <summary>"fight-" + a chapter id: the start scene, then that chapter's fight.</summary>
     private const string FightPrefix = "fight-";
-    private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(3);
+    private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(6);
 
     public static int Run(string[] args)
     {

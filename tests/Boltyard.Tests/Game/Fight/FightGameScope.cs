@@ -18,19 +18,25 @@ internal sealed class FightGameScope : IDisposable
     {
         S = new HudScope(record, store: false, tables);
         FightContent.Register();
-        if (!Templates.Exists("UI/settingpanel"))
-            Templates.Register("UI/settingpanel", () =>
-            {
-                var go = SceneObject.CreateUI(nameof(SettingPanel));
-                go.RectTransform!.Stretch();
-                return go;
-            });
+        RegisterSettingView();
         foreach (var row in S.Core.Data.MRobotData)
             Templates.Register("Prefab/" + new RobotModel(row).GetFightModelPath(), () => Model(row.ModelName + "_Fight", eForceType.Self, hitPoints: 2));
         foreach (var row in S.Core.Data.MChapterLevelData)
             Templates.Register("Prefab/" + RobotModel.GetEnemyPath(row.ModelName), () => Model(row.ModelName, eForceType.Enemy, hitPoints: 1));
         Boltyard.Engine.SceneManager.Register(SceneStatic.FACTORY_SCENE, _ => new SceneObject("FactoryStub"));
         S.Host.FrameDelta = 0.02f;
+    }
+
+    /// <summary>A bare view for the settings popup when no one has registered its own.</summary>
+    public static void RegisterSettingView()
+    {
+        if (Templates.Exists("UI/settingpanel")) return;
+        Templates.Register("UI/settingpanel", () =>
+        {
+            var go = SceneObject.CreateUI(nameof(SettingPanel));
+            go.RectTransform!.Stretch();
+            return go;
+        });
     }
 
     public HeadlessHost Host => S.Host;

@@ -13,12 +13,7 @@ public sealed class FightPanelTests : IDisposable
     public FightPanelTests()
     {
         FightPanelTemplate.Register();
-        Templates.Register("UI/settingpanel", () =>
-        {
-            var go = SceneObject.CreateUI(nameof(SettingPanel));
-            go.RectTransform!.Stretch();
-            return go;
-        });
+        FightGameScope.RegisterSettingView();
         _p = _s.Open<FightPanel>();
     }
 
