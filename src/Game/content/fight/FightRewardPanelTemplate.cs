@@ -30,7 +30,7 @@ public static class FightRewardPanelTemplate
         Ribbon(title.Transform, "LoseOutSide", LoseBlue, "FightRewardPanel_DefeatTxt", stars: false).SetActive(false);
 
         var reward = HudLook.Picture(root.Transform, "Reward", new Vector2(0f, -40f), new Vector2(600f, 560f), HudArt.PanelPlate, raycast: true);
-        HudLook.LocLabel(reward.Transform, "RewardTxt", new Vector2(0f, 220f), new Vector2(520f, 50f), "FightRewardPanel_RewardTxt", 34, HudLook.TextDark, bold: true);
+        HudLook.LocLabel(reward.Transform, "RewardTxt", new Vector2(0f, 220f), new Vector2(520f, 50f), "FightRewardPanel_RewardTxt", 34, HudLook.TextGold, bold: true);
         var items = Node(Node(reward.Transform, "Root", Vector2.Zero, new Vector2(600f, 560f)).Transform, "ItemRoot", new Vector2(0f, 70f), new Vector2(560f, 220f));
         Cell(items.Transform, "GemContainer", new Vector2(-130f, 0f), HudArt.Gem);
         Cell(items.Transform, "CoinContainer", new Vector2(130f, 0f), HudArt.Coin);

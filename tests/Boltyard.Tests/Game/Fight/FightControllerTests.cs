@@ -36,6 +36,19 @@ public sealed class FightControllerTests
     }
 
     [Fact]
+    public void An_environment_without_an_arena_shows_none_plays_no_intro_and_warns_once()
+    {
+        using var f = new FightGameScope(tables: d => d.MChapterLevelData[1].Env = 9);
+        using var log = Debug.Capture();
+        var scene = f.Enter(0, 0, 1);
+        Assert.Single(log.Warnings, w => w.Contains("no arena", StringComparison.Ordinal));
+        Assert.DoesNotContain(scene.envRoot!.Children, c => c.SceneObject.ActiveSelf);
+        Assert.False(scene.director!.IsPlaying);
+        f.Host.RunSeconds(FightScene.START_WAIT_SEC + 0.1f);
+        Assert.Equal(eFightPhase.Fighting, scene.Phase);
+    }
+
+    [Fact]
     public void The_rounds_start_after_the_wait_and_a_scene_gone_within_it_never_starts_them()
     {
         using var f = new FightGameScope();
