@@ -80,7 +80,7 @@ public static class FightPanelTemplate
         bar.directionType = leftToRight ? eProgressDirection.Horizontal_LeftToRight : eProgressDirection.Horizontal_RightToLeft;
         bar.numberTxt = HudLook.Outlined(Label(barGo.Transform, "NumTxt", Vector2.Zero, new Vector2(BAR_WIDTH - 80f, BAR_HEIGHT), "0", 28, Color.White, bold: true));
 
-        float edge = (BAR_WIDTH * 0.5f + 4f) * (leftToRight ? -1f : 1f);
+        float edge = (BAR_WIDTH * 0.5f - 14f) * (leftToRight ? -1f : 1f);
         var icon = Box(barGo.Transform, "Badge", new Vector2(edge, 2f), new Vector2(64f, 64f), Color.White);
         icon.Sprite = badge;
         HudLook.Outlined(HudLook.LocLabel(barGo.Transform, "NameTxt", new Vector2(leftToRight ? -20f : 20f, 42f), new Vector2(BAR_WIDTH - 60f, 36f), nameKey, 26, HudLook.TextLight,
