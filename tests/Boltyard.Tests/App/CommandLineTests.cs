@@ -29,6 +29,8 @@ public sealed class CommandLineTests : StorageTempFolder
         { "--fight 999 --headless", "--fight 999 is not a chapter; the chapters are 0 to 34" },
         { "--fight first --headless", "--fight 'first' is not a chapter: give a chapter id, a whole number from 0" },
         { "--fight 1 --scene empty --headless", "--fight opens a fight from the start scene and cannot be combined with --scene" },
+        { "--popup VIPPanel --headless", "--popup works only with --scene dev-popups, the popup gallery" },
+        { "--scene dev-popups --popup Nope --headless", "--popup 'Nope' is not a popup of the gallery; the popups are NewRewardPanel, " },
         { "--bogus", "Unrecognized command or argument '--bogus'. Try 'boltyard --help'." },
         };
         // A folder without write permission stops everyone but the superuser.

@@ -37,6 +37,7 @@ internal static class GameStateReset
         S0.FirstScreen = null;
         S1.inst = null;
         TutorialManager.newTutorialRequests = 0;
+        NewRewardPanel.ResetStatics();
         SceneStatic.hangarSceneName = _ => null;
         TimeScaleStatic.isGamePause = false;
         TimeScaleTweenCom.inst = null;

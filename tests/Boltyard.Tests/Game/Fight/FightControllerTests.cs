@@ -222,7 +222,7 @@ public sealed class FightControllerTests
         f.S.Settle();
         Assert.True(f.Player.GetEquipById(36)!.IsUnlocked());
         Assert.Equal(1, f.S.Core.Stored().hangars[0].robotLv);
-        f.S.Tap(f.S.UI.Get<NewRewardPanel>()!.m_panel!.CollectBtn!);
+        Assert.Equal(2, f.CollectRewards()); // the item, then the robot
 
         int next = f.Player.GetNextChapterId();
         Assert.NotEqual(1, next);

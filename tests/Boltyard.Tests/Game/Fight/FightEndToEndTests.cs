@@ -91,6 +91,12 @@ public sealed class FightEndToEndTests : SaveStoreFixture
         long gems = panel.originGem;
         Tap(panel.m_panel!.ThanksBtn!);
         Tap(panel.m_panel.NextBtn!);
+        // The chapter's reward popups, each collected as the player does.
+        for (int i = 0; i < 5 && !(Fight is { Phase: eFightPhase.Waiting } f0 && f0.chapterId != 0); i++)
+        {
+            _host.RunSeconds(0.5f);
+            if (Mgr.uiMgr.Get<NewRewardPanel>() is { } popup) Tap(popup.m_panel!.CollectBtn!);
+        }
         Assert.True(_host.RunUntil(() => Fight is { Phase: eFightPhase.Waiting } f && f.chapterId != 0, 20), "the next chapter's fight never began");
 
         var saved = Manager.Load<PlayerInfo>();

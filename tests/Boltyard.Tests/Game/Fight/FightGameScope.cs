@@ -90,6 +90,21 @@ internal sealed class FightGameScope : IDisposable
         return S.UI.Get<FightRewardPanel>()!;
     }
 
+    /// <summary>Collects every reward popup of the chain as it opens (equipment, robot, hangar); answers how many.</summary>
+    public int CollectRewards()
+    {
+        int n = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            S.Settle();
+            var popup = S.UI.Get<NewRewardPanel>();
+            if (popup == null) return n;
+            S.Tap(popup.m_panel!.CollectBtn!);
+            n++;
+        }
+        return n;
+    }
+
     /// <summary>Names of the loaded scenes once the scene switch in progress is done.</summary>
     public string[] ScenesAfterSwitch()
     {
