@@ -1,55 +1,34 @@
 using System.Globalization;
-using System.IO;
 using Boltyard.Game;
-using Boltyard.Sdk;
 
 namespace Boltyard.Bench;
 
 /// <summary>
-/// The bonus popups headless on the booted game (shipped tables, stand-in SDKs, three hangars unlocked):
+/// The bonus popups headless on the booted game (shipped tables, stand-in SDKs, every hangar but the final one unlocked):
 /// how long each takes to open (the panel's <c>Add</c>, its set-up call and the first frame, which lays it
 /// out), and what a frame allocates while the double revenue popup counts down, against the same frames
 /// without it.
 /// </summary>
 public static class PopupBench
 {
-    public static IEnumerable<string> Run(int opens = 40, int frames = 1200)
-    {
-        string root = Path.Combine(Path.GetTempPath(), "boltyard-popups-" + Guid.NewGuid().ToString("N"));
-        DataPaths.Override = Path.Combine(root, "data");
-        Environment.SetEnvironmentVariable("BOLTYARD_SAVE_PASSPHRASE", "benchbenchbenchbenchbenchbenchbe");
-        using var host = new HeadlessHost();
-        var sdks = StandInSdks.Bind(SdkOptions.ForHeadless(), Path.Combine(root, "sdk"));
-        try
-        {
-            StartScene.Register();
-            Boltyard.Engine.SceneManager.LoadScene(StartScene.Name);
-            for (int i = 0; i < 600 && !Mgr.IsReady; i++) host.Step(1f / 120f);
-            if (!Mgr.IsReady) throw new InvalidOperationException("The game did not boot.");
-            Mgr.uiMgr.ClearAll();
-            var player = DataStatic.player;
-            for (int id = 1; id <= 2; id++) player.UnlockHangar(id);
-            player.SetGem(500, false, Vector3.Zero);
-            host.RunFrames(5, 1f / 120f);
+    public static IEnumerable<string> Run(int opens = 40, int frames = 1200) => HudBench.OnBootedGame(host => Lines(host, opens, frames));
 
-            var lines = new List<string>
-            {
-                HudBench.Measure(nameof(ADBuffPanel), host, opens, () => Mgr.uiMgr.Add<ADBuffPanel>(true).Init(eRobotBuildBuffType.UFO, 0)).ToString(),
-                HudBench.Measure(nameof(DoubleRevenuePanel), host, opens, () => Mgr.uiMgr.Add<DoubleRevenuePanel>(true)).ToString(),
-                HudBench.Measure(nameof(LevelUpPanel), host, opens, () => Mgr.uiMgr.Add<LevelUpPanel>(true).InitData(0)).ToString(),
-                HudBench.Measure(nameof(OfflinePanel) + " (three hangars)", host, opens, () => Mgr.uiMgr.Add<OfflinePanel>(true).ShowReward(150)).ToString(),
-                HudBench.Measure(nameof(VIPPanel), host, opens, () => Mgr.uiMgr.Add<VIPPanel>(true).Init(0, true)).ToString(),
-                HudBench.Measure(nameof(QuickBuildPanel), host, opens, () => Mgr.uiMgr.Add<QuickBuildPanel>(true).SetHangarId(0)).ToString(),
-            };
-            lines.Add(Countdown(host, frames));
-            return lines;
-        }
-        finally
+    /// <summary>The bonus popups' lines on a booted game.</summary>
+    public static List<string> Lines(HeadlessHost host, int opens = 40, int frames = 1200)
+    {
+        DataStatic.player.SetGem(500, false, Vector3.Zero);
+        host.RunFrames(5, 1f / 120f);
+        var lines = new List<string>
         {
-            sdks.Dispose();
-            DataPaths.Reset();
-            try { Directory.Delete(root, true); } catch (IOException) { }
-        }
+            HudBench.Measure(nameof(ADBuffPanel), host, opens, () => Mgr.uiMgr.Add<ADBuffPanel>(true).Init(eRobotBuildBuffType.UFO, 0)).ToString(),
+            HudBench.Measure(nameof(DoubleRevenuePanel), host, opens, () => Mgr.uiMgr.Add<DoubleRevenuePanel>(true)).ToString(),
+            HudBench.Measure(nameof(LevelUpPanel), host, opens, () => Mgr.uiMgr.Add<LevelUpPanel>(true).InitData(0)).ToString(),
+            HudBench.Measure(nameof(OfflinePanel) + " (five hangars)", host, opens, () => Mgr.uiMgr.Add<OfflinePanel>(true).ShowReward(150)).ToString(),
+            HudBench.Measure(nameof(VIPPanel), host, opens, () => Mgr.uiMgr.Add<VIPPanel>(true).Init(0, true)).ToString(),
+            HudBench.Measure(nameof(QuickBuildPanel), host, opens, () => Mgr.uiMgr.Add<QuickBuildPanel>(true).SetHangarId(0)).ToString(),
+        };
+        lines.Add(Countdown(host, frames));
+        return lines;
     }
 
     // Frames of 1/120 s: the countdown text changes once a second, every 120 frames.

@@ -1,3 +1,4 @@
+using System.Linq;
 using Stopwatch = System.Diagnostics.Stopwatch;
 using System.Globalization;
 using BenchmarkDotNet.Running;
@@ -11,8 +12,9 @@ namespace Boltyard.Bench;
 /// "startup" times the start-up (in this process, or of a built app with --app PATH); "store" times the
 /// save store's open and its integrity check; "services" measures an analytics event and a frame with the
 /// video overlay open; "desktop" runs the scenes in the desktop host against the floor program (it needs a display); "hud" times the
-/// opening of the shop, the planet map and the equipment panel; "popups" times the opening of the bonus popups and
-/// the double revenue countdown's allocation; "fight" runs the busiest fight headless.
+/// opening of the shop, the planet map and the equipment panel; "popups" times the opening of every popup and
+/// the double revenue countdown's allocation; "fight" runs the busiest fight headless; "factory-hud" times the
+/// factory's frames with the HUD and top bar open and one paid item.
 /// </summary>
 public static class Program
 {
@@ -57,7 +59,9 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "popups")
         {
-            foreach (string line in PopupBench.Run()) Console.WriteLine(line);
+            // One boot for both halves: the game's statics belong to one booted game per process.
+            var lines = HudBench.OnBootedGame(host => PopupBench.Lines(host).Concat(SystemPopupBench.Opening(host).Select(r => r.ToString())).ToList());
+            foreach (string line in lines) Console.WriteLine(line);
             return 0;
         }
         if (args.Length > 0 && args[0] == "services")
@@ -69,6 +73,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "factory")
         {
             Console.WriteLine(FactoryBench.Busy(frames).ToString());
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "factory-hud")
+        {
+            Console.WriteLine(FactoryBench.HudOpen(frames).ToString());
             return 0;
         }
         Console.WriteLine(FrameBench.EngineScene(2000, frames).ToString());

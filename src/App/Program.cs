@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.IO;
+using System.Linq;
 using System.Text;
 using System.Text.Json;
 using System.Threading;
@@ -52,6 +53,10 @@ public static class Program
         DevScenes.Register();
         if (!SceneManager.IsRegistered(s.Scene))
             return CommandLine.Fail("--scene '" + s.Scene + "' is not a scene; the scenes are " + string.Join(", ", SceneManager.RegisteredNames));
+        if (s.Popup != null && !DevPopupGallery.Names.Contains(s.Popup))
+            return CommandLine.Fail("--popup '" + s.Popup + "' is not a popup of the gallery; the popups are " + string.Join(", ", DevPopupGallery.Names));
+        DevPopupGallery.Only = s.Popup;
+        DevPopupGallery.AutoAdvance = s.Headless ? DevPopupGallery.HeadlessSeconds : 0f;
 
         InputScript? script = null;
         if (s.InputFile != null)
@@ -288,6 +293,7 @@ public static class Program
             WritePlayer(json);
             Boltyard.Game.ServicesSummary.Write(json);
             WriteFactory(json);
+            WriteHud(json);
             json.WritePropertyName("meanFrameMs");
             json.WriteRawValue((sw.Elapsed.TotalMilliseconds / Math.Max(1, run)).ToString("0.000", CultureInfo.InvariantCulture));
             json.WriteEndObject();
@@ -308,6 +314,19 @@ public static class Program
         json.WriteNumber("items", f.Items);
         json.WriteNumber("workers", f.Workers);
         json.WriteString("coins", f.Coins);
+        json.WriteEndObject();
+    }
+
+    /// <summary>While a factory HUD is open: its hangar's upgrade levels and the drones held (<see cref="Boltyard.Game.HudReport"/>).</summary>
+    private static void WriteHud(Utf8JsonWriter json)
+    {
+        if (Boltyard.Game.HudReport.Current() is not { } h) return;
+        json.WriteStartObject("hud");
+        json.WriteNumber("hangar", h.Hangar);
+        json.WriteNumber("profitLv", h.ProfitLv);
+        json.WriteNumber("speedLv", h.SpeedLv);
+        json.WriteNumber("workerLv", h.WorkerLv);
+        json.WriteNumber("droneNum", h.DroneNum);
         json.WriteEndObject();
     }
 

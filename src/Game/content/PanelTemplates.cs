@@ -8,9 +8,8 @@ public static class PanelTemplates
         UIRootTemplate.Register();
         LoadingPanelTemplate.Register();
         CartoonPanelTemplate.Register();
-        PlaceholderPanelTemplates.Register();
         BonusPopupTemplates.Register();
-        FactoryPanelTemplates.Register();
         HudTemplates.Register();
+        SystemPopupTemplates.Register();
     }
 }

@@ -184,7 +184,9 @@ public sealed class FactoryControllerTests
         s.Start();
         var popup = Mgr.uiMgr.Get<RateUsPanel>()!;
         s.Host.RunSeconds(0.5f);
-        s.Host.Tap(ScreenCentre(popup.m_panel!.RateBtn!));
+        s.Host.Tap(ScreenCentre(popup.m_panel!.StarBtnGroupAndroid[4]));
+        s.Host.RunSeconds(0.2f);
+        s.Host.Tap(ScreenCentre(popup.m_panel!.RateBtnAndroid!));
         s.Host.RunSeconds(0.5f);
         Assert.True(popup.IsClosed);
         Assert.True(PlayerStatic.HasRateUs());
@@ -200,7 +202,7 @@ public sealed class FactoryControllerTests
         Assert.Same(s.Factory.mainPanel, Mgr.uiMgr.Get<MainPanel>());
         Assert.Same(s.Factory.topPanel, Mgr.uiMgr.Get<TopPanel>());
         Assert.Equal(0, s.Factory.mainPanel!.currentHangarId);
-        Assert.False(s.Factory.mainPanel.showFightBtn);
+        Assert.False(s.Factory.mainPanel.isFinish);
         Assert.Equal(requests, TutorialManager.newTutorialRequests);
     }
 
@@ -236,7 +238,7 @@ public sealed class FactoryControllerTests
         Assert.Same(quit, Mgr.uiMgr.Get<QuitPanel>());
         Assert.Single(((UIManager)Mgr.uiMgr).OpenPanels, p => p is QuitPanel);
 
-        s.Host.Tap(ScreenCentre(quit.m_panel!.StayBtn!));
+        s.Host.Tap(ScreenCentre(quit.m_panel!.CancelBtn!));
         s.Host.RunSeconds(0.5f);
         Assert.True(quit.IsClosed);
         Assert.False(s.Host.Loop.QuitRequested);
