@@ -21,7 +21,11 @@ public static class DesktopBench
     public static readonly string[] DefaultScenes = { "empty", "story", Boltyard.DevScenes.EngineTest, Boltyard.DevScenes.Gallery };
 
     private const string StoryScene = "story";
-    private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(3);
+    /// <summary>A scene name ending so runs that scene with the factory HUD and top bar closed as soon as they open.</summary>
+    private const string NoHudSuffix = "-nohud";
+    /// <summary>"fight-" + a chapter id: the start scene, then that chapter's fight.</summary>
+    private const string FightPrefix = "fight-";
+    private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(6);
 
     public static int Run(string[] args)
     {
@@ -129,7 +133,25 @@ public static class DesktopBench
             Prefs.Store = store;
             Boltyard.Game.StartScene.Register();
             Boltyard.DevScenes.Register();
-            string sceneName = scene == StoryScene ? Boltyard.Game.StartScene.Name : scene;
+            bool noHud = scene.EndsWith(NoHudSuffix, StringComparison.Ordinal);
+            string baseScene = noHud ? scene[..^NoHudSuffix.Length] : scene;
+            string sceneName = baseScene == StoryScene ? Boltyard.Game.StartScene.Name : baseScene;
+            if (scene.StartsWith(FightPrefix, StringComparison.Ordinal))
+            {
+                // "fight-N": the start scene, then chapter N's fight as the game's fight button opens it.
+                if (!int.TryParse(scene.AsSpan(FightPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int chapter))
+                {
+                    Console.Error.WriteLine("desktop-scene: '" + scene + "' names no chapter");
+                    return 2;
+                }
+                sceneName = Boltyard.Game.StartScene.Name;
+                Boltyard.Game.S0.FirstScreen = () =>
+                {
+                    var player = Boltyard.Game.DataStatic.player;
+                    int hangar = Math.Max(0, player.GetHangarIdByChapterId(chapter) - 1);
+                    Boltyard.Game.SceneStatic.ChangeSceneToFightScene(hangar, player.GetLastStartBuildRobotId(hangar), chapter);
+                };
+            }
             if (!SceneManager.IsRegistered(sceneName))
             {
                 Console.Error.WriteLine("desktop-scene: unknown scene '" + scene + "'");
@@ -149,6 +171,7 @@ public static class DesktopBench
             var clock = new SceneObject("Bench frame clock");
             EngineObject.DontDestroyOnLoad(clock);
             clock.AddComponent<FrameClock>().Sampler = sampler;
+            if (noHud) clock.AddComponent<HudCloser>();
             SceneManager.LoadScene(sceneName);
             host.Run();
             var (w, h) = host.TargetSize;
@@ -173,6 +196,17 @@ public static class DesktopBench
     {
         public FrameSampler Sampler = null!;
         protected override void Update() => Sampler.FrameEnded();
+    }
+
+    // Closes the factory HUD and top bar whenever they are open, for the factory's frame without them.
+    private sealed class HudCloser : Behaviour
+    {
+        protected override void Update()
+        {
+            var ui = Boltyard.Game.Mgr.uiMgr;
+            if (ui?.Get<Boltyard.Game.MainPanel>() != null) ui.Close<Boltyard.Game.MainPanel>(false, true);
+            if (ui?.Get<Boltyard.Game.TopPanel>() != null) ui.Close<Boltyard.Game.TopPanel>(false, true);
+        }
     }
 
     internal static bool HasDisplay(out string why)
