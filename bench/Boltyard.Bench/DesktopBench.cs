@@ -23,7 +23,9 @@ public static class DesktopBench
     private const string StoryScene = "story";
     /// <summary>A scene name ending so runs that scene with the factory HUD and top bar closed as soon as they open.</summary>
     private const string NoHudSuffix = "-nohud";
-    private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(3);
+    /// <summary>"fight-" + a chapter id: the start scene, then that chapter's fight.</summary>
+    private const string FightPrefix = "fight-";
+    private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(6);
 
     public static int Run(string[] args)
     {
@@ -69,7 +71,8 @@ public static class DesktopBench
             {
                 string common = string.Create(CultureInfo.InvariantCulture, $"--size {o.Width}x{o.Height} --frames {o.Frames} --warm-up {o.WarmUp}");
                 var result = name == "floor"
-                    ? ChildProcess.RunDotnet(floorDll, common + $" --render {render.Width}x{render.Height}", RunTimeout)
+                    ? ChildProcess.RunDotnet(floorDll, common + string.Create(CultureInfo.InvariantCulture,
+                        $" --render {render.Width}x{render.Height} --area {layout.AreaX},{layout.AreaY},{layout.AreaWidth},{layout.AreaHeight}"), RunTimeout)
                     : ChildProcess.RunSelf("desktop-scene --scene " + name + " " + common, RunTimeout);
                 if (result.ExitCode != 0 || !TryLastJsonLine(result.Output, out var line))
                 {
@@ -133,6 +136,22 @@ public static class DesktopBench
             bool noHud = scene.EndsWith(NoHudSuffix, StringComparison.Ordinal);
             string baseScene = noHud ? scene[..^NoHudSuffix.Length] : scene;
             string sceneName = baseScene == StoryScene ? Boltyard.Game.StartScene.Name : baseScene;
+            if (scene.StartsWith(FightPrefix, StringComparison.Ordinal))
+            {
+                // "fight-N": the start scene, then chapter N's fight as the game's fight button opens it.
+                if (!int.TryParse(scene.AsSpan(FightPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int chapter))
+                {
+                    Console.Error.WriteLine("desktop-scene: '" + scene + "' names no chapter");
+                    return 2;
+                }
+                sceneName = Boltyard.Game.StartScene.Name;
+                Boltyard.Game.S0.FirstScreen = () =>
+                {
+                    var player = Boltyard.Game.DataStatic.player;
+                    int hangar = Math.Max(0, player.GetHangarIdByChapterId(chapter) - 1);
+                    Boltyard.Game.SceneStatic.ChangeSceneToFightScene(hangar, player.GetLastStartBuildRobotId(hangar), chapter);
+                };
+            }
             if (!SceneManager.IsRegistered(sceneName))
             {
                 Console.Error.WriteLine("desktop-scene: unknown scene '" + scene + "'");
