@@ -36,6 +36,9 @@ internal static class FieldCopiers
     /// <summary>The field copier for a component type, built on its first use.</summary>
     public static Copier For(Type type) => Cache.GetOrAdd(type, static t => Build(t));
 
+    /// <summary>True once the copier of <paramref name="type"/> exists.</summary>
+    internal static bool IsBuilt(Type type) => Cache.ContainsKey(type);
+
     /// <summary>Copies the fields of <paramref name="src"/> into <paramref name="dst"/> (same type).</summary>
     public static void Copy(Component src, Component dst, Dictionary<EngineObject, EngineObject> map)
     {
