@@ -48,7 +48,7 @@ internal static class Cloner
         // Fields after the whole tree exists, so references inside it can be remapped.
         foreach (var (src, dst) in map)
         {
-            if (src is Component sc && dst is Component dc && src is not Transform) CopyFields(sc, dc, map);
+            if (src is Component sc && dst is Component dc && src is not Transform) FieldCopiers.Copy(sc, dc, map);
         }
         foreach (var (src, dst) in map)
         {
@@ -133,7 +133,8 @@ internal static class Cloner
         return dst;
     }
 
-    private static FieldInfo[] FieldsOf(Type t) => FieldCache.GetOrAdd(t, static type =>
+    /// <summary>The fields Instantiate copies on a component type, from the type itself up to its first engine base.</summary>
+    internal static FieldInfo[] FieldsOf(Type t) => FieldCache.GetOrAdd(t, static type =>
     {
         var list = new List<FieldInfo>();
         for (var cur = type; cur != null && cur != typeof(Behaviour) && cur != typeof(Component) && cur != typeof(EngineObject); cur = cur.BaseType)
@@ -148,16 +149,8 @@ internal static class Cloner
         return list.ToArray();
     });
 
-    private static void CopyFields(Component src, Component dst, Dictionary<EngineObject, EngineObject> map)
-    {
-        foreach (var f in FieldsOf(src.GetType()))
-        {
-            object? v = f.GetValue(src);
-            f.SetValue(dst, CopyValue(v, map));
-        }
-    }
-
-    private static object? CopyValue(object? v, Dictionary<EngineObject, EngineObject> map)
+    /// <summary>The general copy of one field value (see the class summary); <see cref="FieldCopiers"/> follows the same rules.</summary>
+    internal static object? CopyValue(object? v, Dictionary<EngineObject, EngineObject> map)
     {
         switch (v)
         {
