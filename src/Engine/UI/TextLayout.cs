@@ -37,8 +37,9 @@ public struct TextLayoutSettings
 }
 
 /// <summary>
-/// The lines and styled spans of a text in a rectangle. Words wrap at spaces; a word wider than the
-/// rectangle is broken between characters; '\n' always breaks. With vertical truncation, lines whose
+/// The lines and styled spans of a text in a rectangle. Words wrap at spaces, and Chinese and Japanese
+/// text between its characters (<see cref="LineBreaks"/>); a word wider than the rectangle is broken
+/// between characters; '\n' always breaks. With vertical truncation, lines whose
 /// bottom would fall below the rectangle are dropped. Best fit picks the largest whole font size in
 /// [min, max] at which the text fits without breaking a word and without dropping a line (the minimum
 /// when none fits). The lists are reused between runs.
@@ -206,7 +207,9 @@ public sealed class TextLayout
         bool wrap = !float.IsPositiveInfinity(wrapWidth);
         int n = text.Length;
         int lineStart = 0;
-        int breakAt = -1;
+        // The last break opportunity: the line ends at breakAt and the next starts at breakNext (after a space, or
+        // at the same character between two characters of a script written without spaces).
+        int breakAt = -1, breakNext = -1;
         float x = 0f;
         int r = 0;
         int i = 0;
@@ -225,12 +228,17 @@ public sealed class TextLayout
             }
             var run = runs[r];
             float adv = Advance(m, c, run.Size ?? size, run);
+            if (wrap && c != ' ' && i > lineStart && LineBreaks.Between(text[i - 1], c))
+            {
+                breakAt = i;
+                breakNext = i;
+            }
             if (wrap && c != ' ' && i > lineStart && x + adv > wrapWidth + 0.001f)
             {
                 if (breakAt >= lineStart)
                 {
                     Emit(text, runs, m, size, lineSpacing, lineStart, breakAt, lines);
-                    lineStart = breakAt + 1;
+                    lineStart = breakNext;
                     breakAt = -1;
                     x = MeasureWidth(text, runs, m, size, lineStart, i);
                 }
@@ -246,7 +254,11 @@ public sealed class TextLayout
                 r = RunAt(runs, i);
                 continue;
             }
-            if (c == ' ') breakAt = i;
+            if (c == ' ')
+            {
+                breakAt = i;
+                breakNext = i + 1;
+            }
             x += adv;
             i++;
         }
