@@ -34,6 +34,8 @@ public struct TextLayoutSettings
     public bool BestFit;
     public int BestFitMinSize;
     public int BestFitMaxSize;
+    /// <summary>Without best fit: a text that does not fit at <see cref="FontSize"/> is drawn at the largest whole size down to half of it that does.</summary>
+    public bool ShrinkToFit;
 }
 
 /// <summary>
@@ -42,7 +44,9 @@ public struct TextLayoutSettings
 /// between characters; '\n' always breaks. With vertical truncation, lines whose
 /// bottom would fall below the rectangle are dropped. Best fit picks the largest whole font size in
 /// [min, max] at which the text fits without breaking a word and without dropping a line (the minimum
-/// when none fits). The lists are reused between runs.
+/// when none fits). Shrink to fit keeps the font size when the text fits and otherwise picks the largest
+/// whole size down to half of it that fits, judging only what the modes constrain: the width when
+/// wrapping (no word broken), the height when truncating. The lists are reused between runs.
 /// </summary>
 public sealed class TextLayout
 {
@@ -84,6 +88,26 @@ public sealed class TextLayout
         {
             int lo = Math.Max(1, Math.Min(s.BestFitMinSize, s.BestFitMaxSize));
             int hi = Math.Max(lo, s.BestFitMaxSize);
+            int best = lo;
+            while (lo <= hi)
+            {
+                int mid = (lo + hi) / 2;
+                if (Fits(text, runs, rect, s, mid, wrap))
+                {
+                    best = mid;
+                    lo = mid + 1;
+                }
+                else
+                {
+                    hi = mid - 1;
+                }
+            }
+            size = best;
+        }
+        else if (s.ShrinkToFit && size > 1f && !Fits(text, runs, rect, s, size, wrap))
+        {
+            int lo = Math.Max(1, (int)MathF.Ceiling(size * 0.5f));
+            int hi = (int)MathF.Ceiling(size) - 1;
             int best = lo;
             while (lo <= hi)
             {
@@ -151,17 +175,23 @@ public sealed class TextLayout
 
     [ThreadStatic] private static List<RawLine>? s_scratch;
 
+    /// <summary>
+    /// Whether the text fits at <paramref name="size"/>: for best fit every line in the rectangle, no word broken;
+    /// for shrink to fit only what the modes constrain (words kept whole when wrapping, the height when truncating).
+    /// </summary>
     private bool Fits(string text, IReadOnlyList<TextRun> runs, Rect rect, in TextLayoutSettings s, float size, bool wrap)
     {
         Measure(text, runs, s.Metrics, size, s.LineSpacing, wrap ? rect.Width : float.PositiveInfinity, _raw, out bool split);
         if (split) return false;
+        bool widthCounts = s.BestFit;
+        bool heightCounts = s.BestFit || s.VerticalOverflow == VerticalWrapMode.Truncate;
         float h = 0f;
         foreach (var l in _raw)
         {
             h += l.Height;
-            if (!wrap && l.Width > rect.Width + 0.01f) return false;
+            if (widthCounts && !wrap && l.Width > rect.Width + 0.01f) return false;
         }
-        return h <= rect.Height + 0.01f;
+        return !heightCounts || h <= rect.Height + 0.01f;
     }
 
     private void AddSpans(int line, string text, IReadOnlyList<TextRun> runs, IFontMetrics m, float size, int start, int end, float x, float top)

@@ -89,6 +89,25 @@ public sealed class UiTextTests : IDisposable
         Assert.Equal(text.Sum(c => t.Metrics.GetAdvance(c, 10, false, false)), t.PreferredWidth, 3);
     }
 
+    [Theory]
+    [InlineData("hello", 100f, 30f, HorizontalWrapMode.Wrap, VerticalWrapMode.Truncate, 20)]        // fits: its own size
+    [InlineData("hello world", 70f, 30f, HorizontalWrapMode.Wrap, VerticalWrapMode.Truncate, 13)]   // two lines at 13
+    [InlineData("abcdefghij", 50f, 100f, HorizontalWrapMode.Wrap, VerticalWrapMode.Truncate, 10)]   // never below half
+    [InlineData("hello world", 70f, 30f, HorizontalWrapMode.Wrap, VerticalWrapMode.Overflow, 20)]   // the height is free
+    [InlineData("abcdefghij", 50f, 100f, HorizontalWrapMode.Overflow, VerticalWrapMode.Truncate, 20)] // the width is free
+    public void Shrink_to_fit_keeps_the_size_that_fits_and_judges_what_the_modes_constrain(
+        string text, float w, float h, HorizontalWrapMode horizontal, VerticalWrapMode vertical, int expected)
+    {
+        var t = Label(text, w, h);
+        t.FontSize = 20;
+        t.HorizontalOverflow = horizontal;
+        t.VerticalOverflow = vertical;
+        Assert.Equal(20, t.DrawnFontSize);
+        t.ShrinkToFit = true;
+        Assert.Equal(expected, t.DrawnFontSize);
+        Assert.Equal(expected, t.Layout.Spans[0].FontSize);
+    }
+
     [Fact]
     public void Rich_text_nests_styles_into_runs()
     {
