@@ -93,9 +93,13 @@ public sealed class LocalizationTests : IDisposable
     [InlineData(SystemLanguage.ChineseTraditional, "", "en")]
     public void The_device_language_falls_back_to_a_shipped_file(SystemLanguage device, string shipped, string loaded)
     {
+        string empty = Path.Combine(Path.GetTempPath(), "boltyard-loc-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(empty);
+        GameResources.AssetsFolderOverride = empty; // only the files shipped below
         Ship("en", "hello=English");
         if (shipped.Length > 0) Ship(shipped, "hello=" + shipped);
         var mgr = StartIn(device);
+        Directory.Delete(empty);
         Assert.Equal(loaded, mgr.LoadedFileCode);
         Assert.Equal(loaded == "en" ? "English" : loaded, mgr.GetStr("hello"));
     }

@@ -37,18 +37,24 @@ public sealed partial class LocalizationManager : ILocalizationManager
         this.assetMgr = assetMgr;
         this.uiType = uiType;
         finalDefaultLange = SystemLanguage.English;
-        languageFileDic[SystemLanguage.English] = "en";
-        languageFileDic[SystemLanguage.German] = "de";
-        languageFileDic[SystemLanguage.Spanish] = "es";
-        languageFileDic[SystemLanguage.French] = "fr";
-        languageFileDic[SystemLanguage.Italian] = "it";
-        languageFileDic[SystemLanguage.Japanese] = "ja";
-        languageFileDic[SystemLanguage.Korean] = "ko";
-        languageFileDic[SystemLanguage.Portuguese] = "pt";
-        languageFileDic[SystemLanguage.Russian] = "ru";
-        languageFileDic[SystemLanguage.ChineseSimplified] = "zh";
-        languageFileDic[SystemLanguage.ChineseTraditional] = "zh-HK";
+        foreach (var (lang, code) in LanguageFiles) languageFileDic[lang] = code;
     }
+
+    /// <summary>The supported languages and their file codes, English first.</summary>
+    public static readonly IReadOnlyList<(SystemLanguage Language, string Code)> LanguageFiles = new[]
+    {
+        (SystemLanguage.English, "en"),
+        (SystemLanguage.German, "de"),
+        (SystemLanguage.Spanish, "es"),
+        (SystemLanguage.French, "fr"),
+        (SystemLanguage.Italian, "it"),
+        (SystemLanguage.Japanese, "ja"),
+        (SystemLanguage.Korean, "ko"),
+        (SystemLanguage.Portuguese, "pt"),
+        (SystemLanguage.Russian, "ru"),
+        (SystemLanguage.ChineseSimplified, "zh"),
+        (SystemLanguage.ChineseTraditional, "zh-HK"),
+    };
 
     public eUIType UIType => uiType;
 
