@@ -78,6 +78,9 @@ public sealed class TextLayout
     /// <summary>True when lines were dropped to fit the height.</summary>
     public bool Truncated { get; private set; }
 
+    /// <summary>True when a word wider than the rectangle was broken between two of its characters.</summary>
+    public bool BrokeWord { get; private set; }
+
     /// <summary>Lays out <paramref name="text"/> (already stripped of tags, styled by <paramref name="runs"/>) in <paramref name="rect"/>.</summary>
     public void Build(string text, IReadOnlyList<TextRun> runs, Rect rect, in TextLayoutSettings s)
     {
@@ -125,7 +128,8 @@ public sealed class TextLayout
             size = best;
         }
         FontSize = size;
-        Measure(text, runs, s.Metrics, size, s.LineSpacing, wrap ? rect.Width : float.PositiveInfinity, _raw, out _);
+        Measure(text, runs, s.Metrics, size, s.LineSpacing, wrap ? rect.Width : float.PositiveInfinity, _raw, out bool split);
+        BrokeWord = split;
 
         _lines.Clear();
         _spans.Clear();
