@@ -122,6 +122,34 @@ public sealed partial class LocalizationManager : ILocalizationManager
         LoadedFileCode = code;
     }
 
+    /// <summary>
+    /// The characters of the texts <see cref="Init"/> will load for the device's language, each once, so a
+    /// renderer can prepare their glyphs before the first frame; "" when there is no such file or it is
+    /// broken (<see cref="Init"/> reports that).
+    /// </summary>
+    public static string TextCharacters()
+    {
+        var assets = new AssetManager(new LoadManager());
+        var mgr = new LocalizationManager(assets, eUIType.UGUI);
+        mgr.InitDefault();
+        string code = mgr.GetFileByLang(mgr.GetFinalLang(Application.SystemLanguage));
+        var asset = code.Length > 0 ? assets.LoadFromResource<TextAsset>(eAssetType.Localization, code) : null;
+        if (asset == null) return "";
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        try
+        {
+            Parse(asset.Text, code, texts);
+        }
+        catch (InvalidDataException)
+        {
+            return "";
+        }
+        var chars = new SortedSet<char>();
+        foreach (string text in texts.Values)
+            foreach (char c in text) chars.Add(c);
+        return string.Concat(chars);
+    }
+
     [GeneratedRegex(@"\s*#tb=s[0-9]+", RegexOptions.CultureInvariant)]
     private static partial Regex TagPattern();
 
