@@ -90,42 +90,11 @@ public sealed class TextLayout
         if (s.BestFit)
         {
             int lo = Math.Max(1, Math.Min(s.BestFitMinSize, s.BestFitMaxSize));
-            int hi = Math.Max(lo, s.BestFitMaxSize);
-            int best = lo;
-            while (lo <= hi)
-            {
-                int mid = (lo + hi) / 2;
-                if (Fits(text, runs, rect, s, mid, wrap))
-                {
-                    best = mid;
-                    lo = mid + 1;
-                }
-                else
-                {
-                    hi = mid - 1;
-                }
-            }
-            size = best;
+            size = LargestFitting(text, runs, rect, s, wrap, lo, Math.Max(lo, s.BestFitMaxSize));
         }
         else if (s.ShrinkToFit && size > 1f && !Fits(text, runs, rect, s, size, wrap))
         {
-            int lo = Math.Max(1, (int)MathF.Ceiling(size * 0.5f));
-            int hi = (int)MathF.Ceiling(size) - 1;
-            int best = lo;
-            while (lo <= hi)
-            {
-                int mid = (lo + hi) / 2;
-                if (Fits(text, runs, rect, s, mid, wrap))
-                {
-                    best = mid;
-                    lo = mid + 1;
-                }
-                else
-                {
-                    hi = mid - 1;
-                }
-            }
-            size = best;
+            size = LargestFitting(text, runs, rect, s, wrap, Math.Max(1, (int)MathF.Ceiling(size * 0.5f)), (int)MathF.Ceiling(size) - 1);
         }
         FontSize = size;
         Measure(text, runs, s.Metrics, size, s.LineSpacing, wrap ? rect.Width : float.PositiveInfinity, _raw, out bool split);
@@ -178,6 +147,26 @@ public sealed class TextLayout
     }
 
     [ThreadStatic] private static List<RawLine>? s_scratch;
+
+    /// <summary>The largest whole size in [<paramref name="lo"/>, <paramref name="hi"/>] at which the text fits; <paramref name="lo"/> when none does.</summary>
+    private int LargestFitting(string text, IReadOnlyList<TextRun> runs, Rect rect, in TextLayoutSettings s, bool wrap, int lo, int hi)
+    {
+        int best = lo;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) / 2;
+            if (Fits(text, runs, rect, s, mid, wrap))
+            {
+                best = mid;
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid - 1;
+            }
+        }
+        return best;
+    }
 
     /// <summary>
     /// Whether the text fits at <paramref name="size"/>: for best fit every line in the rectangle, no word broken;
