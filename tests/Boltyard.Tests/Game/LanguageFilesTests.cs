@@ -59,6 +59,17 @@ public sealed class LanguageFilesTests : StorageTempFolder
         Assert.Contains("gone=Gone", report.Describe(english));
     }
 
+    [Fact]
+    public void Drafts_fill_or_replace_only_the_keys_whose_english_is_what_they_were_translated_from()
+    {
+        var english = new Dictionary<string, string> { ["a"] = "Hello", ["b"] = "World {0}", ["c"] = "New", ["d"] = "Changed now", ["e"] = "Untranslated" };
+        var draftEnglish = new Dictionary<string, string> { ["a"] = "Hello", ["c"] = "New", ["d"] = "Changed before", ["x"] = "Gone" };
+        var drafts = new Dictionary<string, string> { ["a"] = "Hallo!", ["c"] = "Neu", ["d"] = "Geändert", ["x"] = "Weg" };
+        string filled = LanguageFileCheck.ApplyDrafts("a=Hallo\nb=Welt {0}\nd=Alt\n", english, draftEnglish, drafts, out var applied);
+        Assert.Equal("a=Hallo!\nb=Welt {0}\nd=Alt\nc=Neu\n", filled);
+        Assert.Equal(new[] { "a", "c" }, applied);
+    }
+
     private static readonly Lazy<FaceFontMetrics> s_fonts = new(() =>
         FontCache.Read(Path.Combine(DataPaths.AssetsFolder, "Fonts"), null, gpu: false)?.Metrics
         ?? throw new InvalidOperationException("the shipped fonts do not load"));

@@ -72,6 +72,42 @@ public static partial class LanguageFileCheck
         return new Report(code, missing, extra, problems);
     }
 
+    /// <summary>
+    /// The language file <paramref name="fileText"/> with the drafts applied: a draft is taken when the English
+    /// text it was translated from (<paramref name="draftEnglish"/>) is the current English text of its key. It
+    /// replaces the file's text of that key, or is added after the file's lines, in English key order, when the
+    /// file lacks the key. <paramref name="applied"/> names the keys taken.
+    /// </summary>
+    public static string ApplyDrafts(string fileText, IReadOnlyDictionary<string, string> english,
+        IReadOnlyDictionary<string, string> draftEnglish, IReadOnlyDictionary<string, string> drafts, out List<string> applied)
+    {
+        applied = new List<string>();
+        bool Usable(string key) => drafts.ContainsKey(key) && english.TryGetValue(key, out var en)
+            && draftEnglish.TryGetValue(key, out var from) && from == en;
+        var lines = fileText.Split('\n').ToList();
+        if (lines.Count > 0 && lines[^1].Length == 0) lines.RemoveAt(lines.Count - 1);
+        var present = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            int eq = lines[i].IndexOf('=', StringComparison.Ordinal);
+            if (eq <= 0 || lines[i].StartsWith('#')) continue;
+            string key = lines[i][..eq];
+            present.Add(key);
+            if (Usable(key) && lines[i][(eq + 1)..] != drafts[key])
+            {
+                lines[i] = key + "=" + drafts[key];
+                applied.Add(key);
+            }
+        }
+        foreach (string key in english.Keys)
+        {
+            if (present.Contains(key) || !Usable(key)) continue;
+            lines.Add(key + "=" + drafts[key]);
+            applied.Add(key);
+        }
+        return string.Join("\n", lines) + "\n";
+    }
+
     [GeneratedRegex(@"\{(\d+)(?:,[^{}]*)?(?::[^{}]*)?\}", RegexOptions.CultureInvariant)]
     private static partial Regex PlaceholderPattern();
 
