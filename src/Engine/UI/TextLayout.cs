@@ -92,12 +92,17 @@ public sealed class TextLayout
             int lo = Math.Max(1, Math.Min(s.BestFitMinSize, s.BestFitMaxSize));
             size = LargestFitting(text, runs, rect, s, wrap, lo, Math.Max(lo, s.BestFitMaxSize));
         }
-        else if (s.ShrinkToFit && size > 1f && !Fits(text, runs, rect, s, size, wrap))
+
+        // A text that fits at its own size keeps the lines its check measured.
+        bool measured = false;
+        if (!s.BestFit && s.ShrinkToFit && size > 1f)
         {
-            size = LargestFitting(text, runs, rect, s, wrap, Math.Max(1, (int)MathF.Ceiling(size * 0.5f)), (int)MathF.Ceiling(size) - 1);
+            measured = Fits(text, runs, rect, s, size, wrap);
+            if (!measured) size = LargestFitting(text, runs, rect, s, wrap, Math.Max(1, (int)MathF.Ceiling(size * 0.5f)), (int)MathF.Ceiling(size) - 1);
         }
         FontSize = size;
-        Measure(text, runs, s.Metrics, size, s.LineSpacing, wrap ? rect.Width : float.PositiveInfinity, _raw, out bool split);
+        bool split = false;
+        if (!measured) Measure(text, runs, s.Metrics, size, s.LineSpacing, wrap ? rect.Width : float.PositiveInfinity, _raw, out split);
         BrokeWord = split;
 
         _lines.Clear();
