@@ -19,7 +19,19 @@ public static class HudBench
             $"open {Name}: {Opens} opens: mean {MeanMs:0.00} ms, max {MaxMs:0.00} ms (Add, set-up and the first frame)");
     }
 
-    public static IEnumerable<OpenResult> PanelOpening(int opens = 40)
+    public static IEnumerable<OpenResult> PanelOpening(int opens = 40) => OnBootedGame(host => new List<OpenResult>
+    {
+        Measure("the shop (five hangars unlocked)", host, opens, () => Mgr.uiMgr.Add<ShopPanel>(true)),
+        Measure("the planet map", host, opens, () =>
+        {
+            var map = Mgr.uiMgr.Add<PlanetPanel>(true);
+            map.currentHangarId = 0;
+        }),
+        Measure("the equipment panel", host, opens, () => Mgr.uiMgr.Add<EquipPanel>(true).SetHangarId(0)),
+    });
+
+    /// <summary>Runs <paramref name="body"/> on the booted game (every hangar but the final one unlocked, no panel open) in a throw-away data folder.</summary>
+    public static T OnBootedGame<T>(Func<HeadlessHost, T> body)
     {
         string root = Path.Combine(Path.GetTempPath(), "boltyard-hud-" + Guid.NewGuid().ToString("N"));
         DataPaths.Override = Path.Combine(root, "data");
@@ -37,18 +49,7 @@ public static class HudBench
             foreach (var h in player.hangars)
                 if (!h.IsUnlocked() && !h.IsLastOne()) player.UnlockHangar(h.GetId());
             host.RunFrames(5, 1f / 120f);
-
-            var results = new List<OpenResult>
-            {
-                Measure("the shop (five hangars unlocked)", host, opens, () => Mgr.uiMgr.Add<ShopPanel>(true)),
-                Measure("the planet map", host, opens, () =>
-                {
-                    var map = Mgr.uiMgr.Add<PlanetPanel>(true);
-                    map.currentHangarId = 0;
-                }),
-                Measure("the equipment panel", host, opens, () => Mgr.uiMgr.Add<EquipPanel>(true).SetHangarId(0)),
-            };
-            return results;
+            return body(host);
         }
         finally
         {
@@ -58,7 +59,8 @@ public static class HudBench
         }
     }
 
-    private static OpenResult Measure(string name, HeadlessHost host, int opens, Action open)
+    /// <summary>Opens a panel <paramref name="opens"/> times (after five warm-up openings), each with its first frame, closing every panel in between.</summary>
+    public static OpenResult Measure(string name, HeadlessHost host, int opens, Action open)
     {
         // The first openings build the templates and paint the pictures.
         for (int i = 0; i < 5; i++) Cycle(host, open);

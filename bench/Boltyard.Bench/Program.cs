@@ -1,3 +1,4 @@
+using System.Linq;
 using Stopwatch = System.Diagnostics.Stopwatch;
 using System.Globalization;
 using BenchmarkDotNet.Running;
@@ -11,7 +12,8 @@ namespace Boltyard.Bench;
 /// "startup" times the start-up (in this process, or of a built app with --app PATH); "store" times the
 /// save store's open and its integrity check; "services" measures an analytics event and a frame with the
 /// video overlay open; "desktop" runs the scenes in the desktop host against the floor program (it needs a display); "hud" times the
-/// opening of the shop, the planet map and the equipment panel; "fight" runs the busiest fight headless.
+/// opening of the shop, the planet map and the equipment panel; "popups" times the opening of every popup and
+/// the double revenue countdown's allocation; "fight" runs the busiest fight headless.
 /// </summary>
 public static class Program
 {
@@ -52,6 +54,13 @@ public static class Program
         if (args.Length > 0 && args[0] == "hud")
         {
             foreach (var result in HudBench.PanelOpening()) Console.WriteLine(result.ToString());
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "popups")
+        {
+            // One boot for both halves: the game's statics belong to one booted game per process.
+            var lines = HudBench.OnBootedGame(host => PopupBench.Lines(host).Concat(SystemPopupBench.Opening(host).Select(r => r.ToString())).ToList());
+            foreach (string line in lines) Console.WriteLine(line);
             return 0;
         }
         if (args.Length > 0 && args[0] == "services")

@@ -12,6 +12,8 @@ internal sealed class RunSettings
     public string? DataDir, Screenshot, InputFile;
     public int? Frames, Seed;
     public string Scene = Program.DefaultScene;
+    /// <summary>The one popup the popup gallery opens (<c>--popup</c>), or null.</summary>
+    public string? Popup;
     /// <summary>How the stand-in SDKs answer: the host's defaults, then BOLTYARD_SDK, then --sdk and --remote-config.</summary>
     public Boltyard.Sdk.SdkOptions Sdk = Boltyard.Sdk.SdkOptions.ForWindow();
 }
@@ -31,6 +33,7 @@ internal sealed class CommandLine
     private readonly Option<bool> _headless = new("--headless") { Description = "Run without a window and print a one-line JSON summary" };
     private readonly Option<string?> _seed = new("--seed") { Description = "Seed of the random number source", HelpName = "N" };
     private readonly Option<string?> _scene = new("--scene") { Description = "Developer option: open this scene instead of the start scene", HelpName = "NAME" };
+    private readonly Option<string?> _popup = new("--popup") { Description = "Developer option, with --scene dev-popups: open only this popup (a class name such as VIPPanel) and keep it open", HelpName = "NAME" };
     private readonly Option<string?> _input = new("--input") { Description = "Developer option: play the timed pointer and key events of FILE instead of the mouse and keyboard", HelpName = "FILE" };
     private readonly Option<bool> _verbose = new("--verbose") { Description = "Also print the log's information lines (and the native libraries' own) on the console" };
     private readonly Option<string?> _sdk = new("--sdk") { Description = "How the stand-in SDKs answer, k=v,... (also BOLTYARD_SDK)", HelpName = "SETTINGS" };
@@ -70,7 +73,7 @@ internal sealed class CommandLine
     {
         settings = new RunSettings();
         // The parser takes the token after an option as its value even when it is another option.
-        foreach (var option in new[] { _size, _dataDir, _screenshot, _frames, _seed, _scene, _input, _sdk, _remoteConfig })
+        foreach (var option in new[] { _size, _dataDir, _screenshot, _frames, _seed, _scene, _popup, _input, _sdk, _remoteConfig })
         {
             if (parse.GetValue(option) is string value && IsOptionName(value))
                 return option.Name + " needs a value, but is followed by the option " + value;
@@ -84,7 +87,10 @@ internal sealed class CommandLine
             Screenshot = parse.GetValue(_screenshot),
             InputFile = parse.GetValue(_input),
             Scene = parse.GetValue(_scene) ?? Program.DefaultScene,
+            Popup = parse.GetValue(_popup),
         };
+        if (settings.Popup != null && settings.Scene != DevPopupGallery.SceneName)
+            return "--popup works only with --scene " + DevPopupGallery.SceneName + ", the popup gallery";
         if (parse.GetValue(_size) is string size)
         {
             if (!TryParseSize(size, out settings.Width, out settings.Height))
@@ -121,7 +127,7 @@ internal sealed class CommandLine
         return null;
     }
 
-    private Option[] AllOptions => new Option[] { _size, _fullScreen, _dataDir, _screenshot, _frames, _headless, _seed, _scene, _input, _verbose, _sdk, _remoteConfig };
+    private Option[] AllOptions => new Option[] { _size, _fullScreen, _dataDir, _screenshot, _frames, _headless, _seed, _scene, _popup, _input, _verbose, _sdk, _remoteConfig };
 
     private bool IsOptionName(string token) => token.StartsWith("--", StringComparison.Ordinal) && AllOptions.Any(o => o.Name == token);
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.IO;
+using System.Linq;
 using System.Text;
 using System.Text.Json;
 using System.Threading;
@@ -52,6 +53,10 @@ public static class Program
         DevScenes.Register();
         if (!SceneManager.IsRegistered(s.Scene))
             return CommandLine.Fail("--scene '" + s.Scene + "' is not a scene; the scenes are " + string.Join(", ", SceneManager.RegisteredNames));
+        if (s.Popup != null && !DevPopupGallery.Names.Contains(s.Popup))
+            return CommandLine.Fail("--popup '" + s.Popup + "' is not a popup of the gallery; the popups are " + string.Join(", ", DevPopupGallery.Names));
+        DevPopupGallery.Only = s.Popup;
+        DevPopupGallery.AutoAdvance = s.Headless ? DevPopupGallery.HeadlessSeconds : 0f;
 
         InputScript? script = null;
         if (s.InputFile != null)

@@ -23,18 +23,22 @@ public sealed class DevFactoryDriver : Behaviour
     /// <summary>The scene: the frame-loop service, this driver (kept across the factory's loads) and the boot component.</summary>
     public static void Build()
     {
-        StartScene.Register();
-        if (SupportBehavior.Live == null)
-        {
-            var support = new SceneObject(SupportBehavior.ObjectName);
-            support.AddComponent<SupportBehavior>();
-            support.AddComponent<DontDestroyCom>();
-        }
+        EnsureFrameLoop();
         // The developer scene plays on memory only and enters the factory instead of the start routing.
         Prefs.Store = new MemoryKeyValueStore();
         S0.CompletionStep = Enter;
         new SceneObject("DevFactory").AddComponent<DevFactoryDriver>();
         new SceneObject("S0").AddComponent<S0>();
+    }
+
+    /// <summary>The start scene's registration and the persistent frame-loop service, made once, for a scene that boots the game.</summary>
+    internal static void EnsureFrameLoop()
+    {
+        StartScene.Register();
+        if (SupportBehavior.Live != null) return;
+        var support = new SceneObject(SupportBehavior.ObjectName);
+        support.AddComponent<SupportBehavior>();
+        support.AddComponent<DontDestroyCom>();
     }
 
     private Text? _state;

@@ -23,6 +23,7 @@ public static class DevScenes
     public const string Hud = "dev-hud";
     public const string Effects = "dev-effects";
     public const string Prototype = "dev-prototype";
+    public const string Popups = DevPopupGallery.SceneName;
 
     public static void Register()
     {
@@ -44,5 +45,6 @@ public static class DevScenes
         Boltyard.Engine.SceneManager.Register(Factory, _ => DevFactoryDriver.Build());
         DevArenaDriver.Register();
         Boltyard.Engine.SceneManager.Register(Hud, _ => new SceneObject("DevHud").AddComponent<DevHudScene>());
+        Boltyard.Engine.SceneManager.Register(Popups, _ => DevPopupGallery.Build());
     }
 }

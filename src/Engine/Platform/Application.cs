@@ -61,16 +61,29 @@ public static class Application
         loop.RequestQuit();
     }
 
-    /// <summary>Opens a URL with the desktop's handler; only http(s) and mailto are allowed.</summary>
+    /// <summary>
+    /// Opens a URL with the desktop's handler; only http(s), mailto and file addresses of existing files
+    /// inside the shipped assets folder are allowed.
+    /// </summary>
     public static bool OpenUrl(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https" or "mailto"))
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !(uri.Scheme is "http" or "https" or "mailto" || IsShippedFile(uri)))
         {
             Debug.LogError("Refusing to open URL: " + url);
             return false;
         }
         OpenedUrls.Add(uri.AbsoluteUri);
         return UrlOpener?.Invoke(uri) ?? false;
+    }
+
+    // A file address naming an existing file under the shipped assets folder (no way out through "..").
+    private static bool IsShippedFile(Uri uri)
+    {
+        if (!uri.IsFile) return false;
+        string root = System.IO.Path.GetFullPath(DataPaths.AssetsFolder);
+        string path = System.IO.Path.GetFullPath(uri.LocalPath);
+        if (!root.EndsWith(System.IO.Path.DirectorySeparatorChar)) root += System.IO.Path.DirectorySeparatorChar;
+        return path.StartsWith(root, StringComparison.Ordinal) && System.IO.File.Exists(path);
     }
 
     /// <summary>URLs the game asked to open (tests read it).</summary>

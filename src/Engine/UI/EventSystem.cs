@@ -68,11 +68,17 @@ public sealed class EventSystem : UIBehaviour
         return any;
     }
 
-    /// <summary>Every UI element under <paramref name="eventData"/>'s position, topmost first (the list is cleared first).</summary>
+    /// <summary>
+    /// Every UI element under <paramref name="eventData"/>'s position, topmost first (the list is cleared
+    /// first); with none, the nearest 3D object a <see cref="PhysicsRaycaster"/> sees there.
+    /// </summary>
     public void RaycastAll(PointerEventData eventData, List<RaycastResult> raycastResults)
     {
         raycastResults.Clear();
-        UISystem.Instance?.Raycast(eventData.Position, raycastResults);
+        var sys = UISystem.Instance;
+        if (sys == null) return;
+        sys.Raycast(eventData.Position, raycastResults);
+        if (raycastResults.Count == 0 && sys.PhysicsRaycasters.Count > 0) PhysicsRaycaster.RaycastNearest(sys, eventData.Position, raycastResults);
     }
 
     /// <summary>The pointer data of a finger that is down, or null.</summary>
@@ -220,8 +226,7 @@ public sealed class EventSystem : UIBehaviour
 
     private void Raycast(PointerEventData data)
     {
-        _results.Clear();
-        UISystem.Instance?.Raycast(data.Position, _results);
+        RaycastAll(data, _results);
         data.PointerCurrentRaycast = _results.Count > 0 ? _results[0] : default;
         _results.Clear();
     }

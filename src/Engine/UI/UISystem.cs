@@ -40,6 +40,7 @@ public sealed class UISystem : IFrameSystem
     private readonly List<ScrollRect> _scrollScratch = new();
     private readonly List<Graphic> _fades = new();
     internal readonly List<EventSystem> EventSystems = new();
+    internal readonly List<PhysicsRaycaster> PhysicsRaycasters = new();
     private readonly List<CanvasDrawList> _drawLists = new();
     private readonly List<CanvasDrawList> _drawPool = new();
     private readonly List<Selectable> _groupChanged = new();
@@ -111,6 +112,7 @@ public sealed class UISystem : IFrameSystem
         _scrollRects.Clear();
         _fades.Clear();
         EventSystems.Clear();
+        PhysicsRaycasters.Clear();
         _drawLists.Clear();
         if (ReferenceEquals(s_instance, this))
         {

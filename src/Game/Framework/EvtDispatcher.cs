@@ -1,3 +1,4 @@
+using System.Linq;
 namespace Boltyard.Game;
 
 /// <summary>
@@ -22,6 +23,10 @@ public static class EvtDispatcher
         }
         list.Add(cb);
     }
+
+    /// <summary>How many times <paramref name="cb"/> is registered for <paramref name="evt"/>.</summary>
+    public static int ListenerCount(Events evt, Action<object[]> cb) =>
+        evts.TryGetValue(evt, out var list) ? list.Count(l => l.Equals(cb)) : 0;
 
     /// <summary>Removes every copy of a listener; the event keeps its (possibly empty) list.</summary>
     public static void RemoveListener(Events evt, Action<object[]> cb)

@@ -50,7 +50,7 @@ public sealed partial class S0
             var planet = ui.Add<PlanetPanel>(true);
             planet.currentHangarId = -1;
             planet.isInFightScene = false;
-            if (PlayerStatic.CanSignup()) ui.Add<SignupPanel>(true);
+            if (PlayerStatic.CanSignup() && SignupPanel.HasCalendar) ui.Add<SignupPanel>(true);
         }
         else if (player.HasFinishNewTutorial())
         {

@@ -8,9 +8,9 @@ public static class PanelTemplates
         UIRootTemplate.Register();
         LoadingPanelTemplate.Register();
         CartoonPanelTemplate.Register();
-        PlaceholderPanelTemplates.Register();
-        OfflinePanelTemplate.Register();
+        BonusPopupTemplates.Register();
         FactoryPanelTemplates.Register();
         HudTemplates.Register();
+        SystemPopupTemplates.Register();
     }
 }

@@ -26,6 +26,8 @@ public sealed class CommandLineTests : StorageTempFolder
         { "--data-dir --headless", "--data-dir needs a value, but is followed by the option --headless" },
         { "--input {dir}/missing.txt --headless", "--input '{dir}/missing.txt' does not exist" },
         { "--input {dir}/bad-input.txt --headless", "--input {dir}/bad-input.txt:3: 'tapp' is not an event; the events are tap, drag, wheel and key" },
+        { "--popup VIPPanel --headless", "--popup works only with --scene dev-popups, the popup gallery" },
+        { "--scene dev-popups --popup Nope --headless", "--popup 'Nope' is not a popup of the gallery; the popups are NewRewardPanel, " },
         { "--bogus", "Unrecognized command or argument '--bogus'. Try 'boltyard --help'." },
         };
         // A folder without write permission stops everyone but the superuser.

@@ -184,7 +184,9 @@ public sealed class FactoryControllerTests
         s.Start();
         var popup = Mgr.uiMgr.Get<RateUsPanel>()!;
         s.Host.RunSeconds(0.5f);
-        s.Host.Tap(ScreenCentre(popup.m_panel!.RateBtn!));
+        s.Host.Tap(ScreenCentre(popup.m_panel!.StarBtnGroupAndroid[4]));
+        s.Host.RunSeconds(0.2f);
+        s.Host.Tap(ScreenCentre(popup.m_panel!.RateBtnAndroid!));
         s.Host.RunSeconds(0.5f);
         Assert.True(popup.IsClosed);
         Assert.True(PlayerStatic.HasRateUs());
@@ -236,7 +238,7 @@ public sealed class FactoryControllerTests
         Assert.Same(quit, Mgr.uiMgr.Get<QuitPanel>());
         Assert.Single(((UIManager)Mgr.uiMgr).OpenPanels, p => p is QuitPanel);
 
-        s.Host.Tap(ScreenCentre(quit.m_panel!.StayBtn!));
+        s.Host.Tap(ScreenCentre(quit.m_panel!.CancelBtn!));
         s.Host.RunSeconds(0.5f);
         Assert.True(quit.IsClosed);
         Assert.False(s.Host.Loop.QuitRequested);
@@ -255,11 +257,11 @@ public sealed class FactoryControllerTests
         Assert.Equal(rest.Y + GeneralCom.ARRIVE_HEIGHT, general.Transform.Position.Y, 3);
         s.Host.RunSeconds(5.1f);
         FactoryFixtures.Near(rest, general.Transform.Position);
-        Assert.True(general.isSpinning);
+        Assert.True(general.hasStart);
         Assert.Equal(0, general.currentHangarId);
         s.Factory.EndGeneral();
-        Assert.False(general.isSpinning);
-        s.Host.RunSeconds(5.1f);
+        Assert.False(general.hasStart);
+        s.Host.RunFrames((int)((GeneralCom.HIDE_HEIGHT - rest.Y) / GeneralCom.RISE_PER_FRAME) + 5);
         Assert.False(general.SceneObject.ActiveSelf);
     }
 

@@ -12,7 +12,8 @@ public sealed class HudContentTests : IDisposable
 
     public void Dispose() => _ui.Dispose();
 
-    private static Dictionary<string, string> English()
+    /// <summary>The shipped English texts by key.</summary>
+    internal static Dictionary<string, string> English()
     {
         var dic = new Dictionary<string, string>();
         LocalizationManager.Parse(File.ReadAllText(Path.Combine(DataPaths.AssetsFolder, "Localization", "en.txt")), "en", dic);

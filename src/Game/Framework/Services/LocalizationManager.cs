@@ -155,7 +155,7 @@ public sealed partial class LocalizationManager : ILocalizationManager
 
     /// <summary>
     /// Reads a language file into <paramref name="into"/>: lines split at the line feed only (a carriage return
-    /// stays in the text), empty lines skipped, every "#tb=s" tag with its digits and the white space before it
+    /// stays in the text), empty lines and comment lines (starting with "#") skipped, every "#tb=s" tag with its digits and the white space before it
     /// removed, each line cut at its first "=" into key and text, neither trimmed. A repeated key or a line
     /// without "=" throws, naming the file and the line number.
     /// </summary>
@@ -165,7 +165,7 @@ public sealed partial class LocalizationManager : ILocalizationManager
         for (int i = 0; i < lines.Length; i++)
         {
             string line = lines[i];
-            if (line.Length == 0) continue;
+            if (line.Length == 0 || line[0] == '#') continue;
             line = TagPattern().Replace(line, "");
             int eq = line.IndexOf('=', StringComparison.Ordinal);
             int lineNo = i + 1;

@@ -66,6 +66,8 @@ public static class HudArt
     {
         HudIcons.AddCommon(Add);
         HudIcons.AddPanels(Add);
+        PopupIcons.Add(Add);
+        SystemPopupIcons.Add(Add);
         foreach (string name in EquipIcons.Names) Add(EquipPrefix + name, 96, 96, p => EquipIcons.Paint(p, name), 0, false);
     }
 

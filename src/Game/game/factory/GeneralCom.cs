@@ -1,64 +1,84 @@
 namespace Boltyard.Game;
 
 /// <summary>
-/// The clickable VIP visitor of the factory scene. The main HUD's VIP offer brings it down from above
-/// (<see cref="StartRotate"/>) and sends it away (<see cref="EndAndGo"/>); a tap on it opens the offer
-/// through the open main HUD.
+/// The clickable VIP visitor of the factory scene. The main HUD's VIP offer brings it down from 50 units
+/// above its place over 5 seconds (<see cref="StartRotate"/>), then it spins there; <see cref="EndAndGo"/>
+/// sends it up and away, and it hides once above height 200. A tap whose ray hits it opens the VIP offer
+/// through the open main HUD. Its spin and climb count frames, not time.
 /// </summary>
 public sealed class GeneralCom : Behaviour, IClickable
 {
-    /// <summary>How far above its resting point it appears.</summary>
     public const float ARRIVE_HEIGHT = 50f;
     public const float ARRIVE_SEC = 5f;
-    public const float LEAVE_SEC = 5f;
-    /// <summary>Degrees per second of its spin.</summary>
-    public const float SPIN_SPEED = 90f;
+    /// <summary>Above this world height a leaving general hides.</summary>
+    public const float HIDE_HEIGHT = 200f;
+    /// <summary>Units it rises per frame while it leaves.</summary>
+    public const float RISE_PER_FRAME = 0.1f;
 
-    /// <summary>The hangar on screen, written by the factory controller at start.</summary>
+    /// <summary>Spinning over its place.</summary>
+    public bool hasStart;
+
+    /// <summary>Leaving.</summary>
+    public bool hasEnd;
+
+    /// <summary>Degrees turned per frame while spinning.</summary>
+    public float currentAngleSpeed = 0.1f;
+
+    /// <summary>Its place in the scene.</summary>
+    public Vector3 originVect;
+
+    /// <summary>The hangar on screen, written by the factory controller at start; the general does not read it.</summary>
     public int currentHangarId;
 
-    /// <summary>True while it spins over its resting point.</summary>
-    public bool isSpinning;
+    [NoCopy] private bool _originKnown;
 
-    private Vector3 _restPos;
-    private bool _restKnown;
+    protected override void Awake() => TakeOrigin();
 
-    protected override void Awake() => RememberRest();
-
-    private void RememberRest()
+    // The figure waits hidden, so its place is taken on its first wake or its first call, whichever comes first.
+    private void TakeOrigin()
     {
-        if (_restKnown) return;
-        _restPos = Transform.Position;
-        _restKnown = true;
+        if (_originKnown) return;
+        originVect = Transform.Position;
+        _originKnown = true;
     }
 
-    /// <summary>Shows it 50 units above its resting point, brings it down over 5 s, then spins it.</summary>
+    /// <summary>Shows it 50 units above its place and brings it down over 5 seconds; then it spins.</summary>
     public void StartRotate()
     {
-        RememberRest();
+        TakeOrigin();
         Tweens.Kill(Transform);
-        isSpinning = false;
+        hasStart = false;
+        hasEnd = false;
         SceneObject.SetActive(true);
-        Transform.Position = _restPos + new Vector3(0f, ARRIVE_HEIGHT, 0f);
-        Transform.DOMove(_restPos, ARRIVE_SEC).OnComplete(() => isSpinning = true);
+        Transform.Rotation = Quaternion.Identity;
+        Transform.Position = originVect + new Vector3(0f, ARRIVE_HEIGHT, 0f);
+        Transform.DOMove(originVect, ARRIVE_SEC).SetTarget(Transform).OnComplete(() => hasStart = true);
     }
 
-    /// <summary>Stops the spin and lets it rise away and hide.</summary>
+    /// <summary>Stops the spin, and a descent still under way, and lets it rise away.</summary>
     public void EndAndGo()
     {
-        RememberRest();
         Tweens.Kill(Transform);
-        isSpinning = false;
-        if (!SceneObject.ActiveInHierarchy) return;
-        var go = SceneObject;
-        Transform.DOMove(_restPos + new Vector3(0f, ARRIVE_HEIGHT, 0f), LEAVE_SEC).OnComplete(() => go.SetActive(false));
+        hasStart = false;
+        hasEnd = true;
     }
 
     /// <summary>A tap on the visitor opens the VIP offer through the open main HUD; nothing while the HUD is closed.</summary>
-    public void OnClick() => Mgr.uiMgr?.Get<MainPanel>()?.OnClickGeneral(currentHangarId);
+    public void OnClick() => Mgr.uiMgr?.Get<MainPanel>()?.OnClickVIP();
 
     protected override void Update()
     {
-        if (isSpinning) Transform.Rotate(new Vector3(0f, SPIN_SPEED * Time.DeltaTime, 0f), Space.World);
+        if (hasStart)
+        {
+            Transform.Rotate(new Vector3(0f, currentAngleSpeed, 0f), Space.Self);
+            return;
+        }
+        if (!hasEnd) return;
+        if (Transform.Position.Y > HIDE_HEIGHT)
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
+        Transform.Position += new Vector3(0f, RISE_PER_FRAME, 0f);
     }
 }

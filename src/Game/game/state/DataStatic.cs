@@ -61,6 +61,22 @@ public static class DataStatic
             lastSaveTime = 0f;
         }
         if (!sup.m_onLateUpdate.Contains(OnLateUpdate)) sup.m_onLateUpdate.Add(OnLateUpdate);
+        Application.Quitting -= SaveOnQuit;
+        Application.Quitting += SaveOnQuit;
+    }
+
+    // The app's quit notice (the quit popup, the window closed, a stop signal): what changed since the last autosave is written.
+    private static void SaveOnQuit()
+    {
+        if (m_p == null || !isPlayerDataChanged) return;
+        try
+        {
+            SavePlayer();
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("Saving the player record at quit failed: " + e.Message);
+        }
     }
 
     /// <summary>Writes the player record and clears the changed mark.</summary>
@@ -96,6 +112,7 @@ public static class DataStatic
     public static void Dispose()
     {
         SupportBehavior.Live?.m_onLateUpdate.Remove(OnLateUpdate);
+        Application.Quitting -= SaveOnQuit;
         s_registeredOn = null;
     }
 

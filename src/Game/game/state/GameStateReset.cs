@@ -36,6 +36,7 @@ internal static class GameStateReset
         S0.CompletionStep = S0.OnGameReady;
         S1.inst = null;
         TutorialManager.newTutorialRequests = 0;
+        NewRewardPanel.ResetStatics();
         SceneStatic.hangarSceneName = _ => null;
         TimeScaleStatic.isGamePause = false;
         TimeScaleTweenCom.inst = null;

@@ -281,11 +281,14 @@ public class EquipPanelCom : Behaviour
     }
 
     /// <summary>The icon whose trimmed lower-case name is <paramref name="sptName"/>'s; the list's first when none is.</summary>
-    public Sprite? GetIcon(string sptName)
+    public Sprite? GetIcon(string sptName) => FindIcon(iconSpts, sptName);
+
+    /// <summary>The sprite of <paramref name="list"/> whose trimmed lower-case name is <paramref name="sptName"/>'s; the list's first when none is.</summary>
+    public static Sprite? FindIcon(IReadOnlyList<Sprite> list, string sptName)
     {
         string wanted = sptName.Trim().ToLowerInvariant();
-        foreach (var s in iconSpts)
+        foreach (var s in list)
             if (s.Name.Trim().ToLowerInvariant() == wanted) return s;
-        return iconSpts.Count > 0 ? iconSpts[0] : null;
+        return list.Count > 0 ? list[0] : null;
     }
 }

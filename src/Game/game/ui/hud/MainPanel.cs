@@ -47,6 +47,9 @@ public class MainPanel : UIObject
     /// <summary>A tap on the VIP visitor of the factory scene: the VIP offer of the hangar opens here once the popups exist.</summary>
     public void OnClickGeneral(int hangarId) { }
 
+    /// <summary>The VIP offer, from the HUD's VIP button or a tap on the VIP visitor.</summary>
+    public void OnClickVIP() { }
+
     private void OnItemIndexChange(object[] args)
     {
         if (args.Length < 1 || args[0] is not int id || id != currentHangarId) return;

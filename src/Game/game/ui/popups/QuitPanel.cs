@@ -3,43 +3,90 @@ using Boltyard.Engine.UI;
 namespace Boltyard.Game;
 
 /// <summary>
-/// The quit popup and the factory's handling of the back key. For now the card asks whether to leave
-/// the game, with a quit and a stay button.
+/// The quit confirmation and the scenes' back key. Each frame the factory and the fight scene ask
+/// whether the back key went down; if so the topmost open panel of the scene's list closes, or, with
+/// none open, this popup opens: a quit button that ends the app (through the app's quit notice, which
+/// records the leave time, schedules the reminders and writes the player record) and two that stay.
 /// </summary>
 public class QuitPanel : UIObject
 {
     public QuitPanelCom? m_panel;
+
+    // The panels the factory's back key closes, each with how it is found and closed.
+    private static readonly (Func<IUIManager, UIObject?> Get, Action<IUIManager> Close)[] S1Panels =
+    {
+        Entry<PlanetPanel>(), Entry<EquipPanel>(), Entry<EquipInfoPanel>(), Entry<ShopPanel>(), Entry<ADBuffPanel>(),
+        Entry<LevelUpPanel>(), Entry<VIPPanel>(), Entry<DoubleRevenuePanel>(), Entry<SignupPanel>(), Entry<OfflinePanel>(),
+        Entry<SettingPanel>(),
+    };
+
+    private static readonly (Func<IUIManager, UIObject?> Get, Action<IUIManager> Close)[] FightPanels = { Entry<PlanetPanel>() };
+
+    private static (Func<IUIManager, UIObject?>, Action<IUIManager>) Entry<T>() where T : UIObject =>
+        (ui => ui.Get<T>(), ui => ui.Close<T>(true, false));
+
+    /// <summary>The factory's back key: the topmost open panel of its list closes; with none open, the quit popup opens.</summary>
+    public static void CheckQuitInS1()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) Back(S1Panels);
+    }
+
+    /// <summary>The fight scene's back key: the planet map closes when it is open; otherwise the quit popup opens.</summary>
+    public static void CheckQuitInFightScene()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) Back(FightPanels);
+    }
+
+    // The topmost of the listed panels that are open (highest sort order, the later opened on a tie)
+    // closes; one that is already closing takes the press and nothing more happens.
+    private static void Back((Func<IUIManager, UIObject?> Get, Action<IUIManager> Close)[] list)
+    {
+        var ui = Mgr.uiMgr;
+        if (ui == null) return;
+        UIObject? top = null;
+        Action<IUIManager>? close = null;
+        int topIndex = -1;
+        var open = (ui as UIManager)?.OpenPanels;
+        foreach (var (get, c) in list)
+        {
+            var panel = get(ui);
+            if (panel == null) continue;
+            int index = open != null ? IndexOf(open, panel) : 0;
+            if (top == null || panel.GetCurrentSortLayer() > top.GetCurrentSortLayer()
+                || (panel.GetCurrentSortLayer() == top.GetCurrentSortLayer() && index > topIndex))
+            {
+                top = panel;
+                close = c;
+                topIndex = index;
+            }
+        }
+        if (top != null)
+        {
+            if (!top.IsClosing) close!(ui);
+            return;
+        }
+        if (ui.Get<QuitPanel>() == null) ui.Add<QuitPanel>(true);
+    }
+
+    private static int IndexOf(IReadOnlyList<UIObject> list, UIObject panel)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], panel)) return i;
+        }
+        return -1;
+    }
 
     public override void Init()
     {
         base.Init();
         m_panel = m_go!.GetComponent<QuitPanelCom>() ?? m_go.AddComponent<QuitPanelCom>();
         m_panel.Find();
-        m_panel.QuitBtn?.OnClick.AddListener(OnClickQuit);
-        m_panel.StayBtn?.OnClick.AddListener(OnClickStay);
         PanelTexts.Localize(m_go);
+        m_panel.CancelBtn?.OnClick.AddListener(OnClickStay);
+        m_panel.CloseBtn?.OnClick.AddListener(OnClickStay);
+        m_panel.QuitBtn?.OnClick.AddListener(OnClickQuit);
         Mgr.uiMgr.AddMask(this);
-    }
-
-    /// <summary>
-    /// Run by the factory controller every frame: when the back key went down this frame, closes the first
-    /// open panel the back key closes (with sound); when none is open, opens the quit popup unless it is open.
-    /// </summary>
-    public static void CheckQuitInS1()
-    {
-        if (!Input.GetKeyDown(KeyCode.Escape)) return;
-        var ui = Mgr.uiMgr;
-        if (ui == null) return;
-        // The back key's panels that exist so far, in the order the back key tries them.
-        if (CloseIfOpen<PlanetPanel>(ui) || CloseIfOpen<SignupPanel>(ui) || CloseIfOpen<OfflinePanel>(ui) || CloseIfOpen<SettingPanel>(ui)) return;
-        if (ui.Get<QuitPanel>() == null) ui.Add<QuitPanel>(true);
-    }
-
-    private static bool CloseIfOpen<T>(IUIManager ui) where T : UIObject
-    {
-        if (ui.Get<T>() == null) return false;
-        ui.Close<T>(true, false);
-        return true;
     }
 
     private void OnClickQuit()
@@ -61,18 +108,26 @@ public class QuitPanel : UIObject
     }
 }
 
-/// <summary>The quit popup's view.</summary>
+/// <summary>The quit popup's view: its widgets, found by path under the view.</summary>
 public class QuitPanelCom : Behaviour
 {
+    public Image? RootImg;
+    public Text? QuitTxt;
+    public Button? CancelBtn;
     public Button? QuitBtn;
-    public Button? StayBtn;
+    public Button? CloseBtn;
+    public Text? Txt;
 
     protected override void Awake() => Find();
 
     public void Find()
     {
         var t = SceneObject.Transform;
-        QuitBtn = t.Find("Root/Card/QuitBtn")?.SceneObject.GetComponent<Button>();
-        StayBtn = t.Find("Root/Card/StayBtn")?.SceneObject.GetComponent<Button>();
+        RootImg = HudFind.Get<Image>(t, "Root");
+        QuitTxt = HudFind.Get<Text>(t, "Root/QuitTxt");
+        CancelBtn = HudFind.Get<Button>(t, "Root/CancelBtn");
+        QuitBtn = HudFind.Get<Button>(t, "Root/QuitBtn");
+        CloseBtn = HudFind.Get<Button>(t, "Root/Title/CloseBtn");
+        Txt = HudFind.Get<Text>(t, "Root/CancelBtn/Txt");
     }
 }

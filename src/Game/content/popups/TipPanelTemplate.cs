@@ -1,0 +1,42 @@
+using Boltyard.Engine.UI;
+using static Boltyard.Game.HudLook;
+using static Boltyard.Game.PopupLook;
+using static Boltyard.Game.UIShapes;
+
+namespace Boltyard.Game;
+
+/// <summary>
+/// The views of the two small panels: the tip "UI/tippanel" (a message plate near the top of the screen
+/// that lets every tap through) and the waiting screen "UI/waitingpanel" (a full-screen blocker with a
+/// turning spinner and its line of text).
+/// </summary>
+public static class TipPanelTemplate
+{
+    public static SceneObject BuildTip()
+    {
+        var view = View<TipPanelCom>("TipPanel");
+        var root = Fill(view.Transform, "Root");
+        var bg = Picture(root.Transform, "BG", Vector2.Zero, new Vector2(620f, 110f), HudArt.Pill);
+        Pin(bg.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -190f));
+        bg.Color = Rgb(30, 36, 62, 0.95f);
+        Picture(bg.Transform, "Icon", new Vector2(-262f, 0f), new Vector2(60f, 60f), HudArt.Info);
+        var info = Outlined(Label(bg.Transform, "InfoTxt", new Vector2(30f, 0f), new Vector2(500f, 90f), "", 28, TextCream, bold: true));
+        info.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        return view;
+    }
+
+    public static SceneObject BuildWaiting()
+    {
+        var view = View<WaitingPanelCom>("WaitingPanel");
+        var bg = Box(view.Transform, "BGImg", Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.01f), raycast: true);
+        bg.RectTransform.Stretch();
+        var root = Fill(view.Transform, "Root").Transform;
+        var middle = Node(root, "Middle", Vector2.Zero, new Vector2(360f, 300f)).Transform;
+        var wait = Picture(middle, "WaitGo", Vector2.Zero, new Vector2(340f, 280f), PopupIcons.Frame).Transform;
+        var spinner = Picture(wait, "LoadingImg", new Vector2(0f, 40f), new Vector2(120f, 120f), SystemPopupIcons.Spinner);
+        spinner.SceneObject.AddComponent<SpinUiCom>().degreesPerSecond = 300f;
+        var info = Node(wait, "Info", new Vector2(0f, -80f), new Vector2(300f, 60f)).Transform;
+        Outlined(LocLabel(info, "InfoTxt", Vector2.Zero, new Vector2(300f, 60f), "WaitingPanel_InfoTxt", 30, TextCream, bold: true));
+        return view;
+    }
+}
