@@ -21,6 +21,8 @@ public static class DesktopBench
     public static readonly string[] DefaultScenes = { "empty", "story", Boltyard.DevScenes.EngineTest, Boltyard.DevScenes.Gallery };
 
     private const string StoryScene = "story";
+    /// <summary>A scene name ending so runs that scene with the factory HUD and top bar closed as soon as they open.</summary>
+    private const string NoHudSuffix = "-nohud";
     private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(3);
 
     public static int Run(string[] args)
@@ -128,7 +130,9 @@ public static class DesktopBench
             Prefs.Store = store;
             Boltyard.Game.StartScene.Register();
             Boltyard.DevScenes.Register();
-            string sceneName = scene == StoryScene ? Boltyard.Game.StartScene.Name : scene;
+            bool noHud = scene.EndsWith(NoHudSuffix, StringComparison.Ordinal);
+            string baseScene = noHud ? scene[..^NoHudSuffix.Length] : scene;
+            string sceneName = baseScene == StoryScene ? Boltyard.Game.StartScene.Name : baseScene;
             if (!SceneManager.IsRegistered(sceneName))
             {
                 Console.Error.WriteLine("desktop-scene: unknown scene '" + scene + "'");
@@ -148,6 +152,7 @@ public static class DesktopBench
             var clock = new SceneObject("Bench frame clock");
             EngineObject.DontDestroyOnLoad(clock);
             clock.AddComponent<FrameClock>().Sampler = sampler;
+            if (noHud) clock.AddComponent<HudCloser>();
             SceneManager.LoadScene(sceneName);
             host.Run();
             var (w, h) = host.TargetSize;
@@ -172,6 +177,17 @@ public static class DesktopBench
     {
         public FrameSampler Sampler = null!;
         protected override void Update() => Sampler.FrameEnded();
+    }
+
+    // Closes the factory HUD and top bar whenever they are open, for the factory's frame without them.
+    private sealed class HudCloser : Behaviour
+    {
+        protected override void Update()
+        {
+            var ui = Boltyard.Game.Mgr.uiMgr;
+            if (ui?.Get<Boltyard.Game.MainPanel>() != null) ui.Close<Boltyard.Game.MainPanel>(false, true);
+            if (ui?.Get<Boltyard.Game.TopPanel>() != null) ui.Close<Boltyard.Game.TopPanel>(false, true);
+        }
     }
 
     internal static bool HasDisplay(out string why)

@@ -36,19 +36,7 @@ public static class FactoryBench
             Environment.SetEnvironmentVariable("BOLTYARD_SAVE_PASSPHRASE", "benchbenchbenchbenchbenchbenchbe");
             Prefs.Store = new MemoryKeyValueStore();
             using var host = new HeadlessHost(720, 1280, seed: 11);
-            StartScene.Register();
-            S0.CompletionStep = () =>
-            {
-                S0.InitData();
-                var player = DataStatic.player;
-                player.SetFinishNewTutorial(true);
-                player.SetWorkerLvByHangarId(0, 0);
-                player.SetLastStartBuildRobotId(0, LargestRobot(player).GetId());
-                player.SetHangarItemIndex(0, 1);
-            };
-            Boltyard.Engine.SceneManager.LoadScene(StartScene.Name);
-            for (int i = 0; i < 1200 && !DataStatic.IsLoaded; i++) host.Step(Dt);
-            if (!DataStatic.IsLoaded) throw new InvalidOperationException("The game did not boot.");
+            Boot(host);
 
             int installs = 0;
             EvtDispatcher.AddListener(Events.OnItemInPosition, _ => installs++);
@@ -91,6 +79,115 @@ public static class FactoryBench
         }
     }
 
+    // The whole game boots on the in-memory store; the player is past the first tutorial, without workers of
+    // its own, building hangar 0's largest robot from its second item.
+    private static void Boot(HeadlessHost host)
+    {
+        StartScene.Register();
+        S0.CompletionStep = () =>
+        {
+            S0.InitData();
+            var player = DataStatic.player;
+            player.SetFinishNewTutorial(true);
+            player.SetWorkerLvByHangarId(0, 0);
+            player.SetLastStartBuildRobotId(0, LargestRobot(player).GetId());
+            player.SetHangarItemIndex(0, 1);
+        };
+        Boltyard.Engine.SceneManager.LoadScene(StartScene.Name);
+        for (int i = 0; i < 1200 && !DataStatic.IsLoaded; i++) host.Step(Dt);
+        if (!DataStatic.IsLoaded) throw new InvalidOperationException("The game did not boot.");
+    }
+
+    public sealed record HudResult(int QuietFrames, double QuietMeanMs, double QuietP99Ms, double QuietMeanBytes, long QuietMaxBytes,
+        int SaveFrames, int PassFrames, double PassMeanMs, double PassMeanBytes, int Items, double ItemMeanUs, double ItemMeanBytes)
+    {
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+            $"factory with the HUD and top bar open: {QuietFrames} frames without a once-a-second pass or an install: mean {QuietMeanMs:0.000} ms, p99 {QuietP99Ms:0.000} ms, " +
+            $"allocated mean {QuietMeanBytes:0.0} bytes, max {QuietMaxBytes}; {SaveFrames} frames with a record save left out; {PassFrames} frames with a pass: mean {PassMeanMs:0.000} ms, {PassMeanBytes:0} bytes; " +
+            $"one paid item ({Items} paid): {ItemMeanUs:0.0} us, {ItemMeanBytes:0} bytes");
+    }
+
+    /// <summary>
+    /// Hangar 0's factory with the main HUD and the top bar open and nothing installing (no workers, no
+    /// boosters), the offers running on an ad that is never ready: frames are timed and their allocation
+    /// counted, apart for the frames where the HUD's or the top bar's once-a-second pass ran; the frames where
+    /// the autosave wrote the player record (which the top bar's level-up refresh changes each second) are left out. Then the top
+    /// bar pays <paramref name="items"/> installs, one a frame, each timed on its own (the pay, its
+    /// floating text and the events it fires).
+    /// </summary>
+    public static HudResult HudOpen(int frames, int items = 600)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "boltyard-hud-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            DataPaths.Override = Path.Combine(root, "data");
+            Environment.SetEnvironmentVariable("BOLTYARD_SAVE_PASSPHRASE", "benchbenchbenchbenchbenchbenchbe");
+            var store = new WriteCountingStore();
+            Prefs.Store = store;
+            using var host = new HeadlessHost(720, 1280, seed: 11);
+            Boot(host);
+            Boltyard.Engine.SceneManager.LoadScene(FactoryScene.Name);
+            host.Step(Dt);
+            var factory = S1.inst ?? throw new InvalidOperationException("The factory scene did not load.");
+            factory.StartGame(0);
+            var hud = factory.mainPanel!;
+            var bar = factory.topPanel!;
+            for (int i = 0; i < 600; i++) host.Step(Dt);
+
+            var quiet = new List<double>(frames);
+            var quietBytes = new List<long>(frames);
+            var pass = new List<double>();
+            var passBytes = new List<long>();
+            int saves = 0;
+            var sw = new Stopwatch();
+            while (quiet.Count < frames)
+            {
+                float hudPass = hud.lastCheckTime, barPass = bar.lastRefreshTime;
+                int writes = store.Writes;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                sw.Restart();
+                host.Step(Dt);
+                double ms = sw.Elapsed.TotalMilliseconds;
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                // The autosave writes the player record at most twice a second after the pass changed it.
+                if (store.Writes != writes)
+                {
+                    saves++;
+                    continue;
+                }
+                bool passed = hud.lastCheckTime != hudPass || bar.lastRefreshTime != barPass;
+                (passed ? pass : quiet).Add(ms);
+                (passed ? passBytes : quietBytes).Add(allocated);
+            }
+
+            var item = factory.buildRoot!.wareHouse!.items[0].SceneObject;
+            var args = new object[] { item, null! };
+            double itemMs = 0;
+            long itemBytes = 0;
+            for (int i = 0; i < items; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                sw.Restart();
+                bar.OnItemInPosition(args);
+                itemMs += sw.Elapsed.TotalMilliseconds;
+                itemBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                host.Step(Dt);
+            }
+
+            double quietMean = quiet.Average(), quietMeanBytes = quietBytes.Average();
+            quiet.Sort();
+            return new HudResult(quiet.Count, quietMean, quiet[(int)(quiet.Count * 0.99)], quietMeanBytes, quietBytes.Max(),
+                saves, pass.Count, pass.Count > 0 ? pass.Average() : 0, passBytes.Count > 0 ? passBytes.Average() : 0,
+                items, itemMs * 1000.0 / items, (double)itemBytes / items);
+        }
+        finally
+        {
+            DataPaths.Reset();
+            Environment.SetEnvironmentVariable("BOLTYARD_SAVE_PASSPHRASE", null);
+            try { Directory.Delete(root, true); } catch (IOException) { }
+        }
+    }
+
     private static RobotModel LargestRobot(PlayerModel player) =>
         player.GetHangarById(0)!.robots.OrderByDescending(r => r.GetItemCount()).First();
 
@@ -111,4 +208,28 @@ public static class FactoryBench
         EvtDispatcher.Trigger(Events.OnADBuffStart, 0, eRobotBuildBuffType.UFO);
         EvtDispatcher.Trigger(Events.OnQuickBuild);
     }
+}
+
+/// <summary>The in-memory store, counting its writes, so a benchmark can tell the frames where a record was saved.</summary>
+internal sealed class WriteCountingStore : IKeyValueStore
+{
+    private readonly MemoryKeyValueStore _inner = new();
+
+    public int Writes { get; private set; }
+
+    public bool HasKey(string key) => _inner.HasKey(key);
+    public string? GetString(string key) => _inner.GetString(key);
+    public string GetString(string key, string defaultValue) => _inner.GetString(key, defaultValue);
+
+    public void SetString(string key, string value)
+    {
+        Writes++;
+        _inner.SetString(key, value);
+    }
+
+    public void DeleteKey(string key) => _inner.DeleteKey(key);
+    public void DeleteAll() => _inner.DeleteAll();
+    public void Save() => _inner.Save();
+    public IReadOnlyList<string> Keys() => _inner.Keys();
+    public void Dispose() => _inner.Dispose();
 }

@@ -13,7 +13,8 @@ namespace Boltyard.Bench;
 /// save store's open and its integrity check; "services" measures an analytics event and a frame with the
 /// video overlay open; "desktop" runs the scenes in the desktop host against the floor program (it needs a display); "hud" times the
 /// opening of the shop, the planet map and the equipment panel; "popups" times the opening of every popup and
-/// the double revenue countdown's allocation; "fight" runs the busiest fight headless.
+/// the double revenue countdown's allocation; "fight" runs the busiest fight headless; "factory-hud" times the
+/// factory's frames with the HUD and top bar open and one paid item.
 /// </summary>
 public static class Program
 {
@@ -72,6 +73,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "factory")
         {
             Console.WriteLine(FactoryBench.Busy(frames).ToString());
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "factory-hud")
+        {
+            Console.WriteLine(FactoryBench.HudOpen(frames).ToString());
             return 0;
         }
         Console.WriteLine(FrameBench.EngineScene(2000, frames).ToString());

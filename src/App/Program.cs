@@ -295,6 +295,7 @@ public static class Program
             WritePlayer(json);
             Boltyard.Game.ServicesSummary.Write(json);
             WriteFactory(json);
+            WriteHud(json);
             json.WritePropertyName("meanFrameMs");
             json.WriteRawValue((sw.Elapsed.TotalMilliseconds / Math.Max(1, run)).ToString("0.000", CultureInfo.InvariantCulture));
             json.WriteEndObject();
@@ -335,6 +336,19 @@ public static class Program
         json.WriteNumber("items", f.Items);
         json.WriteNumber("workers", f.Workers);
         json.WriteString("coins", f.Coins);
+        json.WriteEndObject();
+    }
+
+    /// <summary>While a factory HUD is open: its hangar's upgrade levels and the drones held (<see cref="Boltyard.Game.HudReport"/>).</summary>
+    private static void WriteHud(Utf8JsonWriter json)
+    {
+        if (Boltyard.Game.HudReport.Current() is not { } h) return;
+        json.WriteStartObject("hud");
+        json.WriteNumber("hangar", h.Hangar);
+        json.WriteNumber("profitLv", h.ProfitLv);
+        json.WriteNumber("speedLv", h.SpeedLv);
+        json.WriteNumber("workerLv", h.WorkerLv);
+        json.WriteNumber("droneNum", h.DroneNum);
         json.WriteEndObject();
     }
 

@@ -21,6 +21,7 @@ public static class DevScenes
     public const string Robots = "dev-robots";
     public const string Factory = "dev-factory";
     public const string Hud = "dev-hud";
+    public const string HudMain = "dev-hud-main";
     public const string Effects = "dev-effects";
     public const string Prototype = "dev-prototype";
     public const string Popups = DevPopupGallery.SceneName;
@@ -45,6 +46,7 @@ public static class DevScenes
         Boltyard.Engine.SceneManager.Register(Factory, _ => DevFactoryDriver.Build());
         DevArenaDriver.Register();
         Boltyard.Engine.SceneManager.Register(Hud, _ => new SceneObject("DevHud").AddComponent<DevHudScene>());
+        Boltyard.Engine.SceneManager.Register(HudMain, _ => DevHudMainScene.Build());
         Boltyard.Engine.SceneManager.Register(Popups, _ => DevPopupGallery.Build());
     }
 }

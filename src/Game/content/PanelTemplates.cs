@@ -9,7 +9,6 @@ public static class PanelTemplates
         LoadingPanelTemplate.Register();
         CartoonPanelTemplate.Register();
         BonusPopupTemplates.Register();
-        FactoryPanelTemplates.Register();
         HudTemplates.Register();
         SystemPopupTemplates.Register();
     }

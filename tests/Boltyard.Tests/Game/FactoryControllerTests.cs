@@ -202,7 +202,7 @@ public sealed class FactoryControllerTests
         Assert.Same(s.Factory.mainPanel, Mgr.uiMgr.Get<MainPanel>());
         Assert.Same(s.Factory.topPanel, Mgr.uiMgr.Get<TopPanel>());
         Assert.Equal(0, s.Factory.mainPanel!.currentHangarId);
-        Assert.False(s.Factory.mainPanel.showFightBtn);
+        Assert.False(s.Factory.mainPanel.isFinish);
         Assert.Equal(requests, TutorialManager.newTutorialRequests);
     }
 

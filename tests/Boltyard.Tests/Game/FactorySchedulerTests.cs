@@ -145,7 +145,7 @@ public sealed class FactorySchedulerTests
         Assert.Equal(1, ends);
         Assert.Empty(s.Workers);
         Assert.True(s.Build.finishEff!.ActiveSelf);
-        Assert.True(s.Factory.mainPanel!.showFightBtn);
+        Assert.True(s.Factory.mainPanel!.isFinish);
         s.Host.RunSeconds(1.6f);
         Assert.Equal(3, ends);
         Assert.Equal(3, FactoryScope.LiveWorkers());
@@ -162,7 +162,7 @@ public sealed class FactorySchedulerTests
         var fired = new EventLog(Events.OnItemInPosition, Events.OnItemFixed);
         s.Factory.StartGame(0);
         int reinstalls = SmallRobot.ItemCount - s.Hangar0.GetItemIndex();
-        Assert.True(s.Host.RunUntil(() => s.Factory.mainPanel!.showFightBtn, 600), "the build never ended");
+        Assert.True(s.Host.RunUntil(() => s.Factory.mainPanel!.isFinish, 600), "the build never ended");
 
         Assert.Equal(finalIndex, s.Hangar0.GetItemIndex());
         Assert.Equal(installs < 0 ? reinstalls : installs, fired.Fired.Count(f => f.Evt == Events.OnItemInPosition));
@@ -194,7 +194,7 @@ public sealed class FactorySchedulerTests
         Assert.True(buff.isFlyingAway);
         Assert.DoesNotContain(buff, s.Workers);
         var worker = s.Build.AddWorker(s.Build.wareHouse.GetLoadPos())!;
-        Assert.True(s.Host.RunUntil(() => s.Factory.mainPanel!.showFightBtn, 600));
+        Assert.True(s.Host.RunUntil(() => s.Factory.mainPanel!.isFinish, 600));
         Assert.Equal(SmallRobot.ItemCount, s.Build.InstalledCount());
         Assert.True(buff.IsDestroyed);
         Assert.False(worker.IsDestroyed);

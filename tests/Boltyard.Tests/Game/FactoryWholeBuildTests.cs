@@ -59,7 +59,7 @@ public sealed class FactoryWholeBuildTests : SaveStoreFixture
         var income = player.GetProfitByHangarId(0);
         var fired = new EventLog(Events.OnItemInPosition);
 
-        Assert.True(_host.RunUntil(() => S1.inst!.mainPanel!.showFightBtn, 900), "the build never ended: " + Report());
+        Assert.True(_host.RunUntil(() => S1.inst!.mainPanel!.isFinish, 900), "the build never ended: " + Report());
         var end = Report();
         Assert.Equal((items - 1, items), (end.BuildIndex, end.Installed));
         Assert.Equal(items - 1, fired.Fired.Count);
@@ -76,7 +76,7 @@ public sealed class FactoryWholeBuildTests : SaveStoreFixture
 
         // Coming back shows the finished robot again; it builds nothing more.
         SceneStatic.ChangeSceneToS1NShowLoading(0);
-        Assert.True(_host.RunUntil(() => Entered() && S1.inst!.mainPanel!.showFightBtn, 30));
+        Assert.True(_host.RunUntil(() => Entered() && S1.inst!.mainPanel!.isFinish, 30));
         Assert.Equal((items - 1, items), (Report().BuildIndex, Report().Installed));
         Assert.Empty(S1.inst!.buildRoot!.wareHouse!.items);
         Assert.Empty(log.Errors);
@@ -105,7 +105,7 @@ public sealed class FactoryWholeBuildTests : SaveStoreFixture
         Assert.Equal(back + 1, report.Installed);
         Assert.Equal(report.Items - back - 1, S1.inst!.buildRoot!.wareHouse!.items.Count);
 
-        Assert.True(_host.RunUntil(() => S1.inst!.mainPanel!.showFightBtn, 900));
+        Assert.True(_host.RunUntil(() => S1.inst!.mainPanel!.isFinish, 900));
         Assert.Equal(report.Items - 1, player.GetRobotCurrentItemIndex(0));
         Assert.Empty(log.Errors);
     }

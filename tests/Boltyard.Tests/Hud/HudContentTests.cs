@@ -21,6 +21,8 @@ public sealed class HudContentTests : IDisposable
     }
 
     [Theory]
+    [InlineData("UI/mainpanel")]
+    [InlineData("UI/toppanel")]
     [InlineData("UI/inpaneltoppanel")]
     [InlineData("UI/shoppanel")]
     [InlineData("UI/planetpanel")]

@@ -24,7 +24,7 @@ internal static class LineTiming
         EvtDispatcher.AddListener(Events.OnItemInPosition, _ => installs.Add(Time.ElapsedTime));
         s.Start();
         int items = s.Build.maxPartCount;
-        if (!s.Host.RunUntil(() => s.Factory.mainPanel!.showFightBtn, 3600))
+        if (!s.Host.RunUntil(() => s.Factory.mainPanel!.isFinish, 3600))
             throw new InvalidOperationException("The line never finished hangar 0's first robot.");
         int from = installs.Count / 5, to = installs.Count * 4 / 5;
         double perItem = (installs[to] - installs[from]) / (to - from);

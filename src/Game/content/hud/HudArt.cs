@@ -66,6 +66,7 @@ public static class HudArt
     {
         HudIcons.AddCommon(Add);
         HudIcons.AddPanels(Add);
+        MainHudIcons.Add(Add);
         PopupIcons.Add(Add);
         SystemPopupIcons.Add(Add);
         foreach (string name in EquipIcons.Names) Add(EquipPrefix + name, 96, 96, p => EquipIcons.Paint(p, name), 0, false);

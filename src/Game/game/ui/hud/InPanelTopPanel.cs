@@ -178,28 +178,12 @@ public class InPanelTopPanel : UIObject
 
     private void OnGemMore(object[] args)
     {
-        if (!IsShowingGem()) return;
-        bool anim = args.Length > 1 && args[1] is true;
-        if (anim && m_panel?.GemValueTxt != null)
-        {
-            var from = args.Length > 2 && args[2] is Vector3 p ? p : Vector3.Zero;
-            ResourceAnimEffCom.CreateResourceEffect(RefreshResource, m_panel.GemEffPrefab, from, m_panel.GemValueTxt.Transform.Position, BURST_ICONS);
-            return;
-        }
-        RefreshResource();
+        if (IsShowingGem()) ResourceAnimEffCom.BurstOrRefresh(args, 1, m_panel?.GemEffPrefab, m_panel?.GemValueTxt, RefreshResource, BURST_ICONS);
     }
 
     private void OnCoinMore(object[] args)
     {
-        if (!IsShowingCoin()) return;
-        bool anim = args.Length > 2 && args[2] is true;
-        if (anim && m_panel?.CoinValueTxt != null)
-        {
-            var from = args.Length > 3 && args[3] is Vector3 p ? p : Vector3.Zero;
-            ResourceAnimEffCom.CreateResourceEffect(RefreshResource, m_panel.CoinEffPrefab, from, m_panel.CoinValueTxt.Transform.Position, BURST_ICONS);
-            return;
-        }
-        RefreshResource();
+        if (IsShowingCoin()) ResourceAnimEffCom.BurstOrRefresh(args, 2, m_panel?.CoinEffPrefab, m_panel?.CoinValueTxt, RefreshResource, BURST_ICONS);
     }
 
     private void OnGemLess(object[] args) => RefreshResource();

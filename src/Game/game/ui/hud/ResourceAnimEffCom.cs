@@ -35,6 +35,23 @@ public static class ResourceAnimEffCom
         host.StartCoroutine(Burst(cb, template, start, end, coinNum));
     }
 
+    /// <summary>
+    /// A counter's answer to a gain event: when the payload's flag at <paramref name="animAt"/> is true, a burst of
+    /// <paramref name="icons"/> icons from the payload's position (the entry after the flag) to <paramref name="counter"/>,
+    /// with <paramref name="refresh"/> at its end; otherwise <paramref name="refresh"/> at once.
+    /// </summary>
+    public static void BurstOrRefresh(object[] args, int animAt, SceneObject? template, Component? counter, Action refresh, int icons)
+    {
+        bool anim = args.Length > animAt && args[animAt] is true;
+        if (!anim || counter == null)
+        {
+            refresh();
+            return;
+        }
+        var from = args.Length > animAt + 1 && args[animAt + 1] is Vector3 p ? p : Vector3.Zero;
+        CreateResourceEffect(refresh, template, from, counter.Transform.Position, icons);
+    }
+
     // Each wait ends at a fixed offset from the start, so the timing does not drift with the frame rate.
     private static IEnumerator Burst(Action? cb, SceneObject? template, Vector3 start, Vector3 end, int coinNum)
     {

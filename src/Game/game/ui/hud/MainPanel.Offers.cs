@@ -1,0 +1,289 @@
+using Boltyard.Engine.UI;
+
+namespace Boltyard.Game;
+
+/// <summary>
+/// The HUD's timed offers and countdowns: once per second of game time, while the robot is being built
+/// and no tutorial overlay is open, one ad buff icon at a time comes and goes, the double-revenue, speed
+/// and EXP countdowns refresh, and the VIP, quick-build and video-upgrade offers come on their intervals.
+/// Between passes a frame costs one clock comparison.
+/// </summary>
+public partial class MainPanel
+{
+    public const float BUFF_FADE_SEC = 1f;
+    public const float QUICK_BUILD_SHOW_GAP = 40f;
+    public const float QUICK_BUILD_MAX_PROGRESS = 0.5f;
+    /// <summary>A VIP reward is coins when a uniform draw in [0, 1] exceeds this, gems otherwise.</summary>
+    public const float VIP_GEM_CHANCE = 0.4f;
+    private const int BUFF_KINDS = 5;
+
+    /// <summary>The uniform draw of the VIP reward and of the video offer's pick; tests replace it.</summary>
+    internal Func<float> random01 = () => Rng.Value;
+
+    // The video-upgrade candidates of one pass, kept so a pass allocates nothing.
+    private readonly MainPanelVideoUpgradeBtn?[] _candidates = new MainPanelVideoUpgradeBtn?[3];
+    private readonly string[] _candidateNames = new string[3];
+
+    /// <summary>Every frame: the pass, at most once per <see cref="LOOP_GAP"/> of game time.</summary>
+    public void OnUpdate()
+    {
+        float now = Clock;
+        if (!(now - lastCheckTime > LOOP_GAP)) return;
+        lastCheckTime = now;
+        if (isFinish) return;
+        if (Mgr.uiMgr?.Get<TutorialPanel>() != null) return;
+        CheckBuffBtn();
+        CheckDoubleRevenue();
+        CheckBuffMsg(eRobotBuildBuffType.ACC, m_panel?.AccMsgGo, m_panel?.AccSecTxt);
+        CheckBuffMsg(eRobotBuildBuffType.EXP, m_panel?.ExpMsgGo, m_panel?.ExpSecTxt);
+        CheckVIP();
+        CheckQuickBuild();
+        CheckVideoUpgrade();
+    }
+
+    // ---- buff icons ----
+
+    private void CheckBuffBtn()
+    {
+        if (!isADReady) return;
+        float now = Clock;
+        if (!(now - lastChangeBuffTime > rc_changeBuffGap + rc_buffShowSec)) return;
+        lastChangeBuffTime = now;
+        var hangar = DataStatic.player.GetHangarById(currentHangarId);
+        if (hangar == null) return;
+        int index = currentBuffIndex;
+        for (int looked = 0; looked < BUFF_KINDS - 1; looked++)
+        {
+            if (index <= 0 || index >= BUFF_KINDS) index = 1;
+            var kind = (eRobotBuildBuffType)index;
+            var buff = hangar.GetBuffModelByType(kind);
+            if (buff == null || buff.ShouldEnd())
+            {
+                currentBuffIndex = index + 1;
+                ShowBuff(kind);
+                return;
+            }
+            index++;
+        }
+    }
+
+    private void ShowBuff(eRobotBuildBuffType kind)
+    {
+        var p = m_panel;
+        if (p == null) return;
+        switch (kind)
+        {
+            case eRobotBuildBuffType.UFO: ShowBtnInSec(p.UFOBtn, p.UFOValue, rc_buffShowSec); break;
+            case eRobotBuildBuffType.ACC: ShowBtnInSec(p.AccBtn, p.AccValue, rc_buffShowSec); break;
+            case eRobotBuildBuffType.WORKER: ShowBtnInSec(p.WorkerBtn, p.WorkerValue, rc_buffShowSec); break;
+            case eRobotBuildBuffType.EXP: ShowBtnInSec(p.ExpBtn, p.ExpValue, rc_buffShowSec); break;
+        }
+    }
+
+    /// <summary>
+    /// Brings an icon up for <paramref name="s"/> seconds: faded in over 1 s, its ring emptied linearly over
+    /// <paramref name="s"/>, faded out over the last second and hidden.
+    /// </summary>
+    public void ShowBtnInSec(Button? btn, Image? value, float s)
+    {
+        if (btn == null) return;
+        var go = btn.SceneObject;
+        go.SetActive(true);
+        var group = go.GetComponent<CanvasGroup>();
+        if (group != null)
+        {
+            Tweens.Kill(group);
+            group.Alpha = 0f;
+            group.DOFade(1f, BUFF_FADE_SEC);
+        }
+        if (value != null)
+        {
+            Tweens.Kill(value);
+            value.FillAmount = 1f;
+            value.DOFillAmount(0f, s).SetEase(Ease.Linear);
+        }
+        SupportBehavior.inst?.AddCbAfter(s - BUFF_FADE_SEC, () =>
+        {
+            if (!go || value == null || !value.SceneObject) return;
+            if (group == null)
+            {
+                go.SetActive(false);
+                return;
+            }
+            group.DOFade(0f, BUFF_FADE_SEC).OnComplete(() =>
+            {
+                if (go) go.SetActive(false);
+            });
+        }, false);
+    }
+
+    private void OnClickAcc() => OpenBuff(eRobotBuildBuffType.ACC, m_panel?.AccBtn);
+
+    private void OnClickExp() => OpenBuff(eRobotBuildBuffType.EXP, m_panel?.ExpBtn);
+
+    private void OnClickUFO() => OpenBuff(eRobotBuildBuffType.UFO, m_panel?.UFOBtn);
+
+    private void OnClickWorker() => OpenBuff(eRobotBuildBuffType.WORKER, m_panel?.WorkerBtn);
+
+    private void OpenBuff(eRobotBuildBuffType kind, Button? btn)
+    {
+        Mgr.audioMgr?.PlayClickSound();
+        Mgr.uiMgr.Add<ADBuffPanel>(true).Init(kind, currentHangarId);
+        btn?.SceneObject.SetActive(false);
+    }
+
+    // ---- countdowns ----
+
+    private void InitDoubleRevenueTime()
+    {
+        var p = m_panel;
+        if (p == null) return;
+        var stop = DataStatic.player.GetDoubleRevenueStopTime();
+        var now = TimeUtils.Now;
+        if (p.DoubleRevenueSecTxt != null) p.DoubleRevenueSecTxt.Value = TimeUtils.GetTimeStrExact(WholeSecondsTo(stop, now), false);
+        if (now < stop) OnDoubleRevenueStopTimeAdded(EvtDispatcher.EmptyParams);
+    }
+
+    private static float WholeSecondsTo(DateTime stop, DateTime now) => (float)Math.Truncate((stop - now).TotalSeconds);
+
+    /// <summary>The stop time of double revenue moved on: the countdown shows and refreshes at once.</summary>
+    public void OnDoubleRevenueStopTimeAdded(object[] args)
+    {
+        m_panel?.DoubleRevenueMsgGo?.SetActive(true);
+        CheckDoubleRevenue();
+    }
+
+    private void CheckDoubleRevenue()
+    {
+        var p = m_panel;
+        if (p?.DoubleRevenueMsgGo == null || !p.DoubleRevenueMsgGo.ActiveSelf) return;
+        var stop = DataStatic.player.GetDoubleRevenueStopTime();
+        var now = TimeUtils.Now;
+        if (p.DoubleRevenueSecTxt != null) p.DoubleRevenueSecTxt.Value = TimeUtils.GetTimeStrExact(WholeSecondsTo(stop, now), false);
+        if (now <= stop) return;
+        EvtDispatcher.Trigger(Events.OnDoubleRevenueStop);
+        p.DoubleRevenueMsgGo.SetActive(false);
+    }
+
+    private void CheckBuffMsg(eRobotBuildBuffType kind, SceneObject? msg, Text? txt)
+    {
+        if (msg == null) return;
+        var buff = DataStatic.player.GetBuffModelByType(currentHangarId, kind);
+        if (buff == null || buff.ShouldEnd())
+        {
+            msg.SetActive(false);
+            return;
+        }
+        msg.SetActive(true);
+        if (txt != null) txt.Value = TimeUtils.GetTimeStrExact((float)(buff.GetEndTime() - TimeUtils.Now).TotalSeconds, false);
+    }
+
+    private void OnClickDoubleRevenueBtn()
+    {
+        Mgr.audioMgr?.PlayClickSound();
+        Mgr.uiMgr.Add<DoubleRevenuePanel>(true);
+    }
+
+    // ---- VIP and quick build ----
+
+    private void CheckVIP()
+    {
+        if (!isADReady) return;
+        float now = Clock;
+        if (!(now - lastShowVIPTime > Const.VIP_SHOW_GAP)) return;
+        lastShowVIPTime = now;
+        var btn = m_panel?.VIPBtn;
+        if (btn == null || btn.SceneObject.ActiveSelf) return;
+        if (Mgr.uiMgr.Get<VIPPanel>() != null) return;
+        S1.inst?.StartShowGeneral();
+        btn.SceneObject.SetActive(true);
+    }
+
+    /// <summary>The VIP button or the VIP visitor tapped: the visitor leaves and the VIP popup offers coins or gems.</summary>
+    public void OnClickVIP()
+    {
+        Mgr.audioMgr?.PlayClickSound();
+        lastShowVIPTime = Clock;
+        m_panel?.VIPBtn?.SceneObject.SetActive(false);
+        S1.inst?.EndGeneral();
+        float r = random01();
+        Mgr.uiMgr.Add<VIPPanel>(true).Init(currentHangarId, r > VIP_GEM_CHANCE);
+    }
+
+    private void CheckQuickBuild()
+    {
+        if (!(DataStatic.player.GetprogressByHangarId(currentHangarId) < QUICK_BUILD_MAX_PROGRESS)) return;
+        float now = Clock;
+        if (!(now - lastShowQuickBuildTime > QUICK_BUILD_SHOW_GAP)) return;
+        lastShowQuickBuildTime = now;
+        var btn = m_panel?.QuickBuildBtn;
+        if (btn == null || btn.SceneObject.ActiveSelf) return;
+        if (Mgr.uiMgr.Get<QuickBuildPanel>() == null) btn.SceneObject.SetActive(true);
+    }
+
+    /// <summary>The quick-build button tapped: the quick-build popup for this hangar.</summary>
+    public void OnClickBuild()
+    {
+        Mgr.audioMgr?.PlayClickSound();
+        lastShowQuickBuildTime = Clock;
+        m_panel?.QuickBuildBtn?.SceneObject.SetActive(false);
+        Mgr.uiMgr.Add<QuickBuildPanel>(true).SetHangarId(currentHangarId);
+    }
+
+    // A bought quick build ends the offers column for the panel's life.
+    private void OnQuickBuild(object[] args) => m_panel?.RightBuffBtnsLygp?.SceneObject.SetActive(false);
+
+    private void OnRewardVideoReady(object[] args) => isADReady = args.Length > 0 && args[0] is true;
+
+    // ---- video upgrades ----
+
+    private void CheckVideoUpgrade()
+    {
+        if (!isADReady) return;
+        float now = Clock;
+        if (!(now - lastShowUpgradeTime > Const.UPGRADE_VIDEO_SHOW_GAP)) return;
+        var p = m_panel;
+        if (p == null) return;
+        var player = DataStatic.player;
+        int h = currentHangarId;
+        int n = 0;
+        int worker = player.GetWorkerLvByHangarId(h);
+        if (p.WorkerLvBtn != null && !p.WorkerLvBtn.Interactable && worker < Const.MAX_WORKER_VIDEO_UPGRADE_LEVEL && worker < maxWorkerLv)
+            Candidate(ref n, p.WorkerVideoUpgradeBtn, "Ad_Check_Upgrade_Worker");
+        if (p.SpeedLvBtn != null && !p.SpeedLvBtn.Interactable && player.GetSpeedLvByHangarId(h) < maxSpeedLv)
+            Candidate(ref n, p.SpeedVideoUpgradeBtn, "Ad_Check_Upgrade_Speed");
+        if (p.ProfitLvBtn != null && !p.ProfitLvBtn.Interactable && player.GetProfitLvByHangarId(h) < maxProfitLv)
+            Candidate(ref n, p.ProfitVideoUpgradeBtn, "Ad_Check_Upgrade_Profit");
+        if (n == 0) return;
+        lastShowUpgradeTime = now;
+        int i = Math.Min(n - 1, (int)(random01() * n));
+        _candidates[i]?.Show(Const.SHOW_UPGRADE_SEC);
+        Mgr.analyMgr?.Event(_candidateNames[i]);
+    }
+
+    private void Candidate(ref int n, MainPanelVideoUpgradeBtn? btn, string name)
+    {
+        _candidates[n] = btn;
+        _candidateNames[n] = name;
+        n++;
+    }
+
+    // A paid video raises the level by one; the cap is not tested again.
+    private void OnClickVideoUpgradeWorker()
+    {
+        var player = DataStatic.player;
+        player.SetWorkerLvByHangarId(currentHangarId, player.GetWorkerLvByHangarId(currentHangarId) + 1);
+    }
+
+    private void OnClickVideoUpgradeSpeed()
+    {
+        var player = DataStatic.player;
+        player.SetSpeedLvByHangarId(currentHangarId, player.GetSpeedLvByHangarId(currentHangarId) + 1);
+    }
+
+    private void OnClickVideoUpgradeProfit()
+    {
+        var player = DataStatic.player;
+        player.SetProfitLvByHangarId(currentHangarId, player.GetProfitLvByHangarId(currentHangarId) + 1);
+    }
+}
