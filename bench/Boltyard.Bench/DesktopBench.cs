@@ -23,7 +23,9 @@ public static class DesktopBench
     private const string StoryScene = "story";
     /// <summary>A scene name ending so runs that scene with the factory HUD and top bar closed as soon as they open.</summary>
     private const string NoHudSuffix = "-nohud";
-    private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(3);
+    /// <summary>"fight-" + a chapter id: the start scene, then that chapter's fight.</summary>
+    private const string FightPrefix = "fight-";
+    private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(6);
 
     public static int Run(string[] args)
     {
@@ -133,6 +135,22 @@ public static class DesktopBench
             bool noHud = scene.EndsWith(NoHudSuffix, StringComparison.Ordinal);
             string baseScene = noHud ? scene[..^NoHudSuffix.Length] : scene;
             string sceneName = baseScene == StoryScene ? Boltyard.Game.StartScene.Name : baseScene;
+            if (scene.StartsWith(FightPrefix, StringComparison.Ordinal))
+            {
+                // "fight-N": the start scene, then chapter N's fight as the game's fight button opens it.
+                if (!int.TryParse(scene.AsSpan(FightPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int chapter))
+                {
+                    Console.Error.WriteLine("desktop-scene: '" + scene + "' names no chapter");
+                    return 2;
+                }
+                sceneName = Boltyard.Game.StartScene.Name;
+                Boltyard.Game.S0.FirstScreen = () =>
+                {
+                    var player = Boltyard.Game.DataStatic.player;
+                    int hangar = Math.Max(0, player.GetHangarIdByChapterId(chapter) - 1);
+                    Boltyard.Game.SceneStatic.ChangeSceneToFightScene(hangar, player.GetLastStartBuildRobotId(hangar), chapter);
+                };
+            }
             if (!SceneManager.IsRegistered(sceneName))
             {
                 Console.Error.WriteLine("desktop-scene: unknown scene '" + scene + "'");

@@ -12,6 +12,8 @@ internal sealed class RunSettings
     public string? DataDir, Screenshot, InputFile;
     public int? Frames, Seed;
     public string Scene = Program.DefaultScene;
+    /// <summary>Developer option: the chapter whose fight replaces the first screen.</summary>
+    public int? FightChapter;
     /// <summary>The one popup the popup gallery opens (<c>--popup</c>), or null.</summary>
     public string? Popup;
     /// <summary>How the stand-in SDKs answer: the host's defaults, then BOLTYARD_SDK, then --sdk and --remote-config.</summary>
@@ -33,6 +35,7 @@ internal sealed class CommandLine
     private readonly Option<bool> _headless = new("--headless") { Description = "Run without a window and print a one-line JSON summary" };
     private readonly Option<string?> _seed = new("--seed") { Description = "Seed of the random number source", HelpName = "N" };
     private readonly Option<string?> _scene = new("--scene") { Description = "Developer option: open this scene instead of the start scene", HelpName = "NAME" };
+    private readonly Option<string?> _fight = new("--fight") { Description = "Developer option: after start-up, go straight to the fight of this chapter", HelpName = "CHAPTER" };
     private readonly Option<string?> _popup = new("--popup") { Description = "Developer option, with --scene dev-popups: open only this popup (a class name such as VIPPanel) and keep it open", HelpName = "NAME" };
     private readonly Option<string?> _input = new("--input") { Description = "Developer option: play the timed pointer and key events of FILE instead of the mouse and keyboard", HelpName = "FILE" };
     private readonly Option<bool> _verbose = new("--verbose") { Description = "Also print the log's information lines (and the native libraries' own) on the console" };
@@ -73,7 +76,7 @@ internal sealed class CommandLine
     {
         settings = new RunSettings();
         // The parser takes the token after an option as its value even when it is another option.
-        foreach (var option in new[] { _size, _dataDir, _screenshot, _frames, _seed, _scene, _popup, _input, _sdk, _remoteConfig })
+        foreach (var option in new[] { _size, _dataDir, _screenshot, _frames, _seed, _scene, _fight, _popup, _input, _sdk, _remoteConfig })
         {
             if (parse.GetValue(option) is string value && IsOptionName(value))
                 return option.Name + " needs a value, but is followed by the option " + value;
@@ -109,6 +112,14 @@ internal sealed class CommandLine
                     + " to " + int.MaxValue.ToString(CultureInfo.InvariantCulture);
             settings.Seed = n;
         }
+        if (parse.GetValue(_fight) is string fight)
+        {
+            if (!int.TryParse(fight, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out int c) || c < 0)
+                return "--fight '" + fight + "' is not a chapter: give a chapter id, a whole number from 0";
+            if (parse.GetValue(_scene) is not null)
+                return "--fight opens a fight from the start scene and cannot be combined with --scene";
+            settings.FightChapter = c;
+        }
         string? remoteConfig = parse.GetValue(_remoteConfig);
         foreach (var (name, value) in new[] { ("--data-dir", settings.DataDir), ("--screenshot", settings.Screenshot), ("--input", settings.InputFile), ("--remote-config", remoteConfig) })
         {
@@ -127,7 +138,7 @@ internal sealed class CommandLine
         return null;
     }
 
-    private Option[] AllOptions => new Option[] { _size, _fullScreen, _dataDir, _screenshot, _frames, _headless, _seed, _scene, _popup, _input, _verbose, _sdk, _remoteConfig };
+    private Option[] AllOptions => new Option[] { _size, _fullScreen, _dataDir, _screenshot, _frames, _headless, _seed, _scene, _fight, _popup, _input, _verbose, _sdk, _remoteConfig };
 
     private bool IsOptionName(string token) => token.StartsWith("--", StringComparison.Ordinal) && AllOptions.Any(o => o.Name == token);
 

@@ -72,6 +72,11 @@ public static class Program
         }
 
         if (s.DataDir != null) DataPaths.Override = s.DataDir;
+        if (s.FightChapter is int chapter)
+        {
+            if (DevFightOption.CheckChapter(chapter) is string problem) return CommandLine.Fail(problem);
+            DevFightOption.Install(chapter);
+        }
         DataFolderLock folderLock;
         try
         {
@@ -296,6 +301,7 @@ public static class Program
             Boltyard.Game.ServicesSummary.Write(json);
             WriteFactory(json);
             WriteHud(json);
+            WriteFight(json);
             json.WritePropertyName("meanFrameMs");
             json.WriteRawValue((sw.Elapsed.TotalMilliseconds / Math.Max(1, run)).ToString("0.000", CultureInfo.InvariantCulture));
             json.WriteEndObject();
@@ -350,6 +356,26 @@ public static class Program
         json.WriteNumber("workerLv", h.WorkerLv);
         json.WriteNumber("droneNum", h.DroneNum);
         json.WriteEndObject();
+    }
+
+    /// <summary>While the fight scene is loaded: where the fight is (<see cref="Boltyard.Game.FightReport"/>).</summary>
+    private static void WriteFight(Utf8JsonWriter json)
+    {
+        if (Boltyard.Game.FightReport.Current() is not { } f) return;
+        json.WriteStartObject("fight");
+        WriteNumberOrNull(json, "chapter", f.Chapter);
+        json.WriteString("state", f.State);
+        WriteNumberOrNull(json, "playerHp", f.PlayerHp);
+        WriteNumberOrNull(json, "enemyHp", f.EnemyHp);
+        if (f.Result is string result) json.WriteString("result", result);
+        else json.WriteNull("result");
+        json.WriteEndObject();
+    }
+
+    private static void WriteNumberOrNull(Utf8JsonWriter json, string name, int? value)
+    {
+        if (value is int v) json.WriteNumber(name, v);
+        else json.WriteNull(name);
     }
 
     /// <summary>The player's saved state, or null before the game state is loaded. Coins are decimal text.</summary>

@@ -34,6 +34,9 @@ public sealed partial class S0
         OfflineTimeCounter.Init();
     }
 
+    /// <summary>A developer run's own first screen in place of the routing below; none in the game's flow.</summary>
+    public static Action? FirstScreen;
+
     /// <summary>The listeners that live as long as the game: the remove-ads listener.</summary>
     public static void InitGlobalListener() => NoAdPanel.InitNoAdListener();
 
@@ -43,6 +46,11 @@ public sealed partial class S0
     /// </summary>
     private static void Route()
     {
+        if (FirstScreen != null)
+        {
+            FirstScreen();
+            return;
+        }
         PlayerModel player = DataStatic.player;
         IUIManager ui = Mgr.uiMgr;
         if (player.HasFinishFightTutorial())

@@ -18,8 +18,6 @@ public sealed class FactoryWholeBuildTests : SaveStoreFixture
         TimeUtils.Clock = () => Now;
         _host = new HeadlessHost(720, 1280, seed: 7);
         StartScene.Register();
-        // The fight comes with its own issue; a scene with its controller stands in as somewhere else to go.
-        Boltyard.Engine.SceneManager.Register(SceneStatic.FIGHT_SCENE, _ => new SceneObject("FightScene").AddComponent<FightScene>());
     }
 
     public override void Dispose()

@@ -75,13 +75,16 @@ internal sealed class BalanceSim
     }
 
     /// <summary>
-    /// A fight by whole blows, the player's robot first, as the fight's quick round resolves it; the
-    /// enemy starts at its remaining hit points, the robot at full.
+    /// A fight in turns, the player's robot first, each attack dealing what the fight's rounds deal for it
+    /// (<see cref="FightDamage"/>: the truncated shares of its hits); the enemy starts at its remaining hit
+    /// points, the robot at full.
     /// </summary>
     public static (bool Won, int SelfHp, int EnemyHp, int Blows) Fight(int atk, int hp, int enemyHp, int enemyAtk)
     {
-        long toKill = (enemyHp + (long)atk - 1) / atk;      // blows the robot needs
-        long toDie = (hp + (long)enemyAtk - 1) / enemyAtk;  // blows the enemy needs
+        // A side whose attack deals nothing never fells the other; neither dealing anything is a loss.
+        long toKill = atk > 0 ? (enemyHp + (long)atk - 1) / atk : long.MaxValue;          // blows the robot needs
+        long toDie = enemyAtk > 0 ? (hp + (long)enemyAtk - 1) / enemyAtk : long.MaxValue; // blows the enemy needs
+        if (toKill == long.MaxValue) return (false, hp, enemyHp, 0);
         if (toKill <= toDie)
             return (true, (int)(hp - (toKill - 1) * enemyAtk), 0, (int)(2 * toKill - 1));
         return (false, 0, (int)(enemyHp - toDie * atk), (int)(2 * toDie));
@@ -143,6 +146,7 @@ internal sealed class BalanceSim
         Debug.ConsoleOutput = false; // thousands of lookups log their progress
         try
         {
+            FightDamage.Register();
             var sim = new BalanceSim(scope, line);
             sim.Run();
             return sim.Collect(log.Messages(LogType.Error).ToList());
@@ -265,7 +269,7 @@ internal sealed class BalanceSim
             // The first chapter this hangar fights, at full strength (the fights before may have worn it down).
             ChapterModel c = next.chapters.OrderBy(x => x.GetOrder()).First();
             first = c.GetId();
-            wins = Fight(atk, hp, c.GetMaxHp(), c.GetAtk()).Won;
+            wins = Fight(FightDamage.Player(robot, atk), hp, c.GetMaxHp(), FightDamage.Enemy(c)).Won;
         }
         _robotBuilt[robot.GetId()] = new RobotRow(robot.GetId(), h, robot.GetLv(), robot.GetItemCount(), _robotUnlocked.GetValueOrDefault(robot.GetId(), -1), _t, secs,
             P.GetProfitLvByHangarId(h), P.GetSpeedLvByHangarId(h), P.GetWorkerLvByHangarId(h),
@@ -287,7 +291,7 @@ internal sealed class BalanceSim
             HangarModel enemyHangar = P.GetHangarById(P.GetHangarIdByChapterId(chapterId))!;
             ChapterModel chapter = P.GetChapterById(chapterId)!;
             HangarModel own = P.GetHangarById(h)!;
-            var fight = Fight(P.GetRobotTotalAtk(robotId), P.GetRobotTotalHP(robotId), chapter.GetLastHP(), chapter.GetAtk());
+            var fight = Fight(FightDamage.Player(P.GetRobotById(robotId)!, P.GetRobotTotalAtk(robotId)), P.GetRobotTotalHP(robotId), chapter.GetLastHP(), FightDamage.Enemy(chapter));
             _fights.Add(string.Create(CultureInfo.InvariantCulture,
                 $"{Minutes(_t)} robot {robotId} ({P.GetRobotTotalAtk(robotId)}/{P.GetRobotTotalHP(robotId)}) vs chapter {chapterId} ({chapter.GetLastHP()}/{chapter.GetMaxHp()}, atk {chapter.GetAtk()}): {(fight.Won ? "won" : "lost, enemy left " + fight.EnemyHp.ToString(CultureInfo.InvariantCulture))}"));
             Advance(FightBaseSec + FightBlowSec * fight.Blows);

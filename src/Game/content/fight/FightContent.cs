@@ -2,11 +2,11 @@ namespace Boltyard.Game;
 
 /// <summary>
 /// Registers the fight's content: its sounds, effects and projectiles, the chapter enemies, the timelines,
-/// the scene "FightScene" and the HUD's view until the HUD brings its own.
+/// the scene "FightScene", and the views of the fight HUD and the result panel.
 /// </summary>
 public static class FightContent
 {
-    public const string FightPanelPath = "UI/fightpanel";
+    public const string FightPanelPath = FightPanelTemplate.Path;
 
     public static void Register()
     {
@@ -15,11 +15,7 @@ public static class FightContent
         EnemyRoster.Register();
         FightTimelines.Register();
         FightSceneBuilder.Register();
-        if (!Templates.Exists(FightPanelPath)) Templates.Register(FightPanelPath, () =>
-        {
-            var go = SceneObject.CreateUI(nameof(FightPanel));
-            go.RectTransform!.Stretch();
-            return go;
-        });
+        FightPanelTemplate.Register();
+        FightRewardPanelTemplate.Register();
     }
 }

@@ -56,10 +56,12 @@ public static class ADBuffPanelTemplate
         var card = Node(root.Transform, "Root", new Vector2(0f, 40f), new Vector2(620f, 620f)).Transform;
         Rays(card, "UpgradeRays", new Vector2(0f, 140f), 460f);
         Picture(card, "UpgradeIconImg", new Vector2(0f, 140f), new Vector2(200f, 200f), PopupIcons.BuffPrefix + nameof(eRobotBuildBuffType.UFO));
+        Inset(card, "ProgressBG", new Vector2(0f, -70f), new Vector2(580f, 170f));
         var progress = Node(card, "ProgressRoot", new Vector2(0f, -70f), new Vector2(560f, 140f)).Transform;
         Outlined(LocLabel(progress, "BuffUpgradeNoticeTxt", new Vector2(0f, 40f), new Vector2(540f, 56f), "ADBuffPanel_UpgradeNoticeTxt", 32, TextGold, bold: true), 3f);
         Bar(progress, "UpgradeProgressBar", new Vector2(40f, -30f), new Vector2(400f, 44f), HudIcons.Green, withNumber: true);
-        var prompt = Outlined(LocLabel(card, "CloseTxt", new Vector2(0f, -220f), new Vector2(540f, 60f), "ADBuffPanel_TapToClaimTxt", 32, TextCream, bold: true), 3f);
+        var prompt = Outlined(LocLabel(card, "CloseTxt", new Vector2(0f, -230f), new Vector2(600f, 100f), "ADBuffPanel_TapToClaimTxt", 34, TextCream, bold: true), 3f);
+        prompt.HorizontalOverflow = HorizontalWrapMode.Wrap;
         prompt.SceneObject.AddComponent<BlinkUiCom>();
         prompt.SceneObject.SetActive(false);
         root.SetActive(false);

@@ -16,7 +16,7 @@ public static class OfflinePanelTemplate
     public const string Path = "UI/offlinepanel";
 
     /// <summary>The height of the card without rows, and of one row of the hangar grid.</summary>
-    public const float BaseHeight = 750f;
+    public const float BaseHeight = 690f;
     public const float RowHeight = 104f;
     public const float RowGap = 10f;
 

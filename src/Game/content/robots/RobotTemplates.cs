@@ -97,7 +97,7 @@ internal static class RobotTemplates
         return root;
     }
 
-    /// <summary>The fight model of a design: every part complete, facing +z, with its aim points.</summary>
+    /// <summary>The fight model of a design: every part complete, facing +z, with its aim points and its weapon.</summary>
     public static SceneObject BuildFightModel(RobotDesign design)
     {
         var root = new SceneObject(design.Blueprint.ModelName + "_Fight");
@@ -109,6 +109,7 @@ internal static class RobotTemplates
             AddPieces(Group(JacketName, partObject, Vector3.Zero), partDesign.Skin, partDesign.Pivot, design.Theme);
         }
         foreach (var (name, position) in design.FightAnchors) Group(name, root.Transform, position);
+        FightRobotArms.Arm(root, design);
         return root;
     }
 

@@ -1,15 +1,44 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Boltyard.Game;
 
+/// <summary>Where one fight of the scene is: <see cref="FightScene"/>'s life from the load to the result panel.</summary>
+public enum eFightPhase
+{
+    /// <summary>The scene is in; the entry has not come yet.</summary>
+    Loaded = 0,
+    /// <summary>Both sides stand, the intro plays; the start is pending.</summary>
+    Waiting = 1,
+    /// <summary>The rounds run.</summary>
+    Fighting = 2,
+    /// <summary>The result is recorded and the end timeline plays; the result panel is pending.</summary>
+    Ending = 3,
+    /// <summary>The result panel is open.</summary>
+    Result = 4,
+}
+
 /// <summary>
-/// The controller of the scene "FightScene": the scene's anchors, environments, timeline player, camera
-/// and sky materials, and the entry the scene switch calls once the scene has loaded.
+/// The controller of the scene "FightScene". The scene switch calls <see cref="InitFight"/> once per loaded
+/// scene: it builds both sides from the player model and the chapter's row, opens the fight HUD, stands the
+/// robots on their anchors, picks the chapter's sky and arena and plays its intro; <see cref="startWaitSec"/>
+/// later the rounds begin. The result is recorded in the player model, the win or lose timeline plays, and 3 s
+/// later the result panel pays the fight's coins and gems and offers the ways on, which this controller runs.
+/// Every wait is game time on the frame-loop service, and every pending one is cancelled with the scene.
 /// </summary>
 public partial class FightScene : BaseFSMCom
 {
     /// <summary>The default wait between the entry and the first attack, in game seconds.</summary>
     public const float START_WAIT_SEC = 3f;
+    /// <summary>Game seconds from the result to the result panel.</summary>
+    public const float RESULT_WAIT_SEC = 3f;
+    public const string TIMELINE_PREFIX = "FightPlayable/";
+    public const string WIN_TIMELINE = "WinPlayable";
+    public const string LOSE_TIMELINE = "LosePlayable";
+    /// <summary>The repair's share of the robot's items when the remote setting is unusable.</summary>
+    public const float DEFAULT_BROKEN_PERCENT = Const.BROKEN_ITEM_PERCENT;
+    /// <summary>The remote setting giving the share of a robot's items a repair breaks.</summary>
+    public const string ITEM_BROKEN_PERCENT_KEY = "itemBrokenPercent";
 
     public PanelModeFight? fightCtrl;
     public FightPanel? fightPnl;
@@ -29,7 +58,352 @@ public partial class FightScene : BaseFSMCom
     /// <summary>The sky materials, indexed by a chapter's sky id.</summary>
     public List<Material> skyboxs = new();
 
-    /// <summary>Starts the fight of a hangar's robot against a chapter's enemy; for now it only logs.</summary>
-    public void InitFight(int sHangarId, int sRobotId, int enemyChapterId) =>
+    /// <summary>Where the fight is (the headless summary reports it).</summary>
+    public eFightPhase Phase { get; private set; } = eFightPhase.Loaded;
+
+    /// <summary>The result once recorded: true for a win, false for a loss, null before.</summary>
+    public bool? IsWin { get; private set; }
+
+    /// <summary>The player's and the enemy's side once the entry has built them.</summary>
+    public BaseForce? SelfForce { get; private set; }
+    public BaseForce? EnemyForce { get; private set; }
+
+    // What the result step works on, taken when the result came.
+    private HangarModel? resultEnemyHangar;
+    private ChapterModel? resultChapter;
+    private HangarModel? resultSelfHangar;
+    private bool resultWin;
+    private bool entered;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        var audio = Mgr.audioMgr;
+        if (audio == null) return;
+        audio.StopMusic(GameAudioManager.BGM);
+        audio.PlayMusic(GameAudioManager.FightBGM, 1f);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        QuitPanel.CheckQuitInFightScene();
+    }
+
+    protected override void OnDestroy()
+    {
+        var sup = SupportBehavior.Live;
+        if (sup != null)
+        {
+            sup.RemoveCb(StartFight);
+            sup.RemoveCb(ResultStep);
+        }
+        StopCurrentState();
+        Mgr.audioMgr?.StopMusic(GameAudioManager.FightBGM);
+    }
+
+    // ---- the entry ----
+
+    /// <summary>Starts the fight of a hangar's robot against a chapter's enemy; the scene takes one entry.</summary>
+    public void InitFight(int sHangarId, int sRobotId, int enemyChapterId)
+    {
         Debug.Log(string.Create(CultureInfo.InvariantCulture, $"FightScene InitFight hangar {sHangarId} robot {sRobotId} chapter {enemyChapterId}"));
+        if (entered)
+        {
+            Debug.LogWarning("FightScene.InitFight: this scene already runs a fight; the second entry is ignored.");
+            return;
+        }
+        if (DataStatic.Current is not { } player)
+        {
+            Debug.LogError("FightScene.InitFight: the game state is not loaded; no fight can be built.");
+            return;
+        }
+        selfHangarId = sHangarId;
+        chapterId = enemyChapterId;
+        selfRobotId = sRobotId;
+        enemyHangarId = player.GetHangarIdByChapterId(chapterId);
+
+        var chapter = player.GetHangarById(enemyHangarId)?.GetChapterById(chapterId);
+        var selfModel = RobotModel.CreateFightModelById(selfRobotId);
+        var enemyModel = chapter != null ? RobotModel.CreateEnemyByName(chapter.GetModelName()) : null;
+        if (chapter == null || selfModel == null || enemyModel == null || fightCtrl == null || selfRoot == null || enemyRoot == null)
+        {
+            // The lookups have logged what is missing; without both sides there is no fight to show.
+            Debug.LogError(string.Create(CultureInfo.InvariantCulture, $"FightScene.InitFight: no fight can be built for robot {sRobotId} of hangar {sHangarId} against chapter {enemyChapterId}."));
+            if (selfModel != null) EngineObject.Destroy(selfModel);
+            if (enemyModel != null) EngineObject.Destroy(enemyModel);
+            return;
+        }
+        entered = true;
+
+        selfModel.AddComponent<BaseRobot>();
+        MuteSounds(selfModel);
+        int selfHp = player.GetRobotTotalHP(selfRobotId);
+        SelfForce = new BaseForce(selfModel, player.GetRobotTotalAtk(selfRobotId), selfHp, selfHp);
+
+        int enemyHp = chapter.GetLastHP();
+        if (enemyHp == -1) enemyHp = chapter.GetMaxHp();
+        MuteSounds(enemyModel);
+        EnemyForce = new BaseForce(enemyModel, chapter.GetAtk(), enemyHp, chapter.GetMaxHp());
+
+        fightPnl = Mgr.uiMgr.Add<FightPanel>(true);
+        fightCtrl.SetModeFight(SelfForce, EnemyForce, selfRoot, enemyRoot, envRoot, fightPnl, OnResult);
+
+        SetSky(player.GetChapterById(chapterId)?.GetSkyId() ?? 0);
+        SetEnv(chapter.GetEnv());
+        Phase = eFightPhase.Waiting;
+        SupportBehavior.inst?.AddCbAfter(startWaitSec, StartFight, false);
+    }
+
+    /// <summary>Every audio source of the model, breadth first, is muted while sound is off.</summary>
+    private static void MuteSounds(SceneObject model)
+    {
+        foreach (var t in model.Transform.BreadthFirst())
+        {
+            var source = t.SceneObject.GetComponent<AudioSource>();
+            if (source != null) source.Mute = !SettingPanel.enableSound;
+        }
+    }
+
+    /// <summary>The camera's sky becomes entry <paramref name="skyId"/>; an index outside the list leaves it as it is.</summary>
+    private void SetSky(int skyId)
+    {
+        if (skyId < 0 || skyId >= skyboxs.Count)
+        {
+            Debug.LogError(string.Create(CultureInfo.InvariantCulture, $"FightScene: sky {skyId} is not one of the scene's {skyboxs.Count} skies; the sky stays as it is."));
+            return;
+        }
+        var sky = cam != null ? cam.SceneObject.GetComponent<CameraSky>() : null;
+        if (sky != null) sky.material = skyboxs[skyId];
+    }
+
+    /// <summary>Shows the arena of <paramref name="env"/> alone and plays its intro timeline.</summary>
+    private void SetEnv(eEnvType env)
+    {
+        string? name = FightStage.ArenaOf(env);
+        if (envRoot != null)
+            foreach (var child in envRoot.Children) child.SceneObject.SetActive(name != null && child.Name == name);
+        if (name == null)
+        {
+            Debug.LogWarning("FightScene: the environment " + env + " has no arena; no intro plays.");
+            return;
+        }
+        PlayTimeline(name + "Playable");
+    }
+
+    /// <summary>Plays the timeline "FightPlayable/" + <paramref name="name"/> on the director; a missing one plays nothing.</summary>
+    private void PlayTimeline(string name)
+    {
+        var timeline = Mgr.assetMgr?.LoadFromResource<TimelineAsset>(eAssetType.Prefab, TIMELINE_PREFIX + name);
+        if (timeline == null || director == null)
+        {
+            Debug.LogWarning("FightScene: no timeline " + TIMELINE_PREFIX + name + " to play.");
+            return;
+        }
+        director.Play(timeline);
+    }
+
+    /// <summary>The start: the HUD shows both bars and the rounds begin.</summary>
+    private void StartFight()
+    {
+        if (fightCtrl == null) return;
+        fightPnl?.StartShow(true);
+        Phase = eFightPhase.Fighting;
+        fightCtrl.StartFight();
+    }
+
+    /// <summary>Asks the fight mode to dispose both sides.</summary>
+    public void DisposeAll() => fightCtrl?.Dispose();
+
+    // ---- the result ----
+
+    /// <summary>The fight mode's result: records it, plays the end timeline and schedules the result panel.</summary>
+    public void OnResult(bool isWin, int selfHP, int enemyHP)
+    {
+        if (Phase >= eFightPhase.Ending) return;
+        var player = DataStatic.player;
+        var enemyHangar = player.GetHangarById(enemyHangarId);
+        var selfHangar = player.GetHangarById(selfHangarId);
+        var chapter = enemyHangar?.GetChapterById(chapterId);
+        Phase = eFightPhase.Ending;
+        IsWin = isWin;
+        if (enemyHangar == null || selfHangar == null || chapter == null) return;
+
+        if (isWin)
+        {
+            chapter.SetPass(true);
+            chapter.SetLastHp(0);
+            selfHangar.SetCurrentHP(selfHP);
+            if (enemyHangar.IsLastOne() && chapter.IsLastOne())
+            {
+                FinalWin(chapter);
+                return;
+            }
+            if (enemyHangar.ChapterAllPass())
+            {
+                int id = enemyHangar.GetId();
+                player.UnlockHangar(id);
+                player.UnlockHangarFirstChapter(id + 1);
+                NewRewardPanel.ShowWillUnlockedRewards(new List<int>(), id, -1, () => { });
+            }
+        }
+        else
+        {
+            int loses = player.GetLoseTime() + 1;
+            player.SetLoseTime(loses);
+            Mgr.analyMgr?.Event(Const.PLAYER_LOSE_TIME, loses.ToString(CultureInfo.InvariantCulture), false);
+            selfHangar.SaveItemIndex(0);
+            chapter.SetPass(false);
+            chapter.SetLastHp(enemyHP);
+            selfHangar.SetCurrentHP(selfHP);
+        }
+
+        PlayTimeline(isWin ? WIN_TIMELINE : LOSE_TIMELINE);
+        resultEnemyHangar = enemyHangar;
+        resultChapter = chapter;
+        resultSelfHangar = selfHangar;
+        resultWin = isWin;
+        SupportBehavior.inst?.AddCbAfter(RESULT_WAIT_SEC, ResultStep, false);
+    }
+
+    /// <summary>
+    /// The last chapter of the last hangar: its win gems and equipment are granted and its win reported before
+    /// the game starts its next loop (both outlive the reset); then the ending cartoon leads to hangar 0.
+    /// </summary>
+    private void FinalWin(ChapterModel chapter)
+    {
+        var player = DataStatic.player;
+        player.AddGem(chapter.GetWinGem(), false, Vector3.Zero);
+        player.UnlockEquips(chapter.GetWinRewards());
+        Mgr.analyMgr?.Event(Const.LVL_WIN + "_" + chapter.GetId().ToString(CultureInfo.InvariantCulture));
+        player.ResetAllGame();
+        PlayTimeline(WIN_TIMELINE);
+        var cartoon = Mgr.uiMgr.Add<CartoonPanel>(true);
+        cartoon.PlayEnd(() => SceneStatic.ChangeSceneToS1NShowLoading(0));
+    }
+
+    /// <summary>3 s after the result: the result panel with the fight's coins and gems and the routes.</summary>
+    private void ResultStep()
+    {
+        if (resultChapter == null || resultSelfHangar == null) return;
+        var player = DataStatic.player;
+        var panel = Mgr.uiMgr.Add<FightRewardPanel>(true);
+        panel.SetLoseCb(OnLoseAndBuildNew, OnLoseAndFix);
+        panel.SetWinCb(WinAndGoBack, WinAndGoon);
+        BigInteger coins;
+        long gems;
+        if (resultWin)
+        {
+            Mgr.analyMgr?.Event(Const.LVL_WIN + "_" + resultChapter.GetId().ToString(CultureInfo.InvariantCulture));
+            coins = player.GetFightBonus(resultSelfHangar.GetId(), resultChapter.GetWinCoinProfitMins());
+            gems = resultChapter.GetWinGem();
+        }
+        else
+        {
+            coins = player.GetFightBonus(resultSelfHangar.GetId(), resultChapter.GetLoseCoinProfitMins());
+            gems = resultChapter.GetLoseGem();
+        }
+        Phase = eFightPhase.Result;
+        panel.ShowRewards(resultSelfHangar, coins, gems, resultWin);
+        if (!resultWin && !player.HasFinishFightFailTutorial()) player.SetShouldShowFightFailTutorial(true);
+        player.Save();
+    }
+
+    // ---- the routes ----
+
+    /// <summary>After a win: the chapter's rewards, then the next fight; a paid second try goes straight to the fight.</summary>
+    public void WinAndGoon(bool isFightAgain)
+    {
+        if (isFightAgain)
+        {
+            ContinueFight();
+            return;
+        }
+        GrantWinRewards(ContinueFight);
+    }
+
+    /// <summary>After a win: the chapter's rewards, then back to the factory (no button leads here).</summary>
+    public void WinAndGoBack() => GrantWinRewards(BackToHangar);
+
+    private void GrantWinRewards(Action then)
+    {
+        var player = DataStatic.player;
+        var chapter = player.GetHangarById(enemyHangarId)?.GetChapterById(chapterId) ?? resultChapter;
+        if (chapter == null)
+        {
+            then();
+            return;
+        }
+        var ids = chapter.GetWinRewards();
+        int robotId = chapter.GetUnlockedRobotId();
+        NewRewardPanel.ShowWillUnlockedRewards(ids, -1, robotId, then);
+        if (robotId != -1) player.AddUnlockRobot(robotId);
+        player.UnlockEquips(ids);
+    }
+
+    /// <summary>The next fight: the hangar's robot against the next chapter to fight (the same one after a loss).</summary>
+    public void ContinueFight()
+    {
+        var player = DataStatic.player;
+        SceneStatic.ChangeSceneToFightScene(selfHangarId, player.GetLastStartBuildRobotId(selfHangarId), player.GetNextChapterId());
+    }
+
+    /// <summary>After a loss: the loss rewards, then the factory builds the robot again.</summary>
+    public void OnLoseAndBuildNew() => LoseRewards(BackToHangarInLose);
+
+    /// <summary>After a paid repair: the factory repairs a share of the robot's items instead of a new build.</summary>
+    public void OnLoseAndFix()
+    {
+        var robot = DataStatic.player.GetRobotById(selfRobotId);
+        int count = RepairCount(robot?.GetItemCount() ?? 0);
+        DataStatic.player.SetHangarBrokenItemCount(selfHangarId, count);
+        Debug.Log("Lose and broken:" + count.ToString(CultureInfo.InvariantCulture));
+        LoseRewards(BackToHangarInLose);
+    }
+
+    /// <summary>
+    /// The items a repair breaks: the truncated single-precision share "itemBrokenPercent" (0.2 when unusable)
+    /// of <paramref name="itemCount"/>, at least 1, so a paid repair always repairs.
+    /// </summary>
+    public static int RepairCount(int itemCount)
+    {
+        float percent = DEFAULT_BROKEN_PERCENT;
+        string text = Mgr.remoteMgr?.GetStringValue(ITEM_BROKEN_PERCENT_KEY) ?? "";
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float parsed) && parsed >= 0f && parsed <= 1f)
+            percent = parsed;
+        else
+            Debug.LogError("Remote setting " + ITEM_BROKEN_PERCENT_KEY + " '" + text + "' is not a share from 0 to 1; a repair breaks 0.2 of the items.");
+        return Math.Max(1, (int)(percent * itemCount));
+    }
+
+    private void LoseRewards(Action then)
+    {
+        var player = DataStatic.player;
+        var chapter = player.GetHangarById(enemyHangarId)?.GetChapterById(chapterId) ?? resultChapter;
+        var ids = chapter?.GetLoseRewards() ?? new List<int>();
+        if (ids.Count == 0 || (ids.Count == 1 && ids[0] == -1)) then();
+        else NewRewardPanel.ShowWillUnlockedRewards(ids, -1, -1, then);
+        player.UnlockEquips(ids);
+    }
+
+    /// <summary>Back to the factory after a loss: without a repair the hangar builds its current robot from the first item.</summary>
+    public void BackToHangarInLose()
+    {
+        var player = DataStatic.player;
+        if (player.GetHangarBrokenItemCount(selfHangarId) == 0)
+        {
+            var hangar = player.GetHangarById(selfHangarId);
+            if (hangar != null)
+            {
+                hangar.SaveItemIndex(0);
+                var current = hangar.GetCurrentRobotModel();
+                if (current != null) hangar.SetLastStartBuildRobotId(current.GetId());
+            }
+        }
+        player.Save();
+        SceneStatic.ChangeSceneToS1NShowLoading(selfHangarId);
+    }
+
+    /// <summary>Back to the factory of the player's hangar.</summary>
+    public void BackToHangar() => SceneStatic.ChangeSceneToS1NShowLoading(selfHangarId);
 }

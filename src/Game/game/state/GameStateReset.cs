@@ -34,6 +34,7 @@ internal static class GameStateReset
         SettingPanel.enableShadow = false;
 
         S0.CompletionStep = S0.OnGameReady;
+        S0.FirstScreen = null;
         S1.inst = null;
         TutorialManager.newTutorialRequests = 0;
         NewRewardPanel.ResetStatics();

@@ -168,6 +168,53 @@ public sealed class FightContentTests : IDisposable
     }
 
     [Fact]
+    public void Every_robot_rows_fight_variant_is_armed_with_its_loadouts_one_attack_of_the_players_side()
+    {
+        RobotTemplates.Register();
+        var assets = new AssetManager(new LoadManager());
+        var kinds = new HashSet<Type>();
+        foreach (var row in Tables.MRobotData)
+        {
+            var template = assets.LoadFromResource<SceneObject>(eAssetType.Prefab, new RobotModel(row).GetFightModelPath());
+            Assert.NotNull(template);
+            var model = EngineObject.Instantiate(template!);
+            model.SetActive(true);
+            model.AddComponent<BaseRobot>(); // as the fight's controller adds
+            var side = new BaseForce(model, 1, 1, 1);
+            var attacker = Assert.Single(side.fightGos);
+            Assert.Same(model, attacker.SceneObject);
+            Assert.Equal(eForceType.Self, attacker.force);
+            var loadout = FightLoadouts.ForRobot(row);
+            Assert.Equal(loadout.Attack switch { eFightAttack.Cannon => typeof(CannonRobot), eFightAttack.Gun => typeof(GunRobot), _ => typeof(MissileRobot) }, attacker.GetType());
+            Assert.InRange(side.GetAllTargetPos().Count, 1, 3);
+            Assert.True(Templates.Exists(FightEffects.PathOf(attacker.explosionEffName)), row.ModelName);
+            AssertArmed(attacker);
+            kinds.Add(attacker.GetType());
+
+            // The fall hides the whole robot.
+            using (Debug.Capture()) side.PlayExplosionEff();
+            Assert.False(model.ActiveSelf);
+            EngineObject.DestroyImmediate(model);
+        }
+        Assert.Equal(3, kinds.Count);
+    }
+
+    [Theory]
+    [InlineData(FightPanelTemplate.Path)]
+    [InlineData(FightRewardPanelTemplate.Path)]
+    public void Every_text_of_the_fights_panels_is_a_key_with_its_English_line(string path)
+    {
+        string file = System.IO.Path.Combine(DataPaths.AssetsFolder, "Localization", "en.txt");
+        var english = new Dictionary<string, string>();
+        LocalizationManager.Parse(System.IO.File.ReadAllText(file), file, english);
+        var view = Templates.Instantiate(path)!;
+        var keys = view.GetComponentsInChildren<UGUILocalzitionCom>(true).Select(c => c.key).ToList();
+        Assert.NotEmpty(keys);
+        Assert.All(keys, k => Assert.True(english.TryGetValue(k, out var t) && t.Length > 0, path + " uses the key " + k + " that en.txt lacks"));
+        EngineObject.DestroyImmediate(view);
+    }
+
+    [Fact]
     public void The_seven_timelines_load_bind_to_the_scene_and_end_within_three_seconds()
     {
         var scene = FightSceneBuilder.Build();

@@ -1,0 +1,147 @@
+using Boltyard.Engine.UI;
+using Boltyard.Game;
+using Boltyard.Tests.Support;
+
+namespace Boltyard.Tests.Game.Fight;
+
+/// <summary>
+/// The whole game in the headless host on the shipped tables and content: a finished robot's fight loads, the skip resolves it, the result panel pays and leads on; the saved record is read back
+/// after each way on. Every step is a tap on the widget the player taps.
+/// </summary>
+public sealed class FightEndToEndTests : SaveStoreFixture
+{
+    private static readonly DateTime Now = new(2026, 5, 12, 10, 0, 0);
+    private readonly HeadlessHost _host;
+
+    public FightEndToEndTests()
+    {
+        GameStateReset.ResetStatics();
+        TimeUtils.Clock = () => Now;
+        _host = new HeadlessHost(720, 1280, seed: 11);
+        _host.FrameDelta = 1f / 50f;
+        StartScene.Register();
+    }
+
+    public override void Dispose()
+    {
+        Tweens.KillAll();
+        _host.Dispose();
+        GameStateReset.ResetStatics();
+        TimeUtils.Clock = null;
+        base.Dispose();
+    }
+
+    /// <summary>Boots a player whose hangar 0 robot is finished, with chapters before <paramref name="chapter"/> of hangar 1 passed, into the factory.</summary>
+    private void Boot(int chapter, long gems)
+    {
+        var info = new PlayerInfo();
+        info.InitDefault();
+        info.tutorial.hasFinishNewTutorial = true;
+        info.gem = gems;
+        int items = ShippedTables.Load().MRobotData.Single(r => r.Id == info.hangars[0].lastStartedBuildRobotId).ItemCount;
+        info.hangars[0].buildingCurrentIndex = items - 1;
+        foreach (var c in info.hangars[1].chapters)
+            if (c.id < chapter) c.passed = true;
+        Manager.Save(info);
+        var sdks = Boltyard.Sdk.SdkAccess.BindDoubles();
+        Boltyard.Engine.SceneManager.LoadScene(StartScene.Name);
+        Assert.True(_host.RunUntil(() => Mgr.IsReady, 60), "the services never became ready");
+        sdks.Ads.DeliverInitialized();
+        Assert.True(_host.RunUntil(() => S1.inst is { IsDestroyed: false } s && s.mainPanel is { isFinish: true }, 60), "the factory never offered the fight");
+        _host.RunSeconds(0.5f);
+    }
+
+    private void Tap(Component widget)
+    {
+        Assert.True(widget.SceneObject.ActiveInHierarchy, widget.SceneObject.Name + " is not on screen");
+        var rect = RectTransformUtility.GetScreenRect(widget.SceneObject.RectTransform!);
+        _host.Tap(rect.Center);
+        _host.RunFrames(3);
+    }
+
+    private static FightScene? Fight => EngineObject.FindFirstObjectByType<FightScene>() is { IsDestroyed: false } f ? f : null;
+
+    private static T Panel<T>() where T : UIObject => Mgr.uiMgr.Get<T>() ?? throw new Xunit.Sdk.XunitException(typeof(T).Name + " is not open");
+
+    /// <summary>From the fight button through the skip to the result panel, settled.</summary>
+    private FightRewardPanel FightToResult(int chapter)
+    {
+        // The player taps the HUD's fight button: the hangar's robot against the next chapter.
+        Tap(S1.inst!.mainPanel!.m_panel!.FightBtn!);
+        Assert.True(_host.RunUntil(() => Fight is { Phase: eFightPhase.Fighting }, 20), "the fight never started");
+        Assert.Equal(chapter, Fight!.chapterId);
+        var hud = Panel<FightPanel>();
+        Assert.True(hud.BarsShown);
+        Tap(hud.m_panel!.SkipBtn!);
+        Assert.True(_host.RunUntil(() => Mgr.uiMgr.Get<FightRewardPanel>() != null, 10), "the result panel never opened");
+        _host.RunSeconds(0.5f);
+        return Panel<FightRewardPanel>();
+    }
+
+    private bool BackInFactory() => S1.inst is { IsDestroyed: false } s && s.mainPanel != null;
+
+    [Fact]
+    public void A_won_fight_pays_its_claim_unlocks_its_robot_and_goes_on_to_the_next_chapters_fight()
+    {
+        using var log = Debug.Capture();
+        Boot(chapter: 0, gems: 0);
+        var panel = FightToResult(0);
+        Assert.True(panel.hasWon);
+        long gems = panel.originGem;
+        Tap(panel.m_panel!.ThanksBtn!);
+        Tap(panel.m_panel.NextBtn!);
+        // The chapter's reward popups, each collected as the player does.
+        for (int i = 0; i < 5 && !(Fight is { Phase: eFightPhase.Waiting } f0 && f0.chapterId != 0); i++)
+        {
+            _host.RunSeconds(0.5f);
+            if (Mgr.uiMgr.Get<NewRewardPanel>() is { } popup) Tap(popup.m_panel!.CollectBtn!);
+        }
+        Assert.True(_host.RunUntil(() => Fight is { Phase: eFightPhase.Waiting } f && f.chapterId != 0, 20), "the next chapter's fight never began");
+
+        var saved = Manager.Load<PlayerInfo>();
+        Assert.Equal(gems, saved.gem);
+        var chapter = saved.hangars[1].chapters.Single(c => c.id == 0);
+        Assert.Equal((true, 0), (chapter.passed, chapter.lastHP));
+        var row = ShippedTables.Load().MChapterLevelData.Single(c => c.Id == 0);
+        if (row.UnlockRobotId != -1) Assert.True(saved.hangars[0].robotLv >= 1);
+        Assert.Equal(DataStatic.player.GetNextChapterId(), Fight!.chapterId);
+        Assert.Empty(log.Errors);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_lost_fight_goes_back_to_the_factory_to_build_again_or_to_repair(bool repair)
+    {
+        using var log = Debug.Capture();
+        Boot(chapter: 4, gems: 30);
+        var panel = FightToResult(4);
+        Assert.False(panel.hasWon);
+        Tap(panel.m_panel!.ThanksBtn!);
+        Tap(repair ? panel.m_panel.RepairBtn! : panel.m_panel.BuildNewBtn!);
+        Assert.True(_host.RunUntil(BackInFactory, 30), "the factory was never entered again");
+
+        var saved = Manager.Load<PlayerInfo>();
+        var hangar = saved.hangars[0];
+        var boss = saved.hangars[1].chapters.Single(c => c.id == 4);
+        Assert.False(boss.passed);
+        Assert.InRange(boss.lastHP, 1, ShippedTables.Load().MChapterLevelData.Single(c => c.Id == 4).EnemyHP);
+        Assert.Equal(1, saved.loseTime);
+        int items = ShippedTables.Load().MRobotData.Single(r => r.Id == hangar.lastStartedBuildRobotId).ItemCount;
+        if (repair)
+        {
+            Assert.Equal(30 - Const.REPAIR_GEM, saved.gem);
+            // The factory starts repairing at once: the count only goes down from what the repair set.
+            int broken = Math.Max(1, (int)(0.2f * items));
+            Assert.Contains("Lose and broken:" + broken, log.Logs);
+            Assert.InRange(hangar.brokenItemCount, broken - 2, broken);
+            Assert.True(hangar.buildingCurrentIndex > 0, "a repair keeps the robot's build");
+        }
+        else
+        {
+            Assert.Equal((30L, 0), (saved.gem, hangar.brokenItemCount));
+            Assert.Equal(0, hangar.buildingCurrentIndex);
+        }
+        Assert.Empty(log.Errors);
+    }
+}
