@@ -71,7 +71,8 @@ public static class DesktopBench
             {
                 string common = string.Create(CultureInfo.InvariantCulture, $"--size {o.Width}x{o.Height} --frames {o.Frames} --warm-up {o.WarmUp}");
                 var result = name == "floor"
-                    ? ChildProcess.RunDotnet(floorDll, common + $" --render {render.Width}x{render.Height}", RunTimeout)
+                    ? ChildProcess.RunDotnet(floorDll, common + string.Create(CultureInfo.InvariantCulture,
+                        $" --render {render.Width}x{render.Height} --area {layout.AreaX},{layout.AreaY},{layout.AreaWidth},{layout.AreaHeight}"), RunTimeout)
                     : ChildProcess.RunSelf("desktop-scene --scene " + name + " " + common, RunTimeout);
                 if (result.ExitCode != 0 || !TryLastJsonLine(result.Output, out var line))
                 {

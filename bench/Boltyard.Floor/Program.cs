@@ -7,14 +7,16 @@ namespace Boltyard.Floor;
 /// <summary>
 /// The floor of the desktop benchmark: the least a frame of the game's host can cost. A bare window
 /// (no multisampling, no vertical sync) that clears a render texture of the game's render size and
-/// draws it scaled to the window, as the host's last step does. Prints one JSON line (see
-/// <see cref="FrameSampler"/>).
+/// draws it scaled into the area of the window the game presents (<c>--area X,Y,W,H</c>, the whole
+/// window by default; the rest is the dark bars of a wide window), as the host's last step does.
+/// Prints one JSON line (see <see cref="FrameSampler"/>).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         int windowW = 540, windowH = 960, renderW = 540, renderH = 960, frames = 300, warmUp = 60;
+        float[]? area = null;
         for (int i = 0; i < args.Length; i += 2)
         {
             string? value = i + 1 < args.Length ? args[i + 1] : null;
@@ -24,9 +26,10 @@ public static class Program
                 "--render" => TryParseSize(value, out renderW, out renderH),
                 "--frames" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out frames) && frames >= 1,
                 "--warm-up" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out warmUp) && warmUp >= 1,
+                "--area" => TryParseArea(value, out area),
                 _ => false,
             };
-            if (!ok) return Fail("bad option " + args[i] + " " + value + " (options: --size WxH, --render WxH, --frames N, --warm-up N)");
+            if (!ok) return Fail("bad option " + args[i] + " " + value + " (options: --size WxH, --render WxH, --area X,Y,W,H, --frames N, --warm-up N)");
         }
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             return Fail("no X display (DISPLAY is not set); run inside a desktop session or under xvfb-run");
@@ -47,7 +50,7 @@ public static class Program
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             var src = new Rectangle(0, 0, renderW, -renderH);
-            var dst = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var dst = area != null ? new Rectangle(area[0], area[1], area[2], area[3]) : new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.DrawTexturePro(target.Texture, src, dst, System.Numerics.Vector2.Zero, 0f, Color.White);
             Raylib.EndDrawing();
             sampler.FrameEnded();
@@ -63,6 +66,19 @@ public static class Program
     {
         Console.Error.WriteLine("floor: " + message);
         return 2;
+    }
+
+    private static bool TryParseArea(string? text, out float[]? area)
+    {
+        area = null;
+        var parts = (text ?? "").Split(',');
+        if (parts.Length != 4) return false;
+        var values = new float[4];
+        for (int k = 0; k < 4; k++)
+            if (!float.TryParse(parts[k], NumberStyles.Float, CultureInfo.InvariantCulture, out values[k]) || !float.IsFinite(values[k]) || values[k] < 0f) return false;
+        if (values[2] <= 0f || values[3] <= 0f) return false;
+        area = values;
+        return true;
     }
 
     private static bool TryParseSize(string? text, out int width, out int height)

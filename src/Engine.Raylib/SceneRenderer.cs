@@ -439,6 +439,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var renderers = RenderRegistry.Renderers;
         int mask = cam.CullingMask;
         bool shadowed = _shadows.Active;
+        bool dropShadows = RenderPlan.DrawsDropShadows;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -458,6 +459,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 var m = r.GetDrawMaterial(s);
                 var kind = KindOf(m, out bool additive);
+                if (kind == Kind.RuntimeShadow && !dropShadows) continue;
                 var item = new DrawItem
                 {
                     Material = m, Mesh = gm, Model = model, Mirrored = mirrored, Distance = dist, Queue = m.RenderQueue, Kind = kind,

@@ -52,6 +52,12 @@ internal static class RenderPlan
         return null;
     }
 
+    /// <summary>
+    /// Drop shadows ("Custom/RuntimeShadow" surfaces) are the sun's shadows drawn another way: they
+    /// show only while the shadow switch is on.
+    /// </summary>
+    public static bool DrawsDropShadows => RenderSettings.ShadowsEnabled;
+
     /// <summary>Opaque surfaces cast shadows; blended ones and drop shadows do not.</summary>
     public static bool IsShadowCasting(Material m) =>
         !m.Transparent && m.RenderQueue < Material.TransparentQueue && m.Shader is not ("PlanarShadow" or Material.RuntimeShadowShader or "Additive" or "Skybox");

@@ -110,8 +110,13 @@ public static class RenderSettings
 
     private static void Sync() => RenderRegistry.Sync();
 
+    /// <summary>Counts the resets to the defaults (one per game loop), so a holder of state saved from
+    /// these settings can tell that it came from an earlier loop.</summary>
+    public static int Generation { get; private set; }
+
     internal static void ResetValues()
     {
+        Generation++;
         s_ambientMode = AmbientMode.Flat;
         s_ambient = new Color(0.4f, 0.42f, 0.47f);
         s_ambientSky = new Color(0.55f, 0.62f, 0.75f);

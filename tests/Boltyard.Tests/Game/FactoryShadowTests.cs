@@ -60,6 +60,28 @@ public sealed class FactoryShadowTests : IDisposable
     }
 
     [Fact]
+    public void The_factorys_UFO_casts_a_drop_shadow_fed_by_the_scenes_sun_and_nothing_into_the_shadow_map()
+    {
+        using var s = new FactoryScope();
+        s.Start();
+        s.Factory.CreateUFO(3);
+        s.Host.Step();
+        s.Host.Step();
+
+        var ufo = EngineObject.FindFirstObjectByType<UFOCom>()!;
+        var controller = ufo.GetComponent<ShadowController>()!;
+        var sun = EngineObject.FindFirstObjectByType<Light>()!;
+        Assert.Same(sun.SceneObject, controller.m_Light);
+        Assert.Equal(2, controller.m_LstMat.Count); // saucer and dome
+        Assert.All(controller.m_LstMat, m => Assert.Equal(new Vector4(sun.Transform.Forward, 0f), m.GetVector("_ShadowProjDir")));
+        Assert.All(ufo.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.CastShadows));
+        // The template in the scene keeps its own materials untouched.
+        Assert.NotSame(ufo, s.Factory.ufoCom);
+        Assert.All(s.Factory.ufoCom!.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+            .SelectMany(r => r.SharedMaterials), m => Assert.False(m!.HasProperty("_WorldPos")));
+    }
+
+    [Fact]
     public void An_object_turns_to_face_the_way_it_moves_on_the_ground_plane_and_keeps_its_facing_when_it_does_not()
     {
         var go = Group("Drone", null, new Vector3(1f, 1f, 1f));

@@ -66,6 +66,26 @@ internal static class BoosterLooks
     }
 
     /// <summary>
+    /// Gives a flying booster a projected drop shadow on the floor, fading as it climbs: the parts named
+    /// in <paramref name="shadowedParts"/> carry a "Custom/RuntimeShadow" material that a
+    /// <see cref="ShadowController"/> on <paramref name="caster"/> feeds with <paramref name="sun"/>'s
+    /// direction. The caster puts nothing into the shadow map, so it has one shadow, and none while
+    /// shadows are switched off.
+    /// </summary>
+    public static ShadowController DropShadow(SceneObject caster, SceneObject sun, params string[] shadowedParts)
+    {
+        var shadow = new Material(Material.RuntimeShadowShader) { Name = "Drop shadow", Color = new Color(0.05f, 0.06f, 0.1f, 0.45f) };
+        foreach (var r in caster.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            r.CastShadows = false;
+            if (Array.IndexOf(shadowedParts, r.SceneObject.Name) >= 0) r.SharedMaterials = new[] { r.SharedMaterial, shadow };
+        }
+        var controller = caster.AddComponent<ShadowController>();
+        controller.m_Light = sun;
+        return controller;
+    }
+
+    /// <summary>
     /// A quad-rotor whose root sits on the robot's axis: its body and launch point hang 8 units out along the
     /// root's local z, so the heading the drone turns to makes it circle the robot. Four colour shells.
     /// </summary>

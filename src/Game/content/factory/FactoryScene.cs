@@ -44,10 +44,8 @@ public static class FactoryScene
     public static void Register()
     {
         WorkerTemplates.Register();
-        // The real robot models first, so a stand-in model is only ever made for a robot without a blueprint.
         RobotTemplates.Register();
         FactoryEffects.Register();
-        FactoryStandIns.RegisterMissingEffects();
         Boltyard.Engine.SceneManager.Register(Name, _ => Build());
     }
 
@@ -82,8 +80,8 @@ public static class FactoryScene
         build.wareHouse = WareHouse(rootGo.Transform);
         BuildCelebrationSpots(build, rootGo.Transform);
         build.hookTemplate = BoosterLooks.Hook(rootGo.Transform);
-        build.chaosEff = Templates.Load(FactoryStandIns.ChaosSmokePath);
-        var finish = Templates.Instantiate(FactoryStandIns.FinishBurstPath, rootGo.Transform);
+        build.chaosEff = Templates.Load(FactoryEffects.EffectFolder + FactoryEffects.ChaosSmoke);
+        var finish = Templates.Instantiate(FactoryEffects.EffectFolder + FactoryEffects.FinishBurst, rootGo.Transform);
         if (finish != null)
         {
             finish.Name = "FinishEff";
@@ -110,6 +108,7 @@ public static class FactoryScene
         s1.buildRoot = build;
         s1.quickBuildCircleCom = BoosterLooks.Ring(boosters, new Vector3(0f, 45f, 0f));
         s1.ufoCom = BoosterLooks.Ufo(boosters, -left * 4f - toCamera * 1f + new Vector3(0f, 45f, 0f));
+        BoosterLooks.DropShadow(s1.ufoCom.SceneObject, sun, "Saucer", "Dome");
         s1.droneCom = BoosterLooks.Drone(boosters, new Vector3(0f, 45f, 0f));
         s1.generalCom = BoosterLooks.General(boosters, left * 4f + toCamera * 3f + new Vector3(0f, 14f, 0f));
         s1.warRoot = Empty("WarRoot", null, Vector3.Zero).Transform;

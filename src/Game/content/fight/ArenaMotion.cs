@@ -20,9 +20,13 @@ public sealed class ArenaAtmosphere : Behaviour
     // The arena whose settings are in force, and what was there before the first of them.
     private static ArenaAtmosphere? s_owner;
     private static Saved? s_before;
+    private static int s_generation;
 
     protected override void OnEnable()
     {
+        // An owner from an earlier game loop never got its OnDisable: what it saved is stale.
+        if (s_generation != RenderSettings.Generation) s_owner = null;
+        s_generation = RenderSettings.Generation;
         if (!s_owner) s_before = new Saved(RenderSettings.Fog, RenderSettings.FogColor, RenderSettings.FogMode, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance,
             RenderSettings.AmbientMode, RenderSettings.AmbientSkyColor, RenderSettings.AmbientEquatorColor, RenderSettings.AmbientGroundColor, RenderSettings.AmbientIntensity, RenderSettings.SunLight);
         s_owner = this;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Boltyard.Game;
 
@@ -12,8 +14,9 @@ namespace Boltyard.Game;
 /// A cell needs one bit per search: seen (open or settled). A blocked cell reads as seen from the
 /// moment the search first touches its brick, which settles it exactly as meeting it would; the
 /// only node ever removed from the open table is the chosen one. A brick's 512 bits are eight
-/// words, one per x, with bit 8y + z, so the 3 × 3 block of (y, z) neighbours of a cell away from
-/// a brick's y and z faces is one mask per x, and its unseen cells come out in neighbour order.
+/// words, one per x, with bit 8y + z, so the 3 × 3 block of (y, z) neighbours of a cell is one
+/// mask per x (on a brick's y or z face, of a view joined from the words of the bricks beyond),
+/// and its unseen cells come out in neighbour order.
 /// <para>
 /// The open nodes wait in one of two queues. While every squared distance a search can meet lies
 /// below 2^20, distinct squared distances give distinct single-precision costs, so nodes go into
@@ -69,9 +72,6 @@ internal sealed class PathSearch
 
     // Far goals: the heap of (cost bits, slot, node) keys.
     private readonly ulong[] _heap = new ulong[Capacity];
-
-    // The bricks one expansion across bricks touches, by which axes step out of the cell's own.
-    private readonly int[] _bricks = new int[8];
 
     public PathSearch(BlockedCells blocked) => _blocked = blocked;
 
@@ -167,131 +167,175 @@ internal sealed class PathSearch
 
     // ---- expansion ----
 
+    // Columns 1 to 7 and column 0 of every row of a brick word (one row of 8 z bits per y).
+    private const ulong NotColumn0 = 0xFEFEFEFEFEFEFEFEUL, Column0 = 0x0101010101010101UL;
+    private const ulong NotColumn7 = 0x7F7F7F7F7F7F7F7FUL, Column7 = 0x8080808080808080UL;
+
     // Opens every neighbour not yet seen, in neighbour order; the chosen node's own slot is freed
     // at its place in that order (the fourteenth), so a later neighbour of the same step takes it.
+    // For each of the three x it reads one 8 × 8 (y, z) view of seen bits centred on the cell as
+    // nearly as it can: the cell's own brick word, joined with the word of the brick beyond the
+    // cell's y face and the one beyond its z face (and the one beyond both) when the cell lies on
+    // such a face. The view's 3 × 3 block round the cell then is one mask whose unseen cells come
+    // out in neighbour order, and the bits it sets go back into the words they came from.
     private void Expand(int node, int slot)
     {
         int c = CellCode(node);
         int x = _sx + (c >> 16) - Bias, y = _sy + ((c >> 8) & 0xFF) - Bias, z = _sz + (c & 0xFF) - Bias;
         int ly = y & 7, lz = z & 7;
-        if ((uint)(ly - 1) >= 6u || (uint)(lz - 1) >= 6u)
-        {
-            ExpandAcrossBricks(node, slot, x, y, z);
-            return;
-        }
+        int yDir = ly == 0 ? -1 : ly == 7 ? 1 : 0;
+        int zDir = lz == 0 ? -1 : lz == 7 ? 1 : 0;
+        // The view's corner cell and the cell's place in it.
+        int y0 = y - ly + yDir, z0 = z - lz + zDir;
+        int vy = ly - yDir, vz = lz - zDir;
+        ulong block = 0x070707UL << (((vy - 1) << 3) + vz - 1);
+        int self = (vy << 3) + vz;
 
-        int shift = ((ly - 1) << 3) + lz - 1;
-        ulong block = 0x070707UL << shift;
-        int self = (ly << 3) + lz;
-        int middle = WordOf(x, y, z);
-        int before = (x & 7) != 0 ? middle - 1 : WordOf(x - 1, y, z);
-        int after = (x & 7) != 7 ? middle + 1 : WordOf(x + 1, y, z);
+        // The bricks' word bases (brick number × 8) for the cell's x brick and, on an x face, the next one.
+        int lx = x & 7;
+        Bricks(x, y, z, yDir, zDir, out int m00, out int m10, out int m01, out int m11);
+        int o00 = m00, o10 = m10, o01 = m01, o11 = m11;
+        int side = lx == 0 ? -1 : lx == 7 ? 1 : 0;
+        if (side != 0) Bricks(x + side, y, z, yDir, zDir, out o00, out o10, out o01, out o11);
         var seen = _seen; // settled after the lookups, which may grow it
-
-        ulong fresh = ~seen[before] & block;
-        seen[before] |= block;
-        OpenAll(fresh, node, x - 1, y - ly, z - lz);
-
-        fresh = ~seen[middle] & block;
-        seen[middle] |= block;
-        ulong below = fresh & ((1UL << self) - 1);
-        OpenAll(below, node, x, y - ly, z - lz);
-        _free[_freeCount++] = slot;
-        OpenAll(fresh & ~below, node, x, y - ly, z - lz);
-
-        fresh = ~seen[after] & block;
-        seen[after] |= block;
-        OpenAll(fresh, node, x + 1, y - ly, z - lz);
-    }
-
-    // Opens the cells of a word's fresh bits in bit order (y, then z); (y0, z0) is the brick's corner.
-    private void OpenAll(ulong fresh, int parent, int x, int y0, int z0)
-    {
-        while (fresh != 0)
-        {
-            int bit = BitOperations.TrailingZeroCount(fresh);
-            fresh &= fresh - 1;
-            Open(x, y0 + (bit >> 3), z0 + (bit & 7), parent);
-        }
-    }
-
-    // A cell on a brick's y or z face: the neighbours row by row. Along each axis the three
-    // neighbour coordinates lie in the cell's brick or in one next to it, so the neighbourhood
-    // touches at most eight bricks, each looked up once; a row of three z neighbours spans at most
-    // two words.
-    private void ExpandAcrossBricks(int node, int slot, int x, int y, int z)
-    {
-        var w = _window;
-        int wx = w.WindowX(x), wy = w.WindowY(y), wz = w.WindowZ(z);
-        var bricks = _bricks;
-        for (int k = 0; k < 8; k++) bricks[k] = -1;
-        int lz = z & 7;
-        // The z step of the row's other word: the brick before (z on its brick's low face) or after.
-        int zStep = lz == 0 ? -1 : lz == 7 ? 1 : 0;
 
         for (int a = -1; a <= 1; a++)
         {
             int cx = x + a;
-            int xStep = (cx >> PathCell.BrickShift) - (x >> PathCell.BrickShift);
-            int lx = cx & 7;
-            for (int b = -1; b <= 1; b++)
+            int wx = cx & 7;
+            bool other = a == side && side != 0;
+            int w00 = (other ? o00 : m00) + wx, w10 = (other ? o10 : m10) + wx;
+            int w01 = (other ? o01 : m01) + wx, w11 = (other ? o11 : m11) + wx;
+
+            ulong near = JoinY(seen[w00], yDir != 0 ? seen[w10] : 0, yDir);
+            ulong view = zDir == 0 ? near : JoinZ(near, JoinY(seen[w01], yDir != 0 ? seen[w11] : 0, yDir), zDir);
+            ulong fresh = ~view & block;
+            if (fresh != 0)
             {
-                int cy = y + b;
-                int yStep = (cy >> PathCell.BrickShift) - (y >> PathCell.BrickShift);
-                int row = (cy & 7) << 3;
-                int key = (xStep != 0 ? 4 : 0) | (yStep != 0 ? 2 : 0);
-                int own = Brick(key, wx + xStep, wy + yStep, wz, cx, cy, z) * WordsPerBrick + lx;
-                var seen = _seen;
-                ulong fresh;
-                if (zStep == 0)
+                ulong mine = fresh, beyond = 0;
+                if (zDir != 0) SplitZ(fresh, zDir, out mine, out beyond);
+                SplitY(mine, yDir, out ulong own, out ulong up);
+                seen[w00] |= own;
+                if (yDir != 0) seen[w10] |= up;
+                if (zDir != 0)
                 {
-                    int at = row + lz - 1;
-                    fresh = (~seen[own] >> at) & 7;
-                    seen[own] |= 7UL << at;
+                    SplitY(beyond, yDir, out own, out up);
+                    seen[w01] |= own;
+                    if (yDir != 0) seen[w11] |= up;
                 }
-                else
-                {
-                    int other = Brick(key | 1, wx + xStep, wy + yStep, wz + zStep, cx, cy, z + zStep) * WordsPerBrick + lx;
-                    seen = _seen;
-                    if (zStep < 0)
-                    {
-                        // z - 1 is the other brick's last cell; z and z + 1 are this brick's first two.
-                        fresh = ((~seen[other] >> (row + 7)) & 1) | (((~seen[own] >> row) & 3) << 1);
-                        seen[other] |= 1UL << (row + 7);
-                        seen[own] |= 3UL << row;
-                    }
-                    else
-                    {
-                        fresh = ((~seen[own] >> (row + 6)) & 3) | (((~seen[other] >> row) & 1) << 2);
-                        seen[own] |= 3UL << (row + 6);
-                        seen[other] |= 1UL << row;
-                    }
-                }
-                if (a == 0 && b == 0)
-                {
-                    // The middle row holds the node itself (seen): its slot goes free between z - 1 and z + 1.
-                    if ((fresh & 1) != 0) Open(cx, cy, z - 1, node);
-                    _free[_freeCount++] = slot;
-                    if ((fresh & 4) != 0) Open(cx, cy, z + 1, node);
-                    continue;
-                }
-                if ((fresh & 1) != 0) Open(cx, cy, z - 1, node);
-                if ((fresh & 2) != 0) Open(cx, cy, z, node);
-                if ((fresh & 4) != 0) Open(cx, cy, z + 1, node);
             }
+            if (a != 0)
+            {
+                OpenBits(fresh, node, cx, y0, z0);
+                continue;
+            }
+            ulong below = fresh & ((1UL << self) - 1);
+            OpenBits(below, node, cx, y0, z0);
+            _free[_freeCount++] = slot;
+            OpenBits(fresh & ~below, node, cx, y0, z0);
         }
     }
 
-    // The brick at window coordinates (bx, by, bz), through the expansion's cache of eight.
-    private int Brick(int key, int bx, int by, int bz, int x, int y, int z)
+    // The word bases of the bricks holding (x, y, z), (x, y + yDir, z), (x, y, z + zDir) and
+    // (x, y + yDir, z + zDir); a direction of 0 repeats the cell's own brick.
+    private void Bricks(int x, int y, int z, int yDir, int zDir, out int b00, out int b10, out int b01, out int b11)
     {
-        int brick = _bricks[key];
-        if (brick >= 0) return brick;
-        int entry = BrickWindow.Entry(bx, by, bz);
-        brick = _window.BrickAt(entry);
+        b00 = BrickOf(x, y, z);
+        b10 = yDir != 0 ? BrickOf(x, y + yDir, z) : b00;
+        b01 = zDir != 0 ? BrickOf(x, y, z + zDir) : b00;
+        b11 = yDir != 0 && zDir != 0 ? BrickOf(x, y + yDir, z + zDir) : b10;
+    }
+
+    // The word base (brick number × 8) of the brick holding a cell within reach of the start.
+    private int BrickOf(int x, int y, int z)
+    {
+        int entry = _window.Locate(x, y, z);
+        int brick = _window.BrickAt(entry);
         if (brick < 0) brick = Load(entry, x, y, z);
-        _bricks[key] = brick;
-        return brick;
+        return brick * WordsPerBrick;
+    }
+
+    // A view one row (y) lower (dir -1: the row below comes from the brick below's top row) or
+    // higher (dir 1: the row above from the brick above's bottom row) than the brick word own.
+    private static ulong JoinY(ulong own, ulong next, int dir) =>
+        dir < 0 ? (own << 8) | (next >> 56) : dir > 0 ? (own >> 8) | (next << 56) : own;
+
+    private static void SplitY(ulong view, int dir, out ulong own, out ulong next)
+    {
+        if (dir < 0) { own = view >> 8; next = view << 56; }
+        else if (dir > 0) { own = view << 8; next = view >> 56; }
+        else { own = view; next = 0; }
+    }
+
+    // The same one column (z) lower or higher, the column beyond from the next brick's word.
+    private static ulong JoinZ(ulong own, ulong next, int dir) =>
+        dir < 0 ? ((own << 1) & NotColumn0) | ((next >> 7) & Column0) : ((own >> 1) & NotColumn7) | ((next << 7) & Column7);
+
+    private static void SplitZ(ulong view, int dir, out ulong own, out ulong next)
+    {
+        if (dir < 0) { own = (view >> 1) & NotColumn7; next = (view & Column0) << 7; }
+        else { own = (view << 1) & NotColumn0; next = (view & Column7) >> 7; }
+    }
+
+    // Opens the cell of each set bit of a view's fresh bits, lowest bit first: bit b is the cell
+    // (x, y0 + b / 8, z0 + b % 8). The bucket queue's work is done here on locals, written back
+    // once: this is where a search spends most of its time.
+    private void OpenBits(ulong fresh, int parent, int x, int y0, int z0)
+    {
+        if (fresh == 0) return;
+        if (!_buckets)
+        {
+            while (fresh != 0)
+            {
+                int bit = BitOperations.TrailingZeroCount(fresh);
+                fresh &= fresh - 1;
+                Open(x, y0 + (bit >> 3), z0 + (bit & 7), parent);
+            }
+            return;
+        }
+
+        // Every index below is in range by construction (nodes and slots below Capacity, keys below
+        // the bucket width ChooseQueue sized the tables for), so the loop reads without bounds checks.
+        ref long nodeOf = ref MemoryMarshal.GetArrayDataReference(_node);
+        ref int next = ref MemoryMarshal.GetArrayDataReference(_next);
+        ref int head = ref MemoryMarshal.GetArrayDataReference(_head);
+        ref ulong filled = ref MemoryMarshal.GetArrayDataReference(_filled);
+        ref int free = ref MemoryMarshal.GetArrayDataReference(_free);
+        int nodes = _nodes, freeCount = _freeCount, slots = _slots;
+        int lowest = _lowestKey, highest = _highestKey;
+        long parentBits = (long)(parent + 1) << ParentShift;
+        int xBits = (x - _sx + Bias) << 16;
+        int yRel = y0 - _sy + Bias, zRel = z0 - _sz + Bias;
+        int dx = x - _gx, dyBase = y0 - _gy, dzBase = z0 - _gz;
+        int keyBase = (int)(dx * dx - _keyBase);
+        int opened = 0;
+        while (fresh != 0)
+        {
+            int bit = BitOperations.TrailingZeroCount(fresh);
+            fresh &= fresh - 1;
+            int by = bit >> 3, bz = bit & 7;
+            int node = nodes++;
+            int slot = freeCount > 0 ? Unsafe.Add(ref free, --freeCount) : slots++;
+            int cell = xBits | ((yRel + by) << 8) | (zRel + bz);
+            Unsafe.Add(ref nodeOf, node) = (uint)cell | ((long)slot << SlotShift) | parentBits;
+            int dy = dyBase + by, dz = dzBase + bz;
+            int key = keyBase + dy * dy + dz * dz;
+            ref ulong word = ref Unsafe.Add(ref filled, key >> 6);
+            ulong keyBit = 1UL << (key & 63);
+            ref int first = ref Unsafe.Add(ref head, key);
+            Unsafe.Add(ref next, node) = (word & keyBit) != 0 ? first : -1;
+            first = node;
+            word |= keyBit;
+            if (key < lowest) lowest = key;
+            if (key > highest) highest = key;
+            opened++;
+        }
+        _nodes = nodes;
+        _freeCount = freeCount;
+        _slots = slots;
+        _lowestKey = lowest;
+        _highestKey = highest;
+        _open += opened;
     }
 
     private void Open(int x, int y, int z, int parent)
@@ -394,9 +438,6 @@ internal sealed class PathSearch
     }
 
     // ---- cells ----
-
-    // The word holding a cell's seen bit: its brick's number × 8 + its x within the brick.
-    private int WordOf(int x, int y, int z) => CellIndex(x, y, z) >> 6;
 
     // The index of a cell within reach of the start: its brick's number × 512 + its place in the brick.
     private int CellIndex(int x, int y, int z)

@@ -97,7 +97,6 @@ public partial class S1 : BaseFSMCom
         int robotId = player.GetLastStartBuildRobotId(id);
         if (player.GetprogressByHangarId(id) == 0f) robotId = hangar?.GetCurrentRobotModel()?.GetId() ?? robotId;
         float d = player.GetHangarCameraDistance(id);
-        FactoryStandIns.EnsureRobotModel(player.GetRobotById(robotId));
         buildRoot.InitRobot(id, robotId, d, d / 3f, i, brokenPieceCount);
         buildRoot.InitWorkers(workers, buildRoot.wareHouse!.GetLoadPos());
         buildRoot.onFinishCb = OnFinishBuild;

@@ -244,6 +244,22 @@ public sealed class FightContentTests : IDisposable
     }
 
     [Fact]
+    public void An_arena_left_on_by_an_earlier_game_loop_does_not_bring_its_saved_fog_back()
+    {
+        // A hall's fog in force, then an arena switched on and the loop ended without switching it off.
+        RenderSettings.Fog = true;
+        FightSceneBuilder.Build().envRoot!.Children.First().SceneObject.SetActive(true);
+        _s.Dispose();
+
+        using var next = new FightScope();
+        Assert.False(RenderSettings.Fog);
+        var arena = FightSceneBuilder.Build().envRoot!.Children.First().SceneObject;
+        arena.SetActive(true);
+        arena.SetActive(false);
+        Assert.False(RenderSettings.Fog);
+    }
+
+    [Fact]
     public void The_scene_holds_one_controller_its_anchors_camera_sky_and_five_distinct_arenas()
     {
         Assert.True(Boltyard.Engine.SceneManager.IsRegistered(SceneStatic.FIGHT_SCENE));
