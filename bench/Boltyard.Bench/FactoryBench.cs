@@ -27,7 +27,9 @@ public static class FactoryBench
             $"busy factory: {Frames} frames in {Cycles} builds, {Installs} installs: mean {MeanMs:0.000} ms/frame, p99 {P99Ms:0.000} ms, allocated per frame mean {MeanBytes:0} bytes, median {MedianBytes:0}, p90 {P90Bytes:0}");
     }
 
-    public static Result Busy(int frames)
+    /// <param name="afterStart">Runs after each cycle's start, before its frames (what another benchmark adds to the busy factory).</param>
+    /// <param name="sample">Gets each timed frame's milliseconds and allocated bytes.</param>
+    public static Result Busy(int frames, Action? afterStart = null, Action<double, long>? sample = null)
     {
         string root = Path.Combine(Path.GetTempPath(), "boltyard-factory-bench-" + Guid.NewGuid().ToString("N"));
         try
@@ -48,6 +50,7 @@ public static class FactoryBench
             while (times.Count < frames)
             {
                 StartCycle(host);
+                afterStart?.Invoke();
                 for (int f = 0; f < CycleFrames && times.Count < frames; f++)
                 {
                     long before = GC.GetAllocatedBytesForCurrentThread();
@@ -59,6 +62,7 @@ public static class FactoryBench
                     if (!warm) continue;
                     times.Add(ms);
                     bytes.Add(allocated);
+                    sample?.Invoke(ms, allocated);
                 }
                 if (!warm) installs = 0;
                 else cycles++;

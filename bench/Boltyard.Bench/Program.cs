@@ -14,7 +14,8 @@ namespace Boltyard.Bench;
 /// video overlay open; "desktop" runs the scenes in the desktop host against the floor program (it needs a display); "hud" times the
 /// opening of the shop, the planet map and the equipment panel; "popups" times the opening of every popup and
 /// the double revenue countdown's allocation; "fight" runs the busiest fight headless; "factory-hud" times the
-/// factory's frames with the HUD and top bar open and one paid item.
+/// factory's frames with the HUD and top bar open and one paid item;
+/// "tutorial" runs the busy factory with and without the tutorial overlay in a tap step.
 /// </summary>
 public static class Program
 {
@@ -68,6 +69,11 @@ public static class Program
         {
             Console.WriteLine(ServicesBench.AnalyticsEvent(100_000).ToString());
             Console.WriteLine(ServicesBench.VideoOverlay(frames).ToString());
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "tutorial")
+        {
+            Console.WriteLine(TutorialBench.Run(frames).ToString());
             return 0;
         }
         if (args.Length > 0 && args[0] == "factory")

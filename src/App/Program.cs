@@ -301,6 +301,7 @@ public static class Program
             Boltyard.Game.ServicesSummary.Write(json);
             WriteFactory(json);
             WriteHud(json);
+            WriteTutorial(json);
             WriteFight(json);
             json.WritePropertyName("meanFrameMs");
             json.WriteRawValue((sw.Elapsed.TotalMilliseconds / Math.Max(1, run)).ToString("0.000", CultureInfo.InvariantCulture));
@@ -355,6 +356,17 @@ public static class Program
         json.WriteNumber("speedLv", h.SpeedLv);
         json.WriteNumber("workerLv", h.WorkerLv);
         json.WriteNumber("droneNum", h.DroneNum);
+        json.WriteEndObject();
+    }
+
+    /// <summary>While the tutorial overlay is open: its sequence, the current step's index and the hole's size (<see cref="Boltyard.Game.TutorialReport"/>).</summary>
+    private static void WriteTutorial(Utf8JsonWriter json)
+    {
+        if (Boltyard.Game.TutorialReport.Current() is not { } t) return;
+        json.WriteStartObject("tutorial");
+        json.WriteString("sequence", t.Sequence);
+        json.WriteNumber("step", t.Step);
+        json.WriteNumber("hole", t.Hole);
         json.WriteEndObject();
     }
 

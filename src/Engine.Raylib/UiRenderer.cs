@@ -16,13 +16,17 @@ namespace Boltyard.Engine.Raylib;
 /// </summary>
 /// <remarks>
 /// Materials: a graphic's material colour multiplies its colour. The "UI/MaskHole" shader darkens
-/// the graphic except for a soft round hole: "_Silder" is the hole's radius and "_Center" (x, y)
-/// its centre, both in the graphic's local units ("_Softness" optionally sets the soft edge's width);
-/// a radius of 0 leaves everything dark, a huge one (6000) shows no mask.
+/// the graphic except for a soft round hole: "_Silder" (an integer) is the hole's diameter and
+/// "_Center" (x, y) its centre, both in the graphic's local units; "_Softness" sets the soft edge's
+/// width inside the rim (8 units unless given). A diameter of 0 leaves everything dark, a huge one
+/// (6000) shows no mask.
 /// </remarks>
 internal sealed class UiRenderer : IOverlayRenderer, IDisposable
 {
     public const string MaskHoleShader = "UI/MaskHole";
+
+    /// <summary>The mask hole's soft edge, in the graphic's local units, when the material sets no "_Softness".</summary>
+    public const float DefaultHoleSoftness = 8f;
 
     // Distance-field weights (added to the field value, 0.5 being the outline) stored as a byte around 128.
     private const float SynthesizedBoldWeight = 0.14f;
@@ -329,9 +333,9 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
 
     private static HoleParams HoleOf(Material m)
     {
-        float radius = MathF.Max(0f, m.GetInt("_Silder"));
+        float radius = MathF.Max(0f, m.GetInt("_Silder")) * 0.5f;
         var centre = m.GetVector("_Center");
-        float soft = m.HasProperty("_Softness") ? MathF.Max(0f, m.GetFloat("_Softness")) : Math.Clamp(radius * 0.2f, 4f, 48f);
+        float soft = m.HasProperty("_Softness") ? MathF.Max(0f, m.GetFloat("_Softness")) : DefaultHoleSoftness;
         return new HoleParams(new Vector2(centre.X, centre.Y), radius, soft);
     }
 

@@ -45,6 +45,7 @@ public static class DevScenes
         Boltyard.Engine.SceneManager.Register(Sdk, _ => new SceneObject("DevSdk").AddComponent<DevSdkScene>());
         Boltyard.Engine.SceneManager.Register(Factory, _ => DevFactoryDriver.Build());
         DevArenaDriver.Register();
+        DevTutorialDriver.Register();
         Boltyard.Engine.SceneManager.Register(Hud, _ => new SceneObject("DevHud").AddComponent<DevHudScene>());
         Boltyard.Engine.SceneManager.Register(HudMain, _ => DevHudMainScene.Build());
         Boltyard.Engine.SceneManager.Register(Popups, _ => DevPopupGallery.Build());

@@ -112,7 +112,8 @@ internal static class GalleryListAndGridCards
         overlay.RectTransform.SizeDelta = Vector2.Zero;
         overlay.RaycastTarget = false;
         overlay.Material = new Material("UI/MaskHole") { Name = "Tutorial hole" };
-        overlay.Material.SetInt("_Silder", 46);
+        overlay.Material.SetInt("_Silder", 92); // the hole's diameter
+        overlay.Material.SetFloat("_Softness", 8f);
         var follow = overlay.SceneObject.AddComponent<HoleFollower>();
         follow.Target = highlighted;
         var hint = GalleryUi.Label(gridCard, "Hint", "<b>Tap to sell</b>", 17, Amber, TextAnchor.MiddleCenter);

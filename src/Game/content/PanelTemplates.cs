@@ -11,5 +11,6 @@ public static class PanelTemplates
         BonusPopupTemplates.Register();
         HudTemplates.Register();
         SystemPopupTemplates.Register();
+        TutorialPanelTemplate.Register();
     }
 }

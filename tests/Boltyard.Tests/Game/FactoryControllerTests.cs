@@ -222,7 +222,8 @@ public sealed class FactoryControllerTests
     [Fact]
     public void The_back_key_closes_an_open_popup_first_then_offers_to_quit_once_and_the_stay_button_closes_that()
     {
-        using var s = Scope();
+        // Past the first tutorial: while a tutorial runs the back key does nothing.
+        using var s = Scope(player: p => p.tutorial.hasFinishNewTutorial = true);
         s.Start();
         Mgr.uiMgr.Add<OfflinePanel>(true);
         s.Host.PressKey(KeyCode.Escape);

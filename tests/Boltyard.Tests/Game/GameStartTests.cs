@@ -49,7 +49,11 @@ public sealed class GameStartTests : SaveStoreFixture
     public void A_new_player_sees_the_intro_cartoon_and_enters_hangar_0_only_when_it_ends()
     {
         using var log = Debug.Capture();
+        var binding = Boltyard.Sdk.SdkAccess.Binding;
+        var sdks = Boltyard.Sdk.SdkAccess.BindDoubles();
         Boot();
+        // The app-events SDK is up before the factory's tutorial reports its start.
+        sdks.AppEvents.DeliverInitialized();
 
         var cartoon = Mgr.uiMgr.Get<CartoonPanel>();
         Assert.NotNull(cartoon);
@@ -68,6 +72,7 @@ public sealed class GameStartTests : SaveStoreFixture
         Assert.Equal(new[] { "S1", "Hangar0" }, Scenes());
         Assert.Null(Mgr.uiMgr.Get<CartoonPanel>());
         Assert.Empty(log.Errors);
+        Boltyard.Sdk.SdkAccess.Bind(binding);
     }
 
     [Fact]

@@ -146,9 +146,18 @@ public sealed class MainPanelTests : IDisposable
         Boltyard.Engine.SceneManager.Register(SceneStatic.FIGHT_SCENE, _ => new SceneObject("FightScene").AddComponent<FightScene>());
         _s.Hear(Events.OnClickFightInMainPanel);
         int robot = _s.Player.GetLastStartBuildRobotId(0), chapter = _s.Player.GetNextChapterId();
+        // The first fight's tutorial is over the HUD: past its text, the tap reaches the button through its hole.
+        var centre = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
+        for (int i = 0; i < 2; i++)
+        {
+            _s.Host.Tap(centre);
+            _s.Host.RunFrames(4);
+        }
+        _s.Settle();
         using var log = Debug.Capture();
         _s.Tap(v.FightBtn!);
         Assert.Equal(new[] { "OnClickFightInMainPanel" }, _s.Journal);
+        Assert.True(_s.Player.HasFinishFightTutorial(), "the scene switch records the first fight's tutorial");
         Assert.True(hud.IsClosed, "the scene switch clears every panel");
         Assert.NotNull(_s.UI.Get<LoadingPanel>());
         _s.Host.RunSeconds(3f);

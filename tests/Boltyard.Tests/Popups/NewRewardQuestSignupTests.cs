@@ -77,7 +77,12 @@ public sealed class NewRewardQuestSignupTests : IDisposable
     [MemberData(nameof(Announcements))]
     public void What_the_caller_is_about_to_grant_is_announced_and_the_callback_runs_exactly_once(int[] ids, int hangar, int robot, string[] expected)
     {
-        _s = new PopupScope(record: r => r.equips.Find(e => e.id == 34)!.unlocked = true);
+        // Past the new-robot tutorial, whose overlay would otherwise sit over the robot popup.
+        _s = new PopupScope(record: r =>
+        {
+            r.equips.Find(e => e.id == 34)!.unlocked = true;
+            r.tutorial.hasFinishRobotTutorial = true;
+        });
         var want = expected.Select(e => e.Replace("{hangar1}", S.Player.GetHangarById(1)!.GetName())
             .Replace("{robot1}", RobotLine(1)).Replace("{robot0}", RobotLine(0))).ToArray();
         var journal = new List<string>();
@@ -150,7 +155,7 @@ public sealed class NewRewardQuestSignupTests : IDisposable
     {
         _s = new PopupScope(record: r => r.tutorial.hasFinishRobotTutorial = finished);
         NewRewardPanel.ShowRobot(1, null);
-        Assert.Equal(requests, S.Log.Logs.Count(l => l == "New-robot tutorial requested"));
+        Assert.Equal(requests == 1, S.UI.Get<TutorialPanel>() != null);
     }
 
     // ---- quest ----

@@ -42,6 +42,7 @@ internal sealed class FactoryScope : IDisposable
         Mgr.uiMgr = ui;
         Mgr.sceneMgr = new Boltyard.Game.SceneManager(cache);
         Mgr.effectMgr = new GameEffectManager(assets);
+        Mgr.localizationMgr = Localization;
         FactoryScene.Register();
         if (tables == null) Templates.Register("Prefab/BuildRobot/" + RobotModel, robot ?? SmallRobot.Build);
         _ = SupportBehavior.inst;
@@ -50,6 +51,9 @@ internal sealed class FactoryScope : IDisposable
 
     public HeadlessHost Host => _core.Host;
     public CoreStateScope Core => _core;
+
+    /// <summary>The texts the scene's panels show: each key itself unless the test sets one.</summary>
+    public FakeLocalization Localization { get; } = new();
     public PlayerModel Player => _core.Player;
     public HangarModel Hangar0 => Player.GetHangarById(0)!;
 

@@ -96,7 +96,11 @@ public sealed class FightControllerTests
     [Fact]
     public void A_loss_counts_rebuilds_from_the_first_item_and_leaves_the_enemy_its_hit_points()
     {
-        using var f = new FightGameScope(r => r.hangars[0].buildingCurrentIndex = 30, d => d.MChapterLevelData[1].EnemyAtk = 1000);
+        using var f = new FightGameScope(r =>
+        {
+            r.hangars[0].buildingCurrentIndex = 30;
+            r.tutorial.hasFinishFightFailTutorial = false;
+        }, d => d.MChapterLevelData[1].EnemyAtk = 1000);
         var scene = f.Start(0, 0, 1);
         var self = FightGameScope.Robot(scene.SelfForce!);
         self.Hit!(0.5f); // 100 × 0.5 = 50: the enemy keeps 51

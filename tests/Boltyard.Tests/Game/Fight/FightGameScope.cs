@@ -16,7 +16,13 @@ internal sealed class FightGameScope : IDisposable
 
     public FightGameScope(Action<PlayerInfo>? record = null, Action<DataSources>? tables = null)
     {
-        S = new HudScope(record, store: false, tables);
+        // Past the tutorials the fight's panels start (they are tested with the tutorials), so their overlay stays away.
+        S = new HudScope(r =>
+        {
+            r.tutorial.hasFinishFightFailTutorial = true;
+            r.tutorial.hasFinishRobotTutorial = true;
+            record?.Invoke(r);
+        }, store: false, tables);
         FightContent.Register();
         RegisterSettingView();
         foreach (var row in S.Core.Data.MRobotData)

@@ -13,12 +13,13 @@ public sealed class FightRewardPanelTests : IDisposable
     private HudScope _s = null!;
     private readonly List<string> _routes = new();
 
-    private FightRewardPanel Open(bool win, long gems = 0, bool noAds = false, string? lastFightAgain = null, long reward = 1500)
+    private FightRewardPanel Open(bool win, long gems = 0, bool noAds = false, string? lastFightAgain = null, long reward = 1500, bool failTutorialDone = true)
     {
         _s = new HudScope(r =>
         {
             r.gem = gems;
             r.shopInfo.hasNoad = noAds;
+            r.tutorial.hasFinishFightFailTutorial = failTutorialDone; // its overlay would sit over the panel's buttons
             if (lastFightAgain != null) r.lastFightAgainTime = lastFightAgain;
         }, store: false);
         FightRewardPanelTemplate.Register();
@@ -53,7 +54,7 @@ public sealed class FightRewardPanelTests : IDisposable
     public void It_opens_on_the_title_and_the_rewards_with_both_result_groups_hidden(bool win)
     {
         using var log = Debug.Capture();
-        var v = Open(win, gems: 19).m_panel!;
+        var v = Open(win, gems: 19, failTutorialDone: false).m_panel!;
         Assert.Equal(win, Shown(v.WinTitleGo));
         Assert.Equal(!win, Shown(v.LoseTitleGo));
         Assert.True(Shown(v.RewardRoot) && Shown(v.VideoBtn) && Shown(v.ThanksBtn));

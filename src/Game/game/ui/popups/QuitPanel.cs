@@ -42,7 +42,8 @@ public class QuitPanel : UIObject
     private static void Back((Func<IUIManager, UIObject?> Get, Action<IUIManager> Close)[] list)
     {
         var ui = Mgr.uiMgr;
-        if (ui == null) return;
+        // While a tutorial runs the back key does nothing, so no step's target is closed from under it.
+        if (ui == null || ui.Get<TutorialPanel>() != null) return;
         UIObject? top = null;
         Action<IUIManager>? close = null;
         int topIndex = -1;
