@@ -198,6 +198,7 @@ public static class Program
             FixedDeltaTime = s.Screenshot != null ? 1f / 60f : null,
             VerboseNativeLog = s.Verbose,
             InputScript = script,
+            StartCharacters = Boltyard.Game.LocalizationManager.TextCharacters(),
             // A scripted run neither follows nor changes the player's full-screen choice.
             SettingsFolder = scripted ? null : DataPaths.DataFolder,
             FrameShake = () => Boltyard.Sdk.SdkAccess.Android is Boltyard.Sdk.DesktopAndroidBridge b ? b.ShakeOffset : Vector2.Zero,
@@ -291,6 +292,7 @@ public static class Program
                 foreach (var panel in uiMgr.OpenPanels) json.WriteStringValue(panel.GetType().Name);
             }
             json.WriteEndArray();
+            WriteLanguage(json, scenes);
             json.WriteNumber("objects", objects);
             json.WriteNumber("activeObjects", active);
             json.WriteNumber("updatingComponents", host.Loop.UpdatingComponentCount);
@@ -307,6 +309,26 @@ public static class Program
         }
         Console.Out.WriteLine(Encoding.UTF8.GetString(buffer.ToArray()));
         return ExitOk;
+    }
+
+    /// <summary>The language file read ("language", null before it is loaded) and the texts on screen ("texts": every active text with characters, in hierarchy order).</summary>
+    private static void WriteLanguage(Utf8JsonWriter json, List<Scene> scenes)
+    {
+        string? code = (Boltyard.Game.Mgr.localizationMgr as Boltyard.Game.LocalizationManager)?.LoadedFileCode;
+        if (string.IsNullOrEmpty(code)) json.WriteNull("language");
+        else json.WriteString("language", code);
+        json.WriteStartArray("texts");
+        foreach (var sc in scenes)
+        {
+            foreach (var root in sc.GetRootObjects())
+            {
+                foreach (var text in root.GetComponentsInChildren<Boltyard.Engine.UI.Text>(false))
+                {
+                    if (text.Enabled && text.PlainText.Trim().Length > 0) json.WriteStringValue(text.PlainText);
+                }
+            }
+        }
+        json.WriteEndArray();
     }
 
     /// <summary>While the factory scene is loaded: what it is doing (<see cref="Boltyard.Game.FactoryReport"/>).</summary>

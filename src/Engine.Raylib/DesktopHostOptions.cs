@@ -42,6 +42,12 @@ public sealed class DesktopHostOptions
     /// <summary>Folder where the player's full-screen choice is kept between starts; null keeps none (scripted runs).</summary>
     public string? SettingsFolder { get; set; }
 
+    /// <summary>
+    /// Characters the game's texts hold beyond ASCII (its language's): their glyphs are laid out with the
+    /// start-up glyphs, so the first screen draws them at once, and kept in the atlas's disk cache with them.
+    /// </summary>
+    public string StartCharacters { get; set; } = "";
+
     /// <summary>When set, this script stands in for the mouse and keyboard.</summary>
     public InputScript? InputScript { get; set; }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.IO;
+using System.Linq;
 using Boltyard.Engine.UI;
 
 namespace Boltyard.Engine.Raylib;
@@ -7,9 +8,10 @@ namespace Boltyard.Engine.Raylib;
 /// <summary>
 /// The UI's fonts: the shipped text faces (regular and bold) with the CJK fallback face, their real
 /// measures handed to <see cref="Font"/> before the first frame so layout and drawing agree, and the
-/// glyph atlas they share. The text faces start with printable ASCII, taken from the atlas's disk
-/// cache when it holds them for these faces and settings (<see cref="GlyphAtlasCache"/>); any other
-/// character a text shows (Greek, Cyrillic, CJK from the fallback) is collected when it first appears
+/// glyph atlas they share. The text faces start with printable ASCII, and every face with the start
+/// characters it is given (the characters of the game's language: Cyrillic, kana, hangul, Chinese), taken
+/// from the atlas's disk cache when it holds them for these faces, characters and settings
+/// (<see cref="GlyphAtlasCache"/>); any other character a text shows is collected when it first appears
 /// and loaded in a batch, at most once every <see cref="FramesBetweenLoads"/> frames.
 /// </summary>
 internal sealed class FontCache : IDisposable
@@ -62,7 +64,8 @@ internal sealed class FontCache : IDisposable
     /// The first half of <see cref="Load"/>: reads the faces and lays out the start-up glyphs, touching
     /// neither the GPU nor the game's fonts, so it may run on another thread while the window opens.
     /// </summary>
-    public static FontCache? Read(string folder, string? cacheFolder, bool gpu = true)
+    /// <param name="startCharacters">Characters to lay out with the start-up glyphs, each in the face that draws it (the language's texts).</param>
+    public static FontCache? Read(string folder, string? cacheFolder, bool gpu = true, string startCharacters = "")
     {
         try
         {
@@ -70,7 +73,7 @@ internal sealed class FontCache : IDisposable
             var bold = TryLoad(Path.Combine(folder, BoldFile));
             var fallback = TryLoad(Path.Combine(folder, FallbackFile));
             var korean = TryLoad(Path.Combine(folder, KoreanFallbackFile));
-            return ForFaces(regular, bold, fallback, korean, cacheFolder, gpu);
+            return ForFaces(regular, bold, fallback, korean, cacheFolder, gpu, startCharacters);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -90,11 +93,12 @@ internal sealed class FontCache : IDisposable
     }
 
     /// <summary>Fonts of these faces with their start-up glyphs laid out (not uploaded); the fonts of the game are left as they are.</summary>
-    internal static FontCache ForFaces(TrueTypeFace regular, TrueTypeFace? bold, TrueTypeFace? fallback, TrueTypeFace? korean, string? cacheFolder, bool gpu)
+    internal static FontCache ForFaces(TrueTypeFace regular, TrueTypeFace? bold, TrueTypeFace? fallback, TrueTypeFace? korean, string? cacheFolder, bool gpu,
+        string startCharacters = "")
     {
         var cache = new FontCache(new FaceFontMetrics(regular, bold, fallback, korean), gpu);
         var sw = Stopwatch.StartNew();
-        cache.LoadStartGlyphs(bold != null ? new[] { regular, bold } : new[] { regular }, cacheFolder);
+        cache.LoadStartGlyphs(startCharacters, cacheFolder);
         cache.LoadMilliseconds += sw.Elapsed.TotalMilliseconds;
         return cache;
     }
@@ -124,30 +128,51 @@ internal sealed class FontCache : IDisposable
         return list.ToArray();
     }
 
-    /// <summary>The key of the start-up atlas of these faces' files (in order, null for a missing one).</summary>
-    public static byte[] StartAtlasKey(IReadOnlyList<byte[]?> faceFiles) =>
-        GlyphAtlasCache.Key(GlyphAtlas.Settings + ";start=" + string.Join(",", StartCodepoints), faceFiles);
+    /// <summary>The key of the start-up atlas of these faces' files (in order, null for a missing one) with these start characters.</summary>
+    public static byte[] StartAtlasKey(IReadOnlyList<byte[]?> faceFiles, IReadOnlyCollection<int>? startCharacters = null) =>
+        GlyphAtlasCache.Key(GlyphAtlas.Settings + ";start=" + string.Join(",", StartCodepoints)
+            + (startCharacters is { Count: > 0 } ? ";extra=" + string.Join(",", startCharacters) : ""), faceFiles);
 
-    /// <summary>The start-up glyphs of the text faces: from the disk cache when it holds them, else built (and cached).</summary>
-    private void LoadStartGlyphs(TrueTypeFace[] faces, string? cacheFolder)
+    /// <summary>
+    /// The start-up glyphs: printable ASCII of the text faces and <paramref name="startCharacters"/> in the faces
+    /// that draw them, regular and bold; from the disk cache when it holds them, else built (and cached).
+    /// </summary>
+    private void LoadStartGlyphs(string startCharacters, string? cacheFolder)
     {
-        var lists = new List<int>[faces.Length];
-        for (int i = 0; i < faces.Length; i++)
+        var faces = new List<TrueTypeFace> { Metrics.Regular };
+        if (Metrics.Bold != null) faces.Add(Metrics.Bold);
+        var lists = new List<List<int>>();
+        foreach (var face in faces) lists.Add(StartCodepoints.Where(face.HasGlyph).ToList());
+        var extra = new SortedSet<int>();
+        foreach (char c in startCharacters)
+            if (c > ' ' && !char.IsWhiteSpace(c) && !char.IsSurrogate(c) && Array.IndexOf(StartCodepoints, (int)c) < 0) extra.Add(c);
+        foreach (int c in extra)
         {
-            var face = faces[i];
-            lists[i] = new List<int>(StartCodepoints);
-            lists[i].RemoveAll(c => !face.HasGlyph(c));
-            foreach (int c in lists[i]) _collector.MarkKnown(face, c);
+            foreach (bool bold in new[] { false, true })
+            {
+                var face = Metrics.Resolve((char)c, bold, out _);
+                if (face == null) continue;
+                int at = faces.IndexOf(face);
+                if (at < 0)
+                {
+                    faces.Add(face);
+                    lists.Add(new List<int>());
+                    at = faces.Count - 1;
+                }
+                if (!lists[at].Contains(c)) lists[at].Add(c);
+            }
         }
+        for (int i = 0; i < faces.Count; i++)
+            foreach (int c in lists[i]) _collector.MarkKnown(faces[i], c);
 
         string? path = cacheFolder == null ? null : Path.Combine(cacheFolder, GlyphAtlasCache.FileName);
         byte[]? key = null;
         if (path != null)
         {
-            var files = new byte[]?[faces.Length];
-            for (int i = 0; i < faces.Length; i++) files[i] = faces[i].Data;
-            key = StartAtlasKey(files);
-            if (GlyphAtlasCache.TryLoad(path, key, faces.Length, out var snapshot, out string? problem) && Atlas.Restore(snapshot, faces))
+            var files = new byte[]?[faces.Count];
+            for (int i = 0; i < faces.Count; i++) files[i] = faces[i].Data;
+            key = StartAtlasKey(files, extra);
+            if (GlyphAtlasCache.TryLoad(path, key, faces.Count, out var snapshot, out string? problem) && Atlas.Restore(snapshot, faces))
             {
                 StartGlyphsFromCache = true;
                 return;
@@ -155,7 +180,7 @@ internal sealed class FontCache : IDisposable
             if (problem != null) Debug.Log("The glyph atlas cache " + path + " is not usable (" + problem + "); building it again");
         }
 
-        for (int i = 0; i < faces.Length; i++) Atlas.Add(faces[i], lists[i]);
+        for (int i = 0; i < faces.Count; i++) Atlas.Add(faces[i], lists[i]);
         if (path == null) return;
         try
         {

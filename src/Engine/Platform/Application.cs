@@ -21,39 +21,16 @@ public static class Application
     /// <summary>Overrides the detected language (tests, the command line).</summary>
     public static SystemLanguage? SystemLanguageOverride { get; set; }
 
-    public static SystemLanguage SystemLanguage => SystemLanguageOverride ?? FromCulture(CultureInfo.CurrentUICulture);
+    /// <summary>The system language: the locale variables of the environment (<see cref="SystemLocale"/>), unless overridden.</summary>
+    public static SystemLanguage SystemLanguage => SystemLanguageOverride ?? SystemLocale.FromEnvironment();
 
     /// <summary>Maps a culture to a language; Chinese scripts are told apart by region and script tags.</summary>
     public static SystemLanguage FromCulture(CultureInfo culture)
     {
-        string name = culture.Name;
         string two = culture.TwoLetterISOLanguageName;
-        switch (two)
-        {
-            case "en": return SystemLanguage.English;
-            case "de": return SystemLanguage.German;
-            case "es": return SystemLanguage.Spanish;
-            case "fr": return SystemLanguage.French;
-            case "it": return SystemLanguage.Italian;
-            case "ja": return SystemLanguage.Japanese;
-            case "ko": return SystemLanguage.Korean;
-            case "pt": return SystemLanguage.Portuguese;
-            case "ru": return SystemLanguage.Russian;
-            case "nl": return SystemLanguage.Dutch;
-            case "pl": return SystemLanguage.Polish;
-            case "tr": return SystemLanguage.Turkish;
-            case "ar": return SystemLanguage.Arabic;
-            case "sv": return SystemLanguage.Swedish;
-            case "zh":
-                if (name.Contains("Hant", StringComparison.OrdinalIgnoreCase) || name.EndsWith("-TW", StringComparison.OrdinalIgnoreCase)
-                    || name.EndsWith("-HK", StringComparison.OrdinalIgnoreCase) || name.EndsWith("-MO", StringComparison.OrdinalIgnoreCase))
-                    return SystemLanguage.ChineseTraditional;
-                return SystemLanguage.ChineseSimplified;
-            case "iv":
-                return SystemLanguage.English; // the invariant culture
-            default:
-                return SystemLanguage.Unknown;
-        }
+        if (two != "zh") return SystemLocale.FromLanguageCode(two);
+        var language = SystemLocale.FromLocaleName(culture.Name);
+        return language == SystemLanguage.Chinese ? SystemLanguage.ChineseSimplified : language;
     }
 
     /// <summary>"Desktop" in the window, "Headless" in the headless host.</summary>

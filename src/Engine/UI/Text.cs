@@ -20,6 +20,7 @@ public class Text : Graphic, ILayoutElement
     private int _minSize = 10;
     private int _maxSize = 40;
     private bool _richText = true;
+    private bool _shrink;
 
     // Caches, rebuilt on demand.
     [NoCopy] private int _settings = 1;
@@ -83,6 +84,12 @@ public class Text : Graphic, ILayoutElement
     public int ResizeTextMaxSize { get => _maxSize; set { if (_maxSize != value) { _maxSize = value; Changed(); } } }
     public bool SupportRichText { get => _richText; set { if (_richText != value) { _richText = value; Changed(); } } }
 
+    /// <summary>
+    /// Without best fit: a text too long for its rectangle at <see cref="FontSize"/> (a line dropped, a word
+    /// broken) is drawn smaller, down to half the size, so a longer translation stays in its box.
+    /// </summary>
+    public bool ShrinkToFit { get => _shrink; set { if (_shrink != value) { _shrink = value; Changed(); } } }
+
     /// <summary>The metrics the text is measured with.</summary>
     public IFontMetrics Metrics => _font.Metrics;
 
@@ -125,7 +132,7 @@ public class Text : Graphic, ILayoutElement
         }
     }
 
-    /// <summary>The font size drawn at: the best-fit result when best fit is on.</summary>
+    /// <summary>The font size drawn at: the best-fit or shrink-to-fit result when one is on.</summary>
     public float DrawnFontSize => Layout.FontSize;
 
     private TextLayoutSettings Settings(float size) => new()
@@ -139,6 +146,7 @@ public class Text : Graphic, ILayoutElement
         BestFit = _bestFit,
         BestFitMinSize = _minSize,
         BestFitMaxSize = _maxSize,
+        ShrinkToFit = _shrink,
     };
 
     private void EnsureParsed()

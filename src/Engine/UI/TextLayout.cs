@@ -34,14 +34,19 @@ public struct TextLayoutSettings
     public bool BestFit;
     public int BestFitMinSize;
     public int BestFitMaxSize;
+    /// <summary>Without best fit: a text that does not fit at <see cref="FontSize"/> is drawn at the largest whole size down to half of it that does.</summary>
+    public bool ShrinkToFit;
 }
 
 /// <summary>
-/// The lines and styled spans of a text in a rectangle. Words wrap at spaces; a word wider than the
-/// rectangle is broken between characters; '\n' always breaks. With vertical truncation, lines whose
+/// The lines and styled spans of a text in a rectangle. Words wrap at spaces, and Chinese and Japanese
+/// text between its characters (<see cref="LineBreaks"/>); a word wider than the rectangle is broken
+/// between characters; '\n' always breaks. With vertical truncation, lines whose
 /// bottom would fall below the rectangle are dropped. Best fit picks the largest whole font size in
 /// [min, max] at which the text fits without breaking a word and without dropping a line (the minimum
-/// when none fits). The lists are reused between runs.
+/// when none fits). Shrink to fit keeps the font size when the text fits and otherwise picks the largest
+/// whole size down to half of it that fits, judging only what the modes constrain: the width when
+/// wrapping (no word broken), the height when truncating. The lists are reused between runs.
 /// </summary>
 public sealed class TextLayout
 {
@@ -73,6 +78,9 @@ public sealed class TextLayout
     /// <summary>True when lines were dropped to fit the height.</summary>
     public bool Truncated { get; private set; }
 
+    /// <summary>True when a word wider than the rectangle was broken between two of its characters.</summary>
+    public bool BrokeWord { get; private set; }
+
     /// <summary>Lays out <paramref name="text"/> (already stripped of tags, styled by <paramref name="runs"/>) in <paramref name="rect"/>.</summary>
     public void Build(string text, IReadOnlyList<TextRun> runs, Rect rect, in TextLayoutSettings s)
     {
@@ -82,25 +90,20 @@ public sealed class TextLayout
         if (s.BestFit)
         {
             int lo = Math.Max(1, Math.Min(s.BestFitMinSize, s.BestFitMaxSize));
-            int hi = Math.Max(lo, s.BestFitMaxSize);
-            int best = lo;
-            while (lo <= hi)
-            {
-                int mid = (lo + hi) / 2;
-                if (Fits(text, runs, rect, s, mid, wrap))
-                {
-                    best = mid;
-                    lo = mid + 1;
-                }
-                else
-                {
-                    hi = mid - 1;
-                }
-            }
-            size = best;
+            size = LargestFitting(text, runs, rect, s, wrap, lo, Math.Max(lo, s.BestFitMaxSize));
+        }
+
+        // A text that fits at its own size keeps the lines its check measured.
+        bool measured = false;
+        if (!s.BestFit && s.ShrinkToFit && size > 1f)
+        {
+            measured = Fits(text, runs, rect, s, size, wrap);
+            if (!measured) size = LargestFitting(text, runs, rect, s, wrap, Math.Max(1, (int)MathF.Ceiling(size * 0.5f)), (int)MathF.Ceiling(size) - 1);
         }
         FontSize = size;
-        Measure(text, runs, s.Metrics, size, s.LineSpacing, wrap ? rect.Width : float.PositiveInfinity, _raw, out _);
+        bool split = false;
+        if (!measured) Measure(text, runs, s.Metrics, size, s.LineSpacing, wrap ? rect.Width : float.PositiveInfinity, _raw, out split);
+        BrokeWord = split;
 
         _lines.Clear();
         _spans.Clear();
@@ -150,17 +153,43 @@ public sealed class TextLayout
 
     [ThreadStatic] private static List<RawLine>? s_scratch;
 
+    /// <summary>The largest whole size in [<paramref name="lo"/>, <paramref name="hi"/>] at which the text fits; <paramref name="lo"/> when none does.</summary>
+    private int LargestFitting(string text, IReadOnlyList<TextRun> runs, Rect rect, in TextLayoutSettings s, bool wrap, int lo, int hi)
+    {
+        int best = lo;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) / 2;
+            if (Fits(text, runs, rect, s, mid, wrap))
+            {
+                best = mid;
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid - 1;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Whether the text fits at <paramref name="size"/>: for best fit every line in the rectangle, no word broken;
+    /// for shrink to fit only what the modes constrain (words kept whole when wrapping, the height when truncating).
+    /// </summary>
     private bool Fits(string text, IReadOnlyList<TextRun> runs, Rect rect, in TextLayoutSettings s, float size, bool wrap)
     {
         Measure(text, runs, s.Metrics, size, s.LineSpacing, wrap ? rect.Width : float.PositiveInfinity, _raw, out bool split);
         if (split) return false;
+        bool widthCounts = s.BestFit;
+        bool heightCounts = s.BestFit || s.VerticalOverflow == VerticalWrapMode.Truncate;
         float h = 0f;
         foreach (var l in _raw)
         {
             h += l.Height;
-            if (!wrap && l.Width > rect.Width + 0.01f) return false;
+            if (widthCounts && !wrap && l.Width > rect.Width + 0.01f) return false;
         }
-        return h <= rect.Height + 0.01f;
+        return !heightCounts || h <= rect.Height + 0.01f;
     }
 
     private void AddSpans(int line, string text, IReadOnlyList<TextRun> runs, IFontMetrics m, float size, int start, int end, float x, float top)
@@ -206,7 +235,9 @@ public sealed class TextLayout
         bool wrap = !float.IsPositiveInfinity(wrapWidth);
         int n = text.Length;
         int lineStart = 0;
-        int breakAt = -1;
+        // The last break opportunity: the line ends at breakAt and the next starts at breakNext (after a space, or
+        // at the same character between two characters of a script written without spaces).
+        int breakAt = -1, breakNext = -1;
         float x = 0f;
         int r = 0;
         int i = 0;
@@ -225,12 +256,17 @@ public sealed class TextLayout
             }
             var run = runs[r];
             float adv = Advance(m, c, run.Size ?? size, run);
+            if (wrap && c != ' ' && i > lineStart && LineBreaks.Between(text[i - 1], c))
+            {
+                breakAt = i;
+                breakNext = i;
+            }
             if (wrap && c != ' ' && i > lineStart && x + adv > wrapWidth + 0.001f)
             {
                 if (breakAt >= lineStart)
                 {
                     Emit(text, runs, m, size, lineSpacing, lineStart, breakAt, lines);
-                    lineStart = breakAt + 1;
+                    lineStart = breakNext;
                     breakAt = -1;
                     x = MeasureWidth(text, runs, m, size, lineStart, i);
                 }
@@ -246,7 +282,11 @@ public sealed class TextLayout
                 r = RunAt(runs, i);
                 continue;
             }
-            if (c == ' ') breakAt = i;
+            if (c == ' ')
+            {
+                breakAt = i;
+                breakNext = i + 1;
+            }
             x += adv;
             i++;
         }

@@ -2,7 +2,8 @@ namespace Boltyard.Engine.UI;
 
 /// <summary>
 /// Small builders for code-drawn UI: rectangles, discs and rounded boxes from generated sprites, and
-/// texts. Positions are canvas units relative to the parent's centre.
+/// texts (which shrink to fit their box rather than lose a line). Positions are canvas units relative to
+/// the parent's centre.
 /// </summary>
 public static class UIBuild
 {
@@ -68,6 +69,7 @@ public static class UIBuild
         text.Alignment = align;
         text.FontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
         text.RaycastTarget = false;
+        text.ShrinkToFit = true;
         return text;
     }
 

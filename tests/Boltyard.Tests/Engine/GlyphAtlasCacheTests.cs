@@ -144,6 +144,39 @@ public sealed class GlyphAtlasCacheTests : IDisposable
     }
 
     [Fact]
+    public void StartCharactersAreLaidOutInTheFacesThatDrawThemAndCachedWithThem()
+    {
+        var regular = RegularFace();
+        var fallback = TrueTypeFace.Load(Path.Combine(DataPaths.AssetsFolder, "Fonts", FontCache.FallbackFile));
+        const string language = "Привет, 日本語！";
+        var built = FontCache.ForFaces(regular, null, fallback, null, _dir, gpu: false, language);
+        Assert.False(built.StartGlyphsFromCache);
+        Assert.True(built.Atlas.GlyphsOf(regular)['П'].HasInk);
+        Assert.True(built.Atlas.GlyphsOf(fallback)['日'].HasInk);
+        Assert.True(built.Atlas.GlyphsOf(fallback)['！'].HasInk);
+        Assert.False(built.Atlas.GlyphsOf(regular).ContainsKey('日'));
+
+        var cached = FontCache.ForFaces(regular, null, fallback, null, _dir, gpu: false, language);
+        Assert.True(cached.StartGlyphsFromCache);
+        Assert.Equal(built.Atlas.Snapshot(new[] { regular, fallback }).Pixels, cached.Atlas.Snapshot(new[] { regular, fallback }).Pixels);
+
+        // A text of those characters needs no glyph load.
+        using (new HeadlessHost())
+        {
+            var text = SceneObject.CreateUI("Text").AddComponent<Text>();
+            text.Value = "日本語 Привет";
+            cached.Collect(text);
+            Assert.False(cached.LoadPending(1000));
+            text.Value = "中文";
+            cached.Collect(text);
+            Assert.True(cached.LoadPending(1000));
+        }
+
+        // Other characters make another atlas.
+        Assert.False(FontCache.ForFaces(regular, null, fallback, null, _dir, gpu: false, "Привет").StartGlyphsFromCache);
+    }
+
+    [Fact]
     public void MipLevelsAverageEachTwoByTwoBlockDownToOnePixel()
     {
         var pixels = new byte[] { 0, 255, 10, 20, 255, 255, 30, 40 }; // 4 x 2

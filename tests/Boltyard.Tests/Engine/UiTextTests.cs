@@ -30,6 +30,11 @@ public sealed class UiTextTests : IDisposable
     [InlineData("abcdefghij", 22f, new[] { "abcd", "efgh", "ij" })]
     [InlineData("one\ntwo three", 1000f, new[] { "one", "two three" })]
     [InlineData("ab  cd", 11f, new[] { "ab", "cd" })]
+    [InlineData("あいうえお。かきく", 35f, new[] { "あいう", "えお。", "かきく" })] // no spaces: between characters
+    [InlineData("あいう。えお", 35f, new[] { "あい", "う。え", "お" })]           // 。 never starts a line
+    [InlineData("「はい」です", 25f, new[] { "「は", "い」", "です" })]           // 「 never ends one
+    [InlineData("UFOが来た", 30f, new[] { "UFOが", "来た" })]
+    [InlineData("새 격납고 열기", 30f, new[] { "새", "격납고", "열기" })]         // Korean wraps at its spaces
     public void Words_wrap_at_spaces_and_long_words_break_between_characters(string text, float width, string[] expected)
     {
         var t = Label(text, width);
@@ -72,6 +77,7 @@ public sealed class UiTextTests : IDisposable
     [InlineData("hello", 100f, 200f, 36)]
     [InlineData("hello world", 100f, 50f, 21)]
     [InlineData("hello", 10f, 10f, 8)]
+    [InlineData("あいうえおかきくけこ", 50f, 50f, 12)] // breaks between the characters are no split words
     public void Best_fit_picks_the_largest_size_that_fits(string text, float w, float h, int expected)
     {
         var t = Label(text, w, h);
@@ -80,7 +86,26 @@ public sealed class UiTextTests : IDisposable
         t.ResizeTextMaxSize = 40;
         Assert.Equal(expected, t.DrawnFontSize);
         // Preferred sizes ignore best fit.
-        Assert.Equal(text.Length * 5.5f, t.PreferredWidth, 3);
+        Assert.Equal(text.Sum(c => t.Metrics.GetAdvance(c, 10, false, false)), t.PreferredWidth, 3);
+    }
+
+    [Theory]
+    [InlineData("hello", 100f, 30f, HorizontalWrapMode.Wrap, VerticalWrapMode.Truncate, 20)]        // fits: its own size
+    [InlineData("hello world", 70f, 30f, HorizontalWrapMode.Wrap, VerticalWrapMode.Truncate, 13)]   // two lines at 13
+    [InlineData("abcdefghij", 50f, 100f, HorizontalWrapMode.Wrap, VerticalWrapMode.Truncate, 10)]   // never below half
+    [InlineData("hello world", 70f, 30f, HorizontalWrapMode.Wrap, VerticalWrapMode.Overflow, 20)]   // the height is free
+    [InlineData("abcdefghij", 50f, 100f, HorizontalWrapMode.Overflow, VerticalWrapMode.Truncate, 20)] // the width is free
+    public void Shrink_to_fit_keeps_the_size_that_fits_and_judges_what_the_modes_constrain(
+        string text, float w, float h, HorizontalWrapMode horizontal, VerticalWrapMode vertical, int expected)
+    {
+        var t = Label(text, w, h);
+        t.FontSize = 20;
+        t.HorizontalOverflow = horizontal;
+        t.VerticalOverflow = vertical;
+        Assert.Equal(20, t.DrawnFontSize);
+        t.ShrinkToFit = true;
+        Assert.Equal(expected, t.DrawnFontSize);
+        Assert.Equal(expected, t.Layout.Spans[0].FontSize);
     }
 
     [Fact]

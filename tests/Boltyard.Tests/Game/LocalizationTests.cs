@@ -93,11 +93,49 @@ public sealed class LocalizationTests : IDisposable
     [InlineData(SystemLanguage.ChineseTraditional, "", "en")]
     public void The_device_language_falls_back_to_a_shipped_file(SystemLanguage device, string shipped, string loaded)
     {
+        string empty = Path.Combine(Path.GetTempPath(), "boltyard-loc-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(empty);
+        GameResources.AssetsFolderOverride = empty; // only the files shipped below
         Ship("en", "hello=English");
         if (shipped.Length > 0) Ship(shipped, "hello=" + shipped);
         var mgr = StartIn(device);
+        Directory.Delete(empty);
         Assert.Equal(loaded, mgr.LoadedFileCode);
         Assert.Equal(loaded == "en" ? "English" : loaded, mgr.GetStr("hello"));
+    }
+
+    [Theory]
+    [InlineData(null, null, "ja_JP.UTF-8", SystemLanguage.Japanese)]
+    [InlineData("", "", "de_DE.UTF-8", SystemLanguage.German)]                 // an empty variable counts as unset
+    [InlineData("C", "ru_RU.UTF-8", "de_DE.UTF-8", SystemLanguage.English)]     // LC_ALL wins, and "C" is English
+    [InlineData(null, "ru_RU.UTF-8", "en_US.UTF-8", SystemLanguage.Russian)]    // LC_MESSAGES before LANG
+    [InlineData(null, null, "POSIX", SystemLanguage.English)]
+    [InlineData(null, null, "C.UTF-8", SystemLanguage.English)]
+    [InlineData(null, null, "fr_FR@euro", SystemLanguage.French)]
+    [InlineData(null, null, "es_MX.UTF-8", SystemLanguage.Spanish)]
+    [InlineData(null, null, "it_IT", SystemLanguage.Italian)]
+    [InlineData(null, null, "ko_KR.EUC-KR", SystemLanguage.Korean)]
+    [InlineData(null, null, "pt_BR.UTF-8", SystemLanguage.Portuguese)]
+    [InlineData(null, null, "zh_CN.GB2312", SystemLanguage.ChineseSimplified)]
+    [InlineData(null, null, "zh_SG.UTF-8", SystemLanguage.ChineseSimplified)]
+    [InlineData(null, null, "zh_TW.Big5", SystemLanguage.ChineseTraditional)]
+    [InlineData(null, null, "zh_HK.UTF-8", SystemLanguage.ChineseTraditional)]
+    [InlineData(null, null, "zh-Hant-TW", SystemLanguage.ChineseTraditional)]
+    [InlineData(null, null, "zh", SystemLanguage.Chinese)]                       // no script: plain Chinese
+    [InlineData(null, null, "nl_NL.UTF-8", SystemLanguage.Dutch)]
+    [InlineData(null, null, "fi_FI.UTF-8", SystemLanguage.Unknown)]
+    [InlineData(null, null, "sr_RS@latin", SystemLanguage.Unknown)]
+    public void The_locale_variables_name_the_system_language(string? lcAll, string? lcMessages, string? lang, SystemLanguage expected)
+    {
+        var env = new Dictionary<string, string?> { ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang };
+        Assert.Equal(expected, SystemLocale.FromEnvironment(name => env.GetValueOrDefault(name)));
+    }
+
+    [Fact]
+    public void Without_locale_variables_the_interface_culture_names_the_language()
+    {
+        Assert.Null(SystemLocale.FromVariables(_ => null));
+        Assert.Equal(Application.FromCulture(System.Globalization.CultureInfo.CurrentUICulture), SystemLocale.FromEnvironment(_ => "  "));
     }
 
     [Fact]

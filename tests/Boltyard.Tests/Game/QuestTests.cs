@@ -425,7 +425,9 @@ public class QuestTests
         Mgr.localizationMgr = texts;
 
         Assert.Equal("Earn 2.50M coins", Current.GetInfoTxt());
-        Assert.Equal("Hangar 3", Current.GetHangarName());
+        Assert.Equal("Hangar 3", Current.GetHangarName()); // the row's name while the language has none
+        texts.Texts["HangarName_3"] = "Frostschmiede";
+        Assert.Equal("Frostschmiede", Current.GetHangarName());
 
         g.Player.AddCoinByHangarId(3, false, Pos, 2500000);
         Assert.True(QuestHandler.GetRewardAndStartNext(0, 3, Pos));

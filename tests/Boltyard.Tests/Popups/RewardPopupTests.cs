@@ -102,7 +102,7 @@ public sealed class RewardPopupTests : IDisposable
         var v = panel.m_panel!;
         Assert.Single(v.Rows);
         Assert.Equal(row, v.Rows[0].coinTxt!.Value);
-        Assert.Equal("Hangar 0", v.Rows[0].hangarNameTxt!.Value);
+        Assert.Equal(S.Player.GetHangarById(0)!.GetName(), v.Rows[0].hangarNameTxt!.Value); // the display name, in the loaded language
         Assert.Equal(row, v.CoinTxt!.Value);
         Assert.False(BonusPopupScope.Shown(v.ItemPrefab));
         Assert.False(BonusPopupScope.Shown(v.ShopRootGo));

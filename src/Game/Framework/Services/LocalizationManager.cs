@@ -37,18 +37,24 @@ public sealed partial class LocalizationManager : ILocalizationManager
         this.assetMgr = assetMgr;
         this.uiType = uiType;
         finalDefaultLange = SystemLanguage.English;
-        languageFileDic[SystemLanguage.English] = "en";
-        languageFileDic[SystemLanguage.German] = "de";
-        languageFileDic[SystemLanguage.Spanish] = "es";
-        languageFileDic[SystemLanguage.French] = "fr";
-        languageFileDic[SystemLanguage.Italian] = "it";
-        languageFileDic[SystemLanguage.Japanese] = "ja";
-        languageFileDic[SystemLanguage.Korean] = "ko";
-        languageFileDic[SystemLanguage.Portuguese] = "pt";
-        languageFileDic[SystemLanguage.Russian] = "ru";
-        languageFileDic[SystemLanguage.ChineseSimplified] = "zh";
-        languageFileDic[SystemLanguage.ChineseTraditional] = "zh-HK";
+        foreach (var (lang, code) in LanguageFiles) languageFileDic[lang] = code;
     }
+
+    /// <summary>The supported languages and their file codes, English first.</summary>
+    public static readonly IReadOnlyList<(SystemLanguage Language, string Code)> LanguageFiles = new[]
+    {
+        (SystemLanguage.English, "en"),
+        (SystemLanguage.German, "de"),
+        (SystemLanguage.Spanish, "es"),
+        (SystemLanguage.French, "fr"),
+        (SystemLanguage.Italian, "it"),
+        (SystemLanguage.Japanese, "ja"),
+        (SystemLanguage.Korean, "ko"),
+        (SystemLanguage.Portuguese, "pt"),
+        (SystemLanguage.Russian, "ru"),
+        (SystemLanguage.ChineseSimplified, "zh"),
+        (SystemLanguage.ChineseTraditional, "zh-HK"),
+    };
 
     public eUIType UIType => uiType;
 
@@ -114,6 +120,34 @@ public sealed partial class LocalizationManager : ILocalizationManager
         Parse(asset.Text, PathUtils.GetResourceResourcePath(eAssetType.Localization, code), parsed);
         foreach (var kv in parsed) languageDic[kv.Key] = kv.Value;
         LoadedFileCode = code;
+    }
+
+    /// <summary>
+    /// The characters of the texts <see cref="Init"/> will load for the device's language, each once, so a
+    /// renderer can prepare their glyphs before the first frame; "" when there is no such file or it is
+    /// broken (<see cref="Init"/> reports that).
+    /// </summary>
+    public static string TextCharacters()
+    {
+        var assets = new AssetManager(new LoadManager());
+        var mgr = new LocalizationManager(assets, eUIType.UGUI);
+        mgr.InitDefault();
+        string code = mgr.GetFileByLang(mgr.GetFinalLang(Application.SystemLanguage));
+        var asset = code.Length > 0 ? assets.LoadFromResource<TextAsset>(eAssetType.Localization, code) : null;
+        if (asset == null) return "";
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        try
+        {
+            Parse(asset.Text, code, texts);
+        }
+        catch (InvalidDataException)
+        {
+            return "";
+        }
+        var chars = new SortedSet<char>();
+        foreach (string text in texts.Values)
+            foreach (char c in text) chars.Add(c);
+        return string.Concat(chars);
     }
 
     [GeneratedRegex(@"\s*#tb=s[0-9]+", RegexOptions.CultureInvariant)]
