@@ -1,5 +1,6 @@
 using Boltyard.Engine.UI;
 using Boltyard.Game;
+using Boltyard.Tests.Support;
 
 namespace Boltyard.Tests.Popups;
 
@@ -28,8 +29,8 @@ public sealed class RewardPopupTests : IDisposable
         var panel = OpenLevelUp();
         var v = panel.m_panel!;
         Assert.Equal("700", v.CoinTxt!.Value);
-        Assert.Equal("3,500", v.ReadyVideoCoinTxt!.Value);
-        Assert.Equal("3,500", v.NotReadyVideoCoinTxt!.Value);
+        Assert.Equal(Cultures.Money("3,500"), v.ReadyVideoCoinTxt!.Value);
+        Assert.Equal(Cultures.Money("3,500"), v.NotReadyVideoCoinTxt!.Value);
         Assert.Equal("x5", v.MultiTxt!.Value);
         S.Host.RunSeconds(0.5f);
         var coins = S.Player.GetCoinByHangarId(0);
@@ -101,9 +102,9 @@ public sealed class RewardPopupTests : IDisposable
         var panel = OpenOffline(minutes, pack);
         var v = panel.m_panel!;
         Assert.Single(v.Rows);
-        Assert.Equal(row, v.Rows[0].coinTxt!.Value);
+        Assert.Equal(Cultures.Money(row), v.Rows[0].coinTxt!.Value);
         Assert.Equal(S.Player.GetHangarById(0)!.GetName(), v.Rows[0].hangarNameTxt!.Value); // the display name, in the loaded language
-        Assert.Equal(row, v.CoinTxt!.Value);
+        Assert.Equal(Cultures.Money(row), v.CoinTxt!.Value);
         Assert.False(BonusPopupScope.Shown(v.ItemPrefab));
         Assert.False(BonusPopupScope.Shown(v.ShopRootGo));
     }
@@ -113,8 +114,8 @@ public sealed class RewardPopupTests : IDisposable
     {
         var panel = OpenOffline(120, twoHangars: true);
         var v = panel.m_panel!;
-        Assert.Equal(new[] { "6,000", "1,200" }, v.Rows.Select(r => r.coinTxt!.Value));
-        Assert.Equal("36,000", v.ReadyMultiCoinTxt!.Value);
+        Assert.Equal(new[] { Cultures.Money("6,000"), Cultures.Money("1,200") }, v.Rows.Select(r => r.coinTxt!.Value));
+        Assert.Equal(Cultures.Money("36,000"), v.ReadyMultiCoinTxt!.Value);
         var animated = new List<int>();
         EvtDispatcher.AddListener(Events.OnCoinMore, a => { if (a[2] is true) animated.Add((int)a[0]); });
         var c0 = S.Player.GetCoinByHangarId(0);

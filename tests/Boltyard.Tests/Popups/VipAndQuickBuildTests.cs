@@ -1,5 +1,6 @@
 using Boltyard.Engine.UI;
 using Boltyard.Game;
+using Boltyard.Tests.Support;
 
 namespace Boltyard.Tests.Popups;
 
@@ -19,7 +20,7 @@ public sealed class VipAndQuickBuildTests : IDisposable
         _s = new BonusPopupScope();
         var panel = S.Open<VIPPanel>(p => p.Init(0, isCoin));
         var v = panel.m_panel!;
-        Assert.Equal(shown, v.CoinTxt!.Value);
+        Assert.Equal(Cultures.Money(shown), v.CoinTxt!.Value);
         Assert.Equal(isCoin, BonusPopupScope.Shown(v.CoinIcon));
         Assert.Equal(!isCoin, BonusPopupScope.Shown(v.GemIcon));
         var coins = S.Player.GetCoinByHangarId(0);

@@ -5,6 +5,13 @@ namespace Boltyard.Tests.Support;
 /// <summary>Runs each check in the invariant culture and again in German, where "," and "." swap roles.</summary>
 internal static class Cultures
 {
+    /// <summary>A money text written with English digit groups ("6,000"), as the game shows it in the
+    /// device culture ("6.000" in German); other texts ("15", "x5") unchanged.</summary>
+    public static string Money(string english) =>
+        long.TryParse(english, NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out long n)
+            ? Boltyard.Game.StringUtils.GetNumStr(n)
+            : english;
+
     /// <summary>Runs <paramref name="check"/> under the invariant culture (English digit groups).</summary>
     public static void Invariant(Action check)
     {
