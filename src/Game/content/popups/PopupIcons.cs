@@ -109,8 +109,12 @@ public static class PopupIcons
         }, 0, false);
         add(Gem2, 64, 64, p =>
         {
-            p.Outlined(Sdf.Circle(32, 32, 29), UIShapes.Rgb(70, 78, 104), UIShapes.Rgb(40, 46, 66), 3);
-            GemShape(p, 32, 30, 18, 0.45f);
+            // The bigger reward: a pile of three gems on a warm disc with a glint.
+            p.Outlined(Sdf.Circle(32, 32, 29), UIShapes.Rgb(255, 240, 196), HudIcons.GoldLine, 3);
+            GemShape(p, 21, 35, 11);
+            GemShape(p, 43, 35, 11);
+            GemShape(p, 32, 28, 15);
+            p.Fill(Sdf.Star(49, 15, 4, 7, 2), White);
         }, 0, false);
         add(BuffPrefix + nameof(eRobotBuildBuffType.UFO), 160, 160, Ufo, 0, false);
         add(BuffPrefix + nameof(eRobotBuildBuffType.ACC), 160, 160, Acc, 0, false);

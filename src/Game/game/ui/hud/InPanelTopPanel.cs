@@ -83,6 +83,7 @@ public class InPanelTopPanel : UIObject
         EvtDispatcher.AddListener(Events.OnCoinLess, OnCoinLess);
         EvtDispatcher.AddListener(Events.OnCoinMore, OnCoinMore);
         RefreshResource();
+        Mgr.uiMgr.Get<TopPanel>()?.SetCovered(true);
     }
 
     public void SetConfig(InPanelTopPanelConfig config)
@@ -196,6 +197,7 @@ public class InPanelTopPanel : UIObject
         EvtDispatcher.RemoveListener(Events.OnGemMore, OnGemMore);
         EvtDispatcher.RemoveListener(Events.OnCoinLess, OnCoinLess);
         EvtDispatcher.RemoveListener(Events.OnCoinMore, OnCoinMore);
+        Mgr.uiMgr?.Get<TopPanel>()?.SetCovered(false);
         base.Close();
     }
 }

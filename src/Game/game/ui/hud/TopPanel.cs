@@ -64,6 +64,20 @@ public class TopPanel : UIObject
         m_panel.Find();
         InitEvt();
         GetCanvasScale();
+        SetCovered(Mgr.uiMgr?.Get<InPanelTopPanel>() != null);
+    }
+
+    /// <summary>
+    /// Hides the strip (counters, settings, level bar) while the in-panel resource bar stands in for it, so
+    /// one set of counters shows; production goes on being paid and the floating income texts still rise.
+    /// </summary>
+    public void SetCovered(bool covered)
+    {
+        var root = m_go?.Transform.Find("Root");
+        if (root == null) return;
+        var group = root.SceneObject.GetComponent<CanvasGroup>() ?? root.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = covered ? 0f : 1f;
+        group.Interactable = group.BlocksRaycasts = !covered;
     }
 
     private void InitEvt()
