@@ -137,6 +137,35 @@ public sealed class SystemPopupTests : IDisposable
         Assert.True(under.IsClosed);
     }
 
+    [Fact]
+    public void The_offer_opened_by_a_level_up_video_keeps_the_dim_mask_under_it_while_the_level_up_closes_and_takes_it_away()
+    {
+        NoAdGame(4);
+        var levelUp = S.UI.Add<LevelUpPanel>(true);
+        levelUp.InitData(0);
+        S.Settle();
+        S.Hud.VideoReady();
+        S.Tap(levelUp.m_panel!.VideoBtn!);
+        S.Hud.PayVideo();
+        S.Host.RunFrames(2);
+        var offer = S.UI.Get<NoAdPanel>()!;
+        Assert.NotNull(offer);
+        Assert.True(levelUp.IsClosing || levelUp.IsClosed);
+
+        S.Settle();
+        Assert.True(levelUp.IsClosed);
+        Assert.Equal(new UIObject[] { offer }, S.UI.MaskUIs);
+        Assert.True(Shown(S.UI.Mask));
+        Assert.Equal(offer.GetCurrentSortLayer() - 1, S.UI.Mask!.GetComponent<Canvas>()!.SortingOrder);
+        Assert.True(S.UI.Mask.GetComponentInChildren<Image>(true)!.Color.A > 0f);
+
+        S.Tap(offer.m_panel!.CloseBtn!);
+        S.Settle();
+        Assert.True(offer.IsClosed);
+        Assert.Empty(S.UI.MaskUIs);
+        Assert.False(EngineObject.Exists(S.UI.Mask));
+    }
+
     // ---- settings ----
 
     [Fact]
