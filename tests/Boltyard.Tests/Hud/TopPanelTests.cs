@@ -193,4 +193,27 @@ public sealed class TopPanelTests : IDisposable
         _s.Settle();
         Assert.Equal(ShopPanel.GEM_SCROLL_POSITION, _s.UI.Get<ShopPanel>()!.m_panel!.VerticalRect!.VerticalNormalizedPosition, 2);
     }
+
+    [Fact]
+    public void The_strip_hides_and_takes_no_taps_while_the_in_panel_bar_stands_in_for_it_until_its_last_configuration_goes()
+    {
+        Open();
+        InPanelTopPanel.Add(true, true, false, false, false, null, 0);
+        InPanelTopPanel.Add(true, false, false, true, true, null, 0);
+        _s.Host.RunFrames(2);
+        InPanelTopPanel.CloseIfNotUse();
+        _s.Host.RunFrames(2);
+        var strip = V.CoinBtn!.Transform.Parent!.Parent!.SceneObject.GetComponent<CanvasGroup>()!;
+        Assert.Equal(0f, strip.EffectiveAlpha);
+        _s.Tap(V.CoinBtn!);
+        _s.Settle();
+        Assert.Null(_s.UI.Get<ShopPanel>());
+
+        InPanelTopPanel.CloseIfNotUse();
+        _s.Host.RunFrames(2);
+        Assert.Equal(1f, strip.EffectiveAlpha);
+        _s.Tap(V.CoinBtn!);
+        _s.Settle();
+        Assert.NotNull(_s.UI.Get<ShopPanel>());
+    }
 }
