@@ -526,12 +526,19 @@ public sealed class UISystem : IFrameSystem
         var go = rect.SceneObject;
         if (!go.ActiveInHierarchy) return;
         var comps = go.Components;
-        bool any = false;
-        for (int i = 0; i < comps.Count && !any; i++)
-            any = comps[i] is ILayoutElement or ILayoutGroup && (comps[i] is not Behaviour b || b.IsActiveAndEnabled);
+        bool any = false, controls = false;
+        for (int i = 0; i < comps.Count && !controls; i++)
+        {
+            if (comps[i] is not (ILayoutElement or ILayoutController) || (comps[i] is Behaviour b && !b.IsActiveAndEnabled)) continue;
+            any = true;
+            controls = comps[i] is ILayoutController;
+        }
         if (!any) return;
-        for (int i = 0; i < rect.ChildCount; i++)
-            if (rect.GetChild(i) is RectTransform c) Calculate(c, axis);
+        // Only a controller's children are sized by this pass (see Control), so only they need their inputs:
+        // a list cell placed by its group is not walked below itself.
+        if (controls)
+            for (int i = 0; i < rect.ChildCount; i++)
+                if (rect.GetChild(i) is RectTransform c) Calculate(c, axis);
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not ILayoutElement e || (comps[i] is Behaviour b && !b.IsActiveAndEnabled)) continue;

@@ -144,7 +144,12 @@ public static class EquipPanelTemplate
         com.signinUnlockTxt = Hint(t, "SigninUnlockTxt", "EquipPanel_SigninUnlockTxt");
         com.passChapterUnlockTxt = Hint(t, "PassChapterUnlockTxt", "EquipPanel_PassChapterUnlockTxt");
         com.watchADUnlockTxt = Hint(t, "WatchADUnlockTxt", "EquipPanel_WatchADUnlockTxt");
-        com.watchADUnlockTxt.SceneObject.SetActive(false);
+        // The cell shows one attribute icon and at most one way to unlock, which its set-up switches on; the
+        // rest start hidden, so a copy wakes only what it shows.
+        foreach (var hidden in new[] { com.atkIcon, com.hpIcon, com.produceSpdIcon, com.producePftIcon, com.lockIcon.SceneObject,
+                     gem.SceneObject, com.watchADBtn.SceneObject, shop.SceneObject, com.signinUnlockTxt.SceneObject,
+                     com.passChapterUnlockTxt.SceneObject, com.watchADUnlockTxt.SceneObject })
+            hidden.SetActive(false);
         cell.SceneObject.SetActive(false);
     }
 
