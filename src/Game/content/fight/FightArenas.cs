@@ -38,8 +38,6 @@ public static class FightArenas
         Color ambientSky, Color ambientEquator, Color ambientGround, float ambientIntensity)
     {
         var root = new SceneObject(name);
-        // The ground, props and backdrop never move: merged into one draw per material.
-        root.AddComponent<StaticBatching>();
         var sun = FightArt.Light("Sun", root.Transform, LightType.Directional, sunColor, sunIntensity, Vector3.Zero, sunEuler);
         sun.Shadows = LightShadows.Soft;
         sun.ShadowStrength = 0.75f;
