@@ -58,8 +58,12 @@ public static class FightArenas
     private static void Ground(Kit k, Texture texture, Color tint, float repeat, Func<float, float, float> height, float smoothness = 0.1f)
     {
         var mesh = FightArt.Terrain("Ground", 400f, 400f, 80, height, repeat * 400f / 240f);
-        var ground = FightArt.Part("Ground", mesh, FightArt.Lit(tint, smoothness, 0.05f, texture, name: k.Root.Name + " ground"), k.Root.Transform, Centre with { Y = 0f }, Vector3.One);
-        ground.GetComponent<MeshRenderer>()!.CastShadows = false;
+        var material = FightArt.Lit(tint, smoothness, 0.05f, texture, name: k.Root.Name + " ground");
+        var ground = FightArt.Node("Ground", k.Root.Transform, Centre with { Y = 0f });
+        // In tiles of 40 units: only the few the shadow map reaches pay for its lookups, the rest of the
+        // ground in view (most of the screen) is drawn without them.
+        foreach (var tile in FightArt.TerrainTiles(mesh, 80, 10))
+            FightArt.Part("Ground", tile, material, ground, Vector3.Zero, Vector3.One, shadows: false);
     }
 
     /// <summary>The horizon: a ring of silhouettes fading into the sky, far behind the fight.</summary>

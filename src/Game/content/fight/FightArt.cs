@@ -63,6 +63,57 @@ internal static class FightArt
         return mesh;
     }
 
+    /// <summary>
+    /// Cuts a <see cref="Terrain"/> of <paramref name="cells"/> cells a side into <paramref name="tiles"/> x
+    /// <paramref name="tiles"/> meshes with the same vertices, normals and texture coordinates, so each tile is
+    /// culled and given the shadow-map lookups on its own.
+    /// </summary>
+    public static List<Mesh> TerrainTiles(Mesh terrain, int cells, int tiles)
+    {
+        int side = cells + 1;
+        var v = terrain.Vertices;
+        var n = terrain.Normals;
+        var uv = terrain.UV;
+        var list = new List<Mesh>(tiles * tiles);
+        for (int tz = 0; tz < tiles; tz++)
+        {
+            int z0 = tz * cells / tiles, z1 = (tz + 1) * cells / tiles;
+            for (int tx = 0; tx < tiles; tx++)
+            {
+                int x0 = tx * cells / tiles, x1 = (tx + 1) * cells / tiles;
+                int w = x1 - x0 + 1, h = z1 - z0 + 1;
+                var tv = new Vector3[w * h];
+                var tn = new Vector3[w * h];
+                var tuv = new Vector2[w * h];
+                for (int z = 0; z < h; z++)
+                    for (int x = 0; x < w; x++)
+                    {
+                        int src = (z0 + z) * side + x0 + x;
+                        tv[z * w + x] = v[src];
+                        tn[z * w + x] = n[src];
+                        tuv[z * w + x] = uv[src];
+                    }
+                var t = new int[(w - 1) * (h - 1) * 6];
+                int k = 0;
+                for (int z = 0; z < h - 1; z++)
+                    for (int x = 0; x < w - 1; x++)
+                    {
+                        // The terrain's own corner order, so the tiles' triangles are its triangles.
+                        int bl = z * w + x, br = bl + 1, tl = bl + w, tr = tl + 1;
+                        t[k++] = bl; t[k++] = tl; t[k++] = tr;
+                        t[k++] = bl; t[k++] = tr; t[k++] = br;
+                    }
+                var tile = new Mesh(terrain.Name + " " + tx + "," + tz);
+                tile.Vertices = tv;
+                tile.Normals = tn;
+                tile.UV = tuv;
+                tile.Triangles = t;
+                list.Add(tile);
+            }
+        }
+        return list;
+    }
+
     /// <summary>A particle system on its own object, set up by <paramref name="setup"/>.</summary>
     public static ParticleSystem Particles(string name, Transform? parent, Vector3 at, Action<ParticleSystem> setup, Vector3? euler = null)
     {

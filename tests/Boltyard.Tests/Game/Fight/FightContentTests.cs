@@ -321,4 +321,23 @@ public sealed class FightCameraTests : IDisposable
         if (aspect < KeepPortraitWidth.PortraitAspect) Assert.Equal(portrait, horizontal, 2);
         else Assert.Equal(50f, cam.FieldOfView);
     }
+
+    [Fact]
+    public void TheGroundsTilesHoldExactlyTheTerrainsTriangles()
+    {
+        var terrain = FightArt.Terrain("Ground", 400f, 400f, 80, (x, z) => MathF.Sin(x * 0.1f) * 2f + z * 0.01f, 3f);
+        static IEnumerable<string> Triangles(Mesh m)
+        {
+            var t = m.Triangles;
+            for (int i = 0; i < t.Length; i += 3)
+                yield return string.Join(" | ", new[] { t[i], t[i + 1], t[i + 2] }.Select(k => $"{m.Vertices[k]} {m.Normals[k]} {m.UV[k]}"));
+        }
+
+        var tiles = FightArt.TerrainTiles(terrain, 80, 10);
+
+        Assert.Equal(100, tiles.Count);
+        var expected = Triangles(terrain).OrderBy(s => s, StringComparer.Ordinal).ToList();
+        var actual = tiles.SelectMany(Triangles).OrderBy(s => s, StringComparer.Ordinal).ToList();
+        Assert.Equal(expected, actual);
+    }
 }
