@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.IO;
 using RL = Raylib_cs.Raylib;
+using RlImage = Raylib_cs.Image;
 using Rlgl = Raylib_cs.Rlgl;
 using ConfigFlags = Raylib_cs.ConfigFlags;
 using KeyboardKey = Raylib_cs.KeyboardKey;
@@ -25,7 +26,9 @@ public enum DesktopRunEnd { WindowClosed, GameQuit, FramesDone, StopRequested }
 /// Runs the game in a desktop window. Each frame: window events, input, one loop tick, then the
 /// cameras and the overlays are drawn into a render target and the target is scaled to the presented
 /// area of the window (see <see cref="WindowLayout"/>: the whole window, or a centred 9:16 area between
-/// dark bars when the window is wider than that). The game's <see cref="Screen"/> is
+/// dark bars when the window is wider than that). When the target would be copied unscaled onto the
+/// whole window (and the frame is not shaken), the frame is drawn straight into the window instead:
+/// the same pixels without the full-screen copy. The game's <see cref="Screen"/> is
 /// <see cref="DesktopHostOptions.RenderWidth"/> pixels wide (its height follows the area's aspect); the
 /// target is as wide as the area shows, never wider than the screen (<see cref="RenderTargetSize"/>),
 /// and the mouse is mapped into screen pixels.
@@ -36,7 +39,7 @@ public enum DesktopRunEnd { WindowClosed, GameQuit, FramesDone, StopRequested }
 /// (<see cref="Screen.FullScreen"/>, <see cref="Screen.SetResolution"/>) leave the window as it is,
 /// and <see cref="Screen.FullScreen"/> always reads the window's state.
 /// </remarks>
-public sealed class DesktopHost : IDisposable
+public sealed unsafe class DesktopHost : IDisposable
 {
     private readonly DesktopHostOptions _options;
     private readonly DesktopInput _input;
@@ -47,6 +50,8 @@ public sealed class DesktopHost : IDisposable
     private readonly UiRenderer _ui;
     private RenderTexture2D _target;
     private int _targetW, _targetH, _screenW, _screenH;
+    private readonly bool _windowHasDepth;
+    private RlImage _shot;
     private double _virtualClock;
     private bool _focused = true, _minimized, _fullScreen;
     private int _appliedFps = int.MinValue;
@@ -97,6 +102,8 @@ public sealed class DesktopHost : IDisposable
             throw new HostStartException(e.Message);
         }
 
+        // Cameras drawing geometry without multisampling need the window's depth buffer to draw straight into it.
+        _windowHasDepth = GlApi.WindowDepthBits() >= 24;
         _ui = new UiRenderer(_renderer.Cache, fonts.GetAwaiter().GetResult());
         AddOverlay(_ui);
 
@@ -197,7 +204,8 @@ public sealed class DesktopHost : IDisposable
             if (_input.KeyWentDown(KeyCode.F11) || (_input.KeyWentDown(KeyCode.Return) && (_input.KeyHeld(KeyCode.LeftAlt) || _input.KeyHeld(KeyCode.RightAlt))))
                 ToggleFullScreen();
 
-            Draw();
+            bool capture = _options.ScreenshotPath != null && _options.Frames > 0 && FrameCount + 1 >= _options.Frames;
+            Draw(capture);
             long t2 = Stopwatch.GetTimestamp();
             _tickMs += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
             _drawMs += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
@@ -215,20 +223,21 @@ public sealed class DesktopHost : IDisposable
         return exitCode;
     }
 
-    /// <summary>Writes the render target (not the scaled window) as a PNG.</summary>
-    public bool SaveScreenshot(string path)
+    /// <summary>Writes the last frame's picture (the render target's pixels, not the scaled window) as a PNG.</summary>
+    private bool SaveScreenshot(string path)
     {
+        if (_shot.Data == null)
+        {
+            Debug.LogError("Could not write the screenshot to " + path + ": the last frame was not drawn (the window was minimised)");
+            return false;
+        }
         try
         {
             string full = Path.GetFullPath(path);
             string? dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var image = RL.LoadImageFromTexture(_target.Texture);
-            // GL textures start at the bottom row; image files start at the top.
-            RL.ImageFlipVertical(ref image);
-            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-            bool ok = RL.ExportImage(image, full);
-            RL.UnloadImage(image);
+            RL.ImageFormat(ref _shot, PixelFormat.UncompressedR8G8B8);
+            bool ok = RL.ExportImage(_shot, full);
             if (!ok) Debug.LogError("Could not write the screenshot to " + full);
             return ok;
         }
@@ -239,7 +248,8 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    private void Draw()
+    /// <param name="capture">Keep the frame's picture for the screenshot.</param>
+    private void Draw(bool capture)
     {
         if (_minimized)
         {
@@ -250,30 +260,71 @@ public sealed class DesktopHost : IDisposable
         }
         _renderer.BeginFrame();
         _renderer.RenderTextureCameras();
-        RL.BeginTextureMode(_target);
-        _renderer.RenderScreenCameras(_targetW, _targetH, _screenW, _screenH);
-        if (_overlays.Count > 0)
+        var area = _input.Layout;
+        // A vibration shakes the drawn frame: the offset is in the game's screen pixels.
+        var shake = _options.FrameShake?.Invoke() ?? Vector2.Zero;
+        if (DrawsStraight(area, shake))
         {
-            var ctx = new OverlayContext(_screenW, _screenH, _targetW, _targetH);
-            foreach (var o in _overlays)
-            {
-                try { o.Render(ctx); }
-                catch (Exception e) { Debug.LogException(e); }
-            }
+            RL.BeginDrawing();
+            Rlgl.DisableFramebuffer();
+            DrawScreen();
+            if (capture) KeepShot(Rlgl.ReadScreenPixels(_targetW, _targetH)); // top row first, opaque
+            RL.EndDrawing();
+            return;
         }
+
+        EnsureTarget();
+        RL.BeginTextureMode(_target);
+        DrawScreen();
         RL.EndTextureMode();
+        if (capture)
+        {
+            var image = RL.LoadImageFromTexture(_target.Texture);
+            // GL textures start at the bottom row; image files start at the top.
+            RL.ImageFlipVertical(ref image);
+            KeepShot(image);
+        }
 
         RL.BeginDrawing();
         RL.ClearBackground(new RlColor(0, 0, 0, 255)); // the bars beside a pillarboxed screen
-        var area = _input.Layout;
         // Render textures are stored bottom row first: a negative source height draws them upright.
         var src = new RlRectangle(0, 0, _targetW, -_targetH);
-        // A vibration shakes the drawn frame: the offset is in the game's screen pixels.
-        var shake = _options.FrameShake?.Invoke() ?? Vector2.Zero;
         float sx = area.AreaWidth / (float)_screenW, sy = area.AreaHeight / (float)_screenH;
         var dst = new RlRectangle(area.AreaX + shake.X * sx, area.AreaY + shake.Y * sy, area.AreaWidth, area.AreaHeight);
         RL.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
         RL.EndDrawing();
+    }
+
+    /// <summary>The screen cameras, then the overlays, into the bound framebuffer of the target's size.</summary>
+    private void DrawScreen()
+    {
+        _renderer.RenderScreenCameras(_targetW, _targetH, _screenW, _screenH);
+        if (_overlays.Count == 0) return;
+        var ctx = new OverlayContext(_screenW, _screenH, _targetW, _targetH);
+        foreach (var o in _overlays)
+        {
+            try { o.Render(ctx); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    /// <summary>
+    /// Whether the frame can be drawn straight into the window: the target would be copied pixel for
+    /// pixel onto the whole window (no bars, no scaling, no shake), and the window has a depth buffer
+    /// like the target's for cameras that draw geometry into it directly.
+    /// </summary>
+    private bool DrawsStraight(in WindowLayout area, Vector2 shake) =>
+        _windowHasDepth && shake == Vector2.Zero
+        && area.AreaX == 0f && area.AreaY == 0f && area.AreaWidth == area.WindowWidth && area.AreaHeight == area.WindowHeight
+        && RL.GetRenderWidth() == _targetW && RL.GetRenderHeight() == _targetH;
+
+    private void KeepShot(byte* rgba) =>
+        KeepShot(new RlImage { Data = rgba, Width = _targetW, Height = _targetH, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+
+    private void KeepShot(RlImage image)
+    {
+        if (_shot.Data != null) RL.UnloadImage(_shot);
+        _shot = image;
     }
 
     private void UpdateTargetSize()
@@ -288,12 +339,19 @@ public sealed class DesktopHost : IDisposable
             _screenH = sh;
             Screen.SetSize(sw, sh);
         }
-        if (tw == _targetW && th == _targetH && _target.Id != 0) return;
+        if (tw == _targetW && th == _targetH) return;
         if (_target.Id != 0) RL.UnloadRenderTexture(_target);
-        _target = RL.LoadRenderTexture(tw, th);
-        RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _target = default;
         _targetW = tw;
         _targetH = th;
+    }
+
+    /// <summary>Makes the render target for a frame that is not drawn straight into the window.</summary>
+    private void EnsureTarget()
+    {
+        if (_target.Id != 0) return;
+        _target = RL.LoadRenderTexture(_targetW, _targetH);
+        RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
     }
 
     private void ToggleFullScreen()
@@ -356,6 +414,8 @@ public sealed class DesktopHost : IDisposable
         _ui.Dispose();
         _renderer.Dispose();
         if (_target.Id != 0) RL.UnloadRenderTexture(_target);
+        if (_shot.Data != null) RL.UnloadImage(_shot);
+        _shot = default;
         RL.CloseWindow();
     }
 }

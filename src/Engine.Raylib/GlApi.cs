@@ -4,7 +4,7 @@ namespace Boltyard.Engine.Raylib;
 
 /// <summary>
 /// The few OpenGL calls rlgl does not wrap (multisampled renderbuffers, framebuffer blits, depth
-/// comparison and polygon offset). The entry points come from the native library's own GL loader
+/// comparison, polygon offset and the window's depth buffer). The entry points come from the native library's own GL loader
 /// (its exported <c>glad_gl*</c> pointers, on Linux and Windows), else from the platform's GL
 /// library. Anything missing leaves the matching feature off instead of failing.
 /// </summary>
@@ -18,6 +18,7 @@ internal static unsafe class GlApi
     public const uint Texture2D = 0x0DE1, TextureCompareMode = 0x884C, TextureCompareFunc = 0x884D;
     public const uint CompareRefToTexture = 0x884E, Lequal = 0x0203;
     public const uint PolygonOffsetFill = 0x8037, None = 0;
+    private const uint Framebuffer = 0x8D40, DefaultDepth = 0x1801, AttachmentDepthSize = 0x8216;
 
     private static bool s_loaded;
     private static IntPtr s_raylib, s_platformGl;
@@ -35,6 +36,7 @@ internal static unsafe class GlApi
     private static delegate* unmanaged[Stdcall]<uint, void> s_disable;
     private static delegate* unmanaged[Stdcall]<uint, void> s_drawBuffer;
     private static delegate* unmanaged[Stdcall]<uint, void> s_readBuffer;
+    private static delegate* unmanaged[Stdcall]<uint, uint, uint, int*, void> s_getFramebufferAttachmentParameteriv;
 
     /// <summary>Multisampled targets can be made and resolved.</summary>
     public static bool CanMultisample => s_genRenderbuffers != null && s_bindRenderbuffer != null && s_deleteRenderbuffers != null
@@ -64,6 +66,7 @@ internal static unsafe class GlApi
         s_disable = (delegate* unmanaged[Stdcall]<uint, void>)Find("glDisable");
         s_drawBuffer = (delegate* unmanaged[Stdcall]<uint, void>)Find("glDrawBuffer");
         s_readBuffer = (delegate* unmanaged[Stdcall]<uint, void>)Find("glReadBuffer");
+        s_getFramebufferAttachmentParameteriv = (delegate* unmanaged[Stdcall]<uint, uint, uint, int*, void>)Find("glGetFramebufferAttachmentParameteriv");
     }
 
     private static void LoadPlatformLoader()
@@ -108,6 +111,15 @@ internal static unsafe class GlApi
         if (s_getIntegerv == null) return 0;
         int v = 0;
         s_getIntegerv(name, &v);
+        return v;
+    }
+
+    /// <summary>The depth bits of the window's own framebuffer (0 when it has none or the query is missing); call with framebuffer 0 bound.</summary>
+    public static int WindowDepthBits()
+    {
+        if (s_getFramebufferAttachmentParameteriv == null) return 0;
+        int v = 0;
+        s_getFramebufferAttachmentParameteriv(Framebuffer, DefaultDepth, AttachmentDepthSize, &v);
         return v;
     }
 

@@ -73,7 +73,13 @@ internal sealed unsafe class UiBatcher : IDisposable
     {
         _gpu = gpu;
         if (!gpu) return;
-        _programs = new[] { new UiProgram(UiProgramKind.Image), new UiProgram(UiProgramKind.Text), new UiProgram(UiProgramKind.Flat) };
+        // Two variants per kind, the second cutting the mask hole (see ProgramOf).
+        _programs = new UiProgram[6];
+        foreach (var kind in new[] { UiProgramKind.Image, UiProgramKind.Text, UiProgramKind.Flat })
+        {
+            _programs[(int)kind * 2] = new UiProgram(kind, hole: false);
+            _programs[(int)kind * 2 + 1] = new UiProgram(kind, hole: true);
+        }
         _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
         _vbo = Rlgl.LoadVertexBuffer(null, MaxVertices * sizeof(UiVertex), true);
@@ -295,18 +301,23 @@ internal sealed unsafe class UiBatcher : IDisposable
         bool scissorOn = false;
         PixelRect current = default;
         int program = -1, hole = -2;
+        UiProgram? bound = null;
         for (int bi = 0; bi < _batches.Count; bi++)
         {
             var b = _batches[bi];
             int count = _indexLists[b.Indices].Count;
             if (count == 0) continue;
-            var p = _programs[b.Program == OpaqueFlatProgram ? FlatProgram : b.Program];
+            var p = ProgramOf(b);
             if (b.Program != program)
             {
                 // Blending with an alpha of one gives the source colour exactly; without it the destination is not read.
                 if (b.Program == OpaqueFlatProgram) Rlgl.DisableColorBlend();
                 else if (program == OpaqueFlatProgram) Rlgl.EnableColorBlend();
                 program = b.Program;
+            }
+            if (!ReferenceEquals(p, bound))
+            {
+                bound = p;
                 hole = -2;
                 Rlgl.EnableShader(p.Id);
                 Rlgl.SetUniformMatrix(p.Projection, projection);
@@ -327,19 +338,14 @@ internal sealed unsafe class UiBatcher : IDisposable
                 Rlgl.DisableScissorTest();
                 scissorOn = false;
             }
-            if (b.Hole != hole)
+            if (b.Hole >= 0 && b.Hole != hole)
             {
                 hole = b.Hole;
-                int on = hole >= 0 ? 1 : 0;
-                if (p.Hole >= 0) Rlgl.SetUniform(p.Hole, &on, (int)UniformType.Int, 1);
-                if (hole >= 0)
-                {
-                    var h = _holes[hole];
-                    var centre = h.Center;
-                    if (p.HoleCenter >= 0) Rlgl.SetUniform(p.HoleCenter, &centre, (int)UniformType.Vec2, 1);
-                    SetFloat(p.HoleRadius, h.Radius);
-                    SetFloat(p.HoleSoftness, h.Softness);
-                }
+                var h = _holes[hole];
+                var centre = h.Center;
+                if (p.HoleCenter >= 0) Rlgl.SetUniform(p.HoleCenter, &centre, (int)UniformType.Vec2, 1);
+                SetFloat(p.HoleRadius, h.Radius);
+                SetFloat(p.HoleSoftness, h.Softness);
             }
             if (p.TextureSize >= 0)
             {
@@ -361,6 +367,13 @@ internal sealed unsafe class UiBatcher : IDisposable
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
         Reset();
+    }
+
+    /// <summary>The compiled program a batch draws with: its kind's plain variant, or the one cutting the mask hole.</summary>
+    private UiProgram ProgramOf(in Batch b)
+    {
+        int kind = b.Program == OpaqueFlatProgram ? FlatProgram : b.Program;
+        return _programs[kind * 2 + (b.Hole >= 0 ? 1 : 0)];
     }
 
     private int _eboBytes = MaxVertices * 3 / 2 * sizeof(ushort);

@@ -4,11 +4,12 @@ using RlShader = Raylib_cs.Shader;
 namespace Boltyard.Engine.Raylib;
 
 /// <summary>
-/// The GLSL 330 programs the UI draws with, three variants of one source: images sample a colour
-/// texture multiplied by the vertex colour; flat images are the vertex colour alone; text samples a
-/// glyph distance field (0.5 on the outline) and turns it into coverage one screen pixel wide. All can
-/// cut the "UI/MaskHole" material's round, soft-edged hole out of what they draw. One texture per draw call keeps the fragment work small,
-/// which is what costs most under a software rasteriser.
+/// The GLSL 330 programs the UI draws with, variants of one source: images sample a colour texture
+/// multiplied by the vertex colour; flat images are the vertex colour alone; text samples a glyph
+/// distance field (0.5 on the outline) and turns it into coverage one screen pixel wide. Each has a
+/// second variant that cuts the "UI/MaskHole" material's round, soft-edged hole out of what it draws.
+/// One texture per draw call and no hole test in the plain variants keep the fragment work small,
+/// which is what costs most under a software rasteriser (it evaluates both sides of a branch).
 /// </summary>
 internal static class UiShaderSources
 {
@@ -42,7 +43,6 @@ internal static class UiShaderSources
         uniform sampler2D uTex;
         uniform vec2 uTexSize;
         uniform float uSpread;        // distance-field texels from the outline to full coverage
-        uniform int uHole;            // 1 while drawing a mask-hole material
         uniform vec2 uHoleCenter;     // in the graphic's local units
         uniform float uHoleRadius;
         uniform float uHoleSoftness;
@@ -62,22 +62,22 @@ internal static class UiShaderSources
         #elif !defined(FLAT_COLOR)
             vec4 c = t * vColor;
         #endif
-            if (uHole == 1)
-            {
-                float d = length(vLocal - uHoleCenter);
-                c.a *= smoothstep(uHoleRadius - uHoleSoftness, uHoleRadius, d);
-            }
+        #ifdef MASK_HOLE
+            float d = length(vLocal - uHoleCenter);
+            c.a *= smoothstep(uHoleRadius - uHoleSoftness, uHoleRadius, d);
+        #endif
             finalColor = c;
         }
         """;
 
-    public static string Fragment(UiProgramKind kind) =>
+    /// <param name="hole">True for the variant that cuts the mask hole.</param>
+    public static string Fragment(UiProgramKind kind, bool hole) =>
         "#version 330 core\n" + kind switch
         {
             UiProgramKind.Text => "#define DISTANCE_FIELD 1\n",
             UiProgramKind.Flat => "#define FLAT_COLOR 1\n",
             _ => "",
-        } + FragmentBody;
+        } + (hole ? "#define MASK_HOLE 1\n" : "") + FragmentBody;
 }
 
 /// <summary>
@@ -90,9 +90,9 @@ internal enum UiProgramKind { Image, Text, Flat }
 /// <summary>A compiled UI program and its uniform locations.</summary>
 internal sealed class UiProgram
 {
-    public UiProgram(UiProgramKind kind)
+    public UiProgram(UiProgramKind kind, bool hole)
     {
-        Shader = RL.LoadShaderFromMemory(UiShaderSources.Vertex, UiShaderSources.Fragment(kind));
+        Shader = RL.LoadShaderFromMemory(UiShaderSources.Vertex, UiShaderSources.Fragment(kind, hole));
         // The native library silently falls back to its default program when compiling fails.
         if (Shader.Id == 0 || Shader.Id == Raylib_cs.Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The UI shader failed to compile (see the log above); OpenGL 3.3 is required");
@@ -100,7 +100,6 @@ internal sealed class UiProgram
         Texture = RL.GetShaderLocation(Shader, "uTex");
         TextureSize = RL.GetShaderLocation(Shader, "uTexSize");
         Spread = RL.GetShaderLocation(Shader, "uSpread");
-        Hole = RL.GetShaderLocation(Shader, "uHole");
         HoleCenter = RL.GetShaderLocation(Shader, "uHoleCenter");
         HoleRadius = RL.GetShaderLocation(Shader, "uHoleRadius");
         HoleSoftness = RL.GetShaderLocation(Shader, "uHoleSoftness");
@@ -117,7 +116,6 @@ internal sealed class UiProgram
     public int Texture { get; }
     public int TextureSize { get; }
     public int Spread { get; }
-    public int Hole { get; }
     public int HoleCenter { get; }
     public int HoleRadius { get; }
     public int HoleSoftness { get; }
