@@ -1,15 +1,14 @@
 namespace Boltyard.Game;
 
 /// <summary>
-/// The path finder's set of blocked cells, kept as one 512-bit mask per 8 × 8 × 8 brick that holds
-/// any, so a search copies a whole brick of answers at once. It only grows.
+/// The path finder's set of blocked cells, kept as one mask of 64 words per 8 × 8 × 64 brick that
+/// holds any (the layout of <see cref="PathCell"/>), so a search copies a whole brick of answers at
+/// once. It only grows.
 /// </summary>
 internal sealed class BlockedCells
 {
-    private const int WordsPerBrick = PathCell.BrickCells / 64;
-
     private readonly Dictionary<long, int> _bricks = new();
-    private ulong[] _bits = new ulong[WordsPerBrick * 16];
+    private ulong[] _bits = new ulong[PathCell.BrickRows * 8];
 
     /// <summary>The number of blocked cells.</summary>
     public int Count { get; private set; }
@@ -21,27 +20,22 @@ internal sealed class BlockedCells
         {
             brick = _bricks.Count;
             _bricks.Add(key, brick);
-            if ((brick + 1) * WordsPerBrick > _bits.Length) Array.Resize(ref _bits, _bits.Length * 2);
+            if ((brick + 1) * PathCell.BrickRows > _bits.Length) Array.Resize(ref _bits, _bits.Length * 2);
         }
-        int bit = PathCell.InBrick(x, y, z);
-        ref ulong word = ref _bits[brick * WordsPerBrick + (bit >> 6)];
-        ulong mask = 1UL << (bit & 63);
+        ref ulong word = ref _bits[brick * PathCell.BrickRows + PathCell.RowInBrick(x, y)];
+        ulong mask = 1UL << z; // a shift counts z & 63: the cell's bit in its row
         if ((word & mask) != 0) return;
         word |= mask;
         Count++;
     }
 
-    public bool Contains(int x, int y, int z)
-    {
-        if (!_bricks.TryGetValue(PathCell.BrickKey(x, y, z), out int brick)) return false;
-        int bit = PathCell.InBrick(x, y, z);
-        return (_bits[brick * WordsPerBrick + (bit >> 6)] & (1UL << (bit & 63))) != 0;
-    }
+    public bool Contains(int x, int y, int z) =>
+        _bricks.TryGetValue(PathCell.BrickKey(x, y, z), out int brick) && (_bits[brick * PathCell.BrickRows + PathCell.RowInBrick(x, y)] & (1UL << z)) != 0;
 
-    /// <summary>Copies the mask of the brick holding (x, y, z) into <paramref name="into"/> (eight words); zeros when it holds no blocked cell.</summary>
+    /// <summary>Copies the mask of the brick holding (x, y, z) into <paramref name="into"/> (64 words); zeros when it holds no blocked cell.</summary>
     public void CopyBrick(int x, int y, int z, Span<ulong> into)
     {
-        if (_bricks.TryGetValue(PathCell.BrickKey(x, y, z), out int brick)) _bits.AsSpan(brick * WordsPerBrick, WordsPerBrick).CopyTo(into);
+        if (_bricks.TryGetValue(PathCell.BrickKey(x, y, z), out int brick)) _bits.AsSpan(brick * PathCell.BrickRows, PathCell.BrickRows).CopyTo(into);
         else into.Clear();
     }
 }

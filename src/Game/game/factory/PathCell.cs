@@ -1,17 +1,21 @@
 namespace Boltyard.Game;
 
 /// <summary>
-/// Grid cells as integers for the path finder's tables. Cells are grouped in bricks of 8 × 8 × 8:
-/// a brick is named by its cell coordinates shifted right by 3 (so negative cells floor
-/// correctly), a cell within its brick by its low three bits per axis.
+/// Grid cells as integers for the path finder's tables. Cells are grouped in bricks of 8 × 8 × 64
+/// (x, y, z), each one 64-bit word per (x, y) row with bit z, so a cell's z neighbours in a row
+/// are the bits beside its own. A brick is named by its cell coordinates shifted right (by 3 for x
+/// and y, by 6 for z, so negative cells floor correctly), a row within its brick by the low three
+/// bits of x and y.
 /// </summary>
 internal static class PathCell
 {
     /// <summary>The largest coordinate the path finder accepts for a start, goal or blocked cell.</summary>
     public const int Range = 1_000_000;
 
-    public const int BrickShift = 3;
-    public const int BrickCells = 512;
+    public const int ShiftXY = 3, ShiftZ = 6;
+
+    /// <summary>The words (rows) of a brick.</summary>
+    public const int BrickRows = 64;
 
     /// <summary>Whether every coordinate is finite and within ±<see cref="Range"/>.</summary>
     public static bool InRange(Vector3 v) =>
@@ -30,8 +34,8 @@ internal static class PathCell
 
     /// <summary>The key of the brick holding the cell, for hashing.</summary>
     public static long BrickKey(int x, int y, int z) =>
-        ((long)((x >> BrickShift) + (1 << 20)) << 42) | ((long)((y >> BrickShift) + (1 << 20)) << 21) | (long)((z >> BrickShift) + (1 << 20));
+        ((long)((x >> ShiftXY) + (1 << 20)) << 42) | ((long)((y >> ShiftXY) + (1 << 20)) << 21) | (long)((z >> ShiftZ) + (1 << 20));
 
-    /// <summary>The cell's place within its brick, 0 to 511.</summary>
-    public static int InBrick(int x, int y, int z) => ((x & 7) << 6) | ((y & 7) << 3) | (z & 7);
+    /// <summary>The cell's row within its brick, 0 to 63.</summary>
+    public static int RowInBrick(int x, int y) => ((x & 7) << 3) | (y & 7);
 }

@@ -5,24 +5,28 @@ using System.Runtime.InteropServices;
 namespace Boltyard.Game;
 
 /// <summary>
-/// The path finder's search, on flat arrays reused from one search to the next. Nodes are numbered
-/// in the order they are made; the open table's slots follow the table rule (a new entry takes the
-/// slot freed most recently, else a new one after the last) and only break ties between nodes of
-/// equal cost: the search chooses the open node of lowest (cost, slot).
+/// The path finder's search, on flat arrays reused from one search to the next. The open table's
+/// slots follow the table rule (a new entry takes the slot freed most recently, else a new one
+/// after the last) and only break ties between nodes of equal cost: the search chooses the open
+/// node of lowest (cost, slot). Nodes are the chosen cells, numbered in the order they are chosen
+/// (the start is 0), each with its parent, slot and cost key.
 /// </summary>
 /// <remarks>
 /// A cell needs one bit per search: seen (open or settled). A blocked cell reads as seen from the
 /// moment the search first touches its brick, which settles it exactly as meeting it would; the
-/// only node ever removed from the open table is the chosen one. A brick's 512 bits are eight
-/// words, one per x, with bit 8y + z, so the 3 × 3 block of (y, z) neighbours of a cell is one
-/// mask per x (on a brick's y or z face, of a view joined from the words of the bricks beyond),
-/// and its unseen cells come out in neighbour order.
+/// only node ever removed from the open table is the chosen one. A brick holds one word per (x, y)
+/// row with bit z, so the 27 neighbours of a cell are three adjacent bits in each of nine rows
+/// (unless the cell lies on one of the two z faces of its brick, one cell in 32), gathered into one
+/// mask in neighbour order.
 /// <para>
-/// The open nodes wait in one of two queues. While every squared distance a search can meet lies
-/// below 2^20, distinct squared distances give distinct single-precision costs, so nodes go into
-/// buckets by squared distance (each a short list searched for its lowest slot, with a bit per
-/// bucket to find the lowest non-empty one). Goals too far for that use a binary heap of (cost
-/// bits, slot) keys: a cost is never negative, so its bit pattern orders like its value.
+/// The open cells wait in batches, one per expansion: an entry per cell opened by that expansion,
+/// holding its cost key, its slot and its place in neighbour order, one word ordered like (cost,
+/// slot). A small heap holds each batch that still has entries by its lowest one; choosing takes the
+/// heap's top and looks for that batch's next lowest entry. Most cells opened are never chosen, so
+/// an open costs one word written, and the heap never holds more than one word per expansion.
+/// While every squared distance a search can meet lies below 2^20, distinct squared distances give
+/// distinct single-precision costs, so the key is the squared distance; goals farther than that
+/// take the cost's own bits (a cost is never negative, so its bit pattern orders like its value).
 /// </para>
 /// </remarks>
 internal sealed class PathSearch
@@ -30,63 +34,69 @@ internal sealed class PathSearch
     /// <summary>The start node of every search.</summary>
     public const int Start = 0;
 
-    private const int WordsPerBrick = PathCell.BrickCells / 64;
+    // The chosen cells of one search (the start and one per expansion) and the cells it can open.
+    private const int MaxNodes = Path3DBaker.MAX_PATH_COUNT + 1;
     private const int Capacity = 1 + Path3DBaker.MAX_PATH_COUNT * 26;
+
+    // An entry: its key, then its slot (12 bits, below Capacity) and its neighbour bit (5 bits);
+    // a heap word: the batch's lowest entry, then the batch (7 bits, below MaxNodes).
+    private const int SlotShift = 5, KeyShift = 17, BatchBits = 7;
 
     // Squared distances below this order exactly like their single-precision square roots.
     private const long ExactKeys = 1L << 20;
-    // The most buckets one search may use.
-    private const int MaxBuckets = 1 << 18;
 
     // A node's cell is kept relative to the start, 8 bits per axis.
     private const int Bias = 128;
 
     private readonly BlockedCells _blocked;
     private readonly BrickWindow _window = new();
-    private ulong[] _seen = new ulong[WordsPerBrick * 64];
+    private ulong[] _seen = new ulong[PathCell.BrickRows * 32];
 
     private int _sx, _sy, _sz;
     private int _gx, _gy, _gz;
     private Vector3 _goal;
+    private bool _exact;
 
-    // Nodes, one word each: the packed cell (bits 0 to 23), the node's slot (24 to 35) and its
-    // parent + 1 (36 on; 0 for the start).
-    private const int SlotShift = 24, ParentShift = 36;
-    private readonly long[] _node = new long[Capacity];
+    // The chosen nodes: packed cell, parent (-1 for the start), slot and key.
+    private readonly int[] _cell = new int[MaxNodes];
+    private readonly int[] _parent = new int[MaxNodes];
+    private readonly int[] _slot = new int[MaxNodes];
+    private readonly long[] _key = new long[MaxNodes];
     private int _nodes;
 
     // Slots: how many were ever taken, and the freed ones (last freed on top).
     private int _slots;
     private readonly int[] _free = new int[Capacity];
     private int _freeCount;
-    private int _open;
 
-    // Buckets by squared distance minus _keyBase, each a list of nodes through _next; a set bit of
-    // _filled marks a non-empty bucket (an empty one's head is stale).
-    private bool _buckets;
-    private long _keyBase;
-    private int _lowestKey, _highestKey;
-    private int[] _head = new int[1 << 16];
-    private ulong[] _filled = new ulong[(1 << 16) / 64];
-    private readonly int[] _next = new int[Capacity];
+    // The entries of every batch; batch n, opened by expanding node n, holds _entries[_batchStart[n]
+    // to _batchEnd[n]), one for each bit of _batchFresh[n] in bit order.
+    private readonly long[] _entries = new long[Capacity];
+    private int _entryCount;
+    private readonly int[] _batchStart = new int[MaxNodes];
+    private readonly int[] _batchEnd = new int[MaxNodes];
+    private readonly uint[] _batchFresh = new uint[MaxNodes];
 
-    // Far goals: the heap of (cost bits, slot, node) keys.
-    private readonly ulong[] _heap = new ulong[Capacity];
+    // The batches with entries, a binary heap by their lowest entries.
+    private readonly long[] _heap = new long[MaxNodes];
+    private int _heapCount;
 
     public PathSearch(BlockedCells blocked) => _blocked = blocked;
 
     /// <summary>Expansion steps of the last search.</summary>
     public int Steps { get; private set; }
 
-    public int ParentOf(int node) => (int)(_node[node] >> ParentShift) - 1;
+    public int ParentOf(int node) => _parent[node];
 
-    private int CellCode(int node) => (int)(_node[node] & 0xFFFFFF);
+    /// <summary>The node's cost key: keys order like the nodes' distances to the goal cell, equal keys for equal distances.</summary>
+    public long KeyOf(int node) => _key[node];
 
-    private int SlotOf(int node) => (int)(_node[node] >> SlotShift) & 0xFFF;
+    /// <summary>Whether the node lies closer than 2 to the goal cell.</summary>
+    public bool WithinTwo(int node) => _exact ? _key[node] < 4 : CostOf(node) < 2f;
 
     public Vector3 CellOf(int node)
     {
-        int c = CellCode(node);
+        int c = _cell[node];
         return new Vector3(_sx + (c >> 16) - Bias, _sy + ((c >> 8) & 0xFF) - Bias, _sz + (c & 0xFF) - Bias);
     }
 
@@ -98,8 +108,15 @@ internal sealed class PathSearch
     /// <paramref name="maxSteps"/> expansions and answers the final node: the last one chosen, or
     /// the start when none was.
     /// </summary>
+    /// <remarks>
+    /// The last expansion of a search (of the goal, or the one that spends the budget) is counted
+    /// but not made: nothing it would open could be chosen.
+    /// </remarks>
+    [MethodImpl(MethodImplOptions.NoInlining)] // its own frame: the loops keep their locals in registers
     public int Run(int sx, int sy, int sz, Vector3 goal, int maxSteps)
     {
+        // Every node stays within this many cells of the start, which the packed cells and the brick window rely on.
+        maxSteps = Math.Min(maxSteps, Path3DBaker.MAX_PATH_COUNT);
         _sx = sx;
         _sy = sy;
         _sz = sz;
@@ -108,26 +125,33 @@ internal sealed class PathSearch
         _gy = (int)goal.Y;
         _gz = (int)goal.Z;
         _window.Reset(sx, sy, sz);
-        _nodes = 0;
-        _slots = 0;
+        _exact = Exact(maxSteps);
         _freeCount = 0;
-        _open = 0;
-        ChooseQueue(Math.Min(maxSteps, Path3DBaker.MAX_PATH_COUNT));
+        _entryCount = 0;
+        _heapCount = 0;
 
+        // The start is the open table's one node, so the first choice takes it.
         int start = CellIndex(sx, sy, sz);
-        _seen[start >> 6] |= 1UL << (start & 63);
-        Open(sx, sy, sz, -1);
+        _seen[start >> 6] |= 1UL << start;
+        _cell[Start] = (Bias << 16) | (Bias << 8) | Bias;
+        _parent[Start] = -1;
+        _slot[Start] = 0;
+        _key[Start] = KeyAt(sx, sy, sz);
+        _slots = 1;
+        _nodes = 1;
+
         int goalCell = Pack(_gx, _gy, _gz);
         int current = Start;
         int steps = 0;
-        while (CellCode(current) != goalCell && _open > 0)
+        while (_cell[current] != goalCell)
         {
-            current = _buckets ? PopBucket() : PopHeap();
-            Expand(current, SlotOf(current));
             if (++steps >= maxSteps) break;
+            Expand(current);
+            if (_heapCount == 0) break;
+            current = Choose();
         }
+        // The expansion of the final node, counted above when the loop ran.
         Steps = steps;
-        if (_buckets && _highestKey >= 0) Array.Clear(_filled, _lowestKey >> 6, (_highestKey >> 6) - (_lowestKey >> 6) + 1);
         return current;
     }
 
@@ -140,320 +164,283 @@ internal sealed class PathSearch
         return (int)((rx << 16) | (ry << 8) | rz);
     }
 
-    // Buckets when every squared distance the search can meet is exact and their range is small:
-    // each node lies within maxSteps + 1 cells of the start on every axis.
-    private void ChooseQueue(int maxSteps)
+    // Whether every squared distance the search can meet is exact: each node lies within
+    // maxSteps + 1 cells of the start on every axis.
+    private bool Exact(int maxSteps)
     {
-        _buckets = false;
         long reach = maxSteps + 1;
         long dx = Math.Abs((long)_sx - _gx), dy = Math.Abs((long)_sy - _gy), dz = Math.Abs((long)_sz - _gz);
-        long far = Square(dx + reach) + Square(dy + reach) + Square(dz + reach);
-        long near = Square(Math.Max(0, dx - reach)) + Square(Math.Max(0, dy - reach)) + Square(Math.Max(0, dz - reach));
-        if (far >= ExactKeys || far - near >= MaxBuckets) return;
-        int width = (int)(far - near + 1);
-        if (_head.Length < width)
-        {
-            int size = (int)BitOperations.RoundUpToPowerOf2((uint)width);
-            _head = new int[size];
-            _filled = new ulong[size / 64];
-        }
-        _buckets = true;
-        _keyBase = near;
-        _lowestKey = int.MaxValue;
-        _highestKey = -1;
+        return Square(dx + reach) + Square(dy + reach) + Square(dz + reach) < ExactKeys;
     }
 
     private static long Square(long v) => v * v;
 
+    // The cost key of a cell.
+    private long KeyAt(int x, int y, int z)
+    {
+        if (_exact)
+        {
+            int dx = x - _gx, dy = y - _gy, dz = z - _gz;
+            return dx * dx + dy * dy + dz * dz;
+        }
+        return BitConverter.SingleToUInt32Bits(Vector3.Distance(new Vector3(x, y, z), _goal));
+    }
+
     // ---- expansion ----
 
-    // Columns 1 to 7 and column 0 of every row of a brick word (one row of 8 z bits per y).
-    private const ulong NotColumn0 = 0xFEFEFEFEFEFEFEFEUL, Column0 = 0x0101010101010101UL;
-    private const ulong NotColumn7 = 0x7F7F7F7F7F7F7F7FUL, Column7 = 0x8080808080808080UL;
+    // The neighbour offsets in neighbour order (dx outermost, dz innermost), each coordinate + 1
+    // packed as a cell code: (dx + 1) << 16 | (dy + 1) << 8 | (dz + 1).
+    private static ReadOnlySpan<int> Offsets =>
+    [
+        0x000000, 0x000001, 0x000002, 0x000100, 0x000101, 0x000102, 0x000200, 0x000201, 0x000202,
+        0x010000, 0x010001, 0x010002, 0x010100, 0x010101, 0x010102, 0x010200, 0x010201, 0x010202,
+        0x020000, 0x020001, 0x020002, 0x020100, 0x020101, 0x020102, 0x020200, 0x020201, 0x020202,
+    ];
 
-    // Opens every neighbour not yet seen, in neighbour order; the chosen node's own slot is freed
-    // at its place in that order (the fourteenth), so a later neighbour of the same step takes it.
-    // For each of the three x it reads one 8 × 8 (y, z) view of seen bits centred on the cell as
-    // nearly as it can: the cell's own brick word, joined with the word of the brick beyond the
-    // cell's y face and the one beyond its z face (and the one beyond both) when the cell lies on
-    // such a face. The view's 3 × 3 block round the cell then is one mask whose unseen cells come
-    // out in neighbour order, and the bits it sets go back into the words they came from.
-    private void Expand(int node, int slot)
+    // The same for a cell on an x or y face of its brick: each row's brick looked up in the window.
+    private uint MarkRows(int x, int y, int z, int shift)
     {
-        int c = CellCode(node);
-        int x = _sx + (c >> 16) - Bias, y = _sy + ((c >> 8) & 0xFF) - Bias, z = _sz + (c & 0xFF) - Bias;
-        int ly = y & 7, lz = z & 7;
-        int yDir = ly == 0 ? -1 : ly == 7 ? 1 : 0;
-        int zDir = lz == 0 ? -1 : lz == 7 ? 1 : 0;
-        // The view's corner cell and the cell's place in it.
-        int y0 = y - ly + yDir, z0 = z - lz + zDir;
-        int vy = ly - yDir, vz = lz - zDir;
-        ulong block = 0x070707UL << (((vy - 1) << 3) + vz - 1);
-        int self = (vy << 3) + vz;
+        var window = _window;
+        int wz = window.WindowZ(z);
+        // The window entries of the three rows' bricks in the window's first x column, and their rows' y bits.
+        int e0 = window.WindowY(y - 1) * BrickWindow.SpanZ + wz;
+        int e1 = window.WindowY(y) * BrickWindow.SpanZ + wz;
+        int e2 = window.WindowY(y + 1) * BrickWindow.SpanZ + wz;
+        int r0 = (y - 1) & 7, r1 = y & 7, r2 = (y + 1) & 7;
+        return MarkPlane(x - 1, y, z, shift, e0, e1, e2, r0, r1, r2)
+            | (MarkPlane(x, y, z, shift, e0, e1, e2, r0, r1, r2) << 9)
+            | (MarkPlane(x + 1, y, z, shift, e0, e1, e2, r0, r1, r2) << 18);
+    }
 
-        // The bricks' word bases (brick number × 8) for the cell's x brick and, on an x face, the next one.
-        int lx = x & 7;
-        Bricks(x, y, z, yDir, zDir, out int m00, out int m10, out int m01, out int m11);
-        int o00 = m00, o10 = m10, o01 = m01, o11 = m11;
-        int side = lx == 0 ? -1 : lx == 7 ? 1 : 0;
-        if (side != 0) Bricks(x + side, y, z, yDir, zDir, out o00, out o10, out o01, out o11);
-        var seen = _seen; // settled after the lookups, which may grow it
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private uint MarkPlane(int cx, int y, int z, int shift, int e0, int e1, int e2, int r0, int r1, int r2)
+    {
+        int column = _window.WindowX(cx) * (BrickWindow.SpanXY * BrickWindow.SpanZ);
+        int rowX = (cx & 7) << 3;
+        return MarkRow(column + e0, cx, y - 1, z, rowX + r0, shift)
+            | (MarkRow(column + e1, cx, y, z, rowX + r1, shift) << 3)
+            | (MarkRow(column + e2, cx, y + 1, z, rowX + r2, shift) << 6);
+    }
 
-        for (int a = -1; a <= 1; a++)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private uint MarkRow(int entry, int cx, int cy, int z, int row, int shift)
+    {
+        int brick = _window.BrickAt(entry);
+        if (brick < 0) brick = Load(entry, cx, cy, z);
+        // In range: Expand made room for the bricks, and Load never moves the bits.
+        ref ulong word = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_seen), brick * PathCell.BrickRows + row);
+        ulong w = word;
+        word = w | (7UL << shift);
+        return (uint)(~w >> shift) & 7;
+    }
+
+    // The same for a cell on a z face of its brick, one neighbour at a time.
+    private uint MarkCells(int x, int y, int z)
+    {
+        uint fresh = 0;
+        for (int bit = 0; bit < 27; bit++)
         {
-            int cx = x + a;
-            int wx = cx & 7;
-            bool other = a == side && side != 0;
-            int w00 = (other ? o00 : m00) + wx, w10 = (other ? o10 : m10) + wx;
-            int w01 = (other ? o01 : m01) + wx, w11 = (other ? o11 : m11) + wx;
-
-            ulong near = JoinY(seen[w00], yDir != 0 ? seen[w10] : 0, yDir);
-            ulong view = zDir == 0 ? near : JoinZ(near, JoinY(seen[w01], yDir != 0 ? seen[w11] : 0, yDir), zDir);
-            ulong fresh = ~view & block;
-            if (fresh != 0)
-            {
-                ulong mine = fresh, beyond = 0;
-                if (zDir != 0) SplitZ(fresh, zDir, out mine, out beyond);
-                SplitY(mine, yDir, out ulong own, out ulong up);
-                seen[w00] |= own;
-                if (yDir != 0) seen[w10] |= up;
-                if (zDir != 0)
-                {
-                    SplitY(beyond, yDir, out own, out up);
-                    seen[w01] |= own;
-                    if (yDir != 0) seen[w11] |= up;
-                }
-            }
-            if (a != 0)
-            {
-                OpenBits(fresh, node, cx, y0, z0);
-                continue;
-            }
-            ulong below = fresh & ((1UL << self) - 1);
-            OpenBits(below, node, cx, y0, z0);
-            _free[_freeCount++] = slot;
-            OpenBits(fresh & ~below, node, cx, y0, z0);
+            int d = Offsets[bit];
+            int index = CellIndex(x + (d >> 16) - 1, y + ((d >> 8) & 0xFF) - 1, z + (d & 0xFF) - 1);
+            ref ulong word = ref _seen[index >> 6];
+            ulong mask = 1UL << index;
+            if ((word & mask) == 0) fresh |= 1u << bit;
+            word |= mask;
         }
+        return fresh;
     }
 
-    // The word bases of the bricks holding (x, y, z), (x, y + yDir, z), (x, y, z + zDir) and
-    // (x, y + yDir, z + zDir); a direction of 0 repeats the cell's own brick.
-    private void Bricks(int x, int y, int z, int yDir, int zDir, out int b00, out int b10, out int b01, out int b11)
+    // The chosen node's own place in neighbour order.
+    private const int SelfBit = 13;
+
+    // Opens every neighbour not yet seen, in neighbour order, as node's batch; the node's own slot
+    // is freed at its place in that order (the fourteenth), so a later neighbour of the same step
+    // takes it.
+    private void Expand(int node)
     {
-        b00 = BrickOf(x, y, z);
-        b10 = yDir != 0 ? BrickOf(x, y + yDir, z) : b00;
-        b01 = zDir != 0 ? BrickOf(x, y, z + zDir) : b00;
-        b11 = yDir != 0 && zDir != 0 ? BrickOf(x, y + yDir, z + zDir) : b10;
+        int c = _cell[node];
+        int x = _sx + (c >> 16) - Bias, y = _sy + ((c >> 8) & 0xFF) - Bias, z = _sz + (c & 0xFF) - Bias;
+        // Room for every brick the neighbours can touch (eight at most), so no load moves the bits.
+        if ((_window.Count + 8) * PathCell.BrickRows > _seen.Length) Array.Resize(ref _seen, _seen.Length * 2);
+        int lx = x & 7, ly = y & 7, lz = z & 63;
+        uint fresh = (uint)(lz - 1) >= 62 ? MarkCells(x, y, z)
+            : (uint)(lx - 1) < 6 && (uint)(ly - 1) < 6 ? MarkInside(x, y, z, lx, ly, lz - 1)
+            : MarkRows(x, y, z, lz - 1);
+        int start = _entryCount;
+        long lowest = _exact ? OpenExact(fresh, _slot[node], x, y, z) : OpenFar(fresh, _slot[node], x, y, z);
+        _batchStart[node] = start;
+        _batchEnd[node] = _entryCount;
+        _batchFresh[node] = fresh;
+        if (lowest != long.MaxValue) Push((lowest << BatchBits) | (long)node);
     }
 
-    // The word base (brick number × 8) of the brick holding a cell within reach of the start.
-    private int BrickOf(int x, int y, int z)
+    // The unseen neighbours as bits in neighbour order, marking them all seen (after the expansion
+    // each is open or settled), for a cell whose neighbours all lie in its own brick and in their
+    // rows' z words: nine words, rows (x - 1 .. x + 1) × (y - 1 .. y + 1) at row offsets 8a + b, bits
+    // shift to shift + 2.
+    private uint MarkInside(int x, int y, int z, int lx, int ly, int shift)
     {
         int entry = _window.Locate(x, y, z);
         int brick = _window.BrickAt(entry);
         if (brick < 0) brick = Load(entry, x, y, z);
-        return brick * WordsPerBrick;
+        // In range: Expand made room for the bricks.
+        ref ulong rows = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_seen), brick * PathCell.BrickRows + ((lx - 1) << 3) + ly - 1);
+        ulong three = 7UL << shift;
+        return Take(ref rows, 0, shift, three) | (Take(ref rows, 1, shift, three) << 3) | (Take(ref rows, 2, shift, three) << 6)
+            | (Take(ref rows, 8, shift, three) << 9) | (Take(ref rows, 9, shift, three) << 12) | (Take(ref rows, 10, shift, three) << 15)
+            | (Take(ref rows, 16, shift, three) << 18) | (Take(ref rows, 17, shift, three) << 21) | (Take(ref rows, 18, shift, three) << 24);
     }
 
-    // A view one row (y) lower (dir -1: the row below comes from the brick below's top row) or
-    // higher (dir 1: the row above from the brick above's bottom row) than the brick word own.
-    private static ulong JoinY(ulong own, ulong next, int dir) =>
-        dir < 0 ? (own << 8) | (next >> 56) : dir > 0 ? (own >> 8) | (next << 56) : own;
-
-    private static void SplitY(ulong view, int dir, out ulong own, out ulong next)
+    // The three unseen bits of one row word, marking them seen.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint Take(ref ulong rows, int offset, int shift, ulong three)
     {
-        if (dir < 0) { own = view >> 8; next = view << 56; }
-        else if (dir > 0) { own = view << 8; next = view >> 56; }
-        else { own = view; next = 0; }
+        ref ulong word = ref Unsafe.Add(ref rows, offset);
+        ulong w = word;
+        word = w | three;
+        return (uint)(~w >> shift) & 7;
     }
 
-    // The same one column (z) lower or higher, the column beyond from the next brick's word.
-    private static ulong JoinZ(ulong own, ulong next, int dir) =>
-        dir < 0 ? ((own << 1) & NotColumn0) | ((next >> 7) & Column0) : ((own >> 1) & NotColumn7) | ((next << 7) & Column7);
-
-    private static void SplitZ(ulong view, int dir, out ulong own, out ulong next)
+    // Writes the entry of each fresh bit, lowest bit first, taking slots as they come and freeing
+    // the chosen node's slot at its own bit; answers the lowest entry, or long.MaxValue for none.
+    private long OpenExact(uint fresh, int slot, int x, int y, int z)
     {
-        if (dir < 0) { own = (view >> 1) & NotColumn7; next = (view & Column0) << 7; }
-        else { own = (view << 1) & NotColumn0; next = (view & Column7) >> 7; }
-    }
-
-    // Opens the cell of each set bit of a view's fresh bits, lowest bit first: bit b is the cell
-    // (x, y0 + b / 8, z0 + b % 8). The bucket queue's work is done here on locals, written back
-    // once: this is where a search spends most of its time.
-    private void OpenBits(ulong fresh, int parent, int x, int y0, int z0)
-    {
-        if (fresh == 0) return;
-        if (!_buckets)
-        {
-            while (fresh != 0)
-            {
-                int bit = BitOperations.TrailingZeroCount(fresh);
-                fresh &= fresh - 1;
-                Open(x, y0 + (bit >> 3), z0 + (bit & 7), parent);
-            }
-            return;
-        }
-
-        // Every index below is in range by construction (nodes and slots below Capacity, keys below
-        // the bucket width ChooseQueue sized the tables for), so the loop reads without bounds checks.
-        ref long nodeOf = ref MemoryMarshal.GetArrayDataReference(_node);
-        ref int next = ref MemoryMarshal.GetArrayDataReference(_next);
-        ref int head = ref MemoryMarshal.GetArrayDataReference(_head);
-        ref ulong filled = ref MemoryMarshal.GetArrayDataReference(_filled);
+        ref long entries = ref MemoryMarshal.GetArrayDataReference(_entries);
         ref int free = ref MemoryMarshal.GetArrayDataReference(_free);
-        int nodes = _nodes, freeCount = _freeCount, slots = _slots;
-        int lowest = _lowestKey, highest = _highestKey;
-        long parentBits = (long)(parent + 1) << ParentShift;
-        int xBits = (x - _sx + Bias) << 16;
-        int yRel = y0 - _sy + Bias, zRel = z0 - _sz + Bias;
-        int dx = x - _gx, dyBase = y0 - _gy, dzBase = z0 - _gz;
-        int keyBase = (int)(dx * dx - _keyBase);
-        int opened = 0;
-        while (fresh != 0)
-        {
-            int bit = BitOperations.TrailingZeroCount(fresh);
-            fresh &= fresh - 1;
-            int by = bit >> 3, bz = bit & 7;
-            int node = nodes++;
-            int slot = freeCount > 0 ? Unsafe.Add(ref free, --freeCount) : slots++;
-            int cell = xBits | ((yRel + by) << 8) | (zRel + bz);
-            Unsafe.Add(ref nodeOf, node) = (uint)cell | ((long)slot << SlotShift) | parentBits;
-            int dy = dyBase + by, dz = dzBase + bz;
-            int key = keyBase + dy * dy + dz * dz;
-            ref ulong word = ref Unsafe.Add(ref filled, key >> 6);
-            ulong keyBit = 1UL << (key & 63);
-            ref int first = ref Unsafe.Add(ref head, key);
-            Unsafe.Add(ref next, node) = (word & keyBit) != 0 ? first : -1;
-            first = node;
-            word |= keyBit;
-            if (key < lowest) lowest = key;
-            if (key > highest) highest = key;
-            opened++;
-        }
-        _nodes = nodes;
+        int count = _entryCount, freeCount = _freeCount, slots = _slots;
+        // The offset (-1, -1, -1) relative to the goal.
+        int ex = x - 1 - _gx, ey = y - 1 - _gy, ez = z - 1 - _gz;
+        long lowest = long.MaxValue;
+        OpenExactBits(fresh & ((1u << SelfBit) - 1), ref entries, ref free, ref count, ref freeCount, ref slots, ex, ey, ez, ref lowest);
+        Unsafe.Add(ref free, freeCount++) = slot;
+        OpenExactBits(fresh & ~((2u << SelfBit) - 1), ref entries, ref free, ref count, ref freeCount, ref slots, ex, ey, ez, ref lowest);
+        _entryCount = count;
         _freeCount = freeCount;
         _slots = slots;
-        _lowestKey = lowest;
-        _highestKey = highest;
-        _open += opened;
+        return lowest;
     }
 
-    private void Open(int x, int y, int z, int parent)
+    // Every index here is in range by construction (entries and slots below Capacity), so the loop
+    // writes without bounds checks: this is where a search opens its cells.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void OpenExactBits(uint bits, ref long entries, ref int free, ref int count, ref int freeCount, ref int slots,
+        int ex, int ey, int ez, ref long lowest)
     {
+        ref int offsets = ref MemoryMarshal.GetReference(Offsets);
+        while (bits != 0)
+        {
+            int bit = BitOperations.TrailingZeroCount(bits);
+            bits &= bits - 1;
+            int d = Unsafe.Add(ref offsets, bit);
+            int s = freeCount > 0 ? Unsafe.Add(ref free, --freeCount) : slots++;
+            int dx = ex + (d >> 16), dy = ey + ((d >> 8) & 0xFF), dz = ez + (d & 0xFF);
+            long entry = ((long)(dx * dx + dy * dy + dz * dz) << KeyShift) | (long)(s << SlotShift) | (long)bit;
+            Unsafe.Add(ref entries, count++) = entry;
+            lowest = Math.Min(lowest, entry);
+        }
+    }
+
+    // The same with the cost's bits as the key, for goals too far for exact squared distances.
+    private long OpenFar(uint fresh, int slot, int x, int y, int z)
+    {
+        long lowest = long.MaxValue;
+        uint bits = fresh | (1u << SelfBit);
+        while (bits != 0)
+        {
+            int bit = BitOperations.TrailingZeroCount(bits);
+            bits &= bits - 1;
+            if (bit == SelfBit)
+            {
+                _free[_freeCount++] = slot;
+                continue;
+            }
+            int d = Offsets[bit];
+            int s = _freeCount > 0 ? _free[--_freeCount] : _slots++;
+            long key = KeyAt(x + (d >> 16) - 1, y + ((d >> 8) & 0xFF) - 1, z + (d & 0xFF) - 1);
+            long entry = (key << KeyShift) | (long)(s << SlotShift) | (long)bit;
+            _entries[_entryCount++] = entry;
+            lowest = Math.Min(lowest, entry);
+        }
+        return lowest;
+    }
+
+    // ---- choosing ----
+
+    // Takes the lowest open cell, the heap top's batch's lowest entry, as the next node, and puts
+    // the batch back by its next lowest entry (or drops it when it has none left). A taken entry
+    // becomes long.MaxValue; an entry's place in its batch follows from its bit.
+    private int Choose()
+    {
+        long top = _heap[0];
+        int batch = (int)(top & ((1 << BatchBits) - 1));
+        long entry = top >> BatchBits;
+        int bit = (int)(entry & 31);
+
+        int from = _batchStart[batch], end = _batchEnd[batch];
+        var entries = _entries;
+        entries[from + BitOperations.PopCount(_batchFresh[batch] & ((1u << bit) - 1))] = long.MaxValue;
+        long lowest = long.MaxValue;
+        for (int i = from; i < end; i++) lowest = Math.Min(lowest, entries[i]);
+        SiftDown(lowest != long.MaxValue ? (lowest << BatchBits) | (long)batch : _heap[--_heapCount]);
+
         int node = _nodes++;
-        int slot = _freeCount > 0 ? _free[--_freeCount] : _slots++;
-        int cell = ((x - _sx + Bias) << 16) | ((y - _sy + Bias) << 8) | (z - _sz + Bias);
-        _node[node] = (uint)cell | ((long)slot << SlotShift) | ((long)(parent + 1) << ParentShift);
-        _open++;
-        if (_buckets)
-        {
-            int dx = x - _gx, dy = y - _gy, dz = z - _gz;
-            PushBucket((int)(dx * dx + dy * dy + dz * dz - _keyBase), node);
-            return;
-        }
-        float cost = Vector3.Distance(new Vector3(x, y, z), _goal);
-        PushHeap(((ulong)BitConverter.SingleToUInt32Bits(cost) << 32) | ((uint)slot << 12) | (uint)node);
+        _cell[node] = _cell[batch] + Offsets[bit] - 0x010101;
+        _parent[node] = batch;
+        _slot[node] = (int)(entry >> SlotShift) & 0xFFF;
+        _key[node] = entry >> KeyShift;
+        return node;
     }
 
-    // ---- buckets by squared distance ----
-
-    private void PushBucket(int key, int node)
-    {
-        ref ulong word = ref _filled[key >> 6];
-        ulong bit = 1UL << (key & 63);
-        _next[node] = (word & bit) != 0 ? _head[key] : -1;
-        _head[key] = node;
-        word |= bit;
-        if (key < _lowestKey) _lowestKey = key;
-        if (key > _highestKey) _highestKey = key;
-    }
-
-    private int PopBucket()
-    {
-        var filled = _filled;
-        int w = _lowestKey >> 6;
-        ulong word = filled[w] & (ulong.MaxValue << (_lowestKey & 63));
-        while (word == 0) word = filled[++w];
-        int key = (w << 6) + BitOperations.TrailingZeroCount(word);
-        _lowestKey = key;
-
-        // The node of the lowest slot in the bucket; its list is short.
-        var next = _next;
-        int best = _head[key], before = -1;
-        int bestSlot = SlotOf(best);
-        for (int prev = best, n = next[best]; n >= 0; prev = n, n = next[n])
-        {
-            int s = SlotOf(n);
-            if (s > bestSlot) continue;
-            best = n;
-            bestSlot = s;
-            before = prev;
-        }
-        if (before >= 0) next[before] = next[best];
-        else if (next[best] >= 0) _head[key] = next[best];
-        else filled[w] &= ~(1UL << (key & 63));
-        _open--;
-        return best;
-    }
-
-    // ---- the heap of (cost bits, slot) keys ----
-
-    private void PushHeap(ulong key)
+    private void Push(long item)
     {
         var heap = _heap;
-        int i = _open - 1;
+        int i = _heapCount++;
         while (i > 0)
         {
             int up = (i - 1) >> 1;
-            ulong parent = heap[up];
-            if (parent <= key) break;
+            long parent = heap[up];
+            if (parent <= item) break;
             heap[i] = parent;
             i = up;
         }
-        heap[i] = key;
+        heap[i] = item;
     }
 
-    private int PopHeap()
+    // Puts item at the top of the heap in place of the top and lets it sink to its place.
+    private void SiftDown(long item)
     {
         var heap = _heap;
-        ulong top = heap[0];
-        int n = --_open;
-        if (n > 0)
+        int n = _heapCount, i = 0;
+        while (true)
         {
-            ulong last = heap[n];
-            int i = 0;
-            while (true)
-            {
-                int child = (i << 1) + 1;
-                if (child >= n) break;
-                ulong c = heap[child];
-                if (child + 1 < n && heap[child + 1] < c) c = heap[++child];
-                if (last <= c) break;
-                heap[i] = c;
-                i = child;
-            }
-            heap[i] = last;
+            int child = (i << 1) + 1;
+            if (child >= n) break;
+            long c = heap[child];
+            if (child + 1 < n && heap[child + 1] < c) c = heap[++child];
+            if (item <= c) break;
+            heap[i] = c;
+            i = child;
         }
-        return (int)(top & 0xFFF);
+        if (n > 0) heap[i] = item;
     }
 
     // ---- cells ----
 
-    // The index of a cell within reach of the start: its brick's number × 512 + its place in the brick.
+    // The bit index of a cell within reach of the start: its brick's number × 4096 + its row × 64 + its z bit.
     private int CellIndex(int x, int y, int z)
     {
         int entry = _window.Locate(x, y, z);
         int brick = _window.BrickAt(entry);
         if (brick < 0) brick = Load(entry, x, y, z);
-        return brick * PathCell.BrickCells + PathCell.InBrick(x, y, z);
+        return ((brick * PathCell.BrickRows + PathCell.RowInBrick(x, y)) << 6) | (z & 63);
     }
 
     // Touches a brick: its seen bits start as its blocked cells.
     private int Load(int entry, int x, int y, int z)
     {
         int brick = _window.Touch(entry);
-        if ((brick + 1) * WordsPerBrick > _seen.Length) Array.Resize(ref _seen, _seen.Length * 2);
-        _blocked.CopyBrick(x, y, z, _seen.AsSpan(brick * WordsPerBrick, WordsPerBrick));
+        if ((brick + 1) * PathCell.BrickRows > _seen.Length) Array.Resize(ref _seen, _seen.Length * 2);
+        _blocked.CopyBrick(x, y, z, _seen.AsSpan(brick * PathCell.BrickRows, PathCell.BrickRows));
         return brick;
     }
 }
