@@ -55,6 +55,25 @@ public static class Tweens
     public static Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
         Start(new Tweener<Color>(getter, setter, endValue, duration, TweenMath.Rgba), null);
 
+    /// <summary>
+    /// Punches <paramref name="t"/>'s scale by <paramref name="punch"/> over <paramref name="duration"/> seconds: a
+    /// shake of <paramref name="halfSwings"/> half swings around the scale it starts from, dying away and ending
+    /// exactly there. <paramref name="elasticity"/> 1 swings as far back as forward, 0 never below the start. The
+    /// tween's target is the transform, so killing the transform's tweens stops it where it is.
+    /// </summary>
+    public static Tweener<float> PunchScale(Transform t, Vector3 punch, float duration, float halfSwings, float elasticity = 1f)
+    {
+        var start = t.LocalScale;
+        float back = Math.Clamp(elasticity, 0f, 1f);
+        return (Tweener<float>)To(() => 0f, p =>
+        {
+            if (!EngineObject.Exists(t)) return;
+            float wave = MathF.Sin(p * halfSwings * MathF.PI);
+            if (wave < 0f) wave *= back;
+            t.LocalScale = start + punch * (wave * (1f - p));
+        }, 1f, duration).SetEase(Ease.Linear).SetTarget(t);
+    }
+
     /// <summary>Registers a new tween with the current loop; a zero-duration tween writes its end value now.</summary>
     internal static TTween Start<TTween>(TTween tween, object? target) where TTween : Tween
     {

@@ -281,7 +281,7 @@ public static class TutorialManager
         var notice = SetNotice(panel, n);
         if (notice == null) return;
         Tweens.Kill(notice.Transform);
-        TutorialPunch.Scale(notice.Transform, NoticePunch, NoticePunchSec, NoticePunchVibrato, NoticePunchElasticity);
+        Tweens.PunchScale(notice.Transform, NoticePunch, NoticePunchSec, Math.Max(1, NoticePunchVibrato), NoticePunchElasticity);
     }
 
     private static Text? SetNotice(TutorialPanel panel, int n)

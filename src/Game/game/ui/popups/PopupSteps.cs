@@ -32,11 +32,6 @@ public static class PopupSteps
     public static void PunchScale(Transform t, Vector3 punch, float seconds, int vibrato)
     {
         Tweens.Kill(t, complete: true);
-        var rest = t.LocalScale;
-        Tweens.To(() => 0f, k =>
-        {
-            float decay = 1f - k;
-            t.LocalScale = rest + punch * (decay * MathF.Sin(k * MathF.PI * vibrato * 0.5f));
-        }, 1f, seconds).SetEase(Ease.Linear).SetTarget(t).OnComplete(() => t.LocalScale = rest);
+        Tweens.PunchScale(t, punch, seconds, vibrato * 0.5f);
     }
 }
