@@ -9,7 +9,9 @@ namespace Boltyard.Sdk;
 /// Writes the stand-in analytics' events as JSON lines (UTC time, SDK, name, parameters in order) on a
 /// background thread, so no frame waits on the disk. The file is rotated at 5 MB (the previous one is
 /// kept as ".1"); <see cref="Flush"/> waits until every queued line is written (the host calls it at quit).
-/// A file that cannot be written gives one error line and the events are dropped, never a crash.
+/// A file that cannot be written gives one error line and the events are dropped, never a crash. The
+/// background thread owns the file and the JSON writer: <see cref="Dispose"/> only ends the queue and
+/// waits a while, so a thread still stuck on the disk finishes on its own instead of using freed state.
 /// </summary>
 public sealed class AnalyticsLogWriter : IDisposable
 {
@@ -36,10 +38,13 @@ public sealed class AnalyticsLogWriter : IDisposable
     private FileStream? _file;
     private Utf8JsonWriter? _json;
 
-    public AnalyticsLogWriter(string path, long maxBytes = DefaultMaxBytes)
+    private readonly int _disposeWaitMs;
+
+    public AnalyticsLogWriter(string path, long maxBytes = DefaultMaxBytes, int disposeWaitMs = 5000)
     {
         _path = path;
         _maxBytes = maxBytes;
+        _disposeWaitMs = disposeWaitMs;
         _thread = new Thread(Run) { IsBackground = true, Name = "analytics log" };
         _thread.Start();
     }
@@ -82,7 +87,12 @@ public sealed class AnalyticsLogWriter : IDisposable
         }
         FlushFile();
         Close();
+        _json?.Dispose();
+        _queue.Dispose();
     }
+
+    /// <summary>True once the background thread has written its last line and closed the file.</summary>
+    public bool Finished => !_thread.IsAlive;
 
     private void WriteLine(Line line)
     {
@@ -102,7 +112,7 @@ public sealed class AnalyticsLogWriter : IDisposable
             json.WriteEndObject();
             json.Flush();
             _file!.WriteByte((byte)'\n');
-            if (_file.Length >= _maxBytes) Rotate();
+            if (_file.CanSeek && _file.Length >= _maxBytes) Rotate();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -143,8 +153,6 @@ public sealed class AnalyticsLogWriter : IDisposable
         if (_disposed) return;
         _disposed = true;
         _queue.CompleteAdding();
-        _thread.Join(5000);
-        _json?.Dispose();
-        _queue.Dispose();
+        _thread.Join(_disposeWaitMs);
     }
 }

@@ -218,6 +218,34 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void A_writer_still_blocked_on_its_file_when_disposed_finishes_its_lines_afterwards_without_failing()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string folder = Path.Combine(Path.GetTempPath(), "boltyard-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, AnalyticsLogWriter.FileName);
+        try
+        {
+            // Opening a named pipe for writing blocks until a reader comes: the writer's thread is stuck
+            // in its first line while the owner gives up waiting on it.
+            using (var mk = System.Diagnostics.Process.Start("mkfifo", path)) mk!.WaitForExit();
+            var writer = new AnalyticsLogWriter(path, disposeWaitMs: 50);
+            writer.Write("analytics", "Late", Array.Empty<AnalyticsParameter>());
+            writer.Dispose();
+            Assert.False(writer.Finished);
+
+            using (var reader = new FileStream(path, FileMode.Open, FileAccess.Read))
+            using (var text = new StreamReader(reader))
+                Assert.Contains("\"name\":\"Late\"", text.ReadToEnd());
+            Assert.True(System.Threading.SpinWait.SpinUntil(() => writer.Finished, 5000));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
     public void The_stand_in_app_events_throw_before_they_are_initialised_the_frame_after_they_are_asked()
     {
         string folder = Path.Combine(Path.GetTempPath(), "boltyard-tests", Guid.NewGuid().ToString("N"));

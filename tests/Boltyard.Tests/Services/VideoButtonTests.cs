@@ -24,7 +24,7 @@ public sealed class VideoButtonTests
         using var f = new AdFixture(init: false);
         var button = Button(f, out _);
         Assert.False(ShowsReady(button));
-        Assert.Contains("SDK not ready!-IsRewardADReady()", f.Log.Errors);
+        Assert.Empty(f.Log.Errors); // it does not ask an SDK that is not up
         Assert.Empty(f.Sdks.Ads.RewardedLoads); // the preload it asked for waits for the SDK
 
         f.Sdks.Ads.DeliverInitialized();

@@ -45,6 +45,14 @@ public class VideoButton : Button
         if (ads == null) return;
         EvtDispatcher.AddListener(Events.OnRewardVideoReady, OnRewardVideoReady);
         listening = true;
+        if (!ads.isSDKInited)
+        {
+            // Before the ad SDK is up no video is loaded (asking would only log an error); the
+            // preload waits for the SDK and the readiness event comes once a video is in.
+            SetBtnIsReady(false);
+            ads.PreloadRewardVideo();
+            return;
+        }
         SetBtnIsReady(ads.IsRewardADReady());
         if (!ads.IsRewardADReady()) ads.PreloadRewardVideo();
     }
