@@ -42,6 +42,7 @@ public static class HudArt
     public const string ChapterEquipTag = "Icon/Map/chapter_equiptag";
     public const string MapBackground = "Icon/Map/map_bg";
     public const string LightWay = "Icon/Map/lightway";
+    public const string MapTopShade = "Icon/Map/top_shade";
     public const string PanelPlate = "UI/Common/panel_plate";
     public const string CardPlate = "UI/Common/card_plate";
     public const string ButtonGreen = "UI/Common/btn_green";

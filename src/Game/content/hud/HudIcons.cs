@@ -157,6 +157,9 @@ public static class HudIcons
             p.Outlined(Sdf.Star(20, 19, 5, 17, 8), UIShapes.Rgb(255, 214, 60), GoldLine, 2);
         }, 0, false);
         add(HudArt.MapBackground, 256, 256, MapTile, 0, true);
+        // The map's header band: solid over its upper two thirds (the header), fading out below, so the
+        // planets scrolled under it never show through the title and the close button.
+        add(HudArt.MapTopShade, 8, 64, p => p.Gradient(Sdf.Box(4, 32, 8, 40), new Color(0.06f, 0.08f, 0.2f, 1f), new Color(0.06f, 0.08f, 0.2f, 0f), 0, 21), 2, false);
         add(HudArt.LightWay, 32, 64, p =>
         {
             for (int i = 0; i < 3; i++) p.Fill(Sdf.Circle(16, 10 + i * 22, 5), new Color(1f, 0.95f, 0.7f, 0.85f));

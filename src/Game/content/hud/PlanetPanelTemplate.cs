@@ -17,10 +17,12 @@ public static class PlanetPanelTemplate
     public const int PLANET_LAYER = 12;
     public const string PlanetLayerName = "Planet";
     public const int PLANET_TEXTURE_SIZE = 256;
-    public const float NODE_HEIGHT = 430f;
+    public const float NODE_HEIGHT = 390f;
     public const float PLANET_SIZE = 280f;
     public const float PLANET_X = 150f;
-    public const float TOP_PADDING = 150f;
+    public const float TOP_PADDING = 60f;
+    /// <summary>The header band over the map's top: the header strip (12 + 110) and a 60-pixel fade below it.</summary>
+    public const float HEADER_SHADE_HEIGHT = 182f;
 
     private sealed record Theme(Color Body, Color Land, Color? Ring, Color Glow);
 
@@ -83,6 +85,8 @@ public static class PlanetPanelTemplate
         com.rightHangarPrefab = HangarNode(map.Transform, "RightNode", 1f);
         com.leftHangarPrefab = HangarNode(map.Transform, "LeftNode", -1f);
 
+        var shade = Picture(TopStrip(root.Transform, "TopShade", HEADER_SHADE_HEIGHT).Transform, "Shade", Vector2.Zero, Vector2.Zero, HudArt.MapTopShade);
+        shade.RectTransform.Stretch();
         var top = TopStrip(root.Transform, "Top", InPanelTopPanelTemplate.STRIP_HEIGHT, 12f);
         var close = PlateButton(top.Transform, "CloseBtn", Vector2.Zero, new Vector2(96f, 88f), HudArt.ButtonOrange);
         Pin(close.RectTransform, new Vector2(0f, 0.5f), new Vector2(18f, 0f));
