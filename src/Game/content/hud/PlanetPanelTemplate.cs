@@ -66,12 +66,13 @@ public static class PlanetPanelTemplate
 
         var map = SceneObject.CreateUI("BGImg", viewport.Transform);
         var mrt = map.RectTransform!;
-        mrt.AnchorMin = new Vector2(0f, 1f);
-        mrt.AnchorMax = new Vector2(1f, 1f);
-        mrt.Pivot = new Vector2(0.5f, 1f);
+        // The map grows upwards from hangar 0, so a map shorter than the screen rests on the bottom.
+        mrt.AnchorMin = new Vector2(0f, 0f);
+        mrt.AnchorMax = new Vector2(1f, 0f);
+        mrt.Pivot = new Vector2(0.5f, 0f);
         mrt.SizeDelta = Vector2.Zero;
         var mapImg = map.AddComponent<Image>();
-        mapImg.Color = new Color(0.5f, 0.6f, 1f, 0.06f);
+        mapImg.Color = new Color(1f, 1f, 1f, 0f);
         mapImg.RaycastTarget = true;
         var col = map.AddComponent<VerticalLayoutGroup>();
         col.ChildAlignment = TextAnchor.UpperCenter;
