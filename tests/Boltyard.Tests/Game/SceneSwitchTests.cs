@@ -1,3 +1,4 @@
+using System.Globalization;
 using Boltyard.Engine.UI;
 using Boltyard.Game;
 
@@ -121,13 +122,17 @@ public class LoadingPanelTests
     [InlineData(0.7f, "70%")]
     [InlineData(0f, "0%")]
     [InlineData(1f, "100%")]
-    public void Percentage_text_has_no_trailing_zeros(float p, string text)
+    public void Percentage_text_has_no_trailing_zeros_in_the_device_number_format(float p, string text)
     {
         using var s = new UIScope();
         var panel = s.UI.Add<LoadingPanel>(true);
-        panel.SetProgress(p);
-        Assert.Equal(text, panel.m_panel!.ProgressTxt!.Value);
-        Assert.Equal(0.1f, panel.m_panel.ProgressBar!.smooth);
+        Cultures.InvariantAndGerman(() =>
+        {
+            panel.SetProgress(p);
+            string expected = text.Replace(".", CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator, StringComparison.Ordinal);
+            Assert.Equal(expected, panel.m_panel!.ProgressTxt!.Value);
+        });
+        Assert.Equal(0.1f, panel.m_panel!.ProgressBar!.smooth);
     }
 
     [Fact]

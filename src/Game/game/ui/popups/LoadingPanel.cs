@@ -54,9 +54,9 @@ public class LoadingPanel : UIObject
         bar.SetProgress(p, eUGUIProgressBarAnimType.Smooth, PercentText(p));
     }
 
-    /// <summary>"35%", "62.5%": the progress times 100 with up to seven significant digits and no trailing zeros.</summary>
+    /// <summary>"35%", "62.5%" ("62,5%" in German): the progress times 100 in the device's number format, with up to seven significant digits and no trailing zeros.</summary>
     /// <remarks>Worked in double so the single-precision error of the product does not show ("70%", not "69.99999%").</remarks>
-    public static string PercentText(float p) => ((float)(p * 100.0)).ToString("G7", CultureInfo.InvariantCulture) + "%";
+    public static string PercentText(float p) => ((float)(p * 100.0)).ToString("G7", CultureInfo.CurrentCulture) + "%";
 
     /// <summary>Runs the bar from its current progress to <paramref name="p"/> over <paramref name="sec"/> seconds.</summary>
     public Tween? LerpProgress(float p, float sec)
