@@ -125,6 +125,16 @@ public sealed class ReminderTests : IDisposable
     }
 
     [Fact]
+    public void A_quit_after_a_start_that_never_read_the_language_file_schedules_nothing()
+    {
+        using var log = Debug.Capture();
+        Mgr.localizationMgr = new LocalizationManager(new AssetManager(new LoadManager()), eUIType.UGUI);
+        _host.Loop.NotifyQuit();
+        Assert.Empty(_sdks.Notifications.Scheduled);
+        Assert.Empty(log.Warnings);
+    }
+
+    [Fact]
     public void The_stand_in_keeps_the_reminders_in_its_file_with_their_due_times_and_cancelling_empties_it()
     {
         string folder = Path.Combine(Path.GetTempPath(), "boltyard-tests", Guid.NewGuid().ToString("N"));

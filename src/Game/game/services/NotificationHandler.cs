@@ -51,6 +51,9 @@ public sealed class NotificationHandler : Behaviour
         var loc = Mgr.localizationMgr;
         var proto = Mgr.protoMgr;
         if (loc == null || !loc.IsInited() || proto == null || !proto.IsInited() || hasNotification) return;
+        // A start that stopped before the texts were read (a save it could not open, say) leaves the
+        // language table empty: reminders then would carry their keys as their words.
+        if (loc is LocalizationManager { LoadedFileCode.Length: 0 }) return;
         Schedule(loc);
     }
 
