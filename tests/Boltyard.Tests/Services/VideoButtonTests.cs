@@ -25,7 +25,7 @@ public sealed class VideoButtonTests
         var button = Button(f, out _);
         Assert.False(ShowsReady(button));
         Assert.Empty(f.Log.Errors); // it does not ask an SDK that is not up
-        Assert.Empty(f.Sdks.Ads.RewardedLoads); // the preload it asked for waits for the SDK
+        Assert.Empty(f.Sdks.Ads.RewardedLoads); // no load is asked of an SDK that is not up
 
         f.Sdks.Ads.DeliverInitialized();
         f.Sdks.Ads.DeliverLoaded(f.Unit);

@@ -47,10 +47,9 @@ public class VideoButton : Button
         listening = true;
         if (!ads.isSDKInited)
         {
-            // Before the ad SDK is up no video is loaded (asking would only log an error); the
-            // preload waits for the SDK and the readiness event comes once a video is in.
+            // Before the ad SDK is up no video is loaded, and asking would only log an error; the ad
+            // layer loads one once it is up, and the readiness event turns the button ready.
             SetBtnIsReady(false);
-            ads.PreloadRewardVideo();
             return;
         }
         SetBtnIsReady(ads.IsRewardADReady());
