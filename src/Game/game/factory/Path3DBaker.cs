@@ -120,11 +120,12 @@ public sealed class Path3DBaker : Behaviour
         int final = search.Run((int)start.X, (int)start.Y, (int)start.Z, goal, MAX_PATH_COUNT);
 
         // Cut: the node nearest the start on the chain that is closer to the goal than the final node.
-        float reference = search.CostOf(final);
+        // Cost keys order like the distances to the goal, so they compare without a square root per node.
+        long reference = search.KeyOf(final);
         int best = final;
         for (int n = final; n >= 0; n = search.ParentOf(n))
         {
-            if (search.CostOf(n) < reference) best = n;
+            if (search.KeyOf(n) < reference) best = n;
             if (n == PathSearch.Start) break;
         }
 

@@ -91,17 +91,11 @@ internal sealed class PathSearch
     /// <summary>The node's cost key: keys order like the nodes' distances to the goal cell, equal keys for equal distances.</summary>
     public long KeyOf(int node) => _key[node];
 
-    /// <summary>Whether the node lies closer than 2 to the goal cell.</summary>
-    public bool WithinTwo(int node) => _exact ? _key[node] < 4 : CostOf(node) < 2f;
-
     public Vector3 CellOf(int node)
     {
         int c = _cell[node];
         return new Vector3(_sx + (c >> 16) - Bias, _sy + ((c >> 8) & 0xFF) - Bias, _sz + (c & 0xFF) - Bias);
     }
-
-    /// <summary>The node's distance to the goal cell, as a path node's cost.</summary>
-    public float CostOf(int node) => Vector3.Distance(CellOf(node), _goal);
 
     /// <summary>
     /// Searches from the start cell toward the goal cell (a cell, integral coordinates) for at most
@@ -228,10 +222,7 @@ internal sealed class PathSearch
         int brick = _window.BrickAt(entry);
         if (brick < 0) brick = Load(entry, cx, cy, z);
         // In range: Expand made room for the bricks, and Load never moves the bits.
-        ref ulong word = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_seen), brick * PathCell.BrickRows + row);
-        ulong w = word;
-        word = w | (7UL << shift);
-        return (uint)(~w >> shift) & 7;
+        return Take(ref MemoryMarshal.GetArrayDataReference(_seen), brick * PathCell.BrickRows + row, shift, 7UL << shift);
     }
 
     // The same for a cell on a z face of its brick, one neighbour at a time.
