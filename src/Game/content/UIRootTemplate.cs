@@ -13,6 +13,9 @@ public static class UIRootTemplate
 
     public static void Register() => Templates.Register(UIManager.RootName, Build);
 
+    /// <summary>The canvas scaler on the UI root's parent, or null without a UI manager or root.</summary>
+    public static CanvasScaler? Scaler(IUIManager? ui) => ui?.GetUIRoot()?.Transform.Parent?.SceneObject.GetComponent<CanvasScaler>();
+
     /// <summary>Builds the root (as a template while a template builder runs, else straight into the scene).</summary>
     public static SceneObject Build()
     {

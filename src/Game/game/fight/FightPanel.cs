@@ -121,12 +121,7 @@ public partial class FightPanel : UIObject
     }
 
     /// <summary>The reference width of the canvas scaler on the UI root's parent (720 without one).</summary>
-    private static float ReferenceWidth()
-    {
-        var root = Mgr.uiMgr?.GetUIRoot();
-        var scaler = root?.Transform.Parent?.SceneObject.GetComponent<CanvasScaler>();
-        return scaler?.ReferenceResolution.X ?? 720f;
-    }
+    private static float ReferenceWidth() => UIRootTemplate.Scaler(Mgr.uiMgr)?.ReferenceResolution.X ?? UIRootTemplate.REF_WIDTH;
 
     /// <summary>The skip button: it can be pressed once, then the skip callback runs.</summary>
     public void OnClickSkip()

@@ -124,20 +124,10 @@ public class FightRewardPanel : UIObject
     {
         Mgr.audioMgr?.PlayClickSound();
         if (Claimed) return;
-        var ads = Mgr.adMgr;
-        if (ads == null) return;
-        if (ads.IsRewardADReady())
+        PopupSteps.ShowVideoOrLoad(null, Const.AD_REWARD_FIGHT_REWARD3, paid =>
         {
-            ads.ShowRewardAD(Const.AD_REWARD_FIGHT_REWARD3, paid =>
-            {
-                if (paid) OnClaimResource(TRIPLE);
-            });
-        }
-        else if (!isLoading)
-        {
-            ads.PreLoadADs();
-            isLoading = true;
-        }
+            if (paid) OnClaimResource(TRIPLE);
+        }, ref isLoading);
     }
 
     /// <summary>Pays the fight's coins and gems times <paramref name="k"/>, once, and shows the ways on.</summary>

@@ -69,7 +69,6 @@ public partial class FightScene : BaseFSMCom
     public BaseForce? EnemyForce { get; private set; }
 
     // What the result step works on, taken when the result came.
-    private HangarModel? resultEnemyHangar;
     private ChapterModel? resultChapter;
     private HangarModel? resultSelfHangar;
     private bool resultWin;
@@ -137,32 +136,22 @@ public partial class FightScene : BaseFSMCom
         entered = true;
 
         selfModel.AddComponent<BaseRobot>();
-        MuteSounds(selfModel);
+        FightFx.MuteIfSoundOff(selfModel);
         int selfHp = player.GetRobotTotalHP(selfRobotId);
         SelfForce = new BaseForce(selfModel, player.GetRobotTotalAtk(selfRobotId), selfHp, selfHp);
 
         int enemyHp = chapter.GetLastHP();
         if (enemyHp == -1) enemyHp = chapter.GetMaxHp();
-        MuteSounds(enemyModel);
+        FightFx.MuteIfSoundOff(enemyModel);
         EnemyForce = new BaseForce(enemyModel, chapter.GetAtk(), enemyHp, chapter.GetMaxHp());
 
         fightPnl = Mgr.uiMgr.Add<FightPanel>(true);
         fightCtrl.SetModeFight(SelfForce, EnemyForce, selfRoot, enemyRoot, envRoot, fightPnl, OnResult);
 
-        SetSky(player.GetChapterById(chapterId)?.GetSkyId() ?? 0);
+        SetSky(chapter.GetSkyId());
         SetEnv(chapter.GetEnv());
         Phase = eFightPhase.Waiting;
         SupportBehavior.inst?.AddCbAfter(startWaitSec, StartFight, false);
-    }
-
-    /// <summary>Every audio source of the model, breadth first, is muted while sound is off.</summary>
-    private static void MuteSounds(SceneObject model)
-    {
-        foreach (var t in model.Transform.BreadthFirst())
-        {
-            var source = t.SceneObject.GetComponent<AudioSource>();
-            if (source != null) source.Mute = !SettingPanel.enableSound;
-        }
     }
 
     /// <summary>The camera's sky becomes entry <paramref name="skyId"/>; an index outside the list leaves it as it is.</summary>
@@ -259,7 +248,6 @@ public partial class FightScene : BaseFSMCom
         }
 
         PlayTimeline(isWin ? WIN_TIMELINE : LOSE_TIMELINE);
-        resultEnemyHangar = enemyHangar;
         resultChapter = chapter;
         resultSelfHangar = selfHangar;
         resultWin = isWin;

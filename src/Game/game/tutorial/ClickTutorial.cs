@@ -119,7 +119,7 @@ public class ClickTutorial : BaseTutorial
 
     private static float ReferenceWidth(IUIManager ui)
     {
-        var scaler = ui.GetUIRoot()?.Transform.Parent?.SceneObject.GetComponent<CanvasScaler>();
+        var scaler = UIRootTemplate.Scaler(ui);
         return scaler != null && scaler.ReferenceResolution.X > 0f ? scaler.ReferenceResolution.X : UIRootTemplate.REF_WIDTH;
     }
 

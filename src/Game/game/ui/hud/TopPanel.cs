@@ -93,8 +93,7 @@ public class TopPanel : UIObject
     /// <summary>The canvas's reference width over the screen's width in pixels.</summary>
     public void GetCanvasScale()
     {
-        var root = Mgr.uiMgr?.GetUIRoot();
-        var scaler = root?.Transform.Parent?.SceneObject.GetComponent<CanvasScaler>();
+        var scaler = UIRootTemplate.Scaler(Mgr.uiMgr);
         float width = Screen.Width;
         canvasScale = scaler != null && width > 0f ? scaler.ReferenceResolution.X / width : 1f;
     }
