@@ -198,7 +198,7 @@ public static class Program
             FixedDeltaTime = s.Screenshot != null ? 1f / 60f : null,
             VerboseNativeLog = s.Verbose,
             InputScript = script,
-            StartCharacters = Boltyard.Game.LocalizationManager.TextCharacters(),
+            StartCharacters = Boltyard.Game.LocalizationManager.TextCharacters,
             // A scripted run neither follows nor changes the player's full-screen choice.
             SettingsFolder = scripted ? null : DataPaths.DataFolder,
             FrameShake = () => Boltyard.Sdk.SdkAccess.Android is Boltyard.Sdk.DesktopAndroidBridge b ? b.ShakeOffset : Vector2.Zero,

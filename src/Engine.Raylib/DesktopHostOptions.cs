@@ -43,10 +43,11 @@ public sealed class DesktopHostOptions
     public string? SettingsFolder { get; set; }
 
     /// <summary>
-    /// Characters the game's texts hold beyond ASCII (its language's): their glyphs are laid out with the
-    /// start-up glyphs, so the first screen draws them at once, and kept in the atlas's disk cache with them.
+    /// Gives the characters the game's texts hold beyond ASCII (its language's): their glyphs are laid out
+    /// with the start-up glyphs, so the first screen draws them at once, and kept in the atlas's disk cache
+    /// with them. Called on the font reader's worker thread while the window opens.
     /// </summary>
-    public string StartCharacters { get; set; } = "";
+    public Func<string>? StartCharacters { get; set; }
 
     /// <summary>When set, this script stands in for the mouse and keyboard.</summary>
     public InputScript? InputScript { get; set; }

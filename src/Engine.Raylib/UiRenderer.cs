@@ -54,10 +54,11 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     /// Starts reading the shipped fonts and their start-up glyphs (from the atlas cache, or built) on a
     /// worker thread; the host does this before opening the window, which takes about as long.
     /// </summary>
-    public static Task<FontCache?> ReadFontsAsync(string startCharacters = "") => Task.Run(() =>
+    public static Task<FontCache?> ReadFontsAsync(Func<string>? startCharacters = null) => Task.Run(() =>
     {
         var sw = Stopwatch.StartNew();
-        var fonts = FontCache.Read(Path.Combine(DataPaths.AssetsFolder, "Fonts"), GlyphAtlasCache.DefaultFolder(), startCharacters: startCharacters);
+        string chars = startCharacters?.Invoke() ?? "";
+        var fonts = FontCache.Read(Path.Combine(DataPaths.AssetsFolder, "Fonts"), GlyphAtlasCache.DefaultFolder(), startCharacters: chars);
         if (fonts != null)
         {
             string from = fonts.StartGlyphsFromCache ? "glyph atlas from the cache" : "glyph atlas built";
