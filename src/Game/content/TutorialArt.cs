@@ -45,10 +45,7 @@ public static class TutorialArt
     {
         var painter = new IconPainter(w, h);
         paint(painter);
-        var tex = new Texture2D(w, h) { Name = name, FilterMode = FilterMode.Bilinear, WrapMode = TextureWrapMode.Clamp };
-        painter.CopyTo(tex, 0, 0);
-        tex.Apply();
-        return new Sprite(tex, new Rect(0, 0, w, h), pivot, 100f, default, name);
+        return painter.ToSprite(name, pivot);
     }
 
     // A white glove pointing up with its index finger, a blue cuff at the wrist.

@@ -54,10 +54,7 @@ public static class FightUiArt
             if (Painted.TryGetValue(name, out var sprite)) return sprite;
             var painter = new IconPainter(w, h);
             paint(painter);
-            var tex = new Texture2D(w, h) { Name = "fight_" + name, FilterMode = FilterMode.Bilinear, WrapMode = TextureWrapMode.Clamp };
-            painter.CopyTo(tex, 0, 0);
-            tex.Apply();
-            sprite = new Sprite(tex, new Rect(0, 0, w, h), new Vector2(0.5f, 0.5f), 100f, new Vector4(border, border, border, border), "fight_" + name);
+            sprite = painter.ToSprite("fight_" + name, new Vector2(0.5f, 0.5f), new Vector4(border, border, border, border));
             Painted[name] = sprite;
             return sprite;
         }

@@ -1,3 +1,5 @@
+using Boltyard.Engine.UI;
+
 namespace Boltyard.Game;
 
 /// <summary>
@@ -56,6 +58,15 @@ public sealed class IconPainter
                 dst = new Color((src.R * sa + dst.R * k) / oa, (src.G * sa + dst.G * k) / oa, (src.B * sa + dst.B * k) / oa, oa);
             }
         }
+    }
+
+    /// <summary>The picture as a sprite on a texture of its own (bilinear, clamped), named <paramref name="name"/>.</summary>
+    public Sprite ToSprite(string name, Vector2 pivot, Vector4 border = default)
+    {
+        var tex = new Texture2D(Width, Height) { Name = name, FilterMode = FilterMode.Bilinear, WrapMode = TextureWrapMode.Clamp };
+        CopyTo(tex, 0, 0);
+        tex.Apply();
+        return new Sprite(tex, new Rect(0, 0, Width, Height), pivot, 100f, border, name);
     }
 
     /// <summary>Copies the picture into <paramref name="sheet"/> with its bottom-left corner at (x0, y0).</summary>

@@ -83,8 +83,7 @@ public class ClickTutorial : BaseTutorial
     /// </summary>
     public void PlaceUI()
     {
-        var overlay = Mgr.uiMgr?.Get<TutorialPanel>();
-        var view = overlay?.m_go;
+        var view = panel.m_go;
         var target = clickTarget;
         if (!EngineObject.Exists(view) || !EngineObject.Exists(target)) return;
         var rt = target as RectTransform;
