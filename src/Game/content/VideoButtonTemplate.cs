@@ -40,6 +40,16 @@ public static class VideoButtonTemplate
         return button;
     }
 
+    /// <summary>The button's two labels read their key, the label they were built with, from the language files.</summary>
+    public static void Localize(VideoButton button)
+    {
+        foreach (var path in new[] { VideoButton.ReadyTextPath, VideoButton.NotReadyTextPath })
+        {
+            var text = button.Transform.Find(path)?.SceneObject;
+            if (text != null) text.AddComponent<UGUILocalzitionCom>().key = text.GetComponent<Text>()!.Value;
+        }
+    }
+
     private static Transform Look(Transform button, string name, Vector2 size, Color plate, string label, Color ink)
     {
         var look = RoundBox(button, name, Vector2.Zero, size, plate).Transform;

@@ -35,7 +35,7 @@ public static class FightRewardPanelTemplate
         Cell(items.Transform, "GemContainer", new Vector2(-130f, 0f), HudArt.Gem);
         Cell(items.Transform, "CoinContainer", new Vector2(130f, 0f), HudArt.Coin);
         var video = VideoButtonTemplate.Add(reward.Transform, "VideoBtn", new Vector2(0f, -110f), new Vector2(420f, 100f), "FightRewardPanel_TripleTxt");
-        Localize(video);
+        VideoButtonTemplate.Localize(video);
         var thanks = HudLook.PlateButton(reward.Transform, "ThanksBtn", new Vector2(0f, -220f), new Vector2(300f, 76f), HudArt.ButtonGrey);
         HudLook.Outlined(HudLook.LocLabel(thanks.Transform, "Txt", Vector2.Zero, new Vector2(280f, 70f), "FightRewardPanel_ThanksTxt", 32, HudLook.TextLight, bold: true));
 
@@ -51,7 +51,7 @@ public static class FightRewardPanelTemplate
         HudLook.Picture(price.Transform, "Icon", new Vector2(-34f, 0f), new Vector2(52f, 52f), HudArt.Gem);
         HudLook.Outlined(Label(price.Transform, "PriceTxt", new Vector2(26f, 2f), new Vector2(70f, 60f), Const.REPAIR_GEM.ToString(System.Globalization.CultureInfo.InvariantCulture), 36, HudLook.TextLight, TextAnchor.MiddleLeft, bold: true));
         var again = VideoButtonTemplate.Add(repair.Transform, "FightAgainBtn", new Vector2(0f, -120f), new Vector2(440f, 100f), "FightRewardPanel_FightAgainTxt");
-        Localize(again);
+        VideoButtonTemplate.Localize(again);
         repair.SetActive(false);
         return view;
     }
@@ -88,15 +88,5 @@ public static class FightRewardPanelTemplate
         var button = HudLook.PlateButton(parent, name, pos, new Vector2(440f, 100f), plate);
         HudLook.Outlined(HudLook.LocLabel(button.Transform, "Txt", new Vector2(textOffset, 2f), new Vector2(320f, 90f), key, 40, HudLook.TextLight, bold: true));
         return button;
-    }
-
-    // The video button's two labels read their key from the language files.
-    private static void Localize(VideoButton button)
-    {
-        foreach (var path in new[] { VideoButton.ReadyTextPath, VideoButton.NotReadyTextPath })
-        {
-            var text = button.Transform.Find(path)?.SceneObject;
-            if (text != null) text.AddComponent<UGUILocalzitionCom>().key = text.GetComponent<Text>()!.Value;
-        }
     }
 }

@@ -182,13 +182,8 @@ public static class MainPanelTemplate
     private static void VideoOffer(Transform card, Vector2 pos)
     {
         var size = new Vector2(190f, 60f);
-        var button = VideoButtonTemplate.Add(card, "VideoBtn", pos, size, "");
-        foreach (var look in new[] { VideoButton.ReadyTextPath, VideoButton.NotReadyTextPath })
-        {
-            var text = button.Transform.Find(look)!.SceneObject;
-            text.AddComponent<UGUILocalzitionCom>().key = "MainPanel_VideoBtnTxt";
-            text.GetComponent<Text>()!.Value = "MainPanel_VideoBtnTxt";
-        }
+        var button = VideoButtonTemplate.Add(card, "VideoBtn", pos, size, "MainPanel_VideoBtnTxt");
+        VideoButtonTemplate.Localize(button);
         var bar = Node(button.Transform, "Progress", new Vector2(0f, -size.Y / 2f - 10f), new Vector2(size.X - 24f, 14f));
         var track = Picture(bar.Transform, "BG", Vector2.Zero, new Vector2(size.X - 24f, 14f), MainHudIcons.BarTrack);
         track.RaycastTarget = false;

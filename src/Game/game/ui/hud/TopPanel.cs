@@ -202,13 +202,20 @@ public class TopPanel : UIObject
     {
         if (coinEffs.Count == 0) return;
         GetCanvasScale();
-        foreach (var (text, anchor) in coinEffs) Place(text, anchor);
+        var camera = Camera.Main;
+        if (camera == null) return;
+        foreach (var (text, anchor) in coinEffs) Place(text, anchor, camera);
     }
 
     private void Place(SceneObject text, SceneObject anchor)
     {
         var camera = Camera.Main;
-        if (camera == null || !text || !anchor) return;
+        if (camera != null) Place(text, anchor, camera);
+    }
+
+    private void Place(SceneObject text, SceneObject anchor, Camera camera)
+    {
+        if (!text || !anchor) return;
         var p = camera.WorldToScreenPoint(anchor.Transform.Position);
         float w = MathF.Floor(Screen.Width / 2f), v = MathF.Floor(Screen.Height / 2f);
         text.Transform.LocalPosition = new Vector3(p.X - w, p.Y - v, p.Z) * canvasScale;
