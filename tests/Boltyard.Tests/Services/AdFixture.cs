@@ -33,8 +33,8 @@ internal sealed class AdFixture : IDisposable
         };
         EvtDispatcher.AddListener(Events.OnRewardVideoReady, a => Readiness.Add((bool)a[0]));
         EvtDispatcher.AddListener(Events.OnWatchRewardAD, a => Order.Add("watched " + a[0]));
-        Ads = new GameADManager();
-        Mgr.adMgr = Ads;
+        ServiceGraph.Of(eService.Ad).Build();
+        Ads = Mgr.adMgr;
         beforeInit?.Invoke(this);
         Log = Debug.Capture();
         Ads.Init();
