@@ -28,6 +28,13 @@ public sealed class ServiceGraphTests
             .Where(f => typeof(IMgr).IsAssignableFrom(f.FieldType))
             .ToDictionary(f => f.Name, f => f.GetValue(null));
 
+    // No error and no exception in the log (a service met empty ends in one or the other), but the one the test expects.
+    private static void NothingWentWrong(LogCapture log, string? except = null)
+    {
+        Assert.DoesNotContain(log.Errors, e => except == null || !e.StartsWith(except, StringComparison.Ordinal));
+        Assert.Empty(log.Messages(LogType.Exception));
+    }
+
     [Theory]
     [MemberData(nameof(Sets))]
     public void Each_set_builds_its_services_in_the_registry_order_and_fills_exactly_their_slots(string set)
@@ -102,8 +109,7 @@ public sealed class ServiceGraphTests
         var keys = panels.SelectMany(p => p.m_go!.GetComponentsInChildren<Text>(true)).Select(t => t.Value)
             .Where(v => v.StartsWith(PanelTexts.KEY_PREFIX, StringComparison.Ordinal));
         Assert.Empty(keys);
-        Assert.Empty(log.Errors);
-        Assert.Empty(log.Messages(LogType.Exception));
+        NothingWentWrong(log);
     }
 
     [Fact]
@@ -126,8 +132,7 @@ public sealed class ServiceGraphTests
         Assert.NotNull(FightFx.Create(FightEffects.GunBehit, Vector3.Zero, true, 1f));
         scope.Host.RunSeconds(3f);
 
-        Assert.Empty(log.Errors);
-        Assert.Empty(log.Messages(LogType.Exception));
+        NothingWentWrong(log);
     }
 
     [Fact]
@@ -143,8 +148,7 @@ public sealed class ServiceGraphTests
         Assert.Contains(((UIManager)Mgr.uiMgr).OpenPanels, p => p is MainPanel);
         Assert.Contains(((UIManager)Mgr.uiMgr).OpenPanels, p => p is TopPanel);
         // The scope's small tables have no quest rows, which the quest chain reports; nothing else goes wrong.
-        Assert.All(log.Errors, e => Assert.StartsWith("Quest id:0 has no row in the quest table", e, StringComparison.Ordinal));
-        Assert.Empty(log.Messages(LogType.Exception));
+        NothingWentWrong(log, except: "Quest id:0 has no row in the quest table");
     }
 
     [Fact]
@@ -168,7 +172,6 @@ public sealed class ServiceGraphTests
 
         Assert.All(Slots().Values, Assert.NotNull);
         Assert.All(panels, p => Assert.True(p.m_go!.ActiveInHierarchy, p.GetType().Name));
-        Assert.Empty(log.Errors);
-        Assert.Empty(log.Messages(LogType.Exception));
+        NothingWentWrong(log);
     }
 }
