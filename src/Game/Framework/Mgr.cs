@@ -150,20 +150,6 @@ public sealed class Mgr
     {
         m_inst = null;
         IsReady = false;
-        webMgr = null!;
-        loadMgr = null!;
-        assetMgr = null!;
-        cacheMgr = null!;
-        uiMgr = null!;
-        sceneMgr = null!;
-        protoMgr = null!;
-        localizationMgr = null!;
-        remoteMgr = null!;
-        notificationMgr = null!;
-        effectMgr = null!;
-        saveMgr = null!;
-        audioMgr = null!;
-        adMgr = null!;
-        analyMgr = null!;
+        ServiceGraph.EmptySlots();
     }
 }

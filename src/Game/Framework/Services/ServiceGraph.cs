@@ -117,6 +117,12 @@ public sealed class ServiceGraph
         return built;
     }
 
+    /// <summary>Empties every slot, as a new process finds them.</summary>
+    internal static void EmptySlots()
+    {
+        foreach (var row in Rows) row.Store(null!);
+    }
+
     private static Row Slot<T>(eService service, Func<T> create, Action<T> store) where T : class, IMgr =>
         new(service, typeof(T), create, m => store((T)m));
 

@@ -40,7 +40,8 @@ public sealed class ServiceGraphTests
     public void Each_set_builds_its_services_in_the_registry_order_and_fills_exactly_their_slots(string set)
     {
         using var scope = new FrameworkScope();
-        Assert.Equal(15, Slots().Count);
+        // One slot per service, and a new scope finds each empty.
+        Assert.Equal(Enum.GetValues<eService>().Length, Slots().Count);
         Assert.All(Slots().Values, Assert.Null);
 
         var built = Named(set).Build();
