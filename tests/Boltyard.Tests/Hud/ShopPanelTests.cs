@@ -1,3 +1,4 @@
+using Boltyard.Sdk;
 using Boltyard.Engine.UI;
 using Boltyard.Game;
 
@@ -49,8 +50,8 @@ public sealed class ShopPanelTests : IDisposable
         Assert.Contains(Const.AD_CHECK_GEM, S.Analytics.Sent);
         Assert.Contains(shop, S.UI.MaskUIs);
         Assert.True(shop.canIAP);
-        Assert.Equal("$3.99", v.NoADPriceTxt!.Value);
-        Assert.Equal("$1.99", v.Pack1PriceTxt!.Value);
+        Assert.Equal(ProductCatalog.PriceText(3.99m), v.NoADPriceTxt!.Value);
+        Assert.Equal(ProductCatalog.PriceText(1.99m), v.Pack1PriceTxt!.Value);
         Assert.False(string.IsNullOrEmpty(v.Pack2PriceTxt!.Value));
         Assert.Equal(new[] { 80, 500, 1200, 2500 }, v.GemRoot!.gems.Select(g => g.gemnum));
         Assert.Equal(new[] { "80", "500", "1200", "2500" }, v.GemRoot.gems.Select(g => g.gemNumTxt!.Value));

@@ -1,3 +1,4 @@
+using Boltyard.Sdk;
 using Boltyard.Engine.UI;
 using Boltyard.Game;
 using static Boltyard.Tests.Hud.HudScope;
@@ -85,7 +86,7 @@ public sealed class SystemPopupTests : IDisposable
         var p = S.UI.Get<NoAdPanel>()!;
         var v = p.m_panel!;
         Assert.Equal((BuildSettings.BundleId + ".noad", BuildSettings.BundleId + ".noad_2"), (p.pid, p.discountPid));
-        Assert.Equal(("$3.99", "$1.99"), (v.BuyOldPriceTextTxt!.Value, v.DiscountBuyPriceTextTxt!.Value));
+        Assert.Equal((ProductCatalog.PriceText(3.99m), ProductCatalog.PriceText(1.99m)), (v.BuyOldPriceTextTxt!.Value, v.DiscountBuyPriceTextTxt!.Value));
         Assert.True(Shown(v.DiscountBuyBtn) && !Shown(v.BuyBtn) && Shown(v.TipImg));
         S.Settle();
         S.Host.RunSeconds(3f);
@@ -113,7 +114,7 @@ public sealed class SystemPopupTests : IDisposable
         Assert.Equal("normal", Video());
         var p = S.UI.Get<NoAdPanel>()!;
         var v = p.m_panel!;
-        Assert.Equal("$3.99", v.BuyPriceTextTxt!.Value);
+        Assert.Equal(ProductCatalog.PriceText(3.99m), v.BuyPriceTextTxt!.Value);
         Assert.True(Shown(v.BuyBtn) && !Shown(v.DiscountBuyBtn) && !Shown(v.TipImg));
         S.Settle();
         S.Tap(v.CloseBtn!);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.IO;
 using Boltyard.Game;
 using Boltyard.Sdk;
@@ -136,7 +137,27 @@ public sealed class SdkLayerTests : IDisposable
             ["gem3"] = (9.99m, ProductType.Consumable), ["gem4"] = (19.99m, ProductType.Consumable),
         }, prices);
         Assert.All(catalog.allValidProducts, p => Assert.False(string.IsNullOrWhiteSpace(p.title)));
-        Assert.Equal("$19.99", ProductCatalog.PriceText(19.99m));
+        Cultures.Invariant(() => Assert.Equal("$19.99", ProductCatalog.PriceText(19.99m)));
+    }
+
+    /// <summary>The stand-in store writes its dollar prices as the device's culture writes an amount of dollars.</summary>
+    [Theory]
+    [InlineData("", "$19.99")]
+    [InlineData("en-US", "$19.99")]
+    [InlineData("de-DE", "19,99\u00A0$")]
+    [InlineData("ja-JP", "$19.99")]
+    public void Prices_follow_the_device_culture(string culture, string expected)
+    {
+        CultureInfo previous = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+            Assert.Equal(System.Text.RegularExpressions.Regex.Unescape(expected), ProductCatalog.PriceText(19.99m));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = previous;
+        }
     }
 
     [Fact]
@@ -187,7 +208,31 @@ public sealed class SdkLayerTests : IDisposable
     [Fact]
     public void Every_text_of_the_stand_in_screens_is_filled()
     {
-        Assert.All(SdkTexts.Keys, k => Assert.False(string.IsNullOrWhiteSpace(SdkTexts.Get(k)) || SdkTexts.Get(k) == k));
+        Assert.All(SdkTexts.Keys, k => Assert.False(string.IsNullOrWhiteSpace(SdkTexts.English(k)) || SdkTexts.English(k) == k));
         Assert.Equal("no.such.key", SdkTexts.Get("no.such.key"));
+    }
+
+    [Fact]
+    public void The_stand_in_screens_speak_the_game_language_where_it_has_the_text()
+    {
+        var german = new Dictionary<string, string> { ["Sdk_store_buy"] = "Kaufen", ["Sdk_product_gem1"] = "Handvoll Edelsteine", ["Sdk_debugger_close"] = "Zu" };
+        Func<string, string?> translate = k => german.TryGetValue(k, out var v) ? v : null;
+        Assert.Equal("Kaufen", SdkTexts.Get("store.buy", translate));
+        Assert.Equal("Cancel", SdkTexts.Get("store.cancel", translate));        // a text the language lacks stays English
+        Assert.Equal("Close", SdkTexts.Get("debugger.close", translate));       // the developer's debugger stays English
+        var catalog = ProductCatalog.LoadDefault();
+        Assert.Equal("Handvoll Edelsteine", SdkTexts.ProductTitle(catalog.allValidProducts.Single(p => p.id.EndsWith(".gem1", StringComparison.Ordinal)), translate));
+        Assert.Equal("Vault of Gems", SdkTexts.ProductTitle(catalog.allValidProducts.Single(p => p.id.EndsWith(".gem4", StringComparison.Ordinal)), translate));
+    }
+
+    /// <summary>Every text players meet on the stand-in screens and every product's title has its key in the English file, in the catalog's words.</summary>
+    [Fact]
+    public void The_english_file_gives_every_stand_in_text_and_product_title()
+    {
+        var english = LanguageFileCheck.Read(System.IO.Path.Combine(DataPaths.AssetsFolder, "Localization"), "en");
+        foreach (string key in SdkTexts.Keys.Where(k => !k.StartsWith("debugger.", StringComparison.Ordinal)))
+            Assert.Equal(SdkTexts.English(key), english[SdkTexts.LanguageKey(key)]);
+        foreach (var product in ProductCatalog.LoadDefault().allValidProducts)
+            Assert.Equal(product.title, english[SdkTexts.ProductKey(product)]);
     }
 }

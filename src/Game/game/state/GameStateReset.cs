@@ -53,5 +53,6 @@ internal static class GameStateReset
         IAPListenerCom.inst = null;
         NotificationHandler.Zone = TimeZoneInfo.Local;
         SdkAccess.BindDoubles();
+        SdkTexts.Translate = null;
     }
 }
