@@ -11,10 +11,10 @@ namespace Boltyard.Tests.Game;
 /// console line and the log line of each start-up that cannot go on, and of one that goes on after
 /// setting a record aside.
 /// </summary>
-public sealed class AppStartTests : StorageTempFolder
+public sealed class AppStartTests : TempFolderScope
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
-    private readonly TestPassphrase _phrase = new();
+    private readonly PassphraseScope _phrase = new();
     private readonly IKeyValueStore _previousStore = Prefs.Store;
     private readonly string? _previousOverride = DataPaths.Override;
 
@@ -30,7 +30,7 @@ public sealed class AppStartTests : StorageTempFolder
     private string PlayedFolder(string name, Action? change = null)
     {
         string folder = Path.Combine(Folder, name);
-        TestPassphrase.SetVariable(null);
+        PassphraseScope.SetVariable(null);
         DataPaths.Override = folder;
         using (var store = new SqliteKeyValueStore(Path.Combine(folder, "store.db")))
         {

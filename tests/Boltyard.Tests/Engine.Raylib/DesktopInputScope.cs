@@ -7,11 +7,11 @@ namespace Boltyard.Tests.Desktop;
 /// reading the given mouse and keyboard, a window of the given size mapped onto the 720-wide
 /// target, and a manual clock.
 /// </summary>
-internal sealed class DesktopInputRig : IDisposable
+internal sealed class DesktopInputScope : IDisposable
 {
     private double _clock;
 
-    public DesktopInputRig(IMouseKeyboard device, int windowWidth = 540, int windowHeight = 960)
+    public DesktopInputScope(IMouseKeyboard device, int windowWidth = 540, int windowHeight = 960)
     {
         Desktop = new DesktopInput(device) { Layout = WindowLayout.For(windowWidth, windowHeight, 720), FrameDelta = 1f / 60f };
         Loop = LoopStart.Begin("Desktop", () => _clock, Desktop);
@@ -33,22 +33,5 @@ internal sealed class DesktopInputRig : IDisposable
         Loop.NotifyQuit();
         Loop.Dispose();
         Input.Reset();
-    }
-}
-
-/// <summary>A mouse and keyboard that does what the test lists for each frame.</summary>
-internal sealed class FrameEvents : IMouseKeyboard
-{
-    private readonly Dictionary<int, DeviceEvent[]> _byFrame = new();
-
-    public FrameEvents At(int frame, params DeviceEvent[] events)
-    {
-        _byFrame[frame] = events;
-        return this;
-    }
-
-    public void Read(List<DeviceEvent> events)
-    {
-        if (_byFrame.TryGetValue(Time.FrameCount, out var e)) events.AddRange(e);
     }
 }

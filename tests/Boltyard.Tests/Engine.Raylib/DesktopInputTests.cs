@@ -1,5 +1,4 @@
 using Boltyard.Engine.Raylib;
-using Boltyard.Engine.UI;
 
 namespace Boltyard.Tests.Desktop;
 
@@ -15,8 +14,8 @@ public sealed class DesktopInputTests
     {
         int screenHeight = WindowLayout.For(windowWidth, windowHeight, 720).ScreenHeight;
         var script = InputScript.Parse("2 tap 360 " + screenHeight / 2, "quick-click.txt");
-        DesktopInputRig? rig = null;
-        using var _ = rig = new DesktopInputRig(new ScriptedMouseKeyboard(script, () => rig!.Desktop.Layout), windowWidth, windowHeight);
+        DesktopInputScope? rig = null;
+        using var _ = rig = new DesktopInputScope(new ScriptedMouseKeyboard(script, () => rig!.Desktop.Layout), windowWidth, windowHeight);
         UiKit.EventSystem();
         var canvas = UiKit.Canvas();
         var button = UiKit.Button("Button", canvas.Transform, new Vector2(200, 100));
@@ -45,7 +44,7 @@ public sealed class DesktopInputTests
         var (press, release) = isKey
             ? (DeviceEvent.Key((KeyCode)code, true), DeviceEvent.Key((KeyCode)code, false))
             : (DeviceEvent.Button(code, true), DeviceEvent.Button(code, false));
-        using var rig = new DesktopInputRig(new FrameEvents().At(1, press, release));
+        using var rig = new DesktopInputScope(new FrameEvents().At(1, press, release));
         var seen = new List<string>();
         for (int frame = 1; frame <= 3; frame++)
         {
@@ -61,7 +60,7 @@ public sealed class DesktopInputTests
     public void Two_clicks_within_one_frame_play_out_over_four_frames_as_a_double_tap()
     {
         var at = DeviceEvent.Move(new Vector2(270, 480));
-        using var rig = new DesktopInputRig(new FrameEvents().At(1, at,
+        using var rig = new DesktopInputScope(new FrameEvents().At(1, at,
             DeviceEvent.Button(Input.LeftButton, true), DeviceEvent.Button(Input.LeftButton, false),
             DeviceEvent.Button(Input.LeftButton, true), DeviceEvent.Button(Input.LeftButton, false)));
         var touches = new List<string>();
@@ -77,7 +76,7 @@ public sealed class DesktopInputTests
     [Fact]
     public void Wheel_notches_of_one_frame_add_up_and_scroll_and_pinch()
     {
-        using var rig = new DesktopInputRig(new FrameEvents()
+        using var rig = new DesktopInputScope(new FrameEvents()
             .At(1, DeviceEvent.Wheel(new Vector2(0, 1)), DeviceEvent.Wheel(new Vector2(0, 1)), DeviceEvent.Wheel(new Vector2(0, 1)))
             .At(2, DeviceEvent.Wheel(new Vector2(0, -1))));
         rig.Step();

@@ -4,7 +4,7 @@ using Boltyard.Engine.Raylib;
 namespace Boltyard.Tests.Desktop;
 
 /// <summary>The kept full-screen choice: what a start reads back, and that a damaged file never stops the start.</summary>
-public sealed class FullScreenChoiceTests : StorageTempFolder
+public sealed class FullScreenChoiceTests : TempFolderScope
 {
     [Theory]
     [InlineData(null, null, false)]

@@ -8,13 +8,13 @@ namespace Boltyard.Tests.Engine;
 /// The desktop UI renderer without a GPU: what a mask clips away or an opaque panel covers is left
 /// out before its characters are looked up, and everything that can still show is drawn.
 /// </summary>
-public sealed class UiRendererCullingTests : IDisposable, IClassFixture<UiRendererCullingTests.AtlasFolder>
+public sealed class UiRendererCullingTests : IDisposable, IClassFixture<UiRendererCullingTests.AtlasScope>
 {
     private static string Font(string file) => Path.Combine(DataPaths.AssetsFolder, "Fonts", file);
     private static readonly Lazy<(TrueTypeFace Regular, TrueTypeFace Fallback)> s_faces =
         new(() => (TrueTypeFace.Load(Font(FontCache.RegularFile)), TrueTypeFace.Load(Font(FontCache.FallbackFile))));
     /// <summary>Each test gets fonts of its own; their start-up atlas is built once, then read from this cache folder.</summary>
-    public sealed class AtlasFolder : IDisposable
+    public sealed class AtlasScope : IDisposable
     {
         public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "boltyard-culling-atlas-" + Guid.NewGuid().ToString("N"));
 
@@ -31,7 +31,7 @@ public sealed class UiRendererCullingTests : IDisposable, IClassFixture<UiRender
 
     private readonly Canvas _canvas;
 
-    public UiRendererCullingTests(AtlasFolder atlas)
+    public UiRendererCullingTests(AtlasScope atlas)
     {
         _fonts = FontCache.ForFaces(s_faces.Value.Regular, null, s_faces.Value.Fallback, null, atlas.Path, gpu: false);
         _renderer = new UiRenderer(_fonts);

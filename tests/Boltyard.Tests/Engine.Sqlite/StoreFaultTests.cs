@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.IO;
-using System.Text;
 using Boltyard.Engine.Sqlite;
 using Microsoft.Data.Sqlite;
 
@@ -10,7 +9,7 @@ namespace Boltyard.Tests.Engine;
 /// The SQLite store against damage and an unfriendly file system: an index that disagrees with its
 /// table, a header that forbids writing, a read-only folder or file, a full disk.
 /// </summary>
-public sealed class StoreFaultTests : StorageTempFolder
+public sealed class StoreFaultTests : TempFolderScope
 {
     private string StorePath => Path.Combine(Folder, "store.db");
 

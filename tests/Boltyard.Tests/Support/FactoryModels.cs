@@ -1,9 +1,9 @@
 using Boltyard.Game;
 
-namespace Boltyard.Tests.Game;
+namespace Boltyard.Tests.Support;
 
 /// <summary>Small robot trees and boxes for the factory tests.</summary>
-internal static class FactoryFixtures
+internal static class FactoryModels
 {
     /// <summary>An empty object under <paramref name="parent"/> (a root when none).</summary>
     public static SceneObject Group(string name, Transform? parent = null, Vector3 position = default)

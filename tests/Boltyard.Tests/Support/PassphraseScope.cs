@@ -6,13 +6,13 @@ namespace Boltyard.Tests.Support;
 /// The tests' save pass phrase, put in the pass-phrase variable for the life of the scope so no key
 /// file is made; disposing puts the variable back as it was.
 /// </summary>
-internal sealed class TestPassphrase : IDisposable
+internal sealed class PassphraseScope : IDisposable
 {
     public const string Phrase = "0123456789abcdefghijklmnopqrstuv";
 
     private readonly string? _previous = Environment.GetEnvironmentVariable(SavePassphrase.EnvironmentVariable);
 
-    public TestPassphrase() => SetVariable(Phrase);
+    public PassphraseScope() => SetVariable(Phrase);
 
     /// <summary>Sets (or, with null, removes) the variable and forgets the cached phrase.</summary>
     public static void SetVariable(string? value)

@@ -4,16 +4,16 @@ using Boltyard.Game;
 namespace Boltyard.Tests.Support;
 
 /// <summary>Every test gets an empty store, its own data folder and the tests' pass phrase.</summary>
-public abstract class SaveStoreFixture : StorageTempFolder
+public abstract class SaveStoreScope : TempFolderScope
 {
-    protected const string Phrase = TestPassphrase.Phrase;
+    protected const string Phrase = PassphraseScope.Phrase;
 
     private readonly IKeyValueStore _previousStore = Prefs.Store;
     private readonly string? _previousOverride = DataPaths.Override;
     private readonly CultureInfo _previousCulture = CultureInfo.CurrentCulture;
-    private readonly TestPassphrase _phrase = new();
+    private readonly PassphraseScope _phrase = new();
 
-    protected SaveStoreFixture()
+    protected SaveStoreScope()
     {
         DataPaths.Override = Folder;
         Store = new MemoryKeyValueStore();

@@ -4,9 +4,9 @@ using Microsoft.Data.Sqlite;
 namespace Boltyard.Tests.Support;
 
 /// <summary>Temp folder removed after each test.</summary>
-public abstract class StorageTempFolder : IDisposable
+public abstract class TempFolderScope : IDisposable
 {
-    protected StorageTempFolder()
+    protected TempFolderScope()
     {
         Folder = Path.Combine(Path.GetTempPath(), "boltyard-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);

@@ -130,7 +130,7 @@ public sealed class FactoryBoosterTests
         Assert.True(hand.isLoading);
         s.Host.RunUntil(() => ring.hasStart, 4f, Frame);
         Assert.False(hand.isLoading);
-        FactoryFixtures.Near(place, hand.Transform.Position);
+        FactoryModels.Near(place, hand.Transform.Position);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using Boltyard.Game;
 using Boltyard.Sdk;
-using static Boltyard.Tests.Game.FactoryFixtures;
+using static Boltyard.Tests.Support.FactoryModels;
 
 namespace Boltyard.Tests.Game;
 
@@ -204,7 +204,7 @@ public sealed class FactoryCameraTests : IDisposable
         Host.RunFrames(120);
         Assert.Equal(1.3f, orbit.distance, 3);
         Near(orbit.target, orbit.rotation, 1e-3f);
-        FactoryFixtures.Near(Vector3.Zero, orbit.Transform.Position + orbit.Transform.Forward * 1.3f, 1e-3f);
+        FactoryModels.Near(Vector3.Zero, orbit.Transform.Position + orbit.Transform.Forward * 1.3f, 1e-3f);
 
         Host.Scroll(new Vector2(0f, 5f)); // five notches nearer
         Host.Drag(Centre, Centre + new Vector2(0f, -400f), 5);

@@ -31,10 +31,10 @@ public sealed class FactoryControllerTests
         {
             Carrier.BuffWorker => s.Build.AddBuffWorker(0, 1, 5)[0],
             Carrier.Worker => s.Build.AddWorker(Vector3.Zero),
-            Carrier.Drone => FactoryFixtures.Group("Drone").AddComponent<DroneCom>(),
+            Carrier.Drone => FactoryModels.Group("Drone").AddComponent<DroneCom>(),
             _ => null,
         };
-        var item = isItem ? s.Build.wareHouse!.items[0].SceneObject : FactoryFixtures.Group("Stray");
+        var item = isItem ? s.Build.wareHouse!.items[0].SceneObject : FactoryModels.Group("Stray");
         int index = s.Hangar0.GetItemIndex();
 
         EvtDispatcher.Trigger(Events.OnItemInPosition, item, by!);
@@ -51,7 +51,7 @@ public sealed class FactoryControllerTests
         var income = s.Player.GetProfitByHangarId(0);
         var coins = s.Player.GetCoinByHangarId(0);
         var item = s.Build.wareHouse!.items[0].SceneObject;
-        EvtDispatcher.Trigger(Events.OnItemInPosition, item, FactoryFixtures.Group("Ring").AddComponent<QuickBuildCircleCom>());
+        EvtDispatcher.Trigger(Events.OnItemInPosition, item, FactoryModels.Group("Ring").AddComponent<QuickBuildCircleCom>());
         EvtDispatcher.Trigger(Events.OnItemInPosition, item, null!);
         Assert.Equal(coins + income * 2, s.Player.GetCoinByHangarId(0));
         Assert.Equal(StringUtils.GetNumStr(coins + income * 2), s.Factory.topPanel!.m_panel!.CoinTxt!.Value);
@@ -257,7 +257,7 @@ public sealed class FactoryControllerTests
         Assert.True(general.SceneObject.ActiveSelf);
         Assert.Equal(rest.Y + GeneralCom.ARRIVE_HEIGHT, general.Transform.Position.Y, 3);
         s.Host.RunSeconds(5.1f);
-        FactoryFixtures.Near(rest, general.Transform.Position);
+        FactoryModels.Near(rest, general.Transform.Position);
         Assert.True(general.hasStart);
         Assert.Equal(0, general.currentHangarId);
         s.Factory.EndGeneral();
@@ -277,7 +277,7 @@ public sealed class FactoryControllerTests
         Assert.Null(S1.inst);
         Assert.True(factory.IsDestroyed);
         int index = s.Hangar0.GetItemIndex();
-        EvtDispatcher.Trigger(Events.OnItemInPosition, FactoryFixtures.Group("Stray"), null!);
+        EvtDispatcher.Trigger(Events.OnItemInPosition, FactoryModels.Group("Stray"), null!);
         Assert.Equal(index, s.Hangar0.GetItemIndex());
     }
 }

@@ -1,7 +1,7 @@
 using System.IO;
 using System.Text;
 using Boltyard.Game;
-using static Boltyard.Tests.Game.FactoryFixtures;
+using static Boltyard.Tests.Support.FactoryModels;
 
 namespace Boltyard.Tests.Game;
 

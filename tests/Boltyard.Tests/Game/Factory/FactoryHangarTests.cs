@@ -49,7 +49,7 @@ public sealed class FactoryHangarTests : IDisposable
     [InlineData(5)]
     public void Walls_and_pillars_block_the_hall_edges_and_leave_the_floor_open(int hangarId)
     {
-        var baker = FactoryFixtures.Baker();
+        var baker = FactoryModels.Baker();
         HangarHalls.Build(hangarId);
         _scope.Host.Step(); // the obstacles register at their first frame
 
@@ -89,13 +89,13 @@ public sealed class FactoryHangarTests : IDisposable
     public void Every_trip_from_the_warehouse_is_short_and_reaches_its_item(string model)
     {
         var bp = RobotBlueprints.Find(model)!;
-        var baker = FactoryFixtures.Baker();
+        var baker = FactoryModels.Baker();
         HangarHalls.Build(bp.HangarId);
         _scope.Host.Step();
         var template = Templates.Load(RobotTemplates.BuildPath(model))!;
         var body = EngineObject.Instantiate(template).GetComponent<RobotBodyCom>()!;
         var loadPoint = HangarHalls.PartRoomPosition + LoadLift;
-        var house = FactoryFixtures.WareHouse(loadPoint);
+        var house = FactoryModels.WareHouse(loadPoint);
         house.Transform.Position = HangarHalls.PartRoomPosition;
         house.loadPos!.Position = loadPoint;
 

@@ -1,5 +1,5 @@
 using Boltyard.Game;
-using static Boltyard.Tests.Game.FactoryFixtures;
+using static Boltyard.Tests.Support.FactoryModels;
 
 namespace Boltyard.Tests.Game;
 

@@ -57,7 +57,7 @@ public sealed class FactoryRobotModelTests : IDisposable
     public void The_items_the_factory_takes_from_the_model_are_exactly_its_rows_item_count(string model)
     {
         var body = Instance(model);
-        var house = FactoryFixtures.WareHouse(new Vector3(6.5f, 1f, -9.5f));
+        var house = FactoryModels.WareHouse(new Vector3(6.5f, 1f, -9.5f));
 
         body.Init(house);
 

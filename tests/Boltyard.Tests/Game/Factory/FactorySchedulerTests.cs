@@ -47,7 +47,7 @@ public sealed class FactorySchedulerTests
         s.Factory.StartGame(0);
 
         var build = s.Build;
-        Assert.Equal(new[] { "PlateLow", "HandPlateTop" }, FactoryFixtures.Names(build.brokenItems));
+        Assert.Equal(new[] { "PlateLow", "HandPlateTop" }, FactoryModels.Names(build.brokenItems));
         Assert.Equal(new[] { "PlateMid", "HandPlateBottom" }, s.WareHouseNames());
         Assert.Equal(2, s.Hangar0.GetBrokenItemCount());
         Assert.Equal(8 - 2 - 2, s.Hangar0.GetItemIndex());
@@ -123,7 +123,7 @@ public sealed class FactorySchedulerTests
         int blockedBefore = Path3DBaker.inst!.ObstacleCount;
 
         s.Host.RunSeconds(2.1f);
-        FactoryFixtures.Near(place, hand.Transform.Position);
+        FactoryModels.Near(place, hand.Transform.Position);
         Assert.False(hand.isLoading);
         Assert.Null(hand.runningTween);
         Assert.Null(hook.Parent);

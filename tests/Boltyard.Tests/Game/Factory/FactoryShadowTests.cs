@@ -1,6 +1,6 @@
 using Boltyard.Engine.UI;
 using Boltyard.Game;
-using static Boltyard.Tests.Game.FactoryFixtures;
+using static Boltyard.Tests.Support.FactoryModels;
 
 namespace Boltyard.Tests.Game;
 

@@ -7,7 +7,7 @@ namespace Boltyard.Tests.Game;
 /// enters hangar 0 and its first robot is built from empty to finished; leaving mid-build and coming back
 /// resumes at the saved index, with the background building of the time away.
 /// </summary>
-public sealed class FactoryWholeBuildTests : SaveStoreFixture
+public sealed class FactoryWholeBuildTests : SaveStoreScope
 {
     private static readonly DateTime Now = new(2026, 5, 12, 10, 0, 0);
     private readonly HeadlessHost _host;

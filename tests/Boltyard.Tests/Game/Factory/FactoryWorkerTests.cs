@@ -114,7 +114,7 @@ public sealed class FactoryWorkerTests
     {
         var (s, w) = Worker(new Vector3(2f, 3f, 0f));
         using var _ = s;
-        var item = FactoryFixtures.Box("Bolt", null, new Vector3(0f, 3f, 0f)).AddComponent<BaseItemCom>();
+        var item = FactoryModels.Box("Bolt", null, new Vector3(0f, 3f, 0f)).AddComponent<BaseItemCom>();
         item.Init();
         var fired = new EventLog(Events.OnItemInPosition);
         w.currentState = eFlyState.Putting;

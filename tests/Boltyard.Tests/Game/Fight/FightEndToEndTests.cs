@@ -1,6 +1,5 @@
 using Boltyard.Engine.UI;
 using Boltyard.Game;
-using Boltyard.Tests.Support;
 
 namespace Boltyard.Tests.Game.Fight;
 
@@ -8,7 +7,7 @@ namespace Boltyard.Tests.Game.Fight;
 /// The whole game in the headless host on the shipped tables and content: a finished robot's fight loads, the skip resolves it, the result panel pays and leads on; the saved record is read back
 /// after each way on. Every step is a tap on the widget the player taps.
 /// </summary>
-public sealed class FightEndToEndTests : SaveStoreFixture
+public sealed class FightEndToEndTests : SaveStoreScope
 {
     private static readonly DateTime Now = new(2026, 5, 12, 10, 0, 0);
     private readonly HeadlessHost _host;

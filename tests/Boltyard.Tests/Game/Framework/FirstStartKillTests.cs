@@ -7,7 +7,7 @@ namespace Boltyard.Tests.Game;
 /// A first start of the game (tests/FirstStart: the headless boot on the SQLite store) killed at each
 /// step of making the save key file, then started again on what the kill left.
 /// </summary>
-public sealed class FirstStartKillTests : StorageTempFolder
+public sealed class FirstStartKillTests : TempFolderScope
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 

@@ -6,7 +6,7 @@ namespace Boltyard.Tests.Game;
 /// The whole boot in the headless host: the start scene, the real services reading the shipped
 /// tables, the game state's initialisation and the route to the first screen.
 /// </summary>
-public sealed class GameStartTests : SaveStoreFixture
+public sealed class GameStartTests : SaveStoreScope
 {
     private static readonly DateTime Now = new(2026, 5, 12, 10, 0, 0);
 
@@ -127,7 +127,7 @@ public sealed class GameStartTests : SaveStoreFixture
     {
         StoreRecord(info => info.gem = 77);
         var before = Prefs.Store.Keys().ToDictionary(k => k, k => Prefs.GetString(k));
-        TestPassphrase.SetVariable("vutsrqponmlkjihgfedcba9876543210");
+        PassphraseScope.SetVariable("vutsrqponmlkjihgfedcba9876543210");
         using var log = Debug.Capture();
 
         Boltyard.Engine.SceneManager.LoadScene(StartScene.Name);

@@ -11,7 +11,7 @@ namespace Boltyard.Tests.Game;
 /// The shipped language files: each holds the English file's keys with the same placeholders and tags, every
 /// character of each is drawn by a shipped font, and the locale variables lead to the right file.
 /// </summary>
-public sealed class LanguageFilesTests : StorageTempFolder
+public sealed class LanguageFilesTests : TempFolderScope
 {
     private static string Folder_ => Path.Combine(DataPaths.AssetsFolder, "Localization");
 

@@ -7,7 +7,7 @@ namespace Boltyard.Tests.Game;
 /// The save pass phrase against the records the store holds: a key file cut short by a first start
 /// that was killed, a lost key file, a wrong pass phrase, and one damaged record among good ones.
 /// </summary>
-public sealed class SaveKeyTests : SaveStoreFixture
+public sealed class SaveKeyTests : SaveStoreScope
 {
     private const string OtherPhrase = "vutsrqponmlkjihgfedcba9876543210";
 
@@ -16,7 +16,7 @@ public sealed class SaveKeyTests : SaveStoreFixture
     /// <summary>A first start under the key file: the default records written, the key file made.</summary>
     private string FirstStartWithKeyFile()
     {
-        TestPassphrase.SetVariable(null);
+        PassphraseScope.SetVariable(null);
         Manager.Init();
         Assert.NotEmpty(Prefs.Store.Keys());
         return File.ReadAllText(KeyFile);
@@ -42,7 +42,7 @@ public sealed class SaveKeyTests : SaveStoreFixture
     [MemberData(nameof(ShortLengths))]
     public void A_key_file_cut_short_at_any_byte_is_replaced_while_the_store_holds_nothing(int length)
     {
-        TestPassphrase.SetVariable(null);
+        PassphraseScope.SetVariable(null);
         File.WriteAllText(KeyFile, "abcdefghijklmnopqrstuvwxyzabcdef"[..length]);
         using var log = Debug.Capture();
 
@@ -97,7 +97,7 @@ public sealed class SaveKeyTests : SaveStoreFixture
     {
         string key = FirstStartWithKeyFile();
         Dictionary<string, string> before = Snapshot();
-        if (source == "variable") TestPassphrase.SetVariable(OtherPhrase);
+        if (source == "variable") PassphraseScope.SetVariable(OtherPhrase);
         else File.WriteAllText(KeyFile, OtherPhrase);
         using var log = Debug.Capture();
 
@@ -114,7 +114,7 @@ public sealed class SaveKeyTests : SaveStoreFixture
         Assert.Equal(before, Snapshot());
 
         // With the right pass phrase back, the same store starts as if nothing happened.
-        TestPassphrase.SetVariable(null);
+        PassphraseScope.SetVariable(null);
         File.WriteAllText(KeyFile, key);
         NewStart().Init();
         Assert.Equal(before, Snapshot());

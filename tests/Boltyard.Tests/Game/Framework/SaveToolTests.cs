@@ -7,18 +7,18 @@ using Boltyard.Tools;
 namespace Boltyard.Tests.Game;
 
 /// <summary>The saves' support tool on a real data folder: list, show, restore and rekey.</summary>
-public sealed class SaveToolTests : StorageTempFolder
+public sealed class SaveToolTests : TempFolderScope
 {
     private const string OtherPhrase = "vutsrqponmlkjihgfedcba9876543210";
 
-    private readonly TestPassphrase _phrase = new();
+    private readonly PassphraseScope _phrase = new();
     private readonly IKeyValueStore _previousStore = Prefs.Store;
     private readonly string? _previousOverride = DataPaths.Override;
 
     public SaveToolTests()
     {
         // The game's first start in the folder, under a key file: the default records and the key.
-        TestPassphrase.SetVariable(null);
+        PassphraseScope.SetVariable(null);
         DataPaths.Override = Folder;
         WithStore(() => new GameSaveManager(new LoadManager(), new SaveFactory()).Init());
     }
@@ -93,7 +93,7 @@ public sealed class SaveToolTests : StorageTempFolder
         Assert.DoesNotContain(File.ReadAllText(KeyFile), output);
 
         Assert.Equal(SaveTool.ExitFailed, Tool("show", "NoSuchRecord").Code);
-        TestPassphrase.SetVariable(OtherPhrase);
+        PassphraseScope.SetVariable(OtherPhrase);
         var wrong = Tool("show", "PlayerInfo");
         Assert.Equal(SaveTool.ExitFailed, wrong.Code);
         Assert.Contains("the variable " + SavePassphrase.EnvironmentVariable, wrong.Err);
@@ -182,7 +182,7 @@ public sealed class SaveToolTests : StorageTempFolder
         }
 
         Assert.Equal(oldKey, File.ReadAllText(KeyFile));
-        TestPassphrase.SetVariable(OtherPhrase);
+        PassphraseScope.SetVariable(OtherPhrase);
         Assert.Equal(json, Json("PlayerInfo"));
     }
 }

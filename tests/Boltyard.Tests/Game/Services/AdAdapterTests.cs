@@ -1,7 +1,6 @@
 using System.Globalization;
 using Boltyard.Game;
 using Boltyard.Sdk;
-using Boltyard.Tests.Support;
 
 namespace Boltyard.Tests.Services;
 
@@ -41,7 +40,7 @@ public sealed class AdAdapterTests
     [MemberData(nameof(Callbacks))]
     public void Each_SDK_callback_reaches_its_fan_out(string name, Action<ScriptedAdSdk> raise, string? expected)
     {
-        using var f = new AdFixture(init: false);
+        using var f = new AdScope(init: false);
         var seen = Listen(f.Handler);
         raise(f.Sdks.Ads);
         Assert.Equal(expected == null ? Array.Empty<string>() : new[] { expected }, seen);
@@ -52,7 +51,7 @@ public sealed class AdAdapterTests
     [Fact]
     public void Init_hands_over_the_key_and_starts_the_SDK_and_Dispose_removes_every_callback()
     {
-        using var f = new AdFixture(init: false);
+        using var f = new AdScope(init: false);
         Assert.Equal(PlatformSettings.AD_SDK_KEY, f.Sdks.Ads.SdkKey);
         Assert.Equal(86, PlatformSettings.PlaceholderAdSdkKey.Length);
         Assert.Equal(1, f.Sdks.Ads.InitializeCalls);
@@ -71,7 +70,7 @@ public sealed class AdAdapterTests
     [Fact]
     public void A_callback_registered_twice_is_kept_once_and_a_report_reaches_every_unit_but_only_its_own_acts()
     {
-        using var f = new AdFixture();
+        using var f = new AdScope();
         var mine = new RewardVideoADUnit(f.Handler, "aaaaaaaaaaaaaaaa");
         var other = new RewardVideoADUnit(f.Handler, "bbbbbbbbbbbbbbbb");
         int before = f.Handler.adRewardReceiveCbs.Count;
@@ -92,7 +91,7 @@ public sealed class AdAdapterTests
     [Fact]
     public void Consent_follows_start_up_by_one_to_two_seconds_of_game_time_with_the_saved_tracking_switch_read_when_it_runs()
     {
-        using var f = new AdFixture(init: false);
+        using var f = new AdScope(init: false);
         var host = f.Scope.Host;
         f.Sdks.Ads.DeliverInitialized();
         Time.TimeScale = 0f;
@@ -125,7 +124,7 @@ public sealed class AdAdapterTests
         CultureInfo.CurrentCulture = new CultureInfo("de-DE");
         try
         {
-            using var f = new AdFixture(init: false);
+            using var f = new AdScope(init: false);
             f.Sdks.Ads.DeliverInitialized("ZZ");
             f.Sdks.Ads.DeliverRevenue(f.Sdks.Ads.Rewarded, new AdInfo("feedfacecafebeef", network, "place-9", 0.0123));
             f.Sdks.Ads.DeliverRevenue(f.Sdks.Ads.Banner, new AdInfo("feedfacecafebeef", network, "place-9", 1234.5));
@@ -158,7 +157,7 @@ public sealed class AdAdapterTests
     [Fact]
     public void A_failing_revenue_report_is_logged_under_the_analytics_guard_and_goes_no_further()
     {
-        using var f = new AdFixture();
+        using var f = new AdScope();
         f.Sdks.Analytics.FailWith = new InvalidOperationException("log full");
         f.Sdks.Ads.DeliverRevenue(f.Sdks.Ads.Interstitial, new AdInfo(Id, "x", "y", 0.1));
         Assert.Equal(new[] { "AnalyException:log full" }, f.Log.Errors);

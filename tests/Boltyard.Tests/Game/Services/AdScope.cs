@@ -1,6 +1,5 @@
 using Boltyard.Game;
 using Boltyard.Sdk;
-using Boltyard.Tests.Support;
 
 namespace Boltyard.Tests.Services;
 
@@ -8,7 +7,7 @@ namespace Boltyard.Tests.Services;
 /// The ad layer on the scripted ad SDK over a loaded game state: the real <see cref="GameADManager"/> and
 /// adapter, the analytics events it sends, the readiness and watch events it fires, a log capture.
 /// </summary>
-internal sealed class AdFixture : IDisposable
+internal sealed class AdScope : IDisposable
 {
     public readonly CoreStateScope Scope;
     public readonly ScriptedSdks Sdks;
@@ -21,7 +20,7 @@ internal sealed class AdFixture : IDisposable
 
     public string Unit => Const.REWARDVIDEO_UNIT_ID;
 
-    public AdFixture(Action<PlayerInfo>? record = null, Action<AdFixture>? beforeInit = null, bool init = true)
+    public AdScope(Action<PlayerInfo>? record = null, Action<AdScope>? beforeInit = null, bool init = true)
     {
         Scope = new CoreStateScope(record: record);
         Sdks = SdkAccess.BindDoubles();

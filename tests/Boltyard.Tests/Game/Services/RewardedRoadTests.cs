@@ -1,5 +1,4 @@
 using Boltyard.Game;
-using Boltyard.Sdk;
 using Boltyard.Tests.Support;
 
 namespace Boltyard.Tests.Services;
@@ -18,7 +17,7 @@ public sealed class RewardedRoadTests
         int WatchedBefore = 0,
         bool Init = true,
         bool Loaded = true,
-        Action<AdFixture>? Script = null,
+        Action<AdScope>? Script = null,
         bool[]? Results = null,
         string[]? Events = null,
         float PausedScale = 0f,
@@ -67,7 +66,7 @@ public sealed class RewardedRoadTests
     public void A_rewarded_video_pays_its_caller_once_and_resumes_the_game(string name)
     {
         var road = Roads.Single(r => r.Name == name);
-        using var f = new AdFixture(
+        using var f = new AdScope(
             record: road.NoAds ? info => info.shopInfo.hasNoad = true : null,
             beforeInit: _ => PlayerStatic.recordInfo.rewardVideoWatchedNum = road.WatchedBefore,
             init: road.Init);
@@ -94,7 +93,7 @@ public sealed class RewardedRoadTests
     [Fact]
     public void The_next_video_loads_after_a_close_and_announces_itself_once_loaded()
     {
-        using var f = new AdFixture();
+        using var f = new AdScope();
         f.Sdks.Ads.DeliverLoaded(f.Unit);
         f.Show();
         f.Sdks.Ads.DeliverReward(f.Unit);
@@ -109,7 +108,7 @@ public sealed class RewardedRoadTests
     [Fact]
     public void Ten_preloads_keep_one_unit_and_one_loaded_report_announces_once()
     {
-        using var f = new AdFixture();
+        using var f = new AdScope();
         for (int i = 0; i < 10; i++) f.Ads.PreLoadADs();
         Assert.Single(f.Ads.rewardVideoUnits);
         Assert.All(f.Sdks.Ads.RewardedLoads, id => Assert.Equal(f.Unit, id));
@@ -121,7 +120,7 @@ public sealed class RewardedRoadTests
     [Fact]
     public void Before_the_SDK_is_up_the_ready_query_logs_and_answers_false_and_a_preload_does_nothing()
     {
-        using var f = new AdFixture(init: false);
+        using var f = new AdScope(init: false);
         Assert.False(f.Ads.IsRewardADReady());
         Assert.Equal(new[] { "SDK not ready!-IsRewardADReady()" }, f.Log.Errors);
         f.Ads.PreloadRewardVideo();
@@ -137,7 +136,7 @@ public sealed class RewardedRoadTests
     [Fact]
     public void A_no_ads_player_is_ready_before_the_SDK_and_a_preload_announces_a_video()
     {
-        using var f = new AdFixture(record: info => info.shopInfo.hasNoad = true, init: false);
+        using var f = new AdScope(record: info => info.shopInfo.hasNoad = true, init: false);
         Assert.True(f.Ads.IsRewardADReady());
         f.Ads.PreloadRewardVideo();
         Assert.Equal(new[] { true }, f.Readiness);
@@ -156,7 +155,7 @@ public sealed class RewardedRoadTests
     [MemberData(nameof(FetchedIds))]
     public void A_fetched_rewarded_id_joins_the_list_and_gets_a_loading_unit_once_the_SDK_is_up(string road, string fetched, string[] ids, int errors)
     {
-        using var f = new AdFixture(init: false);
+        using var f = new AdScope(init: false);
         var remote = (FakeRemoteConfig)Mgr.remoteMgr;
         remote.Values[GameADManager.RewardVideoIdKey] = fetched;
         remote.Values[GameADManager.InterstitialIdKey] = Const.INTESTITUAL_UNIT_ID;
@@ -182,7 +181,7 @@ public sealed class RewardedRoadTests
     [Fact]
     public void A_new_id_fetched_after_start_up_is_made_and_loaded_at_once_and_a_unitless_id_never_escapes()
     {
-        using var f = new AdFixture();
+        using var f = new AdScope();
         var remote = (FakeRemoteConfig)Mgr.remoteMgr;
         remote.Values[GameADManager.RewardVideoIdKey] = "a0b1c2d3e4f5a6b7";
         remote.Values[GameADManager.InterstitialIdKey] = Const.INTESTITUAL_UNIT_ID;

@@ -2,7 +2,6 @@ using System.IO;
 using System.Text.Json;
 using Boltyard.Game;
 using Boltyard.Sdk;
-using Boltyard.Tests.Support;
 
 namespace Boltyard.Tests.Services;
 
@@ -10,7 +9,7 @@ namespace Boltyard.Tests.Services;
 /// The whole game booted in the headless host on the real stand-in SDKs (files in a test folder): a video
 /// watched through its overlay, a purchase bought in the store's dialog, a restore, and the summary.
 /// </summary>
-public sealed class ServicesEndToEndTests : SaveStoreFixture, IDisposable
+public sealed class ServicesEndToEndTests : SaveStoreScope, IDisposable
 {
     private static readonly DateTime Now = new(2026, 5, 12, 10, 0, 0);
     private const string P = "zarp.roveda.zezu.boltyard.";

@@ -1,13 +1,12 @@
 using Boltyard.Engine.UI;
 using Boltyard.Game;
-using Boltyard.Tests.Support;
 
 namespace Boltyard.Tests.Services;
 
 /// <summary>The video button's look against the ad layer's readiness, and the developers' ten-tap debugger button.</summary>
 public sealed class VideoButtonTests
 {
-    private static VideoButton Button(AdFixture f, out Canvas canvas)
+    private static VideoButton Button(AdScope f, out Canvas canvas)
     {
         UiKit.EventSystem();
         canvas = UiKit.Canvas();
@@ -21,7 +20,7 @@ public sealed class VideoButtonTests
     [Fact]
     public void A_button_started_before_the_SDK_shows_not_ready_and_turns_ready_with_the_first_loaded_video()
     {
-        using var f = new AdFixture(init: false);
+        using var f = new AdScope(init: false);
         var button = Button(f, out _);
         Assert.False(ShowsReady(button));
         Assert.Empty(f.Log.Errors); // it does not ask an SDK that is not up
@@ -35,7 +34,7 @@ public sealed class VideoButtonTests
     [Fact]
     public void A_video_turns_every_button_not_ready_until_the_next_one_loads_and_a_disabled_button_stays_not_ready()
     {
-        using var f = new AdFixture();
+        using var f = new AdScope();
         f.Sdks.Ads.DeliverLoaded(f.Unit);
         var button = Button(f, out var canvas);
         var other = VideoButtonTemplate.Add(canvas.Transform, "Other", new Vector2(0f, 200f), new Vector2(300f, 100f), "Watch");
@@ -59,7 +58,7 @@ public sealed class VideoButtonTests
     [Fact]
     public void A_no_ads_players_button_hides_the_video_icons_and_ignores_readiness()
     {
-        using var f = new AdFixture(record: info => info.shopInfo.hasNoad = true, init: false);
+        using var f = new AdScope(record: info => info.shopInfo.hasNoad = true, init: false);
         var button = Button(f, out _);
         Assert.False(button.Transform.Find(VideoButton.ReadyIconPath)!.SceneObject.ActiveSelf);
         Assert.False(button.Transform.Find(VideoButton.NotReadyIconPath)!.SceneObject.ActiveSelf);
@@ -72,7 +71,7 @@ public sealed class VideoButtonTests
     [Fact]
     public void A_destroyed_button_hears_no_more_readiness()
     {
-        using var f = new AdFixture();
+        using var f = new AdScope();
         var button = Button(f, out _);
         var ready = button.readyGo!;
         EngineObject.Destroy(button.SceneObject);
@@ -85,7 +84,7 @@ public sealed class VideoButtonTests
     [Fact]
     public void Every_tenth_tap_on_the_debugger_button_opens_the_mediation_debugger()
     {
-        using var f = new AdFixture();
+        using var f = new AdScope();
         UiKit.EventSystem();
         var canvas = UiKit.Canvas();
         var debugger = VideoButtonTemplate.AddDebuggerButton(canvas.Transform, Vector2.Zero, new Vector2(120f, 120f));

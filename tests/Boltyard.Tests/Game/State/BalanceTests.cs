@@ -1,20 +1,13 @@
-using Boltyard.Game;
 using Xunit.Abstractions;
 
 namespace Boltyard.Tests.Game;
 
-/// <summary>Runs the play-through once for all the checks below.</summary>
-public sealed class BalanceRun
-{
-    internal BalanceSim.Result Result { get; } = BalanceSim.Play();
-}
-
-public sealed class BalanceTests : IClassFixture<BalanceRun>
+public sealed class BalanceTests : IClassFixture<BalanceScope>
 {
     private readonly BalanceSim.Result _r;
     private readonly ITestOutputHelper _out;
 
-    public BalanceTests(BalanceRun run, ITestOutputHelper output)
+    public BalanceTests(BalanceScope run, ITestOutputHelper output)
     {
         _r = run.Result;
         _out = output;

@@ -3,7 +3,7 @@ using Boltyard.Game;
 namespace Boltyard.Tests.Game;
 
 /// <summary>The saved player record: its defaults, the start of a game loop and a round trip through the store.</summary>
-public sealed class PlayerInfoTests : SaveStoreFixture
+public sealed class PlayerInfoTests : SaveStoreScope
 {
     private static readonly DateTime Now = new(2026, 3, 7, 18, 5, 9);
 

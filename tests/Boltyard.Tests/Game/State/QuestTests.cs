@@ -11,11 +11,11 @@ public class QuestTests
         new() { Id = id, QuestText = "quest " + id, Type = (int)type, Value = value, RewardId = (int)reward, RewardNum = rewardNum };
 
     /// <summary>A game whose quest table holds the given rows, with the chain built; disposing it drops the chain too.</summary>
-    private sealed class QuestGame : IDisposable
+    private sealed class QuestScope : IDisposable
     {
         public readonly CoreStateScope S;
 
-        public QuestGame(QuestData[] rows, Action<PlayerInfo>? record = null)
+        public QuestScope(QuestData[] rows, Action<PlayerInfo>? record = null)
         {
             S = new CoreStateScope(d => d.MQuestData.Add(rows), record);
             QuestHandler.Init();
@@ -50,7 +50,7 @@ public class QuestTests
     [InlineData((eQuestType)9, typeof(BaseQuest))]
     public void A_fresh_record_runs_quest_0_as_the_kind_its_row_names(eQuestType type, Type kind)
     {
-        using var g = new QuestGame(new[] { Row(0, type, "1,5", eQuestRewardType.FixedCoin, "70"), Row(1, type, "1,6") });
+        using var g = new QuestScope(new[] { Row(0, type, "1,5", eQuestRewardType.FixedCoin, "70"), Row(1, type, "1,6") });
 
         BaseQuest q = Current;
         Assert.Equal(kind, q.GetType());
@@ -62,7 +62,7 @@ public class QuestTests
     [Fact]
     public void A_quest_of_unknown_kind_never_finishes_and_shows_0_of_0()
     {
-        using var g = new QuestGame(new[] { Row(0, (eQuestType)9, "0,1"), Row(1, eQuestType.SetupPiece, "0,1") });
+        using var g = new QuestScope(new[] { Row(0, (eQuestType)9, "0,1"), Row(1, eQuestType.SetupPiece, "0,1") });
 
         BaseQuest q = Current;
         Assert.Equal((false, 0f, 0, 0), (q.IsFinish(), q.GetProgress(), q.GetCurrentValue(), q.GetTargetValue()));
@@ -98,7 +98,7 @@ public class QuestTests
     [MemberData(nameof(LevelTypes))]
     public void A_level_quest_follows_its_own_hangar_and_finishes_without_a_finish_event(eQuestType type)
     {
-        using var g = new QuestGame(new[] { Row(0, type, "1,4"), Row(1, type, "1,9") });
+        using var g = new QuestScope(new[] { Row(0, type, "1,4"), Row(1, type, "1,9") });
         var log = new EventLog(Events.OnFinishQuest, Events.OnRefreshQuestUI);
         BaseQuest q = Current;
         Assert.Equal((false, 0.25f, 1, 4), (q.IsFinish(), q.GetProgress(), q.GetCurrentValue(), q.GetTargetValue()));
@@ -122,7 +122,7 @@ public class QuestTests
     [MemberData(nameof(LevelEvents))]
     public void A_quest_already_met_when_it_becomes_current_finishes_at_once_and_stops_listening(eQuestType type, Events evt)
     {
-        using var g = new QuestGame(new[] { Row(0, eQuestType.SetupPiece, "0,1"), Row(1, type, "0,3") },
+        using var g = new QuestScope(new[] { Row(0, eQuestType.SetupPiece, "0,1"), Row(1, type, "0,3") },
             r => { r.hangars[0].buildingWorkerLv = 3; r.hangars[0].buildingSpeedLv = 3; r.hangars[0].buildingProfitLv = 3; r.hangars[0].hangarLv = 3; });
         Item();
         var log = new EventLog(Events.OnFinishQuest, Events.OnRefreshQuestUI);
@@ -140,7 +140,7 @@ public class QuestTests
     [Fact]
     public void A_met_quest_whose_reward_was_taken_fires_nothing_when_the_chain_is_built_again()
     {
-        using var g = new QuestGame(new[] { Row(0, eQuestType.UpgradeWorkerLv, "0,1") });
+        using var g = new QuestScope(new[] { Row(0, eQuestType.UpgradeWorkerLv, "0,1") });
         Assert.False(QuestHandler.GetRewardAndStartNext(0, 0, Pos));
         QuestHandler.Dispose();
         var log = new EventLog(Events.OnFinishQuest);
@@ -154,7 +154,7 @@ public class QuestTests
     [Fact]
     public void An_items_quest_counts_every_install_up_to_its_target_and_keeps_the_count_over_a_restart()
     {
-        using var g = new QuestGame(new[] { Row(0, eQuestType.SetupPiece, "3,10"), Row(1, eQuestType.SetupPiece, "3,10") });
+        using var g = new QuestScope(new[] { Row(0, eQuestType.SetupPiece, "3,10"), Row(1, eQuestType.SetupPiece, "3,10") });
         var log = new EventLog(Events.OnFinishQuest, Events.OnRefreshQuestUI);
         for (int i = 0; i < 6; i++) Item();
         Assert.Equal("6", g.Entry.progress);
@@ -180,7 +180,7 @@ public class QuestTests
     [Fact]
     public void An_earn_coins_quest_counts_only_rises_of_its_own_hangar_and_never_past_the_target()
     {
-        using var g = new QuestGame(new[] { Row(0, eQuestType.EarnCoin, "1,100"), Row(1, eQuestType.EarnCoin, "1,100") },
+        using var g = new QuestScope(new[] { Row(0, eQuestType.EarnCoin, "1,100"), Row(1, eQuestType.EarnCoin, "1,100") },
             r => r.hangars[1].coin = "100");
         var log = new EventLog(Events.OnFinishQuest, Events.OnRefreshQuestUI);
         PlayerModel p = g.Player;
@@ -214,7 +214,7 @@ public class QuestTests
     [Fact]
     public void An_earn_coins_quest_picks_up_its_stored_count_and_the_balance_of_its_start()
     {
-        using var g = new QuestGame(new[] { Row(0, eQuestType.EarnCoin, "0,100") },
+        using var g = new QuestScope(new[] { Row(0, eQuestType.EarnCoin, "0,100") },
             r => r.questInfo.currentQuests[0].progress = "70");
         var q = (GetCoinQuest)Current;
         Assert.Equal((70, (BigInteger)100), (q.GetCurrentValue(), q.currentCoin));
@@ -227,7 +227,7 @@ public class QuestTests
     [Fact]
     public void An_unlock_quest_finishes_when_its_hangar_opens()
     {
-        using var g = new QuestGame(new[] { Row(0, eQuestType.UnlockHangar, "2,1"), Row(1, eQuestType.UnlockHangar, "3,1") });
+        using var g = new QuestScope(new[] { Row(0, eQuestType.UnlockHangar, "2,1"), Row(1, eQuestType.UnlockHangar, "3,1") });
         var log = new EventLog(Events.OnRefreshQuestUI);
         BaseQuest q = Current;
         Assert.Equal((false, 0f, 0, 1), (q.IsFinish(), q.GetProgress(), q.GetCurrentValue(), q.GetTargetValue()));
@@ -250,7 +250,7 @@ public class QuestTests
     [MemberData(nameof(Rewards))]
     public void Claiming_a_finished_quest_pays_once_into_the_named_hangar_and_starts_the_next(eQuestRewardType reward, string amount, long coins, long gems)
     {
-        using var g = new QuestGame(new[] { Row(0, eQuestType.SetupPiece, "0,1", reward, amount), Row(1, eQuestType.SetupPiece, "0,10") },
+        using var g = new QuestScope(new[] { Row(0, eQuestType.SetupPiece, "0,1", reward, amount), Row(1, eQuestType.SetupPiece, "0,10") },
             r => { r.hangars[2].buildingProfitLv = 3; r.hangars[2].buildingWorkerLv = 4; });
         Item();
         var log = new EventLog(Events.OnCoinMore, Events.OnGemMore);
@@ -285,7 +285,7 @@ public class QuestTests
     [Fact]
     public void Claiming_the_last_quest_pays_it_keeps_it_current_and_ends_the_chain_and_never_pays_twice()
     {
-        using var g = new QuestGame(new[]
+        using var g = new QuestScope(new[]
         {
             Row(0, eQuestType.UpgradeWorkerLv, "0,1"), Row(1, eQuestType.UpgradeWorkerLv, "0,1", rewardNum: "3"), Row(3, eQuestType.SetupPiece, "0,1"),
         });
@@ -311,7 +311,7 @@ public class QuestTests
     [Fact]
     public void Claiming_an_unfinished_quest_does_nothing_even_when_a_next_quest_exists()
     {
-        using var g = new QuestGame(new[] { Row(0, eQuestType.SetupPiece, "0,3", eQuestRewardType.FixedCoin, "500"), Row(1, eQuestType.SetupPiece, "0,3") });
+        using var g = new QuestScope(new[] { Row(0, eQuestType.SetupPiece, "0,3", eQuestRewardType.FixedCoin, "500"), Row(1, eQuestType.SetupPiece, "0,3") });
         Item();
         BaseQuest q = Current;
         int questWrites = g.QuestWrites;
@@ -331,7 +331,7 @@ public class QuestTests
     [Fact]
     public void An_id_that_is_not_current_throws_and_changes_nothing()
     {
-        using var g = new QuestGame(new[] { Row(0, eQuestType.UpgradeWorkerLv, "0,1"), Row(1, eQuestType.UpgradeWorkerLv, "0,1") });
+        using var g = new QuestScope(new[] { Row(0, eQuestType.UpgradeWorkerLv, "0,1"), Row(1, eQuestType.UpgradeWorkerLv, "0,1") });
 
         var e = Assert.Throws<KeyNotFoundException>(() => QuestHandler.GetRewardAndStartNext(1, 0, Pos));
         Assert.Equal("Cant find quest id:1", e.Message);
@@ -353,7 +353,7 @@ public class QuestTests
     [InlineData("3,7,99", 3, 7)]
     public void The_later_of_two_rows_with_one_id_counts_and_its_value_gives_hangar_and_target(string value, int hangar, int target)
     {
-        using var g = new QuestGame(new[] { Row(0, eQuestType.SetupPiece, "0,5"), Row(0, eQuestType.UpgradeSpeedLv, value, eQuestRewardType.FixedCoin, "9") });
+        using var g = new QuestScope(new[] { Row(0, eQuestType.SetupPiece, "0,5"), Row(0, eQuestType.UpgradeSpeedLv, value, eQuestRewardType.FixedCoin, "9") });
 
         BaseQuest q = Current;
         Assert.Equal((typeof(UpgradeSpeedQuest), hangar, target, "9"), (q.GetType(), q.hangarId, q.GetTargetValue(), q.rewardNumStr));
@@ -362,7 +362,7 @@ public class QuestTests
     [Fact]
     public void Building_the_chain_again_without_dropping_it_does_not_count_twice()
     {
-        using var g = new QuestGame(new[] { Row(0, eQuestType.SetupPiece, "0,10") });
+        using var g = new QuestScope(new[] { Row(0, eQuestType.SetupPiece, "0,10") });
         QuestHandler.Init();
         var log = new EventLog(Events.OnRefreshQuestUI);
         int questWrites = g.QuestWrites;
@@ -382,7 +382,7 @@ public class QuestTests
         QuestData[] rows = nextRowExists
             ? new[] { Row(0, eQuestType.SetupPiece, "0,1"), Row(3, eQuestType.SetupPiece, "0,1") }
             : new[] { Row(0, eQuestType.SetupPiece, "0,1") };
-        using var g = new QuestGame(rows, r => r.questInfo.currentQuests = new List<QuestProgress> { new(2, "0") });
+        using var g = new QuestScope(rows, r => r.questInfo.currentQuests = new List<QuestProgress> { new(2, "0") });
         QuestHandler.Dispose();
 
         using (var log = Debug.Capture())
@@ -401,7 +401,7 @@ public class QuestTests
     [Fact]
     public void Quest_progress_comes_back_with_the_player_record()
     {
-        using var g = new QuestGame(new[] { Row(0, eQuestType.UpgradeWorkerLv, "0,1"), Row(1, eQuestType.SetupPiece, "0,10") });
+        using var g = new QuestScope(new[] { Row(0, eQuestType.UpgradeWorkerLv, "0,1"), Row(1, eQuestType.SetupPiece, "0,10") });
         Assert.True(QuestHandler.GetRewardAndStartNext(0, 0, Pos));
         for (int i = 0; i < 4; i++) Item();
         DataStatic.SavePlayer();
@@ -418,7 +418,7 @@ public class QuestTests
     [Fact]
     public void Texts_come_from_the_localization_keys_and_the_earn_coins_text_shows_its_target()
     {
-        using var g = new QuestGame(new[] { Row(0, eQuestType.EarnCoin, "3,2500000"), Row(1, eQuestType.SetupPiece, "0,1") });
+        using var g = new QuestScope(new[] { Row(0, eQuestType.EarnCoin, "3,2500000"), Row(1, eQuestType.SetupPiece, "0,1") });
         var texts = new FakeLocalization();
         texts.Texts["QuestPanel_Info_EarnCoin"] = "Earn {0} coins";
         texts.Texts["QuestPanel_Info_SetupPiece"] = "Install parts";

@@ -1,6 +1,5 @@
 using Boltyard.Engine.UI;
 using Boltyard.Game;
-using Boltyard.Tests.Support;
 
 namespace Boltyard.Tests.Tutorial;
 
@@ -9,7 +8,7 @@ namespace Boltyard.Tests.Tutorial;
 /// tables, a fixed seed and the headless host's manual clock; the intro pictures, the factory, and every
 /// step played by taps at the screen points of the widgets and of the scene.
 /// </summary>
-public sealed class NewPlayerTutorialTests : SaveStoreFixture
+public sealed class NewPlayerTutorialTests : SaveStoreScope
 {
     private readonly HeadlessHost _host;
     private readonly Boltyard.Sdk.SdkBinding _binding = Boltyard.Sdk.SdkAccess.Binding;

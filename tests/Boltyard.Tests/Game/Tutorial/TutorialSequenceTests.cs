@@ -1,16 +1,7 @@
 using Boltyard.Engine.UI;
 using Boltyard.Game;
-using Boltyard.Tests.Support;
 
 namespace Boltyard.Tests.Tutorial;
-
-/// <summary>An analytics back-end that keeps the names of the events it is sent.</summary>
-internal sealed class ProbeAnalytics : BaseAnalytics
-{
-    public readonly List<string> Names = new();
-    public override void Event(string s1) => Names.Add(s1);
-    public override void Event(string s1, string s2) => Names.Add(s1);
-}
 
 /// <summary>
 /// The tutorial sequences in the factory scene of the headless host: started where the game starts

@@ -1,5 +1,4 @@
 using Boltyard.Game;
-using Boltyard.Tests.Game;
 
 namespace Boltyard.Tests.Hud;
 
@@ -21,7 +20,7 @@ public sealed class HudButtonsTests : IDisposable
             r.tutorial.hasFinishFightTutorial = true;
             r.droneNum = drones;
             record?.Invoke(r);
-        }, tables: MainPanelTests.Quests);
+        }, tables: QuestTables.TwoQuests);
         before?.Invoke(_s);
         _hud = _s.UI.Add<MainPanel>(true);
         _hud.InitData(0);
@@ -76,7 +75,7 @@ public sealed class HudButtonsTests : IDisposable
     public void A_tap_while_earlier_drones_fly_does_nothing_and_an_empty_button_ignores_taps()
     {
         Open(drones: 2);
-        var flying = FactoryFixtures.Group("Drone").AddComponent<DroneCom>();
+        var flying = FactoryModels.Group("Drone").AddComponent<DroneCom>();
         int sent = 0;
         EvtDispatcher.AddListener(Events.OnSendDrone, _ => sent++);
         _s.Tap(Drone.btn!);

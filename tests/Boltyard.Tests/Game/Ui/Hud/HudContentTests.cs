@@ -12,14 +12,6 @@ public sealed class HudContentTests : IDisposable
 
     public void Dispose() => _ui.Dispose();
 
-    /// <summary>The shipped English texts by key.</summary>
-    internal static Dictionary<string, string> English()
-    {
-        var dic = new Dictionary<string, string>();
-        LocalizationManager.Parse(File.ReadAllText(Path.Combine(DataPaths.AssetsFolder, "Localization", "en.txt")), "en", dic);
-        return dic;
-    }
-
     [Theory]
     [InlineData("UI/mainpanel")]
     [InlineData("UI/toppanel")]
@@ -31,7 +23,7 @@ public sealed class HudContentTests : IDisposable
     [InlineData("UI/equippackpanel")]
     public void Every_localized_text_of_a_view_has_its_English_line(string path)
     {
-        var english = English();
+        var english = ShippedTexts.English();
         var view = Templates.Load(path)!;
         var keys = view.GetComponentsInChildren<UGUILocalzitionCom>(true).Select(c => c.key).ToList();
         Assert.All(keys, k => Assert.True(english.ContainsKey(k), path + " uses the key " + k + " that en.txt lacks"));
@@ -41,7 +33,7 @@ public sealed class HudContentTests : IDisposable
     public void Every_shipped_equipment_row_has_its_picture_its_description_and_its_unlock_text()
     {
         var data = ShippedTables.Load();
-        var english = English();
+        var english = ShippedTexts.English();
         var names = data.MEquipData.Select(r => System.Text.RegularExpressions.Regex.Replace(r.Name.ToLowerInvariant(), @"\s", "")).ToList();
         Assert.Equal(names, EquipIcons.Names);
         foreach (var row in data.MEquipData)

@@ -22,7 +22,7 @@ public sealed class HudOffersTests : IDisposable
             record?.Invoke(r);
         }, tables: d =>
         {
-            MainPanelTests.Quests(d);
+            QuestTables.TwoQuests(d);
             for (int lv = 5; lv <= 30; lv++) d.MBuildLevelData.Add(new BuildLevelData { HangarId = 0, Lv = lv, WorkerCost = "500" });
         });
         if (adReady) _s.VideoReady();

@@ -10,13 +10,6 @@ public sealed class MainPanelTests : IDisposable
 
     public void Dispose() => _s?.Dispose();
 
-    // A quest chain of two, so the quest button has a quest to show.
-    internal static void Quests(DataSources d)
-    {
-        d.MQuestData.Add(new QuestData { Id = 0, QuestText = "quest 0", Type = (int)eQuestType.UpgradeWorkerLv, Value = "0,5", RewardId = (int)eQuestRewardType.FixedGem, RewardNum = "5" });
-        d.MQuestData.Add(new QuestData { Id = 1, QuestText = "quest 1", Type = (int)eQuestType.UpgradeSpeedLv, Value = "0,5", RewardId = (int)eQuestRewardType.FixedGem, RewardNum = "5" });
-    }
-
     private MainPanel Open(Action<PlayerInfo>? record = null)
     {
         _s = new HudScope(r =>
@@ -24,7 +17,7 @@ public sealed class MainPanelTests : IDisposable
             HudScope.Unlock(r, 1);
             r.tutorial.hasFinishFightTutorial = true;
             record?.Invoke(r);
-        }, tables: Quests);
+        }, tables: QuestTables.TwoQuests);
         var hud = _s.UI.Add<MainPanel>(true);
         hud.InitData(0);
         _s.Settle();
@@ -116,7 +109,7 @@ public sealed class MainPanelTests : IDisposable
             HudScope.Unlock(r, 1);
             r.tutorial.hasFinishFightTutorial = fightDone;
             r.droneNum = 0;
-        }, tables: Quests);
+        }, tables: QuestTables.TwoQuests);
         var hud = _s.UI.Add<MainPanel>(true);
         hud.InitData(0);
         _s.Host.RunFrames(3);

@@ -1,7 +1,6 @@
 using Boltyard.Engine.UI;
 using Boltyard.Game;
-using Boltyard.Tests.Support;
-using static Boltyard.Tests.Game.FactoryFixtures;
+using static Boltyard.Tests.Support.FactoryModels;
 
 namespace Boltyard.Tests.Popups;
 

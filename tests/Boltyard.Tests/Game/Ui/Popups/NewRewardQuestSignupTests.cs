@@ -163,7 +163,7 @@ public sealed class NewRewardQuestSignupTests : IDisposable
     private static QuestData Quest(int id, eQuestType type, string value, eQuestRewardType reward, string num) =>
         new() { Id = id, QuestText = "quest " + id, Type = (int)type, Value = value, RewardId = (int)reward, RewardNum = num };
 
-    private PopupScope QuestGame(params QuestData[] rows)
+    private PopupScope QuestScope(params QuestData[] rows)
     {
         _s = new PopupScope(tables: d => d.MQuestData.Add(rows));
         S.Texts.Texts["QuestPanelTitle_" + eQuestType.UpgradeWorkerLv] = "Workers of {0} to {1}";
@@ -175,7 +175,7 @@ public sealed class NewRewardQuestSignupTests : IDisposable
     [Fact]
     public void The_quest_popup_shows_the_title_with_the_target_the_clamped_schedule_and_claims_only_a_finished_quest()
     {
-        QuestGame(Quest(0, eQuestType.UpgradeWorkerLv, "0,3", eQuestRewardType.FixedGem, "25"), Quest(1, eQuestType.UnlockHangar, "1", eQuestRewardType.FixedCoin, "1500000"));
+        QuestScope(Quest(0, eQuestType.UpgradeWorkerLv, "0,3", eQuestRewardType.FixedGem, "25"), Quest(1, eQuestType.UnlockHangar, "1", eQuestRewardType.FixedCoin, "1500000"));
         var popup = S.UI.Add<QuestPanel>(true);
         var v = popup.m_panel!;
         string hangar0 = S.Player.GetHangarById(0)!.GetName();
@@ -203,7 +203,7 @@ public sealed class NewRewardQuestSignupTests : IDisposable
     [Fact]
     public void A_timed_coin_reward_shows_the_minutes_of_the_factory_hangar_and_the_last_claim_closes_the_popup()
     {
-        QuestGame(Quest(0, eQuestType.UpgradeWorkerLv, "1,1", eQuestRewardType.CoinByTime, "5"));
+        QuestScope(Quest(0, eQuestType.UpgradeWorkerLv, "1,1", eQuestRewardType.CoinByTime, "5"));
         var popup = S.UI.Add<QuestPanel>(true);
         var v = popup.m_panel!;
         Assert.Equal(StringUtils.GetNumStr(S.Player.GetHangarProfitByMin(0, 5f)), v.RewardNumTxt!.Value);

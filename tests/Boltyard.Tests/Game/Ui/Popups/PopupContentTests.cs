@@ -14,8 +14,6 @@ public sealed class PopupContentTests : IDisposable
 
     public void Dispose() => _ui.Dispose();
 
-    private static Dictionary<string, string> English() => Boltyard.Tests.Hud.HudContentTests.English();
-
     public static TheoryData<string> Views => new()
     {
         "UI/newrewardpanel", "UI/questpanel", "UI/signuppanel", "UI/noadpanel", "UI/settingpanel",
@@ -26,7 +24,7 @@ public sealed class PopupContentTests : IDisposable
     [MemberData(nameof(Views))]
     public void Every_view_has_the_widgets_its_popup_finds_and_an_English_line_for_each_of_its_texts(string path)
     {
-        var english = English();
+        var english = ShippedTexts.English();
         var view = Templates.Load(path)!;
         foreach (string key in view.GetComponentsInChildren<UGUILocalzitionCom>(true).Select(c => c.key))
             Assert.True(english.ContainsKey(key), path + " uses the key " + key + " that en.txt lacks");
@@ -61,7 +59,7 @@ public sealed class PopupContentTests : IDisposable
     [Fact]
     public void Each_format_text_takes_exactly_the_arguments_the_code_gives_it()
     {
-        var english = English();
+        var english = ShippedTexts.English();
         var expected = new Dictionary<string, int> { ["Common_Day"] = 1, ["QuestPanelTitle_UnlockHangar"] = 1 };
         foreach (var type in Enum.GetValues<eQuestType>().Where(t => t is not (eQuestType.None or eQuestType.UnlockHangar)))
             expected["QuestPanelTitle_" + type] = 2;
