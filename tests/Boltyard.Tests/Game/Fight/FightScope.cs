@@ -62,8 +62,6 @@ internal sealed class FightScope : IDisposable
 
     public void Dispose()
     {
-        BaseRobot.drawIndex = Rng.Range;
-        FightFx.ResetReports();
         Time.TimeScale = 1f;
         GameStateReset.ResetStatics();
         Host.Dispose();
