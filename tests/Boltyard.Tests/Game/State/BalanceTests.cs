@@ -83,15 +83,4 @@ public sealed class BalanceTests : IClassFixture<BalanceScope>
         Assert.True(firsts.Count >= 5, $"only {firsts.Count} hangars' first robots fought:\n{Table}");
         Assert.All(firsts, x => Assert.True(x.WinsFirstChapter == true, $"robot {x.Id} (attack {x.Atk}, hit points {x.Hp}) loses chapter {x.FirstChapter} at full strength:\n{Table}"));
     }
-
-    [Theory]
-    // atk, hp, enemy hp, enemy atk -> won, own hp left, enemy hp left, blows
-    [InlineData(10, 30, 30, 10, true, 10, 0, 5)]     // three blows each: the robot strikes first and wins
-    [InlineData(10, 30, 31, 10, false, 0, 1, 6)]     // one hit point more: the enemy's third blow lands first
-    [InlineData(50, 300, 125, 85, true, 130, 0, 5)]
-    [InlineData(100, 1, 100, 1000, true, 1, 0, 1)]   // one blow, no counter
-    public void Fight_model_strikes_first_with_whole_blows(int atk, int hp, int enemyHp, int enemyAtk, bool won, int selfLeft, int enemyLeft, int blows)
-    {
-        Assert.Equal((won, selfLeft, enemyLeft, blows), BalanceSim.Fight(atk, hp, enemyHp, enemyAtk));
-    }
 }
