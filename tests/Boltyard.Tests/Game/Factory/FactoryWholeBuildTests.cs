@@ -7,25 +7,11 @@ namespace Boltyard.Tests.Game;
 /// enters hangar 0 and its first robot is built from empty to finished; leaving mid-build and coming back
 /// resumes at the saved index, with the background building of the time away.
 /// </summary>
-public sealed class FactoryWholeBuildTests : SaveStoreScope
+public sealed class FactoryWholeBuildTests : WholeGameScope
 {
-    private static readonly DateTime Now = new(2026, 5, 12, 10, 0, 0);
-    private readonly HeadlessHost _host;
-
     public FactoryWholeBuildTests()
+        : base(seed: 7)
     {
-        GameStateReset.ResetStatics();
-        TimeUtils.Clock = () => Now;
-        _host = new HeadlessHost(720, 1280, seed: 7);
-        StartScene.Register();
-    }
-
-    public override void Dispose()
-    {
-        Tweens.KillAll();
-        _host.Dispose();
-        GameStateReset.ResetStatics();
-        base.Dispose();
     }
 
     private void Boot(int workers)
@@ -36,7 +22,7 @@ public sealed class FactoryWholeBuildTests : SaveStoreScope
         info.hangars[0].buildingWorkerLv = workers;
         Manager.Save(info);
         Boltyard.Engine.SceneManager.LoadScene(StartScene.Name);
-        Assert.True(_host.RunUntil(Entered, 60), "the factory was never entered");
+        Assert.True(Host.RunUntil(Entered, 60), "the factory was never entered");
     }
 
     private static bool Entered() => S1.inst is { IsDestroyed: false } s && s.mainPanel != null;
@@ -57,7 +43,7 @@ public sealed class FactoryWholeBuildTests : SaveStoreScope
         var income = player.GetProfitByHangarId(0);
         var fired = new EventLog(Events.OnItemInPosition);
 
-        Assert.True(_host.RunUntil(() => S1.inst!.mainPanel!.isFinish, 900), "the build never ended: " + Report());
+        Assert.True(Host.RunUntil(() => S1.inst!.mainPanel!.isFinish, 900), "the build never ended: " + Report());
         var end = Report();
         Assert.Equal((items - 1, items), (end.BuildIndex, end.Installed));
         Assert.Equal(items - 1, fired.Fired.Count);
@@ -66,7 +52,7 @@ public sealed class FactoryWholeBuildTests : SaveStoreScope
         Assert.Equal(end.Coins, player.GetCoinByHangarId(0).ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         // The workers go off to celebrate and stay in the scene; the build has ended for the HUD.
-        _host.RunSeconds(10f);
+        Host.RunSeconds(10f);
         Assert.Empty(S1.inst!.buildRoot!.GetAllWorkers());
         Assert.Equal(3, Report().Workers);
         Assert.True(S1.inst.buildRoot.finishEff!.ActiveSelf);
@@ -74,7 +60,7 @@ public sealed class FactoryWholeBuildTests : SaveStoreScope
 
         // Coming back shows the finished robot again; it builds nothing more.
         SceneStatic.ChangeSceneToS1NShowLoading(0);
-        Assert.True(_host.RunUntil(() => Entered() && S1.inst!.mainPanel!.isFinish, 30));
+        Assert.True(Host.RunUntil(() => Entered() && S1.inst!.mainPanel!.isFinish, 30));
         Assert.Equal((items - 1, items), (Report().BuildIndex, Report().Installed));
         Assert.Empty(S1.inst!.buildRoot!.wareHouse!.items);
         Assert.Empty(log.Errors);
@@ -85,25 +71,25 @@ public sealed class FactoryWholeBuildTests : SaveStoreScope
     {
         using var log = Debug.Capture();
         Boot(workers: 2);
-        Assert.True(_host.RunUntil(() => Report().BuildIndex >= 6, 300));
+        Assert.True(Host.RunUntil(() => Report().BuildIndex >= 6, 300));
         var player = DataStatic.player;
         SceneStatic.ChangeSceneToFightScene(0, player.GetLastStartBuildRobotId(0), 0);
-        Assert.True(_host.RunUntil(() => S1.inst == null, 10));
+        Assert.True(Host.RunUntil(() => S1.inst == null, 10));
         int left = player.GetRobotCurrentItemIndex(0);
 
         // Away from the factory hangar 0 builds in the background: one item every 5 s at this worker level.
-        _host.RunSeconds(11f);
+        Host.RunSeconds(11f);
         int back = player.GetRobotCurrentItemIndex(0);
         Assert.InRange(back - left, 2, 3);
 
         SceneStatic.ChangeSceneToS1NShowLoading(0);
-        Assert.True(_host.RunUntil(Entered, 30));
+        Assert.True(Host.RunUntil(Entered, 30));
         var report = Report();
         Assert.Equal(back, report.BuildIndex);
         Assert.Equal(back + 1, report.Installed);
         Assert.Equal(report.Items - back - 1, S1.inst!.buildRoot!.wareHouse!.items.Count);
 
-        Assert.True(_host.RunUntil(() => S1.inst!.mainPanel!.isFinish, 900));
+        Assert.True(Host.RunUntil(() => S1.inst!.mainPanel!.isFinish, 900));
         Assert.Equal(report.Items - 1, player.GetRobotCurrentItemIndex(0));
         Assert.Empty(log.Errors);
     }

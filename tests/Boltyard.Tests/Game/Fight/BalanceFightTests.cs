@@ -8,29 +8,15 @@ namespace Boltyard.Tests.Game.Fight;
 /// scene with the shipped fight models, no skip. The hit points each side is left with and the winner are
 /// those the balance simulation reckons with.
 /// </summary>
-public sealed class BalanceFightTests : SaveStoreScope, IClassFixture<BalanceScope>
+public sealed class BalanceFightTests : WholeGameScope, IClassFixture<BalanceScope>
 {
-    private static readonly DateTime Now = new(2026, 5, 12, 10, 0, 0);
     private readonly BalanceSim.Result _r;
-    private readonly HeadlessHost _host;
 
     public BalanceFightTests(BalanceScope run)
+        : base(seed: 11)
     {
         _r = run.Result;
-        GameStateReset.ResetStatics();
-        TimeUtils.Clock = () => Now;
-        _host = new HeadlessHost(720, 1280, seed: 11);
-        _host.FrameDelta = 1f / 50f;
-        StartScene.Register();
-    }
-
-    public override void Dispose()
-    {
-        Tweens.KillAll();
-        _host.Dispose();
-        GameStateReset.ResetStatics();
-        TimeUtils.Clock = null;
-        base.Dispose();
+        Host.FrameDelta = 1f / 50f;
     }
 
     private static FightScene? Fight => EngineObject.FindFirstObjectByType<FightScene>() is { IsDestroyed: false } f ? f : null;
@@ -55,7 +41,7 @@ public sealed class BalanceFightTests : SaveStoreScope, IClassFixture<BalanceSco
         S0.FirstScreen = () => SceneStatic.ChangeSceneToFightScene(row.Hangar, row.Id, row.FirstChapter);
         using var log = Debug.Capture();
         Boltyard.Engine.SceneManager.LoadScene(StartScene.Name);
-        Assert.True(_host.RunUntil(() => Fight is { Phase: eFightPhase.Waiting }, 60), "the fight never stood ready");
+        Assert.True(Host.RunUntil(() => Fight is { Phase: eFightPhase.Waiting }, 60), "the fight never stood ready");
 
         var player = DataStatic.player;
         var chapter = player.GetChapterById(row.FirstChapter)!;
@@ -68,7 +54,7 @@ public sealed class BalanceFightTests : SaveStoreScope, IClassFixture<BalanceSco
         self.SetHP(row.Hp);
         Assert.Equal(chapter.GetMaxHp(), Fight.EnemyForce!.GetHP());
 
-        Assert.True(_host.RunUntil(() => Fight is { Phase: >= eFightPhase.Ending }, 300), "the fight never ended");
+        Assert.True(Host.RunUntil(() => Fight is { Phase: >= eFightPhase.Ending }, 300), "the fight never ended");
         Assert.Equal(expected.Winner == eDuelWinner.First, Fight!.IsWin);
         Assert.Equal((expected.FirstHp, expected.SecondHp), (Fight.SelfForce!.GetHP(), Fight.EnemyForce!.GetHP()));
         Assert.Empty(log.Errors);

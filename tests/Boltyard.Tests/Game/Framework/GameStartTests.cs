@@ -6,25 +6,11 @@ namespace Boltyard.Tests.Game;
 /// The whole boot in the headless host: the start scene, the real services reading the shipped
 /// tables, the game state's initialisation and the route to the first screen.
 /// </summary>
-public sealed class GameStartTests : SaveStoreScope
+public sealed class GameStartTests : WholeGameScope
 {
-    private static readonly DateTime Now = new(2026, 5, 12, 10, 0, 0);
-
-    private readonly HeadlessHost _host;
-
     public GameStartTests()
+        : base(seed: 3)
     {
-        GameStateReset.ResetStatics();
-        TimeUtils.Clock = () => Now;
-        _host = new HeadlessHost(720, 1280, seed: 3);
-        StartScene.Register();
-    }
-
-    public override void Dispose()
-    {
-        _host.Dispose();
-        GameStateReset.ResetStatics();
-        base.Dispose();
     }
 
     /// <summary>A returning player: the record as an earlier run saved it.</summary>
@@ -39,8 +25,8 @@ public sealed class GameStartTests : SaveStoreScope
     private void Boot()
     {
         Boltyard.Engine.SceneManager.LoadScene(StartScene.Name);
-        Assert.True(_host.RunUntil(() => Mgr.IsReady, 60), "the services never became ready");
-        _host.Step();
+        Assert.True(Host.RunUntil(() => Mgr.IsReady, 60), "the services never became ready");
+        Host.Step();
     }
 
     private static string[] Scenes() => Boltyard.Engine.SceneManager.LoadedScenes.Select(s => s.Name).ToArray();
@@ -59,16 +45,16 @@ public sealed class GameStartTests : SaveStoreScope
         Assert.NotNull(cartoon);
         Assert.True(DataStatic.IsLoaded);
         Assert.Equal(new[] { "S0" }, Scenes());
-        _host.RunSeconds(1f);
+        Host.RunSeconds(1f);
         Assert.DoesNotContain("S1", Scenes());
 
         // Tap through every picture; the last one ends the cartoon.
         for (int i = 0; i < 20 && Mgr.uiMgr.Get<CartoonPanel>() is { IsClosing: false, IsClosed: false } c; i++)
         {
             c.Skip();
-            _host.RunSeconds(0.1f);
+            Host.RunSeconds(0.1f);
         }
-        Assert.True(_host.RunUntil(() => log.Logs.Contains("S1 StartGame hangar 0"), 600), "the factory of hangar 0 was never entered");
+        Assert.True(Host.RunUntil(() => log.Logs.Contains("S1 StartGame hangar 0"), 600), "the factory of hangar 0 was never entered");
         Assert.Equal(new[] { "S1", "Hangar0" }, Scenes());
         Assert.Null(Mgr.uiMgr.Get<CartoonPanel>());
         Assert.Empty(log.Errors);
@@ -87,7 +73,7 @@ public sealed class GameStartTests : SaveStoreScope
         Boot();
 
         Assert.Null(Mgr.uiMgr.Get<CartoonPanel>());
-        Assert.True(_host.RunUntil(() => log.Logs.Contains("S1 StartGame hangar 0"), 600));
+        Assert.True(Host.RunUntil(() => log.Logs.Contains("S1 StartGame hangar 0"), 600));
         Assert.Equal(new[] { "S1", "Hangar0" }, Scenes());
         Assert.Empty(log.Errors);
     }
@@ -111,7 +97,7 @@ public sealed class GameStartTests : SaveStoreScope
         }
         using var log = Debug.Capture();
         Boot();
-        _host.RunSeconds(2f);
+        Host.RunSeconds(2f);
 
         var planet = Mgr.uiMgr.Get<PlanetPanel>();
         Assert.NotNull(planet);
@@ -131,8 +117,8 @@ public sealed class GameStartTests : SaveStoreScope
         using var log = Debug.Capture();
 
         Boltyard.Engine.SceneManager.LoadScene(StartScene.Name);
-        Assert.True(_host.RunUntil(() => _host.Loop.QuitRequested, 10), "start-up never gave up");
-        _host.RunFrames(30);
+        Assert.True(Host.RunUntil(() => Host.Loop.QuitRequested, 10), "start-up never gave up");
+        Host.RunFrames(30);
 
         string error = Assert.Single(log.Errors);
         Assert.Equal(error, StartupFailure.Message);
@@ -161,7 +147,7 @@ public sealed class GameStartTests : SaveStoreScope
         using var log = Debug.Capture();
         Boot();
 
-        Assert.True(_host.RunUntil(() => log.Logs.Contains("S1 StartGame hangar 0"), 600), "the mended player never reached the factory");
+        Assert.True(Host.RunUntil(() => log.Logs.Contains("S1 StartGame hangar 0"), 600), "the mended player never reached the factory");
         PlayerInfo mended = DataStatic.player.info;
         Assert.Equal(42, mended.gem);
         Assert.Equal("100", mended.hangars[0].coin);
