@@ -26,8 +26,8 @@ public sealed class BonusPopupContentTests : IDisposable
     [Fact]
     public void The_buff_icons_are_painted_under_their_asset_names()
     {
-        foreach (var kind in new[] { eRobotBuildBuffType.UFO, eRobotBuildBuffType.ACC, eRobotBuildBuffType.WORKER, eRobotBuildBuffType.EXP })
-            Assert.NotNull(Mgr.assetMgr.LoadFromResource<Sprite>(eAssetType.Texture, "Buff/BUFF_" + kind));
+        foreach (var kind in BuffKinds.All)
+            Assert.NotNull(Mgr.assetMgr.LoadFromResource<Sprite>(eAssetType.Texture, "Buff/BUFF_" + kind.Kind));
         Assert.NotNull(Mgr.assetMgr.LoadFromResource<Sprite>(eAssetType.Texture, "Icon/Common/ic_gem1"));
         Assert.NotNull(Mgr.assetMgr.LoadFromResource<Sprite>(eAssetType.Texture, "Icon/Common/ic_gem2"));
     }
