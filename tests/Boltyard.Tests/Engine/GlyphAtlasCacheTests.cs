@@ -117,13 +117,13 @@ public sealed class GlyphAtlasCacheTests : IDisposable
     public void FontsBuildTheAtlasOnceThenTakeItFromTheCacheAndRebuildADamagedOne()
     {
         var face = RegularFace();
-        var built = FontCache.ForFaces(face, null, null, null, _dir, gpu: false);
+        var built = FontCache.ForFaces(face, null, Array.Empty<TrueTypeFace?>(), _dir, gpu: false);
         Assert.False(built.StartGlyphsFromCache);
         Assert.True(File.Exists(CacheFile));
         var expected = built.Atlas.Snapshot(new[] { face });
         Assert.True(built.Atlas.GlyphsOf(face)['A'].HasInk);
 
-        var cached = FontCache.ForFaces(face, null, null, null, _dir, gpu: false);
+        var cached = FontCache.ForFaces(face, null, Array.Empty<TrueTypeFace?>(), _dir, gpu: false);
         Assert.True(cached.StartGlyphsFromCache);
         var got = cached.Atlas.Snapshot(new[] { face });
         Assert.Equal(expected.Pixels, got.Pixels);
@@ -133,14 +133,14 @@ public sealed class GlyphAtlasCacheTests : IDisposable
         // A damaged file is rebuilt and replaced by a good one.
         var bytes = File.ReadAllBytes(CacheFile);
         File.WriteAllBytes(CacheFile, bytes[..(bytes.Length / 3)]);
-        var rebuilt = FontCache.ForFaces(face, null, null, null, _dir, gpu: false);
+        var rebuilt = FontCache.ForFaces(face, null, Array.Empty<TrueTypeFace?>(), _dir, gpu: false);
         Assert.False(rebuilt.StartGlyphsFromCache);
         Assert.Equal(expected.Pixels, rebuilt.Atlas.Snapshot(new[] { face }).Pixels);
-        Assert.True(FontCache.ForFaces(face, null, null, null, _dir, gpu: false).StartGlyphsFromCache);
+        Assert.True(FontCache.ForFaces(face, null, Array.Empty<TrueTypeFace?>(), _dir, gpu: false).StartGlyphsFromCache);
 
         // Other faces do not take this atlas.
         var bold = TrueTypeFace.Load(Path.Combine(DataPaths.AssetsFolder, "Fonts", FontCache.BoldFile));
-        Assert.False(FontCache.ForFaces(bold, null, null, null, _dir, gpu: false).StartGlyphsFromCache);
+        Assert.False(FontCache.ForFaces(bold, null, Array.Empty<TrueTypeFace?>(), _dir, gpu: false).StartGlyphsFromCache);
     }
 
     [Fact]
@@ -149,14 +149,14 @@ public sealed class GlyphAtlasCacheTests : IDisposable
         var regular = RegularFace();
         var fallback = TrueTypeFace.Load(Path.Combine(DataPaths.AssetsFolder, "Fonts", FontCache.FallbackFile));
         const string language = "Привет, 日本語！";
-        var built = FontCache.ForFaces(regular, null, fallback, null, _dir, gpu: false, language);
+        var built = FontCache.ForFaces(regular, null, new[] { fallback }, _dir, gpu: false, language);
         Assert.False(built.StartGlyphsFromCache);
         Assert.True(built.Atlas.GlyphsOf(regular)['П'].HasInk);
         Assert.True(built.Atlas.GlyphsOf(fallback)['日'].HasInk);
         Assert.True(built.Atlas.GlyphsOf(fallback)['！'].HasInk);
         Assert.False(built.Atlas.GlyphsOf(regular).ContainsKey('日'));
 
-        var cached = FontCache.ForFaces(regular, null, fallback, null, _dir, gpu: false, language);
+        var cached = FontCache.ForFaces(regular, null, new[] { fallback }, _dir, gpu: false, language);
         Assert.True(cached.StartGlyphsFromCache);
         Assert.Equal(built.Atlas.Snapshot(new[] { regular, fallback }).Pixels, cached.Atlas.Snapshot(new[] { regular, fallback }).Pixels);
 
@@ -173,7 +173,7 @@ public sealed class GlyphAtlasCacheTests : IDisposable
         }
 
         // Other characters make another atlas.
-        Assert.False(FontCache.ForFaces(regular, null, fallback, null, _dir, gpu: false, "Привет").StartGlyphsFromCache);
+        Assert.False(FontCache.ForFaces(regular, null, new[] { fallback }, _dir, gpu: false, "Привет").StartGlyphsFromCache);
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public sealed class UiRendererCullingTests : IDisposable, IClassFixture<UiRender
 
     public UiRendererCullingTests(AtlasFolder atlas)
     {
-        _fonts = FontCache.ForFaces(s_faces.Value.Regular, null, s_faces.Value.Fallback, null, atlas.Path, gpu: false);
+        _fonts = FontCache.ForFaces(s_faces.Value.Regular, null, new[] { s_faces.Value.Fallback }, atlas.Path, gpu: false);
         _renderer = new UiRenderer(_fonts);
         var canvas = _canvas = UiKit.Canvas();
         // A 400 x 200 opening in the middle of the screen.

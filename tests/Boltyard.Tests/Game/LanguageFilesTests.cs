@@ -85,7 +85,7 @@ public sealed class LanguageFilesTests : StorageTempFolder
         {
             foreach (char c in RichText.Parse(value, runs))
             {
-                if (char.IsWhiteSpace(c) || char.IsControl(c)) continue;
+                if (char.IsWhiteSpace(c) || char.IsControl(c) || LineBreaks.IsInvisible(c)) continue;
                 if (metrics.Resolve(c, false, out _) == null || metrics.Resolve(c, true, out _) == null) missing.TryAdd(c, key);
             }
         }

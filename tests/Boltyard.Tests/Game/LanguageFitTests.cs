@@ -46,6 +46,9 @@ public sealed class LanguageFitTests : IDisposable
     {
         var languages = LocalizationManager.LanguageFiles
             .ToDictionary(l => l.Code, l => LanguageFileCheck.Read(Path.Combine(DataPaths.AssetsFolder, "Localization"), l.Code));
+        var phrases = languages.Keys.ToDictionary(code => code, code => LocalizationManager.PhraseFileOf(code) is { } name
+            ? PhraseModel.Parse(File.ReadAllText(Path.Combine(DataPaths.AssetsFolder, "Localization", "Phrases", name + ".tsv")), name)
+            : null);
         var canvas = UiKit.Canvas("Fit");
         var paths = Templates.Paths.Where(p => p.StartsWith("UI/", StringComparison.OrdinalIgnoreCase)).OrderBy(p => p, StringComparer.Ordinal).ToList();
         var views = new List<(string Path, SceneObject View)>();
@@ -70,6 +73,7 @@ public sealed class LanguageFitTests : IDisposable
                 foreach (var (code, texts) in languages)
                 {
                     if (!texts.TryGetValue(key, out var value)) continue;
+                    text.Font.Phrases = phrases[code];
                     text.Value = value;
                     var layout = text.Layout;
                     string? fault = layout.Truncated ? "a line dropped"

@@ -44,6 +44,7 @@ public sealed class LocalizationTests : IDisposable
     [InlineData("k=#tb=s", "k", "#tb=s")]                 // no digits: not a tag
     [InlineData("k=line\r", "k", "line\r")]               // a carriage return stays in the text
     [InlineData("k=", "k", "")]
+    [InlineData("k=one\\ntwo", "k", "one\ntwo")]           // "\n" writes a line break
     public void A_line_becomes_key_and_text(string line, string key, string value)
     {
         var dic = Parse(line);

@@ -21,6 +21,7 @@ internal static class GameStateReset
         Mgr.ResetForTests();
         EvtDispatcher.RemoveAllListener();
         DicStatic.Init(new DataSources());
+        Boltyard.Engine.UI.Font.Default.Phrases = null;
         PlayerStatic.recordInfo = null!;
         RedPointHandler.ResetForNewProcess();
         BuffModel.ResetReportsForTests();
