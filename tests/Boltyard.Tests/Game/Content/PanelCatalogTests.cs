@@ -64,7 +64,11 @@ public sealed class PanelCatalogTests : IDisposable
             Assert.True(rows.Contains(type), type.Name + " is a panel without a row in PanelCatalog.All: add one with its template builder");
         Assert.Equal(rows.Count, rows.Distinct().Count());
         Assert.All(rows, t => Assert.True(t.IsSubclassOf(typeof(UIObject)), t.Name + " is not a panel"));
-        // A template class that names its own path names the one the UI manager loads.
+    }
+
+    [Fact]
+    public void A_template_class_that_names_its_path_names_the_one_its_row_registers_and_the_UI_manager_loads()
+    {
         foreach (var row in PanelCatalog.All)
         {
             var path = row.Build.Method.DeclaringType!.GetField("Path", BindingFlags.Public | BindingFlags.Static);
