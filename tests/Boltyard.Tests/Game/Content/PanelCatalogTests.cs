@@ -73,6 +73,8 @@ public sealed class PanelCatalogTests : IDisposable
         {
             var path = row.Build.Method.DeclaringType!.GetField("Path", BindingFlags.Public | BindingFlags.Static);
             if (path != null) Assert.Equal(row.TemplatePath, (string)path.GetValue(null)!);
+            // The UI manager asks the asset manager for the lower-cased class name of kind UI.
+            Assert.Same(Templates.Load(row.TemplatePath) ?? throw new Xunit.Sdk.XunitException(row.TemplatePath + " is not registered"), Mgr.assetMgr.LoadFromResource<SceneObject>(eAssetType.UI, row.Type.Name.ToLowerInvariant()));
         }
     }
 
