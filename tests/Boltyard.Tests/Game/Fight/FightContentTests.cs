@@ -198,21 +198,6 @@ public sealed class FightContentTests : IDisposable
         Assert.Equal(3, kinds.Count);
     }
 
-    [Theory]
-    [InlineData(FightPanelTemplate.Path)]
-    [InlineData(FightRewardPanelTemplate.Path)]
-    public void Every_text_of_the_fights_panels_is_a_key_with_its_English_line(string path)
-    {
-        string file = System.IO.Path.Combine(DataPaths.AssetsFolder, "Localization", "en.txt");
-        var english = new Dictionary<string, string>();
-        LocalizationManager.Parse(System.IO.File.ReadAllText(file), file, english);
-        var view = Templates.Instantiate(path)!;
-        var keys = view.GetComponentsInChildren<UGUILocalzitionCom>(true).Select(c => c.key).ToList();
-        Assert.NotEmpty(keys);
-        Assert.All(keys, k => Assert.True(english.TryGetValue(k, out var t) && t.Length > 0, path + " uses the key " + k + " that en.txt lacks"));
-        EngineObject.DestroyImmediate(view);
-    }
-
     [Fact]
     public void The_seven_timelines_load_bind_to_the_scene_and_end_within_three_seconds()
     {

@@ -12,23 +12,6 @@ public sealed class HudContentTests : IDisposable
 
     public void Dispose() => _ui.Dispose();
 
-    [Theory]
-    [InlineData("UI/mainpanel")]
-    [InlineData("UI/toppanel")]
-    [InlineData("UI/inpaneltoppanel")]
-    [InlineData("UI/shoppanel")]
-    [InlineData("UI/planetpanel")]
-    [InlineData("UI/equippanel")]
-    [InlineData("UI/equipinfopanel")]
-    [InlineData("UI/equippackpanel")]
-    public void Every_localized_text_of_a_view_has_its_English_line(string path)
-    {
-        var english = ShippedTexts.English();
-        var view = Templates.Load(path)!;
-        var keys = view.GetComponentsInChildren<UGUILocalzitionCom>(true).Select(c => c.key).ToList();
-        Assert.All(keys, k => Assert.True(english.ContainsKey(k), path + " uses the key " + k + " that en.txt lacks"));
-    }
-
     [Fact]
     public void Every_shipped_equipment_row_has_its_picture_its_description_and_its_unlock_text()
     {

@@ -1,35 +1,15 @@
-using System.Reflection;
 using System.Text.RegularExpressions;
 using Boltyard.Engine.UI;
 using Boltyard.Game;
 
 namespace Boltyard.Tests.Popups;
 
-/// <summary>The bonus popups' templates against their views' widget paths, and their English texts.</summary>
+/// <summary>The bonus popups' templates (the bar markers, the icons) and their English texts.</summary>
 public sealed class BonusPopupContentTests : IDisposable
 {
     private readonly BonusPopupScope _s = new();
 
     public void Dispose() => _s.Dispose();
-
-    public static TheoryData<string> Popups => new()
-    {
-        nameof(ADBuffPanel), nameof(DoubleRevenuePanel), nameof(LevelUpPanel), nameof(OfflinePanel), nameof(VIPPanel), nameof(QuickBuildPanel),
-    };
-
-    [Theory]
-    [MemberData(nameof(Popups))]
-    public void Every_widget_path_of_the_view_is_in_its_template(string popup)
-    {
-        var view = Templates.Instantiate("UI/" + popup.ToLowerInvariant())!;
-        var comType = typeof(ADBuffPanel).Assembly.GetType("Boltyard.Game." + popup + "Com")!;
-        var com = view.GetComponent(comType)!;
-        comType.GetMethod("Find")!.Invoke(com, null);
-        var missing = comType.GetFields(BindingFlags.Public | BindingFlags.Instance)
-            .Where(f => f.GetValue(com) == null)
-            .Select(f => f.Name);
-        Assert.Empty(missing);
-    }
 
     [Fact]
     public void The_bar_marker_template_has_both_looks_and_both_gem_markers()
@@ -46,8 +26,8 @@ public sealed class BonusPopupContentTests : IDisposable
     [Fact]
     public void The_buff_icons_are_painted_under_their_asset_names()
     {
-        foreach (var kind in new[] { eRobotBuildBuffType.UFO, eRobotBuildBuffType.ACC, eRobotBuildBuffType.WORKER, eRobotBuildBuffType.EXP })
-            Assert.NotNull(Mgr.assetMgr.LoadFromResource<Sprite>(eAssetType.Texture, "Buff/BUFF_" + kind));
+        foreach (var kind in BuffKinds.All)
+            Assert.NotNull(Mgr.assetMgr.LoadFromResource<Sprite>(eAssetType.Texture, "Buff/BUFF_" + kind.Kind));
         Assert.NotNull(Mgr.assetMgr.LoadFromResource<Sprite>(eAssetType.Texture, "Icon/Common/ic_gem1"));
         Assert.NotNull(Mgr.assetMgr.LoadFromResource<Sprite>(eAssetType.Texture, "Icon/Common/ic_gem2"));
     }

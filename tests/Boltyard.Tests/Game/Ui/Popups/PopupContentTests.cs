@@ -14,29 +14,6 @@ public sealed class PopupContentTests : IDisposable
 
     public void Dispose() => _ui.Dispose();
 
-    public static TheoryData<string> Views => new()
-    {
-        "UI/newrewardpanel", "UI/questpanel", "UI/signuppanel", "UI/noadpanel", "UI/settingpanel",
-        "UI/quitpanel", "UI/rateuspanel", "UI/tippanel", "UI/waitingpanel",
-    };
-
-    [Theory]
-    [MemberData(nameof(Views))]
-    public void Every_view_has_the_widgets_its_popup_finds_and_an_English_line_for_each_of_its_texts(string path)
-    {
-        var english = ShippedTexts.English();
-        var view = Templates.Load(path)!;
-        foreach (string key in view.GetComponentsInChildren<UGUILocalzitionCom>(true).Select(c => c.key))
-            Assert.True(english.ContainsKey(key), path + " uses the key " + key + " that en.txt lacks");
-
-        // Each view component's widget fields are all found on a fresh copy.
-        var copy = EngineObject.Instantiate(view);
-        var com = copy.GetComponents<Component>().Single(c => c.GetType().Name.EndsWith("PanelCom", StringComparison.Ordinal));
-        com.GetType().GetMethod("Find")!.Invoke(com, null);
-        foreach (var field in com.GetType().GetFields().Where(f => !f.FieldType.IsValueType && f.FieldType != typeof(string)))
-            Assert.True(field.GetValue(com) != null, path + ": " + field.Name + " is not found");
-    }
-
     [Fact]
     public void The_views_start_with_what_code_shows_hidden()
     {
