@@ -8,7 +8,7 @@ using Boltyard.Game;
 namespace Boltyard.Tests.App;
 
 /// <summary>The game as a process: one running copy per data folder, and a clean end on Ctrl+C and SIGTERM.</summary>
-public sealed class RunLifecycleTests : StorageTempFolder
+public sealed class RunLifecycleTests : TempFolderScope
 {
     private const string ManyFrames = "100000000";
 
@@ -61,7 +61,7 @@ public sealed class RunLifecycleTests : StorageTempFolder
 
         // The quit notice reached the game: it wrote when the player left.
         var previous = Prefs.Store;
-        using var phrase = new TestPassphrase();
+        using var phrase = new PassphraseScope();
         using var store = new SqliteKeyValueStore(Path.Combine(DataFolder, "store.db"));
         Prefs.Store = store;
         try

@@ -11,7 +11,7 @@ internal sealed class CoreStateScope : IDisposable
     public static readonly DateTime Start = new(2024, 3, 7, 12, 0, 0, DateTimeKind.Local);
 
     private readonly IKeyValueStore _previousStore = Prefs.Store;
-    private readonly TestPassphrase _phrase = new();
+    private readonly PassphraseScope _phrase = new();
 
     public DateTime Now = Start;
     public HeadlessHost Host { get; }

@@ -16,7 +16,7 @@ internal static class GameProcess
         {
             ["DISPLAY"] = null,
             [DataPaths.DataDirVariable] = dataFolder,
-            [Boltyard.Game.SavePassphrase.EnvironmentVariable] = TestPassphrase.Phrase,
+            [Boltyard.Game.SavePassphrase.EnvironmentVariable] = PassphraseScope.Phrase,
         }, ignoreSigint);
 
     /// <summary>Runs the game to its end: the exit code, standard output and standard error.</summary>

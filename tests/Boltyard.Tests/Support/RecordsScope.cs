@@ -8,7 +8,7 @@ namespace Boltyard.Tests.Support;
 /// </summary>
 internal sealed class RecordsScope : IDisposable
 {
-    private readonly TestPassphrase _phrase = new();
+    private readonly PassphraseScope _phrase = new();
     private readonly UIScope _ui;
 
     public RecordsScope()

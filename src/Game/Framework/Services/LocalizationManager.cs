@@ -67,6 +67,8 @@ public sealed partial class LocalizationManager : ILocalizationManager
         InitDefault();
         InitDic(GetFinalLang(Application.SystemLanguage));
         Font.Default.Phrases = Phrases;
+        // The stand-in SDKs' screens (the video, the purchase dialog) speak the game's language.
+        Boltyard.Sdk.SdkTexts.Translate = key => languageDic.TryGetValue(key, out var text) ? text : null;
     }
 
     public bool IsInited() => assetMgr.IsInited();

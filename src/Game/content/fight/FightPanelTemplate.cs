@@ -19,8 +19,6 @@ public static class FightPanelTemplate
     public static readonly Color EnemyRed = Rgb(236, 66, 60);
     public static readonly Color HitRed = Rgb(255, 56, 48);
 
-    public static void Register() => Templates.Register(Path, Build);
-
     public static SceneObject Build()
     {
         var view = SceneObject.CreateUI(nameof(FightPanel));

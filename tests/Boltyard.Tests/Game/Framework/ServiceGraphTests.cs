@@ -155,7 +155,7 @@ public sealed class ServiceGraphTests
     [Fact]
     public void The_whole_set_boots_the_game_and_opens_the_meta_game_panels()
     {
-        using var phrase = new TestPassphrase();
+        using var phrase = new PassphraseScope();
         using var scope = new FrameworkScope();
         Boltyard.Game.StartScene.Register();
         using var log = Debug.Capture();
