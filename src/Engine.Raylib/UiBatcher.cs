@@ -377,6 +377,16 @@ internal sealed unsafe class UiBatcher : IDisposable
         _ebo = Rlgl.LoadVertexBufferElement(null, _eboBytes, true); // binds into our vertex array, which is bound
     }
 
+    /// <summary>A colour as the vertices carry it: red, green, blue and alpha bytes, red lowest.</summary>
+    public static uint Pack(Color c)
+    {
+        uint r = (uint)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255);
+        uint g = (uint)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255);
+        uint b = (uint)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255);
+        uint a = (uint)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255);
+        return r | (g << 8) | (b << 16) | (a << 24);
+    }
+
     public void Dispose()
     {
         if (!_gpu) return;
