@@ -13,7 +13,10 @@ namespace Boltyard.Bench;
 /// display, one process per run, in interleaved rounds (the order turns every round, so a busy spell
 /// of the machine does not always land on the same scene). Prints one JSON line per scene: the medians
 /// over the rounds of milliseconds per frame, main-thread and whole-process CPU milliseconds per frame,
-/// and of the ratio to the floor run of the same round at the same render size.
+/// and of the ratio to the floor run of the same round at the same render size. Before the rounds each
+/// scene that draws 3D geometry records one frame of it after its warm-up; its 3D floor (the floor
+/// program drawing those triangles with one plain lit program, see <c>Floor3D</c>) runs in every round
+/// as "3d:" + the scene's name, and the scene's line gets its ratio to that too (xFloor3d).
 /// </summary>
 public static class DesktopBench
 {
@@ -25,6 +28,8 @@ public static class DesktopBench
     private const string NoHudSuffix = "-nohud";
     /// <summary>"fight-" + a chapter id: the start scene, then that chapter's fight.</summary>
     private const string FightPrefix = "fight-";
+    /// <summary>The name of a scene's 3D floor in the rounds.</summary>
+    private const string Floor3dPrefix = "3d:";
     private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(6);
 
     public static int Run(string[] args)
@@ -33,7 +38,7 @@ public static class DesktopBench
         if (!o.Parse(args, out string? error))
         {
             Console.Error.WriteLine("desktop benchmark: " + error);
-            Console.Error.WriteLine("options: --size WxH (540x960), --rounds N (7), --frames N (300), --warm-up N (90), --scenes a,b,c, --floor-render WxH");
+            Console.Error.WriteLine("options: --size WxH (540x960), --rounds N (7), --frames N (300), --warm-up N (90), --scenes a,b,c, --floor-render WxH, --floor3d on|off");
             return 2;
         }
         if (!HasDisplay(out string why))
@@ -52,10 +57,30 @@ public static class DesktopBench
 
         var names = new List<string> { "floor" };
         names.AddRange(o.Scenes);
+        string geometryDir = Path.Combine(Path.GetTempPath(), "boltyard-floor3d-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(geometryDir);
+        var geometry = new Dictionary<string, string>();
+        if (o.Floor3d)
+        {
+            foreach (var scene in o.Scenes)
+            {
+                string file = Path.Combine(geometryDir, geometry.Count + ".frame");
+                var rec = ChildProcess.RunSelf(string.Create(CultureInfo.InvariantCulture,
+                    $"desktop-scene --scene {scene} --size {o.Width}x{o.Height} --frames 1 --warm-up {o.WarmUp} --record-geometry {file}"), RunTimeout);
+                if (rec.ExitCode != 0 || !File.Exists(file)) continue; // the scene draws no 3D geometry
+                geometry[scene] = file;
+                names.Add(Floor3dPrefix + scene);
+            }
+        }
         var runs = new Dictionary<string, List<JsonElement>>();
         foreach (var n in names) runs[n] = new List<JsonElement>();
         var ratios = new Dictionary<string, List<double>>();
-        foreach (var n in o.Scenes) ratios[n] = new List<double>();
+        var ratios3d = new Dictionary<string, List<double>>();
+        foreach (var n in names)
+        {
+            ratios[n] = new List<double>();
+            ratios3d[n] = new List<double>();
+        }
 
         for (int round = 0; round < o.Rounds; round++)
         {
@@ -70,9 +95,13 @@ public static class DesktopBench
             foreach (var name in order)
             {
                 string common = string.Create(CultureInfo.InvariantCulture, $"--size {o.Width}x{o.Height} --frames {o.Frames} --warm-up {o.WarmUp}");
+                // The 3D floor has nothing to warm up beyond its first frames.
+                string floor3dCommon = string.Create(CultureInfo.InvariantCulture, $"--size {o.Width}x{o.Height} --frames {o.Frames} --warm-up {Math.Min(o.WarmUp, 30)}");
                 var result = name == "floor"
                     ? ChildProcess.RunDotnet(floorDll, common + string.Create(CultureInfo.InvariantCulture,
                         $" --render {render.Width}x{render.Height} --area {layout.AreaX},{layout.AreaY},{layout.AreaWidth},{layout.AreaHeight}"), RunTimeout)
+                    : name.StartsWith(Floor3dPrefix, StringComparison.Ordinal)
+                    ? ChildProcess.RunDotnet(floorDll, floor3dCommon + " --geometry " + geometry[name[Floor3dPrefix.Length..]], RunTimeout)
                     : ChildProcess.RunSelf("desktop-scene --scene " + name + " " + common, RunTimeout);
                 if (result.ExitCode != 0 || !TryLastJsonLine(result.Output, out var line))
                 {
@@ -85,11 +114,14 @@ public static class DesktopBench
             }
             double floorMs = thisRound["floor"].GetProperty("medianMs").GetDouble();
             string floorRender = thisRound["floor"].GetProperty("render").GetString()!;
-            foreach (var name in o.Scenes)
+            foreach (var name in names)
             {
+                if (name == "floor") continue;
                 if (thisRound[name].GetProperty("render").GetString() != floorRender)
                     Console.Error.WriteLine($"desktop benchmark: {name} drew at {thisRound[name].GetProperty("render").GetString()}, the floor at {floorRender}");
                 ratios[name].Add(thisRound[name].GetProperty("medianMs").GetDouble() / floorMs);
+                if (thisRound.TryGetValue(Floor3dPrefix + name, out var floor3d))
+                    ratios3d[name].Add(thisRound[name].GetProperty("medianMs").GetDouble() / floor3d.GetProperty("medianMs").GetDouble());
             }
             Console.Error.WriteLine($"round {round + 1} of {o.Rounds} done");
         }
@@ -98,12 +130,16 @@ public static class DesktopBench
         {
             var list = runs[name];
             var first = list[0];
+            string extra = ratios3d[name].Count > 0 ? string.Create(CultureInfo.InvariantCulture, $",\"xFloor3d\":{Median(ratios3d[name]):0.00}") : "";
+            foreach (var field in new[] { "drawCalls", "draws", "vertices", "triangles", "effectDraws" })
+                if (first.TryGetProperty(field, out var v)) extra += ",\"" + field + "\":" + v.GetRawText();
             string line = string.Create(CultureInfo.InvariantCulture,
                 $"{{\"scene\":\"{name}\",\"window\":\"{first.GetProperty("window").GetString()}\",\"render\":\"{first.GetProperty("render").GetString()}\",\"rounds\":{list.Count},\"framesPerRound\":{o.Frames}," +
                 $"\"medianMs\":{Median(list, "medianMs"):0.000},\"cpuMs\":{Median(list, "cpuMs"):0.000},\"processCpuMs\":{Median(list, "processCpuMs"):0.000}," +
-                $"\"xFloor\":{(name == "floor" ? 1.0 : Median(ratios[name])):0.00}}}");
+                $"\"xFloor\":{(name == "floor" ? 1.0 : Median(ratios[name])):0.00}{extra}}}");
             Console.WriteLine(line);
         }
+        try { Directory.Delete(geometryDir, true); } catch (IOException) { }
         return 0;
     }
 
@@ -112,10 +148,12 @@ public static class DesktopBench
     {
         var o = new Options();
         string scene = "";
+        string? recordTo = null;
         var rest = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--scene" && i + 1 < args.Length) scene = args[++i];
+            else if (args[i] == "--record-geometry" && i + 1 < args.Length) recordTo = args[++i];
             else rest.Add(args[i]);
         }
         if (!o.Parse(rest.ToArray(), out string? error) || scene.Length == 0)
@@ -170,12 +208,22 @@ public static class DesktopBench
             using var host = new DesktopHost(options);
             var clock = new SceneObject("Bench frame clock");
             EngineObject.DontDestroyOnLoad(clock);
-            clock.AddComponent<FrameClock>().Sampler = sampler;
+            var frameClock = clock.AddComponent<FrameClock>();
+            frameClock.Sampler = sampler;
+            // The first measured frame's geometry, for the 3D floor.
+            var recording = recordTo != null ? new FrameGeometry() : null;
+            if (recording != null) frameClock.WarmedUp = () => host.Renderer.Recording = recording;
             if (noHud) clock.AddComponent<HudCloser>();
             SceneManager.LoadScene(sceneName);
             host.Run();
+            if (recording != null)
+            {
+                if (!recording.Complete || recording.Surfaces.Count == 0) return 4; // nothing 3D to record
+                FloorGeometry.Write(recordTo!, recording);
+            }
             var (w, h) = host.TargetSize;
-            Console.WriteLine(sampler.ToJson(scene, RL.GetScreenWidth() + "x" + RL.GetScreenHeight(), w + "x" + h));
+            Console.WriteLine(sampler.ToJson(scene, RL.GetScreenWidth() + "x" + RL.GetScreenHeight(), w + "x" + h,
+                string.Create(CultureInfo.InvariantCulture, $",\"drawCalls\":{host.LastDrawCalls}")));
             return 0;
         }
         catch (HostStartException e)
@@ -195,7 +243,18 @@ public static class DesktopBench
     private sealed class FrameClock : Behaviour
     {
         public FrameSampler Sampler = null!;
-        protected override void Update() => Sampler.FrameEnded();
+        /// <summary>Called once, in the frame whose end closes the warm-up.</summary>
+        public Action? WarmedUp;
+
+        protected override void Update()
+        {
+            Sampler.FrameEnded();
+            if (WarmedUp != null && Sampler.WarmedUp)
+            {
+                WarmedUp();
+                WarmedUp = null;
+            }
+        }
     }
 
     // Closes the factory HUD and top bar whenever they are open, for the factory's frame without them.
@@ -256,6 +315,8 @@ public static class DesktopBench
     {
         public int Width = 540, Height = 960, Rounds = 7, Frames = 300, WarmUp = 90;
         public (int Width, int Height)? FloorRender;
+        /// <summary>Run each 3D scene's 3D floor too (<c>--floor3d off</c> leaves them out).</summary>
+        public bool Floor3d = true;
         public List<string> Scenes = new(DefaultScenes);
 
         public bool Parse(string[] args, out string? error)
@@ -274,6 +335,10 @@ public static class DesktopBench
                     case "--floor-render":
                         ok = TryParseSize(value, out int fw, out int fh);
                         FloorRender = (fw, fh);
+                        break;
+                    case "--floor3d":
+                        ok = value is "on" or "off";
+                        Floor3d = value == "on";
                         break;
                     case "--rounds":
                         ok = TryParseCount(value, out Rounds);

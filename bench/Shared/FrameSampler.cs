@@ -32,6 +32,9 @@ internal sealed class FrameSampler
 
     public bool Done => _ended >= TotalFrames;
 
+    /// <summary>True once the warm-up frames have ended.</summary>
+    public bool WarmedUp => _ended >= _warmUp;
+
     public void FrameEnded()
     {
         if (Done) return;
@@ -52,8 +55,8 @@ internal sealed class FrameSampler
         }
     }
 
-    /// <summary>One JSON line: the median and mean milliseconds per frame, and CPU milliseconds per frame.</summary>
-    public string ToJson(string scene, string window, string render)
+    /// <summary>One JSON line: the median and mean milliseconds per frame, and CPU milliseconds per frame; <paramref name="extraFields"/> (",\"name\":value"...) is added at its end.</summary>
+    public string ToJson(string scene, string window, string render, string extraFields = "")
     {
         if (!Done) throw new InvalidOperationException("The run ended after " + _ended + " of " + TotalFrames + " frames");
         int n = _times.Length;
@@ -66,7 +69,7 @@ internal sealed class FrameSampler
         double threadCpu = (_threadCpuEnd - _threadCpuStart) / n;
         double processCpu = (_processCpuEnd - _processCpuStart).TotalMilliseconds / n;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{{\"scene\":\"{scene}\",\"window\":\"{window}\",\"render\":\"{render}\",\"frames\":{n},\"medianMs\":{median:0.000},\"meanMs\":{mean:0.000},\"cpuMs\":{threadCpu:0.000},\"processCpuMs\":{processCpu:0.000}}}");
+            $"{{\"scene\":\"{scene}\",\"window\":\"{window}\",\"render\":\"{render}\",\"frames\":{n},\"medianMs\":{median:0.000},\"meanMs\":{mean:0.000},\"cpuMs\":{threadCpu:0.000},\"processCpuMs\":{processCpu:0.000}{extraFields}}}");
     }
 
     private static TimeSpan ProcessCpu()

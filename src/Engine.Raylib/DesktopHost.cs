@@ -140,6 +140,9 @@ public sealed unsafe class DesktopHost : IDisposable
     public double MeanDrawMs => FrameCount == 0 ? 0 : _drawMs / FrameCount;
     private double _workMs, _tickMs, _drawMs;
 
+    /// <summary>The 3D renderer (the benchmark asks it for a frame's geometry).</summary>
+    internal SceneRenderer Renderer => _renderer;
+
     /// <summary>Draw calls of the last frame: the cameras' and the UI's.</summary>
     public int LastDrawCalls => _renderer.DrawCalls + _ui.DrawCalls;
 

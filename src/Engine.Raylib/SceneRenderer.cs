@@ -105,6 +105,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls issued in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>When set, the next frame's geometry is kept in it (for the desktop benchmark), then this is cleared.</summary>
+    public FrameGeometry? Recording { get; set; }
+
     /// <summary>
     /// Call once per frame before drawing any camera: plans the frame, draws the shadow map and
     /// collects what every camera draws.
@@ -120,7 +123,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var pass in _passes)
         {
             if (pass.Kind != RenderPassKind.ShadowDepth || sun == null) continue;
-            DrawCalls += _shadows.Render(pass.Camera, sun, Cache);
+            DrawCalls += _shadows.Render(pass.Camera, sun, Cache, Recording?.Casters);
             drawn = true;
         }
         if (!drawn) _shadows.Skip();
@@ -139,6 +142,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Collect(pass.Camera, draws);
         }
         _effects.Upload();
+        if (Recording != null) Record(Recording);
+    }
+
+    private void Record(FrameGeometry into)
+    {
+        into.ShadowResolution = _shadows.Active ? _shadows.Resolution : 0;
+        if (_shadows.Active) into.LightViewProj = _shadows.Projection.ViewProjection;
+        into.SunDirection = _sunDir;
+        for (int i = 0; i < _passes.Count; i++)
+        {
+            if (_passes[i].Kind != RenderPassKind.ScreenCamera) continue;
+            var draws = _draws[i];
+            foreach (var list in new[] { draws.Opaque, draws.Blended })
+                foreach (var item in list)
+                {
+                    if (item.Kind == Kind.Effect) into.EffectDraws++;
+                    else if (item.Mesh!.Source.TryGetTarget(out var mesh))
+                        into.Surfaces.Add(new FrameGeometry.Surface(mesh, item.Model, draws.ViewProj, list == draws.Blended, item.Additive,
+                            item.ReceiveShadows, item.Material.DoubleSided || item.Kind is Kind.PlanarShadow or Kind.RuntimeShadow));
+                }
+        }
     }
 
     /// <summary>Draws the cameras that target render textures (each into its own texture).</summary>
@@ -210,6 +234,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.ClearScreenBuffers();
         }
         if (multisampled) _screenMsaa.ResolveInto(dest);
+        if (Recording is { } rec)
+        {
+            rec.Samples = multisampled ? _screenMsaa.Samples : 1;
+            rec.TargetWidth = width;
+            rec.TargetHeight = height;
+            rec.Complete = true;
+            Recording = null;
+        }
     }
 
     /// <summary>Whether a camera's own clear covers every pixel of the target (colour and depth), so no clear is needed before it.</summary>

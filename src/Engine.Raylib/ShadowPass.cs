@@ -63,7 +63,8 @@ internal sealed unsafe class ShadowPass : IDisposable
     public void Skip() => Active = false;
 
     /// <summary>Draws the map for <paramref name="camera"/>'s view; leaves <see cref="Active"/> false when nothing casts into view.</summary>
-    public int Render(Camera camera, Light sun, GpuCache cache)
+    /// <param name="record">When set, gets every caster drawn.</param>
+    public int Render(Camera camera, Light sun, GpuCache cache, List<FrameGeometry.Caster>? record = null)
     {
         Active = false;
         if (_broken) return 0;
@@ -119,6 +120,7 @@ internal sealed unsafe class ShadowPass : IDisposable
             if (gm.Indexed) Rlgl.DrawVertexArrayElements(0, gm.Count, null);
             else Rlgl.DrawVertexArray(0, gm.Count);
             draws++;
+            record?.Add(new FrameGeometry.Caster(_casters[i].Mesh!, _casters[i].Transform.LocalToWorldMatrix));
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
