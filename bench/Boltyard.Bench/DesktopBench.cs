@@ -171,13 +171,26 @@ public static class DesktopBench
             Prefs.Store = store;
             Boltyard.Game.StartScene.Register();
             Boltyard.DevScenes.Register();
-            bool noHud = scene.EndsWith(NoHudSuffix, StringComparison.Ordinal);
-            string baseScene = noHud ? scene[..^NoHudSuffix.Length] : scene;
+            // "NAME@high" or "NAME@low" forces the window's quality (the default chooses it from the GL renderer).
+            var quality = RenderQuality.Auto;
+            string named = scene;
+            int at = scene.LastIndexOf('@');
+            if (at > 0)
+            {
+                if (!Enum.TryParse(scene[(at + 1)..], ignoreCase: true, out quality))
+                {
+                    Console.Error.WriteLine("desktop-scene: '" + scene + "' names no quality (high, low or auto)");
+                    return 2;
+                }
+                named = scene[..at];
+            }
+            bool noHud = named.EndsWith(NoHudSuffix, StringComparison.Ordinal);
+            string baseScene = noHud ? named[..^NoHudSuffix.Length] : named;
             string sceneName = baseScene == StoryScene ? Boltyard.Game.StartScene.Name : baseScene;
-            if (scene.StartsWith(FightPrefix, StringComparison.Ordinal))
+            if (named.StartsWith(FightPrefix, StringComparison.Ordinal))
             {
                 // "fight-N": the start scene, then chapter N's fight as the game's fight button opens it.
-                if (!int.TryParse(scene.AsSpan(FightPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int chapter))
+                if (!int.TryParse(named.AsSpan(FightPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int chapter))
                 {
                     Console.Error.WriteLine("desktop-scene: '" + scene + "' names no chapter");
                     return 2;
@@ -201,6 +214,7 @@ public static class DesktopBench
             {
                 WindowWidth = o.Width,
                 WindowHeight = o.Height,
+                Quality = quality,
                 // The app's screenshot mode: a fixed step, so every run draws the same frames, and no frame cap.
                 FixedDeltaTime = 1f / 60f,
                 Frames = sampler.TotalFrames + 1,

@@ -16,6 +16,8 @@ internal sealed class RunSettings
     public int? FightChapter;
     /// <summary>The one popup the popup gallery opens (<c>--popup</c>), or null.</summary>
     public string? Popup;
+    /// <summary>What the window's 3D frame may cost (<c>--quality</c>).</summary>
+    public Boltyard.Engine.Raylib.RenderQuality Quality = Boltyard.Engine.Raylib.RenderQuality.Auto;
     /// <summary>How the stand-in SDKs answer: the host's defaults, then BOLTYARD_SDK, then --sdk and --remote-config.</summary>
     public Boltyard.Sdk.SdkOptions Sdk = Boltyard.Sdk.SdkOptions.ForWindow();
 }
@@ -40,6 +42,7 @@ internal sealed class CommandLine
     private readonly Option<string?> _input = new("--input") { Description = "Developer option: play the timed pointer and key events of FILE instead of the mouse and keyboard", HelpName = "FILE" };
     private readonly Option<bool> _verbose = new("--verbose") { Description = "Also print the log's information lines (and the native libraries' own) on the console" };
     private readonly Option<string?> _sdk = new("--sdk") { Description = "How the stand-in SDKs answer, k=v,... (also BOLTYARD_SDK)", HelpName = "SETTINGS" };
+    private readonly Option<string?> _quality = new("--quality") { Description = "How much the window spends on 3D pixels: high, low or auto (low on a software rasteriser)", HelpName = "LEVEL" };
     private readonly Option<string?> _remoteConfig = new("--remote-config") { Description = "The stand-in remote-configuration server's JSON file", HelpName = "FILE" };
 
     /// <summary>Builds the command; <paramref name="run"/> gets the checked settings and answers the exit code.</summary>
@@ -76,7 +79,7 @@ internal sealed class CommandLine
     {
         settings = new RunSettings();
         // The parser takes the token after an option as its value even when it is another option.
-        foreach (var option in new[] { _size, _dataDir, _screenshot, _frames, _seed, _scene, _fight, _popup, _input, _sdk, _remoteConfig })
+        foreach (var option in new[] { _size, _dataDir, _screenshot, _frames, _seed, _scene, _fight, _popup, _input, _sdk, _remoteConfig, _quality })
         {
             if (parse.GetValue(option) is string value && IsOptionName(value))
                 return option.Name + " needs a value, but is followed by the option " + value;
@@ -120,6 +123,16 @@ internal sealed class CommandLine
                 return "--fight opens a fight from the start scene and cannot be combined with --scene";
             settings.FightChapter = c;
         }
+        if (parse.GetValue(_quality) is string quality)
+        {
+            switch (quality.Trim().ToLowerInvariant())
+            {
+                case "high": settings.Quality = Boltyard.Engine.Raylib.RenderQuality.High; break;
+                case "low": settings.Quality = Boltyard.Engine.Raylib.RenderQuality.Low; break;
+                case "auto": settings.Quality = Boltyard.Engine.Raylib.RenderQuality.Auto; break;
+                default: return "--quality '" + quality + "' is not a quality: give high, low or auto";
+            }
+        }
         string? remoteConfig = parse.GetValue(_remoteConfig);
         foreach (var (name, value) in new[] { ("--data-dir", settings.DataDir), ("--screenshot", settings.Screenshot), ("--input", settings.InputFile), ("--remote-config", remoteConfig) })
         {
@@ -138,7 +151,7 @@ internal sealed class CommandLine
         return null;
     }
 
-    private Option[] AllOptions => new Option[] { _size, _fullScreen, _dataDir, _screenshot, _frames, _headless, _seed, _scene, _fight, _popup, _input, _verbose, _sdk, _remoteConfig };
+    private Option[] AllOptions => new Option[] { _size, _fullScreen, _dataDir, _screenshot, _frames, _headless, _seed, _scene, _fight, _popup, _input, _verbose, _sdk, _remoteConfig, _quality };
 
     private bool IsOptionName(string token) => token.StartsWith("--", StringComparison.Ordinal) && AllOptions.Any(o => o.Name == token);
 

@@ -192,6 +192,7 @@ public static class Program
             WindowWidth = s.Width,
             WindowHeight = s.Height,
             FullScreen = s.FullScreen,
+            Quality = s.Quality,
             ScreenshotPath = s.Screenshot,
             Frames = s.Frames ?? (s.Screenshot != null ? DefaultScreenshotFrames : 0),
             // Screenshots step a fixed 1/60 s per frame so the same command gives the same picture.

@@ -92,9 +92,15 @@ public sealed unsafe class DesktopHost : IDisposable
         _fullScreen = _options.FullScreen || (_options.SettingsFolder is { } folder && FullScreenChoice.Load(folder) == true);
         if (_fullScreen) RL.ToggleBorderlessWindowed();
 
+        GlApi.Load();
+        string? glRenderer = GlApi.RendererName();
+        (Quality, var quality) = QualitySettings.For(_options.Quality, glRenderer);
+        Debug.Log("GL renderer: " + (glRenderer ?? "(unknown)") + "; drawing at " + (Quality == RenderQuality.Low
+            ? "low quality (no multisampling, edges smoothed in the last copy, shadow map at most " + quality.MaxShadowResolution + " texels)"
+            : "high quality") + (_options.Quality == RenderQuality.Auto ? "" : ", as asked"));
         try
         {
-            _renderer = new SceneRenderer();
+            _renderer = new SceneRenderer(quality);
         }
         catch (Exception e)
         {
@@ -130,6 +136,9 @@ public sealed unsafe class DesktopHost : IDisposable
     }
 
     public GameLoop Loop { get; }
+
+    /// <summary>The quality the frame is drawn at (<see cref="DesktopHostOptions.Quality"/>, or the one chosen for the GL renderer).</summary>
+    public RenderQuality Quality { get; }
 
     /// <summary>Frames run so far.</summary>
     public int FrameCount { get; private set; }

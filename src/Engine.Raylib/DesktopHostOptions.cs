@@ -18,6 +18,9 @@ public sealed class DesktopHostOptions
     /// </summary>
     public int RenderWidth { get; set; } = 720;
 
+    /// <summary>What the 3D frame may cost (<c>--quality</c>): chosen from the GL renderer by default.</summary>
+    public RenderQuality Quality { get; set; } = RenderQuality.Auto;
+
     /// <summary>Stop after this many frames (0 runs until the window closes).</summary>
     public int Frames { get; set; }
 

@@ -30,6 +30,7 @@ internal static unsafe class GlApi
     private static delegate* unmanaged[Stdcall]<uint, int, uint, int, int, void> s_renderbufferStorageMultisample;
     private static delegate* unmanaged[Stdcall]<int, int, int, int, int, int, int, int, uint, uint, void> s_blitFramebuffer;
     private static delegate* unmanaged[Stdcall]<uint, int*, void> s_getIntegerv;
+    private static delegate* unmanaged[Stdcall]<uint, byte*> s_getString;
     private static delegate* unmanaged[Stdcall]<uint, uint, int, void> s_texParameteri;
     private static delegate* unmanaged[Stdcall]<float, float, void> s_polygonOffset;
     private static delegate* unmanaged[Stdcall]<uint, void> s_enable;
@@ -60,6 +61,7 @@ internal static unsafe class GlApi
         s_renderbufferStorageMultisample = (delegate* unmanaged[Stdcall]<uint, int, uint, int, int, void>)Find("glRenderbufferStorageMultisample");
         s_blitFramebuffer = (delegate* unmanaged[Stdcall]<int, int, int, int, int, int, int, int, uint, uint, void>)Find("glBlitFramebuffer");
         s_getIntegerv = (delegate* unmanaged[Stdcall]<uint, int*, void>)Find("glGetIntegerv");
+        s_getString = (delegate* unmanaged[Stdcall]<uint, byte*>)Find("glGetString");
         s_texParameteri = (delegate* unmanaged[Stdcall]<uint, uint, int, void>)Find("glTexParameteri");
         s_polygonOffset = (delegate* unmanaged[Stdcall]<float, float, void>)Find("glPolygonOffset");
         s_enable = (delegate* unmanaged[Stdcall]<uint, void>)Find("glEnable");
@@ -104,6 +106,14 @@ internal static unsafe class GlApi
             }
         }
         return s_platformGl != IntPtr.Zero && NativeLibrary.TryGetExport(s_platformGl, name, out var direct) ? direct : IntPtr.Zero;
+    }
+
+    /// <summary>The GL renderer's name (GL_RENDERER, "llvmpipe (LLVM 17.0.6, 256 bits)"...), or null when it cannot be read.</summary>
+    public static string? RendererName()
+    {
+        if (s_getString == null) return null;
+        byte* s = s_getString(0x1F01);
+        return s == null ? null : Marshal.PtrToStringUTF8((IntPtr)s);
     }
 
     public static int GetInteger(uint name)

@@ -82,10 +82,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Vector3 _cameraPos;
     private Matrix4x4 _viewProj;
 
-    public SceneRenderer()
+    private readonly QualitySettings _quality;
+    private readonly FrameCopy _copy;
+
+    /// <param name="quality">What the frame may spend: the caps on multisampling and the shadow map, and the edge smoothing.</param>
+    public SceneRenderer(QualitySettings quality)
     {
+        _quality = quality;
         _lit = new ShaderProgram("Lit", ShaderSources.LitVertex, ShaderSources.LitFragment(false));
-        _litShadowed = new ShaderProgram("Lit (shadowed)", ShaderSources.LitVertex, ShaderSources.LitFragment(true));
+        _litShadowed = new ShaderProgram("Lit (shadowed)", ShaderSources.LitVertex, ShaderSources.LitFragment(true, quality.SingleShadowTap));
         _unlit = new ShaderProgram("Unlit", ShaderSources.UnlitVertex, ShaderSources.UnlitFragment);
         _shadow = new ShaderProgram("PlanarShadow", ShaderSources.PlanarShadowVertex, ShaderSources.PlanarShadowFragment);
         _runtimeShadow = new ShaderProgram("RuntimeShadow", ShaderSources.RuntimeShadowVertex, ShaderSources.RuntimeShadowFragment);
@@ -94,8 +99,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _straighten = new ShaderProgram("StraightAlpha", ShaderSources.FullScreenVertex, ShaderSources.StraightAlphaFragment);
         _emptyVao = Rlgl.LoadVertexArray();
         GlApi.Load();
-        _shadows = new ShadowPass();
+        _shadows = new ShadowPass { MaxResolution = quality.MaxShadowResolution };
+        _copy = new FrameCopy(_emptyVao);
     }
+
+    /// <summary>
+    /// The share of the target's width and height the screen cameras draw at (0.6 to 1); below 1 their
+    /// frame is drawn smaller and scaled up onto the target, under the UI.
+    /// </summary>
+    public float ScreenScale { get => _screenScale; set => _screenScale = Math.Clamp(value, 0.6f, 1f); }
+    private float _screenScale = 1f;
+
+    /// <summary>Samples of the multisampled buffers: the game's setting under the quality's cap.</summary>
+    private int Samples => Math.Min(RenderSettings.AntiAliasing, _quality.MaxSamples);
 
     /// <summary>The passes of the current frame, in drawing order.</summary>
     public IReadOnlyList<RenderPass> Passes => _passes;
@@ -185,7 +201,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             RL.BeginTextureMode(gt.Target);
             uint dest = Rlgl.GetActiveFramebuffer();
             uint drawn = transparent ? gt.Scratch.Id : dest;
-            bool multisampled = draws.HasGeometry && (gt.Msaa ??= new MsaaTarget()).Ensure(w, h, RenderSettings.AntiAliasing);
+            bool multisampled = draws.HasGeometry && (gt.Msaa ??= new MsaaTarget()).Ensure(w, h, Samples);
             Rlgl.EnableFramebuffer(multisampled ? gt.Msaa!.Framebuffer : drawn);
             RenderCamera(cam, draws, w, h, 1f, 1f);
             if (multisampled) gt.Msaa!.ResolveInto(drawn);
@@ -203,14 +219,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// by <paramref name="height"/> pixels, which shows the game's screen of <paramref name="screenWidth"/>
     /// by <paramref name="screenHeight"/> (camera viewports are in screen pixels).
     /// </summary>
-    public void RenderScreenCameras(int width, int height, int screenWidth, int screenHeight)
+    public void RenderScreenCameras(int targetWidth, int targetHeight, int screenWidth, int screenHeight)
     {
         Rlgl.DrawRenderBatchActive();
-        uint dest = Rlgl.GetActiveFramebuffer();
+        uint target = Rlgl.GetActiveFramebuffer();
         bool geometry = false;
         for (int i = 0; i < _passes.Count; i++)
             geometry |= _passes[i].Kind == RenderPassKind.ScreenCamera && _draws[i].HasGeometry;
-        bool multisampled = geometry && _screenMsaa.Ensure(width, height, RenderSettings.AntiAliasing);
+        // Geometry drawn smaller than the target, or to be smoothed, goes through a texture and its copy.
+        int width = targetWidth, height = targetHeight;
+        if (geometry && _screenScale < 1f)
+        {
+            width = Math.Max(1, (int)MathF.Round(targetWidth * _screenScale));
+            height = Math.Max(1, (int)MathF.Round(targetHeight * _screenScale));
+        }
+        bool copied = geometry && (width != targetWidth || height != targetHeight || _quality.SmoothEdges);
+        uint dest = copied ? _copy.Ensure(width, height) : target;
+        bool multisampled = geometry && _screenMsaa.Ensure(width, height, Samples);
         Rlgl.EnableFramebuffer(multisampled ? _screenMsaa.Framebuffer : dest);
         Rlgl.Viewport(0, 0, width, height);
         float sx = width / (float)Math.Max(1, screenWidth), sy = height / (float)Math.Max(1, screenHeight);
@@ -234,6 +259,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.ClearScreenBuffers();
         }
         if (multisampled) _screenMsaa.ResolveInto(dest);
+        if (copied)
+        {
+            _copy.CopyInto(target, targetWidth, targetHeight, _quality.SmoothEdges && !multisampled);
+            DrawCalls++;
+        }
         if (Recording is { } rec)
         {
             rec.Samples = multisampled ? _screenMsaa.Samples : 1;
@@ -656,6 +686,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Cache.Clear();
         _effects.Dispose();
         _shadows.Dispose();
+        _copy.Dispose();
         _screenMsaa.Dispose();
         _effect.Unload();
         _straighten.Unload();

@@ -60,8 +60,10 @@ internal static class ShaderSources
 
     /// <summary>The Lit program; <paramref name="receiveShadows"/> compiles the shadow-map lookup in.</summary>
     /// <remarks>Two programs rather than a uniform switch: a software rasteriser runs both sides of a branch.</remarks>
-    public static string LitFragment(bool receiveShadows) =>
-        LitFragmentSource.Replace("#version 330 core", "#version 330 core\n#define RECEIVE_SHADOWS " + (receiveShadows ? "1" : "0"), StringComparison.Ordinal);
+    /// <param name="singleShadowTap">One filtered comparison per pixel instead of four (the low quality's smaller map).</param>
+    public static string LitFragment(bool receiveShadows, bool singleShadowTap = false) =>
+        LitFragmentSource.Replace("#version 330 core", "#version 330 core\n#define RECEIVE_SHADOWS " + (receiveShadows ? "1" : "0")
+            + "\n#define SINGLE_SHADOW_TAP " + (singleShadowTap ? "1" : "0"), StringComparison.Ordinal);
 
     private static readonly string LitFragmentSource = """
         #version 330 core
@@ -107,11 +109,16 @@ internal static class ShaderSources
             vec4 sc = vec4(p, 1.0) * uLightViewProj;
             vec3 c = sc.xyz / sc.w * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0 || dist >= uShadowFade.y) return 1.0;
+        #if SINGLE_SHADOW_TAP
+            // One 2 x 2 bilinear test: on a map of half the resolution it weighs about the same ground.
+            float sum = 4.0 * texture(uShadowMap, c);
+        #else
             float d = uShadowParams.x * uShadowParams.w * 0.5;
             float sum = texture(uShadowMap, vec3(c.xy + vec2(-d, -d), c.z))
                       + texture(uShadowMap, vec3(c.xy + vec2(d, -d), c.z))
                       + texture(uShadowMap, vec3(c.xy + vec2(-d, d), c.z))
                       + texture(uShadowMap, vec3(c.xy + vec2(d, d), c.z));
+        #endif
             float fade = 1.0 - smoothstep(uShadowFade.x, uShadowFade.y, dist);
             return 1.0 - (1.0 - sum * 0.25) * uShadowParams.z * fade;
         #else
@@ -318,6 +325,46 @@ internal static class ShaderSources
         {
             vec2 p = vec2(float((gl_VertexID << 1) & 2), float(gl_VertexID & 2)) * 2.0 - 1.0;
             gl_Position = vec4(p, 0.0, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Copies the 3D frame's texture onto the screen, scaled to it; with <c>SMOOTH_EDGES</c> it
+    /// smooths geometry edges on the way (a small FXAA-like filter: where the luminance of the four
+    /// diagonal neighbours changes across an edge, it averages along the edge's direction, and keeps
+    /// the pixel when that average leaves the neighbourhood's range).
+    /// </summary>
+    public static string FrameCopyFragment(bool smoothEdges) => FrameCopyFragmentSource.Replace("#version 330 core",
+        "#version 330 core\n#define SMOOTH_EDGES " + (smoothEdges ? "1" : "0"), StringComparison.Ordinal);
+
+    private const string FrameCopyFragmentSource = """
+        #version 330 core
+        uniform sampler2D uSource;
+        uniform vec2 uTexel;       // one texel of the source in uv
+        uniform vec2 uScale;       // target pixels to source uv
+        out vec4 fragColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec2 uv = gl_FragCoord.xy * uScale;
+            vec3 m = texture(uSource, uv).rgb;
+        #if SMOOTH_EDGES
+            vec3 nw = texture(uSource, uv + vec2(-uTexel.x, -uTexel.y)).rgb;
+            vec3 ne = texture(uSource, uv + vec2(uTexel.x, -uTexel.y)).rgb;
+            vec3 sw = texture(uSource, uv + vec2(-uTexel.x, uTexel.y)).rgb;
+            vec3 se = texture(uSource, uv + vec2(uTexel.x, uTexel.y)).rgb;
+            float lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se), lm = luma(m);
+            float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
+            float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
+            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+            float reduce = max((lnw + lne + lsw + lse) * (0.25 / 8.0), 1.0 / 128.0);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -8.0, 8.0) * uTexel;
+            vec3 a = 0.5 * (texture(uSource, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(uSource, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(uSource, uv - dir * 0.5).rgb + texture(uSource, uv + dir * 0.5).rgb);
+            float lb = luma(b);
+            m = (lb < lo || lb > hi) ? a : b;
+        #endif
+            fragColor = vec4(m, 1.0);
         }
         """;
 

@@ -37,6 +37,9 @@ internal sealed unsafe class ShadowPass : IDisposable
     public bool Soft { get; private set; }
     public int Resolution => _resolution;
 
+    /// <summary>The largest map this pass draws, whatever <see cref="RenderSettings.ShadowResolution"/> asks (the quality's cap).</summary>
+    public int MaxResolution { get; init; } = 8192;
+
     /// <summary>World units the Lit shader moves a lookup off the surface for each unit of its offset factor.</summary>
     public float NormalOffset => Projection.TexelSize;
 
@@ -81,7 +84,7 @@ internal sealed unsafe class ShadowPass : IDisposable
         if (_bounds.Length < _casters.Count) _bounds = new Bounds[Math.Max(_casters.Count, _bounds.Length * 2)];
         for (int i = 0; i < _casters.Count; i++) _bounds[i] = _casters[i].Bounds;
 
-        int res = RenderSettings.ShadowResolution;
+        int res = Math.Min(RenderSettings.ShadowResolution, MaxResolution);
         ShadowFit.ViewCorners(camera, RenderSettings.ShadowDistance, _corners);
         if (!ShadowFit.TryFit(sun.Direction, _corners, new ReadOnlySpan<Bounds>(_bounds, 0, _casters.Count), res, out var fit)) return 0;
         if (!EnsureTarget(res)) return 0;

@@ -31,6 +31,7 @@ public sealed class CommandLineTests : TempFolderScope
         { "--fight 1 --scene empty --headless", "--fight opens a fight from the start scene and cannot be combined with --scene" },
         { "--popup VIPPanel --headless", "--popup works only with --scene dev-popups, the popup gallery" },
         { "--scene dev-popups --popup Nope --headless", "--popup 'Nope' is not a popup of the gallery; the popups are NewRewardPanel, " },
+        { "--quality best --headless", "--quality 'best' is not a quality: give high, low or auto" },
         { "--bogus", "Unrecognized command or argument '--bogus'. Try 'boltyard --help'." },
         };
         // A folder without write permission stops everyone but the superuser.

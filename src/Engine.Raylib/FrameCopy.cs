@@ -1,0 +1,72 @@
+using Rlgl = Raylib_cs.Rlgl;
+using RL = Raylib_cs.Raylib;
+using RenderTexture2D = Raylib_cs.RenderTexture2D;
+using TextureFilter = Raylib_cs.TextureFilter;
+using static Boltyard.Engine.Raylib.Uniforms;
+
+namespace Boltyard.Engine.Raylib;
+
+/// <summary>
+/// A texture the screen cameras draw into when their frame is not drawn at the target's own size or
+/// needs its edges smoothed, and the pass that copies it onto the target (scaled, bilinear, with the
+/// edge filter of <see cref="ShaderSources.FrameCopyFragment"/> when asked). The UI is drawn after the
+/// copy, straight onto the target, so its text keeps the target's resolution.
+/// </summary>
+internal sealed class FrameCopy : IDisposable
+{
+    private readonly ShaderProgram _plain, _smooth;
+    private readonly uint _emptyVao;
+    private RenderTexture2D _texture;
+
+    public FrameCopy(uint emptyVao)
+    {
+        _emptyVao = emptyVao;
+        _plain = new ShaderProgram("FrameCopy", ShaderSources.FullScreenVertex, ShaderSources.FrameCopyFragment(false));
+        _smooth = new ShaderProgram("FrameCopy (smoothed edges)", ShaderSources.FullScreenVertex, ShaderSources.FrameCopyFragment(true));
+    }
+
+    public int Width => _texture.Texture.Width;
+    public int Height => _texture.Texture.Height;
+
+    /// <summary>The framebuffer of a colour and depth texture of this size (made again when the size changes).</summary>
+    public uint Ensure(int width, int height)
+    {
+        if (_texture.Id != 0 && Width == width && Height == height) return _texture.Id;
+        if (_texture.Id != 0) RL.UnloadRenderTexture(_texture);
+        _texture = RL.LoadRenderTexture(width, height);
+        RL.SetTextureFilter(_texture.Texture, TextureFilter.Bilinear);
+        return _texture.Id;
+    }
+
+    /// <summary>Draws the texture over the whole of framebuffer <paramref name="destination"/>, <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
+    public void CopyInto(uint destination, int width, int height, bool smoothEdges)
+    {
+        Rlgl.EnableFramebuffer(destination);
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        var p = smoothEdges ? _smooth : _plain;
+        Rlgl.EnableShader(p.Id);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_texture.Texture.Id);
+        SetInt(p.Loc("uSource"), 0);
+        SetVector2(p.Loc("uTexel"), new Vector2(1f / Width, 1f / Height));
+        SetVector2(p.Loc("uScale"), new Vector2(1f / width, 1f / height));
+        Rlgl.EnableVertexArray(_emptyVao);
+        Rlgl.DrawVertexArray(0, 3);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.DisableTexture();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Dispose()
+    {
+        if (_texture.Id != 0) RL.UnloadRenderTexture(_texture);
+        _texture = default;
+        _plain.Unload();
+        _smooth.Unload();
+    }
+}
