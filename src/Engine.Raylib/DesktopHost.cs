@@ -59,6 +59,8 @@ public sealed unsafe class DesktopHost : IDisposable
     private volatile bool _stopRequested;
 
     private readonly RaylibAudioBackend _audio;
+    /// <summary>Lowers the 3D frame's resolution while frames are slow; none for a fixed step (screenshots, benchmarks draw every frame alike).</summary>
+    private readonly RenderScaleGovernor? _governor;
 
     public DesktopHost(DesktopHostOptions? options = null)
     {
@@ -130,6 +132,7 @@ public sealed unsafe class DesktopHost : IDisposable
         _audio = new RaylibAudioBackend(_options.VerboseNativeLog);
         var audioSystem = Loop.GetSystem<AudioSystem>();
         if (audioSystem != null) audioSystem.Backend = _audio;
+        if (!_options.FixedDeltaTime.HasValue) _governor = new RenderScaleGovernor();
         UpdateTargetSize();
         Debug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Window open: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}{(_fullScreen ? ", full screen" : "")}; the game's screen is {_screenW}x{_screenH}, drawn at {_targetW}x{_targetH}; input from {(_options.InputScript is { } s ? "the script " + s.Name : "the mouse and keyboard")}"));
@@ -198,6 +201,7 @@ public sealed unsafe class DesktopHost : IDisposable
             ApplyFrameRate();
 
             double now = _clock.Elapsed.TotalSeconds;
+            if (!_minimized) WatchFrameTime((now - last) * 1000.0);
             float dt = _options.FixedDeltaTime ?? (float)Math.Clamp(now - last, 0.0, _options.MaxDeltaTime);
             last = now;
             _virtualClock += dt;
@@ -233,6 +237,16 @@ public sealed unsafe class DesktopHost : IDisposable
             }
         }
         return exitCode;
+    }
+
+    /// <summary>Gives the last frame's time to the resolution governor and applies and logs a change.</summary>
+    private void WatchFrameTime(double frameMs)
+    {
+        if (_governor == null || !_governor.Observe(frameMs)) return;
+        _renderer.ScreenScale = _governor.Scale;
+        int w = (int)MathF.Round(_targetW * _governor.Scale), h = (int)MathF.Round(_targetH * _governor.Scale);
+        Debug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Frames take {_governor.LastMedianMs:0.0} ms (budget 33.3 ms): the 3D scene is now drawn at {w}x{h} ({_governor.Scale * 100f:0} % of {_targetW}x{_targetH}), the UI at {_targetW}x{_targetH}"));
     }
 
     /// <summary>Writes the last frame's picture (the render target's pixels, not the scaled window) as a PNG.</summary>
