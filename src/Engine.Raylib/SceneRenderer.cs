@@ -64,7 +64,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static readonly Material s_plainEffect = new("Unlit") { Name = "Effect" };
 
-    private readonly ShaderProgram _lit, _litShadowed, _unlit, _shadow, _runtimeShadow, _effect, _straighten;
+    private const int FogModes = 4;
+    /// <summary>The Lit programs by point-light count and fog mode (see <see cref="LitIndex"/>), unshadowed and shadowed; each compiled on first use.</summary>
+    private readonly ShaderProgram?[] _lit = new ShaderProgram?[(MaxPointLights + 1) * FogModes], _litShadowed = new ShaderProgram?[(MaxPointLights + 1) * FogModes];
+    private readonly ShaderProgram _unlit, _shadow, _runtimeShadow, _effect, _straighten;
     private readonly SkyPass _sky;
     private readonly ShadowPass _shadows;
     private readonly EffectsRenderer _effects = new();
@@ -78,6 +81,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] _pointPos = new Vector4[MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[MaxPointLights];
     private int _pointCount;
+    /// <summary>This frame's fog: 0 none, 1 linear, 2 exponential, 3 exponential squared.</summary>
+    private int _fogMode;
     private Vector3 _sunDir, _sunColor;
     private Vector3 _cameraPos;
     private Matrix4x4 _viewProj;
@@ -89,8 +94,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(QualitySettings quality)
     {
         _quality = quality;
-        _lit = new ShaderProgram("Lit", ShaderSources.LitVertex, ShaderSources.LitFragment(false));
-        _litShadowed = new ShaderProgram("Lit (shadowed)", ShaderSources.LitVertex, ShaderSources.LitFragment(true, quality.SingleShadowTap));
+        _lit[0] = LitProgram(false, 0);
+        _litShadowed[0] = LitProgram(true, 0);
         _unlit = new ShaderProgram("Unlit", ShaderSources.UnlitVertex, ShaderSources.UnlitFragment);
         _shadow = new ShaderProgram("PlanarShadow", ShaderSources.PlanarShadowVertex, ShaderSources.PlanarShadowFragment);
         _runtimeShadow = new ShaderProgram("RuntimeShadow", ShaderSources.RuntimeShadowVertex, ShaderSources.RuntimeShadowFragment);
@@ -425,6 +430,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void PrepareLights()
     {
+        _fogMode = !RenderSettings.Fog ? 0 : RenderSettings.FogMode switch
+        {
+            FogMode.Linear => 1,
+            FogMode.Exponential => 2,
+            _ => 3,
+        };
         var sun = RenderSettings.ActiveSun;
         if (sun != null)
         {
@@ -543,8 +554,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Kind.PlanarShadow => _shadow,
         Kind.RuntimeShadow => _runtimeShadow,
         Kind.Effect => _effect,
-        _ => item.ReceiveShadows ? _litShadowed : _lit,
+        _ => item.ReceiveShadows ? _litShadowed[LitIndex] ??= LitProgram(true, LitIndex) : _lit[LitIndex] ??= LitProgram(false, LitIndex),
     };
+
+    /// <summary>This frame's Lit program: its point lights and fog mode.</summary>
+    private int LitIndex => _pointCount * FogModes + _fogMode;
+
+    private ShaderProgram LitProgram(bool shadowed, int index)
+    {
+        int points = index / FogModes, fog = index % FogModes;
+        return new((shadowed ? "Lit (shadowed, " : "Lit (") + points + " point lights, fog " + fog + ")", ShaderSources.LitVertex,
+            ShaderSources.LitFragment(shadowed, shadowed && _quality.SingleShadowTap, points, fog));
+    }
 
     private void Draw(in DrawItem item, bool opaque)
     {
@@ -653,19 +674,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetColor3(p.Loc("uAmbientSky"), RenderSettings.AmbientSkyColor * ai);
         SetColor3(p.Loc("uAmbientEquator"), RenderSettings.AmbientEquatorColor * ai);
         SetColor3(p.Loc("uAmbientGround"), RenderSettings.AmbientGroundColor * ai);
-        SetInt(p.Loc("uPointCount"), _pointCount);
         if (_pointCount > 0)
         {
             SetVector4Array(p.Loc("uPointPos"), _pointPos, _pointCount);
             SetVector3Array(p.Loc("uPointColor"), _pointColor, _pointCount);
         }
-        int fogMode = !RenderSettings.Fog ? 0 : RenderSettings.FogMode switch
-        {
-            FogMode.Linear => 1,
-            FogMode.Exponential => 2,
-            _ => 3,
-        };
-        SetInt(p.Loc("uFogMode"), fogMode);
+        SetInt(p.Loc("uFogMode"), _fogMode);
         if (_shadows.Active)
         {
             var fit = _shadows.Projection;
@@ -691,8 +705,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _effect.Unload();
         _straighten.Unload();
         Rlgl.UnloadVertexArray(_emptyVao);
-        _lit.Unload();
-        _litShadowed.Unload();
+        foreach (var p in _lit) p?.Unload();
+        foreach (var p in _litShadowed) p?.Unload();
         _unlit.Unload();
         _shadow.Unload();
         _runtimeShadow.Unload();

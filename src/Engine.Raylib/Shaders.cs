@@ -36,23 +36,30 @@ internal static class ShaderSources
         """;
 
     private const string FogFunction = """
-        uniform int uFogMode;      // 0 off, 1 linear, 2 exponential, 3 exponential squared
+        // 0 off, 1 linear, 2 exponential, 3 exponential squared: fixed in a program compiled for one mode,
+        // else a uniform (a software rasteriser evaluates every mode's branch when it is a uniform).
+        #ifdef FOG_MODE
+        #define FOG FOG_MODE
+        #else
+        uniform int uFogMode;
+        #define FOG uFogMode
+        #endif
         uniform vec3 uFogColor;
         uniform vec3 uFogParams;   // density, start, end
         uniform vec3 uCameraPos;
         // 1 where there is no fog, towards 0 where it is thick.
         float fogFactor(vec3 worldPos)
         {
-            if (uFogMode == 0) return 1.0;
+            if (FOG == 0) return 1.0;
             float d = length(uCameraPos - worldPos);
-            if (uFogMode == 1) return clamp((uFogParams.z - d) / max(uFogParams.z - uFogParams.y, 1e-4), 0.0, 1.0);
-            if (uFogMode == 2) return exp(-uFogParams.x * d);
+            if (FOG == 1) return clamp((uFogParams.z - d) / max(uFogParams.z - uFogParams.y, 1e-4), 0.0, 1.0);
+            if (FOG == 2) return exp(-uFogParams.x * d);
             float k = uFogParams.x * d;
             return exp(-k * k);
         }
         vec3 applyFog(vec3 color, vec3 worldPos)
         {
-            return uFogMode == 0 ? color : mix(uFogColor, color, fogFactor(worldPos));
+            return FOG == 0 ? color : mix(uFogColor, color, fogFactor(worldPos));
         }
         """;
 
@@ -61,9 +68,16 @@ internal static class ShaderSources
     /// <summary>The Lit program; <paramref name="receiveShadows"/> compiles the shadow-map lookup in.</summary>
     /// <remarks>Two programs rather than a uniform switch: a software rasteriser runs both sides of a branch.</remarks>
     /// <param name="singleShadowTap">One filtered comparison per pixel instead of four (the low quality's smaller map).</param>
-    public static string LitFragment(bool receiveShadows, bool singleShadowTap = false) =>
+    /// <param name="pointLights">
+    /// The point lights the program adds, 0 to 4, fixed when it is compiled: a software rasteriser runs a
+    /// loop whose length comes from a uniform far slower than one it can unroll (or leave out).
+    /// </param>
+    /// <param name="fogMode">The fog, fixed when compiled: 0 none, 1 linear, 2 exponential, 3 exponential squared.</param>
+    public static string LitFragment(bool receiveShadows, bool singleShadowTap = false, int pointLights = 0, int fogMode = 0) =>
         LitFragmentSource.Replace("#version 330 core", "#version 330 core\n#define RECEIVE_SHADOWS " + (receiveShadows ? "1" : "0")
-            + "\n#define SINGLE_SHADOW_TAP " + (singleShadowTap ? "1" : "0"), StringComparison.Ordinal);
+            + "\n#define SINGLE_SHADOW_TAP " + (singleShadowTap ? "1" : "0")
+            + "\n#define POINT_LIGHTS " + Math.Clamp(pointLights, 0, 4)
+            + "\n#define FOG_MODE " + Math.Clamp(fogMode, 0, 3), StringComparison.Ordinal);
 
     private static readonly string LitFragmentSource = """
         #version 330 core
@@ -81,7 +95,6 @@ internal static class ShaderSources
         uniform vec3 uAmbientGround;
         uniform vec3 uSunDir;      // towards the light
         uniform vec3 uSunColor;    // colour times intensity, black without a sun
-        uniform int uPointCount;
         uniform vec4 uPointPos[4]; // xyz position, w range
         uniform vec3 uPointColor[4];
         uniform float uSmoothness;
@@ -152,7 +165,7 @@ internal static class ShaderSources
                 vec3 h = normalize(uSunDir + v);
                 highlight += uSunColor * (pow(max(dot(n, h), 0.0), shininess) * uSpecular * visible);
             }
-            for (int i = 0; i < uPointCount; i++)
+            for (int i = 0; i < POINT_LIGHTS; i++)
             {
                 vec3 l = uPointPos[i].xyz - vWorldPos;
                 float d = length(l);
