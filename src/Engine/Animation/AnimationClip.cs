@@ -33,7 +33,7 @@ public enum KeyEase
 }
 
 /// <summary>A key of a transform curve; <see cref="Ease"/> shapes the segment from this key to the next.</summary>
-public readonly record struct AnimationKey(float Time, Vector3 Value, KeyEase Ease = KeyEase.Linear);
+public readonly record struct AnimationKey(float Time, Vector3 Value, KeyEase Ease = KeyEase.Linear) : ITimedKey;
 
 /// <summary>
 /// A keyframed animation of the local transforms (and active flags) of named objects under an
