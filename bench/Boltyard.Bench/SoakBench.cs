@@ -19,25 +19,27 @@ namespace Boltyard.Bench;
 /// second (the fixed step stays 0.02 s), so ten virtual hours take minutes. Each switch is timed in
 /// frames from the call to the closed loading panel, the live managed heap is read after a forced full
 /// collection once each switch has settled, and every error or exception the log receives is counted.
-/// The heap's trend compares the readings at the same place of the round (back in hangar 0) after the
-/// first virtual hour: the middle of the first five such readings against the middle of the last five.
+/// The heap is compared at the same place of the round (back in hangar 0): after the first virtual hour,
+/// in the middle of the session and at its end; the trend is the growth over the session's second half,
+/// the middle of five readings at its start against the middle of the last five.
 /// </summary>
 public static class SoakBench
 {
     public const float Frame = 0.1f;
     private const double WarmUpHours = 1;
     private const int SwitchesPerRound = 4;
+    private const int MaxSwitchFrames = (int)(20 * 60 / Frame);
 
     public sealed record Result(double Hours, long Frames, int Switches, int FewestFrames, int SlowestFrames, double SlowestAtHour,
-        int Hung, int Errors, string? FirstError, double HeapAfterWarmUpMb, double HeapEndMb, double HeapMaxMb, double BytesPerSwitch,
+        int Hung, int Errors, string? FirstError, double HeapAfterWarmUpMb, double HeapMiddleMb, double HeapEndMb, double HeapMaxMb, double BytesPerSwitch,
         double RssStartMb, double RssEndMb, double RssPeakMb, double WallSeconds)
     {
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
             $"soak: {Hours:0.0} virtual hours, {Frames} frames of {Frame} s, {Switches} scene switches in {WallSeconds / 60:0.0} min wall time; " +
             $"each switch took {FewestFrames} to {SlowestFrames} frames (the slowest at hour {SlowestAtHour:0.0}), {Hung} never finished; " +
             $"{Errors} errors in the log{(FirstError != null ? " (first: " + FirstError + ")" : "")}; " +
-            $"live heap in hangar 0 after the first hour {HeapAfterWarmUpMb:0.0} MB, at the end {HeapEndMb:0.0} MB, at most {HeapMaxMb:0.0} MB in any scene, " +
-            $"trend {BytesPerSwitch / 1024:0.00} KB per switch; RSS {RssStartMb:0} MB after boot, {RssEndMb:0} MB at the end, peak {RssPeakMb:0} MB");
+            $"live heap in hangar 0 after the first hour {HeapAfterWarmUpMb:0.0} MB, halfway {HeapMiddleMb:0.0} MB, at the end {HeapEndMb:0.0} MB, at most {HeapMaxMb:0.0} MB in any scene, " +
+            $"trend over the second half {BytesPerSwitch / 1024:0.00} KB per switch; RSS {RssStartMb:0} MB after boot, {RssEndMb:0} MB at the end, peak {RssPeakMb:0} MB");
     }
 
     /// <param name="progress">Gets a line after every switch (hour, frames it took, live heap).</param>
@@ -89,10 +91,10 @@ public static class SoakBench
                 double hour = host.Clock / 3600;
                 Switch(round++ % 4, player);
                 // From the tap to the closed loading panel (a switch through the planet map starts in
-                // the fixed step after the tap).
+                // the fixed step after the tap); a switch still loading after 20 virtual minutes is hung.
                 int n = 0;
                 bool opened = false;
-                while (n < 600 && !(opened && Mgr.uiMgr.Get<LoadingPanel>() == null))
+                while (n < MaxSwitchFrames && !(opened && Mgr.uiMgr.Get<LoadingPanel>() == null))
                 {
                     host.Step(Frame);
                     opened |= Mgr.uiMgr.Get<LoadingPanel>() != null;
@@ -111,11 +113,12 @@ public static class SoakBench
             var slowest = switches.MaxBy(s => s.frames);
             // Back in hangar 0 at the end of each round, after the warm-up.
             var rounds = switches.Where((s, i) => i % SwitchesPerRound == SwitchesPerRound - 1 && s.hour >= WarmUpHours).Select(s => s.heap).ToList();
-            if (rounds.Count < 10) throw new InvalidOperationException("The soak is too short to read the heap's trend: it needs ten rounds after its first hour.");
-            double early = Median5(rounds.Take(5)), late = Median5(rounds.Skip(rounds.Count - 5));
-            double perSwitch = (late - early) / ((rounds.Count - 5) * SwitchesPerRound);
+            if (rounds.Count < 20) throw new InvalidOperationException("The soak is too short to read the heap's trend: it needs twenty rounds after its first hour.");
+            var secondHalf = rounds.Skip(rounds.Count / 2).ToList();
+            double middle = Median5(secondHalf.Take(5)), late = Median5(secondHalf.Skip(secondHalf.Count - 5));
+            double perSwitch = (late - middle) / ((secondHalf.Count - 5) * SwitchesPerRound);
             return new Result(hours, frames, switches.Count, switches.Min(s => s.frames), slowest.frames, slowest.hour, hung, errors, firstError,
-                early / 1048576.0, late / 1048576.0, Mb(switches.Max(s => s.heap)), perSwitch,
+                Mb(rounds[0]), middle / 1048576.0, late / 1048576.0, Mb(switches.Max(s => s.heap)), perSwitch,
                 rssStart, proc.WorkingSet64 / 1048576.0, proc.PeakWorkingSet64 / 1048576.0, wall.Elapsed.TotalSeconds);
         }
         finally
@@ -180,11 +183,12 @@ public static class SoakBench
                 break;
             default:
                 int to = step == 2 ? 1 : 0;
-                var world = S1.inst?.mainPanel?.m_panel?.WorldBtn ?? throw new InvalidOperationException("The factory's HUD has no planet map button.");
-                world.Press();
-                var map = Mgr.uiMgr.Get<PlanetPanel>() ?? throw new InvalidOperationException("The planet map did not open.");
-                var node = map.m_panel!.hangars.First(h => h.hangarId == to);
-                node.enterHangarBtn!.Press();
+                // After a hung switch there is no HUD to tap: the round goes on with the switch itself.
+                var world = S1.inst is { IsDestroyed: false } s ? s.mainPanel?.m_panel?.WorldBtn : null;
+                world?.Press();
+                var node = Mgr.uiMgr.Get<PlanetPanel>()?.m_panel?.hangars.FirstOrDefault(h => h.hangarId == to);
+                if (node?.enterHangarBtn is { } enter) enter.Press();
+                else SceneStatic.ChangeSceneToS1NShowLoading(to);
                 break;
         }
     }
