@@ -1,0 +1,36 @@
+using Boltyard.Game;
+
+namespace Boltyard.Tests.Game.Content;
+
+/// <summary>Effects that keep their own phase still move after a week in one scene.</summary>
+public class LongSessionMotionTests
+{
+    [Theory]
+    [InlineData(nameof(BeamFlicker))]
+    [InlineData(nameof(BlinkUiCom))]
+    public void After_a_week_the_effect_still_moves(string effect)
+    {
+        using var host = new HeadlessHost();
+        var go = new SceneObject(effect);
+        if (effect == nameof(BeamFlicker)) go.AddComponent<BeamFlicker>();
+        else go.AddComponent<BlinkUiCom>();
+
+        // A week in hour-long frames; a fixed step of ten seconds keeps the steps few.
+        Time.FixedDeltaTime = 10f;
+        Time.MaximumDeltaTime = 3600f;
+        for (int hour = 0; hour < 7 * 24; hour++) host.Step(3600f);
+        Time.FixedDeltaTime = 0.02f;
+        Time.MaximumDeltaTime = 1f / 3f;
+
+        var scales = new List<float>();
+        for (int i = 0; i < 60; i++)
+        {
+            host.Step(1f / 60f);
+            scales.Add(go.Transform.LocalScale.X);
+        }
+        // A second of frames: the shimmer and the pulse each swing through most of their range, a little each frame.
+        float range = scales.Max() - scales.Min();
+        Assert.True(range > (effect == nameof(BeamFlicker) ? 0.03f : 0.04f), effect + " swung only " + range);
+        Assert.True(scales.Zip(scales.Skip(1)).Count(p => p.First != p.Second) > 50, effect + " stood still in some frames");
+    }
+}
