@@ -9,30 +9,15 @@ namespace Boltyard.Tests.Game.Framework;
 /// fight and back, through the planet map into hangar 1 and back into hangar 0): the live heap, read
 /// after forced full collections back in hangar 0 at the end of each round, stays flat.
 /// </summary>
-public sealed class LongSessionMemoryTests : SaveStoreFixture
+public sealed class LongSessionMemoryTests : WholeGameScope
 {
     private const float Frame = 0.1f;
     private const int Rounds = 50;
     private const int WarmUpRounds = 8;
     private const int SwitchesPerRound = 4;
     private const int StayTaps = 5;
-    private readonly HeadlessHost _host;
 
-    public LongSessionMemoryTests()
-    {
-        GameStateReset.ResetStatics();
-        _host = new HeadlessHost(720, 1280, seed: 5);
-        _host.FrameDelta = Frame;
-        StartScene.Register();
-    }
-
-    public override void Dispose()
-    {
-        Tweens.KillAll();
-        _host.Dispose();
-        GameStateReset.ResetStatics();
-        base.Dispose();
-    }
+    public LongSessionMemoryTests() : base(seed: 5) => Host.FrameDelta = Frame;
 
     // A player past the tutorials with hangar 1 open, its hangar 0 robot half built, in the factory.
     private void Boot()
@@ -49,10 +34,10 @@ public sealed class LongSessionMemoryTests : SaveStoreFixture
         Manager.Save(info);
         var sdks = Boltyard.Sdk.SdkAccess.BindDoubles();
         Boltyard.Engine.SceneManager.LoadScene(StartScene.Name);
-        Assert.True(_host.RunUntil(() => Mgr.IsReady, 60), "the services never became ready");
+        Assert.True(Host.RunUntil(() => Mgr.IsReady, 60), "the services never became ready");
         sdks.Ads.DeliverInitialized();
         // With two hangars open the start shows the planet map (and the day's sign-in): into hangar 0 from it.
-        Assert.True(_host.RunUntil(() => Mgr.uiMgr.Get<PlanetPanel>() != null, 60), "the planet map never opened");
+        Assert.True(Host.RunUntil(() => Mgr.uiMgr.Get<PlanetPanel>() != null, 60), "the planet map never opened");
         Switch(() => EnterOnTheMap(0));
         Assert.True(S1.inst is { IsDestroyed: false, mainPanel: not null }, "the factory was never entered");
     }
@@ -63,13 +48,13 @@ public sealed class LongSessionMemoryTests : SaveStoreFixture
     {
         press();
         bool opened = false;
-        Assert.True(_host.RunUntil(() => (opened |= Mgr.uiMgr.Get<LoadingPanel>() != null) && Mgr.uiMgr.Get<LoadingPanel>() == null, 10), "a switch never finished");
+        Assert.True(Host.RunUntil(() => (opened |= Mgr.uiMgr.Get<LoadingPanel>() != null) && Mgr.uiMgr.Get<LoadingPanel>() == null, 10), "a switch never finished");
         for (int tap = 0; tap < StayTaps; tap++)
         {
             var hud = S1.inst is { IsDestroyed: false } factory ? factory.mainPanel?.m_panel : null;
             var button = tap % 2 == 0 ? hud?.ProfitLvBtn : hud?.SpeedLvBtn;
-            if (button != null && button.SceneObject.ActiveInHierarchy) _host.Tap(RectTransformUtility.GetScreenRect(button.SceneObject.RectTransform!).Center);
-            _host.RunSeconds(2f);
+            if (button != null && button.SceneObject.ActiveInHierarchy) Host.Tap(RectTransformUtility.GetScreenRect(button.SceneObject.RectTransform!).Center);
+            Host.RunSeconds(2f);
         }
     }
 
