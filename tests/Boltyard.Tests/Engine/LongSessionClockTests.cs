@@ -68,12 +68,7 @@ public class LongSessionClockTests
         trail.Time = 1f;
         trail.MinVertexDistance = 0.05f;
 
-        // A week in hour-long frames; a fixed step of ten seconds keeps the steps few.
-        Time.FixedDeltaTime = 10f;
-        Time.MaximumDeltaTime = 3600f;
-        for (int hour = 0; hour < 7 * 24; hour++) host.Step(3600f);
-        Time.FixedDeltaTime = 0.02f;
-        Time.MaximumDeltaTime = 1f / 3f;
+        HourFrames.Run(host, 7 * 24);
 
         // Then two seconds at 60 frames a second, the worker walking a tenth of a unit a frame.
         var heights = new List<float>();

@@ -15,12 +15,7 @@ public class LongSessionMotionTests
         if (effect == nameof(BeamFlicker)) go.AddComponent<BeamFlicker>();
         else go.AddComponent<BlinkUiCom>();
 
-        // A week in hour-long frames; a fixed step of ten seconds keeps the steps few.
-        Time.FixedDeltaTime = 10f;
-        Time.MaximumDeltaTime = 3600f;
-        for (int hour = 0; hour < 7 * 24; hour++) host.Step(3600f);
-        Time.FixedDeltaTime = 0.02f;
-        Time.MaximumDeltaTime = 1f / 3f;
+        HourFrames.Run(host, 7 * 24);
 
         var scales = new List<float>();
         for (int i = 0; i < 60; i++)
