@@ -271,7 +271,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
         catch (SqliteException ex) when (!IsCorruption(ex))
         {
-            throw Unavailable(ex);
+            throw Unavailable(ex, opening: false);
         }
     }
 
@@ -453,18 +453,20 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         return null;
     }
 
-    private StoreUnavailableException Unavailable(SqliteException ex)
+    /// <summary>The failure as a sentence naming the folder; its advice ends in starting again only when it stops an open.</summary>
+    private StoreUnavailableException Unavailable(SqliteException ex, bool opening = true)
     {
         int code = ex.SqliteErrorCode & 0xFF;
         // A full disk also shows as an I/O error when the shared-memory index cannot grow.
         if (code == SqliteIoErr && DiskIsFull(Folder)) code = SqliteFull;
+        string again = opening ? " and start again." : ".";
         string message = code switch
         {
             SqliteFull => string.Create(CultureInfo.InvariantCulture,
-                $"The disk that holds the data folder '{Folder}' is full: the saves cannot be written. Free some space and start again."),
+                $"The disk that holds the data folder '{Folder}' is full: the saves cannot be written. Free some space{again}"),
             SqliteReadOnly or SqlitePerm or SqliteCantOpen => NotWritable(Folder, ex.Message),
             SqliteIoErr => string.Create(CultureInfo.InvariantCulture,
-                $"The store file '{FilePath}' cannot be read or written (disk I/O error: {ex.Message}). Check the disk and start again."),
+                $"The store file '{FilePath}' cannot be read or written (disk I/O error: {ex.Message}). Check the disk{again}"),
             _ => string.Create(CultureInfo.InvariantCulture, $"The store file '{FilePath}' cannot be used: {ex.Message}"),
         };
         return new StoreUnavailableException(message, ex);

@@ -110,19 +110,23 @@ public sealed class FullDiskTests : StorageTempFolder
             Assert.False(StartupFailure.HasFailed, StartupFailure.Message);
             host.RunSeconds(1f);
 
-            // Both rewards of the start are offered although their first writes failed; the tip says why nothing is saved.
+            // Both rewards of the start are offered although their first writes failed.
             var signup = Mgr.uiMgr.Get<SignupPanel>();
             var offline = Mgr.uiMgr.Get<OfflinePanel>();
             Assert.NotNull(signup);
             Assert.NotNull(offline);
-            var tip = Mgr.uiMgr.Get<TipPanel>();
-            Assert.NotNull(tip);
-            Assert.Equal(Mgr.localizationMgr.GetStr(UnsavedProgress.NoticeKey), tip!.m_panel!.InfoTxt!.Value);
-            Assert.NotEqual(UnsavedProgress.NoticeKey, tip.m_panel.InfoTxt.Value);
+            Assert.Null(Mgr.uiMgr.Get<TipPanel>()); // it would lie under the two popups
 
             Tap(host, signup!.m_panel!.CollectBtn!);
             host.RunSeconds(1f);
             Tap(host, offline!.m_panel!.CloseBtn!);
+            host.RunSeconds(1f);
+
+            // Over the map the tip says, once, why nothing is saved.
+            var tip = Mgr.uiMgr.Get<TipPanel>();
+            Assert.NotNull(tip);
+            Assert.Equal(Mgr.localizationMgr.GetStr(UnsavedProgress.NoticeKey), tip!.m_panel!.InfoTxt!.Value);
+            Assert.NotEqual(UnsavedProgress.NoticeKey, tip.m_panel.InfoTxt.Value);
             long gems = DataStatic.player.GetGem();
             Assert.True(gems > 0);
             System.Numerics.BigInteger coins = DataStatic.player.GetCoinByHangarId(0);
@@ -130,6 +134,7 @@ public sealed class FullDiskTests : StorageTempFolder
 
             // Retries go on quietly while the disk stays full: one notice, no error.
             host.RunSeconds(12f);
+            Assert.Null(Mgr.uiMgr.Get<TipPanel>());
             Assert.True(UnsavedProgress.HoldsUnsaved);
             Assert.Single(log.Warnings, w => w.Contains("is full", StringComparison.Ordinal));
             Assert.Empty(log.Errors);
