@@ -10,35 +10,10 @@ public sealed class RetryingStoreTests : IDisposable
 
     public void Dispose() => Prefs.Store = _previous;
 
-    /// <summary>A store in memory that refuses writes as a full disk does while <see cref="Full"/> is set, and keeps each batch it took.</summary>
-    private sealed class DiskStore : IKeyValueStore
-    {
-        private readonly MemoryKeyValueStore _inner = new();
-        public bool Full;
-        public readonly List<string[]> Batches = new();
-
-        public bool HasKey(string key) => _inner.HasKey(key);
-        public string? GetString(string key) => _inner.GetString(key);
-        public string GetString(string key, string defaultValue) => _inner.GetString(key, defaultValue);
-        public IReadOnlyList<string> Keys() => _inner.Keys();
-        public void Save() => _inner.Save();
-        public void Dispose() => _inner.Dispose();
-        public void SetString(string key, string value) => WriteBatch(new[] { new KeyValuePair<string, string?>(key, value) });
-        public void DeleteKey(string key) => WriteBatch(new[] { new KeyValuePair<string, string?>(key, null) });
-        public void DeleteAll() => _inner.DeleteAll();
-
-        public void WriteBatch(IReadOnlyList<KeyValuePair<string, string?>> changes)
-        {
-            if (Full) throw new StoreUnavailableException("The disk is full.");
-            _inner.WriteBatch(changes);
-            Batches.Add(changes.Select(c => c.Key + "=" + (c.Value ?? "(deleted)")).ToArray());
-        }
-    }
-
     [Fact]
     public void Refused_writes_are_held_and_read_back_then_stored_in_one_batch_when_the_disk_takes_writes_again()
     {
-        var disk = new DiskStore();
+        var disk = new RefusingStore();
         disk.SetString("gone", "old");
         disk.Batches.Clear();
         var store = new RetryingStore(disk);
@@ -54,7 +29,7 @@ public sealed class RetryingStoreTests : IDisposable
         Assert.False(store.Retry());
 
         Assert.True(store.HoldsUnsaved);
-        Assert.Equal(new[] { "The disk is full." }, failures);
+        Assert.Single(failures, f => f.Contains("is full", StringComparison.Ordinal));
         Assert.Equal(("25", "1"), (store.GetString("gem"), store.GetString("signup")));
         Assert.False(store.HasKey("gone"));
         Assert.Equal(new[] { "gem", "signup" }, store.Keys());
@@ -68,13 +43,13 @@ public sealed class RetryingStoreTests : IDisposable
 
         store.SetString("gem", "30"); // nothing held: straight through
         Assert.Equal(new[] { "gem=30" }, disk.Batches[^1]);
-        Assert.Equal(new[] { "The disk is full." }, failures);
+        Assert.Single(failures, f => f.Contains("is full", StringComparison.Ordinal));
     }
 
     [Fact]
     public void A_batch_of_the_facade_holds_its_writes_until_the_outermost_scope_ends_and_hands_them_over_together()
     {
-        var disk = new DiskStore();
+        var disk = new RefusingStore();
         disk.SetString("gone", "old");
         disk.Batches.Clear();
         Prefs.Store = disk;

@@ -30,29 +30,6 @@ public sealed class FullDiskTests : StorageTempFolder
         base.Dispose();
     }
 
-    /// <summary>A store in memory that answers every write as a full disk does while <see cref="Full"/> is set.</summary>
-    private sealed class RefusingStore : IKeyValueStore
-    {
-        private readonly MemoryKeyValueStore _inner = new();
-        public bool Full;
-
-        public bool HasKey(string key) => _inner.HasKey(key);
-        public string? GetString(string key) => _inner.GetString(key);
-        public string GetString(string key, string defaultValue) => _inner.GetString(key, defaultValue);
-        public IReadOnlyList<string> Keys() => _inner.Keys();
-        public void Save() => _inner.Save();
-        public void Dispose() => _inner.Dispose();
-        public void SetString(string key, string value) => WriteBatch(new[] { new KeyValuePair<string, string?>(key, value) });
-        public void DeleteKey(string key) => WriteBatch(new[] { new KeyValuePair<string, string?>(key, null) });
-        public void DeleteAll() => _inner.DeleteAll();
-
-        public void WriteBatch(IReadOnlyList<KeyValuePair<string, string?>> changes)
-        {
-            if (Full) throw new StoreUnavailableException("The disk that holds the data folder '/data' is full: the saves cannot be written. Free some space and start again.");
-            _inner.WriteBatch(changes);
-        }
-    }
-
     /// <summary>A returning player past the tutorials who left three hours ago and has not signed in today: both rewards are due.</summary>
     private static void SeedReturningPlayer()
     {
