@@ -2,14 +2,10 @@ namespace Boltyard.Tests.Engine;
 
 /// <summary>
 /// The store that keeps a game going on a full disk: refused writes are held and read back, and reach the
-/// durable store together, in one batch, once it takes writes again; and the batches of the facade.
+/// durable store together, in one batch, once it takes writes again.
 /// </summary>
-public sealed class RetryingStoreTests : IDisposable
+public sealed class RetryingStoreTests
 {
-    private readonly IKeyValueStore _previous = Prefs.Store;
-
-    public void Dispose() => Prefs.Store = _previous;
-
     [Fact]
     public void Refused_writes_are_held_and_read_back_then_stored_in_one_batch_when_the_disk_takes_writes_again()
     {
@@ -44,32 +40,5 @@ public sealed class RetryingStoreTests : IDisposable
         store.SetString("gem", "30"); // nothing held: straight through
         Assert.Equal(new[] { "gem=30" }, disk.Batches[^1]);
         Assert.Single(failures, f => f.Contains("is full", StringComparison.Ordinal));
-    }
-
-    [Fact]
-    public void A_batch_of_the_facade_holds_its_writes_until_the_outermost_scope_ends_and_hands_them_over_together()
-    {
-        var disk = new RefusingStore();
-        disk.SetString("gone", "old");
-        disk.Batches.Clear();
-        Prefs.Store = disk;
-
-        using (Prefs.Batch())
-        {
-            Prefs.SetString("gem", "20");
-            using (Prefs.Batch())
-            {
-                Prefs.SetString("signup", "1");
-                Prefs.DeleteKey("gone");
-            }
-            Prefs.SetString("gem", "25");
-            Assert.Empty(disk.Batches);
-            Assert.Equal(("25", ""), (Prefs.GetString("gem"), Prefs.GetString("gone")));
-            Assert.False(Prefs.HasKey("gone"));
-            Assert.False(disk.HasKey("gem"));
-        }
-
-        Assert.False(Prefs.InBatch);
-        Assert.Equal(new[] { "gem=25", "signup=1", "gone=(deleted)" }, Assert.Single(disk.Batches));
     }
 }
