@@ -54,7 +54,7 @@ public static class FightPanelTemplate
         return view;
     }
 
-    // A bar: the name above, a dark track with the fill growing from the badge's side, the number on top.
+    // A bar: its name above it in the strip, a dark track with the fill growing from the badge's side, the number on top.
     private static void Bar(Transform parent, string name, Vector2 pos, Color fill, Sprite badge, string nameKey, bool leftToRight)
     {
         var barGo = Node(parent, name, pos, new Vector2(BAR_WIDTH, BAR_HEIGHT));
@@ -82,7 +82,8 @@ public static class FightPanelTemplate
         float edge = (BAR_WIDTH * 0.5f - 14f) * (leftToRight ? -1f : 1f);
         var icon = Box(barGo.Transform, "Badge", new Vector2(edge, 2f), new Vector2(64f, 64f), Color.White);
         icon.Sprite = badge;
-        HudLook.Outlined(HudLook.LocLabel(barGo.Transform, "NameTxt", new Vector2(leftToRight ? -20f : 20f, 42f), new Vector2(BAR_WIDTH - 60f, 36f), nameKey, 26, HudLook.TextLight,
+        // The name stands above the track, in the bars' strip.
+        HudLook.Outlined(HudLook.LocLabel(parent, name + "NameTxt", pos + new Vector2(leftToRight ? -20f : 20f, 42f), new Vector2(BAR_WIDTH - 60f, 36f), nameKey, 26, HudLook.TextLight,
             leftToRight ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight, bold: true));
     }
 }
