@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.IO;
 using System.Text;
+using System.Text.RegularExpressions;
 using Boltyard.Engine.Raylib;
 using Boltyard.Engine.UI;
 using Boltyard.Game;
@@ -28,14 +30,24 @@ public sealed class LanguageFitTests : IDisposable
     private const float INK_ABOVE_EM = 0.92f, INK_BELOW_EM = 0.24f;
 
     /// <summary>
-    /// Texts the panels fill at run time from language keys, by view, path in the view and the keys' prefix:
-    /// each is measured with every key of that prefix in every language.
+    /// A text a panel fills at run time from language keys: the view, the end of its path in the view, the keys it
+    /// shows and, for a format, the arguments it is measured with in a language (the largest the game inserts).
     /// </summary>
-    private static readonly (string View, string Text, string KeyPrefix)[] FilledByCode =
+    private sealed record FilledText(string View, string Text, string Keys, Func<IReadOnlyDictionary<string, string>, object[]>? Args = null);
+
+    private static readonly FilledText[] FilledByCode =
     {
-        (PlanetPanelTemplate.Path, "Root/VerticalRoot/Root/BGImg/RightNode/NamePlate/NameTxt", HangarModel.HANGAR_NAME_KEY),
-        (PlanetPanelTemplate.Path, "Root/VerticalRoot/Root/BGImg/LeftNode/NamePlate/NameTxt", HangarModel.HANGAR_NAME_KEY),
+        new(PlanetPanelTemplate.Path, "NamePlate/NameTxt", "^" + HangarModel.HANGAR_NAME_KEY + @"\d+$"),
+        new("UI/newrewardpanel", "HangarRoot/BGImg/HangarNameTxt", "^" + HangarModel.HANGAR_NAME_KEY + @"\d+$"),
+        new("UI/questpanel", "QuestContainer/QuestTitleTxt", "^QuestPanelTitle_", texts => new object[] { LongestHangarName(texts), "600\u00A0000" }),
+        new(ADBuffPanelTemplate.Path, "Root/Title/TitleTxt", @"^ADBuffPanel_\w+_Title$"),
+        new(ADBuffPanelTemplate.Path, "Root/NoticeTxt", @"^ADBuffPanel_\w+_Notice$", _ => new object[] { "300" }),
+        new(ADBuffPanelTemplate.Path, "BuffProgressContainer/BuffNoticeTxt", "^ADBuffPanel_BuffCountNotice$", _ => new object[] { "5" }),
+        new(EquipInfoPanelTemplate.Path, "InfoTxt", @"^(EquipInfo_\d+|Equip_Panel_UnlockType_\w+)$", _ => new object[] { "30", "30" }),
     };
+
+    private static string LongestHangarName(IReadOnlyDictionary<string, string> texts) =>
+        texts.Where(t => t.Key.StartsWith(HangarModel.HANGAR_NAME_KEY, StringComparison.Ordinal)).Select(t => t.Value).MaxBy(v => v.Length) ?? "";
 
     private readonly UIScope _ui = new();
 
@@ -78,7 +90,7 @@ public sealed class LanguageFitTests : IDisposable
 
     /// <summary>
     /// Every localized text of every view in every language: the texts whose template names a key, and the
-    /// texts of <see cref="FilledByCode"/> with each key of their prefix.
+    /// texts of <see cref="FilledByCode"/> with each of their keys.
     /// </summary>
     private IEnumerable<Measured> EveryTextInEveryLanguage()
     {
@@ -97,23 +109,29 @@ public sealed class LanguageFitTests : IDisposable
         }
         _ui.Host.Step(); // layout groups size their children
 
+        var unmatched = new HashSet<FilledText>(FilledByCode);
         foreach (var (path, view) in views)
         {
             foreach (var text in view.GetComponentsInChildren<Text>(true))
             {
                 string where = PathOf(text.Transform, view.Transform);
-                var keys = new List<string>();
-                if (KeyOf(text) is { } key && languages["en"].ContainsKey(key)) keys.Add(key);
+                var keys = new List<(string Key, FilledText? Filled)>();
+                if (KeyOf(text) is { } key && languages["en"].ContainsKey(key)) keys.Add((key, null));
                 foreach (var filled in FilledByCode)
-                    if (filled.View == path && filled.Text == where)
-                        keys.AddRange(languages["en"].Keys.Where(k => k.StartsWith(filled.KeyPrefix, StringComparison.Ordinal)).Order(StringComparer.Ordinal));
+                {
+                    if (filled.View != path || (where != filled.Text && !where.EndsWith("/" + filled.Text, StringComparison.Ordinal))) continue;
+                    var shown = languages["en"].Keys.Where(k => Regex.IsMatch(k, filled.Keys)).Order(StringComparer.Ordinal).ToList();
+                    if (shown.Count > 0) unmatched.Remove(filled);
+                    keys.AddRange(shown.Select(k => (k, (FilledText?)filled)));
+                }
                 if (keys.Count == 0) continue;
                 text.Font = s_shippedFont.Value;
-                foreach (string k in keys)
+                foreach (var (k, filled) in keys)
                 {
                     foreach (var (code, texts) in languages)
                     {
                         if (!texts.TryGetValue(k, out var value)) continue;
+                        if (filled?.Args is { } args) value = string.Format(CultureInfo.InvariantCulture, value, args(texts));
                         text.Font.Phrases = phrases[code];
                         text.Value = value;
                         yield return new Measured(path, where, text, code, k, value);
@@ -121,6 +139,7 @@ public sealed class LanguageFitTests : IDisposable
                 }
             }
         }
+        Assert.True(unmatched.Count == 0, "texts filled by code that no view has, or whose keys en.txt lacks: " + string.Join(", ", unmatched.Select(f => f.View + " " + f.Text)));
     }
 
     [Fact]
