@@ -86,6 +86,18 @@ public sealed class RunLifecycleTests : TempFolderScope
         Assert.EndsWith("[Log] Run ended: all frames run, after 3 frames (exit code 0)", lines[^1]);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_run_that_cannot_hear_ctrl_c_says_so_once_in_its_log(bool ignored)
+    {
+        using (var app = GameProcess.Start(DataFolder, ignored, "--headless", "--frames", "3"))
+            Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(60)));
+
+        const string note = "Ctrl+C is ignored in this process (it was started with SIGINT ignored, as a shell's background job is); SIGTERM or closing the window ends the run.";
+        Assert.Equal(ignored ? 1 : 0, ReadLog().Split('\n').Count(l => l.EndsWith("[Log] " + note, StringComparison.Ordinal)));
+    }
+
     private string ReadLog()
     {
         using var stream = new FileStream(LogFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);

@@ -26,11 +26,10 @@ internal sealed class CoreStateScope : IDisposable
         Host = new HeadlessHost();
         Prefs.Store = Store;
 
-        Mgr.saveMgr = new GameSaveManager(new LoadManager(), new SaveFactory());
-        Mgr.remoteMgr = Remote;
         Data = Tables();
         tables?.Invoke(Data);
-        Mgr.protoMgr = new FakeProto(Data);
+        // Built, not started: the record store's own start (its default records) is the game's, not this scope's.
+        ServiceGraph.GameState.Override(Remote).Override(new FakeProto(Data)).Build();
         DicStatic.Init();
         PlayerStatic.Init();
 

@@ -31,17 +31,8 @@ internal sealed class FactoryScope : IDisposable
                 first.ItemCount = robotItems;
             },
             record: record);
-        var assets = new AssetManager(new LoadManager());
-        var cache = new CacheManager(assets);
-        Mgr.assetMgr = assets;
-        Mgr.cacheMgr = cache;
         PanelTemplates.Register();
-        var ui = new UIManager(assets, cache, eUIType.UGUI, eUIMatchType.Dock);
-        ui.Init();
-        Mgr.uiMgr = ui;
-        Mgr.sceneMgr = new Boltyard.Game.SceneManager(cache);
-        Mgr.effectMgr = new GameEffectManager(assets);
-        Mgr.localizationMgr = Localization;
+        ServiceGraph.Factory.Override(Localization).Start();
         FactoryScene.Register();
         if (tables == null) Templates.Register("Prefab/BuildRobot/" + RobotModel, robot ?? SmallRobot.Build);
         _ = SupportBehavior.inst;
@@ -79,7 +70,7 @@ internal sealed class FactoryScope : IDisposable
     /// <summary>Steps frames until the scheduler has ticked once more.</summary>
     public void RunOneTick()
     {
-        float last = Build.lastRunTime;
+        double last = Build.lastRunTime;
         for (int i = 0; i < 60 && Build.lastRunTime == last; i++) Host.Step();
     }
 

@@ -7,7 +7,8 @@ namespace Boltyard.Tests.Hud;
 
 /// <summary>
 /// The meta-game panels over a loaded game state: the core tables and player, the UI root with the
-/// game's templates, the ad layer on the scripted ad SDK, the store front on the scripted store with
+/// game's templates, texts that are their keys (or the stand-in given), the ad layer on the scripted ad
+/// SDK, the store front on the scripted store with
 /// the default catalog, analytics captured, and taps on widgets through the host's pointer.
 /// </summary>
 internal sealed class HudScope : IDisposable
@@ -21,16 +22,14 @@ internal sealed class HudScope : IDisposable
     public readonly UIManager UI;
     public readonly List<string> Journal = new();
 
-    public HudScope(Action<PlayerInfo>? record = null, bool store = true, Action<DataSources>? tables = null)
+    public HudScope(Action<PlayerInfo>? record = null, bool store = true, Action<DataSources>? tables = null, ILocalizationManager? texts = null)
     {
         Core = new CoreStateScope(tables, record);
         Sdks = SdkAccess.BindDoubles();
         Sdks.Store.Catalog = ProductCatalog.LoadDefault();
         Analytics = new AnalyticsLog();
-        UI = UIScope.StartPanelServices();
-        Ads = new GameADManager();
-        Mgr.adMgr = Ads;
-        Ads.Init();
+        UI = UIScope.StartPanelServices(ServiceGraph.Panels.And(eService.Ad).Override(texts ?? new FakeLocalization()));
+        Ads = Mgr.adMgr;
         Sdks.Ads.DeliverInitialized();
         Host.Step();
         if (store)

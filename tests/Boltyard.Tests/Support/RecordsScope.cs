@@ -15,8 +15,8 @@ internal sealed class RecordsScope : IDisposable
     {
         _ui = new UIScope();
         TimeUtils.Clock = () => Now;
-        Save = new GameSaveManager(new LoadManager(), new SaveFactory());
-        Mgr.saveMgr = Save;
+        ServiceGraph.Of(eService.Save).Build();
+        Save = Mgr.saveMgr;
     }
 
     /// <summary>The game's "now".</summary>

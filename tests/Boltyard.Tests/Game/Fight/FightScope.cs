@@ -24,9 +24,7 @@ internal sealed class FightScope : IDisposable
         GameStateReset.ResetStatics();
         Host = new HeadlessHost();
         Host.FrameDelta = Frame;
-        var assets = new AssetManager(new LoadManager());
-        Mgr.assetMgr = assets;
-        Mgr.effectMgr = new GameEffectManager(assets);
+        ServiceGraph.Fight.Start();
         foreach (var name in new[] { Shell, Muzzle, Hit, Boom, GunHit })
         {
             string n = name;

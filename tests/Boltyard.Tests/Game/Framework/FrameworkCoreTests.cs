@@ -18,7 +18,7 @@ public class FrameworkCoreTests
         "WebManager", "LoadManager", "NotificationManager", "RemoteConfigManager", "GameADManager", "AnalyticsManager",
     };
 
-    // The static-data service reads a shipped file; registry tests use a stand-in that is ready at once.
+    // The static-data service reads a shipped file; the sequencing tests use a stand-in that is ready at once.
     private static IMgr ReadyProto(IMgr m) => m is StaticProtoDataManager ? new FakeService() : m;
 
     [Fact]
@@ -27,7 +27,7 @@ public class FrameworkCoreTests
         using var scope = new FrameworkScope();
         var created = new List<string>();
         var fakes = new List<FakeService>();
-        Mgr.testSubstitute = m =>
+        Func<IMgr, IMgr> standIn = m =>
         {
             created.Add(m.GetType().Name);
             var f = new FakeService();
@@ -35,7 +35,7 @@ public class FrameworkCoreTests
             return f;
         };
         int completions = 0;
-        Mgr.inst.Init(() => completions++);
+        Mgr.inst.Init(() => completions++, ServiceGraph.All.Build().Select(standIn));
 
         Assert.Equal(CreationOrder, created);
         Assert.IsType<UIManager>(Mgr.uiMgr);
@@ -67,7 +67,7 @@ public class FrameworkCoreTests
     {
         using var scope = new FrameworkScope();
         var skipped = new List<FakeService>();
-        Mgr.testSubstitute = m =>
+        Func<IMgr, IMgr> standIn = m =>
         {
             if (!Skippable.Contains(m.GetType().Name)) return ReadyProto(m);
             var f = new FakeService { NotReadyPolls = int.MaxValue, Skip = true };
@@ -75,7 +75,7 @@ public class FrameworkCoreTests
             return f;
         };
         int completions = 0;
-        Mgr.inst.Init(() => completions++);
+        Mgr.inst.Init(() => completions++, ServiceGraph.All.Build().Select(standIn));
 
         scope.Host.RunFrames(15);
         Assert.Equal(0, completions);
@@ -92,7 +92,7 @@ public class FrameworkCoreTests
         using var log = Debug.Capture();
         var stuck = new StuckService();
         var later = new List<FakeService>();
-        Mgr.testSubstitute = m =>
+        Func<IMgr, IMgr> standIn = m =>
         {
             if (m is StaticProtoDataManager) return stuck;
             if (later.Count > 0 || m is GameSaveManager)
@@ -104,7 +104,7 @@ public class FrameworkCoreTests
             return m;
         };
         int completions = 0;
-        Mgr.inst.Init(() => completions++);
+        Mgr.inst.Init(() => completions++, ServiceGraph.All.Build().Select(standIn));
         int otherCallback = 0;
         SupportBehavior.Live!.m_onUpdate.Insert(0, () => otherCallback++);
 
@@ -174,14 +174,14 @@ public class FrameworkCoreTests
     {
         using var scope = new FrameworkScope();
         using var log = Debug.Capture();
-        Mgr.testSubstitute = m => m switch
+        Func<IMgr, IMgr> standIn = m => m switch
         {
             StaticProtoDataManager => new SlowProto { NotReadyPolls = protoPolls },
             UIManager => new SlowUi { NotReadyPolls = uiPolls },
             _ => m,
         };
         int completions = 0;
-        Mgr.inst.Init(() => completions++);
+        Mgr.inst.Init(() => completions++, ServiceGraph.All.Build().Select(standIn));
 
         scope.Host.RunFrames(16 + 80, 0.125f);
 
@@ -203,8 +203,8 @@ public class FrameworkCoreTests
         using var scope = new FrameworkScope();
         using var log = Debug.Capture();
         var slow = new SlowProto { NotReadyPolls = int.MaxValue };
-        Mgr.testSubstitute = m => m is StaticProtoDataManager ? slow : m;
-        Mgr.inst.Init(() => { });
+        Func<IMgr, IMgr> standIn = m => m is StaticProtoDataManager ? slow : m;
+        Mgr.inst.Init(() => { }, ServiceGraph.All.Build().Select(standIn));
 
         Time.TimeScale = 0f;
         scope.Host.RunFrames(3 + 200, 0.125f); // 25 real seconds
@@ -225,8 +225,8 @@ public class FrameworkCoreTests
     {
         using var scope = new FrameworkScope();
         var disposed = new List<string>();
-        Mgr.testSubstitute = m => new DisposeProbe(m.GetType().Name, disposed);
-        Mgr.inst.Init(() => { });
+        Func<IMgr, IMgr> standIn = m => new DisposeProbe(m.GetType().Name, disposed);
+        Mgr.inst.Init(() => { }, ServiceGraph.All.Build().Select(standIn));
         scope.Host.Step();
 
         Mgr.inst.Dispose();
@@ -244,7 +244,6 @@ public class FrameworkCoreTests
     {
         Boltyard.Game.StartScene.Register();
         using var scope = new FrameworkScope(1080, 2340);
-        Mgr.testSubstitute = ReadyProto;
         int completions = 0;
         S0.CompletionStep = () => completions++;
         AndroidStatusBar.statusBarState = AndroidStatusBar.States.Visible;

@@ -198,9 +198,9 @@ public sealed class LocalizationTests : IDisposable
         Ship("en", "title=Shop\nicon=ic_shop_en");
         var sprite = Sprite.Create(new Texture2D(2, 2), "ic_shop_en");
         GameResources.Register("Texture/ic_shop_en", sprite);
-        Mgr.localizationMgr = StartIn(SystemLanguage.English);
         var prevAssets = Mgr.assetMgr;
-        Mgr.assetMgr = new AssetManager(new LoadManager());
+        Application.SystemLanguageOverride = SystemLanguage.English;
+        ServiceGraph.Of(eService.Load, eService.Asset, eService.Localization).Start();
         try
         {
             var go = SceneObject.CreateUI("Title");

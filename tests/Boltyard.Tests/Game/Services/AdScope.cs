@@ -32,8 +32,8 @@ internal sealed class AdScope : IDisposable
         };
         EvtDispatcher.AddListener(Events.OnRewardVideoReady, a => Readiness.Add((bool)a[0]));
         EvtDispatcher.AddListener(Events.OnWatchRewardAD, a => Order.Add("watched " + a[0]));
-        Ads = new GameADManager();
-        Mgr.adMgr = Ads;
+        ServiceGraph.Of(eService.Ad).Build();
+        Ads = Mgr.adMgr;
         beforeInit?.Invoke(this);
         Log = Debug.Capture();
         Ads.Init();

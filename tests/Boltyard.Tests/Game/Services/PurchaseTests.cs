@@ -210,10 +210,13 @@ public sealed class PurchaseTests : IDisposable
         _scope.Host.Step();
         Player.SetGem(100, false, Vector3.Zero);
         var gems = new EventLog(Events.OnGemMore);
-        var before = Mgr.saveMgr.Load<PlayerInfo>();
+        string before = SaveStoreHelper.SerializeObject(Player.GetInfo());
         make().OnBuyFail(false);
         Assert.Empty(_analytics.Sent);
         Assert.Empty(gems.Fired);
+        // Neither the player in memory nor the stored record changed.
+        Assert.Equal(before, SaveStoreHelper.SerializeObject(Player.GetInfo()));
+        Assert.Equal(before, SaveStoreHelper.SerializeObject(Mgr.saveMgr.Load<PlayerInfo>()));
 
         var order = make();
         if (order is NoAdOrder) Mgr.uiMgr.Add<Boltyard.Game.NoAdPanel>(true);
@@ -251,7 +254,6 @@ public sealed class PurchaseTests : IDisposable
                 Assert.Equal(new object[] { 2600L, true, new Vector3(1, 2, 3) }, gems.Fired.Single().Args);
                 break;
         }
-        Assert.False(before.shopInfo.hasNoad);
     }
 
     [Fact]

@@ -22,10 +22,7 @@ public sealed class ReminderTests : IDisposable
         _sdks = SdkAccess.BindDoubles();
         foreach (var key in new[] { "NotificationOfflineTitle", "NotificationOfflineMsg1", "NotificationOfflineMsg2", "NotificationOfflineMsg3" })
             _texts.Texts[key] = key + " text";
-        Mgr.localizationMgr = _texts;
-        Mgr.protoMgr = new FakeProto(new DataSources());
-        Mgr.notificationMgr = new NotificationManager();
-        Mgr.notificationMgr.Init();
+        ServiceGraph.Of(eService.Notification).Override(_texts).Override(new FakeProto(new DataSources())).Start();
         _handler = new SceneObject(NotificationHandler.ObjectName).AddComponent<NotificationHandler>();
         _host.Step();
     }
@@ -128,7 +125,7 @@ public sealed class ReminderTests : IDisposable
     public void A_quit_after_a_start_that_never_read_the_language_file_schedules_nothing()
     {
         using var log = Debug.Capture();
-        Mgr.localizationMgr = new LocalizationManager(new AssetManager(new LoadManager()), eUIType.UGUI);
+        ServiceGraph.Of(eService.Load, eService.Asset, eService.Localization).Build();
         _host.Loop.NotifyQuit();
         Assert.Empty(_sdks.Notifications.Scheduled);
         Assert.Empty(log.Warnings);

@@ -22,17 +22,22 @@ public sealed class RewardedRoadTests
         string[]? Events = null,
         float PausedScale = 0f,
         int NewLoads = 0,
-        string? Error = null)
+        string? Error = null,
+        bool Resumes = true)
     {
         public override string ToString() => Name;
     }
 
     private static readonly string U = Const.REWARDVIDEO_UNIT_ID;
+
+    // The game runs slowed when a video is asked for, so setting the time scales back to 1 shows.
+    private const float Slowed = 0.5f;
     private static readonly string[] FirstPaid = { "watched 1", "event " + Placement, "event AD_Total", "event AD_Total_1" };
 
     private static readonly Road[] Roads =
     {
-        new("a no-ads player is paid at once", NoAds: true, Init: false, Loaded: false, Results: new[] { true }, Events: Array.Empty<string>(), PausedScale: 1f),
+        new("a no-ads player is paid at once", NoAds: true, Init: false, Loaded: false, Results: new[] { true }, Events: Array.Empty<string>(), PausedScale: Slowed,
+            Resumes: false),
         new("the first paid video", Script: f => { f.Sdks.Ads.DeliverDisplayed(U); f.Sdks.Ads.DeliverReward(U); f.Sdks.Ads.DeliverHidden(U); },
             Results: new[] { true }, Events: FirstPaid, NewLoads: 1),
         new("the 14th paid video", WatchedBefore: 13, Script: f => { f.Sdks.Ads.DeliverReward(U); f.Sdks.Ads.DeliverHidden(U); },
@@ -73,6 +78,7 @@ public sealed class RewardedRoadTests
         if (road.Loaded) f.Sdks.Ads.DeliverLoaded(f.Unit);
         f.Readiness.Clear();
         int loadsBefore = f.Loads;
+        TimeScaleStatic.inst.SetGameTimeScale(Slowed);
 
         f.Show(Placement);
         // The not-ready roads answer before the show returns; the others wait with the game paused.
@@ -82,8 +88,10 @@ public sealed class RewardedRoadTests
 
         Assert.Equal(road.Results, f.Results);
         Assert.Equal(road.Events, f.Order);
-        Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal(1f, TimeScaleStatic.inst.GetGameTimeScale());
+        // A video that was asked of the SDK ends with both time scales at 1; the no-ads road touches neither.
+        float after = road.Resumes ? 1f : Slowed;
+        Assert.Equal(after, Time.TimeScale);
+        Assert.Equal(after, TimeScaleStatic.inst.GetGameTimeScale());
         Assert.Equal(road.NewLoads, f.Loads - loadsBefore);
         Assert.Equal(road.WatchedBefore + (road.Events!.Length > 0 ? 1 : 0), PlayerStatic.GetTotalAD());
         Assert.False(f.Ads.IsShowing);

@@ -72,10 +72,13 @@ public sealed class VideoButtonTests
     public void A_destroyed_button_hears_no_more_readiness()
     {
         using var f = new AdScope();
+        int others = EvtDispatcher.ListenerCount(Events.OnRewardVideoReady);
         var button = Button(f, out _);
+        Assert.Equal(others + 1, EvtDispatcher.ListenerCount(Events.OnRewardVideoReady));
         var ready = button.readyGo!;
         EngineObject.Destroy(button.SceneObject);
         f.Scope.Host.Step();
+        Assert.Equal(others, EvtDispatcher.ListenerCount(Events.OnRewardVideoReady));
         f.Sdks.Ads.DeliverLoaded(f.Unit);
         Assert.False(ready.ActiveSelf);
         Assert.DoesNotContain(f.Log.Errors, e => !e.StartsWith("SDK not ready", StringComparison.Ordinal));

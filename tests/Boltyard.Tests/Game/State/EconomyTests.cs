@@ -194,7 +194,7 @@ public class EconomyTests
     public void Robot_models_come_from_templates_and_a_missing_one_is_an_error_not_a_crash()
     {
         using var s = new CoreStateScope();
-        Mgr.assetMgr = new AssetManager(new LoadManager());
+        ServiceGraph.Of(eService.Asset).Build();
         Templates.Register("Prefab/FightRobot/Robot_A_Fight", () =>
         {
             var go = new SceneObject("fight robot");

@@ -173,7 +173,7 @@ public class EquipmentTests
     public void Icon_name_is_the_lower_cased_name_without_white_space_and_a_missing_icon_is_no_crash()
     {
         using var s = new CoreStateScope();
-        Mgr.assetMgr = new AssetManager(new LoadManager());
+        ServiceGraph.Of(eService.Asset).Build();
         EquipModel e = s.Player.GetEquipById(31)!;   // "Gold  Gear\tMk II"
 
         Assert.Equal("goldgearmkii", e.GetIconName());

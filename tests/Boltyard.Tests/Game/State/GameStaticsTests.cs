@@ -37,7 +37,7 @@ public sealed class GameStaticsTests : IDisposable
         "FightFx.Reported",
         "FirebaseInstance.available", "FirebaseInstance.hasStart", "FirebaseInstance.initCb", "FirebaseInstance.isIniting",
         "IAPListenerCom.inst",
-        "Mgr.IsReady", "Mgr.m_inst", "Mgr.testSubstitute",
+        "Mgr.IsReady", "Mgr.m_inst",
         "Mgr.adMgr", "Mgr.analyMgr", "Mgr.assetMgr", "Mgr.audioMgr", "Mgr.cacheMgr", "Mgr.effectMgr", "Mgr.loadMgr",
         "Mgr.localizationMgr", "Mgr.notificationMgr", "Mgr.protoMgr", "Mgr.remoteMgr", "Mgr.saveMgr", "Mgr.sceneMgr",
         "Mgr.uiMgr", "Mgr.webMgr",
@@ -59,6 +59,7 @@ public sealed class GameStaticsTests : IDisposable
         "TimeScaleTweenCom.inst", "TimeScaleTweenCom.startTime",
         "TimeUtils.Clock",
         "TutorialManager.newTutorialRequests",
+        "UnsavedProgress.s_noticeDue", "UnsavedProgress.s_registeredOn", "UnsavedProgress.s_sinceRetry", "UnsavedProgress.s_store",
     };
 
     private const string PerLoop = "the one instance of the running game loop; a new loop makes its own";

@@ -346,9 +346,8 @@ public sealed class PlayerRecordsTests
     {
         using var s = new RecordsScope();
         Sounds.Register();
-        var audio = new GameAudioManager(new AssetManager(new LoadManager()), s.Save);
-        audio.Init();
-        Mgr.audioMgr = audio;
+        ServiceGraph.Of(eService.Audio).Start();
+        var audio = Mgr.audioMgr;
         var sun = new SceneObject("Sun").AddComponent<Light>();
         sun.Shadows = LightShadows.Soft;
         var lamp = new SceneObject("Lamp").AddComponent<Light>();

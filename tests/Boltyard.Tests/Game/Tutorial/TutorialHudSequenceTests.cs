@@ -29,7 +29,6 @@ public sealed class TutorialHudSequenceTests : IDisposable
             r.tutorial.hasFinishFightTutorial = true;
             record?.Invoke(r);
         });
-        Mgr.localizationMgr = new FakeLocalization();
         Mgr.analyMgr.analyticses.Clear();
         Mgr.analyMgr.analyticses.Add(_analytics);
         Boltyard.Engine.SceneManager.Register(SceneStatic.FACTORY_SCENE, _ => new SceneObject("S1").AddComponent<S1>());

@@ -17,10 +17,9 @@ public sealed class TutorialSequenceTests : IDisposable
     {
         _s = new FactoryScope();
         _s.Localization.Texts[TutorialManager.ClickToSpeedupKey] = "Tap {0}/5";
-        var analytics = new AnalyticsManager();
-        analytics.analyticses.Clear();
-        analytics.analyticses.Add(_analytics);
-        Mgr.analyMgr = analytics;
+        ServiceGraph.Of(eService.Analytics).Build();
+        Mgr.analyMgr.analyticses.Clear();
+        Mgr.analyMgr.analyticses.Add(_analytics);
     }
 
     public void Dispose()

@@ -275,7 +275,7 @@ public sealed class WidgetTests : IDisposable
     public void Grey_button_swaps_sprites_by_name_as_its_button_turns_on_and_off()
     {
         var prevAssets = Mgr.assetMgr;
-        Mgr.assetMgr = new AssetManager(new LoadManager());
+        ServiceGraph.Of(eService.Load, eService.Asset).Build();
         try
         {
             var normal = Sprite.Create(new Texture2D(2, 2), "btn_green");

@@ -21,9 +21,8 @@ internal sealed class BonusPopupScope : IDisposable
             foreach (var h in r.hangars) h.buildingProfitLv = 0;
             record?.Invoke(r);
         });
-        var loc = new LocalizationManager(Mgr.assetMgr, eUIType.UGUI);
-        loc.InitDic(SystemLanguage.English);
-        Mgr.localizationMgr = loc;
+        // The game's own texts in place of the keys, over the scope's assets.
+        ServiceGraph.Of(eService.Localization).Start();
     }
 
     public PlayerModel Player => S.Player;
@@ -56,7 +55,6 @@ internal sealed class BonusPopupScope : IDisposable
 
     public void Dispose()
     {
-        Mgr.localizationMgr = null!;
         S.Dispose();
     }
 }

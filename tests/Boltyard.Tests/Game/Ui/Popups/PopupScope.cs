@@ -18,8 +18,7 @@ internal sealed class PopupScope : IDisposable
 
     public PopupScope(Action<PlayerInfo>? record = null, Action<DataSources>? tables = null, bool store = true)
     {
-        Hud = new HudScope(record, store, tables);
-        Mgr.localizationMgr = Texts;
+        Hud = new HudScope(record, store, tables, Texts);
         Factory = new SceneObject("S1").AddComponent<S1>();
         Factory.currentHangarId = 0;
         Host.Step();
