@@ -12,13 +12,16 @@ internal static class FullScreenChoice
 {
     public const string FileName = "desktop.json";
 
+    /// <summary>The file holds one flag; a larger one is not ours.</summary>
+    private const long MaxFileBytes = 64 * 1024;
+
     public static bool? Load(string folder)
     {
         string path = Path.Combine(folder, FileName);
         try
         {
             if (!File.Exists(path)) return null;
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(SafeFile.ReadAllText(path, MaxFileBytes, "the full-screen choice"));
             if (doc.RootElement.ValueKind == JsonValueKind.Object
                 && doc.RootElement.TryGetProperty("fullScreen", out var value)
                 && value.ValueKind is JsonValueKind.True or JsonValueKind.False)

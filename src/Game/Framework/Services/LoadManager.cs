@@ -279,7 +279,7 @@ public sealed class LocalLoadHelper : BaseBehavior
         string? error = null;
         try
         {
-            byte[] data = File.ReadAllBytes(req.path);
+            byte[] data = SafeFile.ReadAllBytes(req.path, IOHelper.MaxContentFileBytes, "the content file");
             req.result = req.type == eAssetType.Audio ? AudioClip.FromWav(data, Path.GetFileNameWithoutExtension(req.path)) : data;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)

@@ -21,6 +21,9 @@ public interface ILocalizationManager : IMgr
 /// </summary>
 public sealed partial class LocalizationManager : ILocalizationManager
 {
+    /// <summary>The largest language file read; the shipped ones are about 12 KiB.</summary>
+    public const long MaxFileBytes = 4L << 20;
+
     private readonly IAssetManager assetMgr;
     private readonly eUIType uiType;
     private readonly Font? font = null;
