@@ -42,7 +42,7 @@ internal static class FullScreenChoice
         string temp = path + ".tmp";
         try
         {
-            File.WriteAllText(temp, fullScreen ? "{\"fullScreen\": true}\n" : "{\"fullScreen\": false}\n");
+            SafeFile.WriteNew(temp, fullScreen ? "{\"fullScreen\": true}\n"u8 : "{\"fullScreen\": false}\n"u8);
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

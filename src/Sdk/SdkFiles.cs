@@ -23,7 +23,7 @@ public static class SdkFiles
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            File.WriteAllText(tmp, text, new UTF8Encoding(false));
+            SafeFile.WriteNew(tmp, new UTF8Encoding(false).GetBytes(text));
             File.Move(tmp, path, overwrite: true);
             return true;
         }

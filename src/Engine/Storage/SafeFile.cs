@@ -115,6 +115,18 @@ public static class SafeFile
         }
     }
 
+    /// <summary>
+    /// Writes a file that is made new, for the temporary file of a write-then-rename: whatever held the
+    /// name before (a file left by a crash, a link planted there) is removed first, so the bytes never
+    /// go through a link to somewhere else.
+    /// </summary>
+    public static void WriteNew(string path, ReadOnlySpan<byte> bytes)
+    {
+        File.Delete(path);
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        stream.Write(bytes);
+    }
+
     /// <summary>Whether <paramref name="path"/> is <paramref name="folder"/> or lies inside it (both full paths).</summary>
     public static bool IsInside(string path, string folder)
     {
