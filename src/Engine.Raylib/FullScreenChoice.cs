@@ -28,6 +28,10 @@ internal static class FullScreenChoice
                 return value.GetBoolean();
             Debug.LogWarning("Ignoring " + path + ": it holds no \"fullScreen\": true or false");
         }
+        catch (FileRefusedException e)
+        {
+            Debug.LogWarning("Ignoring " + path + ": it " + e.Reason);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             Debug.LogWarning("Ignoring " + path + ": " + e.Message);

@@ -101,6 +101,11 @@ internal static class GlyphAtlasCache
             }
             data = SafeFile.ReadAllBytes(path, MaxFileBytes, "the glyph cache");
         }
+        catch (FileRefusedException e)
+        {
+            problem = "it " + e.Reason;
+            return false;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             problem = e.Message;
