@@ -100,6 +100,57 @@ public sealed class SaveToolTests : StorageTempFolder
         Assert.DoesNotContain(OtherPhrase, wrong.Err);
     }
 
+    [Fact]
+    public void A_flipped_byte_in_a_records_key_says_what_is_lost_and_keeps_the_record_aside_for_the_tool()
+    {
+        WithStore(() => SaveRecord(new PlayerInfo { gem = 555, hangars = new List<HangarInfo>(), equips = new List<EquipInfo>() }));
+        // One bit of the key "PlayerInfo" flipped in the store's table, the index left as it was.
+        string path = Path.Combine(Folder, "store.db");
+        byte[] file = File.ReadAllBytes(path);
+        // The table's copy of the key is followed by its value, Base64; the index's by a row number.
+        int at = -1;
+        for (int i = file.AsSpan().IndexOf("PlayerInfo"u8); i >= 0; i = NextAt(file, i))
+            if (char.IsAsciiLetterOrDigit((char)file[i + "PlayerInfo".Length])) at = i;
+        Assert.True(at >= 0, "the table holds the key");
+        file[at + 9] ^= 0x01; // "PlayerInfn"
+        File.WriteAllBytes(path, file);
+
+        var notices = new List<string>();
+        Action<string> note = notices.Add;
+        PlayerNotice.Posted += note;
+        try
+        {
+            using var log = Debug.Capture();
+            WithStore(() => new GameSaveManager(new LoadManager(), new SaveFactory()).Init());
+        }
+        finally
+        {
+            PlayerNotice.Posted -= note;
+        }
+
+        string kept = Assert.Single(Stored().Keys, k => k.StartsWith("PlayerInfo.corrupt.", StringComparison.Ordinal));
+        Assert.DoesNotContain("PlayerInfn", Stored().Keys);
+        string notice = Assert.Single(notices, n => n.Contains("PlayerInfn", StringComparison.Ordinal));
+        Assert.Equal("Saved record \"PlayerInfo\" was found under the damaged key \"PlayerInfn\": the record is missing, so \"PlayerInfo\" starts from its defaults and the progress it held is lost. "
+            + "The damaged copy is kept under \"" + kept + "\"; the save tool shows it (show " + kept + ") and puts it back (restore " + kept + ").", notice);
+
+        Assert.Contains(kept + "\t", Tool("list").Out);
+        var (code, output, _) = Tool("show", kept);
+        Assert.Equal(SaveTool.ExitOk, code);
+        using (JsonDocument doc = JsonDocument.Parse(output))
+            Assert.Equal(555, doc.RootElement.GetProperty("gem").GetInt64());
+        Assert.Equal(SaveTool.ExitOk, Tool("restore", kept).Code);
+        long gems = 0;
+        WithStore(() => gems = new GameSaveManager(new LoadManager(), new SaveFactory()).Load<PlayerInfo>().gem);
+        Assert.Equal(555, gems);
+    }
+
+    private static int NextAt(byte[] file, int from)
+    {
+        int next = file.AsSpan(from + 1).IndexOf("PlayerInfo"u8);
+        return next < 0 ? -1 : from + 1 + next;
+    }
+
     private static void SaveRecord(PlayerInfo info) => new GameSaveManager(new LoadManager(), new SaveFactory()).Save(info);
 
     [Fact]
