@@ -7,8 +7,10 @@ namespace Boltyard.Game;
 /// <summary>
 /// Checks a loaded record before the models take it and mends what they would fail on: a null entry
 /// in a list, a null list or nested record, a number text (<see cref="NumberTextAttribute"/>) that
-/// does not parse. Each takes the value the defaults hold at the same place (the default record's
-/// entry at the same index, else a new entry with its defaults).
+/// does not parse, a number outside its range (<see cref="SavedRangeAttribute"/>: a hangar id of 99
+/// would leave the factory without a hangar), a float that is not finite. Each takes the value the
+/// defaults hold at the same place (the default record's entry at the same index, else a new entry
+/// with its defaults).
 /// </summary>
 internal static class RecordRepair
 {
@@ -34,6 +36,16 @@ internal static class RecordRepair
             object? value = field.GetValue(target);
             object? fallback = defaults is null ? null : field.GetValue(defaults);
 
+            if (field.FieldType == typeof(int) || field.FieldType == typeof(long) || field.FieldType == typeof(float))
+            {
+                if (NumberProblem(field, value!) is not string wrong) continue;
+                // A list entry beyond the defaults' entries takes the value of a new entry.
+                object? number = defaults is not null ? fallback : NewEntry(target.GetType()) is { } fresh ? field.GetValue(fresh) : null;
+                if (number is null) continue;
+                field.SetValue(target, number);
+                problems.Add(where + wrong + "; the default " + Convert.ToString(number, CultureInfo.InvariantCulture) + " is used");
+                continue;
+            }
             if (field.FieldType == typeof(string))
             {
                 if (field.IsDefined(typeof(NumberTextAttribute)) && value is string text && !IsWholeNumber(text))
@@ -58,6 +70,20 @@ internal static class RecordRepair
             else
                 RepairObject(value, fallback, where, problems);
         }
+    }
+
+    /// <summary>What is wrong with a number field's value (" 99 is outside 0 to 5"), or null when it can be used.</summary>
+    private static string? NumberProblem(FieldInfo field, object value)
+    {
+        if (value is float f && !float.IsFinite(f))
+            return " " + f.ToString(CultureInfo.InvariantCulture) + " is not a finite number";
+        if (field.GetCustomAttribute<SavedRangeAttribute>() is not { } range) return null;
+        double n = Convert.ToDouble(value, CultureInfo.InvariantCulture);
+        if (n >= range.Min && n <= range.Max) return null;
+        string text = Convert.ToString(value, CultureInfo.InvariantCulture)!;
+        return range.Max == long.MaxValue
+            ? " " + text + " is below " + range.Min.ToString(CultureInfo.InvariantCulture)
+            : " " + text + " is outside " + range.Min.ToString(CultureInfo.InvariantCulture) + " to " + range.Max.ToString(CultureInfo.InvariantCulture);
     }
 
     private static void RepairList(IList list, IList? defaults, string path, List<string> problems)

@@ -3,24 +3,24 @@ namespace Boltyard.Game;
 /// <summary>The saved state of one hangar: its own coins, upgrade levels, buffs, fight chapters and build.</summary>
 public class HangarInfo : BaseSaveInfo
 {
-    public int id;
+    [SavedRange(0, PlayerInfo.LAST_HANGAR_ID)] public int id;
     [NumberText] public string? coin;
-    public int robotLv;
-    public int buildingProfitLv;
-    public int buildingWorkerLv;
-    public int buildingSpeedLv;
+    [SavedRange(0)] public int robotLv;
+    [SavedRange(1)] public int buildingProfitLv;
+    [SavedRange(1)] public int buildingWorkerLv;
+    [SavedRange(1)] public int buildingSpeedLv;
     public List<BuffInfo> buffs = new();
     public List<ChapterInfo> chapters = new();
-    public int buildingCurrentIndex;
-    public int buildingMaxIndex;
-    public int brokenItemCount;
+    [SavedRange(0)] public int buildingCurrentIndex;
+    [SavedRange(0)] public int buildingMaxIndex;
+    [SavedRange(0)] public int brokenItemCount;
     public bool unlocked;
-    public int hangarLv;
+    [SavedRange(1)] public int hangarLv;
     public float hangarLvProgress;
     public string? lastRecordLvupDateTime;
     public string? lastLvupDateTime;
-    public int lastHP;
-    public int lastStartedBuildRobotId = -1;
+    [SavedRange(-1)] public int lastHP;
+    [SavedRange(-1)] public int lastStartedBuildRobotId = -1;
     public bool lastOneHangar;
 
     public HangarInfo()
