@@ -209,7 +209,7 @@ public sealed class GameStartTests : SaveStoreFixture
 
         Assert.Equal(new[]
         {
-            "Saved record \"PlayerInfo\": hangars[0].buildingWorkerLv -3 is below 1; the default 1 is used.",
+            "Saved record \"PlayerInfo\": hangars[0].buildingWorkerLv -3 is below 0; the default 1 is used.",
             "Saved record \"PlayerInfo\": hangars[0].hangarLvProgress NaN is not a finite number; the default 0 is used.",
             "Saved record \"PlayerInfo\": hangars[1].id 99 is outside 0 to 5; the default 1 is used.",
             "Saved record \"PlayerInfo\": lastHangarId 99 is outside 0 to 5; the default 0 is used.",
