@@ -62,6 +62,8 @@ public sealed class DataFolderLock : IDisposable
         FileStream stream;
         try
         {
+            // The lock file is emptied and written: never through a link to a file elsewhere.
+            SafeFile.CheckWriteTarget(Path.Combine(full, FileName), full, "the lock file");
             stream = new FileStream(Path.Combine(full, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
         catch (IOException e) when (IsLockConflict(e))
