@@ -38,28 +38,39 @@ public sealed class StoreFaultTests : StorageTempFolder
         return Convert.ToString(cmd.ExecuteScalar(), CultureInfo.InvariantCulture)!;
     }
 
+    /// <summary>Where the key index's page starts in the file, and the page size.</summary>
+    private (int Start, int Size) IndexPage()
+    {
+        int page = int.Parse(Pragma(StorePath, "SELECT rootpage FROM sqlite_master WHERE type = 'index'"), CultureInfo.InvariantCulture);
+        int pageSize = int.Parse(Pragma(StorePath, "PRAGMA page_size"), CultureInfo.InvariantCulture);
+        return ((page - 1) * pageSize, pageSize);
+    }
+
+    /// <summary>Opens the store at <paramref name="path"/> and checks that it holds every record with its value.</summary>
+    private static void AssertEveryRecord(string path)
+    {
+        using var store = new SqliteKeyValueStore(path);
+        Assert.Equal(Keys, store.Keys());
+        foreach (string key in Keys)
+            Assert.Equal(ValueOf(key), store.GetString(key));
+    }
+
     [Fact]
     public void A_flipped_byte_in_the_index_no_longer_hides_a_record_the_index_is_rebuilt_and_all_values_kept()
     {
         WriteRecords();
         // Change one letter of "PlayerInfo" inside the key index's page only (the table keeps its row).
-        int page = int.Parse(Pragma(StorePath, "SELECT rootpage FROM sqlite_master WHERE type = 'index'"), CultureInfo.InvariantCulture);
-        int pageSize = int.Parse(Pragma(StorePath, "PRAGMA page_size"), CultureInfo.InvariantCulture);
+        var (start, size) = IndexPage();
         byte[] file = File.ReadAllBytes(StorePath);
-        int at = file.AsSpan((page - 1) * pageSize, pageSize).IndexOf("PlayerInfo"u8);
+        int at = file.AsSpan(start, size).IndexOf("PlayerInfo"u8);
         Assert.True(at >= 0, "the index page holds the key");
-        file[(page - 1) * pageSize + at + 9] ^= 0x01;
+        file[start + at + 9] ^= 0x01;
         File.WriteAllBytes(StorePath, file);
         // The damage the old open check let through: quick_check does not compare indexes with tables.
         Assert.Equal("ok", Pragma(StorePath, "PRAGMA quick_check"));
 
         using var log = Debug.Capture();
-        using (var store = new SqliteKeyValueStore(StorePath))
-        {
-            Assert.Equal(Keys, store.Keys());
-            foreach (string key in Keys)
-                Assert.Equal(ValueOf(key), store.GetString(key));
-        }
+        AssertEveryRecord(StorePath);
 
         string backup = Assert.Single(Backups());
         Assert.Equal(file, File.ReadAllBytes(backup));
@@ -72,8 +83,7 @@ public sealed class StoreFaultTests : StorageTempFolder
     public void Every_flipped_bit_in_the_index_pages_header_and_last_cells_keeps_every_record()
     {
         WriteRecords();
-        int page = int.Parse(Pragma(StorePath, "SELECT rootpage FROM sqlite_master WHERE type = 'index'"), CultureInfo.InvariantCulture);
-        int pageSize = int.Parse(Pragma(StorePath, "PRAGMA page_size"), CultureInfo.InvariantCulture);
+        var (start, pageSize) = IndexPage();
         byte[] intact = File.ReadAllBytes(StorePath);
         // The page header and cell pointers, and the cells at the page's end: where a flip breaks the
         // page so that its index can no longer even be rebuilt, while the table's pages are intact.
@@ -87,7 +97,7 @@ public sealed class StoreFaultTests : StorageTempFolder
                 Directory.CreateDirectory(folder);
                 string path = Path.Combine(folder, "store.db");
                 byte[] damaged = (byte[])intact.Clone();
-                damaged[(page - 1) * pageSize + offset] ^= (byte)(1 << bit);
+                damaged[start + offset] ^= (byte)(1 << bit);
                 File.WriteAllBytes(path, damaged);
                 using (Debug.Capture())
                 using (var store = new SqliteKeyValueStore(path))
@@ -105,19 +115,12 @@ public sealed class StoreFaultTests : StorageTempFolder
     public void A_store_whose_index_cannot_be_rebuilt_gets_its_rows_from_the_table_and_keeps_the_damaged_file()
     {
         WriteRecords();
-        int page = int.Parse(Pragma(StorePath, "SELECT rootpage FROM sqlite_master WHERE type = 'index'"), CultureInfo.InvariantCulture);
-        int pageSize = int.Parse(Pragma(StorePath, "PRAGMA page_size"), CultureInfo.InvariantCulture);
         byte[] file = File.ReadAllBytes(StorePath);
-        file[(page - 1) * pageSize] ^= 0x08; // the index page's type: no longer a b-tree page
+        file[IndexPage().Start] ^= 0x08; // the index page's type: no longer a b-tree page
         File.WriteAllBytes(StorePath, file);
 
         using var log = Debug.Capture();
-        using (var store = new SqliteKeyValueStore(StorePath))
-        {
-            Assert.Equal(Keys, store.Keys());
-            foreach (string key in Keys)
-                Assert.Equal(ValueOf(key), store.GetString(key));
-        }
+        AssertEveryRecord(StorePath);
         string backup = Assert.Single(Backups());
         Assert.Equal(file, File.ReadAllBytes(backup));
         string warning = Assert.Single(log.Warnings);
