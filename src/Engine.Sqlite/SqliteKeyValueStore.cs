@@ -72,7 +72,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             Directory.CreateDirectory(Folder);
             // SQLite follows links: the file and its companions must really lie in the folder.
             foreach (string file in new[] { FilePath, FilePath + "-wal", FilePath + "-shm" })
+            {
                 SafeFile.CheckWriteTarget(file, Folder, "the store file");
+                SafeFile.CheckRegular(file, "the store file");
+            }
             _connection = OpenOrRecover();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException && e is not StoreUnavailableException)

@@ -97,6 +97,22 @@ public static class SafeFile
     }
 
     /// <summary>
+    /// Refuses a file that exists but is not a regular file (a named pipe, a device, a folder), for
+    /// files another library opens itself (the store's database); a missing file is fine.
+    /// </summary>
+    /// <exception cref="FileRefusedException">The file is not a regular file.</exception>
+    public static void CheckRegular(string path, string what)
+    {
+        try
+        {
+            using FileStream _ = OpenRead(path, long.MaxValue, what);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+        }
+    }
+
+    /// <summary>
     /// Refuses to write <paramref name="path"/> when it (or a folder on the way to it) is a link whose
     /// real place is outside <paramref name="folder"/>, so a planted link cannot make the game append to
     /// or replace a file elsewhere (<c>analytics.log</c> pointing at another user file or a device).
