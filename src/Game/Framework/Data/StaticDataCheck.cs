@@ -18,7 +18,8 @@ namespace Boltyard.Game;
 /// gives. Ranges: every number is finite (no NaN, no infinity), none is negative, and the ones the
 /// formulas divide by or multiply a cost with are above zero: a hangar's start income, cost
 /// multipliers and start speed, a robot's attack, hit points and part count, an enemy's hit points,
-/// a quest's target; a chapter's arena is one of the five. The loader
+/// a quest's target; every kind (a chapter's arena, an item's colour and attribute, a quest's and a
+/// reward's type) is one the game knows. The loader
 /// (<see cref="StaticProtoDataManager"/>) and the data tool refuse a file with any problem; the
 /// message names the table, the row and the column.
 /// </remarks>
@@ -97,14 +98,18 @@ public static class StaticDataCheck
             at.AtLeast(nameof(c.LoseRewardGem), c.LoseRewardGem, 0);
             at.AtLeast(nameof(c.EnemyHP), c.EnemyHP, 1);
             at.AtLeast(nameof(c.EnemyAtk), c.EnemyAtk, 0);
-            if (c.Env is < (int)eEnvType.Sand or > (int)eEnvType.Water)
-                at.Add(nameof(c.Env), Num(c.Env) + " is not an arena (1 Sand, 2 Sea, 3 Hell, 4 Snow, 5 Water)");
+            at.Kind<eEnvType>(nameof(c.Env), c.Env);
         }
         for (int i = 0; i < data.MEquipData.Count; i++)
         {
             EquipData e = data.MEquipData[i];
             var at = new Place(found, nameof(EquipData), i, "Id " + Num(e.Id));
             at.ExistsOrNone(nameof(e.HangarId), "hangar", e.HangarId, hangars);
+            at.Kind<eEquipColor>(nameof(e.Color), e.Color);
+            at.Kind<eAttributeType>(nameof(e.MainAttribute), e.MainAttribute);
+            at.Kind<eUnlockEquipType>(nameof(e.UnlockType), e.UnlockType);
+            at.Kind<eAtkPlusType>(nameof(e.AtkType), e.AtkType, noneAllowed: true);
+            at.Kind<eHpPlusType>(nameof(e.HpType), e.HpType, noneAllowed: true);
             switch ((eUnlockEquipType)e.UnlockType)
             {
                 case eUnlockEquipType.Chapter:
@@ -124,6 +129,8 @@ public static class StaticDataCheck
         {
             QuestData q = data.MQuestData[i];
             var at = new Place(found, nameof(QuestData), i, "Id " + Num(q.Id));
+            at.Kind<eQuestType>(nameof(q.Type), q.Type);
+            at.Kind<eQuestRewardType>(nameof(q.RewardId), q.RewardId);
             string[] value = (q.Value ?? "").Split(',');
             at.Integer(nameof(q.Value), value[0]);
             string target = value.Length >= 2 ? value[1] : q.Value ?? "";
@@ -143,6 +150,7 @@ public static class StaticDataCheck
         {
             SignupData s = data.MSignupData[i];
             var at = new Place(found, nameof(SignupData), i, "Id " + Num(s.Id));
+            at.Kind<eSignupRewardType>(nameof(s.RewardType), s.RewardType);
             if ((eSignupRewardType)s.RewardType == eSignupRewardType.Equip)
                 at.Exists(nameof(s.EquipId), "equipment", s.EquipId, equipment);
             at.AtLeast(nameof(s.GemNum), s.GemNum, 0);
@@ -170,6 +178,16 @@ public static class StaticDataCheck
         {
             if (value < least)
                 Add(column, (what.Length > 0 ? what + " " : "") + value.ToString(CultureInfo.InvariantCulture) + " is below " + Num(least) + Why(least));
+        }
+
+        /// <summary>A value of the enumeration <typeparamref name="T"/> that the game knows (its 0, "None", only when <paramref name="noneAllowed"/>).</summary>
+        public void Kind<T>(string column, int value, bool noneAllowed = false) where T : struct, Enum
+        {
+            bool known = Enum.IsDefined(typeof(T), value) && (noneAllowed || value != 0);
+            if (known) return;
+            var names = Enum.GetValues<T>().Where(v => noneAllowed || Convert.ToInt32(v, CultureInfo.InvariantCulture) != 0)
+                .Select(v => Num(Convert.ToInt32(v, CultureInfo.InvariantCulture)) + " " + v);
+            Add(column, Num(value) + " is none of the kinds the game knows (" + string.Join(", ", names) + ")");
         }
 
         /// <summary>A finite float, not negative, and above zero when <paramref name="aboveZero"/>.</summary>

@@ -44,8 +44,8 @@ public sealed class StaticProtoDataTests : IDisposable
         data.MBuildLevelData.Add(new BuildLevelData { HangarId = 0, Lv = 1, WorkerCost = "100" });
         for (int id = 1; id <= 3; id++)
             data.MChapterLevelData.Add(new ChapterLevelData { Id = id, HangarId = -1, UnlockRobotId = -1, WinRewards = { "-1" }, WinRewardCoin = "1", LoseRewardCoin = "0.5", EnemyHP = 100, Env = 1 });
-        data.MEquipData.Add(new EquipData { Id = 5, Name = "Iron Fist" });
-        data.MQuestData.Add(new QuestData { Id = 1, Value = "0,10" });
+        data.MEquipData.Add(new EquipData { Id = 5, Name = "Iron Fist", Color = 1, MainAttribute = 1, UnlockType = 1 });
+        data.MQuestData.Add(new QuestData { Id = 1, Type = 1, Value = "0,10", RewardId = 2, RewardNum = "5" });
         data.MSignupData.Add(new SignupData { Id = 1, Day = 1, RewardType = 1, GemNum = 50 });
         return data;
     }
@@ -164,7 +164,9 @@ public sealed class StaticProtoDataTests : IDisposable
         { "robot without hit points", "table RobotData, row 2 (Id 1), column HP: 0 is below 1" },
         { "robot with negative attack", "table RobotData, row 1 (Id 0), column Atk: -5 is below 1" },
         { "enemy without hit points", "table ChapterLevelData, row 1 (Id 0), column EnemyHP: 0 is below 1" },
-        { "chapter in no arena", "table ChapterLevelData, row 1 (Id 0), column Env: 9 is not an arena (1 Sand, 2 Sea, 3 Hell, 4 Snow, 5 Water)" },
+        { "chapter in no arena", "table ChapterLevelData, row 1 (Id 0), column Env: 9 is none of the kinds the game knows (1 Sand, 2 Sea, 3 Hell, 4 Snow, 5 Water)" },
+        { "item of no attribute", "table EquipData, row 1 (Id 0), column MainAttribute: 9 is none of the kinds the game knows (1 Atk, 2 Hp, 3 ProduceSpd, 4 ProducePft)" },
+        { "quest of no type", "table QuestData, row 1 (Id 0), column Type: 0 is none of the kinds the game knows (1 UpgradeWorkerLv, " },
         { "negative gem reward", "table ChapterLevelData, row 1 (Id 0), column WinRewardGem: -10 is below 0 (it cannot be negative)" },
         { "negative coin reward", "table ChapterLevelData, row 1 (Id 0), column LoseRewardCoin: \"-0.5\" is negative" },
         { "negative worker cost", "table BuildLevelData, row 1 (HangarId 0, Lv 1), column WorkerCost: \"-100\" is below 0" },
@@ -200,6 +202,8 @@ public sealed class StaticProtoDataTests : IDisposable
             case "robot with negative attack": d.MRobotData[0].Atk = -5; break;
             case "enemy without hit points": d.MChapterLevelData[0].EnemyHP = 0; break;
             case "chapter in no arena": d.MChapterLevelData[0].Env = 9; break;
+            case "item of no attribute": d.MEquipData[0].MainAttribute = 9; break;
+            case "quest of no type": d.MQuestData[0].Type = 0; break;
             case "negative gem reward": d.MChapterLevelData[0].WinRewardGem = -10; break;
             case "negative coin reward": d.MChapterLevelData[0].LoseRewardCoin = "-0.5"; break;
             case "negative worker cost": d.MBuildLevelData[0].WorkerCost = "-100"; break;
