@@ -80,7 +80,7 @@ public class HangarInfo : BaseSaveInfo
 public class ChapterInfo : BaseSaveInfo
 {
     public int id;
-    public int lastHP;
+    [SavedRange(-1)] public int lastHP;
     public bool passed;
     public bool isLastOne;
 
@@ -110,8 +110,8 @@ public class BuffInfo : BaseSaveInfo
     public string? endTime;
     /// <summary>The kind, as the number of <see cref="eRobotBuildBuffType"/>.</summary>
     public int buffType;
-    public int ADCount;
-    public int lastPieceCount;
+    [SavedRange(0)] public int ADCount;
+    [SavedRange(0)] public int lastPieceCount;
 
     public override void InitDefault()
     {
