@@ -107,12 +107,19 @@ public sealed class SaveToolTests : TempFolderScope
         // One bit of the key "PlayerInfo" flipped in the store's table, the index left as it was.
         string path = Path.Combine(Folder, "store.db");
         byte[] file = File.ReadAllBytes(path);
-        // The table's copy of the key is followed by its value, Base64; the index's by a row number.
-        int at = -1;
+        // Every copy of the key outside the index's page: the table's row, and any stale copy of an
+        // older row left in its free space (the key is followed by its value, Base64).
+        var (indexStart, pageSize) = IndexPage(path);
+        int flipped = 0;
         for (int i = file.AsSpan().IndexOf("PlayerInfo"u8); i >= 0; i = NextAt(file, i))
-            if (char.IsAsciiLetterOrDigit((char)file[i + "PlayerInfo".Length])) at = i;
-        Assert.True(at >= 0, "the table holds the key");
-        file[at + 9] ^= 0x01; // "PlayerInfn"
+        {
+            bool inIndex = i >= indexStart && i < indexStart + pageSize;
+            byte next = file[i + "PlayerInfo".Length];
+            if (inIndex || !(char.IsAsciiLetterOrDigit((char)next) || next is (byte)'+' or (byte)'/')) continue;
+            file[i + 9] ^= 0x01; // "PlayerInfn"
+            flipped++;
+        }
+        Assert.True(flipped > 0, "the table holds the key");
         File.WriteAllBytes(path, file);
 
         var notices = new List<string>();
@@ -143,6 +150,19 @@ public sealed class SaveToolTests : TempFolderScope
         long gems = 0;
         WithStore(() => gems = new GameSaveManager(new LoadManager(), new SaveFactory()).Load<PlayerInfo>().gem);
         Assert.Equal(555, gems);
+    }
+
+    /// <summary>Where the key index's page starts in the store file, and the page size.</summary>
+    private static (int Start, int Size) IndexPage(string path)
+    {
+        using var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + path + ";Mode=ReadOnly;Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT rootpage FROM sqlite_master WHERE type = 'index'";
+        int page = Convert.ToInt32(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        cmd.CommandText = "PRAGMA page_size";
+        int size = Convert.ToInt32(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        return ((page - 1) * size, size);
     }
 
     private static int NextAt(byte[] file, int from)
