@@ -42,11 +42,12 @@ public static class SafeFile
         using FileStream stream = OpenRead(path, maxBytes, what);
         // The size was checked, but a file may grow while it is read (or report no size, as /proc
         // files do): the read stops one byte past the limit either way.
-        var buffer = new MemoryStream((int)Math.Min(Math.Max(stream.Length, 0), maxBytes));
-        var chunk = new byte[(int)Math.Min(81920, maxBytes + 1)];
+        var buffer = new MemoryStream((int)Math.Min(Math.Min(Math.Max(stream.Length, 0), maxBytes), Array.MaxLength));
+        var chunk = new byte[maxBytes < 81920 ? (int)maxBytes + 1 : 81920];
         long total = 0;
         int read;
-        while ((read = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, maxBytes + 1 - total))) > 0)
+        // Asks for one byte more than the limit leaves, so a file past it is seen.
+        while ((read = stream.Read(chunk, 0, maxBytes - total < chunk.Length ? (int)(maxBytes - total) + 1 : chunk.Length)) > 0)
         {
             total += read;
             if (total > maxBytes) throw TooLarge(path, maxBytes, what);
