@@ -21,7 +21,7 @@ public sealed class FileRefusedException : IOException
 /// a folder in its place, or a file over the limit, is refused with a <see cref="FileRefusedException"/>
 /// (an <see cref="IOException"/>, so callers that already survive an unreadable file survive it too)
 /// before anything blocks or fills memory. It also keeps the game's writes inside the data folder: a
-/// file that is a link to somewhere outside is not written through (<see cref="CheckWriteTarget"/>).
+/// file that leads through a link to somewhere outside is not written through (<see cref="CheckWriteTarget"/>).
 /// </summary>
 /// <remarks>
 /// On Linux the file is opened with O_NONBLOCK, so opening a named pipe returns at once instead of
@@ -127,7 +127,7 @@ public static class SafeFile
         string real = RealPath(full);
         if (!IsInside(real, root))
         {
-            string reason = "is a link to '" + real + "', outside the folder '" + root + "'";
+            string reason = "leads through a link to '" + real + "', outside the folder '" + root + "'";
             throw new FileRefusedException(Capital(what) + " '" + full + "' " + reason + ": it is not written. Remove the link.", reason);
         }
     }

@@ -32,7 +32,7 @@ public sealed class CommandLineTests : TempFolderScope
         { "--data-dir {dir}/home --headless", "--data-dir: '{dir}/home' is the home folder itself" },
         { "--data-dir {dir}/home/.local/share --headless", "--data-dir: '{dir}/home/.local/share' is a folder shared by every program" },
         { "--data-dir {dir}/to-root --headless", "--data-dir: '{dir}/to-root' is a system folder" },
-        { "--data-dir {dir}/linked --headless", "--data-dir: the folder '{dir}/linked' is not writable (The lock file '{dir}/linked/boltyard.lock' is a link to '{dir}/plain.txt', outside the folder '{dir}/linked'" },
+        { "--data-dir {dir}/linked --headless", "--data-dir: the folder '{dir}/linked' is not writable (The lock file '{dir}/linked/boltyard.lock' leads through a link to '{dir}/plain.txt', outside the folder '{dir}/linked'" },
         { "--data-dir {dir}/plain.txt --headless", "--data-dir: '{dir}/plain.txt' is a file, not a folder" },
         { "--data-dir --headless", "--data-dir needs a value, but is followed by the option --headless" },
         { "--input {dir}/missing.txt --headless", "--input '{dir}/missing.txt' does not exist" },

@@ -110,7 +110,7 @@ public sealed class SafeFileTests : TempFolderScope
             return;
         }
         var e = Assert.IsType<FileRefusedException>(error);
-        Assert.StartsWith("The analytics log '" + path + "' is a link to '" + outside, e.Message);
+        Assert.StartsWith("The analytics log '" + path + "' leads through a link to '" + outside, e.Message);
         Assert.EndsWith("outside the folder '" + data + "': it is not written. Remove the link.", e.Message);
     }
 
