@@ -116,7 +116,7 @@ public sealed class DataFolderLock : IDisposable
         {
             foreach (string tree in KernelTrees)
                 if (SafeFile.IsInside(path, tree)) return "a system folder";
-            // "/bin" leads through a link to "/usr/bin" on many systems: the name given counts as much as the real one.
+            // "/bin" is a link to "/usr/bin" on many systems: the name given counts as much as the real one.
             if (Array.IndexOf(SystemFolders, path) >= 0) return "a system folder";
         }
 

@@ -21,7 +21,7 @@ public sealed class FileRefusedException : IOException
 /// a folder in its place, or a file over the limit, is refused with a <see cref="FileRefusedException"/>
 /// (an <see cref="IOException"/>, so callers that already survive an unreadable file survive it too)
 /// before anything blocks or fills memory. It also keeps the game's writes inside the data folder: a
-/// file that leads through a link to somewhere outside is not written through (<see cref="CheckWriteTarget"/>).
+/// file whose path leads through a link to somewhere outside is not written (<see cref="CheckWriteTarget"/>).
 /// </summary>
 /// <remarks>
 /// On Linux the file is opened with O_NONBLOCK, so opening a named pipe returns at once instead of
