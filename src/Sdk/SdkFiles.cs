@@ -25,8 +25,9 @@ public static class SdkFiles
         {
             string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
             Directory.CreateDirectory(folder);
-            // The stand-ins' folder sits in the data folder: a link of that folder to elsewhere is not written through.
-            SafeFile.CheckWriteTarget(path, Path.GetDirectoryName(folder) ?? folder, "the stand-in SDK file");
+            // The stand-ins' folder sits in the data folder: a link of that folder to elsewhere is not
+            // written through. A link in place of the file itself is replaced by the rename, not followed.
+            SafeFile.CheckWriteTarget(folder, Path.GetDirectoryName(folder) ?? folder, "the stand-ins' folder");
             SafeFile.WriteNew(tmp, new UTF8Encoding(false).GetBytes(text));
             File.Move(tmp, path, overwrite: true);
             return true;

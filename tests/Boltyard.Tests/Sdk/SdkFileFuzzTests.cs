@@ -141,7 +141,7 @@ public sealed class SdkFileFuzzTests : IDisposable
 
         Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
         string error = Assert.Single(log.Errors);
-        Assert.StartsWith("Could not write " + path + ": The stand-in SDK file '" + path + "' leads through a link to '" + Path.Combine(elsewhere, StandInNotifications.FileName) + "'", error);
+        Assert.StartsWith("Could not write " + path + ": The stand-ins' folder '" + Path.Combine(data, SdkFiles.FolderName) + "' leads through a link to '" + elsewhere + "'", error);
         Assert.EndsWith("; the reminders are kept in memory only.", error);
     }
 }
