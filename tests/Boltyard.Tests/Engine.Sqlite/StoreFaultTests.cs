@@ -255,6 +255,34 @@ public sealed class StoreFaultTests : TempFolderScope
     }
 
     [Fact]
+    public void A_full_disk_during_the_repair_stops_with_one_clear_error_and_leaves_the_damaged_store_in_place()
+    {
+        WriteRecords();
+        byte[] file = File.ReadAllBytes(StorePath);
+        file[IndexPage().Start] ^= 0x08;
+        File.WriteAllBytes(StorePath, file);
+        var fullAfterOne = new SqliteStoreHooks
+        {
+            // The damaged file opens; every later connection (the repaired copy's) finds the disk full.
+            AfterOpen = c =>
+            {
+                if (c.DataSource.EndsWith("store.db", StringComparison.Ordinal)) return;
+                using var cmd = c.CreateCommand();
+                cmd.CommandText = "PRAGMA max_page_count = 1";
+                cmd.ExecuteNonQuery();
+            },
+        };
+
+        var e = Assert.Throws<StoreUnavailableException>(() => new SqliteKeyValueStore(StorePath, fullAfterOne));
+
+        Assert.Contains("'" + Folder + "'", e.Message);
+        Assert.Equal(file, File.ReadAllBytes(StorePath));
+        Assert.Empty(Backups());
+        Assert.False(File.Exists(StorePath + SqliteKeyValueStore.RepairSuffix));
+        AssertEveryRecord(StorePath);
+    }
+
+    [Fact]
     public void A_full_disk_at_a_write_is_one_clear_error_and_the_old_value_stays()
     {
         WriteRecords();
