@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
+using System.Linq;
 using System.Reflection;
+using System.Text.Json;
 
 namespace Boltyard.Game;
 
@@ -129,6 +131,61 @@ internal static class RecordRepair
         object entry = Activator.CreateInstance(type)!;
         if (entry is BaseSaveInfo record) record.InitDefault();
         return entry;
+    }
+
+    /// <summary>
+    /// The members of a record's JSON whose name is a field's name with one character changed (a
+    /// flipped byte) while that field has no member: the value under the damaged name is skipped by the
+    /// reader and the field keeps its default. One line per such member ("hangars[1].gen ..."); other
+    /// unknown members (fields a record no longer has) are not damage.
+    /// </summary>
+    public static List<string> DamagedNames(string json, Type recordType)
+    {
+        var problems = new List<string>();
+        using JsonDocument doc = JsonDocument.Parse(json);
+        DamagedNames(doc.RootElement, recordType, "", problems);
+        return problems;
+    }
+
+    private static void DamagedNames(JsonElement element, Type type, string path, List<string> problems)
+    {
+        if (element.ValueKind == JsonValueKind.Array)
+        {
+            if (EntryType(type) is not { } entry || !IsNested(entry)) return;
+            int i = 0;
+            foreach (JsonElement item in element.EnumerateArray())
+                DamagedNames(item, entry, path + "[" + (i++).ToString(CultureInfo.InvariantCulture) + "]", problems);
+            return;
+        }
+        // The record itself is any class; what lies inside is walked as the repair walks it.
+        bool root = path.Length == 0;
+        if (element.ValueKind != JsonValueKind.Object || !(root || IsNested(type)) || typeof(IList).IsAssignableFrom(type)) return;
+        var fields = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
+        foreach (FieldInfo f in type.GetFields(Fields)) fields[f.Name] = f;
+        var present = new HashSet<string>(StringComparer.Ordinal);
+        foreach (JsonProperty member in element.EnumerateObject()) present.Add(member.Name);
+        foreach (JsonProperty member in element.EnumerateObject())
+        {
+            string where = path.Length == 0 ? member.Name : path + "." + member.Name;
+            if (fields.TryGetValue(member.Name, out FieldInfo? field))
+            {
+                if (IsNested(field.FieldType)) DamagedNames(member.Value, field.FieldType, where, problems);
+                continue;
+            }
+            string? meant = fields.Keys.FirstOrDefault(name => !present.Contains(name) && OneCharacterApart(name, member.Name));
+            if (meant is not null)
+                problems.Add(where + " is the name of " + meant + " damaged; the value stored under it is lost and " + meant + " keeps its default");
+        }
+    }
+
+    /// <summary>Whether two names of one length differ in exactly one character.</summary>
+    internal static bool OneCharacterApart(string a, string b)
+    {
+        if (a.Length != b.Length) return false;
+        int differ = 0;
+        for (int i = 0; i < a.Length && differ < 2; i++)
+            if (a[i] != b[i]) differ++;
+        return differ == 1;
     }
 
     /// <summary>What the models read as coins or progress: empty (zero) or an integer in the invariant culture.</summary>

@@ -78,7 +78,7 @@ public class SaveManager : ISaveManager
         foreach (string key in Prefs.Store.Keys())
         {
             if (SaveStoreHelper.IsBackupKey(key) || RecordKeys.Contains(key)) continue;
-            string? record = RecordKeys.FirstOrDefault(r => OneCharacterApart(r, key));
+            string? record = RecordKeys.FirstOrDefault(r => RecordRepair.OneCharacterApart(r, key));
             if (record is null) continue;
             string stored = SaveStoreHelper.GetStoredText(key);
             string backupKey = FreeBackupKey(record, stored);
@@ -91,15 +91,6 @@ public class SaveManager : ISaveManager
                 + ". The damaged copy is kept under \"" + backupKey + "\"; the save tool shows it (show " + backupKey
                 + ") and puts it back (restore " + backupKey + ").");
         }
-    }
-
-    private static bool OneCharacterApart(string a, string b)
-    {
-        if (a.Length != b.Length) return false;
-        int differ = 0;
-        for (int i = 0; i < a.Length && differ < 2; i++)
-            if (a[i] != b[i]) differ++;
-        return differ == 1;
     }
 
     public bool IsInited() => loadMgr.IsInited();
@@ -144,7 +135,8 @@ public class SaveManager : ISaveManager
         result.Fill(parsed);
         var defaults = new T();
         defaults.InitDefault();
-        List<string> problems = RecordRepair.Repair(result, defaults);
+        List<string> problems = RecordRepair.DamagedNames(SaveStoreHelper.RijndaelDecrypt(stored, SavePassphrase.Current), typeof(T));
+        problems.AddRange(RecordRepair.Repair(result, defaults));
         if (problems.Count > 0) KeepAndMend(key, stored, result, problems);
         return result;
     }
