@@ -25,16 +25,9 @@ public sealed class TransformCurve
         var keys = _keys;
         int n = keys.Length;
         if (n == 0) return Vector3.Zero;
-        if (time <= keys[0].Time) return keys[0].Value;
-        if (time >= keys[n - 1].Time) return keys[n - 1].Value;
-        int lo = 0, hi = n - 1;
-        while (hi - lo > 1)
-        {
-            int mid = (lo + hi) >> 1;
-            if (keys[mid].Time <= time) lo = mid; else hi = mid;
-        }
+        if (!KeyframeSearch.TryFindSegment(keys, time, out int lo)) return keys[lo].Value;
         var a = keys[lo];
-        var b = keys[hi];
+        var b = keys[lo + 1];
         if (Property == AnimatedProperty.Active || a.Ease == KeyEase.Step) return a.Value;
         float span = b.Time - a.Time;
         float f = span <= 0f ? 1f : (time - a.Time) / span;

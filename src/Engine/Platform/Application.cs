@@ -9,12 +9,9 @@ public enum SystemLanguage
     Chinese, ChineseSimplified, ChineseTraditional, Dutch, Polish, Turkish, Arabic, Swedish,
 }
 
-/// <summary>The application: folders, language, platform, focus and quit.</summary>
+/// <summary>The application: the shipped folders, language, platform, focus and quit (the writable data folder is <see cref="DataPaths.DataFolder"/>).</summary>
 public static class Application
 {
-    /// <summary>The writable data folder (saves, logs, downloaded files).</summary>
-    public static string PersistentDataPath => DataPaths.DataFolder;
-
     /// <summary>The shipped streaming-assets folder (read-only data files such as the static tables).</summary>
     public static string StreamingAssetsPath => DataPaths.StreamingAssetsFolder;
 

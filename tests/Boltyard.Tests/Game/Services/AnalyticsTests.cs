@@ -218,6 +218,37 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void A_log_that_is_a_link_out_of_the_data_folder_is_not_written_through()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "boltyard-tests", Guid.NewGuid().ToString("N"));
+        string data = Path.Combine(root, "data"), outside = Path.Combine(root, "home");
+        Directory.CreateDirectory(Path.Combine(data, "sdk"));
+        Directory.CreateDirectory(outside);
+        string target = Path.Combine(outside, ".profile");
+        File.WriteAllText(target, "export A=1\n");
+        string path = Path.Combine(data, "sdk", AnalyticsLogWriter.FileName);
+        File.CreateSymbolicLink(path, target);
+        try
+        {
+            using (var log = Debug.Capture())
+            {
+                using (var writer = new AnalyticsLogWriter(path, insideFolder: data))
+                {
+                    for (int i = 0; i < 3; i++) writer.Write("analytics", "Tick", Array.Empty<AnalyticsParameter>());
+                    Assert.True(writer.Flush());
+                }
+                Assert.StartsWith("Could not write " + path + ": The analytics log '" + path + "' leads through a link to '" + target + "', outside the folder",
+                    Assert.Single(log.Errors));
+            }
+            Assert.Equal("export A=1\n", File.ReadAllText(target));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Fact]
     public void A_writer_still_blocked_on_its_file_when_disposed_finishes_its_lines_afterwards_without_failing()
     {
         if (OperatingSystem.IsWindows()) return;
@@ -262,6 +293,39 @@ public sealed class AnalyticsTests : IDisposable
             events.LogAppEvent("Later", 2f, new[] { new KeyValuePair<string, object>("k", 5) });
             Assert.True(writer.Flush());
             Assert.Contains("\"name\":\"Later\",\"params\":{\"value_to_sum\":\"2\",\"k\":\"5\"}", File.ReadAllText(writer.Path));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
+    [Fact]
+    public void A_writer_on_a_device_that_is_always_full_reports_once_and_its_thread_ends_without_failing()
+    {
+        if (!File.Exists("/dev/full")) return; // a device that answers every write with "no space left"
+        using var log = Debug.Capture();
+        var writer = new AnalyticsLogWriter("/dev/full");
+        for (int i = 0; i < 200; i++) writer.Write("analytics", "Tick" + i, new[] { new AnalyticsParameter("Tick", new string('x', 100)) });
+        Assert.True(writer.Flush());
+        writer.Dispose();
+
+        Assert.True(System.Threading.SpinWait.SpinUntil(() => writer.Finished, 5000));
+        string error = Assert.Single(log.Errors);
+        Assert.Contains("Could not write /dev/full", error);
+    }
+
+    [Fact]
+    public void The_built_game_with_its_analytics_log_on_a_full_device_runs_to_its_end()
+    {
+        if (!File.Exists("/dev/full") || OperatingSystem.IsWindows()) return;
+        string folder = Path.Combine(Path.GetTempPath(), "boltyard-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "sdk"));
+            File.CreateSymbolicLink(Path.Combine(folder, "sdk", AnalyticsLogWriter.FileName), "/dev/full");
+            var (code, _, stderr) = GameProcess.Run(folder, "--headless", "--frames", "600");
+            Assert.True(code == 0, "the game ended with " + code + ": " + stderr);
+            Assert.DoesNotContain("Unhandled exception", stderr);
         }
         finally
         {

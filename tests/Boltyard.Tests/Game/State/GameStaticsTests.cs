@@ -59,6 +59,7 @@ public sealed class GameStaticsTests : IDisposable
         "TimeScaleTweenCom.inst", "TimeScaleTweenCom.startTime",
         "TimeUtils.Clock",
         "TutorialManager.newTutorialRequests",
+        "UnsavedProgress.s_noticeDue", "UnsavedProgress.s_registeredOn", "UnsavedProgress.s_sinceRetry", "UnsavedProgress.s_store",
     };
 
     private const string PerLoop = "the one instance of the running game loop; a new loop makes its own";
