@@ -99,7 +99,7 @@ public sealed class TutorialSequenceTests : IDisposable
 
         for (int n = 1; n <= 5; n++)
         {
-            Tap(Centre + new Vector2(0f, -200f));
+            Tap(panel.HoleScreenCentre());
             Assert.Equal($"Tap {n}/5", Notice);
         }
         Host.RunFrames(3);
@@ -129,8 +129,8 @@ public sealed class TutorialSequenceTests : IDisposable
         Assert.Equal(new[] { 400, 300, 200, 200 }, seen);
         Assert.Equal(TutorialPanel.TOP_LAYER, UIScope.Order(panel));
 
-        for (int n = 1; n <= 4; n++) Tap(Centre);
-        Host.Tap(Centre);
+        for (int n = 1; n <= 4; n++) Tap(panel.HoleScreenCentre());
+        Host.Tap(panel.HoleScreenCentre());
         for (int i = 0; i < 10 && panel.index < 4; i++) Host.Step();
         Assert.Equal(4, panel.index);
         Assert.Equal(6000, panel.Silder);

@@ -222,7 +222,10 @@ public static class TutorialManager
         return widget.Transform;
     }
 
-    /// <summary>The open equipment panel's first cell marked New, else its first cell; its icon button takes the taps.</summary>
+    /// <summary>
+    /// The open equipment panel's first cell marked New, else its first cell. Its icon button takes the
+    /// taps, so the hole and the hand sit on that button, not on the cell's centre.
+    /// </summary>
     private static Transform? EquipCellTarget(TutorialPanel panel)
     {
         var items = Mgr.uiMgr.Get<EquipPanel>()?.items;
@@ -236,8 +239,7 @@ public static class TutorialManager
                 break;
             }
         }
-        panel.SetClickTarget(cell.icBtn?.SceneObject);
-        return cell.Transform;
+        return PassThrough(panel, cell.icBtn);
     }
 
     /// <summary>The planet map's second hangar: the hole on its picture, the taps to its enter button.</summary>
