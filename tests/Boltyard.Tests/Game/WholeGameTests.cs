@@ -1,0 +1,35 @@
+using Boltyard.Tests.Support.Player;
+using Xunit.Abstractions;
+
+namespace Boltyard.Tests.Game;
+
+/// <summary>
+/// The whole shipped game played by the scripted player from an empty data folder: the story, every
+/// tutorial, every chapter of every hangar to the last chapter's win and the start of the next loop,
+/// with quits, nights away and restarts on the same store between sessions.
+/// </summary>
+public sealed class WholeGameTests : StorageTempFolder
+{
+    private readonly ITestOutputHelper _output;
+
+    public WholeGameTests(ITestOutputHelper output) => _output = output;
+
+    [Fact]
+    public void The_scripted_player_plays_the_whole_game_to_the_end()
+    {
+        using var phrase = new TestPassphrase();
+        var player = new ScriptedPlayer(Folder, new PlayOptions { StopAfter = Environment.GetEnvironmentVariable("WHOLEGAME_STOP") is string s ? double.Parse(s) : 0 });
+        try
+        {
+            player.Play();
+        }
+        finally
+        {
+            _output.WriteLine(player.Table());
+            _output.WriteLine(player.LastScreen);
+            foreach (var (defect, at) in player.Defects) _output.WriteLine($"defect met at {at:0} s: {defect}");
+            _output.WriteLine($"frames {player.Frames}, game seconds {player.GameSeconds:0}, sessions {player.Sessions}");
+        }
+        Assert.True(player.ReachedEnd, "the player did not reach the end");
+    }
+}
