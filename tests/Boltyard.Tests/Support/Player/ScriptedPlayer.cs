@@ -35,6 +35,10 @@ public sealed class PlayOptions
     public double AfterEnd = 30;
     /// <summary>Frames between two looks at the screen.</summary>
     public int FramesPerLook = 10;
+    /// <summary>Play one session only: the play ends when the player quits.</summary>
+    public bool OneSession;
+    /// <summary>Hears the play as it goes: "start PROGRESS" at the first look at a loaded game, "t SECONDS" every ten game seconds, "milestone WHAT", "offline", "signin".</summary>
+    public Action<string>? Report;
 }
 
 /// <summary>
@@ -103,7 +107,7 @@ public sealed class ScriptedPlayer
                     calendar = session.Now + _options.Away[(_session - 1) % _options.Away.Length];
                     _sessionBase += session.Host.Clock;
                     _current = null;
-                    if (!more) return;
+                    if (!more || _options.OneSession) return;
                 }
             }
         }
@@ -124,6 +128,9 @@ public sealed class ScriptedPlayer
         var host = session.Host;
         _memory.WantsToQuit = false;
         int wonAtStart = ChaptersWon;
+        bool started = false;
+        double nextTick = 0;
+        bool offline = false, signin = false;
         while (true)
         {
             host.RunFrames(_options.FramesPerLook);
@@ -136,6 +143,23 @@ public sealed class ScriptedPlayer
             screen.SettleAgainst(_previous);
             _previous = screen;
             Observe(screen);
+            if (_options.Report is { } report)
+            {
+                if (!started && DataStatic.Current is { } loaded && screen.IsOpen("MainPanel") || !started && FightReport.Current() != null)
+                {
+                    started = true;
+                    report("start " + SavedProgress.Of(DataStatic.Current!.info));
+                }
+                if (host.Clock >= nextTick)
+                {
+                    nextTick += 10;
+                    report("t " + GameSeconds.ToString("0", CultureInfo.InvariantCulture));
+                }
+                if (screen.IsOpen("OfflinePanel") && !offline) report("offline");
+                if (screen.IsOpen("SignupPanel") && !signin) report("signin");
+                offline |= screen.IsOpen("OfflinePanel");
+                signin |= screen.IsOpen("SignupPanel");
+            }
             if (ReachedEnd && GameSeconds - _endAt >= _options.AfterEnd) return false;
             if (_options.StopAfter > 0 && GameSeconds >= _options.StopAfter)
             {
@@ -277,6 +301,7 @@ public sealed class ScriptedPlayer
             gems = player.GetGem();
         }
         Milestones.Add(new Milestone(what, GameSeconds, coins, gems, _session));
+        _options.Report?.Invoke("milestone " + what);
         _lastMilestone = GameSeconds;
     }
 
