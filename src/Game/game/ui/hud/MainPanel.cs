@@ -320,6 +320,8 @@ public partial class MainPanel : UIObject
             m_panel.FightBtn?.SceneObject.SetActive(showFightBtn);
             m_panel.BtnsLygp?.SceneObject.SetActive(!showFightBtn);
             m_panel.LeftBtnsLygp?.SceneObject.SetActive(!showFightBtn);
+            // A complete robot has nothing left to quick-build: its offer goes with the build.
+            if (showFightBtn) m_panel.QuickBuildBtn?.SceneObject.SetActive(false);
         }
         if (isFinish && !DataStatic.player.HasFinishFightTutorial()) TutorialManager.AddFightTutorial();
     }
