@@ -205,17 +205,25 @@ public sealed class TutorialSequenceTests : IDisposable
     }
 
     [Fact]
-    public void The_first_fight_tutorial_closes_the_other_panels_then_points_at_the_fight_button_and_ends_on_its_tap()
+    public void The_first_fight_tutorial_waits_for_the_players_popup_then_points_at_the_fight_button_and_ends_on_its_tap()
     {
         _s.Core.Player.SetFinishNewTutorial(true);
         _s.Start();
         var main = Mgr.uiMgr.Get<MainPanel>()!;
-        Mgr.uiMgr.Add<QuestPanel>(true);
+        var quests = Mgr.uiMgr.Add<QuestPanel>(true);
+        Host.RunSeconds(0.5f);
         var fights = new EventLog(Events.OnClickFightInMainPanel);
-        // The HUD asks for the tutorial each time it shows its fight button.
+        // The HUD asks for the tutorial each time it shows its fight button; the quest popup the player
+        // opened stays in front, uncovered, until the player closes it.
         main.ShowFightBtn(true);
-        Host.RunFrames(2);
+        Host.RunSeconds(1f);
+        Assert.Null(Overlay);
+        Assert.False(quests.IsClosing || quests.IsClosed);
+        Tap(RectTransformUtility.GetScreenRect(quests.m_panel!.CloseBtn!.SceneObject.RectTransform!).Center);
+        Host.RunSeconds(0.5f);
         Assert.Null(Mgr.uiMgr.Get<QuestPanel>());
+        Assert.NotNull(Overlay);
+        Host.RunFrames(2);
         TapThroughText(1);
         Host.RunFrames(3);
         var panel = Overlay!;

@@ -72,6 +72,8 @@ public partial class FightScene : BaseFSMCom
     private ChapterModel? resultChapter;
     private HangarModel? resultSelfHangar;
     private bool resultWin;
+    // The hangar the win has just unlocked (-1: none); announced over the result panel once it is open.
+    private int resultNewHangarId = -1;
     private bool entered;
 
     protected override void Awake()
@@ -233,7 +235,7 @@ public partial class FightScene : BaseFSMCom
                 int id = enemyHangar.GetId();
                 player.UnlockHangar(id);
                 player.UnlockHangarFirstChapter(id + 1);
-                NewRewardPanel.ShowWillUnlockedRewards(new List<int>(), id, -1, () => { });
+                resultNewHangarId = id;
             }
         }
         else
@@ -293,6 +295,9 @@ public partial class FightScene : BaseFSMCom
         }
         Phase = eFightPhase.Result;
         panel.ShowRewards(resultSelfHangar, coins, gems, resultWin);
+        // The new hangar's popup opens above the result panel, whose buttons it covers until its Collect:
+        // the hangar is acknowledged before the way on; reward popups asked for meanwhile wait behind it.
+        if (resultNewHangarId != -1) NewRewardPanel.ShowWillUnlockedRewards(new List<int>(), resultNewHangarId, -1, null);
         if (!resultWin && !player.HasFinishFightFailTutorial()) player.SetShouldShowFightFailTutorial(true);
         player.Save();
     }

@@ -221,12 +221,13 @@ public partial class MainPanel
         if (Mgr.uiMgr.Get<QuickBuildPanel>() == null) btn.SceneObject.SetActive(true);
     }
 
-    /// <summary>The quick-build button tapped: the quick-build popup for this hangar.</summary>
+    /// <summary>The quick-build button tapped: the quick-build popup for this hangar, unless its robot is already complete.</summary>
     public void OnClickBuild()
     {
         Mgr.audioMgr?.PlayClickSound();
         lastShowQuickBuildTime = Clock;
         m_panel?.QuickBuildBtn?.SceneObject.SetActive(false);
+        if (isFinish || DataStatic.player.GetHangarById(currentHangarId) is not { } h || h.IsRobotComplete() || h.GetProgress() >= 1f) return;
         Mgr.uiMgr.Add<QuickBuildPanel>(true).SetHangarId(currentHangarId);
     }
 

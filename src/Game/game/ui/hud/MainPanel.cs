@@ -148,7 +148,10 @@ public partial class MainPanel : UIObject
         foreach (var e in player.GetAllEquips())
         {
             if (!e.IsUnlocked()) continue;
-            TutorialManager.AddEquipTutorial();
+            ModalWait.OpenWhenClear(() =>
+            {
+                if (!DataStatic.player.HasFinishEquipTutorial()) TutorialManager.AddEquipTutorial();
+            });
             return;
         }
     }
@@ -157,7 +160,11 @@ public partial class MainPanel : UIObject
     public void InitHangarTutorial()
     {
         var player = DataStatic.player;
-        if (player.GetAllUnlockedHangars().Count == 2 && !player.HasFinishUnlockHangarTutorial()) TutorialManager.AddUnlockHangarTutorial();
+        if (player.GetAllUnlockedHangars().Count != 2 || player.HasFinishUnlockHangarTutorial()) return;
+        ModalWait.OpenWhenClear(() =>
+        {
+            if (!DataStatic.player.HasFinishUnlockHangarTutorial()) TutorialManager.AddUnlockHangarTutorial();
+        });
     }
 
     /// <summary>The quest start of the opening; no flow calls it again.</summary>
@@ -320,8 +327,14 @@ public partial class MainPanel : UIObject
             m_panel.FightBtn?.SceneObject.SetActive(showFightBtn);
             m_panel.BtnsLygp?.SceneObject.SetActive(!showFightBtn);
             m_panel.LeftBtnsLygp?.SceneObject.SetActive(!showFightBtn);
+            // A complete robot has nothing left to quick-build: its offer goes with the build.
+            if (showFightBtn) m_panel.QuickBuildBtn?.SceneObject.SetActive(false);
         }
-        if (isFinish && !DataStatic.player.HasFinishFightTutorial()) TutorialManager.AddFightTutorial();
+        if (isFinish && !DataStatic.player.HasFinishFightTutorial())
+            ModalWait.OpenWhenClear(() =>
+            {
+                if (isFinish && !DataStatic.player.HasFinishFightTutorial()) TutorialManager.AddFightTutorial();
+            });
     }
 
     private void OnClickFight()
