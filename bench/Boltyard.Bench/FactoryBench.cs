@@ -231,6 +231,12 @@ internal sealed class WriteCountingStore : IKeyValueStore
         _inner.SetString(key, value);
     }
 
+    public void WriteBatch(IReadOnlyList<KeyValuePair<string, string?>> changes)
+    {
+        Writes++;
+        _inner.WriteBatch(changes);
+    }
+
     public void DeleteKey(string key) => _inner.DeleteKey(key);
     public void DeleteAll() => _inner.DeleteAll();
     public void Save() => _inner.Save();

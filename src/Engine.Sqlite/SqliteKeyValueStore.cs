@@ -40,6 +40,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private readonly SqliteCommand _deleteAll;
     private readonly SqliteCommand _keys;
     private readonly SqliteCommand _checkpoint;
+    private readonly SqliteCommand _begin;
+    private readonly SqliteCommand _commit;
+    private readonly SqliteCommand _rollback;
     private bool _disposed;
 
     /// <summary>Opens or creates the store at <paramref name="filePath"/>, creating its folder.</summary>
@@ -68,6 +71,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         try
         {
             Directory.CreateDirectory(Folder);
+            CheckRoomToSave();
             _connection = OpenOrRecover();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException && e is not StoreUnavailableException)
@@ -83,7 +87,23 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         _deleteAll = Prepare("DELETE FROM kv");
         _keys = Prepare("SELECT key FROM kv");
         _checkpoint = Prepare("PRAGMA wal_checkpoint(PASSIVE)");
+        _begin = Prepare("BEGIN IMMEDIATE");
+        _commit = Prepare("COMMIT");
+        _rollback = Prepare("ROLLBACK");
     }
+
+    /// <summary>Pages of write-ahead log after which a commit folds the log back into the file.</summary>
+    public const int WalCheckpointPages = 8;
+
+    /// <summary>The size the write-ahead log file is cut back to when it restarts after a fold.</summary>
+    public const long WalSizeLimitBytes = 32 * 1024;
+
+    /// <summary>
+    /// Free room an open asks for beyond the store file's size: every record written once more into the
+    /// log, the log's index (32 KB) and a margin. With less, the store would open and then refuse every
+    /// save, so the open stops instead.
+    /// </summary>
+    public const long SpareRoomBytes = 128 * 1024;
 
     /// <summary>Absolute path of the database file.</summary>
     public string FilePath { get; }
@@ -148,6 +168,48 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
+    /// <summary>
+    /// One transaction for every change: the commit record that makes them visible is written (and
+    /// fsynced) after the last one, so a crash before it leaves the old values and a crash after it the
+    /// new ones. A failed change rolls the whole transaction back before the exception leaves.
+    /// </summary>
+    public void WriteBatch(IReadOnlyList<KeyValuePair<string, string?>> changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        foreach (var change in changes) ArgumentNullException.ThrowIfNull(change.Key);
+        if (changes.Count == 0) return;
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            Write(_begin);
+            try
+            {
+                foreach (var (key, value) in changes)
+                {
+                    if (value is null)
+                    {
+                        _delete.Parameters[0].Value = key;
+                        Write(_delete);
+                    }
+                    else
+                    {
+                        _upsert.Parameters[0].Value = key;
+                        _upsert.Parameters[1].Value = value;
+                        Write(_upsert);
+                    }
+                }
+                Write(_commit);
+            }
+            catch
+            {
+                // A failed statement or commit may have ended the transaction already.
+                try { _rollback.ExecuteNonQuery(); }
+                catch (SqliteException) { }
+                throw;
+            }
+        }
+    }
+
     /// <summary>Writes are already durable; this only folds the write-ahead log back into the main file.</summary>
     public void Save()
     {
@@ -192,6 +254,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             _deleteAll.Dispose();
             _keys.Dispose();
             _checkpoint.Dispose();
+            _begin.Dispose();
+            _commit.Dispose();
+            _rollback.Dispose();
             // Pooling is off, so this closes the file; the last close also checkpoints and removes the WAL.
             _connection.Dispose();
         }
@@ -311,6 +376,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             // The first statement reads the header, so a non-database file fails here.
             Execute(connection, "PRAGMA journal_mode=WAL");
             Execute(connection, "PRAGMA synchronous=FULL");
+            // The log is folded back into the file every few commits and cut back when it restarts, so
+            // it stays near the size of the store instead of growing to SQLite's default of 4 MB.
+            Execute(connection, "PRAGMA wal_autocheckpoint=" + WalCheckpointPages.ToString(CultureInfo.InvariantCulture));
+            Execute(connection, "PRAGMA journal_size_limit=" + WalSizeLimitBytes.ToString(CultureInfo.InvariantCulture));
             if (rebuildIndexes)
                 Execute(connection, "REINDEX");
             // The full check: unlike quick_check it also compares every index with its table, so a
@@ -399,6 +468,33 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             _ => string.Create(CultureInfo.InvariantCulture, $"The store file '{FilePath}' cannot be used: {ex.Message}"),
         };
         return new StoreUnavailableException(message, ex);
+    }
+
+    /// <summary>
+    /// Stops the open, before any file is touched, when the disk has less free room than the store's
+    /// size and <see cref="SpareRoomBytes"/>: a start there could save nothing.
+    /// </summary>
+    private void CheckRoomToSave()
+    {
+        long? free = (_hooks.FreeSpace ?? FreeSpace)(Folder);
+        if (free is not long room) return;
+        long size = File.Exists(FilePath) ? new FileInfo(FilePath).Length : 0;
+        if (room >= size + SpareRoomBytes) return;
+        throw new StoreUnavailableException(string.Create(CultureInfo.InvariantCulture,
+            $"The disk that holds the data folder '{Folder}' is full ({room / 1024} KB free, {(size + SpareRoomBytes + 1023) / 1024} KB needed): the saves cannot be written. Free some space and start again."));
+    }
+
+    /// <summary>Free bytes on the disk that holds <paramref name="folder"/>; null when the system does not say.</summary>
+    private static long? FreeSpace(string folder)
+    {
+        try
+        {
+            return new DriveInfo(folder).AvailableFreeSpace;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Whether the disk that holds <paramref name="folder"/> has (almost) no room left.</summary>

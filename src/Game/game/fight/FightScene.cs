@@ -74,6 +74,8 @@ public partial class FightScene : BaseFSMCom
     private bool resultWin;
     // The hangar the win has just unlocked (-1: none); announced over the result panel once it is open.
     private int resultNewHangarId = -1;
+    private BigInteger resultCoins;
+    private long resultGems;
     private bool entered;
 
     protected override void Awake()
@@ -208,10 +210,23 @@ public partial class FightScene : BaseFSMCom
 
     // ---- the result ----
 
-    /// <summary>The fight mode's result: records it, plays the end timeline and schedules the result panel.</summary>
+    /// <summary>
+    /// The fight mode's result: records it, plays the end timeline and schedules the result panel. The
+    /// result and the fight's single coins and gems go to the store in one write, so a game that dies
+    /// while the result panel is open has paid them (the panel's video adds the rest of its triple).
+    /// </summary>
     public void OnResult(bool isWin, int selfHP, int enemyHP)
     {
         if (Phase >= eFightPhase.Ending) return;
+        using (Prefs.Batch())
+        {
+            RecordResult(isWin, selfHP, enemyHP);
+            if (DataStatic.IsLoaded) DataStatic.player.Save();
+        }
+    }
+
+    private void RecordResult(bool isWin, int selfHP, int enemyHP)
+    {
         var player = DataStatic.player;
         var enemyHangar = player.GetHangarById(enemyHangarId);
         var selfHangar = player.GetHangarById(selfHangarId);
@@ -253,6 +268,10 @@ public partial class FightScene : BaseFSMCom
         resultChapter = chapter;
         resultSelfHangar = selfHangar;
         resultWin = isWin;
+        resultCoins = player.GetFightBonus(selfHangar.GetId(), isWin ? chapter.GetWinCoinProfitMins() : chapter.GetLoseCoinProfitMins());
+        resultGems = isWin ? chapter.GetWinGem() : chapter.GetLoseGem();
+        player.AddCoinByHangarId(selfHangar.GetId(), false, Vector3.Zero, resultCoins);
+        player.AddGem(resultGems, false, Vector3.Zero);
         SupportBehavior.inst?.AddCbAfter(RESULT_WAIT_SEC, ResultStep, false);
     }
 
@@ -262,6 +281,7 @@ public partial class FightScene : BaseFSMCom
     /// </summary>
     private void FinalWin(ChapterModel chapter)
     {
+        using var oneWrite = Prefs.Batch();
         var player = DataStatic.player;
         player.AddGem(chapter.GetWinGem(), false, Vector3.Zero);
         player.UnlockEquips(chapter.GetWinRewards());
@@ -280,21 +300,11 @@ public partial class FightScene : BaseFSMCom
         var panel = Mgr.uiMgr.Add<FightRewardPanel>(true);
         panel.SetLoseCb(OnLoseAndBuildNew, OnLoseAndFix);
         panel.SetWinCb(WinAndGoBack, WinAndGoon);
-        BigInteger coins;
-        long gems;
-        if (resultWin)
-        {
-            Mgr.analyMgr?.Event(Const.LVL_WIN + "_" + resultChapter.GetId().ToString(CultureInfo.InvariantCulture));
-            coins = player.GetFightBonus(resultSelfHangar.GetId(), resultChapter.GetWinCoinProfitMins());
-            gems = resultChapter.GetWinGem();
-        }
-        else
-        {
-            coins = player.GetFightBonus(resultSelfHangar.GetId(), resultChapter.GetLoseCoinProfitMins());
-            gems = resultChapter.GetLoseGem();
-        }
+        if (resultWin) Mgr.analyMgr?.Event(Const.LVL_WIN + "_" + resultChapter.GetId().ToString(CultureInfo.InvariantCulture));
         Phase = eFightPhase.Result;
-        panel.ShowRewards(resultSelfHangar, coins, gems, resultWin);
+        // The single amounts were paid with the result; the panel's claim adds only what a video triples.
+        panel.paidOnce = true;
+        panel.ShowRewards(resultSelfHangar, resultCoins, resultGems, resultWin);
         // The new hangar's popup opens above the result panel, whose buttons it covers until its Collect:
         // the hangar is acknowledged before the way on; reward popups asked for meanwhile wait behind it.
         if (resultNewHangarId != -1) NewRewardPanel.ShowWillUnlockedRewards(new List<int>(), resultNewHangarId, -1, null);

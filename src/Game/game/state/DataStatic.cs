@@ -79,11 +79,19 @@ public static class DataStatic
         }
     }
 
-    /// <summary>Writes the player record and clears the changed mark.</summary>
+    /// <summary>
+    /// Writes the player record and clears the changed mark. The time the running game was last seen
+    /// goes with it, in the same write (<see cref="OfflineTimeCounter.RecordLastSeen"/>), so a game that
+    /// dies counts its time away from its last autosave.
+    /// </summary>
     public static void SavePlayer()
     {
         if (m_p == null) return;
-        m_p.Save();
+        using (Prefs.Batch())
+        {
+            m_p.Save();
+            OfflineTimeCounter.RecordLastSeen();
+        }
         isPlayerDataChanged = false;
     }
 

@@ -18,6 +18,7 @@ internal static class GameStateReset
         // The quest chain first: its quests take their listeners off the event bus.
         QuestHandler.Dispose();
         DataStatic.ResetForTests();
+        UnsavedProgress.ResetForTests();
         Mgr.ResetForTests();
         EvtDispatcher.RemoveAllListener();
         DicStatic.Init(new DataSources());
