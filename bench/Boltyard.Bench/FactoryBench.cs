@@ -146,7 +146,7 @@ public static class FactoryBench
             var sw = new Stopwatch();
             while (quiet.Count < frames)
             {
-                float hudPass = hud.lastCheckTime, barPass = bar.lastRefreshTime;
+                double hudPass = hud.lastCheckTime, barPass = bar.lastRefreshTime;
                 int writes = store.Writes;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();

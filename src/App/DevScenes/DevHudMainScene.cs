@@ -83,7 +83,7 @@ public sealed class DevHudMainScene : Behaviour
         var hud = Mgr.uiMgr?.Get<MainPanel>();
         if (hud == null || hud.currentHangarId < 0) return;
         _offersStarted = true;
-        float back = MainPanel.Clock - Const.VIP_SHOW_GAP - 1f;
+        double back = MainPanel.Clock - Const.VIP_SHOW_GAP - 1f;
         hud.lastShowVIPTime = back;
         hud.lastShowUpgradeTime = back;
         hud.lastShowQuickBuildTime = back;

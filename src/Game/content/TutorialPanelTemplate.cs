@@ -112,7 +112,7 @@ public sealed class TutorialHandTap : Behaviour
 
     protected override void LateUpdate()
     {
-        float phase = Time.UnscaledTime % Period / Period;
+        float phase = (float)(Time.UnscaledTimeAsDouble % Period / Period);
         float press = MathF.Sin(phase * MathF.PI);
         press *= press;
         var rt = SceneObject.RectTransform;
@@ -144,7 +144,7 @@ public sealed class TutorialTapHint : Behaviour
         bool done = _text == null || _text.isFinishTxtAnim;
         _mark.Enabled = done;
         if (!done) return;
-        float bob = MathF.Sin(Time.UnscaledTime * 5f) * 4f;
+        float bob = (float)Math.Sin(Time.UnscaledTimeAsDouble * 5.0) * 4f;
         SceneObject.RectTransform!.AnchoredPosition = _rest + new Vector2(0f, bob);
     }
 }

@@ -98,7 +98,7 @@ public class StateMachineTests
         host.RunFrames(3);
         machine.ChangeState(new Step(journal, "again"));
         // Enter times are kept per state class.
-        Assert.Equal(Time.ElapsedTime, machine.Fsm.GetLastStateEnterTime(idle));
+        Assert.Equal(Time.ElapsedTimeAsDouble, machine.Fsm.GetLastStateEnterTime(idle));
         Assert.Equal(-1f, machine.Fsm.GetLastStateEnterTime(new OtherStep()));
     }
 

@@ -43,7 +43,7 @@ public sealed class HudOffersTests : IDisposable
         Run(2f);
         // Exactly one second since the last pass: not yet.
         _hud.lastCheckTime = MainPanel.Clock - 1f;
-        float last = _hud.lastCheckTime;
+        double last = _hud.lastCheckTime;
         _s.Host.Step(0f);
         Assert.Equal(last, _hud.lastCheckTime);
         _s.Host.Step(0.01f);
@@ -89,7 +89,7 @@ public sealed class HudOffersTests : IDisposable
         Open();
         foreach (var kind in new[] { eRobotBuildBuffType.UFO, eRobotBuildBuffType.ACC, eRobotBuildBuffType.WORKER })
             _s.Player.AddBuffDurationAndPieces(0, kind, 6000f, 500);
-        var shownAt = new List<float>();
+        var shownAt = new List<double>();
         bool was = false;
         while (shownAt.Count < 3 && MainPanel.Clock < 80f)
         {
@@ -100,7 +100,7 @@ public sealed class HudOffersTests : IDisposable
             was = now;
         }
         Assert.Equal(3, shownAt.Count);
-        Assert.All(shownAt.Zip(shownAt.Skip(1), (a, b) => b - a), gap => Assert.InRange(gap, 20f, 21.2f));
+        Assert.All(shownAt.Zip(shownAt.Skip(1), (a, b) => b - a), gap => Assert.InRange(gap, 20.0, 21.2));
     }
 
     [Fact]
@@ -175,7 +175,7 @@ public sealed class HudOffersTests : IDisposable
         _s.UI.Add<VIPPanel>(true);
         Run(41f);
         Assert.False(Shown(V.VIPBtn));
-        float restarted = _hud.lastShowVIPTime;
+        double restarted = _hud.lastShowVIPTime;
         Assert.True(restarted > 40f);
         _s.UI.Close<VIPPanel>(true, false);
         _s.Settle();

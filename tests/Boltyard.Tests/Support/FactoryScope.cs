@@ -80,7 +80,7 @@ internal sealed class FactoryScope : IDisposable
     /// <summary>Steps frames until the scheduler has ticked once more.</summary>
     public void RunOneTick()
     {
-        float last = Build.lastRunTime;
+        double last = Build.lastRunTime;
         for (int i = 0; i < 60 && Build.lastRunTime == last; i++) Host.Step();
     }
 

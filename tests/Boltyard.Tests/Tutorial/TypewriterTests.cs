@@ -28,7 +28,7 @@ public sealed class TypewriterTests : IDisposable
         var shown = new List<int>();
         for (int frames = 0; shown.Count < ticks && frames < 200; frames++)
         {
-            float last = _text.lastUpdateTime;
+            double last = _text.lastUpdateTime;
             _scope.Host.Step(Step);
             if (_text.lastUpdateTime != last) shown.Add(_text.text.Length);
         }
@@ -94,16 +94,16 @@ public sealed class TypewriterTests : IDisposable
     {
         _text.updateGap = 2 * Step;
         _text.text = "abcdef";
-        var at = new List<float>();
+        var at = new List<double>();
         for (int i = 0; i < 12; i++)
         {
-            float last = _text.lastUpdateTime;
+            double last = _text.lastUpdateTime;
             _scope.Host.Step(Step);
             if (_text.lastUpdateTime != last) at.Add(_text.lastUpdateTime);
         }
         // Exactly two steps apart is not enough: ticks fall three steps apart.
         Assert.True(at.Count >= 3);
-        for (int i = 1; i < at.Count; i++) Assert.Equal(3 * Step, at[i] - at[i - 1]);
+        for (int i = 1; i < at.Count; i++) Assert.Equal(3 * Step, at[i] - at[i - 1], 6);
 
         int shown = _text.text.Length;
         Time.TimeScale = 0f;

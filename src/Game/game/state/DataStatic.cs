@@ -16,7 +16,7 @@ public static class DataStatic
     public static bool isPlayerDataChanged;
 
     /// <summary>Game time (scaled seconds) of the last autosave.</summary>
-    public static float lastSaveTime;
+    public static double lastSaveTime;
 
     // The frame-loop service the autosave is registered with; one per process in the game.
     private static SupportBehavior? s_registeredOn;
@@ -102,7 +102,7 @@ public static class DataStatic
     /// </summary>
     public static void OnLateUpdate()
     {
-        float t = Time.ElapsedTime;
+        double t = Time.ElapsedTimeAsDouble;
         if (!(t - lastSaveTime > SAVE_GAP) || !isPlayerDataChanged) return;
         try
         {

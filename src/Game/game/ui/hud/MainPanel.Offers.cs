@@ -27,7 +27,7 @@ public partial class MainPanel
     /// <summary>Every frame: the pass, at most once per <see cref="LOOP_GAP"/> of game time.</summary>
     public void OnUpdate()
     {
-        float now = Clock;
+        double now = Clock;
         if (!(now - lastCheckTime > LOOP_GAP)) return;
         lastCheckTime = now;
         if (isFinish) return;
@@ -46,7 +46,7 @@ public partial class MainPanel
     private void CheckBuffBtn()
     {
         if (!isADReady) return;
-        float now = Clock;
+        double now = Clock;
         if (!(now - lastChangeBuffTime > rc_changeBuffGap + rc_buffShowSec)) return;
         lastChangeBuffTime = now;
         var hangar = DataStatic.player.GetHangarById(currentHangarId);
@@ -189,7 +189,7 @@ public partial class MainPanel
     private void CheckVIP()
     {
         if (!isADReady) return;
-        float now = Clock;
+        double now = Clock;
         if (!(now - lastShowVIPTime > Const.VIP_SHOW_GAP)) return;
         lastShowVIPTime = now;
         var btn = m_panel?.VIPBtn;
@@ -213,7 +213,7 @@ public partial class MainPanel
     private void CheckQuickBuild()
     {
         if (!(DataStatic.player.GetprogressByHangarId(currentHangarId) < QUICK_BUILD_MAX_PROGRESS)) return;
-        float now = Clock;
+        double now = Clock;
         if (!(now - lastShowQuickBuildTime > QUICK_BUILD_SHOW_GAP)) return;
         lastShowQuickBuildTime = now;
         var btn = m_panel?.QuickBuildBtn;
@@ -241,7 +241,7 @@ public partial class MainPanel
     private void CheckVideoUpgrade()
     {
         if (!isADReady) return;
-        float now = Clock;
+        double now = Clock;
         if (!(now - lastShowUpgradeTime > Const.UPGRADE_VIDEO_SHOW_GAP)) return;
         var p = m_panel;
         if (p == null) return;
