@@ -95,11 +95,14 @@ public static class Debug
         return end < 0 ? message : message[..end] + " (the stack trace is in the log file)";
     }
 
-    private static void OpenFile() =>
+    private static void OpenFile()
+    {
+        SafeFile.CheckWriteTarget(s_filePath!, Path.GetDirectoryName(s_filePath!)!, "the log file");
         s_file = new StreamWriter(new FileStream(s_filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
         {
             AutoFlush = true,
         };
+    }
 
     private static void Rotate() => File.Move(s_filePath!, s_filePath + ".1", overwrite: true);
 

@@ -69,6 +69,66 @@ public sealed class StoreFaultTests : StorageTempFolder
     }
 
     [Fact]
+    public void Every_flipped_bit_in_the_index_pages_header_and_last_cells_keeps_every_record()
+    {
+        WriteRecords();
+        int page = int.Parse(Pragma(StorePath, "SELECT rootpage FROM sqlite_master WHERE type = 'index'"), CultureInfo.InvariantCulture);
+        int pageSize = int.Parse(Pragma(StorePath, "PRAGMA page_size"), CultureInfo.InvariantCulture);
+        byte[] intact = File.ReadAllBytes(StorePath);
+        // The page header and cell pointers, and the cells at the page's end: where a flip breaks the
+        // page so that its index can no longer even be rebuilt, while the table's pages are intact.
+        var offsets = Enumerable.Range(0, 16).Concat(Enumerable.Range(pageSize - 64, 64));
+        var lost = new List<string>();
+        foreach (int offset in offsets)
+        {
+            for (int bit = 0; bit < 8; bit++)
+            {
+                string folder = Path.Combine(Folder, offset + "-" + bit);
+                Directory.CreateDirectory(folder);
+                string path = Path.Combine(folder, "store.db");
+                byte[] damaged = (byte[])intact.Clone();
+                damaged[(page - 1) * pageSize + offset] ^= (byte)(1 << bit);
+                File.WriteAllBytes(path, damaged);
+                using (Debug.Capture())
+                using (var store = new SqliteKeyValueStore(path))
+                {
+                    if (!store.Keys().SequenceEqual(Keys) || Keys.Any(k => store.GetString(k) != ValueOf(k)))
+                        lost.Add(offset + "/" + bit + ": " + store.Keys().Count + " keys");
+                }
+                Directory.Delete(folder, true);
+            }
+        }
+        Assert.Empty(lost);
+    }
+
+    [Fact]
+    public void A_store_whose_index_cannot_be_rebuilt_gets_its_rows_from_the_table_and_keeps_the_damaged_file()
+    {
+        WriteRecords();
+        int page = int.Parse(Pragma(StorePath, "SELECT rootpage FROM sqlite_master WHERE type = 'index'"), CultureInfo.InvariantCulture);
+        int pageSize = int.Parse(Pragma(StorePath, "PRAGMA page_size"), CultureInfo.InvariantCulture);
+        byte[] file = File.ReadAllBytes(StorePath);
+        file[(page - 1) * pageSize] ^= 0x08; // the index page's type: no longer a b-tree page
+        File.WriteAllBytes(StorePath, file);
+
+        using var log = Debug.Capture();
+        using (var store = new SqliteKeyValueStore(StorePath))
+        {
+            Assert.Equal(Keys, store.Keys());
+            foreach (string key in Keys)
+                Assert.Equal(ValueOf(key), store.GetString(key));
+        }
+        string backup = Assert.Single(Backups());
+        Assert.Equal(file, File.ReadAllBytes(backup));
+        string warning = Assert.Single(log.Warnings);
+        Assert.Contains("its 5 entries were read from its table into a new file", warning);
+        Assert.Contains(backup, warning);
+        Assert.Empty(log.Errors);
+        Assert.Equal("ok", Pragma(StorePath, "PRAGMA integrity_check"));
+        Assert.False(File.Exists(StorePath + SqliteKeyValueStore.RepairSuffix));
+    }
+
+    [Fact]
     public void A_store_whose_header_forbids_writing_is_moved_aside_and_a_fresh_store_starts()
     {
         WriteRecords();

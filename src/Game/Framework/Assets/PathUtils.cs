@@ -63,6 +63,8 @@ public static class PathUtils
         string folder = Application.PersistentDataPath;
         string? full = ResolveInside(folder, path);
         if (full is null) return null;
+        // A link inside the folder must not lead out of it either.
+        if (!SafeFile.IsInside(SafeFile.RealPath(full), SafeFile.RealPath(Path.GetFullPath(folder)))) return null;
         if (string.Equals(Path.GetDirectoryName(full), Path.GetFullPath(folder).TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal))
         {
             string name = Path.GetFileName(full);

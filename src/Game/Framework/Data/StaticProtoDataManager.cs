@@ -12,6 +12,9 @@ namespace Boltyard.Game;
 /// </summary>
 public class StaticProtoDataManager : IProtoManager
 {
+    /// <summary>The largest table file read; the shipped one is about 15 KiB.</summary>
+    public const long MaxFileBytes = 16L << 20;
+
     public const string RelativePath = "Protos/DataSources.bytes";
 
     /// <summary>The file chosen by the last <see cref="Init"/>.</summary>
@@ -60,7 +63,7 @@ public class StaticProtoDataManager : IProtoManager
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = SafeFile.ReadAllBytes(path, MaxFileBytes, "the static data file");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -21,6 +21,9 @@ public interface ILocalizationManager : IMgr
 /// </summary>
 public sealed partial class LocalizationManager : ILocalizationManager
 {
+    /// <summary>The largest language file read; the shipped ones are about 12 KiB.</summary>
+    public const long MaxFileBytes = 4L << 20;
+
     private readonly IAssetManager assetMgr;
     private readonly eUIType uiType;
     private readonly Font? font = null;
@@ -61,11 +64,37 @@ public sealed partial class LocalizationManager : ILocalizationManager
     /// <summary>The file code of the loaded table ("" before <see cref="Init"/> or when nothing was found).</summary>
     public string LoadedFileCode { get; private set; } = "";
 
-    /// <summary>Fills the fallbacks and loads the table of the device's language (or its fallback).</summary>
+    /// <summary>
+    /// Fills the fallbacks and loads the table of the device's language (or its fallback). A language
+    /// file that breaks the format gives one warning and the English texts; a broken English file gives
+    /// one error and no texts (the views show their keys), and the start goes on either way.
+    /// </summary>
     public void Init()
     {
         InitDefault();
-        InitDic(GetFinalLang(Application.SystemLanguage));
+        SystemLanguage lang = GetFinalLang(Application.SystemLanguage);
+        try
+        {
+            InitDic(lang);
+            return;
+        }
+        catch (InvalidDataException e) when (lang != finalDefaultLange)
+        {
+            Debug.LogWarning("The language file \"" + GetFileByLang(lang) + "\" cannot be used (" + e.Message + "); the English texts are shown instead.");
+        }
+        catch (InvalidDataException e)
+        {
+            Debug.LogError("The English language file cannot be used (" + e.Message + "); the texts show their keys.");
+            return;
+        }
+        try
+        {
+            InitDic(finalDefaultLange);
+        }
+        catch (InvalidDataException e)
+        {
+            Debug.LogError("The English language file cannot be used either (" + e.Message + "); the texts show their keys.");
+        }
     }
 
     public bool IsInited() => assetMgr.IsInited();
@@ -132,9 +161,21 @@ public sealed partial class LocalizationManager : ILocalizationManager
         var assets = new AssetManager(new LoadManager());
         var mgr = new LocalizationManager(assets, eUIType.UGUI);
         mgr.InitDefault();
-        string code = mgr.GetFileByLang(mgr.GetFinalLang(Application.SystemLanguage));
+        SystemLanguage lang = mgr.GetFinalLang(Application.SystemLanguage);
+        // As Init does: a broken file is replaced by the English one.
+        var texts = TryRead(assets, mgr.GetFileByLang(lang)) ?? (lang != mgr.finalDefaultLange ? TryRead(assets, mgr.GetFileByLang(mgr.finalDefaultLange)) : null);
+        if (texts == null) return "";
+        var chars = new SortedSet<char>();
+        foreach (string text in texts.Values)
+            foreach (char c in text) chars.Add(c);
+        return string.Concat(chars);
+    }
+
+    /// <summary>The texts of the file <paramref name="code"/>; null when there is none or it is broken.</summary>
+    private static Dictionary<string, string>? TryRead(IAssetManager assets, string code)
+    {
         var asset = code.Length > 0 ? assets.LoadFromResource<TextAsset>(eAssetType.Localization, code) : null;
-        if (asset == null) return "";
+        if (asset == null) return null;
         var texts = new Dictionary<string, string>(StringComparer.Ordinal);
         try
         {
@@ -142,12 +183,9 @@ public sealed partial class LocalizationManager : ILocalizationManager
         }
         catch (InvalidDataException)
         {
-            return "";
+            return null;
         }
-        var chars = new SortedSet<char>();
-        foreach (string text in texts.Values)
-            foreach (char c in text) chars.Add(c);
-        return string.Concat(chars);
+        return texts;
     }
 
     [GeneratedRegex(@"\s*#tb=s[0-9]+", RegexOptions.CultureInvariant)]

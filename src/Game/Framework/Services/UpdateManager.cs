@@ -55,6 +55,9 @@ public sealed class UpdateManager : IUpdateManager
 {
     public const string FILE_NAME = AssetConst.FILE_NAME;
 
+    /// <summary>The largest file list read: one line per content file.</summary>
+    public const long MaxFileListBytes = 16L << 20;
+
     private readonly ILoadManager loadMgr;
     private readonly string webRoot;
     private readonly string localRoot;
@@ -89,7 +92,7 @@ public sealed class UpdateManager : IUpdateManager
             List<UpdateFile> files;
             try
             {
-                files = Compare(File.ReadAllText(saved, System.Text.Encoding.UTF8));
+                files = Compare(SafeFile.ReadAllText(saved, MaxFileListBytes, "the file list", System.Text.Encoding.UTF8));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
