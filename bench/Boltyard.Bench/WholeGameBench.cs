@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.IO;
+using System.Linq;
 using Boltyard.Tests.Support.Player;
 
 namespace Boltyard.Bench;
@@ -41,6 +42,9 @@ public static class WholeGameBench
         }
         Console.WriteLine(player.Table());
         if (failure != null) Console.WriteLine(failure);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{player.Sessions} sessions; the player's looks took {player.LookSeconds:0.0} s of the wall time; {Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds:0.0} s of processor time; {GC.GetTotalAllocatedBytes() / (1024.0 * 1024.0):0} MiB allocated, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} (gen 0/1/2), {GC.GetTotalPauseDuration().TotalSeconds:0.0} s paused"));
+        foreach (var (scene, seconds) in player.SceneSeconds.OrderByDescending(p => p.Value))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {scene}: {player.SceneFrames[scene]} frames in {seconds:0.0} s ({seconds * 1000 / Math.Max(1, player.SceneFrames[scene]):0.000} ms a frame)"));
         double peakMiB = Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{{\"frames\":{player.Frames},\"gameSeconds\":{player.GameSeconds:0},\"wallSeconds\":{wall.Elapsed.TotalSeconds:0.0},\"peakMiB\":{peakMiB:0},\"chaptersWon\":{player.ChaptersWon},\"reachedEnd\":{(player.ReachedEnd ? "true" : "false")}}}"));

@@ -14,6 +14,13 @@ public sealed class WholeGameTests : StorageTempFolder
 
     public WholeGameTests(ITestOutputHelper output) => _output = output;
 
+    /// <summary>
+    /// Defects the player still meets and works around, open elsewhere: the rating request opens over a
+    /// running tutorial's text (the queue that holds back what the game opens on its own does not count the
+    /// tutorial overlay as a screen in front of the player). Remove an entry once it is mended.
+    /// </summary>
+    private static readonly string[] KnownOpen = { "the popup RateUsPanel opened over the tutorial" };
+
     [Fact]
     public void The_scripted_player_plays_the_whole_game_to_the_end()
     {
@@ -31,5 +38,11 @@ public sealed class WholeGameTests : StorageTempFolder
             _output.WriteLine($"frames {player.Frames}, game seconds {player.GameSeconds:0}, sessions {player.Sessions}");
         }
         Assert.True(player.ReachedEnd, "the player did not reach the end");
+        Assert.True(player.ChaptersWon >= 35, "the player won " + player.ChaptersWon + " chapters");
+        // Between sessions the calendar moved on by hours: the offline income and the daily sign-in came.
+        Assert.Contains(player.Milestones, m => m.What == "offline income shown");
+        Assert.Contains(player.Milestones, m => m.What == "daily sign-in shown");
+        var unexpected = player.Defects.Keys.Where(d => !KnownOpen.Any(d.Contains)).ToList();
+        Assert.True(unexpected.Count == 0, "the player met defects it had to work around: " + string.Join("; ", unexpected));
     }
 }

@@ -6,9 +6,39 @@ using Boltyard.Game;
 
 namespace Boltyard.Tests.Support.Player;
 
-/// <summary>One widget that takes a tap: where it is on screen, what it says, and whether a tap at its centre reaches it.</summary>
-public sealed record ScreenButton(string Panel, string Path, Rect Rect, string Label, bool Interactable, bool Reachable)
+/// <summary>
+/// One widget that takes a tap: where it is on screen, what it says, and whether a tap at its centre
+/// reaches it. The label and the hit test are read when first asked for, so ask in the frame of the look.
+/// </summary>
+public sealed class ScreenButton
 {
+    private readonly SceneObject _go;
+    private string? _label;
+    private bool? _reachable;
+
+    public ScreenButton(string panel, string path, Rect rect, bool interactable, SceneObject go)
+    {
+        Panel = panel;
+        Path = path;
+        Rect = rect;
+        Interactable = interactable;
+        _go = go;
+    }
+
+    public string Panel { get; }
+    public string Path { get; }
+    public Rect Rect { get; }
+    public bool Interactable { get; }
+
+    /// <summary>The texts under the widget, joined with " | ".</summary>
+    public string Label => _label ??= GameScreen.LabelOf(_go);
+
+    /// <summary>True when a tap at the centre reaches this widget (no other panel lies over it).</summary>
+    public bool Reachable => _reachable ??= GameScreen.ClickTargetAt(Centre) == _go;
+
+    /// <summary>The open panel whose view holds what a tap at the centre hits, or null (no UI there, or UI of no panel).</summary>
+    public string? HitPanel => GameScreen.PanelAt(Centre);
+
     /// <summary>True when the widget stood at the same place at the previous look (a sliding panel is not tapped yet).</summary>
     public bool Settled { get; set; }
 
@@ -63,7 +93,7 @@ public sealed class GameScreen
 
     /// <summary>The reachable, interactable widget of <paramref name="panel"/> whose path ends in <paramref name="pathEnd"/>.</summary>
     public ScreenButton? Find(string panel, string pathEnd) =>
-        Buttons.FirstOrDefault(b => b.Panel == panel && b.Interactable && b.Reachable && b.Settled && (b.Path == pathEnd || b.Path.EndsWith("/" + pathEnd, StringComparison.Ordinal)));
+        Buttons.FirstOrDefault(b => b.Panel == panel && b.Interactable && b.Settled && (b.Path == pathEnd || b.Path.EndsWith("/" + pathEnd, StringComparison.Ordinal)) && b.Reachable);
 
     /// <summary>Any widget (reachable or not) of <paramref name="panel"/> whose path ends in <paramref name="pathEnd"/>.</summary>
     public ScreenButton? Shown(string panel, string pathEnd) =>
@@ -137,7 +167,7 @@ public sealed class GameScreen
             if (!OnScreen(rect.Center)) continue;
             var selectable = go.GetComponent<Selectable>();
             bool interactable = selectable == null || selectable.IsInteractable();
-            screen.Buttons.Add(new ScreenButton(panel, PathUnder(view.Transform, t), rect, Label(go), interactable, ClickTargetAt(rect.Center) == go));
+            screen.Buttons.Add(new ScreenButton(panel, PathUnder(view.Transform, t), rect, interactable, go));
         }
     }
 
@@ -145,6 +175,14 @@ public sealed class GameScreen
 
     /// <summary>The object a tap at <paramref name="point"/> would click: the click handler above the topmost UI hit, as the event system finds it.</summary>
     public static SceneObject? ClickTargetAt(Vector2 point) => ExecuteEvents.GetEventHandler<IPointerClickHandler>(TopHitAt(point));
+
+    /// <summary>The open panel whose view holds the topmost UI object under <paramref name="point"/>, or null.</summary>
+    public static string? PanelAt(Vector2 point)
+    {
+        var hit = TopHitAt(point);
+        if (hit == null || Mgr.uiMgr is not UIManager ui) return null;
+        return ui.OpenPanels.FirstOrDefault(p => p.m_go is { } v && hit.Transform.IsChildOf(v.Transform))?.GetType().Name;
+    }
 
     /// <summary>The topmost UI object under <paramref name="point"/>, or null.</summary>
     public static SceneObject? TopHitAt(Vector2 point)
@@ -161,7 +199,7 @@ public sealed class GameScreen
     /// <summary>True when a tap at <paramref name="point"/> hits no UI at all (it reaches the scene).</summary>
     public static bool ReachesScene(Vector2 point) => !EventSystem.IsPointerOverUI(point);
 
-    private static string Label(SceneObject go)
+    internal static string LabelOf(SceneObject go)
     {
         var parts = new List<string>();
         foreach (var text in go.GetComponentsInChildren<Text>())

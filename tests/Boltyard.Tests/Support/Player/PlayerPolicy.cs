@@ -90,8 +90,12 @@ public static class PlayerPolicy
         // 3. The topmost popup: claim, take the offer, or close it.
         foreach (var panel in s.Panels.Where(p => !p.Closing).OrderByDescending(p => p.Layer))
         {
-            if (PopupChoice(s, panel.Name, m) is { } choice) return choice;
+            if (PopupChoice(s, panel.Name, m) is not { } choice) continue;
+            return choice;
         }
+
+        // A popup still sliding in is waited for.
+        if (s.Panels.Any(p => !p.Closing && Answered.Contains(p.Name))) return PlayerAction.Wait("a popup opens");
 
         // 4. Quitting between sessions: the back key opens the quit popup (handled above once open).
         if (m.WantsToQuit && s.IsOpen("MainPanel")) return PlayerAction.Escape("quit the game");
@@ -101,6 +105,13 @@ public static class PlayerPolicy
 
         return PlayerAction.Wait("nothing to do");
     }
+
+    /// <summary>The popups the player answers (the ones the game opens on its own or in reply to a tap).</summary>
+    internal static readonly HashSet<string> Answered = new()
+    {
+        "OfflinePanel", "SignupPanel", "NewRewardPanel", "LevelUpPanel", "QuestPanel", "ADBuffPanel", "VIPPanel", "DoubleRevenuePanel",
+        "QuickBuildPanel", "NoAdPanel", "RateUsPanel", "FightRewardPanel",
+    };
 
     /// <summary>The choice on one open popup, or null when it is not a popup the player answers (the HUD, the top bars).</summary>
     private static PlayerAction? PopupChoice(GameScreen s, string panel, PlayerMemory m)

@@ -68,6 +68,7 @@ public sealed class ScriptedPlayer
     private GameSession? _current;
     private GameScreen? _previous;
     private int _hudHangar;
+    private readonly Dictionary<string, string> _buried = new();
 
     public ScriptedPlayer(string folder, PlayOptions? options = null)
     {
@@ -83,6 +84,13 @@ public sealed class ScriptedPlayer
     public int ChaptersLost { get; private set; }
     public bool ReachedEnd { get; private set; }
     public int Sessions => _session;
+
+    /// <summary>Wall seconds the player spent looking at the screen and deciding (the rest is the game's frames).</summary>
+    public double LookSeconds { get; private set; }
+
+    /// <summary>Wall seconds and frames of the looks' frame runs, by the scene active after them.</summary>
+    public Dictionary<string, double> SceneSeconds { get; } = new();
+    public Dictionary<string, long> SceneFrames { get; } = new();
 
     /// <summary>Defects met and worked around (as a player can), with the game second each was first met.</summary>
     public IReadOnlyDictionary<string, double> Defects => _memory.Noted;
@@ -133,12 +141,17 @@ public sealed class ScriptedPlayer
         bool offline = false, signin = false;
         while (true)
         {
+            long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
             host.RunFrames(_options.FramesPerLook);
             Frames += _options.FramesPerLook;
+            string sceneName = Boltyard.Engine.SceneManager.GetActiveScene()?.Name ?? "-";
+            SceneSeconds[sceneName] = SceneSeconds.GetValueOrDefault(sceneName) + System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+            SceneFrames[sceneName] = SceneFrames.GetValueOrDefault(sceneName) + _options.FramesPerLook;
             _memory.Now = GameSeconds;
             if (session.Quit) return true;
             if (_errors.Count > 0) Fail("an error line was logged: " + _errors[0]);
 
+            long lookStart = System.Diagnostics.Stopwatch.GetTimestamp();
             var screen = GameScreen.Read();
             screen.SettleAgainst(_previous);
             _previous = screen;
@@ -171,6 +184,7 @@ public sealed class ScriptedPlayer
             if (ChaptersWon - wonAtStart >= _options.ChaptersPerSession && !ReachedEnd && screen.Scene == SceneStatic.FACTORY_SCENE) _memory.WantsToQuit = true;
 
             var action = PlayerPolicy.Decide(screen, _memory);
+            LookSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(lookStart).TotalSeconds;
             Perform(host, screen, action);
         }
     }
@@ -179,6 +193,8 @@ public sealed class ScriptedPlayer
     {
         if (action.Kind == "wait") return;
         Remember(action.ToString());
+        // What the screen was, taken in the frame of the look.
+        string? was = action.Button is { } aimed ? Signature(before, aimed.Panel) : null;
         if (action.Kind == "escape")
         {
             host.PressKey(KeyCode.Escape);
@@ -196,16 +212,15 @@ public sealed class ScriptedPlayer
         host.Tap(action.Point);
         host.RunFrames(3);
         Frames += 3;
-        if (action.Button is { } button) CheckTapEffect(before, button);
+        if (action.Button is { } button) CheckTapEffect(was!, button);
     }
 
     /// <summary>A tap on a shown button that changes nothing on screen rests that button a while; many in a row fail the run.</summary>
-    private void CheckTapEffect(GameScreen before, ScreenButton button)
+    private void CheckTapEffect(string was, ScreenButton button)
     {
         // What a tap shows comes within half a second.
         var host = _current!.Host;
         string key = button.Panel + ":" + button.Path;
-        string was = Signature(before, button.Panel);
         for (int i = 0; i < 30; i++)
         {
             if (_current.Quit) return;
@@ -239,6 +254,7 @@ public sealed class ScriptedPlayer
 
     private void Observe(GameScreen screen)
     {
+        WatchBuried(screen);
         var player = DataStatic.Current;
         if (HudReport.Current() is { } hud) _hudHangar = hud.Hangar;
         if (screen.IsOpen("CartoonPanel")) _storySeen = true;
@@ -251,6 +267,8 @@ public sealed class ScriptedPlayer
         if (player.HasFinishFightFailTutorial()) Reach("tutorial: lost fight");
         if (player.HasFinishRobotTutorial()) Reach("tutorial: new robot");
         if (screen.Shown("MainPanel", "Bottom/FightBtn") != null) Reach("first robot built");
+        if (screen.IsOpen("SignupPanel")) Reach("daily sign-in shown");
+        if (screen.IsOpen("OfflinePanel")) Reach("offline income shown");
         for (int i = 0; i < player.hangars.Count; i++)
         {
             if (i > 0 && player.hangars[i].hinfo.unlocked) Reach("hangar " + i.ToString(CultureInfo.InvariantCulture) + " unlocked");
@@ -285,6 +303,29 @@ public sealed class ScriptedPlayer
                 _endAt = GameSeconds;
                 Reach("the end: the game starts its next loop in hangar 0");
             }
+        }
+    }
+
+    /// <summary>
+    /// A popup to answer that lies under another such popup (every widget of it covered by that one) is
+    /// watched; when it goes before any of its widgets could be tapped, the player could never answer it:
+    /// a defect, noted.
+    /// </summary>
+    private void WatchBuried(GameScreen screen)
+    {
+        foreach (var panel in screen.Panels.Where(p => !p.Closing && PlayerPolicy.Answered.Contains(p.Name)))
+        {
+            var own = screen.Buttons.Where(b => b.Panel == panel.Name && b.Interactable && b.Settled).ToList();
+            if (own.Count == 0) continue;
+            var over = own.Select(b => b.HitPanel).ToList();
+            if (over.Any(p => p == panel.Name)) _buried.Remove(panel.Name);
+            else if (over.All(p => p != null && PlayerPolicy.Answered.Contains(p))) _buried.TryAdd(panel.Name, over[0]!);
+        }
+        foreach (var (name, over) in _buried.ToList())
+        {
+            if (screen.Panels.Any(p => p.Name == name && !p.Closing)) continue;
+            _buried.Remove(name);
+            _memory.Note("the popup " + name + " went before it could be answered: it lay under " + over);
         }
     }
 
