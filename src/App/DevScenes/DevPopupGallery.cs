@@ -29,6 +29,7 @@ public sealed class DevPopupGallery : Behaviour
             (nameof(NewRewardPanel), () => NewRewardPanel.ShowEquip(DataStatic.player.GetEquipById(22)!, null)),
             (nameof(NewRewardPanel) + ":hangar", () => NewRewardPanel.ShowHangar(1, null, null)),
             (nameof(NewRewardPanel) + ":robot", () => NewRewardPanel.ShowRobot(1, null)),
+            (nameof(NewRewardPanel) + ":robot2", () => NewRewardPanel.ShowRobot(2, null)),
             (nameof(QuestPanel), () => Mgr.uiMgr.Add<QuestPanel>(true)),
             (nameof(SignupPanel), OpenSignup),
             (nameof(NoAdPanel), () => OpenNoAd(5)),

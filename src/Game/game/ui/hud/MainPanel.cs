@@ -110,7 +110,7 @@ public partial class MainPanel : UIObject
         p.FightBtn?.OnClick.AddListener(OnClickFight);
         p.DoubleRevenueBtn?.OnClick.AddListener(OnClickDoubleRevenueBtn);
         p.QuickBuildBtn?.OnClick.AddListener(OnClickBuild);
-        p.VIPBtn?.OnClick.AddListener(OnClickVIP);
+        p.VIPBtn?.OnClick.AddListener(OnClickVIPBtn);
         p.AccBtn?.OnClick.AddListener(OnClickAcc);
         p.ExpBtn?.OnClick.AddListener(OnClickExp);
         p.UFOBtn?.OnClick.AddListener(OnClickUFO);
