@@ -22,8 +22,6 @@ public static class TutorialPanelTemplate
     /// <summary>The talk box's centre above the screen's bottom edge.</summary>
     public const float TalkHeight = 300f;
 
-    public static void Register() => Templates.Register(Path, Build);
-
     public static SceneObject Build()
     {
         var view = SceneObject.CreateUI("TutorialPanel");

@@ -10,7 +10,7 @@ namespace Boltyard.Tests.App;
 /// error or exception line in its log. The lists come from the app itself (its answer to a value it does not
 /// know), so a chapter or popup added later is run too.
 /// </summary>
-public sealed class DeveloperOptionsTests : StorageTempFolder
+public sealed class DeveloperOptionsTests : TempFolderScope
 {
     private const int Parallel = 6;
 

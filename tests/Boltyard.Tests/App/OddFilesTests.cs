@@ -7,7 +7,7 @@ namespace Boltyard.Tests.App;
 /// The built game started with a named pipe or a link to /dev/zero where it reads a file: the start
 /// neither hangs on the pipe nor reads the device without end; it says once what it refused and plays on.
 /// </summary>
-public sealed class OddFilesTests : StorageTempFolder
+public sealed class OddFilesTests : TempFolderScope
 {
     private string DataFolder => Path.Combine(Folder, "data");
 

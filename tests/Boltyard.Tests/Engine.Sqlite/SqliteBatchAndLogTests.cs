@@ -9,7 +9,7 @@ namespace Boltyard.Tests.Engine.Sqlite;
 /// The SQLite store's batches (one transaction for several keys), the size its write-ahead log keeps
 /// under a stream of saves, and its refusal to open where no save would fit.
 /// </summary>
-public sealed class SqliteBatchAndLogTests : StorageTempFolder
+public sealed class SqliteBatchAndLogTests : TempFolderScope
 {
     private string StorePath => Path.Combine(Folder, "store.db");
 

@@ -10,10 +10,10 @@ namespace Boltyard.Tests.Engine.Sqlite;
 /// A start of the game (tests/FirstStart) on a store whose index is damaged, killed at each step of the
 /// store's repair, then started again on what the kill left: the player's progress is there every time.
 /// </summary>
-public sealed class StoreRepairKillTests : StorageTempFolder
+public sealed class StoreRepairKillTests : TempFolderScope
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
-    private static readonly Dictionary<string, string?> Phrase = new() { [SavePassphrase.EnvironmentVariable] = TestPassphrase.Phrase };
+    private static readonly Dictionary<string, string?> Phrase = new() { [SavePassphrase.EnvironmentVariable] = PassphraseScope.Phrase };
 
     private static string StoreOf(string folder) => Path.Combine(folder, "store.db");
 
@@ -21,7 +21,7 @@ public sealed class StoreRepairKillTests : StorageTempFolder
     private static long? Gems(string folder, long? set = null)
     {
         IKeyValueStore previous = Prefs.Store;
-        using var phrase = new TestPassphrase();
+        using var phrase = new PassphraseScope();
         using var store = new SqliteKeyValueStore(StoreOf(folder));
         Prefs.Store = store;
         try

@@ -8,7 +8,7 @@ namespace Boltyard.Tests.Engine;
 /// naming them, sizes are bounded whatever the file claims, and writes do not go through links out of
 /// their folder.
 /// </summary>
-public sealed class SafeFileTests : StorageTempFolder
+public sealed class SafeFileTests : TempFolderScope
 {
     internal static void MakeFifo(string path)
     {

@@ -15,7 +15,7 @@ namespace Boltyard.Tests.Game;
 /// what the last autosave held, the offline income pays each stretch of absence once, the daily
 /// reward is taken once a day, and the player goes on.
 /// </summary>
-public sealed class WholeGameKillTests : StorageTempFolder
+public sealed class WholeGameKillTests : TempFolderScope
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
     private readonly ITestOutputHelper _output;
@@ -48,14 +48,14 @@ public sealed class WholeGameKillTests : StorageTempFolder
     [Fact]
     public void Kills_at_random_moments_keep_the_saved_progress_and_pay_no_reward_twice()
     {
-        using var phrase = new TestPassphrase();
+        using var phrase = new PassphraseScope();
         var rng = new Random(27);
         string data = Path.Combine(Folder, "data");
         Directory.CreateDirectory(data);
         var calendar = new DateTime(2026, 5, 11, 9, 0, 0);
         var offline = new List<(DateTime From, DateTime To, int Start)>();
         var signins = new List<(DateOnly Day, int Start)>();
-        var environment = new Dictionary<string, string?> { ["DISPLAY"] = null, [SavePassphrase.EnvironmentVariable] = TestPassphrase.Phrase };
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = null, [SavePassphrase.EnvironmentVariable] = PassphraseScope.Phrase };
         SavedProgress reached = default;
         int start = 0;
         for (; start < 10 && reached.ChaptersWon < 6; start++)

@@ -8,7 +8,7 @@ namespace Boltyard.Tests.Game;
 /// tutorial, every chapter of every hangar to the last chapter's win and the start of the next loop,
 /// with quits, nights away and restarts on the same store between sessions.
 /// </summary>
-public sealed class WholeGameTests : StorageTempFolder
+public sealed class WholeGameTests : TempFolderScope
 {
     private readonly ITestOutputHelper _output;
 
@@ -24,7 +24,7 @@ public sealed class WholeGameTests : StorageTempFolder
     [Fact]
     public void The_scripted_player_plays_the_whole_game_to_the_end()
     {
-        using var phrase = new TestPassphrase();
+        using var phrase = new PassphraseScope();
         var player = new ScriptedPlayer(Folder, new PlayOptions { StopAfter = Environment.GetEnvironmentVariable("WHOLEGAME_STOP") is string s ? double.Parse(s) : 0 });
         try
         {

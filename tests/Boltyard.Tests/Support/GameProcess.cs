@@ -8,20 +8,23 @@ internal static class GameProcess
 {
     public const int SIGINT = 2, SIGTERM = 15;
 
-    public static ChildProcess Start(string dataFolder, params string[] args) => Start(dataFolder, args, null);
+    public static ChildProcess Start(string dataFolder, params string[] args) => Start(dataFolder, false, args);
+
+    /// <summary>As <see cref="Start(string, string[])"/>; <paramref name="ignoreSigint"/> starts the game as a shell's background job is.</summary>
+    public static ChildProcess Start(string dataFolder, bool ignoreSigint, params string[] args) => Start(dataFolder, args, null, ignoreSigint);
 
     /// <summary>Starts the game with <paramref name="environment"/> set (or, with null values, removed) on top of the usual variables.</summary>
-    public static ChildProcess Start(string dataFolder, string[] args, IReadOnlyDictionary<string, string?>? environment)
+    public static ChildProcess Start(string dataFolder, string[] args, IReadOnlyDictionary<string, string?>? environment, bool ignoreSigint = false)
     {
         var variables = new Dictionary<string, string?>
         {
             ["DISPLAY"] = null,
             [DataPaths.DataDirVariable] = dataFolder,
-            [Boltyard.Game.SavePassphrase.EnvironmentVariable] = TestPassphrase.Phrase,
+            [Boltyard.Game.SavePassphrase.EnvironmentVariable] = PassphraseScope.Phrase,
         };
         if (environment is not null)
             foreach ((string name, string? value) in environment) variables[name] = value;
-        return ChildProcess.Start(ChildProcess.AppDll, args, variables);
+        return ChildProcess.Start(ChildProcess.AppDll, args, variables, ignoreSigint);
     }
 
     /// <summary>Runs the game to its end: the exit code, standard output and standard error.</summary>

@@ -122,6 +122,14 @@ public sealed class Recorder
         StaticDispose();
     }
 
+    /// <summary>Back to no recording and no recorders, as a new process starts.</summary>
+    internal static void ResetStatics()
+    {
+        isRecording = false;
+        startTime = 0f;
+        StaticDispose();
+    }
+
     public static void StaticDispose()
     {
         allEvents.Clear();

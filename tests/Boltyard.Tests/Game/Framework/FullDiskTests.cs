@@ -9,12 +9,12 @@ namespace Boltyard.Tests.Game.Framework;
 /// it held as soon as there is room again; a start without room to save stops and says so. The disk is a
 /// small tmpfs where the tests may mount one, else a store that refuses writes as a full disk does.
 /// </summary>
-public sealed class FullDiskTests : StorageTempFolder
+public sealed class FullDiskTests : TempFolderScope
 {
     private static readonly DateTime Now = new(2026, 5, 12, 10, 0, 0);
 
     private readonly IKeyValueStore _previousStore = Prefs.Store;
-    private readonly TestPassphrase _phrase = new();
+    private readonly PassphraseScope _phrase = new();
 
     public FullDiskTests()
     {

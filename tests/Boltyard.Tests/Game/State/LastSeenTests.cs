@@ -7,7 +7,7 @@ namespace Boltyard.Tests.Game.State;
 /// to now in the same write as the player record, so a game that dies counts its time away from its last
 /// autosave; an offline payment still waiting keeps it where it was.
 /// </summary>
-public sealed class LastSeenTests : SaveStoreFixture
+public sealed class LastSeenTests : SaveStoreScope
 {
     private static readonly DateTime Start = new(2026, 5, 12, 10, 0, 0);
     private DateTime _now = Start;

@@ -10,11 +10,11 @@ namespace Boltyard.Tests.Game.State;
 /// right after each store write in turn, then started again on what the kill left: the daily sign-in, the
 /// offline income, a fight's end and claim, and a bought pack's grant.
 /// </summary>
-public sealed class RewardKillTests : StorageTempFolder
+public sealed class RewardKillTests : TempFolderScope
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
 
-    private static readonly Dictionary<string, string?> Passphrase = new() { [SavePassphrase.EnvironmentVariable] = TestPassphrase.Phrase };
+    private static readonly Dictionary<string, string?> Passphrase = new() { [SavePassphrase.EnvironmentVariable] = PassphraseScope.Phrase };
 
     private static readonly ParallelOptions FewAtOnce = new() { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) };
 

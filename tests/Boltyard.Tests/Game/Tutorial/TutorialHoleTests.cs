@@ -10,7 +10,7 @@ namespace Boltyard.Tests.Game.Tutorial;
 /// taps on the backdrop, every tap step first by a tap just outside its hole, which must not move it on, then
 /// by a tap on the hole's centre, which must.
 /// </summary>
-public sealed class TutorialHoleTests : SaveStoreFixture
+public sealed class TutorialHoleTests : SaveStoreScope
 {
     private readonly HeadlessHost _host;
     private readonly Boltyard.Sdk.SdkBinding _binding = Boltyard.Sdk.SdkAccess.Binding;

@@ -111,10 +111,7 @@ public partial class MainPanel : UIObject
         p.DoubleRevenueBtn?.OnClick.AddListener(OnClickDoubleRevenueBtn);
         p.QuickBuildBtn?.OnClick.AddListener(OnClickBuild);
         p.VIPBtn?.OnClick.AddListener(OnClickVIPBtn);
-        p.AccBtn?.OnClick.AddListener(OnClickAcc);
-        p.ExpBtn?.OnClick.AddListener(OnClickExp);
-        p.UFOBtn?.OnClick.AddListener(OnClickUFO);
-        p.WorkerBtn?.OnClick.AddListener(OnClickWorker);
+        InitBuffBtns(p);
         p.NoAdBtn?.OnClick.AddListener(OnClickNoAd);
         p.EquipPackBtn?.OnClick.AddListener(OnClickEquipPack);
         SupportBehavior.inst?.m_onUpdate.Add(_onUpdate);
