@@ -8,14 +8,17 @@ namespace Boltyard.Engine.Sqlite;
 /// Key-value store kept in one SQLite file, table <c>kv(key TEXT PRIMARY KEY, value TEXT NOT NULL)</c>.
 /// </summary>
 /// <remarks>
-/// Every write runs as its own autocommit transaction. The file uses journal_mode=WAL with
+/// Every write runs as its own autocommit transaction, and a <see cref="WriteBatch"/> as one
+/// transaction for all its changes. The file uses journal_mode=WAL with
 /// synchronous=FULL: a commit appends the new page images to the write-ahead log and fsyncs it
 /// before the call returns, and readers only see frames up to the last complete commit record.
 /// A crash or power cut therefore leaves either the old value or the new one, never part of a
 /// value, and a write that returned is never rolled back (synchronous=NORMAL would keep the
 /// atomicity but could lose the last commits on power loss). A write that meets a full disk, a
 /// read-only folder or a failing device throws a <see cref="StoreUnavailableException"/> that names
-/// the folder, and the old value stays.
+/// the folder, and the old value stays. The log is folded back into the file every
+/// <see cref="WalCheckpointPages"/> pages and cut back to <see cref="WalSizeLimitBytes"/> when it restarts,
+/// so a store that is killed (and not closed) leaves a log near its own size.
 /// One connection and its prepared commands live as long as the store. The game calls it from
 /// the main thread; a lock keeps a stray call from another thread from interleaving on the
 /// connection.
@@ -58,7 +61,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// </remarks>
     /// <exception cref="StoreUnavailableException">
     /// The folder or file cannot be written (permissions, a read-only file system), the disk is full
-    /// or the device fails: the message names the folder; no file was changed or moved.
+    /// (or has less free room than the file's size and <see cref="SpareRoomBytes"/>) or the device
+    /// fails: the message names the folder; no file was changed or moved.
     /// </exception>
     public SqliteKeyValueStore(string filePath) : this(filePath, null)
     {
@@ -276,7 +280,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
         catch (SqliteException ex) when (!IsCorruption(ex))
         {
-            throw Unavailable(ex);
+            throw Unavailable(ex, opening: false);
         }
     }
 
@@ -571,18 +575,20 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         return null;
     }
 
-    private StoreUnavailableException Unavailable(SqliteException ex)
+    /// <summary>The failure as a sentence naming the folder; its advice ends in starting again only when it stops an open.</summary>
+    private StoreUnavailableException Unavailable(SqliteException ex, bool opening = true)
     {
         int code = ex.SqliteErrorCode & 0xFF;
         // A full disk also shows as an I/O error when the shared-memory index cannot grow.
         if (code == SqliteIoErr && DiskIsFull(Folder)) code = SqliteFull;
+        string again = opening ? " and start again." : ".";
         string message = code switch
         {
             SqliteFull => string.Create(CultureInfo.InvariantCulture,
-                $"The disk that holds the data folder '{Folder}' is full: the saves cannot be written. Free some space and start again."),
+                $"The disk that holds the data folder '{Folder}' is full: the saves cannot be written. Free some space{again}"),
             SqliteReadOnly or SqlitePerm or SqliteCantOpen => NotWritable(Folder, ex.Message),
             SqliteIoErr => string.Create(CultureInfo.InvariantCulture,
-                $"The store file '{FilePath}' cannot be read or written (disk I/O error: {ex.Message}). Check the disk and start again."),
+                $"The store file '{FilePath}' cannot be read or written (disk I/O error: {ex.Message}). Check the disk{again}"),
             _ => string.Create(CultureInfo.InvariantCulture, $"The store file '{FilePath}' cannot be used: {ex.Message}"),
         };
         return new StoreUnavailableException(message, ex);

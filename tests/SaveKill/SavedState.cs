@@ -18,6 +18,8 @@ internal static class SavedState
             // A record saved before the tables were read lists no chapters or equipment yet: none passed, none owned.
             ["fightChapter0"] = info.hangars[1].chapters.FirstOrDefault(c => c.id == 0)?.passed ?? false,
             ["loseTime"] = info.loseTime,
+            ["robotLv0"] = info.hangars[0].robotLv,
+            ["equipsOwned"] = info.equips.Count(e => e.unlocked),
             ["equip31"] = info.equips.FirstOrDefault(e => e.id == DoubleRevenuePackOrder.EQUIP1_ID)?.unlocked ?? false,
             ["doubleRevenuePack"] = info.shopInfo.hasDoubleRevenuePack,
             ["signupDays"] = records.signupDays,

@@ -37,6 +37,18 @@ public sealed class DevHudMainScene : Behaviour
     {
         S0.InitData();
         S0.InitGlobalListener();
+        SeedPlayer(Show);
+        Debug.Log("dev-hud-main: hangar " + Hangar.ToString(CultureInfo.InvariantCulture) + ", showing " + (Show.Length > 0 ? Show : "the building HUD"));
+        SceneStatic.ChangeSceneToS1NShowLoading(Hangar);
+    }
+
+    /// <summary>
+    /// Seeds the loaded player model as this scene shows it: past the first fight and the equipment
+    /// tutorial, coins, gems, levels and drones, double revenue and the speed buff running, hangar 0's
+    /// robot a third built (<c>fight</c>: complete; <c>levelup</c>: the level bar full).
+    /// </summary>
+    public static void SeedPlayer(string show)
+    {
         var player = DataStatic.player;
         var info = player.info;
         player.SetFinishNewTutorial(true);
@@ -54,7 +66,7 @@ public sealed class DevHudMainScene : Behaviour
         player.AddBuffDurationAndPieces(Hangar, eRobotBuildBuffType.ACC, 1500f, 0);
         var robot = player.GetHangarById(Hangar)!.GetCurrentRobotModel();
         int items = robot?.GetItemCount() ?? 1;
-        switch (Show)
+        switch (show)
         {
             case "fight":
                 player.SetHangarItemIndex(Hangar, items);
@@ -72,8 +84,6 @@ public sealed class DevHudMainScene : Behaviour
         }
         var equip = player.GetAllEquips().FirstOrDefault();
         if (equip != null) player.UnlockEquip(equip.GetId());
-        Debug.Log("dev-hud-main: hangar " + Hangar.ToString(CultureInfo.InvariantCulture) + ", showing " + (Show.Length > 0 ? Show : "the building HUD"));
-        SceneStatic.ChangeSceneToS1NShowLoading(Hangar);
     }
 
     // Once the HUD is open its offer timers are moved back, so the offers come at the next passes.

@@ -69,6 +69,22 @@ public sealed class KeyValueStoreTests : TempFolderScope
         Assert.Throws<ArgumentNullException>(() => store.GetString(null!));
     }
 
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void A_batch_sets_and_deletes_in_order_and_an_empty_one_changes_nothing(string kind)
+    {
+        using IKeyValueStore store = Open(kind);
+        store.SetString("gone", "old");
+        store.SetString("kept", "old");
+
+        store.WriteBatch(new KeyValuePair<string, string?>[] { new("gem", "20"), new("gone", null), new("gem", "25"), new("back", null), new("back", "again") });
+        store.WriteBatch(Array.Empty<KeyValuePair<string, string?>>());
+
+        Assert.Equal(new[] { "back", "gem", "kept" }, store.Keys());
+        Assert.Equal(("25", "again", "old"), (store.GetString("gem"), store.GetString("back"), store.GetString("kept")));
+        Assert.Throws<ArgumentNullException>(() => store.WriteBatch(new KeyValuePair<string, string?>[] { new(null!, "x") }));
+    }
+
     [Fact]
     public void Sqlite_store_keeps_values_across_reopen()
     {

@@ -53,6 +53,42 @@ public class LongSessionClockTests
     }
 
     [Fact]
+    public void After_a_week_a_looping_animation_still_keeps_time_and_a_trail_still_lets_its_points_go()
+    {
+        using var host = new HeadlessHost();
+        var worker = new SceneObject("Worker");
+        var body = new SceneObject("Body");
+        body.Transform.SetParent(worker.Transform, false);
+        var idle = new AnimationClip("Idle", AnimationWrapMode.Loop)
+            .AddPosition("Body", (0f, Vector3.Zero), (0.5f, Vector3.UnitY), (1f, Vector3.Zero));
+        var controller = new AnimatorController("Worker");
+        controller.AddState("Idle", idle);
+        worker.AddComponent<Animator>().Controller = controller;
+        var trail = worker.AddComponent<TrailRenderer>();
+        trail.Time = 1f;
+        trail.MinVertexDistance = 0.05f;
+
+        HourFrames.Run(host, 7 * 24);
+
+        // Then two seconds at 60 frames a second, the worker walking a tenth of a unit a frame.
+        var heights = new List<float>();
+        for (int i = 0; i < 120; i++)
+        {
+            worker.Transform.Position = new Vector3(i * 0.1f, 0f, 0f);
+            host.Step(1f / 60f);
+            heights.Add(body.Transform.LocalPosition.Y);
+        }
+        // The week is whole seconds, so the loop starts again at its beginning: up for half a second, down for half.
+        for (int i = 0; i < heights.Count; i++)
+        {
+            double local = (i + 1) / 60.0 % 1.0;
+            Assert.Equal(local < 0.5 ? 2 * local : 2 - 2 * local, heights[i], 2);
+        }
+        Assert.InRange(trail.PointCount, 55, 62);
+        Assert.InRange(trail.GetPoint(0).Age, 0.9f, 1.01f);
+    }
+
+    [Fact]
     public void A_dropped_backlog_moves_the_fixed_step_clock_on_with_the_frame_clock()
     {
         using var host = new HeadlessHost();

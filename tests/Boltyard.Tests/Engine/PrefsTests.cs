@@ -32,4 +32,31 @@ public sealed class PrefsTests : IDisposable
         Assert.Empty(store.Keys());
         Assert.Throws<ArgumentNullException>(() => Prefs.Store = null!);
     }
+
+    [Fact]
+    public void A_batch_of_the_facade_holds_its_writes_until_the_outermost_scope_ends_and_hands_them_over_together()
+    {
+        var disk = new RefusingStore();
+        disk.SetString("gone", "old");
+        disk.Batches.Clear();
+        Prefs.Store = disk;
+
+        using (Prefs.Batch())
+        {
+            Prefs.SetString("gem", "20");
+            using (Prefs.Batch())
+            {
+                Prefs.SetString("signup", "1");
+                Prefs.DeleteKey("gone");
+            }
+            Prefs.SetString("gem", "25");
+            Assert.Empty(disk.Batches);
+            Assert.Equal(("25", ""), (Prefs.GetString("gem"), Prefs.GetString("gone")));
+            Assert.False(Prefs.HasKey("gone"));
+            Assert.False(disk.HasKey("gem"));
+        }
+
+        Assert.False(Prefs.InBatch);
+        Assert.Equal(new[] { "gem=25", "signup=1", "gone=(deleted)" }, Assert.Single(disk.Batches));
+    }
 }

@@ -24,7 +24,7 @@ public class StaticProtoDataManager : IProtoManager
     private DataSources? m_data;
 
     /// <summary>The copy in the writable data folder.</summary>
-    public static string PersistentPath => Path.Combine(Application.PersistentDataPath, RelativePath);
+    public static string PersistentPath => Path.Combine(DataPaths.DataFolder, RelativePath);
 
     /// <summary>The file shipped with the game.</summary>
     public static string StreamingPath => Path.Combine(Application.StreamingAssetsPath, RelativePath);

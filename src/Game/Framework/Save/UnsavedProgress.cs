@@ -55,15 +55,14 @@ public static class UnsavedProgress
 
     private static void OnWritesFailing(StoreUnavailableException e)
     {
-        PlayerNotice.Post(e.Message + " The game goes on and saves your progress as soon as the disk takes writes again.", LogType.Warning);
+        PlayerNotice.Post("Progress cannot be saved for now: " + e.Message + " The game goes on and saves it as soon as the disk takes writes again.", LogType.Warning);
         s_noticeDue = true;
         s_sinceRetry = 0f;
-        ShowNoticeWhenFree();
     }
 
     private static void OnWritesSaved() => Debug.Log("The progress held while the saves could not be written is saved.");
 
-    /// <summary>After every frame: the tip once the screen has none, and a quiet retry every few seconds while writes are held.</summary>
+    /// <summary>After every frame: the tip once the screen is free for it, and a quiet retry every few seconds while writes are held.</summary>
     private static void Tick()
     {
         ShowNoticeWhenFree();
@@ -74,12 +73,16 @@ public static class UnsavedProgress
         store.Retry();
     }
 
-    // The tip shows one message at a time, so it waits for a screen without one.
+    // After the frame, so the panels the frame opened lie under the tip. The tip shows one message at a
+    // time, so it waits for a screen without one; a scene switch clears every panel, so it waits for the
+    // loading screen to go; and the popups that sit above the stacked panels (the offline income, the
+    // daily sign-in) would hide it, so it waits for them to close.
     private static void ShowNoticeWhenFree()
     {
         if (!s_noticeDue) return;
         var ui = Mgr.uiMgr;
-        if (ui == null || ui.Get<TipPanel>() != null) return;
+        if (ui == null || ui.Get<TipPanel>() != null || ui.Get<LoadingPanel>() != null) return;
+        if (ui.Get<OfflinePanel>() != null || ui.Get<SignupPanel>() != null) return;
         s_noticeDue = false;
         TipPanel.Show(Mgr.localizationMgr?.GetStr(NoticeKey) ?? NoticeKey);
     }

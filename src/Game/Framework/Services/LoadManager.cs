@@ -155,7 +155,7 @@ public sealed class LoadManager : ILoadManager
 
     private static void Refuse(string what, Action<string>? errCb)
     {
-        string message = what + " is not a content file inside the data folder " + Application.PersistentDataPath + ".";
+        string message = what + " is not a content file inside the data folder " + DataPaths.DataFolder + ".";
         Debug.LogError(message);
         errCb?.Invoke(message);
     }

@@ -63,7 +63,7 @@ public sealed class UpdateManager : IUpdateManager
     private readonly string localRoot;
 
     /// <summary>The service over the configured web root and the writable data folder.</summary>
-    public UpdateManager(ILoadManager loadMgr) : this(loadMgr, PathUtils.WEB_ROOT, Application.PersistentDataPath) { }
+    public UpdateManager(ILoadManager loadMgr) : this(loadMgr, PathUtils.WEB_ROOT, DataPaths.DataFolder) { }
 
     /// <summary>The service over another content server and folder.</summary>
     public UpdateManager(ILoadManager loadMgr, string webRoot, string localRoot)

@@ -76,6 +76,9 @@ public partial class FightScene : BaseFSMCom
     private int resultNewHangarId = -1;
     private BigInteger resultCoins;
     private long resultGems;
+    // The items and the robot the result granted, announced on the way on.
+    private List<EquipModel> resultEquips = new();
+    private int resultRobotId = -1;
     private bool entered;
 
     protected override void Awake()
@@ -212,8 +215,9 @@ public partial class FightScene : BaseFSMCom
 
     /// <summary>
     /// The fight mode's result: records it, plays the end timeline and schedules the result panel. The
-    /// result and the fight's single coins and gems go to the store in one write, so a game that dies
-    /// while the result panel is open has paid them (the panel's video adds the rest of its triple).
+    /// result, the fight's single coins and gems and the chapter's items and robot go to the store in one
+    /// write, so a game that dies while the result panel is open, or before its way on, has paid them (the
+    /// panel's video adds the rest of its triple; the way on announces the items and the robot).
     /// </summary>
     public void OnResult(bool isWin, int selfHP, int enemyHP)
     {
@@ -272,6 +276,11 @@ public partial class FightScene : BaseFSMCom
         resultGems = isWin ? chapter.GetWinGem() : chapter.GetLoseGem();
         player.AddCoinByHangarId(selfHangar.GetId(), false, Vector3.Zero, resultCoins);
         player.AddGem(resultGems, false, Vector3.Zero);
+        List<int> items = isWin ? chapter.GetWinRewards() : chapter.GetLoseRewards();
+        resultEquips = NewRewardPanel.StillLocked(items);
+        resultRobotId = isWin ? chapter.GetUnlockedRobotId() : -1;
+        if (resultRobotId != -1) player.AddUnlockRobot(resultRobotId);
+        player.UnlockEquips(items);
         SupportBehavior.inst?.AddCbAfter(RESULT_WAIT_SEC, ResultStep, false);
     }
 
@@ -328,20 +337,15 @@ public partial class FightScene : BaseFSMCom
     /// <summary>After a win: the chapter's rewards, then back to the factory (no button leads here).</summary>
     public void WinAndGoBack() => GrantWinRewards(BackToHangar);
 
+    /// <summary>Announces the items and the robot the win granted with its result, then goes on.</summary>
     private void GrantWinRewards(Action then)
     {
-        var player = DataStatic.player;
-        var chapter = player.GetHangarById(enemyHangarId)?.GetChapterById(chapterId) ?? resultChapter;
-        if (chapter == null)
+        if (resultChapter == null)
         {
             then();
             return;
         }
-        var ids = chapter.GetWinRewards();
-        int robotId = chapter.GetUnlockedRobotId();
-        NewRewardPanel.ShowWillUnlockedRewards(ids, -1, robotId, then);
-        if (robotId != -1) player.AddUnlockRobot(robotId);
-        player.UnlockEquips(ids);
+        NewRewardPanel.ShowUnlockedRewards(resultEquips, -1, resultRobotId, then);
     }
 
     /// <summary>The next fight: the hangar's robot against the next chapter to fight (the same one after a loss).</summary>
@@ -379,14 +383,12 @@ public partial class FightScene : BaseFSMCom
         return Math.Max(1, (int)(percent * itemCount));
     }
 
+    /// <summary>Announces the items the loss granted with its result, then goes on.</summary>
     private void LoseRewards(Action then)
     {
-        var player = DataStatic.player;
-        var chapter = player.GetHangarById(enemyHangarId)?.GetChapterById(chapterId) ?? resultChapter;
-        var ids = chapter?.GetLoseRewards() ?? new List<int>();
+        var ids = resultChapter?.GetLoseRewards() ?? new List<int>();
         if (ids.Count == 0 || (ids.Count == 1 && ids[0] == -1)) then();
-        else NewRewardPanel.ShowWillUnlockedRewards(ids, -1, -1, then);
-        player.UnlockEquips(ids);
+        else NewRewardPanel.ShowUnlockedRewards(resultEquips, -1, -1, then);
     }
 
     /// <summary>Back to the factory after a loss: without a repair the hangar builds its current robot from the first item.</summary>

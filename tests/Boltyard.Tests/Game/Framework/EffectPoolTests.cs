@@ -110,6 +110,29 @@ public sealed class EffectPoolTests : IDisposable
         Assert.True(next.SceneObject.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(4)]
+    public void Instances_scene_loads_destroyed_are_forgotten_so_the_pool_holds_only_live_ones(int max)
+    {
+        Boltyard.Engine.SceneManager.Register("PoolRoom", _ => { });
+        var pools = PoolManager.inst;
+        pools.AddPool("Spark", Template("Spark"), max);
+        var pool = pools.GetPool("Spark");
+        for (int load = 0; load < 50; load++)
+        {
+            // Each scene spawns three sparks, gives one back and leaves; the load destroys all three.
+            var sparks = Enumerable.Range(0, 3).Select(_ => pools.Spawn("Spark")).ToList();
+            pools.Despawn(sparks[0]);
+            Boltyard.Engine.SceneManager.LoadScene("PoolRoom");
+            _host.Step(0.02f);
+        }
+        pools.Spawn("Spark");
+        Assert.Single(pool.spawnedObjects);
+        Assert.Single(pool.usingObjects);
+        Assert.Empty(pool.cachedObjects);
+    }
+
     [Fact]
     public void Pool_errors_use_their_exact_texts()
     {

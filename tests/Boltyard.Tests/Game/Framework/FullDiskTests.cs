@@ -30,29 +30,6 @@ public sealed class FullDiskTests : TempFolderScope
         base.Dispose();
     }
 
-    /// <summary>A store in memory that answers every write as a full disk does while <see cref="Full"/> is set.</summary>
-    private sealed class RefusingStore : IKeyValueStore
-    {
-        private readonly MemoryKeyValueStore _inner = new();
-        public bool Full;
-
-        public bool HasKey(string key) => _inner.HasKey(key);
-        public string? GetString(string key) => _inner.GetString(key);
-        public string GetString(string key, string defaultValue) => _inner.GetString(key, defaultValue);
-        public IReadOnlyList<string> Keys() => _inner.Keys();
-        public void Save() => _inner.Save();
-        public void Dispose() => _inner.Dispose();
-        public void SetString(string key, string value) => WriteBatch(new[] { new KeyValuePair<string, string?>(key, value) });
-        public void DeleteKey(string key) => WriteBatch(new[] { new KeyValuePair<string, string?>(key, null) });
-        public void DeleteAll() => _inner.DeleteAll();
-
-        public void WriteBatch(IReadOnlyList<KeyValuePair<string, string?>> changes)
-        {
-            if (Full) throw new StoreUnavailableException("The disk that holds the data folder '/data' is full: the saves cannot be written. Free some space and start again.");
-            _inner.WriteBatch(changes);
-        }
-    }
-
     /// <summary>A returning player past the tutorials who left three hours ago and has not signed in today: both rewards are due.</summary>
     private static void SeedReturningPlayer()
     {
@@ -110,19 +87,23 @@ public sealed class FullDiskTests : TempFolderScope
             Assert.False(StartupFailure.HasFailed, StartupFailure.Message);
             host.RunSeconds(1f);
 
-            // Both rewards of the start are offered although their first writes failed; the tip says why nothing is saved.
+            // Both rewards of the start are offered although their first writes failed.
             var signup = Mgr.uiMgr.Get<SignupPanel>();
             var offline = Mgr.uiMgr.Get<OfflinePanel>();
             Assert.NotNull(signup);
             Assert.NotNull(offline);
-            var tip = Mgr.uiMgr.Get<TipPanel>();
-            Assert.NotNull(tip);
-            Assert.Equal(Mgr.localizationMgr.GetStr(UnsavedProgress.NoticeKey), tip!.m_panel!.InfoTxt!.Value);
-            Assert.NotEqual(UnsavedProgress.NoticeKey, tip.m_panel.InfoTxt.Value);
+            Assert.Null(Mgr.uiMgr.Get<TipPanel>()); // it would lie under the two popups
 
             Tap(host, signup!.m_panel!.CollectBtn!);
             host.RunSeconds(1f);
             Tap(host, offline!.m_panel!.CloseBtn!);
+            host.RunSeconds(1f);
+
+            // Over the map the tip says, once, why nothing is saved.
+            var tip = Mgr.uiMgr.Get<TipPanel>();
+            Assert.NotNull(tip);
+            Assert.Equal(Mgr.localizationMgr.GetStr(UnsavedProgress.NoticeKey), tip!.m_panel!.InfoTxt!.Value);
+            Assert.NotEqual(UnsavedProgress.NoticeKey, tip.m_panel.InfoTxt.Value);
             long gems = DataStatic.player.GetGem();
             Assert.True(gems > 0);
             System.Numerics.BigInteger coins = DataStatic.player.GetCoinByHangarId(0);
@@ -130,6 +111,7 @@ public sealed class FullDiskTests : TempFolderScope
 
             // Retries go on quietly while the disk stays full: one notice, no error.
             host.RunSeconds(12f);
+            Assert.Null(Mgr.uiMgr.Get<TipPanel>());
             Assert.True(UnsavedProgress.HoldsUnsaved);
             Assert.Single(log.Warnings, w => w.Contains("is full", StringComparison.Ordinal));
             Assert.Empty(log.Errors);

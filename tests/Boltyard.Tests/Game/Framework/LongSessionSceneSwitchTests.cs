@@ -15,7 +15,10 @@ public class LongSessionSceneSwitchTests : IDisposable
     private const double SwitchEverySec = 5 * 60;
     private const double SessionSec = 24 * 3600;
 
-    public void Dispose()
+    // Scene builders are process-wide: the two scenes hold their bare controllers, as for whoever loads them next.
+    public void Dispose() => RegisterScenes();
+
+    private static void RegisterScenes()
     {
         Boltyard.Engine.SceneManager.Register(SceneStatic.FACTORY_SCENE, _ => new SceneObject("S1").AddComponent<S1>());
         Boltyard.Engine.SceneManager.Register(SceneStatic.FIGHT_SCENE, _ => new SceneObject("FightScene").AddComponent<FightScene>());
@@ -25,7 +28,8 @@ public class LongSessionSceneSwitchTests : IDisposable
     public void Every_switch_of_a_day_long_session_enters_in_the_frames_of_the_first()
     {
         using var s = new UIScope();
-        Dispose();
+        RegisterScenes();
+        // The bare controllers log that they have nothing to build or fight; the capture keeps that off the console.
         using var log = Debug.Capture();
         var frames = new List<(double hour, int frames)>();
         bool fight = false;

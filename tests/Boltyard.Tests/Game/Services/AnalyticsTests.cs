@@ -299,4 +299,37 @@ public sealed class AnalyticsTests : IDisposable
             if (Directory.Exists(folder)) Directory.Delete(folder, true);
         }
     }
+    [Fact]
+    public void A_writer_on_a_device_that_is_always_full_reports_once_and_its_thread_ends_without_failing()
+    {
+        if (!File.Exists("/dev/full")) return; // a device that answers every write with "no space left"
+        using var log = Debug.Capture();
+        var writer = new AnalyticsLogWriter("/dev/full");
+        for (int i = 0; i < 200; i++) writer.Write("analytics", "Tick" + i, new[] { new AnalyticsParameter("Tick", new string('x', 100)) });
+        Assert.True(writer.Flush());
+        writer.Dispose();
+
+        Assert.True(System.Threading.SpinWait.SpinUntil(() => writer.Finished, 5000));
+        string error = Assert.Single(log.Errors);
+        Assert.Contains("Could not write /dev/full", error);
+    }
+
+    [Fact]
+    public void The_built_game_with_its_analytics_log_on_a_full_device_runs_to_its_end()
+    {
+        if (!File.Exists("/dev/full") || OperatingSystem.IsWindows()) return;
+        string folder = Path.Combine(Path.GetTempPath(), "boltyard-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "sdk"));
+            File.CreateSymbolicLink(Path.Combine(folder, "sdk", AnalyticsLogWriter.FileName), "/dev/full");
+            var (code, _, stderr) = GameProcess.Run(folder, "--headless", "--frames", "600");
+            Assert.True(code == 0, "the game ended with " + code + ": " + stderr);
+            Assert.DoesNotContain("Unhandled exception", stderr);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
 }

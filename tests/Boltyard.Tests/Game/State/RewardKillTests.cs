@@ -28,7 +28,7 @@ public sealed class RewardKillTests : TempFolderScope
     [Theory]
     [InlineData("signin", "signupPopup", "gem", "signupDays")]
     [InlineData("offline", "offlinePopup", "coin0")]
-    [InlineData("fight", null, "gem", "fightChapter0")]
+    [InlineData("fight", null, "gem", "fightChapter0", "robotLv0", "equipsOwned")]
     [InlineData("purchase", null, "equip31", "doubleRevenuePack")]
     public void A_game_killed_after_any_store_write_has_paid_the_reward_whole_or_not_at_all_and_offers_it_again_only_when_unpaid(
         string scenario, string? offeredAgain, params string[] fields)
