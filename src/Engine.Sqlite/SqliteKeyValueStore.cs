@@ -79,7 +79,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             Directory.CreateDirectory(Folder);
             // SQLite follows links: the file and its companions must really lie in the folder.
             foreach (string file in new[] { FilePath, FilePath + "-wal", FilePath + "-shm" })
+            {
                 SafeFile.CheckWriteTarget(file, Folder, "the store file");
+                SafeFile.CheckRegular(file, "the store file");
+            }
             CheckRoomToSave();
             _connection = OpenOrRecover();
         }
@@ -342,11 +345,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             DeleteWithCompanions(repair);
             how = BuildRepairedCopy(path, repair);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
         {
-            // No room for the copy: the damaged file stays where it was, so the next start finds it again.
+            // No room for the copy (or no writing at all): the damaged file stays where it was, so
+            // the next start finds it again.
             SqliteConnection.ClearAllPools();
             DeleteWithCompanions(repair);
+            if (e is SqliteException s) throw Unavailable(s);
             throw;
         }
         if (how is null)

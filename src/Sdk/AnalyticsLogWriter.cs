@@ -42,7 +42,7 @@ public sealed class AnalyticsLogWriter : IDisposable
     private readonly string _insideFolder;
 
     /// <param name="insideFolder">
-    /// The folder the file must really lie in (default: its own folder): a log that is a link to a file
+    /// The folder the file must really lie in (default: its own folder): a log that leads through a link to a file
     /// elsewhere is not written through.
     /// </param>
     public AnalyticsLogWriter(string path, long maxBytes = DefaultMaxBytes, int disposeWaitMs = 5000, string? insideFolder = null)

@@ -6,8 +6,9 @@ namespace Boltyard.Sdk;
 
 /// <summary>
 /// The stand-ins' files under "sdk/" in the data folder. Writes go to a temporary file that is then
-/// renamed over the old one, so a crash leaves either the old or the new file; a file that cannot be
-/// read or written gives one error line naming it and what the stand-in does instead, never a crash.
+/// renamed over the old one, so a crash leaves either the old or the new file, and no write goes
+/// through a link out of the data folder; a file that cannot be read or written gives one error line
+/// naming it and what the stand-in does instead, never a crash.
 /// </summary>
 public static class SdkFiles
 {
@@ -22,7 +23,11 @@ public static class SdkFiles
         string tmp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            Directory.CreateDirectory(folder);
+            // The stand-ins' folder sits in the data folder: a link of that folder to elsewhere is not
+            // written through. A link in place of the file itself is replaced by the rename, not followed.
+            SafeFile.CheckWriteTarget(folder, Path.GetDirectoryName(folder) ?? folder, "the stand-ins' folder");
             SafeFile.WriteNew(tmp, new UTF8Encoding(false).GetBytes(text));
             File.Move(tmp, path, overwrite: true);
             return true;

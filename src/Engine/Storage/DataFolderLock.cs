@@ -62,6 +62,8 @@ public sealed class DataFolderLock : IDisposable
         FileStream stream;
         try
         {
+            // The lock file is emptied and written: never through a link to a file elsewhere.
+            SafeFile.CheckWriteTarget(Path.Combine(full, FileName), full, "the lock file");
             stream = new FileStream(Path.Combine(full, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
         catch (IOException e) when (IsLockConflict(e))
@@ -76,8 +78,8 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             // The lock file may be left over from an earlier run; a new file proves the folder takes writes.
-            string probe = Path.Combine(full, ".write-test-" + Environment.ProcessId);
-            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            string probe = Path.Combine(full, ".write-test-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
             stream.SetLength(0);
             using var writer = new StreamWriter(stream, leaveOpen: true);
             writer.WriteLine(Environment.ProcessId);

@@ -21,7 +21,7 @@ public sealed class FileRefusedException : IOException
 /// a folder in its place, or a file over the limit, is refused with a <see cref="FileRefusedException"/>
 /// (an <see cref="IOException"/>, so callers that already survive an unreadable file survive it too)
 /// before anything blocks or fills memory. It also keeps the game's writes inside the data folder: a
-/// file that is a link to somewhere outside is not written through (<see cref="CheckWriteTarget"/>).
+/// file whose path leads through a link to somewhere outside is not written (<see cref="CheckWriteTarget"/>).
 /// </summary>
 /// <remarks>
 /// On Linux the file is opened with O_NONBLOCK, so opening a named pipe returns at once instead of
@@ -42,11 +42,12 @@ public static class SafeFile
         using FileStream stream = OpenRead(path, maxBytes, what);
         // The size was checked, but a file may grow while it is read (or report no size, as /proc
         // files do): the read stops one byte past the limit either way.
-        var buffer = new MemoryStream((int)Math.Min(Math.Max(stream.Length, 0), maxBytes));
-        var chunk = new byte[(int)Math.Min(81920, maxBytes + 1)];
+        var buffer = new MemoryStream((int)Math.Min(Math.Min(Math.Max(stream.Length, 0), maxBytes), Array.MaxLength));
+        var chunk = new byte[maxBytes < 81920 ? (int)maxBytes + 1 : 81920];
         long total = 0;
         int read;
-        while ((read = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, maxBytes + 1 - total))) > 0)
+        // Asks for one byte more than the limit leaves, so a file past it is seen.
+        while ((read = stream.Read(chunk, 0, maxBytes - total < chunk.Length ? (int)(maxBytes - total) + 1 : chunk.Length)) > 0)
         {
             total += read;
             if (total > maxBytes) throw TooLarge(path, maxBytes, what);
@@ -97,6 +98,22 @@ public static class SafeFile
     }
 
     /// <summary>
+    /// Refuses a file that exists but is not a regular file (a named pipe, a device, a folder), for
+    /// files another library opens itself (the store's database); a missing file is fine.
+    /// </summary>
+    /// <exception cref="FileRefusedException">The file is not a regular file.</exception>
+    public static void CheckRegular(string path, string what)
+    {
+        try
+        {
+            using FileStream _ = OpenRead(path, long.MaxValue, what);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+        }
+    }
+
+    /// <summary>
     /// Refuses to write <paramref name="path"/> when it (or a folder on the way to it) is a link whose
     /// real place is outside <paramref name="folder"/>, so a planted link cannot make the game append to
     /// or replace a file elsewhere (<c>analytics.log</c> pointing at another user file or a device).
@@ -110,7 +127,7 @@ public static class SafeFile
         string real = RealPath(full);
         if (!IsInside(real, root))
         {
-            string reason = "is a link to '" + real + "', outside the folder '" + root + "'";
+            string reason = "leads through a link to '" + real + "', outside the folder '" + root + "'";
             throw new FileRefusedException(Capital(what) + " '" + full + "' " + reason + ": it is not written. Remove the link.", reason);
         }
     }

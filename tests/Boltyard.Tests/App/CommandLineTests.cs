@@ -32,6 +32,7 @@ public sealed class CommandLineTests : TempFolderScope
         { "--data-dir {dir}/home --headless", "--data-dir: '{dir}/home' is the home folder itself" },
         { "--data-dir {dir}/home/.local/share --headless", "--data-dir: '{dir}/home/.local/share' is a folder shared by every program" },
         { "--data-dir {dir}/to-root --headless", "--data-dir: '{dir}/to-root' is a system folder" },
+        { "--data-dir {dir}/linked --headless", "--data-dir: the folder '{dir}/linked' is not writable (The lock file '{dir}/linked/boltyard.lock' leads through a link to '{dir}/plain.txt', outside the folder '{dir}/linked'" },
         { "--data-dir {dir}/plain.txt --headless", "--data-dir: '{dir}/plain.txt' is a file, not a folder" },
         { "--data-dir --headless", "--data-dir needs a value, but is followed by the option --headless" },
         { "--input {dir}/missing.txt --headless", "--input '{dir}/missing.txt' does not exist" },
@@ -58,6 +59,8 @@ public sealed class CommandLineTests : TempFolderScope
         if (!OperatingSystem.IsWindows()) Directory.CreateDirectory(Path.Combine(Folder, "readonly"), UnixFileMode.UserRead | UnixFileMode.UserExecute);
         Directory.CreateDirectory(Path.Combine(Folder, "home", ".local", "share"));
         File.CreateSymbolicLink(Path.Combine(Folder, "to-root"), "/");
+        Directory.CreateDirectory(Path.Combine(Folder, "linked"));
+        File.CreateSymbolicLink(Path.Combine(Folder, "linked", DataFolderLock.FileName), Path.Combine(Folder, "plain.txt"));
         string dataFolder = Path.Combine(Folder, "data");
 
         var (code, stdout, stderr) = GameProcess.Run(dataFolder, args.Replace("{dir}", Folder).Split(' '),
@@ -71,5 +74,6 @@ public sealed class CommandLineTests : TempFolderScope
         Assert.Equal(2, code);
         Assert.Equal("", stdout);
         Assert.False(Directory.Exists(dataFolder) && Directory.EnumerateFileSystemEntries(dataFolder).Any(), "a refused start leaves the data folder alone");
+        Assert.Equal("not a folder", File.ReadAllText(Path.Combine(Folder, "plain.txt")));
     }
 }

@@ -110,7 +110,22 @@ public sealed class SafeFileTests : TempFolderScope
             return;
         }
         var e = Assert.IsType<FileRefusedException>(error);
-        Assert.StartsWith("The analytics log '" + path + "' is a link to '" + outside, e.Message);
+        Assert.StartsWith("The analytics log '" + path + "' leads through a link to '" + outside, e.Message);
         Assert.EndsWith("outside the folder '" + data + "': it is not written. Remove the link.", e.Message);
+    }
+
+    [Fact]
+    public void A_new_file_replaces_a_link_planted_under_its_name_instead_of_writing_through_it()
+    {
+        string target = Path.Combine(Folder, "bashrc");
+        File.WriteAllText(target, "export A=1\n");
+        string temp = Path.Combine(Folder, "reminders.json.tmp");
+        File.CreateSymbolicLink(temp, target);
+
+        SafeFile.WriteNew(temp, "[]"u8);
+
+        Assert.Equal("export A=1\n", File.ReadAllText(target));
+        Assert.Null(new FileInfo(temp).LinkTarget);
+        Assert.Equal("[]", File.ReadAllText(temp));
     }
 }

@@ -72,16 +72,15 @@ public sealed partial class LocalizationManager : ILocalizationManager
     public void Init()
     {
         InitDefault();
-        LoadDeviceLanguage();
+        LoadWithFallback(GetFinalLang(Application.SystemLanguage));
         Font.Default.Phrases = Phrases;
         // The stand-in SDKs' screens (the video, the purchase dialog) speak the game's language.
         Boltyard.Sdk.SdkTexts.Translate = key => languageDic.TryGetValue(key, out var text) ? text : null;
     }
 
-    /// <summary>Reads the device's language file; a broken one is replaced by the English file, a broken English file leaves the keys.</summary>
-    private void LoadDeviceLanguage()
+    /// <summary>Loads <paramref name="lang"/>'s table, or English's when that file is broken; a broken English file loads nothing.</summary>
+    private void LoadWithFallback(SystemLanguage lang)
     {
-        SystemLanguage lang = GetFinalLang(Application.SystemLanguage);
         try
         {
             InitDic(lang);
@@ -197,11 +196,7 @@ public sealed partial class LocalizationManager : ILocalizationManager
     public static string TextCharacters()
     {
         var assets = new AssetManager(new LoadManager());
-        var mgr = new LocalizationManager(assets, eUIType.UGUI);
-        mgr.InitDefault();
-        SystemLanguage lang = mgr.GetFinalLang(Application.SystemLanguage);
-        // As Init does: a broken file is replaced by the English one.
-        var texts = TryRead(assets, mgr.GetFileByLang(lang)) ?? (lang != mgr.finalDefaultLange ? TryRead(assets, mgr.GetFileByLang(mgr.finalDefaultLange)) : null);
+        var texts = DeviceTexts(assets, out _);
         if (texts == null) return "";
         var chars = new SortedSet<char>();
         foreach (string text in texts.Values)
@@ -227,13 +222,28 @@ public sealed partial class LocalizationManager : ILocalizationManager
     }
 
     /// <summary>The file code of the language <see cref="Init"/> will load for the device ("" when no file is shipped).</summary>
-    public static string DeviceFileCode() => DeviceFileCode(new AssetManager(new LoadManager()));
+    public static string DeviceFileCode()
+    {
+        DeviceTexts(new AssetManager(new LoadManager()), out string code);
+        return code;
+    }
 
-    private static string DeviceFileCode(AssetManager assets)
+    /// <summary>
+    /// The texts <see cref="Init"/> will load for the device and their file code: the device language's
+    /// file, or English's when that one is broken (as <see cref="Init"/> does); null texts when neither reads.
+    /// </summary>
+    private static Dictionary<string, string>? DeviceTexts(AssetManager assets, out string code)
     {
         var mgr = new LocalizationManager(assets, eUIType.UGUI);
         mgr.InitDefault();
-        return mgr.GetFileByLang(mgr.GetFinalLang(Application.SystemLanguage));
+        SystemLanguage lang = mgr.GetFinalLang(Application.SystemLanguage);
+        code = mgr.GetFileByLang(lang);
+        var texts = TryRead(assets, code);
+        if (texts != null || lang == mgr.finalDefaultLange) return texts;
+        string english = mgr.GetFileByLang(mgr.finalDefaultLange);
+        texts = TryRead(assets, english);
+        if (texts != null) code = english;
+        return texts;
     }
 
     [GeneratedRegex(@"\s*#tb=s[0-9]+", RegexOptions.CultureInvariant)]

@@ -237,7 +237,7 @@ public sealed class AnalyticsTests : IDisposable
                     for (int i = 0; i < 3; i++) writer.Write("analytics", "Tick", Array.Empty<AnalyticsParameter>());
                     Assert.True(writer.Flush());
                 }
-                Assert.StartsWith("Could not write " + path + ": The analytics log '" + path + "' is a link to '" + target + "', outside the folder",
+                Assert.StartsWith("Could not write " + path + ": The analytics log '" + path + "' leads through a link to '" + target + "', outside the folder",
                     Assert.Single(log.Errors));
             }
             Assert.Equal("export A=1\n", File.ReadAllText(target));

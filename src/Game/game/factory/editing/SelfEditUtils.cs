@@ -95,7 +95,7 @@ public static class SelfEditUtils
         string? folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         string temp = path + ".tmp";
-        File.WriteAllText(temp, content, Utf8WithMark);
+        SafeFile.WriteNew(temp, [.. Utf8WithMark.GetPreamble(), .. Utf8WithMark.GetBytes(content)]);
         File.Move(temp, path, overwrite: true);
     }
 
