@@ -146,7 +146,7 @@ public static class FactoryBench
             var sw = new Stopwatch();
             while (quiet.Count < frames)
             {
-                float hudPass = hud.lastCheckTime, barPass = bar.lastRefreshTime;
+                double hudPass = hud.lastCheckTime, barPass = bar.lastRefreshTime;
                 int writes = store.Writes;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
@@ -229,6 +229,12 @@ internal sealed class WriteCountingStore : IKeyValueStore
     {
         Writes++;
         _inner.SetString(key, value);
+    }
+
+    public void WriteBatch(IReadOnlyList<KeyValuePair<string, string?>> changes)
+    {
+        Writes++;
+        _inner.WriteBatch(changes);
     }
 
     public void DeleteKey(string key) => _inner.DeleteKey(key);

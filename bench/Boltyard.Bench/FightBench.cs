@@ -15,9 +15,7 @@ public static class FightBench
     public static string Busiest(int frames)
     {
         using var host = new HeadlessHost();
-        var assets = new AssetManager(new LoadManager());
-        Mgr.assetMgr = assets;
-        Mgr.effectMgr = new GameEffectManager(assets);
+        ServiceGraph.Fight.Start();
         FightContent.Register();
         _ = SupportBehavior.inst;
         host.Step();

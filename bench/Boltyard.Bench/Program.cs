@@ -15,7 +15,9 @@ namespace Boltyard.Bench;
 /// opening of the shop, the planet map and the equipment panel; "popups" times the opening of every popup and
 /// the double revenue countdown's allocation; "fight" runs the busiest fight headless; "factory-hud" times the
 /// factory's frames with the HUD and top bar open and one paid item;
-/// "tutorial" runs the busy factory with and without the tutorial overlay in a tap step.
+/// "tutorial" runs the busy factory with and without the tutorial overlay in a tap step;
+/// "soak" plays a long session of a playing factory with scene switches (<c>--hours H</c>, 10 by default;
+/// <c>--switch-minutes M</c>, 5 by default; <c>--progress</c> prints a line per switch).
 /// </summary>
 public static class Program
 {
@@ -79,6 +81,18 @@ public static class Program
         if (args.Length > 0 && args[0] == "factory")
         {
             Console.WriteLine(FactoryBench.Busy(frames).ToString());
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "soak")
+        {
+            double hours = 10, switchMinutes = 5;
+            for (int i = 1; i < args.Length - 1; i++)
+            {
+                if (args[i] == "--hours") hours = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                if (args[i] == "--switch-minutes") switchMinutes = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            }
+            bool verbose = args.Contains("--progress");
+            Console.WriteLine(SoakBench.Run(hours, switchMinutes, progress: verbose ? Console.WriteLine : null).ToString());
             return 0;
         }
         if (args.Length > 0 && args[0] == "factory-hud")

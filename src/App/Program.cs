@@ -199,6 +199,7 @@ public static class Program
             VerboseNativeLog = s.Verbose,
             InputScript = script,
             StartCharacters = Boltyard.Game.LocalizationManager.TextCharacters,
+            TextLanguage = Boltyard.Game.LocalizationManager.DeviceFileCode,
             // A scripted run neither follows nor changes the player's full-screen choice.
             SettingsFolder = scripted ? null : DataPaths.DataFolder,
             FrameShake = () => Boltyard.Sdk.SdkAccess.Android is Boltyard.Sdk.DesktopAndroidBridge b ? b.ShakeOffset : Vector2.Zero,

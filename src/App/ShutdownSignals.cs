@@ -17,6 +17,33 @@ internal sealed class ShutdownSignals : IDisposable
     {
         _registrations.Add(PosixSignalRegistration.Create(PosixSignal.SIGINT, c => OnSignal(c, "Ctrl+C (SIGINT)")));
         _registrations.Add(PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => OnSignal(c, "SIGTERM")));
+        if (SigintIgnored()) Debug.Log(SigintIgnoredNote);
+    }
+
+    public const string SigintIgnoredNote =
+        "Ctrl+C is ignored in this process (it was started with SIGINT ignored, as a shell's background job is); SIGTERM or closing the window ends the run.";
+
+    /// <summary>
+    /// True when this process ignores SIGINT, so Ctrl+C never reaches it: a process inherits an ignored SIGINT
+    /// (every background job of a non-interactive shell has one) and the runtime leaves it ignored. Read from
+    /// the kernel's process status on Linux; false elsewhere.
+    /// </summary>
+    public static bool SigintIgnored()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            foreach (string line in System.IO.File.ReadLines("/proc/self/status"))
+            {
+                if (!line.StartsWith("SigIgn:", StringComparison.Ordinal)) continue;
+                ulong mask = ulong.Parse(line.AsSpan(7).Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture);
+                return (mask & (1UL << (2 - 1))) != 0;
+            }
+        }
+        catch (Exception e) when (e is System.IO.IOException or UnauthorizedAccessException or FormatException or OverflowException)
+        {
+        }
+        return false;
     }
 
     /// <summary>The signal received ("SIGTERM", "Ctrl+C (SIGINT)"), or null; safe to read from any thread.</summary>

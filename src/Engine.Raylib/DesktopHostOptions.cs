@@ -49,6 +49,9 @@ public sealed class DesktopHostOptions
     /// </summary>
     public Func<string>? StartCharacters { get; set; }
 
+    /// <summary>Gives the language file code of the game's texts ("ja", "zh-HK"...), which picks the faces that draw them; called with <see cref="StartCharacters"/>.</summary>
+    public Func<string>? TextLanguage { get; set; }
+
     /// <summary>When set, this script stands in for the mouse and keyboard.</summary>
     public InputScript? InputScript { get; set; }
 }

@@ -20,6 +20,19 @@ internal sealed class FontCache : IDisposable
     public const string BoldFile = "DejaVuSans-Bold.ttf";
     public const string FallbackFile = "DroidSansFallbackFull.ttf";
     public const string KoreanFallbackFile = "NanumGothic.ttf";
+    public const string JapaneseFile = "NotoSansJP-Regular.ttf";
+    public const string HongKongFile = "NotoSansHK-Regular.ttf";
+
+    /// <summary>
+    /// The fallback faces for a language (a language file code such as "ja"), in the order they are tried:
+    /// Japanese and traditional Chinese first take their own face, so shared characters show their forms.
+    /// </summary>
+    public static string[] FallbackFiles(string? language) => language switch
+    {
+        "ja" => new[] { JapaneseFile, FallbackFile, KoreanFallbackFile },
+        "zh-HK" => new[] { HongKongFile, FallbackFile, KoreanFallbackFile },
+        _ => new[] { FallbackFile, KoreanFallbackFile },
+    };
 
     /// <summary>Frames that must pass between two glyph loads (a text showing ever new characters cannot stall every frame).</summary>
     public const int FramesBetweenLoads = 6;
@@ -65,15 +78,15 @@ internal sealed class FontCache : IDisposable
     /// neither the GPU nor the game's fonts, so it may run on another thread while the window opens.
     /// </summary>
     /// <param name="startCharacters">Characters to lay out with the start-up glyphs, each in the face that draws it (the language's texts).</param>
-    public static FontCache? Read(string folder, string? cacheFolder, bool gpu = true, string startCharacters = "")
+    /// <param name="language">The language file code of the texts shown, which picks the fallback faces (<see cref="FallbackFiles"/>).</param>
+    public static FontCache? Read(string folder, string? cacheFolder, bool gpu = true, string startCharacters = "", string? language = null)
     {
         try
         {
             var regular = TrueTypeFace.Load(Path.Combine(folder, RegularFile));
             var bold = TryLoad(Path.Combine(folder, BoldFile));
-            var fallback = TryLoad(Path.Combine(folder, FallbackFile));
-            var korean = TryLoad(Path.Combine(folder, KoreanFallbackFile));
-            return ForFaces(regular, bold, fallback, korean, cacheFolder, gpu, startCharacters);
+            var fallbacks = FallbackFiles(language).Select(f => TryLoad(Path.Combine(folder, f))).ToArray();
+            return ForFaces(regular, bold, fallbacks, cacheFolder, gpu, startCharacters);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -93,10 +106,10 @@ internal sealed class FontCache : IDisposable
     }
 
     /// <summary>Fonts of these faces with their start-up glyphs laid out (not uploaded); the fonts of the game are left as they are.</summary>
-    internal static FontCache ForFaces(TrueTypeFace regular, TrueTypeFace? bold, TrueTypeFace? fallback, TrueTypeFace? korean, string? cacheFolder, bool gpu,
+    internal static FontCache ForFaces(TrueTypeFace regular, TrueTypeFace? bold, IReadOnlyList<TrueTypeFace?> fallbacks, string? cacheFolder, bool gpu,
         string startCharacters = "")
     {
-        var cache = new FontCache(new FaceFontMetrics(regular, bold, fallback, korean), gpu);
+        var cache = new FontCache(new FaceFontMetrics(regular, bold, fallbacks.ToArray()), gpu);
         var sw = Stopwatch.StartNew();
         cache.LoadStartGlyphs(startCharacters, cacheFolder);
         cache.LoadMilliseconds += sw.Elapsed.TotalMilliseconds;

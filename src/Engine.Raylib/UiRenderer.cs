@@ -54,11 +54,14 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     /// Starts reading the shipped fonts and their start-up glyphs (from the atlas cache, or built) on a
     /// worker thread; the host does this before opening the window, which takes about as long.
     /// </summary>
-    public static Task<FontCache?> ReadFontsAsync(Func<string>? startCharacters = null) => Task.Run(() =>
+    /// <param name="startCharacters">The characters of the texts to be shown (see <see cref="FontCache.Read"/>).</param>
+    /// <param name="language">The language file code of those texts, which picks the fallback faces.</param>
+    public static Task<FontCache?> ReadFontsAsync(Func<string>? startCharacters = null, Func<string>? language = null) => Task.Run(() =>
     {
         var sw = Stopwatch.StartNew();
         string chars = startCharacters?.Invoke() ?? "";
-        var fonts = FontCache.Read(Path.Combine(DataPaths.AssetsFolder, "Fonts"), GlyphAtlasCache.DefaultFolder(), startCharacters: chars);
+        var fonts = FontCache.Read(Path.Combine(DataPaths.AssetsFolder, "Fonts"), GlyphAtlasCache.DefaultFolder(), startCharacters: chars,
+            language: language?.Invoke());
         if (fonts != null)
         {
             string from = fonts.StartGlyphsFromCache ? "glyph atlas from the cache" : "glyph atlas built";

@@ -8,14 +8,17 @@ namespace Boltyard.Engine.Sqlite;
 /// Key-value store kept in one SQLite file, table <c>kv(key TEXT PRIMARY KEY, value TEXT NOT NULL)</c>.
 /// </summary>
 /// <remarks>
-/// Every write runs as its own autocommit transaction. The file uses journal_mode=WAL with
+/// Every write runs as its own autocommit transaction, and a <see cref="WriteBatch"/> as one
+/// transaction for all its changes. The file uses journal_mode=WAL with
 /// synchronous=FULL: a commit appends the new page images to the write-ahead log and fsyncs it
 /// before the call returns, and readers only see frames up to the last complete commit record.
 /// A crash or power cut therefore leaves either the old value or the new one, never part of a
 /// value, and a write that returned is never rolled back (synchronous=NORMAL would keep the
 /// atomicity but could lose the last commits on power loss). A write that meets a full disk, a
 /// read-only folder or a failing device throws a <see cref="StoreUnavailableException"/> that names
-/// the folder, and the old value stays.
+/// the folder, and the old value stays. The log is folded back into the file every
+/// <see cref="WalCheckpointPages"/> pages and cut back to <see cref="WalSizeLimitBytes"/> when it restarts,
+/// so a store that is killed (and not closed) leaves a log near its own size.
 /// One connection and its prepared commands live as long as the store. The game calls it from
 /// the main thread; a lock keeps a stray call from another thread from interleaving on the
 /// connection.
@@ -40,6 +43,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private readonly SqliteCommand _deleteAll;
     private readonly SqliteCommand _keys;
     private readonly SqliteCommand _checkpoint;
+    private readonly SqliteCommand _begin;
+    private readonly SqliteCommand _commit;
+    private readonly SqliteCommand _rollback;
     private bool _disposed;
 
     /// <summary>Opens or creates the store at <paramref name="filePath"/>, creating its folder.</summary>
@@ -53,7 +59,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// </remarks>
     /// <exception cref="StoreUnavailableException">
     /// The folder or file cannot be written (permissions, a read-only file system), the disk is full
-    /// or the device fails: the message names the folder; no file was changed or moved.
+    /// (or has less free room than the file's size and <see cref="SpareRoomBytes"/>) or the device
+    /// fails: the message names the folder; no file was changed or moved.
     /// </exception>
     public SqliteKeyValueStore(string filePath) : this(filePath, null)
     {
@@ -68,6 +75,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         try
         {
             Directory.CreateDirectory(Folder);
+            CheckRoomToSave();
             _connection = OpenOrRecover();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException && e is not StoreUnavailableException)
@@ -83,7 +91,23 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         _deleteAll = Prepare("DELETE FROM kv");
         _keys = Prepare("SELECT key FROM kv");
         _checkpoint = Prepare("PRAGMA wal_checkpoint(PASSIVE)");
+        _begin = Prepare("BEGIN IMMEDIATE");
+        _commit = Prepare("COMMIT");
+        _rollback = Prepare("ROLLBACK");
     }
+
+    /// <summary>Pages of write-ahead log after which a commit folds the log back into the file.</summary>
+    public const int WalCheckpointPages = 8;
+
+    /// <summary>The size the write-ahead log file is cut back to when it restarts after a fold.</summary>
+    public const long WalSizeLimitBytes = 32 * 1024;
+
+    /// <summary>
+    /// Free room an open asks for beyond the store file's size: every record written once more into the
+    /// log, the log's index (32 KB) and a margin. With less, the store would open and then refuse every
+    /// save, so the open stops instead.
+    /// </summary>
+    public const long SpareRoomBytes = 128 * 1024;
 
     /// <summary>Absolute path of the database file.</summary>
     public string FilePath { get; }
@@ -148,6 +172,48 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
+    /// <summary>
+    /// One transaction for every change: the commit record that makes them visible is written (and
+    /// fsynced) after the last one, so a crash before it leaves the old values and a crash after it the
+    /// new ones. A failed change rolls the whole transaction back before the exception leaves.
+    /// </summary>
+    public void WriteBatch(IReadOnlyList<KeyValuePair<string, string?>> changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        foreach (var change in changes) ArgumentNullException.ThrowIfNull(change.Key);
+        if (changes.Count == 0) return;
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            Write(_begin);
+            try
+            {
+                foreach (var (key, value) in changes)
+                {
+                    if (value is null)
+                    {
+                        _delete.Parameters[0].Value = key;
+                        Write(_delete);
+                    }
+                    else
+                    {
+                        _upsert.Parameters[0].Value = key;
+                        _upsert.Parameters[1].Value = value;
+                        Write(_upsert);
+                    }
+                }
+                Write(_commit);
+            }
+            catch
+            {
+                // A failed statement or commit may have ended the transaction already.
+                try { _rollback.ExecuteNonQuery(); }
+                catch (SqliteException) { }
+                throw;
+            }
+        }
+    }
+
     /// <summary>Writes are already durable; this only folds the write-ahead log back into the main file.</summary>
     public void Save()
     {
@@ -192,6 +258,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             _deleteAll.Dispose();
             _keys.Dispose();
             _checkpoint.Dispose();
+            _begin.Dispose();
+            _commit.Dispose();
+            _rollback.Dispose();
             // Pooling is off, so this closes the file; the last close also checkpoints and removes the WAL.
             _connection.Dispose();
         }
@@ -206,7 +275,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
         catch (SqliteException ex) when (!IsCorruption(ex))
         {
-            throw Unavailable(ex);
+            throw Unavailable(ex, opening: false);
         }
     }
 
@@ -311,6 +380,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             // The first statement reads the header, so a non-database file fails here.
             Execute(connection, "PRAGMA journal_mode=WAL");
             Execute(connection, "PRAGMA synchronous=FULL");
+            // The log is folded back into the file every few commits and cut back when it restarts, so
+            // it stays near the size of the store instead of growing to SQLite's default of 4 MB.
+            Execute(connection, "PRAGMA wal_autocheckpoint=" + WalCheckpointPages.ToString(CultureInfo.InvariantCulture));
+            Execute(connection, "PRAGMA journal_size_limit=" + WalSizeLimitBytes.ToString(CultureInfo.InvariantCulture));
             if (rebuildIndexes)
                 Execute(connection, "REINDEX");
             // The full check: unlike quick_check it also compares every index with its table, so a
@@ -384,21 +457,50 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         return null;
     }
 
-    private StoreUnavailableException Unavailable(SqliteException ex)
+    /// <summary>The failure as a sentence naming the folder; its advice ends in starting again only when it stops an open.</summary>
+    private StoreUnavailableException Unavailable(SqliteException ex, bool opening = true)
     {
         int code = ex.SqliteErrorCode & 0xFF;
         // A full disk also shows as an I/O error when the shared-memory index cannot grow.
         if (code == SqliteIoErr && DiskIsFull(Folder)) code = SqliteFull;
+        string again = opening ? " and start again." : ".";
         string message = code switch
         {
             SqliteFull => string.Create(CultureInfo.InvariantCulture,
-                $"The disk that holds the data folder '{Folder}' is full: the saves cannot be written. Free some space and start again."),
+                $"The disk that holds the data folder '{Folder}' is full: the saves cannot be written. Free some space{again}"),
             SqliteReadOnly or SqlitePerm or SqliteCantOpen => NotWritable(Folder, ex.Message),
             SqliteIoErr => string.Create(CultureInfo.InvariantCulture,
-                $"The store file '{FilePath}' cannot be read or written (disk I/O error: {ex.Message}). Check the disk and start again."),
+                $"The store file '{FilePath}' cannot be read or written (disk I/O error: {ex.Message}). Check the disk{again}"),
             _ => string.Create(CultureInfo.InvariantCulture, $"The store file '{FilePath}' cannot be used: {ex.Message}"),
         };
         return new StoreUnavailableException(message, ex);
+    }
+
+    /// <summary>
+    /// Stops the open, before any file is touched, when the disk has less free room than the store's
+    /// size and <see cref="SpareRoomBytes"/>: a start there could save nothing.
+    /// </summary>
+    private void CheckRoomToSave()
+    {
+        long? free = (_hooks.FreeSpace ?? FreeSpace)(Folder);
+        if (free is not long room) return;
+        long size = File.Exists(FilePath) ? new FileInfo(FilePath).Length : 0;
+        if (room >= size + SpareRoomBytes) return;
+        throw new StoreUnavailableException(string.Create(CultureInfo.InvariantCulture,
+            $"The disk that holds the data folder '{Folder}' is full ({room / 1024} KB free, {(size + SpareRoomBytes + 1023) / 1024} KB needed): the saves cannot be written. Free some space and start again."));
+    }
+
+    /// <summary>Free bytes on the disk that holds <paramref name="folder"/>; null when the system does not say.</summary>
+    private static long? FreeSpace(string folder)
+    {
+        try
+        {
+            return new DriveInfo(folder).AvailableFreeSpace;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Whether the disk that holds <paramref name="folder"/> has (almost) no room left.</summary>

@@ -141,10 +141,21 @@ public sealed class AnalyticsLogWriter : IDisposable
         catch (IOException) { }
     }
 
+    /// <summary>
+    /// Lets go of the file. Closing flushes what the stream still buffers, and on a full disk that write
+    /// fails too: the file is closed all the same and the failure, already reported, ends here instead of
+    /// ending the thread (and with it the process).
+    /// </summary>
     private void Close()
     {
         _json?.Reset(Stream.Null);
-        _file?.Dispose();
+        try
+        {
+            _file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
         _file = null;
     }
 

@@ -82,6 +82,13 @@ public sealed class ProductCatalog
         return null;
     }
 
-    /// <summary>"$3.99": the US-dollar price as the stand-in store writes it.</summary>
-    public static string PriceText(decimal usd) => "$" + usd.ToString("0.00", CultureInfo.InvariantCulture);
+    /// <summary>The US-dollar price as the device's culture writes an amount of dollars: "$3.99" in English, "3,99 $" in German (with a no-break space).</summary>
+    public static string PriceText(decimal usd)
+    {
+        var format = (NumberFormatInfo)CultureInfo.CurrentCulture.NumberFormat.Clone();
+        format.CurrencySymbol = "$";
+        format.CurrencyDecimalDigits = 2;
+        // A no-break space, so "3,99 $" never wraps between the amount and its sign.
+        return usd.ToString("C", format).Replace(' ', '\u00A0');
+    }
 }

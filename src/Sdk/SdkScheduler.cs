@@ -102,7 +102,7 @@ public sealed class SdkScheduler : IFrameSystem
     private void Schedule(float seconds, Action action)
     {
         double delay = float.IsNaN(seconds) || seconds < 0f ? 0.0 : seconds;
-        lock (_gate) _pending.Add(new Pending(action, Time.UnscaledTime + delay, Time.FrameCount));
+        lock (_gate) _pending.Add(new Pending(action, Time.UnscaledTimeAsDouble + delay, Time.FrameCount));
     }
 
     public void OnFrame(FramePhase phase)
@@ -114,7 +114,7 @@ public sealed class SdkScheduler : IFrameSystem
     // No lambdas here: a closure over the frame's values would be allocated on every call.
     private void PostDue()
     {
-        double now = Time.UnscaledTime + 1e-6;
+        double now = Time.UnscaledTimeAsDouble + 1e-6;
         int frame = Time.FrameCount;
         lock (_gate)
         {

@@ -55,7 +55,7 @@ public sealed class StandInStore : IStoreSdk, IStoreController, IExtensionProvid
             {
                 var item = Catalog.Find(d.id);
                 if (item == null) continue;
-                _products.Add(new Product(d, new ProductMetadata(ProductCatalog.PriceText(item.priceUsd), item.title, "USD", item.priceUsd)));
+                _products.Add(new Product(d, new ProductMetadata(ProductCatalog.PriceText(item.priceUsd), SdkTexts.ProductTitle(item), "USD", item.priceUsd)));
             }
             if (_products.Count == 0)
             {

@@ -127,13 +127,13 @@ public sealed class VideoOverlay : SdkModal
 
     private void Animate()
     {
-        float t = Time.UnscaledTime;
-        if (_robot != null) _robot.AnchoredPosition = new Vector2(MathF.Sin(t * 1.3f) * 120f, -40f + MathF.Abs(MathF.Sin(t * 6f)) * 10f);
+        double t = Time.UnscaledTimeAsDouble;
+        if (_robot != null) _robot.AnchoredPosition = new Vector2((float)Math.Sin(t * 1.3) * 120f, -40f + (float)Math.Abs(Math.Sin(t * 6.0)) * 10f);
         for (int i = 0; i < CoinCount; i++)
         {
             if (_coins[i] == null) continue;
             // Each coin pops up out of the crate and fades, one after another, over and over.
-            float phase = (t * 0.9f + i / (float)CoinCount) % 1f;
+            float phase = (float)((t * 0.9 + i / (double)CoinCount) % 1.0);
             var from = _robot?.AnchoredPosition ?? Vector2.Zero;
             float side = (i % 2 == 0 ? 1f : -1f) * (30f + 14f * i);
             _coins[i].AnchoredPosition = new Vector2(from.X + side * phase, from.Y - 20f + phase * 300f - phase * phase * 120f);

@@ -3,14 +3,16 @@ using System.Threading;
 using Boltyard.Engine;
 using Boltyard.Engine.Sqlite;
 
-// Child process for the store's kill test: overwrites one key with two large values in turn,
-// printing "wrote <n>" after each committed write, until it is killed or its parent goes away.
-// Usage: StoreWriter <store file> <key> <value length>
-if (args.Length != 3)
+// Child process for the store's kill tests: overwrites one key with two large values in turn,
+// printing "wrote <n>" after each committed write, until it is killed or its parent goes away. With
+// "batch", each write is one batch that sets the keys <key>.1, <key>.2 and <key>.3 to the same value.
+// Usage: StoreWriter <store file> <key> <value length> [batch]
+if (args.Length is not (3 or 4) || args.Length == 4 && args[3] != "batch")
 {
-    Console.Error.WriteLine("usage: StoreWriter <store file> <key> <value length>");
+    Console.Error.WriteLine("usage: StoreWriter <store file> <key> <value length> [batch]");
     return 2;
 }
+bool batch = args.Length == 4;
 
 string path = args[0];
 string key = args[1];
@@ -32,7 +34,11 @@ parentGone.Start();
 using var store = new SqliteKeyValueStore(path);
 for (int n = 1; n <= 100_000; n++)
 {
-    store.SetString(key, (n & 1) == 1 ? a : b);
+    string value = (n & 1) == 1 ? a : b;
+    if (batch)
+        store.WriteBatch(new[] { 1, 2, 3 }.Select(i => new KeyValuePair<string, string?>(key + "." + i.ToString(CultureInfo.InvariantCulture), value)).ToList());
+    else
+        store.SetString(key, value);
     Console.Out.WriteLine("wrote " + n.ToString(CultureInfo.InvariantCulture));
     Console.Out.Flush();
 }

@@ -36,9 +36,7 @@ public sealed class DevArenaDriver : Behaviour
 
     private static void StartServices()
     {
-        var assets = new AssetManager(new LoadManager());
-        Mgr.assetMgr = assets;
-        Mgr.effectMgr = new GameEffectManager(assets);
+        ServiceGraph.Fight.Start();
         SettingPanel.enableSound = true;
         _ = SupportBehavior.inst;
     }

@@ -11,7 +11,7 @@ public sealed class DevCartoonDriver : Behaviour
 
     protected override void Start()
     {
-        DevPanelServices.Start();
+        ServiceGraph.Panels.Start();
         panel = Mgr.uiMgr.Add<CartoonPanel>(true);
         panel.PlayStart(() => panel.PlayEnd(() => Debug.Log("cartoon finished")));
     }

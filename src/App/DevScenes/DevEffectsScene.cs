@@ -57,7 +57,8 @@ public static class DevEffectsScene
     private sealed class Driver : Behaviour
     {
         private SceneObject? _flyer, _burst;
-        private float _coinAt, _burstAt = 0.5f, _angle;
+        private double _coinAt, _burstAt = 0.5;
+        private float _angle;
 
         protected override void Start()
         {
@@ -71,16 +72,16 @@ public static class DevEffectsScene
             _angle += Time.DeltaTime * 2.2f;
             _flyer!.Transform.Position = new Vector3(MathF.Cos(_angle) * 4f, 7f + MathF.Sin(_angle * 2f), 2f + MathF.Sin(_angle) * 3f);
 
-            if (Time.ElapsedTime >= _coinAt)
+            if (Time.ElapsedTimeAsDouble >= _coinAt)
             {
-                _coinAt = Time.ElapsedTime + 1f;
+                _coinAt = Time.ElapsedTimeAsDouble + 1f;
                 var coins = Templates.Instantiate(FactoryEffects.EffectFolder + FactoryEffects.CoinEff)!;
                 coins.Transform.Position = new Vector3(-2.2f, 3.5f, -5f);
                 Destroy(coins, 1f);
             }
-            if (Time.ElapsedTime >= _burstAt)
+            if (Time.ElapsedTimeAsDouble >= _burstAt)
             {
-                _burstAt = Time.ElapsedTime + 6f;
+                _burstAt = Time.ElapsedTimeAsDouble + 6f;
                 if (_burst) Destroy(_burst);
                 _burst = Templates.Instantiate(FactoryEffects.EffectFolder + FactoryEffects.FinishBurst)!;
                 _burst.Transform.Position = new Vector3(0f, 0f, 6f);

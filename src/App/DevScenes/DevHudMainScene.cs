@@ -38,6 +38,18 @@ public sealed class DevHudMainScene : Behaviour
     {
         S0.InitData();
         S0.InitGlobalListener();
+        SeedPlayer(Show);
+        Debug.Log("dev-hud-main: hangar " + Hangar.ToString(CultureInfo.InvariantCulture) + ", showing " + (Show.Length > 0 ? Show : "the building HUD"));
+        SceneStatic.ChangeSceneToS1NShowLoading(Hangar);
+    }
+
+    /// <summary>
+    /// Seeds the loaded player model as this scene shows it: past the first fight and the equipment
+    /// tutorial, coins, gems, levels and drones, double revenue and the speed buff running, hangar 0's
+    /// robot a third built (<c>fight</c>: complete; <c>levelup</c>: the level bar full).
+    /// </summary>
+    public static void SeedPlayer(string show)
+    {
         var player = DataStatic.player;
         var info = player.info;
         player.SetFinishNewTutorial(true);
@@ -55,7 +67,7 @@ public sealed class DevHudMainScene : Behaviour
         player.AddBuffDurationAndPieces(Hangar, eRobotBuildBuffType.ACC, 1500f, 0);
         var robot = player.GetHangarById(Hangar)!.GetCurrentRobotModel();
         int items = robot?.GetItemCount() ?? 1;
-        switch (Show)
+        switch (show)
         {
             case "fight":
                 player.SetHangarItemIndex(Hangar, items);
@@ -73,8 +85,6 @@ public sealed class DevHudMainScene : Behaviour
         }
         var equip = player.GetAllEquips().FirstOrDefault();
         if (equip != null) player.UnlockEquip(equip.GetId());
-        Debug.Log("dev-hud-main: hangar " + Hangar.ToString(CultureInfo.InvariantCulture) + ", showing " + (Show.Length > 0 ? Show : "the building HUD"));
-        SceneStatic.ChangeSceneToS1NShowLoading(Hangar);
     }
 
     // Once the HUD is open its offer timers are moved back, so the offers come at the next passes.
@@ -84,7 +94,7 @@ public sealed class DevHudMainScene : Behaviour
         var hud = Mgr.uiMgr?.Get<MainPanel>();
         if (hud == null || hud.currentHangarId < 0) return;
         _offersStarted = true;
-        float back = MainPanel.Clock - Const.VIP_SHOW_GAP - 1f;
+        double back = MainPanel.Clock - Const.VIP_SHOW_GAP - 1f;
         hud.lastShowVIPTime = back;
         hud.lastShowUpgradeTime = back;
         hud.lastShowQuickBuildTime = back;

@@ -11,7 +11,7 @@ public sealed class DevLoadingDriver : Behaviour
 
     protected override void Start()
     {
-        DevPanelServices.Start();
+        ServiceGraph.Panels.Start();
         panel = Mgr.uiMgr.Add<LoadingPanel>(true);
     }
 

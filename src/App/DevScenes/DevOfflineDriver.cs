@@ -7,7 +7,7 @@ public sealed class DevOfflineDriver : Behaviour
 {
     protected override void Start()
     {
-        DevPanelServices.Start();
+        ServiceGraph.Panels.Start();
         Mgr.uiMgr.Add<OfflinePanel>(true).ShowReward(150);
     }
 }

@@ -21,28 +21,8 @@ public sealed class DevPopupGallery : Behaviour
     /// <summary>Seconds between popups without a tap (the headless host), or 0 to wait for a tap.</summary>
     public static float AutoAdvance;
 
-    /// <summary>The gallery's popups by name: the reward and system popups, then the bonus popups.</summary>
-    public static IReadOnlyList<(string Name, Action Open)> Entries()
-    {
-        var list = new List<(string, Action)>
-        {
-            (nameof(NewRewardPanel), () => NewRewardPanel.ShowEquip(DataStatic.player.GetEquipById(22)!, null)),
-            (nameof(NewRewardPanel) + ":hangar", () => NewRewardPanel.ShowHangar(1, null, null)),
-            (nameof(NewRewardPanel) + ":robot", () => NewRewardPanel.ShowRobot(1, null)),
-            (nameof(NewRewardPanel) + ":robot2", () => NewRewardPanel.ShowRobot(2, null)),
-            (nameof(QuestPanel), () => Mgr.uiMgr.Add<QuestPanel>(true)),
-            (nameof(SignupPanel), OpenSignup),
-            (nameof(NoAdPanel), () => OpenNoAd(5)),
-            (nameof(NoAdPanel) + ":discount", () => OpenNoAd(10)),
-            (nameof(SettingPanel), () => Mgr.uiMgr.Add<SettingPanel>(true)),
-            (nameof(QuitPanel), () => Mgr.uiMgr.Add<QuitPanel>(true)),
-            (nameof(RateUsPanel), () => Mgr.uiMgr.Add<RateUsPanel>(true)),
-            (nameof(TipPanel), () => TipPanel.Show("Tap the factory to speed the workers up!")),
-            (nameof(WaitingPanel), () => Mgr.uiMgr.Add<WaitingPanel>(true)),
-        };
-        list.AddRange(BonusPopupSamples.Entries());
-        return list;
-    }
+    /// <summary>The gallery's popups by name: the samples of the panel catalogue, in its order.</summary>
+    public static IReadOnlyList<(string Name, Action Open)> Entries() => PanelCatalog.Samples.Select(s => (s.Name, s.Open)).ToList();
 
     /// <summary>Every name <c>--popup</c> takes.</summary>
     public static IEnumerable<string> Names => Entries().Select(e => e.Name);
@@ -132,20 +112,5 @@ public sealed class DevPopupGallery : Behaviour
         var (name, open) = _entries[_index];
         Debug.Log("Popup gallery: " + name);
         open();
-    }
-
-    private static void OpenSignup()
-    {
-        PlayerStatic.recordInfo.signupDays = 2;
-        PlayerStatic.recordInfo.lastSignupDate = "";
-        Mgr.uiMgr.Add<SignupPanel>(true);
-    }
-
-    // The remove-ads offer as it opens after the given number of videos: the normal view up to 9, the discounted one after.
-    private static void OpenNoAd(int videos)
-    {
-        PlayerStatic.recordInfo.rewardVideoWatchedNum = videos;
-        DataStatic.player.SetHasShownDiscountNoAD(false);
-        Mgr.uiMgr.Add<NoAdPanel>(true);
     }
 }

@@ -132,8 +132,7 @@ public sealed class AutoScroll : Behaviour
     {
         var scroll = GetComponent<ScrollRect>();
         if (scroll == null || scroll.IsDragging) return;
-        float t = Time.ElapsedTime * 0.02f + 0.035f;
-        float phase = t % 2f;
+        float phase = (float)((Time.ElapsedTimeAsDouble * 0.02 + 0.035) % 2.0);
         scroll.VerticalNormalizedPosition = 1f - (phase < 1f ? phase : 2f - phase);
     }
 }

@@ -72,6 +72,6 @@ public sealed class FillPulse : Behaviour
     protected override void Update()
     {
         var image = GetComponent<Image>();
-        if (image != null) image.FillAmount = 0.5f + 0.4f * MathF.Sin(Time.ElapsedTime * Speed * MathF.Tau);
+        if (image != null) image.FillAmount = 0.5f + 0.4f * (float)Math.Sin(Time.ElapsedTimeAsDouble * Speed * Math.Tau);
     }
 }

@@ -187,12 +187,15 @@ public sealed class AnimationClip
         AddEvent(new AnimationEvent(time, functionName) { IntParameter = parameter });
 
     /// <summary>The local time of the clip for a state time of <paramref name="stateTime"/> seconds.</summary>
-    public float WrapTime(float stateTime)
+    public float WrapTime(float stateTime) => WrapTime((double)stateTime);
+
+    /// <summary>The local time of the clip for a state time kept at full precision (a state that has played for days).</summary>
+    public float WrapTime(double stateTime)
     {
         float len = Length;
         if (len <= 0f) return 0f;
-        if (WrapMode == AnimationWrapMode.Loop) return Mathf.Repeat(stateTime, len);
-        return Mathf.Clamp(stateTime, 0f, len);
+        if (WrapMode == AnimationWrapMode.Loop) return Math.Clamp((float)(stateTime - Math.Floor(stateTime / len) * len), 0f, len);
+        return Mathf.Clamp((float)stateTime, 0f, len);
     }
 
     private static AnimationKey[] Keys((float time, Vector3 value)[] keys)

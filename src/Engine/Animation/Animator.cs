@@ -63,10 +63,10 @@ public sealed class Animator : Behaviour
     [NoCopy] private ParamValue[] _params = Array.Empty<ParamValue>();
 
     [NoCopy] private AnimatorState? _current;
-    [NoCopy] private float _currentTime;
+    [NoCopy] private double _currentTime;
     [NoCopy] private bool _fresh;
     [NoCopy] private AnimatorState? _previous;
-    [NoCopy] private float _previousTime;
+    [NoCopy] private double _previousTime;
     [NoCopy] private bool _fading;
     [NoCopy] private float _fadeElapsed;
     [NoCopy] private float _fadeDuration;
@@ -137,7 +137,7 @@ public sealed class Animator : Behaviour
         get
         {
             EnsureBound();
-            return _currentTime;
+            return (float)_currentTime;
         }
     }
 
@@ -147,7 +147,7 @@ public sealed class Animator : Behaviour
         get
         {
             EnsureBound();
-            return _current == null ? 0f : Normalized(_current, _currentTime);
+            return _current == null ? 0f : (float)Normalized(_current, _currentTime);
         }
     }
 
@@ -283,7 +283,7 @@ public sealed class Animator : Behaviour
         float dt = deltaTime * _speed;
         if (dt < 0f) dt = 0f;
 
-        float n0 = Normalized(_current, _currentTime);
+        double n0 = Normalized(_current, _currentTime);
         _currentTime = Advance(_current, _currentTime, dt, _fresh);
         _fresh = false;
         if (_fading)
@@ -296,26 +296,28 @@ public sealed class Animator : Behaviour
                 _previous = null;
             }
         }
-        float n1 = Normalized(_current, _currentTime);
+        double n1 = Normalized(_current, _currentTime);
         if (!_fading) CheckTransitions(n0, n1);
 
         ApplyPose();
         DispatchEvents();
     }
 
-    private float Advance(AnimatorState state, float t0, float dt, bool inclusiveStart)
+    // State times are kept in double precision: a float sum of frame steps stops moving a looping
+    // state after some days (its steps fall below half the float's resolution).
+    private double Advance(AnimatorState state, double t0, float dt, bool inclusiveStart)
     {
-        float t1 = t0 + dt * state.Speed;
+        double t1 = t0 + dt * state.Speed;
         var clip = state.Clip;
         if (clip == null) return t1;
         float len = clip.Length;
-        if (clip.WrapMode == AnimationWrapMode.Once) t1 = MathF.Min(t1, len);
+        if (clip.WrapMode == AnimationWrapMode.Once) t1 = Math.Min(t1, len);
         if (clip.Events.Count > 0 && (t1 > t0 || inclusiveStart)) CollectEvents(clip, t0, t1, inclusiveStart);
         return t1;
     }
 
     // Queues the events whose time the state passed in (t0, t1], or [t0, t1] for a state that just started.
-    private void CollectEvents(AnimationClip clip, float t0, float t1, bool inclusiveStart)
+    private void CollectEvents(AnimationClip clip, double t0, double t1, bool inclusiveStart)
     {
         var events = clip.Events;
         float len = clip.Length;
@@ -328,12 +330,12 @@ public sealed class Animator : Behaviour
             }
             return;
         }
-        int k = (int)MathF.Floor(t0 / len);
+        double k = Math.Floor(t0 / len);
         for (int guard = 0; guard < 10000; guard++, k++)
         {
-            float start = k * len;
+            double start = k * len;
             if (start > t1) break;
-            float lo = t0 - start, hi = t1 - start;
+            double lo = t0 - start, hi = t1 - start;
             for (int i = 0; i < events.Count; i++)
             {
                 float te = events[i].Time;
@@ -365,14 +367,14 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private static float Normalized(AnimatorState state, float time)
+    private static double Normalized(AnimatorState state, double time)
     {
         float len = state.Length;
-        if (len <= 0f) return time > 0f ? 1f : 0f;
+        if (len <= 0f) return time > 0.0 ? 1.0 : 0.0;
         return time / len;
     }
 
-    private void CheckTransitions(float n0, float n1)
+    private void CheckTransitions(double n0, double n1)
     {
         var c = _boundController!;
         var any = c.AnyStateList;
@@ -390,7 +392,7 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private bool Ready(AnimatorTransition t, float n0, float n1)
+    private bool Ready(AnimatorTransition t, double n0, double n1)
     {
         if (t.HasExitTime && !ExitReached(t.ExitTime, n0, n1)) return false;
         if (!t.HasExitTime && t.ConditionList.Count == 0) return false; // would fire every step
@@ -419,12 +421,12 @@ public sealed class Animator : Behaviour
 
     // A clip that does not loop passes its exit time once and stays past it; a looping one passes
     // an exit time below 1 once per loop.
-    private bool ExitReached(float exit, float n0, float n1)
+    private bool ExitReached(float exit, double n0, double n1)
     {
         var clip = _current!.Clip;
         bool looping = clip != null && clip.WrapMode == AnimationWrapMode.Loop;
         if (!looping) return n1 >= exit;
-        if (exit < 1f) return n1 >= exit && MathF.Floor(n1 - exit) > MathF.Floor(n0 - exit) || (n0 < exit && n1 >= exit);
+        if (exit < 1f) return n1 >= exit && Math.Floor(n1 - exit) > Math.Floor(n0 - exit) || (n0 < exit && n1 >= exit);
         return n0 < exit && n1 >= exit;
     }
 
@@ -491,7 +493,7 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private void Sample(AnimatorState state, float time, Vector3[] values, Quaternion[] rotations)
+    private void Sample(AnimatorState state, double time, Vector3[] values, Quaternion[] rotations)
     {
         var bindings = _bindings;
         for (int i = 0; i < bindings.Length; i++)

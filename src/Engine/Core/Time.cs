@@ -2,7 +2,10 @@ namespace Boltyard.Engine;
 
 /// <summary>
 /// The frame clock. Every value comes from the host's clock (a manual clock in the headless host),
-/// never from wall-clock timers, so runs are reproducible.
+/// never from wall-clock timers, so runs are reproducible. The clocks are kept in whole nanoseconds,
+/// exact for centuries; the <c>float</c> views are derived from them and lose resolution as the
+/// session grows (about 1 ms after 2.3 hours, 8 ms after a day, 60 ms after twelve days), so code
+/// that measures a time span over a long session reads the <c>AsDouble</c> views.
 /// </summary>
 public static class Time
 {
@@ -19,9 +22,13 @@ public static class Time
         set => State.TimeScale = value < 0f ? throw new ArgumentOutOfRangeException(nameof(value), "Time scale must be >= 0") : value;
     }
     /// <summary>Scaled seconds since the start (the fixed-step clock inside fixed-step hooks).</summary>
-    public static float ElapsedTime => State.InFixedStep ? State.FixedTime : State.ElapsedTime;
+    public static float ElapsedTime => (float)ElapsedTimeAsDouble;
+    /// <summary><see cref="ElapsedTime"/> at full precision.</summary>
+    public static double ElapsedTimeAsDouble => TimeState.Seconds(State.InFixedStep ? State.FixedTicks : State.ElapsedTicks);
     /// <summary>Real seconds since the start, advanced once per frame.</summary>
-    public static float UnscaledTime => State.UnscaledTime;
+    public static float UnscaledTime => (float)UnscaledTimeAsDouble;
+    /// <summary><see cref="UnscaledTime"/> at full precision.</summary>
+    public static double UnscaledTimeAsDouble => TimeState.Seconds(State.UnscaledTicks);
     /// <summary>Real seconds since the start, as the host's clock reads now.</summary>
     public static float RealtimeSinceStartup => (float)State.Realtime();
     public static double RealtimeSinceStartupAsDouble => State.Realtime();
@@ -36,8 +43,10 @@ public static class Time
         get => State.FixedDeltaTime;
         set => State.FixedDeltaTime = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value));
     }
-    /// <summary>Scaled time of the current or last fixed step.</summary>
-    public static float FixedTime => State.FixedTime;
+    /// <summary>Scaled time of the current or last fixed step; never more than one step behind <see cref="ElapsedTime"/>.</summary>
+    public static float FixedTime => (float)FixedTimeAsDouble;
+    /// <summary><see cref="FixedTime"/> at full precision.</summary>
+    public static double FixedTimeAsDouble => TimeState.Seconds(State.FixedTicks);
     /// <summary>The most scaled time one frame can advance (and so the most fixed-step time per frame).</summary>
     public static float MaximumDeltaTime { get => State.MaximumDeltaTime; set => State.MaximumDeltaTime = value; }
     public static bool InFixedTimeStep => State.InFixedStep;
@@ -45,19 +54,38 @@ public static class Time
     internal static int FrameCountUnsafe => State.FrameCount;
 }
 
+/// <summary>
+/// The loop's clocks in whole nanoseconds (a <c>long</c> holds 292 years of them): frame deltas are
+/// rounded to the nanosecond once and then added exactly, so the frame clock and the fixed-step clock,
+/// both counted in the same unit, never drift apart however long the session runs.
+/// </summary>
 internal sealed class TimeState
 {
+    public const long TicksPerSecond = 1_000_000_000L;
+
     public float DeltaTime;
     public float UnscaledDeltaTime;
     public float TimeScale = 1f;
-    public float ElapsedTime;
-    public float UnscaledTime;
+    /// <summary>Scaled time of the frame.</summary>
+    public long ElapsedTicks;
+    /// <summary>Real time, advanced once per frame.</summary>
+    public long UnscaledTicks;
     public int FrameCount;
     public float FixedDeltaTime = 0.02f;
-    public float FixedTime;
+    /// <summary>Scaled time of the current or last fixed step: at most one step behind <see cref="ElapsedTicks"/> (and at most a microsecond ahead).</summary>
+    public long FixedTicks;
     public float MaximumDeltaTime = 0.3333333f;
     public bool InFixedStep;
-    public float FixedAccumulator;
     public Func<double> Realtime = () => 0.0;
     public Func<DateTime> LocalNow = () => DateTime.Now;
+
+    public static long Ticks(double seconds) => (long)Math.Round(seconds * TicksPerSecond);
+
+    public static double Seconds(long ticks) => ticks / (double)TicksPerSecond;
+
+    /// <summary>The frame clock at full precision.</summary>
+    public double Elapsed => Seconds(ElapsedTicks);
+
+    /// <summary>The real-time clock at full precision.</summary>
+    public double Unscaled => Seconds(UnscaledTicks);
 }

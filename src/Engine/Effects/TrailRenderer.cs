@@ -20,10 +20,12 @@ public sealed class TrailRenderer : StripRenderer
 
     // Ring buffer of points, oldest at _first.
     [NoCopy] private Vector3[] _positions = Array.Empty<Vector3>();
-    [NoCopy] private float[] _births = Array.Empty<float>();
+    [NoCopy] private double[] _births = Array.Empty<double>();
     [NoCopy] private int _first;
     [NoCopy] private int _count;
-    [NoCopy] private float _clock;
+    // The trail's own clock, in double precision: a float sum of frame steps stops moving after some
+    // days of one trail, and its points would then never age.
+    [NoCopy] private double _clock;
     [NoCopy] internal int RegistrySlot = -1;
 
     public TrailRenderer() => EndWidth = 0f;
@@ -50,7 +52,7 @@ public sealed class TrailRenderer : StripRenderer
     {
         if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index));
         int i = (_first + index) % _positions.Length;
-        return new TrailPoint(_positions[i], _clock - _births[i]);
+        return new TrailPoint(_positions[i], (float)(_clock - _births[i]));
     }
 
     public Vector3 GetPosition(int index) => GetPoint(index).Position;
@@ -77,7 +79,7 @@ public sealed class TrailRenderer : StripRenderer
         {
             int cap = Math.Max(16, _positions.Length * 2);
             var p = new Vector3[cap];
-            var b = new float[cap];
+            var b = new double[cap];
             for (int k = 0; k < _count; k++)
             {
                 int i = (_first + k) % Math.Max(1, _positions.Length);

@@ -13,7 +13,7 @@ public sealed class GestureSystem : IFrameSystem
         public Vector2 Start;
         public Vector2 Position;
         public Vector2 LastSwipePosition;
-        public float StartTime;
+        public double StartTime;
         public bool OverUI;
         public bool Ignored;
         public bool Swiping;
@@ -39,7 +39,7 @@ public sealed class GestureSystem : IFrameSystem
     // Two-finger pinch: the pair being watched and its distance last frame.
     private int _pinchA = -1, _pinchB = -1;
     private float _pinchDistance;
-    private float _pinchStartTime;
+    private double _pinchStartTime;
     private Vector2 _pinchStartCenter;
     private Vector2 _pinchCenter;
     private bool _touchPinching;
@@ -47,10 +47,11 @@ public sealed class GestureSystem : IFrameSystem
     // Desktop pinch (wheel / right-drag).
     private bool _desktopPinching;
     private bool _desktopIgnored;
-    private float _desktopStartTime;
+    private double _desktopStartTime;
     private Vector2 _desktopStart;
 
-    private float _now, _dt;
+    private double _now;
+    private float _dt;
     private int _touchCount;
 
     internal GestureSystem() => Gestures.ResetSettings();
@@ -65,7 +66,7 @@ public sealed class GestureSystem : IFrameSystem
             DropAll();
             return;
         }
-        _now = Time.UnscaledTime;
+        _now = Time.UnscaledTimeAsDouble;
         _dt = Time.UnscaledDeltaTime;
         var touches = Input.Touches;
         _touchCount = touches.Count;
@@ -159,7 +160,7 @@ public sealed class GestureSystem : IFrameSystem
         g.Position = f.Position;
         g.StartPosition = f.Start;
         g.DeltaPosition = delta;
-        g.ActionTime = _now - f.StartTime;
+        g.ActionTime = (float)(_now - f.StartTime);
         g.DeltaTime = _dt;
         g.StartedOverUI = f.OverUI;
         listeners.Invoke(g);
@@ -239,7 +240,7 @@ public sealed class GestureSystem : IFrameSystem
     }
 
     private void NotifyPinch(GestureListeners listeners, GestureType type, int finger, Vector2 pos, Vector2 start,
-        float deltaPinch, float distance, float startTime)
+        float deltaPinch, float distance, double startTime)
     {
         if (listeners.Count == 0) return;
         var g = _gesture;
@@ -250,7 +251,7 @@ public sealed class GestureSystem : IFrameSystem
         g.StartPosition = start;
         g.DeltaPinch = deltaPinch;
         g.TwoFingerDistance = distance;
-        g.ActionTime = _now - startTime;
+        g.ActionTime = (float)(_now - startTime);
         g.DeltaTime = _dt;
         listeners.Invoke(g);
     }

@@ -45,7 +45,7 @@ public sealed class GameLoop : IDisposable
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _startScratch = new();
     private readonly List<EngineObject> _destroyQueue = new();
-    private readonly List<(EngineObject obj, float due)> _timedDestroys = new();
+    private readonly List<(EngineObject obj, long due)> _timedDestroys = new();
     private readonly List<IFrameSystem> _systems = new();
     private readonly MainThreadContext _syncContext;
     private readonly int _mainThreadId;
@@ -100,9 +100,9 @@ public sealed class GameLoop : IDisposable
         {
             ts.FrameCount++;
             ts.UnscaledDeltaTime = unscaledDelta;
-            ts.UnscaledTime += unscaledDelta;
+            ts.UnscaledTicks += TimeState.Ticks(unscaledDelta);
             ts.DeltaTime = MathF.Min(unscaledDelta, ts.MaximumDeltaTime) * ts.TimeScale;
-            ts.ElapsedTime += ts.DeltaTime;
+            ts.ElapsedTicks += TimeState.Ticks(ts.DeltaTime);
 
             Scenes.RunPendingLoads();
             Input.BeginFrame();
@@ -134,22 +134,27 @@ public sealed class GameLoop : IDisposable
 
     private static bool HasStart(Component c) => (HookTable.Of(c.GetType()) & Hooks.Start) != 0;
 
+    // The fixed-step clock follows the frame clock in whole steps: a step runs whenever a whole step
+    // of scaled time lies between the two. Both clocks count the same nanoseconds, so the fixed-step
+    // clock never falls more than one step behind. A step is due a microsecond early, so a frame that
+    // lasts exactly two steps (0.04 s against 0.02 s) runs both although each float rounds on its own.
+    private const long StepTolerance = 1_000;
+
     private void RunFixedSteps(TimeState ts)
     {
-        ts.FixedAccumulator += ts.DeltaTime;
+        long step = Math.Max(StepTolerance + 1, TimeState.Ticks(ts.FixedDeltaTime));
         int maxSteps = Math.Max(1, (int)(ts.MaximumDeltaTime / ts.FixedDeltaTime + 1e-3f));
         int steps = 0;
-        while (ts.FixedAccumulator >= ts.FixedDeltaTime - 1e-6f)
+        while (ts.ElapsedTicks - ts.FixedTicks >= step - StepTolerance)
         {
             if (steps == maxSteps)
             {
-                // Too far behind: drop the backlog rather than spiralling.
-                ts.FixedAccumulator = 0f;
+                // Too far behind: drop the backlog rather than spiralling. The dropped steps never
+                // run, but the clock moves on with the frame clock, so both tell the same game time.
+                ts.FixedTicks = ts.ElapsedTicks;
                 break;
             }
-            ts.FixedAccumulator -= ts.FixedDeltaTime;
-            if (ts.FixedAccumulator < 0f) ts.FixedAccumulator = 0f;
-            ts.FixedTime += ts.FixedDeltaTime;
+            ts.FixedTicks += step;
             ts.InFixedStep = true;
             try
             {
@@ -229,7 +234,7 @@ public sealed class GameLoop : IDisposable
     internal void QueueDestroy(EngineObject? obj, float delay)
     {
         if (obj is null || obj.IsDestroyed) return;
-        if (delay > 0f) _timedDestroys.Add((obj, Time.State.ElapsedTime + delay));
+        if (delay > 0f) _timedDestroys.Add((obj, Time.State.ElapsedTicks + TimeState.Ticks(delay)));
         else _destroyQueue.Add(obj);
     }
 
@@ -239,7 +244,7 @@ public sealed class GameLoop : IDisposable
         {
             var (obj, due) = _timedDestroys[i];
             if (obj.IsDestroyed) { _timedDestroys.RemoveAt(i); continue; }
-            if (ts.ElapsedTime >= due)
+            if (ts.ElapsedTicks >= due)
             {
                 _timedDestroys.RemoveAt(i);
                 _destroyQueue.Add(obj);

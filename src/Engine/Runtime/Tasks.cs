@@ -11,7 +11,7 @@ public sealed class Coroutine
     internal IEnumerator[] Stack = new IEnumerator[2];
     internal int Depth;
     internal WaitKind Kind;
-    internal double Until;
+    internal long Until;
     internal int YieldStamp;
     internal object? WaitObject;
     internal bool Done;
@@ -86,8 +86,8 @@ internal sealed class TaskScheduler
     private bool _needsCompact;
 
     // Awaitable continuations per phase.
-    private readonly List<(Action cont, WaitKind kind, double until, int stamp)> _conts = new();
-    private readonly List<(Action cont, WaitKind kind, double until, int stamp)> _contScratch = new();
+    private readonly List<(Action cont, WaitKind kind, long until, int stamp)> _conts = new();
+    private readonly List<(Action cont, WaitKind kind, long until, int stamp)> _contScratch = new();
 
     public TaskScheduler(GameLoop loop) => _loop = loop;
 
@@ -225,8 +225,8 @@ internal sealed class TaskScheduler
         return t.Kind switch
         {
             WaitKind.NextFrame => t.YieldStamp < ts.FrameCount,
-            WaitKind.ScaledSeconds => ts.ElapsedTime >= t.Until,
-            WaitKind.RealSeconds => ts.UnscaledTime >= t.Until,
+            WaitKind.ScaledSeconds => ts.ElapsedTicks >= t.Until,
+            WaitKind.RealSeconds => ts.UnscaledTicks >= t.Until,
             WaitKind.Until => ((Func<bool>)t.WaitObject!)(),
             WaitKind.While => !((Func<bool>)t.WaitObject!)(),
             WaitKind.Task => ((System.Threading.Tasks.Task)t.WaitObject!).IsCompleted,
@@ -308,11 +308,11 @@ internal sealed class TaskScheduler
                     return;
                 case WaitForSeconds w:
                     t.Kind = WaitKind.ScaledSeconds;
-                    t.Until = ts.ElapsedTime + w.Seconds;
+                    t.Until = ts.ElapsedTicks + TimeState.Ticks(w.Seconds);
                     return;
                 case WaitForSecondsRealtime r:
                     t.Kind = WaitKind.RealSeconds;
-                    t.Until = ts.UnscaledTime + r.Seconds;
+                    t.Until = ts.UnscaledTicks + TimeState.Ticks(r.Seconds);
                     return;
                 case WaitForFixedUpdate:
                     t.Kind = WaitKind.FixedStep;
@@ -367,7 +367,7 @@ internal sealed class TaskScheduler
 
     internal enum FramePhaseKind { Frame, Fixed, EndOfFrame }
 
-    internal void AddContinuation(Action cont, WaitKind kind, double until)
+    internal void AddContinuation(Action cont, WaitKind kind, long until)
     {
         int stamp = kind == WaitKind.FixedStep ? _loop.FixedStepIndex : Time.State.FrameCount;
         _conts.Add((cont, kind, until, stamp));
@@ -386,8 +386,8 @@ internal sealed class TaskScheduler
                 FramePhaseKind.Frame => c.kind switch
                 {
                     WaitKind.NextFrame => c.stamp < ts.FrameCount,
-                    WaitKind.ScaledSeconds => ts.ElapsedTime >= c.until,
-                    WaitKind.RealSeconds => ts.UnscaledTime >= c.until,
+                    WaitKind.ScaledSeconds => ts.ElapsedTicks >= c.until,
+                    WaitKind.RealSeconds => ts.UnscaledTicks >= c.until,
                     _ => false,
                 },
                 FramePhaseKind.Fixed => c.kind == WaitKind.FixedStep && c.stamp < _loop.FixedStepIndex,
@@ -450,10 +450,10 @@ public readonly struct FrameAwaitable
         {
             var loop = GameLoop.RequireCurrent();
             var ts = Time.State;
-            double until = _kind switch
+            long until = _kind switch
             {
-                WaitKind.ScaledSeconds => ts.ElapsedTime + _seconds,
-                WaitKind.RealSeconds => ts.UnscaledTime + _seconds,
+                WaitKind.ScaledSeconds => ts.ElapsedTicks + TimeState.Ticks(_seconds),
+                WaitKind.RealSeconds => ts.UnscaledTicks + TimeState.Ticks(_seconds),
                 _ => 0,
             };
             loop.Tasks.AddContinuation(continuation, _kind, until);

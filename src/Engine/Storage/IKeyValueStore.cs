@@ -20,6 +20,14 @@ public interface IKeyValueStore : IDisposable
 
     void DeleteAll();
 
+    /// <summary>
+    /// Applies <paramref name="changes"/> in order as one transaction: a value sets its key, null deletes
+    /// it. When the call returns every change is stored; when it throws, or the process dies or the power
+    /// fails during it, the store holds every change or none, never a part. Records that belong together
+    /// (a reward and the mark that it was paid) are written this way.
+    /// </summary>
+    void WriteBatch(IReadOnlyList<KeyValuePair<string, string?>> changes);
+
     /// <summary>Flushes pending work. Stores that persist every write immediately treat this as a checkpoint.</summary>
     void Save();
 

@@ -59,6 +59,21 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
         }
     }
 
+    public void WriteBatch(IReadOnlyList<KeyValuePair<string, string?>> changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        foreach (var change in changes) ArgumentNullException.ThrowIfNull(change.Key);
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            foreach (var (key, value) in changes)
+            {
+                if (value is null) _values.Remove(key);
+                else _values[key] = value;
+            }
+        }
+    }
+
     public void Save()
     {
         lock (_gate)

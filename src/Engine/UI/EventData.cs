@@ -53,7 +53,7 @@ public class PointerEventData : BaseEventData
     public InputButton Button { get; set; }
     public int ClickCount { get; set; }
     /// <summary>Unscaled time of the last press.</summary>
-    public float ClickTime { get; set; }
+    public double ClickTime { get; set; }
     public Vector2 ScrollDelta { get; set; }
 
     public RaycastResult PointerCurrentRaycast { get; set; }

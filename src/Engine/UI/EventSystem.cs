@@ -247,7 +247,7 @@ public sealed class EventSystem : UIBehaviour
         var click = ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
         pressed ??= click;
 
-        float now = Time.UnscaledTime;
+        double now = Time.UnscaledTimeAsDouble;
         if (pressed != null && pressed == data.LastPress && now - data.ClickTime < MultiClickTime) data.ClickCount++;
         else data.ClickCount = 1;
         data.ClickTime = now;

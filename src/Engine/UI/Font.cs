@@ -53,6 +53,22 @@ public sealed class Font
         }
     }
 
+    /// <summary>
+    /// Where Chinese and Japanese lines in this font break: between the phrases of this model (the language
+    /// shown), or, when null, between any two of their characters. Changing it re-lays out every text.
+    /// </summary>
+    public PhraseModel? Phrases
+    {
+        get => _phrases;
+        set
+        {
+            _phrases = value;
+            MetricsVersion++;
+        }
+    }
+
+    private PhraseModel? _phrases;
+
     /// <summary>Whether real measures were assigned.</summary>
     public bool HasOwnMetrics => _metrics != null;
 

@@ -1,25 +1,40 @@
 namespace Boltyard.Engine.UI;
 
 /// <summary>
-/// Where a line may break inside a run of text without spaces. Chinese and Japanese are written without
-/// spaces, so a line may break between any two of their characters, except before the marks that must not
-/// start a line (closing brackets, the ideographic comma and full stop, small kana, the long-vowel mark) and
-/// after those that must not end one (opening brackets). Korean separates its words by spaces and wraps at them.
+/// Where a line may break. Latin, Cyrillic and Korean text breaks at plain spaces, except a space before a mark
+/// that must not start a line (a French " !" keeps its mark). Chinese and Japanese are written without spaces:
+/// with a phrase model (<see cref="Font.Phrases"/>) a line breaks between their phrases and, only where a phrase is wider
+/// than the line, between any two characters; either way never before the marks that must not start a line
+/// (closing brackets, the ideographic comma and full stop, small kana, the long-vowel mark) nor after those
+/// that must not end one (opening brackets). No line breaks at a no-break space (U+00A0, U+202F) or either
+/// side of the word joiner U+2060.
 /// </summary>
 public static class LineBreaks
 {
     private const string NoLineStart = "、。，．・：；？！ー～〜…‥」』）】〕〉》〙〗〟’”ゝゞヽヾ々〻"
-        + "ぁぃぅぇぉっゃゅょゎゕゖァィゥェォッャュョヮヵヶ" + "，。！？：；）］｝％" + ",.!?:;)]}%";
+        + "ぁぃぅぇぉっゃゅょゎゕゖァィゥェォッャュョヮヵヶ" + "，。！？：；）］｝％" + ",.!?:;)]}%»›";
 
-    private const string NoLineEnd = "「『（【〔〈《〘〖〝‘“（［｛" + "([{";
+    private const string NoLineEnd = "「『（【〔〈《〘〖〝‘“（［｛" + "([{«‹";
 
-    /// <summary>Whether a line may end between <paramref name="before"/> and <paramref name="after"/>, neither a space.</summary>
+    /// <summary>The word joiner: drawn as nothing, it keeps the characters on either side on one line.</summary>
+    public const char WordJoiner = '\u2060';
+
+    /// <summary>Whether a line may end between <paramref name="before"/> and <paramref name="after"/>, neither a space, by the character rules alone.</summary>
     public static bool Between(char before, char after)
     {
         if (!IsWrittenWithoutSpaces(before) && !IsWrittenWithoutSpaces(after)) return false;
-        if (before == ' ' || after == ' ') return false;
+        if (before == ' ' || after == ' ' || Joins(before) || Joins(after)) return false;
         return NoLineStart.IndexOf(after) < 0 && NoLineEnd.IndexOf(before) < 0;
     }
+
+    /// <summary>Whether a line may break at the plain space before <paramref name="next"/> (the character after it, '\0' at the end).</summary>
+    public static bool AtSpaceBefore(char next) => NoLineStart.IndexOf(next) < 0 || next == '\0';
+
+    /// <summary>Characters that hold their neighbours on one line: the no-break spaces and the word joiner.</summary>
+    public static bool Joins(char c) => c is '\u00A0' or '\u202F' or '\u2007' or WordJoiner or '\uFEFF';
+
+    /// <summary>Characters that take no room and are not drawn: the word joiner, the zero-width space and the byte-order mark.</summary>
+    public static bool IsInvisible(char c) => c is WordJoiner or '\u200B' or '\uFEFF';
 
     /// <summary>Kana, CJK ideographs and their punctuation and full-width forms.</summary>
     public static bool IsWrittenWithoutSpaces(char c) =>

@@ -138,6 +138,7 @@ public class Text : Graphic, ILayoutElement
     private TextLayoutSettings Settings(float size) => new()
     {
         Metrics = _font.Metrics,
+        Phrases = _font.Phrases,
         FontSize = size,
         LineSpacing = _lineSpacing,
         Alignment = _alignment,
@@ -189,7 +190,7 @@ public class Text : Graphic, ILayoutElement
             if (_prefWidthSettings != _settings || _prefWidthMetrics != Font.MetricsVersion)
             {
                 EnsureParsed();
-                _prefWidth = TextLayout.MeasureSize(_plain, _runs, _font.Metrics, _fontSize, _lineSpacing, float.PositiveInfinity).X;
+                _prefWidth = TextLayout.MeasureSize(_plain, _runs, _font.Metrics, _fontSize, _lineSpacing, float.PositiveInfinity, _font.Phrases).X;
                 _prefWidthSettings = _settings;
                 _prefWidthMetrics = Font.MetricsVersion;
             }
@@ -206,7 +207,7 @@ public class Text : Graphic, ILayoutElement
             if (_prefHeightSettings != _settings || _prefHeightMetrics != Font.MetricsVersion || !_prefHeightWidth.Equals(width))
             {
                 EnsureParsed();
-                _prefHeight = TextLayout.MeasureSize(_plain, _runs, _font.Metrics, _fontSize, _lineSpacing, width).Y;
+                _prefHeight = TextLayout.MeasureSize(_plain, _runs, _font.Metrics, _fontSize, _lineSpacing, width, _font.Phrases).Y;
                 _prefHeightSettings = _settings;
                 _prefHeightMetrics = Font.MetricsVersion;
                 _prefHeightWidth = width;

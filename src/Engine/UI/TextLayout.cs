@@ -26,6 +26,8 @@ public readonly record struct TextSpan(int Line, int Run, int Start, int Length,
 public struct TextLayoutSettings
 {
     public IFontMetrics Metrics;
+    /// <summary>Where Chinese and Japanese text breaks between phrases (null: between any two characters).</summary>
+    public PhraseModel? Phrases;
     public float FontSize;
     public float LineSpacing;
     public TextAnchor Alignment;
@@ -102,7 +104,7 @@ public sealed class TextLayout
         }
         FontSize = size;
         bool split = false;
-        if (!measured) Measure(text, runs, s.Metrics, size, s.LineSpacing, wrap ? rect.Width : float.PositiveInfinity, _raw, out split);
+        if (!measured) Measure(text, runs, s.Metrics, s.Phrases, size, s.LineSpacing, wrap ? rect.Width : float.PositiveInfinity, _raw, out split);
         BrokeWord = split;
 
         _lines.Clear();
@@ -138,10 +140,10 @@ public sealed class TextLayout
     }
 
     /// <summary>The widest line and the total height of the text wrapped at <paramref name="wrapWidth"/> (infinity: no wrapping).</summary>
-    public static Vector2 MeasureSize(string text, IReadOnlyList<TextRun> runs, IFontMetrics metrics, float fontSize, float lineSpacing, float wrapWidth)
+    public static Vector2 MeasureSize(string text, IReadOnlyList<TextRun> runs, IFontMetrics metrics, float fontSize, float lineSpacing, float wrapWidth, PhraseModel? phrases = null)
     {
         var raw = s_scratch ??= new List<RawLine>();
-        Measure(text, runs, metrics, fontSize, lineSpacing, wrapWidth, raw, out _);
+        Measure(text, runs, metrics, phrases, fontSize, lineSpacing, wrapWidth, raw, out _);
         float w = 0f, h = 0f;
         foreach (var l in raw)
         {
@@ -179,7 +181,7 @@ public sealed class TextLayout
     /// </summary>
     private bool Fits(string text, IReadOnlyList<TextRun> runs, Rect rect, in TextLayoutSettings s, float size, bool wrap)
     {
-        Measure(text, runs, s.Metrics, size, s.LineSpacing, wrap ? rect.Width : float.PositiveInfinity, _raw, out bool split);
+        Measure(text, runs, s.Metrics, s.Phrases, size, s.LineSpacing, wrap ? rect.Width : float.PositiveInfinity, _raw, out bool split);
         if (split) return false;
         bool widthCounts = s.BestFit;
         bool heightCounts = s.BestFit || s.VerticalOverflow == VerticalWrapMode.Truncate;
@@ -224,20 +226,28 @@ public sealed class TextLayout
     }
 
     private static float Advance(IFontMetrics m, char c, float size, in TextRun run) =>
-        c == '\r' ? 0f : m.GetAdvance(c, size, run.Bold, run.Italic);
+        c == '\r' || LineBreaks.IsInvisible(c) ? 0f : m.GetAdvance(c, size, run.Bold, run.Italic);
 
-    /// <summary>Breaks the text into lines no wider than <paramref name="wrapWidth"/> (where words allow).</summary>
-    private static void Measure(string text, IReadOnlyList<TextRun> runs, IFontMetrics m, float size, float lineSpacing,
+    /// <summary>
+    /// Breaks the text into lines no wider than <paramref name="wrapWidth"/> (where words allow): at spaces and
+    /// phrase boundaries (<see cref="LineBreaks"/>), inside a Chinese or Japanese phrase only when it is wider than
+    /// the line, and a paragraph of those scripts never ends on a line of one or two characters when the line before
+    /// can give some up.
+    /// </summary>
+    private static void Measure(string text, IReadOnlyList<TextRun> runs, IFontMetrics m, PhraseModel? model, float size, float lineSpacing,
         float wrapWidth, List<RawLine> lines, out bool splitWord)
     {
         lines.Clear();
         splitWord = false;
         bool wrap = !float.IsPositiveInfinity(wrapWidth);
+        bool[]? phrases = wrap && model != null ? PhraseMarks(text, model) : null;
         int n = text.Length;
         int lineStart = 0;
+        int paragraphLines = 0; // lines emitted for the current paragraph
         // The last break opportunity: the line ends at breakAt and the next starts at breakNext (after a space, or
-        // at the same character between two characters of a script written without spaces).
-        int breakAt = -1, breakNext = -1;
+        // at the same character at a phrase boundary); charBreak is the last gap inside a phrase, for a phrase
+        // wider than the line.
+        int breakAt = -1, breakNext = -1, charBreak = -1;
         float x = 0f;
         int r = 0;
         int i = 0;
@@ -247,9 +257,11 @@ public sealed class TextLayout
             char c = text[i];
             if (c == '\n')
             {
+                if (wrap && paragraphLines > 0) lineStart = AvoidShortLastLine(text, runs, m, size, lineSpacing, wrapWidth, phrases, lineStart, i, lines);
                 Emit(text, runs, m, size, lineSpacing, lineStart, i, lines);
                 lineStart = i + 1;
-                breakAt = -1;
+                paragraphLines = 0;
+                breakAt = charBreak = -1;
                 x = 0f;
                 i++;
                 continue;
@@ -258,8 +270,15 @@ public sealed class TextLayout
             float adv = Advance(m, c, run.Size ?? size, run);
             if (wrap && c != ' ' && i > lineStart && LineBreaks.Between(text[i - 1], c))
             {
-                breakAt = i;
-                breakNext = i;
+                if (phrases == null || phrases[i])
+                {
+                    breakAt = i;
+                    breakNext = i;
+                }
+                else
+                {
+                    charBreak = i;
+                }
             }
             if (wrap && c != ' ' && i > lineStart && x + adv > wrapWidth + 0.001f)
             {
@@ -267,7 +286,12 @@ public sealed class TextLayout
                 {
                     Emit(text, runs, m, size, lineSpacing, lineStart, breakAt, lines);
                     lineStart = breakNext;
-                    breakAt = -1;
+                    x = MeasureWidth(text, runs, m, size, lineStart, i);
+                }
+                else if (charBreak > lineStart)
+                {
+                    Emit(text, runs, m, size, lineSpacing, lineStart, charBreak, lines);
+                    lineStart = charBreak;
                     x = MeasureWidth(text, runs, m, size, lineStart, i);
                 }
                 else
@@ -275,14 +299,15 @@ public sealed class TextLayout
                     Emit(text, runs, m, size, lineSpacing, lineStart, i, lines);
                     splitWord = true;
                     lineStart = i;
-                    breakAt = -1;
                     x = 0f;
                 }
+                paragraphLines++;
+                breakAt = charBreak = -1;
                 // Look at the same character again on the new line (the run pointer may need to move back).
                 r = RunAt(runs, i);
                 continue;
             }
-            if (c == ' ')
+            if (c == ' ' && LineBreaks.AtSpaceBefore(i + 1 < n ? text[i + 1] : '\0'))
             {
                 breakAt = i;
                 breakNext = i + 1;
@@ -290,8 +315,87 @@ public sealed class TextLayout
             x += adv;
             i++;
         }
+        if (wrap && paragraphLines > 0) lineStart = AvoidShortLastLine(text, runs, m, size, lineSpacing, wrapWidth, phrases, lineStart, n, lines);
         Emit(text, runs, m, size, lineSpacing, lineStart, n, lines);
     }
+
+    /// <summary>
+    /// Where the last line of a Chinese or Japanese paragraph, [<paramref name="start"/>, <paramref name="end"/>),
+    /// should start so it holds at least three characters: an earlier gap of the line before (a phrase boundary
+    /// first, else any gap the character rules allow) from which the rest still fits and which leaves the line
+    /// before three characters or more; the line before is emitted again up to it. <paramref name="start"/> when the
+    /// last line is long enough, is not of those scripts, or no gap serves.
+    /// </summary>
+    private static int AvoidShortLastLine(string text, IReadOnlyList<TextRun> runs, IFontMetrics m, float size, float lineSpacing,
+        float wrapWidth, bool[]? phrases, int start, int end, List<RawLine> lines)
+    {
+        const int MinLastLine = 3;
+        int shown = 0;
+        bool cjk = false;
+        for (int k = start; k < end; k++)
+        {
+            if (!IsShown(text[k])) continue;
+            shown++;
+            cjk |= LineBreaks.IsWrittenWithoutSpaces(text[k]);
+        }
+        if (shown == 0 || shown >= MinLastLine || !cjk) return start;
+        var prev = lines[^1];
+        int prevShown = 0;
+        int prevEnd = Math.Min(prev.End, start);
+        for (int k = prev.Start; k < prevEnd; k++)
+            if (IsShown(text[k])) prevShown++;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            int moved = shown, kept = prevShown;
+            for (int p = prevEnd - 1; p > prev.Start; p--)
+            {
+                if (IsShown(text[p]))
+                {
+                    moved++;
+                    kept--;
+                }
+                if (kept < MinLastLine) break;
+                if (moved < MinLastLine || !LineBreaks.Between(text[p - 1], text[p])) continue;
+                if (pass == 0 && phrases != null && !phrases[p]) continue;
+                if (MeasureWidth(text, runs, m, size, p, end) > wrapWidth + 0.001f) break;
+                lines.RemoveAt(lines.Count - 1);
+                Emit(text, runs, m, size, lineSpacing, prev.Start, p, lines);
+                return p;
+            }
+        }
+        return start;
+    }
+
+    private static bool IsShown(char c) => c != ' ' && c != '\r' && !LineBreaks.Joins(c);
+
+    /// <summary>The phrase boundaries of a text with Chinese or Japanese characters, else null (kept for the last text asked about).</summary>
+    private static bool[]? PhraseMarks(string text, PhraseModel model)
+    {
+        if (ReferenceEquals(text, s_marksText) && ReferenceEquals(model, s_marksModel)) return s_marks;
+        bool cjk = false;
+        foreach (char c in text)
+            if (LineBreaks.IsWrittenWithoutSpaces(c))
+            {
+                cjk = true;
+                break;
+            }
+        bool[]? marks = null;
+        if (cjk)
+        {
+            marks = s_marksBuffer is { } b && b.Length >= text.Length ? b : new bool[Math.Max(64, text.Length)];
+            s_marksBuffer = marks;
+            model.Mark(text, marks);
+        }
+        s_marksText = text;
+        s_marksModel = model;
+        s_marks = marks;
+        return marks;
+    }
+
+    [ThreadStatic] private static string? s_marksText;
+    [ThreadStatic] private static PhraseModel? s_marksModel;
+    [ThreadStatic] private static bool[]? s_marks;
+    [ThreadStatic] private static bool[]? s_marksBuffer;
 
     private static float MeasureWidth(string text, IReadOnlyList<TextRun> runs, IFontMetrics m, float size, int start, int end)
     {

@@ -179,17 +179,16 @@ public sealed class TrueTypeFace
 }
 
 /// <summary>
-/// Text measures from real font files: a regular face, an optional bold face and an optional fallback
-/// face for characters the others lack (CJK). Sizes are em sizes: a 20-unit text has 20-unit ems.
+/// Text measures from real font files: a regular face, an optional bold face and fallback faces for
+/// characters the others lack (CJK, Hangul), tried in order. Sizes are em sizes: a 20-unit text has 20-unit ems.
 /// </summary>
 public sealed class FaceFontMetrics : IFontMetrics
 {
-    public FaceFontMetrics(TrueTypeFace regular, TrueTypeFace? bold = null, TrueTypeFace? fallback = null, TrueTypeFace? secondFallback = null)
+    public FaceFontMetrics(TrueTypeFace regular, TrueTypeFace? bold = null, params TrueTypeFace?[] fallbacks)
     {
         Regular = regular;
         Bold = bold;
-        Fallback = fallback;
-        SecondFallback = secondFallback;
+        Fallbacks = System.Linq.Enumerable.ToArray(System.Linq.Enumerable.OfType<TrueTypeFace>(fallbacks));
         _tabEm = regular.AdvanceEm(' ') * 4f;
     }
 
@@ -197,9 +196,12 @@ public sealed class FaceFontMetrics : IFontMetrics
 
     public TrueTypeFace Regular { get; }
     public TrueTypeFace? Bold { get; }
-    public TrueTypeFace? Fallback { get; }
-    /// <summary>Tried after <see cref="Fallback"/> (Hangul, which the CJK fallback lacks).</summary>
-    public TrueTypeFace? SecondFallback { get; }
+
+    /// <summary>The faces tried, in order, for characters the regular and bold faces lack.</summary>
+    public IReadOnlyList<TrueTypeFace> Fallbacks { get; }
+
+    /// <summary>The first fallback face, or null.</summary>
+    public TrueTypeFace? Fallback => Fallbacks.Count > 0 ? Fallbacks[0] : null;
 
     /// <summary>
     /// The face that draws <paramref name="c"/>: the bold face for bold text when it has the character,
@@ -209,22 +211,18 @@ public sealed class FaceFontMetrics : IFontMetrics
     public TrueTypeFace? Resolve(char c, bool bold, out bool synthesizeBold)
     {
         synthesizeBold = false;
-        if (c < ' ' || char.IsSurrogate(c)) return null;
+        if (c < ' ' || char.IsSurrogate(c) || LineBreaks.IsInvisible(c)) return null;
         if (bold && Bold != null && Bold.HasGlyph(c)) return Bold;
         if (Regular.HasGlyph(c))
         {
             synthesizeBold = bold && Bold == null;
             return Regular;
         }
-        if (Fallback != null && Fallback.HasGlyph(c))
+        foreach (var face in Fallbacks)
         {
+            if (!face.HasGlyph(c)) continue;
             synthesizeBold = bold;
-            return Fallback;
-        }
-        if (SecondFallback != null && SecondFallback.HasGlyph(c))
-        {
-            synthesizeBold = bold;
-            return SecondFallback;
+            return face;
         }
         return null;
     }
@@ -234,8 +232,8 @@ public sealed class FaceFontMetrics : IFontMetrics
         if (c == '\t') return _tabEm * fontSize;
         var face = Resolve(c, bold, out _);
         if (face != null) return face.AdvanceEm(c) * fontSize;
-        // Nothing draws it: control characters take no room, anything else the regular face's missing-glyph box.
-        return c < ' ' || char.IsSurrogate(c) ? 0f : Regular.AdvanceEm(c) * fontSize;
+        // Nothing draws it: control and invisible characters take no room, anything else the regular face's missing-glyph box.
+        return c < ' ' || char.IsSurrogate(c) || LineBreaks.IsInvisible(c) ? 0f : Regular.AdvanceEm(c) * fontSize;
     }
 
     public float GetLineHeight(float fontSize) => Regular.LineHeightEm * fontSize;

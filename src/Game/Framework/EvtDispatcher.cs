@@ -28,6 +28,9 @@ public static class EvtDispatcher
     public static int ListenerCount(Events evt, Action<object[]> cb) =>
         evts.TryGetValue(evt, out var list) ? list.Count(l => l.Equals(cb)) : 0;
 
+    /// <summary>How many listeners <paramref name="evt"/> has, copies counted.</summary>
+    public static int ListenerCount(Events evt) => evts.TryGetValue(evt, out var list) ? list.Count : 0;
+
     /// <summary>Removes every copy of a listener; the event keeps its (possibly empty) list.</summary>
     public static void RemoveListener(Events evt, Action<object[]> cb)
     {

@@ -23,7 +23,7 @@ public sealed class FLM : LinkedList<FLMTask>
 {
     public bool finished;
     public Action? onFinishCb;
-    public float startTime;
+    public double startTime;
     public LinkedListNode<FLMTask>? currentTask;
     public LinkedListNode<FLMTask>? lastTask;
 
@@ -62,7 +62,7 @@ public sealed class FLM : LinkedList<FLMTask>
     /// <summary>Starts the time line now (scaled time) from its first task.</summary>
     public void Begin()
     {
-        startTime = Time.ElapsedTime;
+        startTime = Time.ElapsedTimeAsDouble;
         currentTask = First;
     }
 
@@ -70,14 +70,14 @@ public sealed class FLM : LinkedList<FLMTask>
     public void Tick()
     {
         if (finished) return;
-        while (currentTask != null && Time.ElapsedTime - startTime >= currentTask.Value.second)
+        while (currentTask != null && Time.ElapsedTimeAsDouble - startTime >= currentTask.Value.second)
         {
             currentTask.Value.callback();
             lastTask = currentTask;
             currentTask = currentTask.Next;
         }
         // A start time of 0 counts as a line that has not begun.
-        if (currentTask == null && startTime != 0f)
+        if (currentTask == null && startTime != 0.0)
         {
             if (lastTask == Last)
             {

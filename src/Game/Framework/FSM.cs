@@ -20,7 +20,7 @@ public sealed class FSM
     /// <summary>Listeners run after a state's Enter; none unless an owner sets the list.</summary>
     public List<Action<BaseState>>? stateEnters;
 
-    private readonly Dictionary<Type, float> lastStateTime = new();
+    private readonly Dictionary<Type, double> lastStateTime = new();
 
     public int CurrentPriority => m_currentPriority;
     public int NextPriority => m_nextPriority;
@@ -62,7 +62,7 @@ public sealed class FSM
         m_nextPriority = DEFAULT_PRIORITY;
 
         taken.Enter();
-        RecordStateTime(taken, Time.ElapsedTime);
+        RecordStateTime(taken, Time.ElapsedTimeAsDouble);
         RunListeners(stateEnters, taken);
     }
 
@@ -117,8 +117,8 @@ public sealed class FSM
     public BaseState? GetCurrentState() => m_currentState;
     public BaseState? GetNextState() => m_nextState;
 
-    public void RecordStateTime(BaseState s, float t) => lastStateTime[s.GetType()] = t;
+    public void RecordStateTime(BaseState s, double t) => lastStateTime[s.GetType()] = t;
 
     /// <summary>The scaled time a state of this class was last entered through a change, or -1.</summary>
-    public float GetLastStateEnterTime(BaseState s) => lastStateTime.TryGetValue(s.GetType(), out var t) ? t : -1f;
+    public double GetLastStateEnterTime(BaseState s) => lastStateTime.TryGetValue(s.GetType(), out var t) ? t : -1.0;
 }

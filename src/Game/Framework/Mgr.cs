@@ -1,8 +1,9 @@
 namespace Boltyard.Game;
 
 /// <summary>
-/// The manager registry: creates the fifteen framework services in a fixed order, starts them one
-/// per frame through the frame-loop service, and is the static access point of every service.
+/// The manager registry: has the fifteen framework services created in a fixed order (by
+/// <see cref="ServiceGraph"/>), starts them one per frame through the frame-loop service, and is the static
+/// access point of every service.
 /// </summary>
 /// <remarks>
 /// Start-up calls a service's <see cref="IMgr.Init"/> once, then polls <see cref="IMgr.IsInited"/>
@@ -24,7 +25,7 @@ public sealed class Mgr
     /// <summary>The one registry, made on first use.</summary>
     public static Mgr inst => m_inst ??= new Mgr();
 
-    // The service slots, in declaration order; each is null until Init has created its service.
+    // The service slots, in declaration order; each is null until a service graph has built its service.
     public static IWebManager webMgr = null!;
     public static ILoadManager loadMgr = null!;
     public static IAssetManager assetMgr = null!;
@@ -52,9 +53,6 @@ public sealed class Mgr
     private LinkedListNode<IMgr>? currentNode;
     private LinkedListNode<IMgr>? lastInitedNode;
 
-    // Tests swap a created service for a stand-in before it joins the start-up list.
-    internal static Func<IMgr, IMgr>? testSubstitute;
-
     /// <summary>Seconds spent waiting for the current service.</summary>
     public float LoadingSec => loadingSec;
 
@@ -62,35 +60,30 @@ public sealed class Mgr
     public IMgr? CurrentService => currentNode?.Value;
 
     /// <summary>
-    /// Creates the fifteen services and hooks the start-up step into the frame-loop service;
-    /// <paramref name="cb"/> runs once every service is ready. Without a frame-loop service nothing starts.
+    /// Creates the fifteen services (<see cref="ServiceGraph.All"/>) and hooks the start-up step into the
+    /// frame-loop service; <paramref name="cb"/> runs once every service is ready. Without a frame-loop
+    /// service nothing starts.
     /// </summary>
-    public void Init(Action cb)
+    public void Init(Action cb) => Init(cb, ServiceGraph.All);
+
+    /// <summary>As <see cref="Init(Action)"/>, with the services of <paramref name="services"/> (the game's, one of them a stand-in, say).</summary>
+    public void Init(Action cb, ServiceGraph services) => Init(cb, services.Build());
+
+    /// <summary>
+    /// Starts <paramref name="services"/> one after another in the order given, as <see cref="Init(Action)"/>
+    /// does; filling the slots is the business of the graph that built them.
+    /// </summary>
+    public void Init(Action cb, IEnumerable<IMgr> services)
     {
         onInitedCb.Add(cb);
-
-        Add(webMgr = new WebManager());
-        Add(loadMgr = new LoadManager());
-        Add(assetMgr = new AssetManager(loadMgr));
-        Add(protoMgr = new StaticProtoDataManager());
-        Add(saveMgr = new GameSaveManager(loadMgr, new SaveFactory()));
-        Add(effectMgr = new GameEffectManager(assetMgr));
-        Add(cacheMgr = new CacheManager(assetMgr));
-        Add(uiMgr = new UIManager(assetMgr, cacheMgr, eUIType.UGUI, eUIMatchType.Dock));
-        Add(sceneMgr = new SceneManager(cacheMgr));
-        Add(localizationMgr = new LocalizationManager(assetMgr, eUIType.UGUI));
-        Add(notificationMgr = new NotificationManager());
-        Add(remoteMgr = new RemoteConfigManager());
-        Add(adMgr = new GameADManager());
-        Add(audioMgr = new GameAudioManager(assetMgr, saveMgr));
-        Add(analyMgr = new AnalyticsManager());
+        foreach (var m in services) Add(m);
 
         var sup = SupportBehavior.inst;
         if (sup != null) sup.m_onUpdate.Add(InitUpdate);
         currentNode = mgrList.First;
     }
 
-    public void Add(IMgr m) => mgrList.AddLast(testSubstitute?.Invoke(m) ?? m);
+    public void Add(IMgr m) => mgrList.AddLast(m);
 
     /// <summary>The start-up step, run in every per-frame pass until it removes itself.</summary>
     public void InitUpdate()
@@ -157,21 +150,6 @@ public sealed class Mgr
     {
         m_inst = null;
         IsReady = false;
-        testSubstitute = null;
-        webMgr = null!;
-        loadMgr = null!;
-        assetMgr = null!;
-        cacheMgr = null!;
-        uiMgr = null!;
-        sceneMgr = null!;
-        protoMgr = null!;
-        localizationMgr = null!;
-        remoteMgr = null!;
-        notificationMgr = null!;
-        effectMgr = null!;
-        saveMgr = null!;
-        audioMgr = null!;
-        adMgr = null!;
-        analyMgr = null!;
+        ServiceGraph.EmptySlots();
     }
 }

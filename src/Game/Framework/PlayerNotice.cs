@@ -16,4 +16,7 @@ public static class PlayerNotice
         else Debug.LogError(message);
         Posted?.Invoke(message);
     }
+
+    /// <summary>Drops every listener of <see cref="Posted"/>.</summary>
+    internal static void ResetListeners() => Posted = null;
 }

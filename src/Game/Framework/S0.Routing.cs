@@ -14,6 +14,8 @@ public sealed partial class S0
     public static void OnGameReady()
     {
         Debug.Log("S0 ready");
+        // From here on a save that meets a full disk is held and retried instead of stopping the game.
+        UnsavedProgress.Install();
         InitData();
         GameIAPListenerCom.Create();
         InitGlobalListener();

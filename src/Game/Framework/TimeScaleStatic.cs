@@ -18,9 +18,11 @@ public sealed class TimeScaleStatic : MonoSingleton<TimeScaleStatic>
     public float lastGameTimeScale { get; private set; } = 1f;
     public float lastAppTimeScale { get; private set; } = 1f;
     public float lastEnemyTimeScale { get; private set; } = 1f;
-    public float appTime { get; private set; }
-    public float gameTime { get; private set; }
-    public float enemyTime { get; private set; }
+    // The clocks add every frame's advance, so they are kept in double precision: a float sum would
+    // lose a frame's advance to rounding within hours.
+    public double appTime { get; private set; }
+    public double gameTime { get; private set; }
+    public double enemyTime { get; private set; }
     public float appDeltaTime { get; private set; }
     public float gameDeltaTime { get; private set; }
     public float enemyDeltaTime { get; private set; }
@@ -35,9 +37,9 @@ public sealed class TimeScaleStatic : MonoSingleton<TimeScaleStatic>
         enemyTime += enemyDeltaTime;
     }
 
-    public float GetAppTime() => appTime;
-    public float GetGameTime() => gameTime;
-    public float GetEnemyTime() => enemyTime;
+    public float GetAppTime() => (float)appTime;
+    public float GetGameTime() => (float)gameTime;
+    public float GetEnemyTime() => (float)enemyTime;
     public float GetAppTimeDeltaTime() => appDeltaTime;
     public float GetGameTimeDeltaTime() => MathF.Min(gameDeltaTime, MAX_DELTA);
     public float GetEnemyTimeDeltaTime() => MathF.Min(enemyDeltaTime, MAX_DELTA);
@@ -86,7 +88,7 @@ public sealed class TimeScaleTweenCom : Behaviour
     public static TimeScaleTweenCom? inst;
 
     /// <summary>The engine's scaled time when the last tween was asked for.</summary>
-    public static float startTime;
+    public static double startTime;
 
     /// <summary>The target scale.</summary>
     public float targetSpd;
@@ -101,7 +103,7 @@ public sealed class TimeScaleTweenCom : Behaviour
     {
         if (!inst) inst = new SceneObject(ObjectName).AddComponent<TimeScaleTweenCom>();
         var tween = inst!;
-        startTime = Time.ElapsedTime;
+        startTime = Time.ElapsedTimeAsDouble;
         tween.targetSpd = tgtScale;
         tween.callback = cb;
         tween.scaleSpd = MathF.Abs(speed) * Sign(tgtScale - Time.TimeScale);

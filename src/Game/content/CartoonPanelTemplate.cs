@@ -15,8 +15,6 @@ public static class CartoonPanelTemplate
     public const int START_PICS = 4;
     public const int END_PICS = 3;
 
-    public static void Register() => Templates.Register(Path, Build);
-
     private static readonly Color Frame = Cream;
     private static readonly Color HangarWall = Rgb(58, 66, 92);
     private static readonly Color HangarFloor = Rgb(92, 96, 112);

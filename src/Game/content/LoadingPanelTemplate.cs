@@ -13,8 +13,6 @@ public static class LoadingPanelTemplate
     public const float BAR_WIDTH = 520f;
     public const float BAR_HEIGHT = 44f;
 
-    public static void Register() => Templates.Register(Path, Build);
-
     public static SceneObject Build()
     {
         var view = SceneObject.CreateUI("LoadingPanel");

@@ -1,16 +1,12 @@
 namespace Boltyard.Game;
 
-/// <summary>Registers the code-built UI templates: the UI root and the panel views.</summary>
+/// <summary>Registers the code-built UI: the UI root, the pictures the panels load by texture name, and every panel's view (<see cref="PanelCatalog"/>).</summary>
 public static class PanelTemplates
 {
     public static void Register()
     {
         UIRootTemplate.Register();
-        LoadingPanelTemplate.Register();
-        CartoonPanelTemplate.Register();
-        BonusPopupTemplates.Register();
-        HudTemplates.Register();
-        SystemPopupTemplates.Register();
-        TutorialPanelTemplate.Register();
+        HudArt.Register();
+        PanelCatalog.RegisterTemplates();
     }
 }

@@ -22,8 +22,6 @@ public static class TutorialPanelTemplate
     /// <summary>The talk box's centre above the screen's bottom edge.</summary>
     public const float TalkHeight = 300f;
 
-    public static void Register() => Templates.Register(Path, Build);
-
     public static SceneObject Build()
     {
         var view = SceneObject.CreateUI("TutorialPanel");
@@ -112,7 +110,7 @@ public sealed class TutorialHandTap : Behaviour
 
     protected override void LateUpdate()
     {
-        float phase = Time.UnscaledTime % Period / Period;
+        float phase = (float)(Time.UnscaledTimeAsDouble % Period / Period);
         float press = MathF.Sin(phase * MathF.PI);
         press *= press;
         var rt = SceneObject.RectTransform;
@@ -144,7 +142,7 @@ public sealed class TutorialTapHint : Behaviour
         bool done = _text == null || _text.isFinishTxtAnim;
         _mark.Enabled = done;
         if (!done) return;
-        float bob = MathF.Sin(Time.UnscaledTime * 5f) * 4f;
+        float bob = (float)Math.Sin(Time.UnscaledTimeAsDouble * 5.0) * 4f;
         SceneObject.RectTransform!.AnchoredPosition = _rest + new Vector2(0f, bob);
     }
 }

@@ -193,7 +193,7 @@ public class JumpNumCom : Behaviour
     public List<Percentage> percents = new();
     public Text? numTxt;
     public float rollGap = 0.05f;
-    public float lastRollTime;
+    public double lastRollTime;
     public bool stoped;
     public bool waitForNext;
     public string selectedTxt = "";
@@ -221,7 +221,7 @@ public class JumpNumCom : Behaviour
     protected override void Update()
     {
         if (stoped) return;
-        float now = Time.UnscaledTime;
+        double now = Time.UnscaledTimeAsDouble;
         if (now - lastRollTime <= rollGap) return;
         lastRollTime = now;
         if (waitForNext)

@@ -9,14 +9,14 @@ public class UIFlashLightCom : Behaviour
 
     public SceneObject? lightGo;
     public Button? button;
-    public float lastRefreshTime;
+    public double lastRefreshTime;
     public bool isInteractable;
 
     protected override void Start() => button ??= GetComponent<Button>();
 
     protected override void Update()
     {
-        float now = Time.ElapsedTime;
+        double now = Time.ElapsedTimeAsDouble;
         if (now - lastRefreshTime <= REFRESH_GAP) return;
         lastRefreshTime = now;
         if (button == null || button.Interactable == isInteractable) return;

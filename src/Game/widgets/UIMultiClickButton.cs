@@ -12,17 +12,17 @@ public class UIMultiClickButton : Behaviour
     public const float MIN_CLICK_GAP = 0.05f;
     public const float MAX_CLICK_GAP = 0.5f;
 
-    public float lastTriggerTime;
+    public double lastTriggerTime;
     public float currentGap = 0.2f;
     public bool isActive;
     public Image? bg;
     public ParticleSystem? clickEff;
     public bool isLongTap;
     public bool isPressed;
-    public float startTapTime;
+    public double startTapTime;
     public Action? callback;
 
-    private static float Now => Time.ElapsedTime;
+    private static double Now => Time.ElapsedTimeAsDouble;
 
     protected override void Start()
     {
@@ -60,7 +60,7 @@ public class UIMultiClickButton : Behaviour
     protected override void Update()
     {
         if (!isPressed || !isActive) return;
-        float now = Now;
+        double now = Now;
         if (now - startTapTime <= currentGap && !isLongTap) return;
         isLongTap = true;
         if (lastTriggerTime < now - currentGap)

@@ -3,7 +3,7 @@ using System.IO;
 namespace Boltyard.Tests.App;
 
 /// <summary>The game's command line, run as a player runs it: each bad value ends in one error line and exit code 2.</summary>
-public sealed class CommandLineTests : StorageTempFolder
+public sealed class CommandLineTests : TempFolderScope
 {
     public static TheoryData<string, string> BadCommandLines => Rows();
 

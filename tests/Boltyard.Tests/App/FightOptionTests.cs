@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Boltyard.Tests.App;
 
 /// <summary>The built app, headless: <c>--fight CHAPTER</c> boots, opens that chapter's fight, and the summary follows it.</summary>
-public sealed class FightOptionTests : StorageTempFolder
+public sealed class FightOptionTests : TempFolderScope
 {
     [Fact]
     public void The_fight_option_opens_the_chapters_fight_and_the_summary_reports_it()

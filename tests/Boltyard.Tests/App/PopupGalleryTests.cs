@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Boltyard.Tests.App;
 
 /// <summary>The developer popup gallery run as a developer runs it, headless, on a throw-away data folder.</summary>
-public sealed class PopupGalleryTests : StorageTempFolder
+public sealed class PopupGalleryTests : TempFolderScope
 {
     private static string[] Panels(string stdout)
     {

@@ -8,7 +8,7 @@ using Boltyard.Game;
 namespace Boltyard.Tests.App;
 
 /// <summary>The game as a process: one running copy per data folder, and a clean end on Ctrl+C and SIGTERM.</summary>
-public sealed class RunLifecycleTests : StorageTempFolder
+public sealed class RunLifecycleTests : TempFolderScope
 {
     private const string ManyFrames = "100000000";
 
@@ -61,7 +61,7 @@ public sealed class RunLifecycleTests : StorageTempFolder
 
         // The quit notice reached the game: it wrote when the player left.
         var previous = Prefs.Store;
-        using var phrase = new TestPassphrase();
+        using var phrase = new PassphraseScope();
         using var store = new SqliteKeyValueStore(Path.Combine(DataFolder, "store.db"));
         Prefs.Store = store;
         try
@@ -84,6 +84,18 @@ public sealed class RunLifecycleTests : StorageTempFolder
         Assert.Matches(new Regex(@"\[Log\] Boltyard \S+ run started \d{4}-\d\d-\d\d \d\d:\d\d:\d\d [+-]\d\d:\d\d; data folder "
             + Regex.Escape(DataFolder) + @"; host headless, screen 720x1440; language \w+ \(.+\)$"), lines[0]);
         Assert.EndsWith("[Log] Run ended: all frames run, after 3 frames (exit code 0)", lines[^1]);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_run_that_cannot_hear_ctrl_c_says_so_once_in_its_log(bool ignored)
+    {
+        using (var app = GameProcess.Start(DataFolder, ignored, "--headless", "--frames", "3"))
+            Assert.Equal(0, app.WaitForExit(TimeSpan.FromSeconds(60)));
+
+        const string note = "Ctrl+C is ignored in this process (it was started with SIGINT ignored, as a shell's background job is); SIGTERM or closing the window ends the run.";
+        Assert.Equal(ignored ? 1 : 0, ReadLog().Split('\n').Count(l => l.EndsWith("[Log] " + note, StringComparison.Ordinal)));
     }
 
     private string ReadLog()

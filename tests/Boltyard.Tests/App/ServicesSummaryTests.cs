@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Boltyard.Tests.App;
 
 /// <summary>The built app, headless on the stand-in SDKs: what its summary says of the services after 300 frames.</summary>
-public sealed class ServicesSummaryTests : StorageTempFolder
+public sealed class ServicesSummaryTests : TempFolderScope
 {
     [Fact]
     public void After_300_frames_the_ad_layer_is_up_with_a_video_ready_and_the_store_lists_the_catalog()

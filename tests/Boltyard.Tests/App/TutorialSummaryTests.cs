@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Boltyard.Tests.App;
 
 /// <summary>The built app, headless, as a new player: the summary's "tutorial" while the overlay is open.</summary>
-public sealed class TutorialSummaryTests : StorageTempFolder
+public sealed class TutorialSummaryTests : TempFolderScope
 {
     [Fact]
     public void Past_the_intro_and_the_first_two_texts_the_summary_shows_the_hole_resting_over_a_worker()

@@ -1,5 +1,4 @@
 using Boltyard.Engine.Raylib;
-using Boltyard.Engine.UI;
 using Boltyard.Tests.Desktop;
 
 namespace Boltyard.Tests.Engine;
@@ -69,8 +68,8 @@ public sealed class InputScriptTests
         }
 
         var desktop = new List<string>();
-        DesktopInputRig? rig = null;
-        using (rig = new DesktopInputRig(new ScriptedMouseKeyboard(script, () => rig!.Desktop.Layout), 540, 960))
+        DesktopInputScope? rig = null;
+        using (rig = new DesktopInputScope(new ScriptedMouseKeyboard(script, () => rig!.Desktop.Layout), 540, 960))
         {
             var clicks = CentreButton();
             for (int i = 0; i < 24; i++)

@@ -11,10 +11,13 @@ public sealed class UiTextTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
+    private static readonly Font s_font = new("UiTextTests");
+
     /// <summary>A text at size 10 with the default metrics: 5.5 units per character, 11.5 per line.</summary>
     private Text Label(string value, float width, float height = 1000f)
     {
         var t = UiKit.Rect("Label", _canvas.Transform, new Vector2(width, height)).SceneObject.AddComponent<Text>();
+        t.Font = s_font; // not the default font, which a game start elsewhere may give a phrase model
         t.FontSize = 10;
         t.Value = value;
         return t;
@@ -33,12 +36,44 @@ public sealed class UiTextTests : IDisposable
     [InlineData("あいうえお。かきく", 35f, new[] { "あいう", "えお。", "かきく" })] // no spaces: between characters
     [InlineData("あいう。えお", 35f, new[] { "あい", "う。え", "お" })]           // 。 never starts a line
     [InlineData("「はい」です", 25f, new[] { "「は", "い」", "です" })]           // 「 never ends one
-    [InlineData("UFOが来た", 30f, new[] { "UFOが", "来た" })]
+    [InlineData("UFOが来た", 30f, new[] { "UFO", "が来た" })]                   // no two-character last line
     [InlineData("새 격납고 열기", 30f, new[] { "새", "격납고", "열기" })]         // Korean wraps at its spaces
+    [InlineData("ab cd !", 30f, new[] { "ab", "cd !" })]                        // a closing mark never starts a line after a space
+    [InlineData("ab cd :", 30f, new[] { "ab", "cd :" })]
+    [InlineData("ab «cd»", 30f, new[] { "ab", "«cd»" })]
+    [InlineData("ab 10\u00A0%", 33f, new[] { "ab", "10\u00A0%" })]             // a no-break space holds its neighbours
+    [InlineData("ab cd\u202F?", 30f, new[] { "ab", "cd\u202F?" })]
+    [InlineData("あいうえおか", 55f, new[] { "あいう", "えおか" })]               // no one-character last line
+    [InlineData("あいうえおかき", 55f, new[] { "あいうえ", "おかき" })]           // nor a two-character one
+    [InlineData("あいうえおかき", 35f, new[] { "あいう", "えおか", "き" })]       // unless the line before would be left as short
+    [InlineData("あい\u2060うえお", 35f, new[] { "あい\u2060う", "えお" })]     // the word joiner holds い and う together
+    [InlineData("一二三\n四五六七八九", 45f, new[] { "一二三", "四五六", "七八九" })] // each paragraph keeps a long last line
     public void Words_wrap_at_spaces_and_long_words_break_between_characters(string text, float width, string[] expected)
     {
         var t = Label(text, width);
         Assert.Equal(expected, Lines(t));
+    }
+
+    [Theory]
+    [InlineData("ロボットが来たよ", 55f, new[] { "ロボット", "が来たよ" })]       // breaks between phrases, not at the last gap that fits
+    [InlineData("ロボロボロボ", 35f, new[] { "ロボ", "ロボ", "ロボ" })]             // never inside a phrase that fits on a line
+    [InlineData("あいうえお", 35f, new[] { "あいう", "えお" })]                     // a phrase wider than the line breaks between characters
+    public void Chinese_and_Japanese_lines_break_between_phrases_where_a_phrase_model_is_set(string text, float width, string[] expected)
+    {
+        // A phrase ends before が and between ボ and ロ; the third weight brings the base score to 0.
+        var model = PhraseModel.Parse("# test model\nUW4\tが\t100\nBW2\tボロ\t100\nUW1\tX\t-200\n", "test");
+        var t = Label(text, width);
+        t.Font = new Font("Phrases") { Phrases = model };
+        Assert.Equal(expected, Lines(t));
+        Assert.False(t.Layout.BrokeWord);
+    }
+
+    [Fact]
+    public void The_word_joiner_takes_no_room()
+    {
+        var joined = Label("ab\u2060cd", 1000f);
+        var plain = Label("abcd", 1000f);
+        Assert.Equal(plain.PreferredWidth, joined.PreferredWidth, 3);
     }
 
     [Fact]

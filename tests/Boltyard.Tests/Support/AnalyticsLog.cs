@@ -10,7 +10,7 @@ internal sealed class AnalyticsLog : IDisposable
 
     public AnalyticsLog()
     {
-        Mgr.analyMgr = new AnalyticsManager();
+        ServiceGraph.Of(eService.Analytics).Build();
         AnalyticsManager.Sent = Sent.Add;
     }
 

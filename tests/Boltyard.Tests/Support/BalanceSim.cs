@@ -75,20 +75,12 @@ internal sealed class BalanceSim
     }
 
     /// <summary>
-    /// A fight in turns, the player's robot first, each attack dealing what the fight's rounds deal for it
-    /// (<see cref="FightDamage"/>: the truncated shares of its hits); the enemy starts at its remaining hit
-    /// points, the robot at full.
+    /// The robot (attack <paramref name="atk"/>, at its full <paramref name="hp"/>) against the chapter's enemy at
+    /// <paramref name="enemyHp"/>, by the fight's rules: a duel in turns, the robot first, each attack dealing what
+    /// the rounds deal for it (<see cref="FightDamage"/>: the truncated shares of its hits). The first side is the robot.
     /// </summary>
-    public static (bool Won, int SelfHp, int EnemyHp, int Blows) Fight(int atk, int hp, int enemyHp, int enemyAtk)
-    {
-        // A side whose attack deals nothing never fells the other; neither dealing anything is a loss.
-        long toKill = atk > 0 ? (enemyHp + (long)atk - 1) / atk : long.MaxValue;          // blows the robot needs
-        long toDie = enemyAtk > 0 ? (hp + (long)enemyAtk - 1) / enemyAtk : long.MaxValue; // blows the enemy needs
-        if (toKill == long.MaxValue) return (false, hp, enemyHp, 0);
-        if (toKill <= toDie)
-            return (true, (int)(hp - (toKill - 1) * enemyAtk), 0, (int)(2 * toKill - 1));
-        return (false, 0, (int)(enemyHp - toDie * atk), (int)(2 * toDie));
-    }
+    public static DuelOutcome Fight(RobotModel robot, int atk, int hp, ChapterModel chapter, int enemyHp) =>
+        FightRules.Duel(FightDamage.Player(robot, atk), hp, FightDamage.Enemy(chapter), enemyHp);
 
     // ---- the play-through ----
 
@@ -269,7 +261,7 @@ internal sealed class BalanceSim
             // The first chapter this hangar fights, at full strength (the fights before may have worn it down).
             ChapterModel c = next.chapters.OrderBy(x => x.GetOrder()).First();
             first = c.GetId();
-            wins = Fight(FightDamage.Player(robot, atk), hp, c.GetMaxHp(), FightDamage.Enemy(c)).Won;
+            wins = Fight(robot, atk, hp, c, c.GetMaxHp()).Winner == eDuelWinner.First;
         }
         _robotBuilt[robot.GetId()] = new RobotRow(robot.GetId(), h, robot.GetLv(), robot.GetItemCount(), _robotUnlocked.GetValueOrDefault(robot.GetId(), -1), _t, secs,
             P.GetProfitLvByHangarId(h), P.GetSpeedLvByHangarId(h), P.GetWorkerLvByHangarId(h),
@@ -291,17 +283,18 @@ internal sealed class BalanceSim
             HangarModel enemyHangar = P.GetHangarById(P.GetHangarIdByChapterId(chapterId))!;
             ChapterModel chapter = P.GetChapterById(chapterId)!;
             HangarModel own = P.GetHangarById(h)!;
-            var fight = Fight(FightDamage.Player(P.GetRobotById(robotId)!, P.GetRobotTotalAtk(robotId)), P.GetRobotTotalHP(robotId), chapter.GetLastHP(), FightDamage.Enemy(chapter));
+            var fight = Fight(P.GetRobotById(robotId)!, P.GetRobotTotalAtk(robotId), P.GetRobotTotalHP(robotId), chapter, chapter.GetLastHP());
+            bool won = fight.Winner == eDuelWinner.First;
             _fights.Add(string.Create(CultureInfo.InvariantCulture,
-                $"{Minutes(_t)} robot {robotId} ({P.GetRobotTotalAtk(robotId)}/{P.GetRobotTotalHP(robotId)}) vs chapter {chapterId} ({chapter.GetLastHP()}/{chapter.GetMaxHp()}, atk {chapter.GetAtk()}): {(fight.Won ? "won" : "lost, enemy left " + fight.EnemyHp.ToString(CultureInfo.InvariantCulture))}"));
+                $"{Minutes(_t)} robot {robotId} ({P.GetRobotTotalAtk(robotId)}/{P.GetRobotTotalHP(robotId)}) vs chapter {chapterId} ({chapter.GetLastHP()}/{chapter.GetMaxHp()}, atk {chapter.GetAtk()}): {(won ? "won" : "lost, enemy left " + fight.SecondHp.ToString(CultureInfo.InvariantCulture))}"));
             Advance(FightBaseSec + FightBlowSec * fight.Blows);
 
-            if (fight.Won)
+            if (won)
             {
                 _wins++;
                 chapter.SetPass(true);
                 chapter.SetLastHp(0);
-                own.SetCurrentHP(fight.SelfHp);
+                own.SetCurrentHP(fight.FirstHp);
                 if (enemyHangar.IsLastOne() && chapter.IsLastOne())
                 {
                     _finishedAt = _t;
@@ -329,8 +322,8 @@ internal sealed class BalanceSim
             _losses++;
             P.SetLoseTime(P.GetLoseTime() + 1);
             chapter.SetPass(false);
-            chapter.SetLastHp(fight.EnemyHp);
-            own.SetCurrentHP(fight.SelfHp);
+            chapter.SetLastHp(fight.SecondHp);
+            own.SetCurrentHP(fight.FirstHp);
             Earn(h, () => P.AddCoinByHangarId(h, false, Vector3.Zero, P.GetFightBonus(h, chapter.GetLoseCoinProfitMins())));
             P.AddGem(chapter.GetLoseGem(), false, Vector3.Zero);
             P.UnlockEquips(chapter.GetLoseRewards());

@@ -23,19 +23,26 @@ internal sealed class ChildProcess : IDisposable
 
     /// <summary>
     /// Starts <paramref name="program"/> (a dll in the test output folder, or a full path) with <paramref name="args"/>;
-    /// <paramref name="environment"/> sets (or, with null, removes) variables of the child only.
+    /// <paramref name="environment"/> sets (or, with null, removes) variables of the child only. The child hears
+    /// Ctrl+C however the tests were started, unless <paramref name="ignoreSigint"/> starts it as a background job is.
     /// </summary>
-    public static ChildProcess Start(string program, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    public static ChildProcess Start(string program, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, bool ignoreSigint = false)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, program);
         Assert.True(File.Exists(dll), program + " must be built next to the tests: " + dll);
-        var info = new ProcessStartInfo(DotnetHost())
+        Assert.True(SignalReset.Value || !ignoreSigint, "starting a child with SIGINT ignored needs env --ignore-signal (GNU coreutils 8.31 or later)");
+        var info = new ProcessStartInfo(SignalReset.Value ? "env" : DotnetHost())
         {
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (SignalReset.Value)
+        {
+            info.ArgumentList.Add(ignoreSigint ? "--ignore-signal=INT" : DefaultSigint);
+            info.ArgumentList.Add(DotnetHost());
+        }
         info.ArgumentList.Add(dll);
         foreach (string a in args) info.ArgumentList.Add(a);
         if (environment is not null)
@@ -133,6 +140,29 @@ internal sealed class ChildProcess : IDisposable
         Kill();
         _process.Dispose();
     }
+
+    private const string DefaultSigint = "--default-signal=INT";
+
+    // A runner started as a background job of a shell (`bash -c 'dotnet test & wait'`) has SIGINT ignored, its
+    // children inherit that, and the .NET runtime leaves an ignored SIGINT ignored, so a child would never hear
+    // Ctrl+C. The children start through `env --default-signal=INT` (GNU coreutils 8.31 and later), which resets
+    // it and then runs the program in its own place (same process id); where env lacks the option, they start
+    // directly with the runner's own handling of SIGINT.
+    private static readonly Lazy<bool> SignalReset = new(() =>
+    {
+        if (OperatingSystem.IsWindows()) return false;
+        try
+        {
+            using var probe = Process.Start(new ProcessStartInfo("env") { ArgumentList = { DefaultSigint, "true" }, RedirectStandardError = true, UseShellExecute = false })!;
+            probe.StandardError.ReadToEnd();
+            probe.WaitForExit();
+            return probe.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    });
 
     /// <summary>The dotnet host that runs this test process, so the child uses the same runtime.</summary>
     private static string DotnetHost()

@@ -11,7 +11,7 @@ internal sealed class CoreStateScope : IDisposable
     public static readonly DateTime Start = new(2024, 3, 7, 12, 0, 0, DateTimeKind.Local);
 
     private readonly IKeyValueStore _previousStore = Prefs.Store;
-    private readonly TestPassphrase _phrase = new();
+    private readonly PassphraseScope _phrase = new();
 
     public DateTime Now = Start;
     public HeadlessHost Host { get; }
@@ -26,11 +26,10 @@ internal sealed class CoreStateScope : IDisposable
         Host = new HeadlessHost();
         Prefs.Store = Store;
 
-        Mgr.saveMgr = new GameSaveManager(new LoadManager(), new SaveFactory());
-        Mgr.remoteMgr = Remote;
         Data = Tables();
         tables?.Invoke(Data);
-        Mgr.protoMgr = new FakeProto(Data);
+        // Built, not started: the record store's own start (its default records) is the game's, not this scope's.
+        ServiceGraph.GameState.Override(Remote).Override(new FakeProto(Data)).Build();
         DicStatic.Init();
         PlayerStatic.Init();
 

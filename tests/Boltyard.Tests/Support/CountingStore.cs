@@ -20,6 +20,13 @@ internal sealed class CountingStore : IKeyValueStore
         _inner.SetString(key, value);
     }
 
+    public void WriteBatch(IReadOnlyList<KeyValuePair<string, string?>> changes)
+    {
+        foreach (var change in changes)
+            if (change.Value is not null) _writes[change.Key] = WritesOf(change.Key) + 1;
+        _inner.WriteBatch(changes);
+    }
+
     public void DeleteKey(string key) => _inner.DeleteKey(key);
     public void DeleteAll() => _inner.DeleteAll();
     public void Save() => _inner.Save();

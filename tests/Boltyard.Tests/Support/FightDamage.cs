@@ -3,10 +3,10 @@ using Boltyard.Game;
 namespace Boltyard.Tests.Support;
 
 /// <summary>
-/// What one attack really deals, by the fight's own rules: every robot component of the side's shipped fight
-/// model reports its hits as shares of the side's attack (a cannon's shells, a gun's bursts, a pod's missiles),
-/// and each hit deals the truncated single-precision share, an enemy's divided by its robots. Truncation makes
-/// an attack in several hits deal less than the attack itself. The shares of each model are read once from an
+/// What one attack really deals, by the fight's own rules (<see cref="FightRules.Attack"/>): every robot component
+/// of the side's shipped fight model reports its hits as shares of the side's attack (a cannon's shells, a gun's
+/// bursts, a pod's missiles), and each hit deals the truncated single-precision share, an enemy's divided by its
+/// robots. Truncation makes an attack in several hits deal less than the attack itself. The shares of each model are read once from an
 /// instance of its template.
 /// </summary>
 internal static class FightDamage
@@ -28,17 +28,8 @@ internal static class FightDamage
     /// <summary>The damage of one attack of the chapter's enemy.</summary>
     public static int Enemy(ChapterModel chapter) => Deal(Shape(EnemyRoster.PathOf(chapter.GetModelName())), chapter.GetAtk(), enemy: true);
 
-    private static int Deal((List<float> Shares, int Robots) model, int atk, bool enemy)
-    {
-        int total = 0;
-        foreach (float share in model.Shares)
-        {
-            float blow = atk * share;
-            if (enemy) blow /= Math.Max(1, model.Robots);
-            total += Math.Max(0, (int)blow);
-        }
-        return total;
-    }
+    private static int Deal((List<float> Shares, int Robots) model, int atk, bool enemy) =>
+        FightRules.Attack(atk, model.Shares, enemy ? model.Robots : 1);
 
     private static (List<float> Shares, int Robots) Shape(string path)
     {

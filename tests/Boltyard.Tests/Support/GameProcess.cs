@@ -8,13 +8,16 @@ internal static class GameProcess
 {
     public const int SIGINT = 2, SIGTERM = 15;
 
-    public static ChildProcess Start(string dataFolder, params string[] args) =>
+    public static ChildProcess Start(string dataFolder, params string[] args) => Start(dataFolder, false, args);
+
+    /// <summary>As <see cref="Start(string, string[])"/>; <paramref name="ignoreSigint"/> starts the game as a shell's background job is.</summary>
+    public static ChildProcess Start(string dataFolder, bool ignoreSigint, params string[] args) =>
         ChildProcess.Start(ChildProcess.AppDll, args, new Dictionary<string, string?>
         {
             ["DISPLAY"] = null,
             [DataPaths.DataDirVariable] = dataFolder,
-            [Boltyard.Game.SavePassphrase.EnvironmentVariable] = TestPassphrase.Phrase,
-        });
+            [Boltyard.Game.SavePassphrase.EnvironmentVariable] = PassphraseScope.Phrase,
+        }, ignoreSigint);
 
     /// <summary>Runs the game to its end: the exit code, standard output and standard error.</summary>
     public static (int ExitCode, string StdOut, string StdErr) Run(string dataFolder, params string[] args)

@@ -8,15 +8,15 @@ namespace Boltyard.Tests.Support;
 /// </summary>
 internal sealed class RecordsScope : IDisposable
 {
-    private readonly TestPassphrase _phrase = new();
+    private readonly PassphraseScope _phrase = new();
     private readonly UIScope _ui;
 
     public RecordsScope()
     {
         _ui = new UIScope();
         TimeUtils.Clock = () => Now;
-        Save = new GameSaveManager(new LoadManager(), new SaveFactory());
-        Mgr.saveMgr = Save;
+        ServiceGraph.Of(eService.Save).Build();
+        Save = Mgr.saveMgr;
     }
 
     /// <summary>The game's "now".</summary>

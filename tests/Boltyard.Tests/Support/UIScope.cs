@@ -20,20 +20,16 @@ internal sealed class UIScope : IDisposable
         Host.Step();
     }
 
-    /// <summary>Assets, the UI root and scenes on the running loop, with the game's panel templates registered.</summary>
-    public static UIManager StartPanelServices()
+    /// <summary>
+    /// The panels' services (<see cref="ServiceGraph.Panels"/>, or the graph given) started on the running
+    /// loop, with the game's panel templates registered.
+    /// </summary>
+    public static UIManager StartPanelServices(ServiceGraph? services = null)
     {
         PanelTemplates.Register();
-        var assets = new AssetManager(new LoadManager());
-        var cache = new CacheManager(assets);
-        Mgr.assetMgr = assets;
-        Mgr.cacheMgr = cache;
-        var ui = new UIManager(assets, cache, eUIType.UGUI, eUIMatchType.Dock);
-        ui.Init();
-        Mgr.uiMgr = ui;
-        Mgr.sceneMgr = new Boltyard.Game.SceneManager(cache);
+        (services ?? ServiceGraph.Panels).Start();
         _ = SupportBehavior.inst;
-        return ui;
+        return (UIManager)Mgr.uiMgr;
     }
 
     public HeadlessHost Host => _scope.Host;

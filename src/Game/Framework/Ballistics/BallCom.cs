@@ -19,7 +19,7 @@ public sealed class BallCom : Behaviour
     public Vector3 m_targetPos;
     public Radar? m_currentPath;
     public Vector3 m_lastPos;
-    public float m_pathStartTime;
+    public double m_pathStartTime;
 
     /// <summary>The velocity measured over the last frame.</summary>
     public Vector3 m_averSpeed;
@@ -53,7 +53,7 @@ public sealed class BallCom : Behaviour
         m_ballState = BallState.Flying;
         m_targetPos = p;
         m_currentPath = new Radar(Transform.Position, p, sec, GRAVITY);
-        m_pathStartTime = Time.ElapsedTime;
+        m_pathStartTime = Time.ElapsedTimeAsDouble;
         m_timePlus = startTime;
         Transform.Position = m_currentPath.GetPointAt(m_timePlus);
         // A ball at rest measures its first velocity from where the throw starts, not from an old spot.
@@ -71,7 +71,7 @@ public sealed class BallCom : Behaviour
     public Vector3 GetTargetPos() => m_targetPos;
 
     public float GetRadarPercent() =>
-        m_currentPath == null ? 0f : (Time.ElapsedTime - m_pathStartTime + m_timePlus) / m_currentPath.GetFullTime();
+        m_currentPath == null ? 0f : (float)(Time.ElapsedTimeAsDouble - m_pathStartTime + m_timePlus) / m_currentPath.GetFullTime();
 
     public float GetCurrentTime() => m_currentPath == null ? 0f : GetRadarPercent() * m_currentPath.GetFullTime();
 
@@ -80,7 +80,7 @@ public sealed class BallCom : Behaviour
     public float GetTimeAtY(float y) =>
         (m_currentPath ?? throw new InvalidOperationException("The ball has no path")).GetSecAroundY(y);
 
-    public float GetPathStartTime() => m_pathStartTime;
+    public double GetPathStartTime() => m_pathStartTime;
 
     protected override void Update()
     {
@@ -90,7 +90,7 @@ public sealed class BallCom : Behaviour
         float dt = Time.DeltaTime;
         if (m_ballState == BallState.Flying)
         {
-            t.Position = m_currentPath!.GetPointAt(Time.ElapsedTime - m_pathStartTime + m_timePlus);
+            t.Position = m_currentPath!.GetPointAt((float)(Time.ElapsedTimeAsDouble - m_pathStartTime + m_timePlus));
         }
         else
         {

@@ -8,7 +8,7 @@ namespace Boltyard.Game;
 public sealed class AutoDestroyCom : Behaviour
 {
     /// <summary>Scaled game time the timer started.</summary>
-    public float startTime;
+    public double startTime;
 
     /// <summary>Seconds.</summary>
     public float duration;
@@ -18,10 +18,10 @@ public sealed class AutoDestroyCom : Behaviour
     {
         var c = EngineExtension.GetMissingComponent<AutoDestroyCom>(go);
         c.duration = sec;
-        c.startTime = Time.ElapsedTime;
+        c.startTime = Time.ElapsedTimeAsDouble;
     }
 
-    protected override void Start() => startTime = Time.ElapsedTime;
+    protected override void Start() => startTime = Time.ElapsedTimeAsDouble;
 
     protected override void Update()
     {
@@ -30,7 +30,7 @@ public sealed class AutoDestroyCom : Behaviour
             Destroy(SceneObject);
             return;
         }
-        if (Time.ElapsedTime - startTime <= duration) return;
+        if (Time.ElapsedTimeAsDouble - startTime <= duration) return;
 
         var pools = PoolManager.inst;
         if (pools.HasPool(SceneObject.Name))
@@ -55,7 +55,7 @@ public sealed class AutoDestroyCom : Behaviour
 public sealed class AutoUnActiveCom : Behaviour
 {
     public float destroySec;
-    public float startSec;
+    public double startSec;
 
     protected override void Start() => startSec = TimeScaleStatic.inst.gameTime;
 

@@ -22,7 +22,7 @@ public sealed class SceneObjectPool
     /// <summary>Instances handed out, oldest first.</summary>
     public readonly List<Transform> usingObjects = new();
 
-    /// <summary>Every instance this pool has made.</summary>
+    /// <summary>Every instance this pool has made that is still alive (destroyed ones are forgotten at the next spawn).</summary>
     public readonly List<Transform> spawnedObjects = new();
 
     /// <summary>Upper bound of idle + in-use instances; -1 for none.</summary>
@@ -45,8 +45,7 @@ public sealed class SceneObjectPool
             bool full = max != -1 && cachedObjects.Count + usingObjects.Count >= max;
             Transform? picked;
 
-            // Scene changes destroy instances behind the pool's back: forget those.
-            cachedObjects.RemoveAll(t => !t);
+            ForgetDestroyed();
             if (cachedObjects.Count > 0)
             {
                 picked = cachedObjects[0];
@@ -110,6 +109,17 @@ public sealed class SceneObjectPool
         usingObjects.Clear();
         spawnedObjects.Clear();
     }
+
+    // Scene changes destroy instances behind the pool's back: the pool forgets those from all three
+    // lists, so a pool that lives for the process holds no more than the instances still alive.
+    private void ForgetDestroyed()
+    {
+        cachedObjects.RemoveAll(s_destroyed);
+        usingObjects.RemoveAll(s_destroyed);
+        spawnedObjects.RemoveAll(s_destroyed);
+    }
+
+    private static readonly Predicate<Transform> s_destroyed = static t => !t;
 
     private Transform NewCopy()
     {

@@ -41,7 +41,7 @@ public class AudioManager : IAudioManager
     protected readonly ISaveManager saveMgr;
     protected float audioVol = 1f;
     protected readonly Dictionary<string, AudioSource> musicSources = new();
-    protected readonly Dictionary<string, float> soundPlayTime = new();
+    protected readonly Dictionary<string, double> soundPlayTime = new();
     protected SceneObject? ear;
     protected SceneObject? soundRoot;
     protected bool playSound = true;
@@ -166,14 +166,14 @@ public class AudioManager : IAudioManager
         source.Mute = !playSound;
         if (autoDestroy) AutoDestroyCom.AutoDestroy(go, source.Clip.Length);
         source.Play();
-        AddSoundPlayTime(name, Time.ElapsedTime);
+        AddSoundPlayTime(name, Time.ElapsedTimeAsDouble);
     }
 
     /// <summary>True when the sound <paramref name="s"/> has not started within the last <see cref="SOUND_CD"/> scaled seconds.</summary>
     public bool IsSoundCDOK(string s) =>
-        !soundPlayTime.TryGetValue(s, out float last) || last + SOUND_CD < Time.ElapsedTime;
+        !soundPlayTime.TryGetValue(s, out double last) || last + SOUND_CD < Time.ElapsedTimeAsDouble;
 
-    public void AddSoundPlayTime(string s, float t) => soundPlayTime[s] = t;
+    public void AddSoundPlayTime(string s, double t) => soundPlayTime[s] = t;
 
     // ---- volume and switches ----
 

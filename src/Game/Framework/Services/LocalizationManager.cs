@@ -66,6 +66,9 @@ public sealed partial class LocalizationManager : ILocalizationManager
     {
         InitDefault();
         InitDic(GetFinalLang(Application.SystemLanguage));
+        Font.Default.Phrases = Phrases;
+        // The stand-in SDKs' screens (the video, the purchase dialog) speak the game's language.
+        Boltyard.Sdk.SdkTexts.Translate = key => languageDic.TryGetValue(key, out var text) ? text : null;
     }
 
     public bool IsInited() => assetMgr.IsInited();
@@ -120,6 +123,35 @@ public sealed partial class LocalizationManager : ILocalizationManager
         Parse(asset.Text, PathUtils.GetResourceResourcePath(eAssetType.Localization, code), parsed);
         foreach (var kv in parsed) languageDic[kv.Key] = kv.Value;
         LoadedFileCode = code;
+        Phrases = LoadPhrases(code);
+    }
+
+    /// <summary>The phrase model of a language file code, under Localization/Phrases/ (null for languages that wrap at spaces).</summary>
+    public static string? PhraseFileOf(string code) => code switch { "ja" => "ja", "zh" => "zh-hans", "zh-HK" => "zh-hant", _ => null };
+
+    /// <summary>Where the loaded language's lines break between words (Chinese and Japanese), or null; <see cref="Init"/> gives it to the default font.</summary>
+    public PhraseModel? Phrases { get; private set; }
+
+    /// <summary>The phrase model that wraps the language's lines between words, for Chinese and Japanese; null for the others or when its file is missing or broken (lines then break between any two characters).</summary>
+    private PhraseModel? LoadPhrases(string code)
+    {
+        string? name = PhraseFileOf(code);
+        if (name == null) return null;
+        var asset = assetMgr.LoadFromResource<TextAsset>(eAssetType.Localization, "Phrases/" + name);
+        if (asset == null)
+        {
+            Debug.LogWarning("No phrase model Localization/Phrases/" + name + ": " + code + " lines break between any two characters");
+            return null;
+        }
+        try
+        {
+            return PhraseModel.Parse(asset.Text, "Localization/Phrases/" + name);
+        }
+        catch (InvalidDataException e)
+        {
+            Debug.LogWarning(e.Message + " (" + code + " lines break between any two characters)");
+            return null;
+        }
     }
 
     /// <summary>
@@ -130,9 +162,7 @@ public sealed partial class LocalizationManager : ILocalizationManager
     public static string TextCharacters()
     {
         var assets = new AssetManager(new LoadManager());
-        var mgr = new LocalizationManager(assets, eUIType.UGUI);
-        mgr.InitDefault();
-        string code = mgr.GetFileByLang(mgr.GetFinalLang(Application.SystemLanguage));
+        string code = DeviceFileCode(assets);
         var asset = code.Length > 0 ? assets.LoadFromResource<TextAsset>(eAssetType.Localization, code) : null;
         if (asset == null) return "";
         var texts = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -150,14 +180,24 @@ public sealed partial class LocalizationManager : ILocalizationManager
         return string.Concat(chars);
     }
 
+    /// <summary>The file code of the language <see cref="Init"/> will load for the device ("" when no file is shipped).</summary>
+    public static string DeviceFileCode() => DeviceFileCode(new AssetManager(new LoadManager()));
+
+    private static string DeviceFileCode(AssetManager assets)
+    {
+        var mgr = new LocalizationManager(assets, eUIType.UGUI);
+        mgr.InitDefault();
+        return mgr.GetFileByLang(mgr.GetFinalLang(Application.SystemLanguage));
+    }
+
     [GeneratedRegex(@"\s*#tb=s[0-9]+", RegexOptions.CultureInvariant)]
     private static partial Regex TagPattern();
 
     /// <summary>
     /// Reads a language file into <paramref name="into"/>: lines split at the line feed only (a carriage return
     /// stays in the text), empty lines and comment lines (starting with "#") skipped, every "#tb=s" tag with its digits and the white space before it
-    /// removed, each line cut at its first "=" into key and text, neither trimmed. A repeated key or a line
-    /// without "=" throws, naming the file and the line number.
+    /// removed, each line cut at its first "=" into key and text, neither trimmed; in the text "\n" stands for a
+    /// line break. A repeated key or a line without "=" throws, naming the file and the line number.
     /// </summary>
     public static void Parse(string text, string fileName, Dictionary<string, string> into)
     {
@@ -172,7 +212,7 @@ public sealed partial class LocalizationManager : ILocalizationManager
             if (eq < 0)
                 throw new InvalidDataException(fileName + " line " + lineNo.ToString(System.Globalization.CultureInfo.InvariantCulture) + ": no \"=\"");
             string key = line[..eq];
-            if (!into.TryAdd(key, line[(eq + 1)..]))
+            if (!into.TryAdd(key, line[(eq + 1)..].Replace("\\n", "\n", StringComparison.Ordinal)))
                 throw new InvalidDataException(fileName + " line " + lineNo.ToString(System.Globalization.CultureInfo.InvariantCulture) + ": duplicate key \"" + key + "\"");
         }
     }

@@ -80,7 +80,9 @@ public sealed class SceneManager : ISceneManager
 
     private IEnumerator LoadTask(SceneData scene, Action<float>? progressCb, Action? finishCb, float minSec)
     {
-        float start = Time.ElapsedTime;
+        // The task waits in fixed steps, so its minimum time is counted on the fixed-step clock at
+        // both ends (the frame clock may be up to a step ahead of it).
+        double start = Time.FixedTimeAsDouble;
         isLoadingScene = true;
         cacheMgr.PreLoadAssetBundle(new Dictionary<eAssetType, List<string>>
         {
@@ -113,7 +115,7 @@ public sealed class SceneManager : ISceneManager
             yield return WaitForFixedUpdate.Instance;
         }
         progressCb?.Invoke(1f);
-        while (Time.ElapsedTime - start < minSec) yield return WaitForFixedUpdate.Instance;
+        while (Time.FixedTimeAsDouble - start < minSec) yield return WaitForFixedUpdate.Instance;
         isLoadingScene = false;
         finishCb?.Invoke();
     }

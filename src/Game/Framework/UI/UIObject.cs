@@ -1,3 +1,5 @@
+using System.Linq;
+
 namespace Boltyard.Game;
 
 /// <summary>
@@ -62,17 +64,12 @@ public sealed class UIConfigData
 
 /// <summary>
 /// The panels that open with a slide-in from above plus a scale-in and close with a slide-out plus a
-/// scale-out. Panels are named by class name, so the table holds rows for classes that come later.
+/// scale-out: the rows of <see cref="PanelCatalog"/> that slide. Rows are found by class name.
 /// </summary>
 public static class UIConfig
 {
-    /// <summary>The configured panel class names, in table order.</summary>
-    public static readonly string[] TweenedPanels =
-    {
-        "SettingPanel", "EquipPanel", "PlanetPanel", "ShopPanel", "EquipInfoPanel", "ADBuffPanel", "VIPPanel",
-        "DoubleRevenuePanel", "EquipPackPanel", "FightRewardPanel", "LevelUpPanel", "NewRewardPanel", "NoAdPanel",
-        "OfflinePanel", "SignupPanel",
-    };
+    /// <summary>The configured panel classes, in catalogue order.</summary>
+    public static readonly IReadOnlyList<Type> TweenedPanels = PanelCatalog.All.Where(r => r.Slides).Select(r => r.Type).ToArray();
 
     private static readonly Dictionary<string, UIConfigData> m_uiConfigDict = new(StringComparer.Ordinal);
 
@@ -87,11 +84,11 @@ public static class UIConfig
 
     static UIConfig()
     {
-        foreach (var name in TweenedPanels) AddTweened(name);
+        foreach (var type in TweenedPanels) AddTweened(type.Name);
     }
 
     /// <summary>
-    /// Gives panel class <paramref name="className"/> the table's slide and scale tweens. The table
+    /// Gives panel class <paramref name="className"/> the table's slide and scale tweens. The catalogue
     /// names the game's panels; tests give their own panel classes a row here.
     /// </summary>
     internal static void AddTweened(string className)

@@ -17,7 +17,9 @@ public sealed class BeamFlicker : Behaviour
 
     protected override void Update()
     {
-        _phase += Time.DeltaTime * speed;
+        // Both waves repeat after 20 pi (2.7 = 27 / 10), so the phase wraps there and never grows
+        // past the float's resolution, however long the beam shines.
+        _phase = (_phase + Time.DeltaTime * speed) % (20f * MathF.PI);
         float f = 1f + amount * (0.6f * MathF.Sin(_phase) + 0.4f * MathF.Sin(_phase * 2.7f + 1.3f));
         var s = Transform.LocalScale;
         Transform.LocalScale = new Vector3(width.X * f, width.Y * f, s.Z);

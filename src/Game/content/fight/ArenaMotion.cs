@@ -75,8 +75,8 @@ public sealed class ScrollTexture : Behaviour
     protected override void Update()
     {
         if (material == null) return;
-        float t = Time.ElapsedTime;
-        material.MainTextureOffset = speed * t + new Vector2(MathF.Sin(t * 0.7f), MathF.Cos(t * 0.5f)) * wobble;
+        double t = Time.ElapsedTimeAsDouble;
+        material.MainTextureOffset = speed * (float)t + new Vector2((float)Math.Sin(t * 0.7), (float)Math.Cos(t * 0.5)) * wobble;
     }
 }
 
@@ -98,7 +98,7 @@ public sealed class Oscillate : Behaviour
 
     protected override void Update()
     {
-        float s = MathF.Sin(Time.ElapsedTime * MathF.PI * 2f / period + phase);
+        float s = (float)Math.Sin(Time.ElapsedTimeAsDouble * Math.PI * 2.0 / period + phase);
         Transform.LocalPosition = restPos + move * s;
         if (turn != Vector3.Zero) Transform.LocalRotation = restRot * Mathf.Euler(turn * s);
     }

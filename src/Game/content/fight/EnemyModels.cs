@@ -378,7 +378,7 @@ public sealed class IdleBob : Behaviour
     protected override void Update()
     {
         if (body == null) return;
-        float phase = Time.ElapsedTime * MathF.PI * 2f / period + InstanceId * 0.7f;
-        body.LocalPosition = rest + new Vector3(0f, MathF.Sin(phase) * amplitude, 0f);
+        double phase = Time.ElapsedTimeAsDouble * Math.PI * 2.0 / period + InstanceId * 0.7;
+        body.LocalPosition = rest + new Vector3(0f, (float)Math.Sin(phase) * amplitude, 0f);
     }
 }

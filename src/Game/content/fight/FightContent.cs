@@ -2,7 +2,7 @@ namespace Boltyard.Game;
 
 /// <summary>
 /// Registers the fight's content: its sounds, effects and projectiles, the chapter enemies, the timelines,
-/// the scene "FightScene", and the views of the fight HUD and the result panel.
+/// the scene "FightScene", and the panels' views (the fight HUD and the result panel among them).
 /// </summary>
 public static class FightContent
 {
@@ -15,7 +15,6 @@ public static class FightContent
         EnemyRoster.Register();
         FightTimelines.Register();
         FightSceneBuilder.Register();
-        FightPanelTemplate.Register();
-        FightRewardPanelTemplate.Register();
+        PanelCatalog.RegisterTemplates();
     }
 }

@@ -19,8 +19,6 @@ public static class FightPanelTemplate
     public static readonly Color EnemyRed = Rgb(236, 66, 60);
     public static readonly Color HitRed = Rgb(255, 56, 48);
 
-    public static void Register() => Templates.Register(Path, Build);
-
     public static SceneObject Build()
     {
         var view = SceneObject.CreateUI(nameof(FightPanel));
@@ -47,10 +45,11 @@ public static class FightPanelTemplate
         var settingBtn = setting.SceneObject.AddComponent<Button>();
         settingBtn.TargetGraphic = setting;
 
-        var skip = HudLook.PlateButton(view.Transform, "SkipBtn", Vector2.Zero, new Vector2(210f, 88f), HudArt.ButtonOrange);
+        // Wide enough for the longest word of the skip label ("Überspringen", "Пропустить") beside its icon.
+        var skip = HudLook.PlateButton(view.Transform, "SkipBtn", Vector2.Zero, new Vector2(270f, 88f), HudArt.ButtonOrange);
         HudLook.Pin(skip.RectTransform, new Vector2(1f, 0f), new Vector2(-24f, 40f));
-        HudLook.Outlined(HudLook.LocLabel(skip.Transform, "Txt", new Vector2(-22f, 2f), new Vector2(130f, 70f), "FightPanel_SkipTxt", 36, HudLook.TextLight, bold: true));
-        var mark = Box(skip.Transform, "Icon", new Vector2(64f, 2f), new Vector2(52f, 52f), Color.White);
+        HudLook.Outlined(HudLook.LocLabel(skip.Transform, "Txt", new Vector2(-30f, 2f), new Vector2(186f, 70f), "FightPanel_SkipTxt", 36, HudLook.TextLight, bold: true));
+        var mark = Box(skip.Transform, "Icon", new Vector2(96f, 2f), new Vector2(52f, 52f), Color.White);
         mark.Sprite = FightUiArt.Skip;
         return view;
     }

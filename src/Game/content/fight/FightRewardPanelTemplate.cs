@@ -16,8 +16,6 @@ public static class FightRewardPanelTemplate
     private static readonly Color Gold = Rgb(255, 196, 48);
     private static readonly Color LoseBlue = Rgb(96, 110, 140);
 
-    public static void Register() => Templates.Register(Path, Build);
-
     public static SceneObject Build()
     {
         var view = SceneObject.CreateUI(nameof(FightRewardPanel));

@@ -14,8 +14,6 @@ public static class EquipInfoPanelTemplate
 {
     public const string Path = "UI/equipinfopanel";
 
-    public static void Register() => Templates.Register(Path, Build);
-
     public static SceneObject Build()
     {
         var view = SceneObject.CreateUI("EquipInfoPanel");

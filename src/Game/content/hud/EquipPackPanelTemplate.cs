@@ -9,8 +9,6 @@ public static class EquipPackPanelTemplate
 {
     public const string Path = "UI/equippackpanel";
 
-    public static void Register() => Templates.Register(Path, Build);
-
     public static SceneObject Build()
     {
         var view = SceneObject.CreateUI("EquipPackPanel");

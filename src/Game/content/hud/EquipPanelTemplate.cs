@@ -17,8 +17,6 @@ public static class EquipPanelTemplate
     public const float TOP_AREA_HEIGHT = 520f;
     public const float CELL_HEIGHT = 150f;
 
-    public static void Register() => Templates.Register(Path, Build);
-
     public static SceneObject Build()
     {
         var view = SceneObject.CreateUI("EquipPanel");

@@ -14,8 +14,6 @@ public static class InPanelTopPanelTemplate
     public const string Path = "UI/inpaneltoppanel";
     public const float STRIP_HEIGHT = 110f;
 
-    public static void Register() => Templates.Register(Path, Build);
-
     public static SceneObject Build()
     {
         var view = SceneObject.CreateUI("InPanelTopPanel");

@@ -22,8 +22,6 @@ public static class MainPanelTemplate
     public static readonly Vector2 SideBtnSize = new(96f, 96f);
     public static readonly Vector2 OfferSize = new(92f, 92f);
 
-    public static void Register() => Templates.Register(Path, Build);
-
     public static SceneObject Build()
     {
         var view = SceneObject.CreateUI("MainPanel");

@@ -39,14 +39,10 @@ public static class PlanetPanelTemplate
 
     public static int ThemeCount => Themes.Length;
 
-    public static void Register()
-    {
-        Layers.Define(PLANET_LAYER, PlanetLayerName);
-        Templates.Register(Path, Build);
-    }
-
     public static SceneObject Build()
     {
+        // The planets' layer is named when the map's view is first built.
+        Layers.Define(PLANET_LAYER, PlanetLayerName);
         var view = SceneObject.CreateUI("PlanetPanel");
         view.RectTransform!.Stretch();
         var com = view.AddComponent<PlanetPanelCom>();

@@ -23,8 +23,6 @@ public static class ShopPanelTemplate
     public static readonly Vector2 EquipCellSize = new(330f, 250f);
     public static readonly Vector2 GoldCellSize = new(216f, 268f);
 
-    public static void Register() => Templates.Register(Path, Build);
-
     public static SceneObject Build()
     {
         var view = SceneObject.CreateUI("ShopPanel");

@@ -15,8 +15,6 @@ public static class TopPanelTemplate
 {
     public const string Path = "UI/toppanel";
 
-    public static void Register() => Templates.Register(Path, Build);
-
     public static SceneObject Build()
     {
         var view = SceneObject.CreateUI("TopPanel");

@@ -14,8 +14,6 @@ public static class ADBuffPanelTemplate
 {
     public const string Path = "UI/adbuffpanel";
 
-    public static void Register() => Templates.Register(Path, Build);
-
     public static SceneObject Build()
     {
         var view = View<ADBuffPanelCom>("ADBuffPanel");

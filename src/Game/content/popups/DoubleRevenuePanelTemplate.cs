@@ -17,8 +17,6 @@ public static class DoubleRevenuePanelTemplate
     public const float BarWidth = 470f;
     public const float NodeSize = 58f;
 
-    public static void Register() => Templates.Register(Path, Build);
-
     public static SceneObject Build()
     {
         var view = View<DoubleRevenuePanelCom>("DoubleRevenuePanel");

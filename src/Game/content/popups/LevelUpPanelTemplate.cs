@@ -14,8 +14,6 @@ public static class LevelUpPanelTemplate
 {
     public const string Path = "UI/leveluppanel";
 
-    public static void Register() => Templates.Register(Path, Build);
-
     public static SceneObject Build()
     {
         var view = View<LevelUpPanelCom>("LevelUpPanel");

@@ -20,8 +20,6 @@ public static class OfflinePanelTemplate
     public const float RowHeight = 104f;
     public const float RowGap = 10f;
 
-    public static void Register() => Templates.Register(Path, Build);
-
     public static SceneObject Build()
     {
         var view = View<OfflinePanelCom>("OfflinePanel");

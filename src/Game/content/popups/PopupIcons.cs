@@ -116,10 +116,7 @@ public static class PopupIcons
             GemShape(p, 32, 28, 15);
             p.Fill(Sdf.Star(49, 15, 4, 7, 2), White);
         }, 0, false);
-        add(BuffPrefix + nameof(eRobotBuildBuffType.UFO), 160, 160, Ufo, 0, false);
-        add(BuffPrefix + nameof(eRobotBuildBuffType.ACC), 160, 160, Acc, 0, false);
-        add(BuffPrefix + nameof(eRobotBuildBuffType.WORKER), 160, 160, Worker, 0, false);
-        add(BuffPrefix + nameof(eRobotBuildBuffType.EXP), 160, 160, Exp, 0, false);
+        foreach (var kind in BuffKinds.All) add(kind.IconName, 160, 160, kind.Icon, 0, false);
         add(LevelUp, 160, 160, p =>
         {
             Disc(p, HudIcons.Green);
@@ -194,7 +191,7 @@ public static class PopupIcons
         p.Fill(Sdf.Ring(x, y, r * 0.7f, 2), HudIcons.GoldLine.WithAlpha(0.7f));
     }
 
-    private static void Ufo(IconPainter p)
+    internal static void Ufo(IconPainter p)
     {
         Disc(p, UIShapes.Rgb(60, 190, 200));
         p.Fill(Sdf.Polygon(new(60, 58), new(100, 58), new(124, 20), new(36, 20)), new Color(1f, 1f, 0.7f, 0.45f));
@@ -204,7 +201,7 @@ public static class PopupIcons
         for (int i = -2; i <= 2; i++) p.Fill(Sdf.Circle(80 + i * 20, 76, 4.5f), HudIcons.GoldFill);
     }
 
-    private static void Acc(IconPainter p)
+    internal static void Acc(IconPainter p)
     {
         Disc(p, HudIcons.Orange);
         p.Outlined(Sdf.Ring(80, 76, 40, 6), White, Ink, 3);
@@ -218,7 +215,7 @@ public static class PopupIcons
         p.Outlined(Sdf.Polygon(new(124, 140), new(104, 108), new(118, 108), new(110, 80), new(138, 116), new(124, 116)), HudIcons.GoldFill, Ink, 3);
     }
 
-    private static void Worker(IconPainter p)
+    internal static void Worker(IconPainter p)
     {
         Disc(p, HudIcons.Green);
         for (int i = 0; i < 2; i++)
@@ -232,7 +229,7 @@ public static class PopupIcons
         p.Outlined(Sdf.Union(Sdf.Box(120, 130, 16, 5, 2), Sdf.Box(120, 130, 5, 16, 2)), White, Ink, 3);
     }
 
-    private static void Exp(IconPainter p)
+    internal static void Exp(IconPainter p)
     {
         Disc(p, UIShapes.Rgb(170, 90, 230));
         p.Outlined(Sdf.Box(80, 70, 44, 12, 6), UIShapes.Rgb(46, 52, 74), Ink, 3);

@@ -287,7 +287,8 @@ public sealed class BlinkUiCom : Behaviour
 
     protected override void Update()
     {
-        _t += Time.UnscaledDeltaTime;
+        // One period is the whole motion: the time wraps there and keeps its resolution however long the prompt shows.
+        _t = period > 0f ? (_t + Time.UnscaledDeltaTime) % period : 0f;
         float k = 0.5f + 0.5f * MathF.Cos(_t * MathF.PI * 2f / period);
         Transform.LocalScale = Vector3.One * (1f + 0.06f * k);
     }

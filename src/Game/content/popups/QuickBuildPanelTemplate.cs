@@ -13,8 +13,6 @@ public static class QuickBuildPanelTemplate
 {
     public const string Path = "UI/quickbuildpanel";
 
-    public static void Register() => Templates.Register(Path, Build);
-
     public static SceneObject Build()
     {
         var view = View<QuickBuildPanelCom>("QuickBuildPanel");

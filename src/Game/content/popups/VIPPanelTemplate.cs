@@ -14,8 +14,6 @@ public static class VIPPanelTemplate
 {
     public const string Path = "UI/vippanel";
 
-    public static void Register() => Templates.Register(Path, Build);
-
     public static SceneObject Build()
     {
         var view = View<VIPPanelCom>("VIPPanel");

@@ -17,18 +17,18 @@ public sealed class BuffWorkerCom : WorkerCom
     public bool isFlyingAway;
     public WorkerRootCom? rootCom;
     /// <summary>Game time of the last quota check.</summary>
-    public float lastCheckTime;
+    public double lastCheckTime;
     /// <summary>Game seconds between two quota checks.</summary>
     public float checkGap = 1f;
     /// <summary>Game time it was made; kept for the record.</summary>
-    public float createTime;
+    public double createTime;
     /// <summary>The hangar whose buff brought it; kept for the record.</summary>
     public HangarModel? hangar;
 
     protected override void Awake()
     {
         base.Awake();
-        createTime = Time.ElapsedTime;
+        createTime = Time.ElapsedTimeAsDouble;
     }
 
     /// <summary>Its root and the number of installs it makes.</summary>
@@ -45,7 +45,7 @@ public sealed class BuffWorkerCom : WorkerCom
     protected override void Update()
     {
         base.Update();
-        float now = Time.ElapsedTime;
+        double now = Time.ElapsedTimeAsDouble;
         if (now - lastCheckTime <= checkGap) return;
         lastCheckTime = now;
         if (!isFlyingAway && HasMetQuota)

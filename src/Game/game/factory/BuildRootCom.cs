@@ -61,7 +61,7 @@ public sealed class BuildRootCom : Behaviour
     /// <summary>Game seconds between two ticks.</summary>
     public float RunGap = 0.05f;
     /// <summary>Game time of the last tick.</summary>
-    public float lastRunTime;
+    public double lastRunTime;
     /// <summary>Runs whenever the worker list becomes empty through a celebration; may run several times per build.</summary>
     public Action? onFinishCb;
     /// <summary>The hangar's worker speed, given to every flight and used in the install time.</summary>
@@ -288,7 +288,7 @@ public sealed class BuildRootCom : Behaviour
 
     protected override void Update()
     {
-        float now = Time.ElapsedTime;
+        double now = Time.ElapsedTimeAsDouble;
         if (now - RunGap <= lastRunTime) return;
         lastRunTime = now;
         if (!workerRoot || !wareHouse) return;

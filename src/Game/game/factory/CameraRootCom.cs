@@ -58,7 +58,7 @@ public sealed class CameraRootCom : Behaviour
     public string[] layerList = { "Default" };
 
     /// <summary>The game clock when the current touch began.</summary>
-    public float touchStartTime;
+    public double touchStartTime;
 
     public bool isSwiping;
     public Vector2 swipeStartPos;
@@ -66,7 +66,7 @@ public sealed class CameraRootCom : Behaviour
     public bool isPinching;
 
     /// <summary>Engine scaled time when the last pinch ended; minus infinity before the first pinch.</summary>
-    public float lastPinchEndTime = float.NegativeInfinity;
+    public double lastPinchEndTime = double.NegativeInfinity;
 
     private bool _subscribed;
 
@@ -104,7 +104,7 @@ public sealed class CameraRootCom : Behaviour
         }
     }
 
-    private static float GameClock => TimeScaleStatic.inst.GetGameTime();
+    private static double GameClock => TimeScaleStatic.inst.gameTime;
 
     // ---- swipes ----
 
@@ -112,7 +112,7 @@ public sealed class CameraRootCom : Behaviour
 
     public void OnSwipeStart(Gesture gesture)
     {
-        if (Time.ElapsedTime - lastPinchEndTime <= PINCH_END_COLDDOWN_SEC) return;
+        if (Time.ElapsedTimeAsDouble - lastPinchEndTime <= PINCH_END_COLDDOWN_SEC) return;
         isSwiping = true;
         swipeStartPos = gesture.Position;
         swipeStartCamRot = camRoot ? camRoot!.Rotation : Quaternion.Identity;
@@ -195,7 +195,7 @@ public sealed class CameraRootCom : Behaviour
 
     public void OnPinchEnd(Gesture gesture)
     {
-        lastPinchEndTime = Time.ElapsedTime;
+        lastPinchEndTime = Time.ElapsedTimeAsDouble;
         isPinching = false;
     }
 

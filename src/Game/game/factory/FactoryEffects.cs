@@ -34,6 +34,9 @@ public static partial class FactoryEffects
         return false;
     }
 
+    /// <summary>Forgets the names already reported, so a new run reports a missing effect again.</summary>
+    internal static void ResetReports() => ReportedMissing.Clear();
+
     private static IEnumerator ReturnAtEndOfFrame(GameEffectManager mgr, SceneObject go)
     {
         yield return WaitForEndOfFrame.Instance;

@@ -40,7 +40,7 @@ public readonly struct RecordFrame
 public sealed class Recorder
 {
     public static bool isRecording;
-    public static float startTime;
+    public static double startTime;
     public static readonly List<Recorder> allRecords = new();
     /// <summary>Event texts by recording time.</summary>
     public static readonly Dictionary<float, string> allEvents = new();
@@ -70,7 +70,7 @@ public sealed class Recorder
     {
         ClearAllRecords();
         isRecording = true;
-        startTime = Time.ElapsedTime;
+        startTime = Time.ElapsedTimeAsDouble;
         foreach (var go in objects)
         {
             var recorder = new Recorder(go);
@@ -119,6 +119,14 @@ public sealed class Recorder
     {
         isRecording = false;
         foreach (var r in allRecords) r.Dispose();
+        StaticDispose();
+    }
+
+    /// <summary>Back to no recording and no recorders, as a new process starts.</summary>
+    internal static void ResetStatics()
+    {
+        isRecording = false;
+        startTime = 0f;
         StaticDispose();
     }
 
@@ -231,13 +239,13 @@ public sealed class RecordStateList
 
     public bool isDispose;
     public SceneObject go;
-    public float startRecordTime;
-    public float startPlayTime;
+    public double startRecordTime;
+    public double startPlayTime;
     public float playSpd = 1f;
     public bool stoped;
     public Action? endCb;
     public RecordFrame lastFrame;
-    public float currentTime;
+    public double currentTime;
 
     public RecordStateList(SceneObject go)
     {
@@ -251,7 +259,7 @@ public sealed class RecordStateList
     {
         stoped = false;
         lastFrame = RecordFrame.Of(go.Transform, 0f);
-        startRecordTime = Time.UnscaledTime;
+        startRecordTime = Time.UnscaledTimeAsDouble;
         Record();
         SupportBehavior.inst?.m_onLateUpdate.Add(_record);
     }
@@ -265,7 +273,7 @@ public sealed class RecordStateList
             isDispose = true;
             return;
         }
-        float t = Time.UnscaledTime - startRecordTime;
+        float t = (float)(Time.UnscaledTimeAsDouble - startRecordTime);
         if (!_frames.ContainsKey(t))
         {
             _frames.Add(t, RecordFrame.Of(go.Transform, t));
@@ -280,7 +288,7 @@ public sealed class RecordStateList
 
     public void Stop()
     {
-        if (go) lastFrame = RecordFrame.Of(go.Transform, Time.UnscaledTime - startRecordTime);
+        if (go) lastFrame = RecordFrame.Of(go.Transform, (float)(Time.UnscaledTimeAsDouble - startRecordTime));
         stoped = true;
         SupportBehavior.Live?.m_onLateUpdate.Remove(_record);
     }
@@ -292,7 +300,7 @@ public sealed class RecordStateList
         playSpd = spd;
         this.endCb = endCb;
         _ended = false;
-        startPlayTime = Time.ElapsedTime;
+        startPlayTime = Time.ElapsedTimeAsDouble;
         frameKeys = new List<float>(_keys);
         currentTime = startPlayTime;
         PlayPreframe();
@@ -316,7 +324,7 @@ public sealed class RecordStateList
         }
         try
         {
-            RefreshFrame(currentTime - startPlayTime);
+            RefreshFrame((float)(currentTime - startPlayTime));
         }
         catch (Exception e)
         {
@@ -372,7 +380,7 @@ public sealed class RecordStateList
     /// <summary>The object's current pose becomes the last frame.</summary>
     public void Reset()
     {
-        if (go) lastFrame = RecordFrame.Of(go.Transform, Time.UnscaledTime - startRecordTime);
+        if (go) lastFrame = RecordFrame.Of(go.Transform, (float)(Time.UnscaledTimeAsDouble - startRecordTime));
     }
 
     public void Dispose()

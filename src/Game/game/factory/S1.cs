@@ -194,25 +194,29 @@ public partial class S1 : BaseFSMCom
         foreach (var w in buildRoot!.GetAllWorkers()) w.SetBuffAccSec(sec);
     }
 
-    /// <summary>Starts a buff by its kind: a UFO with its pieces, buff workers for them, or the speed boost for its seconds.</summary>
+    /// <summary>Starts a buff by its kind (<see cref="BuffStarts"/>), with its seconds and pieces left and its level.</summary>
     public void ActiveBuff(BuffModel buffModel)
     {
         float seconds = buffModel.GetLastSec();
         int pieces = buffModel.GetLastPieces();
         int level = buffModel.GetLvByUpgradeList(BuffModel.GetUpgradeList());
-        switch (buffModel.GetBuffType())
-        {
-            case eRobotBuildBuffType.UFO:
-                CreateUFO(pieces);
-                break;
-            case eRobotBuildBuffType.WORKER:
-                CreateBuffWorkers(BuffModel.GetLevelValue(BuffModel.GetWorkerNumLevels(), level), pieces);
-                break;
-            case eRobotBuildBuffType.ACC:
-                AccWorkers(seconds);
-                break;
-        }
+        if (BuffStarts.TryGetValue(buffModel.GetBuffType(), out var start)) start(this, seconds, pieces, level);
     }
+
+    /// <summary>
+    /// How each buff kind starts in the scene from its seconds left, pieces left and level: a UFO with the
+    /// pieces, buff workers for them, or the speed boost for the seconds. The EXP buff shows nothing here
+    /// (the hangar model speeds the level-up while it runs).
+    /// </summary>
+    public static readonly IReadOnlyDictionary<eRobotBuildBuffType, Action<S1, float, int, int>> BuffStarts =
+        new Dictionary<eRobotBuildBuffType, Action<S1, float, int, int>>
+        {
+            [eRobotBuildBuffType.UFO] = (s1, _, pieces, _) => s1.CreateUFO(pieces),
+            [eRobotBuildBuffType.WORKER] = (s1, _, pieces, level) =>
+                s1.CreateBuffWorkers(BuffModel.GetLevelValue(BuffModel.GetWorkerNumLevels(), level), pieces),
+            [eRobotBuildBuffType.ACC] = (s1, seconds, _, _) => s1.AccWorkers(seconds),
+            [eRobotBuildBuffType.EXP] = (_, _, _, _) => { },
+        };
 
     /// <summary>Nothing in the game calls it.</summary>
     public void MoreExp(float sec) { }

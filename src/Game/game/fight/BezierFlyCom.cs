@@ -40,16 +40,16 @@ public sealed class BezierFlyCom : Behaviour
 
     public Vector3 targetPos;
     [NoCopy] public Bezier? bezier;
-    public float startTime;
+    public double startTime;
     public bool isLocalposition = true;
     public float stopDistance;
     public float delaySec;
     public Action<Transform>? arriveCallback;
     public bool autoDestroy = true;
 
-    [NoCopy] private float lastClock = float.NaN;
+    [NoCopy] private double lastClock = double.NaN;
 
-    private static float Clock => Time.ElapsedTime;
+    private static double Clock => Time.ElapsedTimeAsDouble;
 
     /// <summary>A flight in world positions, bent by a random unit offset × distance × <paramref name="bezierOffset"/>.</summary>
     public void WorldFlyTo(float delay, Vector3 pos, float sec, float stopDis, bool is2D, float bezierOffset, Action<Transform>? onArrive)
@@ -99,19 +99,19 @@ public sealed class BezierFlyCom : Behaviour
         delaySec = 0f;
         arriveCallback = null;
         autoDestroy = true;
-        lastClock = float.NaN;
+        lastClock = double.NaN;
     }
 
     protected override void Update()
     {
         if (bezier == null) return;
-        float now = Clock;
+        double now = Clock;
         // A clock that stands still holds the object where it is.
         bool moved = now != lastClock;
         lastClock = now;
         if (!moved || now - startTime <= delaySec) return;
 
-        var point = bezier.GetPointAt(now - startTime - delaySec);
+        var point = bezier.GetPointAt((float)(now - startTime - delaySec));
         var t = Transform;
         Vector3 pos = Vector3.Lerp(isLocalposition ? t.LocalPosition : t.Position, point, FOLLOW);
         if (isLocalposition) t.LocalPosition = pos;

@@ -28,6 +28,13 @@ public class FightRewardPanel : UIObject
     public int hangarId;
     public bool hasWon;
 
+    /// <summary>
+    /// The single amounts were paid when the fight ended (the scene does so in the same write as the
+    /// result), so a claim pays only what its factor adds: nothing for the plain claim, twice the amounts
+    /// for the video's triple.
+    /// </summary>
+    public bool paidOnce;
+
     /// <summary>The rewards have been paid; a later claim (a second ad callback) pays nothing.</summary>
     public bool Claimed { get; private set; }
 
@@ -143,9 +150,18 @@ public class FightRewardPanel : UIObject
         Mgr.audioMgr?.PlayCoinsCollect();
         if (m_panel.VideoBtn != null) m_panel.VideoBtn.Interactable = false;
         if (m_panel.ThanksBtn != null) m_panel.ThanksBtn.Interactable = false;
-        var player = DataStatic.player;
-        player.AddCoinByHangarId(hangarId, true, Vector3.Zero, originCoin * k);
-        player.AddGem(originGem * k, true, Vector3.Zero);
+        int factor = paidOnce ? k - 1 : k;
+        if (factor > 0)
+        {
+            var player = DataStatic.player;
+            // Coins and gems in one write: the coins alone would wait for the autosave.
+            using (Prefs.Batch())
+            {
+                player.AddCoinByHangarId(hangarId, true, Vector3.Zero, originCoin * factor);
+                player.AddGem(originGem * factor, true, Vector3.Zero);
+                player.Save();
+            }
+        }
         if (hasWon)
         {
             m_panel.RewardRoot?.SceneObject.SetActive(false);

@@ -74,6 +74,11 @@ public partial class FightScene : BaseFSMCom
     private bool resultWin;
     // The hangar the win has just unlocked (-1: none); announced over the result panel once it is open.
     private int resultNewHangarId = -1;
+    private BigInteger resultCoins;
+    private long resultGems;
+    // The items and the robot the result granted, announced on the way on.
+    private List<EquipModel> resultEquips = new();
+    private int resultRobotId = -1;
     private bool entered;
 
     protected override void Awake()
@@ -208,10 +213,24 @@ public partial class FightScene : BaseFSMCom
 
     // ---- the result ----
 
-    /// <summary>The fight mode's result: records it, plays the end timeline and schedules the result panel.</summary>
+    /// <summary>
+    /// The fight mode's result: records it, plays the end timeline and schedules the result panel. The
+    /// result, the fight's single coins and gems and the chapter's items and robot go to the store in one
+    /// write, so a game that dies while the result panel is open, or before its way on, has paid them (the
+    /// panel's video adds the rest of its triple; the way on announces the items and the robot).
+    /// </summary>
     public void OnResult(bool isWin, int selfHP, int enemyHP)
     {
         if (Phase >= eFightPhase.Ending) return;
+        using (Prefs.Batch())
+        {
+            RecordResult(isWin, selfHP, enemyHP);
+            if (DataStatic.IsLoaded) DataStatic.player.Save();
+        }
+    }
+
+    private void RecordResult(bool isWin, int selfHP, int enemyHP)
+    {
         var player = DataStatic.player;
         var enemyHangar = player.GetHangarById(enemyHangarId);
         var selfHangar = player.GetHangarById(selfHangarId);
@@ -253,6 +272,15 @@ public partial class FightScene : BaseFSMCom
         resultChapter = chapter;
         resultSelfHangar = selfHangar;
         resultWin = isWin;
+        resultCoins = player.GetFightBonus(selfHangar.GetId(), isWin ? chapter.GetWinCoinProfitMins() : chapter.GetLoseCoinProfitMins());
+        resultGems = isWin ? chapter.GetWinGem() : chapter.GetLoseGem();
+        player.AddCoinByHangarId(selfHangar.GetId(), false, Vector3.Zero, resultCoins);
+        player.AddGem(resultGems, false, Vector3.Zero);
+        List<int> items = isWin ? chapter.GetWinRewards() : chapter.GetLoseRewards();
+        resultEquips = NewRewardPanel.StillLocked(items);
+        resultRobotId = isWin ? chapter.GetUnlockedRobotId() : -1;
+        if (resultRobotId != -1) player.AddUnlockRobot(resultRobotId);
+        player.UnlockEquips(items);
         SupportBehavior.inst?.AddCbAfter(RESULT_WAIT_SEC, ResultStep, false);
     }
 
@@ -262,6 +290,7 @@ public partial class FightScene : BaseFSMCom
     /// </summary>
     private void FinalWin(ChapterModel chapter)
     {
+        using var oneWrite = Prefs.Batch();
         var player = DataStatic.player;
         player.AddGem(chapter.GetWinGem(), false, Vector3.Zero);
         player.UnlockEquips(chapter.GetWinRewards());
@@ -280,21 +309,11 @@ public partial class FightScene : BaseFSMCom
         var panel = Mgr.uiMgr.Add<FightRewardPanel>(true);
         panel.SetLoseCb(OnLoseAndBuildNew, OnLoseAndFix);
         panel.SetWinCb(WinAndGoBack, WinAndGoon);
-        BigInteger coins;
-        long gems;
-        if (resultWin)
-        {
-            Mgr.analyMgr?.Event(Const.LVL_WIN + "_" + resultChapter.GetId().ToString(CultureInfo.InvariantCulture));
-            coins = player.GetFightBonus(resultSelfHangar.GetId(), resultChapter.GetWinCoinProfitMins());
-            gems = resultChapter.GetWinGem();
-        }
-        else
-        {
-            coins = player.GetFightBonus(resultSelfHangar.GetId(), resultChapter.GetLoseCoinProfitMins());
-            gems = resultChapter.GetLoseGem();
-        }
+        if (resultWin) Mgr.analyMgr?.Event(Const.LVL_WIN + "_" + resultChapter.GetId().ToString(CultureInfo.InvariantCulture));
         Phase = eFightPhase.Result;
-        panel.ShowRewards(resultSelfHangar, coins, gems, resultWin);
+        // The single amounts were paid with the result; the panel's claim adds only what a video triples.
+        panel.paidOnce = true;
+        panel.ShowRewards(resultSelfHangar, resultCoins, resultGems, resultWin);
         // The new hangar's popup opens above the result panel, whose buttons it covers until its Collect:
         // the hangar is acknowledged before the way on; reward popups asked for meanwhile wait behind it.
         if (resultNewHangarId != -1) NewRewardPanel.ShowWillUnlockedRewards(new List<int>(), resultNewHangarId, -1, null);
@@ -318,20 +337,15 @@ public partial class FightScene : BaseFSMCom
     /// <summary>After a win: the chapter's rewards, then back to the factory (no button leads here).</summary>
     public void WinAndGoBack() => GrantWinRewards(BackToHangar);
 
+    /// <summary>Announces the items and the robot the win granted with its result, then goes on.</summary>
     private void GrantWinRewards(Action then)
     {
-        var player = DataStatic.player;
-        var chapter = player.GetHangarById(enemyHangarId)?.GetChapterById(chapterId) ?? resultChapter;
-        if (chapter == null)
+        if (resultChapter == null)
         {
             then();
             return;
         }
-        var ids = chapter.GetWinRewards();
-        int robotId = chapter.GetUnlockedRobotId();
-        NewRewardPanel.ShowWillUnlockedRewards(ids, -1, robotId, then);
-        if (robotId != -1) player.AddUnlockRobot(robotId);
-        player.UnlockEquips(ids);
+        NewRewardPanel.ShowUnlockedRewards(resultEquips, -1, resultRobotId, then);
     }
 
     /// <summary>The next fight: the hangar's robot against the next chapter to fight (the same one after a loss).</summary>
@@ -369,14 +383,12 @@ public partial class FightScene : BaseFSMCom
         return Math.Max(1, (int)(percent * itemCount));
     }
 
+    /// <summary>Announces the items the loss granted with its result, then goes on.</summary>
     private void LoseRewards(Action then)
     {
-        var player = DataStatic.player;
-        var chapter = player.GetHangarById(enemyHangarId)?.GetChapterById(chapterId) ?? resultChapter;
-        var ids = chapter?.GetLoseRewards() ?? new List<int>();
+        var ids = resultChapter?.GetLoseRewards() ?? new List<int>();
         if (ids.Count == 0 || (ids.Count == 1 && ids[0] == -1)) then();
-        else NewRewardPanel.ShowWillUnlockedRewards(ids, -1, -1, then);
-        player.UnlockEquips(ids);
+        else NewRewardPanel.ShowUnlockedRewards(resultEquips, -1, -1, then);
     }
 
     /// <summary>Back to the factory after a loss: without a repair the hangar builds its current robot from the first item.</summary>

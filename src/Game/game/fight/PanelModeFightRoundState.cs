@@ -86,9 +86,7 @@ public class PanelModeFightRoundState : BaseState
     private void OnHit(BaseForce s, BaseForce e, float p)
     {
         if (left) return;
-        float blow = s.GetAtk() * p;
-        if (s.force == eForceType.Enemy) blow /= Math.Max(1, enemyCount);
-        int damage = Math.Max(0, (int)blow);
+        int damage = FightRules.Blow(s.GetAtk(), p, s.force == eForceType.Enemy ? enemyCount : 1);
         e.SetHP(e.GetHP() - damage);
         fightControl.RefreshUIHp();
     }
@@ -158,26 +156,15 @@ public class PanelModeFightRoundState : BaseState
         hasClickedSkip = true;
         var a = nextAtkForce;
         var d = Other(a);
-        while (true)
+        var outcome = FightRules.Duel(a.GetAtk(), a.GetHP(), d.GetAtk(), d.GetHP());
+        if (outcome.FirstHp != a.GetHP()) a.SetHP(outcome.FirstHp);
+        if (outcome.SecondHp != d.GetHP()) d.SetHP(outcome.SecondHp);
+        winner = outcome.Winner switch
         {
-            if (a.GetHP() <= 0)
-            {
-                winner = WinnerOf(d);
-                break;
-            }
-            if (a.GetAtk() <= 0 && d.GetAtk() <= 0)
-            {
-                winner = enemy;
-                break;
-            }
-            d.SetHP(d.GetHP() - Math.Max(0, a.GetAtk()));
-            if (d.GetHP() < 1)
-            {
-                winner = a;
-                break;
-            }
-            (a, d) = (d, a);
-        }
+            eDuelWinner.First => a,
+            eDuelWinner.Second => WinnerOf(d),
+            _ => enemy,
+        };
         ExplodeFallen();
         fightControl.RefreshUIHp();
         endPending = true;

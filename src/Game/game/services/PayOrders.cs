@@ -41,7 +41,13 @@ public sealed class OfflineTimePackOrder : PayOrder
 {
     public OfflineTimePackOrder(string id) : base(id) { }
 
-    public override void OnBuySuccess(bool isRestore) => DataStatic.player.SetHasOfflineTimePack(true);
+    /// <summary>Sets the pack's flag and saves at once: the store has finished the purchase, so the autosave would be too late for a game that dies.</summary>
+    public override void OnBuySuccess(bool isRestore)
+    {
+        var player = DataStatic.player;
+        player.SetHasOfflineTimePack(true);
+        player.Save();
+    }
 }
 
 /// <summary>One piece of equipment sold for store money.</summary>
@@ -70,8 +76,12 @@ public sealed class EquipPackOrder : PayOrder
     public override void OnBuySuccess(bool isRestore)
     {
         var player = DataStatic.player;
-        player.UnlockEquip(equip1Id);
-        player.UnlockEquip(equip2Id);
+        // Both pieces in one write: a game that dies in between grants both or neither.
+        using (Prefs.Batch())
+        {
+            player.UnlockEquip(equip1Id);
+            player.UnlockEquip(equip2Id);
+        }
         var list = new List<EquipModel>();
         if (player.GetEquipById(equip1Id) is { } first) list.Add(first);
         if (player.GetEquipById(equip2Id) is { } second) list.Add(second);
@@ -91,8 +101,11 @@ public sealed class DoubleRevenuePackOrder : PayOrder
     public override void OnBuySuccess(bool isRestore)
     {
         var player = DataStatic.player;
+        // The equipment and the pack's flag in one write: a game that dies in between grants both or neither.
+        using var oneWrite = Prefs.Batch();
         player.UnlockEquip(EQUIP1_ID);
         player.SetHasDoubleRevenuePack(true);
+        player.Save();
     }
 }
 

@@ -42,7 +42,7 @@ public sealed class RemoteConfigManager : IRemoteConfigManager
         rcHandler.Init(defaults, OnFetched);
     }
 
-    /// <summary>Fills the defaults in key-table order (several equal constants of the game, <see cref="Const"/>).</summary>
+    /// <summary>Fills the defaults in key-table order (several equal constants of the game, <see cref="Const"/>; the ad buffs' lists from <see cref="BuffKinds"/>).</summary>
     public void LoadDefaults()
     {
         defaults.Clear();
@@ -54,10 +54,7 @@ public sealed class RemoteConfigManager : IRemoteConfigManager
         defaults["droneAddPerClick"] = Const.EVERY_CLICK_ADD_DRONE;
         defaults["droneAddPerSec"] = Const.DRONE_EVERY_SEC_ADD;
         defaults["buffUpgradeList"] = Const.AD_BUFF_UPGRADE;
-        defaults["accSecLevels"] = Const.ACC_SEC_LEVELS;
-        defaults["ufoItemLevels"] = Const.UFO_ITEM_LEVELS;
-        defaults["workerNumLevels"] = Const.WORKER_NUM_LEVELS;
-        defaults["expPlusLevels"] = Const.EXP_PLUS_LEVELS;
+        foreach (var kind in BuffKinds.All) defaults[kind.LevelsKey] = kind.LevelsDefault;
         defaults["changeBuffGap"] = Const.CHANGE_BUFF_GAP;
         defaults["buffShowSec"] = Const.BUFF_SHOW_SEC;
         defaults["shopBonusParam"] = Const.SHOP_BONUS_PARAM;

@@ -50,17 +50,9 @@ public class BuffModel
     /// <summary>Whether the buff is over: time buffs at or after their end, piece buffs with no pieces left, any other kind always.</summary>
     public bool ShouldEnd()
     {
-        switch (GetBuffType())
-        {
-            case eRobotBuildBuffType.ACC:
-            case eRobotBuildBuffType.EXP:
-                return GetEndTime() <= TimeUtils.Now;
-            case eRobotBuildBuffType.UFO:
-            case eRobotBuildBuffType.WORKER:
-                return info.lastPieceCount <= 0;
-            default:
-                return true;
-        }
+        var kind = BuffKinds.Of(GetBuffType());
+        if (kind == null) return true;
+        return kind.Timed ? GetEndTime() <= TimeUtils.Now : info.lastPieceCount <= 0;
     }
 
     // ---- levels from videos ----
@@ -127,9 +119,8 @@ public class BuffModel
     {
         List<int> list = ReadList<int>(KEY_UPGRADE_LIST, Const.AD_BUFF_UPGRADE, allowZero: false, minCount: 1);
         // Every per-level list must cover each level; when one of them cannot, the level list is the odd one out.
-        int covered = Math.Min(
-            Math.Min(CoveredLevels<float>(KEY_ACC_SEC_LEVELS, Const.ACC_SEC_LEVELS, true), CoveredLevels<int>(KEY_UFO_ITEM_LEVELS, Const.UFO_ITEM_LEVELS, true)),
-            Math.Min(CoveredLevels<int>(KEY_WORKER_NUM_LEVELS, Const.WORKER_NUM_LEVELS, true), CoveredLevels<float>(KEY_EXP_PLUS_LEVELS, Const.EXP_PLUS_LEVELS, false)));
+        int covered = int.MaxValue;
+        foreach (var kind in BuffKinds.All) covered = Math.Min(covered, CoveredLevels(kind));
         if (list.Count > covered)
         {
             ReportBad(KEY_UPGRADE_LIST, RemoteText(KEY_UPGRADE_LIST), "it has more levels than the per-level lists cover");
@@ -139,16 +130,26 @@ public class BuffModel
     }
 
     /// <summary>Seconds of the ACC buff per level ("accSecLevels").</summary>
-    public static List<float> GetAccSecLevels() => ReadList<float>(KEY_ACC_SEC_LEVELS, Const.ACC_SEC_LEVELS, allowZero: true, GetUpgradeList().Count);
+    public static List<float> GetAccSecLevels() => ReadList<float>(eRobotBuildBuffType.ACC);
 
     /// <summary>Items the UFO brings per level ("ufoItemLevels").</summary>
-    public static List<int> GetUfoItemLevels() => ReadList<int>(KEY_UFO_ITEM_LEVELS, Const.UFO_ITEM_LEVELS, allowZero: true, GetUpgradeList().Count);
+    public static List<int> GetUfoItemLevels() => ReadList<int>(eRobotBuildBuffType.UFO);
 
     /// <summary>Extra workers of the WORKER buff per level ("workerNumLevels").</summary>
-    public static List<int> GetWorkerNumLevels() => ReadList<int>(KEY_WORKER_NUM_LEVELS, Const.WORKER_NUM_LEVELS, allowZero: true, GetUpgradeList().Count);
+    public static List<int> GetWorkerNumLevels() => ReadList<int>(eRobotBuildBuffType.WORKER);
 
     /// <summary>Level-up speed factor of the EXP buff per level ("expPlusLevels"); the level-up time is divided by it.</summary>
-    public static List<float> GetExpPlusLevels() => ReadList<float>(KEY_EXP_PLUS_LEVELS, Const.EXP_PLUS_LEVELS, allowZero: false, GetUpgradeList().Count);
+    public static List<float> GetExpPlusLevels() => ReadList<float>(eRobotBuildBuffType.EXP);
+
+    /// <summary>The per-level list of <paramref name="kind"/>, each entry exactly as its own list type reads it.</summary>
+    public static List<double> GetLevels(BuffKind kind) => kind.WholeLevels
+        ? ReadList<int>(kind).ConvertAll(v => (double)v)
+        : ReadList<float>(kind).ConvertAll(v => (double)v);
+
+    private static List<T> ReadList<T>(eRobotBuildBuffType kind) where T : INumber<T> => ReadList<T>(BuffKinds.Of(kind)!);
+
+    private static List<T> ReadList<T>(BuffKind kind) where T : INumber<T> =>
+        ReadList<T>(kind.LevelsKey, kind.LevelsDefault, kind.ZeroAllowed, GetUpgradeList().Count);
 
     // A remote list that is malformed, too short, negative, or holds a 0 where the game divides by it
     // is replaced by its built-in default; each bad text is reported once.
@@ -158,6 +159,10 @@ public class BuffModel
 
     // The levels a per-level list can serve: its own entries when it is well formed, else (or when it
     // is too short, so that its default replaces it) those of its default.
+    private static int CoveredLevels(BuffKind kind) => kind.WholeLevels
+        ? CoveredLevels<int>(kind.LevelsKey, kind.LevelsDefault, kind.ZeroAllowed)
+        : CoveredLevels<float>(kind.LevelsKey, kind.LevelsDefault, kind.ZeroAllowed);
+
     private static int CoveredLevels<T>(string key, string fallback, bool allowZero) where T : INumber<T>
     {
         int defaults = ParseList<T>(fallback, allowZero)!.Count;

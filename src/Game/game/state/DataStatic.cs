@@ -16,7 +16,7 @@ public static class DataStatic
     public static bool isPlayerDataChanged;
 
     /// <summary>Game time (scaled seconds) of the last autosave.</summary>
-    public static float lastSaveTime;
+    public static double lastSaveTime;
 
     // The frame-loop service the autosave is registered with; one per process in the game.
     private static SupportBehavior? s_registeredOn;
@@ -79,11 +79,19 @@ public static class DataStatic
         }
     }
 
-    /// <summary>Writes the player record and clears the changed mark.</summary>
+    /// <summary>
+    /// Writes the player record and clears the changed mark. The time the running game was last seen
+    /// goes with it, in the same write (<see cref="OfflineTimeCounter.RecordLastSeen"/>), so a game that
+    /// dies counts its time away from its last autosave.
+    /// </summary>
     public static void SavePlayer()
     {
         if (m_p == null) return;
-        m_p.Save();
+        using (Prefs.Batch())
+        {
+            m_p.Save();
+            OfflineTimeCounter.RecordLastSeen();
+        }
         isPlayerDataChanged = false;
     }
 
@@ -94,7 +102,7 @@ public static class DataStatic
     /// </summary>
     public static void OnLateUpdate()
     {
-        float t = Time.ElapsedTime;
+        double t = Time.ElapsedTimeAsDouble;
         if (!(t - lastSaveTime > SAVE_GAP) || !isPlayerDataChanged) return;
         try
         {

@@ -9,7 +9,9 @@ namespace Boltyard.Game;
 /// Left alone: content registries filled by registration (templates, <see cref="GameResources"/>, the
 /// panel tween table), caches of fixed inputs (the number formats of a culture, generated sprites),
 /// fixed tunables, and the per-loop instances, which a new game loop renews by itself. The SDK binding
-/// goes back to the scripted doubles, which answer nothing until a test tells them to.
+/// goes back to the scripted doubles, which answer nothing until a test tells them to. The tests'
+/// GameStaticsTests name every mutable static field of the game in one of the two groups and fail on
+/// a new one named in neither.
 /// </remarks>
 internal static class GameStateReset
 {
@@ -18,14 +20,20 @@ internal static class GameStateReset
         // The quest chain first: its quests take their listeners off the event bus.
         QuestHandler.Dispose();
         DataStatic.ResetForTests();
+        UnsavedProgress.ResetForTests();
         Mgr.ResetForTests();
         EvtDispatcher.RemoveAllListener();
         DicStatic.Init(new DataSources());
+        Boltyard.Engine.UI.Font.Default.Phrases = null;
         PlayerStatic.recordInfo = null!;
         RedPointHandler.ResetForNewProcess();
         BuffModel.ResetReportsForTests();
         PoolManager.inst.Clear();
         FightFx.ResetReports();
+        FactoryEffects.ResetReports();
+        BaseRobot.drawIndex = Rng.Range;
+        Recorder.ResetStatics();
+        PlayerNotice.ResetListeners();
         CoinGetController.coinGetController = null;
 
         SettingPanel.enableMusic = false;
@@ -53,5 +61,6 @@ internal static class GameStateReset
         IAPListenerCom.inst = null;
         NotificationHandler.Zone = TimeZoneInfo.Local;
         SdkAccess.BindDoubles();
+        SdkTexts.Translate = null;
     }
 }

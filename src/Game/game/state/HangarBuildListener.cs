@@ -20,7 +20,7 @@ public sealed class HangarBuildListener : Behaviour
     public static HangarBuildListener? inst => s_instance.Live;
 
     /// <summary>Game time of the last pass.</summary>
-    public float lastCheckTime;
+    public double lastCheckTime;
 
     /// <summary>Creates the listener on its own persistent object; a second call does nothing.</summary>
     public static void Init()
@@ -34,7 +34,7 @@ public sealed class HangarBuildListener : Behaviour
     protected override void Update()
     {
         // Scaled game time: no pass while the game is paused (time scale 0).
-        float t = Time.ElapsedTime;
+        double t = Time.ElapsedTimeAsDouble;
         if (lastCheckTime < t - CHECK_GAP)
         {
             lastCheckTime = t;

@@ -24,11 +24,29 @@ public sealed class OfflineTimeCounter : Behaviour
         s_instance.GetOrCreate();
     }
 
+    // The first frame has looked at the time away.
+    private bool started;
+
     protected override void Start()
     {
         RecordOpenGameTime();
         HandleOfflineReward();
+        started = true;
         SignUp();
+    }
+
+    /// <summary>
+    /// Moves the leave time to now, as the game's last-seen time, while the game runs in front: the
+    /// autosave calls it in the same write as the player record, so a crash or a kill counts the time away
+    /// from the last autosave, never from an earlier quit. It leaves the leave time alone before the first
+    /// frame has looked at the time away, while the offline-income popup waits to pay that time, and while
+    /// the app is in the background (there the leave time is the moment focus went).
+    /// </summary>
+    public static void RecordLastSeen()
+    {
+        if (inst is not { started: true } || !Application.IsFocused || PlayerStatic.recordInfo == null) return;
+        if (Mgr.uiMgr?.Get<OfflinePanel>() is { hasReceived: false }) return;
+        PlayerStatic.RecordLastLeaveGame();
     }
 
     protected override void OnApplicationFocus(bool focused)

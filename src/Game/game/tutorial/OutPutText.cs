@@ -22,7 +22,7 @@ public class OutPutText : Text
     public int index;
 
     /// <summary>Game time of the last tick.</summary>
-    public float lastUpdateTime;
+    public double lastUpdateTime;
 
     /// <summary>Seconds that must have passed, strictly, between two ticks.</summary>
     public float updateGap = 0.1f;
@@ -67,7 +67,7 @@ public class OutPutText : Text
             isFinishTxtAnim = true;
             return;
         }
-        float now = Time.ElapsedTime;
+        double now = Time.ElapsedTimeAsDouble;
         if (!(now - lastUpdateTime > updateGap)) return;
         lastUpdateTime = now;
         if (dic.TryGetValue(index, out var group)) index += group.Length;

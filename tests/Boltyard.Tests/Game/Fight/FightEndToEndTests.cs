@@ -1,6 +1,5 @@
 using Boltyard.Engine.UI;
 using Boltyard.Game;
-using Boltyard.Tests.Support;
 
 namespace Boltyard.Tests.Game.Fight;
 
@@ -8,27 +7,12 @@ namespace Boltyard.Tests.Game.Fight;
 /// The whole game in the headless host on the shipped tables and content: a finished robot's fight loads, the skip resolves it, the result panel pays and leads on; the saved record is read back
 /// after each way on. Every step is a tap on the widget the player taps.
 /// </summary>
-public sealed class FightEndToEndTests : SaveStoreFixture
+public sealed class FightEndToEndTests : WholeGameScope
 {
-    private static readonly DateTime Now = new(2026, 5, 12, 10, 0, 0);
-    private readonly HeadlessHost _host;
-
     public FightEndToEndTests()
+        : base(seed: 11)
     {
-        GameStateReset.ResetStatics();
-        TimeUtils.Clock = () => Now;
-        _host = new HeadlessHost(720, 1280, seed: 11);
-        _host.FrameDelta = 1f / 50f;
-        StartScene.Register();
-    }
-
-    public override void Dispose()
-    {
-        Tweens.KillAll();
-        _host.Dispose();
-        GameStateReset.ResetStatics();
-        TimeUtils.Clock = null;
-        base.Dispose();
+        Host.FrameDelta = 1f / 50f;
     }
 
     /// <summary>Boots a player whose hangar 0 robot is finished, with chapters before <paramref name="chapter"/> of hangar 1 passed, into the factory.</summary>
@@ -52,18 +36,18 @@ public sealed class FightEndToEndTests : SaveStoreFixture
         Manager.Save(info);
         var sdks = Boltyard.Sdk.SdkAccess.BindDoubles();
         Boltyard.Engine.SceneManager.LoadScene(StartScene.Name);
-        Assert.True(_host.RunUntil(() => Mgr.IsReady, 60), "the services never became ready");
+        Assert.True(Host.RunUntil(() => Mgr.IsReady, 60), "the services never became ready");
         sdks.Ads.DeliverInitialized();
-        Assert.True(_host.RunUntil(() => S1.inst is { IsDestroyed: false } s && s.mainPanel is { isFinish: true }, 60), "the factory never offered the fight");
-        _host.RunSeconds(0.5f);
+        Assert.True(Host.RunUntil(() => S1.inst is { IsDestroyed: false } s && s.mainPanel is { isFinish: true }, 60), "the factory never offered the fight");
+        Host.RunSeconds(0.5f);
     }
 
     private void Tap(Component widget)
     {
         Assert.True(widget.SceneObject.ActiveInHierarchy, widget.SceneObject.Name + " is not on screen");
         var rect = RectTransformUtility.GetScreenRect(widget.SceneObject.RectTransform!);
-        _host.Tap(rect.Center);
-        _host.RunFrames(3);
+        Host.Tap(rect.Center);
+        Host.RunFrames(3);
     }
 
     private static FightScene? Fight => EngineObject.FindFirstObjectByType<FightScene>() is { IsDestroyed: false } f ? f : null;
@@ -80,19 +64,19 @@ public sealed class FightEndToEndTests : SaveStoreFixture
             var centre = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
             for (int i = 0; i < 2; i++)
             {
-                _host.Tap(centre);
-                _host.RunFrames(4);
+                Host.Tap(centre);
+                Host.RunFrames(4);
             }
-            _host.RunSeconds(0.5f);
+            Host.RunSeconds(0.5f);
         }
         Tap(S1.inst!.mainPanel!.m_panel!.FightBtn!);
-        Assert.True(_host.RunUntil(() => Fight is { Phase: eFightPhase.Fighting }, 20), "the fight never started");
+        Assert.True(Host.RunUntil(() => Fight is { Phase: eFightPhase.Fighting }, 20), "the fight never started");
         Assert.Equal(chapter, Fight!.chapterId);
         var hud = Panel<FightPanel>();
         Assert.True(hud.BarsShown);
         Tap(hud.m_panel!.SkipBtn!);
-        Assert.True(_host.RunUntil(() => Mgr.uiMgr.Get<FightRewardPanel>() != null, 10), "the result panel never opened");
-        _host.RunSeconds(0.5f);
+        Assert.True(Host.RunUntil(() => Mgr.uiMgr.Get<FightRewardPanel>() != null, 10), "the result panel never opened");
+        Host.RunSeconds(0.5f);
         return Panel<FightRewardPanel>();
     }
 
@@ -111,10 +95,10 @@ public sealed class FightEndToEndTests : SaveStoreFixture
         // The chapter's reward popups, each collected as the player does.
         for (int i = 0; i < 5 && !(Fight is { Phase: eFightPhase.Waiting } f0 && f0.chapterId != 0); i++)
         {
-            _host.RunSeconds(0.5f);
+            Host.RunSeconds(0.5f);
             if (Mgr.uiMgr.Get<NewRewardPanel>() is { } popup) Tap(popup.m_panel!.CollectBtn!);
         }
-        Assert.True(_host.RunUntil(() => Fight is { Phase: eFightPhase.Waiting } f && f.chapterId != 0, 20), "the next chapter's fight never began");
+        Assert.True(Host.RunUntil(() => Fight is { Phase: eFightPhase.Waiting } f && f.chapterId != 0, 20), "the next chapter's fight never began");
 
         var saved = Manager.Load<PlayerInfo>();
         Assert.Equal(gems, saved.gem);
@@ -142,16 +126,16 @@ public sealed class FightEndToEndTests : SaveStoreFixture
         Assert.True(UIScope.Order(popup) > UIScope.Order(panel), "the hangar popup is behind the result panel");
         var thanks = RectTransformUtility.GetScreenRect(panel.m_panel!.ThanksBtn!.SceneObject.RectTransform!).Center;
         Assert.Same(popup.m_go, UnderFinger(thanks));
-        _host.Tap(thanks);
-        _host.RunFrames(3);
+        Host.Tap(thanks);
+        Host.RunFrames(3);
         Assert.True(panel.m_panel.ThanksBtn.Interactable, "the claim went through the hangar popup");
 
         Tap(popup.m_panel.CollectBtn!);
-        _host.RunSeconds(0.5f);
+        Host.RunSeconds(0.5f);
         Assert.Null(Mgr.uiMgr.Get<NewRewardPanel>());
         Tap(panel.m_panel.ThanksBtn);
         Tap(panel.m_panel.NextBtn!);
-        Assert.True(_host.RunUntil(() => Fight is { Phase: eFightPhase.Waiting } f && f.chapterId != 4, 20), "the next chapter's fight never began");
+        Assert.True(Host.RunUntil(() => Fight is { Phase: eFightPhase.Waiting } f && f.chapterId != 4, 20), "the next chapter's fight never began");
         Assert.True(Manager.Load<PlayerInfo>().hangars[1].unlocked);
         Assert.Empty(log.Errors);
     }
@@ -178,7 +162,7 @@ public sealed class FightEndToEndTests : SaveStoreFixture
         Assert.False(panel.hasWon);
         Tap(panel.m_panel!.ThanksBtn!);
         Tap(repair ? panel.m_panel.RepairBtn! : panel.m_panel.BuildNewBtn!);
-        Assert.True(_host.RunUntil(BackInFactory, 30), "the factory was never entered again");
+        Assert.True(Host.RunUntil(BackInFactory, 30), "the factory was never entered again");
 
         var saved = Manager.Load<PlayerInfo>();
         var hangar = saved.hangars[0];

@@ -12,7 +12,6 @@ public sealed class FightPanelTests : IDisposable
 
     public FightPanelTests()
     {
-        FightPanelTemplate.Register();
         FightGameScope.RegisterSettingView();
         _p = _s.Open<FightPanel>();
     }

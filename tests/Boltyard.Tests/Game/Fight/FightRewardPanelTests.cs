@@ -22,7 +22,6 @@ public sealed class FightRewardPanelTests : IDisposable
             r.tutorial.hasFinishFightFailTutorial = failTutorialDone; // its overlay would sit over the panel's buttons
             if (lastFightAgain != null) r.lastFightAgainTime = lastFightAgain;
         }, store: false);
-        FightRewardPanelTemplate.Register();
         var panel = _s.UI.Add<FightRewardPanel>(true);
         panel.SetLoseCb(() => _routes.Add("build"), () => _routes.Add("fix"));
         panel.SetWinCb(() => _routes.Add("back"), again => _routes.Add(again ? "again" : "next"));

@@ -12,7 +12,7 @@ public sealed class FightRoundTests : IDisposable
     [Fact]
     public void Sides_strike_in_turn_the_player_first_each_reply_a_second_of_game_time_later()
     {
-        var rig = new RoundRig(10, 100, 10, 100);
+        var rig = new RoundScope(10, 100, 10, 100);
         rig.Start();
         Assert.Equal((1, 0), (rig.SelfRobot.Attacks, rig.EnemyRobot.Attacks));
         Assert.Same(rig.Enemy, rig.SelfRobot.Target);
@@ -50,7 +50,7 @@ public sealed class FightRoundTests : IDisposable
     [InlineData(eForceType.Enemy, 10, new[] { 1f / 3, 1f / 3, 1f / 3 }, 1, 9)]
     public void Each_hit_deals_the_truncated_share_of_the_attack(eForceType attacker, int atk, float[] hits, int enemyRobots, int damage)
     {
-        var rig = new RoundRig(atk, 1000, atk, 1000);
+        var rig = new RoundScope(atk, 1000, atk, 1000);
         for (int i = 1; i < enemyRobots; i++) FightModels.Robot<ScriptedRobot>("Extra" + i, Vector3.Zero, eForceType.Enemy, 0);
         var round = rig.Start();
         Assert.Equal(enemyRobots, round.enemyCount);
@@ -71,7 +71,7 @@ public sealed class FightRoundTests : IDisposable
     [Fact]
     public void An_enemy_count_of_zero_divides_by_one()
     {
-        var rig = new RoundRig(10, 100, 10, 100);
+        var rig = new RoundScope(10, 100, 10, 100);
         var round = rig.Start();
         rig.EnemyRobot.force = eForceType.Self; // no robot of side Enemy is left in the scene
         round.enemyCount = 0;
@@ -84,7 +84,7 @@ public sealed class FightRoundTests : IDisposable
     [Fact]
     public void Hit_points_stop_at_zero_and_the_fallen_side_explodes_and_loses_two_seconds_later()
     {
-        var rig = new RoundRig(500, 100, 10, 80);
+        var rig = new RoundScope(500, 100, 10, 80);
         rig.Start();
         rig.SelfRobot.Hit!(1f);
         Assert.Equal((0, 0), (rig.Enemy.GetHP(), rig.Hud.enemyHP));
@@ -102,7 +102,7 @@ public sealed class FightRoundTests : IDisposable
     [Fact]
     public void End_fight_maps_winner_and_loser_hit_points_to_the_player_and_the_enemy()
     {
-        var rig = new RoundRig(1, 1, 1, 1);
+        var rig = new RoundScope(1, 1, 1, 1);
         rig.Mode.EndFight(rig.Self, 7, 3);
         rig.Mode.EndFight(rig.Enemy, 7, 3);
         Assert.Equal(new[] { (true, 7, 3), (false, 3, 7) }, rig.Results);
@@ -111,7 +111,7 @@ public sealed class FightRoundTests : IDisposable
     [Fact]
     public void A_skip_trades_whole_blows_from_the_side_whose_turn_it_is_and_ends_a_second_later()
     {
-        var rig = new RoundRig(30, 100, 50, 70);
+        var rig = new RoundScope(30, 100, 50, 70);
         rig.Start();
         rig.Hud.OnClickSkip();
         Assert.Equal((0, 10), (rig.Self.GetHP(), rig.Enemy.GetHP()));
@@ -130,7 +130,7 @@ public sealed class FightRoundTests : IDisposable
     [Fact]
     public void Hits_in_flight_after_a_skip_still_land_while_the_quick_round_decides()
     {
-        var rig = new RoundRig(40, 100, 10, 100);
+        var rig = new RoundScope(40, 100, 10, 100);
         var round = rig.Start();
         rig.SelfRobot.Hit!(0.5f); // 20
         rig.Hud.OnClickSkip(); // 80 → 40, 100 → 90, 40 → 0
@@ -147,7 +147,7 @@ public sealed class FightRoundTests : IDisposable
     [Fact]
     public void A_skip_while_a_reply_is_pending_starts_with_the_side_about_to_reply()
     {
-        var rig = new RoundRig(30, 100, 50, 70);
+        var rig = new RoundScope(30, 100, 50, 70);
         rig.Start();
         rig.SelfRobot.Finish!();
         rig.Hud.OnClickSkip(); // the enemy strikes first: 100 → 50, 70 → 40, 50 → 0
@@ -160,7 +160,7 @@ public sealed class FightRoundTests : IDisposable
     [Fact]
     public void A_skip_while_the_end_is_pending_does_nothing()
     {
-        var rig = new RoundRig(200, 100, 500, 100);
+        var rig = new RoundScope(200, 100, 500, 100);
         rig.Start();
         rig.SelfRobot.Hit!(1f);
         rig.SelfRobot.Finish!();
@@ -173,7 +173,7 @@ public sealed class FightRoundTests : IDisposable
     [Fact]
     public void A_side_felled_by_late_hits_never_strikes_and_loses_when_its_turn_comes()
     {
-        var rig = new RoundRig(10, 100, 50, 100);
+        var rig = new RoundScope(10, 100, 50, 100);
         rig.Start();
         rig.SelfRobot.Finish!();
         _s.Run(1.02f);
@@ -192,7 +192,7 @@ public sealed class FightRoundTests : IDisposable
     [Fact]
     public void A_quick_round_whose_striker_has_fallen_goes_to_the_other_side()
     {
-        var rig = new RoundRig(10, 100, 50, 100);
+        var rig = new RoundScope(10, 100, 50, 100);
         rig.Start();
         rig.SelfRobot.Finish!();
         _s.Run(1.02f);
@@ -209,7 +209,7 @@ public sealed class FightRoundTests : IDisposable
     [Fact]
     public void A_winner_felled_before_its_end_step_loses_and_both_fallen_is_a_loss()
     {
-        var rig = new RoundRig(200, 100, 100, 100);
+        var rig = new RoundScope(200, 100, 100, 100);
         rig.Start();
         rig.SelfRobot.Finish!();
         _s.Run(1.02f);
@@ -227,7 +227,7 @@ public sealed class FightRoundTests : IDisposable
     [Fact]
     public void A_quick_round_in_which_no_side_can_deal_damage_is_a_loss_at_once()
     {
-        var rig = new RoundRig(0, 100, 0, 100);
+        var rig = new RoundScope(0, 100, 0, 100);
         rig.Start();
         rig.Hud.OnClickSkip();
         _s.Run(1.02f);
@@ -237,7 +237,7 @@ public sealed class FightRoundTests : IDisposable
     [Fact]
     public void Leaving_the_rounds_cancels_every_pending_step()
     {
-        var rig = new RoundRig(10, 100, 10, 100);
+        var rig = new RoundScope(10, 100, 10, 100);
         rig.Start();
         rig.SelfRobot.Finish!();
         EngineObject.Destroy(rig.Mode.SceneObject);
@@ -249,7 +249,7 @@ public sealed class FightRoundTests : IDisposable
     [Fact]
     public void The_hud_gets_both_maxima_and_hit_points_at_the_anchors_before_the_fight()
     {
-        var rig = new RoundRig(10, 60, 10, 70, selfMax: 80, enemyMax: 90);
+        var rig = new RoundScope(10, 60, 10, 70, selfMax: 80, enemyMax: 90);
         Assert.Equal((80, 90, 60, 70), (rig.Hud.selfMaxHP, rig.Hud.enemyMaxHP, rig.Hud.selfHP, rig.Hud.enemyHP));
         Assert.Equal(new Vector3(-4f, 0f, -2f), rig.SelfRobot.Transform.Position);
         Assert.Equal(new Vector3(5f, 0f, 12f), rig.EnemyRobot.Transform.Position);

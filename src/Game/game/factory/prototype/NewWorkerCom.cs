@@ -21,7 +21,7 @@ public sealed class NewWorkerCom : Behaviour
     public NewBaseItemCom? targetItem;
     public Animator? anim;
     public Vector3 lastPos;
-    public float lastCheckTime;
+    public double lastCheckTime;
     public int samePosCount;
     /// <summary>Runs when the worker picks its item up.</summary>
     public Action? OnTakeItem;
@@ -69,7 +69,7 @@ public sealed class NewWorkerCom : Behaviour
             }
         }
 
-        float now = Time.ElapsedTime;
+        double now = Time.ElapsedTimeAsDouble;
         if (now - lastCheckTime > CHECK_GAP)
         {
             lastCheckTime = now;

@@ -61,13 +61,10 @@ public class HangarInfo : BaseSaveInfo
         lastStartedBuildRobotId = -1;
     }
 
-    /// <summary>Appends the four default buffs, in the order ACC, EXP, UFO, WORKER.</summary>
+    /// <summary>Appends a default buff of every kind, in the buff table's order (ACC, EXP, UFO, WORKER).</summary>
     public void InitBuffs()
     {
-        buffs.Add(GetBuff(eRobotBuildBuffType.ACC));
-        buffs.Add(GetBuff(eRobotBuildBuffType.EXP));
-        buffs.Add(GetBuff(eRobotBuildBuffType.UFO));
-        buffs.Add(GetBuff(eRobotBuildBuffType.WORKER));
+        foreach (var kind in BuffKinds.All) buffs.Add(GetBuff(kind.Kind));
     }
 
     public BuffInfo GetBuff(eRobotBuildBuffType type)

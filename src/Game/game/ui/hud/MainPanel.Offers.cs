@@ -15,7 +15,8 @@ public partial class MainPanel
     public const float QUICK_BUILD_MAX_PROGRESS = 0.5f;
     /// <summary>A VIP reward is coins when a uniform draw in [0, 1] exceeds this, gems otherwise.</summary>
     public const float VIP_GEM_CHANCE = 0.4f;
-    private const int BUFF_KINDS = 5;
+    // The number of buff kinds, None included: the icon rotation runs over the kinds 1 to BUFF_KINDS - 1.
+    private static readonly int BUFF_KINDS = Enum.GetValues<eRobotBuildBuffType>().Length;
 
     /// <summary>The uniform draw of the VIP reward and of the video offer's pick; tests replace it.</summary>
     internal Func<float> random01 = () => Rng.Value;
@@ -27,15 +28,14 @@ public partial class MainPanel
     /// <summary>Every frame: the pass, at most once per <see cref="LOOP_GAP"/> of game time.</summary>
     public void OnUpdate()
     {
-        float now = Clock;
+        double now = Clock;
         if (!(now - lastCheckTime > LOOP_GAP)) return;
         lastCheckTime = now;
         if (isFinish) return;
         if (Mgr.uiMgr?.Get<TutorialPanel>() != null) return;
         CheckBuffBtn();
         CheckDoubleRevenue();
-        CheckBuffMsg(eRobotBuildBuffType.ACC, m_panel?.AccMsgGo, m_panel?.AccSecTxt);
-        CheckBuffMsg(eRobotBuildBuffType.EXP, m_panel?.ExpMsgGo, m_panel?.ExpSecTxt);
+        CheckBuffMsgs();
         CheckVIP();
         CheckQuickBuild();
         CheckVideoUpgrade();
@@ -46,7 +46,7 @@ public partial class MainPanel
     private void CheckBuffBtn()
     {
         if (!isADReady) return;
-        float now = Clock;
+        double now = Clock;
         if (!(now - lastChangeBuffTime > rc_changeBuffGap + rc_buffShowSec)) return;
         if (!ColumnSteady) return;
         lastChangeBuffTime = now;
@@ -71,14 +71,9 @@ public partial class MainPanel
     private void ShowBuff(eRobotBuildBuffType kind)
     {
         var p = m_panel;
-        if (p == null) return;
-        switch (kind)
-        {
-            case eRobotBuildBuffType.UFO: ShowBtnInSec(p.UFOBtn, p.UFOValue, rc_buffShowSec); break;
-            case eRobotBuildBuffType.ACC: ShowBtnInSec(p.AccBtn, p.AccValue, rc_buffShowSec); break;
-            case eRobotBuildBuffType.WORKER: ShowBtnInSec(p.WorkerBtn, p.WorkerValue, rc_buffShowSec); break;
-            case eRobotBuildBuffType.EXP: ShowBtnInSec(p.ExpBtn, p.ExpValue, rc_buffShowSec); break;
-        }
+        var row = BuffKinds.Of(kind);
+        if (p == null || row == null) return;
+        ShowBtnInSec(row.HudOffer(p), row.HudRing(p), rc_buffShowSec);
     }
 
     /// <summary>
@@ -118,13 +113,16 @@ public partial class MainPanel
         }, false);
     }
 
-    private void OnClickAcc() => OpenBuff(eRobotBuildBuffType.ACC, m_panel?.AccBtn);
-
-    private void OnClickExp() => OpenBuff(eRobotBuildBuffType.EXP, m_panel?.ExpBtn);
-
-    private void OnClickUFO() => OpenBuff(eRobotBuildBuffType.UFO, m_panel?.UFOBtn);
-
-    private void OnClickWorker() => OpenBuff(eRobotBuildBuffType.WORKER, m_panel?.WorkerBtn);
+    // Each kind's offer button opens the ad buff popup for that kind.
+    private void InitBuffBtns(MainPanelCom p)
+    {
+        foreach (var row in BuffKinds.All)
+        {
+            var kind = row.Kind;
+            var btn = row.HudOffer(p);
+            btn?.OnClick.AddListener(() => OpenBuff(kind, btn));
+        }
+    }
 
     private void OpenBuff(eRobotBuildBuffType kind, Button? btn)
     {
@@ -167,6 +165,18 @@ public partial class MainPanel
         p.DoubleRevenueMsgGo.SetActive(false);
     }
 
+    // The countdown of each time buff, in table order (speed, then EXP).
+    private void CheckBuffMsgs()
+    {
+        var p = m_panel;
+        foreach (var row in BuffKinds.All)
+        {
+            if (row.HudCountdown == null) continue;
+            var (msg, txt) = p != null ? row.HudCountdown(p) : (null, null);
+            CheckBuffMsg(row.Kind, msg, txt);
+        }
+    }
+
     private void CheckBuffMsg(eRobotBuildBuffType kind, SceneObject? msg, Text? txt)
     {
         if (msg == null) return;
@@ -191,7 +201,7 @@ public partial class MainPanel
     private void CheckVIP()
     {
         if (!isADReady) return;
-        float now = Clock;
+        double now = Clock;
         if (!(now - lastShowVIPTime > Const.VIP_SHOW_GAP)) return;
         if (!ColumnSteady) return;
         lastShowVIPTime = now;
@@ -229,7 +239,7 @@ public partial class MainPanel
     private void CheckQuickBuild()
     {
         if (!(DataStatic.player.GetprogressByHangarId(currentHangarId) < QUICK_BUILD_MAX_PROGRESS)) return;
-        float now = Clock;
+        double now = Clock;
         if (!(now - lastShowQuickBuildTime > QUICK_BUILD_SHOW_GAP)) return;
         if (!ColumnSteady) return;
         lastShowQuickBuildTime = now;
@@ -259,7 +269,7 @@ public partial class MainPanel
     private void CheckVideoUpgrade()
     {
         if (!isADReady) return;
-        float now = Clock;
+        double now = Clock;
         if (!(now - lastShowUpgradeTime > Const.UPGRADE_VIDEO_SHOW_GAP)) return;
         var p = m_panel;
         if (p == null) return;

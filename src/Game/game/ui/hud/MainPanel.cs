@@ -21,18 +21,18 @@ public partial class MainPanel : UIObject
     public int currentHangarId = -1;
     public int maxProfitLv, maxSpeedLv, maxWorkerLv;
     /// <summary>Game-clock second of the last pass of the offers.</summary>
-    public float lastCheckTime;
+    public double lastCheckTime;
     /// <summary>Open panels that asked the factory camera to stop turning.</summary>
     public int slidePnlCounter;
-    public float lastShowVIPTime, lastShowQuickBuildTime;
+    public double lastShowVIPTime, lastShowQuickBuildTime;
     public int currentBuffIndex;
-    public float lastChangeBuffTime;
+    public double lastChangeBuffTime;
     public float rc_changeBuffGap, rc_buffShowSec;
     /// <summary>The robot is complete and the fight button shows; the offers stop.</summary>
     public bool isFinish;
     /// <summary>A rewarded video can be shown now.</summary>
     public bool isADReady;
-    public float lastShowUpgradeTime;
+    public double lastShowUpgradeTime;
 
     private readonly Action _onUpdate;
     private readonly (Events Evt, Action<object[]> Handler)[] _listeners;
@@ -61,7 +61,7 @@ public partial class MainPanel : UIObject
     }
 
     /// <summary>The game clock of the HUD: scaled seconds since the app started, frozen at time scale 0.</summary>
-    public static float Clock => Time.ElapsedTime;
+    public static double Clock => Time.ElapsedTimeAsDouble;
 
     // ---- opening ----
 
@@ -111,10 +111,7 @@ public partial class MainPanel : UIObject
         p.DoubleRevenueBtn?.OnClick.AddListener(OnClickDoubleRevenueBtn);
         p.QuickBuildBtn?.OnClick.AddListener(OnClickBuild);
         p.VIPBtn?.OnClick.AddListener(OnClickVIPBtn);
-        p.AccBtn?.OnClick.AddListener(OnClickAcc);
-        p.ExpBtn?.OnClick.AddListener(OnClickExp);
-        p.UFOBtn?.OnClick.AddListener(OnClickUFO);
-        p.WorkerBtn?.OnClick.AddListener(OnClickWorker);
+        InitBuffBtns(p);
         p.NoAdBtn?.OnClick.AddListener(OnClickNoAd);
         p.EquipPackBtn?.OnClick.AddListener(OnClickEquipPack);
         SupportBehavior.inst?.m_onUpdate.Add(_onUpdate);

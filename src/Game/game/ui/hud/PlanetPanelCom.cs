@@ -86,7 +86,7 @@ public class PlanetPanelHangarCom : Behaviour
     [NoCopy] public Action<int>? onFightChapterCb;
     public int hangarId;
     public float anmSec = 2f;
-    public float lastCheckTime;
+    public double lastCheckTime;
 
     /// <summary>The chapter marks made by <see cref="CreateStar"/>, in chapter order.</summary>
     [NoCopy] public readonly List<SceneObject> chapterNodes = new();
@@ -105,7 +105,7 @@ public class PlanetPanelHangarCom : Behaviour
 
     protected override void Update()
     {
-        float now = Time.ElapsedTime;
+        double now = Time.ElapsedTimeAsDouble;
         if (now - lastCheckTime <= 1f) return;
         lastCheckTime = now;
         RefreshProgress();

@@ -55,15 +55,15 @@ public static class ResourceAnimEffCom
     // Each wait ends at a fixed offset from the start, so the timing does not drift with the frame rate.
     private static IEnumerator Burst(Action? cb, SceneObject? template, Vector3 start, Vector3 end, int coinNum)
     {
-        float t0 = Time.UnscaledTime;
+        double t0 = Time.UnscaledTimeAsDouble;
         for (int i = 0; i < coinNum; i++)
         {
-            float due = t0 + LAUNCH_GAP_SEC * (i + 1);
-            while (Time.UnscaledTime < due) yield return null;
+            double due = t0 + LAUNCH_GAP_SEC * (i + 1);
+            while (Time.UnscaledTimeAsDouble < due) yield return null;
             CreateCoinAnim(template, start, end);
         }
-        float last = t0 + (LAUNCH_GAP_SEC + END_WAIT_PER_ICON_SEC) * coinNum;
-        while (Time.UnscaledTime < last) yield return null;
+        double last = t0 + (LAUNCH_GAP_SEC + END_WAIT_PER_ICON_SEC) * coinNum;
+        while (Time.UnscaledTimeAsDouble < last) yield return null;
         cb?.Invoke();
     }
 

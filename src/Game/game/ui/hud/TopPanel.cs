@@ -27,7 +27,7 @@ public class TopPanel : UIObject
     public int currentHangarId = -1;
     public float refreshSec = 1f;
     /// <summary>Game-clock second of the last level-up refresh.</summary>
-    public float lastRefreshTime;
+    public double lastRefreshTime;
     /// <summary>UI units per screen pixel, read again each time floating texts are placed.</summary>
     public float canvasScale = 1f;
     /// <summary>Income is boosted: double revenue runs or the equipment adds a profit bonus.</summary>
@@ -111,7 +111,7 @@ public class TopPanel : UIObject
     /// <summary>Every frame: the level bar once per <see cref="refreshSec"/> of game time, then the floating texts.</summary>
     public void OnUpdate()
     {
-        float now = MainPanel.Clock;
+        double now = MainPanel.Clock;
         if (lastRefreshTime < now - refreshSec)
         {
             lastRefreshTime = now;

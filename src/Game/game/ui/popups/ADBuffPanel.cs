@@ -15,10 +15,8 @@ public class ADBuffPanel : UIObject
 {
     public ADBuffPanelCom? m_panel;
     public eRobotBuildBuffType currentType;
-    public List<float> accLevels = new();
-    public List<int> ufoLevels = new();
-    public List<int> workerLevels = new();
-    public List<float> expLevels = new();
+    /// <summary>Each kind's per-level list, read when the popup opens.</summary>
+    public Dictionary<eRobotBuildBuffType, List<double>> levels = new();
     public bool isMaxed;
     public int currentHangarId;
 
@@ -36,10 +34,7 @@ public class ADBuffPanel : UIObject
         Mgr.uiMgr.AddMask(this);
         m_panel.ADRoot?.SetActive(false);
         m_panel.ADUpgradeRoot?.SetActive(false);
-        accLevels = BuffModel.GetAccSecLevels();
-        ufoLevels = BuffModel.GetUfoItemLevels();
-        workerLevels = BuffModel.GetWorkerNumLevels();
-        expLevels = BuffModel.GetExpPlusLevels();
+        foreach (var kind in BuffKinds.All) levels[kind.Kind] = BuffModel.GetLevels(kind);
         m_panel.VideoBtn?.OnClick.AddListener(OnClickVideo);
         m_panel.CloseBtn?.OnClick.AddListener(OnClickClose);
         m_panel.ThanksBtn?.OnClick.AddListener(OnClickClose);
@@ -194,44 +189,32 @@ public class ADBuffPanel : UIObject
 
     public bool IsMax(eRobotBuildBuffType t, List<int> list) => (Model(t)?.GetADCount() ?? 0) >= list.Sum();
 
+    /// <summary>The seconds a video gives at the kind's current level: the speed buff's level entry, the EXP buff's fixed time, 0 for piece buffs.</summary>
     public float GetBuffSec(eRobotBuildBuffType t)
     {
-        switch (t)
-        {
-            case eRobotBuildBuffType.ACC:
-                float sec = BuffModel.GetLevelValue(accLevels, GetCurrentLv(t));
-                Debug.Log("Buff seconds: " + sec.ToString(CultureInfo.InvariantCulture));
-                return sec;
-            case eRobotBuildBuffType.EXP:
-                return Const.EXP_SEC;
-            default:
-                return 0f;
-        }
+        var kind = BuffKinds.Of(t);
+        return kind == null ? 0f : kind.Seconds(LevelEntry(kind));
     }
 
-    public int GetPieces(eRobotBuildBuffType t) => t switch
+    /// <summary>The pieces a video gives at the kind's current level: the UFO's items, the extra workers' installs, 0 for time buffs.</summary>
+    public int GetPieces(eRobotBuildBuffType t)
     {
-        eRobotBuildBuffType.WORKER => BuffModel.GetLevelValue(workerLevels, GetCurrentLv(t)) * Const.EVERY_BUFFWORKER_TIME,
-        eRobotBuildBuffType.UFO => BuffModel.GetLevelValue(ufoLevels, GetCurrentLv(t)),
-        _ => 0,
-    };
+        var kind = BuffKinds.Of(t);
+        return kind == null ? 0 : kind.Pieces(LevelEntry(kind));
+    }
 
     public string GetTitle(eRobotBuildBuffType t) => Loc("ADBuffPanel_" + t + "_Title");
 
     /// <summary>What a video gives, its number in the device culture's default format.</summary>
     public string GetNotice(eRobotBuildBuffType t)
     {
-        int lv = GetCurrentLv(t);
-        string amount = t switch
-        {
-            eRobotBuildBuffType.UFO => BuffModel.GetLevelValue(ufoLevels, lv).ToString(CultureInfo.CurrentCulture),
-            eRobotBuildBuffType.ACC => BuffModel.GetLevelValue(accLevels, lv).ToString(CultureInfo.CurrentCulture),
-            eRobotBuildBuffType.WORKER => BuffModel.GetLevelValue(workerLevels, lv).ToString(CultureInfo.CurrentCulture),
-            eRobotBuildBuffType.EXP => BuffModel.GetLevelValue(expLevels, lv).ToString(CultureInfo.CurrentCulture),
-            _ => "",
-        };
+        var kind = BuffKinds.Of(t);
+        string amount = kind == null ? "" : kind.ValueText(LevelEntry(kind));
         return string.Format(CultureInfo.CurrentCulture, Loc("ADBuffPanel_" + t + "_Notice"), amount);
     }
+
+    // The entry of the kind's per-level list at its current level.
+    private double LevelEntry(BuffKind kind) => BuffModel.GetLevelValue(levels[kind.Kind], GetCurrentLv(kind.Kind));
 
     public string GetBuffNotice(eRobotBuildBuffType t) =>
         string.Format(CultureInfo.CurrentCulture, Loc("ADBuffPanel_BuffCountNotice"), GetCurrentMaxAD(t) - GetCurrentAD(t));

@@ -16,7 +16,7 @@ public class DoubleRevenuePanel : UIObject
 
     public DoubleRevenuePanelCom? m_panel;
     public DateTime doubleRevenueStopTime;
-    public float lastLoop;
+    public double lastLoop;
     public bool isLoading;
     public bool isPlayingAnim;
 
@@ -51,7 +51,7 @@ public class DoubleRevenuePanel : UIObject
         bar?.SetProgress(p, true);
         doubleRevenueStopTime = player.GetDoubleRevenueStopTime();
         m_panel.SecRoot?.SetActive(doubleRevenueStopTime > TimeUtils.Now);
-        lastLoop = float.NegativeInfinity;
+        lastLoop = double.NegativeInfinity;
         RefreshCountdown();
         Mgr.analyMgr?.Event("Ad_Check_DoubleRevenue");
     }
@@ -85,7 +85,7 @@ public class DoubleRevenuePanel : UIObject
 
     private void OnUpdate()
     {
-        float now = Time.ElapsedTime;
+        double now = Time.ElapsedTimeAsDouble;
         if (now - lastLoop <= 1f) return;
         lastLoop = now;
         RefreshCountdown();

@@ -14,7 +14,7 @@ public class LevelUpPanel : UIObject
     public const int VIDEO_FACTOR = 5;
 
     public LevelUpPanelCom? m_panel;
-    public float enterTime;
+    public double enterTime;
     public float timeGap = 2f;
     public BigInteger reward;
     public BigInteger multiReward;
@@ -52,7 +52,7 @@ public class LevelUpPanel : UIObject
         var v = m_panel!;
         v.CloseBtn?.SceneObject.SetActive(false);
         v.ThanksBtn?.SceneObject.SetActive(false);
-        enterTime = Time.ElapsedTime;
+        enterTime = Time.ElapsedTimeAsDouble;
         reward = DataStatic.player.GetLevelUpBonus(hangarId);
         multiReward = NumberUtils.Mutifloat(reward, VIDEO_FACTOR);
         if (v.CoinTxt != null) v.CoinTxt.Value = StringUtils.GetNumStr(reward);
@@ -74,7 +74,7 @@ public class LevelUpPanel : UIObject
     // The close gate: the buttons show on the first frame more than 2 seconds after the popup opened.
     private void OnUpdate()
     {
-        if (Time.ElapsedTime - enterTime <= timeGap) return;
+        if (Time.ElapsedTimeAsDouble - enterTime <= timeGap) return;
         SupportBehavior.Live?.m_onUpdate.Remove(_onUpdate);
         m_panel?.CloseBtn?.SceneObject.SetActive(true);
         m_panel?.ThanksBtn?.SceneObject.SetActive(true);

@@ -106,7 +106,11 @@ public class NewRewardPanel : UIObject
     /// the table skipped), then the hangar when <paramref name="hangarId"/> is not -1, else the robot when
     /// <paramref name="robotId"/> is not -1; <paramref name="finishCb"/> runs once, after the last popup.
     /// </summary>
-    public static void ShowWillUnlockedRewards(List<int> equipIds, int hangarId, int robotId, Action? finishCb)
+    public static void ShowWillUnlockedRewards(List<int> equipIds, int hangarId, int robotId, Action? finishCb) =>
+        ShowUnlockedRewards(StillLocked(equipIds), hangarId, robotId, finishCb);
+
+    /// <summary>The items of <paramref name="equipIds"/> not yet unlocked (ids of -1 or missing from the table skipped): what a grant of them announces.</summary>
+    public static List<EquipModel> StillLocked(List<int> equipIds)
     {
         var player = DataStatic.player;
         var list = new List<EquipModel>();
@@ -115,8 +119,15 @@ public class NewRewardPanel : UIObject
             if (id == -1) continue;
             if (player.GetEquipById(id) is { } m && !m.IsUnlocked()) list.Add(m);
         }
-        ShowEquips(list, 0, () => ShowHangar(hangarId, () => ShowRobot(robotId, finishCb), finishCb));
+        return list;
     }
+
+    /// <summary>
+    /// Announces a grant already made: <paramref name="equips"/> (taken with <see cref="StillLocked"/> before it), then the hangar
+    /// or the robot as <see cref="ShowWillUnlockedRewards"/> does; <paramref name="finishCb"/> runs once, after the last popup.
+    /// </summary>
+    public static void ShowUnlockedRewards(List<EquipModel> equips, int hangarId, int robotId, Action? finishCb) =>
+        ShowEquips(equips, 0, () => ShowHangar(hangarId, () => ShowRobot(robotId, finishCb), finishCb));
 
     /// <summary>
     /// Runs <paramref name="clear"/> (the scene switch's closing of every panel) with the waiting requests

@@ -116,11 +116,17 @@ public class OfflinePanel : UIObject
         if (!IsClosed) Mgr.uiMgr.Close<OfflinePanel>(true, false);
     }
 
-    /// <summary>Pays each hangar its coins in row order (only the first gain flies in), then saves; once per popup.</summary>
+    /// <summary>
+    /// Pays each hangar its coins in row order (only the first gain flies in), once per popup. The coins
+    /// and the leave time, moved to now because the absence is paid, go to the store in one write: a game
+    /// that dies afterwards does not pay the same absence again.
+    /// </summary>
     private void ReceiveCoin(Dictionary<int, BigInteger> rewards)
     {
         if (hasReceived || !DataStatic.IsLoaded) return;
         hasReceived = true;
+        using var oneWrite = Prefs.Batch();
+        PlayerStatic.RecordLastLeaveGame();
         var player = DataStatic.player;
         bool first = true;
         foreach (int id in _order)

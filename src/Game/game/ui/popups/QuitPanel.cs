@@ -12,18 +12,10 @@ public class QuitPanel : UIObject
 {
     public QuitPanelCom? m_panel;
 
-    // The panels the factory's back key closes, each with how it is found and closed.
-    private static readonly (Func<IUIManager, UIObject?> Get, Action<IUIManager> Close)[] S1Panels =
-    {
-        Entry<PlanetPanel>(), Entry<EquipPanel>(), Entry<EquipInfoPanel>(), Entry<ShopPanel>(), Entry<ADBuffPanel>(),
-        Entry<LevelUpPanel>(), Entry<VIPPanel>(), Entry<DoubleRevenuePanel>(), Entry<SignupPanel>(), Entry<OfflinePanel>(),
-        Entry<SettingPanel>(),
-    };
+    // The panels each scene's back key closes: the catalogue's rows marked for that scene.
+    private static readonly PanelRow[] S1Panels = PanelCatalog.ClosedByBackKey(BackKey.Factory);
 
-    private static readonly (Func<IUIManager, UIObject?> Get, Action<IUIManager> Close)[] FightPanels = { Entry<PlanetPanel>() };
-
-    private static (Func<IUIManager, UIObject?>, Action<IUIManager>) Entry<T>() where T : UIObject =>
-        (ui => ui.Get<T>(), ui => ui.Close<T>(true, false));
+    private static readonly PanelRow[] FightPanels = PanelCatalog.ClosedByBackKey(BackKey.Fight);
 
     /// <summary>The factory's back key: the topmost open panel of its list closes; with none open, the quit popup opens.</summary>
     public static void CheckQuitInS1()
@@ -39,31 +31,31 @@ public class QuitPanel : UIObject
 
     // The topmost of the listed panels that are open (highest sort order, the later opened on a tie)
     // closes; one that is already closing takes the press and nothing more happens.
-    private static void Back((Func<IUIManager, UIObject?> Get, Action<IUIManager> Close)[] list)
+    private static void Back(PanelRow[] list)
     {
         var ui = Mgr.uiMgr;
         // While a tutorial runs the back key does nothing, so no step's target is closed from under it.
         if (ui == null || ui.Get<TutorialPanel>() != null) return;
         UIObject? top = null;
-        Action<IUIManager>? close = null;
+        PanelRow? topRow = null;
         int topIndex = -1;
         var open = (ui as UIManager)?.OpenPanels;
-        foreach (var (get, c) in list)
+        foreach (var row in list)
         {
-            var panel = get(ui);
+            var panel = row.Get(ui);
             if (panel == null) continue;
             int index = open != null ? IndexOf(open, panel) : 0;
             if (top == null || panel.GetCurrentSortLayer() > top.GetCurrentSortLayer()
                 || (panel.GetCurrentSortLayer() == top.GetCurrentSortLayer() && index > topIndex))
             {
                 top = panel;
-                close = c;
+                topRow = row;
                 topIndex = index;
             }
         }
         if (top != null)
         {
-            if (!top.IsClosing) close!(ui);
+            if (!top.IsClosing) topRow!.Close(ui);
             return;
         }
         if (ui.Get<QuitPanel>() == null) ui.Add<QuitPanel>(true);

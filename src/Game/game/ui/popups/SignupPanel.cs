@@ -100,8 +100,10 @@ public class SignupPanel : UIObject
         Mgr.uiMgr.Close<SignupPanel>(true, false);
     }
 
+    /// <summary>Pays today's reward and records the sign-in in one write, so a game that dies in between pays the day once or not at all.</summary>
     private void Collect()
     {
+        using var oneWrite = Prefs.Batch();
         hasGot = true;
         var v = m_panel!;
         var cell = todayReward;

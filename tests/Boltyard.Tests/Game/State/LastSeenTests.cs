@@ -1,0 +1,81 @@
+using Boltyard.Game;
+
+namespace Boltyard.Tests.Game.State;
+
+/// <summary>
+/// The leave time the offline income counts from, as the running game keeps it: each autosave moves it
+/// to now in the same write as the player record, so a game that dies counts its time away from its last
+/// autosave; an offline payment still waiting keeps it where it was.
+/// </summary>
+public sealed class LastSeenTests : SaveStoreScope
+{
+    private static readonly DateTime Start = new(2026, 5, 12, 10, 0, 0);
+    private DateTime _now = Start;
+    private readonly HeadlessHost _host;
+
+    public LastSeenTests()
+    {
+        GameStateReset.ResetStatics();
+        TimeUtils.Clock = () => _now;
+        _host = new HeadlessHost(720, 1280, seed: 3);
+        StartScene.Register();
+    }
+
+    public override void Dispose()
+    {
+        _host.Dispose();
+        GameStateReset.ResetStatics();
+        base.Dispose();
+    }
+
+    /// <summary>A player past the tutorials, signed in today, who left <paramref name="away"/> ago; the game started on that save.</summary>
+    private void BootAfter(TimeSpan away)
+    {
+        var info = new PlayerInfo();
+        info.InitDefault();
+        info.tutorial.hasFinishNewTutorial = true;
+        info.tutorial.hasFinishFightTutorial = true;
+        Manager.Save(info);
+        var records = new PlayerRecordInfo();
+        records.InitDefault();
+        records.lastSignupDate = TimeUtils.GetDateTimeStr(Start);
+        records.lastLeaveGameDate = TimeUtils.GetDateTimeStr(Start - away);
+        Manager.Save(records);
+        Boltyard.Engine.SceneManager.LoadScene(StartScene.Name);
+        Assert.True(_host.RunUntil(() => Mgr.IsReady, 60), "the services never became ready");
+        _host.RunSeconds(1f);
+    }
+
+    /// <summary>The leave time as the store holds it: what a start after a kill here would count from.</summary>
+    private DateTime StoredLeave() => TimeUtils.GetDateTime(Manager.Load<PlayerRecordInfo>().lastLeaveGameDate!);
+
+    [Fact]
+    public void A_game_that_dies_after_hours_of_play_counts_its_time_away_from_its_last_autosave()
+    {
+        BootAfter(TimeSpan.FromMinutes(10));
+        // Two hours of play go by; the factory touches the model every frame, here one touch does.
+        _now = Start.AddHours(2);
+        DataStatic.player.GetGem();
+        _host.RunSeconds(2f);
+
+        Assert.Equal(Start.AddHours(2), StoredLeave());
+    }
+
+    [Fact]
+    public void While_the_offline_income_waits_to_be_collected_the_autosave_keeps_the_time_away_and_collecting_moves_it()
+    {
+        BootAfter(TimeSpan.FromHours(3));
+        var popup = Mgr.uiMgr.Get<OfflinePanel>();
+        Assert.NotNull(popup);
+        _now = Start.AddMinutes(5);
+        DataStatic.player.GetGem();
+        _host.RunSeconds(2f);
+        Assert.Equal(Start.AddHours(-3), StoredLeave());
+
+        var rect = Boltyard.Engine.UI.RectTransformUtility.GetScreenRect(popup!.m_panel!.CloseBtn!.SceneObject.RectTransform!);
+        _host.Tap(rect.Center);
+        _host.RunFrames(3);
+        Assert.True(popup.hasReceived);
+        Assert.Equal(Start.AddMinutes(5), StoredLeave());
+    }
+}
