@@ -13,12 +13,6 @@ using TextureFilter = Raylib_cs.TextureFilter;
 
 namespace Boltyard.Engine.Raylib;
 
-/// <summary>Raised when the window or its GL context cannot be created.</summary>
-public sealed class HostStartException : Exception
-{
-    public HostStartException(string message) : base(message) { }
-}
-
 /// <summary>How a desktop run ended.</summary>
 public enum DesktopRunEnd { WindowClosed, GameQuit, FramesDone, StopRequested }
 

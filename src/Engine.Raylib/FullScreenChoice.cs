@@ -12,18 +12,25 @@ internal static class FullScreenChoice
 {
     public const string FileName = "desktop.json";
 
+    /// <summary>The file holds one flag; a larger one is not ours.</summary>
+    private const long MaxFileBytes = 64 * 1024;
+
     public static bool? Load(string folder)
     {
         string path = Path.Combine(folder, FileName);
         try
         {
             if (!File.Exists(path)) return null;
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(SafeFile.ReadAllText(path, MaxFileBytes, "the full-screen choice"));
             if (doc.RootElement.ValueKind == JsonValueKind.Object
                 && doc.RootElement.TryGetProperty("fullScreen", out var value)
                 && value.ValueKind is JsonValueKind.True or JsonValueKind.False)
                 return value.GetBoolean();
             Debug.LogWarning("Ignoring " + path + ": it holds no \"fullScreen\": true or false");
+        }
+        catch (FileRefusedException e)
+        {
+            Debug.LogWarning("Ignoring " + path + ": it " + e.Reason);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -39,7 +46,7 @@ internal static class FullScreenChoice
         string temp = path + ".tmp";
         try
         {
-            File.WriteAllText(temp, fullScreen ? "{\"fullScreen\": true}\n" : "{\"fullScreen\": false}\n");
+            SafeFile.WriteNew(temp, fullScreen ? "{\"fullScreen\": true}\n"u8 : "{\"fullScreen\": false}\n"u8);
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

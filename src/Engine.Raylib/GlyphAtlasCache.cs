@@ -114,7 +114,12 @@ internal static class GlyphAtlasCache
                 problem = "it is too large to be a glyph atlas";
                 return false;
             }
-            data = File.ReadAllBytes(path);
+            data = SafeFile.ReadAllBytes(path, MaxFileBytes, "the glyph cache");
+        }
+        catch (FileRefusedException e)
+        {
+            problem = "it " + e.Reason;
+            return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -1,7 +1,7 @@
 using Rlgl = Raylib_cs.Rlgl;
 using RL = Raylib_cs.Raylib;
 using BlendMode = Raylib_cs.BlendMode;
-using UniformType = Raylib_cs.ShaderUniformDataType;
+using static Boltyard.Engine.Raylib.Uniforms;
 
 namespace Boltyard.Engine.Raylib;
 
@@ -64,7 +64,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static readonly Material s_plainEffect = new("Unlit") { Name = "Effect" };
 
-    private readonly ShaderProgram _lit, _litShadowed, _unlit, _shadow, _runtimeShadow, _sky, _effect, _straighten;
+    private readonly ShaderProgram _lit, _litShadowed, _unlit, _shadow, _runtimeShadow, _effect, _straighten;
+    private readonly SkyPass _sky;
     private readonly ShadowPass _shadows;
     private readonly EffectsRenderer _effects = new();
     private readonly MsaaTarget _screenMsaa = new();
@@ -88,7 +89,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _unlit = new ShaderProgram("Unlit", ShaderSources.UnlitVertex, ShaderSources.UnlitFragment);
         _shadow = new ShaderProgram("PlanarShadow", ShaderSources.PlanarShadowVertex, ShaderSources.PlanarShadowFragment);
         _runtimeShadow = new ShaderProgram("RuntimeShadow", ShaderSources.RuntimeShadowVertex, ShaderSources.RuntimeShadowFragment);
-        _sky = new ShaderProgram("Skybox", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        _sky = new SkyPass();
         _effect = new ShaderProgram("Effect", ShaderSources.EffectVertex, ShaderSources.EffectFragment);
         _straighten = new ShaderProgram("StraightAlpha", ShaderSources.FullScreenVertex, ShaderSources.StraightAlphaFragment);
         _emptyVao = Rlgl.LoadVertexArray();
@@ -354,50 +355,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ClearScreenBuffers();
     }
 
-    /// <summary>
-    /// The sky's full-screen triangle at the far depth. Behind geometry it is depth-tested (less or
-    /// equal, the native library's setting) against what the opaque surfaces wrote, so it shades only
-    /// the samples they left: the same picture as drawing it first, for fewer pixels.
-    /// </summary>
+    /// <summary>The sky (see <see cref="SkyPass"/>), counted as one draw call when drawn.</summary>
     private void DrawSky(Camera cam, Matrix4x4 viewProj, bool behindGeometry)
     {
-        if (!Matrix4x4.Invert(viewProj, out var inv)) return;
-        var mat = RenderSettings.Skybox;
-        Color top = RenderSettings.SkyTopColor, horizon = RenderSettings.SkyHorizonColor, bottom = RenderSettings.SkyBottomColor;
-        float exponent = 0.6f;
-        Texture? tex = null;
-        if (mat != null)
-        {
-            top = mat.GetColor("_TopColor", top);
-            horizon = mat.GetColor("_HorizonColor", horizon);
-            bottom = mat.GetColor("_BottomColor", bottom);
-            exponent = mat.GetFloat("_Exponent", exponent);
-            tex = mat.MainTexture;
-        }
-        if (behindGeometry) Rlgl.EnableDepthTest();
-        else Rlgl.DisableDepthTest();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableColorBlend();
-        var p = _sky;
-        Rlgl.EnableShader(p.Id);
-        SetMatrix(p.Loc("uInvViewProj"), inv);
-        SetInt(p.Loc("uOrthographic"), cam.Orthographic ? 1 : 0);
-        SetColor3(p.Loc("uTop"), top);
-        SetColor3(p.Loc("uHorizon"), horizon);
-        SetColor3(p.Loc("uBottom"), bottom);
-        SetFloat(p.Loc("uExponent"), MathF.Max(0.01f, exponent));
-        SetInt(p.Loc("uHasTexture"), tex != null ? 1 : 0);
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(Cache.TextureId(tex));
-        SetInt(p.Loc("uSkyTex"), 0);
-        Rlgl.EnableVertexArray(_emptyVao);
-        Rlgl.DrawVertexArray(0, 3);
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableShader();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableColorBlend();
-        DrawCalls++;
+        if (_sky.Draw(cam, viewProj, behindGeometry, Cache, _emptyVao)) DrawCalls++;
     }
 
     private void PrepareLights()
@@ -631,12 +592,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetColor3(p.Loc("uAmbientEquator"), RenderSettings.AmbientEquatorColor * ai);
         SetColor3(p.Loc("uAmbientGround"), RenderSettings.AmbientGroundColor * ai);
         SetInt(p.Loc("uPointCount"), _pointCount);
-        int lp = p.Loc("uPointPos");
-        int lc = p.Loc("uPointColor");
         if (_pointCount > 0)
         {
-            fixed (Vector4* pp = _pointPos) if (lp >= 0) Rlgl.SetUniform(lp, pp, (int)UniformType.Vec4, _pointCount);
-            fixed (Vector3* pc = _pointColor) if (lc >= 0) Rlgl.SetUniform(lc, pc, (int)UniformType.Vec3, _pointCount);
+            SetVector4Array(p.Loc("uPointPos"), _pointPos, _pointCount);
+            SetVector3Array(p.Loc("uPointColor"), _pointColor, _pointCount);
         }
         int fogMode = !RenderSettings.Fog ? 0 : RenderSettings.FogMode switch
         {
@@ -658,42 +617,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVector3(p.Loc("uFogParams"), new Vector3(RenderSettings.FogDensity, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance));
     }
 
-    // ---- uniform helpers (location -1 means the program does not use it) ----
-
-    internal static void SetMatrix(int loc, in Matrix4x4 m)
-    {
-        if (loc >= 0) Rlgl.SetUniformMatrix(loc, m);
-    }
-
-    private static void SetFloat(int loc, float v)
-    {
-        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)UniformType.Float, 1);
-    }
-
-    private static void SetInt(int loc, int v)
-    {
-        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)UniformType.Int, 1);
-    }
-
-    private static void SetVector2(int loc, Vector2 v)
-    {
-        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)UniformType.Vec2, 1);
-    }
-
-    private static void SetVector3(int loc, Vector3 v)
-    {
-        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)UniformType.Vec3, 1);
-    }
-
-    private static void SetVector4(int loc, Vector4 v)
-    {
-        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)UniformType.Vec4, 1);
-    }
-
-    private static void SetColor3(int loc, Color c) => SetVector3(loc, new Vector3(c.R, c.G, c.B));
-
-    private static void SetColor4(int loc, Color c) => SetVector4(loc, new Vector4(c.R, c.G, c.B, c.A));
-
     private static Vector3 ToVector3(Vector4 v) => new(v.X, v.Y, v.Z);
 
     public void Dispose()
@@ -710,6 +633,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _unlit.Unload();
         _shadow.Unload();
         _runtimeShadow.Unload();
-        _sky.Unload();
+        _sky.Dispose();
     }
 }

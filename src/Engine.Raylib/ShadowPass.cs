@@ -106,7 +106,7 @@ internal sealed unsafe class ShadowPass : IDisposable
         GlApi.PolygonOffset(1.6f, 2f);
 
         Rlgl.EnableShader(_depth.Id);
-        SceneRenderer.SetMatrix(_depth.Loc("uViewProj"), viewProj);
+        Uniforms.SetMatrix(_depth.Loc("uViewProj"), viewProj);
         int modelLoc = _depth.Loc("uModel");
         int draws = 0;
         for (int i = 0; i < _casters.Count; i++)
@@ -114,7 +114,7 @@ internal sealed unsafe class ShadowPass : IDisposable
             if (!frustum.Intersects(_bounds[i])) continue;
             var gm = cache.Get(_casters[i].Mesh!);
             if (gm == null) continue;
-            SceneRenderer.SetMatrix(modelLoc, _casters[i].Transform.LocalToWorldMatrix);
+            Uniforms.SetMatrix(modelLoc, _casters[i].Transform.LocalToWorldMatrix);
             Rlgl.EnableVertexArray(gm.Vao);
             if (gm.Indexed) Rlgl.DrawVertexArrayElements(0, gm.Count, null);
             else Rlgl.DrawVertexArray(0, gm.Count);

@@ -1,7 +1,6 @@
 using System.Runtime.InteropServices;
 using Boltyard.Engine.UI;
 using Rlgl = Raylib_cs.Rlgl;
-using UniformType = Raylib_cs.ShaderUniformDataType;
 
 namespace Boltyard.Engine.Raylib;
 
@@ -320,11 +319,9 @@ internal sealed unsafe class UiBatcher : IDisposable
                 bound = p;
                 hole = -2;
                 Rlgl.EnableShader(p.Id);
-                Rlgl.SetUniformMatrix(p.Projection, projection);
-                float spread = _spread;
-                SetFloat(p.Spread, spread);
-                int unit = 0;
-                if (p.Texture >= 0) Rlgl.SetUniform(p.Texture, &unit, (int)UniformType.Int, 1);
+                Uniforms.SetMatrix(p.Projection, projection);
+                Uniforms.SetFloat(p.Spread, _spread);
+                Uniforms.SetInt(p.Texture, 0);
             }
             if (b.Clipped)
             {
@@ -342,16 +339,11 @@ internal sealed unsafe class UiBatcher : IDisposable
             {
                 hole = b.Hole;
                 var h = _holes[hole];
-                var centre = h.Center;
-                if (p.HoleCenter >= 0) Rlgl.SetUniform(p.HoleCenter, &centre, (int)UniformType.Vec2, 1);
-                SetFloat(p.HoleRadius, h.Radius);
-                SetFloat(p.HoleSoftness, h.Softness);
+                Uniforms.SetVector2(p.HoleCenter, h.Center);
+                Uniforms.SetFloat(p.HoleRadius, h.Radius);
+                Uniforms.SetFloat(p.HoleSoftness, h.Softness);
             }
-            if (p.TextureSize >= 0)
-            {
-                var size = new Vector2(b.TextureWidth, b.TextureHeight);
-                Rlgl.SetUniform(p.TextureSize, &size, (int)UniformType.Vec2, 1);
-            }
+            Uniforms.SetVector2(p.TextureSize, new Vector2(b.TextureWidth, b.TextureHeight));
             Rlgl.EnableTexture(b.Texture);
             Rlgl.DrawVertexArrayElements(starts[bi], count, null);
             DrawCalls++;
@@ -385,9 +377,14 @@ internal sealed unsafe class UiBatcher : IDisposable
         _ebo = Rlgl.LoadVertexBufferElement(null, _eboBytes, true); // binds into our vertex array, which is bound
     }
 
-    private static void SetFloat(int location, float value)
+    /// <summary>A colour as the vertices carry it: red, green, blue and alpha bytes, red lowest.</summary>
+    public static uint Pack(Color c)
     {
-        if (location >= 0) Rlgl.SetUniform(location, &value, (int)UniformType.Float, 1);
+        uint r = (uint)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255);
+        uint g = (uint)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255);
+        uint b = (uint)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255);
+        uint a = (uint)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255);
+        return r | (g << 8) | (b << 16) | (a << 24);
     }
 
     public void Dispose()

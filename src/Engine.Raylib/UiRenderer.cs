@@ -29,13 +29,10 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     public const float DefaultHoleSoftness = 8f;
 
     // Distance-field weights (added to the field value, 0.5 being the outline) stored as a byte around 128.
-    private const float SynthesizedBoldWeight = 0.14f;
-    private const float SmallTextWeight = 0.035f;
-    private const float ItalicShear = 0.21f;
-
     private readonly Func<Texture?, uint> _textureIds;
     private readonly FontCache? _fonts;
     private readonly UiBatcher _batcher;
+    private readonly TextEmitter? _text;
     private readonly UIMesh _mesh = new();
     private readonly List<Shadow> _effects = new();
     private readonly List<Graphic> _shown = new();
@@ -77,6 +74,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         _fonts = fonts;
         _fonts?.Install();
         _batcher = new UiBatcher();
+        if (fonts != null) _text = new TextEmitter(fonts, _batcher);
     }
 
     /// <summary>
@@ -88,6 +86,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         _textureIds = static t => t == null ? 0u : (uint)Math.Max(1, t.Id);
         _fonts = fonts;
         _batcher = new UiBatcher(gpu: false);
+        if (fonts != null) _text = new TextEmitter(fonts, _batcher);
     }
 
     public int Order => 0;
@@ -392,7 +391,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
 
     private void EmitMesh(in Matrix4x4 matrix, Vector2 offset, Color color, int program, uint texture)
     {
-        uint packed = Pack(color);
+        uint packed = UiBatcher.Pack(color);
         if (program == UiBatcher.FlatProgram && packed >> 24 == 255 && _hole == null) program = UiBatcher.OpaqueFlatProgram;
         int first = _batcher.Prepare(program, texture, 1, 1, _item, _mesh.VertexCount);
         var positions = _mesh.Positions;
@@ -460,44 +459,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     {
         // Target pixels per local unit: small text gets its extra weight by the size it is drawn at.
         float pixelScale = MathF.Sqrt(MathF.Abs(matrix.M11 * matrix.M22 - matrix.M12 * matrix.M21)) * _targetScale;
-        EmitLayout(layout, text.Metrics, text.TintColor, text.Color.A * text.InheritedAlpha, pixelScale, offset, baseColor, overrideColor, new CanvasPlacement(matrix));
-    }
-
-    /// <summary>Where a glyph corner given in layout units lands in target pixels.</summary>
-    private interface IGlyphPlacement
-    {
-        Vector2 Place(Vector2 local);
-    }
-
-    private readonly struct CanvasPlacement : IGlyphPlacement
-    {
-        private readonly Matrix4x4 _m;
-        public CanvasPlacement(in Matrix4x4 m) => _m = m;
-        public Vector2 Place(Vector2 local) => UIGeometry.Apply(_m, local);
-    }
-
-    /// <summary>Through the text's transform into the world, then through the camera onto the target.</summary>
-    private readonly struct WorldPlacement : IGlyphPlacement
-    {
-        private readonly Matrix4x4 _toClip;
-        private readonly Rect _view;
-
-        public WorldPlacement(WorldText text, Camera camera)
-        {
-            var local = Matrix4x4.CreateScale(text.CharacterSize, text.CharacterSize, 1f) * text.Transform.LocalToWorldMatrix;
-            _toClip = local * camera.ViewProjectionMatrix;
-            _view = camera.PixelRect;
-        }
-
-        public Vector2 Place(Vector2 p)
-        {
-            var c = Vector4.Transform(new Vector4(p.X, p.Y, 0f, 1f), _toClip);
-            float w = MathF.Abs(c.W) < 1e-6f ? 1e-6f : c.W;
-            return new Vector2(_view.X + (c.X / w * 0.5f + 0.5f) * _view.Width, _view.Y + (c.Y / w * 0.5f + 0.5f) * _view.Height);
-        }
-
-        /// <summary>Whether a layout point lies in front of the camera.</summary>
-        public bool InFront(Vector2 p) => Vector4.Transform(new Vector4(p.X, p.Y, 0f, 1f), _toClip).W > 0f;
+        _text!.Emit(layout, text.Metrics, text.TintColor, text.Color.A * text.InheritedAlpha, pixelScale, offset, baseColor, overrideColor, new CanvasPlacement(matrix), _item);
     }
 
     // ---- world-space text ----
@@ -523,7 +485,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
                 // One layout pixel's size on the target, for the small-text weight.
                 float pixelScale = Vector2.Distance(place.Place(Vector2.Zero), place.Place(Vector2.UnitY)) * _targetScale;
                 var c = text.Color;
-                EmitLayout(text.Layout, text.Font.Metrics, Color.White, c.A, pixelScale, Vector2.Zero, c, true, place);
+                _text!.Emit(text.Layout, text.Font.Metrics, Color.White, c.A, pixelScale, Vector2.Zero, c, true, place, _item);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -532,97 +494,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         }
     }
 
-    private void EmitLayout<TPlace>(TextLayout layout, IFontMetrics advances, Color tint, float alpha, float pixelScale, Vector2 offset, Color baseColor, bool overrideColor, in TPlace place)
-        where TPlace : struct, IGlyphPlacement
-    {
-        var fonts = _fonts!;
-        var faces = fonts.Metrics;
-        var atlas = fonts.Atlas;
-        if (!atlas.Ready) return;
-        TrueTypeFace? lastFace = null;
-        Dictionary<int, AtlasGlyph>? glyphs = null;
-        string s = layout.Text;
-        var lines = layout.Lines;
-        var spans = layout.Spans;
-        for (int li = 0; li < lines.Count; li++)
-        {
-            var line = lines[li];
-            if (line.SpanCount == 0) continue;
-            float maxSize = 0f;
-            for (int si = 0; si < line.SpanCount; si++) maxSize = MathF.Max(maxSize, spans[line.FirstSpan + si].FontSize);
-            // Spans of different sizes share the baseline of the largest.
-            float baseline = line.Top - faces.GetAscent(maxSize) + offset.Y;
-            for (int si = 0; si < line.SpanCount; si++)
-            {
-                var span = spans[line.FirstSpan + si];
-                var col = baseColor;
-                if (!overrideColor && span.Color is Color sc)
-                    col = new Color(sc.R * tint.R, sc.G * tint.G, sc.B * tint.B, sc.A * tint.A * alpha);
-                if (col.A <= 0f) continue;
-                uint packed = Pack(col);
-                float size = span.FontSize;
-                float shear = span.Italic ? ItalicShear : 0f;
-                float smallBoost = size * pixelScale < 20f ? SmallTextWeight : 0f;
-                float pen = span.X + offset.X;
-                int end = span.Start + span.Length;
-                for (int k = span.Start; k < end; k++)
-                {
-                    char c = s[k];
-                    float advance = advances.GetAdvance(c, size, span.Bold, span.Italic);
-                    if (c > ' ')
-                    {
-                        var face = faces.Resolve(c, span.Bold, out bool synthesize);
-                        if (face != null)
-                        {
-                            if (!ReferenceEquals(face, lastFace))
-                            {
-                                lastFace = face;
-                                glyphs = atlas.GlyphsOf(face);
-                            }
-                            if (glyphs!.TryGetValue(c, out var glyph) && glyph.HasInk)
-                            {
-                                float weight = smallBoost + (synthesize ? SynthesizedBoldWeight : 0f);
-                                EmitGlyph(atlas, glyph, place, pen, baseline, size, shear, packed, weight);
-                            }
-                        }
-                    }
-                    pen += advance;
-                }
-            }
-        }
-    }
-
-    private void EmitGlyph<TPlace>(GlyphAtlas atlas, in AtlasGlyph g, in TPlace place, float pen, float baseline, float size, float shear, uint color, float weight)
-        where TPlace : struct, IGlyphPlacement
-    {
-        float x0 = pen + g.Left * size, x1 = pen + g.Right * size;
-        float yb = g.Bottom * size, yt = g.Top * size; // from the baseline
-        float su = 1f / atlas.Width, sv = 1f / atlas.Height;
-        float u0 = g.X * su, u1 = (g.X + g.Width) * su;
-        float vTop = g.Y * sv, vBottom = (g.Y + g.Height) * sv; // atlas rows run top-down from v = 0
-        byte w = (byte)Math.Clamp((int)MathF.Round(128f + weight * 512f), 0, 255);
-        int first = _batcher.Prepare(UiBatcher.TextProgram, atlas.TextureId, atlas.Width, atlas.Height, _item, 4);
-        var bl = new Vector2(x0 + shear * yb, baseline + yb);
-        var tl = new Vector2(x0 + shear * yt, baseline + yt);
-        var tr = new Vector2(x1 + shear * yt, baseline + yt);
-        var br = new Vector2(x1 + shear * yb, baseline + yb);
-        _batcher.Vertex(place.Place(bl), new Vector2(u0, vBottom), color, bl, w);
-        _batcher.Vertex(place.Place(tl), new Vector2(u0, vTop), color, tl, w);
-        _batcher.Vertex(place.Place(tr), new Vector2(u1, vTop), color, tr, w);
-        _batcher.Vertex(place.Place(br), new Vector2(u1, vBottom), color, br, w);
-        _batcher.Quad(first);
-    }
-
     // ---- helpers ----
-
-    private static uint Pack(Color c)
-    {
-        uint r = (uint)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255);
-        uint g = (uint)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255);
-        uint b = (uint)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255);
-        uint a = (uint)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255);
-        return r | (g << 8) | (b << 16) | (a << 24);
-    }
 
     /// <summary>A rectangle in screen pixels as render-target pixels.</summary>
     private Rect ToTarget(Rect r)

@@ -53,9 +53,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// The open runs SQLite's full integrity check (tables, indexes and their agreement) and tries a
     /// write that it rolls back. A file that is not a readable SQLite database, fails the check, or
     /// whose header forbids writing is renamed to <c>&lt;name&gt;.corrupt.&lt;yyyyMMddHHmmss&gt;</c>
-    /// (kept for inspection, never deleted) with an error reported. When only an index disagrees
-    /// with its table, a copy of the file gets its indexes rebuilt and keeps every value; otherwise a
-    /// fresh store starts in its place.
+    /// (kept for inspection, never deleted), and a repaired copy takes its place when its table can be
+    /// read: the copy's indexes rebuilt from the table, or else every row a full scan of the table
+    /// reads written into a new file; only when the table cannot be read either does a fresh store
+    /// start. The copy is made whole before the damaged file is moved, so a kill during the repair
+    /// never leaves the game without its store.
     /// </remarks>
     /// <exception cref="StoreUnavailableException">
     /// The folder or file cannot be written (permissions, a read-only file system), the disk is full
@@ -75,6 +77,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         try
         {
             Directory.CreateDirectory(Folder);
+            // SQLite follows links: the file and its companions must really lie in the folder.
+            foreach (string file in new[] { FilePath, FilePath + "-wal", FilePath + "-shm" })
+            {
+                SafeFile.CheckWriteTarget(file, Folder, "the store file");
+                SafeFile.CheckRegular(file, "the store file");
+            }
             CheckRoomToSave();
             _connection = OpenOrRecover();
         }
@@ -282,20 +290,18 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private SqliteConnection OpenOrRecover()
     {
         string path = FilePath;
+        FinishInterruptedRepair(path);
         try
         {
             return OpenAndCheck(path);
         }
         catch (SqliteException ex) when (IsCorruption(ex))
         {
-            string backup = MoveAside(path);
-            ReportError(string.Create(CultureInfo.InvariantCulture,
-                $"Store file '{path}' is unreadable ({ex.Message}); moved it to '{backup}' and started a fresh store."));
-            return OpenFresh(path);
+            return Salvage(path, "is unreadable (" + ex.Message + ")");
         }
         catch (CorruptStoreException ex)
         {
-            return Salvage(path, ex.Message);
+            return Salvage(path, "failed its integrity check (" + ex.Message + ")");
         }
         catch (HeaderForbidsWritingException)
         {
@@ -310,46 +316,162 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
+    /// <summary>Suffix of the repaired copy while it is built beside the damaged file.</summary>
+    internal const string RepairSuffix = ".repair";
+
     /// <summary>
-    /// The file failed its integrity check: it is kept aside untouched, and a copy of it (with its
-    /// write-ahead log) gets its indexes rebuilt from the tables. When the copy then passes, every value
-    /// is kept; when it does not, the copy is dropped and a fresh store starts.
+    /// Called with the name of each step of a repair once it is done ("built": the repaired copy is
+    /// whole beside the damaged file; "moved aside": the damaged file has its backup name; "placed": the
+    /// copy has the store's name): the kill test stops its child there to prove no moment in between
+    /// loses the store.
     /// </summary>
-    private SqliteConnection Salvage(string path, string detail)
+    internal static Action<string>? RepairStepDone;
+
+    /// <summary>
+    /// The file failed its integrity check. A repaired copy is built beside it first: a copy (with its
+    /// write-ahead log) whose indexes are rebuilt from the table, or, when that fails too, a new file
+    /// holding every row that a full scan of the table reads. Only once the copy is whole is the
+    /// damaged file moved aside (kept untouched) and the copy renamed into its place, so a kill at any
+    /// moment leaves either the damaged file under the store's name (the next start repairs it again)
+    /// or the whole copy (see <see cref="FinishInterruptedRepair"/>), never no store. When neither
+    /// repair works, the file is moved aside and a fresh store starts.
+    /// </summary>
+    private SqliteConnection Salvage(string path, string problem)
     {
-        string backup = MoveAside(path);
+        string repair = path + RepairSuffix;
+        string? how;
         try
         {
-            File.Copy(backup, path);
-            if (File.Exists(backup + "-wal"))
-                File.Copy(backup + "-wal", path + "-wal");
+            DeleteWithCompanions(repair);
+            how = BuildRepairedCopy(path, repair);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
         {
-            // No room for the copy: the file goes back where it was, so the next start finds it again.
-            File.Delete(path);
-            File.Delete(path + "-wal");
-            File.Move(backup, path);
-            if (File.Exists(backup + "-wal"))
-                File.Move(backup + "-wal", path + "-wal");
+            // No room for the copy (or no writing at all): the damaged file stays where it was, so
+            // the next start finds it again.
+            SqliteConnection.ClearAllPools();
+            DeleteWithCompanions(repair);
+            if (e is SqliteException s) throw Unavailable(s);
             throw;
         }
+        if (how is null)
+        {
+            DeleteWithCompanions(repair);
+            string lost = MoveAside(path);
+            ReportError(string.Create(CultureInfo.InvariantCulture,
+                $"Store file '{path}' {problem} and its table cannot be read; moved it to '{lost}' and started a fresh store."));
+            return OpenFresh(path);
+        }
+        RepairStepDone?.Invoke("built");
+        string backup = MoveAside(path);
+        RepairStepDone?.Invoke("moved aside");
+        File.Move(repair, path);
+        DurableFile.SyncFolder(Folder);
+        RepairStepDone?.Invoke("placed");
+        SqliteConnection repaired = OpenFresh(path);
+        ReportWarning(string.Create(CultureInfo.InvariantCulture,
+            $"Store file '{path}' {problem}; {how}. The damaged file is kept as '{backup}'."));
+        return repaired;
+    }
+
+    /// <summary>
+    /// Builds the repaired copy of <paramref name="path"/> at <paramref name="repair"/>, closed and whole
+    /// (no write-ahead log of its own); answers what was done, or null when the table cannot be read.
+    /// </summary>
+    private string? BuildRepairedCopy(string path, string repair)
+    {
+        CopyWithLog(path, repair);
         try
         {
-            SqliteConnection rebuilt = OpenAndCheck(path, rebuildIndexes: true);
-            ReportWarning(string.Create(CultureInfo.InvariantCulture,
-                $"Store file '{path}' failed its integrity check ({detail}); its indexes were rebuilt from the intact table and every value is kept. The damaged file is kept as '{backup}'."));
-            return rebuilt;
+            using SqliteConnection rebuilt = OpenAndCheck(repair, rebuildIndexes: true);
+            long entries = Convert.ToInt64(Scalar(rebuilt, "SELECT count(*) FROM kv"), CultureInfo.InvariantCulture);
+            return string.Create(CultureInfo.InvariantCulture, $"its indexes were rebuilt from its table, which holds {entries} entries");
         }
         catch (Exception e) when (e is CorruptStoreException || e is SqliteException s && IsCorruption(s))
         {
             SqliteConnection.ClearAllPools();
-            foreach (string file in new[] { path, path + "-wal", path + "-shm" })
-                File.Delete(file);
-            ReportError(string.Create(CultureInfo.InvariantCulture,
-                $"Store file '{path}' failed its integrity check ({detail}); moved it to '{backup}' and started a fresh store."));
-            return OpenFresh(path);
         }
+
+        // The indexes cannot be rebuilt (a damaged index page can stop that too): read the table
+        // itself, bypassing every index, and write its rows into a new file.
+        DeleteWithCompanions(repair);
+        string source = path + RepairSuffix + "-source";
+        CopyWithLog(path, source);
+        var rows = new List<(string Key, string Value)>();
+        try
+        {
+            using SqliteConnection damaged = Connect(source, SqliteOpenMode.ReadWrite);
+            damaged.Open();
+            using SqliteCommand scan = damaged.CreateCommand();
+            scan.CommandText = "SELECT key, value FROM kv NOT INDEXED";
+            using SqliteDataReader reader = scan.ExecuteReader();
+            while (reader.Read())
+                rows.Add((reader.GetString(0), reader.GetString(1)));
+        }
+        catch (Exception e) when (e is SqliteException or InvalidCastException)
+        {
+            return null;
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            DeleteWithCompanions(source);
+        }
+        using (SqliteConnection fresh = OpenAndCheck(repair))
+        {
+            using SqliteTransaction transaction = fresh.BeginTransaction();
+            using SqliteCommand insert = fresh.CreateCommand();
+            insert.Transaction = transaction;
+            insert.CommandText = "INSERT OR IGNORE INTO kv(key, value) VALUES($key, $value)";
+            SqliteParameter key = insert.Parameters.Add("$key", SqliteType.Text);
+            SqliteParameter value = insert.Parameters.Add("$value", SqliteType.Text);
+            foreach ((string k, string v) in rows)
+            {
+                key.Value = k;
+                value.Value = v;
+                insert.ExecuteNonQuery();
+            }
+            transaction.Commit();
+        }
+        return string.Create(CultureInfo.InvariantCulture, $"its {rows.Count} entries were read from its table into a new file");
+    }
+
+    /// <summary>
+    /// A start killed in the middle of a repair: when the damaged file was already moved aside, the
+    /// repaired copy beside it is whole (it is built before the move) and takes the store's name;
+    /// when the damaged file is still in place, the copy is a leftover and is removed.
+    /// </summary>
+    private static void FinishInterruptedRepair(string path)
+    {
+        string repair = path + RepairSuffix;
+        DeleteWithCompanions(path + RepairSuffix + "-source");
+        if (!File.Exists(repair)) return;
+        if (File.Exists(path))
+        {
+            DeleteWithCompanions(repair);
+            return;
+        }
+        // The damaged file's log may not have followed it aside: it is kept, never replayed into the copy.
+        if (File.Exists(path + "-wal"))
+            File.Move(path + "-wal", FreeBackupName(path) + "-wal");
+        if (File.Exists(path + "-shm"))
+            File.Delete(path + "-shm");
+        File.Move(repair, path);
+        ReportWarning(string.Create(CultureInfo.InvariantCulture,
+            $"Store file '{path}': the repair of the last start was cut short after its repaired copy was made; the copy is now the store."));
+    }
+
+    private static void CopyWithLog(string from, string to)
+    {
+        File.Copy(from, to);
+        if (File.Exists(from + "-wal"))
+            File.Copy(from + "-wal", to + "-wal");
+    }
+
+    private static void DeleteWithCompanions(string path)
+    {
+        foreach (string file in new[] { path, path + "-wal", path + "-shm", path + "-journal" })
+            File.Delete(file);
     }
 
     private SqliteConnection OpenFresh(string path)
@@ -364,15 +486,16 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
+    private static SqliteConnection Connect(string path, SqliteOpenMode mode) => new(new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = mode,
+        Pooling = false,
+    }.ToString());
+
     private SqliteConnection OpenAndCheck(string path, bool rebuildIndexes = false)
     {
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-        };
-        var connection = new SqliteConnection(builder.ToString());
+        var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
         try
         {
             connection.Open();
@@ -531,17 +654,23 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// </summary>
     private static string MoveAside(string path)
     {
-        string stamp = DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        string backup = path + ".corrupt." + stamp;
-        for (int n = 1; File.Exists(backup) || File.Exists(backup + "-wal"); n++)
-            backup = path + ".corrupt." + stamp + "." + n.ToString(CultureInfo.InvariantCulture);
-
+        string backup = FreeBackupName(path);
         File.Move(path, backup);
         if (File.Exists(path + "-wal"))
             File.Move(path + "-wal", backup + "-wal");
         // The shared-memory index is rebuilt from the log on open; a stale one must not survive.
         if (File.Exists(path + "-shm"))
             File.Delete(path + "-shm");
+        return backup;
+    }
+
+    /// <summary>&lt;path&gt;.corrupt.&lt;yyyyMMddHHmmss&gt;, with a counter when that name (or its log) is taken.</summary>
+    private static string FreeBackupName(string path)
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string backup = path + ".corrupt." + stamp;
+        for (int n = 1; File.Exists(backup) || File.Exists(backup + "-wal"); n++)
+            backup = path + ".corrupt." + stamp + "." + n.ToString(CultureInfo.InvariantCulture);
         return backup;
     }
 

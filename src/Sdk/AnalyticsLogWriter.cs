@@ -39,10 +39,16 @@ public sealed class AnalyticsLogWriter : IDisposable
     private Utf8JsonWriter? _json;
 
     private readonly int _disposeWaitMs;
+    private readonly string _insideFolder;
 
-    public AnalyticsLogWriter(string path, long maxBytes = DefaultMaxBytes, int disposeWaitMs = 5000)
+    /// <param name="insideFolder">
+    /// The folder the file must really lie in (default: its own folder): a log that leads through a link to a file
+    /// elsewhere is not written through.
+    /// </param>
+    public AnalyticsLogWriter(string path, long maxBytes = DefaultMaxBytes, int disposeWaitMs = 5000, string? insideFolder = null)
     {
         _path = path;
+        _insideFolder = insideFolder ?? System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
         _maxBytes = maxBytes;
         _disposeWaitMs = disposeWaitMs;
         _thread = new Thread(Run) { IsBackground = true, Name = "analytics log" };
@@ -125,6 +131,7 @@ public sealed class AnalyticsLogWriter : IDisposable
     private void Open()
     {
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(_path))!);
+        SafeFile.CheckWriteTarget(_path, _insideFolder, "the analytics log");
         _file = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
         _json ??= new Utf8JsonWriter(_file, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
     }

@@ -22,36 +22,3 @@ public interface IAnalyticsSdk
     void LogEvent(string name, string parameterName, string parameterValue);
     void LogEvent(string name, AnalyticsParameter[] parameters);
 }
-
-/// <summary>The names the app-events SDK predefines.</summary>
-public static class AppEventNames
-{
-    public const string AchievedLevel = "app_achieved_level";
-    public const string CompletedTutorial = "app_completed_tutorial";
-    public const string LevelParameter = "app_level";
-}
-
-/// <summary>
-/// The social SDK's app events: initialisation with an application id and locale, app activation, app
-/// events with optional parameters, and whether it is initialised. An event before initialisation throws.
-/// </summary>
-public interface IAppEventsSdk
-{
-    void Init(string appId, string? clientToken, bool cookie, bool logging, bool status, bool xfbml, bool frictionlessRequests,
-        string locale, Action? onInitComplete);
-
-    bool IsInitialized { get; }
-
-    void ActivateApp();
-
-    void LogAppEvent(string name, float? valueToSum = null, IReadOnlyList<KeyValuePair<string, object>>? parameters = null);
-}
-
-/// <summary>Local notifications: initialisation, whether they are permitted, one after a delay, cancel all.</summary>
-public interface INotificationSdk
-{
-    void Initialize();
-    bool AreNotificationsPermitted { get; }
-    void Schedule(string title, string message, int delaySeconds);
-    void CancelAll();
-}

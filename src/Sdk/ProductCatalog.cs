@@ -21,6 +21,9 @@ public sealed class ProductCatalogItem
 /// </summary>
 public sealed class ProductCatalog
 {
+    /// <summary>A few dozen products; a larger catalog file is refused.</summary>
+    public const long MaxFileBytes = 1L << 20;
+
     public const string RelativePath = "Store/catalog.json";
 
     public readonly List<ProductCatalogItem> allValidProducts = new();
@@ -32,7 +35,7 @@ public sealed class ProductCatalog
     {
         var catalog = new ProductCatalog();
         const string road = "the store has no products";
-        var root = SdkFiles.ReadObject(path, road);
+        var root = SdkFiles.ReadObject(path, MaxFileBytes, "the product catalog", road);
         if (root == null)
         {
             if (!File.Exists(path)) Debug.LogError("The product catalog " + path + " is missing; " + road + ".");

@@ -6,8 +6,9 @@ namespace Boltyard.Sdk;
 
 /// <summary>
 /// The stand-ins' files under "sdk/" in the data folder. Writes go to a temporary file that is then
-/// renamed over the old one, so a crash leaves either the old or the new file; a file that cannot be
-/// read or written gives one error line naming it and what the stand-in does instead, never a crash.
+/// renamed over the old one, so a crash leaves either the old or the new file, and no write goes
+/// through a link out of the data folder; a file that cannot be read or written gives one error line
+/// naming it and what the stand-in does instead, never a crash.
 /// </summary>
 public static class SdkFiles
 {
@@ -22,8 +23,12 @@ public static class SdkFiles
         string tmp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            File.WriteAllText(tmp, text, new UTF8Encoding(false));
+            string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            Directory.CreateDirectory(folder);
+            // The stand-ins' folder sits in the data folder: a link of that folder to elsewhere is not
+            // written through. A link in place of the file itself is replaced by the rename, not followed.
+            SafeFile.CheckWriteTarget(folder, Path.GetDirectoryName(folder) ?? folder, "the stand-ins' folder");
+            SafeFile.WriteNew(tmp, new UTF8Encoding(false).GetBytes(text));
             File.Move(tmp, path, overwrite: true);
             return true;
         }
@@ -43,14 +48,24 @@ public static class SdkFiles
     }
 
     /// <summary>
-    /// The text of <paramref name="path"/>, or null when it does not exist (no log) or cannot be read
-    /// (an error line naming it and <paramref name="road"/>).
+    /// The text of <paramref name="path"/>, or null when it does not exist (no log) or cannot be read:
+    /// unreadable, not a regular file, or over <paramref name="maxBytes"/> (one error line naming it,
+    /// <paramref name="what"/> it is, and <paramref name="road"/>).
     /// </summary>
-    public static string? ReadText(string path, string road)
+    public static string? ReadText(string path, long maxBytes, string what, string road)
     {
         try
         {
-            return File.Exists(path) ? File.ReadAllText(path) : null;
+            return SafeFile.ReadAllText(path, maxBytes, what);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+        catch (FileRefusedException e)
+        {
+            Debug.LogError(e.Message.TrimEnd('.') + "; " + road + ".");
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -61,11 +76,12 @@ public static class SdkFiles
 
     /// <summary>
     /// The JSON object stored in <paramref name="path"/>; null when the file is missing (no log), unreadable,
-    /// not JSON or not an object (an error line naming it and <paramref name="road"/>).
+    /// not a regular file, over <paramref name="maxBytes"/>, not JSON or not an object (an error line naming
+    /// it and <paramref name="road"/>).
     /// </summary>
-    public static JsonObject? ReadObject(string path, string road)
+    public static JsonObject? ReadObject(string path, long maxBytes, string what, string road)
     {
-        string? text = ReadText(path, road);
+        string? text = ReadText(path, maxBytes, what, road);
         if (text == null) return null;
         return ParseObject(text, path, road);
     }

@@ -10,12 +10,6 @@ public enum StoreMode { Interactive, Approve, Cancel, Decline, Defer, InitFail }
 
 public enum RemoteMode { File, Throttled, Pending, Invalid, Cancelled, Faulted }
 
-/// <summary>A setting of <c>--sdk</c> (or <c>BOLTYARD_SDK</c>) that cannot be used.</summary>
-public sealed class SdkOptionsException : Exception
-{
-    public SdkOptionsException(string message) : base(message) { }
-}
-
 /// <summary>
 /// How the stand-in SDKs behave: <c>k=v,...</c> pairs from <c>--sdk</c> or <c>BOLTYARD_SDK</c> over
 /// the host's defaults (the window is interactive, the headless host answers by itself).

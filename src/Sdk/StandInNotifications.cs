@@ -12,6 +12,9 @@ namespace Boltyard.Sdk;
 /// </summary>
 public sealed class StandInNotifications : INotificationSdk
 {
+    /// <summary>The reminders list is a few entries; a larger file is not one of ours.</summary>
+    public const long MaxFileBytes = 1L << 20;
+
     public const string FileName = "reminders.json";
 
     private readonly string _path;
@@ -32,7 +35,7 @@ public sealed class StandInNotifications : INotificationSdk
     public void Initialize()
     {
         _scheduled.Clear();
-        var text = SdkFiles.ReadText(_path, "the reminders list starts empty");
+        var text = SdkFiles.ReadText(_path, MaxFileBytes, "the reminders file", "the reminders list starts empty");
         if (text == null) return;
         try
         {

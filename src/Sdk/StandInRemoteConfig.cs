@@ -13,6 +13,9 @@ namespace Boltyard.Sdk;
 /// </summary>
 public sealed class StandInRemoteConfig : IRemoteConfigSdk
 {
+    /// <summary>A few dozen keys at most; a larger server file is refused.</summary>
+    public const long MaxFileBytes = 1L << 20;
+
     public const string FileName = "remote-config.json";
     public const float FetchSeconds = 0.3f;
 
@@ -86,7 +89,7 @@ public sealed class StandInRemoteConfig : IRemoteConfigSdk
     {
         const string road = "the fetch fails and the game keeps its defaults";
         if (!File.Exists(_serverPath)) return null;
-        var root = SdkFiles.ReadObject(_serverPath, road);
+        var root = SdkFiles.ReadObject(_serverPath, MaxFileBytes, "the remote-configuration file", road);
         if (root == null) return null;
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var kv in root) values[kv.Key] = TextOf(kv.Value);

@@ -12,7 +12,9 @@ public sealed class StandInSdks : IDisposable
     {
         Options = options;
         Folder = folder;
-        Log = new AnalyticsLogWriter(System.IO.Path.Combine(folder, AnalyticsLogWriter.FileName));
+        // The log stays inside the data folder that holds the sdk folder, even when "sdk" is a link.
+        Log = new AnalyticsLogWriter(System.IO.Path.Combine(folder, AnalyticsLogWriter.FileName),
+            insideFolder: System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(folder)));
         Ads = new StandInAdSdk(options);
         Store = new StandInStore(options, System.IO.Path.Combine(folder, StoreLedger.FileName), ProductCatalog.LoadDefault());
         RemoteConfig = new StandInRemoteConfig(options, options.RemoteConfigFile ?? System.IO.Path.Combine(folder, StandInRemoteConfig.FileName));

@@ -21,6 +21,9 @@ public sealed class StoreTransaction
 /// </summary>
 public sealed class StoreLedger
 {
+    /// <summary>Every transaction with its receipt: years of purchases stay far below this.</summary>
+    public const long MaxFileBytes = 16L << 20;
+
     public const string FileName = "store.json";
 
     private readonly string _path;
@@ -36,7 +39,7 @@ public sealed class StoreLedger
     {
         var ledger = new StoreLedger(path);
         string road = "it is kept as " + System.IO.Path.GetFileName(path) + ".corrupt and the store starts a new ledger";
-        var root = SdkFiles.ReadObject(path, road);
+        var root = SdkFiles.ReadObject(path, MaxFileBytes, "the purchase ledger", road);
         if (root == null)
         {
             if (File.Exists(path)) KeepAside(path);

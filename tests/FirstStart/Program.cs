@@ -5,8 +5,9 @@ using Boltyard.Game;
 
 // Child process of the first-start kill test: starts the game headless on the SQLite store of a data
 // folder, as the app does, and prints "ready" once every service is ready (or "failed: <reason>").
-// With a step name ("created", "written", "synced", "renamed") it stops for good right after that
-// step of writing the save key file, prints "at <step>" and waits to be killed.
+// With a step name it stops for good right after that step, prints "at <step>" and waits to be
+// killed: a step of writing the save key file ("created", "written", "synced", "renamed") or of
+// repairing a damaged store file ("built", "moved aside", "placed").
 // Usage: FirstStart <data folder> [step]
 if (args.Length is < 1 or > 2)
 {
@@ -28,13 +29,15 @@ parentGone.Start();
 
 Debug.ConsoleOutput = false;
 DataPaths.Override = args[0];
-DurableFile.StepDone = step =>
+Action<string> stopHere = step =>
 {
     if (step != stopAt) return;
     Console.Out.WriteLine("at " + step);
     Console.Out.Flush();
     Thread.Sleep(Timeout.Infinite);
 };
+DurableFile.StepDone = stopHere;
+SqliteKeyValueStore.RepairStepDone = stopHere;
 
 using var store = new SqliteKeyValueStore(DataPaths.StoreFile);
 Prefs.Store = store;

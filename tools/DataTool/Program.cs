@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.IO;
 using System.Text;
+using Boltyard.Engine;
 using Boltyard.Game;
 using Google.Protobuf;
 
@@ -42,7 +43,7 @@ try
         case "check":
         {
             byte[] expected = DataSourcesBuilder.BuildBytes(dataFolder);
-            bool same = File.Exists(outFile) && File.ReadAllBytes(outFile).AsSpan().SequenceEqual(expected);
+            bool same = File.Exists(outFile) && SafeFile.ReadAllBytes(outFile, StaticProtoDataManager.MaxFileBytes, "the static data file").AsSpan().SequenceEqual(expected);
             Console.WriteLine(same ? outFile + " is up to date." : outFile + " is out of date: run `dotnet run --project tools/DataTool`.");
             return same ? 0 : 1;
         }

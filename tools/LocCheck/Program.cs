@@ -94,7 +94,7 @@ internal static class Program
             string draftFile = Path.Combine(drafts, code + ".txt");
             string file = Path.Combine(folder, code + ".txt");
             if (code == "en" || !File.Exists(draftFile) || !File.Exists(file)) continue;
-            string text = LanguageFileCheck.ApplyDrafts(File.ReadAllText(file), english, draftEnglish, LanguageFileCheck.Read(drafts, code), out var applied);
+            string text = LanguageFileCheck.ApplyDrafts(SafeFile.ReadAllText(file, LocalizationManager.MaxFileBytes, "the language file"), english, draftEnglish, LanguageFileCheck.Read(drafts, code), out var applied);
             if (applied.Count == 0) continue;
             File.WriteAllText(file, text);
             Console.WriteLine(code + ": " + applied.Count + " draft(s) applied");

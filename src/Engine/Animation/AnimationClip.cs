@@ -33,71 +33,7 @@ public enum KeyEase
 }
 
 /// <summary>A key of a transform curve; <see cref="Ease"/> shapes the segment from this key to the next.</summary>
-public readonly record struct AnimationKey(float Time, Vector3 Value, KeyEase Ease = KeyEase.Linear);
-
-/// <summary>Keys of one property of one object under the animated root, found by its path of names ("Body/ArmL"; "" is the root).</summary>
-public sealed class TransformCurve
-{
-    private AnimationKey[] _keys;
-
-    public TransformCurve(string path, AnimatedProperty property, params AnimationKey[] keys)
-    {
-        Path = path ?? "";
-        Property = property;
-        _keys = (AnimationKey[])keys.Clone();
-        Array.Sort(_keys, static (a, b) => a.Time.CompareTo(b.Time));
-    }
-
-    public string Path { get; }
-    public AnimatedProperty Property { get; }
-    public IReadOnlyList<AnimationKey> Keys => _keys;
-
-    public float EndTime => _keys.Length == 0 ? 0f : _keys[^1].Time;
-
-    /// <summary>The value at <paramref name="time"/> seconds (flat before the first key and after the last).</summary>
-    public Vector3 Evaluate(float time)
-    {
-        var keys = _keys;
-        int n = keys.Length;
-        if (n == 0) return Vector3.Zero;
-        if (time <= keys[0].Time) return keys[0].Value;
-        if (time >= keys[n - 1].Time) return keys[n - 1].Value;
-        int lo = 0, hi = n - 1;
-        while (hi - lo > 1)
-        {
-            int mid = (lo + hi) >> 1;
-            if (keys[mid].Time <= time) lo = mid; else hi = mid;
-        }
-        var a = keys[lo];
-        var b = keys[hi];
-        if (Property == AnimatedProperty.Active || a.Ease == KeyEase.Step) return a.Value;
-        float span = b.Time - a.Time;
-        float f = span <= 0f ? 1f : (time - a.Time) / span;
-        if (a.Ease == KeyEase.EaseInOut) f = f * f * (3f - 2f * f);
-        return Vector3.Lerp(a.Value, b.Value, f);
-    }
-}
-
-/// <summary>
-/// An event of a clip: at <see cref="Time"/> the animator calls the method <see cref="FunctionName"/>
-/// on the components of its object, passing the parameter its signature asks for.
-/// </summary>
-public sealed class AnimationEvent
-{
-    public AnimationEvent(float time, string functionName)
-    {
-        Time = time;
-        FunctionName = functionName ?? throw new ArgumentNullException(nameof(functionName));
-    }
-
-    public float Time { get; }
-    public string FunctionName { get; }
-    public string StringParameter { get; set; } = "";
-    public float FloatParameter { get; set; }
-    public int IntParameter { get; set; }
-
-    public override string ToString() => FunctionName + "@" + Time.ToString(System.Globalization.CultureInfo.InvariantCulture);
-}
+public readonly record struct AnimationKey(float Time, Vector3 Value, KeyEase Ease = KeyEase.Linear) : ITimedKey;
 
 /// <summary>
 /// A keyframed animation of the local transforms (and active flags) of named objects under an

@@ -11,6 +11,9 @@ namespace Boltyard.Engine;
 /// </summary>
 public sealed class AudioClip
 {
+    /// <summary>The largest WAV file read (several minutes of 48 kHz stereo).</summary>
+    public const long MaxWavBytes = 256L << 20;
+
     private readonly float[] _samples;
 
     private AudioClip(string name, float[] samples, int channels, int frequency)
@@ -112,7 +115,7 @@ public sealed class AudioClip
     /// <summary>Loads a 16-bit PCM WAV file (mono or stereo); the clip is named after the file.</summary>
     /// <exception cref="InvalidDataException">The file is not a WAV file or holds another sample format.</exception>
     public static AudioClip LoadWav(string path) =>
-        FromWav(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path), path);
+        FromWav(SafeFile.ReadAllBytes(path, MaxWavBytes, "the sound file"), Path.GetFileNameWithoutExtension(path), path);
 
     /// <summary>Decodes a 16-bit PCM WAV file held in memory.</summary>
     /// <exception cref="InvalidDataException">The bytes are not a WAV file or hold another sample format.</exception>

@@ -95,11 +95,14 @@ public static class Debug
         return end < 0 ? message : message[..end] + " (the stack trace is in the log file)";
     }
 
-    private static void OpenFile() =>
+    private static void OpenFile()
+    {
+        SafeFile.CheckWriteTarget(s_filePath!, Path.GetDirectoryName(s_filePath!)!, "the log file");
         s_file = new StreamWriter(new FileStream(s_filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
         {
             AutoFlush = true,
         };
+    }
 
     private static void Rotate() => File.Move(s_filePath!, s_filePath + ".1", overwrite: true);
 
@@ -152,32 +155,4 @@ public static class Debug
         }
         MessageLogged?.Invoke(entry);
     }
-}
-
-/// <summary>The messages logged while this scope is open.</summary>
-public sealed class LogCapture : IDisposable
-{
-    private readonly List<LogEntry> _entries;
-    internal LogCapture(List<LogEntry> entries) => _entries = entries;
-
-    public IReadOnlyList<LogEntry> Entries
-    {
-        get { lock (_entries) return _entries.ToArray(); }
-    }
-
-    public IEnumerable<string> Messages(LogType type)
-    {
-        foreach (var e in Entries) if (e.Type == type) yield return e.Message;
-    }
-
-    public IReadOnlyList<string> Errors => new List<string>(Messages(LogType.Error));
-    public IReadOnlyList<string> Warnings => new List<string>(Messages(LogType.Warning));
-    public IReadOnlyList<string> Logs => new List<string>(Messages(LogType.Log));
-
-    public void Clear()
-    {
-        lock (_entries) _entries.Clear();
-    }
-
-    public void Dispose() => Debug.EndCapture(_entries);
 }

@@ -1,12 +1,11 @@
 namespace Boltyard.Engine;
 
 /// <summary>
-/// What trail and line renderers share: materials, a width and a colour along the strip. Along-strip
+/// What trail and line renderers share besides their materials: a width and a colour along the strip. Along-strip
 /// positions run from 0 at the start (a trail's newest point, a line's first position) to 1 at the end.
 /// </summary>
-public abstract class StripRenderer : Behaviour
+public abstract class StripRenderer : Renderer
 {
-    private readonly MaterialSlots _slots = new();
     private float _startWidth = 1f;
     private float _endWidth = 1f;
     private float _widthMultiplier = 1f;
@@ -16,35 +15,6 @@ public abstract class StripRenderer : Behaviour
     private Gradient? _colorGradient;
 
     private protected StripRenderer() { }
-
-    /// <summary>The first material, shared with whoever else uses it.</summary>
-    public Material? SharedMaterial
-    {
-        get => _slots.Shared;
-        set => _slots.Shared = value;
-    }
-
-    /// <summary>All materials (a copy of the array; assign a new array to change them).</summary>
-    public Material?[] SharedMaterials
-    {
-        get => _slots.SharedAll;
-        set => _slots.SharedAll = value;
-    }
-
-    /// <summary>
-    /// This renderer's own material: the first read copies the shared material, so changing it
-    /// leaves other objects alone. Assigning makes the given material this renderer's own.
-    /// </summary>
-    public Material Material
-    {
-        get => _slots.Own;
-        set => _slots.Own = value;
-    }
-
-    public int MaterialCount => _slots.Count;
-
-    /// <summary>The material of slot <paramref name="index"/> for drawing (the default one when empty).</summary>
-    public Material GetDrawMaterial(int index) => _slots.GetDraw(index);
 
     public float StartWidth { get => _startWidth; set => _startWidth = value; }
     public float EndWidth { get => _endWidth; set => _endWidth = value; }

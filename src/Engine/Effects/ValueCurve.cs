@@ -1,7 +1,7 @@
 namespace Boltyard.Engine;
 
 /// <summary>One key of a <see cref="ValueCurve"/>.</summary>
-public readonly record struct CurveKey(float Time, float Value);
+public readonly record struct CurveKey(float Time, float Value) : ITimedKey;
 
 /// <summary>
 /// A float over time (usually 0..1 of a lifetime or a length): keys joined by straight lines,
@@ -41,16 +41,9 @@ public sealed class ValueCurve
         var keys = _keys;
         int n = keys.Length;
         if (n == 0) return 1f;
-        if (time <= keys[0].Time) return keys[0].Value;
-        if (time >= keys[n - 1].Time) return keys[n - 1].Value;
-        int lo = 0, hi = n - 1;
-        while (hi - lo > 1)
-        {
-            int mid = (lo + hi) >> 1;
-            if (keys[mid].Time <= time) lo = mid; else hi = mid;
-        }
+        if (!KeyframeSearch.TryFindSegment(keys, time, out int lo)) return keys[lo].Value;
         var a = keys[lo];
-        var b = keys[hi];
+        var b = keys[lo + 1];
         float span = b.Time - a.Time;
         return span <= 0f ? b.Value : a.Value + (b.Value - a.Value) * ((time - a.Time) / span);
     }

@@ -74,7 +74,11 @@ public sealed class InputScript
             if (Directory.Exists(path)) throw new InputScriptException("'" + path + "' is a folder, not a file");
             if (!info.Exists) throw new InputScriptException("'" + path + "' does not exist");
             if (info.Length > MaxFileBytes) throw new InputScriptException("'" + path + "' is too large for an input script (" + info.Length + " bytes)");
-            text = File.ReadAllText(path);
+            text = SafeFile.ReadAllText(path, MaxFileBytes, "the input script");
+        }
+        catch (FileRefusedException e)
+        {
+            throw new InputScriptException("'" + path + "' " + e.Reason);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

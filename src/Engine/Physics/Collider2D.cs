@@ -49,24 +49,3 @@ public abstract class Collider2D : Behaviour
         }
     }
 }
-
-/// <summary>A rectangle of <see cref="Size"/> around the offset, turned and scaled with the object.</summary>
-public sealed class BoxCollider2D : Collider2D
-{
-    public Vector2 Size { get; set; } = Vector2.One;
-}
-
-/// <summary>A circle around the offset; its radius scales with the larger of the object's x and y scale.</summary>
-public sealed class CircleCollider2D : Collider2D
-{
-    public float Radius { get; set; } = 0.5f;
-
-    public float WorldRadius
-    {
-        get
-        {
-            var s = WorldScale;
-            return MathF.Abs(Radius) * MathF.Max(s.X, s.Y);
-        }
-    }
-}

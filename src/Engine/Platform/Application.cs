@@ -10,12 +10,9 @@ public enum SystemLanguage
     Chinese, ChineseSimplified, ChineseTraditional, Dutch, Polish, Turkish, Arabic, Swedish,
 }
 
-/// <summary>The application: folders, language, platform, focus and quit.</summary>
+/// <summary>The application: the shipped folders, language, platform, focus and quit (the writable data folder is <see cref="DataPaths.DataFolder"/>).</summary>
 public static class Application
 {
-    /// <summary>The writable data folder (saves, logs, downloaded files).</summary>
-    public static string PersistentDataPath => DataPaths.DataFolder;
-
     /// <summary>The shipped streaming-assets folder (read-only data files such as the static tables).</summary>
     public static string StreamingAssetsPath => DataPaths.StreamingAssetsFolder;
 
@@ -123,39 +120,4 @@ public static class Application
     public static string AssetsPath => DataPaths.AssetsFolder;
 
     public static string CombineAsset(params string[] parts) => Path.Combine(AssetsPath, Path.Combine(parts));
-}
-
-/// <summary>The screen (the window's drawable area, or the headless host's virtual screen).</summary>
-public static class Screen
-{
-    public static int Width { get; internal set; } = 720;
-    public static int Height { get; internal set; } = 1280;
-    public static bool FullScreen { get; set; }
-    public static float Dpi { get; internal set; } = 160f;
-
-    /// <summary>Asked-for render resolution; the desktop host draws at this size and scales to the window.</summary>
-    public static (int Width, int Height)? RequestedResolution { get; private set; }
-
-    public static event Action? ResolutionChanged;
-
-    public static void SetResolution(int width, int height, bool fullScreen)
-    {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "Resolution must be positive");
-        RequestedResolution = (width, height);
-        FullScreen = fullScreen;
-        ResolutionChanged?.Invoke();
-    }
-
-    /// <summary>Called by hosts when the drawable size is known or changes.</summary>
-    public static void SetSize(int width, int height)
-    {
-        Width = Math.Max(1, width);
-        Height = Math.Max(1, height);
-    }
-
-    internal static void Reset()
-    {
-        RequestedResolution = null;
-        FullScreen = false;
-    }
 }

@@ -4,9 +4,8 @@ namespace Boltyard.Engine;
 /// Draws the mesh of the object's <see cref="MeshFilter"/> with its materials. A renderer with no
 /// material is drawn with <see cref="Material.Default"/>; extra materials draw the mesh again.
 /// </summary>
-public sealed class MeshRenderer : Behaviour, IRegistryIndexed
+public sealed class MeshRenderer : Renderer, IRegistryIndexed
 {
-    private readonly MaterialSlots _slots = new();
     [NoCopy] private MeshFilter? _filter;
     [NoCopy] private int _boundsTransformVersion = -1;
     [NoCopy] private int _boundsMeshVersion = -1;
@@ -14,35 +13,6 @@ public sealed class MeshRenderer : Behaviour, IRegistryIndexed
     [NoCopy] private Bounds _worldBounds;
     [NoCopy] internal int RegistryIndex = -1;
     int IRegistryIndexed.RegistryIndex { get => RegistryIndex; set => RegistryIndex = value; }
-
-    /// <summary>The first material, shared with whoever else uses it.</summary>
-    public Material? SharedMaterial
-    {
-        get => _slots.Shared;
-        set => _slots.Shared = value;
-    }
-
-    /// <summary>All materials (a copy of the array; assign a new array to change them).</summary>
-    public Material?[] SharedMaterials
-    {
-        get => _slots.SharedAll;
-        set => _slots.SharedAll = value;
-    }
-
-    /// <summary>
-    /// This renderer's own material: the first read copies the shared material, so changing it
-    /// leaves other objects alone. Assigning makes the given material this renderer's own.
-    /// </summary>
-    public Material Material
-    {
-        get => _slots.Own;
-        set => _slots.Own = value;
-    }
-
-    public int MaterialCount => _slots.Count;
-
-    /// <summary>The material of slot <paramref name="index"/> for drawing (the default one when empty).</summary>
-    public Material GetDrawMaterial(int index) => _slots.GetDraw(index);
 
     /// <summary>Draws into the sun's shadow map (opaque materials only; objects with a planar drop shadow usually turn this off).</summary>
     public bool CastShadows { get; set; } = true;

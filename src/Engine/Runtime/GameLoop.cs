@@ -2,27 +2,6 @@ using System.Threading;
 
 namespace Boltyard.Engine;
 
-/// <summary>Where a frame system runs inside a frame.</summary>
-public enum FramePhase
-{
-    /// <summary>After the host's input for the frame has been applied, before fixed steps.</summary>
-    Input,
-    /// <summary>Inside each fixed step, after the fixed-step hooks and tasks.</summary>
-    FixedStep,
-    /// <summary>After the per-frame hooks, before frame tasks (tweens run here).</summary>
-    Update,
-    /// <summary>After the after-frame hooks (layout and similar work that must see the frame's final state).</summary>
-    LateUpdate,
-}
-
-/// <summary>An engine service that runs work at fixed places in every frame (tweens, UI events, physics).</summary>
-public interface IFrameSystem
-{
-    void OnFrame(FramePhase phase);
-    /// <summary>Called when the loop is torn down.</summary>
-    void Shutdown() { }
-}
-
 /// <summary>
 /// The engine's frame loop: owns the time state, the hook lists, frame-by-frame tasks, scenes and
 /// deferred destroys. A host creates one with the frame systems it needs (the engine's hosts add the

@@ -3,7 +3,7 @@ using System.IO;
 namespace Boltyard.Engine;
 
 /// <summary>Why a data folder cannot be used.</summary>
-public enum DataFolderProblem { NotAFolder, CannotCreate, NotWritable, InUse }
+public enum DataFolderProblem { NotAFolder, CannotCreate, NotWritable, InUse, SystemFolder }
 
 /// <summary>A data folder that cannot be used; the message is a sentence naming the folder.</summary>
 public sealed class DataFolderException : Exception
@@ -45,6 +45,9 @@ public sealed class DataFolderLock : IDisposable
     public static DataFolderLock Acquire(string folder)
     {
         string full = Path.GetFullPath(folder);
+        if (SystemFolder(full) is string system)
+            throw new DataFolderException(DataFolderProblem.SystemFolder, full, "'" + full + "' is " + system
+                + ", not a folder for the game's data; give a folder of the game's own, such as ~/.local/share/boltyard");
         if (File.Exists(full))
             throw new DataFolderException(DataFolderProblem.NotAFolder, full, "'" + full + "' is a file, not a folder");
         try
@@ -59,6 +62,8 @@ public sealed class DataFolderLock : IDisposable
         FileStream stream;
         try
         {
+            // The lock file is emptied and written: never through a link to a file elsewhere.
+            SafeFile.CheckWriteTarget(Path.Combine(full, FileName), full, "the lock file");
             stream = new FileStream(Path.Combine(full, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
         catch (IOException e) when (IsLockConflict(e))
@@ -73,8 +78,8 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             // The lock file may be left over from an earlier run; a new file proves the folder takes writes.
-            string probe = Path.Combine(full, ".write-test-" + Environment.ProcessId);
-            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            string probe = Path.Combine(full, ".write-test-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
             stream.SetLength(0);
             using var writer = new StreamWriter(stream, leaveOpen: true);
             writer.WriteLine(Environment.ProcessId);
@@ -85,6 +90,49 @@ public sealed class DataFolderLock : IDisposable
             throw new DataFolderException(DataFolderProblem.NotWritable, full, "the folder '" + full + "' is not writable (" + Reason(e) + ")");
         }
         return new DataFolderLock(full, stream);
+    }
+
+    /// <summary>The top-level folders of the system, which a data folder must not be (it would fill them with saves and logs).</summary>
+    private static readonly string[] SystemFolders =
+    {
+        "/", "/bin", "/boot", "/dev", "/etc", "/home", "/lib", "/lib32", "/lib64", "/libx32", "/media", "/mnt", "/opt",
+        "/proc", "/root", "/run", "/sbin", "/srv", "/sys", "/tmp", "/usr", "/var",
+    };
+
+    /// <summary>The folders of the kernel's and devices' own files, where nothing of the game belongs.</summary>
+    private static readonly string[] KernelTrees = { "/proc", "/sys", "/dev" };
+
+    /// <summary>
+    /// What kind of system folder <paramref name="full"/> is (after following links), or null for an
+    /// ordinary folder: a top-level folder of the system or a folder under /proc, /sys or /dev, the
+    /// home folder itself, or one of the shared data, settings and cache folders every program uses.
+    /// </summary>
+    internal static string? SystemFolder(string full)
+    {
+        if (OperatingSystem.IsWindows()) return null;
+        string real = Path.TrimEndingDirectorySeparator(SafeFile.RealPath(full));
+        string given = Path.TrimEndingDirectorySeparator(full);
+        foreach (string path in new[] { given, real })
+        {
+            foreach (string tree in KernelTrees)
+                if (SafeFile.IsInside(path, tree)) return "a system folder";
+            // "/bin" is a link to "/usr/bin" on many systems: the name given counts as much as the real one.
+            if (Array.IndexOf(SystemFolders, path) >= 0) return "a system folder";
+        }
+
+        string? home = Environment.GetEnvironmentVariable("HOME");
+        if (string.IsNullOrWhiteSpace(home) || !Path.IsPathRooted(home)) return null;
+        home = Path.TrimEndingDirectorySeparator(SafeFile.RealPath(home));
+        if (real == home) return "the home folder itself";
+        foreach (string shared in new[] { ".local", ".local/share", ".config", ".cache" })
+            if (real == Path.Combine(home, shared)) return "a folder shared by every program";
+        foreach (string variable in new[] { "XDG_DATA_HOME", "XDG_CONFIG_HOME", "XDG_CACHE_HOME" })
+        {
+            string? xdg = Environment.GetEnvironmentVariable(variable);
+            if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) && real == Path.TrimEndingDirectorySeparator(SafeFile.RealPath(xdg)))
+                return "a folder shared by every program";
+        }
+        return null;
     }
 
     /// <summary>

@@ -34,11 +34,13 @@ public static class DurableFile
     {
         string full = Path.GetFullPath(path);
         string temp = full + TempSuffix;
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+        // Made new: a file left by a crash, or a link planted under the temporary name, is removed first.
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
         if (!OperatingSystem.IsWindows())
             options.UnixCreateMode = unixMode;
         try
         {
+            File.Delete(temp);
             using (var stream = new FileStream(temp, options))
             {
                 StepDone?.Invoke("created");
@@ -49,7 +51,7 @@ public static class DurableFile
             }
             StepDone?.Invoke("synced");
             if (!OperatingSystem.IsWindows())
-                File.SetUnixFileMode(temp, unixMode); // a file left by an earlier crash keeps its old mode otherwise
+                File.SetUnixFileMode(temp, unixMode); // the process's umask may have narrowed the mode at creation
             try
             {
                 File.Move(temp, full, overwrite: replace);

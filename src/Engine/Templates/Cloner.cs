@@ -8,21 +8,6 @@ namespace Boltyard.Engine;
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class NoCopyAttribute : Attribute { }
 
-/// <summary>A field value that Instantiate copies through <see cref="CopyForInstantiate"/> instead of sharing it.</summary>
-public interface ICopiedOnInstantiate
-{
-    object CopyForInstantiate();
-}
-
-/// <summary>
-/// Lets a component copy state that plain field copying cannot (called on the copy after its fields
-/// were copied and references remapped).
-/// </summary>
-public interface ICloneHook
-{
-    void OnCloned(Component source, IReadOnlyDictionary<EngineObject, EngineObject> map);
-}
-
 /// <summary>
 /// Deep-copies a hierarchy with its components. Every field that names an object or component inside
 /// the source hierarchy is remapped to the copy (also inside arrays and lists); references to things

@@ -20,8 +20,19 @@ public sealed class CommandLineTests : TempFolderScope
         { "--sdk ads=sometimes --headless", "--sdk: ads=sometimes is not valid; use interactive, auto, nofill or fail-display" },
         { "--sdk colour=blue --headless", "--sdk: unknown setting 'colour'" },
         { "--scene nosuch --headless", "--scene 'nosuch' is not a scene; the scenes are " },
-        { "--data-dir /proc/boltyard-test --headless", "--data-dir: the folder '/proc/boltyard-test' cannot be created" },
-        { "--data-dir /proc/self --headless", "--data-dir: the folder '/proc/self' is not writable" },
+        { "--data-dir {dir}/plain.txt/data --headless", "--data-dir: the folder '{dir}/plain.txt/data' cannot be created" },
+        { "--data-dir / --headless", "--data-dir: '/' is a system folder, not a folder for the game's data; give a folder of the game's own, such as ~/.local/share/boltyard" },
+        { "--data-dir /etc --headless", "--data-dir: '/etc' is a system folder" },
+        { "--data-dir /usr/ --headless", "--data-dir: '/usr/' is a system folder" },
+        { "--data-dir /bin --headless", "--data-dir: '/bin' is a system folder" },
+        { "--data-dir /proc --headless", "--data-dir: '/proc' is a system folder" },
+        { "--data-dir /proc/self --headless", "--data-dir: '/proc/self' is a system folder" },
+        { "--data-dir /sys/kernel --headless", "--data-dir: '/sys/kernel' is a system folder" },
+        { "--data-dir /dev --headless", "--data-dir: '/dev' is a system folder" },
+        { "--data-dir {dir}/home --headless", "--data-dir: '{dir}/home' is the home folder itself" },
+        { "--data-dir {dir}/home/.local/share --headless", "--data-dir: '{dir}/home/.local/share' is a folder shared by every program" },
+        { "--data-dir {dir}/to-root --headless", "--data-dir: '{dir}/to-root' is a system folder" },
+        { "--data-dir {dir}/linked --headless", "--data-dir: the folder '{dir}/linked' is not writable (The lock file '{dir}/linked/boltyard.lock' leads through a link to '{dir}/plain.txt', outside the folder '{dir}/linked'" },
         { "--data-dir {dir}/plain.txt --headless", "--data-dir: '{dir}/plain.txt' is a file, not a folder" },
         { "--data-dir --headless", "--data-dir needs a value, but is followed by the option --headless" },
         { "--input {dir}/missing.txt --headless", "--input '{dir}/missing.txt' does not exist" },
@@ -46,9 +57,14 @@ public sealed class CommandLineTests : TempFolderScope
         File.WriteAllText(Path.Combine(Folder, "plain.txt"), "not a folder");
         File.WriteAllText(Path.Combine(Folder, "bad-input.txt"), "# a comment\n10 tap 100 200\n20 tapp 100 200\n");
         if (!OperatingSystem.IsWindows()) Directory.CreateDirectory(Path.Combine(Folder, "readonly"), UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        Directory.CreateDirectory(Path.Combine(Folder, "home", ".local", "share"));
+        File.CreateSymbolicLink(Path.Combine(Folder, "to-root"), "/");
+        Directory.CreateDirectory(Path.Combine(Folder, "linked"));
+        File.CreateSymbolicLink(Path.Combine(Folder, "linked", DataFolderLock.FileName), Path.Combine(Folder, "plain.txt"));
         string dataFolder = Path.Combine(Folder, "data");
 
-        var (code, stdout, stderr) = GameProcess.Run(dataFolder, args.Replace("{dir}", Folder).Split(' '));
+        var (code, stdout, stderr) = GameProcess.Run(dataFolder, args.Replace("{dir}", Folder).Split(' '),
+            new Dictionary<string, string?> { ["HOME"] = Path.Combine(Folder, "home") });
 
         // One line; the expected text may leave off its tail (the reason the system gives).
         string line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -58,5 +74,6 @@ public sealed class CommandLineTests : TempFolderScope
         Assert.Equal(2, code);
         Assert.Equal("", stdout);
         Assert.False(Directory.Exists(dataFolder) && Directory.EnumerateFileSystemEntries(dataFolder).Any(), "a refused start leaves the data folder alone");
+        Assert.Equal("not a folder", File.ReadAllText(Path.Combine(Folder, "plain.txt")));
     }
 }

@@ -21,6 +21,22 @@ public sealed class FullScreenChoiceTests : TempFolderScope
         Assert.Equal(warns ? 1 : 0, log.Warnings.Count);
     }
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("zero")]
+    public void A_special_file_in_place_of_the_choice_is_refused_at_once_with_one_warning(string kind)
+    {
+        string path = Path.Combine(Folder, FullScreenChoice.FileName);
+        if (kind == "fifo") Boltyard.Tests.Engine.SafeFileTests.MakeFifo(path);
+        else File.CreateSymbolicLink(path, "/dev/zero");
+        using var log = Debug.Capture();
+        bool? choice = true;
+        var read = System.Threading.Tasks.Task.Run(() => choice = FullScreenChoice.Load(Folder));
+        Assert.True(((IAsyncResult)read).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(5)), "the start hung on " + path);
+        Assert.Null(choice);
+        Assert.Equal("Ignoring " + path + ": it is " + (kind == "fifo" ? "a named pipe" : "a character device") + ", not a regular file", Assert.Single(log.Warnings));
+    }
+
     [Fact]
     public void The_last_choice_saved_is_the_one_read_back()
     {

@@ -111,6 +111,22 @@ public sealed class GlyphAtlasCacheTests : IDisposable
         Assert.False(string.IsNullOrEmpty(problem));
     }
 
+    [Theory]
+    [InlineData("fifo", "is a named pipe, not a regular file")]
+    [InlineData("zero", "is a character device, not a regular file")]
+    public void A_special_file_in_place_of_the_cache_is_refused_at_once(string kind, string said)
+    {
+        if (kind == "fifo") SafeFileTests.MakeFifo(CacheFile);
+        else File.CreateSymbolicLink(CacheFile, "/dev/zero");
+        var key = GlyphAtlasCache.Key("test", new byte[]?[] { new byte[] { 9 } });
+        string? problem = null;
+        bool loaded = true;
+        var read = System.Threading.Tasks.Task.Run(() => loaded = GlyphAtlasCache.TryLoad(CacheFile, key, 2, out _, out problem));
+        Assert.True(((IAsyncResult)read).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(5)), "the cache read hung");
+        Assert.False(loaded);
+        Assert.Equal("it " + said, problem);
+    }
+
     private static TrueTypeFace RegularFace() => TrueTypeFace.Load(Path.Combine(DataPaths.AssetsFolder, "Fonts", FontCache.RegularFile));
 
     [Fact]

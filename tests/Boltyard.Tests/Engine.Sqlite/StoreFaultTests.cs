@@ -37,34 +37,117 @@ public sealed class StoreFaultTests : TempFolderScope
         return Convert.ToString(cmd.ExecuteScalar(), CultureInfo.InvariantCulture)!;
     }
 
+    /// <summary>Where the key index's page starts in the file, and the page size.</summary>
+    private (int Start, int Size) IndexPage()
+    {
+        int page = int.Parse(Pragma(StorePath, "SELECT rootpage FROM sqlite_master WHERE type = 'index'"), CultureInfo.InvariantCulture);
+        int pageSize = int.Parse(Pragma(StorePath, "PRAGMA page_size"), CultureInfo.InvariantCulture);
+        return ((page - 1) * pageSize, pageSize);
+    }
+
+    /// <summary>Opens the store at <paramref name="path"/> and checks that it holds every record with its value.</summary>
+    private static void AssertEveryRecord(string path)
+    {
+        using var store = new SqliteKeyValueStore(path);
+        Assert.Equal(Keys, store.Keys());
+        foreach (string key in Keys)
+            Assert.Equal(ValueOf(key), store.GetString(key));
+    }
+
     [Fact]
     public void A_flipped_byte_in_the_index_no_longer_hides_a_record_the_index_is_rebuilt_and_all_values_kept()
     {
         WriteRecords();
         // Change one letter of "PlayerInfo" inside the key index's page only (the table keeps its row).
-        int page = int.Parse(Pragma(StorePath, "SELECT rootpage FROM sqlite_master WHERE type = 'index'"), CultureInfo.InvariantCulture);
-        int pageSize = int.Parse(Pragma(StorePath, "PRAGMA page_size"), CultureInfo.InvariantCulture);
+        var (start, size) = IndexPage();
         byte[] file = File.ReadAllBytes(StorePath);
-        int at = file.AsSpan((page - 1) * pageSize, pageSize).IndexOf("PlayerInfo"u8);
+        int at = file.AsSpan(start, size).IndexOf("PlayerInfo"u8);
         Assert.True(at >= 0, "the index page holds the key");
-        file[(page - 1) * pageSize + at + 9] ^= 0x01;
+        file[start + at + 9] ^= 0x01;
         File.WriteAllBytes(StorePath, file);
         // The damage the old open check let through: quick_check does not compare indexes with tables.
         Assert.Equal("ok", Pragma(StorePath, "PRAGMA quick_check"));
 
         using var log = Debug.Capture();
-        using (var store = new SqliteKeyValueStore(StorePath))
-        {
-            Assert.Equal(Keys, store.Keys());
-            foreach (string key in Keys)
-                Assert.Equal(ValueOf(key), store.GetString(key));
-        }
+        AssertEveryRecord(StorePath);
 
         string backup = Assert.Single(Backups());
         Assert.Equal(file, File.ReadAllBytes(backup));
         Assert.Contains(log.Warnings, w => w.Contains("indexes were rebuilt", StringComparison.Ordinal) && w.Contains(backup, StringComparison.Ordinal));
         Assert.Empty(log.Errors);
         Assert.Equal("ok", Pragma(StorePath, "PRAGMA integrity_check"));
+    }
+
+    [Fact]
+    public void Every_flipped_bit_in_the_index_pages_header_and_last_cells_keeps_every_record()
+    {
+        WriteRecords();
+        var (start, pageSize) = IndexPage();
+        byte[] intact = File.ReadAllBytes(StorePath);
+        // The page header, and the cells at the page's end: where a flip breaks the
+        // page so that its index can no longer even be rebuilt, while the table's pages are intact.
+        var flips = Enumerable.Range(0, 8).SelectMany(o => Enumerable.Range(0, 8).Select(bit => (o, bit)))
+            .Concat(Enumerable.Range(pageSize - 64, 64).Select(o => (o, o % 8)));
+        var lost = new List<string>();
+        foreach ((int offset, int bit) in flips)
+        {
+            {
+                string folder = Path.Combine(Folder, offset + "-" + bit);
+                Directory.CreateDirectory(folder);
+                string path = Path.Combine(folder, "store.db");
+                byte[] damaged = (byte[])intact.Clone();
+                damaged[start + offset] ^= (byte)(1 << bit);
+                File.WriteAllBytes(path, damaged);
+                using (Debug.Capture())
+                using (var store = new SqliteKeyValueStore(path))
+                {
+                    if (!store.Keys().SequenceEqual(Keys) || Keys.Any(k => store.GetString(k) != ValueOf(k)))
+                        lost.Add(offset + "/" + bit + ": " + store.Keys().Count + " keys");
+                }
+                Directory.Delete(folder, true);
+            }
+        }
+        Assert.Empty(lost);
+    }
+
+    [Fact]
+    public void A_store_whose_index_cannot_be_rebuilt_gets_its_rows_from_the_table_and_keeps_the_damaged_file()
+    {
+        WriteRecords();
+        byte[] file = File.ReadAllBytes(StorePath);
+        file[IndexPage().Start] ^= 0x08; // the index page's type: no longer a b-tree page
+        File.WriteAllBytes(StorePath, file);
+
+        using var log = Debug.Capture();
+        AssertEveryRecord(StorePath);
+        string backup = Assert.Single(Backups());
+        Assert.Equal(file, File.ReadAllBytes(backup));
+        string warning = Assert.Single(log.Warnings);
+        Assert.Contains("its 5 entries were read from its table into a new file", warning);
+        Assert.Contains(backup, warning);
+        Assert.Empty(log.Errors);
+        Assert.Equal("ok", Pragma(StorePath, "PRAGMA integrity_check"));
+        Assert.False(File.Exists(StorePath + SqliteKeyValueStore.RepairSuffix));
+    }
+
+    [Theory]
+    [InlineData("store.db", "fifo")]
+    [InlineData("store.db-wal", "fifo")]
+    [InlineData("store.db", "zero")]
+    public void A_special_file_in_place_of_the_store_stops_the_open_at_once_with_the_file_named(string name, string kind)
+    {
+        WriteRecords();
+        string path = Path.Combine(Folder, name);
+        File.Delete(path);
+        if (kind == "fifo") SafeFileTests.MakeFifo(path);
+        else File.CreateSymbolicLink(path, "/dev/zero");
+
+        Exception? error = null;
+        var open = System.Threading.Tasks.Task.Run(() => error = Record.Exception(() => new SqliteKeyValueStore(StorePath).Dispose()));
+        Assert.True(((IAsyncResult)open).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(5)), "the open hung on " + path);
+        var e = Assert.IsType<StoreUnavailableException>(error);
+        Assert.Contains(path + "'", e.Message);
+        Assert.Empty(Backups());
     }
 
     [Fact]
@@ -169,6 +252,34 @@ public sealed class StoreFaultTests : TempFolderScope
         var e = Assert.Throws<StoreUnavailableException>(() => new SqliteKeyValueStore(StorePath, FullDisk));
         Assert.Contains("is full", e.Message);
         Assert.Contains("'" + Folder + "'", e.Message);
+    }
+
+    [Fact]
+    public void A_full_disk_during_the_repair_stops_with_one_clear_error_and_leaves_the_damaged_store_in_place()
+    {
+        WriteRecords();
+        byte[] file = File.ReadAllBytes(StorePath);
+        file[IndexPage().Start] ^= 0x08;
+        File.WriteAllBytes(StorePath, file);
+        var fullAfterOne = new SqliteStoreHooks
+        {
+            // The damaged file opens; every later connection (the repaired copy's) finds the disk full.
+            AfterOpen = c =>
+            {
+                if (c.DataSource.EndsWith("store.db", StringComparison.Ordinal)) return;
+                using var cmd = c.CreateCommand();
+                cmd.CommandText = "PRAGMA max_page_count = 1";
+                cmd.ExecuteNonQuery();
+            },
+        };
+
+        var e = Assert.Throws<StoreUnavailableException>(() => new SqliteKeyValueStore(StorePath, fullAfterOne));
+
+        Assert.Contains("'" + Folder + "'", e.Message);
+        Assert.Equal(file, File.ReadAllBytes(StorePath));
+        Assert.Empty(Backups());
+        Assert.False(File.Exists(StorePath + SqliteKeyValueStore.RepairSuffix));
+        AssertEveryRecord(StorePath);
     }
 
     [Fact]

@@ -126,4 +126,22 @@ public sealed class SdkFileFuzzTests : IDisposable
             Assert.All(catalog.allValidProducts, p => Assert.False(string.IsNullOrEmpty(p.id)));
         });
     }
+
+    [Fact]
+    public void A_stand_in_file_under_an_sdk_folder_linked_out_of_the_data_folder_is_not_written()
+    {
+        string data = Path.Combine(_folder, "data"), elsewhere = Path.Combine(_folder, "elsewhere");
+        Directory.CreateDirectory(data);
+        Directory.CreateDirectory(elsewhere);
+        Directory.CreateSymbolicLink(Path.Combine(data, SdkFiles.FolderName), elsewhere);
+        string path = Path.Combine(data, SdkFiles.FolderName, StandInNotifications.FileName);
+
+        using var log = Debug.Capture();
+        Assert.False(SdkFiles.WriteAtomic(path, "[]", "the reminders are kept in memory only"));
+
+        Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
+        string error = Assert.Single(log.Errors);
+        Assert.StartsWith("Could not write " + path + ": The stand-ins' folder '" + Path.Combine(data, SdkFiles.FolderName) + "' leads through a link to '" + elsewhere + "'", error);
+        Assert.EndsWith("; the reminders are kept in memory only.", error);
+    }
 }

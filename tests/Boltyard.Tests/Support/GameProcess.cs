@@ -11,18 +11,29 @@ internal static class GameProcess
     public static ChildProcess Start(string dataFolder, params string[] args) => Start(dataFolder, false, args);
 
     /// <summary>As <see cref="Start(string, string[])"/>; <paramref name="ignoreSigint"/> starts the game as a shell's background job is.</summary>
-    public static ChildProcess Start(string dataFolder, bool ignoreSigint, params string[] args) =>
-        ChildProcess.Start(ChildProcess.AppDll, args, new Dictionary<string, string?>
+    public static ChildProcess Start(string dataFolder, bool ignoreSigint, params string[] args) => Start(dataFolder, args, null, ignoreSigint);
+
+    /// <summary>Starts the game with <paramref name="environment"/> set (or, with null values, removed) on top of the usual variables.</summary>
+    public static ChildProcess Start(string dataFolder, string[] args, IReadOnlyDictionary<string, string?>? environment, bool ignoreSigint = false)
+    {
+        var variables = new Dictionary<string, string?>
         {
             ["DISPLAY"] = null,
             [DataPaths.DataDirVariable] = dataFolder,
             [Boltyard.Game.SavePassphrase.EnvironmentVariable] = PassphraseScope.Phrase,
-        }, ignoreSigint);
+        };
+        if (environment is not null)
+            foreach ((string name, string? value) in environment) variables[name] = value;
+        return ChildProcess.Start(ChildProcess.AppDll, args, variables, ignoreSigint);
+    }
 
     /// <summary>Runs the game to its end: the exit code, standard output and standard error.</summary>
-    public static (int ExitCode, string StdOut, string StdErr) Run(string dataFolder, params string[] args)
+    public static (int ExitCode, string StdOut, string StdErr) Run(string dataFolder, params string[] args) => Run(dataFolder, args, null);
+
+    /// <summary>Runs the game to its end with <paramref name="environment"/> on top of the usual variables.</summary>
+    public static (int ExitCode, string StdOut, string StdErr) Run(string dataFolder, string[] args, IReadOnlyDictionary<string, string?>? environment)
     {
-        using var game = Start(dataFolder, args);
+        using var game = Start(dataFolder, args, environment);
         int code = game.WaitForExit(TimeSpan.FromSeconds(60));
         return (code, string.Concat(game.Lines.Select(l => l + "\n")), game.Errors);
     }

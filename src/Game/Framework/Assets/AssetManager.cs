@@ -105,8 +105,8 @@ public sealed class AssetManager : IAssetManager
     private static LocalFileRequest ReadLocal(eAssetType type, string name, string path)
     {
         // A name must not lead out of its kind's folder ("Text/../save.key" would read the save key).
-        string kindFolder = Path.Combine(Application.PersistentDataPath, type.ToString());
+        string kindFolder = Path.Combine(DataPaths.DataFolder, type.ToString());
         string full = PathUtils.ResolveInside(kindFolder, name.TrimEnd()) ?? throw new IOException("Path leaves the " + type + " folder of the data folder: " + path);
-        return new LocalFileRequest(path, File.ReadAllBytes(full));
+        return new LocalFileRequest(path, SafeFile.ReadAllBytes(full, IOHelper.MaxContentFileBytes, "the content file"));
     }
 }

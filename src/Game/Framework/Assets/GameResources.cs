@@ -10,6 +10,9 @@ namespace Boltyard.Game;
 /// </summary>
 public static class GameResources
 {
+    /// <summary>The largest shipped text file read (the language files are about 12 KiB).</summary>
+    public const long MaxTextFileBytes = 4L << 20;
+
     private static readonly Dictionary<string, Func<object>> Factories = new(StringComparer.OrdinalIgnoreCase);
     private static readonly Dictionary<string, object> Built = new(StringComparer.OrdinalIgnoreCase);
 
@@ -75,7 +78,7 @@ public static class GameResources
             if (!string.Equals(Path.GetFileNameWithoutExtension(file), stem, StringComparison.OrdinalIgnoreCase)) continue;
             try
             {
-                return new TextAsset(stem, File.ReadAllText(file));
+                return new TextAsset(stem, SafeFile.ReadAllText(file, MaxTextFileBytes, "the text file"));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -18,7 +18,7 @@ public static class PathUtils
     public static string GetResourceLocalPath(eAssetType type, string name) => GetResourceLocalPath(type + "/" + name).Trim();
 
     /// <summary>The writable data folder + "/" + name, trimmed.</summary>
-    public static string GetResourceLocalPath(string name) => (Application.PersistentDataPath.Replace('\\', '/') + "/" + name).Trim();
+    public static string GetResourceLocalPath(string name) => (DataPaths.DataFolder.Replace('\\', '/') + "/" + name).Trim();
 
     public static string GetResourceWebPath(eAssetType type, string name) => GetResourceWebPath(type + "/" + name).Trim();
 
@@ -60,9 +60,11 @@ public static class PathUtils
     /// </summary>
     internal static string? ResolveContentFile(string path)
     {
-        string folder = Application.PersistentDataPath;
+        string folder = DataPaths.DataFolder;
         string? full = ResolveInside(folder, path);
         if (full is null) return null;
+        // A link inside the folder must not lead out of it either.
+        if (!SafeFile.IsInside(SafeFile.RealPath(full), SafeFile.RealPath(Path.GetFullPath(folder)))) return null;
         if (string.Equals(Path.GetDirectoryName(full), Path.GetFullPath(folder).TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal))
         {
             string name = Path.GetFileName(full);

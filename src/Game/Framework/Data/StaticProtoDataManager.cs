@@ -12,6 +12,9 @@ namespace Boltyard.Game;
 /// </summary>
 public class StaticProtoDataManager : IProtoManager
 {
+    /// <summary>The largest table file read; the shipped one is about 15 KiB.</summary>
+    public const long MaxFileBytes = 16L << 20;
+
     public const string RelativePath = "Protos/DataSources.bytes";
 
     /// <summary>The file chosen by the last <see cref="Init"/>.</summary>
@@ -21,7 +24,7 @@ public class StaticProtoDataManager : IProtoManager
     private DataSources? m_data;
 
     /// <summary>The copy in the writable data folder.</summary>
-    public static string PersistentPath => Path.Combine(Application.PersistentDataPath, RelativePath);
+    public static string PersistentPath => Path.Combine(DataPaths.DataFolder, RelativePath);
 
     /// <summary>The file shipped with the game.</summary>
     public static string StreamingPath => Path.Combine(Application.StreamingAssetsPath, RelativePath);
@@ -60,7 +63,7 @@ public class StaticProtoDataManager : IProtoManager
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = SafeFile.ReadAllBytes(path, MaxFileBytes, "the static data file");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

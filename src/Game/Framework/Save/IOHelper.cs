@@ -7,6 +7,12 @@ namespace Boltyard.Game;
 /// <summary>File utilities of the record store and the content updater, and a file form of the record envelope.</summary>
 public static class IOHelper
 {
+    /// <summary>The largest downloaded or loaded content file read (a bundle, a sound, a texture).</summary>
+    public const long MaxContentFileBytes = 512L << 20;
+
+    /// <summary>The largest record file read; records are a few KiB.</summary>
+    public const long MaxRecordFileBytes = 16L << 20;
+
     public static bool IsFileExists(string path) => File.Exists(path);
 
     public static bool IsDirectoryExists(string path) => Directory.Exists(path);
@@ -38,7 +44,7 @@ public static class IOHelper
     {
         try
         {
-            using var stream = File.OpenRead(path);
+            using var stream = SafeFile.OpenRead(path, MaxContentFileBytes, "the content file");
             return Convert.ToHexStringLower(MD5.HashData(stream));
         }
         catch (Exception e)
@@ -53,5 +59,5 @@ public static class IOHelper
 
     /// <summary>A record read back from a file written by <see cref="SetData"/>.</summary>
     public static T GetData<T>(string path) =>
-        SaveStoreHelper.DeserializeObject<T>(SaveStoreHelper.RijndaelDecrypt(File.ReadAllText(path), SavePassphrase.Current));
+        SaveStoreHelper.DeserializeObject<T>(SaveStoreHelper.RijndaelDecrypt(SafeFile.ReadAllText(path, MaxRecordFileBytes, "the record file"), SavePassphrase.Current));
 }

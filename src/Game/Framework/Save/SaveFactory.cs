@@ -21,6 +21,6 @@ public class SaveFactory
             "PlayerRecordInfo" => "playerrecord.sav",
             _ => throw new InvalidOperationException("No path for this type:" + name),
         };
-        return Path.Combine(Application.PersistentDataPath, file);
+        return Path.Combine(DataPaths.DataFolder, file);
     }
 }

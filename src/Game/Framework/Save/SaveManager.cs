@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Linq;
 
 namespace Boltyard.Game;
 
@@ -19,6 +20,12 @@ public class SaveManager : ISaveManager
 {
     /// <summary>Inserted between a record's key and the time stamp of its backup.</summary>
     public const string CorruptBackupInfix = ".corrupt.";
+
+    /// <summary>The keys the game keeps records under: one per saved record type.</summary>
+    public static readonly IReadOnlyList<string> RecordKeys = new[]
+    {
+        nameof(PlayerInfo), nameof(PlayerRecordInfo), nameof(SettingInfo), nameof(RecordInfo), nameof(RedPointInfo), nameof(QuestInfo),
+    };
 
     /// <summary>The files of the envelope's file form; the store itself keys records by class name.</summary>
     public SaveFactory saveFty;
@@ -57,6 +64,33 @@ public class SaveManager : ISaveManager
             throw;
         }
         passphraseChecked = true;
+        KeepDamagedKeysAside();
+    }
+
+    /// <summary>
+    /// An entry whose key is a record's key with one character changed (a flipped byte on disk) holds
+    /// that record, where the game cannot find it. It is moved to the record's kept-aside name
+    /// (<c>&lt;record&gt;.corrupt.&lt;stamp&gt;</c>, which the save tool lists, shows and restores), and
+    /// the player is told which record it was and what that means for the progress in it.
+    /// </summary>
+    private static void KeepDamagedKeysAside()
+    {
+        foreach (string key in Prefs.Store.Keys())
+        {
+            if (SaveStoreHelper.IsBackupKey(key) || RecordKeys.Contains(key)) continue;
+            string? record = RecordKeys.FirstOrDefault(r => RecordRepair.OneCharacterApart(r, key));
+            if (record is null) continue;
+            string stored = SaveStoreHelper.GetStoredText(key);
+            string backupKey = FreeBackupKey(record, stored);
+            SaveStoreHelper.SetStoredText(backupKey, stored);
+            Prefs.DeleteKey(key);
+            string what = SaveStoreHelper.IsExists(record)
+                ? "\"" + record + "\" itself is kept as it is, without what that copy holds"
+                : "the record is missing, so \"" + record + "\" starts from its defaults and the progress it held is lost";
+            PlayerNotice.Post("Saved record \"" + record + "\" was found under the damaged key \"" + key + "\": " + what
+                + ". The damaged copy is kept under \"" + backupKey + "\"; the save tool shows it (show " + backupKey
+                + ") and puts it back (restore " + backupKey + ").");
+        }
     }
 
     public bool IsInited() => loadMgr.IsInited();
@@ -101,7 +135,8 @@ public class SaveManager : ISaveManager
         result.Fill(parsed);
         var defaults = new T();
         defaults.InitDefault();
-        List<string> problems = RecordRepair.Repair(result, defaults);
+        List<string> problems = RecordRepair.DamagedNames(SaveStoreHelper.RijndaelDecrypt(stored, SavePassphrase.Current), typeof(T));
+        problems.AddRange(RecordRepair.Repair(result, defaults));
         if (problems.Count > 0) KeepAndMend(key, stored, result, problems);
         return result;
     }

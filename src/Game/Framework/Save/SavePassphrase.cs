@@ -19,6 +19,9 @@ namespace Boltyard.Game;
 /// </remarks>
 public static class SavePassphrase
 {
+    /// <summary>The key file holds one line of 32 characters; anything much larger is not a key file.</summary>
+    private const long MaxKeyFileBytes = 4096;
+
     public const string EnvironmentVariable = "BOLTYARD_SAVE_PASSPHRASE";
     public const string KeyFileName = "save.key";
     public const int Length = 32;
@@ -131,7 +134,7 @@ public static class SavePassphrase
         string text;
         try
         {
-            text = File.ReadAllText(path, Encoding.ASCII).TrimEnd('\r', '\n');
+            text = SafeFile.ReadAllText(path, MaxKeyFileBytes, "the save key file", Encoding.ASCII).TrimEnd('\r', '\n');
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -42,7 +42,7 @@ public static partial class LanguageFileCheck
     {
         string path = Path.Combine(folder, code + ".txt");
         var dic = new Dictionary<string, string>(StringComparer.Ordinal);
-        LocalizationManager.Parse(File.ReadAllText(path), path, dic);
+        LocalizationManager.Parse(SafeFile.ReadAllText(path, LocalizationManager.MaxFileBytes, "the language file"), path, dic);
         return dic;
     }
 

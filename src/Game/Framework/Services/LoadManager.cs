@@ -74,11 +74,13 @@ public sealed class LoadManager : ILoadManager
     /// <summary>The download form that checks the finished file against <paramref name="md5"/> (lower-case hex) before it counts as done.</summary>
     public void LoadFromWeb(string url, string savePath, string? md5, Action<float>? progressCb, Action<string>? cb, Action<string>? errCb)
     {
-        if (PathUtils.ResolveContentFile(savePath) is null)
+        // The path checked is the path used: a relative save path is the data folder's, never the working folder's.
+        if (PathUtils.ResolveContentFile(savePath) is not string full)
         {
             Refuse("Download of " + url + " refused: its save path \"" + savePath + "\"", errCb);
             return;
         }
+        savePath = full;
         PathUtils.CheckPath(savePath);
         if (allWebReqs.TryGetValue(url, out var running))
         {
@@ -143,17 +145,17 @@ public sealed class LoadManager : ILoadManager
     public void LoadFromLocal(string path, eAssetType type, Action<float>? progressCb, Action<LocalRequest>? cb, Action<string>? errCb)
     {
         Debug.Log(path);
-        if (PathUtils.ResolveContentFile(path) is null)
+        if (PathUtils.ResolveContentFile(path) is not string full)
         {
             Refuse("Local load refused: the path \"" + path + "\"", errCb);
             return;
         }
-        LocalLoadHelper.m_inst?.StartLoad(path, type, cb, progressCb, errCb);
+        LocalLoadHelper.m_inst?.StartLoad(full, type, cb, progressCb, errCb);
     }
 
     private static void Refuse(string what, Action<string>? errCb)
     {
-        string message = what + " is not a content file inside the data folder " + Application.PersistentDataPath + ".";
+        string message = what + " is not a content file inside the data folder " + DataPaths.DataFolder + ".";
         Debug.LogError(message);
         errCb?.Invoke(message);
     }
@@ -172,7 +174,7 @@ public sealed class LoadManager : ILoadManager
         }
     }
 
-    public void StopLoadFromLocal(string url) => LocalLoadHelper.Live?.StopLocalLoad(url);
+    public void StopLoadFromLocal(string url) => LocalLoadHelper.Live?.StopLocalLoad(PathUtils.ResolveContentFile(url) ?? url);
 
     public void StopLoadFromLocal(List<string> url)
     {
@@ -279,7 +281,7 @@ public sealed class LocalLoadHelper : BaseBehavior
         string? error = null;
         try
         {
-            byte[] data = File.ReadAllBytes(req.path);
+            byte[] data = SafeFile.ReadAllBytes(req.path, IOHelper.MaxContentFileBytes, "the content file");
             req.result = req.type == eAssetType.Audio ? AudioClip.FromWav(data, Path.GetFileNameWithoutExtension(req.path)) : data;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)

@@ -21,6 +21,9 @@ public interface ILocalizationManager : IMgr
 /// </summary>
 public sealed partial class LocalizationManager : ILocalizationManager
 {
+    /// <summary>The largest language file read; the shipped ones are about 12 KiB.</summary>
+    public const long MaxFileBytes = 4L << 20;
+
     private readonly IAssetManager assetMgr;
     private readonly eUIType uiType;
     private readonly Font? font = null;
@@ -61,14 +64,45 @@ public sealed partial class LocalizationManager : ILocalizationManager
     /// <summary>The file code of the loaded table ("" before <see cref="Init"/> or when nothing was found).</summary>
     public string LoadedFileCode { get; private set; } = "";
 
-    /// <summary>Fills the fallbacks and loads the table of the device's language (or its fallback).</summary>
+    /// <summary>
+    /// Fills the fallbacks and loads the table of the device's language (or its fallback). A language
+    /// file that breaks the format gives one warning and the English texts; a broken English file gives
+    /// one error and no texts (the views show their keys), and the start goes on either way.
+    /// </summary>
     public void Init()
     {
         InitDefault();
-        InitDic(GetFinalLang(Application.SystemLanguage));
+        LoadWithFallback(GetFinalLang(Application.SystemLanguage));
         Font.Default.Phrases = Phrases;
         // The stand-in SDKs' screens (the video, the purchase dialog) speak the game's language.
         Boltyard.Sdk.SdkTexts.Translate = key => languageDic.TryGetValue(key, out var text) ? text : null;
+    }
+
+    /// <summary>Loads <paramref name="lang"/>'s table, or English's when that file is broken; a broken English file loads nothing.</summary>
+    private void LoadWithFallback(SystemLanguage lang)
+    {
+        try
+        {
+            InitDic(lang);
+            return;
+        }
+        catch (InvalidDataException e) when (lang != finalDefaultLange)
+        {
+            Debug.LogWarning("The language file \"" + GetFileByLang(lang) + "\" cannot be used (" + e.Message + "); the English texts are shown instead.");
+        }
+        catch (InvalidDataException e)
+        {
+            Debug.LogError("The English language file cannot be used (" + e.Message + "); the texts show their keys.");
+            return;
+        }
+        try
+        {
+            InitDic(finalDefaultLange);
+        }
+        catch (InvalidDataException e)
+        {
+            Debug.LogError("The English language file cannot be used either (" + e.Message + "); the texts show their keys.");
+        }
     }
 
     public bool IsInited() => assetMgr.IsInited();
@@ -162,9 +196,19 @@ public sealed partial class LocalizationManager : ILocalizationManager
     public static string TextCharacters()
     {
         var assets = new AssetManager(new LoadManager());
-        string code = DeviceFileCode(assets);
+        var texts = DeviceTexts(assets, out _);
+        if (texts == null) return "";
+        var chars = new SortedSet<char>();
+        foreach (string text in texts.Values)
+            foreach (char c in text) chars.Add(c);
+        return string.Concat(chars);
+    }
+
+    /// <summary>The texts of the file <paramref name="code"/>; null when there is none or it is broken.</summary>
+    private static Dictionary<string, string>? TryRead(IAssetManager assets, string code)
+    {
         var asset = code.Length > 0 ? assets.LoadFromResource<TextAsset>(eAssetType.Localization, code) : null;
-        if (asset == null) return "";
+        if (asset == null) return null;
         var texts = new Dictionary<string, string>(StringComparer.Ordinal);
         try
         {
@@ -172,22 +216,34 @@ public sealed partial class LocalizationManager : ILocalizationManager
         }
         catch (InvalidDataException)
         {
-            return "";
+            return null;
         }
-        var chars = new SortedSet<char>();
-        foreach (string text in texts.Values)
-            foreach (char c in text) chars.Add(c);
-        return string.Concat(chars);
+        return texts;
     }
 
     /// <summary>The file code of the language <see cref="Init"/> will load for the device ("" when no file is shipped).</summary>
-    public static string DeviceFileCode() => DeviceFileCode(new AssetManager(new LoadManager()));
+    public static string DeviceFileCode()
+    {
+        DeviceTexts(new AssetManager(new LoadManager()), out string code);
+        return code;
+    }
 
-    private static string DeviceFileCode(AssetManager assets)
+    /// <summary>
+    /// The texts <see cref="Init"/> will load for the device and their file code: the device language's
+    /// file, or English's when that one is broken (as <see cref="Init"/> does); null texts when neither reads.
+    /// </summary>
+    private static Dictionary<string, string>? DeviceTexts(AssetManager assets, out string code)
     {
         var mgr = new LocalizationManager(assets, eUIType.UGUI);
         mgr.InitDefault();
-        return mgr.GetFileByLang(mgr.GetFinalLang(Application.SystemLanguage));
+        SystemLanguage lang = mgr.GetFinalLang(Application.SystemLanguage);
+        code = mgr.GetFileByLang(lang);
+        var texts = TryRead(assets, code);
+        if (texts != null || lang == mgr.finalDefaultLange) return texts;
+        string english = mgr.GetFileByLang(mgr.finalDefaultLange);
+        texts = TryRead(assets, english);
+        if (texts != null) code = english;
+        return texts;
     }
 
     [GeneratedRegex(@"\s*#tb=s[0-9]+", RegexOptions.CultureInvariant)]

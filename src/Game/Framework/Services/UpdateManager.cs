@@ -55,12 +55,15 @@ public sealed class UpdateManager : IUpdateManager
 {
     public const string FILE_NAME = AssetConst.FILE_NAME;
 
+    /// <summary>The largest file list read: one line per content file.</summary>
+    public const long MaxFileListBytes = 16L << 20;
+
     private readonly ILoadManager loadMgr;
     private readonly string webRoot;
     private readonly string localRoot;
 
     /// <summary>The service over the configured web root and the writable data folder.</summary>
-    public UpdateManager(ILoadManager loadMgr) : this(loadMgr, PathUtils.WEB_ROOT, Application.PersistentDataPath) { }
+    public UpdateManager(ILoadManager loadMgr) : this(loadMgr, PathUtils.WEB_ROOT, DataPaths.DataFolder) { }
 
     /// <summary>The service over another content server and folder.</summary>
     public UpdateManager(ILoadManager loadMgr, string webRoot, string localRoot)
@@ -89,7 +92,7 @@ public sealed class UpdateManager : IUpdateManager
             List<UpdateFile> files;
             try
             {
-                files = Compare(File.ReadAllText(saved, System.Text.Encoding.UTF8));
+                files = Compare(SafeFile.ReadAllText(saved, MaxFileListBytes, "the file list", System.Text.Encoding.UTF8));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {

@@ -48,22 +48,26 @@ public static class FightPanelTemplate
         // Wide enough for the longest word of the skip label ("Überspringen", "Пропустить") beside its icon.
         var skip = HudLook.PlateButton(view.Transform, "SkipBtn", Vector2.Zero, new Vector2(270f, 88f), HudArt.ButtonOrange);
         HudLook.Pin(skip.RectTransform, new Vector2(1f, 0f), new Vector2(-24f, 40f));
-        HudLook.Outlined(HudLook.LocLabel(skip.Transform, "Txt", new Vector2(-30f, 2f), new Vector2(186f, 70f), "FightPanel_SkipTxt", 36, HudLook.TextLight, bold: true));
-        var mark = Box(skip.Transform, "Icon", new Vector2(96f, 2f), new Vector2(52f, 52f), Color.White);
+        // The label keeps a clear gap before the icon at the button's right end.
+        HudLook.Outlined(HudLook.LocLabel(skip.Transform, "Txt", new Vector2(-36f, 2f), new Vector2(178f, 70f), "FightPanel_SkipTxt", 36, HudLook.TextLight, bold: true));
+        var mark = Box(skip.Transform, "Icon", new Vector2(100f, 2f), new Vector2(48f, 48f), Color.White);
         mark.Sprite = FightUiArt.Skip;
         return view;
     }
 
-    // A bar: the name above, a dark track with the fill growing from the badge's side, the number on top.
+    // A bar: the name above, a dark track with the fill growing from the badge's side, the number on top. The
+    // bar's node holds the track and the name over it, so the name shows and hides with its bar.
     private static void Bar(Transform parent, string name, Vector2 pos, Color fill, Sprite badge, string nameKey, bool leftToRight)
     {
-        var barGo = Node(parent, name, pos, new Vector2(BAR_WIDTH, BAR_HEIGHT));
-        var track = barGo.AddComponent<Image>();
+        const float nameHeight = 40f;
+        var barGo = Node(parent, name, pos + new Vector2(0f, nameHeight / 2f), new Vector2(BAR_WIDTH, BAR_HEIGHT + nameHeight));
+        var trackGo = Node(barGo.Transform, "Track", new Vector2(0f, -nameHeight / 2f), new Vector2(BAR_WIDTH, BAR_HEIGHT));
+        var track = trackGo.AddComponent<Image>();
         track.Sprite = Rounded;
         track.Type = ImageType.Sliced;
         track.Color = Rgb(20, 24, 36, 0.88f);
         track.RaycastTarget = false;
-        var fg = RoundBox(barGo.Transform, "FG", Vector2.Zero, new Vector2(BAR_WIDTH - 8f, BAR_HEIGHT - 8f), fill);
+        var fg = RoundBox(trackGo.Transform, "FG", Vector2.Zero, new Vector2(BAR_WIDTH - 8f, BAR_HEIGHT - 8f), fill);
         var rt = fg.RectTransform;
         float side = leftToRight ? 0f : 1f;
         rt.AnchorMin = rt.AnchorMax = new Vector2(side, 0.5f);
@@ -77,12 +81,12 @@ public static class FightPanelTemplate
         bar.fg = fg;
         bar.smooth = FightPanel.BAR_SMOOTH;
         bar.directionType = leftToRight ? eProgressDirection.Horizontal_LeftToRight : eProgressDirection.Horizontal_RightToLeft;
-        bar.numberTxt = HudLook.Outlined(Label(barGo.Transform, "NumTxt", Vector2.Zero, new Vector2(BAR_WIDTH - 80f, BAR_HEIGHT), "0", 28, Color.White, bold: true));
+        bar.numberTxt = HudLook.Outlined(Label(trackGo.Transform, "NumTxt", Vector2.Zero, new Vector2(BAR_WIDTH - 80f, BAR_HEIGHT), "0", 28, Color.White, bold: true));
 
         float edge = (BAR_WIDTH * 0.5f - 14f) * (leftToRight ? -1f : 1f);
-        var icon = Box(barGo.Transform, "Badge", new Vector2(edge, 2f), new Vector2(64f, 64f), Color.White);
+        var icon = Box(trackGo.Transform, "Badge", new Vector2(edge, 2f), new Vector2(64f, 64f), Color.White);
         icon.Sprite = badge;
-        HudLook.Outlined(HudLook.LocLabel(barGo.Transform, "NameTxt", new Vector2(leftToRight ? -20f : 20f, 42f), new Vector2(BAR_WIDTH - 60f, 36f), nameKey, 26, HudLook.TextLight,
+        HudLook.Outlined(HudLook.LocLabel(barGo.Transform, "NameTxt", new Vector2(leftToRight ? -20f : 20f, 42f - nameHeight / 2f), new Vector2(BAR_WIDTH - 60f, 36f), nameKey, 26, HudLook.TextLight,
             leftToRight ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight, bold: true));
     }
 }

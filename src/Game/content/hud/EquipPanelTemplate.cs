@@ -115,11 +115,14 @@ public static class EquipPanelTemplate
         com.icImg = Picture(t, "IcImg", new Vector2(-270f, 0f), new Vector2(104f, 104f), HudArt.EquipPrefix + EquipIcons.Names[0]);
         com.lockIcon = Picture(t, "LockIcon", new Vector2(-236f, -34f), new Vector2(54f, 54f), HudArt.Lock);
 
-        var badge = Node(t, "RedPoint", new Vector2(-322f, 52f), new Vector2(80f, 40f));
+        // The badge sits on the icon's top-left corner inside the cell, so the list's mask never cuts it; it is
+        // wide enough for the longest word ("NOUVEAU") at the HUD's caption size.
+        var badgeSize = new Vector2(126f, 40f);
+        var badge = Node(t, "RedPoint", new Vector2(-345f + 6f + badgeSize.X / 2f, 50f), badgeSize);
         var red = badge.AddComponent<RedPointCom>();
-        red.redPointGo = Picture(badge.Transform, "Red", new Vector2(10f, 0f), new Vector2(34f, 34f), HudArt.RedDot).SceneObject;
-        var fresh = Picture(badge.Transform, "New", Vector2.Zero, new Vector2(80f, 40f), HudArt.NewBadge);
-        Outlined(LocLabel(fresh.Transform, "Txt", Vector2.Zero, new Vector2(76f, 36f), "EquipPanel_NewTxt", 20, TextLight, bold: true), 1f);
+        red.redPointGo = Picture(badge.Transform, "Red", new Vector2(-badgeSize.X / 2f + 30f, 0f), new Vector2(34f, 34f), HudArt.RedDot).SceneObject;
+        var fresh = Picture(badge.Transform, "New", Vector2.Zero, badgeSize, HudArt.NewBadge);
+        Outlined(LocLabel(fresh.Transform, "Txt", Vector2.Zero, badgeSize - new Vector2(8f, 4f), "EquipPanel_NewTxt", MainPanelTemplate.CAPTION_MIN_SIZE, TextLight, bold: true), 1f);
         red.newPointGo = fresh.SceneObject;
         com.redPoint = red;
 

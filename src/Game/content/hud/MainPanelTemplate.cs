@@ -19,8 +19,15 @@ public static class MainPanelTemplate
     public const float CARD_HEIGHT = 188f;
     public const float CARD_WIDTH = 226f;
     public const float BOTTOM_MARGIN = 18f;
+    /// <summary>The round plate of a side button; the button is as wide as its caption and takes taps on it too.</summary>
     public static readonly Vector2 SideBtnSize = new(96f, 96f);
+    public const float SIDE_CAPTION_WIDTH = 170f;
+    /// <summary>The left column's buttons are wider: "Senza pubblicità" is the longest caption.</summary>
+    public const float LEFT_CAPTION_WIDTH = 200f;
     public static readonly Vector2 OfferSize = new(92f, 92f);
+    public const float OFFER_CAPTION_WIDTH = 150f;
+    /// <summary>The smallest size of the HUD's captions: a long translation widens its button, never shrinks below it.</summary>
+    public const int CAPTION_MIN_SIZE = 20;
 
     public static SceneObject Build()
     {
@@ -38,7 +45,7 @@ public static class MainPanelTemplate
     {
         var top = TopStrip(view, "Top", 760f, TOP_OFFSET);
 
-        var left = Column(top.Transform, "LeftBtns", new Vector2(0f, 1f), new Vector2(14f, 0f), new Vector2(250f, 420f), TextAnchor.UpperLeft, 10f);
+        var left = Column(top.Transform, "LeftBtns", new Vector2(0f, 1f), new Vector2(14f, 0f), new Vector2(MESSAGE_WIDTH, 420f), TextAnchor.UpperLeft, 10f);
         var x2 = PlateButton(left.Transform, "DoubleRevenueBtn", Vector2.Zero, new Vector2(112f, 80f), MainHudIcons.SideButton);
         x2.SceneObject.GetComponent<Image>()!.Type = ImageType.Simple;
         Picture(x2.Transform, "Icon", new Vector2(0f, 4f), new Vector2(96f, 64f), MainHudIcons.Double);
@@ -48,7 +55,7 @@ public static class MainPanelTemplate
 
         var right = Column(top.Transform, "RightBtns", new Vector2(1f, 1f), new Vector2(-14f, 0f), new Vector2(110f, 110f), TextAnchor.UpperRight, 8f);
         _ = right;
-        var buffs = Column(top.Transform, "RightBuffBtns", new Vector2(1f, 1f), new Vector2(-18f, 0f), new Vector2(120f, 700f), TextAnchor.UpperRight, 6f);
+        var buffs = Column(top.Transform, "RightBuffBtns", new Vector2(1f, 1f), new Vector2(-10f, 0f), new Vector2(OFFER_CAPTION_WIDTH, 700f), TextAnchor.UpperRight, 2f);
         buffs.AddComponent<SteadyColumn>();
         Offer(buffs.Transform, "AccBtn", MainHudIcons.BuffAcc, "MainPanel_AccBtnTxt", progress: true);
         Offer(buffs.Transform, "WorkerBtn", MainHudIcons.BuffWorker, "MainPanel_WorkerBtnTxt", progress: true);
@@ -71,30 +78,36 @@ public static class MainPanelTemplate
         return go;
     }
 
+    /// <summary>A buff message's width: room for the longest buff name ("Doppelte Einnahmen", "Turbo de velocidade") at the caption size.</summary>
+    private const float MESSAGE_WIDTH = 324f;
+
     // A buff message: a dark pill with the buff's icon, its name and the time left.
     private static void Message(Transform parent, string name, string icon, string key)
     {
-        var pill = Picture(parent, name, Vector2.Zero, new Vector2(236f, 62f), HudArt.Pill);
-        Picture(pill.Transform, "Icon", new Vector2(-92f, 0f), new Vector2(56f, 56f), icon);
-        Outlined(LocLabel(pill.Transform, "TitleTxt", new Vector2(30f, 12f), new Vector2(160f, 28f), key, 20, TextGold, TextAnchor.MiddleLeft, bold: true), 1.5f);
-        Outlined(Label(pill.Transform, "BuffTimeTxt", new Vector2(30f, -13f), new Vector2(160f, 30f), "00:00", 24, TextLight, TextAnchor.MiddleLeft, bold: true), 1.5f);
+        const float textWidth = MESSAGE_WIDTH - 82f;
+        var pill = Picture(parent, name, Vector2.Zero, new Vector2(MESSAGE_WIDTH, 62f), HudArt.Pill);
+        Picture(pill.Transform, "Icon", new Vector2(-MESSAGE_WIDTH / 2f + 26f, 0f), new Vector2(56f, 56f), icon);
+        float x = MESSAGE_WIDTH / 2f - 10f - textWidth / 2f;
+        Outlined(LocLabel(pill.Transform, "TitleTxt", new Vector2(x, 12f), new Vector2(textWidth, 28f), key, CAPTION_MIN_SIZE, TextGold, TextAnchor.MiddleLeft, bold: true), 1.5f);
+        Outlined(Label(pill.Transform, "BuffTimeTxt", new Vector2(x, -13f), new Vector2(textWidth, 30f), "00:00", 24, TextLight, TextAnchor.MiddleLeft, bold: true), 1.5f);
         pill.SceneObject.SetActive(false);
     }
 
-    // An offer button: a round icon, a caption, and for an ad buff a canvas group and the countdown ring.
+    // An offer button: a round icon, a caption under it inside the button, and for an ad buff a canvas group
+    // and the countdown ring.
     private static void Offer(Transform parent, string name, string icon, string key, bool progress)
     {
-        var go = Node(parent, name, Vector2.Zero, OfferSize);
+        var go = Node(parent, name, Vector2.Zero, new Vector2(OFFER_CAPTION_WIDTH, OfferSize.Y + 4f));
         var hit = go.AddComponent<Image>();
         hit.Color = new Color(1f, 1f, 1f, 0f);
         hit.RaycastTarget = true;
         var button = go.AddComponent<Button>();
         button.TargetGraphic = hit;
         if (progress) go.AddComponent<CanvasGroup>();
-        Picture(go.Transform, "Icon", new Vector2(0f, 6f), new Vector2(82f, 82f), icon);
+        Picture(go.Transform, "Icon", new Vector2(0f, 8f), new Vector2(82f, 82f), icon);
         if (progress)
         {
-            var bar = Node(go.Transform, "Progress", new Vector2(0f, 6f), new Vector2(90f, 90f));
+            var bar = Node(go.Transform, "Progress", new Vector2(0f, 8f), new Vector2(90f, 90f));
             var track = Picture(bar.Transform, "BG", Vector2.Zero, new Vector2(90f, 90f), MainHudIcons.Ring);
             track.Color = new Color(0f, 0f, 0f, 0.35f);
             var value = Picture(bar.Transform, "Value", Vector2.Zero, new Vector2(90f, 90f), MainHudIcons.Ring);
@@ -104,7 +117,7 @@ public static class MainPanelTemplate
             value.FillOrigin = (int)Origin360.Top;
             value.FillAmount = 1f;
         }
-        Outlined(LocLabel(go.Transform, "Txt", new Vector2(0f, -34f), new Vector2(130f, 28f), key, 19, TextLight, bold: true), 2f);
+        Outlined(LocLabel(go.Transform, "Txt", new Vector2(0f, -32f), new Vector2(OFFER_CAPTION_WIDTH, 28f), key, CAPTION_MIN_SIZE, TextLight, bold: true), 2f);
         go.SetActive(false);
     }
 
@@ -135,27 +148,28 @@ public static class MainPanelTemplate
         BuildProgress(bottom.Transform);
 
         var sideTop = BOTTOM_MARGIN + CARD_HEIGHT + 132f;
-        var right = Column(bottom.Transform, "RightBtns", new Vector2(1f, 0f), new Vector2(-16f, sideTop), new Vector2(120f, 4 * 100f), TextAnchor.LowerRight, 4f);
+        var right = Column(bottom.Transform, "RightBtns", new Vector2(1f, 0f), new Vector2(-8f, sideTop), new Vector2(SIDE_CAPTION_WIDTH, 4 * 100f), TextAnchor.LowerRight, 0f);
         right.RectTransform!.Pivot = new Vector2(1f, 0f);
         right.GetComponent<VerticalLayoutGroup>()!.ChildAlignment = TextAnchor.LowerRight;
         var equip = Side(right.Transform, "EquipBtn", MainHudIcons.Equip, "MainPanel_EquipBtnTxt");
         var badge = equip.SceneObject.AddComponent<RedPointCom>();
-        badge.redPointGo = Picture(equip.Transform, "Red", new Vector2(36f, 36f), new Vector2(32f, 32f), HudArt.RedDot).SceneObject;
-        var fresh = Picture(equip.Transform, "New", new Vector2(26f, 40f), new Vector2(72f, 36f), HudArt.NewBadge);
-        Outlined(LocLabel(fresh.Transform, "Txt", Vector2.Zero, new Vector2(70f, 32f), "EquipPanel_NewTxt", 18, TextLight, bold: true), 1f);
+        badge.redPointGo = Picture(equip.Transform, "Red", new Vector2(36f, 38f), new Vector2(32f, 32f), HudArt.RedDot).SceneObject;
+        // Wide enough for the longest word of the badge ("NOUVEAU") at the caption size; it stays inside the button.
+        var fresh = Picture(equip.Transform, "New", new Vector2(SIDE_CAPTION_WIDTH / 2f - 62f, 38f), new Vector2(124f, 36f), HudArt.NewBadge);
+        Outlined(LocLabel(fresh.Transform, "Txt", Vector2.Zero, new Vector2(118f, 32f), "EquipPanel_NewTxt", CAPTION_MIN_SIZE, TextLight, bold: true), 1f);
         badge.newPointGo = fresh.SceneObject;
         badge.redPointGo.SetActive(false);
         badge.newPointGo.SetActive(false);
         var quest = Side(right.Transform, "QuestBtn", MainHudIcons.Quest, "MainPanel_QuestBtnTxt");
-        Picture(quest.Transform, "RedPoint", new Vector2(36f, 36f), new Vector2(32f, 32f), HudArt.RedDot).SceneObject.SetActive(false);
+        Picture(quest.Transform, "RedPoint", new Vector2(36f, 38f), new Vector2(32f, 32f), HudArt.RedDot).SceneObject.SetActive(false);
         Side(right.Transform, "WorldBtn", MainHudIcons.World, "MainPanel_WorldBtnTxt");
         Side(right.Transform, "ShopBtn", MainHudIcons.Shop, "MainPanel_ShopBtnTxt");
 
-        var left = Column(bottom.Transform, "LeftBtns", new Vector2(0f, 0f), new Vector2(14f, sideTop), new Vector2(130f, 3 * 128f), TextAnchor.LowerLeft, 8f);
+        var left = Column(bottom.Transform, "LeftBtns", new Vector2(0f, 0f), new Vector2(14f, sideTop), new Vector2(LEFT_CAPTION_WIDTH, 3 * 128f), TextAnchor.LowerLeft, 4f);
         left.RectTransform!.Pivot = new Vector2(0f, 0f);
         Drone(left.Transform);
-        Side(left.Transform, "NoAdBtn", HudArt.NoAd, "MainPanel_NoAdBtnTxt").SceneObject.SetActive(false);
-        Side(left.Transform, "EquipPackBtn", HudArt.Pack1, "MainPanel_EquipPackBtnTxt").SceneObject.SetActive(false);
+        Side(left.Transform, "NoAdBtn", HudArt.NoAd, "MainPanel_NoAdBtnTxt", LEFT_CAPTION_WIDTH).SceneObject.SetActive(false);
+        Side(left.Transform, "EquipPackBtn", HudArt.Pack1, "MainPanel_EquipPackBtnTxt", LEFT_CAPTION_WIDTH).SceneObject.SetActive(false);
 
         BuildFight(bottom.Transform);
     }
@@ -218,12 +232,20 @@ public static class MainPanelTemplate
         number.SceneObject.SetActive(false);
     }
 
-    private static Button Side(Transform parent, string name, string icon, string key)
+    // A side button: the round plate with its icon and the caption over the plate's lower rim, all inside the
+    // button, which is as wide as the caption may be.
+    private static Button Side(Transform parent, string name, string icon, string key, float width = SIDE_CAPTION_WIDTH)
     {
-        var btn = PlateButton(parent, name, Vector2.Zero, SideBtnSize, MainHudIcons.SideButton);
+        var go = Node(parent, name, Vector2.Zero, new Vector2(width, SideBtnSize.Y + 4f));
+        var hit = go.AddComponent<Image>();
+        hit.Color = new Color(1f, 1f, 1f, 0f);
+        hit.RaycastTarget = true;
+        var plate = Picture(go.Transform, "Plate", new Vector2(0f, 2f), SideBtnSize, MainHudIcons.SideButton);
+        var btn = go.AddComponent<Button>();
+        btn.TargetGraphic = plate;
         btn.Transition = Transition.ColorTint;
-        Picture(btn.Transform, "Icon", new Vector2(0f, 8f), new Vector2(66f, 66f), icon);
-        Outlined(LocLabel(btn.Transform, "Txt", new Vector2(0f, -36f), new Vector2(130f, 28f), key, 20, TextLight, bold: true), 2f);
+        Picture(go.Transform, "Icon", new Vector2(0f, 10f), new Vector2(66f, 66f), icon);
+        Outlined(LocLabel(go.Transform, "Txt", new Vector2(0f, -32f), new Vector2(width, 28f), key, CAPTION_MIN_SIZE, TextLight, bold: true), 2f);
         return btn;
     }
 

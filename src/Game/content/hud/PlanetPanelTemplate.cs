@@ -118,8 +118,9 @@ public static class PlanetPanelTemplate
         planet.RaycastTarget = false;
         com.planetImg = planet;
 
-        var namePlate = Picture(t, "NamePlate", planetPos + new Vector2(0f, -150f), new Vector2(260f, 52f), HudArt.Pill);
-        com.hangarNameTxt = Outlined(Label(namePlate.Transform, "NameTxt", Vector2.Zero, new Vector2(250f, 48f), "", 28, TextLight, bold: true));
+        // The plate keeps a margin around the longest hangar name ("Магматическая литейная") at a readable size.
+        var namePlate = Picture(t, "NamePlate", planetPos + new Vector2(0f, -150f), new Vector2(340f, 56f), HudArt.Pill);
+        com.hangarNameTxt = Outlined(Label(namePlate.Transform, "NameTxt", Vector2.Zero, new Vector2(300f, 48f), "", 28, TextLight, bold: true));
 
         // Unlocked: the robot on its planet (the enter button), the fight button and the build progress.
         var hangarRoot = Fill(t, "HangarRoot");

@@ -111,9 +111,9 @@ public static class ShopPanelTemplate
     {
         var size = new Vector2(330f, 280f);
         var cell = Card(section, "NoAD", new Vector2(-172f, 0f), size);
-        Picture(cell, "Icon", new Vector2(0f, 50f), new Vector2(130f, 130f), HudArt.NoAd);
+        Picture(cell, "Icon", new Vector2(0f, 54f), new Vector2(110f, 110f), HudArt.NoAd);
         LocLabel(cell, "TitleTxt", new Vector2(0f, 114f), new Vector2(310f, 40f), "ShopPanel_NoADTitleTxt", 28, TextDark, bold: true);
-        LocLabel(cell, "InfoTxt", new Vector2(0f, -36f), new Vector2(310f, 40f), "ShopPanel_NoADInfoTxt", 20, TextDark);
+        Info(cell, "ShopPanel_NoADInfoTxt");
         BlackMask(cell, size);
         PriceButton(cell, "BuyNoADBtn", "NoADPriceTxt", new Vector2(0f, -96f), HudArt.ButtonGreen);
         Bought(cell, new Vector2(0f, -96f), new Vector2(220f, 70f));
@@ -123,12 +123,16 @@ public static class ShopPanelTemplate
     {
         var size = new Vector2(330f, 280f);
         var cell = Card(section, name, pos, size);
-        Picture(cell, "Icon", new Vector2(0f, 44f), new Vector2(128f, 128f), index == 1 ? HudArt.Pack1 : HudArt.Pack2);
+        Picture(cell, "Icon", new Vector2(0f, 52f), new Vector2(110f, 110f), index == 1 ? HudArt.Pack1 : HudArt.Pack2);
         LocLabel(cell, "TitleTxt", new Vector2(0f, 114f), new Vector2(310f, 40f), titleKey, 28, TextDark, bold: true);
-        LocLabel(cell, "InfoTxt", new Vector2(0f, -36f), new Vector2(316f, 40f), infoKey, 20, TextDark);
+        Info(cell, infoKey);
         PriceButton(cell, "BuyPack" + index + "Btn", "Pack" + index + "PriceTxt", new Vector2(0f, -96f), HudArt.ButtonGreen);
         Bought(cell, new Vector2(0f, -96f), new Vector2(220f, 70f));
     }
+
+    // A card's line of fine print between its picture and its price, on two lines when it is long.
+    private static void Info(Transform cell, string key) =>
+        LocLabel(cell, "InfoTxt", new Vector2(0f, -31f), new Vector2(314f, 56f), key, 20, TextDark);
 
     private static void VideoGemCell(Transform section)
     {

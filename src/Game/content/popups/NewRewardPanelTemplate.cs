@@ -33,7 +33,7 @@ public static class NewRewardPanelTemplate
         var icon = Picture(equip, "EquipIcon", new Vector2(0f, 60f), new Vector2(210f, 210f), HudArt.EquipPrefix + EquipIcons.Names[0], raycast: true);
         icon.SceneObject.AddComponent<Button>().TargetGraphic = icon;
         Outlined(Label(equip, "EquipNameTxt", new Vector2(0f, -110f), new Vector2(520f, 56f), "", 38, HudLook.TextGold, bold: true), 3f);
-        LocLabel(equip, "HintTxt", new Vector2(0f, -170f), new Vector2(520f, 40f), "NewRewardPanel_EquipHintTxt", 24, TextMuted);
+        LocLabel(equip, "HintTxt", new Vector2(0f, -180f), new Vector2(520f, 66f), "NewRewardPanel_EquipHintTxt", 24, TextMuted);
 
         var hangar = Content(items, "HangarRoot", "HangarTitleTxt", "NewRewardPanel_HangarTitleTxt");
         var plate = Inset(hangar, "BGImg", new Vector2(0f, -10f), new Vector2(500f, 420f)).Transform;
@@ -55,8 +55,8 @@ public static class NewRewardPanelTemplate
     private static Transform Content(Transform items, string name, string titleName, string titleKey)
     {
         var root = Node(items, name, Vector2.Zero, new Vector2(600f, 640f));
-        Picture(root.Transform, "Ribbon", new Vector2(0f, 316f), new Vector2(540f, 100f), PopupIcons.Ribbon);
-        var title = Outlined(LocLabel(root.Transform, titleName, new Vector2(0f, 322f), new Vector2(440f, 60f), titleKey, 38, TextCream, bold: true), 3f);
+        var ribbon = Picture(root.Transform, "Ribbon", new Vector2(0f, 316f), new Vector2(540f, 100f), PopupIcons.Ribbon);
+        var title = Outlined(LocLabel(ribbon.Transform, titleName, new Vector2(0f, 6f), new Vector2(440f, 60f), titleKey, 38, TextCream, bold: true), 3f);
         FitOneLine(title, 22);
         root.SetActive(false);
         return root.Transform;
@@ -79,8 +79,9 @@ public static class NewRewardPanelTemplate
         var row = Node(parent, name, pos, new Vector2(520f, 70f)).Transform;
         var bg = Picture(row, "BGImg", Vector2.Zero, new Vector2(520f, 70f), HudArt.Pill).Transform;
         Picture(bg, "Icon", new Vector2(-222f, 0f), new Vector2(52f, 52f), icon);
-        LocLabel(bg, "NameTxt", new Vector2(-120f, 0f), new Vector2(140f, 48f), key, 26, TextMuted, TextAnchor.MiddleLeft);
-        Outlined(Label(bg, "BeforeValue", new Vector2(40f, 0f), new Vector2(130f, 50f), "0", 32, TextCream, TextAnchor.MiddleRight, bold: true));
+        // The name has room for "Lebenspunkte" at its own size; the values are short numbers.
+        LocLabel(bg, "NameTxt", new Vector2(-104f, 0f), new Vector2(172f, 48f), key, 26, TextMuted, TextAnchor.MiddleLeft);
+        Outlined(Label(bg, "BeforeValue", new Vector2(52f, 0f), new Vector2(116f, 50f), "0", 32, TextCream, TextAnchor.MiddleRight, bold: true));
         Picture(bg, "Arrow", new Vector2(128f, 0f), new Vector2(36f, 36f), HudArt.ArrowRight);
         Outlined(Label(bg, "AfterValue", new Vector2(200f, 0f), new Vector2(110f, 50f), "0", 34, TextGreen, TextAnchor.MiddleLeft, bold: true));
     }

@@ -33,15 +33,18 @@ public static class NoAdPanelTemplate
         var message = LocLabel(item, "MessageText", Vector2.Zero, new Vector2(500f, 110f), "NoAdPanel_MessageTxt", 28, TextCream);
         message.HorizontalOverflow = HorizontalWrapMode.Wrap;
 
-        var buy = PlateButton(middle, "BuyBtn", new Vector2(0f, -180f), new Vector2(340f, 110f), HudArt.ButtonGreen);
+        // The buy buttons sit low enough that the discount's sticker, on the button's right end, clears the
+        // message above; the prices keep to the left of the sticker.
+        var buyPos = new Vector2(0f, -205f);
+        var buy = PlateButton(middle, "BuyBtn", buyPos, new Vector2(340f, 110f), HudArt.ButtonGreen);
         Outlined(Label(buy.Transform, "BuyPriceText", new Vector2(0f, 3f), new Vector2(300f, 80f), "", 44, TextCream, bold: true), 3f);
 
-        var discount = PlateButton(middle, "DiscountBuyBtn", new Vector2(0f, -180f), new Vector2(340f, 110f), HudArt.ButtonGreen);
-        Outlined(Label(discount.Transform, "BuyPriceText", new Vector2(30f, 3f), new Vector2(170f, 80f), "", 44, TextCream, bold: true), 3f);
-        var old = Label(discount.Transform, "OldPriceTxt", new Vector2(-100f, 3f), new Vector2(120f, 50f), "", 28, Rgb(230, 240, 230, 0.9f), bold: true);
-        Picture(old.Transform, "Strike", Vector2.Zero, new Vector2(100f, 18f), SystemPopupIcons.Strike);
-        var tip = Picture(discount.Transform, "TipImg", new Vector2(176f, 62f), new Vector2(100f, 100f), PopupIcons.Discount);
-        Outlined(LocLabel(tip.Transform, "Txt", new Vector2(0f, 2f), new Vector2(84f, 44f), "NoAdPanel_DiscountTxt", 26, Color.White, bold: true), 2f);
+        var discount = PlateButton(middle, "DiscountBuyBtn", buyPos, new Vector2(340f, 110f), HudArt.ButtonGreen);
+        Outlined(Label(discount.Transform, "BuyPriceText", new Vector2(30f, 3f), new Vector2(156f, 80f), "", 44, TextCream, bold: true), 3f);
+        var old = Label(discount.Transform, "OldPriceTxt", new Vector2(-110f, 3f), new Vector2(104f, 50f), "", 28, Rgb(230, 240, 230, 0.9f), bold: true);
+        Picture(old.Transform, "Strike", Vector2.Zero, new Vector2(96f, 18f), SystemPopupIcons.Strike);
+        var tip = Picture(discount.Transform, "TipImg", new Vector2(196f, 40f), new Vector2(112f, 112f), PopupIcons.Discount);
+        Outlined(LocLabel(tip.Transform, "Txt", new Vector2(0f, 2f), new Vector2(80f, 44f), "NoAdPanel_DiscountTxt", 26, Color.White, bold: true), 2f);
         discount.SceneObject.SetActive(false);
 
         var bottom = Node(panel, "BottomTip", new Vector2(0f, -320f), new Vector2(540f, 70f)).Transform;

@@ -34,9 +34,9 @@ public static class SettingPanelTemplate
         Row(list, "SoundItem", 1, SystemPopupIcons.Sound, "SettingPanel_SoundTxt");
         Row(list, "VibrateItem", 2, SystemPopupIcons.Vibrate, "SettingPanel_VibrateTxt");
         Row(list, "ShadowItem", 3, SystemPopupIcons.Shadow, "SettingPanel_ShadowTxt");
-        var restore = Row(list, "RestoreItem", 4, SystemPopupIcons.Restore, "SettingPanel_RestoreTxt", withSwitch: false);
-        var restoreBtn = PlateButton(restore, "RestoreBtn", new Vector2(170f, 0f), new Vector2(170f, 70f), HudArt.ButtonBlue);
-        Outlined(LocLabel(restoreBtn.Transform, "Text", new Vector2(0f, 2f), new Vector2(150f, 56f), "SettingPanel_RestoreBtnTxt", 26, TextCream, bold: true));
+        // Wide enough for "Wiederherstellen" at a readable size; the row's name keeps the rest.
+        var restore = Row(list, "RestoreItem", 4, SystemPopupIcons.Restore, "SettingPanel_RestoreTxt", buttonWidth: 260f);
+        RowButton(restore, "RestoreBtn", "SettingPanel_RestoreBtnTxt", 260f);
 
         var bottom = Node(normal, "Bottom", new Vector2(0f, -330f), new Vector2(560f, 120f)).Transform;
         var privacy = PlateButton(bottom, "PrivacyPolicy", new Vector2(0f, 20f), new Vector2(380f, 76f), HudArt.Pill);
@@ -51,9 +51,8 @@ public static class SettingPanelTemplate
         var info = LocLabel(head, "InfoTxt", Vector2.Zero, new Vector2(530f, 170f), "SettingPanel_PrivacyInfoTxt", 26, TextCream);
         info.HorizontalOverflow = HorizontalWrapMode.Wrap;
         Row(plist, "TrackingItem", 2, SystemPopupIcons.Tracking, "SettingPanel_TrackingTxt");
-        var policy = Row(plist, "PrivacyItem", 3, SystemPopupIcons.Shield, "SettingPanel_PolicyTxt", withSwitch: false);
-        var viewBtn = PlateButton(policy, "ViewBtn", new Vector2(170f, 0f), new Vector2(170f, 70f), HudArt.ButtonBlue);
-        Outlined(LocLabel(viewBtn.Transform, "Text", new Vector2(0f, 2f), new Vector2(150f, 56f), "SettingPanel_ViewTxt", 26, TextCream, bold: true));
+        var policy = Row(plist, "PrivacyItem", 3, SystemPopupIcons.Shield, "SettingPanel_PolicyTxt", buttonWidth: 150f);
+        RowButton(policy, "ViewBtn", "SettingPanel_ViewTxt", 150f);
         privacyPage.SceneObject.SetActive(false);
         return view;
     }
@@ -72,14 +71,25 @@ public static class SettingPanelTemplate
         return Node(scroll, "Root", Vector2.Zero, new Vector2(580f, 640f)).Transform;
     }
 
-    // One settings row on an inset plate: the symbol, the name and, unless told otherwise, the switch "ToggleBtn".
-    private static Transform Row(Transform list, string name, int index, string icon, string key, bool withSwitch = true)
+    private const float ROW_WIDTH = 540f, ROW_NAME_LEFT = -180f, ROW_RIGHT_MARGIN = 15f;
+
+    // One settings row on an inset plate: the symbol, the name and either the switch "ToggleBtn" or, for a row
+    // with a button of buttonWidth at its right end, room for it; a long name takes two lines.
+    private static Transform Row(Transform list, string name, int index, string icon, string key, float buttonWidth = 0f)
     {
-        var row = Inset(list, name, new Vector2(0f, 250f - index * (ROW_HEIGHT + 14f)), new Vector2(540f, ROW_HEIGHT)).Transform;
+        var row = Inset(list, name, new Vector2(0f, 250f - index * (ROW_HEIGHT + 14f)), new Vector2(ROW_WIDTH, ROW_HEIGHT)).Transform;
         Picture(row, "Icon", new Vector2(-222f, 0f), new Vector2(64f, 64f), icon);
-        LocLabel(row, "NameTxt", new Vector2(-60f, 0f), new Vector2(240f, 56f), key, 30, TextCream, TextAnchor.MiddleLeft, bold: true);
-        if (withSwitch) Switch(row, "ToggleBtn", new Vector2(190f, 0f));
+        float right = buttonWidth > 0f ? ROW_WIDTH / 2f - ROW_RIGHT_MARGIN - buttonWidth - 12f : 60f;
+        LocLabel(row, "NameTxt", new Vector2((ROW_NAME_LEFT + right) / 2f, 0f), new Vector2(right - ROW_NAME_LEFT, ROW_HEIGHT - 12f), key, 30, TextCream, TextAnchor.MiddleLeft, bold: true);
+        if (buttonWidth <= 0f) Switch(row, "ToggleBtn", new Vector2(190f, 0f));
         return row;
+    }
+
+    // A row's button at its right end, its label inside it.
+    private static void RowButton(Transform row, string name, string key, float width)
+    {
+        var button = PlateButton(row, name, new Vector2(ROW_WIDTH / 2f - ROW_RIGHT_MARGIN - width / 2f, 0f), new Vector2(width, 70f), HudArt.ButtonBlue);
+        Outlined(LocLabel(button.Transform, "Text", new Vector2(0f, 2f), new Vector2(width - 20f, 56f), key, 26, TextCream, bold: true));
     }
 
     /// <summary>An on/off switch: a rounded track that turns green when on, a white knob sliding between its ends.</summary>

@@ -35,8 +35,9 @@ public static class TipPanelTemplate
         var wait = Picture(middle, "WaitGo", Vector2.Zero, new Vector2(340f, 280f), PopupIcons.Frame).Transform;
         var spinner = Picture(wait, "LoadingImg", new Vector2(0f, 40f), new Vector2(120f, 120f), SystemPopupIcons.Spinner);
         spinner.SceneObject.AddComponent<SpinUiCom>().degreesPerSecond = 300f;
-        var info = Node(wait, "Info", new Vector2(0f, -80f), new Vector2(300f, 60f)).Transform;
-        Outlined(LocLabel(info, "InfoTxt", Vector2.Zero, new Vector2(300f, 60f), "WaitingPanel_InfoTxt", 30, TextCream, bold: true));
+        // Two lines' room under the spinner for a longer "please wait".
+        var info = Node(wait, "Info", new Vector2(0f, -84f), new Vector2(316f, 90f)).Transform;
+        Outlined(LocLabel(info, "InfoTxt", Vector2.Zero, new Vector2(312f, 86f), "WaitingPanel_InfoTxt", 30, TextCream, bold: true));
         return view;
     }
 }

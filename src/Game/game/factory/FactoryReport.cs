@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 
 namespace Boltyard.Game;
 
@@ -24,5 +25,20 @@ public readonly record struct FactoryReport(int Hangar, int RobotId, int BuildIn
             build != null ? build.maxPartCount : 0,
             EngineObject.FindObjectsByType<WorkerCom>().Count,
             player.GetCoinByHangarId(hangarId).ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Writes "factory" while the factory scene is loaded: hangar, robotId, buildIndex, installed, items, workers, coins.</summary>
+    public static void Write(Utf8JsonWriter json)
+    {
+        if (Current() is not { } f) return;
+        json.WriteStartObject("factory");
+        json.WriteNumber("hangar", f.Hangar);
+        json.WriteNumber("robotId", f.RobotId);
+        json.WriteNumber("buildIndex", f.BuildIndex);
+        json.WriteNumber("installed", f.Installed);
+        json.WriteNumber("items", f.Items);
+        json.WriteNumber("workers", f.Workers);
+        json.WriteString("coins", f.Coins);
+        json.WriteEndObject();
     }
 }

@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Boltyard.Game;
 
 /// <summary>
@@ -19,5 +21,25 @@ public readonly record struct FightReport(int? Chapter, string State, int? Playe
             scene.SelfForce?.GetHP(),
             scene.EnemyForce?.GetHP(),
             scene.IsWin is bool win ? (win ? "win" : "lose") : null);
+    }
+
+    /// <summary>Writes "fight" while the fight scene is loaded: chapter, state, playerHp, enemyHp, result.</summary>
+    public static void Write(Utf8JsonWriter json)
+    {
+        if (Current() is not { } f) return;
+        json.WriteStartObject("fight");
+        WriteNumberOrNull(json, "chapter", f.Chapter);
+        json.WriteString("state", f.State);
+        WriteNumberOrNull(json, "playerHp", f.PlayerHp);
+        WriteNumberOrNull(json, "enemyHp", f.EnemyHp);
+        if (f.Result is string result) json.WriteString("result", result);
+        else json.WriteNull("result");
+        json.WriteEndObject();
+    }
+
+    private static void WriteNumberOrNull(Utf8JsonWriter json, string name, int? value)
+    {
+        if (value is int v) json.WriteNumber(name, v);
+        else json.WriteNull(name);
     }
 }

@@ -19,14 +19,14 @@ public class PlayerRecordInfo : BaseSaveInfo
     public string? nextRateUsDate;
     public bool hasRateUs;
     /// <summary>Daily sign-ins taken.</summary>
-    public int signupDays;
+    [SavedRange(0)] public int signupDays;
     public List<int>? tutorialRecord;
     /// <summary>Start of the window the per-day video counter counts in.</summary>
     public string? lastWatchADTime;
     /// <summary>Paid rewarded videos in total.</summary>
-    public int rewardVideoWatchedNum;
+    [SavedRange(0)] public int rewardVideoWatchedNum;
     /// <summary>Videos watched in the current window that starts at <see cref="lastWatchADTime"/>.</summary>
-    public int watchVideoNumToday;
+    [SavedRange(0)] public int watchVideoNumToday;
 
     public override void InitDefault()
     {

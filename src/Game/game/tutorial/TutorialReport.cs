@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Boltyard.Game;
 
 /// <summary>
@@ -15,5 +17,16 @@ public readonly record struct TutorialReport(string Sequence, int Step, int Hole
         string name = panel.finishCb?.Method.Name ?? "";
         if (name.StartsWith("OnFinish", StringComparison.Ordinal)) name = name["OnFinish".Length..];
         return new TutorialReport(name, panel.index, panel.Silder);
+    }
+
+    /// <summary>Writes "tutorial" while the tutorial overlay is open: sequence, step, hole.</summary>
+    public static void Write(Utf8JsonWriter json)
+    {
+        if (Current() is not { } t) return;
+        json.WriteStartObject("tutorial");
+        json.WriteString("sequence", t.Sequence);
+        json.WriteNumber("step", t.Step);
+        json.WriteNumber("hole", t.Hole);
+        json.WriteEndObject();
     }
 }

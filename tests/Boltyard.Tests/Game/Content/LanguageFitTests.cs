@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.IO;
 using System.Text;
+using System.Text.RegularExpressions;
 using Boltyard.Engine.Raylib;
 using Boltyard.Engine.UI;
 using Boltyard.Game;
@@ -8,10 +10,45 @@ namespace Boltyard.Tests.Game;
 
 /// <summary>
 /// Every localized text of every panel view, measured with the shipped fonts in every language, stays in
-/// its box: no line dropped, no word broken, no unwrapped line wider than the box.
+/// its box: no line dropped, no word broken, no unwrapped line wider than the box; none is drawn below
+/// the smallest readable size, and none is drawn outside its parent's rectangle or cut by a mask above it.
 /// </summary>
 public sealed class LanguageFitTests : IDisposable
 {
+    /// <summary>
+    /// The smallest size a text is drawn at, in reference pixels of the 720 x 1280 canvas (the canvas matches
+    /// the screen's width). On a 1080 x 1920 phone of about 420 dpi it is 30 device pixels, about 11 points, the
+    /// smallest size the platforms' guidelines call legible; at the 540 x 960 window it is 15 pixels. It is
+    /// also the size of the design's own fine print (captions, hints), so no translation is drawn smaller.
+    /// </summary>
+    private const float MIN_SIZE = 20f;
+
+    /// <summary>A drawn text may reach this far (reference pixels) past its parent's edge, for rounding.</summary>
+    private const float EDGE_TOLERANCE = 1f;
+
+    /// <summary>Where ink sits around the baseline, in em: accented and Cyrillic capitals above, descenders below.</summary>
+    private const float INK_ABOVE_EM = 0.92f, INK_BELOW_EM = 0.24f;
+
+    /// <summary>
+    /// A text a panel fills at run time from language keys: the view, the end of its path in the view, the keys it
+    /// shows and, for a format, the arguments it is measured with in a language (the largest the game inserts).
+    /// </summary>
+    private sealed record FilledText(string View, string Text, string Keys, Func<IReadOnlyDictionary<string, string>, object[]>? Args = null);
+
+    private static readonly FilledText[] FilledByCode =
+    {
+        new(PlanetPanelTemplate.Path, "NamePlate/NameTxt", "^" + HangarModel.HANGAR_NAME_KEY + @"\d+$"),
+        new("UI/newrewardpanel", "HangarRoot/BGImg/HangarNameTxt", "^" + HangarModel.HANGAR_NAME_KEY + @"\d+$"),
+        new("UI/questpanel", "QuestContainer/QuestTitleTxt", "^QuestPanelTitle_", texts => new object[] { LongestHangarName(texts), "600\u00A0000" }),
+        new(ADBuffPanelTemplate.Path, "Root/Title/TitleTxt", @"^ADBuffPanel_\w+_Title$"),
+        new(ADBuffPanelTemplate.Path, "Root/NoticeTxt", @"^ADBuffPanel_\w+_Notice$", _ => new object[] { "300" }),
+        new(ADBuffPanelTemplate.Path, "BuffProgressContainer/BuffNoticeTxt", "^ADBuffPanel_BuffCountNotice$", _ => new object[] { "5" }),
+        new(EquipInfoPanelTemplate.Path, "InfoTxt", @"^(EquipInfo_\d+|Equip_Panel_UnlockType_\w+)$", _ => new object[] { "30", "30" }),
+    };
+
+    private static string LongestHangarName(IReadOnlyDictionary<string, string> texts) =>
+        texts.Where(t => t.Key.StartsWith(HangarModel.HANGAR_NAME_KEY, StringComparison.Ordinal)).Select(t => t.Value).MaxBy(v => v.Length) ?? "";
+
     private readonly UIScope _ui = new();
 
     public void Dispose() => _ui.Dispose();
@@ -41,8 +78,21 @@ public sealed class LanguageFitTests : IDisposable
         return string.Join("/", parts);
     }
 
-    [Fact]
-    public void Every_localized_text_of_every_view_fits_its_box_in_every_language()
+    /// <summary>One text of one view showing one language's value, laid out in its rectangle.</summary>
+    private sealed record Measured(string View, string Where, Text Text, string Code, string Key, string Value)
+    {
+        public string Describe(string fault)
+        {
+            var rect = Text.RectTransform.Rect;
+            return $"\n  {View} {Where} ({rect.Width:0}x{rect.Height:0}, size {Text.FontSize}): {Code} {Key} \"{Value}\": {fault}";
+        }
+    }
+
+    /// <summary>
+    /// Every localized text of every view in every language: the texts whose template names a key, and the
+    /// texts of <see cref="FilledByCode"/> with each of their keys.
+    /// </summary>
+    private IEnumerable<Measured> EveryTextInEveryLanguage()
     {
         var languages = LocalizationManager.LanguageFiles
             .ToDictionary(l => l.Code, l => LanguageFileCheck.Read(Path.Combine(DataPaths.AssetsFolder, "Localization"), l.Code));
@@ -59,33 +109,157 @@ public sealed class LanguageFitTests : IDisposable
         }
         _ui.Host.Step(); // layout groups size their children
 
-        var faults = new StringBuilder();
-        int checkedTexts = 0;
+        var unmatched = new HashSet<FilledText>(FilledByCode);
         foreach (var (path, view) in views)
         {
             foreach (var text in view.GetComponentsInChildren<Text>(true))
             {
-                string? key = KeyOf(text);
-                if (key == null || !languages["en"].ContainsKey(key)) continue;
-                checkedTexts++;
-                text.Font = s_shippedFont.Value;
-                var rect = text.RectTransform.Rect;
-                foreach (var (code, texts) in languages)
+                string where = PathOf(text.Transform, view.Transform);
+                var keys = new List<(string Key, FilledText? Filled)>();
+                if (KeyOf(text) is { } key && languages["en"].ContainsKey(key)) keys.Add((key, null));
+                foreach (var filled in FilledByCode)
                 {
-                    if (!texts.TryGetValue(key, out var value)) continue;
-                    text.Font.Phrases = phrases[code];
-                    text.Value = value;
-                    var layout = text.Layout;
-                    string? fault = layout.Truncated ? "a line dropped"
-                        : layout.BrokeWord ? "a word broken"
-                        : text.HorizontalOverflow == HorizontalWrapMode.Overflow && layout.Width > rect.Width + 0.5f ? "wider than its box"
-                        : null;
-                    if (fault != null)
-                        faults.Append($"\n  {path} {PathOf(text.Transform, view.Transform)} ({rect.Width:0}x{rect.Height:0}, size {text.FontSize}): {code} {key} \"{value}\": {fault} at size {layout.FontSize:0}");
+                    if (filled.View != path || (where != filled.Text && !where.EndsWith("/" + filled.Text, StringComparison.Ordinal))) continue;
+                    var shown = languages["en"].Keys.Where(k => Regex.IsMatch(k, filled.Keys)).Order(StringComparer.Ordinal).ToList();
+                    if (shown.Count > 0) unmatched.Remove(filled);
+                    keys.AddRange(shown.Select(k => (k, (FilledText?)filled)));
+                }
+                if (keys.Count == 0) continue;
+                text.Font = s_shippedFont.Value;
+                foreach (var (k, filled) in keys)
+                {
+                    foreach (var (code, texts) in languages)
+                    {
+                        if (!texts.TryGetValue(k, out var value)) continue;
+                        if (filled?.Args is { } args) value = string.Format(CultureInfo.InvariantCulture, value, args(texts));
+                        text.Font.Phrases = phrases[code];
+                        text.Value = value;
+                        yield return new Measured(path, where, text, code, k, value);
+                    }
                 }
             }
+        }
+        Assert.True(unmatched.Count == 0, "texts filled by code that no view has, or whose keys en.txt lacks: " + string.Join(", ", unmatched.Select(f => f.View + " " + f.Text)));
+    }
+
+    [Fact]
+    public void Every_localized_text_of_every_view_fits_its_box_in_every_language()
+    {
+        var faults = new StringBuilder();
+        int checkedTexts = 0;
+        foreach (var m in EveryTextInEveryLanguage())
+        {
+            if (m.Code == "en") checkedTexts++;
+            var layout = m.Text.Layout;
+            string? fault = layout.Truncated ? "a line dropped"
+                : layout.BrokeWord ? "a word broken"
+                : m.Text.HorizontalOverflow == HorizontalWrapMode.Overflow && layout.Width > m.Text.RectTransform.Rect.Width + 0.5f ? "wider than its box"
+                : null;
+            if (fault != null) faults.Append(m.Describe($"{fault} at size {layout.FontSize:0}"));
         }
         Assert.True(checkedTexts > 20, "only " + checkedTexts + " localized texts found in the views");
         Assert.True(faults.Length == 0, "texts that do not fit:" + faults);
     }
+
+    [Fact]
+    public void No_localized_text_of_any_view_is_drawn_below_the_smallest_readable_size_in_any_language()
+    {
+        var faults = new StringBuilder();
+        foreach (var m in EveryTextInEveryLanguage())
+        {
+            float drawn = SmallestDrawnSize(m.Text);
+            if (drawn < MIN_SIZE - 0.01f) faults.Append(m.Describe($"drawn at {drawn:0.#}"));
+        }
+        Assert.True(faults.Length == 0, $"texts drawn below {MIN_SIZE} reference pixels:" + faults);
+    }
+
+    [Fact]
+    public void No_localized_text_of_any_view_is_drawn_outside_its_parent_or_a_mask_in_any_language()
+    {
+        var faults = new StringBuilder();
+        foreach (var m in EveryTextInEveryLanguage())
+        {
+            if (m.Text.Layout.Lines.Count == 0) continue;
+            var drawn = DrawnRect(m.Text);
+            if (m.Text.Transform.Parent?.SceneObject.RectTransform is { } parent && Outside(drawn, RectTransformUtility.GetScreenRect(parent)) is { } side)
+                faults.Append(m.Describe($"drawn past its parent {parent.SceneObject.Name}'s {side} edge"));
+            for (var up = m.Text.Transform.Parent; up != null; up = up.Parent)
+            {
+                var clip = up.SceneObject.GetComponent<RectMask2D>() is { } rectMask ? rectMask.ScreenRect
+                    : up.SceneObject.GetComponent<Mask>() is { } mask ? RectTransformUtility.GetScreenRect(mask.RectTransform) : (Rect?)null;
+                if (clip is not { } c) continue;
+                // A scrolling list's viewport cuts its cells along the scroll: that is scrolling, not a cut text.
+                var scroll = ScrollOf(up);
+                if (scroll?.Vertical == true) c = Rect.MinMax(c.XMin, float.MinValue, c.XMax, float.MaxValue);
+                if (scroll?.Horizontal == true) c = Rect.MinMax(float.MinValue, c.YMin, float.MaxValue, c.YMax);
+                if (Outside(drawn, c) is { } cut)
+                    faults.Append(m.Describe($"cut at the {cut} edge of the mask {up.SceneObject.Name}"));
+            }
+        }
+        Assert.True(faults.Length == 0, "texts drawn outside their parent or cut by a mask:" + faults);
+    }
+
+    /// <summary>The scroll rect whose viewport <paramref name="viewport"/> is.</summary>
+    private static ScrollRect? ScrollOf(Transform viewport)
+    {
+        for (var up = viewport; up != null; up = up.Parent)
+            if (up.SceneObject.GetComponent<ScrollRect>() is { } scroll)
+                return scroll.Viewport == viewport.SceneObject.RectTransform || scroll.Viewport == null ? scroll : null;
+        return null;
+    }
+
+    /// <summary>The smallest size any part of the text is drawn at, in canvas units.</summary>
+    private static float SmallestDrawnSize(Text text)
+    {
+        var layout = text.Layout;
+        float size = layout.FontSize;
+        foreach (var span in layout.Spans) size = MathF.Min(size, span.FontSize);
+        return size * text.Transform.LossyScale.Y;
+    }
+
+    /// <summary>The canvas rectangle the text's ink covers: its lines' widths, the ink around their baselines, and its outline or shadow.</summary>
+    private static Rect DrawnRect(Text text)
+    {
+        var layout = text.Layout;
+        var metrics = (FaceFontMetrics)text.Font.Metrics;
+        float xMin = float.MaxValue, xMax = float.MinValue, yMin = float.MaxValue, yMax = float.MinValue;
+        foreach (var line in layout.Lines)
+        {
+            if (line.SpanCount == 0 || line.Width <= 0f) continue;
+            float size = 0f;
+            for (int i = 0; i < line.SpanCount; i++) size = MathF.Max(size, layout.Spans[line.FirstSpan + i].FontSize);
+            float baseline = line.Top - metrics.GetAscent(size);
+            xMin = MathF.Min(xMin, line.X);
+            xMax = MathF.Max(xMax, line.X + line.Width);
+            yMax = MathF.Max(yMax, baseline + INK_ABOVE_EM * size);
+            yMin = MathF.Min(yMin, baseline - INK_BELOW_EM * size);
+        }
+        if (xMin > xMax) return default;
+        foreach (var effect in text.SceneObject.GetComponents<Shadow>())
+        {
+            var d = effect.EffectDistance;
+            if (effect is Outline)
+            {
+                xMin -= MathF.Abs(d.X); xMax += MathF.Abs(d.X);
+                yMin -= MathF.Abs(d.Y); yMax += MathF.Abs(d.Y);
+            }
+            else
+            {
+                xMin = MathF.Min(xMin, xMin + d.X); xMax = MathF.Max(xMax, xMax + d.X);
+                yMin = MathF.Min(yMin, yMin + d.Y); yMax = MathF.Max(yMax, yMax + d.Y);
+            }
+        }
+        var m = text.Transform.LocalToWorldMatrix;
+        var a = Vector3.Transform(new Vector3(xMin, yMin, 0f), m);
+        var b = Vector3.Transform(new Vector3(xMax, yMax, 0f), m);
+        return Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+    }
+
+    /// <summary>The edge of <paramref name="bounds"/> that <paramref name="drawn"/> reaches past, or null.</summary>
+    private static string? Outside(Rect drawn, Rect bounds) =>
+        drawn.XMin < bounds.XMin - EDGE_TOLERANCE ? "left"
+        : drawn.XMax > bounds.XMax + EDGE_TOLERANCE ? "right"
+        : drawn.YMax > bounds.YMax + EDGE_TOLERANCE ? "top"
+        : drawn.YMin < bounds.YMin - EDGE_TOLERANCE ? "bottom"
+        : null;
 }

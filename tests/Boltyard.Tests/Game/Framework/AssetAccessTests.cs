@@ -35,7 +35,7 @@ public sealed class AssetAccessTests : IDisposable
     public void Local_and_web_paths_trim_only_the_ends_and_file_name_takes_the_last_segment()
     {
         DataPaths.Override = _temp;
-        string data = Application.PersistentDataPath.Replace('\\', '/');
+        string data = DataPaths.DataFolder.Replace('\\', '/');
         Assert.Equal(data + "/Text/ notes", PathUtils.GetResourceLocalPath(eAssetType.Text, " notes "));
         Assert.Equal("127.0.0.1/UI/x", PathUtils.GetResourceWebPath(eAssetType.UI, "x "));
         Assert.Equal("", PathUtils.GetFileName("a/b/"));

@@ -349,6 +349,62 @@ public sealed class DownloadStackTests : IDisposable
         Assert.NotNull(error);
     }
 
+    [Fact]
+    public void A_relative_path_is_the_data_folders_for_the_download_and_the_local_load()
+    {
+        var data = Content(1000, 9);
+        _server.Put("r.bin", data);
+        string relative = "Content-" + Guid.NewGuid().ToString("N") + "/r.bin";
+        string inWorkingFolder = Path.GetFullPath(relative);
+        var saved = new List<string>();
+        LocalRequest? read = null;
+        try
+        {
+            _load.LoadFromWeb(_server.Root + "r.bin", relative, null, saved.Add, e => Assert.Fail(e));
+            Assert.True(RunUntil(() => saved.Count == 1));
+            _load.LoadFromLocal(relative, eAssetType.Text, null, r => read = r, e => Assert.Fail(e));
+            _host.RunFrames(3);
+
+            Assert.Equal(Path.GetFullPath(Local(relative)), saved[0]);
+            Assert.Equal(data, File.ReadAllBytes(Local(relative)));
+            Assert.False(File.Exists(inWorkingFolder));
+            Assert.Equal(data, (byte[])read!.result!);
+        }
+        finally
+        {
+            if (Directory.Exists(Path.GetDirectoryName(inWorkingFolder))) Directory.Delete(Path.GetDirectoryName(inWorkingFolder)!, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("web")]
+    [InlineData("local")]
+    public void A_link_in_the_data_folder_that_leads_out_of_it_is_refused(string call)
+    {
+        _server.Put("x.bin", Content(100, 10));
+        string outside = Path.Combine(Path.GetTempPath(), "boltyard-outside-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(outside);
+        try
+        {
+            File.WriteAllText(Path.Combine(outside, "x.bin"), "elsewhere");
+            Directory.CreateSymbolicLink(Local("Content"), outside);
+            var errors = new List<string>();
+            using (Debug.Capture())
+            {
+                if (call == "web") _load.LoadFromWeb(_server.Root + "x.bin", "Content/x.bin", null, _ => Assert.Fail("saved"), errors.Add);
+                else _load.LoadFromLocal("Content/x.bin", eAssetType.Text, null, _ => Assert.Fail("read"), errors.Add);
+                _host.RunFrames(5);
+            }
+            Assert.Single(errors);
+            Assert.Empty(_server.Requests);
+            Assert.Equal("elsewhere", File.ReadAllText(Path.Combine(outside, "x.bin")));
+        }
+        finally
+        {
+            Directory.Delete(outside, true);
+        }
+    }
+
     public static TheoryData<string, string> EscapingPaths => new()
     {
         { "web", "../escape.bin" },

@@ -296,12 +296,15 @@ public class FrameworkCoreTests
             DataPaths.Override = Path.Combine(root, "data");
             DataPaths.StreamingAssetsOverride = Path.Combine(root, "streaming");
             var tables = new DataSources();
-            tables.MHangarData.Add(new HangarData { Id = 0, Name = "first", InitProfit = "10", ProfitMulti = 1.5f, Chapters = { 1 } });
-            tables.MRobotData.Add(new RobotData { Id = 1, HangarId = 0, ItemCount = 12 });
+            tables.MHangarData.Add(new HangarData
+            {
+                Id = 0, Name = "first", InitProfit = "10", ProfitMulti = 1.5f, ProfitCostMulti = 4f, InitSpeedValue = 3f, SpeedCostMulti = 5f, Chapters = { 1 },
+            });
+            tables.MRobotData.Add(new RobotData { Id = 1, HangarId = 0, ItemCount = 12, Atk = 50, HP = 300 });
             tables.MBuildLevelData.Add(new BuildLevelData { HangarId = 0, Lv = 1, WorkerCost = "100" });
-            tables.MChapterLevelData.Add(new ChapterLevelData { Id = 1, HangarId = -1, UnlockRobotId = -1, WinRewards = { "-1" }, WinRewardCoin = "1", LoseRewardCoin = "0.5" });
-            tables.MEquipData.Add(new EquipData { Id = 5, Name = "Iron Fist" });
-            tables.MQuestData.Add(new QuestData { Id = 1, Value = "0,10" });
+            tables.MChapterLevelData.Add(new ChapterLevelData { Id = 1, HangarId = -1, UnlockRobotId = -1, WinRewards = { "-1" }, WinRewardCoin = "1", LoseRewardCoin = "0.5", EnemyHP = 100, Env = 1 });
+            tables.MEquipData.Add(new EquipData { Id = 5, Name = "Iron Fist", Color = 1, MainAttribute = 1, UnlockType = 1 });
+            tables.MQuestData.Add(new QuestData { Id = 1, Type = 1, Value = "0,10", RewardId = 2, RewardNum = "5" });
             tables.MSignupData.Add(new SignupData { Id = 1, Day = 1, RewardType = 1, GemNum = 50 });
             string file = Path.Combine(root, "streaming", "Protos", "DataSources.bytes");
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);

@@ -166,4 +166,42 @@ public sealed class GameStartTests : WholeGameScope
         Assert.Equal("100", Manager.Load<PlayerInfo>().hangars[0].coin);
         Assert.Single(Prefs.Store.Keys(), SaveStoreHelper.IsBackupKey);
     }
+
+    [Fact]
+    public void A_player_record_with_values_out_of_range_is_kept_aside_mended_and_the_factory_opens_its_hangar()
+    {
+        StoreRecord(info =>
+        {
+            info.tutorial.hasFinishNewTutorial = true;
+            info.gem = 42;
+            info.lastHangarId = 99;
+            info.hangars[1].id = 99;
+            info.hangars[0].buildingWorkerLv = -3;
+            info.hangars[0].hangarLvProgress = float.NaN;
+            info.droneNum = 40;
+        });
+        string stored = Prefs.GetString("PlayerInfo");
+        using var log = Debug.Capture();
+        Boot();
+
+        Assert.True(Host.RunUntil(() => log.Logs.Contains("S1 StartGame hangar 0"), 600), "the mended player never reached hangar 0's factory");
+        PlayerInfo mended = DataStatic.player.info;
+        Assert.Equal(42, mended.gem);
+        Assert.Equal(0, mended.lastHangarId);
+        Assert.Equal(1, mended.hangars[1].id);
+        Assert.Equal(1, mended.hangars[0].buildingWorkerLv);
+        Assert.Equal(0f, mended.hangars[0].hangarLvProgress);
+        Assert.InRange(mended.droneNum, 0, Const.MAX_DRONE);
+
+        Assert.Equal(new[]
+        {
+            "Saved record \"PlayerInfo\": hangars[0].buildingWorkerLv -3 is below 0; the default 1 is used.",
+            "Saved record \"PlayerInfo\": hangars[0].hangarLvProgress NaN is not a finite number; the default 0 is used.",
+            "Saved record \"PlayerInfo\": hangars[1].id 99 is outside 0 to 5; the default 1 is used.",
+            "Saved record \"PlayerInfo\": lastHangarId 99 is outside 0 to 5; the default 0 is used.",
+            "Saved record \"PlayerInfo\": droneNum 40 is outside 0 to 4; the default 0 is used.",
+        }, log.Errors);
+        string backup = Assert.Single(Prefs.Store.Keys(), SaveStoreHelper.IsBackupKey);
+        Assert.Equal(stored, Prefs.GetString(backup));
+    }
 }

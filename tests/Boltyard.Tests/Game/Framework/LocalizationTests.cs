@@ -72,15 +72,61 @@ public sealed class LocalizationTests : IDisposable
         Assert.Contains(what, e.Message);
     }
 
+    [Theory]
+    [InlineData("hello=Hallo\nhello=Hallo!", "duplicate key \"hello\"")]
+    [InlineData("hello=Hallo\nkein Gleichheitszeichen", "no \"=\"")]
+    public void A_broken_language_file_gives_one_warning_and_the_English_texts(string german, string what)
+    {
+        Ship("en", "hello=Hello");
+        Ship("de", german);
+        using var log = Debug.Capture();
+        var mgr = StartIn(SystemLanguage.German);
+
+        Assert.Equal("en", mgr.LoadedFileCode);
+        Assert.Equal("Hello", mgr.GetStr("hello"));
+        string warning = Assert.Single(log.Warnings);
+        Assert.StartsWith("The language file \"de\" cannot be used (Localization/de line 2: " + what + "); the English texts are shown instead.", warning);
+        Assert.Empty(log.Errors);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("zero")]
+    public void A_special_file_in_place_of_a_language_file_is_refused_at_once_and_English_is_read(string kind)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "boltyard-loc-" + Guid.NewGuid().ToString("N"));
+        string de = Path.Combine(folder, "Localization", "de.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(de)!);
+        if (kind == "fifo") Boltyard.Tests.Engine.SafeFileTests.MakeFifo(de);
+        else File.CreateSymbolicLink(de, "/dev/zero");
+        GameResources.AssetsFolderOverride = folder;
+        Ship("en", "hello=Hello");
+        try
+        {
+            using var log = Debug.Capture();
+            LocalizationManager? mgr = null;
+            var start = System.Threading.Tasks.Task.Run(() => mgr = StartIn(SystemLanguage.German));
+            Assert.True(((IAsyncResult)start).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(5)), "the start hung on " + de);
+
+            Assert.Equal("Hello", mgr!.GetStr("hello"));
+            Assert.Contains(de + "' is a", Assert.Single(log.Errors));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
     [Fact]
-    public void A_broken_shipped_file_throws_and_loads_nothing()
+    public void A_broken_English_file_gives_one_error_and_no_texts_and_the_start_goes_on()
     {
         Ship("en", "a=1\nb");
-        Application.SystemLanguageOverride = SystemLanguage.English;
-        var mgr = new LocalizationManager(new AssetManager(new LoadManager()), eUIType.UGUI);
-        var e = Assert.Throws<InvalidDataException>(mgr.Init);
-        Assert.Contains("Localization/en line 2", e.Message);
+        using var log = Debug.Capture();
+        var mgr = StartIn(SystemLanguage.English);
+
+        Assert.Contains("Localization/en line 2", Assert.Single(log.Errors));
         Assert.Empty(mgr.languageDic);
+        Assert.Equal("", mgr.LoadedFileCode);
     }
 
     [Theory]

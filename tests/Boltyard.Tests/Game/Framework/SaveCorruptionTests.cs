@@ -61,4 +61,33 @@ public sealed class SaveCorruptionTests : SaveStoreScope
             .Select(k => Prefs.GetString(k)).OrderBy(v => v, StringComparer.Ordinal).ToArray();
         Assert.Equal(new[] { "first damage", "second damage" }, backups);
     }
+
+    [Fact]
+    public void A_flipped_byte_in_a_field_name_inside_a_record_says_what_is_lost_and_keeps_the_record_aside()
+    {
+        var player = new PlayerInfo();
+        player.InitDefault();
+        player.gem = 77;
+        player.hangars[1].robotLv = 3;
+        string json = SaveStoreHelper.SerializeObject(player)
+            .Replace("\"gem\":77", "\"gen\":77", StringComparison.Ordinal)
+            .Replace("\"robotLv\":3", "\"robotLw\":3", StringComparison.Ordinal)
+            .Replace("\"loseTime\"", "\"oldCounter\":5,\"loseTime\"", StringComparison.Ordinal); // a member no field has: not damage
+        string stored = SaveStoreHelper.RijndaelEncrypt(json, Phrase);
+        Prefs.SetString(PlayerInfo.KEY, stored);
+        using var log = Debug.Capture();
+
+        PlayerInfo loaded = Manager.Load<PlayerInfo>();
+
+        Assert.Equal(0, loaded.gem);
+        Assert.Equal(0, loaded.hangars[1].robotLv);
+        Assert.Equal(new[]
+        {
+            "Saved record \"PlayerInfo\": gen is the name of gem damaged; the value stored under it is lost and gem keeps its default.",
+            "Saved record \"PlayerInfo\": hangars[1].robotLw is the name of robotLv damaged; the value stored under it is lost and robotLv keeps its default.",
+        }, log.Errors);
+        string backup = Assert.Single(Prefs.Store.Keys(), SaveStoreHelper.IsBackupKey);
+        Assert.Equal(stored, Prefs.GetString(backup));
+        Assert.Contains(log.Warnings, w => w.Contains("\"" + backup + "\"", StringComparison.Ordinal));
+    }
 }

@@ -100,6 +100,77 @@ public sealed class SaveToolTests : TempFolderScope
         Assert.DoesNotContain(OtherPhrase, wrong.Err);
     }
 
+    [Fact]
+    public void A_flipped_byte_in_a_records_key_says_what_is_lost_and_keeps_the_record_aside_for_the_tool()
+    {
+        WithStore(() => SaveRecord(new PlayerInfo { gem = 555, hangars = new List<HangarInfo>(), equips = new List<EquipInfo>() }));
+        // One bit of the key "PlayerInfo" flipped in the store's table, the index left as it was.
+        string path = Path.Combine(Folder, "store.db");
+        byte[] file = File.ReadAllBytes(path);
+        // Every copy of the key outside the index's page: the table's row, and any stale copy of an
+        // older row left in its free space (the key is followed by its value, Base64).
+        var (indexStart, pageSize) = IndexPage(path);
+        int flipped = 0;
+        for (int i = file.AsSpan().IndexOf("PlayerInfo"u8); i >= 0; i = NextAt(file, i))
+        {
+            bool inIndex = i >= indexStart && i < indexStart + pageSize;
+            byte next = file[i + "PlayerInfo".Length];
+            if (inIndex || !(char.IsAsciiLetterOrDigit((char)next) || next is (byte)'+' or (byte)'/')) continue;
+            file[i + 9] ^= 0x01; // "PlayerInfn"
+            flipped++;
+        }
+        Assert.True(flipped > 0, "the table holds the key");
+        File.WriteAllBytes(path, file);
+
+        var notices = new List<string>();
+        Action<string> note = notices.Add;
+        PlayerNotice.Posted += note;
+        try
+        {
+            using var log = Debug.Capture();
+            WithStore(() => new GameSaveManager(new LoadManager(), new SaveFactory()).Init());
+        }
+        finally
+        {
+            PlayerNotice.Posted -= note;
+        }
+
+        string kept = Assert.Single(Stored().Keys, k => k.StartsWith("PlayerInfo.corrupt.", StringComparison.Ordinal));
+        Assert.DoesNotContain("PlayerInfn", Stored().Keys);
+        string notice = Assert.Single(notices, n => n.Contains("PlayerInfn", StringComparison.Ordinal));
+        Assert.Equal("Saved record \"PlayerInfo\" was found under the damaged key \"PlayerInfn\": the record is missing, so \"PlayerInfo\" starts from its defaults and the progress it held is lost. "
+            + "The damaged copy is kept under \"" + kept + "\"; the save tool shows it (show " + kept + ") and puts it back (restore " + kept + ").", notice);
+
+        Assert.Contains(kept + "\t", Tool("list").Out);
+        var (code, output, _) = Tool("show", kept);
+        Assert.Equal(SaveTool.ExitOk, code);
+        using (JsonDocument doc = JsonDocument.Parse(output))
+            Assert.Equal(555, doc.RootElement.GetProperty("gem").GetInt64());
+        Assert.Equal(SaveTool.ExitOk, Tool("restore", kept).Code);
+        long gems = 0;
+        WithStore(() => gems = new GameSaveManager(new LoadManager(), new SaveFactory()).Load<PlayerInfo>().gem);
+        Assert.Equal(555, gems);
+    }
+
+    /// <summary>Where the key index's page starts in the store file, and the page size.</summary>
+    private static (int Start, int Size) IndexPage(string path)
+    {
+        using var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + path + ";Mode=ReadOnly;Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT rootpage FROM sqlite_master WHERE type = 'index'";
+        int page = Convert.ToInt32(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        cmd.CommandText = "PRAGMA page_size";
+        int size = Convert.ToInt32(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        return ((page - 1) * size, size);
+    }
+
+    private static int NextAt(byte[] file, int from)
+    {
+        int next = file.AsSpan(from + 1).IndexOf("PlayerInfo"u8);
+        return next < 0 ? -1 : from + 1 + next;
+    }
+
     private static void SaveRecord(PlayerInfo info) => new GameSaveManager(new LoadManager(), new SaveFactory()).Save(info);
 
     [Fact]

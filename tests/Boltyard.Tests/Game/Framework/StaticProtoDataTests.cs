@@ -36,13 +36,16 @@ public sealed class StaticProtoDataTests : IDisposable
     private static DataSources Tables(string hangarName)
     {
         var data = new DataSources();
-        data.MHangarData.Add(new HangarData { Id = 0, Name = hangarName, InitProfit = "10", ProfitMulti = 1.5f, Chapters = { 1, 2, 3 } });
-        data.MRobotData.Add(new RobotData { Id = 1, HangarId = 0, ItemCount = 12 });
+        data.MHangarData.Add(new HangarData
+        {
+            Id = 0, Name = hangarName, InitProfit = "10", ProfitMulti = 1.5f, ProfitCostMulti = 4f, InitSpeedValue = 3f, SpeedCostMulti = 5f, Chapters = { 1, 2, 3 },
+        });
+        data.MRobotData.Add(new RobotData { Id = 1, HangarId = 0, ItemCount = 12, Atk = 50, HP = 300 });
         data.MBuildLevelData.Add(new BuildLevelData { HangarId = 0, Lv = 1, WorkerCost = "100" });
         for (int id = 1; id <= 3; id++)
-            data.MChapterLevelData.Add(new ChapterLevelData { Id = id, HangarId = -1, UnlockRobotId = -1, WinRewards = { "-1" }, WinRewardCoin = "1", LoseRewardCoin = "0.5" });
-        data.MEquipData.Add(new EquipData { Id = 5, Name = "Iron Fist" });
-        data.MQuestData.Add(new QuestData { Id = 1, Value = "0,10" });
+            data.MChapterLevelData.Add(new ChapterLevelData { Id = id, HangarId = -1, UnlockRobotId = -1, WinRewards = { "-1" }, WinRewardCoin = "1", LoseRewardCoin = "0.5", EnemyHP = 100, Env = 1 });
+        data.MEquipData.Add(new EquipData { Id = 5, Name = "Iron Fist", Color = 1, MainAttribute = 1, UnlockType = 1 });
+        data.MQuestData.Add(new QuestData { Id = 1, Type = 1, Value = "0,10", RewardId = 2, RewardNum = "5" });
         data.MSignupData.Add(new SignupData { Id = 1, Day = 1, RewardType = 1, GemNum = 50 });
         return data;
     }
@@ -151,6 +154,25 @@ public sealed class StaticProtoDataTests : IDisposable
         { "item unlocked by no chapter", "table EquipData, row 1 (Id 0), column UnlockParam: chapter 77 does not exist" },
         { "sign-in item with no row", "column EquipId: equipment 555 does not exist" },
         { "coin quest target in exponent form", "table QuestData, row " },
+        { "income of zero", "table HangarData, row 1 (Id 0), column InitProfit: \"0\" is below 1 (the formulas multiply or divide by it)" },
+        { "profit multiplier not a number", "table HangarData, row 1 (Id 0), column ProfitMulti: NaN is not a finite number" },
+        { "infinite profit cost multiplier", "table HangarData, row 2 (Id 1), column ProfitCostMulti: Infinity is not a finite number" },
+        { "start speed of zero", "table HangarData, row 1 (Id 0), column InitSpeedValue: 0 is not allowed: the formulas multiply or divide by it" },
+        { "negative speed multiplier", "table HangarData, row 3 (Id 2), column SpeedMulti: -0.3 is negative" },
+        { "speed cost multiplier of zero", "table HangarData, row 1 (Id 0), column SpeedCostMulti: 0 is not allowed" },
+        { "robot without parts", "table RobotData, row 1 (Id 0), column ItemCount: 0 is below 1 (the formulas multiply or divide by it)" },
+        { "robot without hit points", "table RobotData, row 2 (Id 1), column HP: 0 is below 1" },
+        { "robot with negative attack", "table RobotData, row 1 (Id 0), column Atk: -5 is below 1" },
+        { "enemy without hit points", "table ChapterLevelData, row 1 (Id 0), column EnemyHP: 0 is below 1" },
+        { "chapter in no arena", "table ChapterLevelData, row 1 (Id 0), column Env: 9 is none of the kinds the game knows (1 Sand, 2 Sea, 3 Hell, 4 Snow, 5 Water)" },
+        { "item of no attribute", "table EquipData, row 1 (Id 0), column MainAttribute: 9 is none of the kinds the game knows (1 Atk, 2 Hp, 3 ProduceSpd, 4 ProducePft)" },
+        { "quest of no type", "table QuestData, row 1 (Id 0), column Type: 0 is none of the kinds the game knows (1 UpgradeWorkerLv, " },
+        { "negative gem reward", "table ChapterLevelData, row 1 (Id 0), column WinRewardGem: -10 is below 0 (it cannot be negative)" },
+        { "negative coin reward", "table ChapterLevelData, row 1 (Id 0), column LoseRewardCoin: \"-0.5\" is negative" },
+        { "negative worker cost", "table BuildLevelData, row 1 (HangarId 0, Lv 1), column WorkerCost: \"-100\" is below 0" },
+        { "negative equipment bonus", "table EquipData, row 1 (Id 0), column Atk: \"-0.1\" is negative" },
+        { "quest target of zero", "table QuestData, row 1 (Id 0), column Value: the target 0 is below 1" },
+        { "negative sign-in gems", "table SignupData, row 1 (Id 1), column GemNum: -20 is below 0" },
     };
 
     private static void Apply(string damage, DataSources d)
@@ -169,6 +191,25 @@ public sealed class StaticProtoDataTests : IDisposable
                 SignupData day = d.MSignupData.First(s => s.RewardType == (int)eSignupRewardType.Equip);
                 day.EquipId = 555;
                 break;
+            case "income of zero": d.MHangarData[0].InitProfit = "0"; break;
+            case "profit multiplier not a number": d.MHangarData[0].ProfitMulti = float.NaN; break;
+            case "infinite profit cost multiplier": d.MHangarData[1].ProfitCostMulti = float.PositiveInfinity; break;
+            case "start speed of zero": d.MHangarData[0].InitSpeedValue = 0f; break;
+            case "negative speed multiplier": d.MHangarData[2].SpeedMulti = -0.3f; break;
+            case "speed cost multiplier of zero": d.MHangarData[0].SpeedCostMulti = 0f; break;
+            case "robot without parts": d.MRobotData[0].ItemCount = 0; break;
+            case "robot without hit points": d.MRobotData[1].HP = 0; break;
+            case "robot with negative attack": d.MRobotData[0].Atk = -5; break;
+            case "enemy without hit points": d.MChapterLevelData[0].EnemyHP = 0; break;
+            case "chapter in no arena": d.MChapterLevelData[0].Env = 9; break;
+            case "item of no attribute": d.MEquipData[0].MainAttribute = 9; break;
+            case "quest of no type": d.MQuestData[0].Type = 0; break;
+            case "negative gem reward": d.MChapterLevelData[0].WinRewardGem = -10; break;
+            case "negative coin reward": d.MChapterLevelData[0].LoseRewardCoin = "-0.5"; break;
+            case "negative worker cost": d.MBuildLevelData[0].WorkerCost = "-100"; break;
+            case "negative equipment bonus": d.MEquipData[0].Atk = "-0.1"; break;
+            case "quest target of zero": d.MQuestData[0].Value = d.MQuestData[0].Value.Split(',')[0] + ",0"; break;
+            case "negative sign-in gems": d.MSignupData[0].GemNum = -20; break;
             case "coin quest target in exponent form":
                 QuestData quest = d.MQuestData.First(q => q.Type == (int)eQuestType.EarnCoin);
                 quest.Value = quest.Value.Split(',')[0] + ",1e3";

@@ -218,6 +218,37 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void A_log_that_is_a_link_out_of_the_data_folder_is_not_written_through()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "boltyard-tests", Guid.NewGuid().ToString("N"));
+        string data = Path.Combine(root, "data"), outside = Path.Combine(root, "home");
+        Directory.CreateDirectory(Path.Combine(data, "sdk"));
+        Directory.CreateDirectory(outside);
+        string target = Path.Combine(outside, ".profile");
+        File.WriteAllText(target, "export A=1\n");
+        string path = Path.Combine(data, "sdk", AnalyticsLogWriter.FileName);
+        File.CreateSymbolicLink(path, target);
+        try
+        {
+            using (var log = Debug.Capture())
+            {
+                using (var writer = new AnalyticsLogWriter(path, insideFolder: data))
+                {
+                    for (int i = 0; i < 3; i++) writer.Write("analytics", "Tick", Array.Empty<AnalyticsParameter>());
+                    Assert.True(writer.Flush());
+                }
+                Assert.StartsWith("Could not write " + path + ": The analytics log '" + path + "' leads through a link to '" + target + "', outside the folder",
+                    Assert.Single(log.Errors));
+            }
+            Assert.Equal("export A=1\n", File.ReadAllText(target));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Fact]
     public void A_writer_still_blocked_on_its_file_when_disposed_finishes_its_lines_afterwards_without_failing()
     {
         if (OperatingSystem.IsWindows()) return;

@@ -5,7 +5,7 @@ public class EquipInfo : BaseSaveInfo
 {
     public int id;
     public bool unlocked;
-    public int adCount;
+    [SavedRange(0)] public int adCount;
 
     public EquipInfo()
     {

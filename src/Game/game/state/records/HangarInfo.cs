@@ -3,24 +3,24 @@ namespace Boltyard.Game;
 /// <summary>The saved state of one hangar: its own coins, upgrade levels, buffs, fight chapters and build.</summary>
 public class HangarInfo : BaseSaveInfo
 {
-    public int id;
+    [SavedRange(0, PlayerInfo.LAST_HANGAR_ID)] public int id;
     [NumberText] public string? coin;
-    public int robotLv;
-    public int buildingProfitLv;
-    public int buildingWorkerLv;
-    public int buildingSpeedLv;
+    [SavedRange(0)] public int robotLv;
+    [SavedRange(0)] public int buildingProfitLv;
+    [SavedRange(0)] public int buildingWorkerLv;
+    [SavedRange(0)] public int buildingSpeedLv;
     public List<BuffInfo> buffs = new();
     public List<ChapterInfo> chapters = new();
-    public int buildingCurrentIndex;
-    public int buildingMaxIndex;
-    public int brokenItemCount;
+    [SavedRange(0)] public int buildingCurrentIndex;
+    [SavedRange(0)] public int buildingMaxIndex;
+    [SavedRange(0)] public int brokenItemCount;
     public bool unlocked;
-    public int hangarLv;
+    [SavedRange(0)] public int hangarLv;
     public float hangarLvProgress;
     public string? lastRecordLvupDateTime;
     public string? lastLvupDateTime;
-    public int lastHP;
-    public int lastStartedBuildRobotId = -1;
+    [SavedRange(-1)] public int lastHP;
+    [SavedRange(-1)] public int lastStartedBuildRobotId = -1;
     public bool lastOneHangar;
 
     public HangarInfo()
@@ -80,7 +80,7 @@ public class HangarInfo : BaseSaveInfo
 public class ChapterInfo : BaseSaveInfo
 {
     public int id;
-    public int lastHP;
+    [SavedRange(-1)] public int lastHP;
     public bool passed;
     public bool isLastOne;
 
@@ -110,8 +110,8 @@ public class BuffInfo : BaseSaveInfo
     public string? endTime;
     /// <summary>The kind, as the number of <see cref="eRobotBuildBuffType"/>.</summary>
     public int buffType;
-    public int ADCount;
-    public int lastPieceCount;
+    [SavedRange(0)] public int ADCount;
+    [SavedRange(0)] public int lastPieceCount;
 
     public override void InitDefault()
     {

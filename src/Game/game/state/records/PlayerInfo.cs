@@ -20,23 +20,26 @@ public class PlayerInfo : BaseSaveInfo
         (5, "0", false, 29, 34, 13, true),
     };
 
+    /// <summary>The highest hangar id.</summary>
+    public const int LAST_HANGAR_ID = 5;
+
     /// <summary>The chapter whose win ends a game loop.</summary>
     public const int LAST_CHAPTER_ID = 34;
 
-    public int loopTime;
-    public long gem;
+    [SavedRange(0)] public int loopTime;
+    [SavedRange(0)] public long gem;
     public QuestInfo questInfo = null!;
     public TutorialInfo tutorial = null!;
     public List<HangarInfo> hangars = null!;
     public List<EquipInfo> equips = null!;
     public ShopInfo shopInfo = null!;
-    public int doubleRevenuePanelGemCount;
-    public int lastHangarId;
-    public int doubleRevenueProgress;
+    [SavedRange(0)] public int doubleRevenuePanelGemCount;
+    [SavedRange(0, LAST_HANGAR_ID)] public int lastHangarId;
+    [SavedRange(0)] public int doubleRevenueProgress;
     public string? doubleRevenueStopDateTime;
-    public int droneNum;
-    public int loseTime;
-    public int sumbuild;
+    [SavedRange(0, Const.MAX_DRONE)] public int droneNum;
+    [SavedRange(0)] public int loseTime;
+    [SavedRange(0)] public int sumbuild;
     public string? lastFightAgainTime;
 
     public override void InitDefault()

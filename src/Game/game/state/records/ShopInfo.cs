@@ -10,7 +10,7 @@ public class ShopInfo : BaseSaveInfo
     public bool hasEquipPack;
     public bool hasDoubleRevenuePack;
     public bool hasOfflineTimePack;
-    public int currentVideoGemNum;
+    [SavedRange(0)] public int currentVideoGemNum;
     public string? nextVideoGemTime = "";
 
     public override void InitDefault()

@@ -8,20 +8,6 @@ public enum eRedPointType
     New = 2,
 }
 
-/// <summary>The badge paths the game uses; an equipment item's path is <see cref="Equip_Normal_ID"/> followed by its id.</summary>
-public static class eRedPointPath
-{
-    public static readonly string Equip = "Equip";
-    public static readonly string Equip_Normal = "Equip/Normal";
-    public static readonly string Equip_Normal_ID = "Equip/Normal/ID";
-}
-
-/// <summary>Whatever shows a badge node's state.</summary>
-public interface IRedPointNodeReciever
-{
-    void SetRed(eRedPointType type);
-}
-
 /// <summary>One node of the badge tree, addressed by a "/"-separated path.</summary>
 public class RedPointNode
 {
@@ -70,12 +56,4 @@ public class RedPoint
         this.path = path;
         redPointType = type;
     }
-}
-
-/// <summary>Every badge change made through the badge system, in order; stored under "RedPointInfo".</summary>
-public class RedPointInfo : BaseSaveInfo
-{
-    public List<RedPoint> redpoints = new();
-
-    public override void InitDefault() => redpoints = new List<RedPoint>();
 }

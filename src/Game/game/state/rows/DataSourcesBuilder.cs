@@ -12,6 +12,9 @@ namespace Boltyard.Game;
 /// </summary>
 public static class DataSourcesBuilder
 {
+    /// <summary>The largest source table read; the shipped ones are a few KiB.</summary>
+    public const long MaxTableBytes = 16L << 20;
+
     public const string Extension = ".tsv";
 
     /// <summary>The source tables, in the order of the file's lists.</summary>
@@ -81,7 +84,7 @@ public static class DataSourcesBuilder
         string path = Path.Combine(folder, typeof(T).Name + Extension);
         if (!File.Exists(path))
             throw new InvalidDataException("Source table \"" + path + "\" not found.");
-        return ReadRows<T>(File.ReadAllText(path), path);
+        return ReadRows<T>(SafeFile.ReadAllText(path, MaxTableBytes, "the data table"), path);
     }
 
     private static string Where(string source, int index, DataRow r) =>

@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Boltyard.Game;
 
 /// <summary>
@@ -13,5 +15,18 @@ public readonly record struct HudReport(int Hangar, int ProfitLv, int SpeedLv, i
         if (DataStatic.Current is not { } player) return null;
         int h = hud.currentHangarId;
         return new HudReport(h, player.GetProfitLvByHangarId(h), player.GetSpeedLvByHangarId(h), player.GetWorkerLvByHangarId(h), player.GetDroneNumber());
+    }
+
+    /// <summary>Writes "hud" while a factory HUD is open: hangar, profitLv, speedLv, workerLv, droneNum.</summary>
+    public static void Write(Utf8JsonWriter json)
+    {
+        if (Current() is not { } h) return;
+        json.WriteStartObject("hud");
+        json.WriteNumber("hangar", h.Hangar);
+        json.WriteNumber("profitLv", h.ProfitLv);
+        json.WriteNumber("speedLv", h.SpeedLv);
+        json.WriteNumber("workerLv", h.WorkerLv);
+        json.WriteNumber("droneNum", h.DroneNum);
+        json.WriteEndObject();
     }
 }

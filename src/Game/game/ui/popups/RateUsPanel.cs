@@ -151,7 +151,7 @@ public class RateUsPanelCom : Behaviour
         Mask = HudFind.Get<Image>(t, "Mask");
         BgImgAndroid = HudFind.Get<Image>(t, "Android/Bg");
         CloseBtnAndroid = HudFind.Get<Button>(t, "Android/CloseBtn");
-        TitleTxtAndroid = HudFind.Get<Text>(t, "Android/Title");
+        TitleTxtAndroid = HudFind.Get<Text>(t, "Android/TitleRibbon/Title");
         MessageTextTxtAndroid = HudFind.Get<Text>(t, "Android/MessageText");
         StarsAndroid = t.Find("Android/Stars");
         RateBtnAndroid = HudFind.Get<Button>(t, "Android/RateBtn");

@@ -10,6 +10,9 @@ namespace Boltyard.Game;
 /// </summary>
 public static class SelfEditUtils
 {
+    /// <summary>The largest edit file read; crane anchors are a few lines each.</summary>
+    public const long MaxFileBytes = 16L << 20;
+
     /// <summary>The crane file, relative to the data folder.</summary>
     public const string CRANE_DATA_PATH = "SelfEdit/AllCrane.txt";
 
@@ -92,10 +95,10 @@ public static class SelfEditUtils
         string? folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         string temp = path + ".tmp";
-        File.WriteAllText(temp, content, Utf8WithMark);
+        SafeFile.WriteNew(temp, [.. Utf8WithMark.GetPreamble(), .. Utf8WithMark.GetBytes(content)]);
         File.Move(temp, path, overwrite: true);
     }
 
     /// <summary>Reads a whole text file (a byte-order mark is skipped).</summary>
-    public static string ReadStrFromFile(string path) => File.ReadAllText(path, Encoding.UTF8);
+    public static string ReadStrFromFile(string path) => SafeFile.ReadAllText(path, MaxFileBytes, "the edit file", Encoding.UTF8);
 }

@@ -9,6 +9,9 @@ namespace Boltyard.Engine.UI;
 /// </summary>
 public sealed class TrueTypeFace
 {
+    /// <summary>The largest font file read; the shipped faces, CJK ones included, are a few MiB.</summary>
+    public const long MaxFileBytes = 64L << 20;
+
     private readonly ushort[] _advances;
     private readonly ushort[] _bmp = new ushort[65536];
     private readonly List<(int Start, int End, int Glyph)> _astral = new();
@@ -51,7 +54,7 @@ public sealed class TrueTypeFace
     }
 
     /// <summary>Reads a font file.</summary>
-    public static TrueTypeFace Load(string path) => Parse(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
+    public static TrueTypeFace Load(string path) => Parse(SafeFile.ReadAllBytes(path, MaxFileBytes, "the font file"), Path.GetFileNameWithoutExtension(path));
 
     public static TrueTypeFace Parse(byte[] data, string name)
     {

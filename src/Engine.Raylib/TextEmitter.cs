@@ -1,0 +1,146 @@
+using Boltyard.Engine.UI;
+
+namespace Boltyard.Engine.Raylib;
+
+/// <summary>
+/// Emits laid-out text into the UI batcher as distance-field glyph quads, exactly where the text
+/// layout measured them: each span's glyphs from the font cache's atlas, on the baseline of its line's
+/// largest span, in the span's colour (or one colour for an effect's copy). Italic spans are sheared;
+/// a bold span without a bold face, and text drawn under 20 target pixels, get extra weight.
+/// </summary>
+internal sealed class TextEmitter
+{
+    private const float SynthesizedBoldWeight = 0.14f;
+    private const float SmallTextWeight = 0.035f;
+    private const float ItalicShear = 0.21f;
+
+    private readonly FontCache _fonts;
+    private readonly UiBatcher _batcher;
+
+    public TextEmitter(FontCache fonts, UiBatcher batcher)
+    {
+        _fonts = fonts;
+        _batcher = batcher;
+    }
+
+    /// <summary>
+    /// Emits the glyphs of <paramref name="layout"/> placed by <paramref name="place"/>; <paramref name="visible"/>
+    /// is the target area the text can show in, for the batcher's overlap checks.
+    /// </summary>
+    public void Emit<TPlace>(TextLayout layout, IFontMetrics advances, Color tint, float alpha, float pixelScale, Vector2 offset, Color baseColor, bool overrideColor, in TPlace place, Rect visible)
+        where TPlace : struct, IGlyphPlacement
+    {
+        var faces = _fonts.Metrics;
+        var atlas = _fonts.Atlas;
+        if (!atlas.Ready) return;
+        TrueTypeFace? lastFace = null;
+        Dictionary<int, AtlasGlyph>? glyphs = null;
+        string s = layout.Text;
+        var lines = layout.Lines;
+        var spans = layout.Spans;
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var line = lines[li];
+            if (line.SpanCount == 0) continue;
+            float maxSize = 0f;
+            for (int si = 0; si < line.SpanCount; si++) maxSize = MathF.Max(maxSize, spans[line.FirstSpan + si].FontSize);
+            // Spans of different sizes share the baseline of the largest.
+            float baseline = line.Top - faces.GetAscent(maxSize) + offset.Y;
+            for (int si = 0; si < line.SpanCount; si++)
+            {
+                var span = spans[line.FirstSpan + si];
+                var col = baseColor;
+                if (!overrideColor && span.Color is Color sc)
+                    col = new Color(sc.R * tint.R, sc.G * tint.G, sc.B * tint.B, sc.A * tint.A * alpha);
+                if (col.A <= 0f) continue;
+                uint packed = UiBatcher.Pack(col);
+                float size = span.FontSize;
+                float shear = span.Italic ? ItalicShear : 0f;
+                float smallBoost = size * pixelScale < 20f ? SmallTextWeight : 0f;
+                float pen = span.X + offset.X;
+                int end = span.Start + span.Length;
+                for (int k = span.Start; k < end; k++)
+                {
+                    char c = s[k];
+                    float advance = advances.GetAdvance(c, size, span.Bold, span.Italic);
+                    if (c > ' ')
+                    {
+                        var face = faces.Resolve(c, span.Bold, out bool synthesize);
+                        if (face != null)
+                        {
+                            if (!ReferenceEquals(face, lastFace))
+                            {
+                                lastFace = face;
+                                glyphs = atlas.GlyphsOf(face);
+                            }
+                            if (glyphs!.TryGetValue(c, out var glyph) && glyph.HasInk)
+                            {
+                                float weight = smallBoost + (synthesize ? SynthesizedBoldWeight : 0f);
+                                EmitGlyph(atlas, glyph, place, pen, baseline, size, shear, packed, weight, visible);
+                            }
+                        }
+                    }
+                    pen += advance;
+                }
+            }
+        }
+    }
+
+    private void EmitGlyph<TPlace>(GlyphAtlas atlas, in AtlasGlyph g, in TPlace place, float pen, float baseline, float size, float shear, uint color, float weight, Rect visible)
+        where TPlace : struct, IGlyphPlacement
+    {
+        float x0 = pen + g.Left * size, x1 = pen + g.Right * size;
+        float yb = g.Bottom * size, yt = g.Top * size; // from the baseline
+        float su = 1f / atlas.Width, sv = 1f / atlas.Height;
+        float u0 = g.X * su, u1 = (g.X + g.Width) * su;
+        float vTop = g.Y * sv, vBottom = (g.Y + g.Height) * sv; // atlas rows run top-down from v = 0
+        byte w = (byte)Math.Clamp((int)MathF.Round(128f + weight * 512f), 0, 255);
+        int first = _batcher.Prepare(UiBatcher.TextProgram, atlas.TextureId, atlas.Width, atlas.Height, visible, 4);
+        var bl = new Vector2(x0 + shear * yb, baseline + yb);
+        var tl = new Vector2(x0 + shear * yt, baseline + yt);
+        var tr = new Vector2(x1 + shear * yt, baseline + yt);
+        var br = new Vector2(x1 + shear * yb, baseline + yb);
+        _batcher.Vertex(place.Place(bl), new Vector2(u0, vBottom), color, bl, w);
+        _batcher.Vertex(place.Place(tl), new Vector2(u0, vTop), color, tl, w);
+        _batcher.Vertex(place.Place(tr), new Vector2(u1, vTop), color, tr, w);
+        _batcher.Vertex(place.Place(br), new Vector2(u1, vBottom), color, br, w);
+        _batcher.Quad(first);
+    }
+}
+
+/// <summary>Where a glyph corner given in layout units lands in target pixels.</summary>
+internal interface IGlyphPlacement
+{
+    Vector2 Place(Vector2 local);
+}
+
+internal readonly struct CanvasPlacement : IGlyphPlacement
+{
+    private readonly Matrix4x4 _m;
+    public CanvasPlacement(in Matrix4x4 m) => _m = m;
+    public Vector2 Place(Vector2 local) => UIGeometry.Apply(_m, local);
+}
+
+/// <summary>Through the text's transform into the world, then through the camera onto the target.</summary>
+internal readonly struct WorldPlacement : IGlyphPlacement
+{
+    private readonly Matrix4x4 _toClip;
+    private readonly Rect _view;
+
+    public WorldPlacement(WorldText text, Camera camera)
+    {
+        var local = Matrix4x4.CreateScale(text.CharacterSize, text.CharacterSize, 1f) * text.Transform.LocalToWorldMatrix;
+        _toClip = local * camera.ViewProjectionMatrix;
+        _view = camera.PixelRect;
+    }
+
+    public Vector2 Place(Vector2 p)
+    {
+        var c = Vector4.Transform(new Vector4(p.X, p.Y, 0f, 1f), _toClip);
+        float w = MathF.Abs(c.W) < 1e-6f ? 1e-6f : c.W;
+        return new Vector2(_view.X + (c.X / w * 0.5f + 0.5f) * _view.Width, _view.Y + (c.Y / w * 0.5f + 0.5f) * _view.Height);
+    }
+
+    /// <summary>Whether a layout point lies in front of the camera.</summary>
+    public bool InFront(Vector2 p) => Vector4.Transform(new Vector4(p.X, p.Y, 0f, 1f), _toClip).W > 0f;
+}

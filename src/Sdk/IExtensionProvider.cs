@@ -1,0 +1,7 @@
+namespace Boltyard.Sdk;
+
+public interface IExtensionProvider
+{
+    IAppleExtensions Apple { get; }
+    IGooglePlayStoreExtensions GooglePlay { get; }
+}

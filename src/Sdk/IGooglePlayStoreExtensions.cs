@@ -1,0 +1,6 @@
+namespace Boltyard.Sdk;
+
+public interface IGooglePlayStoreExtensions
+{
+    void RestoreTransactions(Action<bool> callback);
+}

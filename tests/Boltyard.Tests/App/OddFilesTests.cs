@@ -1,0 +1,73 @@
+using System.IO;
+using Boltyard.Tests.Engine;
+
+namespace Boltyard.Tests.App;
+
+/// <summary>
+/// The built game started with a named pipe or a link to /dev/zero where it reads a file: the start
+/// neither hangs on the pipe nor reads the device without end; it says once what it refused and plays on.
+/// </summary>
+public sealed class OddFilesTests : TempFolderScope
+{
+    private string DataFolder => Path.Combine(Folder, "data");
+
+    private static void MakeOdd(string path, string kind)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (kind == "fifo") SafeFileTests.MakeFifo(path);
+        else File.CreateSymbolicLink(path, "/dev/zero");
+    }
+
+    private static string Said(string kind) => kind == "fifo" ? "is a named pipe, not a regular file" : "is a character device, not a regular file";
+
+    [Theory]
+    [InlineData("sdk/store.json", "fifo", "The purchase ledger")]
+    [InlineData("sdk/store.json", "zero", "The purchase ledger")]
+    [InlineData("sdk/remote-config.json", "fifo", "The remote-configuration file")]
+    [InlineData("sdk/remote-config.json", "zero", "The remote-configuration file")]
+    [InlineData("sdk/reminders.json", "fifo", "The reminders file")]
+    [InlineData("sdk/reminders.json", "zero", "The reminders file")]
+    public void A_special_file_among_the_sdk_files_is_refused_and_the_start_goes_on(string file, string kind, string what)
+    {
+        string path = Path.Combine(DataFolder, file);
+        MakeOdd(path, kind);
+
+        var (code, stdout, stderr) = GameProcess.Run(DataFolder, "--headless", "--frames", "60");
+
+        Assert.Equal(0, code);
+        Assert.Contains("\"frames\":60", stdout);
+        string line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains(path, StringComparison.Ordinal));
+        Assert.StartsWith("[Error] " + what + " '" + path + "' " + Said(kind) + ": it is not read; ", line);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("zero")]
+    public void A_special_remote_config_file_is_refused_and_the_defaults_are_kept(string kind)
+    {
+        string path = Path.Combine(Folder, "remote.json");
+        MakeOdd(path, kind);
+
+        var (code, stdout, stderr) = GameProcess.Run(DataFolder, "--headless", "--frames", "60", "--remote-config", path);
+
+        Assert.Equal(0, code);
+        Assert.Contains("\"remoteFetched\":false", stdout);
+        Assert.Equal("[Error] The remote-configuration file '" + path + "' " + Said(kind) + ": it is not read; the fetch fails and the game keeps its defaults.",
+            Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("zero")]
+    public void A_special_input_file_ends_the_start_with_a_command_line_error(string kind)
+    {
+        string path = Path.Combine(Folder, "taps.txt");
+        MakeOdd(path, kind);
+
+        var (code, stdout, stderr) = GameProcess.Run(DataFolder, "--headless", "--frames", "60", "--input", path);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.Equal("error: --input '" + path + "' " + Said(kind), stderr.TrimEnd('\n'));
+    }
+}

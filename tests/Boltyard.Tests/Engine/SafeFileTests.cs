@@ -1,0 +1,131 @@
+using System.IO;
+using System.Threading.Tasks;
+
+namespace Boltyard.Tests.Engine;
+
+/// <summary>
+/// The one reader of outside files: special files in place of a file are refused at once with a line
+/// naming them, sizes are bounded whatever the file claims, and writes do not go through links out of
+/// their folder.
+/// </summary>
+public sealed class SafeFileTests : TempFolderScope
+{
+    internal static void MakeFifo(string path)
+    {
+        using var mk = System.Diagnostics.Process.Start("mkfifo", path)!;
+        mk.WaitForExit();
+        Assert.Equal(0, mk.ExitCode);
+    }
+
+    /// <summary>Runs a read with a time bound, so a read that would hang fails the test instead.</summary>
+    private static Exception? Within5s(Action read)
+    {
+        var task = Task.Run(read);
+        Assert.True(((IAsyncResult)task).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(5)), "the read did not return within 5 s");
+        return task.Exception?.InnerException;
+    }
+
+    [Theory]
+    [InlineData("fifo", "is a named pipe, not a regular file")]
+    [InlineData("zero", "is a character device, not a regular file")]
+    [InlineData("folder", "is a folder, not a regular file")]
+    public void A_special_file_in_place_of_a_file_is_refused_at_once(string kind, string said)
+    {
+        string path = Path.Combine(Folder, "store.json");
+        if (kind == "fifo") MakeFifo(path);
+        else if (kind == "zero") File.CreateSymbolicLink(path, "/dev/zero");
+        else Directory.CreateDirectory(path);
+
+        var text = Assert.IsType<FileRefusedException>(Within5s(() => SafeFile.ReadAllText(path, 1 << 20, "the purchase ledger")));
+        Assert.Equal("The purchase ledger '" + path + "' " + said + ": it is not read.", text.Message);
+        Assert.IsType<FileRefusedException>(Within5s(() => SafeFile.ReadAllBytes(path, 1 << 20, "the purchase ledger")));
+    }
+
+    [Fact]
+    public void A_file_over_its_limit_is_refused_even_when_it_reports_no_size()
+    {
+        string big = Path.Combine(Folder, "big.txt");
+        File.WriteAllText(big, new string('x', 2048));
+        var refused = Assert.Throws<FileRefusedException>(() => SafeFile.ReadAllText(big, 1024, "the language file"));
+        Assert.Equal("The language file '" + big + "' is larger than 1 KiB, more than the language file ever holds: it is not read.", refused.Message);
+
+        // /proc files are regular files of size 0 that still hold text: the read itself stops at the limit.
+        Assert.Equal(0, new FileInfo("/proc/self/status").Length);
+        Assert.Throws<FileRefusedException>(() => SafeFile.ReadAllBytes("/proc/self/status", 16, "the status"));
+    }
+
+    [Fact]
+    public void A_regular_file_and_a_link_to_one_read_whole()
+    {
+        string real = Path.Combine(Folder, "en.txt");
+        File.WriteAllText(real, "\uFEFFKey=Wert äöü\n");
+        string link = Path.Combine(Folder, "link.txt");
+        File.CreateSymbolicLink(link, real);
+
+        Assert.Equal("Key=Wert äöü\n", SafeFile.ReadAllText(real, 1024, "the language file"));
+        Assert.Equal("Key=Wert äöü\n", SafeFile.ReadAllText(link, 1024, "the language file"));
+        Assert.Equal(File.ReadAllBytes(real), SafeFile.ReadAllBytes(link, 1024, "the language file"));
+        string empty = Path.Combine(Folder, "empty");
+        File.WriteAllText(empty, "");
+        Assert.Empty(SafeFile.ReadAllBytes(empty, 0, "the empty file"));
+    }
+
+    [Fact]
+    public void A_missing_file_is_reported_as_missing()
+    {
+        Assert.Throws<FileNotFoundException>(() => SafeFile.ReadAllText(Path.Combine(Folder, "none.json"), 1024, "the reminders file"));
+        Assert.Throws<DirectoryNotFoundException>(() => SafeFile.ReadAllText(Path.Combine(Folder, "no", "none.json"), 1024, "the reminders file"));
+    }
+
+    [Theory]
+    [InlineData("plain", false)]
+    [InlineData("missing", false)]
+    [InlineData("link-inside", false)]
+    [InlineData("link-outside", true)]
+    [InlineData("dangling-outside", true)]
+    [InlineData("folder-link-outside", true)]
+    public void A_write_through_a_link_out_of_the_folder_is_refused(string layout, bool refused)
+    {
+        string data = Path.Combine(Folder, "data");
+        string outside = Path.Combine(Folder, "outside");
+        Directory.CreateDirectory(Path.Combine(data, "sdk"));
+        Directory.CreateDirectory(outside);
+        string path = Path.Combine(data, "sdk", "analytics.log");
+        switch (layout)
+        {
+            case "plain": File.WriteAllText(path, ""); break;
+            case "link-inside": File.WriteAllText(Path.Combine(data, "old.log"), ""); File.CreateSymbolicLink(path, "../old.log"); break;
+            case "link-outside": File.WriteAllText(Path.Combine(outside, "bashrc"), ""); File.CreateSymbolicLink(path, Path.Combine(outside, "bashrc")); break;
+            case "dangling-outside": File.CreateSymbolicLink(path, Path.Combine(outside, "new")); break;
+            case "folder-link-outside":
+                Directory.Delete(Path.Combine(data, "sdk"));
+                Directory.CreateSymbolicLink(Path.Combine(data, "sdk"), outside);
+                break;
+        }
+
+        var error = Record.Exception(() => SafeFile.CheckWriteTarget(path, data, "the analytics log"));
+        if (!refused)
+        {
+            Assert.Null(error);
+            return;
+        }
+        var e = Assert.IsType<FileRefusedException>(error);
+        Assert.StartsWith("The analytics log '" + path + "' leads through a link to '" + outside, e.Message);
+        Assert.EndsWith("outside the folder '" + data + "': it is not written. Remove the link.", e.Message);
+    }
+
+    [Fact]
+    public void A_new_file_replaces_a_link_planted_under_its_name_instead_of_writing_through_it()
+    {
+        string target = Path.Combine(Folder, "bashrc");
+        File.WriteAllText(target, "export A=1\n");
+        string temp = Path.Combine(Folder, "reminders.json.tmp");
+        File.CreateSymbolicLink(temp, target);
+
+        SafeFile.WriteNew(temp, "[]"u8);
+
+        Assert.Equal("export A=1\n", File.ReadAllText(target));
+        Assert.Null(new FileInfo(temp).LinkTarget);
+        Assert.Equal("[]", File.ReadAllText(temp));
+    }
+}
