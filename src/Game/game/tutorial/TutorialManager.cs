@@ -191,20 +191,7 @@ public static class TutorialManager
     private static DoSomethingTutorial Act(Action cb, TutorialPanel panel) => new(cb, 0f, panel);
 
     /// <summary>The language text of <paramref name="key"/> formatted with <paramref name="n"/>; a text whose placeholders do not fit shows the count after it.</summary>
-    public static string FormatCount(string key, int n)
-    {
-        string format = Mgr.localizationMgr?.GetStr(key) ?? key + " {0}";
-        string count = n.ToString(CultureInfo.InvariantCulture);
-        try
-        {
-            return string.Format(CultureInfo.InvariantCulture, format, count);
-        }
-        catch (FormatException)
-        {
-            Debug.LogWarning("The text of " + key + " is not a format with one placeholder {0}: " + format);
-            return format + " " + count;
-        }
-    }
+    public static string FormatCount(string key, int n) => PanelTexts.Format(key, n.ToString(CultureInfo.InvariantCulture));
 
     private static Transform? FirstWorker() => EngineObject.FindFirstObjectByType<WorkerCom>()?.Transform;
 

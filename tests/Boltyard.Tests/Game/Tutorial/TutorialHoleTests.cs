@@ -10,27 +10,21 @@ namespace Boltyard.Tests.Game.Tutorial;
 /// taps on the backdrop, every tap step first by a tap just outside its hole, which must not move it on, then
 /// by a tap on the hole's centre, which must.
 /// </summary>
-public sealed class TutorialHoleTests : SaveStoreScope
+public sealed class TutorialHoleTests : WholeGameScope
 {
     private readonly HeadlessHost _host;
     private readonly Boltyard.Sdk.SdkBinding _binding = Boltyard.Sdk.SdkAccess.Binding;
 
     public TutorialHoleTests()
+        : base(seed: 5)
     {
-        GameStateReset.ResetStatics();
-        TimeUtils.Clock = () => new DateTime(2026, 5, 12, 10, 0, 0);
-        _host = new HeadlessHost(720, 1280, seed: 5);
+        _host = Host;
         _host.FrameDelta = 1f / 50f;
-        StartScene.Register();
     }
 
     public override void Dispose()
     {
-        Tweens.KillAll();
-        _host.Dispose();
         Boltyard.Sdk.SdkAccess.Bind(_binding);
-        GameStateReset.ResetStatics();
-        TimeUtils.Clock = null;
         base.Dispose();
     }
 

@@ -158,7 +158,7 @@ public sealed class HudOffersTests : IDisposable
     public void The_quick_build_offer_needs_the_robot_below_half_built(int index, bool offered)
     {
         Open(r => r.hangars[0].buildingCurrentIndex = index);
-        Run(41f);
+        Run(41f + SteadyColumn.SETTLE_SEC); // the offer takes taps once it has been up for a moment
         Assert.Equal(offered, Shown(V.QuickBuildBtn));
         if (!offered) return;
         // The button came into its place or moved a moment ago and ignores taps for a while: the player waits for the column to rest.
