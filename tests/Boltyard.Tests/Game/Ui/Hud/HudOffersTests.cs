@@ -161,8 +161,6 @@ public sealed class HudOffersTests : IDisposable
         Run(41f + SteadyColumn.SETTLE_SEC); // the offer takes taps once it has been up for a moment
         Assert.Equal(offered, Shown(V.QuickBuildBtn));
         if (!offered) return;
-        // The button came into its place or moved a moment ago and ignores taps for a while: the player waits for the column to rest.
-        _s.Settle();
         _s.Tap(V.QuickBuildBtn!);
         Assert.Equal(0, _s.UI.Get<QuickBuildPanel>()!.hangarId);
         Assert.False(Shown(V.QuickBuildBtn));
