@@ -19,7 +19,7 @@ public sealed class WholeGameTests : TempFolderScope
     /// running tutorial's text (the queue that holds back what the game opens on its own does not count the
     /// tutorial overlay as a screen in front of the player). Remove an entry once it is mended.
     /// </summary>
-    private static readonly string[] KnownOpen = { "the popup RateUsPanel opened over the tutorial" };
+    private static readonly string[] KnownOpen = Array.Empty<string>();
 
     [Fact]
     public void The_scripted_player_plays_the_whole_game_to_the_end()

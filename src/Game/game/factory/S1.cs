@@ -144,7 +144,7 @@ public partial class S1 : BaseFSMCom
         ModalWait.OpenWhenClear(() =>
         {
             if (!PlayerStatic.HasRateUs()) Mgr.uiMgr.Add<RateUsPanel>(true);
-        });
+        }, afterTutorial: true);
     }
 
     // ---- what the rest of the game calls ----

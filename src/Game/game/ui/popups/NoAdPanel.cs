@@ -44,8 +44,8 @@ public class NoAdPanel : UIObject
         if (total < Const.SHOW_NO_AD_PANEL_NUM || player.HasNoAD()) return;
         bool discount = total > Const.SHOW_DISCOUNT_NO_AD_PANEL_NUM - 1 && !player.HasShownDiscountNoAD();
         if (!discount && player.HasShownNoAD()) return;
-        // The offer waits for the screen in front of the player (the boost a video just paid for) to close.
-        ModalWait.OpenWhenClear(() => Offer(discount));
+        // The offer waits for the screen in front of the player (the boost a video just paid for, a tutorial) to close.
+        ModalWait.OpenWhenClear(() => Offer(discount), afterTutorial: true);
     }
 
     // Opens the offer and marks it shown, unless it was shown or the removal bought while it waited.
