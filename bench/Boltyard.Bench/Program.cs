@@ -16,6 +16,7 @@ namespace Boltyard.Bench;
 /// the double revenue countdown's allocation; "fight" runs the busiest fight headless; "factory-hud" times the
 /// factory's frames with the HUD and top bar open and one paid item;
 /// "tutorial" runs the busy factory with and without the tutorial overlay in a tap step;
+/// "wholegame" plays the whole game with the scripted player of the tests and prints its figures as JSON;
 /// "soak" plays a long session of a playing factory with scene switches (<c>--hours H</c>, 10 by default;
 /// <c>--switch-minutes M</c>, 5 by default; <c>--progress</c> prints a line per switch).
 /// </summary>
@@ -25,6 +26,11 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "desktop") return DesktopBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "desktop-scene") return DesktopBench.RunScene(args[1..]);
+        if (args.Length > 0 && args[0] == "wholegame")
+        {
+            Debug.ConsoleOutput = false;
+            return WholeGameBench.Run();
+        }
         if (args.Length > 0 && args[0] == "micro")
         {
             BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);

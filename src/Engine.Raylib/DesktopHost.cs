@@ -123,6 +123,7 @@ public sealed unsafe class DesktopHost : IDisposable
         Loop = LoopStart.Begin("Desktop", realtime, _input);
         Screen.FullScreen = _fullScreen;
         Application.UrlOpener ??= OpenUrlWithDesktop;
+        Application.UrlOpenerAnswered ??= OpenUrlWithDesktopAnswered;
         _audio = new RaylibAudioBackend(_options.VerboseNativeLog);
         var audioSystem = Loop.GetSystem<AudioSystem>();
         if (audioSystem != null) audioSystem.Backend = _audio;
@@ -409,17 +410,39 @@ public sealed unsafe class DesktopHost : IDisposable
 
     private static bool OpenUrlWithDesktop(Uri uri)
     {
+        using var p = StartUrlHandler(uri);
+        return p != null;
+    }
+
+    // The handler's answer: on Windows the shell took the link when it started; elsewhere "open" or
+    // "xdg-open" tells by its exit code (xdg-open exits non-zero when no program handles the link).
+    private static System.Threading.Tasks.Task<bool> OpenUrlWithDesktopAnswered(Uri uri)
+    {
+        var p = StartUrlHandler(uri);
+        if (p == null) return System.Threading.Tasks.Task.FromResult(false);
+        if (OperatingSystem.IsWindows())
+        {
+            p.Dispose();
+            return System.Threading.Tasks.Task.FromResult(true);
+        }
+        return p.WaitForExitAsync().ContinueWith(t =>
+        {
+            using (p) return t.IsCompletedSuccessfully && p.ExitCode == 0;
+        }, System.Threading.Tasks.TaskScheduler.Default);
+    }
+
+    private static Process? StartUrlHandler(Uri uri)
+    {
         try
         {
             var psi = OperatingSystem.IsWindows() ? new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true }
                 : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open", uri.AbsoluteUri) { UseShellExecute = false };
-            using var p = Process.Start(psi);
-            return p != null;
+            return Process.Start(psi);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             Debug.LogWarning("Could not open " + uri + ": " + e.Message);
-            return false;
+            return null;
         }
     }
 

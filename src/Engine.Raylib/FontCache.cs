@@ -178,7 +178,7 @@ internal sealed class FontCache : IDisposable
         for (int i = 0; i < faces.Count; i++)
             foreach (int c in lists[i]) _collector.MarkKnown(faces[i], c);
 
-        string? path = cacheFolder == null ? null : Path.Combine(cacheFolder, GlyphAtlasCache.FileName);
+        string? path = cacheFolder == null ? null : Path.Combine(cacheFolder, GlyphAtlasCache.FileNameFor(extra));
         byte[]? key = null;
         if (path != null)
         {

@@ -18,15 +18,30 @@ internal sealed class AtlasSnapshot
 
 /// <summary>
 /// Keeps the start-up glyph atlas on disk, so a start skips rasterising the shipped faces and building
-/// their distance fields. One file, <see cref="FileName"/>, holds the atlas and the key it was built
-/// for: a hash of the atlas settings and of every face file's bytes, so a changed font or setting
-/// rebuilds it. A file that is missing, unreadable, of another key or damaged (its content hash is
+/// their distance fields. One file per set of start characters (<see cref="FileNameFor"/>: a
+/// language's characters get a file of their own, so starts in different languages do not rebuild
+/// each other's atlas) holds the atlas and the key it was built for: a hash of the atlas settings and
+/// of every face file's bytes, so a changed font or setting rebuilds it. A file that is missing, unreadable, of another key or damaged (its content hash is
 /// checked) is rebuilt and replaced; it is written to a temporary file first and renamed over the old
 /// one, so a crash mid-write never leaves a half file behind.
 /// </summary>
 internal static class GlyphAtlasCache
 {
+    /// <summary>The file of the atlas without extra start characters (printable ASCII only).</summary>
     public const string FileName = "glyph-atlas.bin";
+
+    /// <summary>
+    /// The file of the atlas whose extra start characters are <paramref name="extra"/>: <see cref="FileName"/>
+    /// for none, else "glyph-atlas-" and twelve hexadecimal digits of a hash of the characters.
+    /// </summary>
+    public static string FileNameFor(IReadOnlyCollection<int> extra)
+    {
+        if (extra.Count == 0) return FileName;
+        var text = new StringBuilder();
+        foreach (int c in System.Linq.Enumerable.Order(extra)) text.Append(c).Append(',');
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString()));
+        return "glyph-atlas-" + Convert.ToHexString(hash, 0, 6).ToLowerInvariant() + ".bin";
+    }
     private const uint Magic = 0x41475942; // "BYGA", little-endian
     private const int FormatVersion = 1;
     private const int KeySize = 32, HashSize = 32;

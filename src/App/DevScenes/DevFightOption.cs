@@ -33,10 +33,29 @@ internal static class DevFightOption
 
     public static void Install(int chapter) => Boltyard.Game.S0.FirstScreen = () => Open(chapter);
 
+    /// <summary>
+    /// When set to a positive whole number, the chapter's enemy starts the fight with that many hit points and
+    /// the chapters before it in its hangar count as passed, as after earlier fights (so a screenshot can show
+    /// a win the first robot could not reach, such as the one that completes a hangar).
+    /// </summary>
+    public const string EnemyHpVariable = "BOLTYARD_DEV_FIGHT_ENEMY_HP";
+
     /// <summary>Switches to the chapter's fight from the hangar before the chapter's own.</summary>
     public static void Open(int chapter)
     {
         var player = Boltyard.Game.DataStatic.player;
+        string? hp = Environment.GetEnvironmentVariable(EnemyHpVariable);
+        if (!string.IsNullOrEmpty(hp))
+        {
+            if (int.TryParse(hp, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int left) && left > 0)
+            {
+                player.GetChapterById(chapter)?.SetLastHp(left);
+                foreach (var c in player.GetHangarById(player.GetHangarIdByChapterId(chapter))?.chapters ?? new List<Boltyard.Game.ChapterModel>())
+                    if (c.GetId() < chapter) c.SetPass(true);
+            }
+            else
+                Boltyard.Engine.Debug.LogWarning(EnemyHpVariable + " '" + hp + "' is not a positive whole number; the enemy keeps its hit points.");
+        }
         int selfHangar = Math.Max(0, player.GetHangarIdByChapterId(chapter) - 1);
         Boltyard.Game.SceneStatic.ChangeSceneToFightScene(selfHangar, player.GetLastStartBuildRobotId(selfHangar), chapter);
     }

@@ -10,7 +10,8 @@ namespace Boltyard;
 /// double revenue and the speed buff running) and enters hangar 0's factory with its HUD. The HUD's
 /// offers come at once instead of after their first 40 seconds. <c>BOLTYARD_DEV_HUD_MAIN_SHOW</c> picks
 /// what the screen shows: <c>fight</c> (the robot complete, the fight button), <c>levelup</c> (the level
-/// bar full, the level-up button), anything else the building HUD.
+/// bar full, the level-up button), <c>equip-tutorial</c> (the building HUD with the equipment tutorial
+/// still to come, so it starts over the HUD), anything else the building HUD.
 /// </summary>
 public sealed class DevHudMainScene : Behaviour
 {
@@ -53,7 +54,7 @@ public sealed class DevHudMainScene : Behaviour
         var info = player.info;
         player.SetFinishNewTutorial(true);
         info.tutorial.hasFinishFightTutorial = true;
-        info.tutorial.hasFinishEquipTutorial = true;
+        info.tutorial.hasFinishEquipTutorial = Show != "equip-tutorial";
         info.gem = 1280;
         info.droneNum = 2;
         var hangar = info.hangars[Hangar];

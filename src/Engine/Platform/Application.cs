@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.IO;
+using System.Threading.Tasks;
 
 namespace Boltyard.Engine;
 
@@ -64,13 +65,29 @@ public static class Application
     /// </summary>
     public static bool OpenUrl(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !(uri.Scheme is "http" or "https" or "mailto" || IsShippedFile(uri)))
-        {
-            Debug.LogError("Refusing to open URL: " + url);
-            return false;
-        }
+        if (!Allowed(url, out var uri)) return false;
         OpenedUrls.Add(uri.AbsoluteUri);
         return UrlOpener?.Invoke(uri) ?? false;
+    }
+
+    /// <summary>
+    /// Opens a URL as <see cref="OpenUrl"/> does and answers, once the desktop's handler has finished,
+    /// whether a program took the link (false at once for a refused URL or a host that opens none). The
+    /// answer may complete on another thread: read it from the loop, as a frame callback that polls it.
+    /// </summary>
+    public static Task<bool> OpenUrlAnswered(string url)
+    {
+        if (!Allowed(url, out var uri)) return Task.FromResult(false);
+        OpenedUrls.Add(uri.AbsoluteUri);
+        if (UrlOpenerAnswered != null) return UrlOpenerAnswered(uri);
+        return Task.FromResult(UrlOpener?.Invoke(uri) ?? false);
+    }
+
+    private static bool Allowed(string url, out Uri uri)
+    {
+        if (Uri.TryCreate(url, UriKind.Absolute, out uri!) && (uri.Scheme is "http" or "https" or "mailto" || IsShippedFile(uri))) return true;
+        Debug.LogError("Refusing to open URL: " + url);
+        return false;
     }
 
     // A file address naming an existing file under the shipped assets folder (no way out through "..").
@@ -88,6 +105,9 @@ public static class Application
 
     /// <summary>Set by the desktop host to the platform's way of opening a link.</summary>
     public static Func<Uri, bool>? UrlOpener { get; set; }
+
+    /// <summary>Set by the desktop host: opens a link and answers, when its handler has finished, whether a program took it.</summary>
+    public static Func<Uri, Task<bool>>? UrlOpenerAnswered { get; set; }
 
     internal static void ResetForNewLoop()
     {

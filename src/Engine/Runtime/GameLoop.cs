@@ -384,10 +384,15 @@ internal sealed class MainThreadContext : SynchronizationContext
 {
     private readonly Queue<(SendOrPostCallback cb, object? state)> _queue = new();
     private readonly List<(SendOrPostCallback cb, object? state)> _scratch = new();
+    private int _posted;
 
     public override void Post(SendOrPostCallback d, object? state)
     {
-        lock (_queue) _queue.Enqueue((d, state));
+        lock (_queue)
+        {
+            _queue.Enqueue((d, state));
+            Volatile.Write(ref _posted, _queue.Count);
+        }
     }
 
     public override void Send(SendOrPostCallback d, object? state) => d(state);
@@ -396,11 +401,15 @@ internal sealed class MainThreadContext : SynchronizationContext
 
     public void Drain()
     {
+        // Most frames have nothing posted: an unlocked look at the count skips the lock. A post that
+        // races with it is drained at the next frame, as one made just after the drain would be.
+        if (Volatile.Read(ref _posted) == 0) return;
         lock (_queue)
         {
             if (_queue.Count == 0) return;
             _scratch.AddRange(_queue);
             _queue.Clear();
+            Volatile.Write(ref _posted, 0);
         }
         foreach (var (cb, state) in _scratch)
         {

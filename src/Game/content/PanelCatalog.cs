@@ -76,6 +76,7 @@ public static class PanelCatalog
                 Sample(() => NewRewardPanel.ShowEquip(DataStatic.player.GetEquipById(22)!, null)),
                 Sample("hangar", () => NewRewardPanel.ShowHangar(1, null, null)),
                 Sample("robot", () => NewRewardPanel.ShowRobot(1, null)),
+                Sample("robot2", () => NewRewardPanel.ShowRobot(2, null)),
             }),
         Row<QuestPanel>(QuestPanelTemplate.Build, samples: Open<QuestPanel>()),
         Row<SignupPanel>(SignupPanelTemplate.Build, slides: true, back: BackKey.Factory, samples: new[] { Sample(OpenSignup) }),

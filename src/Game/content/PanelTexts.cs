@@ -19,4 +19,23 @@ public static class PanelTexts
             if (text.Value.StartsWith(KEY_PREFIX, StringComparison.Ordinal)) text.Value = loc.GetStr(text.Value);
         }
     }
+
+    /// <summary>
+    /// The language text of <paramref name="key"/> formatted with <paramref name="arg"/> as {0}; without a
+    /// language service the key stands in, and a text without a fitting placeholder shows the argument after it.
+    /// </summary>
+    public static string Format(string key, string arg)
+    {
+        string format = Mgr.localizationMgr?.GetStr(key) ?? key + " {0}";
+        if (!format.Contains("{0}", StringComparison.Ordinal)) return format + " " + arg;
+        try
+        {
+            return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, arg);
+        }
+        catch (FormatException)
+        {
+            Debug.LogWarning("The text of " + key + " is not a format with one placeholder {0}: " + format);
+            return format + " " + arg;
+        }
+    }
 }

@@ -193,6 +193,30 @@ public sealed class GlyphAtlasCacheTests : IDisposable
     }
 
     [Fact]
+    public void EachLanguagesAtlasKeepsItsOwnFileSoStartsInAnotherLanguageDoNotRebuildIt()
+    {
+        var regular = RegularFace();
+        var fallback = TrueTypeFace.Load(Path.Combine(DataPaths.AssetsFolder, "Fonts", FontCache.FallbackFile));
+        const string russian = "Привет", japanese = "日本語です";
+        Assert.False(FontCache.ForFaces(regular, null, new[] { fallback }, _dir, gpu: false, russian).StartGlyphsFromCache);
+        Assert.False(FontCache.ForFaces(regular, null, new[] { fallback }, _dir, gpu: false, japanese).StartGlyphsFromCache);
+        Assert.False(FontCache.ForFaces(regular, null, new[] { fallback }, _dir, gpu: false).StartGlyphsFromCache);
+
+        // Back to each language in turn: every one finds its atlas as it left it.
+        using (var log = Debug.Capture())
+        {
+            Assert.True(FontCache.ForFaces(regular, null, new[] { fallback }, _dir, gpu: false, russian).StartGlyphsFromCache);
+            Assert.True(FontCache.ForFaces(regular, null, new[] { fallback }, _dir, gpu: false, japanese).StartGlyphsFromCache);
+            Assert.True(FontCache.ForFaces(regular, null, new[] { fallback }, _dir, gpu: false).StartGlyphsFromCache);
+            Assert.DoesNotContain(log.Logs, l => l.Contains("not usable", StringComparison.Ordinal));
+        }
+        var files = Directory.GetFiles(_dir).Select(Path.GetFileName).ToList();
+        Assert.Equal(3, files.Count);
+        Assert.Contains(GlyphAtlasCache.FileName, files);
+        Assert.All(files, f => Assert.Matches("^glyph-atlas(-[0-9a-f]{12})?\\.bin$", f!));
+    }
+
+    [Fact]
     public void MipLevelsAverageEachTwoByTwoBlockDownToOnePixel()
     {
         var pixels = new byte[] { 0, 255, 10, 20, 255, 255, 30, 40 }; // 4 x 2

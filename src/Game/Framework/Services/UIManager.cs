@@ -26,6 +26,9 @@ public interface IUIManager : IMgr
     /// <summary>Moves the dim mask under the previously masked panel, or removes it.</summary>
     void CloseMask(UIObject uiObj);
 
+    /// <summary>The panels that asked for the dim mask, oldest first.</summary>
+    IReadOnlyList<UIObject> MaskUIs { get; }
+
     /// <summary>Closes every open panel at once, newest first, without tweens.</summary>
     void ClearAll();
 

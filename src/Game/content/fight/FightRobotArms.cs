@@ -15,9 +15,9 @@ internal static class FightRobotArms
         var loadout = FightLoadouts.ForRobot(bp.HangarId, bp.Level);
         float s = bp.Height / 9.8f;
         var theme = design.Theme;
-        var metal = theme.RobotMaterial(RobotPaint.Metal);
-        var armor = theme.RobotMaterial(RobotPaint.Armor);
-        var glow = theme.RobotMaterial(RobotPaint.Glow);
+        var metal = design.Material(RobotPaint.Metal);
+        var armor = design.Material(RobotPaint.Armor);
+        var glow = design.Material(RobotPaint.Glow);
         var mounts = new FightMounts();
         var fists = new List<Transform>();
         var hits = new List<Transform>();

@@ -12,7 +12,7 @@ internal enum PillarStyle { Box, Round, IBeam, Lattice, Buttress, Ribbed }
 /// </summary>
 internal sealed class HangarTheme
 {
-    private readonly Dictionary<RobotPaint, Material> _robotMaterials = new();
+    private readonly Dictionary<(RobotPaint, int), Material> _robotMaterials = new();
     private readonly Dictionary<string, Material> _hallMaterials = new();
 
     public required int HangarId { get; init; }
@@ -52,22 +52,29 @@ internal sealed class HangarTheme
     public float HallSize { get; init; } = 92f;
     public float WallHeight { get; init; } = 34f;
 
-    /// <summary>The shared material of a robot paint (one per theme, so all robots of a hangar batch alike).</summary>
-    public Material RobotMaterial(RobotPaint paint)
+    /// <summary>
+    /// The shared material of a robot paint for the robots of <paramref name="level"/> (one per theme and
+    /// level, so the robots of a hangar's level batch alike). The levels wear the hangar's armour and trim
+    /// colours differently, so each robot of a hangar is told apart at a glance: level 0 as the theme
+    /// gives them, level 1 with the two swapped, level 2 in an armour lit by the glow colour with a deep trim.
+    /// </summary>
+    public Material RobotMaterial(RobotPaint paint, int level = 0)
     {
+        int look = paint is RobotPaint.Armor or RobotPaint.Trim ? Math.Clamp(level, 0, 2) : 0;
         lock (_robotMaterials)
         {
-            if (_robotMaterials.TryGetValue(paint, out var m)) return m;
+            if (_robotMaterials.TryGetValue((paint, look), out var m)) return m;
+            string suffix = look == 0 ? "" : " L" + look.ToString(System.Globalization.CultureInfo.InvariantCulture);
             m = paint switch
             {
-                RobotPaint.Armor => Lit("Armor", Armor, 0.45f, 0.35f),
-                RobotPaint.Trim => Lit("Trim", Trim, 0.5f, 0.4f),
+                RobotPaint.Armor => Lit("Armor" + suffix, look switch { 1 => Trim, 2 => Color.Lerp(Armor, Glow, 0.5f), _ => Armor }, 0.45f, 0.35f),
+                RobotPaint.Trim => Lit("Trim" + suffix, look switch { 1 => Armor, 2 => new Color(Armor.R * 0.6f, Armor.G * 0.6f, Armor.B * 0.6f), _ => Trim }, 0.5f, 0.4f),
                 RobotPaint.Metal => Lit("Metal", Metal, 0.55f, 0.6f),
                 RobotPaint.Joint => Lit("Joint", Joint, 0.6f, 0.7f),
                 RobotPaint.Glow => Glowing("Glow", Glow),
                 _ => Lit("Clamp", Clamp, 0.3f, 0.2f),
             };
-            _robotMaterials[paint] = m;
+            _robotMaterials[(paint, look)] = m;
             return m;
         }
     }

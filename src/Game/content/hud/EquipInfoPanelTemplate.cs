@@ -7,7 +7,8 @@ namespace Boltyard.Game;
 /// <summary>
 /// The equipment info popup's view "UI/equipinfopanel": a card with the item's name, its picture in the
 /// colour frame with the lock over a locked item, the description or unlock hint, one row per bonus
-/// (hidden rows close up) and the close button.
+/// (hidden rows close up) and the close button. The content hangs from the card's top edge, so the
+/// card's height can follow what it shows (<see cref="EquipPanelItemInfoRootCom.FitToContent"/>).
 /// </summary>
 public static class EquipInfoPanelTemplate
 {
@@ -47,6 +48,17 @@ public static class EquipInfoPanelTemplate
         var close = PlateButton(t, "CloseBtn", new Vector2(262f, 342f), new Vector2(80f, 80f), HudArt.ButtonOrange);
         Picture(close.Transform, "Icon", new Vector2(0f, 3f), new Vector2(50f, 50f), HudArt.Close);
         com.closeBtn = close;
+        com.rowsRoot = rows.RectTransform;
+
+        // Every piece keeps its place below the top edge however tall the card becomes.
+        float top = card.RectTransform.SizeDelta.Y * 0.5f;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            if (t.GetChild(i) is not RectTransform c) continue;
+            var at = c.AnchoredPosition;
+            c.AnchorMin = c.AnchorMax = new Vector2(0.5f, 1f);
+            c.AnchoredPosition = new Vector2(at.X, at.Y - top);
+        }
         return view;
     }
 

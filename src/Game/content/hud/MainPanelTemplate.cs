@@ -56,6 +56,7 @@ public static class MainPanelTemplate
         var right = Column(top.Transform, "RightBtns", new Vector2(1f, 1f), new Vector2(-14f, 0f), new Vector2(110f, 110f), TextAnchor.UpperRight, 8f);
         _ = right;
         var buffs = Column(top.Transform, "RightBuffBtns", new Vector2(1f, 1f), new Vector2(-10f, 0f), new Vector2(OFFER_CAPTION_WIDTH, 700f), TextAnchor.UpperRight, 2f);
+        buffs.AddComponent<SteadyColumn>();
         Offer(buffs.Transform, "AccBtn", MainHudIcons.BuffAcc, "MainPanel_AccBtnTxt", progress: true);
         Offer(buffs.Transform, "WorkerBtn", MainHudIcons.BuffWorker, "MainPanel_WorkerBtnTxt", progress: true);
         Offer(buffs.Transform, "UFOBtn", MainHudIcons.BuffUfo, "MainPanel_UFOBtnTxt", progress: true);

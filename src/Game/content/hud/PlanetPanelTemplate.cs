@@ -85,9 +85,10 @@ public static class PlanetPanelTemplate
         var shade = Picture(TopStrip(root.Transform, "TopShade", HEADER_SHADE_HEIGHT).Transform, "Shade", Vector2.Zero, Vector2.Zero, HudArt.MapTopShade);
         shade.RectTransform.Stretch();
         var top = TopStrip(root.Transform, "Top", InPanelTopPanelTemplate.STRIP_HEIGHT, 12f);
-        var close = PlateButton(top.Transform, "CloseBtn", Vector2.Zero, new Vector2(96f, 88f), HudArt.ButtonOrange);
+        // The map's own button enters the hangar last viewed: a green "go" arrow, not a close cross.
+        var close = PlateButton(top.Transform, "CloseBtn", Vector2.Zero, new Vector2(96f, 88f), HudArt.ButtonGreen);
         Pin(close.RectTransform, new Vector2(0f, 0.5f), new Vector2(18f, 0f));
-        Picture(close.Transform, "Icon", new Vector2(0f, 3f), new Vector2(52f, 52f), HudArt.Close);
+        Picture(close.Transform, "Icon", new Vector2(2f, 3f), new Vector2(52f, 52f), HudArt.ArrowRight);
         var title = Outlined(LocLabel(top.Transform, "TitleTxt", Vector2.Zero, new Vector2(260f, 60f), "PlanetPanel_TitleTxt", 34, TextGold, TextAnchor.MiddleLeft, bold: true));
         Pin(title.RectTransform, new Vector2(0f, 0.5f), new Vector2(130f, 0f));
 

@@ -28,7 +28,11 @@ public static class TopPanelTemplate
         frt.SizeDelta = Vector2.Zero;
         var coinTxt = Label(floatLayer.Transform, "CoinTxtPrefab", Vector2.Zero, new Vector2(320f, 56f), "$0", 38, Color.White, bold: true);
         coinTxt.RaycastTarget = false;
-        Outlined(coinTxt, 2.5f);
+        // A dark outline and a drop shadow keep the light text readable over the light floor as it fades.
+        Outlined(coinTxt, 3f).SceneObject.GetComponent<Outline>()!.EffectColor = Rgb(12, 14, 22);
+        var shadow = coinTxt.SceneObject.AddComponent<Shadow>();
+        shadow.EffectColor = new Color(0f, 0f, 0f, 0.75f);
+        shadow.EffectDistance = new Vector2(3f, -5f);
         coinTxt.SceneObject.SetActive(false);
 
         var root = TopStrip(view.Transform, "Root", 180f, 10f);

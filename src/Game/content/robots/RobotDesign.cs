@@ -78,6 +78,9 @@ internal sealed class RobotDesign
     public HangarTheme Theme { get; }
     public List<RobotPartDesign> Parts { get; } = new();
 
+    /// <summary>The material this robot wears for <paramref name="paint"/>: its hangar's, in the colours of its level.</summary>
+    public Material Material(RobotPaint paint) => Theme.RobotMaterial(paint, Blueprint.Level);
+
     /// <summary>Named points of the fight model in robot space: "FirePos" at the fists, "BehitPos" on the chest and head.</summary>
     public List<(string name, Vector3 position)> FightAnchors { get; } = new();
 

@@ -73,7 +73,7 @@ internal static class RobotIconRenderer
             foreach (var piece in part.Chassis.Concat(part.Inner).Concat(part.Skin))
             {
                 var (mesh, rotation, scale) = RobotTemplates.MeshOf(piece, design.Theme);
-                var material = design.Theme.RobotMaterial(piece.Paint);
+                var material = design.Material(piece.Paint);
                 var m = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(piece.Center);
                 var v = mesh.Vertices;
                 var idx = mesh.Triangles;

@@ -83,8 +83,8 @@ internal static class RobotTemplates
         {
             var partObject = Group(partDesign.Name, pivot, partDesign.Pivot);
             var part = partObject.SceneObject.AddComponent<RobotPartCom>();
-            AddPieces(Group(ChassisName, partObject, Vector3.Zero), partDesign.Chassis, partDesign.Pivot, design.Theme);
-            AddPieces(Group(BoneName, partObject, Vector3.Zero), partDesign.Clamps, partDesign.Pivot, design.Theme);
+            AddPieces(Group(ChassisName, partObject, Vector3.Zero), partDesign.Chassis, partDesign.Pivot, design);
+            AddPieces(Group(BoneName, partObject, Vector3.Zero), partDesign.Clamps, partDesign.Pivot, design);
             AddItems(Group(InsideName, partObject, Vector3.Zero), partDesign.Inner, partDesign.Pivot, design);
             AddItems(Group(JacketName, partObject, Vector3.Zero), partDesign.Skin, partDesign.Pivot, design);
             Group(CraneName, partObject, partDesign.CraneAnchor - partDesign.Pivot);
@@ -104,9 +104,9 @@ internal static class RobotTemplates
         foreach (var partDesign in design.Parts)
         {
             var partObject = Group(partDesign.Name, root.Transform, partDesign.Pivot);
-            AddPieces(Group(ChassisName, partObject, Vector3.Zero), partDesign.Chassis, partDesign.Pivot, design.Theme);
-            AddPieces(Group(InsideName, partObject, Vector3.Zero), partDesign.Inner, partDesign.Pivot, design.Theme);
-            AddPieces(Group(JacketName, partObject, Vector3.Zero), partDesign.Skin, partDesign.Pivot, design.Theme);
+            AddPieces(Group(ChassisName, partObject, Vector3.Zero), partDesign.Chassis, partDesign.Pivot, design);
+            AddPieces(Group(InsideName, partObject, Vector3.Zero), partDesign.Inner, partDesign.Pivot, design);
+            AddPieces(Group(JacketName, partObject, Vector3.Zero), partDesign.Skin, partDesign.Pivot, design);
         }
         foreach (var (name, position) in design.FightAnchors) Group(name, root.Transform, position);
         FightRobotArms.Arm(root, design);
@@ -128,18 +128,18 @@ internal static class RobotTemplates
         return go.Transform;
     }
 
-    private static void AddPieces(Transform group, List<RobotPiece> pieces, Vector3 origin, HangarTheme theme)
+    private static void AddPieces(Transform group, List<RobotPiece> pieces, Vector3 origin, RobotDesign design)
     {
         foreach (var piece in pieces)
         {
             var go = new SceneObject(piece.Name);
             go.Transform.SetParent(group, false);
             go.Transform.LocalPosition = piece.Center - origin;
-            var (mesh, rotation, scale) = MeshOf(piece, theme);
+            var (mesh, rotation, scale) = MeshOf(piece, design.Theme);
             go.Transform.LocalRotation = rotation;
             go.Transform.LocalScale = scale;
             go.AddComponent<MeshFilter>().Mesh = mesh;
-            go.AddComponent<MeshRenderer>().SharedMaterial = theme.RobotMaterial(piece.Paint);
+            go.AddComponent<MeshRenderer>().SharedMaterial = design.Material(piece.Paint);
         }
     }
 
@@ -153,7 +153,7 @@ internal static class RobotTemplates
             go.Transform.SetParent(group, false);
             go.Transform.LocalPosition = piece.Pivot - origin;
             go.AddComponent<MeshFilter>().Mesh = ItemMesh(design, piece);
-            go.AddComponent<MeshRenderer>().SharedMaterial = design.Theme.RobotMaterial(piece.Paint);
+            go.AddComponent<MeshRenderer>().SharedMaterial = design.Material(piece.Paint);
         }
     }
 

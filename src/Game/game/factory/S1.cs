@@ -110,7 +110,11 @@ public partial class S1 : BaseFSMCom
         mainPanel.InitData(currentHangarId);
         topPanel = ui.Add<TopPanel>(true);
         topPanel.InitData(currentHangarId);
-        if (!DataStatic.player.HasFinishNewTutorial()) TutorialManager.AddNewTutorial();
+        if (!DataStatic.player.HasFinishNewTutorial())
+            ModalWait.OpenWhenClear(() =>
+            {
+                if (!DataStatic.player.HasFinishNewTutorial()) TutorialManager.AddNewTutorial();
+            });
     }
 
     // Every running buff of the hangar starts again, in the hangar's list order.
@@ -137,7 +141,10 @@ public partial class S1 : BaseFSMCom
         DateTime now = TimeUtils.Now;
         if (TimeUtils.GetTimeSub(last, now).TotalMinutes <= RATE_GAP_MIN || PlayerStatic.HasRateUs()) return;
         Debug.Log("Last open " + TimeUtils.GetDateTimeStr(last) + ", now " + TimeUtils.GetDateTimeStr(now));
-        Mgr.uiMgr.Add<RateUsPanel>(true);
+        ModalWait.OpenWhenClear(() =>
+        {
+            if (!PlayerStatic.HasRateUs()) Mgr.uiMgr.Add<RateUsPanel>(true);
+        }, afterTutorial: true);
     }
 
     // ---- what the rest of the game calls ----

@@ -116,7 +116,12 @@ public class FightRewardPanel : UIObject
         m_panel?.LoseTitleGo?.SetActive(!isWin);
         m_panel?.CoinContainer?.SetNum(StringUtils.GetNumStr(coinNum));
         hasWon = isWin;
-        if (!isWin && !DataStatic.player.HasFinishFightFailTutorial()) TutorialManager.AddFightFailTutorial();
+        // The lost-fight tutorial explains this panel: it waits only for other screens in front.
+        if (!isWin && !DataStatic.player.HasFinishFightFailTutorial())
+            ModalWait.OpenWhenClear(() =>
+            {
+                if (!DataStatic.player.HasFinishFightFailTutorial()) TutorialManager.AddFightFailTutorial();
+            }, this);
     }
 
     // ---- claiming ----

@@ -72,6 +72,8 @@ public partial class FightScene : BaseFSMCom
     private ChapterModel? resultChapter;
     private HangarModel? resultSelfHangar;
     private bool resultWin;
+    // The hangar the win has just unlocked (-1: none); announced over the result panel once it is open.
+    private int resultNewHangarId = -1;
     private BigInteger resultCoins;
     private long resultGems;
     // The items and the robot the result granted, announced on the way on.
@@ -252,7 +254,7 @@ public partial class FightScene : BaseFSMCom
                 int id = enemyHangar.GetId();
                 player.UnlockHangar(id);
                 player.UnlockHangarFirstChapter(id + 1);
-                NewRewardPanel.ShowWillUnlockedRewards(new List<int>(), id, -1, () => { });
+                resultNewHangarId = id;
             }
         }
         else
@@ -312,6 +314,9 @@ public partial class FightScene : BaseFSMCom
         // The single amounts were paid with the result; the panel's claim adds only what a video triples.
         panel.paidOnce = true;
         panel.ShowRewards(resultSelfHangar, resultCoins, resultGems, resultWin);
+        // The new hangar's popup opens above the result panel, whose buttons it covers until its Collect:
+        // the hangar is acknowledged before the way on; reward popups asked for meanwhile wait behind it.
+        if (resultNewHangarId != -1) NewRewardPanel.ShowWillUnlockedRewards(new List<int>(), resultNewHangarId, -1, null);
         if (!resultWin && !player.HasFinishFightFailTutorial()) player.SetShouldShowFightFailTutorial(true);
         player.Save();
     }

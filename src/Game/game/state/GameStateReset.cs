@@ -46,6 +46,7 @@ internal static class GameStateReset
         S1.inst = null;
         TutorialManager.newTutorialRequests = 0;
         NewRewardPanel.ResetStatics();
+        ModalWait.Drop();
         SceneStatic.hangarSceneName = _ => null;
         TimeScaleStatic.isGamePause = false;
         TimeScaleTweenCom.inst = null;

@@ -122,8 +122,13 @@ public class ClickTutorial : BaseTutorial
         return scaler != null && scaler.ReferenceResolution.X > 0f ? scaler.ReferenceResolution.X : UIRootTemplate.REF_WIDTH;
     }
 
+    /// <summary>
+    /// Counts one event. A scene step's event comes from a tap on the scene, which reaches it wherever
+    /// it lands; only a tap inside the hole counts, so the step waits for a tap where it points.
+    /// </summary>
     public void OnCallback(object[] args)
     {
+        if (!isUI && !panel.HoleContains(Input.PointerPosition)) return;
         currentClickNum++;
         clickCallback?.Invoke(currentClickNum);
         if (currentClickNum >= needToclickNum) isFinish = evtFinishFunc?.Invoke(args) ?? true;

@@ -191,20 +191,7 @@ public static class TutorialManager
     private static DoSomethingTutorial Act(Action cb, TutorialPanel panel) => new(cb, 0f, panel);
 
     /// <summary>The language text of <paramref name="key"/> formatted with <paramref name="n"/>; a text whose placeholders do not fit shows the count after it.</summary>
-    public static string FormatCount(string key, int n)
-    {
-        string format = Mgr.localizationMgr?.GetStr(key) ?? key + " {0}";
-        string count = n.ToString(CultureInfo.InvariantCulture);
-        try
-        {
-            return string.Format(CultureInfo.InvariantCulture, format, count);
-        }
-        catch (FormatException)
-        {
-            Debug.LogWarning("The text of " + key + " is not a format with one placeholder {0}: " + format);
-            return format + " " + count;
-        }
-    }
+    public static string FormatCount(string key, int n) => PanelTexts.Format(key, n.ToString(CultureInfo.InvariantCulture));
 
     private static Transform? FirstWorker() => EngineObject.FindFirstObjectByType<WorkerCom>()?.Transform;
 
@@ -222,7 +209,10 @@ public static class TutorialManager
         return widget.Transform;
     }
 
-    /// <summary>The open equipment panel's first cell marked New, else its first cell; its icon button takes the taps.</summary>
+    /// <summary>
+    /// The open equipment panel's first cell marked New, else its first cell. Its icon button takes the
+    /// taps, so the hole and the hand sit on that button, not on the cell's centre.
+    /// </summary>
     private static Transform? EquipCellTarget(TutorialPanel panel)
     {
         var items = Mgr.uiMgr.Get<EquipPanel>()?.items;
@@ -236,8 +226,7 @@ public static class TutorialManager
                 break;
             }
         }
-        panel.SetClickTarget(cell.icBtn?.SceneObject);
-        return cell.Transform;
+        return PassThrough(panel, cell.icBtn);
     }
 
     /// <summary>The planet map's second hangar: the hole on its picture, the taps to its enter button.</summary>

@@ -54,6 +54,7 @@ public class TutorialPanel : UIObject
         base.Init();
         m_panel = m_go!.GetComponent<TutorialPanelCom>() ?? m_go.AddComponent<TutorialPanelCom>();
         m_panel.Find();
+        if (m_panel.EventPermeate != null) m_panel.EventPermeate.admits = AdmitsAt;
         var sup = SupportBehavior.inst;
         if (sup != null)
         {
@@ -175,6 +176,39 @@ public class TutorialPanel : UIObject
     public void AddTapContinueCb(Action cb) => m_panel?.TapToContinueBtn?.OnClick.AddListener(cb);
 
     public void RemoveTapContinueCb(Action cb) => m_panel?.TapToContinueBtn?.OnClick.RemoveListener(cb);
+
+    /// <summary>
+    /// True when the screen point lies in the hole's circle ("_Silder" across, around "_Center", in the
+    /// backdrop's units). A dark mask has no hole and a cleared one takes the whole screen.
+    /// </summary>
+    public bool HoleContains(Vector2 screenPoint)
+    {
+        var bg = m_panel?.BGImg;
+        var mask = m_panel?.MaskMaterial;
+        if (bg == null || mask == null) return false;
+        int size = mask.GetInt(SilderParam);
+        if (size >= MASK_CLEAR) return true;
+        if (size <= MASK_DARK) return false;
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(bg.RectTransform, screenPoint, out var local)) return false;
+        var c = mask.GetVector(CenterParam);
+        float r = size * 0.5f;
+        return Vector2.DistanceSquared(local, new Vector2(c.X, c.Y)) <= r * r;
+    }
+
+    /// <summary>The hole's centre in screen pixels.</summary>
+    public Vector2 HoleScreenCentre()
+    {
+        var bg = m_panel?.BGImg;
+        var mask = m_panel?.MaskMaterial;
+        if (bg == null || mask == null) return Vector2.Zero;
+        var c = mask.GetVector(CenterParam);
+        var world = bg.RectTransform.TransformPoint(new Vector3(c.X, c.Y, 0f));
+        return new Vector2(world.X, world.Y);
+    }
+
+    // While a tap step waits, the backdrop hands on only the taps that land in its hole, so what the
+    // hole shows is exactly what takes the tap; text steps hand on every tap.
+    private bool AdmitsAt(Vector2 screenPoint) => currentTutorial is not ClickTutorial || HoleContains(screenPoint);
 
     /// <summary>The hole's current size, "_Silder" (0 while the view is missing).</summary>
     public int Silder => m_panel?.MaskMaterial?.GetInt(SilderParam) ?? 0;

@@ -83,7 +83,7 @@ public sealed class PanelCatalogTests : IDisposable
     {
         Assert.Equal(new[]
         {
-            "NewRewardPanel", "NewRewardPanel:hangar", "NewRewardPanel:robot", "QuestPanel", "SignupPanel", "NoAdPanel", "NoAdPanel:discount",
+            "NewRewardPanel", "NewRewardPanel:hangar", "NewRewardPanel:robot", "NewRewardPanel:robot2", "QuestPanel", "SignupPanel", "NoAdPanel", "NoAdPanel:discount",
             "SettingPanel", "QuitPanel", "RateUsPanel", "TipPanel", "WaitingPanel",
             "ADBuffPanel", "DoubleRevenuePanel", "LevelUpPanel", "OfflinePanel", "VIPPanel", "QuickBuildPanel",
         }, PanelCatalog.Samples.Select(s => s.Name));

@@ -168,7 +168,7 @@ public sealed class FactoryRobotModelTests : IDisposable
                 lastCount = bp.ItemCount;
             }
             var theme = HangarThemes.Of(hangar.Key);
-            Assert.Subset(Enum.GetValues<RobotPaint>().Select(theme.RobotMaterial).ToHashSet(), used);
+            Assert.Subset(Enum.GetValues<RobotPaint>().SelectMany(p => Enumerable.Range(0, 3).Select(level => theme.RobotMaterial(p, level))).ToHashSet(), used);
             materialsByHangar[hangar.Key] = used;
         }
         foreach (var a in materialsByHangar)
@@ -218,6 +218,32 @@ public sealed class FactoryRobotModelTests : IDisposable
                 Assert.True(solid.Count(p => p.R + p.G + p.B > 120) > solid.Count / 2, row.ModelName + " is mostly outline");
             }
             Assert.NotEqual(full!.Texture!.Pixels, half!.Texture!.Pixels);
+        }
+    }
+
+    [Fact]
+    public void Every_robot_has_a_picture_of_its_own_that_no_other_robot_shares()
+    {
+        // The pictures the "New Robot!" popup and the planet map show: any two robots, of one hangar or
+        // of two, differ in a good share of their pixels (a tenth at least), so no two rewards look alike.
+        var assets = new AssetManager(new LoadManager());
+        foreach (bool half in new[] { false, true })
+        {
+            var icons = Rows.Select(row =>
+            {
+                var robot = new RobotModel(row);
+                var path = half ? robot.GetHalfIconPath() : robot.GetFullIconPath();
+                return (row.Name, Pixels: assets.LoadFromResource<Sprite>(eAssetType.Texture, path)!.Texture!.Pixels);
+            }).ToList();
+            for (int i = 0; i < icons.Count; i++)
+                for (int j = i + 1; j < icons.Count; j++)
+                {
+                    var (a, b) = (icons[i].Pixels, icons[j].Pixels);
+                    int differ = 0;
+                    for (int k = 0; k < a.Length; k++)
+                        if (Math.Abs(a[k].R - b[k].R) + Math.Abs(a[k].G - b[k].G) + Math.Abs(a[k].B - b[k].B) + Math.Abs(a[k].A - b[k].A) > 40) differ++;
+                    Assert.True(differ * 10 >= a.Length, $"{icons[i].Name} and {icons[j].Name} look alike ({(half ? "half" : "full")} icons, {differ * 100 / a.Length}% of pixels differ)");
+                }
         }
     }
 }

@@ -16,7 +16,7 @@ public sealed class FightEndToEndTests : WholeGameScope
     }
 
     /// <summary>Boots a player whose hangar 0 robot is finished, with chapters before <paramref name="chapter"/> of hangar 1 passed, into the factory.</summary>
-    private void Boot(int chapter, long gems)
+    private void Boot(int chapter, long gems, int enemyHp = 0)
     {
         var info = new PlayerInfo();
         info.InitDefault();
@@ -28,7 +28,11 @@ public sealed class FightEndToEndTests : WholeGameScope
         int items = ShippedTables.Load().MRobotData.Single(r => r.Id == info.hangars[0].lastStartedBuildRobotId).ItemCount;
         info.hangars[0].buildingCurrentIndex = items - 1;
         foreach (var c in info.hangars[1].chapters)
+        {
             if (c.id < chapter) c.passed = true;
+            // The hit points the chapter's enemy kept from the player's earlier fights against it.
+            if (c.id == chapter && enemyHp > 0) c.lastHP = enemyHp;
+        }
         Manager.Save(info);
         var sdks = Boltyard.Sdk.SdkAccess.BindDoubles();
         Boltyard.Engine.SceneManager.LoadScene(StartScene.Name);
@@ -104,6 +108,47 @@ public sealed class FightEndToEndTests : WholeGameScope
         if (row.UnlockRobotId != -1) Assert.True(saved.hangars[0].robotLv >= 1);
         Assert.Equal(DataStatic.player.GetNextChapterId(), Fight!.chapterId);
         Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_won_fight_that_completes_a_hangar_announces_it_over_the_result_panel_and_goes_on_only_after_its_collect()
+    {
+        using var log = Debug.Capture();
+        // Sand 5, the last chapter of hangar 1, its boss worn down by earlier fights.
+        Boot(chapter: 4, gems: 0, enemyHp: 10);
+        var panel = FightToResult(4);
+        Assert.True(panel.hasWon);
+        Assert.True(DataStatic.player.GetHangarById(1)!.IsUnlocked());
+
+        // The new hangar's popup is in front of the result panel, and its backdrop takes the taps meant for the panel.
+        var popup = Panel<NewRewardPanel>();
+        Assert.True(popup.m_panel!.HangarRoot!.ActiveSelf);
+        Assert.True(UIScope.Order(popup) > UIScope.Order(panel), "the hangar popup is behind the result panel");
+        var thanks = RectTransformUtility.GetScreenRect(panel.m_panel!.ThanksBtn!.SceneObject.RectTransform!).Center;
+        Assert.Same(popup.m_go, UnderFinger(thanks));
+        Host.Tap(thanks);
+        Host.RunFrames(3);
+        Assert.True(panel.m_panel.ThanksBtn.Interactable, "the claim went through the hangar popup");
+
+        Tap(popup.m_panel.CollectBtn!);
+        Host.RunSeconds(0.5f);
+        Assert.Null(Mgr.uiMgr.Get<NewRewardPanel>());
+        Tap(panel.m_panel.ThanksBtn);
+        Tap(panel.m_panel.NextBtn!);
+        Assert.True(Host.RunUntil(() => Fight is { Phase: eFightPhase.Waiting } f && f.chapterId != 4, 20), "the next chapter's fight never began");
+        Assert.True(Manager.Load<PlayerInfo>().hangars[1].unlocked);
+        Assert.Empty(log.Errors);
+    }
+
+    /// <summary>The top view under a screen point: the panel whose widget a tap there reaches first.</summary>
+    private static SceneObject? UnderFinger(Vector2 at)
+    {
+        var hits = new List<RaycastResult>();
+        EventSystem.Current!.RaycastAll(new PointerEventData(EventSystem.Current) { Position = at }, hits);
+        if (hits.Count == 0) return null;
+        for (var t = hits[0].SceneObject!.Transform; t != null; t = t.Parent)
+            if (Mgr.uiMgr.Get<NewRewardPanel>()?.m_go == t.SceneObject || Mgr.uiMgr.Get<FightRewardPanel>()?.m_go == t.SceneObject) return t.SceneObject;
+        return null;
     }
 
     [Theory]

@@ -41,6 +41,7 @@ public sealed class GameStaticsTests : IDisposable
         "Mgr.adMgr", "Mgr.analyMgr", "Mgr.assetMgr", "Mgr.audioMgr", "Mgr.cacheMgr", "Mgr.effectMgr", "Mgr.loadMgr",
         "Mgr.localizationMgr", "Mgr.notificationMgr", "Mgr.protoMgr", "Mgr.remoteMgr", "Mgr.saveMgr", "Mgr.sceneMgr",
         "Mgr.uiMgr", "Mgr.webMgr",
+        "ModalWait.s_polling", "ModalWait.s_waiting",
         "NewRewardPanel.s_dropping", "NewRewardPanel.s_waiting",
         "NotificationHandler.Zone",
         "PlayerNotice.Posted",

@@ -113,7 +113,7 @@ public sealed class NewPlayerTutorialTests : SaveStoreScope
         Assert.Equal(tapStep.screenPosition, Overlay.m_panel!.HandGo!.Transform.LocalPosition);
         for (int n = 1; n <= 5; n++)
         {
-            Tap(Centre + new Vector2(0f, -250f));
+            Tap(Overlay.HoleScreenCentre()); // the worker under the hole
             if (n < 5) Assert.Equal(TutorialManager.FormatCount(TutorialManager.ClickToSpeedupKey, n), notice.Value);
         }
         _host.RunFrames(3);

@@ -89,7 +89,7 @@ public sealed class TutorialHudSequenceTests : IDisposable
 
         var second = RestingStep();
         var cell = oneIsNew ? equip!.items.Single(c => c.equipId == 33) : equip!.items[0];
-        Assert.Same(cell.Transform, second.clickTarget);
+        Assert.Same(cell.icBtn!.Transform, second.clickTarget);
         Assert.Same(cell.icBtn!.SceneObject, Overlay!.m_panel!.EventPermeate!.target);
         S.Tap(cell.icBtn);
         Assert.NotNull(S.UI.Get<EquipInfoPanel>());

@@ -319,7 +319,7 @@ public sealed class TutorialOverlayTests : IDisposable
         var panel = Open();
         var counts = new List<int>();
         int asked = 0;
-        var step = new ClickTutorial(Events.OnClickToSpeedUpWorker, 5, 400, false, false, () => null, panel, _ => { asked++; return answer; }, counts.Add);
+        var step = new ClickTutorial(Events.OnClickToSpeedUpWorker, 5, 400, true, false, () => null, panel, _ => { asked++; return answer; }, counts.Add);
         Run(panel, null, step);
         for (int i = 0; i < 4; i++) EvtDispatcher.Trigger(Events.OnClickToSpeedUpWorker);
         Assert.False(step.IsFinish());

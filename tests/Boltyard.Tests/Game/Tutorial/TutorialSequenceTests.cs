@@ -89,7 +89,7 @@ public sealed class TutorialSequenceTests : IDisposable
 
         for (int n = 1; n <= 5; n++)
         {
-            Tap(Centre + new Vector2(0f, -200f));
+            Tap(panel.HoleScreenCentre());
             Assert.Equal($"Tap {n}/5", Notice);
         }
         Host.RunFrames(3);
@@ -119,8 +119,8 @@ public sealed class TutorialSequenceTests : IDisposable
         Assert.Equal(new[] { 400, 300, 200, 200 }, seen);
         Assert.Equal(TutorialPanel.TOP_LAYER, UIScope.Order(panel));
 
-        for (int n = 1; n <= 4; n++) Tap(Centre);
-        Host.Tap(Centre);
+        for (int n = 1; n <= 4; n++) Tap(panel.HoleScreenCentre());
+        Host.Tap(panel.HoleScreenCentre());
         for (int i = 0; i < 10 && panel.index < 4; i++) Host.Step();
         Assert.Equal(4, panel.index);
         Assert.Equal(6000, panel.Silder);
@@ -195,17 +195,25 @@ public sealed class TutorialSequenceTests : IDisposable
     }
 
     [Fact]
-    public void The_first_fight_tutorial_closes_the_other_panels_then_points_at_the_fight_button_and_ends_on_its_tap()
+    public void The_first_fight_tutorial_waits_for_the_players_popup_then_points_at_the_fight_button_and_ends_on_its_tap()
     {
         _s.Core.Player.SetFinishNewTutorial(true);
         _s.Start();
         var main = Mgr.uiMgr.Get<MainPanel>()!;
-        Mgr.uiMgr.Add<QuestPanel>(true);
+        var quests = Mgr.uiMgr.Add<QuestPanel>(true);
+        Host.RunSeconds(0.5f);
         var fights = new EventLog(Events.OnClickFightInMainPanel);
-        // The HUD asks for the tutorial each time it shows its fight button.
+        // The HUD asks for the tutorial each time it shows its fight button; the quest popup the player
+        // opened stays in front, uncovered, until the player closes it.
         main.ShowFightBtn(true);
-        Host.RunFrames(2);
+        Host.RunSeconds(1f);
+        Assert.Null(Overlay);
+        Assert.False(quests.IsClosing || quests.IsClosed);
+        Tap(RectTransformUtility.GetScreenRect(quests.m_panel!.CloseBtn!.SceneObject.RectTransform!).Center);
+        Host.RunSeconds(0.5f);
         Assert.Null(Mgr.uiMgr.Get<QuestPanel>());
+        Assert.NotNull(Overlay);
+        Host.RunFrames(2);
         TapThroughText(1);
         Host.RunFrames(3);
         var panel = Overlay!;

@@ -70,6 +70,8 @@ public class EquipPanelItemInfoRootCom : Behaviour
     public Text? equipInfoTxt;
     public Button? closeBtn;
     public SceneObject? lockIconGo;
+    /// <summary>The column of bonus rows; set in the template.</summary>
+    public RectTransform? rowsRoot;
     public Sprite? blue;
     public Sprite? green;
     public Sprite? orange;
@@ -97,6 +99,41 @@ public class EquipPanelItemInfoRootCom : Behaviour
         SetEquipBGColor(color);
         SetProfitValue(profit);
         SetSpeedValue(speed);
+        FitToContent();
+    }
+
+    /// <summary>The card's space below its content.</summary>
+    public const float BOTTOM_MARGIN = 44f;
+
+    /// <summary>
+    /// Makes the card as tall as what it shows: down to the last bonus row shown (or the text when none
+    /// is), plus <see cref="BOTTOM_MARGIN"/>. The content hangs from the card's top edge.
+    /// </summary>
+    public void FitToContent()
+    {
+        var card = SceneObject.RectTransform;
+        if (card == null) return;
+        float lowest = 0f;
+        for (int i = 0; i < card.ChildCount; i++)
+        {
+            if (card.GetChild(i) is not RectTransform c || !c.SceneObject.ActiveSelf || ReferenceEquals(c, rowsRoot)) continue;
+            lowest = MathF.Min(lowest, c.AnchoredPosition.Y - c.SizeDelta.Y * c.Pivot.Y);
+        }
+        if (rowsRoot != null)
+        {
+            var column = rowsRoot.SceneObject.GetComponent<VerticalLayoutGroup>();
+            float spacing = column?.Spacing ?? 0f, height = 0f;
+            int shown = 0;
+            for (int i = 0; i < rowsRoot.ChildCount; i++)
+            {
+                if (rowsRoot.GetChild(i) is not RectTransform row || !row.SceneObject.ActiveSelf) continue;
+                height += row.SizeDelta.Y + (shown > 0 ? spacing : 0f);
+                shown++;
+            }
+            float top = rowsRoot.AnchoredPosition.Y + rowsRoot.SizeDelta.Y * (1f - rowsRoot.Pivot.Y);
+            if (shown > 0) lowest = MathF.Min(lowest, top - height);
+        }
+        card.SizeDelta = new Vector2(card.SizeDelta.X, BOTTOM_MARGIN - lowest);
     }
 
     public void SetAtkValue(string v) => SetRow(atkGo, atkTxt, v);

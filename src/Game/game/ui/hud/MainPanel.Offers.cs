@@ -48,6 +48,7 @@ public partial class MainPanel
         if (!isADReady) return;
         double now = Clock;
         if (!(now - lastChangeBuffTime > rc_changeBuffGap + rc_buffShowSec)) return;
+        if (!ColumnSteady) return;
         lastChangeBuffTime = now;
         var hangar = DataStatic.player.GetHangarById(currentHangarId);
         if (hangar == null) return;
@@ -125,6 +126,7 @@ public partial class MainPanel
 
     private void OpenBuff(eRobotBuildBuffType kind, Button? btn)
     {
+        if (!TakesTap(btn)) return;
         Mgr.audioMgr?.PlayClickSound();
         Mgr.uiMgr.Add<ADBuffPanel>(true).Init(kind, currentHangarId);
         btn?.SceneObject.SetActive(false);
@@ -201,12 +203,26 @@ public partial class MainPanel
         if (!isADReady) return;
         double now = Clock;
         if (!(now - lastShowVIPTime > Const.VIP_SHOW_GAP)) return;
+        if (!ColumnSteady) return;
         lastShowVIPTime = now;
         var btn = m_panel?.VIPBtn;
         if (btn == null || btn.SceneObject.ActiveSelf) return;
         if (Mgr.uiMgr.Get<VIPPanel>() != null) return;
         S1.inst?.StartShowGeneral();
         btn.SceneObject.SetActive(true);
+    }
+
+    // ---- the offers column under the finger ----
+
+    // While the player presses on the offers column, and a moment after, no offer brings a button up there.
+    private bool ColumnSteady => m_panel?.RightBuffBtnsSteady is not { } column || column.IsSteady;
+
+    // A button of the column that has just come or moved into its place ignores the tap meant for the one before.
+    private bool TakesTap(Button? btn) => m_panel?.RightBuffBtnsSteady is not { } column || column.TakesTap(btn);
+
+    private void OnClickVIPBtn()
+    {
+        if (TakesTap(m_panel?.VIPBtn)) OnClickVIP();
     }
 
     /// <summary>The VIP button or the VIP visitor tapped: the visitor leaves and the VIP popup offers coins or gems.</summary>
@@ -225,18 +241,21 @@ public partial class MainPanel
         if (!(DataStatic.player.GetprogressByHangarId(currentHangarId) < QUICK_BUILD_MAX_PROGRESS)) return;
         double now = Clock;
         if (!(now - lastShowQuickBuildTime > QUICK_BUILD_SHOW_GAP)) return;
+        if (!ColumnSteady) return;
         lastShowQuickBuildTime = now;
         var btn = m_panel?.QuickBuildBtn;
         if (btn == null || btn.SceneObject.ActiveSelf) return;
         if (Mgr.uiMgr.Get<QuickBuildPanel>() == null) btn.SceneObject.SetActive(true);
     }
 
-    /// <summary>The quick-build button tapped: the quick-build popup for this hangar.</summary>
+    /// <summary>The quick-build button tapped: the quick-build popup for this hangar, unless its robot is already complete.</summary>
     public void OnClickBuild()
     {
+        if (!TakesTap(m_panel?.QuickBuildBtn)) return;
         Mgr.audioMgr?.PlayClickSound();
         lastShowQuickBuildTime = Clock;
         m_panel?.QuickBuildBtn?.SceneObject.SetActive(false);
+        if (isFinish || DataStatic.player.GetHangarById(currentHangarId) is not { } h || h.IsRobotComplete() || h.GetProgress() >= 1f) return;
         Mgr.uiMgr.Add<QuickBuildPanel>(true).SetHangarId(currentHangarId);
     }
 

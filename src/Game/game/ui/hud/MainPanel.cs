@@ -110,7 +110,7 @@ public partial class MainPanel : UIObject
         p.FightBtn?.OnClick.AddListener(OnClickFight);
         p.DoubleRevenueBtn?.OnClick.AddListener(OnClickDoubleRevenueBtn);
         p.QuickBuildBtn?.OnClick.AddListener(OnClickBuild);
-        p.VIPBtn?.OnClick.AddListener(OnClickVIP);
+        p.VIPBtn?.OnClick.AddListener(OnClickVIPBtn);
         InitBuffBtns(p);
         p.NoAdBtn?.OnClick.AddListener(OnClickNoAd);
         p.EquipPackBtn?.OnClick.AddListener(OnClickEquipPack);
@@ -145,7 +145,10 @@ public partial class MainPanel : UIObject
         foreach (var e in player.GetAllEquips())
         {
             if (!e.IsUnlocked()) continue;
-            TutorialManager.AddEquipTutorial();
+            ModalWait.OpenWhenClear(() =>
+            {
+                if (!DataStatic.player.HasFinishEquipTutorial()) TutorialManager.AddEquipTutorial();
+            });
             return;
         }
     }
@@ -154,7 +157,11 @@ public partial class MainPanel : UIObject
     public void InitHangarTutorial()
     {
         var player = DataStatic.player;
-        if (player.GetAllUnlockedHangars().Count == 2 && !player.HasFinishUnlockHangarTutorial()) TutorialManager.AddUnlockHangarTutorial();
+        if (player.GetAllUnlockedHangars().Count != 2 || player.HasFinishUnlockHangarTutorial()) return;
+        ModalWait.OpenWhenClear(() =>
+        {
+            if (!DataStatic.player.HasFinishUnlockHangarTutorial()) TutorialManager.AddUnlockHangarTutorial();
+        });
     }
 
     /// <summary>The quest start of the opening; no flow calls it again.</summary>
@@ -317,8 +324,14 @@ public partial class MainPanel : UIObject
             m_panel.FightBtn?.SceneObject.SetActive(showFightBtn);
             m_panel.BtnsLygp?.SceneObject.SetActive(!showFightBtn);
             m_panel.LeftBtnsLygp?.SceneObject.SetActive(!showFightBtn);
+            // A complete robot has nothing left to quick-build: its offer goes with the build.
+            if (showFightBtn) m_panel.QuickBuildBtn?.SceneObject.SetActive(false);
         }
-        if (isFinish && !DataStatic.player.HasFinishFightTutorial()) TutorialManager.AddFightTutorial();
+        if (isFinish && !DataStatic.player.HasFinishFightTutorial())
+            ModalWait.OpenWhenClear(() =>
+            {
+                if (isFinish && !DataStatic.player.HasFinishFightTutorial()) TutorialManager.AddFightTutorial();
+            });
     }
 
     private void OnClickFight()

@@ -11,6 +11,8 @@ public class MainPanelCom : Behaviour
     public LayoutGroup? TopLeftBtnsLygp;
     public LayoutGroup? TopRightBtnsLygp;
     public VerticalLayoutGroup? RightBuffBtnsLygp;
+    /// <summary>Holds the offers column still under the finger.</summary>
+    public SteadyColumn? RightBuffBtnsSteady;
     public Image? BGDeepImg;
     public Image? BGImg;
     public Text? ProfitCostTxt;
@@ -68,6 +70,7 @@ public class MainPanelCom : Behaviour
         TopLeftBtnsLygp = HudFind.Get<LayoutGroup>(t, "Top/LeftBtns");
         TopRightBtnsLygp = HudFind.Get<LayoutGroup>(t, "Top/RightBtns");
         RightBuffBtnsLygp = HudFind.Get<VerticalLayoutGroup>(t, "Top/RightBuffBtns");
+        RightBuffBtnsSteady = RightBuffBtnsLygp?.GetComponent<SteadyColumn>();
         BGDeepImg = HudFind.Get<Image>(t, "Bottom/Btns/ProfitContainer/BGDeepImg");
         BGImg = HudFind.Get<Image>(t, "Bottom/Btns/ProfitContainer/BGImg");
         ProfitCostTxt = HudFind.Get<Text>(t, "Bottom/Btns/ProfitContainer/ProfitCostTxt");

@@ -207,7 +207,11 @@ public class NewRewardPanel : UIObject
         v.RobotRoot?.SetActive(true);
         v.RobotRoot?.GetComponent<RewardShowTweenCom>()?.Play();
         if (v.RobotIconImg != null) v.RobotIconImg.Sprite = sprite;
-        if (!DataStatic.player.HasFinishRobotTutorial()) TutorialManager.AddNewRobotTutorial();
+        if (!DataStatic.player.HasFinishRobotTutorial())
+            ModalWait.OpenWhenClear(() =>
+            {
+                if (!DataStatic.player.HasFinishRobotTutorial()) TutorialManager.AddNewRobotTutorial();
+            });
     }
 
     private static void SetNumber(Text? text, int value)

@@ -42,17 +42,20 @@ public class NoAdPanel : UIObject
         int total = (int)args[0];
         PlayerModel player = DataStatic.player;
         if (total < Const.SHOW_NO_AD_PANEL_NUM || player.HasNoAD()) return;
-        if (total > Const.SHOW_DISCOUNT_NO_AD_PANEL_NUM - 1 && !player.HasShownDiscountNoAD())
-        {
-            Mgr.uiMgr.Add<NoAdPanel>(true);
-            player.SetHasShownDiscountNoAD(true);
-            return;
-        }
-        if (!player.HasShownNoAD())
-        {
-            Mgr.uiMgr.Add<NoAdPanel>(true);
-            player.SetHasShownNoAD(true);
-        }
+        bool discount = total > Const.SHOW_DISCOUNT_NO_AD_PANEL_NUM - 1 && !player.HasShownDiscountNoAD();
+        if (!discount && player.HasShownNoAD()) return;
+        // The offer waits for the screen in front of the player (the boost a video just paid for, a tutorial) to close.
+        ModalWait.OpenWhenClear(() => Offer(discount), afterTutorial: true);
+    }
+
+    // Opens the offer and marks it shown, unless it was shown or the removal bought while it waited.
+    private static void Offer(bool discount)
+    {
+        PlayerModel player = DataStatic.player;
+        if (player.HasNoAD() || (discount ? player.HasShownDiscountNoAD() : player.HasShownNoAD())) return;
+        Mgr.uiMgr.Add<NoAdPanel>(true);
+        if (discount) player.SetHasShownDiscountNoAD(true);
+        else player.SetHasShownNoAD(true);
     }
 
     public override void Init()

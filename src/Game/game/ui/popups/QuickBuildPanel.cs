@@ -7,7 +7,8 @@ namespace Boltyard.Game;
 /// The modal popup that sells the completion of the robot under construction for gems: the price falls
 /// from 50 gems at the start to 20 near half-way and stays within 20 to 50; buying takes the gems and
 /// fires <see cref="Events.OnQuickBuild"/>, on which the factory sends the quick-build ring. The buy
-/// button follows the gem balance while the popup is open; a complete robot cannot be bought.
+/// button follows the gem balance and the build while the popup is open: a robot that is complete, or
+/// completes while the popup is open, cannot be bought.
 /// </summary>
 public class QuickBuildPanel : UIObject
 {
@@ -15,12 +16,17 @@ public class QuickBuildPanel : UIObject
     public int hangarId;
     public int costGem;
 
-    /// <summary>The robot had every item in place when the popup opened: nothing is for sale.</summary>
-    public bool isComplete;
-
     private readonly Action<object[]> _onGemChange;
+    private readonly Action<object[]> _onItemIndexChange;
 
-    public QuickBuildPanel() => _onGemChange = OnGemChange;
+    public QuickBuildPanel()
+    {
+        _onGemChange = OnGemChange;
+        _onItemIndexChange = OnItemIndexChange;
+    }
+
+    /// <summary>The robot has every item in place now (or a progress of 1): nothing is for sale.</summary>
+    public bool isComplete => DataStatic.player.GetHangarById(hangarId) is { } h && (h.IsRobotComplete() || h.GetProgress() >= 1f);
 
     public override void Init()
     {
@@ -32,6 +38,7 @@ public class QuickBuildPanel : UIObject
         m_panel.GemBtn?.OnClick.AddListener(OnBuy);
         EvtDispatcher.AddListener(Events.OnGemLess, _onGemChange);
         EvtDispatcher.AddListener(Events.OnGemMore, _onGemChange);
+        EvtDispatcher.AddListener(Events.OnItemIndexChange, _onItemIndexChange);
     }
 
     /// <summary>Offers the completion of hangar <paramref name="id"/>'s robot.</summary>
@@ -55,13 +62,18 @@ public class QuickBuildPanel : UIObject
     private void InitData()
     {
         float p = DataStatic.player.GetHangarById(hangarId)?.GetProgress() ?? 0f;
-        isComplete = p >= 1f;
         costGem = Price(p);
         if (m_panel?.GemNumTxt != null) m_panel.GemNumTxt.Value = costGem.ToString(CultureInfo.InvariantCulture);
         RefreshBuy();
     }
 
     private void OnGemChange(object[] args) => RefreshBuy();
+
+    // An item installed in this hangar: the robot may have just been completed.
+    private void OnItemIndexChange(object[] args)
+    {
+        if (args.Length > 0 && args[0] is int id && id == hangarId) RefreshBuy();
+    }
 
     private bool CanBuy => !isComplete && DataStatic.player.GetGem() >= costGem;
 
@@ -92,6 +104,7 @@ public class QuickBuildPanel : UIObject
         Mgr.uiMgr?.CloseMask(this);
         EvtDispatcher.RemoveListener(Events.OnGemLess, _onGemChange);
         EvtDispatcher.RemoveListener(Events.OnGemMore, _onGemChange);
+        EvtDispatcher.RemoveListener(Events.OnItemIndexChange, _onItemIndexChange);
         InPanelTopPanel.CloseIfNotUse();
         base.Close();
     }

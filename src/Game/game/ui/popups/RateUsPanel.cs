@@ -84,7 +84,7 @@ public class RateUsPanel : UIObject
             return;
         }
         PlayerStatic.SetHasRateUs(true);
-        Application.OpenUrl(BuildSettings.SupportMailUrl);
+        SupportMail.Open();
         Mgr.uiMgr.Close<RateUsPanel>(true, false);
     }
 

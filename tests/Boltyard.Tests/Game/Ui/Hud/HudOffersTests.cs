@@ -128,7 +128,7 @@ public sealed class HudOffersTests : IDisposable
     public void A_buff_icon_tap_opens_the_buff_popup_for_its_kind_and_hangar_and_hides_the_icon()
     {
         Open();
-        Run(1.2f);
+        Run(1.2f + SteadyColumn.SETTLE_SEC); // an icon takes taps once it has been up for a moment
         Assert.True(Shown(V.UFOBtn));
         _s.Tap(V.UFOBtn!);
         var popup = _s.UI.Get<ADBuffPanel>();
@@ -158,7 +158,7 @@ public sealed class HudOffersTests : IDisposable
     public void The_quick_build_offer_needs_the_robot_below_half_built(int index, bool offered)
     {
         Open(r => r.hangars[0].buildingCurrentIndex = index);
-        Run(41f);
+        Run(41f + SteadyColumn.SETTLE_SEC); // the offer takes taps once it has been up for a moment
         Assert.Equal(offered, Shown(V.QuickBuildBtn));
         if (!offered) return;
         _s.Tap(V.QuickBuildBtn!);

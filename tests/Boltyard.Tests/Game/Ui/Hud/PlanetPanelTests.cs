@@ -1,3 +1,4 @@
+using Boltyard.Engine.UI;
 using Boltyard.Game;
 
 namespace Boltyard.Tests.Hud;
@@ -142,6 +143,16 @@ public sealed class PlanetPanelTests : IDisposable
         Assert.Equal(new[] { nameof(Events.OnClickHangarInPlanetPanel) }, S.Journal);
         Assert.Equal(loads, _loads);
         Assert.Null(S.UI.Get<InPanelTopPanel>());
+    }
+
+    [Fact]
+    public void The_maps_own_button_enters_a_hangar_and_looks_like_go_not_like_close()
+    {
+        var map = Open(1);
+        var icon = map.m_panel!.CloseBtn!.Transform.Find("Icon")!.SceneObject.GetComponent<Image>()!;
+        Assert.Same(HudArt.Get(HudArt.ArrowRight), icon.Sprite);
+        Assert.NotSame(HudArt.Get(HudArt.Close), icon.Sprite);
+        Assert.Same(HudArt.Get(HudArt.ButtonGreen), map.m_panel.CloseBtn.SceneObject.GetComponent<Image>()!.Sprite);
     }
 
     [Fact]

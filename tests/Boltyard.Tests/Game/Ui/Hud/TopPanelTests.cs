@@ -38,6 +38,23 @@ public sealed class TopPanelTests : IDisposable
     private List<Text> FloatingTexts() =>
         V.CoinTxtPrefab!.Transform.Parent!.SceneObject.GetComponentsInChildren<Text>().Where(t => t.SceneObject != V.CoinTxtPrefab).ToList();
 
+    [Fact]
+    public void A_floating_income_text_carries_a_dark_outline_and_a_drop_shadow_that_stand_out_from_the_floor()
+    {
+        Open();
+        Install();
+        var text = Assert.Single(FloatingTexts());
+        var effects = text.SceneObject.GetComponents<Shadow>();
+        var outline = Assert.Single(effects.OfType<Outline>());
+        var shadow = Assert.Single(effects, e => e is not Outline);
+        foreach (var e in new Shadow[] { outline, shadow })
+        {
+            Assert.True(e.EffectColor.R + e.EffectColor.G + e.EffectColor.B < 0.3f, "the effect is not dark");
+            Assert.True(e.EffectColor.A >= 0.75f);
+        }
+        Assert.True(shadow.EffectDistance.Y <= -3f, "the shadow does not drop below the text");
+    }
+
     [Theory]
     [InlineData(false, false, 12, false)]
     [InlineData(true, false, 24, true)]

@@ -1,3 +1,4 @@
+using System.Threading.Tasks;
 using Boltyard.Sdk;
 using Boltyard.Engine.UI;
 using Boltyard.Game;
@@ -358,6 +359,41 @@ public sealed class SystemPopupTests : IDisposable
         Assert.StartsWith(road == "store" ? "https://" : "mailto:" + BuildSettings.SupportAddress, url);
         Assert.True(PlayerStatic.HasRateUs());
         Assert.True(p.IsClosed);
+    }
+
+    // How the desktop's mail handler answers: at once that none took the link, later that none did, later that one did.
+    [Theory]
+    [InlineData("none at once", true)]
+    [InlineData("none later", true)]
+    [InlineData("a mail program later", false)]
+    public void Where_no_mail_program_takes_the_support_link_a_notice_shows_the_address(string handler, bool notice)
+    {
+        var answer = new TaskCompletionSource<bool>();
+        var previous = Application.UrlOpenerAnswered;
+        Application.UrlOpenerAnswered = handler == "none at once" ? _ => Task.FromResult(false) : _ => answer.Task;
+        try
+        {
+            var p = Rate();
+            var v = p.m_panel!;
+            S.Tap(v.StarBtnGroupAndroid[2]);
+            S.Tap(v.RateBtnAndroid!);
+            S.Settle();
+            Assert.True(p.IsClosed);
+            Assert.Equal(BuildSettings.SupportMailUrl, Assert.Single(Application.OpenedUrls));
+            if (handler != "none at once")
+            {
+                Assert.Null(S.UI.Get<TipPanel>());
+                answer.SetResult(handler == "none later" ? false : true);
+                S.Host.RunFrames(3);
+            }
+            var tip = S.UI.Get<TipPanel>();
+            Assert.Equal(notice, tip != null);
+            if (notice) Assert.Contains(BuildSettings.SupportAddress, tip!.m_panel!.InfoTxt!.Value);
+        }
+        finally
+        {
+            Application.UrlOpenerAnswered = previous;
+        }
     }
 
     [Fact]

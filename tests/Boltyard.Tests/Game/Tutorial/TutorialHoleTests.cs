@@ -1,0 +1,241 @@
+using Boltyard.Engine.UI;
+using Boltyard.Game;
+using Boltyard.Tests.Support;
+
+namespace Boltyard.Tests.Game.Tutorial;
+
+/// <summary>
+/// Each of the six tutorials from the trigger that starts it in play (the boot on the shipped tables with a
+/// saved record, the HUD's set-up, the fight button, a lost fight, a won robot), walked by taps: every text by
+/// taps on the backdrop, every tap step first by a tap just outside its hole, which must not move it on, then
+/// by a tap on the hole's centre, which must.
+/// </summary>
+public sealed class TutorialHoleTests : WholeGameScope
+{
+    private readonly HeadlessHost _host;
+    private readonly Boltyard.Sdk.SdkBinding _binding = Boltyard.Sdk.SdkAccess.Binding;
+
+    public TutorialHoleTests()
+        : base(seed: 5)
+    {
+        _host = Host;
+        _host.FrameDelta = 1f / 50f;
+    }
+
+    public override void Dispose()
+    {
+        Boltyard.Sdk.SdkAccess.Bind(_binding);
+        base.Dispose();
+    }
+
+    private static TutorialPanel? Overlay => Mgr.uiMgr?.Get<TutorialPanel>() is { hasFinish: false } p ? p : null;
+
+    private static Vector2 Centre => new(Screen.Width * 0.5f, Screen.Height * 0.5f);
+
+    private void Tap(Vector2 at)
+    {
+        _host.Tap(at);
+        _host.RunFrames(3);
+    }
+
+    private void TapWidget(Component widget)
+    {
+        Assert.True(widget.SceneObject.ActiveInHierarchy, widget.SceneObject.Name + " is not on screen");
+        Tap(RectTransformUtility.GetScreenRect(widget.SceneObject.RectTransform!).Center);
+    }
+
+    /// <summary>Boots into the factory; <paramref name="record"/> shapes the saved player (none: a new player, who first sees the intro pictures).</summary>
+    private void Boot(Action<PlayerInfo>? record)
+    {
+        if (record != null)
+        {
+            var info = new PlayerInfo();
+            info.InitDefault();
+            info.tutorial.hasFinishNewTutorial = true;
+            info.tutorial.hasFinishFightTutorial = true;
+            record(info);
+            Manager.Save(info);
+        }
+        var sdks = Boltyard.Sdk.SdkAccess.BindDoubles();
+        Boltyard.Engine.SceneManager.LoadScene(StartScene.Name);
+        Assert.True(_host.RunUntil(() => Mgr.IsReady, 60), "the services never became ready");
+        sdks.Ads.DeliverInitialized();
+        sdks.AppEvents.DeliverInitialized();
+        for (int i = 0; i < 20 && Mgr.uiMgr.Get<CartoonPanel>() is { IsClosing: false, IsClosed: false } cartoon; i++)
+        {
+            TapWidget(cartoon.m_panel!.skipBtn!);
+            _host.RunSeconds(0.2f);
+        }
+        // A player past the first fight starts on the planet map (under the day's sign-in) and enters hangar 0 from it.
+        if (Mgr.uiMgr.Get<PlanetPanel>() is { } map)
+        {
+            _host.RunSeconds(0.6f);
+            if (Mgr.uiMgr.Get<SignupPanel>() is { } signup)
+            {
+                TapWidget(signup.m_panel!.CloseBtn!);
+                _host.RunSeconds(0.6f);
+            }
+            TapWidget(map.m_panel!.hangars[0].enterHangarBtn!);
+        }
+        Assert.True(_host.RunUntil(() => S1.inst is { IsDestroyed: false } s && s.mainPanel != null, 60), "the factory never opened");
+        _host.RunSeconds(0.5f);
+    }
+
+    private static void FinishRobot(PlayerInfo info)
+    {
+        int items = ShippedTables.Load().MRobotData.Single(r => r.Id == info.hangars[0].lastStartedBuildRobotId).ItemCount;
+        info.hangars[0].buildingCurrentIndex = items - 1;
+    }
+
+    private static FightScene? Fight => EngineObject.FindFirstObjectByType<FightScene>() is { IsDestroyed: false } f ? f : null;
+
+    /// <summary>The HUD's fight button, the skip, and the result panel settled.</summary>
+    private FightRewardPanel FightToResult()
+    {
+        Assert.True(_host.RunUntil(() => S1.inst!.mainPanel is { isFinish: true }, 60), "the factory never offered the fight");
+        _host.RunSeconds(0.5f);
+        TapWidget(S1.inst!.mainPanel!.m_panel!.FightBtn!);
+        Assert.True(_host.RunUntil(() => Fight is { Phase: eFightPhase.Fighting }, 20), "the fight never started");
+        TapWidget(Mgr.uiMgr.Get<FightPanel>()!.m_panel!.SkipBtn!);
+        Assert.True(_host.RunUntil(() => Mgr.uiMgr.Get<FightRewardPanel>() != null, 10), "the result panel never opened");
+        _host.RunSeconds(0.5f);
+        return Mgr.uiMgr.Get<FightRewardPanel>()!;
+    }
+
+    public static TheoryData<string, int> Sequences => new()
+    {
+        // tutorial, tap steps
+        { "new player", 2 },
+        { "equipment", 2 },
+        { "second hangar", 2 },
+        { "first fight", 1 },
+        { "lost fight", 0 },
+        { "new robot", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sequences))]
+    public void Every_tap_step_moves_on_by_a_tap_in_its_hole_and_never_by_one_just_outside(string tutorial, int tapSteps)
+    {
+        using var log = Debug.Capture();
+        switch (tutorial)
+        {
+            case "new player":
+                Boot(null);
+                break;
+            case "equipment":
+                Boot(r => r.equips.Add(new EquipInfo(0) { unlocked = true })); // Sand Claw
+                break;
+            case "second hangar":
+                Boot(r =>
+                {
+                    r.hangars[1].unlocked = true;
+                    r.hangars[1].lastStartedBuildRobotId = 3;
+                });
+                break;
+            case "first fight":
+                Boot(r =>
+                {
+                    r.tutorial.hasFinishFightTutorial = false;
+                    FinishRobot(r);
+                });
+                break;
+            case "lost fight":
+                Boot(r =>
+                {
+                    FinishRobot(r);
+                    foreach (var c in r.hangars[1].chapters)
+                        if (c.id < 4) c.passed = true;
+                });
+                Assert.False(FightToResult().hasWon);
+                break;
+            case "new robot":
+                Boot(r =>
+                {
+                    FinishRobot(r);
+                });
+                var result = FightToResult();
+                Assert.True(result.hasWon);
+                TapWidget(result.m_panel!.ThanksBtn!);
+                TapWidget(result.m_panel.NextBtn!);
+                Assert.True(_host.RunUntil(() => Overlay != null, 10), "the won robot's popup never started its tutorial");
+                break;
+        }
+        Assert.True(_host.RunUntil(() => Overlay != null, 5), "the " + tutorial + " tutorial never started");
+        Assert.Equal(tapSteps, Walk());
+        Assert.Null(Overlay);
+        Assert.Empty(log.Errors);
+    }
+
+    /// <summary>Plays the running sequence to its end; answers how many tap steps it met.</summary>
+    private int Walk()
+    {
+        int tapSteps = 0;
+        for (int guard = 0; guard < 40 && Overlay is { } panel; guard++)
+        {
+            switch (panel.currentTutorial)
+            {
+                case ShowInfoTutorial text:
+                    Tap(Centre);
+                    _host.RunFrames(3);
+                    Tap(Centre);
+                    _host.RunFrames(2);
+                    Assert.True(Overlay == null || !ReferenceEquals(text, panel.currentTutorial), "two taps did not end the text");
+                    break;
+                case ClickTutorial step:
+                    tapSteps++;
+                    TapStep(panel, step);
+                    break;
+                default:
+                    _host.Step();
+                    break;
+            }
+        }
+        return tapSteps;
+    }
+
+    private void TapStep(TutorialPanel panel, ClickTutorial step)
+    {
+        for (int n = 1; n <= step.needToclickNum; n++)
+        {
+            _host.RunSeconds(0.3f);
+            Assert.Equal(TutorialPanel.HOLE_REST, panel.Silder);
+            // The new player's upgrade through the hole needs the coins for it.
+            if (step.evt == Events.OnWorkerLvChange) DataStatic.player.AddCoinByHangarId(0, false, Vector3.Zero, DataStatic.player.GetWorkerNextLvCost(0));
+
+            Tap(JustOutside(panel));
+            Assert.Same(step, panel.currentTutorial);
+            Assert.Equal(n - 1, step.currentClickNum);
+
+            Tap(panel.HoleScreenCentre());
+            if (n < step.needToclickNum) Assert.Equal(n, step.currentClickNum);
+        }
+        Assert.True(_host.RunUntil(() => Overlay == null || !ReferenceEquals(step, panel.currentTutorial), 2), "a tap on the hole's centre did not end the step " + step.evt + "; under it: " + Hits(panel.HoleScreenCentre()));
+    }
+
+    /// <summary>The names of the widgets under a screen point, top first.</summary>
+    private static string Hits(Vector2 at)
+    {
+        var list = new List<RaycastResult>();
+        var e = new PointerEventData(EventSystem.Current!) { Position = at };
+        EventSystem.Current!.RaycastAll(e, list);
+        return string.Join(", ", list.Select(h => h.SceneObject?.Name));
+    }
+
+    /// <summary>A point on the screen a little beyond the hole's rim.</summary>
+    private static Vector2 JustOutside(TutorialPanel panel)
+    {
+        var centre = panel.HoleScreenCentre();
+        float r = panel.Silder * 0.5f * Screen.Width / UIRootTemplate.REF_WIDTH + 16f;
+        foreach (var dir in new[] { new Vector2(0f, -1f), new Vector2(0f, 1f), new Vector2(-1f, 0f), new Vector2(1f, 0f) })
+        {
+            var p = centre + dir * r;
+            if (p.X > 4f && p.X < Screen.Width - 4f && p.Y > 4f && p.Y < Screen.Height - 4f)
+            {
+                Assert.False(panel.HoleContains(p));
+                return p;
+            }
+        }
+        throw new Xunit.Sdk.XunitException("no point just outside the hole lies on the screen");
+    }
+}

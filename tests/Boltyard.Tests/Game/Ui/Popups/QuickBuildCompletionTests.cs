@@ -1,0 +1,89 @@
+using Boltyard.Engine.UI;
+using Boltyard.Game;
+using Boltyard.Tests.Support;
+
+namespace Boltyard.Tests.Game.Ui.Popups;
+
+/// <summary>
+/// The quick-build offer against the factory's own build: the HUD offers it while the robot is being
+/// built, and once the workers have installed the last item neither the HUD's button nor an open popup
+/// takes gems for it.
+/// </summary>
+public sealed class QuickBuildCompletionTests : IDisposable
+{
+    private const long Gems = 100;
+    private const float QUICK_BUILD_GAP = MainPanel.QUICK_BUILD_SHOW_GAP + 1f;
+    private readonly FactoryScope _s;
+
+    public QuickBuildCompletionTests()
+    {
+        _s = new FactoryScope(r =>
+        {
+            r.tutorial.hasFinishNewTutorial = true;
+            r.tutorial.hasFinishFightTutorial = true;
+            r.gem = Gems;
+        });
+    }
+
+    public void Dispose() => _s.Dispose();
+
+    private HeadlessHost Host => _s.Host;
+
+    private void Tap(Component widget)
+    {
+        Host.Tap(RectTransformUtility.GetScreenRect(widget.SceneObject.RectTransform!).Center);
+        Host.RunFrames(3);
+    }
+
+    private bool Complete => Mgr.uiMgr.Get<MainPanel>()!.isFinish;
+
+    /// <summary>Enters the factory and waits for the HUD's quick-build offer.</summary>
+    private MainPanelCom Offered()
+    {
+        // The offer comes every 40 s of the game's clock, which counts from the start of the app.
+        Host.RunSeconds(QUICK_BUILD_GAP);
+        _s.Start();
+        var hud = Mgr.uiMgr.Get<MainPanel>()!.m_panel!;
+        Assert.True(Host.RunUntil(() => HudShown(hud.QuickBuildBtn), 5), "the HUD never offered the quick build");
+        Assert.False(Complete);
+        Host.RunSeconds(0.5f);
+        return hud;
+    }
+
+    private static bool HudShown(Component? c) => c != null && c.SceneObject.ActiveInHierarchy;
+
+    [Fact]
+    public void A_robot_completed_while_the_popup_is_open_cannot_be_bought()
+    {
+        var hud = Offered();
+        int rings = 0;
+        EvtDispatcher.AddListener(Events.OnQuickBuild, _ => rings++);
+        Tap(hud.QuickBuildBtn!);
+        var popup = Mgr.uiMgr.Get<QuickBuildPanel>()!;
+        Assert.True(popup.m_panel!.GemBtn!.Interactable);
+
+        // The player leaves the popup open; the workers go on and install the last item.
+        Assert.True(Host.RunUntil(() => Complete, 600), "the factory never completed the robot");
+        Host.RunFrames(2);
+        Assert.False(popup.m_panel.GemBtn.Interactable);
+        Tap(popup.m_panel.GemBtn);
+        Host.RunSeconds(0.5f);
+        Assert.Equal(Gems, _s.Player.GetGem());
+        Assert.Equal(0, rings);
+        Assert.False(popup.IsClosed);
+    }
+
+    [Fact]
+    public void The_HUD_offer_goes_when_the_robot_completes()
+    {
+        var hud = Offered();
+        Assert.True(Host.RunUntil(() => Complete, 600), "the factory never completed the robot");
+        Host.RunFrames(2);
+        Assert.False(HudShown(hud.QuickBuildBtn));
+        Assert.True(HudShown(hud.FightBtn));
+        Host.RunSeconds(60f);
+        Assert.False(HudShown(hud.QuickBuildBtn));
+        Assert.Null(Mgr.uiMgr.Get<QuickBuildPanel>());
+        Assert.Equal(Gems, _s.Player.GetGem());
+    }
+}
