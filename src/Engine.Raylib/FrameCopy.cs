@@ -43,17 +43,29 @@ internal sealed class FrameCopy : IDisposable
     {
         Rlgl.EnableFramebuffer(destination);
         Rlgl.Viewport(0, 0, width, height);
+        var p = smoothEdges ? _smooth : _plain;
+        BeginFullScreen(p, _texture.Texture.Id);
+        SetVector2(p.Loc("uTexel"), new Vector2(1f / Width, 1f / Height));
+        SetVector2(p.Loc("uScale"), new Vector2(1f / width, 1f / height));
+        DrawFullScreen(_emptyVao);
+    }
+
+    /// <summary>Sets up a full-screen pass of program <paramref name="p"/> reading <paramref name="source"/> as its <c>uSource</c>: no depth test, blending or culling.</summary>
+    public static void BeginFullScreen(ShaderProgram p, uint source)
+    {
         Rlgl.DisableDepthTest();
         Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
-        var p = smoothEdges ? _smooth : _plain;
         Rlgl.EnableShader(p.Id);
         Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(_texture.Texture.Id);
+        Rlgl.EnableTexture(source);
         SetInt(p.Loc("uSource"), 0);
-        SetVector2(p.Loc("uTexel"), new Vector2(1f / Width, 1f / Height));
-        SetVector2(p.Loc("uScale"), new Vector2(1f / width, 1f / height));
-        Rlgl.EnableVertexArray(_emptyVao);
+    }
+
+    /// <summary>Draws the one triangle that covers the viewport (its corners come from the vertex ids) and restores blending and culling.</summary>
+    public static void DrawFullScreen(uint emptyVao)
+    {
+        Rlgl.EnableVertexArray(emptyVao);
         Rlgl.DrawVertexArray(0, 3);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();

@@ -368,22 +368,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, width, height);
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableColorBlend();
-        Rlgl.DisableBackfaceCulling();
         var p = _straighten;
-        Rlgl.EnableShader(p.Id);
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(source);
-        SetInt(p.Loc("uSource"), 0);
+        FrameCopy.BeginFullScreen(p, source);
         SetColor3(p.Loc("uClear"), clear);
-        Rlgl.EnableVertexArray(_emptyVao);
-        Rlgl.DrawVertexArray(0, 3);
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableShader();
-        Rlgl.DisableTexture();
-        Rlgl.EnableColorBlend();
-        Rlgl.EnableBackfaceCulling();
+        FrameCopy.DrawFullScreen(_emptyVao);
         DrawCalls++;
     }
 
