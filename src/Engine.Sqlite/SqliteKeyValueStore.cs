@@ -397,7 +397,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         DeleteWithCompanions(repair);
         string source = path + RepairSuffix + "-source";
         CopyWithLog(path, source);
+        // Every row the scan reads is kept: a row whose key or value is not text is passed over, and a damaged
+        // page that ends the scan keeps the rows read before it. Any other failure (no room for the scan's
+        // files) is no damage of the table: it stops the repair and leaves the store as it is.
         var rows = new List<(string Key, string Value)>();
+        int unreadable = 0;
+        bool cut = false;
         try
         {
             using SqliteConnection damaged = Connect(source, SqliteOpenMode.ReadWrite);
@@ -406,11 +411,19 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             scan.CommandText = "SELECT key, value FROM kv NOT INDEXED";
             using SqliteDataReader reader = scan.ExecuteReader();
             while (reader.Read())
+            {
+                if (reader.IsDBNull(0) || reader.IsDBNull(1) || reader.GetFieldType(0) != typeof(string) || reader.GetFieldType(1) != typeof(string))
+                {
+                    unreadable++;
+                    continue;
+                }
                 rows.Add((reader.GetString(0), reader.GetString(1)));
+            }
         }
-        catch (Exception e) when (e is SqliteException or InvalidCastException)
+        catch (SqliteException e) when (IsCorruption(e))
         {
-            return null;
+            if (rows.Count == 0) return null;
+            cut = true;
         }
         finally
         {
@@ -433,7 +446,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             }
             transaction.Commit();
         }
-        return string.Create(CultureInfo.InvariantCulture, $"its {rows.Count} entries were read from its table into a new file");
+        string rest = (cut ? "; the scan stopped at a damaged page" : "") + (unreadable > 0 ? string.Create(CultureInfo.InvariantCulture, $"; {unreadable} rows that were not text were left out") : "");
+        return string.Create(CultureInfo.InvariantCulture, $"its {rows.Count} entries were read from its table into a new file{rest}");
     }
 
     /// <summary>

@@ -144,14 +144,24 @@ public sealed class AnalyticsLogWriter : IDisposable
 
     private void FlushFile()
     {
-        try { _file?.Flush(); }
-        catch (IOException) { }
+        try
+        {
+            _file?.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The buffered lines did not reach the disk (a full disk, say): said once, as for a failed line.
+            if (_failed) return;
+            _failed = true;
+            Close();
+            Debug.LogError("Could not write " + _path + ": " + e.Message + "; analytics events are no longer written.");
+        }
     }
 
     /// <summary>
     /// Lets go of the file. Closing flushes what the stream still buffers, and on a full disk that write
-    /// fails too: the file is closed all the same and the failure, already reported, ends here instead of
-    /// ending the thread (and with it the process).
+    /// fails too: the file is closed all the same and the failure ends here instead of ending the thread
+    /// (and with it the process).
     /// </summary>
     private void Close()
     {

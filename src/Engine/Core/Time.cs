@@ -83,9 +83,13 @@ internal sealed class TimeState
 
     public static double Seconds(long ticks) => ticks / (double)TicksPerSecond;
 
-    /// <summary>The frame clock at full precision.</summary>
-    public double Elapsed => Seconds(ElapsedTicks);
-
-    /// <summary>The real-time clock at full precision.</summary>
-    public double Unscaled => Seconds(UnscaledTicks);
+    /// <summary>
+    /// The clock reading <paramref name="seconds"/> after <paramref name="now"/>; a wait too long for the
+    /// count (an infinite one, say) is due never rather than wrapping round into the past.
+    /// </summary>
+    public static long Due(long now, double seconds)
+    {
+        long span = Ticks(seconds);
+        return span > long.MaxValue - now ? long.MaxValue : now + span;
+    }
 }

@@ -213,7 +213,7 @@ public sealed class GameLoop : IDisposable
     internal void QueueDestroy(EngineObject? obj, float delay)
     {
         if (obj is null || obj.IsDestroyed) return;
-        if (delay > 0f) _timedDestroys.Add((obj, Time.State.ElapsedTicks + TimeState.Ticks(delay)));
+        if (delay > 0f) _timedDestroys.Add((obj, TimeState.Due(Time.State.ElapsedTicks, delay)));
         else _destroyQueue.Add(obj);
     }
 

@@ -308,11 +308,11 @@ internal sealed class TaskScheduler
                     return;
                 case WaitForSeconds w:
                     t.Kind = WaitKind.ScaledSeconds;
-                    t.Until = ts.ElapsedTicks + TimeState.Ticks(w.Seconds);
+                    t.Until = TimeState.Due(ts.ElapsedTicks, w.Seconds);
                     return;
                 case WaitForSecondsRealtime r:
                     t.Kind = WaitKind.RealSeconds;
-                    t.Until = ts.UnscaledTicks + TimeState.Ticks(r.Seconds);
+                    t.Until = TimeState.Due(ts.UnscaledTicks, r.Seconds);
                     return;
                 case WaitForFixedUpdate:
                     t.Kind = WaitKind.FixedStep;
@@ -452,8 +452,8 @@ public readonly struct FrameAwaitable
             var ts = Time.State;
             long until = _kind switch
             {
-                WaitKind.ScaledSeconds => ts.ElapsedTicks + TimeState.Ticks(_seconds),
-                WaitKind.RealSeconds => ts.UnscaledTicks + TimeState.Ticks(_seconds),
+                WaitKind.ScaledSeconds => TimeState.Due(ts.ElapsedTicks, _seconds),
+                WaitKind.RealSeconds => TimeState.Due(ts.UnscaledTicks, _seconds),
                 _ => 0,
             };
             loop.Tasks.AddContinuation(continuation, _kind, until);

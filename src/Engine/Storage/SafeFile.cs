@@ -82,8 +82,16 @@ public static class SafeFile
         try
         {
             var status = new byte[StatxSize];
-            if (NativeStatx(fd, "", AT_EMPTY_PATH, STATX_TYPE | STATX_SIZE, status) != 0)
-                throw new IOException(Capital(what) + " '" + path + "' cannot be examined: " + Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError()) + ".");
+            if (!TryStatx(fd, status, out int error))
+            {
+                // A C library or a sandbox without statx: the portable check (from the path) stands in.
+                if (error is ENOSYS or EPERM)
+                {
+                    handle.Dispose();
+                    return OpenReadPortable(path, maxBytes, what);
+                }
+                throw new IOException(Capital(what) + " '" + path + "' cannot be examined: " + Marshal.GetPInvokeErrorMessage(error) + ".");
+            }
             int type = BitConverter.ToUInt16(status, StatxModeOffset) & S_IFMT;
             if (type != S_IFREG) throw NotRegular(path, what, TypeName(type));
             long size = BitConverter.ToInt64(status, StatxSizeOffset);
@@ -256,6 +264,28 @@ public static class SafeFile
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     private static extern int NativeOpen([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    private const int ENOSYS = 38;
+
+    /// <summary>statx on an open descriptor; <paramref name="error"/> is ENOSYS where the C library has no statx.</summary>
+    private static bool TryStatx(int fd, byte[] status, out int error)
+    {
+        try
+        {
+            if (NativeStatx(fd, "", AT_EMPTY_PATH, STATX_TYPE | STATX_SIZE, status) == 0)
+            {
+                error = 0;
+                return true;
+            }
+            error = Marshal.GetLastPInvokeError();
+            return false;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            error = ENOSYS;
+            return false;
+        }
+    }
 
     // struct statx has one layout on every architecture: stx_mode (u16) at 28, stx_size (u64) at 40.
     [DllImport("libc", EntryPoint = "statx", SetLastError = true)]

@@ -162,7 +162,7 @@ public sealed class KeyValueStoreTests : TempFolderScope
 
     [Theory]
     [MemberData(nameof(CorruptFiles))]
-    public void Corrupt_file_is_moved_aside_and_a_fresh_store_starts(string damage)
+    public void Corrupt_file_is_moved_aside_and_a_store_starts_with_what_its_table_still_gives(string damage)
     {
         string path = Path.Combine(Folder, "store.db");
         byte[] original;
@@ -195,7 +195,18 @@ public sealed class KeyValueStoreTests : TempFolderScope
 
         using (var store = new SqliteKeyValueStore(path))
         {
-            Assert.Empty(store.Keys());
+            if (damage == "scrambled pages")
+            {
+                // The rows the table still gives are kept (a value the overwritten pages reach may come back
+                // damaged: the record store checks each record as it reads it); the rows on those pages are gone.
+                var kept = store.Keys().ToList();
+                Assert.InRange(kept.Count, 1, 199);
+                Assert.Contains(kept, k => store.GetString(k) == new string('v', 2000));
+            }
+            else
+            {
+                Assert.Empty(store.Keys());
+            }
             store.SetString("fresh", "start");
             Assert.Equal("start", store.GetString("fresh"));
         }

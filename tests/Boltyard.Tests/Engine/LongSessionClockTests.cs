@@ -52,6 +52,15 @@ public class LongSessionClockTests
         }
     }
 
+    // A wait beyond the count's range (an infinite one) is due never, not at once by wrapping into the past.
+    [Theory]
+    [InlineData(100L, 1.0, 100L + TimeState.TicksPerSecond)]
+    [InlineData(100L, double.PositiveInfinity, long.MaxValue)]
+    [InlineData(100L, 1e12, long.MaxValue)]
+    [InlineData(long.MaxValue - 5, 1.0, long.MaxValue)]
+    public void A_wait_too_long_for_the_clock_is_due_never(long now, double seconds, long due) =>
+        Assert.Equal(due, TimeState.Due(now, seconds));
+
     [Fact]
     public void After_a_week_a_looping_animation_still_keeps_time_and_a_trail_still_lets_its_points_go()
     {

@@ -191,7 +191,7 @@ public sealed class FaceFontMetrics : IFontMetrics
     {
         Regular = regular;
         Bold = bold;
-        Fallbacks = System.Linq.Enumerable.ToArray(System.Linq.Enumerable.OfType<TrueTypeFace>(fallbacks));
+        _fallbacks = System.Linq.Enumerable.ToArray(System.Linq.Enumerable.OfType<TrueTypeFace>(fallbacks));
         _tabEm = regular.AdvanceEm(' ') * 4f;
     }
 
@@ -200,11 +200,14 @@ public sealed class FaceFontMetrics : IFontMetrics
     public TrueTypeFace Regular { get; }
     public TrueTypeFace? Bold { get; }
 
+    // An array, so the per-glyph search below allocates no enumerator.
+    private readonly TrueTypeFace[] _fallbacks;
+
     /// <summary>The faces tried, in order, for characters the regular and bold faces lack.</summary>
-    public IReadOnlyList<TrueTypeFace> Fallbacks { get; }
+    public IReadOnlyList<TrueTypeFace> Fallbacks => _fallbacks;
 
     /// <summary>The first fallback face, or null.</summary>
-    public TrueTypeFace? Fallback => Fallbacks.Count > 0 ? Fallbacks[0] : null;
+    public TrueTypeFace? Fallback => _fallbacks.Length > 0 ? _fallbacks[0] : null;
 
     /// <summary>
     /// The face that draws <paramref name="c"/>: the bold face for bold text when it has the character,
@@ -221,11 +224,11 @@ public sealed class FaceFontMetrics : IFontMetrics
             synthesizeBold = bold && Bold == null;
             return Regular;
         }
-        foreach (var face in Fallbacks)
+        for (int i = 0; i < _fallbacks.Length; i++)
         {
-            if (!face.HasGlyph(c)) continue;
+            if (!_fallbacks[i].HasGlyph(c)) continue;
             synthesizeBold = bold;
-            return face;
+            return _fallbacks[i];
         }
         return null;
     }

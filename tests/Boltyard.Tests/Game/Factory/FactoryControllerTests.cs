@@ -169,7 +169,8 @@ public sealed class FactoryControllerTests
     [InlineData(6, true, false)]
     public void The_rating_popup_is_offered_at_a_start_more_than_5_minutes_from_the_last_launch_until_the_player_rates(int minutes, bool rated, bool offered)
     {
-        using var s = Scope();
+        // A player past the first tutorial: the rating request waits while a tutorial leads the player.
+        using var s = Scope(player: p => p.tutorial.hasFinishNewTutorial = true);
         if (rated) PlayerStatic.SetHasRateUs(true);
         s.Core.Now = CoreStateScope.Start.AddMinutes(minutes);
         s.Start();
@@ -177,9 +178,21 @@ public sealed class FactoryControllerTests
     }
 
     [Fact]
-    public void Rating_sets_the_flag_and_closes_the_popup()
+    public void The_rating_request_waits_while_the_new_player_tutorial_leads_the_player()
     {
         using var s = Scope();
+        s.Core.Now = CoreStateScope.Start.AddMinutes(10);
+        s.Start();
+        s.Host.RunSeconds(1f);
+        Assert.NotNull(Mgr.uiMgr.Get<TutorialPanel>());
+        Assert.Null(Mgr.uiMgr.Get<RateUsPanel>());
+        Assert.Equal(1, ModalWait.WaitingCount);
+    }
+
+    [Fact]
+    public void Rating_sets_the_flag_and_closes_the_popup()
+    {
+        using var s = Scope(player: p => p.tutorial.hasFinishNewTutorial = true);
         s.Core.Now = CoreStateScope.Start.AddMinutes(10);
         s.Start();
         var popup = Mgr.uiMgr.Get<RateUsPanel>()!;
