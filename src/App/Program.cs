@@ -185,6 +185,8 @@ public static class Program
     private static int RunDesktop(RunSettings s, InputScript? script, ShutdownSignals signals, RunOutcome outcome)
     {
         bool scripted = s.Frames != null || s.Screenshot != null || script != null;
+        // The device language's file, read once on the font reader's thread for both of its questions.
+        var deviceText = new Lazy<(string Code, string Characters)>(Boltyard.Game.LocalizationManager.DeviceText);
         var options = new DesktopHostOptions
         {
             WindowWidth = s.Width,
@@ -197,8 +199,8 @@ public static class Program
             FixedDeltaTime = s.Screenshot != null ? 1f / 60f : null,
             VerboseNativeLog = s.Verbose,
             InputScript = script,
-            StartCharacters = Boltyard.Game.LocalizationManager.TextCharacters,
-            TextLanguage = Boltyard.Game.LocalizationManager.DeviceFileCode,
+            StartCharacters = () => deviceText.Value.Characters,
+            TextLanguage = () => deviceText.Value.Code,
             // A scripted run neither follows nor changes the player's full-screen choice.
             SettingsFolder = scripted ? null : DataPaths.DataFolder,
             FrameShake = () => Boltyard.Sdk.SdkAccess.Android is Boltyard.Sdk.DesktopAndroidBridge b ? b.ShakeOffset : Vector2.Zero,

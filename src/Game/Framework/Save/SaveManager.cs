@@ -122,10 +122,12 @@ public class SaveManager : ISaveManager
         InitData<T>();
         string key = GetPath<T>();
         string stored = SaveStoreHelper.GetStoredText(key);
+        string json;
         T parsed;
         try
         {
-            parsed = SaveStoreHelper.Decode<T>(stored);
+            json = SaveStoreHelper.RijndaelDecrypt(stored, SavePassphrase.Current);
+            parsed = SaveStoreHelper.DeserializeObject<T>(json);
         }
         catch (Exception e) when (SaveStoreHelper.IsUnreadable(e))
         {
@@ -135,7 +137,7 @@ public class SaveManager : ISaveManager
         result.Fill(parsed);
         var defaults = new T();
         defaults.InitDefault();
-        List<string> problems = RecordRepair.DamagedNames(SaveStoreHelper.RijndaelDecrypt(stored, SavePassphrase.Current), typeof(T));
+        List<string> problems = RecordRepair.DamagedNames(json, typeof(T));
         problems.AddRange(RecordRepair.Repair(result, defaults));
         if (problems.Count > 0) KeepAndMend(key, stored, result, problems);
         return result;

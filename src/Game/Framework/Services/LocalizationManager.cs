@@ -189,19 +189,18 @@ public sealed partial class LocalizationManager : ILocalizationManager
     }
 
     /// <summary>
-    /// The characters of the texts <see cref="Init"/> will load for the device's language, each once, so a
-    /// renderer can prepare their glyphs before the first frame; "" when there is no such file or it is
-    /// broken (<see cref="Init"/> reports that).
+    /// What the texts <see cref="Init"/> will load for the device hold, read once so a renderer can prepare
+    /// their glyphs before the first frame: the file code ("" when no file is shipped) and every character
+    /// of the texts, each once ("" when no file reads; <see cref="Init"/> reports that).
     /// </summary>
-    public static string TextCharacters()
+    public static (string Code, string Characters) DeviceText()
     {
-        var assets = new AssetManager(new LoadManager());
-        var texts = DeviceTexts(assets, out _);
-        if (texts == null) return "";
+        var texts = DeviceTexts(new AssetManager(new LoadManager()), out string code);
+        if (texts == null) return (code, "");
         var chars = new SortedSet<char>();
         foreach (string text in texts.Values)
             foreach (char c in text) chars.Add(c);
-        return string.Concat(chars);
+        return (code, string.Concat(chars));
     }
 
     /// <summary>The texts of the file <paramref name="code"/>; null when there is none or it is broken.</summary>
@@ -219,13 +218,6 @@ public sealed partial class LocalizationManager : ILocalizationManager
             return null;
         }
         return texts;
-    }
-
-    /// <summary>The file code of the language <see cref="Init"/> will load for the device ("" when no file is shipped).</summary>
-    public static string DeviceFileCode()
-    {
-        DeviceTexts(new AssetManager(new LoadManager()), out string code);
-        return code;
     }
 
     /// <summary>
