@@ -149,11 +149,13 @@ public static class DesktopBench
         var o = new Options();
         string scene = "";
         string? recordTo = null;
+        bool passTimes = false;
         var rest = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--scene" && i + 1 < args.Length) scene = args[++i];
             else if (args[i] == "--record-geometry" && i + 1 < args.Length) recordTo = args[++i];
+            else if (args[i] == "--pass-times") passTimes = true;
             else rest.Add(args[i]);
         }
         if (!o.Parse(rest.ToArray(), out string? error) || scene.Length == 0)
@@ -227,6 +229,9 @@ public static class DesktopBench
             // The first measured frame's geometry, for the 3D floor.
             var recording = recordTo != null ? new FrameGeometry() : null;
             if (recording != null) frameClock.WarmedUp = () => host.Renderer.Recording = recording;
+            // Pass by pass, each waited for: measured from the first frame after the warm-up.
+            PassTimes.Enabled = passTimes;
+            if (passTimes) frameClock.WarmedUp += PassTimes.Reset;
             if (noHud) clock.AddComponent<HudCloser>();
             SceneManager.LoadScene(sceneName);
             host.Run();
@@ -237,7 +242,8 @@ public static class DesktopBench
             }
             var (w, h) = host.TargetSize;
             Console.WriteLine(sampler.ToJson(scene, RL.GetScreenWidth() + "x" + RL.GetScreenHeight(), w + "x" + h,
-                string.Create(CultureInfo.InvariantCulture, $",\"drawCalls\":{host.LastDrawCalls}")));
+                string.Create(CultureInfo.InvariantCulture, $",\"drawCalls\":{host.LastDrawCalls}")
+                + (passTimes ? ",\"passMs\":" + PassTimes.ToJson() : "")));
             return 0;
         }
         catch (HostStartException e)

@@ -279,8 +279,11 @@ public sealed unsafe class DesktopHost : IDisposable
             RL.PollInputEvents();
             return;
         }
+        PassTimes.BeginFrame();
         _renderer.BeginFrame();
+        PassTimes.Mark("shadowMap");
         _renderer.RenderTextureCameras();
+        PassTimes.Mark("textureCameras");
         var area = _input.Layout;
         // A vibration shakes the drawn frame: the offset is in the game's screen pixels.
         var shake = _options.FrameShake?.Invoke() ?? Vector2.Zero;
@@ -291,6 +294,8 @@ public sealed unsafe class DesktopHost : IDisposable
             DrawScreen();
             if (capture) KeepShot(Rlgl.ReadScreenPixels(_targetW, _targetH)); // top row first, opaque
             RL.EndDrawing();
+            PassTimes.Mark("present");
+            PassTimes.EndFrame();
             return;
         }
 
@@ -314,6 +319,8 @@ public sealed unsafe class DesktopHost : IDisposable
         var dst = new RlRectangle(area.AreaX + shake.X * sx, area.AreaY + shake.Y * sy, area.AreaWidth, area.AreaHeight);
         RL.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
         RL.EndDrawing();
+        PassTimes.Mark("present");
+        PassTimes.EndFrame();
     }
 
     /// <summary>The screen cameras, then the overlays, into the bound framebuffer of the target's size.</summary>
@@ -327,6 +334,7 @@ public sealed unsafe class DesktopHost : IDisposable
             try { o.Render(ctx); }
             catch (Exception e) { Debug.LogException(e); }
         }
+        PassTimes.Mark("ui");
     }
 
     /// <summary>

@@ -14,7 +14,7 @@ namespace Boltyard.Engine.Raylib;
 /// </summary>
 internal sealed class FrameCopy : IDisposable
 {
-    private readonly ShaderProgram _plain, _smooth;
+    private readonly ShaderProgram _plain, _smooth, _smoothSameSize;
     private readonly uint _emptyVao;
     private RenderTexture2D _texture;
 
@@ -23,6 +23,8 @@ internal sealed class FrameCopy : IDisposable
         _emptyVao = emptyVao;
         _plain = new ShaderProgram("FrameCopy", ShaderSources.FullScreenVertex, ShaderSources.FrameCopyFragment(false));
         _smooth = new ShaderProgram("FrameCopy (smoothed edges)", ShaderSources.FullScreenVertex, ShaderSources.FrameCopyFragment(true));
+        _smoothSameSize = new ShaderProgram("FrameCopy (smoothed edges, same size)", ShaderSources.FullScreenVertex,
+            ShaderSources.FrameCopyFragment(true, sameSize: true));
     }
 
     public int Width => _texture.Texture.Width;
@@ -43,7 +45,7 @@ internal sealed class FrameCopy : IDisposable
     {
         Rlgl.EnableFramebuffer(destination);
         Rlgl.Viewport(0, 0, width, height);
-        var p = smoothEdges ? _smooth : _plain;
+        var p = !smoothEdges ? _plain : width == Width && height == Height ? _smoothSameSize : _smooth;
         BeginFullScreen(p, _texture.Texture.Id);
         SetVector2(p.Loc("uTexel"), new Vector2(1f / Width, 1f / Height));
         SetVector2(p.Loc("uScale"), new Vector2(1f / width, 1f / height));
@@ -80,5 +82,6 @@ internal sealed class FrameCopy : IDisposable
         _texture = default;
         _plain.Unload();
         _smooth.Unload();
+        _smoothSameSize.Unload();
     }
 }

@@ -38,6 +38,7 @@ internal static unsafe class GlApi
     private static delegate* unmanaged[Stdcall]<uint, void> s_drawBuffer;
     private static delegate* unmanaged[Stdcall]<uint, void> s_readBuffer;
     private static delegate* unmanaged[Stdcall]<uint, uint, uint, int*, void> s_getFramebufferAttachmentParameteriv;
+    private static delegate* unmanaged[Stdcall]<void> s_finish;
 
     /// <summary>Multisampled targets can be made and resolved.</summary>
     public static bool CanMultisample => s_genRenderbuffers != null && s_bindRenderbuffer != null && s_deleteRenderbuffers != null
@@ -69,6 +70,7 @@ internal static unsafe class GlApi
         s_drawBuffer = (delegate* unmanaged[Stdcall]<uint, void>)Find("glDrawBuffer");
         s_readBuffer = (delegate* unmanaged[Stdcall]<uint, void>)Find("glReadBuffer");
         s_getFramebufferAttachmentParameteriv = (delegate* unmanaged[Stdcall]<uint, uint, uint, int*, void>)Find("glGetFramebufferAttachmentParameteriv");
+        s_finish = (delegate* unmanaged[Stdcall]<void>)Find("glFinish");
     }
 
     private static void LoadPlatformLoader()
@@ -114,6 +116,12 @@ internal static unsafe class GlApi
         if (s_getString == null) return null;
         byte* s = s_getString(0x1F01);
         return s == null ? null : Marshal.PtrToStringUTF8((IntPtr)s);
+    }
+
+    /// <summary>Waits until the driver has carried out every command given so far (measuring only).</summary>
+    public static void Finish()
+    {
+        if (s_finish != null) s_finish();
     }
 
     public static int GetInteger(uint name)

@@ -7,7 +7,10 @@ public enum RenderQuality
     Auto,
     /// <summary>Multisampled edges, the full shadow map and its 3 x 3 filtered lookups.</summary>
     High,
-    /// <summary>No multisampling (edges smoothed in the frame's last copy), a smaller shadow map looked up once per pixel.</summary>
+    /// <summary>
+    /// No multisampling (edges smoothed in the frame's last copy), a smaller shadow map looked up once per
+    /// pixel, highlights from the sun only.
+    /// </summary>
     Low,
 }
 
@@ -22,10 +25,15 @@ public enum RenderQuality
 /// half the map's resolution that covers about the same ground, so the shadows' edges stay as soft.
 /// </param>
 /// <param name="SmoothEdges">The 3D frame's copy to the screen smooths its geometry edges (in place of multisampling).</param>
-internal readonly record struct QualitySettings(int MaxSamples, int MaxShadowResolution, bool SingleShadowTap, bool SmoothEdges)
+/// <param name="PointLightHighlights">
+/// The point lights add highlights as well as light; without them (the low quality) lit surfaces keep the
+/// sun's highlights, the point lights' soft sheen goes, and a software rasteriser shades a sixth faster.
+/// </param>
+internal readonly record struct QualitySettings(int MaxSamples, int MaxShadowResolution, bool SingleShadowTap, bool SmoothEdges,
+    bool PointLightHighlights)
 {
-    public static readonly QualitySettings High = new(16, 8192, false, false);
-    public static readonly QualitySettings Low = new(1, 1024, true, true);
+    public static readonly QualitySettings High = new(16, 8192, false, false, true);
+    public static readonly QualitySettings Low = new(1, 1024, true, true, false);
 
     /// <summary>The level for <paramref name="requested"/> on the GL renderer named <paramref name="glRenderer"/> (null when unknown).</summary>
     public static (RenderQuality Level, QualitySettings Settings) For(RenderQuality requested, string? glRenderer)

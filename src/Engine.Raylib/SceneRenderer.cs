@@ -65,8 +65,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Material s_plainEffect = new("Unlit") { Name = "Effect" };
 
     private const int FogModes = 4;
-    /// <summary>The Lit programs by point-light count and fog mode (see <see cref="LitIndex"/>), unshadowed and shadowed; each compiled on first use.</summary>
-    private readonly ShaderProgram?[] _lit = new ShaderProgram?[(MaxPointLights + 1) * FogModes], _litShadowed = new ShaderProgram?[(MaxPointLights + 1) * FogModes];
+    /// <summary>The Lit programs by what they compute (see <see cref="LitIndex"/>); each compiled on first use.</summary>
+    private readonly ShaderProgram?[] _lit = new ShaderProgram?[2 * (MaxPointLights + 1) * FogModes];
     private readonly ShaderProgram _unlit, _shadow, _runtimeShadow, _effect, _straighten;
     private readonly SkyPass _sky;
     private readonly ShadowPass _shadows;
@@ -94,8 +94,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(QualitySettings quality)
     {
         _quality = quality;
-        _lit[0] = LitProgram(false, 0);
-        _litShadowed[0] = LitProgram(true, 0);
+        // The plain program and its shadowed twin at once, so a driver that cannot compile them fails at start.
+        LitProgramFor(shadowed: false, 0, 0);
+        LitProgramFor(shadowed: true, 0, 0);
         _unlit = new ShaderProgram("Unlit", ShaderSources.UnlitVertex, ShaderSources.UnlitFragment);
         _shadow = new ShaderProgram("PlanarShadow", ShaderSources.PlanarShadowVertex, ShaderSources.PlanarShadowFragment);
         _runtimeShadow = new ShaderProgram("RuntimeShadow", ShaderSources.RuntimeShadowVertex, ShaderSources.RuntimeShadowFragment);
@@ -263,12 +264,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.ClearColor(0, 0, 0, 255);
             Rlgl.ClearScreenBuffers();
         }
+        PassTimes.Mark("otherCameras");
         if (multisampled) _screenMsaa.ResolveInto(dest);
         if (copied)
         {
             _copy.CopyInto(target, targetWidth, targetHeight, _quality.SmoothEdges && !multisampled);
             DrawCalls++;
         }
+        PassTimes.Mark("resolveAndCopy");
         if (Recording is { } rec)
         {
             rec.Samples = multisampled ? _screenMsaa.Samples : 1;
@@ -309,6 +312,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool skyBehind = cam.ClearFlags == CameraClearFlags.Skybox && draws.HasGeometry;
         Clear(cam, draws.EngineViewProj, drawSky: !skyBehind);
         Rlgl.DisableScissorTest();
+        PassTimes.Mark("clear");
         if (!draws.HasGeometry)
         {
             Rlgl.Viewport(0, 0, targetW, targetH);
@@ -327,10 +331,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DisableColorBlend();
         foreach (var item in draws.Opaque) Draw(item, true);
+        PassTimes.Mark("opaque");
         if (skyBehind)
         {
             DrawSky(cam, draws.EngineViewProj, behindGeometry: true);
             Rlgl.EnableDepthTest();
+            PassTimes.Mark("sky");
         }
 
         if (draws.Blended.Count > 0)
@@ -345,6 +351,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 blend = b;
                 Draw(item, false);
             }
+            PassTimes.Mark("blended");
         }
 
         // Back to the state the native 2D drawing expects.
@@ -505,7 +512,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             });
         }
 
-        opaque.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Kind.CompareTo(b.Kind));
+        // Near surfaces first: the depth test then turns away the hidden pixels of what lies behind before they are shaded.
+        opaque.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
+            : a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance)
+            : a.Kind.CompareTo(b.Kind));
         blended.Sort(static (a, b) =>
             a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
             : a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance)
@@ -542,18 +552,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Kind.PlanarShadow => _shadow,
         Kind.RuntimeShadow => _runtimeShadow,
         Kind.Effect => _effect,
-        _ => item.ReceiveShadows ? _litShadowed[LitIndex] ??= LitProgram(true, LitIndex) : _lit[LitIndex] ??= LitProgram(false, LitIndex),
+        _ => LitProgramFor(item.ReceiveShadows, _pointCount, _fogMode),
     };
 
-    /// <summary>This frame's Lit program: its point lights and fog mode.</summary>
-    private int LitIndex => _pointCount * FogModes + _fogMode;
+    private static float Specular(Material m) => m.GetFloat(Material.SpecularProperty, 0.25f);
 
-    private ShaderProgram LitProgram(bool shadowed, int index)
-    {
-        int points = index / FogModes, fog = index % FogModes;
-        return new((shadowed ? "Lit (shadowed, " : "Lit (") + points + " point lights, fog " + fog + ")", ShaderSources.LitVertex,
-            ShaderSources.LitFragment(shadowed, shadowed && _quality.SingleShadowTap, points, fog));
-    }
+    /// <summary>The index of a Lit program in <see cref="_lit"/>.</summary>
+    private static int LitIndex(bool shadowed, int points, int fog) => ((shadowed ? 1 : 0) * (MaxPointLights + 1) + points) * FogModes + fog;
+
+    private ShaderProgram LitProgramFor(bool shadowed, int points, int fog) =>
+        _lit[LitIndex(shadowed, points, fog)] ??= new("Lit (" + (shadowed ? "shadowed, " : "") + points + " point lights, fog " + fog + ")",
+            ShaderSources.LitVertex, ShaderSources.LitFragment(shadowed, shadowed && _quality.SingleShadowTap, points, fog, _quality.PointLightHighlights));
 
     private void Draw(in DrawItem item, bool opaque)
     {
@@ -594,8 +603,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetInt(p.Loc("uOpaque"), opaque ? 1 : 0);
             if (item.Kind == Kind.Lit)
             {
-                SetFloat(p.Loc("uSmoothness"), m.GetFloat(Material.SmoothnessProperty, 0.3f));
-                SetFloat(p.Loc("uSpecular"), m.GetFloat(Material.SpecularProperty, 0.25f));
+                // The highlight's exponent from the smoothness, once per draw rather than per pixel.
+                SetFloat(p.Loc("uShininess"), MathF.Pow(2f, 10f * m.GetFloat(Material.SmoothnessProperty, 0.3f) + 1f));
+                SetFloat(p.Loc("uSpecular"), Specular(m));
                 SetInt(p.Loc("uFrontIsCCW"), item.Mirrored ? 1 : 0);
                 SetInt(p.Loc("uDoubleSided"), m.DoubleSided ? 1 : 0);
             }
@@ -694,7 +704,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _straighten.Unload();
         Rlgl.UnloadVertexArray(_emptyVao);
         foreach (var p in _lit) p?.Unload();
-        foreach (var p in _litShadowed) p?.Unload();
         _unlit.Unload();
         _shadow.Unload();
         _runtimeShadow.Unload();

@@ -73,11 +73,14 @@ internal static class ShaderSources
     /// loop whose length comes from a uniform far slower than one it can unroll (or leave out).
     /// </param>
     /// <param name="fogMode">The fog, fixed when compiled: 0 none, 1 linear, 2 exponential, 3 exponential squared.</param>
-    public static string LitFragment(bool receiveShadows, bool singleShadowTap = false, int pointLights = 0, int fogMode = 0) =>
+    /// <param name="pointHighlights">The point lights add highlights as well as light (the sun always does).</param>
+    public static string LitFragment(bool receiveShadows, bool singleShadowTap = false, int pointLights = 0, int fogMode = 0,
+        bool pointHighlights = true) =>
         LitFragmentSource.Replace("#version 330 core", "#version 330 core\n#define RECEIVE_SHADOWS " + (receiveShadows ? "1" : "0")
             + "\n#define SINGLE_SHADOW_TAP " + (singleShadowTap ? "1" : "0")
             + "\n#define POINT_LIGHTS " + Math.Clamp(pointLights, 0, 4)
-            + "\n#define FOG_MODE " + Math.Clamp(fogMode, 0, 3), StringComparison.Ordinal);
+            + "\n#define FOG_MODE " + Math.Clamp(fogMode, 0, 3)
+            + "\n#define POINT_HIGHLIGHTS " + (pointHighlights ? "1" : "0"), StringComparison.Ordinal);
 
     private static readonly string LitFragmentSource = """
         #version 330 core
@@ -97,7 +100,7 @@ internal static class ShaderSources
         uniform vec3 uSunColor;    // colour times intensity, black without a sun
         uniform vec4 uPointPos[4]; // xyz position, w range
         uniform vec3 uPointColor[4];
-        uniform float uSmoothness;
+        uniform float uShininess;  // the highlight's exponent
         uniform float uSpecular;
         uniform int uFrontIsCCW;   // 1 when the transform mirrors the mesh
         uniform int uDoubleSided;
@@ -154,7 +157,6 @@ internal static class ShaderSources
             bool front = gl_FrontFacing == (uFrontIsCCW == 1);
             if (uDoubleSided == 1 && !front) n = -n;
             vec3 v = normalize(uCameraPos - vWorldPos);
-            float shininess = exp2(10.0 * uSmoothness + 1.0);
             vec3 light = ambientFor(n);
             vec3 highlight = vec3(0.0);
             float ndl = max(dot(n, uSunDir), 0.0);
@@ -163,7 +165,7 @@ internal static class ShaderSources
             if (ndl > 0.0)
             {
                 vec3 h = normalize(uSunDir + v);
-                highlight += uSunColor * (pow(max(dot(n, h), 0.0), shininess) * uSpecular * visible);
+                highlight += uSunColor * (pow(max(dot(n, h), 0.0), uShininess) * uSpecular * visible);
             }
             for (int i = 0; i < POINT_LIGHTS; i++)
             {
@@ -174,11 +176,13 @@ internal static class ShaderSources
                 att *= att;
                 float nl = max(dot(n, l), 0.0);
                 light += uPointColor[i] * nl * att;
+        #if POINT_HIGHLIGHTS
                 if (nl > 0.0)
                 {
                     vec3 h = normalize(l + v);
-                    highlight += uPointColor[i] * att * pow(max(dot(n, h), 0.0), shininess) * uSpecular;
+                    highlight += uPointColor[i] * att * pow(max(dot(n, h), 0.0), uShininess) * uSpecular;
                 }
+        #endif
             }
             vec3 color = albedo.rgb * light + highlight + uEmission;
             fragColor = vec4(applyFog(color, vWorldPos), uOpaque == 1 ? 1.0 : albedo.a);
@@ -344,11 +348,15 @@ internal static class ShaderSources
     /// <summary>
     /// Copies the 3D frame's texture onto the screen, scaled to it; with <c>SMOOTH_EDGES</c> it
     /// smooths geometry edges on the way (a small FXAA-like filter: where the luminance of the four
-    /// diagonal neighbours changes across an edge, it averages along the edge's direction, and keeps
-    /// the pixel when that average leaves the neighbourhood's range).
+    /// diagonal neighbours changes across an edge, it averages two samples along the edge's direction,
+    /// and keeps the pixel when that average leaves the neighbourhood's range; the wider four-sample
+    /// average cost a software rasteriser a millisecond more a frame for a barely smoother line). <paramref name="sameSize"/>
+    /// compiles the copy of a texture as large as the target: the pixel and its neighbours are read
+    /// texel by texel, unfiltered, which a software rasteriser does several times faster.
     /// </summary>
-    public static string FrameCopyFragment(bool smoothEdges) => FrameCopyFragmentSource.Replace("#version 330 core",
-        "#version 330 core\n#define SMOOTH_EDGES " + (smoothEdges ? "1" : "0"), StringComparison.Ordinal);
+    public static string FrameCopyFragment(bool smoothEdges, bool sameSize = false) => FrameCopyFragmentSource.Replace("#version 330 core",
+        "#version 330 core\n#define SMOOTH_EDGES " + (smoothEdges ? "1" : "0") + "\n#define SAME_SIZE " + (sameSize ? "1" : "0"),
+        StringComparison.Ordinal);
 
     private const string FrameCopyFragmentSource = """
         #version 330 core
@@ -357,15 +365,27 @@ internal static class ShaderSources
         uniform vec2 uScale;       // target pixels to source uv
         out vec4 fragColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        #if SAME_SIZE
+        ivec2 texelAt;
+        ivec2 lastTexel;
+        vec3 near(int dx, int dy) { return texelFetch(uSource, clamp(texelAt + ivec2(dx, dy), ivec2(0), lastTexel), 0).rgb; }
+        #else
+        vec2 uvAt;
+        vec3 near(int dx, int dy) { return texture(uSource, uvAt + vec2(dx, dy) * uTexel).rgb; }
+        #endif
         void main()
         {
             vec2 uv = gl_FragCoord.xy * uScale;
+        #if SAME_SIZE
+            texelAt = ivec2(gl_FragCoord.xy);
+            lastTexel = textureSize(uSource, 0) - 1;
+            vec3 m = texelFetch(uSource, texelAt, 0).rgb;
+        #else
+            uvAt = uv;
             vec3 m = texture(uSource, uv).rgb;
+        #endif
         #if SMOOTH_EDGES
-            vec3 nw = texture(uSource, uv + vec2(-uTexel.x, -uTexel.y)).rgb;
-            vec3 ne = texture(uSource, uv + vec2(uTexel.x, -uTexel.y)).rgb;
-            vec3 sw = texture(uSource, uv + vec2(-uTexel.x, uTexel.y)).rgb;
-            vec3 se = texture(uSource, uv + vec2(uTexel.x, uTexel.y)).rgb;
+            vec3 nw = near(-1, -1), ne = near(1, -1), sw = near(-1, 1), se = near(1, 1);
             float lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se), lm = luma(m);
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
@@ -373,9 +393,8 @@ internal static class ShaderSources
             float reduce = max((lnw + lne + lsw + lse) * (0.25 / 8.0), 1.0 / 128.0);
             dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -8.0, 8.0) * uTexel;
             vec3 a = 0.5 * (texture(uSource, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(uSource, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(uSource, uv - dir * 0.5).rgb + texture(uSource, uv + dir * 0.5).rgb);
-            float lb = luma(b);
-            m = (lb < lo || lb > hi) ? a : b;
+            float la = luma(a);
+            m = (la < lo || la > hi) ? m : a;
         #endif
             fragColor = vec4(m, 1.0);
         }

@@ -25,7 +25,7 @@ public sealed class QualitySettingsTests
     }
 
     [Fact]
-    public void Low_quality_drops_multisampling_and_halves_the_shadow_map_but_smooths_edges()
+    public void Low_quality_drops_multisampling_halves_the_shadow_map_and_keeps_only_the_suns_highlights()
     {
         var low = QualitySettings.Low;
 
@@ -33,6 +33,8 @@ public sealed class QualitySettingsTests
         Assert.Equal(1024, low.MaxShadowResolution);
         Assert.True(low.SingleShadowTap);
         Assert.True(low.SmoothEdges);
+        Assert.False(low.PointLightHighlights);
+        Assert.True(QualitySettings.High.PointLightHighlights);
         // High caps nothing the game's settings ask for (4 samples, a 2048-texel map).
         Assert.True(QualitySettings.High.MaxSamples >= 4 && QualitySettings.High.MaxShadowResolution >= 2048 && !QualitySettings.High.SmoothEdges);
     }
