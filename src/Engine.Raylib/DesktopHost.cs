@@ -92,7 +92,7 @@ public sealed unsafe class DesktopHost : IDisposable
         string? glRenderer = GlApi.RendererName();
         (Quality, var quality) = QualitySettings.For(_options.Quality, glRenderer);
         Debug.Log("GL renderer: " + (glRenderer ?? "(unknown)") + "; drawing at " + (Quality == RenderQuality.Low
-            ? "low quality (no multisampling, edges smoothed in the last copy, shadow map at most " + quality.MaxShadowResolution + " texels)"
+            ? "low quality (no multisampling, edges smoothed in the last copy, shadow map at most " + quality.MaxShadowResolution + " texels, surfaces lit at their vertices)"
             : "high quality") + (_options.Quality == RenderQuality.Auto ? "" : ", as asked"));
         try
         {

@@ -46,9 +46,11 @@ internal sealed unsafe class GpuCache
     private const uint PositionLocation = 0, TexCoordLocation = 1, NormalLocation = 2, ColorLocation = 3;
 
     private readonly Dictionary<int, GpuMesh> _meshes = new();
+    private readonly Dictionary<(int Mesh, float MaxEdge), GpuMesh> _subdivided = new();
     private readonly Dictionary<int, GpuTexture> _textures = new();
     private readonly Dictionary<int, GpuTarget> _targets = new();
     private readonly List<int> _dead = new();
+    private readonly List<(int, float)> _deadSubdivided = new();
 
     public int Frame { get; set; }
     public int MeshCount => _meshes.Count;
@@ -74,10 +76,35 @@ internal sealed unsafe class GpuCache
         return gm;
     }
 
-    private static void Upload(Mesh mesh, GpuMesh gm)
+    /// <summary>
+    /// The mesh cut so no edge is longer than <paramref name="maxEdge"/> (see <see cref="MeshSubdivision"/>),
+    /// for lighting worked out at the vertices; the plain copy when no edge is that long.
+    /// </summary>
+    public GpuMesh? GetSubdivided(Mesh mesh, float maxEdge)
+    {
+        var plain = Get(mesh);
+        if (plain == null) return null;
+        var key = (mesh.Id, maxEdge);
+        if (_subdivided.TryGetValue(key, out var gm) && gm.Version == mesh.Version)
+        {
+            gm.LastUsedFrame = Frame;
+            return gm.Vao == 0 ? plain : gm;
+        }
+        if (gm != null) Free(gm);
+        gm ??= new GpuMesh { Source = new WeakReference<Mesh>(mesh) };
+        _subdivided[key] = gm;
+        gm.Version = mesh.Version;
+        gm.LastUsedFrame = Frame;
+        var (pos, nrm, uv, col) = Attributes(mesh);
+        var cut = MeshSubdivision.Subdivide(pos, nrm, uv, col, mesh.Triangles, maxEdge);
+        if (cut == null) return plain; // Vao stays 0: the plain copy stands for it
+        Upload(cut.Positions.ToArray(), cut.Normals.ToArray(), cut.Uvs.ToArray(), cut.Colors.ToArray(), cut.Triangles.ToArray(), gm);
+        return gm;
+    }
+
+    private static (Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, Color32[] Colors) Attributes(Mesh mesh)
     {
         int n = mesh.VertexCount;
-        var pos = mesh.Vertices;
         var nrm = mesh.Normals.Length == n ? mesh.Normals : mesh.ComputeSmoothNormals();
         var uv = mesh.UV.Length == n ? mesh.UV : new Vector2[n];
         var col = new Color32[n];
@@ -86,9 +113,19 @@ internal sealed unsafe class GpuCache
             for (int i = 0; i < n; i++) col[i] = src[i];
         else
             Array.Fill(col, new Color32(255, 255, 255, 255));
-        var tris = mesh.Triangles;
+        return (mesh.Vertices, nrm, uv, col);
+    }
 
+    private static void Upload(Mesh mesh, GpuMesh gm)
+    {
+        var (pos, nrm, uv, col) = Attributes(mesh);
         gm.Version = mesh.Version;
+        Upload(pos, nrm, uv, col, mesh.Triangles, gm);
+    }
+
+    private static void Upload(Vector3[] pos, Vector3[] nrm, Vector2[] uv, Color32[] col, int[] tris, GpuMesh gm)
+    {
+        int n = pos.Length;
         gm.Indexed = n <= ushort.MaxValue;
         if (!gm.Indexed)
         {
@@ -251,6 +288,9 @@ internal sealed unsafe class GpuCache
         _dead.Clear();
         foreach (var (id, gm) in _meshes) if (!gm.Source.TryGetTarget(out _)) _dead.Add(id);
         foreach (int id in _dead) { Free(_meshes[id]); _meshes.Remove(id); }
+        _deadSubdivided.Clear();
+        foreach (var (key, gm) in _subdivided) if (!gm.Source.TryGetTarget(out _)) _deadSubdivided.Add(key);
+        foreach (var key in _deadSubdivided) { Free(_subdivided[key]); _subdivided.Remove(key); }
 
         _dead.Clear();
         foreach (var (id, gt) in _textures) if (!gt.Source.TryGetTarget(out _)) _dead.Add(id);
@@ -274,6 +314,8 @@ internal sealed unsafe class GpuCache
     public void Clear()
     {
         foreach (var gm in _meshes.Values) Free(gm);
+        foreach (var gm in _subdivided.Values) Free(gm);
+        _subdivided.Clear();
         foreach (var gt in _textures.Values) if (gt.Id != 0) Rlgl.UnloadTexture(gt.Id);
         foreach (var t in _targets.Values) Unload(t);
         _meshes.Clear();

@@ -29,11 +29,15 @@ public enum RenderQuality
 /// The point lights add highlights as well as light; without them (the low quality) lit surfaces keep the
 /// sun's highlights, the point lights' soft sheen goes, and a software rasteriser shades a sixth faster.
 /// </param>
+/// <param name="VertexLights">
+/// Single-sided lit surfaces are lit at the vertices of a copy of their mesh cut a few units fine (the
+/// ambient, the sun's light and highlight, the point lights, the fog), the albedo and the sun's shadow per pixel.
+/// </param>
 internal readonly record struct QualitySettings(int MaxSamples, int MaxShadowResolution, bool SingleShadowTap, bool SmoothEdges,
-    bool PointLightHighlights)
+    bool PointLightHighlights, bool VertexLights)
 {
-    public static readonly QualitySettings High = new(16, 8192, false, false, true);
-    public static readonly QualitySettings Low = new(1, 1024, true, true, false);
+    public static readonly QualitySettings High = new(16, 8192, false, false, true, false);
+    public static readonly QualitySettings Low = new(1, 1024, true, true, false, true);
 
     /// <summary>The level for <paramref name="requested"/> on the GL renderer named <paramref name="glRenderer"/> (null when unknown).</summary>
     public static (RenderQuality Level, QualitySettings Settings) For(RenderQuality requested, string? glRenderer)

@@ -41,6 +41,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public bool Mirrored;
         public bool Additive;
         public bool ReceiveShadows;
+        public bool VertexLit;     // lit at the vertices of a cut copy of its mesh (the low quality)
         public float Distance;     // squared, to the camera
         public int Queue;
         public int Order;          // effects' sorting order among equal distances
@@ -489,10 +490,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var m = r.GetDrawMaterial(s);
                 var kind = KindOf(m, out bool additive);
                 if (kind == Kind.RuntimeShadow && !dropShadows) continue;
+                // A double-sided surface turns its normal per pixel towards the side shown, so it stays lit per pixel.
+                bool vertexLit = kind == Kind.Lit && _quality.VertexLights && !m.DoubleSided;
                 var item = new DrawItem
                 {
-                    Material = m, Mesh = gm, Model = model, Mirrored = mirrored, Distance = dist, Queue = m.RenderQueue, Kind = kind,
-                    Additive = additive, ReceiveShadows = receives,
+                    Material = m, Mesh = vertexLit ? Cache.GetSubdivided(mesh, VertexLitEdge(model)) ?? gm : gm, Model = model, Mirrored = mirrored,
+                    Distance = dist, Queue = m.RenderQueue, Kind = kind, Additive = additive, ReceiveShadows = receives, VertexLit = vertexLit,
                 };
                 if (m.Transparent || additive || kind is Kind.PlanarShadow or Kind.RuntimeShadow || m.RenderQueue >= Material.TransparentQueue) blended.Add(item);
                 else opaque.Add(item);
@@ -520,6 +523,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
             a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
             : a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance)
             : a.Order.CompareTo(b.Order));
+    }
+
+    /// <summary>World units between the vertices of a mesh lit at its vertices: short enough for the point lights' fall-off and the fog.</summary>
+    private const float VertexLitSpacing = 12f;
+
+    /// <summary>
+    /// The longest edge, in the mesh's own units, of a mesh lit at its vertices under <paramref name="model"/>:
+    /// <see cref="VertexLitSpacing"/> over the transform's largest scale, rounded to a power of two so one
+    /// cut copy serves every nearby scale.
+    /// </summary>
+    private static float VertexLitEdge(in Matrix4x4 model)
+    {
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
+            MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
+        int level = scale > 0f && float.IsFinite(scale) ? Math.Clamp((int)MathF.Round(MathF.Log2(scale)), -4, 6) : 0;
+        return VertexLitSpacing / MathF.Pow(2f, level);
     }
 
     private Kind KindOf(Material m, out bool additive)
@@ -552,13 +571,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Kind.PlanarShadow => _shadow,
         Kind.RuntimeShadow => _runtimeShadow,
         Kind.Effect => _effect,
-        _ => LitProgramFor(item.ReceiveShadows, _pointCount, _fogMode),
+        _ => item.VertexLit ? VertexLitProgramFor(item.ReceiveShadows, _pointCount, _fogMode) : LitProgramFor(item.ReceiveShadows, _pointCount, _fogMode),
     };
 
     private static float Specular(Material m) => m.GetFloat(Material.SpecularProperty, 0.25f);
 
     /// <summary>The index of a Lit program in <see cref="_lit"/>.</summary>
     private static int LitIndex(bool shadowed, int points, int fog) => ((shadowed ? 1 : 0) * (MaxPointLights + 1) + points) * FogModes + fog;
+
+    /// <summary>The vertex-lit programs (the low quality), indexed like <see cref="_lit"/>.</summary>
+    private readonly ShaderProgram?[] _vertexLit = new ShaderProgram?[2 * (MaxPointLights + 1) * FogModes];
+
+    private ShaderProgram VertexLitProgramFor(bool shadowed, int points, int fog) =>
+        _vertexLit[LitIndex(shadowed, points, fog)] ??= new(
+            "Lit at the vertices (" + (shadowed ? "shadowed, " : "") + points + " point lights, fog " + fog + ")",
+            ShaderSources.VertexLitVertex(shadowed, points, fog), ShaderSources.VertexLitFragment(shadowed, _quality.SingleShadowTap, fog));
 
     private ShaderProgram LitProgramFor(bool shadowed, int points, int fog) =>
         _lit[LitIndex(shadowed, points, fog)] ??= new("Lit (" + (shadowed ? "shadowed, " : "") + points + " point lights, fog " + fog + ")",
@@ -704,6 +731,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _straighten.Unload();
         Rlgl.UnloadVertexArray(_emptyVao);
         foreach (var p in _lit) p?.Unload();
+        foreach (var p in _vertexLit) p?.Unload();
         _unlit.Unload();
         _shadow.Unload();
         _runtimeShadow.Unload();

@@ -189,6 +189,146 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The Lit program lit at the vertices (the low quality): the ambient, the sun's light and highlight,
+    /// the point lights and the fog are worked out per vertex and interpolated, and only the albedo and
+    /// the sun's shadow are per pixel. Meshes are drawn cut into pieces a few units across (see
+    /// <see cref="SceneRenderer"/>), so what falls off over a surface still follows it; on a flat face the
+    /// ambient and the sun's light are the same at every point anyway. Double-sided surfaces, whose
+    /// normal turns per pixel, keep <see cref="LitFragment"/>.
+    /// </summary>
+    public static string VertexLitVertex(bool receiveShadows, int pointLights, int fogMode) =>
+        VertexLitVertexSource.Replace("#version 330 core", Defines(receiveShadows, false, pointLights, fogMode), StringComparison.Ordinal)
+            .Replace("#include FOG", FogFunction, StringComparison.Ordinal);
+
+    /// <inheritdoc cref="VertexLitVertex"/>
+    public static string VertexLitFragment(bool receiveShadows, bool singleShadowTap, int fogMode) =>
+        VertexLitFragmentSource.Replace("#version 330 core", Defines(receiveShadows, singleShadowTap, 0, fogMode), StringComparison.Ordinal);
+
+    private static string Defines(bool receiveShadows, bool singleShadowTap, int pointLights, int fogMode) =>
+        "#version 330 core\n#define RECEIVE_SHADOWS " + (receiveShadows ? "1" : "0")
+        + "\n#define SINGLE_SHADOW_TAP " + (singleShadowTap ? "1" : "0")
+        + "\n#define POINT_LIGHTS " + Math.Clamp(pointLights, 0, 4)
+        + "\n#define FOG_MODE " + Math.Clamp(fogMode, 0, 3);
+
+    private const string VertexLitVertexSource = """
+        #version 330 core
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 uModel;
+        uniform mat4 uNormalMatrix;
+        uniform mat4 uViewProj;
+        uniform vec4 uMainTexST;
+        uniform int uAmbientMode;  // 0 flat, 1 sky / equator / ground
+        uniform vec3 uAmbient;
+        uniform vec3 uAmbientSky;
+        uniform vec3 uAmbientEquator;
+        uniform vec3 uAmbientGround;
+        uniform vec3 uSunDir;      // towards the light
+        uniform vec3 uSunColor;
+        uniform vec4 uPointPos[4]; // xyz position, w range
+        uniform vec3 uPointColor[4];
+        uniform float uShininess;
+        uniform float uSpecular;
+        uniform mat4 uLightViewProj;
+        uniform vec4 uShadowParams; // texel size in map uv, normal offset in world units, strength, kernel spread in texels
+        uniform vec2 uShadowFade;
+        out vec2 vUv;
+        out vec4 vColor;
+        out vec3 vLight;           // ambient and point lights
+        out vec3 vSun;             // the sun's light where it is not shadowed
+        out vec3 vHighlight;       // the sun's highlight where it is not shadowed
+        out float vFog;
+        out vec4 vShadowCoord;
+        out float vShadowWeight;   // how much a shadow darkens here: 0 facing away from the sun or beyond the shadows' reach
+        #include FOG
+        void main()
+        {
+            vec4 world = vec4(vertexPosition, 1.0) * uModel;
+            vec3 n = normalize((vec4(vertexNormal, 0.0) * uNormalMatrix).xyz);
+            vUv = vertexTexCoord * uMainTexST.xy + uMainTexST.zw;
+            vColor = vertexColor;
+            gl_Position = world * uViewProj;
+            vec3 toCamera = uCameraPos - world.xyz;
+            float dist = length(toCamera);
+            vec3 v = toCamera / max(dist, 1e-4);
+            float up = clamp(n.y, -1.0, 1.0);
+            vec3 light = uAmbientMode == 0 ? uAmbient
+                : up >= 0.0 ? mix(uAmbientEquator, uAmbientSky, up) : mix(uAmbientEquator, uAmbientGround, -up);
+            for (int i = 0; i < POINT_LIGHTS; i++)
+            {
+                vec3 l = uPointPos[i].xyz - world.xyz;
+                float d = length(l);
+                l /= max(d, 1e-4);
+                float att = clamp(1.0 - d / uPointPos[i].w, 0.0, 1.0);
+                light += uPointColor[i] * max(dot(n, l), 0.0) * att * att;
+            }
+            vLight = light;
+            float ndl = max(dot(n, uSunDir), 0.0);
+            vSun = uSunColor * ndl;
+            vec3 h = normalize(uSunDir + v);
+            vHighlight = ndl > 0.0 ? uSunColor * (pow(max(dot(n, h), 0.0), uShininess) * uSpecular) : vec3(0.0);
+            vFog = fogFactor(world.xyz);
+        #if RECEIVE_SHADOWS
+            // Looked up a little off the surface, more so where the light grazes it.
+            float grazing = sqrt(max(1.0 - ndl * ndl, 0.0));
+            vShadowCoord = vec4(world.xyz + n * (uShadowParams.y * (0.35 + grazing)), 1.0) * uLightViewProj;
+            vShadowWeight = ndl > 0.0 ? uShadowParams.z * (1.0 - smoothstep(uShadowFade.x, uShadowFade.y, dist)) : 0.0;
+        #else
+            vShadowCoord = vec4(0.0);
+            vShadowWeight = 0.0;
+        #endif
+        }
+        """;
+
+    private const string VertexLitFragmentSource = """
+        #version 330 core
+        in vec2 vUv;
+        in vec4 vColor;
+        in vec3 vLight;
+        in vec3 vSun;
+        in vec3 vHighlight;
+        in float vFog;
+        in vec4 vShadowCoord;
+        in float vShadowWeight;
+        uniform sampler2D uMainTex;
+        uniform vec4 uColor;
+        uniform vec3 uEmission;
+        uniform int uOpaque;
+        uniform sampler2DShadow uShadowMap;
+        uniform vec4 uShadowParams;
+        uniform vec3 uFogColor;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 albedo = texture(uMainTex, vUv) * uColor * vColor;
+            float visible = 1.0;
+        #if RECEIVE_SHADOWS
+            vec3 c = vShadowCoord.xyz / vShadowCoord.w * 0.5 + 0.5;
+            if (c.x > 0.0 && c.x < 1.0 && c.y > 0.0 && c.y < 1.0 && c.z < 1.0)
+            {
+        #if SINGLE_SHADOW_TAP
+                float lit = texture(uShadowMap, c);
+        #else
+                float d = uShadowParams.x * uShadowParams.w * 0.5;
+                float lit = 0.25 * (texture(uShadowMap, vec3(c.xy + vec2(-d, -d), c.z))
+                                  + texture(uShadowMap, vec3(c.xy + vec2(d, -d), c.z))
+                                  + texture(uShadowMap, vec3(c.xy + vec2(-d, d), c.z))
+                                  + texture(uShadowMap, vec3(c.xy + vec2(d, d), c.z)));
+        #endif
+                visible = 1.0 - (1.0 - lit) * vShadowWeight;
+            }
+        #endif
+            vec3 color = albedo.rgb * (vLight + vSun * visible) + vHighlight * visible + uEmission;
+        #if FOG_MODE != 0
+            color = mix(uFogColor, color, vFog);
+        #endif
+            fragColor = vec4(color, uOpaque == 1 ? 1.0 : albedo.a);
+        }
+        """;
+
     public const string UnlitVertex = CommonVertex;
 
     /// <summary>Effects share the unlit fragment program (the tint is in the vertex colours).</summary>

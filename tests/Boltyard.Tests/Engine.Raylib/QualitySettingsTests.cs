@@ -25,7 +25,7 @@ public sealed class QualitySettingsTests
     }
 
     [Fact]
-    public void Low_quality_drops_multisampling_halves_the_shadow_map_and_keeps_only_the_suns_highlights()
+    public void Low_quality_drops_multisampling_halves_the_shadow_map_and_lights_at_the_vertices()
     {
         var low = QualitySettings.Low;
 
@@ -34,7 +34,8 @@ public sealed class QualitySettingsTests
         Assert.True(low.SingleShadowTap);
         Assert.True(low.SmoothEdges);
         Assert.False(low.PointLightHighlights);
-        Assert.True(QualitySettings.High.PointLightHighlights);
+        Assert.True(low.VertexLights);
+        Assert.True(QualitySettings.High.PointLightHighlights && !QualitySettings.High.VertexLights);
         // High caps nothing the game's settings ask for (4 samples, a 2048-texel map).
         Assert.True(QualitySettings.High.MaxSamples >= 4 && QualitySettings.High.MaxShadowResolution >= 2048 && !QualitySettings.High.SmoothEdges);
     }
