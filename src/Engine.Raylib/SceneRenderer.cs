@@ -68,6 +68,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int FogModes = 4;
     /// <summary>The Lit programs by what they compute (see <see cref="LitIndex"/>); each compiled on first use.</summary>
     private readonly ShaderProgram?[] _lit = new ShaderProgram?[2 * (MaxPointLights + 1) * FogModes];
+    /// <summary>The programs that light at the vertices (the low quality), indexed like <see cref="_lit"/>.</summary>
+    private readonly ShaderProgram?[] _vertexLit = new ShaderProgram?[2 * (MaxPointLights + 1) * FogModes];
     private readonly ShaderProgram _unlit, _shadow, _runtimeShadow, _effect, _straighten;
     private readonly SkyPass _sky;
     private readonly ShadowPass _shadows;
@@ -578,9 +580,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>The index of a Lit program in <see cref="_lit"/>.</summary>
     private static int LitIndex(bool shadowed, int points, int fog) => ((shadowed ? 1 : 0) * (MaxPointLights + 1) + points) * FogModes + fog;
-
-    /// <summary>The vertex-lit programs (the low quality), indexed like <see cref="_lit"/>.</summary>
-    private readonly ShaderProgram?[] _vertexLit = new ShaderProgram?[2 * (MaxPointLights + 1) * FogModes];
 
     private ShaderProgram VertexLitProgramFor(bool shadowed, int points, int fog) =>
         _vertexLit[LitIndex(shadowed, points, fog)] ??= new(

@@ -10,8 +10,8 @@ namespace Boltyard.Engine.Raylib;
 /// </summary>
 internal static class ShaderSources
 {
-    private const string CommonVertex = """
-        #version 330 core
+    // What every mesh program's vertex stage reads.
+    private const string MeshVertexInputs = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -20,6 +20,10 @@ internal static class ShaderSources
         uniform mat4 uNormalMatrix;
         uniform mat4 uViewProj;
         uniform vec4 uMainTexST;
+
+        """;
+
+    private const string CommonVertex = "#version 330 core\n" + MeshVertexInputs + """
         out vec3 vWorldPos;
         out vec3 vNormal;
         out vec2 vUv;
@@ -63,6 +67,47 @@ internal static class ShaderSources
         }
         """;
 
+    // The lights a lit program reads, and the ambient light from a normal.
+    private const string LightUniforms = """
+        uniform int uAmbientMode;  // 0 flat, 1 sky / equator / ground
+        uniform vec3 uAmbient;
+        uniform vec3 uAmbientSky;
+        uniform vec3 uAmbientEquator;
+        uniform vec3 uAmbientGround;
+        uniform vec3 uSunDir;      // towards the light
+        uniform vec3 uSunColor;    // colour times intensity, black without a sun
+        uniform vec4 uPointPos[4]; // xyz position, w range
+        uniform vec3 uPointColor[4];
+        uniform float uShininess;  // the highlight's exponent
+        uniform float uSpecular;
+        vec3 ambientFor(vec3 n)
+        {
+            if (uAmbientMode == 0) return uAmbient;
+            float up = clamp(n.y, -1.0, 1.0);
+            return up >= 0.0 ? mix(uAmbientEquator, uAmbientSky, up) : mix(uAmbientEquator, uAmbientGround, -up);
+        }
+
+        """;
+
+    // The shadow map's lookup: 1 lit, 0 fully shadowed. Four filtered comparisons half a texel around the
+    // point: each is a 2 x 2 bilinear test, so together they weigh 3 x 3 texels like a tent (PCF 3 x 3);
+    // the low quality's one comparison on its map of half the resolution weighs about the same ground.
+    private const string ShadowLookup = """
+        float shadowLit(vec3 c)
+        {
+        #if SINGLE_SHADOW_TAP
+            return texture(uShadowMap, c);
+        #else
+            float d = uShadowParams.x * uShadowParams.w * 0.5;
+            return 0.25 * (texture(uShadowMap, vec3(c.xy + vec2(-d, -d), c.z))
+                         + texture(uShadowMap, vec3(c.xy + vec2(d, -d), c.z))
+                         + texture(uShadowMap, vec3(c.xy + vec2(-d, d), c.z))
+                         + texture(uShadowMap, vec3(c.xy + vec2(d, d), c.z)));
+        #endif
+        }
+
+        """;
+
     public const string LitVertex = CommonVertex;
 
     /// <summary>The Lit program; <paramref name="receiveShadows"/> compiles the shadow-map lookup in.</summary>
@@ -76,10 +121,7 @@ internal static class ShaderSources
     /// <param name="pointHighlights">The point lights add highlights as well as light (the sun always does).</param>
     public static string LitFragment(bool receiveShadows, bool singleShadowTap = false, int pointLights = 0, int fogMode = 0,
         bool pointHighlights = true) =>
-        LitFragmentSource.Replace("#version 330 core", "#version 330 core\n#define RECEIVE_SHADOWS " + (receiveShadows ? "1" : "0")
-            + "\n#define SINGLE_SHADOW_TAP " + (singleShadowTap ? "1" : "0")
-            + "\n#define POINT_LIGHTS " + Math.Clamp(pointLights, 0, 4)
-            + "\n#define FOG_MODE " + Math.Clamp(fogMode, 0, 3)
+        LitFragmentSource.Replace("#version 330 core", Defines(receiveShadows, singleShadowTap, pointLights, fogMode)
             + "\n#define POINT_HIGHLIGHTS " + (pointHighlights ? "1" : "0"), StringComparison.Ordinal);
 
     private static readonly string LitFragmentSource = """
@@ -91,17 +133,7 @@ internal static class ShaderSources
         uniform sampler2D uMainTex;
         uniform vec4 uColor;
         uniform vec3 uEmission;
-        uniform int uAmbientMode;  // 0 flat, 1 sky / equator / ground
-        uniform vec3 uAmbient;
-        uniform vec3 uAmbientSky;
-        uniform vec3 uAmbientEquator;
-        uniform vec3 uAmbientGround;
-        uniform vec3 uSunDir;      // towards the light
-        uniform vec3 uSunColor;    // colour times intensity, black without a sun
-        uniform vec4 uPointPos[4]; // xyz position, w range
-        uniform vec3 uPointColor[4];
-        uniform float uShininess;  // the highlight's exponent
-        uniform float uSpecular;
+        """ + LightUniforms + """
         uniform int uFrontIsCCW;   // 1 when the transform mirrors the mesh
         uniform int uDoubleSided;
         uniform int uOpaque;       // 1 writes alpha 1 (the target's alpha stays a coverage mask)
@@ -110,10 +142,8 @@ internal static class ShaderSources
         uniform vec4 uShadowParams; // texel size in map uv, normal offset in world units, strength, kernel spread in texels
         uniform vec2 uShadowFade;  // camera distance where shadows start to fade, and where they are gone
         out vec4 fragColor;
-        """ + FogFunction + """
-
-        // 1 lit, 0 fully shadowed. Four filtered comparisons half a texel around the point: each is a
-        // 2 x 2 bilinear test, so together they weigh 3 x 3 texels like a tent (PCF 3 x 3).
+        """ + FogFunction + ShadowLookup + """
+        // 1 lit, 0 fully shadowed.
         float sunVisibility(vec3 n, float ndl)
         {
         #if RECEIVE_SHADOWS
@@ -125,28 +155,11 @@ internal static class ShaderSources
             vec4 sc = vec4(p, 1.0) * uLightViewProj;
             vec3 c = sc.xyz / sc.w * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0 || dist >= uShadowFade.y) return 1.0;
-        #if SINGLE_SHADOW_TAP
-            // One 2 x 2 bilinear test: on a map of half the resolution it weighs about the same ground.
-            float sum = 4.0 * texture(uShadowMap, c);
-        #else
-            float d = uShadowParams.x * uShadowParams.w * 0.5;
-            float sum = texture(uShadowMap, vec3(c.xy + vec2(-d, -d), c.z))
-                      + texture(uShadowMap, vec3(c.xy + vec2(d, -d), c.z))
-                      + texture(uShadowMap, vec3(c.xy + vec2(-d, d), c.z))
-                      + texture(uShadowMap, vec3(c.xy + vec2(d, d), c.z));
-        #endif
             float fade = 1.0 - smoothstep(uShadowFade.x, uShadowFade.y, dist);
-            return 1.0 - (1.0 - sum * 0.25) * uShadowParams.z * fade;
+            return 1.0 - (1.0 - shadowLit(c)) * uShadowParams.z * fade;
         #else
             return 1.0;
         #endif
-        }
-
-        vec3 ambientFor(vec3 n)
-        {
-            if (uAmbientMode == 0) return uAmbient;
-            float up = clamp(n.y, -1.0, 1.0);
-            return up >= 0.0 ? mix(uAmbientEquator, uAmbientSky, up) : mix(uAmbientEquator, uAmbientGround, -up);
         }
 
         void main()
@@ -192,7 +205,7 @@ internal static class ShaderSources
     /// <summary>
     /// The Lit program lit at the vertices (the low quality): the ambient, the sun's light and highlight,
     /// the point lights and the fog are worked out per vertex and interpolated, and only the albedo and
-    /// the sun's shadow are per pixel. Meshes are drawn cut into pieces a few units across (see
+    /// the sun's shadow are per pixel. Meshes are drawn cut into pieces about a dozen units across (see
     /// <see cref="SceneRenderer"/>), so what falls off over a surface still follows it; on a flat face the
     /// ambient and the sun's light are the same at every point anyway. Double-sided surfaces, whose
     /// normal turns per pixel, keep <see cref="LitFragment"/>.
@@ -211,27 +224,7 @@ internal static class ShaderSources
         + "\n#define POINT_LIGHTS " + Math.Clamp(pointLights, 0, 4)
         + "\n#define FOG_MODE " + Math.Clamp(fogMode, 0, 3);
 
-    private const string VertexLitVertexSource = """
-        #version 330 core
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 uModel;
-        uniform mat4 uNormalMatrix;
-        uniform mat4 uViewProj;
-        uniform vec4 uMainTexST;
-        uniform int uAmbientMode;  // 0 flat, 1 sky / equator / ground
-        uniform vec3 uAmbient;
-        uniform vec3 uAmbientSky;
-        uniform vec3 uAmbientEquator;
-        uniform vec3 uAmbientGround;
-        uniform vec3 uSunDir;      // towards the light
-        uniform vec3 uSunColor;
-        uniform vec4 uPointPos[4]; // xyz position, w range
-        uniform vec3 uPointColor[4];
-        uniform float uShininess;
-        uniform float uSpecular;
+    private const string VertexLitVertexSource = "#version 330 core\n" + MeshVertexInputs + LightUniforms + """
         uniform mat4 uLightViewProj;
         uniform vec4 uShadowParams; // texel size in map uv, normal offset in world units, strength, kernel spread in texels
         uniform vec2 uShadowFade;
@@ -254,9 +247,7 @@ internal static class ShaderSources
             vec3 toCamera = uCameraPos - world.xyz;
             float dist = length(toCamera);
             vec3 v = toCamera / max(dist, 1e-4);
-            float up = clamp(n.y, -1.0, 1.0);
-            vec3 light = uAmbientMode == 0 ? uAmbient
-                : up >= 0.0 ? mix(uAmbientEquator, uAmbientSky, up) : mix(uAmbientEquator, uAmbientGround, -up);
+            vec3 light = ambientFor(n);
             for (int i = 0; i < POINT_LIGHTS; i++)
             {
                 vec3 l = uPointPos[i].xyz - world.xyz;
@@ -301,25 +292,14 @@ internal static class ShaderSources
         uniform vec4 uShadowParams;
         uniform vec3 uFogColor;
         out vec4 fragColor;
+        """ + ShadowLookup + """
         void main()
         {
             vec4 albedo = texture(uMainTex, vUv) * uColor * vColor;
             float visible = 1.0;
         #if RECEIVE_SHADOWS
             vec3 c = vShadowCoord.xyz / vShadowCoord.w * 0.5 + 0.5;
-            if (c.x > 0.0 && c.x < 1.0 && c.y > 0.0 && c.y < 1.0 && c.z < 1.0)
-            {
-        #if SINGLE_SHADOW_TAP
-                float lit = texture(uShadowMap, c);
-        #else
-                float d = uShadowParams.x * uShadowParams.w * 0.5;
-                float lit = 0.25 * (texture(uShadowMap, vec3(c.xy + vec2(-d, -d), c.z))
-                                  + texture(uShadowMap, vec3(c.xy + vec2(d, -d), c.z))
-                                  + texture(uShadowMap, vec3(c.xy + vec2(-d, d), c.z))
-                                  + texture(uShadowMap, vec3(c.xy + vec2(d, d), c.z)));
-        #endif
-                visible = 1.0 - (1.0 - lit) * vShadowWeight;
-            }
+            if (c.x > 0.0 && c.x < 1.0 && c.y > 0.0 && c.y < 1.0 && c.z < 1.0) visible = 1.0 - (1.0 - shadowLit(c)) * vShadowWeight;
         #endif
             vec3 color = albedo.rgb * (vLight + vSun * visible) + vHighlight * visible + uEmission;
         #if FOG_MODE != 0
