@@ -78,12 +78,11 @@ internal sealed unsafe class GpuCache
 
     /// <summary>
     /// The mesh cut so no edge is longer than <paramref name="maxEdge"/> (see <see cref="MeshSubdivision"/>),
-    /// for lighting worked out at the vertices; the plain copy when no edge is that long.
+    /// for lighting worked out at the vertices; <paramref name="plain"/>, the mesh's own copy from
+    /// <see cref="Get"/>, when no edge is that long.
     /// </summary>
-    public GpuMesh? GetSubdivided(Mesh mesh, float maxEdge)
+    public GpuMesh GetSubdivided(Mesh mesh, GpuMesh plain, float maxEdge)
     {
-        var plain = Get(mesh);
-        if (plain == null) return null;
         var key = (mesh.Id, maxEdge);
         if (_subdivided.TryGetValue(key, out var gm) && gm.Version == mesh.Version)
         {

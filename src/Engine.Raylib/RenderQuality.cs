@@ -9,7 +9,7 @@ public enum RenderQuality
     High,
     /// <summary>
     /// No multisampling (edges smoothed in the frame's last copy), a smaller shadow map looked up once per
-    /// pixel, highlights from the sun only.
+    /// pixel, surfaces lit at their vertices, highlights from the sun only.
     /// </summary>
     Low,
 }
@@ -30,8 +30,9 @@ public enum RenderQuality
 /// sun's highlights, the point lights' soft sheen goes, and a software rasteriser shades a sixth faster.
 /// </param>
 /// <param name="VertexLights">
-/// Single-sided lit surfaces are lit at the vertices of a copy of their mesh cut a few units fine (the
-/// ambient, the sun's light and highlight, the point lights, the fog), the albedo and the sun's shadow per pixel.
+/// Single-sided lit surfaces are lit at the vertices of a copy of their mesh cut to edges of about 12 world
+/// units (the ambient, the sun's light and highlight, the point lights, the fog), the albedo and the sun's
+/// shadow per pixel.
 /// </param>
 internal readonly record struct QualitySettings(int MaxSamples, int MaxShadowResolution, bool SingleShadowTap, bool SmoothEdges,
     bool PointLightHighlights, bool VertexLights)

@@ -487,6 +487,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float dist = Vector3.DistanceSquared(bounds.Center, _cameraPos);
             bool receives = shadowed && r.ReceiveShadows && _shadows.MayShadow(bounds, _cameraPos);
             int slots = Math.Max(1, r.MaterialCount);
+            GpuMesh? cut = null; // the renderer's cut copy for lighting at the vertices, looked up once for all its slots
             for (int s = 0; s < slots; s++)
             {
                 var m = r.GetDrawMaterial(s);
@@ -494,9 +495,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (kind == Kind.RuntimeShadow && !dropShadows) continue;
                 // A double-sided surface turns its normal per pixel towards the side shown, so it stays lit per pixel.
                 bool vertexLit = kind == Kind.Lit && _quality.VertexLights && !m.DoubleSided;
+                if (vertexLit) cut ??= Cache.GetSubdivided(mesh, gm, VertexLitEdge(model));
                 var item = new DrawItem
                 {
-                    Material = m, Mesh = vertexLit ? Cache.GetSubdivided(mesh, VertexLitEdge(model)) ?? gm : gm, Model = model, Mirrored = mirrored,
+                    Material = m, Mesh = vertexLit ? cut : gm, Model = model, Mirrored = mirrored,
                     Distance = dist, Queue = m.RenderQueue, Kind = kind, Additive = additive, ReceiveShadows = receives, VertexLit = vertexLit,
                 };
                 if (m.Transparent || additive || kind is Kind.PlanarShadow or Kind.RuntimeShadow || m.RenderQueue >= Material.TransparentQueue) blended.Add(item);
@@ -576,8 +578,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _ => item.VertexLit ? VertexLitProgramFor(item.ReceiveShadows, _pointCount, _fogMode) : LitProgramFor(item.ReceiveShadows, _pointCount, _fogMode),
     };
 
-    private static float Specular(Material m) => m.GetFloat(Material.SpecularProperty, 0.25f);
-
     /// <summary>The index of a Lit program in <see cref="_lit"/>.</summary>
     private static int LitIndex(bool shadowed, int points, int fog) => ((shadowed ? 1 : 0) * (MaxPointLights + 1) + points) * FogModes + fog;
 
@@ -631,7 +631,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 // The highlight's exponent from the smoothness, once per draw rather than per pixel.
                 SetFloat(p.Loc("uShininess"), MathF.Pow(2f, 10f * m.GetFloat(Material.SmoothnessProperty, 0.3f) + 1f));
-                SetFloat(p.Loc("uSpecular"), Specular(m));
+                SetFloat(p.Loc("uSpecular"), m.GetFloat(Material.SpecularProperty, 0.25f));
                 SetInt(p.Loc("uFrontIsCCW"), item.Mirrored ? 1 : 0);
                 SetInt(p.Loc("uDoubleSided"), m.DoubleSided ? 1 : 0);
             }
