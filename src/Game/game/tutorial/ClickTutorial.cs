@@ -123,12 +123,11 @@ public class ClickTutorial : BaseTutorial
     }
 
     /// <summary>
-    /// Counts one event. A scene step's event comes from a tap on the scene, which reaches it wherever
-    /// it lands; only a tap inside the hole counts, so the step waits for a tap where it points.
+    /// Counts one event. The scene step's taps count wherever they land: the factory camera fires its
+    /// event for every short tap that hits no clickable object, and the hole only shows where to tap.
     /// </summary>
     public void OnCallback(object[] args)
     {
-        if (!isUI && !panel.HoleContains(Input.PointerPosition)) return;
         currentClickNum++;
         clickCallback?.Invoke(currentClickNum);
         if (currentClickNum >= needToclickNum) isFinish = evtFinishFunc?.Invoke(args) ?? true;

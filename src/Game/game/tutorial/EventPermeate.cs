@@ -6,16 +6,13 @@ namespace Boltyard.Game;
 /// Hands the pointer down, pointer up and click events its object receives on to one widget
 /// underneath, <see cref="target"/>: the first hit under the pointer that is the target (or lies
 /// inside it) gets the same event through its handlers of the same kind, and nothing else does.
-/// The tutorial overlay's backdrop carries it, so the one widget a step points at stays usable;
-/// <see cref="admits"/> limits where on the screen that is (the overlay's hole).
+/// The tutorial overlay's backdrop carries it, so the one widget a step points at stays usable
+/// wherever it is hit, also on a part of it the overlay's hole does not show.
 /// </summary>
 public sealed class EventPermeate : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     /// <summary>The widget the events are handed on to; none hands nothing on.</summary>
     public SceneObject? target;
-
-    /// <summary>Where on the screen an event may be handed on; none admits every point.</summary>
-    [NoCopy] public Func<Vector2, bool>? admits;
 
     [NoCopy] private readonly List<RaycastResult> _hits = new();
 
@@ -31,7 +28,6 @@ public sealed class EventPermeate : Behaviour, IPointerDownHandler, IPointerUpHa
     {
         var t = target;
         if (t is null || t.IsDestroyed) return;
-        if (admits != null && !admits(eventData.Position)) return;
         var system = EventSystem.Current;
         if (system == null) return;
         system.RaycastAll(eventData, _hits);

@@ -169,7 +169,8 @@ public static class TutorialManager
 
     // ---- helpers ----
 
-    private static void Begin(TutorialPanel panel, List<BaseTutorial> steps, Action finish)
+    /// <summary>Hands the sequence to the overlay and starts its first step, unless another sequence is running.</summary>
+    internal static void Begin(TutorialPanel panel, List<BaseTutorial> steps, Action finish)
     {
         if (panel.currentTutorial != null) return;
         panel.ShowTutorial(steps, finish);
@@ -186,9 +187,9 @@ public static class TutorialManager
     private static bool Always(object[] args) => true;
 
     // The text is looked up now, when the sequence is built; without a language service the key stands in.
-    private static ShowInfoTutorial Text(string key, TutorialPanel panel) => new(Mgr.localizationMgr?.GetStr(key) ?? key, panel);
+    internal static ShowInfoTutorial Text(string key, TutorialPanel panel) => new(Mgr.localizationMgr?.GetStr(key) ?? key, panel);
 
-    private static DoSomethingTutorial Act(Action cb, TutorialPanel panel) => new(cb, 0f, panel);
+    internal static DoSomethingTutorial Act(Action cb, TutorialPanel panel) => new(cb, 0f, panel);
 
     /// <summary>The language text of <paramref name="key"/> formatted with <paramref name="n"/>; a text whose placeholders do not fit shows the count after it.</summary>
     public static string FormatCount(string key, int n) => PanelTexts.Format(key, n.ToString(CultureInfo.InvariantCulture));

@@ -54,7 +54,6 @@ public class TutorialPanel : UIObject
         base.Init();
         m_panel = m_go!.GetComponent<TutorialPanelCom>() ?? m_go.AddComponent<TutorialPanelCom>();
         m_panel.Find();
-        if (m_panel.EventPermeate != null) m_panel.EventPermeate.admits = AdmitsAt;
         var sup = SupportBehavior.inst;
         if (sup != null)
         {
@@ -205,10 +204,6 @@ public class TutorialPanel : UIObject
         var world = bg.RectTransform.TransformPoint(new Vector3(c.X, c.Y, 0f));
         return new Vector2(world.X, world.Y);
     }
-
-    // While a tap step waits, the backdrop hands on only the taps that land in its hole, so what the
-    // hole shows is exactly what takes the tap; text steps hand on every tap.
-    private bool AdmitsAt(Vector2 screenPoint) => currentTutorial is not ClickTutorial || HoleContains(screenPoint);
 
     /// <summary>The hole's current size, "_Silder" (0 while the view is missing).</summary>
     public int Silder => m_panel?.MaskMaterial?.GetInt(SilderParam) ?? 0;

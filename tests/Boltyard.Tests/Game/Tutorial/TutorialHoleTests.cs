@@ -7,8 +7,9 @@ namespace Boltyard.Tests.Game.Tutorial;
 /// <summary>
 /// Each of the six tutorials from the trigger that starts it in play (the boot on the shipped tables with a
 /// saved record, the HUD's set-up, the fight button, a lost fight, a won robot), walked by taps: every text by
-/// taps on the backdrop, every tap step first by a tap just outside its hole, which must not move it on, then
-/// by a tap on the hole's centre, which must.
+/// taps on the backdrop, the taps on the scene just outside the moving hole, far from it and on it, each of
+/// which counts, and every tap on a widget first beside the widget, which must not move the step on, then on a
+/// part of the widget outside the hole where it reaches beyond the hole (else on its centre), which must.
 /// </summary>
 public sealed class TutorialHoleTests : WholeGameScope
 {
@@ -115,7 +116,7 @@ public sealed class TutorialHoleTests : WholeGameScope
 
     [Theory]
     [MemberData(nameof(Sequences))]
-    public void Every_tap_step_moves_on_by_a_tap_in_its_hole_and_never_by_one_just_outside(string tutorial, int tapSteps)
+    public void Every_tap_step_counts_the_taps_on_what_it_points_at_wherever_they_hit_it_and_no_tap_beside_a_widget(string tutorial, int tapSteps)
     {
         using var log = Debug.Capture();
         switch (tutorial)
@@ -196,46 +197,135 @@ public sealed class TutorialHoleTests : WholeGameScope
 
     private void TapStep(TutorialPanel panel, ClickTutorial step)
     {
-        for (int n = 1; n <= step.needToclickNum; n++)
-        {
-            _host.RunSeconds(0.3f);
-            Assert.Equal(TutorialPanel.HOLE_REST, panel.Silder);
-            // The new player's upgrade through the hole needs the coins for it.
-            if (step.evt == Events.OnWorkerLvChange) DataStatic.player.AddCoinByHangarId(0, false, Vector3.Zero, DataStatic.player.GetWorkerNextLvCost(0));
-
-            Tap(JustOutside(panel));
-            Assert.Same(step, panel.currentTutorial);
-            Assert.Equal(n - 1, step.currentClickNum);
-
-            Tap(panel.HoleScreenCentre());
-            if (n < step.needToclickNum) Assert.Equal(n, step.currentClickNum);
-        }
-        Assert.True(_host.RunUntil(() => Overlay == null || !ReferenceEquals(step, panel.currentTutorial), 2), "a tap on the hole's centre did not end the step " + step.evt + "; under it: " + Hits(panel.HoleScreenCentre()));
+        _host.RunSeconds(0.3f);
+        Assert.Equal(TutorialPanel.HOLE_REST, panel.Silder);
+        if (step.isUI) WidgetTapStep(panel, step);
+        else SceneTapStep(panel, step);
+        Assert.True(_host.RunUntil(() => Overlay == null || !ReferenceEquals(step, panel.currentTutorial), 2), "the last tap did not end the step " + step.evt);
     }
 
-    /// <summary>The names of the widgets under a screen point, top first.</summary>
-    private static string Hits(Vector2 at)
+    /// <summary>
+    /// The taps on the scene: each short tap counts wherever it lands, just outside the hole that follows a
+    /// moving worker, far from it or on it, and the counter shows it.
+    /// </summary>
+    private void SceneTapStep(TutorialPanel panel, ClickTutorial step)
+    {
+        var notice = panel.GetObject(TutorialManager.NoticeName)!.GetComponent<Text>()!;
+        for (int n = 1; n <= step.needToclickNum; n++)
+        {
+            var at = (n % 3) switch
+            {
+                1 => JustOutside(panel),
+                2 => FarFromHole(panel),
+                _ => panel.HoleScreenCentre(),
+            };
+            Tap(at);
+            if (n == step.needToclickNum) break;
+            Assert.Equal(n, step.currentClickNum);
+            Assert.Equal(TutorialManager.FormatCount(TutorialManager.ClickToSpeedupKey, n), notice.Value);
+        }
+    }
+
+    /// <summary>
+    /// The tap on a widget: a tap beside it, outside the hole, reaches nothing; a tap on it is handed on
+    /// wherever it hits it, also on a part of it outside the hole when it reaches beyond the hole.
+    /// </summary>
+    private void WidgetTapStep(TutorialPanel panel, ClickTutorial step)
+    {
+        var target = panel.m_panel!.EventPermeate!.target;
+        Assert.NotNull(target);
+        var rect = RectTransformUtility.GetScreenRect(target.RectTransform!);
+        // The new player's upgrade needs the coins for it.
+        if (step.evt == Events.OnWorkerLvChange) DataStatic.player.AddCoinByHangarId(0, false, Vector3.Zero, DataStatic.player.GetWorkerNextLvCost(0));
+
+        Tap(Beside(panel, target, rect));
+        Assert.Same(step, panel.currentTutorial);
+        Assert.Equal(0, step.currentClickNum);
+
+        var off = OnTargetOutsideHole(panel, target, rect);
+        Tap(off ?? rect.Center);
+    }
+
+    /// <summary>The widgets under a screen point, top first.</summary>
+    private static List<SceneObject> Hits(Vector2 at)
     {
         var list = new List<RaycastResult>();
         var e = new PointerEventData(EventSystem.Current!) { Position = at };
         EventSystem.Current!.RaycastAll(e, list);
-        return string.Join(", ", list.Select(h => h.SceneObject?.Name));
+        return list.Where(h => h.SceneObject != null).Select(h => h.SceneObject!).ToList();
     }
+
+    private static bool IsUnder(SceneObject target, Vector2 at) =>
+        Hits(at).Any(h => IsSelfOrInside(h.Transform, target.Transform));
+
+    private static bool IsSelfOrInside(Transform? t, Transform root)
+    {
+        for (; t != null; t = t.Parent)
+            if (ReferenceEquals(t, root)) return true;
+        return false;
+    }
+
+    private static bool OnScreen(Vector2 p) => p.X > 4f && p.X < Screen.Width - 4f && p.Y > 4f && p.Y < Screen.Height - 4f;
+
+    /// <summary>The hole's radius in screen pixels.</summary>
+    private static float HoleRadius(TutorialPanel panel) => panel.Silder * 0.5f * Screen.Width / UIRootTemplate.REF_WIDTH;
 
     /// <summary>A point on the screen a little beyond the hole's rim.</summary>
     private static Vector2 JustOutside(TutorialPanel panel)
     {
         var centre = panel.HoleScreenCentre();
-        float r = panel.Silder * 0.5f * Screen.Width / UIRootTemplate.REF_WIDTH + 16f;
+        float r = HoleRadius(panel) + 16f;
         foreach (var dir in new[] { new Vector2(0f, -1f), new Vector2(0f, 1f), new Vector2(-1f, 0f), new Vector2(1f, 0f) })
         {
             var p = centre + dir * r;
-            if (p.X > 4f && p.X < Screen.Width - 4f && p.Y > 4f && p.Y < Screen.Height - 4f)
+            if (OnScreen(p))
             {
                 Assert.False(panel.HoleContains(p));
                 return p;
             }
         }
         throw new Xunit.Sdk.XunitException("no point just outside the hole lies on the screen");
+    }
+
+    /// <summary>A point in the screen's quarter across from the hole.</summary>
+    private static Vector2 FarFromHole(TutorialPanel panel)
+    {
+        var centre = panel.HoleScreenCentre();
+        var p = new Vector2(centre.X < Screen.Width * 0.5f ? Screen.Width * 0.8f : Screen.Width * 0.2f,
+            centre.Y < Screen.Height * 0.5f ? Screen.Height * 0.75f : Screen.Height * 0.25f);
+        Assert.False(panel.HoleContains(p));
+        return p;
+    }
+
+    /// <summary>A point on the screen outside the hole and off the target, a little beyond one of the target's edges or the hole's rim.</summary>
+    private static Vector2 Beside(TutorialPanel panel, SceneObject target, Rect rect)
+    {
+        var centre = rect.Center;
+        float gap = 24f, r = HoleRadius(panel) + 16f;
+        var hole = panel.HoleScreenCentre();
+        var candidates = new[]
+        {
+            new Vector2(centre.X, rect.YMin - gap), new Vector2(centre.X, rect.YMax + gap),
+            new Vector2(rect.XMin - gap, centre.Y), new Vector2(rect.XMax + gap, centre.Y),
+            hole + new Vector2(0f, -r), hole + new Vector2(0f, r), hole + new Vector2(-r, 0f), hole + new Vector2(r, 0f),
+        };
+        foreach (var p in candidates)
+            if (OnScreen(p) && !rect.Contains(p) && !panel.HoleContains(p) && !IsUnder(target, p)) return p;
+        throw new Xunit.Sdk.XunitException("no point beside " + target.Name + " and outside the hole lies on the screen");
+    }
+
+    /// <summary>A point of the target, a little inside its edges, that lies outside the hole; none when the hole covers it whole.</summary>
+    private static Vector2? OnTargetOutsideHole(TutorialPanel panel, SceneObject target, Rect rect)
+    {
+        const float inset = 4f;
+        float x0 = rect.XMin + inset, x1 = rect.XMax - inset, y0 = rect.YMin + inset, y1 = rect.YMax - inset;
+        var candidates = new[]
+        {
+            new Vector2(x0, y0), new Vector2(x1, y0), new Vector2(x0, y1), new Vector2(x1, y1),
+            new Vector2(rect.Center.X, y0), new Vector2(rect.Center.X, y1), new Vector2(x0, rect.Center.Y), new Vector2(x1, rect.Center.Y),
+        };
+        foreach (var p in candidates)
+            if (OnScreen(p) && !panel.HoleContains(p) && IsUnder(target, p)) return p;
+        return null;
     }
 }

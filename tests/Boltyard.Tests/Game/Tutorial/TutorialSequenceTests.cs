@@ -169,6 +169,35 @@ public sealed class TutorialSequenceTests : IDisposable
         Assert.NotNull(Overlay);
     }
 
+    [Fact]
+    public void The_older_new_player_builder_plays_its_three_texts_to_the_end_and_records_no_tutorial()
+    {
+        var english = ShippedTexts.English();
+        string[] keys = { TutorialMgr.Text1Key, TutorialMgr.Text2Key, TutorialMgr.Text3Key };
+        foreach (string key in keys) _s.Localization.Texts[key] = english[key];
+
+        TutorialMgr.AddNewTutorial();
+        var panel = Overlay!;
+        Assert.IsType<DoSomethingTutorial>(panel.currentTutorial);
+        Host.RunFrames(2);
+        var shown = new List<string>();
+        for (int i = 1; i <= keys.Length; i++)
+        {
+            shown.Add(Assert.IsType<ShowInfoTutorial>(panel.currentTutorial).txt);
+            TapThroughText(i);
+            Host.RunFrames(2);
+        }
+
+        Assert.Equal(keys.Select(k => english[k]), shown);
+        Assert.True(panel.hasFinish);
+        Assert.Null(Overlay);
+        Assert.Equal(new[] { "TutorialBegin" }, _analytics.Names);
+        var flags = typeof(TutorialInfo).GetFields().Where(f => f.FieldType == typeof(bool)).ToList();
+        Assert.NotEmpty(flags);
+        foreach (var record in new[] { _s.Player.info.tutorial, Mgr.saveMgr.Load<PlayerInfo>().tutorial })
+            Assert.All(flags, f => Assert.False((bool)f.GetValue(record)!, f.Name + " was set"));
+    }
+
     public static TheoryData<string, int, string> TextSequences => new()
     {
         // builder, texts, finish event

@@ -45,6 +45,27 @@ public class LoadingPanel : UIObject
     public static float BackgroundScale(int screenWidth, int screenHeight) =>
         screenHeight / 1280f * 720f / screenWidth;
 
+    /// <summary>
+    /// The shape the panels are laid out for: the reference width over the reference height of the canvas
+    /// scaler on the UI root's parent, 720 / 1280 = 0.5625 on the shipped root. Without that scaler, or
+    /// with a reference resolution that is no shape (a side of 0), it logs an error naming the fault and
+    /// answers the shipped root's 0.5625.
+    /// </summary>
+    public float GetCanvasScale()
+    {
+        var scaler = UIRootTemplate.Scaler(Mgr.uiMgr);
+        if (scaler == null)
+        {
+            Debug.LogError("LoadingPanel: the UI root's parent has no canvas scaler; the canvas shape 720 x 1280 stands in");
+            return UIRootTemplate.REF_WIDTH / UIRootTemplate.REF_HEIGHT;
+        }
+        var res = scaler.ReferenceResolution;
+        if (res.X > 0f && res.Y > 0f) return res.X / res.Y;
+        Debug.LogError(string.Create(CultureInfo.InvariantCulture,
+            $"LoadingPanel: the canvas scaler's reference resolution {res.X} x {res.Y} has a side of 0 or less; the canvas shape 720 x 1280 stands in"));
+        return UIRootTemplate.REF_WIDTH / UIRootTemplate.REF_HEIGHT;
+    }
+
     /// <summary>The bar glides toward <paramref name="p"/> and shows it as a percentage.</summary>
     public void SetProgress(float p)
     {

@@ -56,4 +56,42 @@ public class LoadingPanelTests
         Assert.Equal(1f, bar.targetProgress);
         Assert.Equal("100%", panel.m_panel.ProgressTxt!.Value);
     }
+
+    public static TheoryData<string, float, string?> CanvasShapes => new()
+    {
+        // the UI root's scaler, the answer, the error logged
+        { "shipped", 720f / 1280f, null },
+        { "landscape 1280 x 720", 1280f / 720f, null },
+        { "missing", 720f / 1280f, "has no canvas scaler" },
+        { "height 0", 720f / 1280f, "has a side of 0 or less" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CanvasShapes))]
+    public void The_canvas_scale_is_the_UI_roots_reference_width_over_its_height(string scaler, float answer, string? error)
+    {
+        using var s = new UIScope();
+        var panel = s.UI.Add<LoadingPanel>(true);
+        var root = UIRootTemplate.Scaler(s.UI);
+        Assert.NotNull(root);
+        Assert.Same(s.UI.GetUIRoot()!.Transform.Parent!.SceneObject, root.SceneObject);
+        switch (scaler)
+        {
+            case "landscape 1280 x 720":
+                root.ReferenceResolution = new Vector2(1280f, 720f);
+                break;
+            case "missing":
+                EngineObject.DestroyImmediate(root);
+                Assert.Null(UIRootTemplate.Scaler(s.UI));
+                break;
+            case "height 0":
+                root.ReferenceResolution = new Vector2(720f, 0f);
+                break;
+        }
+
+        using var log = Debug.Capture();
+        Assert.Equal(answer, panel.GetCanvasScale(), 5);
+        if (error == null) Assert.Empty(log.Errors);
+        else Assert.Contains(log.Errors, e => e.Contains("LoadingPanel", StringComparison.Ordinal) && e.Contains(error, StringComparison.Ordinal));
+    }
 }
