@@ -17,14 +17,12 @@ public sealed class StandInStore : IStoreSdk, IStoreController, IExtensionProvid
     private IStoreListener? _listener;
     private Action<Product>? _deferred;
     private bool _initialized;
-    private int _nextTransaction;
 
     public StandInStore(SdkOptions options, string ledgerPath, ProductCatalog catalog)
     {
         _options = options;
         _ledger = StoreLedger.Load(ledgerPath);
         Catalog = catalog;
-        _nextTransaction = _ledger.transactions.Count;
     }
 
     public AppStore SelectedAppStore => _options.Platform == SdkPlatform.Android ? AppStore.GooglePlay : AppStore.NotSpecified;
@@ -161,9 +159,11 @@ public sealed class StandInStore : IStoreSdk, IStoreController, IExtensionProvid
         Process(t);
     }
 
-    private StoreTransaction NewTransaction(string productId, TransactionState state) => new()
+    // A transaction's id is unique for good, as a real store's is: the game remembers the ids it granted,
+    // and a ledger deleted or kept aside must not hand out an id granted before.
+    private static StoreTransaction NewTransaction(string productId, TransactionState state) => new()
     {
-        id = "standin-" + (++_nextTransaction).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        id = "standin-" + Guid.NewGuid().ToString("N"),
         productId = productId,
         receipt = "standin-receipt-" + Guid.NewGuid().ToString("N"),
         state = state,
