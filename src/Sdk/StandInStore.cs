@@ -228,7 +228,7 @@ public sealed class StandInStore : IStoreSdk, IStoreController, IExtensionProvid
                 _listener.ProcessPurchase(new PurchaseEventArgs(product));
                 restored++;
             }
-            Debug.Log("Stand-in store: " + restored.ToString(System.Globalization.CultureInfo.InvariantCulture) + " purchases restored");
+            Debug.Log("Stand-in store: purchases restored: " + restored.ToString(System.Globalization.CultureInfo.InvariantCulture));
             callback(true);
             // The store's own word on it, as a store's dialog gives it; a store that answers by itself shows none.
             if (_options.Store == StoreMode.Interactive) SdkOverlay.Open(new RestoreNotice(restored));

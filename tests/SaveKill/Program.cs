@@ -13,7 +13,9 @@ using Boltyard.Sdk;
 // gem pack), "pack" (the double-revenue pack) or "noad" (the removal of ads).
 // Usage: SaveKill <data folder> seed <scenario>      writes the saved player the scenario starts from
 //        SaveKill <data folder> play <scenario> [N]  plays it and prints "writes <count>" (with N: stops
-//                                                    after the store's Nth write, prints "at N" and waits to be killed)
+//                                                    after the Nth write of the store or of a file in sdk/,
+//                                                    prints "at N" and waits to be killed); a purchase
+//                                                    prints "buying after <count>" as it taps the offer
 //        SaveKill <data folder> check                prints the saved state ("stored {json}"), then starts the
 //                                                    game and prints the open popups ("started {json}") and the
 //                                                    saved state once the start has settled ("restarted {json}")

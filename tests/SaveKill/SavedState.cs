@@ -1,5 +1,5 @@
-using System.Text.Json;
 using System.IO;
+using System.Text.Json;
 using Boltyard.Game;
 using Boltyard.Sdk;
 
