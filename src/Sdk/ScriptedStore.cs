@@ -79,12 +79,16 @@ public sealed class ScriptedStore : IStoreSdk, IStoreController, IExtensionProvi
 
     public void DeliverInitializeFailed(InitializationFailureReason reason) => Listener!.OnInitializeFailed(reason);
 
-    /// <summary>Reports a successful (or restored) purchase of a registered product; answers what the game said.</summary>
-    public PurchaseProcessingResult DeliverPurchase(string productId)
+    /// <summary>
+    /// Reports a successful (or restored) purchase of a registered product, as the transaction
+    /// <paramref name="transactionId"/> (a new one unless given: a store reports a transaction again
+    /// until the game completes it); answers what the game said.
+    /// </summary>
+    public PurchaseProcessingResult DeliverPurchase(string productId, string? transactionId = null)
     {
         var product = WithID(productId) ?? throw new InvalidOperationException("No product " + productId);
         product.receipt = "scripted-receipt";
-        product.transactionID = "scripted-" + Answers.Count;
+        product.transactionID = transactionId ?? "scripted-" + Guid.NewGuid().ToString("N");
         var answer = Listener!.ProcessPurchase(new PurchaseEventArgs(product));
         Answers.Add(answer);
         return answer;

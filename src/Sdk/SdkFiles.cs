@@ -17,6 +17,12 @@ public static class SdkFiles
     /// <summary>"sdk" inside the data folder.</summary>
     public static string DefaultFolder => Path.Combine(DataPaths.DataFolder, FolderName);
 
+    /// <summary>
+    /// Called with the path of each file once its write has landed (renamed into place): the purchase
+    /// kill test stops its child there to prove that no moment between two writes pays twice or loses a purchase.
+    /// </summary>
+    internal static Action<string>? Written;
+
     /// <summary>Writes <paramref name="text"/> to <paramref name="path"/> through a temporary file; false (and an error line) on failure.</summary>
     public static bool WriteAtomic(string path, string text, string road)
     {
@@ -30,6 +36,7 @@ public static class SdkFiles
             SafeFile.CheckWriteTarget(folder, Path.GetDirectoryName(folder) ?? folder, "the stand-ins' folder");
             SafeFile.WriteNew(tmp, new UTF8Encoding(false).GetBytes(text));
             File.Move(tmp, path, overwrite: true);
+            Written?.Invoke(path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -3,10 +3,10 @@ using System.Linq;
 namespace Boltyard.Sdk;
 
 /// <summary>
-/// The texts of the stand-ins' own screens (the ad, the store dialog, the banner, the debugger) and of the
-/// store's products: English here, and in the player's language where <see cref="Translate"/> has the text
-/// under the key "Sdk_" + the key with its dots as underscores ("Sdk_store_title"). The debugger, a developer
-/// screen, stays English.
+/// The texts of the stand-ins' own screens (the ad, the store's purchase dialog and restore notice, the
+/// banner, the debugger) and of the store's products: English here, and in the player's language where
+/// <see cref="Translate"/> has the text under the key "Sdk_" + the key with its dots as underscores
+/// ("Sdk_store_title"). The debugger, a developer screen, stays English.
 /// </summary>
 public static class SdkTexts
 {
@@ -30,6 +30,11 @@ public static class SdkTexts
         ["store.cancel"] = "Cancel",
         ["store.decline"] = "Decline payment",
         ["store.later"] = "Ask later",
+        ["restore.title"] = "Restore purchases",
+        ["restore.none"] = "There was nothing to restore.",
+        ["restore.one"] = "1 purchase was restored.",
+        ["restore.many"] = "{0} purchases were restored.",
+        ["restore.ok"] = "OK",
         ["debugger.title"] = "Mediation debugger",
         ["debugger.empty"] = "No ad units yet",
         ["debugger.load"] = "Load now",

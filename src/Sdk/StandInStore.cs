@@ -7,7 +7,8 @@ namespace Boltyard.Sdk;
 /// mode): Buy, Cancel (user cancelled), Decline payment, Ask later (deferred: approved at the next start).
 /// An owned non-consumable fails as a duplicate. The ledger keeps every transaction with its receipt: one
 /// answered complete is finished (a consumable consumed, a non-consumable owned); one answered pending is
-/// reported again after the next initialisation. A restore reports every owned non-consumable, then true.
+/// reported again after the next initialisation. A restore reports every owned non-consumable, then true,
+/// and (in the interactive mode) says on its <see cref="RestoreNotice"/> how many it restored.
 /// </summary>
 public sealed class StandInStore : IStoreSdk, IStoreController, IExtensionProvider, IAppleExtensions, IGooglePlayStoreExtensions
 {
@@ -17,14 +18,12 @@ public sealed class StandInStore : IStoreSdk, IStoreController, IExtensionProvid
     private IStoreListener? _listener;
     private Action<Product>? _deferred;
     private bool _initialized;
-    private int _nextTransaction;
 
     public StandInStore(SdkOptions options, string ledgerPath, ProductCatalog catalog)
     {
         _options = options;
         _ledger = StoreLedger.Load(ledgerPath);
         Catalog = catalog;
-        _nextTransaction = _ledger.transactions.Count;
     }
 
     public AppStore SelectedAppStore => _options.Platform == SdkPlatform.Android ? AppStore.GooglePlay : AppStore.NotSpecified;
@@ -161,9 +160,11 @@ public sealed class StandInStore : IStoreSdk, IStoreController, IExtensionProvid
         Process(t);
     }
 
-    private StoreTransaction NewTransaction(string productId, TransactionState state) => new()
+    // A transaction's id is unique for good, as a real store's is: the game remembers the ids it granted,
+    // and a ledger deleted or kept aside must not hand out an id granted before.
+    private static StoreTransaction NewTransaction(string productId, TransactionState state) => new()
     {
-        id = "standin-" + (++_nextTransaction).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        id = "standin-" + Guid.NewGuid().ToString("N"),
         productId = productId,
         receipt = "standin-receipt-" + Guid.NewGuid().ToString("N"),
         state = state,
@@ -217,6 +218,7 @@ public sealed class StandInStore : IStoreSdk, IStoreController, IExtensionProvid
                 callback(false);
                 return;
             }
+            int restored = 0;
             foreach (var id in _ledger.owned.ToArray())
             {
                 var product = WithID(id);
@@ -224,8 +226,12 @@ public sealed class StandInStore : IStoreSdk, IStoreController, IExtensionProvid
                 product.receipt = ReceiptOf(id);
                 product.transactionID = null;
                 _listener.ProcessPurchase(new PurchaseEventArgs(product));
+                restored++;
             }
+            Debug.Log("Stand-in store: purchases restored: " + restored.ToString(System.Globalization.CultureInfo.InvariantCulture));
             callback(true);
+            // The store's own word on it, as a store's dialog gives it; a store that answers by itself shows none.
+            if (_options.Store == StoreMode.Interactive) SdkOverlay.Open(new RestoreNotice(restored));
         });
     }
 

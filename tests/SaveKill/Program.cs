@@ -9,12 +9,16 @@ using Boltyard.Sdk;
 
 // Child process of the reward kill tests: the game headless on the SQLite store of a data folder, as
 // the app runs it, playing one scenario: "signin" (the daily reward), "offline" (the offline income),
-// "fight" (a fight's end and its claim) or "purchase" (a bought pack's grant).
+// "fight" (a fight's end and its claim), or a purchase in the shop and its grant: "gempack" (the first
+// gem pack), "pack" (the double-revenue pack) or "noad" (the removal of ads).
 // Usage: SaveKill <data folder> seed <scenario>      writes the saved player the scenario starts from
 //        SaveKill <data folder> play <scenario> [N]  plays it and prints "writes <count>" (with N: stops
-//                                                    after the store's Nth write, prints "at N" and waits to be killed)
+//                                                    after the Nth write of the store or of a file in sdk/,
+//                                                    prints "at N" and waits to be killed); a purchase
+//                                                    prints "buying after <count>" as it taps the offer
 //        SaveKill <data folder> check                prints the saved state ("stored {json}"), then starts the
-//                                                    game and prints the state and open popups ("started {json}")
+//                                                    game and prints the open popups ("started {json}") and the
+//                                                    saved state once the start has settled ("restarted {json}")
 // The pass phrase comes from the pass-phrase variable.
 if (args.Length < 2 || args[1] is not ("seed" or "play" or "check"))
 {
@@ -69,10 +73,11 @@ if (mode == "check")
 {
     host.RunSeconds(3f);
     Console.Out.WriteLine("started " + SavedState.Started());
+    Console.Out.WriteLine("restarted " + SavedState.Read());
     return 0;
 }
 
-string? problem = new Scenarios(host).Play(scenario);
+string? problem = new Scenarios(host, store).Play(scenario);
 if (problem != null)
 {
     Console.Out.WriteLine("failed: " + problem);

@@ -1,16 +1,19 @@
+using System.IO;
 using System.Text.Json;
 using Boltyard.Game;
+using Boltyard.Sdk;
 
 namespace Boltyard.SaveKill;
 
 /// <summary>What the kill tests compare: the saved rewards and marks, and after a start the popups that opened.</summary>
 internal static class SavedState
 {
-    /// <summary>The saved player and records as the store holds them, read without starting the game.</summary>
+    /// <summary>The saved player and records as the store holds them, and the purchases the stand-in store's ledger holds.</summary>
     public static string Read()
     {
         var info = SaveStoreHelper.GetData<PlayerInfo>(nameof(PlayerInfo));
         var records = SaveStoreHelper.GetData<PlayerRecordInfo>(nameof(PlayerRecordInfo));
+        var ledger = StoreLedger.Load(Path.Combine(SdkFiles.DefaultFolder, StoreLedger.FileName));
         return JsonSerializer.Serialize(new Dictionary<string, object?>
         {
             ["gem"] = info.gem,
@@ -22,6 +25,9 @@ internal static class SavedState
             ["equipsOwned"] = info.equips.Count(e => e.unlocked),
             ["equip31"] = info.equips.FirstOrDefault(e => e.id == DoubleRevenuePackOrder.EQUIP1_ID)?.unlocked ?? false,
             ["doubleRevenuePack"] = info.shopInfo.hasDoubleRevenuePack,
+            ["noAd"] = info.shopInfo.hasNoad,
+            ["transactions"] = ledger.transactions.Count,
+            ["unfinishedTransactions"] = ledger.transactions.Count(t => t.state != TransactionState.Complete),
             ["signupDays"] = records.signupDays,
             ["lastSignupDate"] = records.lastSignupDate,
             ["lastLeaveGameDate"] = records.lastLeaveGameDate,

@@ -1,17 +1,21 @@
 using Boltyard.Engine;
 using Boltyard.Engine.UI;
 using Boltyard.Game;
+using Boltyard.Sdk;
 
 namespace Boltyard.SaveKill;
 
 /// <summary>The saved player each scenario starts from, and the scenario played as the player plays it: taps on the widgets.</summary>
 internal sealed class Scenarios
 {
-    public const string PackProduct = "zarp.roveda.zezu.boltyard.pack1";
-
     private readonly HeadlessHost _host;
+    private readonly StopAfterWrite _writes;
 
-    public Scenarios(HeadlessHost host) => _host = host;
+    public Scenarios(HeadlessHost host, StopAfterWrite writes)
+    {
+        _host = host;
+        _writes = writes;
+    }
 
     /// <summary>
     /// A player past the tutorials on the planet map, signed in today and just back, except: "signin" has
@@ -52,7 +56,9 @@ internal sealed class Scenarios
         "signin" => SignIn(),
         "offline" => CollectOffline(),
         "fight" => FightAndClaim(),
-        "purchase" => BuyPack(),
+        "gempack" => Buy(shop => shop.GemRoot!.gems[0].buyBtn!),
+        "pack" => Buy(shop => shop.BuyDoubleRevenuePackBtn!),
+        "noad" => Buy(shop => shop.BuyNoADBtn!),
         _ => "no scenario " + scenario,
     };
 
@@ -102,13 +108,35 @@ internal sealed class Scenarios
         return null;
     }
 
-    private string? BuyPack()
+    /// <summary>
+    /// On the planet map, the gem counter's shop button opens the shop; the list is dragged until the
+    /// offer's buy button is in view, and the button is tapped (the headless store approves at once).
+    /// Prints "buying after N", N the writes made before the tap.
+    /// </summary>
+    private string? Buy(Func<ShopPanelCom, Button> offer)
     {
-        if (!_host.RunUntil(() => IAPListenerCom.inst is { isInited: true }, 10f)) return "the store never started";
+        if (!_host.RunUntil(() => IAPListenerCom.inst is { isInited: true } && Mgr.uiMgr.Get<InPanelTopPanel>() != null, 10f)) return "the store or the planet map never started";
         _host.RunSeconds(0.5f);
-        IAPListenerCom.inst!.PurchaseButtonClick(new DoubleRevenuePackOrder(PackProduct));
+        Tap(Mgr.uiMgr.Get<InPanelTopPanel>()!.m_panel!.GemBGBtn!);
+        if (!_host.RunUntil(() => Mgr.uiMgr.Get<ShopPanel>() != null, 5f)) return "the shop never opened";
+        _host.RunSeconds(1f);
+        var shop = Mgr.uiMgr.Get<ShopPanel>()!.m_panel!;
+        var button = offer(shop);
+        var view = RectTransformUtility.GetScreenRect(shop.VerticalRect!.Viewport!);
+        for (int i = 0; i < 20 && !view.Contains(RectTransformUtility.GetScreenRect(button.SceneObject.RectTransform!).Center); i++)
+        {
+            float below = RectTransformUtility.GetScreenRect(button.SceneObject.RectTransform!).Center.Y - view.Center.Y;
+            float step = Math.Clamp(-below, -view.Height * 0.4f, view.Height * 0.4f);
+            _host.Drag(view.Center, view.Center + new Vector2(0f, step), 10);
+            _host.RunSeconds(1f);
+        }
+        var ledger = ((StandInStore)SdkAccess.Store).Ledger;
+        // The writes before this one are the start's and the shop's, the same as without a purchase.
+        Console.Out.WriteLine("buying after " + _writes.Writes.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Tap(button);
         _host.RunSeconds(3f);
-        return null;
+        if (ledger.transactions.Count == 0) return "the tap on the offer bought nothing";
+        return IAPListenerCom.inst!.orders.Count > 0 ? "the purchase never ended" : null;
     }
 
     private static FightScene? Fight => EngineObject.FindFirstObjectByType<FightScene>() is { IsDestroyed: false } f ? f : null;

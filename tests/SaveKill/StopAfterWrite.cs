@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Threading;
 using Boltyard.Engine;
+using Boltyard.Sdk;
 
 namespace Boltyard.SaveKill;
 
 /// <summary>
-/// The game's store with a stop: every call that writes (one transaction of the durable store) is
-/// counted, and right after the one numbered <c>stopAfter</c> has returned the process prints
+/// The game's store with a stop: every call that writes (one transaction of the durable store) and
+/// every file the stand-in SDKs write (the purchase ledger <c>sdk/store.json</c> above all) is counted
+/// in one sequence, and right after the one numbered <c>stopAfter</c> has landed the process prints
 /// "at N" and waits to be killed, so the kill lands between that write and the next.
 /// </summary>
 internal sealed class StopAfterWrite : IKeyValueStore
@@ -18,6 +20,7 @@ internal sealed class StopAfterWrite : IKeyValueStore
     {
         _inner = inner;
         _stopAfter = stopAfter;
+        SdkFiles.Written = _ => Wrote();
     }
 
     /// <summary>Writes so far.</summary>

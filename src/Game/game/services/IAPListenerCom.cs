@@ -154,13 +154,27 @@ public class IAPListenerCom : Behaviour, IStoreListener
         initCb?.Invoke(false, error.ToString());
     }
 
+    /// <summary>
+    /// A purchase (or a restored one) succeeded. Its grant and its transaction's id are saved in one write,
+    /// so a transaction the store reports again (the game died before the store completed it) is completed
+    /// without a second grant when the save holds its id, and granted once when it does not.
+    /// </summary>
     public virtual PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs args)
     {
         string id = args.purchasedProduct.definition.id;
+        string? transaction = args.purchasedProduct.transactionID;
         Debug.Log("Purchase OK: " + id);
         m_PurchaseInProgress = false;
-        if (TriggerResultToOrder(id, true)) return PurchaseProcessingResult.Complete;
-        return GrantFromOffers(id);
+        if (transaction != null && DataStatic.IsLoaded && DataStatic.player.HasGrantedTransaction(transaction))
+        {
+            Debug.Log("Purchase " + id + " was granted before; the store's transaction is completed without a second grant.");
+            return PurchaseProcessingResult.Complete;
+        }
+        using var oneWrite = Prefs.Batch();
+        var answer = TriggerResultToOrder(id, true) ? PurchaseProcessingResult.Complete : GrantFromOffers(id);
+        if (answer == PurchaseProcessingResult.Complete && transaction != null && DataStatic.IsLoaded)
+            DataStatic.player.AddGrantedTransaction(transaction);
+        return answer;
     }
 
     /// <summary>

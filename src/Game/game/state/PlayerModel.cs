@@ -227,6 +227,19 @@ public partial class PlayerModel
         EvtDispatcher.Trigger(Events.OnHasNoAD, flag);
     }
 
+    /// <summary>Whether the store transaction <paramref name="transactionId"/> was granted and saved.</summary>
+    public bool HasGrantedTransaction(string transactionId) =>
+        info.shopInfo.grantedTransactions.Contains(transactionId);
+
+    /// <summary>Remembers a granted store transaction (the oldest beyond <see cref="ShopInfo.GRANTED_TRANSACTIONS_KEPT"/> are forgotten) and saves.</summary>
+    public void AddGrantedTransaction(string transactionId)
+    {
+        var list = info.shopInfo.grantedTransactions;
+        if (!list.Contains(transactionId)) list.Add(transactionId);
+        if (list.Count > ShopInfo.GRANTED_TRANSACTIONS_KEPT) list.RemoveRange(0, list.Count - ShopInfo.GRANTED_TRANSACTIONS_KEPT);
+        Save();
+    }
+
     public bool HasDoubleRevenuePack() => info.shopInfo.hasDoubleRevenuePack;
 
     public void SetHasDoubleRevenuePack(bool hasPack)

@@ -281,6 +281,44 @@ public sealed class PurchaseTests : IDisposable
         Assert.Equal(500L, Player.GetGem());
     }
 
+    /// <summary>
+    /// A transaction is granted once. Reported again after its grant was saved (the game died before the
+    /// store completed it), it is completed without a second grant, and an order of the product waiting
+    /// meanwhile stays for a transaction of its own; the save holds the id in the same record as the gems.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_transaction_reported_again_after_its_grant_is_completed_without_a_second_grant(bool orderWaiting)
+    {
+        var listener = Listener();
+        Assert.Equal(PurchaseProcessingResult.Complete, _sdks.Store.DeliverPurchase(P + "gem1", "t1"));
+        var saved = Mgr.saveMgr.Load<PlayerInfo>();
+        Assert.Equal((80L, true), (saved.gem, saved.shopInfo.grantedTransactions.Contains("t1")));
+
+        if (orderWaiting) listener.PurchaseButtonClick(new GemOrder(P + "gem1", 80, Vector3.Zero));
+        Assert.Equal(PurchaseProcessingResult.Complete, _sdks.Store.DeliverPurchase(P + "gem1", "t1"));
+        Assert.Equal(80L, Player.GetGem());
+        Assert.Equal(orderWaiting ? 1 : 0, listener.orders.Count);
+
+        Assert.Equal(PurchaseProcessingResult.Complete, _sdks.Store.DeliverPurchase(P + "gem1", "t2"));
+        Assert.Equal(160L, Player.GetGem());
+        Assert.Empty(listener.orders);
+        Assert.Equal(new[] { "ShopBuyGem80", "ShopBuyGem80" }, _analytics.Sent);
+    }
+
+    [Fact]
+    public void The_save_remembers_the_newest_granted_transactions_only()
+    {
+        Listener();
+        for (int i = 1; i <= ShopInfo.GRANTED_TRANSACTIONS_KEPT + 8; i++)
+            _sdks.Store.DeliverPurchase(P + "gem1", "t" + i);
+        var kept = Mgr.saveMgr.Load<PlayerInfo>().shopInfo.grantedTransactions;
+        Assert.Equal(Enumerable.Range(9, ShopInfo.GRANTED_TRANSACTIONS_KEPT).Select(i => "t" + i), kept);
+        _sdks.Store.DeliverPurchase(P + "gem1", "t" + (ShopInfo.GRANTED_TRANSACTIONS_KEPT + 8));
+        Assert.Equal(80L * (ShopInfo.GRANTED_TRANSACTIONS_KEPT + 8), Player.GetGem());
+    }
+
     // ---- the stand-in store and its ledger ----
 
     private StandInStore StandIn(string mode)

@@ -1,5 +1,6 @@
 using System.IO;
 using System.Text.Json;
+using Boltyard.Engine.UI;
 using Boltyard.Game;
 using Boltyard.Sdk;
 
@@ -149,6 +150,44 @@ public sealed class ServicesEndToEndTests : SaveStoreScope, IDisposable
         Assert.True(done);
         Assert.True(DataStatic.player.HasNoAD());
         Assert.True(DataStatic.player.HasDoubleRevenuePack());
+    }
+
+    /// <summary>
+    /// Settings' restore button asks the store; the panel shows nothing, and the stand-in store says on its
+    /// own screen, in the player's language, how many purchases it restored or that there was nothing to
+    /// restore; OK closes it.
+    /// </summary>
+    [Theory]
+    [InlineData("noad,pack1", SystemLanguage.English, "2 purchases were restored.")]
+    [InlineData("", SystemLanguage.English, "There was nothing to restore.")]
+    [InlineData("pack2", SystemLanguage.German, "1 Kauf wurde wiederhergestellt.")]
+    [InlineData("noad,pack1,pack2", SystemLanguage.Russian, "Восстановлено покупок: 3.")]
+    public void The_stand_in_store_says_what_a_restore_from_the_settings_did(string owned, SystemLanguage language, string said)
+    {
+        Directory.CreateDirectory(SdkFolder);
+        string products = string.Join(",", owned.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(id => "\"" + P + id + "\""));
+        File.WriteAllText(Path.Combine(SdkFolder, StoreLedger.FileName), "{\"transactions\":[],\"owned\":[" + products + "]}");
+        Application.SystemLanguageOverride = language;
+        try
+        {
+            Boot("store=interactive");
+        }
+        finally
+        {
+            Application.SystemLanguageOverride = SystemLanguage.English;
+        }
+        Assert.True(_host.RunUntil(() => IAPListenerCom.inst is { isInited: true }, 2));
+        var settings = Mgr.uiMgr.Add<SettingPanel>(true);
+        _host.RunSeconds(1f);
+        Tap(RectTransformUtility.GetScreenRect(settings.m_panel!.restorePurchaseBtn!.SceneObject.RectTransform!).Center);
+
+        var notice = SdkOverlay.Top;
+        Assert.True(notice?.Root != null, "the store showed nothing after the restore");
+        Assert.Contains(said, notice.Root!.GetComponentsInChildren<Text>(true).Select(t => t.Value));
+        Assert.Equal(owned.Contains("noad", StringComparison.Ordinal), DataStatic.player.HasNoAD());
+        Tap(RectTransformUtility.GetScreenRect(notice.Root.Transform.Find("Card/OkBtn")!.SceneObject.RectTransform!).Center);
+        Assert.False(SdkOverlay.IsModalOpen);
+        Assert.False(settings.IsClosed);
     }
 
     [Fact]

@@ -105,6 +105,7 @@ public sealed class PlayerInfoTests : SaveStoreScope
         info.equips.Add(new EquipInfo(7) { unlocked = true, adCount = 2 });
         info.questInfo.currentQuests[0].gotReward = true;
         info.shopInfo.currentVideoGemNum = 4;
+        info.shopInfo.grantedTransactions.Add("standin-1");
         info.tutorial.hasFinishRobotTutorial = true;
 
         Manager.Save(info);
@@ -112,6 +113,22 @@ public sealed class PlayerInfoTests : SaveStoreScope
 
         Assert.Equal(SaveStoreHelper.SerializeObject(info), SaveStoreHelper.SerializeObject(back));
         Assert.Equal(37.5f, back.hangars[3].hangarLvProgress);
+    }
+
+    [Fact]
+    public void A_record_saved_before_granted_transactions_were_kept_loads_with_none_and_no_complaint()
+    {
+        PlayerInfo old = Fresh();
+        old.gem = 80;
+        var json = System.Text.Json.Nodes.JsonNode.Parse(SaveStoreHelper.SerializeObject(old))!;
+        Assert.True(json["shopInfo"]!.AsObject().Remove(nameof(ShopInfo.grantedTransactions)));
+        Prefs.SetString(PlayerInfo.KEY, SaveStoreHelper.RijndaelEncrypt(json.ToJsonString(), Phrase));
+
+        using var log = Debug.Capture();
+        PlayerInfo back = Manager.Load<PlayerInfo>();
+        Assert.Empty(log.Errors);
+        Assert.Equal(80L, back.gem);
+        Assert.Empty(back.shopInfo.grantedTransactions);
     }
 
     [Fact]

@@ -3,6 +3,13 @@ namespace Boltyard.Game;
 /// <summary>Purchases owned and shop offers already shown.</summary>
 public class ShopInfo : BaseSaveInfo
 {
+    /// <summary>
+    /// How many granted store transactions are remembered, newest last. A transaction is needed only
+    /// until the store completes it, which follows its grant at once; the list is only for a game that
+    /// dies in between, and a few ids cover that with room to spare.
+    /// </summary>
+    public const int GRANTED_TRANSACTIONS_KEPT = 32;
+
     public bool hasShownNoAd;
     public bool hasShownDiscountNoAd;
     public bool hasNoad;
@@ -12,6 +19,9 @@ public class ShopInfo : BaseSaveInfo
     public bool hasOfflineTimePack;
     [SavedRange(0)] public int currentVideoGemNum;
     public string? nextVideoGemTime = "";
+
+    /// <summary>The ids of the last store transactions granted, written with their grants; empty in a record saved before it was kept.</summary>
+    public List<string> grantedTransactions = new();
 
     public override void InitDefault()
     {
@@ -24,6 +34,7 @@ public class ShopInfo : BaseSaveInfo
         hasOfflineTimePack = false;
         currentVideoGemNum = 0;
         nextVideoGemTime = TimeUtils.GetDateTimeStr();
+        grantedTransactions = new List<string>();
     }
 }
 
