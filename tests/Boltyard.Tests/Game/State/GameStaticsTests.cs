@@ -90,6 +90,7 @@ public sealed class GameStaticsTests : IDisposable
         ["GameResources.AssetsFolderOverride"] = "a developer's asset folder, set where the content registry is set up",
         ["GameResources.Built"] = "the content registry, filled by registration",
         ["GameResources.Factories"] = "the content registry, filled by registration",
+        ["GameResources.Refused"] = "shipped text files found unreadable, said once; emptied with the content registry",
         ["HangarBuildListener.s_instance"] = PerLoop,
         ["HangarHalls.Designs"] = Art,
         ["HudArt.Baked"] = Art,
