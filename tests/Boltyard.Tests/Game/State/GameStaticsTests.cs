@@ -29,7 +29,7 @@ public sealed class GameStaticsTests : IDisposable
         "BaseRobot.drawIndex",
         "BuffModel.s_reported",
         "CoinGetController.coinGetController",
-        "DataStatic.isPlayerDataChanged", "DataStatic.lastSaveTime", "DataStatic.m_p", "DataStatic.s_registeredOn",
+        "DataStatic.isPlayerDataChanged", "DataStatic.lastSaveTime", "DataStatic.m_p", "DataStatic.s_lastSeenTime", "DataStatic.s_registeredOn",
         "DicStatic.buildLevelDatas", "DicStatic.chapterLevelDatas", "DicStatic.equipDatas", "DicStatic.hangarDatas",
         "DicStatic.robotDatas", "DicStatic.signupDatas",
         "EvtDispatcher.evts",
