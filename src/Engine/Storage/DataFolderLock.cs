@@ -83,7 +83,7 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new DataFolderException(DataFolderProblem.NotWritable, full, "the folder '" + full + "' is not writable (" + Reason(e) + ")");
+            throw NotWritable(full, e);
         }
 
         try
@@ -96,7 +96,7 @@ public sealed class DataFolderLock : IDisposable
         {
             stream.Dispose();
             if (e is IOException io && IsDiskFull(io)) throw DiskFull(full);
-            throw new DataFolderException(DataFolderProblem.NotWritable, full, "the folder '" + full + "' is not writable (" + Reason(e) + ")");
+            throw NotWritable(full, e);
         }
 
         try
@@ -112,7 +112,7 @@ public sealed class DataFolderLock : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             stream.Dispose();
-            throw new DataFolderException(DataFolderProblem.NotWritable, full, "the folder '" + full + "' is not writable (" + Reason(e) + ")");
+            throw NotWritable(full, e);
         }
         return new DataFolderLock(full, stream);
     }
@@ -121,7 +121,7 @@ public sealed class DataFolderLock : IDisposable
     private static readonly string[] SystemFolders =
     {
         "/", "/bin", "/boot", "/dev", "/etc", "/home", "/lib", "/lib32", "/lib64", "/libx32", "/media", "/mnt", "/opt",
-        "/proc", "/root", "/run", "/sbin", "/srv", "/sys", "/tmp", "/usr", "/var",
+        "/proc", "/root", "/run", "/sbin", "/srv", "/sys", "/usr", "/var",
     };
 
     /// <summary>The temporary folders every program shares (their own subfolders are fine, as under /tmp).</summary>
@@ -188,6 +188,9 @@ public sealed class DataFolderLock : IDisposable
         if (OperatingSystem.IsWindows()) return (e.HResult & 0xFFFF) is 39 or 112;
         return e.HResult == 28 || e.HResult == (OperatingSystem.IsLinux() ? 122 : 69);
     }
+
+    private static DataFolderException NotWritable(string folder, Exception e) =>
+        new(DataFolderProblem.NotWritable, folder, "the folder '" + folder + "' is not writable (" + Reason(e) + ")");
 
     private static DataFolderException DiskFull(string folder) =>
         new(DataFolderProblem.DiskFull, folder, StoreUnavailableException.DiskFullMessage(folder, null, opening: true));
