@@ -79,14 +79,11 @@ public sealed class LastSeenTests : SaveStoreScope
         if (!focused) _host.Loop.NotifyFocus(false);
         DataStatic.isPlayerDataChanged = false;
 
-        // Two hours on the map; a kill then would count the time away from the last write before it.
-        for (int minute = 1; minute <= 120; minute++)
-        {
-            _now = Start.AddMinutes(minute);
-            _host.RunSeconds(60f);
-        }
+        // Two hours on the map, then a few seconds more; a kill then counts the time away from the last write before it.
+        _now = Start.AddHours(2);
+        _host.RunSeconds(DataStatic.LAST_SEEN_GAP + 1f);
 
-        Assert.InRange(StoredLeave(), Start.AddMinutes(119), Start.AddHours(2));
+        Assert.Equal(Start.AddHours(2), StoredLeave());
         if (focused) return;
         _host.Loop.NotifyFocus(true);
         _host.RunFrames(3);
