@@ -54,6 +54,10 @@ public sealed class DataFolderLock : IDisposable
         {
             Directory.CreateDirectory(full);
         }
+        catch (IOException e) when (IsDiskFull(e))
+        {
+            throw DiskFull(full);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new DataFolderException(DataFolderProblem.CannotCreate, full, "the folder '" + full + "' cannot be created (" + Reason(e) + ")");

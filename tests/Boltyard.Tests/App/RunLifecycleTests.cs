@@ -45,19 +45,21 @@ public sealed class RunLifecycleTests : TempFolderScope
     /// <summary>
     /// A full disk stops the start with the one line that names the folder, whatever room is left:
     /// none at all (the lock file cannot take its few bytes), a page, less than a store needs, or no
-    /// room for one more file (the disk holds its root, the data folder and the filler: the lock file cannot be made).
+    /// room for one more file (the disk holds its root, the filler and perhaps the data folder: the lock
+    /// file or the data folder itself cannot be made).
     /// </summary>
     [Theory]
-    [InlineData(0, null)]
-    [InlineData(4, null)]
-    [InlineData(64, null)]
-    [InlineData(0, 3)]
-    public void A_full_disk_stops_the_start_with_one_line_at_any_room_left(int freeKilobytes, int? files)
+    [InlineData(0, null, true)]
+    [InlineData(4, null, true)]
+    [InlineData(64, null, true)]
+    [InlineData(0, 3, true)]
+    [InlineData(0, 2, false)]
+    public void A_full_disk_stops_the_start_with_one_line_at_any_room_left(int freeKilobytes, int? files, bool folderThere)
     {
         using var disk = SmallDisk.TryMount(Path.Combine(Folder, "disk"), 256, files);
         if (disk == null) return; // no mounting here
         string data = Path.Combine(disk.Folder, "data");
-        Directory.CreateDirectory(data);
+        if (folderThere) Directory.CreateDirectory(data);
         disk.Fill(freeKilobytes * 1024L);
 
         var (code, stdout, stderr) = GameProcess.Run(data, "--headless", "--frames", "1");
