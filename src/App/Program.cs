@@ -141,7 +141,7 @@ public static class Program
         }
     }
 
-    /// <summary>One line naming where the unusable folder came from; a folder in use is not a command-line fault.</summary>
+    /// <summary>One line naming where the unusable folder came from; a folder in use or a full disk is not a command-line fault.</summary>
     private static int DataFolderFailure(RunSettings s, DataFolderException e)
     {
         string source = s.DataDir != null ? "--data-dir: "
@@ -150,6 +150,12 @@ public static class Program
         if (e.Problem == DataFolderProblem.InUse)
         {
             Console.Error.WriteLine("error: " + e.Message + "; close that copy first, or start this one with its own --data-dir");
+            return ExitRuntimeError;
+        }
+        if (e.Problem == DataFolderProblem.DiskFull)
+        {
+            // The line the store gives for a disk without room for the saves, however little room is left.
+            Boltyard.Game.PlayerNotice.Post(e.Message);
             return ExitRuntimeError;
         }
         Console.Error.WriteLine("error: " + source + e.Message);

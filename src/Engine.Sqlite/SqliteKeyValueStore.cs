@@ -603,8 +603,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         string again = opening ? " and start again." : ".";
         string message = code switch
         {
-            SqliteFull => string.Create(CultureInfo.InvariantCulture,
-                $"The disk that holds the data folder '{Folder}' is full: the saves cannot be written. Free some space{again}"),
+            SqliteFull => StoreUnavailableException.DiskFullMessage(Folder, null, opening),
             SqliteReadOnly or SqlitePerm or SqliteCantOpen => NotWritable(Folder, ex.Message),
             SqliteIoErr => string.Create(CultureInfo.InvariantCulture,
                 $"The store file '{FilePath}' cannot be read or written (disk I/O error: {ex.Message}). Check the disk{again}"),
@@ -623,8 +622,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         if (free is not long room) return;
         long size = File.Exists(FilePath) ? new FileInfo(FilePath).Length : 0;
         if (room >= size + SpareRoomBytes) return;
-        throw new StoreUnavailableException(string.Create(CultureInfo.InvariantCulture,
-            $"The disk that holds the data folder '{Folder}' is full ({room / 1024} KB free, {(size + SpareRoomBytes + 1023) / 1024} KB needed): the saves cannot be written. Free some space and start again."));
+        throw new StoreUnavailableException(StoreUnavailableException.DiskFullMessage(Folder,
+            string.Create(CultureInfo.InvariantCulture, $"{room / 1024} KB free, {(size + SpareRoomBytes + 1023) / 1024} KB needed"), opening: true));
     }
 
     /// <summary>Free bytes on the disk that holds <paramref name="folder"/>; null when the system does not say.</summary>

@@ -23,8 +23,11 @@ public static class SdkFiles
     /// </summary>
     internal static Action<string>? Written;
 
-    /// <summary>Writes <paramref name="text"/> to <paramref name="path"/> through a temporary file; false (and an error line) on failure.</summary>
-    public static bool WriteAtomic(string path, string text, string road)
+    /// <summary>
+    /// Writes <paramref name="text"/> to <paramref name="path"/> through a temporary file; false on failure,
+    /// with an error line unless <paramref name="quiet"/> (the failure was said before).
+    /// </summary>
+    public static bool WriteAtomic(string path, string text, string road, bool quiet = false)
     {
         string tmp = path + ".tmp";
         try
@@ -41,7 +44,7 @@ public static class SdkFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Debug.LogError("Could not write " + path + ": " + e.Message + "; " + road + ".");
+            if (!quiet) Debug.LogError("Could not write " + path + ": " + e.Message + "; " + road + ".");
             TryDelete(tmp);
             return false;
         }

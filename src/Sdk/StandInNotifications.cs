@@ -21,6 +21,10 @@ public sealed class StandInNotifications : INotificationSdk
     private readonly Func<DateTime> _now;
     private readonly List<(string Title, string Message, DateTime Due)> _scheduled = new();
 
+    // The file is written at every change, twelve times at a leave: while it cannot be written (a full
+    // disk, a folder in its place) that is said once, and again only after a write has got through.
+    private bool _writeFailing;
+
     public StandInNotifications(string path, bool permitted, Func<DateTime>? now = null)
     {
         _path = path;
@@ -36,6 +40,8 @@ public sealed class StandInNotifications : INotificationSdk
     {
         _scheduled.Clear();
         var text = SdkFiles.ReadText(_path, MaxFileBytes, "the reminders file", "the reminders list starts empty");
+        // Something there that was refused has been named: a write that fails on it adds nothing.
+        _writeFailing = text == null && Path.Exists(_path);
         if (text == null) return;
         try
         {
@@ -80,6 +86,7 @@ public sealed class StandInNotifications : INotificationSdk
                 ["due"] = due.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture),
             });
         }
-        SdkFiles.WriteAtomic(_path, list.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), "the reminders are kept in memory only");
+        _writeFailing = !SdkFiles.WriteAtomic(_path, list.ToJsonString(new JsonSerializerOptions { WriteIndented = true }),
+            "the reminders are kept in memory only until a write gets through", quiet: _writeFailing);
     }
 }

@@ -3,7 +3,7 @@ using System.IO;
 namespace Boltyard.Engine;
 
 /// <summary>Why a data folder cannot be used.</summary>
-public enum DataFolderProblem { NotAFolder, CannotCreate, NotWritable, InUse, SystemFolder }
+public enum DataFolderProblem { NotAFolder, CannotCreate, NotWritable, InUse, SystemFolder, DiskFull }
 
 /// <summary>A data folder that cannot be used; the message is a sentence naming the folder.</summary>
 public sealed class DataFolderException : Exception
@@ -54,25 +54,40 @@ public sealed class DataFolderLock : IDisposable
         {
             Directory.CreateDirectory(full);
         }
+        catch (IOException e) when (IsDiskFull(e))
+        {
+            throw DiskFull(full);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new DataFolderException(DataFolderProblem.CannotCreate, full, "the folder '" + full + "' cannot be created (" + Reason(e) + ")");
         }
 
+        string lockFile = Path.Combine(full, FileName);
         FileStream stream;
         try
         {
-            // The lock file is emptied and written: never through a link to a file elsewhere.
-            SafeFile.CheckWriteTarget(Path.Combine(full, FileName), full, "the lock file");
-            stream = new FileStream(Path.Combine(full, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // The lock file is emptied and written: never through a link to a file elsewhere, never a pipe, device or folder.
+            SafeFile.CheckWriteTarget(lockFile, full, "the lock file");
+            SafeFile.CheckRegular(lockFile, "the lock file");
+            // Unbuffered: a write the disk refuses leaves nothing behind to be written again when the stream closes.
+            stream = new FileStream(lockFile, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+        }
+        catch (FileRefusedException e) when (e.Reason.EndsWith("not a regular file", StringComparison.Ordinal))
+        {
+            throw new DataFolderException(DataFolderProblem.NotWritable, full, "the lock file '" + lockFile + "' " + e.Reason + ": remove it and start again");
         }
         catch (IOException e) when (IsLockConflict(e))
         {
             throw new DataFolderException(DataFolderProblem.InUse, full, "the data folder '" + full + "' is in use by another running copy of the game");
         }
+        catch (IOException e) when (IsDiskFull(e))
+        {
+            throw DiskFull(full);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new DataFolderException(DataFolderProblem.NotWritable, full, "the folder '" + full + "' is not writable (" + Reason(e) + ")");
+            throw NotWritable(full, e);
         }
 
         try
@@ -80,14 +95,28 @@ public sealed class DataFolderLock : IDisposable
             // The lock file may be left over from an earlier run; a new file proves the folder takes writes.
             string probe = Path.Combine(full, ".write-test-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
             using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
-            stream.SetLength(0);
-            using var writer = new StreamWriter(stream, leaveOpen: true);
-            writer.WriteLine(Environment.ProcessId);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             stream.Dispose();
-            throw new DataFolderException(DataFolderProblem.NotWritable, full, "the folder '" + full + "' is not writable (" + Reason(e) + ")");
+            if (e is IOException io && IsDiskFull(io)) throw DiskFull(full);
+            throw NotWritable(full, e);
+        }
+
+        try
+        {
+            stream.SetLength(0);
+            stream.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + Environment.NewLine));
+        }
+        catch (IOException e) when (IsDiskFull(e))
+        {
+            // The lock is held all the same; the process id is only a note for whoever looks. The store,
+            // opened next, measures the room it needs and stops the start with its own sentence.
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stream.Dispose();
+            throw NotWritable(full, e);
         }
         return new DataFolderLock(full, stream);
     }
@@ -96,22 +125,33 @@ public sealed class DataFolderLock : IDisposable
     private static readonly string[] SystemFolders =
     {
         "/", "/bin", "/boot", "/dev", "/etc", "/home", "/lib", "/lib32", "/lib64", "/libx32", "/media", "/mnt", "/opt",
-        "/proc", "/root", "/run", "/sbin", "/srv", "/sys", "/tmp", "/usr", "/var",
+        "/proc", "/root", "/run", "/sbin", "/srv", "/sys", "/usr", "/var",
     };
+
+    /// <summary>The temporary folders every program shares (their own subfolders are fine, as under /tmp).</summary>
+    private static readonly string[] SharedTemporaryFolders = { "/tmp", "/var/tmp", "/dev/shm", "/run/shm", "/run/lock", "/var/lock" };
 
     /// <summary>The folders of the kernel's and devices' own files, where nothing of the game belongs.</summary>
     private static readonly string[] KernelTrees = { "/proc", "/sys", "/dev" };
 
     /// <summary>
     /// What kind of system folder <paramref name="full"/> is (after following links), or null for an
-    /// ordinary folder: a top-level folder of the system or a folder under /proc, /sys or /dev, the
-    /// home folder itself, or one of the shared data, settings and cache folders every program uses.
+    /// ordinary folder: a temporary folder every program shares (the system's or $TMPDIR, the
+    /// session's $XDG_RUNTIME_DIR), a top-level folder of the system or a folder under /proc, /sys or
+    /// /dev, the home folder itself, or one of the shared data, settings and cache folders every program uses.
     /// </summary>
     internal static string? SystemFolder(string full)
     {
         if (OperatingSystem.IsWindows()) return null;
         string real = Path.TrimEndingDirectorySeparator(SafeFile.RealPath(full));
         string given = Path.TrimEndingDirectorySeparator(full);
+        var temporary = new List<string>(SharedTemporaryFolders) { Path.GetTempPath() };
+        string? runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrWhiteSpace(runtime) && Path.IsPathRooted(runtime)) temporary.Add(runtime);
+        foreach (string path in new[] { given, real })
+            foreach (string folder in temporary)
+                if (path == Path.TrimEndingDirectorySeparator(folder) || path == Path.TrimEndingDirectorySeparator(SafeFile.RealPath(folder)))
+                    return "a temporary folder shared by every program";
         foreach (string path in new[] { given, real })
         {
             foreach (string tree in KernelTrees)
@@ -145,6 +185,19 @@ public sealed class DataFolderLock : IDisposable
         if (OperatingSystem.IsWindows()) return (e.HResult & 0xFFFF) is 32 or 33;
         return e.HResult == (OperatingSystem.IsLinux() ? 11 : 35);
     }
+
+    /// <summary>True when the disk (or the user's quota on it) has no room left: ENOSPC or EDQUOT on Unix, a full disk on Windows.</summary>
+    private static bool IsDiskFull(IOException e)
+    {
+        if (OperatingSystem.IsWindows()) return (e.HResult & 0xFFFF) is 39 or 112;
+        return e.HResult == 28 || e.HResult == (OperatingSystem.IsLinux() ? 122 : 69);
+    }
+
+    private static DataFolderException NotWritable(string folder, Exception e) =>
+        new(DataFolderProblem.NotWritable, folder, "the folder '" + folder + "' is not writable (" + Reason(e) + ")");
+
+    private static DataFolderException DiskFull(string folder) =>
+        new(DataFolderProblem.DiskFull, folder, StoreUnavailableException.DiskFullMessage(folder, null, opening: true));
 
     private static string Reason(Exception e) => e switch
     {

@@ -225,6 +225,8 @@ public static class SafeFile
             new DirectoryNotFoundException("The folder of " + what + " '" + path + "' does not exist."),
         ENOENT => new FileNotFoundException(Capital(what) + " '" + path + "' does not exist.", path),
         ENOTDIR => new DirectoryNotFoundException("A folder on the way to " + what + " '" + path + "' is not a folder."),
+        // A socket (or a device without its driver) cannot be opened at all: its kind comes from the path.
+        ENXIO when PathType(path) is int type && type != S_IFREG => NotRegular(path, what, TypeName(type)),
         EACCES or EPERM => new UnauthorizedAccessException("Access to '" + path + "' is denied."),
         _ => new IOException("'" + path + "' cannot be opened: " + Marshal.GetPInvokeErrorMessage(errno) + "."),
     };
@@ -260,7 +262,23 @@ public static class SafeFile
     private const uint STATX_TYPE = 0x1, STATX_SIZE = 0x200;
     private const int StatxSize = 256, StatxModeOffset = 28, StatxSizeOffset = 40;
     private const int S_IFMT = 0xF000, S_IFIFO = 0x1000, S_IFCHR = 0x2000, S_IFDIR = 0x4000, S_IFBLK = 0x6000, S_IFREG = 0x8000, S_IFSOCK = 0xC000;
-    private const int EPERM = 1, ENOENT = 2, EACCES = 13, ENOTDIR = 20;
+    private const int EPERM = 1, ENOENT = 2, ENXIO = 6, EACCES = 13, ENOTDIR = 20;
+    private const int AT_FDCWD = -100;
+
+    /// <summary>The file type bits of <paramref name="path"/> (its links followed), or null when they cannot be read.</summary>
+    private static int? PathType(string path)
+    {
+        var status = new byte[StatxSize];
+        try
+        {
+            if (NativeStatx(AT_FDCWD, path, 0, STATX_TYPE, status) != 0) return null;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return null;
+        }
+        return BitConverter.ToUInt16(status, StatxModeOffset) & S_IFMT;
+    }
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     private static extern int NativeOpen([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);

@@ -12,4 +12,12 @@ public sealed class StoreUnavailableException : IOException
     public StoreUnavailableException(string message, Exception? inner = null) : base(message, inner)
     {
     }
+
+    /// <summary>
+    /// The one sentence for a full disk: the folder, the room when known (<paramref name="room"/>, such
+    /// as "0 KB free, 128 KB needed"), and the advice, which ends in starting again when <paramref name="opening"/>.
+    /// </summary>
+    public static string DiskFullMessage(string folder, string? room, bool opening) =>
+        "The disk that holds the data folder '" + folder + "' is full" + (room is null ? "" : " (" + room + ")")
+        + ": the saves cannot be written. Free some space" + (opening ? " and start again." : ".");
 }

@@ -97,4 +97,25 @@ public sealed class AppStartTests : TempFolderScope
         Assert.Matches("kept under \"PlayerInfo\\.corrupt\\.[0-9]{14}\"", second.Errors);
         Assert.Matches("kept under \"PlayerInfo\\.corrupt\\.[0-9]{14}\"", File.ReadAllText(Path.Combine(damaged, "boltyard.log")));
     }
+
+    /// <summary>A key file copied in with the copier's permissions: the start says so once and makes it its owner's only.</summary>
+    [Theory]
+    [InlineData(UnixFileMode.OtherRead)]
+    [InlineData(UnixFileMode.GroupRead | UnixFileMode.GroupWrite)]
+    public void A_key_file_open_to_others_is_made_the_owners_only_with_one_warning(UnixFileMode opened)
+    {
+        if (OperatingSystem.IsWindows()) return; // no permission bits there
+        string folder = PlayedFolder("copied");
+        string key = Path.Combine(folder, SavePassphrase.KeyFileName);
+        File.SetUnixFileMode(key, UnixFileMode.UserRead | UnixFileMode.UserWrite | opened);
+
+        using ChildProcess app = App(folder);
+
+        Assert.True(app.WaitForExit(Patience) == 0, app.Errors);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(key));
+        string line = Assert.Single(app.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("[Warning] The save key file " + key + " was open to other users (mode 6", line);
+        using JsonDocument summary = JsonDocument.Parse(app.Lines[^1]);
+        Assert.True(summary.RootElement.GetProperty("registryReady").GetBoolean());
+    }
 }

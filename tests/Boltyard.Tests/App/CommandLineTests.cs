@@ -1,4 +1,6 @@
 using System.IO;
+using System.Net.Sockets;
+using Boltyard.Tests.Engine;
 
 namespace Boltyard.Tests.App;
 
@@ -29,10 +31,18 @@ public sealed class CommandLineTests : TempFolderScope
         { "--data-dir /proc/self --headless", "--data-dir: '/proc/self' is a system folder" },
         { "--data-dir /sys/kernel --headless", "--data-dir: '/sys/kernel' is a system folder" },
         { "--data-dir /dev --headless", "--data-dir: '/dev' is a system folder" },
+        { "--data-dir /tmp --headless", "--data-dir: '/tmp' is a temporary folder shared by every program, not a folder for the game's data" },
+        { "--data-dir /var/tmp/ --headless", "--data-dir: '/var/tmp/' is a temporary folder shared by every program" },
+        { "--data-dir /dev/shm --headless", "--data-dir: '/dev/shm' is a temporary folder shared by every program" },
+        { "--data-dir /run/shm --headless", "--data-dir: '/run/shm' is a temporary folder shared by every program" },
         { "--data-dir {dir}/home --headless", "--data-dir: '{dir}/home' is the home folder itself" },
         { "--data-dir {dir}/home/.local/share --headless", "--data-dir: '{dir}/home/.local/share' is a folder shared by every program" },
         { "--data-dir {dir}/to-root --headless", "--data-dir: '{dir}/to-root' is a system folder" },
         { "--data-dir {dir}/linked --headless", "--data-dir: the folder '{dir}/linked' is not writable (The lock file '{dir}/linked/boltyard.lock' leads through a link to '{dir}/plain.txt', outside the folder '{dir}/linked'" },
+        { "--data-dir {dir}/lock-fifo --headless", "--data-dir: the lock file '{dir}/lock-fifo/boltyard.lock' is a named pipe, not a regular file: remove it and start again" },
+        { "--data-dir {dir}/lock-folder --headless", "--data-dir: the lock file '{dir}/lock-folder/boltyard.lock' is a folder, not a regular file: remove it and start again" },
+        { "--data-dir {dir}/lock-socket --headless", "--data-dir: the lock file '{dir}/lock-socket/boltyard.lock' is a socket, not a regular file: remove it and start again" },
+        { "--data-dir {dir}/lock-zero --headless", "--data-dir: the folder '{dir}/lock-zero' is not writable (The lock file '{dir}/lock-zero/boltyard.lock' leads through a link to '/dev/zero', outside the folder" },
         { "--data-dir {dir}/plain.txt --headless", "--data-dir: '{dir}/plain.txt' is a file, not a folder" },
         { "--data-dir --headless", "--data-dir needs a value, but is followed by the option --headless" },
         { "--input {dir}/missing.txt --headless", "--input '{dir}/missing.txt' does not exist" },
@@ -62,6 +72,14 @@ public sealed class CommandLineTests : TempFolderScope
         File.CreateSymbolicLink(Path.Combine(Folder, "to-root"), "/");
         Directory.CreateDirectory(Path.Combine(Folder, "linked"));
         File.CreateSymbolicLink(Path.Combine(Folder, "linked", DataFolderLock.FileName), Path.Combine(Folder, "plain.txt"));
+        // Each kind of file that is not a regular one, in place of the lock file.
+        foreach (string kind in new[] { "fifo", "folder", "socket", "zero" })
+            Directory.CreateDirectory(Path.Combine(Folder, "lock-" + kind));
+        SafeFileTests.MakeFifo(Path.Combine(Folder, "lock-fifo", DataFolderLock.FileName));
+        Directory.CreateDirectory(Path.Combine(Folder, "lock-folder", DataFolderLock.FileName));
+        using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        socket.Bind(new UnixDomainSocketEndPoint(Path.Combine(Folder, "lock-socket", DataFolderLock.FileName)));
+        File.CreateSymbolicLink(Path.Combine(Folder, "lock-zero", DataFolderLock.FileName), "/dev/zero");
         string dataFolder = Path.Combine(Folder, "data");
 
         var (code, stdout, stderr) = GameProcess.Run(dataFolder, args.Replace("{dir}", Folder).Split(' '),

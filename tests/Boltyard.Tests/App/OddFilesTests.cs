@@ -4,8 +4,8 @@ using Boltyard.Tests.Engine;
 namespace Boltyard.Tests.App;
 
 /// <summary>
-/// The built game started with a named pipe or a link to /dev/zero where it reads a file: the start
-/// neither hangs on the pipe nor reads the device without end; it says once what it refused and plays on.
+/// The built game started with a named pipe, a link to /dev/zero or a folder where it reads a file: the
+/// start neither hangs on the pipe nor reads the device without end; it says once what it refused and plays on.
 /// </summary>
 public sealed class OddFilesTests : TempFolderScope
 {
@@ -15,10 +15,16 @@ public sealed class OddFilesTests : TempFolderScope
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         if (kind == "fifo") SafeFileTests.MakeFifo(path);
+        else if (kind == "folder") Directory.CreateDirectory(path);
         else File.CreateSymbolicLink(path, "/dev/zero");
     }
 
-    private static string Said(string kind) => kind == "fifo" ? "is a named pipe, not a regular file" : "is a character device, not a regular file";
+    private static string Said(string kind) => kind switch
+    {
+        "fifo" => "is a named pipe, not a regular file",
+        "folder" => "is a folder, not a regular file",
+        _ => "is a character device, not a regular file",
+    };
 
     [Theory]
     [InlineData("sdk/store.json", "fifo", "The purchase ledger")]
@@ -27,6 +33,7 @@ public sealed class OddFilesTests : TempFolderScope
     [InlineData("sdk/remote-config.json", "zero", "The remote-configuration file")]
     [InlineData("sdk/reminders.json", "fifo", "The reminders file")]
     [InlineData("sdk/reminders.json", "zero", "The reminders file")]
+    [InlineData("sdk/reminders.json", "folder", "The reminders file")] // written at every leave, and refused every time
     public void A_special_file_among_the_sdk_files_is_refused_and_the_start_goes_on(string file, string kind, string what)
     {
         string path = Path.Combine(DataFolder, file);
@@ -38,6 +45,24 @@ public sealed class OddFilesTests : TempFolderScope
         Assert.Contains("\"frames\":60", stdout);
         string line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains(path, StringComparison.Ordinal));
         Assert.StartsWith("[Error] " + what + " '" + path + "' " + Said(kind) + ": it is not read; ", line);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("zero")]
+    [InlineData("folder")]
+    public void A_special_language_file_is_said_once_and_the_texts_show_their_keys(string kind)
+    {
+        var (app, language) = AppCopy.Without(Path.Combine(Folder, "app"), "Localization/en.txt");
+        MakeOdd(language, kind);
+
+        var (code, stdout, stderr) = GameProcess.Run(DataFolder, new[] { "--headless", "--frames", "120" },
+            new Dictionary<string, string?> { ["LC_ALL"] = "C" }, app);
+
+        Assert.Equal(0, code);
+        Assert.Contains("\"frames\":120", stdout);
+        Assert.Equal("[Error] The text file '" + language + "' " + Said(kind) + ": it is not read.",
+            Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
     [Theory]

@@ -42,6 +42,35 @@ public sealed class RunLifecycleTests : TempFolderScope
         using (DataFolderLock.Acquire(DataFolder)) { }
     }
 
+    /// <summary>
+    /// A full disk stops the start with the one line that names the folder, whatever room is left:
+    /// none at all (the lock file cannot take its few bytes), a page, less than a store needs, or no
+    /// room for one more file (the disk holds its root, the filler and perhaps the data folder: the lock
+    /// file or the data folder itself cannot be made).
+    /// </summary>
+    [Theory]
+    [InlineData(0, null, true)]
+    [InlineData(4, null, true)]
+    [InlineData(64, null, true)]
+    [InlineData(0, 3, true)]
+    [InlineData(0, 2, false)]
+    public void A_full_disk_stops_the_start_with_one_line_at_any_room_left(int freeKilobytes, int? files, bool folderThere)
+    {
+        using var disk = SmallDisk.TryMount(Path.Combine(Folder, "disk"), 256, files);
+        if (disk == null) return; // no mounting here
+        string data = Path.Combine(disk.Folder, "data");
+        if (folderThere) Directory.CreateDirectory(data);
+        disk.Fill(freeKilobytes * 1024L);
+
+        var (code, stdout, stderr) = GameProcess.Run(data, "--headless", "--frames", "1");
+
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout);
+        string line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("[Error] The disk that holds the data folder '" + data + "' is full", line);
+        Assert.EndsWith("the saves cannot be written. Free some space and start again.", line);
+    }
+
     [Theory]
     [InlineData(GameProcess.SIGTERM, "SIGTERM")]
     [InlineData(GameProcess.SIGINT, "Ctrl+C (SIGINT)")]

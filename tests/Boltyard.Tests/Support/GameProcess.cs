@@ -14,7 +14,8 @@ internal static class GameProcess
     public static ChildProcess Start(string dataFolder, bool ignoreSigint, params string[] args) => Start(dataFolder, args, null, ignoreSigint);
 
     /// <summary>Starts the game with <paramref name="environment"/> set (or, with null values, removed) on top of the usual variables.</summary>
-    public static ChildProcess Start(string dataFolder, string[] args, IReadOnlyDictionary<string, string?>? environment, bool ignoreSigint = false)
+    /// <paramref name="appDll"/> runs another copy of the game (<see cref="AppCopy"/>) in place of the built one.
+    public static ChildProcess Start(string dataFolder, string[] args, IReadOnlyDictionary<string, string?>? environment, bool ignoreSigint = false, string? appDll = null)
     {
         var variables = new Dictionary<string, string?>
         {
@@ -24,16 +25,16 @@ internal static class GameProcess
         };
         if (environment is not null)
             foreach ((string name, string? value) in environment) variables[name] = value;
-        return ChildProcess.Start(ChildProcess.AppDll, args, variables, ignoreSigint);
+        return ChildProcess.Start(appDll ?? ChildProcess.AppDll, args, variables, ignoreSigint);
     }
 
     /// <summary>Runs the game to its end: the exit code, standard output and standard error.</summary>
     public static (int ExitCode, string StdOut, string StdErr) Run(string dataFolder, params string[] args) => Run(dataFolder, args, null);
 
     /// <summary>Runs the game to its end with <paramref name="environment"/> on top of the usual variables.</summary>
-    public static (int ExitCode, string StdOut, string StdErr) Run(string dataFolder, string[] args, IReadOnlyDictionary<string, string?>? environment)
+    public static (int ExitCode, string StdOut, string StdErr) Run(string dataFolder, string[] args, IReadOnlyDictionary<string, string?>? environment, string? appDll = null)
     {
-        using var game = Start(dataFolder, args, environment);
+        using var game = Start(dataFolder, args, environment, appDll: appDll);
         int code = game.WaitForExit(TimeSpan.FromSeconds(60));
         return (code, string.Concat(game.Lines.Select(l => l + "\n")), game.Errors);
     }

@@ -22,14 +22,17 @@ internal sealed class SmallDisk : IDisposable
     /// <summary>Free bytes on the disk now.</summary>
     public long FreeBytes => new DriveInfo(Folder).AvailableFreeSpace;
 
-    /// <summary>A tmpfs of <paramref name="kilobytes"/> KB on <paramref name="folder"/>; null where mounting is not allowed.</summary>
-    public static SmallDisk? TryMount(string folder, int kilobytes)
+    /// <summary>
+    /// A tmpfs of <paramref name="kilobytes"/> KB on <paramref name="folder"/>, with room for at most
+    /// <paramref name="files"/> files and folders (its root counts as one) when given; null where mounting is not allowed.
+    /// </summary>
+    public static SmallDisk? TryMount(string folder, int kilobytes, int? files = null)
     {
         if (!OperatingSystem.IsLinux()) return null;
         Directory.CreateDirectory(folder);
         try
         {
-            using var mount = Process.Start(new ProcessStartInfo("mount", new[] { "-t", "tmpfs", "-o", "size=" + kilobytes + "k", "tmpfs", folder })
+            using var mount = Process.Start(new ProcessStartInfo("mount", new[] { "-t", "tmpfs", "-o", "size=" + kilobytes + "k" + (files is int n ? ",nr_inodes=" + n : ""), "tmpfs", folder })
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,

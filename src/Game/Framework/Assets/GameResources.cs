@@ -16,6 +16,10 @@ public static class GameResources
     private static readonly Dictionary<string, Func<object>> Factories = new(StringComparer.OrdinalIgnoreCase);
     private static readonly Dictionary<string, object> Built = new(StringComparer.OrdinalIgnoreCase);
 
+    // Text files already refused (a pipe, a device, a folder in place of a shipped file): each is said once,
+    // however often it is looked up. Locked: the desktop reads the language file on its font thread too.
+    private static readonly HashSet<string> Refused = new(StringComparer.OrdinalIgnoreCase);
+
     /// <summary>Tests point the text-file lookup at a temporary folder.</summary>
     internal static string? AssetsFolderOverride { get; set; }
 
@@ -71,7 +75,8 @@ public static class GameResources
         if (dir == null || !Directory.Exists(dir)) return null;
         string stem = Path.GetFileName(full);
         if (stem.Length == 0) return null;
-        var files = new List<string>(Directory.EnumerateFiles(dir, stem + ".*", new EnumerationOptions { MatchCasing = MatchCasing.CaseInsensitive }));
+        // Every entry of the name, so a folder in place of the file is refused as a pipe or a device is, not taken for none.
+        var files = new List<string>(Directory.EnumerateFileSystemEntries(dir, stem + ".*", new EnumerationOptions { MatchCasing = MatchCasing.CaseInsensitive }));
         files.Sort(StringComparer.Ordinal); // the same file every time when several share the name
         foreach (string file in files)
         {
@@ -82,11 +87,19 @@ public static class GameResources
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Debug.LogError(e.Message);
+                bool first;
+                lock (Refused) first = Refused.Add(Normalize(path));
+                if (first) Debug.LogError(e.Message);
                 return null;
             }
         }
         return null;
+    }
+
+    /// <summary>Whether the text file of <paramref name="path"/> was found but could not be read (and that was said).</summary>
+    public static bool WasRefused(string path)
+    {
+        lock (Refused) return Refused.Contains(Normalize(path));
     }
 
     /// <summary>Forgets every registration and built value.</summary>
@@ -94,6 +107,7 @@ public static class GameResources
     {
         Factories.Clear();
         Built.Clear();
+        lock (Refused) Refused.Clear();
         AssetsFolderOverride = null;
     }
 

@@ -140,7 +140,11 @@ public static class SavePassphrase
         {
             throw new SaveKeyException("Cannot read the save key file " + path + ": " + e.Message, e);
         }
-        if (IsValid(text)) return text;
+        if (IsValid(text))
+        {
+            KeepToOwner(path);
+            return text;
+        }
 
         int held = StoreEntries();
         if (held > 0)
@@ -153,6 +157,34 @@ public static class SavePassphrase
         Debug.LogWarning("The save key file " + path + " was damaged and the store held no saved record yet: a new key replaces it.");
         return phrase;
     }
+
+    /// <summary>
+    /// A key file that others may read or write (one copied in with the copier's permissions) is made
+    /// its owner's only, with one warning; one that cannot be changed is said once and used as it is.
+    /// </summary>
+    private static void KeepToOwner(string path)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        const UnixFileMode others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
+            | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
+        UnixFileMode mode;
+        try
+        {
+            mode = File.GetUnixFileMode(path);
+            if ((mode & others) == 0) return;
+            File.SetUnixFileMode(path, mode & ~others);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("The save key file " + path + " is open to other users and cannot be made its owner's only (" + e.Message
+                + "); make it readable by its owner alone (chmod 600).");
+            return;
+        }
+        Debug.LogWarning("The save key file " + path + " was open to other users (mode " + Octal(mode) + "): it is now its owner's only (mode "
+            + Octal(mode & ~others) + ").");
+    }
+
+    private static string Octal(UnixFileMode mode) => Convert.ToString((int)mode & 0x1FF, 8);
 
     private static int StoreEntries() => Prefs.Store.Keys().Count;
 

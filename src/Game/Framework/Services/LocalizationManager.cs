@@ -35,6 +35,9 @@ public sealed partial class LocalizationManager : ILocalizationManager
     // Keys already reported missing, so each one warns once.
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
 
+    // The start said why no texts were loaded (a broken or unreadable English file): the keys then show without a warning each.
+    private bool noTextsSaid;
+
     public LocalizationManager(IAssetManager assetMgr, eUIType uiType)
     {
         this.assetMgr = assetMgr;
@@ -93,6 +96,7 @@ public sealed partial class LocalizationManager : ILocalizationManager
         catch (InvalidDataException e)
         {
             Debug.LogError("The English language file cannot be used (" + e.Message + "); the texts show their keys.");
+            noTextsSaid = true;
             return;
         }
         try
@@ -102,6 +106,7 @@ public sealed partial class LocalizationManager : ILocalizationManager
         catch (InvalidDataException e)
         {
             Debug.LogError("The English language file cannot be used either (" + e.Message + "); the texts show their keys.");
+            noTextsSaid = true;
         }
     }
 
@@ -114,7 +119,7 @@ public sealed partial class LocalizationManager : ILocalizationManager
     public string GetStr(string key)
     {
         if (languageDic.TryGetValue(key, out var value)) return value;
-        if (reportedMissing.Add(key)) Debug.LogWarning("Missing localized text: " + key);
+        if (!noTextsSaid && reportedMissing.Add(key)) Debug.LogWarning("Missing localized text: " + key);
         return key;
     }
 
@@ -151,7 +156,13 @@ public sealed partial class LocalizationManager : ILocalizationManager
         string code = GetFileByLang(lang);
         Debug.Log(code);
         var asset = code.Length > 0 ? assetMgr.LoadFromResource<TextAsset>(eAssetType.Localization, code) : null;
-        if (asset == null) return;
+        if (asset == null)
+        {
+            // An English file that is there but cannot be read was named once by the asset lookup.
+            if (lang == finalDefaultLange && languageDic.Count == 0 && GameResources.WasRefused(PathUtils.GetResourceResourcePath(eAssetType.Localization, code)))
+                noTextsSaid = true;
+            return;
+        }
         // Parsed aside first, so a broken file leaves no half-filled table behind.
         var parsed = new Dictionary<string, string>(StringComparer.Ordinal);
         Parse(asset.Text, PathUtils.GetResourceResourcePath(eAssetType.Localization, code), parsed);

@@ -18,6 +18,16 @@ public static class DataStatic
     /// <summary>Game time (scaled seconds) of the last autosave.</summary>
     public static double lastSaveTime;
 
+    /// <summary>
+    /// Most real seconds between two writes of the last-seen time while the game runs: a screen that
+    /// touches no model (the planet map) or a clock held at 0 (a video) writes no autosave, so the
+    /// last-seen time is then written on its own.
+    /// </summary>
+    public const float LAST_SEEN_GAP = 10f;
+
+    // Real time (unscaled seconds) of the last write of the last-seen time.
+    private static double s_lastSeenTime;
+
     // The frame-loop service the autosave is registered with; one per process in the game.
     private static SupportBehavior? s_registeredOn;
 
@@ -59,6 +69,7 @@ public static class DataStatic
             // A frame-loop service of its own (a new game loop) starts its game clock at 0.
             s_registeredOn = sup;
             lastSaveTime = 0f;
+            s_lastSeenTime = 0;
         }
         if (!sup.m_onLateUpdate.Contains(OnLateUpdate)) sup.m_onLateUpdate.Add(OnLateUpdate);
         Application.Quitting -= SaveOnQuit;
@@ -93,17 +104,26 @@ public static class DataStatic
             OfflineTimeCounter.RecordLastSeen();
         }
         isPlayerDataChanged = false;
+        s_lastSeenTime = Time.UnscaledTimeAsDouble;
     }
 
     /// <summary>
     /// The autosave, after every frame: writes the record when it is marked changed and more than
     /// <see cref="SAVE_GAP"/> seconds of game time have passed since the last autosave. While the time
-    /// scale is 0 game time stands still and nothing is written.
+    /// scale is 0 game time stands still and the record is not written. Whenever no autosave has
+    /// written the last-seen time for <see cref="LAST_SEEN_GAP"/> real seconds, it is written alone:
+    /// the time away counts only from when the game stopped running, whatever screen was open.
+    /// Alone it only ever moves forward of the record on disk, so it can shorten a time away but never
+    /// pay one twice.
     /// </summary>
     public static void OnLateUpdate()
     {
         double t = Time.ElapsedTimeAsDouble;
-        if (!(t - lastSaveTime > SAVE_GAP) || !isPlayerDataChanged) return;
+        if (!(t - lastSaveTime > SAVE_GAP) || !isPlayerDataChanged)
+        {
+            if (m_p != null && Time.UnscaledTimeAsDouble - s_lastSeenTime > LAST_SEEN_GAP) WriteLastSeen();
+            return;
+        }
         try
         {
             SavePlayer();
@@ -114,6 +134,19 @@ public static class DataStatic
             Debug.LogError("Autosave of the player record failed: " + e.Message);
         }
         lastSaveTime = t;
+    }
+
+    private static void WriteLastSeen()
+    {
+        s_lastSeenTime = Time.UnscaledTimeAsDouble;
+        try
+        {
+            OfflineTimeCounter.RecordLastSeen();
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("Writing the last-seen time failed: " + e.Message);
+        }
     }
 
     /// <summary>Removes the autosave from the after-frame list.</summary>
@@ -131,5 +164,6 @@ public static class DataStatic
         m_p = null;
         isPlayerDataChanged = false;
         lastSaveTime = 0f;
+        s_lastSeenTime = 0;
     }
 }

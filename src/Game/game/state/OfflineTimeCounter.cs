@@ -36,15 +36,17 @@ public sealed class OfflineTimeCounter : Behaviour
     }
 
     /// <summary>
-    /// Moves the leave time to now, as the game's last-seen time, while the game runs in front: the
-    /// autosave calls it in the same write as the player record, so a crash or a kill counts the time away
-    /// from the last autosave, never from an earlier quit. It leaves the leave time alone before the first
-    /// frame has looked at the time away, while the offline-income popup waits to pay that time, and while
-    /// the app is in the background (there the leave time is the moment focus went).
+    /// Moves the leave time to now, as the game's last-seen time, while the game runs: the autosave calls
+    /// it in the same write as the player record (and on its own where no autosave comes), so a crash or
+    /// a kill counts the time away from the last frames that ran, never from an earlier quit. It runs
+    /// only from frames, so a phone's app in the background, whose frames stop, keeps the moment focus
+    /// went; a desktop window behind others runs on, and that time is play, not time away. It leaves the
+    /// leave time alone before the first frame has looked at the time away and while the offline-income
+    /// popup waits to pay that time.
     /// </summary>
     public static void RecordLastSeen()
     {
-        if (inst is not { started: true } || !Application.IsFocused || PlayerStatic.recordInfo == null) return;
+        if (inst is not { started: true } || PlayerStatic.recordInfo == null) return;
         if (Mgr.uiMgr?.Get<OfflinePanel>() is { hasReceived: false }) return;
         PlayerStatic.RecordLastLeaveGame();
     }

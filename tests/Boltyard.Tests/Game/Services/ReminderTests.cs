@@ -154,4 +154,44 @@ public sealed class ReminderTests : IDisposable
             if (Directory.Exists(folder)) Directory.Delete(folder, true);
         }
     }
+
+    /// <summary>
+    /// The reminders file is written at every leave, twelve times; while it cannot be written (a full
+    /// disk, a folder in its place) that is said once, and said again only after a write got through.
+    /// </summary>
+    [Theory]
+    [InlineData("full disk")]
+    [InlineData("folder")]
+    public void A_reminders_file_that_cannot_be_written_is_said_once_until_a_write_succeeds_again(string blocked)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "boltyard-tests", Guid.NewGuid().ToString("N"));
+        SmallDisk? disk = blocked == "full disk" ? SmallDisk.TryMount(folder, 64) : null;
+        if (blocked == "full disk" && disk == null) return; // no mounting here: the folder stands for the refusal
+        string path = Path.Combine(folder, StandInNotifications.FileName);
+        Action block = disk != null ? () => disk.Fill() : () => Directory.CreateDirectory(path);
+        Action unblock = disk != null ? disk.Free : () => Directory.Delete(path);
+        try
+        {
+            var plugin = new StandInNotifications(path, permitted: true, now: () => _now);
+            plugin.Initialize();
+            using var log = Debug.Capture();
+            block();
+            for (int i = 0; i < 12; i++) plugin.Schedule("T", "M" + i, 60);
+            Assert.Contains(path, Assert.Single(log.Errors));
+
+            unblock();
+            plugin.CancelAll();
+            Assert.Equal("[]", File.ReadAllText(path).Trim());
+            if (disk == null) File.Delete(path);
+            block();
+            plugin.Schedule("T", "M", 60);
+            plugin.Schedule("T", "M", 60);
+            Assert.Equal(2, log.Errors.Count);
+        }
+        finally
+        {
+            disk?.Dispose();
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
 }

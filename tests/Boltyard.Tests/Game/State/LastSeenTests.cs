@@ -61,6 +61,35 @@ public sealed class LastSeenTests : SaveStoreScope
         Assert.Equal(Start.AddHours(2), StoredLeave());
     }
 
+    /// <summary>
+    /// Screens where nothing touches the model still move the leave time while the game runs, so a game
+    /// that dies there counts as time away only what passed after it stopped: the planet map over the
+    /// start scene, the map while a video holds the game's clock at 0, and the map in a window without
+    /// focus (the desktop game runs on behind other windows).
+    /// </summary>
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(0f, true)]
+    [InlineData(1f, false)]
+    public void A_game_idling_where_nothing_is_saved_still_moves_its_leave_time(float timeScale, bool focused)
+    {
+        BootAfter(TimeSpan.FromMinutes(10));
+        Assert.NotNull(Mgr.uiMgr.Get<PlanetPanel>());
+        Time.TimeScale = timeScale;
+        if (!focused) _host.Loop.NotifyFocus(false);
+        DataStatic.isPlayerDataChanged = false;
+
+        // Two hours on the map, then a few seconds more; a kill then counts the time away from the last write before it.
+        _now = Start.AddHours(2);
+        _host.RunSeconds(DataStatic.LAST_SEEN_GAP + 1f);
+
+        Assert.Equal(Start.AddHours(2), StoredLeave());
+        if (focused) return;
+        _host.Loop.NotifyFocus(true);
+        _host.RunFrames(3);
+        Assert.Null(Mgr.uiMgr.Get<OfflinePanel>()); // the game ran all along: nothing to pay
+    }
+
     [Fact]
     public void While_the_offline_income_waits_to_be_collected_the_autosave_keeps_the_time_away_and_collecting_moves_it()
     {
