@@ -15,8 +15,14 @@ public class ADBuffPanel : UIObject
 {
     public ADBuffPanelCom? m_panel;
     public eRobotBuildBuffType currentType;
-    /// <summary>Each kind's per-level list, read when the popup opens.</summary>
-    public Dictionary<eRobotBuildBuffType, List<double>> levels = new();
+    /// <summary>The speed buff's seconds per level, read when the popup opens.</summary>
+    public List<float> accLevels = new();
+    /// <summary>The UFO's items per level.</summary>
+    public List<int> ufoLevels = new();
+    /// <summary>The extra workers per level.</summary>
+    public List<int> workerLevels = new();
+    /// <summary>The level-up factor per level.</summary>
+    public List<float> expLevels = new();
     public bool isMaxed;
     public int currentHangarId;
 
@@ -34,7 +40,10 @@ public class ADBuffPanel : UIObject
         Mgr.uiMgr.AddMask(this);
         m_panel.ADRoot?.SetActive(false);
         m_panel.ADUpgradeRoot?.SetActive(false);
-        foreach (var kind in BuffKinds.All) levels[kind.Kind] = BuffModel.GetLevels(kind);
+        accLevels = BuffModel.GetAccSecLevels();
+        ufoLevels = BuffModel.GetUfoItemLevels();
+        workerLevels = BuffModel.GetWorkerNumLevels();
+        expLevels = BuffModel.GetExpPlusLevels();
         m_panel.VideoBtn?.OnClick.AddListener(OnClickVideo);
         m_panel.CloseBtn?.OnClick.AddListener(OnClickClose);
         m_panel.ThanksBtn?.OnClick.AddListener(OnClickClose);
@@ -213,8 +222,20 @@ public class ADBuffPanel : UIObject
         return string.Format(CultureInfo.CurrentCulture, Loc("ADBuffPanel_" + t + "_Notice"), amount);
     }
 
-    // The entry of the kind's per-level list at its current level.
-    private double LevelEntry(BuffKind kind) => BuffModel.GetLevelValue(levels[kind.Kind], GetCurrentLv(kind.Kind));
+    // The entry of the kind's per-level list at its current level: one of the lists read at the opening,
+    // or the buff table's list for a kind that has none of its own here.
+    private double LevelEntry(BuffKind kind)
+    {
+        int lv = GetCurrentLv(kind.Kind);
+        return kind.Kind switch
+        {
+            eRobotBuildBuffType.ACC => BuffModel.GetLevelValue(accLevels, lv),
+            eRobotBuildBuffType.UFO => BuffModel.GetLevelValue(ufoLevels, lv),
+            eRobotBuildBuffType.WORKER => BuffModel.GetLevelValue(workerLevels, lv),
+            eRobotBuildBuffType.EXP => BuffModel.GetLevelValue(expLevels, lv),
+            _ => BuffModel.GetLevelValue(BuffModel.GetLevels(kind), lv),
+        };
+    }
 
     public string GetBuffNotice(eRobotBuildBuffType t) =>
         string.Format(CultureInfo.CurrentCulture, Loc("ADBuffPanel_BuffCountNotice"), GetCurrentMaxAD(t) - GetCurrentAD(t));
