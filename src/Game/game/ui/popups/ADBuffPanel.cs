@@ -5,8 +5,8 @@ using Boltyard.Engine.UI;
 namespace Boltyard.Game;
 
 /// <summary>
-/// The modal popup that trades one rewarded video for a boost of one hangar's line: the UFO, faster
-/// workers, extra workers or faster level-up. The kind's level rises with the videos ever watched for it
+/// The modal popup that trades one rewarded video for a boost of one hangar's line, of one kind of the
+/// buff table (<see cref="BuffKinds"/>). The kind's level rises with the videos ever watched for it
 /// (the same in every hangar) and sets what a video gives. After a paid video the upgrade view moves the
 /// level bar, plays a flourish when a level is completed and waits for a tap anywhere, which grants the
 /// boost; a paid video is granted exactly once however the popup closes.
@@ -198,14 +198,14 @@ public class ADBuffPanel : UIObject
 
     public bool IsMax(eRobotBuildBuffType t, List<int> list) => (Model(t)?.GetADCount() ?? 0) >= list.Sum();
 
-    /// <summary>The seconds a video gives at the kind's current level: the speed buff's level entry, the EXP buff's fixed time, 0 for piece buffs.</summary>
+    /// <summary>The seconds a video gives at the kind's current level, by the kind's rule; 0 for a kind without one.</summary>
     public float GetBuffSec(eRobotBuildBuffType t)
     {
         var kind = BuffKinds.Of(t);
         return kind == null ? 0f : kind.Seconds(LevelEntry(kind));
     }
 
-    /// <summary>The pieces a video gives at the kind's current level: the UFO's items, the extra workers' installs, 0 for time buffs.</summary>
+    /// <summary>The pieces a video gives at the kind's current level, by the kind's rule; 0 for a kind without one.</summary>
     public int GetPieces(eRobotBuildBuffType t)
     {
         var kind = BuffKinds.Of(t);
