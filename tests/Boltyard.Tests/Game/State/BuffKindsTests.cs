@@ -87,4 +87,12 @@ public sealed class BuffKindsTests : IDisposable
         Assert.Single(BuffLooks.All, r => r.HudOffer(hud) == look.HudOffer(hud));
         EngineObject.DestroyImmediate(view);
     }
+
+    [Fact]
+    public void The_table_starts_with_the_four_kinds_of_a_hangars_default_records_in_their_order()
+    {
+        // The default records' order is a rule of the saved game: ACC, EXP, UFO, WORKER; a new kind follows them.
+        Assert.Equal(new[] { eRobotBuildBuffType.ACC, eRobotBuildBuffType.EXP, eRobotBuildBuffType.UFO, eRobotBuildBuffType.WORKER },
+            BuffKinds.All.Take(4).Select(r => r.Kind));
+    }
 }
