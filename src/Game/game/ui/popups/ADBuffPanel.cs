@@ -279,25 +279,19 @@ public class ADBuffPanelCom : Behaviour
     public void Find()
     {
         var t = Transform;
-        RootImg = HudFind.Get<Image>(t, "Root");
-        TitleImg = HudFind.Get<Image>(t, "Root/Title");
-        IconImg = HudFind.Get<Image>(t, "Root/IconImg");
-        NoticeTxt = HudFind.Get<Text>(t, "Root/NoticeTxt");
+        PopupCard.FindRibbon(t, out RootImg, out TitleImg, out TitleTxt, out CloseBtn, out IconImg, out NoticeTxt);
         VideoBtn = HudFind.Get<VideoButton>(t, "Root/VideoBtn");
         ThanksBtnTxt = HudFind.Get<Text>(t, "Root/ThanksBtn");
         ThanksBtn = HudFind.Get<Button>(t, "Root/ThanksBtn");
         BGImg = HudFind.Get<Image>(t, "ADUpgradeRoot/BGImg");
         UpgradeImg = HudFind.Get<Image>(t, "ADUpgradeRoot/Root/UpgradeIconImg");
-        TitleTxt = HudFind.Get<Text>(t, "Root/Title/TitleTxt");
-        CloseBtn = HudFind.Get<Button>(t, "Root/Title/CloseBtn");
         BuffNoticeTxt = HudFind.Get<Text>(t, "Root/BuffProgressContainer/BuffNoticeTxt");
         PlusIconImg = HudFind.Get<Image>(t, "Root/VideoBtn/PlusIcon");
         BGImgBtn = HudFind.Get<Button>(t, "ADUpgradeRoot/BGImg");
         CloseTxt = HudFind.Get<Text>(t, "ADUpgradeRoot/Root/CloseTxt");
         PlusTxt = HudFind.Get<Text>(t, "Root/VideoBtn/PlusIcon/PlusTxt");
-        FlashImg = HudFind.Get<Image>(t, "Root/VideoBtn/Ready/Flash");
+        PopupCard.FindFlash(t, "Root/VideoBtn/Ready/Flash", out FlashImg, out LightingImg);
         BuffUpgradeNoticeTxt = HudFind.Get<Text>(t, "ADUpgradeRoot/Root/ProgressRoot/BuffUpgradeNoticeTxt");
-        LightingImg = HudFind.Get<Image>(t, "Root/VideoBtn/Ready/Flash/LightingImg");
         ADRoot = HudFind.Go(t, "Root");
         ADUpgradeRoot = HudFind.Go(t, "ADUpgradeRoot");
         BuffProgressBar = HudFind.Get<UGUIProgressBarCom>(t, "Root/BuffProgressContainer/ProgressBar");
