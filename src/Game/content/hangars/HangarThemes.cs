@@ -52,6 +52,9 @@ internal sealed class HangarTheme
     public float HallSize { get; init; } = 92f;
     public float WallHeight { get; init; } = 34f;
 
+    /// <summary>The robot levels that wear a look of their own (0 to 2); a higher level would wear level 2's.</summary>
+    public const int RobotLooks = 3;
+
     /// <summary>
     /// The shared material of a robot paint for the robots of <paramref name="level"/> (one per theme and
     /// level, so the robots of a hangar's level batch alike). The levels wear the hangar's armour and trim
@@ -60,7 +63,7 @@ internal sealed class HangarTheme
     /// </summary>
     public Material RobotMaterial(RobotPaint paint, int level = 0)
     {
-        int look = paint is RobotPaint.Armor or RobotPaint.Trim ? Math.Clamp(level, 0, 2) : 0;
+        int look = paint is RobotPaint.Armor or RobotPaint.Trim ? Math.Clamp(level, 0, RobotLooks - 1) : 0;
         lock (_robotMaterials)
         {
             if (_robotMaterials.TryGetValue((paint, look), out var m)) return m;

@@ -116,7 +116,7 @@ public static class PopupIcons
             GemShape(p, 32, 28, 15);
             p.Fill(Sdf.Star(49, 15, 4, 7, 2), White);
         }, 0, false);
-        foreach (var kind in BuffKinds.All) add(kind.IconName, 160, 160, kind.Icon, 0, false);
+        foreach (var kind in BuffLooks.All) add(kind.IconName, 160, 160, kind.Icon, 0, false);
         add(LevelUp, 160, 160, p =>
         {
             Disc(p, HudIcons.Green);

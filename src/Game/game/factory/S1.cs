@@ -204,9 +204,8 @@ public partial class S1 : BaseFSMCom
     }
 
     /// <summary>
-    /// How each buff kind starts in the scene from its seconds left, pieces left and level: a UFO with the
-    /// pieces, buff workers for them, or the speed boost for the seconds. The EXP buff shows nothing here
-    /// (the hangar model speeds the level-up while it runs).
+    /// How each buff kind starts in the scene from its seconds left, pieces left and level; a kind that
+    /// acts on the hangar model alone has an empty start.
     /// </summary>
     public static readonly IReadOnlyDictionary<eRobotBuildBuffType, Action<S1, float, int, int>> BuffStarts =
         new Dictionary<eRobotBuildBuffType, Action<S1, float, int, int>>

@@ -42,7 +42,7 @@ public sealed class RemoteConfigManager : IRemoteConfigManager
         rcHandler.Init(defaults, OnFetched);
     }
 
-    /// <summary>Fills the defaults in key-table order (several equal constants of the game, <see cref="Const"/>; the ad buffs' lists from <see cref="BuffKinds"/>).</summary>
+    /// <summary>Fills the defaults in key-table order; several keys share their value with a constant of the game (<see cref="Const"/>).</summary>
     public void LoadDefaults()
     {
         defaults.Clear();
@@ -53,8 +53,11 @@ public sealed class RemoteConfigManager : IRemoteConfigManager
         defaults["repairGemNum"] = Const.REPAIR_GEM;
         defaults["droneAddPerClick"] = Const.EVERY_CLICK_ADD_DRONE;
         defaults["droneAddPerSec"] = Const.DRONE_EVERY_SEC_ADD;
-        defaults["buffUpgradeList"] = Const.AD_BUFF_UPGRADE;
-        foreach (var kind in BuffKinds.All) defaults[kind.LevelsKey] = kind.LevelsDefault;
+        defaults[BuffModel.KEY_UPGRADE_LIST] = Const.AD_BUFF_UPGRADE;
+        defaults[BuffModel.KEY_ACC_SEC_LEVELS] = Const.ACC_SEC_LEVELS;
+        defaults[BuffModel.KEY_UFO_ITEM_LEVELS] = Const.UFO_ITEM_LEVELS;
+        defaults[BuffModel.KEY_WORKER_NUM_LEVELS] = Const.WORKER_NUM_LEVELS;
+        defaults[BuffModel.KEY_EXP_PLUS_LEVELS] = Const.EXP_PLUS_LEVELS;
         defaults["changeBuffGap"] = Const.CHANGE_BUFF_GAP;
         defaults["buffShowSec"] = Const.BUFF_SHOW_SEC;
         defaults["shopBonusParam"] = Const.SHOP_BONUS_PARAM;

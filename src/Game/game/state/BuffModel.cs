@@ -3,8 +3,8 @@ using System.Globalization;
 namespace Boltyard.Game;
 
 /// <summary>
-/// One ad buff of a hangar over its saved record. Time buffs (ACC, EXP) run until their end time,
-/// piece buffs (UFO, WORKER) while they have pieces left. The level rises with the videos watched
+/// One ad buff of a hangar over its saved record. A timed kind (its row of <see cref="BuffKinds"/>) runs
+/// until its end time, a kind by pieces while it has pieces left. The level rises with the videos watched
 /// for the kind; the per-level values come from remote-configuration lists.
 /// </summary>
 public class BuffModel

@@ -79,27 +79,38 @@ public sealed class PanelCatalogTests : IDisposable
     }
 
     [Fact]
-    public void The_gallery_shows_the_reward_and_system_popups_then_the_bonus_popups_under_their_popup_names()
+    public void The_gallery_shows_each_rows_samples_in_catalogue_order_under_their_popup_names()
     {
-        Assert.Equal(new[]
-        {
-            "NewRewardPanel", "NewRewardPanel:hangar", "NewRewardPanel:robot", "NewRewardPanel:robot2", "QuestPanel", "SignupPanel", "NoAdPanel", "NoAdPanel:discount",
-            "SettingPanel", "QuitPanel", "RateUsPanel", "TipPanel", "WaitingPanel",
-            "ADBuffPanel", "DoubleRevenuePanel", "LevelUpPanel", "OfflinePanel", "VIPPanel", "QuickBuildPanel",
-        }, PanelCatalog.Samples.Select(s => s.Name));
+        var expected = new List<string>();
+        foreach (var row in PanelCatalog.All)
+            for (int i = 0; i < row.Samples.Count; i++)
+            {
+                string name = row.Samples[i].Name;
+                // The first sample is the panel's own name, each further one the name and its variant.
+                if (i == 0) Assert.Equal(row.Type.Name, name);
+                else Assert.StartsWith(row.Type.Name + ":", name);
+                expected.Add(name);
+            }
+        Assert.Equal(expected, PanelCatalog.Samples.Select(s => s.Name));
+        Assert.Equal(expected.Count, expected.Distinct().Count());
+        Assert.NotEmpty(expected);
     }
 
     [Fact]
-    public void The_rows_give_the_tween_table_and_the_back_key_lists_their_panels()
+    public void Every_sliding_row_and_no_other_has_the_slide_and_scale_tweens_in_and_out()
     {
-        string[] Names(IEnumerable<Type> types) => types.Select(t => t.Name).OrderBy(n => n, StringComparer.Ordinal).ToArray();
-        string[] Sorted(params string[] names) => names.OrderBy(n => n, StringComparer.Ordinal).ToArray();
-        Assert.Equal(Sorted("SettingPanel", "EquipPanel", "PlanetPanel", "ShopPanel", "EquipInfoPanel", "ADBuffPanel", "VIPPanel",
-            "DoubleRevenuePanel", "EquipPackPanel", "FightRewardPanel", "LevelUpPanel", "NewRewardPanel", "NoAdPanel", "OfflinePanel",
-            "SignupPanel"), Names(UIConfig.TweenedPanels));
-        Assert.All(PanelCatalog.All, r => Assert.Equal(r.Slides, UIConfig.GetUIConfig(r.Type) != null));
-        Assert.Equal(Sorted("PlanetPanel", "EquipPanel", "EquipInfoPanel", "ShopPanel", "ADBuffPanel", "LevelUpPanel", "VIPPanel",
-            "DoubleRevenuePanel", "SignupPanel", "OfflinePanel", "SettingPanel"), Names(PanelCatalog.ClosedByBackKey(BackKey.Factory).Select(r => r.Type)));
-        Assert.Equal(new[] { "PlanetPanel" }, Names(PanelCatalog.ClosedByBackKey(BackKey.Fight).Select(r => r.Type)));
+        Assert.Equal(PanelCatalog.All.Where(r => r.Slides).Select(r => r.Type), UIConfig.TweenedPanels);
+        foreach (var row in PanelCatalog.All)
+        {
+            var config = UIConfig.GetUIConfig(row.Type);
+            if (!row.Slides)
+            {
+                Assert.True(config == null, row.Type.Name + " does not slide but has tweens");
+                continue;
+            }
+            Assert.True(config != null, row.Type.Name + " slides but has no tweens");
+            Assert.NotEmpty(config!.m_inEffects);
+            Assert.NotEmpty(config.m_outEffects);
+        }
     }
 }

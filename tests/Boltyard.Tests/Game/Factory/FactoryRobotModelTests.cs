@@ -158,6 +158,8 @@ public sealed class FactoryRobotModelTests : IDisposable
             int lastCount = 0;
             foreach (var bp in hangar.OrderBy(b => b.Level))
             {
+                Assert.True(bp.Level < HangarTheme.RobotLooks, $"{bp.ModelName} is robot level {bp.Level} of hangar {hangar.Key}, but a hangar's robots have looks of their own "
+                    + $"for levels 0 to {HangarTheme.RobotLooks - 1} only: give level {bp.Level} its armour and trim in HangarTheme.RobotMaterial and raise RobotLooks");
                 var body = Instance(bp.ModelName);
                 foreach (var r in body.GetComponentsInChildren<MeshRenderer>()) used.Add(r.SharedMaterial!);
                 var all = body.GetComponentsInChildren<MeshRenderer>();
@@ -168,7 +170,7 @@ public sealed class FactoryRobotModelTests : IDisposable
                 lastCount = bp.ItemCount;
             }
             var theme = HangarThemes.Of(hangar.Key);
-            Assert.Subset(Enum.GetValues<RobotPaint>().SelectMany(p => Enumerable.Range(0, 3).Select(level => theme.RobotMaterial(p, level))).ToHashSet(), used);
+            Assert.Subset(Enum.GetValues<RobotPaint>().SelectMany(p => Enumerable.Range(0, HangarTheme.RobotLooks).Select(level => theme.RobotMaterial(p, level))).ToHashSet(), used);
             materialsByHangar[hangar.Key] = used;
         }
         foreach (var a in materialsByHangar)

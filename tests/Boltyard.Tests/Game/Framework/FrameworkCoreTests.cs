@@ -411,14 +411,7 @@ public class FrameworkCoreTests
     }
 
     [Theory]
-    [InlineData("buffUpgradeList", "1,2,3,4,5")]
-    [InlineData("expPlusLevels", "2,2.5,3,3.5,4")]
-    [InlineData("itemBrokenPercent", "0.2")]
-    [InlineData("canClickAddDrone", "0")]
-    [InlineData("droneAddPerSec", "0.6")]
-    [InlineData("offlineProfitParam", "0.05")]
-    [InlineData("shopBonusParam", "12")]
-    [InlineData("racePerMin", "5")]
+    [MemberData(nameof(Boltyard.Tests.Services.RemoteConfigTests.DefaultTexts), MemberType = typeof(Boltyard.Tests.Services.RemoteConfigTests))]
     public void RemoteConfigurationAnswersItsBuiltInDefaultsUntilAFetch(string key, string expected)
     {
         using var scope = new FrameworkScope();

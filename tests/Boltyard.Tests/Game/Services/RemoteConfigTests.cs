@@ -32,19 +32,36 @@ public sealed class RemoteConfigTests : IDisposable
 
     private string ServerFile => Path.Combine(_folder, StandInRemoteConfig.FileName);
 
-    public static IEnumerable<object[]> DefaultTexts() => new[]
+    /// <summary>The key table: the 24 keys in the order they are handed to the SDK, each with its default's text.</summary>
+    public static readonly (string Key, string Text)[] KeyTable =
     {
-        new object[] { "enableExp", "1" }, new object[] { "itemBrokenPercent", "0.2" }, new object[] { "canClickAddDrone", "0" },
-        new object[] { "repairGemNum", "20" }, new object[] { "droneAddPerClick", "0.5" }, new object[] { "droneAddPerSec", "0.6" },
-        new object[] { "buffUpgradeList", "1,2,3,4,5" }, new object[] { "accSecLevels", "40,50,60,70,80" },
-        new object[] { "ufoItemLevels", "80,100,130,180,250" }, new object[] { "workerNumLevels", "5,7,9,11,15" },
-        new object[] { "expPlusLevels", "2,2.5,3,3.5,4" }, new object[] { "changeBuffGap", "5" }, new object[] { "buffShowSec", "15" },
-        new object[] { "shopBonusParam", "12" }, new object[] { "levelupCoinMin", "0.7" }, new object[] { "fightBonusParam", "1" },
-        new object[] { "offlineProfitParam", "0.05" }, new object[] { "vipCoinMin", "5" }, new object[] { "racePerMin", "5" },
-        new object[] { "android_RewardVideoId", Const.REWARDVIDEO_UNIT_ID }, new object[] { "android_InterstitialId", Const.INTESTITUAL_UNIT_ID },
-        new object[] { "ios_RewardVideoId", Const.REWARDVIDEO_UNIT_ID }, new object[] { "ios_InterstitialId", Const.INTESTITUAL_UNIT_ID },
-        new object[] { "shopItems", ShopItems.DefaultJson },
+        ("shopItems", ShopItems.DefaultJson),
+        ("enableExp", "1"),
+        ("itemBrokenPercent", "0.2"),
+        ("canClickAddDrone", "0"),
+        ("repairGemNum", "20"),
+        ("droneAddPerClick", "0.5"),
+        ("droneAddPerSec", "0.6"),
+        ("buffUpgradeList", "1,2,3,4,5"),
+        ("accSecLevels", "40,50,60,70,80"),
+        ("ufoItemLevels", "80,100,130,180,250"),
+        ("workerNumLevels", "5,7,9,11,15"),
+        ("expPlusLevels", "2,2.5,3,3.5,4"),
+        ("changeBuffGap", "5"),
+        ("buffShowSec", "15"),
+        ("shopBonusParam", "12"),
+        ("levelupCoinMin", "0.7"),
+        ("fightBonusParam", "1"),
+        ("offlineProfitParam", "0.05"),
+        ("vipCoinMin", "5"),
+        ("racePerMin", "5"),
+        ("android_RewardVideoId", Const.REWARDVIDEO_UNIT_ID),
+        ("android_InterstitialId", Const.INTESTITUAL_UNIT_ID),
+        ("ios_RewardVideoId", Const.REWARDVIDEO_UNIT_ID),
+        ("ios_InterstitialId", Const.INTESTITUAL_UNIT_ID),
     };
+
+    public static IEnumerable<object[]> DefaultTexts() => KeyTable.Select(r => new object[] { r.Key, r.Text });
 
     [Fact]
     public void The_defaults_are_the_24_keys_in_table_order_and_are_handed_to_the_SDK_once_the_check_answers()
@@ -52,8 +69,7 @@ public sealed class RemoteConfigTests : IDisposable
         var remote = new RemoteConfigManager();
         remote.Init();
         Assert.Equal(24, remote.defaults.Count);
-        Assert.Equal("shopItems", remote.defaults.Keys.First());
-        Assert.Equal(DefaultTexts().Select(r => (string)r[0]).OrderBy(k => k), remote.defaults.Keys.OrderBy(k => k));
+        Assert.Equal(KeyTable.Select(r => r.Key), remote.defaults.Keys);
         Assert.Empty(_doubles.RemoteConfig.Defaults);
         _doubles.Analytics.CompleteDependencyCheck(DependencyStatus.Available);
         Assert.Equal(remote.defaults.Keys, _doubles.RemoteConfig.Defaults.Select(kv => kv.Key));

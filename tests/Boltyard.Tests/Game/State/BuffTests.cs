@@ -51,17 +51,35 @@ public class BuffTests
         Assert.Equal(2, BuffModel.GetLvByUpgradeListAndAdCount(list, 1000));
     }
 
+    // A per-level list's default as the game reads it.
+    private static List<double> DefaultLevels(BuffKind row) => row.WholeLevels
+        ? BuffModel.ParseList<int>(row.LevelsDefault, row.ZeroAllowed)!.ConvertAll(v => (double)v)
+        : BuffModel.ParseList<float>(row.LevelsDefault, row.ZeroAllowed)!.ConvertAll(v => (double)v);
+
+    public static TheoryData<string, string> MalformedLists()
+    {
+        var data = new TheoryData<string, string>
+        {
+            { BuffModel.KEY_UPGRADE_LIST, "1,x,3" },
+            { BuffModel.KEY_UPGRADE_LIST, "" },
+            { BuffModel.KEY_UPGRADE_LIST, "1,0,3" },          // the popups divide by the entries
+            { BuffModel.KEY_UPGRADE_LIST, "1,2,-3" },
+            { BuffModel.KEY_UPGRADE_LIST, "1,1,1,1,1,1" },    // more levels than the per-level lists have
+        };
+        foreach (var row in BuffKinds.All)
+        {
+            string[] entries = row.LevelsDefault.Split(',');
+            data.Add(row.LevelsKey, string.Join(";", entries));                 // not "," separated
+            data.Add(row.LevelsKey, string.Join(",", entries[..^1]));           // fewer entries than the levels
+            data.Add(row.LevelsKey, string.Join(",", entries.Select((e, i) => i == 1 ? "-" + e : e)));
+            if (row.WholeLevels) data.Add(row.LevelsKey, string.Join(",", entries.Select((e, i) => i == 2 ? e + ".5" : e)));
+            if (!row.ZeroAllowed) data.Add(row.LevelsKey, string.Join(",", entries.Select((e, i) => i == 2 ? "0" : e))); // a factor divides
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData("buffUpgradeList", "1,x,3")]
-    [InlineData("buffUpgradeList", "")]
-    [InlineData("buffUpgradeList", "1,0,3")]            // the popups divide by the entries
-    [InlineData("buffUpgradeList", "1,2,-3")]
-    [InlineData("buffUpgradeList", "1,1,1,1,1,1")]      // more levels than the per-level lists have
-    [InlineData("expPlusLevels", "2,2.5,0,3.5,4")]      // the level-up time is divided by the factor
-    [InlineData("expPlusLevels", "2,3")]
-    [InlineData("accSecLevels", "40;50;60;70;80")]
-    [InlineData("ufoItemLevels", "80,100,130.5,180,250")]
-    [InlineData("workerNumLevels", "5,7,9,11")]
+    [MemberData(nameof(MalformedLists))]
     public void A_malformed_remote_list_is_replaced_by_its_default_with_one_error(string key, string text)
     {
         using var s = new CoreStateScope();
@@ -71,10 +89,7 @@ public class BuffTests
         for (int i = 0; i < 3; i++)
         {
             Assert.Equal(Default, BuffModel.GetUpgradeList());
-            Assert.Equal(new[] { 40f, 50f, 60f, 70f, 80f }, BuffModel.GetAccSecLevels());
-            Assert.Equal(new[] { 80, 100, 130, 180, 250 }, BuffModel.GetUfoItemLevels());
-            Assert.Equal(new[] { 5, 7, 9, 11, 15 }, BuffModel.GetWorkerNumLevels());
-            Assert.Equal(new[] { 2f, 2.5f, 3f, 3.5f, 4f }, BuffModel.GetExpPlusLevels());
+            foreach (var row in BuffKinds.All) Assert.Equal(DefaultLevels(row), BuffModel.GetLevels(row));
         }
 
         string error = Assert.Single(log.Errors);
@@ -85,18 +100,37 @@ public class BuffTests
     public void Well_formed_remote_lists_are_used_as_they_come()
     {
         using var s = new CoreStateScope();
-        s.Remote.Values["buffUpgradeList"] = "2, 2, 2, 2, 2, 2";
-        s.Remote.Values["accSecLevels"] = "0,10,20,30,40,50";          // a zero duration is allowed
-        s.Remote.Values["ufoItemLevels"] = "1,2,3,4,5,6";
-        s.Remote.Values["workerNumLevels"] = "1,2,3,4,5,6,7";
-        s.Remote.Values["expPlusLevels"] = "1.5,2,2,2,2,9";
+        s.Remote.Values[BuffModel.KEY_UPGRADE_LIST] = "2, 2, 2, 2, 2, 2";
+        var given = new Dictionary<eRobotBuildBuffType, double[]>();
+        foreach (var row in BuffKinds.All)
+        {
+            // Seven entries for six levels; 0 first where the kind allows it, fractions where it reads them.
+            var entries = Enumerable.Range(0, 7).Select(i => (double)(row.ZeroAllowed ? i * 10 : i + 1) + (row.WholeLevels ? 0 : 0.5)).ToArray();
+            given[row.Kind] = entries;
+            s.Remote.Values[row.LevelsKey] = string.Join(",", entries.Select(e => e.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        }
         using var log = Debug.Capture();
 
         Assert.Equal(new[] { 2, 2, 2, 2, 2, 2 }, BuffModel.GetUpgradeList());
-        Assert.Equal(new[] { 0f, 10f, 20f, 30f, 40f, 50f }, BuffModel.GetAccSecLevels());
-        Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 7 }, BuffModel.GetWorkerNumLevels());
-        Assert.Equal(9f, BuffModel.GetLevelValue(BuffModel.GetExpPlusLevels(), 6));
+        foreach (var row in BuffKinds.All)
+        {
+            Assert.Equal(given[row.Kind], BuffModel.GetLevels(row));
+            Assert.Equal(given[row.Kind][5], BuffModel.GetLevelValue(BuffModel.GetLevels(row), 6));
+        }
         Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void The_four_named_readers_read_the_lists_of_their_kinds()
+    {
+        using var s = new CoreStateScope();
+        foreach (var row in BuffKinds.All) s.Remote.Values[row.LevelsKey] = "1,2,3,4,5,6".Replace("1", ((int)row.Kind).ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        Assert.Equal(BuffModel.GetLevels(BuffKinds.Of(eRobotBuildBuffType.ACC)!), BuffModel.GetAccSecLevels().ConvertAll(v => (double)v));
+        Assert.Equal(BuffModel.GetLevels(BuffKinds.Of(eRobotBuildBuffType.UFO)!), BuffModel.GetUfoItemLevels().ConvertAll(v => (double)v));
+        Assert.Equal(BuffModel.GetLevels(BuffKinds.Of(eRobotBuildBuffType.WORKER)!), BuffModel.GetWorkerNumLevels().ConvertAll(v => (double)v));
+        Assert.Equal(BuffModel.GetLevels(BuffKinds.Of(eRobotBuildBuffType.EXP)!), BuffModel.GetExpPlusLevels().ConvertAll(v => (double)v));
+        Assert.Equal(new[] { 2f, 2f, 3f, 4f, 5f, 6f }, BuffModel.GetAccSecLevels());
     }
 
     [Fact]

@@ -45,8 +45,8 @@ public sealed class PlayerInfoTests : SaveStoreScope
         foreach (HangarInfo h in info.hangars)
         {
             Assert.Equal((1, 1, 1, 1, 0, 0), (h.buildingProfitLv, h.buildingWorkerLv, h.buildingSpeedLv, h.hangarLv, h.robotLv, h.buildingCurrentIndex));
-            Assert.Equal(new[] { eRobotBuildBuffType.ACC, eRobotBuildBuffType.EXP, eRobotBuildBuffType.UFO, eRobotBuildBuffType.WORKER },
-                h.buffs.Select(b => (eRobotBuildBuffType)b.buffType));
+            // One record of every kind, in the buff table's order.
+            Assert.Equal(BuffKinds.All.Select(r => r.Kind), h.buffs.Select(b => (eRobotBuildBuffType)b.buffType));
             Assert.All(h.buffs, b => Assert.Equal((0, now), (b.ADCount, b.endTime)));
             Assert.Equal(now, h.lastLvupDateTime);
         }

@@ -61,7 +61,7 @@ public class HangarInfo : BaseSaveInfo
         lastStartedBuildRobotId = -1;
     }
 
-    /// <summary>Appends a default buff of every kind, in the buff table's order (ACC, EXP, UFO, WORKER).</summary>
+    /// <summary>Appends a default buff of every kind, in the buff table's order.</summary>
     public void InitBuffs()
     {
         foreach (var kind in BuffKinds.All) buffs.Add(GetBuff(kind.Kind));

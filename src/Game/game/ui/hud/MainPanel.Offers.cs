@@ -1,11 +1,12 @@
+using System.Linq;
 using Boltyard.Engine.UI;
 
 namespace Boltyard.Game;
 
 /// <summary>
 /// The HUD's timed offers and countdowns: once per second of game time, while the robot is being built
-/// and no tutorial overlay is open, one ad buff icon at a time comes and goes, the double-revenue, speed
-/// and EXP countdowns refresh, and the VIP, quick-build and video-upgrade offers come on their intervals.
+/// and no tutorial overlay is open, one ad buff icon at a time comes and goes, the double-revenue and the
+/// time buffs' countdowns refresh, and the VIP, quick-build and video-upgrade offers come on their intervals.
 /// Between passes a frame costs one clock comparison.
 /// </summary>
 public partial class MainPanel
@@ -15,8 +16,8 @@ public partial class MainPanel
     public const float QUICK_BUILD_MAX_PROGRESS = 0.5f;
     /// <summary>A VIP reward is coins when a uniform draw in [0, 1] exceeds this, gems otherwise.</summary>
     public const float VIP_GEM_CHANCE = 0.4f;
-    // The number of buff kinds, None included: the icon rotation runs over the kinds 1 to BUFF_KINDS - 1.
-    private static readonly int BUFF_KINDS = Enum.GetValues<eRobotBuildBuffType>().Length;
+    // The icon rotation walks the buff table's kinds in the order of their values.
+    private static readonly eRobotBuildBuffType[] s_rotation = BuffKinds.All.Select(r => r.Kind).OrderBy(k => (int)k).ToArray();
 
     /// <summary>The uniform draw of the VIP reward and of the video offer's pick; tests replace it.</summary>
     internal Func<float> random01 = () => Rng.Value;
@@ -52,26 +53,27 @@ public partial class MainPanel
         lastChangeBuffTime = now;
         var hangar = DataStatic.player.GetHangarById(currentHangarId);
         if (hangar == null) return;
-        int index = currentBuffIndex;
-        for (int looked = 0; looked < BUFF_KINDS - 1; looked++)
+        // The search starts at the first kind whose value is at least currentBuffIndex, wrapping to the first
+        // kind, and looks at each kind once.
+        int start = Array.FindIndex(s_rotation, k => (int)k >= currentBuffIndex);
+        if (start < 0) start = 0;
+        for (int looked = 0; looked < s_rotation.Length; looked++)
         {
-            if (index <= 0 || index >= BUFF_KINDS) index = 1;
-            var kind = (eRobotBuildBuffType)index;
+            var kind = s_rotation[(start + looked) % s_rotation.Length];
             var buff = hangar.GetBuffModelByType(kind);
             if (buff == null || buff.ShouldEnd())
             {
-                currentBuffIndex = index + 1;
+                currentBuffIndex = (int)kind + 1;
                 ShowBuff(kind);
                 return;
             }
-            index++;
         }
     }
 
     private void ShowBuff(eRobotBuildBuffType kind)
     {
         var p = m_panel;
-        var row = BuffKinds.Of(kind);
+        var row = BuffLooks.Of(kind);
         if (p == null || row == null) return;
         ShowBtnInSec(row.HudOffer(p), row.HudRing(p), rc_buffShowSec);
     }
@@ -116,7 +118,7 @@ public partial class MainPanel
     // Each kind's offer button opens the ad buff popup for that kind.
     private void InitBuffBtns(MainPanelCom p)
     {
-        foreach (var row in BuffKinds.All)
+        foreach (var row in BuffLooks.All)
         {
             var kind = row.Kind;
             var btn = row.HudOffer(p);
@@ -165,14 +167,14 @@ public partial class MainPanel
         p.DoubleRevenueMsgGo.SetActive(false);
     }
 
-    // The countdown of each time buff, in table order (speed, then EXP).
+    // The countdown of each time buff, in the buff table's order.
     private void CheckBuffMsgs()
     {
         var p = m_panel;
         foreach (var row in BuffKinds.All)
         {
-            if (row.HudCountdown == null) continue;
-            var (msg, txt) = p != null ? row.HudCountdown(p) : (null, null);
+            if (!row.Timed || BuffLooks.Of(row.Kind)?.HudCountdown is not { } countdown) continue;
+            var (msg, txt) = p != null ? countdown(p) : (null, null);
             CheckBuffMsg(row.Kind, msg, txt);
         }
     }

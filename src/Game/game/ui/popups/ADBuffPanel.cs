@@ -5,8 +5,8 @@ using Boltyard.Engine.UI;
 namespace Boltyard.Game;
 
 /// <summary>
-/// The modal popup that trades one rewarded video for a boost of one hangar's line: the UFO, faster
-/// workers, extra workers or faster level-up. The kind's level rises with the videos ever watched for it
+/// The modal popup that trades one rewarded video for a boost of one hangar's line, of one kind of the
+/// buff table (<see cref="BuffKinds"/>). The kind's level rises with the videos ever watched for it
 /// (the same in every hangar) and sets what a video gives. After a paid video the upgrade view moves the
 /// level bar, plays a flourish when a level is completed and waits for a tap anywhere, which grants the
 /// boost; a paid video is granted exactly once however the popup closes.
@@ -15,8 +15,14 @@ public class ADBuffPanel : UIObject
 {
     public ADBuffPanelCom? m_panel;
     public eRobotBuildBuffType currentType;
-    /// <summary>Each kind's per-level list, read when the popup opens.</summary>
-    public Dictionary<eRobotBuildBuffType, List<double>> levels = new();
+    /// <summary>The speed buff's seconds per level, read when the popup opens.</summary>
+    public List<float> accLevels = new();
+    /// <summary>The UFO's items per level.</summary>
+    public List<int> ufoLevels = new();
+    /// <summary>The extra workers per level.</summary>
+    public List<int> workerLevels = new();
+    /// <summary>The level-up factor per level.</summary>
+    public List<float> expLevels = new();
     public bool isMaxed;
     public int currentHangarId;
 
@@ -34,7 +40,10 @@ public class ADBuffPanel : UIObject
         Mgr.uiMgr.AddMask(this);
         m_panel.ADRoot?.SetActive(false);
         m_panel.ADUpgradeRoot?.SetActive(false);
-        foreach (var kind in BuffKinds.All) levels[kind.Kind] = BuffModel.GetLevels(kind);
+        accLevels = BuffModel.GetAccSecLevels();
+        ufoLevels = BuffModel.GetUfoItemLevels();
+        workerLevels = BuffModel.GetWorkerNumLevels();
+        expLevels = BuffModel.GetExpPlusLevels();
         m_panel.VideoBtn?.OnClick.AddListener(OnClickVideo);
         m_panel.CloseBtn?.OnClick.AddListener(OnClickClose);
         m_panel.ThanksBtn?.OnClick.AddListener(OnClickClose);
@@ -189,14 +198,14 @@ public class ADBuffPanel : UIObject
 
     public bool IsMax(eRobotBuildBuffType t, List<int> list) => (Model(t)?.GetADCount() ?? 0) >= list.Sum();
 
-    /// <summary>The seconds a video gives at the kind's current level: the speed buff's level entry, the EXP buff's fixed time, 0 for piece buffs.</summary>
+    /// <summary>The seconds a video gives at the kind's current level, by the kind's rule; 0 for a kind without one.</summary>
     public float GetBuffSec(eRobotBuildBuffType t)
     {
         var kind = BuffKinds.Of(t);
         return kind == null ? 0f : kind.Seconds(LevelEntry(kind));
     }
 
-    /// <summary>The pieces a video gives at the kind's current level: the UFO's items, the extra workers' installs, 0 for time buffs.</summary>
+    /// <summary>The pieces a video gives at the kind's current level, by the kind's rule; 0 for a kind without one.</summary>
     public int GetPieces(eRobotBuildBuffType t)
     {
         var kind = BuffKinds.Of(t);
@@ -213,8 +222,20 @@ public class ADBuffPanel : UIObject
         return string.Format(CultureInfo.CurrentCulture, Loc("ADBuffPanel_" + t + "_Notice"), amount);
     }
 
-    // The entry of the kind's per-level list at its current level.
-    private double LevelEntry(BuffKind kind) => BuffModel.GetLevelValue(levels[kind.Kind], GetCurrentLv(kind.Kind));
+    // The entry of the kind's per-level list at its current level: one of the lists read at the opening,
+    // or the buff table's list for a kind that has none of its own here.
+    private double LevelEntry(BuffKind kind)
+    {
+        int lv = GetCurrentLv(kind.Kind);
+        return kind.Kind switch
+        {
+            eRobotBuildBuffType.ACC => BuffModel.GetLevelValue(accLevels, lv),
+            eRobotBuildBuffType.UFO => BuffModel.GetLevelValue(ufoLevels, lv),
+            eRobotBuildBuffType.WORKER => BuffModel.GetLevelValue(workerLevels, lv),
+            eRobotBuildBuffType.EXP => BuffModel.GetLevelValue(expLevels, lv),
+            _ => BuffModel.GetLevelValue(BuffModel.GetLevels(kind), lv),
+        };
+    }
 
     public string GetBuffNotice(eRobotBuildBuffType t) =>
         string.Format(CultureInfo.CurrentCulture, Loc("ADBuffPanel_BuffCountNotice"), GetCurrentMaxAD(t) - GetCurrentAD(t));
@@ -258,25 +279,19 @@ public class ADBuffPanelCom : Behaviour
     public void Find()
     {
         var t = Transform;
-        RootImg = HudFind.Get<Image>(t, "Root");
-        TitleImg = HudFind.Get<Image>(t, "Root/Title");
-        IconImg = HudFind.Get<Image>(t, "Root/IconImg");
-        NoticeTxt = HudFind.Get<Text>(t, "Root/NoticeTxt");
+        PopupCard.FindRibbon(t, out RootImg, out TitleImg, out TitleTxt, out CloseBtn, out IconImg, out NoticeTxt);
         VideoBtn = HudFind.Get<VideoButton>(t, "Root/VideoBtn");
         ThanksBtnTxt = HudFind.Get<Text>(t, "Root/ThanksBtn");
         ThanksBtn = HudFind.Get<Button>(t, "Root/ThanksBtn");
         BGImg = HudFind.Get<Image>(t, "ADUpgradeRoot/BGImg");
         UpgradeImg = HudFind.Get<Image>(t, "ADUpgradeRoot/Root/UpgradeIconImg");
-        TitleTxt = HudFind.Get<Text>(t, "Root/Title/TitleTxt");
-        CloseBtn = HudFind.Get<Button>(t, "Root/Title/CloseBtn");
         BuffNoticeTxt = HudFind.Get<Text>(t, "Root/BuffProgressContainer/BuffNoticeTxt");
         PlusIconImg = HudFind.Get<Image>(t, "Root/VideoBtn/PlusIcon");
         BGImgBtn = HudFind.Get<Button>(t, "ADUpgradeRoot/BGImg");
         CloseTxt = HudFind.Get<Text>(t, "ADUpgradeRoot/Root/CloseTxt");
         PlusTxt = HudFind.Get<Text>(t, "Root/VideoBtn/PlusIcon/PlusTxt");
-        FlashImg = HudFind.Get<Image>(t, "Root/VideoBtn/Ready/Flash");
+        PopupCard.FindFlash(t, "Root/VideoBtn/Ready/Flash", out FlashImg, out LightingImg);
         BuffUpgradeNoticeTxt = HudFind.Get<Text>(t, "ADUpgradeRoot/Root/ProgressRoot/BuffUpgradeNoticeTxt");
-        LightingImg = HudFind.Get<Image>(t, "Root/VideoBtn/Ready/Flash/LightingImg");
         ADRoot = HudFind.Go(t, "Root");
         ADUpgradeRoot = HudFind.Go(t, "ADUpgradeRoot");
         BuffProgressBar = HudFind.Get<UGUIProgressBarCom>(t, "Root/BuffProgressContainer/ProgressBar");

@@ -150,19 +150,9 @@ public class LevelUpPanelCom : Behaviour
     public void Find()
     {
         var t = Transform;
-        RootImg = HudFind.Get<Image>(t, "Root");
-        MiddleLygp = HudFind.Get<VerticalLayoutGroup>(t, "Root/Middle");
-        BGImg = HudFind.Get<Image>(t, "Root/Top/BGImg");
-        TitleTxt = HudFind.Get<Text>(t, "Root/Top/TitleTxt");
-        CloseBtnImg = HudFind.Get<Image>(t, "Root/Top/CloseBtn");
-        CloseBtn = HudFind.Get<Button>(t, "Root/Top/CloseBtn");
+        PopupCard.FindTopBar(t, out RootImg, out MiddleLygp, out BGImg, out TitleTxt, out CloseBtnImg, out CloseBtn);
         IconImg = HudFind.Get<Image>(t, "Root/Middle/IconImg");
-        InfoTxt = HudFind.Get<Text>(t, "Root/Middle/InfoTxt");
-        CoinTxt = HudFind.Get<Text>(t, "Root/Middle/CoinTxt");
-        ReadyVideoCoinTxt = HudFind.Get<Text>(t, "Root/Middle/VideoBtn/Ready/Root/Text");
-        NotReadyVideoCoinTxt = HudFind.Get<Text>(t, "Root/Middle/VideoBtn/NotReady/Root/Text");
-        ThanksBtn = HudFind.Get<Button>(t, "Root/Middle/ThanksBtn");
-        VideoBtn = HudFind.Get<Button>(t, "Root/Middle/VideoBtn");
+        PopupCard.FindMiddle(t, out InfoTxt, out CoinTxt, out ReadyVideoCoinTxt, out NotReadyVideoCoinTxt, out ThanksBtn, out VideoBtn);
         MultiTxt = HudFind.Get<Text>(t, "Root/Middle/VideoBtn/PlusIcon/PlusTxt");
     }
 }

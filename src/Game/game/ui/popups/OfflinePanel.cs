@@ -205,18 +205,8 @@ public class OfflinePanelCom : Behaviour
     public void Find()
     {
         var t = Transform;
-        RootImg = HudFind.Get<Image>(t, "Root");
-        MiddleLygp = HudFind.Get<VerticalLayoutGroup>(t, "Root/Middle");
-        BGImg = HudFind.Get<Image>(t, "Root/Top/BGImg");
-        TitleTxt = HudFind.Get<Text>(t, "Root/Top/TitleTxt");
-        CloseBtnImg = HudFind.Get<Image>(t, "Root/Top/CloseBtn");
-        CloseBtn = HudFind.Get<Button>(t, "Root/Top/CloseBtn");
-        InfoTxt = HudFind.Get<Text>(t, "Root/Middle/InfoTxt");
-        CoinTxt = HudFind.Get<Text>(t, "Root/Middle/CoinTxt");
-        ReadyMultiCoinTxt = HudFind.Get<Text>(t, "Root/Middle/VideoBtn/Ready/Root/Text");
-        NotReadyMultiCoinTxt = HudFind.Get<Text>(t, "Root/Middle/VideoBtn/NotReady/Root/Text");
-        ThanksBtn = HudFind.Get<Button>(t, "Root/Middle/ThanksBtn");
-        VideoBtn = HudFind.Get<VideoButton>(t, "Root/Middle/VideoBtn");
+        PopupCard.FindTopBar(t, out RootImg, out MiddleLygp, out BGImg, out TitleTxt, out CloseBtnImg, out CloseBtn);
+        PopupCard.FindMiddle(t, out InfoTxt, out CoinTxt, out ReadyMultiCoinTxt, out NotReadyMultiCoinTxt, out ThanksBtn, out VideoBtn);
         ShopBuyBtn = HudFind.Get<Button>(t, "Root/Middle/ShopContainer/BuyContainner/BuyBtn");
         PackPriceTxt = HudFind.Get<Text>(t, "Root/Middle/ShopContainer/BuyContainner/BuyBtn/PriceTxt");
         ShopRootGo = HudFind.Go(t, "Root/Middle/ShopContainer");

@@ -131,17 +131,11 @@ public class QuickBuildPanelCom : Behaviour
     public void Find()
     {
         var t = Transform;
-        RootImg = HudFind.Get<Image>(t, "Root");
-        TitleImg = HudFind.Get<Image>(t, "Root/Title");
-        IconImg = HudFind.Get<Image>(t, "Root/IconImg");
-        NoticeTxt = HudFind.Get<Text>(t, "Root/NoticeTxt");
+        PopupCard.FindRibbon(t, out RootImg, out TitleImg, out TitleTxt, out CloseBtn, out IconImg, out NoticeTxt);
         CoinNumTxt = HudFind.Get<Text>(t, "Root/CoinNumTxt");
         GemBtn = HudFind.Get<Button>(t, "Root/GemBtn");
-        TitleTxt = HudFind.Get<Text>(t, "Root/Title/TitleTxt");
-        CloseBtn = HudFind.Get<Button>(t, "Root/Title/CloseBtn");
-        FlashImg = HudFind.Get<Image>(t, "Root/GemBtn/Root/Flash");
+        PopupCard.FindFlash(t, "Root/GemBtn/Root/Flash", out FlashImg, out LightingImg);
         GemIconImg = HudFind.Get<Image>(t, "Root/GemBtn/Root/Root/GemIcon");
         GemNumTxt = HudFind.Get<Text>(t, "Root/GemBtn/Root/Root/GemNumTxt");
-        LightingImg = HudFind.Get<Image>(t, "Root/GemBtn/Root/Flash/LightingImg");
     }
 }

@@ -108,10 +108,14 @@ public sealed class LanguageFilesTests : TempFolderScope
     [InlineData("zh_HK.UTF-8", "zh-HK")]
     [InlineData("zh", "zh-HK")]          // Chinese without a script reads traditional
     [InlineData("en_GB.UTF-8", "en")]
-    [InlineData("nl_NL.UTF-8", "en")]    // a language without a file
     [InlineData("fi_FI.UTF-8", "en")]    // a language outside the table
     [InlineData("C", "en")]
-    public void The_locale_leads_to_its_shipped_file(string lang, string file)
+    public void The_locale_leads_to_its_shipped_file(string lang, string file) => LoadsFileFor(lang, file);
+
+    [Fact]
+    public void The_locale_of_a_language_without_a_file_leads_to_the_English_file() => LoadsFileFor(ShippedTexts.LocaleWithoutFile, "en");
+
+    private static void LoadsFileFor(string lang, string file)
     {
         var before = Application.SystemLanguageOverride;
         using var host = new HeadlessHost();

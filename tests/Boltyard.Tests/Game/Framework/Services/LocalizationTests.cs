@@ -132,13 +132,18 @@ public sealed class LocalizationTests : IDisposable
     [Theory]
     [InlineData(SystemLanguage.German, "de", "de")]
     [InlineData(SystemLanguage.German, "", "en")]
-    [InlineData(SystemLanguage.Dutch, "", "en")]                   // no file code at all
     [InlineData(SystemLanguage.ChineseSimplified, "zh", "zh")]
     [InlineData(SystemLanguage.ChineseSimplified, "zh-HK", "en")]   // simplified goes straight to English
     [InlineData(SystemLanguage.Chinese, "zh-HK", "zh-HK")]          // plain Chinese reads traditional
     [InlineData(SystemLanguage.Chinese, "zh", "en")]                // ... then English, never simplified
     [InlineData(SystemLanguage.ChineseTraditional, "", "en")]
-    public void The_device_language_falls_back_to_a_shipped_file(SystemLanguage device, string shipped, string loaded)
+    public void The_device_language_falls_back_to_a_shipped_file(SystemLanguage device, string shipped, string loaded) =>
+        FallsBackTo(device, shipped, loaded);
+
+    [Fact]
+    public void A_device_language_without_a_file_code_falls_back_to_English() => FallsBackTo(ShippedTexts.LanguageWithoutFile, "", "en");
+
+    private void FallsBackTo(SystemLanguage device, string shipped, string loaded)
     {
         string empty = Path.Combine(Path.GetTempPath(), "boltyard-loc-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(empty);
@@ -233,7 +238,7 @@ public sealed class LocalizationTests : IDisposable
     [Fact]
     public void The_shipped_english_file_is_found_through_the_asset_folder()
     {
-        var mgr = StartIn(SystemLanguage.Dutch);
+        var mgr = StartIn(ShippedTexts.LanguageWithoutFile);
         Assert.Equal("en", mgr.LoadedFileCode);
         Assert.Equal("Day 3", string.Format(System.Globalization.CultureInfo.InvariantCulture, mgr.GetStr("Common_Day"), 3));
     }

@@ -56,15 +56,23 @@ public sealed class HudOffersTests : IDisposable
         Time.TimeScale = 1f;
     }
 
-    public static TheoryData<eRobotBuildBuffType[], int, eRobotBuildBuffType?> Rotations => new()
+    // The kinds the rotation walks: the buff table's, in the order of their values.
+    private static eRobotBuildBuffType[] Rotation => BuffKinds.All.Select(r => r.Kind).OrderBy(k => (int)k).ToArray();
+
+    public static TheoryData<eRobotBuildBuffType[], int, eRobotBuildBuffType?> Rotations()
     {
-        // Running buffs, the search's start, the icon shown (none when every buff runs).
-        { Array.Empty<eRobotBuildBuffType>(), 0, eRobotBuildBuffType.UFO },
-        { new[] { eRobotBuildBuffType.UFO, eRobotBuildBuffType.ACC, eRobotBuildBuffType.WORKER }, 0, eRobotBuildBuffType.EXP },
-        { Array.Empty<eRobotBuildBuffType>(), 5, eRobotBuildBuffType.UFO },
-        { new[] { eRobotBuildBuffType.EXP }, 4, eRobotBuildBuffType.UFO },
-        { new[] { eRobotBuildBuffType.UFO, eRobotBuildBuffType.ACC, eRobotBuildBuffType.WORKER, eRobotBuildBuffType.EXP }, 2, null },
-    };
+        var kinds = Rotation;
+        eRobotBuildBuffType first = kinds[0], last = kinds[^1];
+        return new()
+        {
+            // Running buffs, the search's start, the icon shown (none when every buff runs).
+            { Array.Empty<eRobotBuildBuffType>(), 0, first },
+            { kinds[..^1], 0, last },
+            { Array.Empty<eRobotBuildBuffType>(), (int)last + 1, first },
+            { new[] { last }, (int)last, first },
+            { kinds, (int)kinds[1], null },
+        };
+    }
 
     [Theory]
     [MemberData(nameof(Rotations))]
@@ -74,28 +82,24 @@ public sealed class HudOffersTests : IDisposable
         foreach (var kind in running) _s.Player.AddBuffDurationAndPieces(0, kind, 600f, 50);
         _hud.currentBuffIndex = start;
         Run(1.2f);
-        var buttons = new Dictionary<eRobotBuildBuffType, Button?>
-        {
-            [eRobotBuildBuffType.UFO] = V.UFOBtn, [eRobotBuildBuffType.ACC] = V.AccBtn,
-            [eRobotBuildBuffType.WORKER] = V.WorkerBtn, [eRobotBuildBuffType.EXP] = V.ExpBtn,
-        };
-        foreach (var (kind, btn) in buttons) Assert.Equal(kind == shown, Shown(btn));
+        foreach (var look in BuffLooks.All) Assert.Equal(look.Kind == shown, Shown(look.HudOffer(V)));
         Assert.Equal(shown is { } k ? (int)k + 1 : start, _hud.currentBuffIndex);
     }
 
     [Fact]
-    public void With_only_EXP_free_every_icon_is_EXP_one_every_20_seconds()
+    public void With_one_kind_free_every_icon_is_that_kind_one_every_20_seconds()
     {
         Open();
-        foreach (var kind in new[] { eRobotBuildBuffType.UFO, eRobotBuildBuffType.ACC, eRobotBuildBuffType.WORKER })
+        var free = Rotation[^1];
+        foreach (var kind in Rotation.Where(k => k != free))
             _s.Player.AddBuffDurationAndPieces(0, kind, 6000f, 500);
         var shownAt = new List<double>();
         bool was = false;
         while (shownAt.Count < 3 && MainPanel.Clock < 80f)
         {
             _s.Host.Step(0.05f);
-            Assert.False(Shown(V.UFOBtn) || Shown(V.AccBtn) || Shown(V.WorkerBtn));
-            bool now = Shown(V.ExpBtn);
+            Assert.DoesNotContain(BuffLooks.All, look => look.Kind != free && Shown(look.HudOffer(V)));
+            bool now = Shown(BuffLooks.Of(free)!.HudOffer(V));
             if (now && !was) shownAt.Add(MainPanel.Clock);
             was = now;
         }
@@ -144,7 +148,7 @@ public sealed class HudOffersTests : IDisposable
         _s.Player.AddBuffDurationAndPieces(0, eRobotBuildBuffType.ACC, 90f, 0);
         Run(42f);
         Assert.False(_hud.isADReady);
-        Assert.False(Shown(V.UFOBtn) || Shown(V.AccBtn) || Shown(V.WorkerBtn) || Shown(V.ExpBtn));
+        Assert.DoesNotContain(BuffLooks.All, look => Shown(look.HudOffer(V)));
         Assert.False(Shown(V.VIPBtn));
         Assert.False(Shown(V.ProfitVideoUpgradeBtn) || Shown(V.SpeedVideoUpgradeBtn) || Shown(V.WorkerVideoUpgradeBtn));
         Assert.True(Shown(V.QuickBuildBtn));

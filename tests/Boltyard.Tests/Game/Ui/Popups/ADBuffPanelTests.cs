@@ -118,6 +118,30 @@ public sealed class ADBuffPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_popup_reads_its_four_level_lists_from_the_remote_configuration_when_it_opens()
+    {
+        _s = new BonusPopupScope();
+        var remote = S.S.Core.Remote;
+        remote.Values[BuffModel.KEY_ACC_SEC_LEVELS] = "41,51,61,71,81";
+        remote.Values[BuffModel.KEY_UFO_ITEM_LEVELS] = "81,101,131,181,251";
+        remote.Values[BuffModel.KEY_WORKER_NUM_LEVELS] = "6,8,10,12,16";
+        remote.Values[BuffModel.KEY_EXP_PLUS_LEVELS] = "2.25,2.5,3,3.5,4";
+        var panel = S.Open<ADBuffPanel>(p => p.Init(eRobotBuildBuffType.EXP, 0));
+
+        Assert.Equal(new[] { 41f, 51f, 61f, 71f, 81f }, panel.accLevels);
+        Assert.Equal(new[] { 81, 101, 131, 181, 251 }, panel.ufoLevels);
+        Assert.Equal(new[] { 6, 8, 10, 12, 16 }, panel.workerLevels);
+        Assert.Equal(new[] { 2.25f, 2.5f, 3f, 3.5f, 4f }, panel.expLevels);
+        Assert.Contains("2.25", panel.m_panel!.NoticeTxt!.Value);
+
+        // What a video gives comes from the lists read at the opening, not from a later remote value.
+        remote.Values[BuffModel.KEY_ACC_SEC_LEVELS] = "1,1,1,1,1";
+        Assert.Equal(41f, panel.GetBuffSec(eRobotBuildBuffType.ACC));
+        Assert.Equal(30, panel.GetPieces(eRobotBuildBuffType.WORKER));
+        Assert.Equal(81, panel.GetPieces(eRobotBuildBuffType.UFO));
+    }
+
+    [Fact]
     public void An_unpaid_video_or_a_close_grants_nothing_and_a_missing_ad_only_clicks()
     {
         var panel = Open(eRobotBuildBuffType.WORKER, 0);

@@ -281,6 +281,38 @@ public sealed class SystemPopupTests : IDisposable
         Assert.Equal(expected, string.Join(" ", S.Open().Where(n => n is not ("MainPanel" or "TopPanel" or "InPanelTopPanel"))));
     }
 
+    public static TheoryData<string, bool> BackKeyRows()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var row in PanelCatalog.ClosedByBackKey(BackKey.Factory)) data.Add(row.Type.Name, false);
+        foreach (var row in PanelCatalog.ClosedByBackKey(BackKey.Fight)) data.Add(row.Type.Name, true);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BackKeyRows))]
+    public void Every_panel_on_a_scenes_back_key_list_is_closed_by_that_scenes_back_key(string panel, bool fight)
+    {
+        var row = PanelCatalog.All.Single(r => r.Type.Name == panel);
+        _ = S;
+        if (fight)
+        {
+            EngineObject.Destroy(S.Factory.SceneObject);
+            S.Host.Step();
+            new SceneObject("Fight").AddComponent<BackKeyProbe>().fight = true;
+        }
+        // The panel opens as its gallery sample opens it, or plainly when the gallery has none.
+        if (row.Samples.Count > 0) row.Samples[0].Open();
+        else typeof(UIManager).GetMethods().Single(m => m.Name == nameof(UIManager.Add) && m.IsGenericMethod)
+            .MakeGenericMethod(row.Type).Invoke(S.UI, new object[] { true });
+        S.Settle();
+        Assert.NotNull(row.Get(S.UI));
+        S.Back();
+        S.Settle();
+        Assert.Null(row.Get(S.UI));
+        Assert.Null(S.UI.Get<QuitPanel>());
+    }
+
     [Fact]
     public void The_back_key_closes_the_settings_from_their_privacy_page_and_a_press_during_the_close_does_nothing_more()
     {
