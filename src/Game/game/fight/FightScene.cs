@@ -76,7 +76,7 @@ public partial class FightScene : BaseFSMCom
     private int resultNewHangarId = -1;
     private BigInteger resultCoins;
     private long resultGems;
-    // The items and the robot the result granted, announced on the way on.
+    // The items and the robot a win granted with its result, announced on the way on.
     private List<EquipModel> resultEquips = new();
     private int resultRobotId = -1;
     private bool entered;
@@ -215,9 +215,10 @@ public partial class FightScene : BaseFSMCom
 
     /// <summary>
     /// The fight mode's result: records it, plays the end timeline and schedules the result panel. The
-    /// result, the fight's single coins and gems and the chapter's items and robot go to the store in one
-    /// write, so a game that dies while the result panel is open, or before its way on, has paid them (the
-    /// panel's video adds the rest of its triple; the way on announces the items and the robot).
+    /// result, the fight's single coins and gems and a win's items and robot go to the store in one write,
+    /// so a game that dies while the result panel is open, or before its way on, has paid them (the panel's
+    /// video adds the rest of its triple; the way on announces the items and the robot). A loss's items
+    /// come on the way back to the factory, and a paid second try brings none.
     /// </summary>
     public void OnResult(bool isWin, int selfHP, int enemyHP)
     {
@@ -276,11 +277,14 @@ public partial class FightScene : BaseFSMCom
         resultGems = isWin ? chapter.GetWinGem() : chapter.GetLoseGem();
         player.AddCoinByHangarId(selfHangar.GetId(), false, Vector3.Zero, resultCoins);
         player.AddGem(resultGems, false, Vector3.Zero);
-        List<int> items = isWin ? chapter.GetWinRewards() : chapter.GetLoseRewards();
-        resultEquips = NewRewardPanel.StillLocked(items);
-        resultRobotId = isWin ? chapter.GetUnlockedRobotId() : -1;
-        if (resultRobotId != -1) player.AddUnlockRobot(resultRobotId);
-        player.UnlockEquips(items);
+        if (isWin)
+        {
+            List<int> items = chapter.GetWinRewards();
+            resultEquips = NewRewardPanel.StillLocked(items);
+            resultRobotId = chapter.GetUnlockedRobotId();
+            if (resultRobotId != -1) player.AddUnlockRobot(resultRobotId);
+            player.UnlockEquips(items);
+        }
         SupportBehavior.inst?.AddCbAfter(RESULT_WAIT_SEC, ResultStep, false);
     }
 
@@ -383,12 +387,21 @@ public partial class FightScene : BaseFSMCom
         return Math.Max(1, (int)(percent * itemCount));
     }
 
-    /// <summary>Announces the items the loss granted with its result, then goes on.</summary>
+    /// <summary>
+    /// The loss items of the fought chapter: their popups (the items still locked) lead to
+    /// <paramref name="then"/>, and the items are granted at once, in one write; none goes straight on.
+    /// </summary>
     private void LoseRewards(Action then)
     {
         var ids = resultChapter?.GetLoseRewards() ?? new List<int>();
-        if (ids.Count == 0 || (ids.Count == 1 && ids[0] == -1)) then();
-        else NewRewardPanel.ShowUnlockedRewards(resultEquips, -1, -1, then);
+        if (ids.Count == 0 || (ids.Count == 1 && ids[0] == -1))
+        {
+            then();
+            return;
+        }
+        using var oneWrite = Prefs.Batch();
+        NewRewardPanel.ShowWillUnlockedRewards(ids, -1, -1, then);
+        DataStatic.player.UnlockEquips(ids);
     }
 
     /// <summary>Back to the factory after a loss: without a repair the hangar builds its current robot from the first item.</summary>
