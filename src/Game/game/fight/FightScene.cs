@@ -22,8 +22,9 @@ public enum eFightPhase
 /// The controller of the scene "FightScene". The scene switch calls <see cref="InitFight"/> once per loaded
 /// scene: it builds both sides from the player model and the chapter's row, opens the fight HUD, stands the
 /// robots on their anchors, picks the chapter's sky and arena and plays its intro; <see cref="startWaitSec"/>
-/// later the rounds begin. The result is recorded in the player model, the win or lose timeline plays, and 3 s
-/// later the result panel pays the fight's coins and gems and offers the ways on, which this controller runs.
+/// later the rounds begin. The result is recorded in the player model, the win or lose timeline plays (a win
+/// that completes a hangar announces it meanwhile), and 3 s later the result panel shows the fight's coins and
+/// gems and offers the ways on, which this controller runs.
 /// Every wait is game time on the frame-loop service, and every pending one is cancelled with the scene.
 /// </summary>
 public partial class FightScene : BaseFSMCom
@@ -72,8 +73,6 @@ public partial class FightScene : BaseFSMCom
     private ChapterModel? resultChapter;
     private HangarModel? resultSelfHangar;
     private bool resultWin;
-    // The hangar the win has just unlocked (-1: none); announced over the result panel once it is open.
-    private int resultNewHangarId = -1;
     private BigInteger resultCoins;
     private long resultGems;
     // The items and the robot a win granted with its result, announced on the way on.
@@ -255,7 +254,8 @@ public partial class FightScene : BaseFSMCom
                 int id = enemyHangar.GetId();
                 player.UnlockHangar(id);
                 player.UnlockHangarFirstChapter(id + 1);
-                resultNewHangarId = id;
+                // Announced while the win timeline plays; the result panel goes in beneath it.
+                NewRewardPanel.ShowWillUnlockedRewards(new List<int>(), id, -1, null);
             }
         }
         else
@@ -318,9 +318,9 @@ public partial class FightScene : BaseFSMCom
         // The single amounts were paid with the result; the panel's claim adds only what a video triples.
         panel.paidOnce = true;
         panel.ShowRewards(resultSelfHangar, resultCoins, resultGems, resultWin);
-        // The new hangar's popup opens above the result panel, whose buttons it covers until its Collect:
-        // the hangar is acknowledged before the way on; reward popups asked for meanwhile wait behind it.
-        if (resultNewHangarId != -1) NewRewardPanel.ShowWillUnlockedRewards(new List<int>(), resultNewHangarId, -1, null);
+        // A new-reward popup still open (the new hangar's) stays in front and covers the panel's buttons
+        // until its Collect: the hangar is acknowledged before the way on.
+        if (Mgr.uiMgr.Get<NewRewardPanel>() is { } popup) Mgr.uiMgr.BringToFront(popup);
         if (!resultWin && !player.HasFinishFightFailTutorial()) player.SetShouldShowFightFailTutorial(true);
         player.Save();
     }

@@ -57,6 +57,15 @@ public sealed class FightEndToEndTests : WholeGameScope
     /// <summary>From the fight button through the skip to the result panel, settled.</summary>
     private FightRewardPanel FightToResult(int chapter)
     {
+        FightAndSkip(chapter);
+        Assert.True(Host.RunUntil(() => Mgr.uiMgr.Get<FightRewardPanel>() != null, 10), "the result panel never opened");
+        Host.RunSeconds(0.5f);
+        return Panel<FightRewardPanel>();
+    }
+
+    /// <summary>From the fight button to the tap on the fight's skip button.</summary>
+    private void FightAndSkip(int chapter)
+    {
         // The player taps the HUD's fight button: the hangar's robot against the next chapter. Before the
         // first fight its tutorial is over the HUD: past its text, the tap reaches the button through its hole.
         if (Mgr.uiMgr.Get<TutorialPanel>() != null)
@@ -75,9 +84,6 @@ public sealed class FightEndToEndTests : WholeGameScope
         var hud = Panel<FightPanel>();
         Assert.True(hud.BarsShown);
         Tap(hud.m_panel!.SkipBtn!);
-        Assert.True(Host.RunUntil(() => Mgr.uiMgr.Get<FightRewardPanel>() != null, 10), "the result panel never opened");
-        Host.RunSeconds(0.5f);
-        return Panel<FightRewardPanel>();
     }
 
     private bool BackInFactory() => S1.inst is { IsDestroyed: false } s && s.mainPanel != null;
@@ -110,30 +116,48 @@ public sealed class FightEndToEndTests : WholeGameScope
         Assert.Empty(log.Errors);
     }
 
-    [Fact]
-    public void A_won_fight_that_completes_a_hangar_announces_it_over_the_result_panel_and_goes_on_only_after_its_collect()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_won_fight_that_completes_a_hangar_announces_it_at_the_result_above_the_result_panel_and_goes_on_only_after_its_collect(bool collectBeforePanel)
     {
         using var log = Debug.Capture();
         // Sand 5, the last chapter of hangar 1, its boss worn down by earlier fights.
         Boot(chapter: 4, gems: 0, enemyHp: 10);
-        var panel = FightToResult(4);
-        Assert.True(panel.hasWon);
-        Assert.True(DataStatic.player.GetHangarById(1)!.IsUnlocked());
+        FightAndSkip(4);
 
-        // The new hangar's popup is in front of the result panel, and its backdrop takes the taps meant for the panel.
+        // The popup comes with the result, while the win timeline plays and before the result panel.
+        Assert.True(Host.RunUntil(() => Mgr.uiMgr.Get<NewRewardPanel>() != null, 5), "the new hangar was never announced");
+        Assert.Equal(eFightPhase.Ending, Fight!.Phase);
+        Assert.Null(Mgr.uiMgr.Get<FightRewardPanel>());
+        Assert.True(DataStatic.player.GetHangarById(1)!.IsUnlocked());
         var popup = Panel<NewRewardPanel>();
         Assert.True(popup.m_panel!.HangarRoot!.ActiveSelf);
-        Assert.True(UIScope.Order(popup) > UIScope.Order(panel), "the hangar popup is behind the result panel");
-        var thanks = RectTransformUtility.GetScreenRect(panel.m_panel!.ThanksBtn!.SceneObject.RectTransform!).Center;
-        Assert.Same(popup.m_go, UnderFinger(thanks));
-        Host.Tap(thanks);
-        Host.RunFrames(3);
-        Assert.True(panel.m_panel.ThanksBtn.Interactable, "the claim went through the hangar popup");
+        if (collectBeforePanel)
+        {
+            Host.RunSeconds(0.5f);
+            Tap(popup.m_panel.CollectBtn!);
+        }
 
-        Tap(popup.m_panel.CollectBtn!);
+        Assert.True(Host.RunUntil(() => Mgr.uiMgr.Get<FightRewardPanel>() != null, 10), "the result panel never opened");
         Host.RunSeconds(0.5f);
+        var panel = Panel<FightRewardPanel>();
+        Assert.True(panel.hasWon);
+        if (!collectBeforePanel)
+        {
+            // The result panel went in beneath the open popup, whose backdrop takes the taps meant for the panel.
+            Assert.Same(popup, Mgr.uiMgr.Get<NewRewardPanel>());
+            Assert.True(UIScope.Order(popup) > UIScope.Order(panel), "the hangar popup is behind the result panel");
+            var thanks = RectTransformUtility.GetScreenRect(panel.m_panel!.ThanksBtn!.SceneObject.RectTransform!).Center;
+            Assert.Same(popup.m_go, UnderFinger(thanks));
+            Host.Tap(thanks);
+            Host.RunFrames(3);
+            Assert.True(panel.m_panel.ThanksBtn.Interactable, "the claim went through the hangar popup");
+            Tap(popup.m_panel.CollectBtn!);
+            Host.RunSeconds(0.5f);
+        }
         Assert.Null(Mgr.uiMgr.Get<NewRewardPanel>());
-        Tap(panel.m_panel.ThanksBtn);
+        Tap(panel.m_panel!.ThanksBtn!);
         Tap(panel.m_panel.NextBtn!);
         Assert.True(Host.RunUntil(() => Fight is { Phase: eFightPhase.Waiting } f && f.chapterId != 4, 20), "the next chapter's fight never began");
         Assert.True(Manager.Load<PlayerInfo>().hangars[1].unlocked);
