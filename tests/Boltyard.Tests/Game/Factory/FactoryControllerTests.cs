@@ -190,6 +190,33 @@ public sealed class FactoryControllerTests
     }
 
     [Fact]
+    public void A_rating_request_held_behind_a_tutorial_outlives_a_scene_switch_and_opens_once_nothing_covers_it()
+    {
+        using var s = Scope();
+        s.Core.Now = CoreStateScope.Start.AddMinutes(10);
+        s.Start();
+        s.Host.RunSeconds(1f);
+        Assert.NotNull(Mgr.uiMgr.Get<TutorialPanel>());
+        Assert.Null(Mgr.uiMgr.Get<RateUsPanel>());
+
+        // The factory is entered again (the planet map's way in): the switch clears the overlay, and the new
+        // start asks again. The held request opens once the loading screen goes.
+        SceneStatic.ChangeSceneToS1NShowLoading(0);
+        Assert.True(s.Host.RunUntil(() => Mgr.uiMgr.Get<RateUsPanel>() != null, 10), "the held rating request was lost");
+        Assert.True(Mgr.uiMgr.Get<LoadingPanel>() is null or { IsClosing: true }, "the rating opened under the loading screen");
+        var popup = Mgr.uiMgr.Get<RateUsPanel>()!;
+        Assert.True(UIScope.Order(popup) > UIScope.Order(Mgr.uiMgr.Get<MainPanel>()!));
+
+        // Closed without rating: the second start's request opens no second popup.
+        s.Host.RunSeconds(0.5f);
+        s.Host.Tap(ScreenCentre(popup.m_panel!.CloseBtnAndroid!));
+        s.Host.RunSeconds(1f);
+        Assert.True(popup.IsClosed);
+        Assert.Null(Mgr.uiMgr.Get<RateUsPanel>());
+        Assert.Equal(0, ModalWait.WaitingCount);
+    }
+
+    [Fact]
     public void Rating_sets_the_flag_and_closes_the_popup()
     {
         using var s = Scope(player: p => p.tutorial.hasFinishNewTutorial = true);
