@@ -140,6 +140,12 @@ public sealed class FightEndToEndTests : WholeGameScope
         Assert.True(DataStatic.player.GetHangarById(1)!.IsUnlocked());
         var popup = Panel<NewRewardPanel>();
         Assert.True(popup.m_panel!.HangarRoot!.ActiveSelf);
+        // Its picture is the hangar robot's whole figure, and its card reaches round the Collect button.
+        var robot = DataStatic.player.GetHangarById(1)!.GetCurrentRobotModel()!;
+        Assert.Equal(robot.GetFullIconPath(), popup.m_panel.NewHangarIcon!.Sprite?.Texture?.Name?.Replace("Texture/", "", StringComparison.Ordinal));
+        var card = RectTransformUtility.GetScreenRect(popup.m_go!.Transform.Find("Root/Card")!.SceneObject.RectTransform!);
+        var collect = RectTransformUtility.GetScreenRect(popup.m_panel.CollectBtn!.SceneObject.RectTransform!);
+        Assert.True(card.Contains(collect.Min) && card.Contains(collect.Max), "the Collect button stands outside the popup's card");
         if (collectBeforePanel)
         {
             Host.RunSeconds(0.5f);
