@@ -178,7 +178,7 @@ public sealed class FactoryControllerTests
     }
 
     [Fact]
-    public void The_rating_request_waits_while_the_new_player_tutorial_leads_the_player()
+    public void The_rating_request_waits_while_the_new_player_tutorial_leads_the_player_and_outlives_a_scene_switch()
     {
         using var s = Scope();
         s.Core.Now = CoreStateScope.Start.AddMinutes(10);
@@ -187,17 +187,6 @@ public sealed class FactoryControllerTests
         Assert.NotNull(Mgr.uiMgr.Get<TutorialPanel>());
         Assert.Null(Mgr.uiMgr.Get<RateUsPanel>());
         Assert.Equal(1, ModalWait.WaitingCount);
-    }
-
-    [Fact]
-    public void A_rating_request_held_behind_a_tutorial_outlives_a_scene_switch_and_opens_once_nothing_covers_it()
-    {
-        using var s = Scope();
-        s.Core.Now = CoreStateScope.Start.AddMinutes(10);
-        s.Start();
-        s.Host.RunSeconds(1f);
-        Assert.NotNull(Mgr.uiMgr.Get<TutorialPanel>());
-        Assert.Null(Mgr.uiMgr.Get<RateUsPanel>());
 
         // The factory is entered again (the planet map's way in): the switch clears the overlay, and the new
         // start asks again. The held request opens once the loading screen goes.
