@@ -89,7 +89,7 @@ public static class ModalWait
         {
             var open = s_waiting[0].Open;
             s_waiting.RemoveAt(0);
-                open();
+            open();
         }
         if (s_waiting.Count == 0) StopPolling();
     }
