@@ -55,7 +55,7 @@ public static class SceneStatic
     private static void Switch(SceneData request, float share, Func<bool> entry)
     {
         var ui = Mgr.uiMgr;
-        ModalWait.Drop();
+        ModalWait.DropSceneRequests();
         NewRewardPanel.DropRequestsDuring(ui.ClearAll);
         var panel = ui.Add<LoadingPanel>(true);
         Mgr.sceneMgr.ChangeScene(request, p => panel.SetProgress(p * share), () =>

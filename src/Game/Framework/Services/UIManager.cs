@@ -32,6 +32,9 @@ public interface IUIManager : IMgr
     /// <summary>Closes every open panel at once, newest first, without tweens.</summary>
     void ClearAll();
 
+    /// <summary>Sorts the open panel <paramref name="uiObj"/> above every other counted panel, as if opened now.</summary>
+    void BringToFront(UIObject uiObj);
+
     /// <summary>The UI camera.</summary>
     Camera? GetUICam();
 
@@ -93,7 +96,7 @@ public sealed class UIManager : IUIManager
     public eUIType UIType => uiType;
     public eUIMatchType MatchType => matchType;
 
-    /// <summary>The open panels in opening order (closing ones included until they go).</summary>
+    /// <summary>The open panels in opening order, one brought to the front counting as opened then (closing ones included until they go).</summary>
     public IReadOnlyList<UIObject> OpenPanels => m_currentUI;
 
     /// <summary>The panels that asked for the dim mask, in the order they asked.</summary>
@@ -224,6 +227,24 @@ public sealed class UIManager : IUIManager
             if (i >= m_currentUI.Count) continue;
             Close(m_currentUI[i], false);
         }
+    }
+
+    public void BringToFront(UIObject uiObj)
+    {
+        if (uiObj.IsClosed || uiObj.currentSortLayer < 0 || !uiObj.m_go || !m_currentUI.Remove(uiObj)) return;
+        m_currentUI.Add(uiObj);
+        if (currentUILayer + 2 >= FIRST_FIXED_ORDER) RenumberCountedPanels();
+        currentUILayer += 2;
+        uiObj.currentSortLayer = currentUILayer;
+        var view = uiObj.m_go!;
+        var canvas = view.GetComponent<Canvas>();
+        if (canvas != null) canvas.SortingOrder = currentUILayer;
+        view.Transform.SetAsLastSibling();
+        // The dim mask stays right under the topmost panel that asked for it.
+        if (!mask || maskUIs.Count == 0 || !ReferenceEquals(maskUIs[^1], uiObj)) return;
+        var maskCanvas = mask!.GetComponent<Canvas>();
+        if (maskCanvas != null) maskCanvas.SortingOrder = currentUILayer - 1;
+        mask.Transform.SetSiblingIndex(view.Transform.GetSiblingIndex());
     }
 
     public SceneObject Add(string name) => Add(name, GetLayer());

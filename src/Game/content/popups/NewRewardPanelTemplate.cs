@@ -6,9 +6,9 @@ using static Boltyard.Game.UIShapes;
 namespace Boltyard.Game;
 
 /// <summary>
-/// The new-reward popup's view "UI/newrewardpanel": a dimmed screen with turning rays, a card and the
-/// collect button; the card holds the three content roots, each hidden until its fill shows it: the
-/// equipment icon (a button opening the details) and name, the hangar's robot and name on a plate, and
+/// The new-reward popup's view "UI/newrewardpanel": a dimmed screen with turning rays and a card that
+/// holds the collect button and the three content roots, each hidden until its fill shows it: the
+/// equipment icon (a button opening the details) and name, the hangar's whole robot and name on a plate, and
 /// the new robot with its attack and hit points before and after. The hangar and robot roots pop in
 /// with a light sweep.
 /// </summary>
@@ -25,7 +25,8 @@ public static class NewRewardPanelTemplate
         dim.Color = Rgb(8, 10, 22, 0.72f);
         dim.RaycastTarget = true;
         Rays(root.Transform, "Rays", new Vector2(0f, 120f), 760f).Color = new Color(1f, 0.93f, 0.6f, 0.55f);
-        Card(root.Transform, "Card", new Vector2(0f, 60f), new Vector2(600f, 640f));
+        // The card reaches down round the Collect button: nothing of a panel beneath shows between them.
+        Card(root.Transform, "Card", new Vector2(0f, -20f), new Vector2(600f, 800f));
         var items = Node(root.Transform, "ItemRoot", new Vector2(0f, 60f), new Vector2(600f, 640f)).Transform;
 
         var equip = Content(items, "EquipRoot", "EquipTitleTxt", "NewRewardPanel_EquipTitleTxt");

@@ -141,10 +141,13 @@ public partial class S1 : BaseFSMCom
         DateTime now = TimeUtils.Now;
         if (TimeUtils.GetTimeSub(last, now).TotalMinutes <= RATE_GAP_MIN || PlayerStatic.HasRateUs()) return;
         Debug.Log("Last open " + TimeUtils.GetDateTimeStr(last) + ", now " + TimeUtils.GetDateTimeStr(now));
-        ModalWait.OpenWhenClear(() =>
-        {
-            if (!PlayerStatic.HasRateUs()) Mgr.uiMgr.Add<RateUsPanel>(true);
-        }, afterTutorial: true);
+        // Held behind a screen in front (a tutorial), it may open in the next scene.
+        ModalWait.OpenWhenClear(OfferRating, offer: true);
+    }
+
+    private static void OfferRating()
+    {
+        if (!PlayerStatic.HasRateUs()) Mgr.uiMgr.Add<RateUsPanel>(true);
     }
 
     // ---- what the rest of the game calls ----

@@ -22,8 +22,9 @@ public enum eFightPhase
 /// The controller of the scene "FightScene". The scene switch calls <see cref="InitFight"/> once per loaded
 /// scene: it builds both sides from the player model and the chapter's row, opens the fight HUD, stands the
 /// robots on their anchors, picks the chapter's sky and arena and plays its intro; <see cref="startWaitSec"/>
-/// later the rounds begin. The result is recorded in the player model, the win or lose timeline plays, and 3 s
-/// later the result panel pays the fight's coins and gems and offers the ways on, which this controller runs.
+/// later the rounds begin. The result is recorded in the player model, the win or lose timeline plays (a win
+/// that completes a hangar announces it meanwhile), and 3 s later the result panel shows the fight's coins and
+/// gems and offers the ways on, which this controller runs.
 /// Every wait is game time on the frame-loop service, and every pending one is cancelled with the scene.
 /// </summary>
 public partial class FightScene : BaseFSMCom
@@ -72,11 +73,9 @@ public partial class FightScene : BaseFSMCom
     private ChapterModel? resultChapter;
     private HangarModel? resultSelfHangar;
     private bool resultWin;
-    // The hangar the win has just unlocked (-1: none); announced over the result panel once it is open.
-    private int resultNewHangarId = -1;
     private BigInteger resultCoins;
     private long resultGems;
-    // The items and the robot the result granted, announced on the way on.
+    // The items and the robot a win granted with its result, announced on the way on.
     private List<EquipModel> resultEquips = new();
     private int resultRobotId = -1;
     private bool entered;
@@ -215,9 +214,10 @@ public partial class FightScene : BaseFSMCom
 
     /// <summary>
     /// The fight mode's result: records it, plays the end timeline and schedules the result panel. The
-    /// result, the fight's single coins and gems and the chapter's items and robot go to the store in one
-    /// write, so a game that dies while the result panel is open, or before its way on, has paid them (the
-    /// panel's video adds the rest of its triple; the way on announces the items and the robot).
+    /// result, the fight's single coins and gems and a win's items and robot go to the store in one write,
+    /// so a game that dies while the result panel is open, or before its way on, has paid them (the panel's
+    /// video adds the rest of its triple; the way on announces the items and the robot). A loss's items
+    /// come on the way back to the factory, and a paid second try brings none.
     /// </summary>
     public void OnResult(bool isWin, int selfHP, int enemyHP)
     {
@@ -254,7 +254,8 @@ public partial class FightScene : BaseFSMCom
                 int id = enemyHangar.GetId();
                 player.UnlockHangar(id);
                 player.UnlockHangarFirstChapter(id + 1);
-                resultNewHangarId = id;
+                // Announced while the win timeline plays; the result panel goes in beneath it.
+                NewRewardPanel.ShowWillUnlockedRewards(new List<int>(), id, -1, null);
             }
         }
         else
@@ -276,11 +277,14 @@ public partial class FightScene : BaseFSMCom
         resultGems = isWin ? chapter.GetWinGem() : chapter.GetLoseGem();
         player.AddCoinByHangarId(selfHangar.GetId(), false, Vector3.Zero, resultCoins);
         player.AddGem(resultGems, false, Vector3.Zero);
-        List<int> items = isWin ? chapter.GetWinRewards() : chapter.GetLoseRewards();
-        resultEquips = NewRewardPanel.StillLocked(items);
-        resultRobotId = isWin ? chapter.GetUnlockedRobotId() : -1;
-        if (resultRobotId != -1) player.AddUnlockRobot(resultRobotId);
-        player.UnlockEquips(items);
+        if (isWin)
+        {
+            List<int> items = chapter.GetWinRewards();
+            resultEquips = NewRewardPanel.StillLocked(items);
+            resultRobotId = chapter.GetUnlockedRobotId();
+            if (resultRobotId != -1) player.AddUnlockRobot(resultRobotId);
+            player.UnlockEquips(items);
+        }
         SupportBehavior.inst?.AddCbAfter(RESULT_WAIT_SEC, ResultStep, false);
     }
 
@@ -314,9 +318,9 @@ public partial class FightScene : BaseFSMCom
         // The single amounts were paid with the result; the panel's claim adds only what a video triples.
         panel.paidOnce = true;
         panel.ShowRewards(resultSelfHangar, resultCoins, resultGems, resultWin);
-        // The new hangar's popup opens above the result panel, whose buttons it covers until its Collect:
-        // the hangar is acknowledged before the way on; reward popups asked for meanwhile wait behind it.
-        if (resultNewHangarId != -1) NewRewardPanel.ShowWillUnlockedRewards(new List<int>(), resultNewHangarId, -1, null);
+        // A new-reward popup still open (the new hangar's) stays in front and covers the panel's buttons
+        // until its Collect: the hangar is acknowledged before the way on.
+        if (Mgr.uiMgr.Get<NewRewardPanel>() is { } popup) Mgr.uiMgr.BringToFront(popup);
         if (!resultWin && !player.HasFinishFightFailTutorial()) player.SetShouldShowFightFailTutorial(true);
         player.Save();
     }
@@ -383,12 +387,21 @@ public partial class FightScene : BaseFSMCom
         return Math.Max(1, (int)(percent * itemCount));
     }
 
-    /// <summary>Announces the items the loss granted with its result, then goes on.</summary>
+    /// <summary>
+    /// The loss items of the fought chapter: their popups (the items still locked) lead to
+    /// <paramref name="then"/>, and the items are granted at once, in one write; none goes straight on.
+    /// </summary>
     private void LoseRewards(Action then)
     {
         var ids = resultChapter?.GetLoseRewards() ?? new List<int>();
-        if (ids.Count == 0 || (ids.Count == 1 && ids[0] == -1)) then();
-        else NewRewardPanel.ShowUnlockedRewards(resultEquips, -1, -1, then);
+        if (ids.Count == 0 || (ids.Count == 1 && ids[0] == -1))
+        {
+            then();
+            return;
+        }
+        using var oneWrite = Prefs.Batch();
+        NewRewardPanel.ShowWillUnlockedRewards(ids, -1, -1, then);
+        DataStatic.player.UnlockEquips(ids);
     }
 
     /// <summary>Back to the factory after a loss: without a repair the hangar builds its current robot from the first item.</summary>

@@ -5,13 +5,15 @@ namespace Boltyard.Game;
 /// while a modal screen is in front of the player: a panel behind the UI manager's dim mask that is
 /// open and not closing. A request made while none is open runs at once; a held one runs on the first
 /// frame none is, in request order, each asking again (the one before may have opened a modal). The
-/// screen that asked may be named as the owner: it does not hold its own request back. An offer the
-/// player did not ask for (the remove-ads offer, the rating request) also waits while a tutorial's overlay
-/// leads the player. A scene switch drops the held requests with the panels they were for.
+/// screen that asked may be named as the owner: it does not hold its own request back.
+/// An offer the player did not ask for (the remove-ads offer, the rating request) also waits while a
+/// tutorial's overlay leads the player or a scene loads, and it outlives a scene switch: it opens in
+/// whatever scene the player is in once nothing covers it, and checks its own conditions then. A scene
+/// switch drops the other held requests with the panels they were for.
 /// </summary>
 public static class ModalWait
 {
-    private static readonly List<(Action Open, UIObject? Owner, bool AfterTutorial)> s_waiting = new();
+    private static readonly List<(Action Open, UIObject? Owner, bool Offer)> s_waiting = new();
     private static readonly Action s_poll = Poll;
     private static bool s_polling;
 
@@ -20,11 +22,11 @@ public static class ModalWait
 
     /// <summary>
     /// Runs <paramref name="open"/> now, or once no modal screen other than <paramref name="owner"/> is in front
-    /// (with <paramref name="afterTutorial"/>, nor a tutorial's overlay).
+    /// (with <paramref name="offer"/>, nor a tutorial's overlay or a loading scene).
     /// </summary>
-    public static void OpenWhenClear(Action open, UIObject? owner = null, bool afterTutorial = false)
+    public static void OpenWhenClear(Action open, UIObject? owner = null, bool offer = false)
     {
-        if (s_waiting.Count == 0 && !Held(owner, afterTutorial))
+        if (s_waiting.Count == 0 && !Held(owner, offer))
         {
             open();
             return;
@@ -36,7 +38,7 @@ public static class ModalWait
             open();
             return;
         }
-        s_waiting.Add((open, owner, afterTutorial));
+        s_waiting.Add((open, owner, offer));
         if (s_polling) return;
         sup.m_onUpdate.Add(s_poll);
         s_polling = true;
@@ -55,10 +57,26 @@ public static class ModalWait
         return false;
     }
 
-    private static bool Held(UIObject? owner, bool afterTutorial) =>
-        ModalInFront(owner) || (afterTutorial && Mgr.uiMgr?.Get<TutorialPanel>() != null);
+    private static bool Held(UIObject? owner, bool offer) =>
+        ModalInFront(owner) || (offer && OfferCovered());
 
-    /// <summary>Forgets the held requests (a scene switch, the game state's reset).</summary>
+    // What an offer also waits for: a tutorial's overlay, and a scene switch until its loading screen
+    // goes (opened before the scene's entry, it would sit under the scene's own panels).
+    private static bool OfferCovered()
+    {
+        var ui = Mgr.uiMgr;
+        if (ui == null) return false;
+        return ui.Get<TutorialPanel>() != null || ui.Get<LoadingPanel>() is { IsClosing: false, IsClosed: false };
+    }
+
+    /// <summary>Forgets the requests of the scene being left; the offers wait on for the next one.</summary>
+    public static void DropSceneRequests()
+    {
+        s_waiting.RemoveAll(w => !w.Offer);
+        if (s_waiting.Count == 0) StopPolling();
+    }
+
+    /// <summary>Forgets every held request (the game state's reset).</summary>
     public static void Drop()
     {
         s_waiting.Clear();
@@ -67,7 +85,7 @@ public static class ModalWait
 
     private static void Poll()
     {
-        while (s_waiting.Count > 0 && !Held(s_waiting[0].Owner, s_waiting[0].AfterTutorial))
+        while (s_waiting.Count > 0 && !Held(s_waiting[0].Owner, s_waiting[0].Offer))
         {
             var open = s_waiting[0].Open;
             s_waiting.RemoveAt(0);

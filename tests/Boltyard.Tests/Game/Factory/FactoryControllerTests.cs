@@ -178,7 +178,7 @@ public sealed class FactoryControllerTests
     }
 
     [Fact]
-    public void The_rating_request_waits_while_the_new_player_tutorial_leads_the_player()
+    public void The_rating_request_waits_while_the_new_player_tutorial_leads_the_player_and_outlives_a_scene_switch()
     {
         using var s = Scope();
         s.Core.Now = CoreStateScope.Start.AddMinutes(10);
@@ -187,6 +187,22 @@ public sealed class FactoryControllerTests
         Assert.NotNull(Mgr.uiMgr.Get<TutorialPanel>());
         Assert.Null(Mgr.uiMgr.Get<RateUsPanel>());
         Assert.Equal(1, ModalWait.WaitingCount);
+
+        // The factory is entered again (the planet map's way in): the switch clears the overlay, and the new
+        // start asks again. The held request opens once the loading screen goes.
+        SceneStatic.ChangeSceneToS1NShowLoading(0);
+        Assert.True(s.Host.RunUntil(() => Mgr.uiMgr.Get<RateUsPanel>() != null, 10), "the held rating request was lost");
+        Assert.True(Mgr.uiMgr.Get<LoadingPanel>() is null or { IsClosing: true }, "the rating opened under the loading screen");
+        var popup = Mgr.uiMgr.Get<RateUsPanel>()!;
+        Assert.True(UIScope.Order(popup) > UIScope.Order(Mgr.uiMgr.Get<MainPanel>()!));
+
+        // Closed without rating: the second start's request opens no second popup.
+        s.Host.RunSeconds(0.5f);
+        s.Host.Tap(ScreenCentre(popup.m_panel!.CloseBtnAndroid!));
+        s.Host.RunSeconds(1f);
+        Assert.True(popup.IsClosed);
+        Assert.Null(Mgr.uiMgr.Get<RateUsPanel>());
+        Assert.Equal(0, ModalWait.WaitingCount);
     }
 
     [Fact]

@@ -186,24 +186,54 @@ public sealed class FightControllerTests
         }
     }
 
-    [Fact]
-    public void Loss_rewards_show_their_popup_and_are_granted_before_the_way_back()
+    [Theory]
+    [InlineData("build")]
+    [InlineData("repair")]
+    [InlineData("again")]
+    public void Loss_rewards_are_granted_on_the_way_back_in_one_write_and_a_second_try_grants_none(string route)
     {
-        using var f = new FightGameScope(tables: d =>
+        using var f = new FightGameScope(r =>
+        {
+            r.gem = 25;
+            r.lastFightAgainTime = TimeUtils.GetDateTimeStr(CoreStateScope.Start.AddHours(-1));
+        }, d =>
         {
             d.MChapterLevelData[1].EnemyAtk = 1000;
             d.MChapterLevelData[1].LoseReward.Clear();
-            d.MChapterLevelData[1].LoseReward.Add("36");
+            d.MChapterLevelData[1].LoseReward.Add(new[] { "35", "36" });
         });
+        bool Owned(int id) => f.Player.GetEquipById(id)!.IsUnlocked();
         var panel = Lose(f);
         f.S.Tap(panel.m_panel!.ThanksBtn!);
-        f.S.Tap(panel.m_panel.BuildNewBtn!);
-        f.S.Settle();
-        var popup = f.S.UI.Get<NewRewardPanel>();
-        Assert.NotNull(popup);
-        Assert.True(f.Player.GetEquipById(36)!.IsUnlocked());
+        // The result and its claim grant no loss item: the way back does.
+        Assert.False(Owned(35) || Owned(36), "the loss items came with the result");
+        Assert.DoesNotContain(f.S.Core.Stored().equips, e => e.id is 35 or 36 && e.unlocked);
+
+        int? writesAtFirstUnlock = null;
+        EvtDispatcher.AddListener(Events.OnEquipUnlock, _ => writesAtFirstUnlock ??= f.S.Core.PlayerWrites);
+        if (route == "again")
+        {
+            f.S.VideoReady();
+            f.S.Tap(panel.m_panel.FightAgainBtn!);
+            f.S.PayVideo();
+            Assert.True(f.Host.RunUntil(() => f.Scene is { Phase: eFightPhase.Waiting }, 10), "the second try never began");
+            Assert.Null(f.S.UI.Get<NewRewardPanel>());
+            Assert.False(Owned(35) || Owned(36), "the second try granted the loss items");
+            Assert.Null(writesAtFirstUnlock);
+            return;
+        }
+
+        f.S.Tap(route == "repair" ? panel.m_panel.RepairBtn! : panel.m_panel.BuildNewBtn!);
+        Assert.True(Owned(35) && Owned(36));
+        // Both items (and a repair's count) reach the store in the one write that follows the unlocks.
+        Assert.Equal(1, f.S.Core.PlayerWrites - writesAtFirstUnlock);
+        var stored = f.S.Core.Stored();
+        Assert.True(stored.equips.Where(e => e.id is 35 or 36).All(e => e.unlocked));
+        Assert.Equal(route == "repair" ? 8 : 0, stored.hangars[0].brokenItemCount);
+
+        // The items' popups come before the way back, in list order; the factory loads after the last.
         Assert.Equal(new[] { SceneStatic.FIGHT_SCENE }, Boltyard.Engine.SceneManager.LoadedScenes.Select(x => x.Name).ToArray());
-        f.S.Tap(popup!.m_panel!.CollectBtn!);
+        Assert.Equal(2, f.CollectRewards());
         Assert.Equal(new[] { SceneStatic.FACTORY_SCENE }, f.ScenesAfterSwitch());
     }
 

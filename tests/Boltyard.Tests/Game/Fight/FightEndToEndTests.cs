@@ -16,7 +16,9 @@ public sealed class FightEndToEndTests : WholeGameScope
     }
 
     /// <summary>Boots a player whose hangar 0 robot is finished, with chapters before <paramref name="chapter"/> of hangar 1 passed, into the factory.</summary>
-    private void Boot(int chapter, long gems, int enemyHp = 0)
+    private Boltyard.Sdk.ScriptedSdks _sdks = null!;
+
+    private void Boot(int chapter, long gems, int enemyHp = 0, int videos = 0, int lastSecondTryHoursAgo = 0)
     {
         var info = new PlayerInfo();
         info.InitDefault();
@@ -25,6 +27,7 @@ public sealed class FightEndToEndTests : WholeGameScope
         info.tutorial.hasFinishFightFailTutorial = true;
         info.tutorial.hasFinishRobotTutorial = true;
         info.gem = gems;
+        if (lastSecondTryHoursAgo > 0) info.lastFightAgainTime = TimeUtils.GetDateTimeStr(Now.AddHours(-lastSecondTryHoursAgo));
         int items = ShippedTables.Load().MRobotData.Single(r => r.Id == info.hangars[0].lastStartedBuildRobotId).ItemCount;
         info.hangars[0].buildingCurrentIndex = items - 1;
         foreach (var c in info.hangars[1].chapters)
@@ -34,7 +37,11 @@ public sealed class FightEndToEndTests : WholeGameScope
             if (c.id == chapter && enemyHp > 0) c.lastHP = enemyHp;
         }
         Manager.Save(info);
-        var sdks = Boltyard.Sdk.SdkAccess.BindDoubles();
+        var records = new PlayerRecordInfo();
+        records.InitDefault();
+        records.rewardVideoWatchedNum = videos;
+        Manager.Save(records);
+        var sdks = _sdks = Boltyard.Sdk.SdkAccess.BindDoubles();
         Boltyard.Engine.SceneManager.LoadScene(StartScene.Name);
         Assert.True(Host.RunUntil(() => Mgr.IsReady, 60), "the services never became ready");
         sdks.Ads.DeliverInitialized();
@@ -57,6 +64,15 @@ public sealed class FightEndToEndTests : WholeGameScope
     /// <summary>From the fight button through the skip to the result panel, settled.</summary>
     private FightRewardPanel FightToResult(int chapter)
     {
+        FightAndSkip(chapter);
+        Assert.True(Host.RunUntil(() => Mgr.uiMgr.Get<FightRewardPanel>() != null, 10), "the result panel never opened");
+        Host.RunSeconds(0.5f);
+        return Panel<FightRewardPanel>();
+    }
+
+    /// <summary>From the fight button to the tap on the fight's skip button.</summary>
+    private void FightAndSkip(int chapter)
+    {
         // The player taps the HUD's fight button: the hangar's robot against the next chapter. Before the
         // first fight its tutorial is over the HUD: past its text, the tap reaches the button through its hole.
         if (Mgr.uiMgr.Get<TutorialPanel>() != null)
@@ -75,9 +91,6 @@ public sealed class FightEndToEndTests : WholeGameScope
         var hud = Panel<FightPanel>();
         Assert.True(hud.BarsShown);
         Tap(hud.m_panel!.SkipBtn!);
-        Assert.True(Host.RunUntil(() => Mgr.uiMgr.Get<FightRewardPanel>() != null, 10), "the result panel never opened");
-        Host.RunSeconds(0.5f);
-        return Panel<FightRewardPanel>();
     }
 
     private bool BackInFactory() => S1.inst is { IsDestroyed: false } s && s.mainPanel != null;
@@ -110,33 +123,105 @@ public sealed class FightEndToEndTests : WholeGameScope
         Assert.Empty(log.Errors);
     }
 
-    [Fact]
-    public void A_won_fight_that_completes_a_hangar_announces_it_over_the_result_panel_and_goes_on_only_after_its_collect()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_won_fight_that_completes_a_hangar_announces_it_at_the_result_above_the_result_panel_and_goes_on_only_after_its_collect(bool collectBeforePanel)
     {
         using var log = Debug.Capture();
         // Sand 5, the last chapter of hangar 1, its boss worn down by earlier fights.
         Boot(chapter: 4, gems: 0, enemyHp: 10);
-        var panel = FightToResult(4);
-        Assert.True(panel.hasWon);
-        Assert.True(DataStatic.player.GetHangarById(1)!.IsUnlocked());
+        FightAndSkip(4);
 
-        // The new hangar's popup is in front of the result panel, and its backdrop takes the taps meant for the panel.
+        // The popup comes with the result, while the win timeline plays and before the result panel.
+        Assert.True(Host.RunUntil(() => Mgr.uiMgr.Get<NewRewardPanel>() != null, 5), "the new hangar was never announced");
+        Assert.Equal(eFightPhase.Ending, Fight!.Phase);
+        Assert.Null(Mgr.uiMgr.Get<FightRewardPanel>());
+        Assert.True(DataStatic.player.GetHangarById(1)!.IsUnlocked());
         var popup = Panel<NewRewardPanel>();
         Assert.True(popup.m_panel!.HangarRoot!.ActiveSelf);
-        Assert.True(UIScope.Order(popup) > UIScope.Order(panel), "the hangar popup is behind the result panel");
-        var thanks = RectTransformUtility.GetScreenRect(panel.m_panel!.ThanksBtn!.SceneObject.RectTransform!).Center;
-        Assert.Same(popup.m_go, UnderFinger(thanks));
-        Host.Tap(thanks);
-        Host.RunFrames(3);
-        Assert.True(panel.m_panel.ThanksBtn.Interactable, "the claim went through the hangar popup");
+        // Its picture is the hangar robot's whole figure, and its card reaches round the Collect button.
+        var robot = DataStatic.player.GetHangarById(1)!.GetCurrentRobotModel()!;
+        Assert.Equal(robot.GetFullIconPath(), popup.m_panel.NewHangarIcon!.Sprite?.Texture?.Name?.Replace("Texture/", "", StringComparison.Ordinal));
+        var card = RectTransformUtility.GetScreenRect(popup.m_go!.Transform.Find("Root/Card")!.SceneObject.RectTransform!);
+        var collect = RectTransformUtility.GetScreenRect(popup.m_panel.CollectBtn!.SceneObject.RectTransform!);
+        Assert.True(card.Contains(collect.Min) && card.Contains(collect.Max), "the Collect button stands outside the popup's card");
+        if (collectBeforePanel)
+        {
+            Host.RunSeconds(0.5f);
+            Tap(popup.m_panel.CollectBtn!);
+        }
 
-        Tap(popup.m_panel.CollectBtn!);
+        Assert.True(Host.RunUntil(() => Mgr.uiMgr.Get<FightRewardPanel>() != null, 10), "the result panel never opened");
         Host.RunSeconds(0.5f);
+        var panel = Panel<FightRewardPanel>();
+        Assert.True(panel.hasWon);
+        if (!collectBeforePanel)
+        {
+            // The result panel went in beneath the open popup, whose backdrop takes the taps meant for the panel.
+            Assert.Same(popup, Mgr.uiMgr.Get<NewRewardPanel>());
+            Assert.True(UIScope.Order(popup) > UIScope.Order(panel), "the hangar popup is behind the result panel");
+            var thanks = RectTransformUtility.GetScreenRect(panel.m_panel!.ThanksBtn!.SceneObject.RectTransform!).Center;
+            Assert.Same(popup.m_go, UnderFinger(thanks));
+            Host.Tap(thanks);
+            Host.RunFrames(3);
+            Assert.True(panel.m_panel.ThanksBtn.Interactable, "the claim went through the hangar popup");
+            Tap(popup.m_panel.CollectBtn!);
+            Host.RunSeconds(0.5f);
+        }
         Assert.Null(Mgr.uiMgr.Get<NewRewardPanel>());
-        Tap(panel.m_panel.ThanksBtn);
+        Tap(panel.m_panel!.ThanksBtn!);
         Tap(panel.m_panel.NextBtn!);
         Assert.True(Host.RunUntil(() => Fight is { Phase: eFightPhase.Waiting } f && f.chapterId != 4, 20), "the next chapter's fight never began");
         Assert.True(Manager.Load<PlayerInfo>().hangars[1].unlocked);
+        Assert.Empty(log.Errors);
+    }
+
+    private void WatchVideo(Component button)
+    {
+        _sdks.Ads.DeliverLoaded(Const.REWARDVIDEO_UNIT_ID);
+        Tap(button);
+        _sdks.Ads.DeliverReward(Const.REWARDVIDEO_UNIT_ID);
+        _sdks.Ads.DeliverHidden(Const.REWARDVIDEO_UNIT_ID);
+        Host.RunFrames(3);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_remove_ads_offer_of_a_fifth_video_watched_at_a_lost_fights_result_opens_on_the_way_on_once_nothing_covers_it(bool secondTry)
+    {
+        using var log = Debug.Capture();
+        Boot(chapter: 4, gems: 0, videos: 4, lastSecondTryHoursAgo: 1);
+        var panel = FightToResult(4);
+        Assert.False(panel.hasWon);
+
+        // The fifth video triples the claim; the offer waits behind the dimmed result panel.
+        WatchVideo(panel.m_panel!.VideoBtn!);
+        Host.RunSeconds(0.5f);
+        Assert.Equal(5, PlayerStatic.GetTotalAD());
+        Assert.True(panel.Claimed);
+        Assert.Null(Mgr.uiMgr.Get<NoAdPanel>());
+
+        // The way on switches the scene at once: a second try for a sixth video, or the way back to build again.
+        if (secondTry) WatchVideo(panel.m_panel.FightAgainBtn!);
+        else Tap(panel.m_panel.BuildNewBtn!);
+        Assert.True(Host.RunUntil(() => Mgr.uiMgr.Get<LoadingPanel>() != null, 2), "the way on never began loading");
+        Assert.Null(Mgr.uiMgr.Get<NoAdPanel>());
+
+        // The offer is still due: it opens in the next scene once its loading screen has gone, marked shown.
+        Assert.True(Host.RunUntil(() => Mgr.uiMgr.Get<NoAdPanel>() != null, 10), "the held offer never opened");
+        Assert.Equal(secondTry, Fight != null);
+        Assert.Equal(!secondTry, S1.inst is { IsDestroyed: false });
+        Assert.True(Mgr.uiMgr.Get<LoadingPanel>() is null or { IsClosing: true }, "the offer opened under the loading screen");
+        var offer = Panel<NoAdPanel>();
+        UIObject scenePanel = secondTry ? Panel<FightPanel>() : Panel<MainPanel>();
+        Assert.True(UIScope.Order(offer) > UIScope.Order(scenePanel), "the offer is behind the scene's own panels");
+        Assert.True(DataStatic.player.HasShownNoAD());
+        Assert.False(offer.isDiscountNoAD);
+        Assert.Equal(secondTry ? 6 : 5, PlayerStatic.GetTotalAD());
+        Host.RunSeconds(1f);
+        Assert.Same(offer, Mgr.uiMgr.Get<NoAdPanel>());
         Assert.Empty(log.Errors);
     }
 

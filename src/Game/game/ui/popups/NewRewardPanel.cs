@@ -64,7 +64,8 @@ public class NewRewardPanel : UIObject
         Request(() =>
         {
             var panel = Mgr.uiMgr.Add<NewRewardPanel>(true);
-            panel.SetHangar(hangar.GetHalfIcon(), hangar.GetName());
+            // The hangar's robot whole: its half-body picture would end at the plate's frame.
+            panel.SetHangar(hangar.GetCurrentRobotModel()?.GetIcon(), hangar.GetName());
             panel.onCloseCb = onFinish;
         });
     }

@@ -44,8 +44,9 @@ public class NoAdPanel : UIObject
         if (total < Const.SHOW_NO_AD_PANEL_NUM || player.HasNoAD()) return;
         bool discount = total > Const.SHOW_DISCOUNT_NO_AD_PANEL_NUM - 1 && !player.HasShownDiscountNoAD();
         if (!discount && player.HasShownNoAD()) return;
-        // The offer waits for the screen in front of the player (the boost a video just paid for, a tutorial) to close.
-        ModalWait.OpenWhenClear(() => Offer(discount), afterTutorial: true);
+        // The offer waits for the screen in front of the player (the boost a video just paid for, the fight's
+        // result, a tutorial) to close, in this scene or the next.
+        ModalWait.OpenWhenClear(() => Offer(discount), offer: true);
     }
 
     // Opens the offer and marks it shown, unless it was shown or the removal bought while it waited.

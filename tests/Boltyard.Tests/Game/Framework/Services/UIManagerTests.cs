@@ -61,6 +61,31 @@ public class UIManagerTests
     }
 
     [Fact]
+    public void A_panel_brought_to_the_front_sorts_above_the_later_ones_with_its_mask_and_stays_there_when_renumbered()
+    {
+        using var s = new UIScope();
+        var a = s.UI.Add<PanelA>(true);
+        var masked = s.UI.Add<MaskedPanel>(true);
+        var b = s.UI.Add<PanelB>(true);
+        s.UI.BringToFront(masked);
+        Assert.Equal((2, 6, 8), (UIScope.Order(a), UIScope.Order(b), UIScope.Order(masked)));
+        Assert.Equal(7, MaskOrder(s.UI));
+
+        // An unmasked panel brought forward leaves the mask under the masked one.
+        s.UI.BringToFront(a);
+        Assert.Equal((10, 7), (UIScope.Order(a), MaskOrder(s.UI)));
+
+        while (s.UI.CurrentUILayer < 996)
+        {
+            s.UI.Add<PanelC>(true);
+            s.UI.Close<PanelC>(true, false);
+        }
+        s.UI.Add<TweenedPanel>(true);
+        Assert.Equal(new[] { 2, 4, 6, 8 }, new[] { UIScope.Order(b), UIScope.Order(masked), UIScope.Order(a), UIScope.Order(s.UI.Get<TweenedPanel>()!) });
+        Assert.Equal(3, MaskOrder(s.UI));
+    }
+
+    [Fact]
     public void Mask_follows_the_masked_panels_only()
     {
         using var s = new UIScope();
