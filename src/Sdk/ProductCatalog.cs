@@ -85,11 +85,16 @@ public sealed class ProductCatalog
         return null;
     }
 
-    /// <summary>The US-dollar price as the device's culture writes an amount of dollars: "$3.99" in English, "3,99 $" in German (with a no-break space).</summary>
+    /// <summary>
+    /// The US-dollar price as the device's culture writes an amount of money: "$3.99" in US English (and without a
+    /// culture), "US$" wherever else a bare "$" may read as the local dollar: "US$3.99" in Hong Kong, "3,99 US$" in
+    /// German (with a no-break space).
+    /// </summary>
     public static string PriceText(decimal usd)
     {
-        var format = (NumberFormatInfo)CultureInfo.CurrentCulture.NumberFormat.Clone();
-        format.CurrencySymbol = "$";
+        var culture = CultureInfo.CurrentCulture;
+        var format = (NumberFormatInfo)culture.NumberFormat.Clone();
+        format.CurrencySymbol = culture.Name is "" or "en-US" ? "$" : "US$";
         format.CurrencyDecimalDigits = 2;
         // A no-break space, so "3,99 $" never wraps between the amount and its sign.
         return usd.ToString("C", format).Replace(' ', '\u00A0');

@@ -24,6 +24,23 @@ internal static class SdkWidgets
         return image;
     }
 
+    /// <summary>
+    /// The yellow ad badge, as wide as its word at its own size plus a margin and never narrower than "AD"'s: its
+    /// edge on the side of <paramref name="pivotX"/> (0 its left, 1 its right) stays at <paramref name="edgeX"/>,
+    /// centred in height on the parent's middle. Answers the badge.
+    /// </summary>
+    public static RectTransform AdBadge(Transform parent, float edgeX, float pivotX)
+    {
+        const float MinWidth = 70f, Height = 40f, Margin = 24f;
+        var badge = UIBuild.RoundBox(parent, "Badge", new Vector2(edgeX, 0f), new Vector2(MinWidth, Height), UIBuild.Rgb(255, 196, 40)).RectTransform;
+        var text = UIBuild.Label(badge.Transform, "Text", Vector2.Zero, new Vector2(MinWidth, Height), SdkTexts.Get("ad.badge"), 22, Ink, bold: true);
+        float width = MathF.Max(MinWidth, MathF.Ceiling(text.PreferredWidth) + Margin);
+        badge.Pivot = new Vector2(pivotX, 0.5f);
+        badge.SizeDelta = new Vector2(width, Height);
+        text.RectTransform.SizeDelta = new Vector2(width - Margin / 2f, Height);
+        return badge;
+    }
+
     /// <summary>A rounded button with a centred label; <paramref name="onClick"/> runs on a tap.</summary>
     public static Button Button(Transform parent, string name, Vector2 pos, Vector2 size, string label, Color fill, Color ink, Action onClick, int fontSize = 30)
     {

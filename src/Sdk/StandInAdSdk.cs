@@ -301,9 +301,10 @@ internal static class BannerStrip
         bg.Color = UIBuild.Rgb(32, 36, 50, 0.96f);
         bg.RaycastTarget = true;
         go.AddComponent<Button>().OnClick.AddListener(onClick);
-        var badge = UIBuild.RoundBox(go.Transform, "Badge", new Vector2(-270f, 0f), new Vector2(70f, 40f), UIBuild.Rgb(255, 196, 40)).Transform;
-        UIBuild.Label(badge, "Text", Vector2.Zero, new Vector2(70f, 40f), SdkTexts.Get("ad.badge"), 22, SdkWidgets.Ink, bold: true);
-        UIBuild.Label(go.Transform, "Text", new Vector2(40f, 0f), new Vector2(520f, 80f), SdkTexts.Get("banner.text"), 28, UIBuild.Rgb(235, 238, 245));
+        // The badge keeps its left edge and grows rightwards with its word; the text starts past it.
+        var badge = SdkWidgets.AdBadge(go.Transform, -305f, 0f);
+        float textLeft = MathF.Max(-220f, -305f + badge.SizeDelta.X + 12f), textRight = 300f;
+        UIBuild.Label(go.Transform, "Text", new Vector2((textLeft + textRight) / 2f, 0f), new Vector2(textRight - textLeft, 80f), SdkTexts.Get("banner.text"), 28, UIBuild.Rgb(235, 238, 245));
         go.SetActive(false);
         return go;
     }

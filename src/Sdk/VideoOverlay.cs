@@ -161,9 +161,11 @@ public sealed class VideoOverlay : SdkModal
         var card = UIBuild.RoundBox(parent, "Card", Vector2.Zero, new Vector2(640f, 1000f), SdkWidgets.CardColor, raycast: true).Transform;
 
         var header = UIBuild.RoundBox(card, "Header", new Vector2(0f, 450f), new Vector2(600f, 70f), SdkWidgets.Ink).Transform;
-        UIBuild.Label(header, "Title", new Vector2(-60f, 0f), new Vector2(440f, 60f), SdkTexts.Get("ad.header"), 30, UIBuild.Rgb(235, 238, 245), TextAnchor.MiddleLeft, bold: true);
-        var badge = UIBuild.RoundBox(header, "Badge", new Vector2(250f, 0f), new Vector2(70f, 40f), UIBuild.Rgb(255, 196, 40)).Transform;
-        UIBuild.Label(badge, "Text", Vector2.Zero, new Vector2(70f, 40f), SdkTexts.Get("ad.badge"), 22, SdkWidgets.Ink, bold: true);
+        // The badge keeps its right edge and grows leftwards with its word; the title ends short of it.
+        var badge = SdkWidgets.AdBadge(header, 285f, 1f);
+        float titleLeft = -280f, titleRight = MathF.Min(160f, 285f - badge.SizeDelta.X - 12f);
+        UIBuild.Label(header, "Title", new Vector2((titleLeft + titleRight) / 2f, 0f), new Vector2(titleRight - titleLeft, 60f), SdkTexts.Get("ad.header"), 30,
+            UIBuild.Rgb(235, 238, 245), TextAnchor.MiddleLeft, bold: true);
 
         BuildScreen(card);
 

@@ -54,7 +54,11 @@ public static class VideoButtonTemplate
     {
         var look = RoundBox(button, name, Vector2.Zero, size, plate).Transform;
         var root = Fill(look, "Root").Transform;
-        Label(root, "Text", new Vector2(size.Y * 0.3f, 0f), new Vector2(size.X - size.Y * 0.9f, size.Y * 0.8f), label,
+        // The label runs from a gap after the icon (a circle of 0.62 heights centred half a height in) to a margin of
+        // the same gap before the plate's right end, so a word that fills it never touches the icon.
+        float gap = size.Y * 0.15f;
+        float left = -size.X * 0.5f + size.Y * (0.5f + 0.31f) + gap, right = size.X * 0.5f - gap;
+        Label(root, "Text", new Vector2((left + right) / 2f, 0f), new Vector2(right - left, size.Y * 0.8f), label,
             (int)(size.Y * 0.36f), ink, bold: true);
         return look;
     }

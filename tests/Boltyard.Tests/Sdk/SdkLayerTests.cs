@@ -140,12 +140,18 @@ public sealed class SdkLayerTests : IDisposable
         Cultures.Invariant(() => Assert.Equal("$19.99", ProductCatalog.PriceText(19.99m)));
     }
 
-    /// <summary>The stand-in store writes its dollar prices as the device's culture writes an amount of dollars.</summary>
+    /// <summary>
+    /// The stand-in store writes its dollar prices as the device's culture writes an amount of money, with "$" in US
+    /// English and "US$" elsewhere, where "$" may read as the local dollar.
+    /// </summary>
     [Theory]
     [InlineData("", "$19.99")]
     [InlineData("en-US", "$19.99")]
-    [InlineData("de-DE", "19,99\u00A0$")]
-    [InlineData("ja-JP", "$19.99")]
+    [InlineData("de-DE", "19,99\u00A0US$")]
+    [InlineData("ja-JP", "US$19.99")]
+    [InlineData("zh-HK", "US$19.99")]
+    [InlineData("pt-BR", "US$\u00A019,99")]
+    [InlineData("en-CA", "US$19.99")]
     public void Prices_follow_the_device_culture(string culture, string expected)
     {
         CultureInfo previous = CultureInfo.CurrentCulture;

@@ -1,4 +1,5 @@
 using Boltyard.Sdk;
+using Boltyard.Engine.UI;
 
 namespace Boltyard.Tests.Services;
 
@@ -170,6 +171,45 @@ public sealed class StandInAdNetworkTests : IDisposable
         _host.RunSeconds(0.7f);
         Assert.Equal(new[] { "hidden", "reward" }, _seen.Where(s => s is "hidden" or "reward"));
         Assert.False(unit.LateRewardNextShow || unit.FailNextDisplay || unit.FailNextLoad);
+    }
+
+    /// <summary>The ad badge of the video's header and of a banner grows with its word, keeps its size and clears the text beside it.</summary>
+    [Theory]
+    [InlineData("AD")]
+    [InlineData("WERBUNG")]
+    [InlineData("РЕКЛАМА")]
+    public void The_ad_badge_grows_with_its_word_and_keeps_clear_of_the_text_beside_it(string word)
+    {
+        var before = SdkTexts.Translate;
+        SdkTexts.Translate = key => key == SdkTexts.LanguageKey("ad.badge") ? word : null;
+        try
+        {
+            var sdk = Network("");
+            sdk.CreateBanner("b1", BannerPosition.TopCenter);
+            sdk.ShowBanner("b1");
+            var video = LoadAndShow(sdk);
+            _host.Step();
+            var header = video.Root!.Transform.Find("Card/Header")!;
+            var strip = sdk.BannerOf("b1")!.Transform;
+            foreach (var (holder, beside) in new[] { (header, header.Find("Title")!), (strip, strip.Find("Text")!) })
+            {
+                var badge = holder.Find("Badge")!;
+                var text = badge.Find("Text")!.SceneObject.GetComponent<Text>()!;
+                Assert.Equal(word, text.Value);
+                Assert.Equal(22f, text.Layout.FontSize);
+                var box = RectTransformUtility.GetScreenRect(badge.SceneObject.RectTransform!);
+                var drawn = RectTransformUtility.GetScreenRect(text.RectTransform);
+                Assert.True(text.Layout.Width <= drawn.Width + 0.5f && drawn.XMin >= box.XMin - 0.5f && drawn.XMax <= box.XMax + 0.5f, $"{word} spills out of its badge");
+                var holderRect = RectTransformUtility.GetScreenRect(holder.SceneObject.RectTransform!);
+                Assert.True(box.XMin >= holderRect.XMin && box.XMax <= holderRect.XMax, $"the {word} badge leaves {holder.Name}");
+                var other = RectTransformUtility.GetScreenRect(beside.SceneObject.RectTransform!);
+                Assert.True(other.XMax <= box.XMin + 0.5f || other.XMin >= box.XMax - 0.5f, $"the {word} badge overlaps {holder.Name}'s {beside.Name}");
+            }
+        }
+        finally
+        {
+            SdkTexts.Translate = before;
+        }
     }
 
     [Fact]

@@ -232,7 +232,7 @@ public sealed class TextLayout
     /// Breaks the text into lines no wider than <paramref name="wrapWidth"/> (where words allow): at spaces and
     /// phrase boundaries (<see cref="LineBreaks"/>), inside a Chinese or Japanese phrase only when it is wider than
     /// the line, and a paragraph of those scripts never ends on a line of one or two characters when the line before
-    /// can give some up.
+    /// can give some up without cutting a phrase that fits on a line.
     /// </summary>
     private static void Measure(string text, IReadOnlyList<TextRun> runs, IFontMetrics m, PhraseModel? model, float size, float lineSpacing,
         float wrapWidth, List<RawLine> lines, out bool splitWord)
@@ -322,9 +322,10 @@ public sealed class TextLayout
     /// <summary>
     /// Where the last line of a Chinese or Japanese paragraph, [<paramref name="start"/>, <paramref name="end"/>),
     /// should start so it holds at least three characters: an earlier gap of the line before (a phrase boundary
-    /// first, else any gap the character rules allow) from which the rest still fits and which leaves the line
-    /// before three characters or more; the line before is emitted again up to it. <paramref name="start"/> when the
-    /// last line is long enough, is not of those scripts, or no gap serves.
+    /// first, else a gap the character rules allow inside a phrase wider than the line, or any such gap without a
+    /// phrase model) from which the rest still fits and which leaves the line before three characters or more; the
+    /// line before is emitted again up to it. <paramref name="start"/> when the last line is long enough, is not of
+    /// those scripts, or no gap serves: a short last line that is a whole phrase stays.
     /// </summary>
     private static int AvoidShortLastLine(string text, IReadOnlyList<TextRun> runs, IFontMetrics m, float size, float lineSpacing,
         float wrapWidth, bool[]? phrases, int start, int end, List<RawLine> lines)
@@ -357,6 +358,9 @@ public sealed class TextLayout
                 if (kept < MinLastLine) break;
                 if (moved < MinLastLine || !LineBreaks.Between(text[p - 1], text[p])) continue;
                 if (pass == 0 && phrases != null && !phrases[p]) continue;
+                // A gap inside a phrase serves only when that phrase is wider than a line: cutting a phrase that fits
+                // would start the last line with a particle or a piece of a word.
+                if (pass == 1 && phrases != null && !PhraseWiderThanLine(text, runs, m, size, phrases, p, wrapWidth)) continue;
                 if (MeasureWidth(text, runs, m, size, p, end) > wrapWidth + 0.001f) break;
                 lines.RemoveAt(lines.Count - 1);
                 Emit(text, runs, m, size, lineSpacing, prev.Start, p, lines);
@@ -364,6 +368,16 @@ public sealed class TextLayout
             }
         }
         return start;
+    }
+
+    /// <summary>Whether the phrase holding the gap before <paramref name="gap"/> (between the phrase breaks and line feeds around it) is wider than <paramref name="wrapWidth"/>.</summary>
+    private static bool PhraseWiderThanLine(string text, IReadOnlyList<TextRun> runs, IFontMetrics m, float size, bool[] phrases, int gap, float wrapWidth)
+    {
+        int from = gap - 1;
+        while (from > 0 && !phrases[from] && text[from - 1] != '\n') from--;
+        int to = gap + 1;
+        while (to < text.Length && !phrases[to] && text[to] != '\n') to++;
+        return MeasureWidth(text, runs, m, size, from, to) > wrapWidth + 0.001f;
     }
 
     private static bool IsShown(char c) => c != ' ' && c != '\r' && !LineBreaks.Joins(c);

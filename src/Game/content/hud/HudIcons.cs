@@ -110,7 +110,7 @@ public static class HudIcons
         add(HudArt.Pack1, 128, 128, p =>
         {
             Chest(p, UIShapes.Rgb(170, 90, 220));
-            p.Outlined(Sdf.Box(92, 98, 26, 18, 8), Red, White, 3);
+            DoubleTag(p, 92, 98, 0.62f);
         }, 0, false);
         add(HudArt.Pack2, 128, 128, p =>
         {
@@ -223,6 +223,25 @@ public static class HudIcons
         p.Fill(Sdf.Box(32, 30, 31, 29, 18), dark);
         p.Gradient(Sdf.Box(32, 34, 29, 26, 16), Color.Lerp(c, Color.White, 0.3f), c);
         p.Fill(Sdf.Box(32, 50, 22, 4, 4), new Color(1f, 1f, 1f, 0.35f));
+    }
+
+    /// <summary>
+    /// The double-income tag: a red plate with a white outline and "×2", centred on (<paramref name="cx"/>,
+    /// <paramref name="cy"/>), 88 by 56 pixels at <paramref name="scale"/> 1 (the HUD's badge) and smaller on the shop's pack.
+    /// </summary>
+    public static void DoubleTag(IconPainter p, float cx, float cy, float scale)
+    {
+        Vector2 At(float x, float y) => new(cx + x * scale, cy + y * scale);
+        float s = scale;
+        p.Outlined(Sdf.Box(cx, cy, 44 * s, 28 * s, 14 * s), Red, White, 3);
+        var x = Sdf.Union(Sdf.Capsule(At(-28, -12), At(-10, 12), 4 * s), Sdf.Capsule(At(-28, 12), At(-10, -12), 4 * s));
+        p.Fill(x, White);
+        // A "2": top arc, diagonal and base.
+        var arc = At(14, 6);
+        var cut = At(8, -2);
+        p.Fill(Sdf.Subtract(Sdf.Ring(arc.X, arc.Y, 9 * s, 3.5f * s), Sdf.Box(cut.X, cut.Y, 8 * s, 8 * s)), White);
+        p.Fill(Sdf.Capsule(At(22, 4), At(6, -12), 3.5f * s), White);
+        p.Fill(Sdf.Capsule(At(6, -13), At(26, -13), 3.5f * s), White);
     }
 
     private static void Chest(IconPainter p, Color body)

@@ -90,13 +90,7 @@ public static class MainHudIcons
         add(DroneColor, 96, 96, p => Drone(p, UIShapes.Rgb(255, 150, 40), UIShapes.Rgb(70, 140, 235)), 0, false);
         add(Double, 96, 64, p =>
         {
-            p.Outlined(Sdf.Box(48, 32, 44, 28, 14), HudIcons.Red, White, 3);
-            var x = Sdf.Union(Sdf.Capsule(new(20, 20), new(38, 44), 4), Sdf.Capsule(new(20, 44), new(38, 20), 4));
-            p.Fill(x, White);
-            // A "2": top arc, diagonal and base.
-            p.Fill(Sdf.Subtract(Sdf.Ring(62, 38, 9, 3.5f), Sdf.Box(56, 30, 8, 8)), White);
-            p.Fill(Sdf.Capsule(new(70, 36), new(54, 20), 3.5f), White);
-            p.Fill(Sdf.Capsule(new(54, 19), new(74, 19), 3.5f), White);
+            HudIcons.DoubleTag(p, 48, 32, 1f);
         }, 0, false);
         add(Equip, 96, 96, p =>
         {

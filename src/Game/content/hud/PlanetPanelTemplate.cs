@@ -136,8 +136,9 @@ public static class PlanetPanelTemplate
         com.hangarIconImg = Picture(enter.Transform, "HangarIcon", new Vector2(0f, 90f), new Vector2(150f, 150f), HudArt.CardPlate);
         com.hangarIconImg.Color = new Color(1f, 1f, 1f, 0f);
         com.hangarIconImg.PreserveAspect = true;
-        var fight = PlateButton(hangarRoot.Transform, "FightBtn", infoPos + new Vector2(0f, 40f), new Vector2(210f, 76f), HudArt.ButtonOrange);
-        Picture(fight.Transform, "Icon", new Vector2(-68f, 2f), new Vector2(50f, 50f), HudArt.ChapterFight);
+        // The fight button enters the hangar, so it wears the same green go arrow as the map's own button.
+        var fight = PlateButton(hangarRoot.Transform, "FightBtn", infoPos + new Vector2(0f, 40f), new Vector2(210f, 76f), HudArt.ButtonGreen);
+        Picture(fight.Transform, "Icon", new Vector2(-68f, 2f), new Vector2(44f, 44f), HudArt.ArrowRight);
         Outlined(LocLabel(fight.Transform, "Txt", new Vector2(22f, 2f), new Vector2(140f, 60f), "PlanetPanel_FightTxt", 30, TextLight, bold: true));
         com.fightBtn = fight;
         com.hangarProgressBar = Bar(hangarRoot.Transform, "Progress", infoPos + new Vector2(0f, -40f), new Vector2(230f, 28f), Rgb(110, 220, 100));

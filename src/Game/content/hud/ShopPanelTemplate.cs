@@ -100,10 +100,12 @@ public static class ShopPanelTemplate
         return mask.SceneObject;
     }
 
-    private static Button PriceButton(Transform cell, string name, string textName, Vector2 pos, string art)
+    // The price's box keeps inside its button, so a long price ("US$19.99") shrinks instead of running past the plate.
+    private static Button PriceButton(Transform cell, string name, string textName, Vector2 pos, string art, Vector2? size = null)
     {
-        var btn = PlateButton(cell, name, pos, new Vector2(220f, 70f), art);
-        Outlined(Label(btn.Transform, textName, new Vector2(0f, 2f), new Vector2(210f, 60f), "", 30, TextLight, bold: true));
+        var plate = size ?? new Vector2(220f, 70f);
+        var btn = PlateButton(cell, name, pos, plate, art);
+        Outlined(Label(btn.Transform, textName, new Vector2(0f, 2f), plate - new Vector2(14f, 10f), "", 30, TextLight, bold: true));
         return btn;
     }
 
@@ -161,8 +163,7 @@ public static class ShopPanelTemplate
             var cell = Card(section, "Gem" + (i + 1), new Vector2(-255f + i * 170f, 0f), new Vector2(160f, 292f));
             Picture(cell, "Icon", new Vector2(0f, 36f), new Vector2(130f, 130f), HudArt.GemPackPrefix + (i + 1));
             Label(cell, "GemNumTxt", new Vector2(0f, 124f), new Vector2(150f, 40f), "0", 30, TextDark, bold: true);
-            PriceButton(cell, "BuyGemBtn", "GemPriceTxt", new Vector2(0f, -104f), HudArt.ButtonGreen)
-                .RectTransform.SizeDelta = new Vector2(146f, 66f);
+            PriceButton(cell, "BuyGemBtn", "GemPriceTxt", new Vector2(0f, -104f), HudArt.ButtonGreen, new Vector2(146f, 66f));
             rootCom.gems.Add(cell.SceneObject.AddComponent<ShopPanelGemCom>());
         }
     }

@@ -7,8 +7,9 @@ namespace Boltyard.Game;
 /// of groups (a left-and-right pair, or one piece on the middle line); a blueprint's count takes
 /// the first groups of the list, so a robot with more detail has everything a plainer one has and
 /// more. The robot stands on y = 0 facing +z, its size scaled by its height; widths follow the
-/// hangar's bulk. Each item gets a grab point outside its outer face. Items of one list never
-/// share a build-order key: the designer nudges items with equal keys a hundredth apart.
+/// hangar's bulk and the level's build (<see cref="RobotForm"/>), so the robots of one hangar share
+/// its paints but not their outline. Each item gets a grab point outside its outer face. Items of one
+/// list never share a build-order key: the designer nudges items with equal keys a hundredth apart.
 /// </summary>
 internal sealed class RobotDesigner
 {
@@ -28,16 +29,32 @@ internal sealed class RobotDesigner
     private const float LegHalf = 0.38f;
     private const float ArmHalf = 0.28f;
 
+    /// <summary>
+    /// How a level's robot departs from its hangar's common build: its width, how high its head sits on the
+    /// neck, the size of its fists and the height of its shoulder plates, and whether its fists and shoulders carry guns.
+    /// </summary>
+    internal readonly record struct RobotForm(float Width, float HeadRise, float Fist, float Pauldron, bool Guns);
+
+    /// <summary>The three builds of a hangar's levels: the hangar's own; broad, with heavy fists and shoulders and the head sunk between them; lean and armed, on a long neck.</summary>
+    internal static readonly RobotForm[] Forms =
+    {
+        new(Width: 1f, HeadRise: 0f, Fist: 1f, Pauldron: 1f, Guns: false),
+        new(Width: 1.4f, HeadRise: -0.2f, Fist: 1.5f, Pauldron: 1.8f, Guns: false),
+        new(Width: 0.78f, HeadRise: 0.35f, Fist: 1f, Pauldron: 1f, Guns: true),
+    };
+
     private readonly HangarTheme _theme;
+    private readonly RobotForm _form;
     private readonly float s;   // scale: robot units per design unit
-    private readonly float w;   // width factor of the hangar
+    private readonly float w;   // width factor of the hangar and the level's build
     private readonly float legX, armX, chestX;
 
     private RobotDesigner(RobotBlueprint bp)
     {
         _theme = HangarThemes.Of(bp.HangarId);
+        _form = Forms[bp.Level % Forms.Length];
         s = bp.Height / HeadTop;
-        w = _theme.Bulk;
+        w = _theme.Bulk * _form.Width;
         legX = 0.95f * s * w;
         chestX = 1.15f * s * w;
         armX = chestX + 0.95f * s;
@@ -61,7 +78,7 @@ internal sealed class RobotDesigner
         design.FightAnchors.Add(("FirePos", new Vector3(-d.armX, fistY, fistZ)));
         design.FightAnchors.Add(("FirePos", new Vector3(d.armX, fistY, fistZ)));
         design.FightAnchors.Add(("BehitPos", new Vector3(0f, 6.8f * d.s, 1.2f * d.s)));
-        design.FightAnchors.Add(("BehitPos", new Vector3(0f, 9f * d.s, 0.8f * d.s)));
+        design.FightAnchors.Add(("BehitPos", new Vector3(0f, (9f + d._form.HeadRise) * d.s, 0.8f * d.s)));
         return design;
     }
 
@@ -172,7 +189,10 @@ internal sealed class RobotDesigner
         k.InnerPair(Ball("ShoulderJoint", ax, 7.6f, 0f, 0.76f, RobotPaint.Joint));
         k.InnerPair(CylX("ShoulderMotor", ax - 0.55f, 7.95f, 0f, 0.5f, 0.34f, RobotPaint.Joint));
 
-        k.SkinPair(Plate("Pauldron", ax + 0.05f, 8.18f, 0f, 1.15f, 0.45f, 1.2f, RobotPaint.Armor));
+        float pauldron = 0.45f * _form.Pauldron;
+        k.SkinPair(_form.Guns
+            ? CylY("Pauldron", ax, 8.6f, 0f, 0.7f, 1.34f, RobotPaint.Armor)     // a launcher tube on each shoulder
+            : Plate("Pauldron", ax + 0.05f, 7.96f + pauldron / 2f, 0f, 1.15f, pauldron, 1.2f, RobotPaint.Armor));
         k.SkinPair(Block("PauldronSide", ax + 0.62f, 7.72f, 0f, 0.22f, 0.8f, 1.05f, RobotPaint.Trim));
         k.SkinPair(Block("FrontRim", ax, 7.82f, 0.62f, 1.05f, 0.22f, 0.26f, RobotPaint.Trim));
         k.SkinPair(Block("RearRim", ax, 7.82f, -0.62f, 1.05f, 0.22f, 0.26f, RobotPaint.Trim));
@@ -195,7 +215,10 @@ internal sealed class RobotDesigner
 
         k.SkinSingle(Block("UpperArm", x, 6.75f, 0f, 2f * t + 0.2f, 1.05f, 2f * t + 0.2f, RobotPaint.Armor));
         k.SkinSingle(Block("Forearm", x, 5.15f, 0f, 2f * t + 0.36f, 1.15f, 2f * t + 0.36f, RobotPaint.Armor));
-        k.SkinSingle(Block("Fist", x, 4.05f, 0.05f, 0.85f, 0.75f, 0.85f, RobotPaint.Trim));
+        float f = _form.Fist;
+        k.SkinSingle(_form.Guns
+            ? CylY("Fist", x, 3.85f, 0.05f, 0.62f, 1.3f, RobotPaint.Trim)      // a gun barrel in place of the hand
+            : Block("Fist", x, 4.05f - 0.3f * (f - 1f), 0.05f, 0.85f * f, 0.75f * f, 0.85f * f, RobotPaint.Trim));
         k.SkinSingle(Block("ElbowGuard", x, 5.95f, -(t + 0.12f), 0.55f, 0.5f, 0.22f, RobotPaint.Trim));
         k.SkinSingle(Block("FingerOuter", x + o * 0.22f, 3.45f, 0.24f, 0.2f, 0.5f, 0.22f, RobotPaint.Joint));
         k.SkinSingle(Block("FingerInner", x - o * 0.22f, 3.45f, 0.24f, 0.2f, 0.5f, 0.22f, RobotPaint.Joint));
@@ -207,35 +230,37 @@ internal sealed class RobotDesigner
         return k;
     }
 
+    // The head stands on its neck, raised (or sunk between the shoulders) by the level's build.
     private Sketch Head()
     {
         var k = new Sketch("Head", KeyAxis.Up);
-        k.Chassis(CylY("Neck", 0f, 8.25f, 0f, 0.5f, 0.5f, RobotPaint.Metal));
-        k.Chassis(Block("Skull", 0f, 8.95f, 0f, 0.95f, 0.9f, 0.9f, RobotPaint.Metal));
+        float r = _form.HeadRise;
+        k.Chassis(CylY("Neck", 0f, 8.25f + r / 2f, 0f, 0.5f, 0.5f + r, RobotPaint.Metal));
+        k.Chassis(Block("Skull", 0f, 8.95f + r, 0f, 0.95f, 0.9f, 0.9f, RobotPaint.Metal));
 
-        k.InnerSingle(CylY("NeckJoint", 0f, 8.3f, 0f, 0.75f, 0.3f, RobotPaint.Joint));
-        k.InnerPair(CylX("EarMotor", 0.6f, 9.35f, -0.1f, 0.4f, 0.25f, RobotPaint.Joint));
-        k.InnerSingle(Block("Sensor", 0f, 9.5f, -0.4f, 0.5f, 0.3f, 0.3f, RobotPaint.Joint));
+        k.InnerSingle(CylY("NeckJoint", 0f, 8.3f + r, 0f, 0.75f, 0.3f, RobotPaint.Joint));
+        k.InnerPair(CylX("EarMotor", 0.6f, 9.35f + r, -0.1f, 0.4f, 0.25f, RobotPaint.Joint));
+        k.InnerSingle(Block("Sensor", 0f, 9.5f + r, -0.4f, 0.5f, 0.3f, 0.3f, RobotPaint.Joint));
 
-        k.SkinSingle(Helmet());
-        k.SkinSingle(Plate("FacePlate", 0f, 8.85f, 0.58f, 1.05f, 0.55f, 0.22f, RobotPaint.Armor));
-        k.SkinSingle(Block("Visor", 0f, 9.18f, 0.66f, 0.9f, 0.2f, 0.1f, RobotPaint.Glow));
-        k.SkinSingle(Block("ChinGuard", 0f, 8.45f, 0.55f, 0.8f, 0.24f, 0.3f, RobotPaint.Trim));
-        k.SkinPair(Block("Cheek", 0.62f, 8.78f, 0.05f, 0.22f, 0.6f, 0.9f, RobotPaint.Trim));
-        k.SkinSingle(Block("Crest", 0f, 9.98f, 0f, 0.2f, 0.34f, 1.0f, RobotPaint.Trim));
-        k.SkinSingle(Block("BackHead", 0f, 9.0f, -0.56f, 1.0f, 0.7f, 0.22f, RobotPaint.Armor));
-        k.SkinSingle(CylY("Antenna", 0.45f, 10.05f, -0.25f, 0.1f, 0.9f, RobotPaint.Metal));
+        k.SkinSingle(Helmet(r));
+        k.SkinSingle(Plate("FacePlate", 0f, 8.85f + r, 0.58f, 1.05f, 0.55f, 0.22f, RobotPaint.Armor));
+        k.SkinSingle(Block("Visor", 0f, 9.18f + r, 0.66f, 0.9f, 0.2f, 0.1f, RobotPaint.Glow));
+        k.SkinSingle(Block("ChinGuard", 0f, 8.45f + r, 0.55f, 0.8f, 0.24f, 0.3f, RobotPaint.Trim));
+        k.SkinPair(Block("Cheek", 0.62f, 8.78f + r, 0.05f, 0.22f, 0.6f, 0.9f, RobotPaint.Trim));
+        k.SkinSingle(Block("Crest", 0f, 9.98f + r, 0f, 0.2f, 0.34f, 1.0f, RobotPaint.Trim));
+        k.SkinSingle(Block("BackHead", 0f, 9.0f + r, -0.56f, 1.0f, 0.7f, 0.22f, RobotPaint.Armor));
+        k.SkinSingle(CylY("Antenna", 0.45f, 10.05f + r, -0.25f, 0.1f, 0.9f, RobotPaint.Metal));
         return k;
     }
 
-    private RobotPiece Helmet() => _theme.Helmet switch
+    private RobotPiece Helmet(float r) => _theme.Helmet switch
     {
-        HelmetStyle.Bucket => CylY("Helmet", 0f, 9.52f, 0f, 1.22f, 0.6f, RobotPaint.Armor),
-        HelmetStyle.Dome => Ball("Helmet", 0f, 9.45f, 0f, 1.3f, RobotPaint.Armor),
-        HelmetStyle.Shard => Wedge("Helmet", 0f, 9.55f, 0f, 1.2f, 0.55f, 1.2f, RobotPaint.Armor),
-        HelmetStyle.Furnace => Block("Helmet", 0f, 9.55f, 0f, 1.3f, 0.55f, 1.2f, RobotPaint.Armor),
-        HelmetStyle.Visor => Wedge("Helmet", 0f, 9.52f, 0.05f, 1.25f, 0.5f, 1.25f, RobotPaint.Armor),
-        _ => Block("Helmet", 0f, 9.55f, 0f, 1.25f, 0.5f, 1.2f, RobotPaint.Armor),
+        HelmetStyle.Bucket => CylY("Helmet", 0f, 9.52f + r, 0f, 1.22f, 0.6f, RobotPaint.Armor),
+        HelmetStyle.Dome => Ball("Helmet", 0f, 9.45f + r, 0f, 1.3f, RobotPaint.Armor),
+        HelmetStyle.Shard => Wedge("Helmet", 0f, 9.55f + r, 0f, 1.2f, 0.55f, 1.2f, RobotPaint.Armor),
+        HelmetStyle.Furnace => Block("Helmet", 0f, 9.55f + r, 0f, 1.3f, 0.55f, 1.2f, RobotPaint.Armor),
+        HelmetStyle.Visor => Wedge("Helmet", 0f, 9.52f + r, 0.05f, 1.25f, 0.5f, 1.25f, RobotPaint.Armor),
+        _ => Block("Helmet", 0f, 9.55f + r, 0f, 1.25f, 0.5f, 1.2f, RobotPaint.Armor),
     };
 
     // ---- piece makers: design units in, robot units out ----

@@ -224,6 +224,39 @@ public sealed class FactoryRobotModelTests : IDisposable
     }
 
     [Fact]
+    public void The_robots_of_one_hangar_differ_in_shape_not_only_in_paint()
+    {
+        // A robot's silhouette is its picture's covered pixels. Within a hangar, where the paints are shared, any
+        // two robots' silhouettes differ over a good share of what they cover together (an eighth at least, in the full
+        // icon and in the half one), so a new robot reads as new even in its outline.
+        var assets = new AssetManager(new LoadManager());
+        var faults = new List<string>();
+        foreach (bool half in new[] { false, true })
+            foreach (var hangar in Rows.GroupBy(r => r.HangarId))
+            {
+                var masks = hangar.Select(row =>
+                {
+                    var robot = new RobotModel(row);
+                    var pixels = assets.LoadFromResource<Sprite>(eAssetType.Texture, half ? robot.GetHalfIconPath() : robot.GetFullIconPath())!.Texture!.Pixels;
+                    return (row.Name, Mask: pixels.Select(p => p.A >= 128).ToArray());
+                }).ToList();
+                for (int i = 0; i < masks.Count; i++)
+                    for (int j = i + 1; j < masks.Count; j++)
+                    {
+                        var (a, b) = (masks[i].Mask, masks[j].Mask);
+                        int either = 0, one = 0;
+                        for (int k = 0; k < a.Length; k++)
+                        {
+                            if (a[k] || b[k]) either++;
+                            if (a[k] != b[k]) one++;
+                        }
+                        if (one * 8 < either) faults.Add($"{masks[i].Name} and {masks[j].Name} ({(half ? "half" : "full")}: {one * 100 / either}%)");
+                    }
+            }
+        Assert.True(faults.Count == 0, "robots of one hangar with nearly the same silhouette: " + string.Join(", ", faults));
+    }
+
+    [Fact]
     public void Every_robot_has_a_picture_of_its_own_that_no_other_robot_shares()
     {
         // The pictures the "New Robot!" popup and the planet map show: any two robots, of one hangar or

@@ -17,6 +17,29 @@ public sealed class VideoButtonTests
 
     private static bool ShowsReady(VideoButton b) => b.readyGo!.ActiveSelf && !b.notReadyGo!.ActiveSelf;
 
+    /// <summary>A label that fills its box (a long word such as "Бесплатно") still keeps a gap after the icon on both looks.</summary>
+    [Theory]
+    [InlineData(190f, 60f)]
+    [InlineData(300f, 100f)]
+    public void The_label_keeps_a_gap_after_the_icon(float width, float height)
+    {
+        using var f = new AdScope();
+        UiKit.EventSystem();
+        var canvas = UiKit.Canvas();
+        var button = VideoButtonTemplate.Add(canvas.Transform, "VideoBtn", Vector2.Zero, new Vector2(width, height), "Бесплатно");
+        foreach (var look in new[] { "Ready", "NotReady" })
+        {
+            var root = button.Transform.Find(look + "/Root")!;
+            var icon = root.Find("Icon")!.SceneObject.RectTransform!;
+            var label = root.Find("Text")!.SceneObject.RectTransform!;
+            float iconRight = icon.AnchoredPosition.X + icon.SizeDelta.X / 2f;
+            float labelLeft = label.AnchoredPosition.X - label.SizeDelta.X / 2f;
+            float labelRight = label.AnchoredPosition.X + label.SizeDelta.X / 2f;
+            Assert.True(labelLeft - iconRight >= 0.1f * height, $"{look}: the label starts {labelLeft - iconRight:0.#} after the icon");
+            Assert.True(labelRight <= width / 2f - 0.1f * height, $"{look}: the label runs to {labelRight:0.#} of {width / 2f:0.#}");
+        }
+    }
+
     [Fact]
     public void A_button_started_before_the_SDK_shows_not_ready_and_turns_ready_with_the_first_loaded_video()
     {

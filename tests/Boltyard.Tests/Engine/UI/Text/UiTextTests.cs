@@ -68,6 +68,19 @@ public sealed class UiTextTests : IDisposable
         Assert.False(t.Layout.BrokeWord);
     }
 
+    [Theory]
+    [InlineData("ロボットが来た", 55f, new[] { "ロボットが", "来た" })]       // a short last line that is a whole phrase stays: no particle starts a line
+    [InlineData("あいうえおかき", 55f, new[] { "あいうえ", "おかき" })]       // inside a phrase wider than the line the last line still takes three
+    [InlineData("はいがはいが来た", 65f, new[] { "はいが", "はいが来た" })]  // the line before gives up a whole phrase when that makes the last line long enough
+    public void A_short_last_line_is_lengthened_only_at_phrase_breaks_or_inside_a_phrase_wider_than_the_line(string text, float width, string[] expected)
+    {
+        // A phrase ends after が, as a particle closes its phrase; the second weight brings the base score to 0.
+        var model = PhraseModel.Parse("UW3\tが\t100\nUW1\tX\t-100\n", "test");
+        var t = Label(text, width);
+        t.Font = new Font("Phrases") { Phrases = model };
+        Assert.Equal(expected, Lines(t));
+    }
+
     [Fact]
     public void The_word_joiner_takes_no_room()
     {

@@ -145,14 +145,16 @@ public sealed class PlanetPanelTests : IDisposable
         Assert.Null(S.UI.Get<InPanelTopPanel>());
     }
 
-    [Fact]
-    public void The_maps_own_button_enters_a_hangar_and_looks_like_go_not_like_close()
+    [Theory]
+    [InlineData("the map's own button")]
+    [InlineData("a node's fight button")]
+    public void Every_button_that_enters_a_hangar_looks_like_go_not_like_close_or_lost(string which)
     {
         var map = Open(1);
-        var icon = map.m_panel!.CloseBtn!.Transform.Find("Icon")!.SceneObject.GetComponent<Image>()!;
+        var button = which.StartsWith("the map", StringComparison.Ordinal) ? map.m_panel!.CloseBtn! : map.m_panel!.hangars[0].fightBtn!;
+        var icon = button.Transform.Find("Icon")!.SceneObject.GetComponent<Image>()!;
         Assert.Same(HudArt.Get(HudArt.ArrowRight), icon.Sprite);
-        Assert.NotSame(HudArt.Get(HudArt.Close), icon.Sprite);
-        Assert.Same(HudArt.Get(HudArt.ButtonGreen), map.m_panel.CloseBtn.SceneObject.GetComponent<Image>()!.Sprite);
+        Assert.Same(HudArt.Get(HudArt.ButtonGreen), button.SceneObject.GetComponent<Image>()!.Sprite);
     }
 
     [Fact]

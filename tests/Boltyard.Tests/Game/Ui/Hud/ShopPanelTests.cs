@@ -38,6 +38,33 @@ public sealed class ShopPanelTests : IDisposable
         return a.XMin >= b.XMin - 1 && a.XMax <= b.XMax + 1 && a.YMin >= b.YMin - 1 && a.YMax <= b.YMax + 1;
     }
 
+    /// <summary>Every price ("US$19.99" outside US English is the longest) lies within its button, drawn no wider than the button.</summary>
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("zh-HK")]
+    [InlineData("de-DE")]
+    public void Every_price_fits_inside_its_button_in_the_culture_it_is_written_in(string culture)
+    {
+        var previous = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo(culture);
+        try
+        {
+            var shop = Open();
+            var prices = shop.m_panel!.SceneObject.GetComponentsInChildren<Text>(true).Where(t => t.Value.Contains('$')).ToList();
+            Assert.True(prices.Count >= 7, $"{prices.Count} prices found");
+            foreach (var price in prices)
+            {
+                var button = price.Transform.Parent!.SceneObject.RectTransform!;
+                Assert.True(Inside(price.RectTransform, button), $"{price.Value} ({price.SceneObject.Name}) runs past its button");
+                Assert.True(price.Layout.Width <= RectTransformUtility.GetScreenRect(button).Width, $"{price.Value} is drawn wider than its button");
+            }
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = previous;
+        }
+    }
+
     [Fact]
     public void Opening_fills_every_offer_of_the_default_document_asks_for_the_slide_and_dims_the_screen()
     {
