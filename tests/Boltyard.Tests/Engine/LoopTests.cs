@@ -198,11 +198,16 @@ public class LoopTests
         GameLoop.Current.AddSystem(screen);
         var spinner = new SceneObject("s");
         spinner.Transform.DOLocalMove(new Vector3(10f, 0f, 0f), 1f).SetUpdate(true);
+        var music = new SceneObject("music").AddComponent<AudioSource>();
+        music.Clip = AudioClip.Create("tune", new float[1000], 1, 100);
+        music.Loop = true;
+        music.Play();
         host.Step(0.1f);
         runner.StartCoroutine(runner.Sequence());
         host.Step(0.1f); // the task now waits one scaled second, then half a real one
         double scaled = Time.ElapsedTimeAsDouble, real = Time.UnscaledTimeAsDouble, hostTime = Time.HostTimeAsDouble;
         var at = spinner.Transform.LocalPosition;
+        float playedTo = music.Time;
         journal.Clear();
         int logged = runner.Log.Count, worldFrames = world.Frames, screenFrames = screen.Frames;
 
@@ -218,6 +223,8 @@ public class LoopTests
         Assert.Empty(journal);
         Assert.Equal(logged, runner.Log.Count);
         Assert.Equal(at, spinner.Transform.LocalPosition);
+        Assert.Equal(playedTo, music.Time);
+        Assert.True(AudioSystem.Current!.Active.Single().State.Paused);
         Assert.Equal(worldFrames, world.Frames);
         Assert.Equal(screenFrames + 600, screen.Frames);
         Assert.True(posted);
@@ -233,6 +240,8 @@ public class LoopTests
         Assert.Contains(runner.Log, s => s.StartsWith("scaled@"));
         Assert.DoesNotContain(runner.Log, s => s.StartsWith("real@"));
         Assert.NotEqual(at, spinner.Transform.LocalPosition);
+        Assert.False(AudioSystem.Current!.Active.Single().State.Paused);
+        Assert.True(music.Time > playedTo);
     }
 
     [Fact]
