@@ -46,13 +46,13 @@ public sealed class DesktopAndroidBridge : IAndroidBridge
     {
         LastVibrateMilliseconds = milliseconds;
         VibrateCalls++;
-        _shakeUntil = Time.UnscaledTimeAsDouble + Math.Max(0L, milliseconds) / 1000.0;
+        _shakeUntil = Time.HostTimeAsDouble + Math.Max(0L, milliseconds) / 1000.0; // a vibration lasts its real time, held world or not
         Debug.Log(string.Create(CultureInfo.InvariantCulture, $"Android vibrator vibrate({milliseconds})"));
     }
 
     /// <summary>Where the drawn frame sits this frame: two pixels off, side to side, while a vibration lasts; else zero.</summary>
     public Vector2 ShakeOffset =>
-        Time.UnscaledTimeAsDouble < _shakeUntil ? new Vector2((Time.FrameCount & 1) == 0 ? ShakePixels : -ShakePixels, 0f) : Vector2.Zero;
+        Time.HostTimeAsDouble < _shakeUntil ? new Vector2((Time.FrameCount & 1) == 0 ? ShakePixels : -ShakePixels, 0f) : Vector2.Zero;
 }
 
 /// <summary>

@@ -5,7 +5,9 @@ namespace Boltyard.Sdk;
 /// <summary>
 /// The stand-ins' own screens: one canvas per game loop, drawn and hit-tested above every panel. While a
 /// modal is open no key, wheel pinch or gesture reaches the game (the modal's full-screen blocker takes
-/// every pointer), and Escape goes to the topmost modal.
+/// every pointer), Escape goes to the topmost modal, and the loop holds the game world still
+/// (<see cref="GameLoop.HoldWorld"/>), as a phone's full-screen SDK screen pauses the app under it:
+/// nothing behind moves, and what a callback starts meanwhile begins when the last modal closes.
 /// </summary>
 public static class SdkOverlay
 {
@@ -35,8 +37,8 @@ public static class SdkOverlay
             var loop = GameLoop.Current ?? throw new InvalidOperationException("No game loop runs.");
             if (s_loop != loop || s_canvas == null || s_canvas.IsDestroyed)
             {
+                Forget(); // modals of a canvas that is gone hold nothing any more
                 s_loop = loop;
-                s_modals.Clear();
                 s_canvas = BuildCanvas();
             }
             return s_canvas.Transform;
@@ -69,6 +71,7 @@ public static class SdkOverlay
 
     private static void Block()
     {
+        s_loop?.HoldWorld(s_gate);
         s_gate.Install();
         s_gesturesWereEnabled = Gestures.Enabled;
         Gestures.Enabled = false;
@@ -76,6 +79,7 @@ public static class SdkOverlay
 
     private static void Unblock()
     {
+        s_loop?.ReleaseWorld(s_gate);
         s_gate.Release();
         Gestures.Enabled = s_gesturesWereEnabled;
     }
@@ -100,14 +104,16 @@ public static class SdkOverlay
             events.AddComponent<EventSystem>();
         }
         go.AddComponent<SdkOverlayDriver>();
+        _ = SdkScheduler.Current; // it ticks the modals, held world or not
         return go;
     }
 
-    /// <summary>Delivers the back key to the top modal and ticks the open modals (every frame, whatever the time scale).</summary>
+    /// <summary>Delivers the back key to the top modal and ticks the open modals (every frame, whatever the time scale, held world or not).</summary>
     internal static void Tick()
     {
+        if (s_loop == null || s_loop != GameLoop.Current) return;
         if (s_gate.ConsumeEscape() && Top is { } top) top.OnEscape();
-        float dt = Time.UnscaledDeltaTime;
+        float dt = Time.HostDeltaTime;
         for (int i = s_modals.Count - 1; i >= 0; i--)
         {
             if (i < s_modals.Count) s_modals[i].Tick(dt);
@@ -117,6 +123,7 @@ public static class SdkOverlay
     /// <summary>Forgets the modals of a loop that is gone (its objects went with it).</summary>
     internal static void Forget()
     {
+        s_loop?.ReleaseWorld(s_gate);
         s_modals.Clear();
         s_canvas = null;
         s_loop = null;
@@ -124,11 +131,9 @@ public static class SdkOverlay
     }
 }
 
-/// <summary>Ticks the overlay from the loop's per-frame hooks.</summary>
+/// <summary>Forgets the overlay's modals when its canvas goes with its loop.</summary>
 internal sealed class SdkOverlayDriver : Behaviour
 {
-    protected override void Update() => SdkOverlay.Tick();
-
     protected override void OnDestroy() => SdkOverlay.Forget();
 }
 

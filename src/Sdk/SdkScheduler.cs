@@ -2,9 +2,10 @@ namespace Boltyard.Sdk;
 
 /// <summary>
 /// The clock of the stand-in SDKs, one per game loop (a frame system added to the running loop on first
-/// use). A scheduled callback waits the given seconds of the host's unscaled clock (so it runs at time
-/// scale 0 too), never fires in the frame it was scheduled in, and is then posted to the engine's
-/// main-thread queue. Work posted to the Android UI thread runs in the after-frame phase.
+/// use). A scheduled callback waits the given seconds of the host's clock (so it runs at time scale 0
+/// and while an SDK screen holds the game world still), never fires in the frame it was scheduled in,
+/// and is then posted to the engine's main-thread queue. It ticks the open SDK screens every frame.
+/// Work posted to the Android UI thread runs in the after-frame phase.
 /// </summary>
 /// <remarks>Scheduling is safe from any thread; the callbacks always run on the main thread.</remarks>
 public sealed class SdkScheduler : IFrameSystem
@@ -102,11 +103,15 @@ public sealed class SdkScheduler : IFrameSystem
     private void Schedule(float seconds, Action action)
     {
         double delay = float.IsNaN(seconds) || seconds < 0f ? 0.0 : seconds;
-        lock (_gate) _pending.Add(new Pending(action, Time.UnscaledTimeAsDouble + delay, Time.FrameCount));
+        lock (_gate) _pending.Add(new Pending(action, Time.HostTimeAsDouble + delay, Time.FrameCount));
     }
+
+    /// <summary>The SDKs run while their screens hold the game world still.</summary>
+    public bool RunsWhileWorldHeld => true;
 
     public void OnFrame(FramePhase phase)
     {
+        if (phase == FramePhase.Update) SdkOverlay.Tick();
         if (phase == FramePhase.Input) PostDue();
         else if (phase == FramePhase.LateUpdate) RunAfterFrame();
     }
@@ -114,7 +119,7 @@ public sealed class SdkScheduler : IFrameSystem
     // No lambdas here: a closure over the frame's values would be allocated on every call.
     private void PostDue()
     {
-        double now = Time.UnscaledTimeAsDouble + 1e-6;
+        double now = Time.HostTimeAsDouble + 1e-6;
         int frame = Time.FrameCount;
         lock (_gate)
         {

@@ -127,7 +127,7 @@ public sealed class VideoOverlay : SdkModal
 
     private void Animate()
     {
-        double t = Time.UnscaledTimeAsDouble;
+        double t = Time.HostTimeAsDouble;
         if (_robot != null) _robot.AnchoredPosition = new Vector2((float)Math.Sin(t * 1.3) * 120f, -40f + (float)Math.Abs(Math.Sin(t * 6.0)) * 10f);
         for (int i = 0; i < CoinCount; i++)
         {

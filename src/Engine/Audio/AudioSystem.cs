@@ -80,12 +80,18 @@ public sealed class AudioSystem : IFrameSystem
         _sources.Add(source);
     }
 
+    /// <summary>
+    /// It runs while the world is held, to hold every voice paused where it stands (a backend's streams
+    /// are still fed); the voices go on where they were once the world moves again.
+    /// </summary>
+    public bool RunsWhileWorldHeld => true;
+
     public void OnFrame(FramePhase phase)
     {
         if (phase == FramePhase.Update) Pass(Time.UnscaledDeltaTime);
     }
 
-    private static bool Paused(AudioSource s) => AudioListener.Pause || s.Held;
+    private static bool Paused(AudioSource s) => AudioListener.Pause || s.Held || Time.IsWorldHeld;
 
     private void Pass(float dt)
     {

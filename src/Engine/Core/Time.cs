@@ -29,6 +29,15 @@ public static class Time
     public static float UnscaledTime => (float)UnscaledTimeAsDouble;
     /// <summary><see cref="UnscaledTime"/> at full precision.</summary>
     public static double UnscaledTimeAsDouble => TimeState.Seconds(State.UnscaledTicks);
+    /// <summary>
+    /// Real seconds of this frame by the host's clock, which a hold of the world
+    /// (<see cref="GameLoop.HoldWorld"/>) does not stop: for what stays live above a held world.
+    /// </summary>
+    public static float HostDeltaTime => State.HostDeltaTime;
+    /// <summary>Real seconds since the start by the host's clock, advanced once per frame, held world or not.</summary>
+    public static double HostTimeAsDouble => TimeState.Seconds(State.HostTicks);
+    /// <summary>True while the loop holds the game world still (<see cref="GameLoop.HoldWorld"/>).</summary>
+    public static bool IsWorldHeld => State.WorldHeld;
     /// <summary>Real seconds since the start, as the host's clock reads now.</summary>
     public static float RealtimeSinceStartup => (float)State.Realtime();
     public static double RealtimeSinceStartupAsDouble => State.Realtime();
@@ -65,6 +74,10 @@ internal sealed class TimeState
 
     public float DeltaTime;
     public float UnscaledDeltaTime;
+    public float HostDeltaTime;
+    /// <summary>Real time of the host, advanced every frame, whether the world is held or not.</summary>
+    public long HostTicks;
+    public bool WorldHeld;
     public float TimeScale = 1f;
     /// <summary>Scaled time of the frame.</summary>
     public long ElapsedTicks;

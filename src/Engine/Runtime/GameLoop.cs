@@ -78,6 +78,14 @@ public sealed class GameLoop : IDisposable
         try
         {
             ts.FrameCount++;
+            ts.HostDeltaTime = unscaledDelta;
+            ts.HostTicks += TimeState.Ticks(unscaledDelta);
+            ts.WorldHeld = _holders.Count > 0;
+            if (ts.WorldHeld)
+            {
+                HeldFrame(ts);
+                return;
+            }
             ts.UnscaledDeltaTime = unscaledDelta;
             ts.UnscaledTicks += TimeState.Ticks(unscaledDelta);
             ts.DeltaTime = MathF.Min(unscaledDelta, ts.MaximumDeltaTime) * ts.TimeScale;
@@ -106,6 +114,44 @@ public sealed class GameLoop : IDisposable
             InFrame = false;
         }
     }
+
+    // A frame of a held world: its clocks stand still and no hook, task, tween or scene load of it
+    // runs; the input is read, the systems that serve what stays live run, posted work is drained
+    // (the platform's callbacks may change the game's state, not move its world) and objects whose
+    // destroy was asked go.
+    private void HeldFrame(TimeState ts)
+    {
+        ts.UnscaledDeltaTime = 0f;
+        ts.DeltaTime = 0f;
+        Input.BeginFrame();
+        RunSystems(FramePhase.Input);
+        RunSystems(FramePhase.Update);
+        _syncContext.Drain();
+        RunSystems(FramePhase.LateUpdate);
+        ProcessDestroys(ts);
+    }
+
+    private readonly List<object> _holders = new();
+
+    /// <summary>
+    /// Holds the game world still until every holder has released it, as a phone's full-screen
+    /// platform screen pauses the app under it: from the next frame on the scaled and real clocks
+    /// (<see cref="Time.ElapsedTimeAsDouble"/>, <see cref="Time.UnscaledTimeAsDouble"/>) stand still and
+    /// no fixed step, hook, task, tween, animation, scene load or frame system runs, except the systems
+    /// that answer <see cref="IFrameSystem.RunsWhileWorldHeld"/>; work posted to the main thread still
+    /// runs. On release the world goes on where it stood, with no time passed. Holding twice with the
+    /// same holder counts once.
+    /// </summary>
+    public void HoldWorld(object holder)
+    {
+        if (!_holders.Contains(holder)) _holders.Add(holder);
+    }
+
+    /// <summary>Ends <paramref name="holder"/>'s hold; the world moves again once no holder is left.</summary>
+    public void ReleaseWorld(object holder) => _holders.Remove(holder);
+
+    /// <summary>True while some holder holds the world still.</summary>
+    public bool IsWorldHeld => _holders.Count > 0;
 
     private static readonly Action<Component> s_callUpdate = c => { if (c.Started || !HasStart(c)) c.CallUpdate(); };
     private static readonly Action<Component> s_callLate = c => { if (c.Started || !HasStart(c)) c.CallLateUpdate(); };
@@ -155,8 +201,10 @@ public sealed class GameLoop : IDisposable
 
     private void RunSystems(FramePhase phase)
     {
+        bool held = Time.State.WorldHeld;
         for (int i = 0; i < _systems.Count; i++)
         {
+            if (held && !_systems[i].RunsWhileWorldHeld) continue;
             try { _systems[i].OnFrame(phase); }
             catch (Exception e) { Debug.LogException(e); }
         }

@@ -186,7 +186,9 @@ public abstract class Graphic : UIBehaviour, IColorTarget
             Fading = false;
             return false;
         }
-        _tintElapsed += _tintUnscaled ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        // An unscaled tint is a control's answer to a pointer: it runs on the host's clock, so a control
+        // above a held world (a platform screen's button) still shows its press.
+        _tintElapsed += _tintUnscaled ? Time.HostDeltaTime : Time.DeltaTime;
         float t = _tintDuration <= 0f ? 1f : Mathf.Clamp01(_tintElapsed / _tintDuration);
         _tint = Color.LerpUnclamped(_tintFrom, _tintTo, t);
         Version++;

@@ -48,6 +48,9 @@ public sealed class UISystem : IFrameSystem
     /// <summary>Layout rebuilds run so far (each rebuilt layout root counts once).</summary>
     public int LayoutRebuildCount => _layout.RebuildCount;
 
+    /// <summary>Events and layout run above a held world: its screens stay usable.</summary>
+    public bool RunsWhileWorldHeld => true;
+
     public void OnFrame(FramePhase phase)
     {
         switch (phase)

@@ -1,3 +1,4 @@
+using Boltyard.Sdk;
 using Boltyard.Game;
 
 namespace Boltyard.Tests.Support;
@@ -6,7 +7,8 @@ namespace Boltyard.Tests.Support;
 /// The factory scene "S1" in the headless host over the small tables of <see cref="CoreStateScope"/> (or given ones, with their robots' own models),
 /// with the services the scene uses (assets, UI, effects, the frame-loop service) and hangar 0's first
 /// robot ("Robot_A") replaced by the small model of <see cref="SmallRobot"/>. <see cref="Start"/> loads
-/// the scene and enters it as the scene switch does.
+/// the scene and enters it as the scene switch does. With <c>ads</c> the ad layer runs too, on the scripted
+/// ad SDK (<see cref="Sdks"/>), initialised.
 /// </summary>
 internal sealed class FactoryScope : IDisposable
 {
@@ -15,7 +17,7 @@ internal sealed class FactoryScope : IDisposable
 
     private readonly CoreStateScope _core;
 
-    public FactoryScope(Action<PlayerInfo>? record = null, int robotItems = SmallRobot.ItemCount, Func<SceneObject>? robot = null, DataSources? tables = null)
+    public FactoryScope(Action<PlayerInfo>? record = null, int robotItems = SmallRobot.ItemCount, Func<SceneObject>? robot = null, DataSources? tables = null, bool ads = false)
     {
         _core = new CoreStateScope(
             tables: d =>
@@ -32,7 +34,13 @@ internal sealed class FactoryScope : IDisposable
             },
             record: record);
         PanelTemplates.Register();
-        ServiceGraph.Factory.Override(Localization).Start();
+        if (ads)
+        {
+            Sdks = SdkAccess.BindDoubles();
+            ServiceGraph.Factory.And(eService.Ad).Override(Localization).Start();
+            Sdks.Ads.DeliverInitialized();
+        }
+        else ServiceGraph.Factory.Override(Localization).Start();
         FactoryScene.Register();
         if (tables == null) Templates.Register("Prefab/BuildRobot/" + RobotModel, robot ?? SmallRobot.Build);
         _ = SupportBehavior.inst;
@@ -41,6 +49,9 @@ internal sealed class FactoryScope : IDisposable
 
     public HeadlessHost Host => _core.Host;
     public CoreStateScope Core => _core;
+
+    /// <summary>The scripted SDKs, when the scope runs the ad layer.</summary>
+    public ScriptedSdks? Sdks { get; }
 
     /// <summary>The texts the scene's panels show: each key itself unless the test sets one.</summary>
     public FakeLocalization Localization { get; } = new();

@@ -247,7 +247,7 @@ public sealed class EventSystem : UIBehaviour
         var click = ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
         pressed ??= click;
 
-        double now = Time.UnscaledTimeAsDouble;
+        double now = Time.HostTimeAsDouble; // taps count on the host's clock, held world or not
         if (pressed != null && pressed == data.LastPress && now - data.ClickTime < MultiClickTime) data.ClickCount++;
         else data.ClickCount = 1;
         data.ClickTime = now;

@@ -277,6 +277,20 @@ public sealed class BuildRootCom : Behaviour
         return n;
     }
 
+    /// <summary>
+    /// True while the line holds an item a booster may take: a broken item no worker has claimed, or an
+    /// item waiting in the warehouse. A robot whose last items are in place or in a worker's hands has none.
+    /// </summary>
+    public bool HasItemsForBoosters()
+    {
+        foreach (var item in brokenItems)
+            if (BoosterFlights.CanRepair(item)) return true;
+        if (wareHouse)
+            foreach (var item in wareHouse!.items)
+                if (BoosterFlights.CanTake(item)) return true;
+        return false;
+    }
+
     /// <summary>Takes off the smoke a broken item got, if any.</summary>
     public void RemoveChaos(BaseItemCom item)
     {

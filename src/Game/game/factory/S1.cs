@@ -208,20 +208,30 @@ public partial class S1 : BaseFSMCom
 
     /// <summary>
     /// How each buff kind starts in the scene from its seconds left, pieces left and level; a kind that
-    /// acts on the hangar model alone has an empty start.
+    /// acts on the hangar model alone has an empty start. The kinds that carry items start only while
+    /// the line holds an item for them: a paid boost is never spent on a complete robot; its pieces stay
+    /// in the record and the next factory start (the next build) sends it.
     /// </summary>
     public static readonly IReadOnlyDictionary<eRobotBuildBuffType, Action<S1, float, int, int>> BuffStarts =
         new Dictionary<eRobotBuildBuffType, Action<S1, float, int, int>>
         {
-            [eRobotBuildBuffType.UFO] = (s1, _, pieces, _) => s1.CreateUFO(pieces),
+            [eRobotBuildBuffType.UFO] = (s1, _, pieces, _) =>
+            {
+                if (s1.HasItemsToCarry) s1.CreateUFO(pieces);
+            },
             [eRobotBuildBuffType.WORKER] = (s1, _, pieces, level) =>
-                s1.CreateBuffWorkers(BuffModel.GetLevelValue(BuffModel.GetWorkerNumLevels(), level), pieces),
+            {
+                if (s1.HasItemsToCarry) s1.CreateBuffWorkers(BuffModel.GetLevelValue(BuffModel.GetWorkerNumLevels(), level), pieces);
+            },
             [eRobotBuildBuffType.ACC] = (s1, seconds, _, _) => s1.AccWorkers(seconds),
             [eRobotBuildBuffType.EXP] = (_, _, _, _) => { },
         };
 
     /// <summary>Nothing in the game calls it.</summary>
     public void MoreExp(float sec) { }
+
+    /// <summary>Whether the build holds an item a booster could carry (see <see cref="BuildRootCom.HasItemsForBoosters"/>).</summary>
+    public bool HasItemsToCarry => buildRoot && buildRoot!.HasItemsForBoosters();
 
     private T? Copy<T>(T? template) where T : Component
     {

@@ -174,6 +174,76 @@ public class LoopTests
         Assert.Equal("eof", r.Log[^1]);
     }
 
+    private sealed class PhaseProbe : IFrameSystem
+    {
+        public readonly bool Live;
+        public int Frames;
+        public PhaseProbe(bool live) => Live = live;
+        public bool RunsWhileWorldHeld => Live;
+        public void OnFrame(FramePhase phase) { if (phase == FramePhase.Update) Frames++; }
+    }
+
+    [Fact]
+    public void A_held_world_stands_still_while_what_serves_above_it_runs_and_goes_on_with_no_time_passed()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        var rec = new SceneObject("a").AddComponent<Recorder>();
+        rec.Journal = journal;
+        rec.Tag = "a";
+        var runner = new SceneObject("t").AddComponent<TaskRunner>();
+        var world = new PhaseProbe(live: false);
+        var screen = new PhaseProbe(live: true);
+        GameLoop.Current!.AddSystem(world);
+        GameLoop.Current.AddSystem(screen);
+        var spinner = new SceneObject("s");
+        spinner.Transform.DOLocalMove(new Vector3(10f, 0f, 0f), 1f).SetUpdate(true);
+        var music = new SceneObject("music").AddComponent<AudioSource>();
+        music.Clip = AudioClip.Create("tune", new float[1000], 1, 100);
+        music.Loop = true;
+        music.Play();
+        host.Step(0.1f);
+        runner.StartCoroutine(runner.Sequence());
+        host.Step(0.1f); // the task now waits one scaled second, then half a real one
+        double scaled = Time.ElapsedTimeAsDouble, real = Time.UnscaledTimeAsDouble, hostTime = Time.HostTimeAsDouble;
+        var at = spinner.Transform.LocalPosition;
+        float playedTo = music.Time;
+        journal.Clear();
+        int logged = runner.Log.Count, worldFrames = world.Frames, screenFrames = screen.Frames;
+
+        var holder = new object();
+        GameLoop.Current.HoldWorld(holder);
+        GameLoop.Current.HoldWorld(holder); // one holder counts once
+        bool posted = false;
+        GameLoop.Current.Post(() => posted = true);
+        host.RunFrames(600, 0.1f);
+        Assert.True(Time.IsWorldHeld);
+        Assert.Equal((scaled, real), (Time.ElapsedTimeAsDouble, Time.UnscaledTimeAsDouble));
+        Assert.Equal(hostTime + 60.0, Time.HostTimeAsDouble, 3);
+        Assert.Empty(journal);
+        Assert.Equal(logged, runner.Log.Count);
+        Assert.Equal(at, spinner.Transform.LocalPosition);
+        Assert.Equal(playedTo, music.Time);
+        Assert.True(AudioSystem.Current!.Active.Single().State.Paused);
+        Assert.Equal(worldFrames, world.Frames);
+        Assert.Equal(screenFrames + 600, screen.Frames);
+        Assert.True(posted);
+
+        GameLoop.Current.ReleaseWorld(holder);
+        host.Step(0.1f);
+        Assert.False(Time.IsWorldHeld);
+        Assert.Equal(new[] { "a.Fixed", "a.Fixed", "a.Fixed", "a.Fixed", "a.Fixed", "a.Update", "a.Late" }, journal);
+        Assert.Equal(scaled + 0.1, Time.ElapsedTimeAsDouble, 5);
+        Assert.Equal(real + 0.1, Time.UnscaledTimeAsDouble, 5);
+        Assert.Equal(logged, runner.Log.Count); // the scaled second the task waits for began where it stood
+        host.RunFrames(10, 0.1f);
+        Assert.Contains(runner.Log, s => s.StartsWith("scaled@"));
+        Assert.DoesNotContain(runner.Log, s => s.StartsWith("real@"));
+        Assert.NotEqual(at, spinner.Transform.LocalPosition);
+        Assert.False(AudioSystem.Current!.Active.Single().State.Paused);
+        Assert.True(music.Time > playedTo);
+    }
+
     [Fact]
     public void TasksStopWithTheirOwnerAndByName()
     {

@@ -214,9 +214,10 @@ public sealed class FactoryBoosterTests
         Assert.Equal(0, buff.GetLastPieces());
     }
 
+    // Over a line with nothing to take (the robot complete) no UFO comes and the pieces wait for the next build.
     [Theory]
     [InlineData(5, 8, 5, 3, 0)]
-    [InlineData(12, 0, 0, 0, 0)]
+    [InlineData(12, 0, 0, 0, 12)]
     public void A_UFO_takes_no_more_than_its_pieces_and_gives_up_the_rest_when_it_leaves(int pieces, int waiting, int installs, int left, int savedAfter)
     {
         using var s = Scope(plates: 9, index: 8 - waiting);
@@ -225,11 +226,28 @@ public sealed class FactoryBoosterTests
         s.Player.AddBuffDurationAndPieces(0, eRobotBuildBuffType.UFO, 0f, pieces);
         var fired = new EventLog(Events.OnItemInPosition);
         EvtDispatcher.Trigger(Events.OnADBuffStart, 0, eRobotBuildBuffType.UFO);
-        var ufo = EngineObject.FindFirstObjectByType<UFOCom>()!;
-        Assert.True(s.Host.RunUntil(() => ufo.IsDestroyed, 15f, Frame));
+        var ufo = EngineObject.FindFirstObjectByType<UFOCom>();
+        Assert.Equal(waiting > 0, ufo != null);
+        if (ufo != null) Assert.True(s.Host.RunUntil(() => ufo.IsDestroyed, 15f, Frame));
+        else s.Host.RunSeconds(15f, Frame);
         Assert.Equal(installs, fired.Fired.Count);
         Assert.Equal(left, s.Build.wareHouse.items.Count);
         Assert.Equal(savedAfter, s.Player.GetLastPiece(0, eRobotBuildBuffType.UFO));
+    }
+
+    [Fact]
+    public void A_UFO_that_arrives_to_find_the_last_items_taken_leaves_the_buffs_pieces_for_the_next_build()
+    {
+        using var s = Scope(plates: 9, index: 7);
+        s.Start();
+        s.Player.AddBuffDurationAndPieces(0, eRobotBuildBuffType.UFO, 0f, 12);
+        EvtDispatcher.Trigger(Events.OnADBuffStart, 0, eRobotBuildBuffType.UFO);
+        var ufo = EngineObject.FindFirstObjectByType<UFOCom>()!;
+        // While it comes down, the workers take the last waiting item off the warehouse list.
+        foreach (var item in s.Build.wareHouse!.items.ToList()) s.Build.wareHouse.RemoveItem(item);
+        Assert.True(s.Host.RunUntil(() => ufo.IsDestroyed, 15f, Frame));
+        Assert.Equal(0, ufo.hasBuildCount);
+        Assert.Equal(12, s.Player.GetLastPiece(0, eRobotBuildBuffType.UFO));
     }
 
     [Fact]

@@ -1,5 +1,7 @@
+using System.IO;
 using Boltyard.Engine.UI;
 using Boltyard.Game;
+using Boltyard.Sdk;
 
 namespace Boltyard.Tests.Game.Fight;
 
@@ -9,16 +11,27 @@ namespace Boltyard.Tests.Game.Fight;
 /// </summary>
 public sealed class FightEndToEndTests : WholeGameScope
 {
+    private StandInSdks? _standIns;
+
     public FightEndToEndTests()
         : base(seed: 11)
     {
         Host.FrameDelta = 1f / 50f;
     }
 
-    /// <summary>Boots a player whose hangar 0 robot is finished, with chapters before <paramref name="chapter"/> of hangar 1 passed, into the factory.</summary>
-    private Boltyard.Sdk.ScriptedSdks _sdks = null!;
+    public override void Dispose()
+    {
+        _standIns?.Dispose();
+        base.Dispose();
+    }
 
-    private void Boot(int chapter, long gems, int enemyHp = 0, int videos = 0, int lastSecondTryHoursAgo = 0)
+    private Boltyard.Sdk.ScriptedSdks? _sdks;
+
+    /// <summary>
+    /// Boots a player whose hangar 0 robot is finished, with chapters before <paramref name="chapter"/> of hangar 1 passed, into the factory;
+    /// on the desktop's stand-in SDKs with <paramref name="standIns"/> settings, else on the scripted doubles.
+    /// </summary>
+    private void Boot(int chapter, long gems, int enemyHp = 0, int videos = 0, int lastSecondTryHoursAgo = 0, string? standIns = null)
     {
         var info = new PlayerInfo();
         info.InitDefault();
@@ -41,10 +54,11 @@ public sealed class FightEndToEndTests : WholeGameScope
         records.InitDefault();
         records.rewardVideoWatchedNum = videos;
         Manager.Save(records);
-        var sdks = _sdks = Boltyard.Sdk.SdkAccess.BindDoubles();
+        var doubles = _sdks = standIns == null ? SdkAccess.BindDoubles() : null;
+        if (standIns != null) _standIns = StandInSdks.Bind(new SdkOptions().Apply(standIns), Path.Combine(Folder, SdkFiles.FolderName));
         Boltyard.Engine.SceneManager.LoadScene(StartScene.Name);
         Assert.True(Host.RunUntil(() => Mgr.IsReady, 60), "the services never became ready");
-        sdks.Ads.DeliverInitialized();
+        doubles?.Ads.DeliverInitialized();
         Assert.True(Host.RunUntil(() => S1.inst is { IsDestroyed: false } s && s.mainPanel is { isFinish: true }, 60), "the factory never offered the fight");
         Host.RunSeconds(0.5f);
     }
@@ -179,10 +193,10 @@ public sealed class FightEndToEndTests : WholeGameScope
 
     private void WatchVideo(Component button)
     {
-        _sdks.Ads.DeliverLoaded(Const.REWARDVIDEO_UNIT_ID);
+        _sdks!.Ads.DeliverLoaded(Const.REWARDVIDEO_UNIT_ID);
         Tap(button);
-        _sdks.Ads.DeliverReward(Const.REWARDVIDEO_UNIT_ID);
-        _sdks.Ads.DeliverHidden(Const.REWARDVIDEO_UNIT_ID);
+        _sdks!.Ads.DeliverReward(Const.REWARDVIDEO_UNIT_ID);
+        _sdks!.Ads.DeliverHidden(Const.REWARDVIDEO_UNIT_ID);
         Host.RunFrames(3);
     }
 
@@ -270,6 +284,44 @@ public sealed class FightEndToEndTests : WholeGameScope
             Assert.Equal((30L, 0), (saved.gem, hangar.brokenItemCount));
             Assert.Equal(0, hangar.buildingCurrentIndex);
         }
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void A_second_try_bought_with_a_video_waits_behind_the_video_and_its_reward_screen_and_begins_once_they_close()
+    {
+        using var log = Debug.Capture();
+        Boot(chapter: 4, gems: 0, lastSecondTryHoursAgo: 1, standIns: "ads=interactive");
+        var panel = FightToResult(4);
+        var lost = Fight!;
+        Assert.False(panel.hasWon);
+        int bossHp = lost.EnemyForce!.GetHP();
+        Tap(panel.m_panel!.ThanksBtn!);
+        Assert.True(Host.RunUntil(() => Mgr.adMgr.IsRewardADReady(), 5), "no video became ready");
+        Tap(panel.m_panel.FightAgainBtn!);
+        var video = Assert.IsType<VideoOverlay>(SdkOverlay.Top);
+
+        // The video runs its countdown and pays; its "Reward earned!" screen then waits for Close, for minutes.
+        Host.RunSeconds(new SdkOptions().AdsVideoSeconds + 1f);
+        Assert.True(video.IsFinished);
+        Host.RunSeconds(120f);
+        Assert.True(video.IsOpen);
+        Assert.Same(lost, Fight); // nothing behind the screen moved: the second try's scene has not even loaded
+        Assert.Equal(eFightPhase.Result, lost.Phase);
+
+        var close = video.Root!.Transform.Find("Card/CloseBtn")!;
+        Host.Tap(RectTransformUtility.GetScreenRect(close.SceneObject.RectTransform!).Center);
+        Host.RunFrames(3);
+        Assert.False(SdkOverlay.IsModalOpen);
+        Host.RunSeconds(0.5f);
+        Assert.False(Fight is { Phase: eFightPhase.Ending or eFightPhase.Result } f && f != lost, "the second try was over half a second after Close");
+
+        // The second try is seen from its beginning: the robot at full strength, the boss where the lost fight left it, then the rounds.
+        Assert.True(Host.RunUntil(() => Fight is { Phase: eFightPhase.Waiting } f && f != lost, 20), "the second try never began");
+        var again = Fight!;
+        Assert.Equal(4, again.chapterId);
+        Assert.Equal((again.SelfForce!.GetMaxHP(), bossHp), (again.SelfForce.GetHP(), again.EnemyForce!.GetHP()));
+        Assert.True(Host.RunUntil(() => again.Phase == eFightPhase.Fighting, 10), "the second try's rounds never started");
         Assert.Empty(log.Errors);
     }
 }

@@ -122,8 +122,16 @@ public sealed class ServicesEndToEndTests : SaveStoreScope, IDisposable
         store.PurchaseButtonClick(new GemOrder(P + "gem1", 80, Vector3.Zero));
         _host.Step();
         Assert.True(SdkOverlay.IsModalOpen);
+        // The game behind the dialog stands still, as under a phone's store dialog.
+        bool scaledFired = false, realFired = false;
+        SupportBehavior.inst!.AddCbAfter(0.2f, () => scaledFired = true, false);
+        SupportBehavior.inst.AddCbAfter(0.2f, () => realFired = true, true);
+        _host.RunSeconds(2f);
+        Assert.False(scaledFired || realFired);
         Tap(DialogBuy);
         Assert.Equal(80L, DataStatic.player.GetGem());
+        _host.RunSeconds(0.5f);
+        Assert.True(scaledFired && realFired);
         Assert.False(store.m_PurchaseInProgress);
 
         store.PurchaseButtonClick(new GemOrder(P + "gem2", 500, Vector3.Zero));

@@ -8,9 +8,10 @@ namespace Boltyard.Game;
 /// step with the items that land; then it rises out of sight and removes itself.
 /// </summary>
 /// <remarks>
-/// Pieces it never spent are given up when it leaves on its own (the lists held too few items); when the
-/// scene is left while it works, the unspent pieces stay in the record and the next factory start sends
-/// a new UFO for them.
+/// Pieces it never spent are given up when it leaves on its own after taking items (the lists held too
+/// few); when it arrives to find nothing to take (the workers took the last items while it came down), or
+/// the scene is left while it works, the unspent pieces stay in the record and the next factory start
+/// sends a new UFO for them.
 /// </remarks>
 public sealed class UFOCom : Behaviour
 {
@@ -46,7 +47,7 @@ public sealed class UFOCom : Behaviour
     /// <summary>The spin term in degrees per frame at the target frame rate.</summary>
     public float currentAngelSpeed;
     public bool isDestroyed;
-    /// <summary>Set when it begins to leave on its own; only then does its end give up the buff's unspent pieces.</summary>
+    /// <summary>Set when it begins to leave on its own having taken items; only then does its end give up the buff's unspent pieces.</summary>
     public bool hasLeft;
 
     private HangarModel? _hangar;
@@ -97,7 +98,8 @@ public sealed class UFOCom : Behaviour
             MoveItemToPos(_hangar, item, INSTALL_SEC);
         }
 
-        hasLeft = true;
+        // Having taken nothing, it spent nothing: the buff's pieces wait for the next build.
+        hasLeft = lastPieces < maxBuildCount;
         BoosterFlights.Leave(this, () => hasStart = false);
     }
 

@@ -25,8 +25,12 @@ public class QuickBuildPanel : UIObject
         _onItemIndexChange = OnItemIndexChange;
     }
 
-    /// <summary>The robot has every item in place now (or a progress of 1): nothing is for sale.</summary>
-    public bool isComplete => DataStatic.player.GetHangarById(hangarId) is { } h && (h.IsRobotComplete() || h.GetProgress() >= 1f);
+    /// <summary>
+    /// The robot has every item in place now (or a progress of 1), or the factory on screen has none left
+    /// for the ring to carry (the last ones are in the workers' hands): nothing is for sale.
+    /// </summary>
+    public bool isComplete => DataStatic.player.GetHangarById(hangarId) is { } h && (h.IsRobotComplete() || h.GetProgress() >= 1f)
+        || S1.inst is { IsDestroyed: false } factory && factory.currentHangarId == hangarId && !factory.HasItemsToCarry;
 
     public override void Init()
     {

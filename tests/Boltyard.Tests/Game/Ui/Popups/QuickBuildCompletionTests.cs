@@ -74,6 +74,23 @@ public sealed class QuickBuildCompletionTests : IDisposable
     }
 
     [Fact]
+    public void A_robot_whose_last_items_are_in_the_workers_hands_cannot_be_bought()
+    {
+        var hud = Offered();
+        int rings = 0;
+        EvtDispatcher.AddListener(Events.OnQuickBuild, _ => rings++);
+        Tap(hud.QuickBuildBtn!);
+        var popup = Mgr.uiMgr.Get<QuickBuildPanel>()!;
+
+        // The workers have taken the last waiting item; it is not installed yet: the ring would have nothing to do.
+        Assert.True(Host.RunUntil(() => !_s.Build.HasItemsForBoosters(), 600), "the workers never took the last item");
+        Assert.False(Complete);
+        Tap(popup.m_panel!.GemBtn!);
+        Assert.Equal(Gems, _s.Player.GetGem());
+        Assert.Equal(0, rings);
+    }
+
+    [Fact]
     public void The_HUD_offer_goes_when_the_robot_completes()
     {
         var hud = Offered();
