@@ -8,6 +8,7 @@ namespace Boltyard.Tests.App;
 /// Every developer scene the built game registers (what <c>--scene</c> accepts beyond the game's own
 /// scenes), run as a developer runs it: headless, on a throw-away data folder, for four seconds.
 /// </summary>
+[Collection(InProcessStatics.Collection)]
 public sealed class DevScenesTests : TempFolderScope
 {
     private const string ListPrefix = "the scenes are ";
