@@ -6,8 +6,8 @@ using Microsoft.Data.Sqlite;
 namespace Boltyard.Tests.Engine.Sqlite;
 
 /// <summary>
-/// The SQLite store's batches (one transaction for several keys), the size its write-ahead log keeps
-/// under a stream of saves, and its refusal to open where no save would fit.
+/// The SQLite store's batches (one transaction for several keys) on a full disk, and its refusal to open
+/// where no save would fit (a writer killed during batches or saves is an end-to-end test).
 /// </summary>
 public sealed class SqliteBatchAndLogTests : TempFolderScope
 {

@@ -6,8 +6,9 @@ namespace Boltyard.Tests.Game.Framework;
 
 /// <summary>
 /// The saves on a disk that fills up: during play the game runs on, tells the player once and saves what
-/// it held as soon as there is room again; a start without room to save stops and says so. The disk is a
-/// small tmpfs where the tests may mount one, else a store that refuses writes as a full disk does.
+/// it held as soon as there is room again (the built game's start without room to save is an end-to-end
+/// test). The disk is a small tmpfs where the tests may mount one, else a store that refuses writes as a
+/// full disk does.
 /// </summary>
 public sealed class FullDiskTests : TempFolderScope
 {
