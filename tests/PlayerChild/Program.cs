@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Linq;
 using System.Text.Json;
-using System.Threading;
+using Boltyard.Tests.Children;
 using Boltyard.Tests.Support.Player;
 
 // Child process of the whole-game tests: the game as the headless app runs it (start scene, SQLite store of
@@ -21,16 +21,8 @@ if (!whole && args.Length != 3)
     return 2;
 }
 
-// The parent holds our stdin open; when it closes (parent gone), stop instead of playing on.
-var parentGone = new Thread(() =>
-{
-    while (Console.In.ReadLine() is not null)
-    {
-    }
-    Environment.Exit(3);
-})
-{ IsBackground = true };
-parentGone.Start();
+// When the parent is gone (our stdin closes), stop instead of running on.
+ParentWatch.Start();
 
 Debug.ConsoleOutput = false;
 if (whole) return PlayWholeGame(args[0], args.Length == 3 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 0);
