@@ -1,6 +1,3 @@
-using System.Collections;
-using System.IO;
-
 namespace Boltyard.Game;
 
 /// <summary>Downloads files to the writable data folder and reads them back (the game drives none). Ready at once.</summary>

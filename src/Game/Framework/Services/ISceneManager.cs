@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Boltyard.Game;
 
 /// <summary>Loads a list of scenes (the first replacing everything, the rest added) and reports the progress.</summary>

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.IO;
-using System.Linq;
-
 namespace Boltyard.Game;
 
 /// <summary>Compares the published file list with the local files and downloads what differs (the game never creates it).</summary>

@@ -1,9 +1,6 @@
-using System.Collections;
 using System.Net.Http;
 using System.Net.Security;
 using System.Security.Cryptography.X509Certificates;
-using System.Threading;
-using System.Threading.Tasks;
 
 namespace Boltyard.Game;
 

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Boltyard.Game;
 
 /// <summary>Remote-configuration values by key, from the built-in defaults until a fetch has completed and been activated.</summary>
