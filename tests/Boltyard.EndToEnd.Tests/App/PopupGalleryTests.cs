@@ -31,9 +31,7 @@ public sealed class PopupGalleryTests : TempFolderScope
         var panels = Panels(stdout);
         Assert.Contains(name.Split(':')[0], panels);
         Assert.Contains("MainPanel", panels);
-        var errors = File.ReadLines(Path.Combine(data, "boltyard.log"))
-            .Where(l => l.Contains("[Error]", StringComparison.Ordinal) || l.Contains("[Exception]", StringComparison.Ordinal));
-        Assert.Empty(errors);
+        Assert.Empty(GameProcess.ErrorLines(data));
     }
 
     [Fact]
