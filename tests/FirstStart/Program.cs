@@ -2,6 +2,7 @@ using System.Threading;
 using Boltyard.Engine;
 using Boltyard.Engine.Sqlite;
 using Boltyard.Game;
+using Boltyard.Tests.Children;
 
 // Child process of the first-start kill test: starts the game headless on the SQLite store of a data
 // folder, as the app does, and prints "ready" once every service is ready (or "failed: <reason>").
@@ -16,16 +17,8 @@ if (args.Length is < 1 or > 2)
 }
 string? stopAt = args.Length == 2 ? args[1] : null;
 
-// The parent holds our stdin open; when it closes (parent gone), stop instead of waiting forever.
-var parentGone = new Thread(() =>
-{
-    while (Console.In.ReadLine() is not null)
-    {
-    }
-    Environment.Exit(3);
-})
-{ IsBackground = true };
-parentGone.Start();
+// When the parent is gone (our stdin closes), stop instead of running on.
+ParentWatch.Start();
 
 Debug.ConsoleOutput = false;
 DataPaths.Override = args[0];

@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Threading;
 using Boltyard.Engine;
 using Boltyard.Engine.Sqlite;
 using Boltyard.Game;
 using Boltyard.SaveKill;
 using Boltyard.Sdk;
+using Boltyard.Tests.Children;
 
 // Child process of the reward kill tests: the game headless on the SQLite store of a data folder, as
 // the app runs it, playing one scenario: "signin" (the daily reward), "offline" (the offline income),
@@ -26,16 +26,8 @@ if (args.Length < 2 || args[1] is not ("seed" or "play" or "check"))
     return 2;
 }
 
-// The parent holds our stdin open; when it closes (parent gone), stop instead of waiting forever.
-var parentGone = new Thread(() =>
-{
-    while (Console.In.ReadLine() is not null)
-    {
-    }
-    Environment.Exit(3);
-})
-{ IsBackground = true };
-parentGone.Start();
+// When the parent is gone (our stdin closes), stop instead of running on.
+ParentWatch.Start();
 
 Debug.ConsoleOutput = false;
 DataPaths.Override = args[0];

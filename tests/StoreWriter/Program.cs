@@ -1,7 +1,7 @@
 using System.Globalization;
-using System.Threading;
 using Boltyard.Engine;
 using Boltyard.Engine.Sqlite;
+using Boltyard.Tests.Children;
 
 // Child process for the store's kill tests: overwrites one key with two large values in turn,
 // printing "wrote <n>" after each committed write, until it is killed or its parent goes away. With
@@ -20,16 +20,8 @@ int length = int.Parse(args[2], NumberStyles.None, CultureInfo.InvariantCulture)
 string a = new('a', length);
 string b = new('b', length);
 
-// The parent holds our stdin open; when it closes (parent gone), stop instead of writing forever.
-var parentGone = new Thread(() =>
-{
-    while (Console.In.ReadLine() is not null)
-    {
-    }
-    Environment.Exit(3);
-})
-{ IsBackground = true };
-parentGone.Start();
+// When the parent is gone (our stdin closes), stop instead of running on.
+ParentWatch.Start();
 
 using var store = new SqliteKeyValueStore(path);
 for (int n = 1; n <= 100_000; n++)

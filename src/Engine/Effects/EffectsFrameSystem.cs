@@ -101,29 +101,3 @@ public sealed class EffectsFrameSystem : IFrameSystem
         }
     }
 }
-
-/// <summary>An unordered list with O(1) removal: each item keeps its index, the last item fills a hole.</summary>
-internal static class SlotList
-{
-    public static void Add<T>(List<T> list, T item, ref int slot) where T : class
-    {
-        if (slot >= 0 && slot < list.Count && ReferenceEquals(list[slot], item)) return;
-        slot = list.Count;
-        list.Add(item);
-    }
-
-    public static void Remove<T>(List<T> list, T item, ref int slot, Action<T, int> setSlot) where T : class
-    {
-        int i = slot;
-        if (i < 0 || i >= list.Count || !ReferenceEquals(list[i], item)) { slot = -1; return; }
-        int last = list.Count - 1;
-        if (i != last)
-        {
-            var moved = list[last];
-            list[i] = moved;
-            setSlot(moved, i);
-        }
-        list.RemoveAt(last);
-        slot = -1;
-    }
-}

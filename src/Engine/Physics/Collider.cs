@@ -5,10 +5,11 @@ namespace Boltyard.Engine;
 /// A collider takes part in queries while it is enabled on a live object; it joins the loop's physics
 /// registry when it becomes so and leaves it when it stops, so queries never walk the scene.
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : Behaviour, IRegistryMember<Collider>
 {
-    [NoCopy] internal int RegistrySlot = -1;
-    [NoCopy] internal PhysicsSystem? Registry;
+    [NoCopy] private RegistryPlace<Collider> _registryPlace;
+
+    ref RegistryPlace<Collider> IRegistryMember<Collider>.RegistryPlace => ref _registryPlace;
 
     /// <summary>A trigger is skipped by ray casts unless the query asks for triggers.</summary>
     public bool IsTrigger { get; set; }
@@ -19,8 +20,8 @@ public abstract class Collider : Behaviour
     /// <summary>The world-space box around the shape.</summary>
     public abstract Bounds Bounds { get; }
 
-    protected sealed override void OnEnable() => Physics.System?.Register(this);
-    protected sealed override void OnDisable() => Registry?.Unregister(this);
+    protected sealed override void OnEnable() => Physics.System?.Colliders.Add(this);
+    protected sealed override void OnDisable() => _registryPlace.Registry?.Remove(this);
 
     /// <summary>
     /// The nearest point where <paramref name="ray"/> enters the world shape within <paramref name="maxDistance"/>.

@@ -6,10 +6,11 @@ namespace Boltyard.Engine;
 /// The shape follows the transform: its position (z ignored), its turn about the z axis and its
 /// x and y scale. Nothing is pushed apart; contacts are only reported.
 /// </summary>
-public abstract class Collider2D : Behaviour
+public abstract class Collider2D : Behaviour, IRegistryMember<Collider2D>
 {
-    [NoCopy] internal int ContactSlot = -1;
-    [NoCopy] internal Contacts2DSystem? ContactRegistry;
+    [NoCopy] private RegistryPlace<Collider2D> _registryPlace;
+
+    ref RegistryPlace<Collider2D> IRegistryMember<Collider2D>.RegistryPlace => ref _registryPlace;
 
     /// <summary>A trigger reports trigger contacts (with the other collider) in place of collisions.</summary>
     public bool IsTrigger { get; set; }
@@ -17,8 +18,8 @@ public abstract class Collider2D : Behaviour
     /// <summary>The shape's centre in the object's local x and y.</summary>
     public Vector2 Offset { get; set; }
 
-    protected sealed override void OnEnable() => Contacts2DSystem.Current?.Register(this);
-    protected sealed override void OnDisable() => ContactRegistry?.Unregister(this);
+    protected sealed override void OnEnable() => Contacts2DSystem.Current?.Colliders.Add(this);
+    protected sealed override void OnDisable() => _registryPlace.Registry?.Remove(this);
 
     /// <summary>The shape's centre in the world's XY plane.</summary>
     public Vector2 WorldCenter

@@ -31,7 +31,7 @@ public sealed class Contacts2DSystem : IFrameSystem
         public float Radius;
     }
 
-    internal readonly List<Collider2D> Colliders = new(16);
+    internal readonly SlotRegistry<Collider2D> Colliders = new(16);
     private readonly List<Pair> _pairs = new();
     private readonly Dictionary<long, int> _pairIndex = new();
     private readonly List<(Pair pair, Notice notice)> _notices = new();
@@ -60,26 +60,6 @@ public sealed class Contacts2DSystem : IFrameSystem
 
     /// <summary>Pairs overlapping after the last step.</summary>
     public int ContactCount => _pairs.Count;
-
-    internal void Register(Collider2D c)
-    {
-        if (c.ContactRegistry != null) return;
-        c.ContactRegistry = this;
-        c.ContactSlot = Colliders.Count;
-        Colliders.Add(c);
-    }
-
-    internal void Unregister(Collider2D c)
-    {
-        if (c.ContactRegistry != this) return;
-        int slot = c.ContactSlot, last = Colliders.Count - 1;
-        var moved = Colliders[last];
-        Colliders[slot] = moved;
-        moved.ContactSlot = slot;
-        Colliders.RemoveAt(last);
-        c.ContactRegistry = null;
-        c.ContactSlot = -1;
-    }
 
     public void OnFrame(FramePhase phase)
     {
@@ -282,11 +262,6 @@ public sealed class Contacts2DSystem : IFrameSystem
 
     public void Shutdown()
     {
-        foreach (var c in Colliders)
-        {
-            c.ContactRegistry = null;
-            c.ContactSlot = -1;
-        }
         Colliders.Clear();
         _pairs.Clear();
         _pairIndex.Clear();

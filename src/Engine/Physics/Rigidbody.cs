@@ -19,7 +19,7 @@ public enum ForceMode
 /// Bodies do not collide. A kinematic body is left alone by the step and ignores forces; move it with
 /// <see cref="MovePosition"/> or its transform.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, IRegistryMember<Rigidbody>
 {
     private float _mass = 1f;
     private float _inertia;
@@ -27,8 +27,9 @@ public sealed class Rigidbody : Component
 
     [NoCopy] private Vector3 _force;
     [NoCopy] private Vector3 _torque;
-    [NoCopy] internal int RegistrySlot = -1;
-    [NoCopy] internal PhysicsSystem? Registry;
+    [NoCopy] private RegistryPlace<Rigidbody> _registryPlace;
+
+    ref RegistryPlace<Rigidbody> IRegistryMember<Rigidbody>.RegistryPlace => ref _registryPlace;
 
     /// <summary>Mass in kilograms, above zero (1 by default).</summary>
     public float Mass
@@ -198,11 +199,11 @@ public sealed class Rigidbody : Component
         if (t.Position.Y < fallLimit) Sleep();
     }
 
-    protected override void OnEnable() => Physics.System?.Register(this);
+    protected override void OnEnable() => Physics.System?.Bodies.Add(this);
 
     protected override void OnDisable()
     {
-        Registry?.Unregister(this);
+        _registryPlace.Registry?.Remove(this);
         _force = _torque = Vector3.Zero;
     }
 

@@ -159,9 +159,3 @@ public static class RenderRegistry
         list.RemoveAt(last);
     }
 }
-
-/// <summary>A registry member that knows its place in its list.</summary>
-internal interface IRegistryIndexed
-{
-    int RegistryIndex { get; set; }
-}

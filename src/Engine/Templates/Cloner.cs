@@ -4,10 +4,6 @@ using System.Reflection;
 
 namespace Boltyard.Engine;
 
-/// <summary>Marks a component field that Instantiate leaves at its default instead of copying.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class NoCopyAttribute : Attribute { }
-
 /// <summary>
 /// Deep-copies a hierarchy with its components. Every field that names an object or component inside
 /// the source hierarchy is remapped to the copy (also inside arrays and lists); references to things

@@ -27,7 +27,7 @@ public sealed class FullScreenChoiceTests : TempFolderScope
     public void A_special_file_in_place_of_the_choice_is_refused_at_once_with_one_warning(string kind)
     {
         string path = Path.Combine(Folder, FullScreenChoice.FileName);
-        if (kind == "fifo") Boltyard.Tests.Engine.SafeFileTests.MakeFifo(path);
+        if (kind == "fifo") Fifo.Make(path);
         else File.CreateSymbolicLink(path, "/dev/zero");
         using var log = Debug.Capture();
         bool? choice = true;

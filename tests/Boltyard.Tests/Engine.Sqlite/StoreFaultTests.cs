@@ -139,7 +139,7 @@ public sealed class StoreFaultTests : TempFolderScope
         WriteRecords();
         string path = Path.Combine(Folder, name);
         File.Delete(path);
-        if (kind == "fifo") SafeFileTests.MakeFifo(path);
+        if (kind == "fifo") Fifo.Make(path);
         else File.CreateSymbolicLink(path, "/dev/zero");
 
         Exception? error = null;

@@ -11,19 +11,6 @@ public sealed class SceneData
     public List<string> requireUIs = new();
 }
 
-/// <summary>Loads a list of scenes (the first replacing everything, the rest added) and reports the progress.</summary>
-public interface ISceneManager : IMgr
-{
-    /// <summary>Starts the load on the frame-loop service; without one nothing happens and <paramref name="finishCb"/> never runs.</summary>
-    void ChangeScene(SceneData scene, Action<float>? progressCb, Action? finishCb, float minSec);
-
-    void ChangeScene(string scene, Action<float>? progressCb, Action? finishCb, float minSec);
-
-    void ChangeScene(List<string> scenes, Action<float>? progressCb, Action? finishCb, float minSec);
-
-    bool IsLoadingScene();
-}
-
 /// <summary>
 /// The game's scene-loading service (not the engine's <see cref="Boltyard.Engine.SceneManager"/>,
 /// which it drives). Every wait of the load task is a wait for the next fixed step, so a load stands

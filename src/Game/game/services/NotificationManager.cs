@@ -1,12 +1,5 @@
 namespace Boltyard.Game;
 
-/// <summary>Local reminders: one after a delay, and cancelling them all.</summary>
-public interface INotificationManager : IMgr
-{
-    void CreateMessage(string title, string msg, int sec);
-    void CleanMessage();
-}
-
 /// <summary>The local-notification service over the platform's plugin; start-up never waits for it.</summary>
 public sealed class NotificationManager : INotificationManager
 {

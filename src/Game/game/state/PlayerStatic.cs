@@ -174,13 +174,3 @@ public static class PlayerStatic
     private static ISaveManager SaveMgr =>
         Mgr.saveMgr ?? throw new InvalidOperationException("The record store is not created yet.");
 }
-
-/// <summary>Sign-in shortcuts over <see cref="PlayerStatic"/>.</summary>
-public static class SignupUtils
-{
-    public static int GetSignupDays() => PlayerStatic.GetSignupDays();
-
-    public static bool Signup() => PlayerStatic.Signup();
-
-    public static bool CanSignup() => PlayerStatic.CanSignup();
-}

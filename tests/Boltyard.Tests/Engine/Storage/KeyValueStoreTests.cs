@@ -220,29 +220,4 @@ public sealed class KeyValueStoreTests : TempFolderScope
         Assert.Equal("start", reopened.GetString("fresh"));
         Assert.Single(Directory.GetFiles(Folder, "store.db.corrupt.*"));
     }
-
-    [Fact]
-    public void Killed_writer_leaves_one_whole_value()
-    {
-        const int length = 200 * 1024;
-
-        // Kill at a few different points; each round reopens the file the previous round left.
-        string path = Path.Combine(Folder, "store.db");
-        foreach (int killAfter in new[] { 2, 3, 5, 7, 9, 12, 15, 20 })
-        {
-            using (var child = ChildProcess.Start("StoreWriter.dll", new[] { path, "slot", length.ToString(CultureInfo.InvariantCulture) }))
-            {
-                bool ready = child.WaitForLines(l => l.StartsWith("wrote ", StringComparison.Ordinal), killAfter, TimeSpan.FromSeconds(20));
-                Assert.True(ready, "writer did not report enough writes; stderr: " + child.Errors);
-            }
-
-            using var store = new SqliteKeyValueStore(path);
-            string? value = store.GetString("slot");
-            Assert.NotNull(value);
-            Assert.Equal(length, value.Length);
-            char first = value[0];
-            Assert.True(first is 'a' or 'b', "unexpected value start: " + first);
-            Assert.True(value.AsSpan().IndexOfAnyExcept(first) < 0, "value mixes writes");
-        }
-    }
 }

@@ -10,13 +10,6 @@ namespace Boltyard.Tests.Engine;
 /// </summary>
 public sealed class SafeFileTests : TempFolderScope
 {
-    internal static void MakeFifo(string path)
-    {
-        using var mk = System.Diagnostics.Process.Start("mkfifo", path)!;
-        mk.WaitForExit();
-        Assert.Equal(0, mk.ExitCode);
-    }
-
     /// <summary>Runs a read with a time bound, so a read that would hang fails the test instead.</summary>
     private static Exception? Within5s(Action read)
     {
@@ -32,7 +25,7 @@ public sealed class SafeFileTests : TempFolderScope
     public void A_special_file_in_place_of_a_file_is_refused_at_once(string kind, string said)
     {
         string path = Path.Combine(Folder, "store.json");
-        if (kind == "fifo") MakeFifo(path);
+        if (kind == "fifo") Fifo.Make(path);
         else if (kind == "zero") File.CreateSymbolicLink(path, "/dev/zero");
         else Directory.CreateDirectory(path);
 

@@ -115,7 +115,7 @@ public sealed class ReminderTests : IDisposable
     [Fact]
     public void A_pause_before_the_texts_and_tables_are_ready_schedules_nothing()
     {
-        Mgr.protoMgr = null!;
+        ServiceGraph.Of().Override(new StaticProtoDataManager()).Build(); // the tables' service, not started yet
         _host.Loop.NotifyPause(true);
         Assert.Empty(_sdks.Notifications.Scheduled);
         Assert.False(_handler.hasNotification);

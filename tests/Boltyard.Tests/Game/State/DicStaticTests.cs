@@ -5,7 +5,6 @@ namespace Boltyard.Tests.Game;
 
 public sealed class DicStaticTests : IDisposable
 {
-    private readonly IProtoManager _previousProto = Mgr.protoMgr;
     private readonly string? _previousOverride = DataPaths.Override;
     private readonly List<HangarData> _hangars = DicStatic.hangarDatas;
     private readonly List<EquipData> _equips = DicStatic.equipDatas;
@@ -16,7 +15,7 @@ public sealed class DicStaticTests : IDisposable
 
     public void Dispose()
     {
-        Mgr.protoMgr = _previousProto;
+        Mgr.ResetForTests();
         DataPaths.Override = _previousOverride;
         DicStatic.hangarDatas = _hangars;
         DicStatic.equipDatas = _equips;
@@ -64,7 +63,7 @@ public sealed class DicStaticTests : IDisposable
 
     private static DataSources InitWith(DataSources data)
     {
-        Mgr.protoMgr = new LoadedTables(data);
+        ServiceGraph.Of().Override(new LoadedTables(data)).Build();
         DicStatic.Init();
         return data;
     }
@@ -177,9 +176,9 @@ public sealed class DicStaticTests : IDisposable
         InitWith(Tables());
         List<HangarData> kept = DicStatic.hangarDatas;
 
-        Mgr.protoMgr = new LoadedTables(null);
+        ServiceGraph.Of().Override(new LoadedTables(null)).Build();
         Assert.Throws<InvalidOperationException>(DicStatic.Init);
-        Mgr.protoMgr = null!;
+        Mgr.ResetForTests(); // no tables service at all
         Assert.Throws<InvalidOperationException>(DicStatic.Init);
 
         Assert.Same(kept, DicStatic.hangarDatas);
@@ -191,7 +190,7 @@ public sealed class DicStaticTests : IDisposable
         DataPaths.Override = Path.Combine(Path.GetTempPath(), "boltyard-tests", Guid.NewGuid().ToString("N"));
         var mgr = new StaticProtoDataManager();
         mgr.Init();
-        Mgr.protoMgr = mgr;
+        ServiceGraph.Of().Override(mgr).Build();
         DicStatic.Init();
         var defaults = new PlayerInfo();
         defaults.ResetGame();

@@ -155,7 +155,7 @@ public class EquipmentTests
         loc.Texts["Equip_Panel_UnlockType_Shop"] = "In the shop";
         loc.Texts["EquipInfo_33"] = "A sharp blade";
         loc.Texts["EquipInfo_31"] = "More coins";
-        Mgr.localizationMgr = loc;
+        ServiceGraph.Of().Override(loc).Build();
         PlayerStatic.recordInfo.signupDays = 2;
         PlayerModel p = s.Player;
         p.SetEquipADCurrentCount(31, 4);

@@ -422,7 +422,7 @@ public class QuestTests
         var texts = new FakeLocalization();
         texts.Texts["QuestPanel_Info_EarnCoin"] = "Earn {0} coins";
         texts.Texts["QuestPanel_Info_SetupPiece"] = "Install parts";
-        Mgr.localizationMgr = texts;
+        ServiceGraph.Of().Override(texts).Build();
 
         Assert.Equal("Earn 2.50M coins", Current.GetInfoTxt());
         Assert.Equal("Hangar 3", Current.GetHangarName()); // the row's name while the language has none

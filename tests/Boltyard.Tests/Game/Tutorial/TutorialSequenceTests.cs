@@ -11,7 +11,6 @@ public sealed class TutorialSequenceTests : IDisposable
 {
     private readonly FactoryScope _s;
     private readonly ProbeAnalytics _analytics = new();
-    private readonly AnalyticsManager _previousAnalytics = Mgr.analyMgr;
 
     public TutorialSequenceTests()
     {
@@ -22,11 +21,7 @@ public sealed class TutorialSequenceTests : IDisposable
         Mgr.analyMgr.analyticses.Add(_analytics);
     }
 
-    public void Dispose()
-    {
-        Mgr.analyMgr = _previousAnalytics;
-        _s.Dispose();
-    }
+    public void Dispose() => _s.Dispose();
 
     private HeadlessHost Host => _s.Host;
     private TutorialPanel? Overlay => Mgr.uiMgr.Get<TutorialPanel>();

@@ -274,7 +274,6 @@ public sealed class WidgetTests : IDisposable
     [Fact]
     public void Grey_button_swaps_sprites_by_name_as_its_button_turns_on_and_off()
     {
-        var prevAssets = Mgr.assetMgr;
         ServiceGraph.Of(eService.Load, eService.Asset).Build();
         try
         {
@@ -309,7 +308,7 @@ public sealed class WidgetTests : IDisposable
         }
         finally
         {
-            Mgr.assetMgr = prevAssets;
+            Mgr.ResetForTests();
             GameResources.Reset();
         }
     }

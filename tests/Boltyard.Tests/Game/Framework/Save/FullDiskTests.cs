@@ -6,8 +6,9 @@ namespace Boltyard.Tests.Game.Framework;
 
 /// <summary>
 /// The saves on a disk that fills up: during play the game runs on, tells the player once and saves what
-/// it held as soon as there is room again; a start without room to save stops and says so. The disk is a
-/// small tmpfs where the tests may mount one, else a store that refuses writes as a full disk does.
+/// it held as soon as there is room again (the built game's start without room to save is an end-to-end
+/// test). The disk is a small tmpfs where the tests may mount one, else a store that refuses writes as a
+/// full disk does.
 /// </summary>
 public sealed class FullDiskTests : TempFolderScope
 {
@@ -149,22 +150,5 @@ public sealed class FullDiskTests : TempFolderScope
         var rect = Boltyard.Engine.UI.RectTransformUtility.GetScreenRect(widget.SceneObject.RectTransform!);
         host.Tap(rect.Center);
         host.RunFrames(3);
-    }
-
-    [Fact]
-    public void A_start_of_the_built_game_with_too_little_room_to_save_says_the_disk_is_full_and_stops()
-    {
-        using var small = SmallDisk.TryMount(Path.Combine(Folder, "disk"), 1024);
-        if (small == null) return; // no mounting here: the store's own test of the check covers the decision
-        string data = Path.Combine(small.Folder, "data");
-        var (first, _, firstErr) = GameProcess.Run(data, "--headless", "--frames", "120");
-        Assert.True(first == 0, "the first start failed: " + firstErr);
-
-        small.Fill(leave: 48 * 1024);
-        var (code, _, stderr) = GameProcess.Run(data, "--headless", "--frames", "120");
-
-        Assert.Equal(1, code);
-        Assert.Contains("'" + data + "' is full", stderr);
-        Assert.DoesNotContain("Unhandled", stderr);
     }
 }

@@ -8,11 +8,10 @@ public sealed class LocalizationTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
     private readonly SystemLanguage? _langOverride = Application.SystemLanguageOverride;
-    private readonly ILocalizationManager _prevMgr = Mgr.localizationMgr;
 
     public void Dispose()
     {
-        Mgr.localizationMgr = _prevMgr;
+        Mgr.ResetForTests();
         Application.SystemLanguageOverride = _langOverride;
         GameResources.Reset();
         _host.Dispose();
@@ -97,7 +96,7 @@ public sealed class LocalizationTests : IDisposable
         string folder = Path.Combine(Path.GetTempPath(), "boltyard-loc-" + Guid.NewGuid().ToString("N"));
         string de = Path.Combine(folder, "Localization", "de.txt");
         Directory.CreateDirectory(Path.GetDirectoryName(de)!);
-        if (kind == "fifo") Boltyard.Tests.Engine.SafeFileTests.MakeFifo(de);
+        if (kind == "fifo") Fifo.Make(de);
         else File.CreateSymbolicLink(de, "/dev/zero");
         GameResources.AssetsFolderOverride = folder;
         Ship("en", "hello=Hello");
@@ -249,7 +248,6 @@ public sealed class LocalizationTests : IDisposable
         Ship("en", "title=Shop\nicon=ic_shop_en");
         var sprite = Sprite.Create(new Texture2D(2, 2), "ic_shop_en");
         GameResources.Register("Texture/ic_shop_en", sprite);
-        var prevAssets = Mgr.assetMgr;
         Application.SystemLanguageOverride = SystemLanguage.English;
         ServiceGraph.Of(eService.Load, eService.Asset, eService.Localization).Start();
         try
@@ -276,7 +274,7 @@ public sealed class LocalizationTests : IDisposable
         }
         finally
         {
-            Mgr.assetMgr = prevAssets;
+            Mgr.ResetForTests();
         }
     }
 }

@@ -8,6 +8,7 @@ using Boltyard.Game;
 namespace Boltyard.Tests.App;
 
 /// <summary>The game as a process: one running copy per data folder, and a clean end on Ctrl+C and SIGTERM.</summary>
+[Collection(InProcessStatics.Collection)]
 public sealed class RunLifecycleTests : TempFolderScope
 {
     private const string ManyFrames = "100000000";

@@ -1,5 +1,6 @@
 using System.IO;
 using System.Text.Json;
+using Boltyard.Game;
 
 namespace Boltyard.Tests.App;
 
@@ -12,17 +13,25 @@ public sealed class PopupGalleryTests : TempFolderScope
         return doc.RootElement.GetProperty("panels").EnumerateArray().Select(p => p.GetString()!).ToArray();
     }
 
-    [Theory]
-    [InlineData("RateUsPanel", "RateUsPanel")]
-    [InlineData("NoAdPanel:discount", "NoAdPanel")]
-    [InlineData("OfflinePanel", "OfflinePanel")]
-    public void One_popup_opens_over_the_factory_and_stays_open(string name, string panel)
+    /// <summary>Every sample of the panel catalogue, by the name <c>--popup</c> takes.</summary>
+    public static TheoryData<string> Samples()
     {
-        var (code, stdout, stderr) = GameProcess.Run(Path.Combine(Folder, "data"), "--headless", "--scene", "dev-popups", "--popup", name, "--frames", "240");
+        var rows = new TheoryData<string>();
+        foreach (PanelSample sample in PanelCatalog.Samples) rows.Add(sample.Name);
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(Samples))]
+    public void Each_sample_opens_over_the_factory_stays_open_and_logs_no_error(string name)
+    {
+        string data = Path.Combine(Folder, "data");
+        var (code, stdout, stderr) = GameProcess.Run(data, "--headless", "--scene", "dev-popups", "--popup", name, "--frames", "240");
         Assert.True(code == 0, stderr);
         var panels = Panels(stdout);
-        Assert.Contains(panel, panels);
+        Assert.Contains(name.Split(':')[0], panels);
         Assert.Contains("MainPanel", panels);
+        Assert.Empty(GameProcess.ErrorLines(data));
     }
 
     [Fact]

@@ -11,6 +11,7 @@ namespace Boltyard.Tests.Game;
 /// console line and the log line of each start-up that cannot go on, and of one that goes on after
 /// setting a record aside.
 /// </summary>
+[Collection(InProcessStatics.Collection)]
 public sealed class AppStartTests : TempFolderScope
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);

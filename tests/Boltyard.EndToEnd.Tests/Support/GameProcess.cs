@@ -1,3 +1,5 @@
+using System.IO;
+
 namespace Boltyard.Tests.Support;
 
 /// <summary>
@@ -26,6 +28,17 @@ internal static class GameProcess
         if (environment is not null)
             foreach ((string name, string? value) in environment) variables[name] = value;
         return ChildProcess.Start(appDll ?? ChildProcess.AppDll, args, variables, ignoreSigint);
+    }
+
+    /// <summary>
+    /// The error and exception lines of the game's log in <paramref name="dataFolder"/>, or one line saying
+    /// there is no log.
+    /// </summary>
+    public static List<string> ErrorLines(string dataFolder)
+    {
+        string log = Path.Combine(dataFolder, "boltyard.log");
+        if (!File.Exists(log)) return new List<string> { "no log at " + log };
+        return File.ReadLines(log).Where(l => l.Contains("[Error]", StringComparison.Ordinal) || l.Contains("[Exception]", StringComparison.Ordinal)).ToList();
     }
 
     /// <summary>Runs the game to its end: the exit code, standard output and standard error.</summary>

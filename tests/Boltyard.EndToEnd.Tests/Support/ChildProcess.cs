@@ -8,7 +8,7 @@ using System.Threading;
 namespace Boltyard.Tests.Support;
 
 /// <summary>
-/// A child process of the tests (a program built next to them, run with the same dotnet host): its
+/// A child process of the tests (a program of the solution in its Release build output, run with the same dotnet host): its
 /// output lines are collected as they arrive, it can be waited on for a line or its end, and it is
 /// killed when disposed. Its stdin stays open; the children stop by themselves when it closes.
 /// </summary>
@@ -22,14 +22,14 @@ internal sealed class ChildProcess : IDisposable
     private ChildProcess(Process process) => _process = process;
 
     /// <summary>
-    /// Starts <paramref name="program"/> (a dll in the test output folder, or a full path) with <paramref name="args"/>;
+    /// Starts <paramref name="program"/> (a child program's dll name, such as "SaveKill.dll", or a full path) with <paramref name="args"/>;
     /// <paramref name="environment"/> sets (or, with null, removes) variables of the child only. The child hears
     /// Ctrl+C however the tests were started, unless <paramref name="ignoreSigint"/> starts it as a background job is.
     /// </summary>
     public static ChildProcess Start(string program, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, bool ignoreSigint = false)
     {
-        string dll = Path.Combine(AppContext.BaseDirectory, program);
-        Assert.True(File.Exists(dll), program + " must be built next to the tests: " + dll);
+        string dll = Path.IsPathRooted(program) ? program : PlaceOf(program);
+        Assert.True(File.Exists(dll), program + " must be built in Release before these tests: " + dll);
         Assert.True(SignalReset.Value || !ignoreSigint, "starting a child with SIGINT ignored needs env --ignore-signal (GNU coreutils 8.31 or later)");
         var info = new ProcessStartInfo(SignalReset.Value ? "env" : DotnetHost())
         {
@@ -75,16 +75,13 @@ internal sealed class ChildProcess : IDisposable
         return child;
     }
 
-    /// <summary>The game's boltyard.dll in the app's own build output, in the configuration of these tests (the test project builds it first).</summary>
-    public static string AppDll
-    {
-        get
-        {
-            string dll = typeof(ChildProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().First(a => a.Key == "BoltyardApp").Value!;
-            Assert.True(File.Exists(dll), "the app must be built before these tests: " + dll);
-            return dll;
-        }
-    }
+    /// <summary>The game's boltyard.dll in the app's own Release build output (the test project builds it first).</summary>
+    public static string AppDll => PlaceOf("boltyard.dll");
+
+    /// <summary>Where the test project's build put a child program: its Release output, named by the project file.</summary>
+    private static string PlaceOf(string dll) =>
+        typeof(ChildProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "Child:" + dll)?.Value
+        ?? throw new ArgumentException(dll + " is not a child program of these tests (a Child item of the test project)", nameof(dll));
 
     public bool HasExited => _process.HasExited;
 

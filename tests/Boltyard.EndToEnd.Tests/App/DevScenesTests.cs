@@ -8,6 +8,7 @@ namespace Boltyard.Tests.App;
 /// Every developer scene the built game registers (what <c>--scene</c> accepts beyond the game's own
 /// scenes), run as a developer runs it: headless, on a throw-away data folder, for four seconds.
 /// </summary>
+[Collection(InProcessStatics.Collection)]
 public sealed class DevScenesTests : TempFolderScope
 {
     private const string ListPrefix = "the scenes are ";
@@ -35,10 +36,7 @@ public sealed class DevScenesTests : TempFolderScope
         {
             string data = Path.Combine(Folder, scene);
             var (code, _, stderr) = GameProcess.Run(data, "--headless", "--scene", scene, "--frames", "240");
-            string log = Path.Combine(data, "boltyard.log");
-            var errors = File.Exists(log)
-                ? File.ReadLines(log).Where(l => l.Contains("[Error]", StringComparison.Ordinal) || l.Contains("[Exception]", StringComparison.Ordinal)).ToList()
-                : new List<string> { "no log at " + log };
+            var errors = GameProcess.ErrorLines(data);
             if (code != 0 || errors.Count > 0)
                 faults.Add(scene + " (exit code " + code + "): " + string.Join(" | ", errors) + (code != 0 ? " | " + stderr.Trim() : ""));
         });

@@ -15,6 +15,7 @@ namespace Boltyard.Tests.Game;
 /// what the last autosave held, the offline income pays each stretch of absence once, the daily
 /// reward is taken once a day, and the player goes on.
 /// </summary>
+[Collection(InProcessStatics.Collection)]
 public sealed class WholeGameKillTests : TempFolderScope
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);

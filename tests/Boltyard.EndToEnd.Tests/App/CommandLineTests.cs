@@ -75,7 +75,7 @@ public sealed class CommandLineTests : TempFolderScope
         // Each kind of file that is not a regular one, in place of the lock file.
         foreach (string kind in new[] { "fifo", "folder", "socket", "zero" })
             Directory.CreateDirectory(Path.Combine(Folder, "lock-" + kind));
-        SafeFileTests.MakeFifo(Path.Combine(Folder, "lock-fifo", DataFolderLock.FileName));
+        Fifo.Make(Path.Combine(Folder, "lock-fifo", DataFolderLock.FileName));
         Directory.CreateDirectory(Path.Combine(Folder, "lock-folder", DataFolderLock.FileName));
         using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         socket.Bind(new UnixDomainSocketEndPoint(Path.Combine(Folder, "lock-socket", DataFolderLock.FileName)));

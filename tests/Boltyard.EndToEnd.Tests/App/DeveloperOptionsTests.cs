@@ -40,8 +40,7 @@ public sealed class DeveloperOptionsTests : TempFolderScope
                 using (app)
                 {
                     int code = app.WaitForExit(TimeSpan.FromSeconds(120));
-                    string log = Path.Combine(data, "boltyard.log");
-                    var errors = File.Exists(log) ? File.ReadLines(log).Where(l => l.Contains("[Error]", StringComparison.Ordinal) || l.Contains("[Exception]", StringComparison.Ordinal)).ToList() : new List<string> { "no log file" };
+                    var errors = GameProcess.ErrorLines(data);
                     if (code != 0) problems.Add(name + ": exit code " + code.ToString(CultureInfo.InvariantCulture) + ": " + app.Errors.Trim());
                     foreach (string e in errors.Take(3)) problems.Add(name + ": " + e);
                 }

@@ -10,6 +10,7 @@ namespace Boltyard.Tests.Engine.Sqlite;
 /// A start of the game (tests/FirstStart) on a store whose index is damaged, killed at each step of the
 /// store's repair, then started again on what the kill left: the player's progress is there every time.
 /// </summary>
+[Collection(InProcessStatics.Collection)]
 public sealed class StoreRepairKillTests : TempFolderScope
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);

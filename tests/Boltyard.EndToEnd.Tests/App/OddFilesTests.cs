@@ -14,7 +14,7 @@ public sealed class OddFilesTests : TempFolderScope
     private static void MakeOdd(string path, string kind)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        if (kind == "fifo") SafeFileTests.MakeFifo(path);
+        if (kind == "fifo") Fifo.Make(path);
         else if (kind == "folder") Directory.CreateDirectory(path);
         else File.CreateSymbolicLink(path, "/dev/zero");
     }
