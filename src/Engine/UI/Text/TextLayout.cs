@@ -359,7 +359,7 @@ public sealed class TextLayout
                 if (moved < MinLastLine || !LineBreaks.Between(text[p - 1], text[p])) continue;
                 if (pass == 0 && phrases != null && !phrases[p]) continue;
                 // A gap inside a phrase serves only when that phrase is wider than a line: cutting a phrase that fits
-                // would start the last line with a particle or a piece of a word.
+                // would start the last line with a particle or part of a word.
                 if (pass == 1 && phrases != null && !PhraseWiderThanLine(text, runs, m, size, phrases, p, wrapWidth)) continue;
                 if (MeasureWidth(text, runs, m, size, p, end) > wrapWidth + 0.001f) break;
                 lines.RemoveAt(lines.Count - 1);

@@ -4,7 +4,7 @@ namespace Boltyard.Game;
 
 /// <summary>
 /// Turns a blueprint into a robot design. Every part offers its possible items as an ordered list
-/// of groups (a left-and-right pair, or one piece on the middle line); a blueprint's count takes
+/// of groups (a left-and-right pair, or one item on the middle line); a blueprint's count takes
 /// the first groups of the list, so a robot with more detail has everything a plainer one has and
 /// more. The robot stands on y = 0 facing +z, its size scaled by its height; widths follow the
 /// hangar's bulk and the level's build (<see cref="RobotForm"/>), so the robots of one hangar share
@@ -52,7 +52,7 @@ internal sealed class RobotDesigner
     private RobotDesigner(RobotBlueprint bp)
     {
         _theme = HangarThemes.Of(bp.HangarId);
-        _form = Forms[bp.Level % Forms.Length];
+        _form = Forms[Math.Clamp(bp.Level, 0, Forms.Length - 1)]; // a higher level wears the last build, as it wears the last paint
         s = bp.Height / HeadTop;
         w = _theme.Bulk * _form.Width;
         legX = 0.95f * s * w;

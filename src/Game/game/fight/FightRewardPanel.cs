@@ -216,8 +216,12 @@ public class FightRewardPanel : UIObject
         var player = DataStatic.player;
         long gem = player.GetGem();
         if (gem < Const.REPAIR_GEM || leaving) return;
-        player.SetGem(gem - Const.REPAIR_GEM, false, Vector3.Zero);
-        if (Leave()) loseAndBackFixCb?.Invoke();
+        // The charge, the repair's count and the loss's items reach the store in one write.
+        using (Prefs.Batch())
+        {
+            player.SetGem(gem - Const.REPAIR_GEM, false, Vector3.Zero);
+            if (Leave()) loseAndBackFixCb?.Invoke();
+        }
         Mgr.analyMgr?.Event(Const.ROBOT_REPAIR);
     }
 

@@ -19,13 +19,13 @@ public static class DataStatic
     public static double lastSaveTime;
 
     /// <summary>
-    /// Most real seconds between two writes of the last-seen time while the game runs: a screen that
-    /// touches no model (the planet map) or a clock held at 0 (a video) writes no autosave, so the
-    /// last-seen time is then written on its own.
+    /// Most seconds of host time between two writes of the last-seen time while the game runs: a screen
+    /// that touches no model (the planet map), a clock at 0, or a platform screen that holds the world (a
+    /// video) writes no autosave, so the last-seen time is then written on its own.
     /// </summary>
     public const float LAST_SEEN_GAP = 10f;
 
-    // Real time (unscaled seconds) of the last write of the last-seen time.
+    // Host time (seconds, which run on while the world is held) of the last write of the last-seen time.
     private static double s_lastSeenTime;
 
     // The frame-loop service the autosave is registered with; one per process in the game.
@@ -72,6 +72,7 @@ public static class DataStatic
             s_lastSeenTime = 0;
         }
         if (!sup.m_onLateUpdate.Contains(OnLateUpdate)) sup.m_onLateUpdate.Add(OnLateUpdate);
+        if (GameLoop.Current is { } loop) LastSeenKeeper.AddTo(loop);
         Application.Quitting -= SaveOnQuit;
         Application.Quitting += SaveOnQuit;
     }
@@ -104,26 +105,18 @@ public static class DataStatic
             OfflineTimeCounter.RecordLastSeen();
         }
         isPlayerDataChanged = false;
-        s_lastSeenTime = Time.UnscaledTimeAsDouble;
+        s_lastSeenTime = Time.HostTimeAsDouble;
     }
 
     /// <summary>
-    /// The autosave, after every frame: writes the record when it is marked changed and more than
-    /// <see cref="SAVE_GAP"/> seconds of game time have passed since the last autosave. While the time
-    /// scale is 0 game time stands still and the record is not written. Whenever no autosave has
-    /// written the last-seen time for <see cref="LAST_SEEN_GAP"/> real seconds, it is written alone:
-    /// the time away counts only from when the game stopped running, whatever screen was open.
-    /// Alone it only ever moves forward of the record on disk, so it can shorten a time away but never
-    /// pay one twice.
+    /// The autosave, after every frame the world moves in: writes the record when it is marked changed
+    /// and more than <see cref="SAVE_GAP"/> seconds of game time have passed since the last autosave.
+    /// While the time scale is 0 game time stands still and the record is not written.
     /// </summary>
     public static void OnLateUpdate()
     {
         double t = Time.ElapsedTimeAsDouble;
-        if (!(t - lastSaveTime > SAVE_GAP) || !isPlayerDataChanged)
-        {
-            if (m_p != null && Time.UnscaledTimeAsDouble - s_lastSeenTime > LAST_SEEN_GAP) WriteLastSeen();
-            return;
-        }
+        if (!(t - lastSaveTime > SAVE_GAP) || !isPlayerDataChanged) return;
         try
         {
             SavePlayer();
@@ -136,9 +129,17 @@ public static class DataStatic
         lastSaveTime = t;
     }
 
-    private static void WriteLastSeen()
+    /// <summary>
+    /// After every frame, held ones included (<see cref="LastSeenKeeper"/>): whenever no write has moved
+    /// the last-seen time for <see cref="LAST_SEEN_GAP"/> seconds of host time, it is written alone, so
+    /// the time away counts only from when the game stopped running, whatever screen was open. It never
+    /// writes the player record, and alone it only ever moves forward of the record on disk, so it can
+    /// shorten a time away but never pay one twice.
+    /// </summary>
+    internal static void KeepLastSeen()
     {
-        s_lastSeenTime = Time.UnscaledTimeAsDouble;
+        if (m_p == null || s_registeredOn == null || Time.HostTimeAsDouble - s_lastSeenTime <= LAST_SEEN_GAP) return;
+        s_lastSeenTime = Time.HostTimeAsDouble;
         try
         {
             OfflineTimeCounter.RecordLastSeen();

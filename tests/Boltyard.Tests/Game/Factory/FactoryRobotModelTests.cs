@@ -150,6 +150,8 @@ public sealed class FactoryRobotModelTests : IDisposable
     [Fact]
     public void A_hangars_robots_share_its_paints_and_grow_taller_and_richer_with_level()
     {
+        Assert.True(RobotDesigner.Forms.Length == HangarTheme.RobotLooks, $"{HangarTheme.RobotLooks} robot levels have looks of their own but RobotDesigner.Forms "
+            + $"gives {RobotDesigner.Forms.Length} builds: give each level with its own look its build there");
         var materialsByHangar = new Dictionary<int, HashSet<Material>>();
         foreach (var hangar in RobotBlueprints.All.GroupBy(b => b.HangarId))
         {
@@ -159,7 +161,7 @@ public sealed class FactoryRobotModelTests : IDisposable
             foreach (var bp in hangar.OrderBy(b => b.Level))
             {
                 Assert.True(bp.Level < HangarTheme.RobotLooks, $"{bp.ModelName} is robot level {bp.Level} of hangar {hangar.Key}, but a hangar's robots have looks of their own "
-                    + $"for levels 0 to {HangarTheme.RobotLooks - 1} only: give level {bp.Level} its armour and trim in HangarTheme.RobotMaterial and raise RobotLooks");
+                    + $"for levels 0 to {HangarTheme.RobotLooks - 1} only: give level {bp.Level} its armour and trim in HangarTheme.RobotMaterial, its build in RobotDesigner.Forms, and raise RobotLooks");
                 var body = Instance(bp.ModelName);
                 foreach (var r in body.GetComponentsInChildren<MeshRenderer>()) used.Add(r.SharedMaterial!);
                 var all = body.GetComponentsInChildren<MeshRenderer>();

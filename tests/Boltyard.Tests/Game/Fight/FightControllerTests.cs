@@ -223,13 +223,16 @@ public sealed class FightControllerTests
             return;
         }
 
+        int writesBeforeTap = f.S.Core.PlayerWrites;
+        long gemsBeforeTap = f.Player.GetGem();
         f.S.Tap(route == "repair" ? panel.m_panel.RepairBtn! : panel.m_panel.BuildNewBtn!);
         Assert.True(Owned(35) && Owned(36));
-        // Both items (and a repair's count) reach the store in the one write that follows the unlocks.
+        // Both items (and a repair's gems and count) reach the store in the one write that follows the unlocks.
         Assert.Equal(1, f.S.Core.PlayerWrites - writesAtFirstUnlock);
+        Assert.Equal(1, f.S.Core.PlayerWrites - writesBeforeTap);
         var stored = f.S.Core.Stored();
         Assert.True(stored.equips.Where(e => e.id is 35 or 36).All(e => e.unlocked));
-        Assert.Equal(route == "repair" ? 8 : 0, stored.hangars[0].brokenItemCount);
+        Assert.Equal(route == "repair" ? (8, gemsBeforeTap - Const.REPAIR_GEM) : (0, gemsBeforeTap), (stored.hangars[0].brokenItemCount, stored.gem));
 
         // The items' popups come before the way back, in list order; the factory loads after the last.
         Assert.Equal(new[] { SceneStatic.FIGHT_SCENE }, Boltyard.Engine.SceneManager.LoadedScenes.Select(x => x.Name).ToArray());

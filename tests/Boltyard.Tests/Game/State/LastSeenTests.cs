@@ -1,4 +1,6 @@
+using System.IO;
 using Boltyard.Game;
+using Boltyard.Sdk;
 
 namespace Boltyard.Tests.Game.State;
 
@@ -12,6 +14,7 @@ public sealed class LastSeenTests : SaveStoreScope
     private static readonly DateTime Start = new(2026, 5, 12, 10, 0, 0);
     private DateTime _now = Start;
     private readonly HeadlessHost _host;
+    private StandInSdks? _sdks;
 
     public LastSeenTests()
     {
@@ -23,6 +26,7 @@ public sealed class LastSeenTests : SaveStoreScope
 
     public override void Dispose()
     {
+        _sdks?.Dispose();
         _host.Dispose();
         GameStateReset.ResetStatics();
         base.Dispose();
@@ -64,19 +68,28 @@ public sealed class LastSeenTests : SaveStoreScope
     /// <summary>
     /// Screens where nothing touches the model still move the leave time while the game runs, so a game
     /// that dies there counts as time away only what passed after it stopped: the planet map over the
-    /// start scene, the map while a video holds the game's clock at 0, and the map in a window without
-    /// focus (the desktop game runs on behind other windows).
+    /// start scene, the map with the game's clock at 0, the map in a window without focus (the desktop
+    /// game runs on behind other windows), and the stand-in video over the map, which holds the world.
     /// </summary>
     [Theory]
-    [InlineData(1f, true)]
-    [InlineData(0f, true)]
-    [InlineData(1f, false)]
-    public void A_game_idling_where_nothing_is_saved_still_moves_its_leave_time(float timeScale, bool focused)
+    [InlineData("map")]
+    [InlineData("clock at 0")]
+    [InlineData("window without focus")]
+    [InlineData("video")]
+    public void A_game_idling_where_nothing_is_saved_still_moves_its_leave_time(string screen)
     {
+        if (screen == "video") _sdks = StandInSdks.Bind(new SdkOptions().Apply("ads=interactive"), Path.Combine(Folder, SdkFiles.FolderName));
         BootAfter(TimeSpan.FromMinutes(10));
         Assert.NotNull(Mgr.uiMgr.Get<PlanetPanel>());
-        Time.TimeScale = timeScale;
-        if (!focused) _host.Loop.NotifyFocus(false);
+        if (screen == "clock at 0") Time.TimeScale = 0f;
+        if (screen == "window without focus") _host.Loop.NotifyFocus(false);
+        if (screen == "video")
+        {
+            Assert.True(_host.RunUntil(() => Mgr.adMgr.isSDKInited && Mgr.adMgr.IsRewardADReady(), 5), "no video became ready");
+            Mgr.adMgr.ShowRewardAD("Ad_Reward_LastSeen", _ => { });
+            _host.Step();
+            Assert.True(_host.Loop.IsWorldHeld, "the video does not hold the world");
+        }
         DataStatic.isPlayerDataChanged = false;
 
         // Two hours on the map, then a few seconds more; a kill then counts the time away from the last write before it.
@@ -84,7 +97,8 @@ public sealed class LastSeenTests : SaveStoreScope
         _host.RunSeconds(DataStatic.LAST_SEEN_GAP + 1f);
 
         Assert.Equal(Start.AddHours(2), StoredLeave());
-        if (focused) return;
+        if (screen == "video") Assert.True(_host.Loop.IsWorldHeld, "the video closed by itself");
+        if (screen != "window without focus") return;
         _host.Loop.NotifyFocus(true);
         _host.RunFrames(3);
         Assert.Null(Mgr.uiMgr.Get<OfflinePanel>()); // the game ran all along: nothing to pay
