@@ -324,6 +324,9 @@ public sealed class PhysicsTests : IDisposable
         { "box", new(0, 0.5f, 10), 50f, true },     // the box inside a large sphere
         { "box turned 45", new(1.2f, 0, 10), 0.45f, false }, // the turned edge reaches x = √0.5, 0.493 short
         { "box turned 45", new(1.2f, 0, 10), 0.52f, true },
+        // 0.2 out from the face the ray test above hits at (0.3, 0, 9.4429), along that face's normal.
+        { "box skewed", new(0.3894f, 0, 9.2641f), 0.19f, false },
+        { "box skewed", new(0.3894f, 0, 9.2641f), 0.21f, true },
         { "sphere scaled", new(0, 0, 13), 0.99f, false },    // world radius 2
         { "sphere scaled", new(0, 0, 13), 1.01f, true },
         { "sphere scaled", new(0, 0.5f, 10), 0.1f, true },
@@ -366,6 +369,8 @@ public sealed class PhysicsTests : IDisposable
                 s.Transform.LocalScale = new Vector3(1, -2, 1);
                 return s;
             }
+            case "box skewed":
+                return Build(shape);
             default:
                 return Shape<CapsuleCollider>(at); // along y, 2 long, radius 0.5
         }
