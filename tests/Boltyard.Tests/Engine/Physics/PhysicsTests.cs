@@ -330,50 +330,20 @@ public sealed class PhysicsTests : IDisposable
         { "sphere scaled", new(0, 0, 13), 0.99f, false },    // world radius 2
         { "sphere scaled", new(0, 0, 13), 1.01f, true },
         { "sphere scaled", new(0, 0.5f, 10), 0.1f, true },
-        { "capsule", new(0, 2, 10), 0.99f, false },  // the cap's centre is at y 0.5, its radius 0.5
-        { "capsule", new(0, 2, 10), 1.01f, true },
-        { "capsule", new(1.5f, 0, 10), 0.99f, false },
-        { "capsule", new(1.5f, 0, 10), 1.01f, true },
+        { "capsule", new(0, 3, 10), 0.99f, false },  // the cap's centre is at y 1, its radius 1
+        { "capsule", new(0, 3, 10), 1.01f, true },
+        { "capsule", new(2.5f, 0, 10), 1.49f, false },
+        { "capsule", new(2.5f, 0, 10), 1.51f, true },
+        { "mesh", new(0, 0, 8), 1.49f, false },      // the mesh box's near face is at z 9.5
+        { "mesh", new(0, 0, 8), 1.51f, true },
     };
 
     [Theory]
     [MemberData(nameof(OverlapCases))]
     public void OverlapSphere_finds_a_shape_from_where_the_sphere_first_touches_it(string shape, Vector3 center, float radius, bool overlaps)
     {
-        var collider = OverlapShape(shape);
+        var collider = Build(shape);
         Assert.Equal(overlaps, Physics.OverlapSphere(center, radius).Contains(collider));
-    }
-
-    private static Collider OverlapShape(string shape)
-    {
-        var at = new Vector3(0, 0, 10);
-        switch (shape)
-        {
-            case "box":
-            {
-                var b = Shape<BoxCollider>(at);
-                b.Center = new Vector3(0, 0.5f, 0);
-                b.Size = new Vector3(2, 1, 2); // x -1..1, y 0..1, z 9..11
-                return b;
-            }
-            case "box turned 45":
-            {
-                var b = Shape<BoxCollider>(at);
-                b.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
-                return b;
-            }
-            case "sphere scaled":
-            {
-                var s = Shape<SphereCollider>(at);
-                s.Radius = 1f;
-                s.Transform.LocalScale = new Vector3(1, -2, 1);
-                return s;
-            }
-            case "box skewed":
-                return Build(shape);
-            default:
-                return Shape<CapsuleCollider>(at); // along y, 2 long, radius 0.5
-        }
     }
 
     [Fact]
