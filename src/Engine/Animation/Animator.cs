@@ -236,6 +236,16 @@ public sealed class Animator : Behaviour
         StartState(s, fixedTimeOffset, seconds);
     }
 
+    /// <summary>
+    /// Ends a running cross-fade at once: the state being faded to plays on alone from its own time. The pose
+    /// is written by the next step (<see cref="Evaluate"/> of 0 writes it now). Without a fade it does nothing.
+    /// </summary>
+    public void FinishTransition()
+    {
+        _fading = false;
+        _previous = null;
+    }
+
     /// <summary>Puts the bound children back in their rest pose and binds again from the default state.</summary>
     public void Rebind()
     {

@@ -10,4 +10,7 @@ public class BoxCollider : Collider
 
     internal override bool IntersectRay(in Ray ray, float maxDistance, out float distance, out Vector3 normal) =>
         ShapeMath.RayBox(ray, Transform, Center, Size * 0.5f, maxDistance, out distance, out normal);
+
+    internal override bool OverlapsSphere(Vector3 center, float radius) =>
+        ShapeMath.SphereBox(center, radius, Transform, Center, Size * 0.5f);
 }

@@ -49,4 +49,11 @@ public class CapsuleCollider : Collider
         GetWorldSegment(out var a, out var b, out float r);
         return ShapeMath.RayCapsule(ray, a, b, r, maxDistance, out distance, out normal);
     }
+
+    internal override bool OverlapsSphere(Vector3 center, float radius)
+    {
+        GetWorldSegment(out var a, out var b, out float r);
+        float reach = r + radius;
+        return Vector3.DistanceSquared(ShapeMath.ClosestOnSegment(a, b, center), center) <= reach * reach;
+    }
 }

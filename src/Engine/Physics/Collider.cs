@@ -1,7 +1,7 @@
 namespace Boltyard.Engine;
 
 /// <summary>
-/// A shape that ray casts can hit. Its world shape follows the transform (position, rotation, scale).
+/// A shape that ray casts and sphere-overlap queries can hit. Its world shape follows the transform (position, rotation, scale).
 /// A collider takes part in queries while it is enabled on a live object; it joins the loop's physics
 /// registry when it becomes so and leaves it when it stops, so queries never walk the scene.
 /// </summary>
@@ -28,6 +28,9 @@ public abstract class Collider : Behaviour, IRegistryMember<Collider>
     /// A ray that starts inside the shape does not hit it.
     /// </summary>
     internal abstract bool IntersectRay(in Ray ray, float maxDistance, out float distance, out Vector3 normal);
+
+    /// <summary>Whether the world shape and the sphere share a point (touching counts).</summary>
+    internal abstract bool OverlapsSphere(Vector3 center, float radius);
 
     /// <summary>Casts against this collider alone (ignoring layers, triggers and whether it is enabled).</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)

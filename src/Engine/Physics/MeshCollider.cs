@@ -32,4 +32,12 @@ public class MeshCollider : Collider
         var b = m.Bounds;
         return ShapeMath.RayBox(ray, Transform, b.Center, b.Extents, maxDistance, out distance, out normal);
     }
+
+    internal override bool OverlapsSphere(Vector3 center, float radius)
+    {
+        var m = EffectiveMesh;
+        if (m == null || m.VertexCount == 0) return false;
+        var b = m.Bounds;
+        return ShapeMath.SphereBox(center, radius, Transform, b.Center, b.Extents);
+    }
 }

@@ -37,7 +37,7 @@ public readonly struct RaycastHit
 }
 
 /// <summary>
-/// Ray queries against the current loop's colliders and the settings of its rigid-body step.
+/// Ray and sphere-overlap queries against the current loop's colliders and the settings of its rigid-body step.
 /// Queries see only enabled colliders on live objects; they skip triggers unless asked.
 /// A new loop starts with every setting at its default.
 /// </summary>
@@ -175,6 +175,29 @@ public static class Physics
     public static bool Linecast(Vector3 start, Vector3 end, int layerMask = Layers.Everything,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         Linecast(start, end, out _, layerMask, triggers);
+
+    // ---- overlaps ----
+
+    /// <summary>
+    /// Every collider that shares a point with the sphere of <paramref name="radius"/> around
+    /// <paramref name="position"/> (touching counts; a collider inside the sphere, or the sphere inside a
+    /// collider, overlaps), in no particular order.
+    /// </summary>
+    public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = Layers.Everything,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        var sys = System;
+        if (sys == null || !(radius >= 0f)) return Array.Empty<Collider>();
+        bool hitTriggers = HitsTriggers(triggers);
+        var found = new List<Collider>();
+        var list = sys.Colliders;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (Accepts(c, layerMask, hitTriggers) && c.OverlapsSphere(position, radius)) found.Add(c);
+        }
+        return found.ToArray();
+    }
 
     private static void CollectAll(in Ray ray, float maxDistance, int layerMask, QueryTriggerInteraction triggers, List<RaycastHit> into)
     {

@@ -1,6 +1,9 @@
 namespace Boltyard.Engine;
 
-/// <summary>Exact ray tests against the collider shapes. A ray whose origin lies inside a shape misses it.</summary>
+/// <summary>
+/// Exact ray and sphere tests against the collider shapes. A ray whose origin lies inside a shape misses it;
+/// a sphere inside a shape, or a shape inside a sphere, overlaps it.
+/// </summary>
 internal static class ShapeMath
 {
     private const float Parallel = 1e-12f;
@@ -146,5 +149,54 @@ internal static class ShapeMath
         distance = best;
         normal = bestNormal.LengthSquared() > 1e-20f ? Vector3.Normalize(bestNormal) : -d;
         return true;
+    }
+
+    // Enough passes for the closest point on a strongly skewed box to settle well below a collider's scale.
+    private const int BoxPasses = 16;
+
+    /// <summary>
+    /// Whether a sphere meets a box given in a transform's local space. The box's world shape is the local
+    /// box mapped by the world matrix (a parallelepiped under an inherited skew); its point nearest the
+    /// sphere's centre is found in the box's own coordinates, one axis at a time, which is exact in a single
+    /// pass when the box's world axes are perpendicular and converges when they are skewed.
+    /// </summary>
+    public static bool SphereBox(Vector3 sphereCenter, float radius, Transform t, Vector3 center, Vector3 halfSize)
+    {
+        var m = t.LocalToWorldMatrix;
+        var origin = Vector3.Transform(center, m);
+        Span<Vector3> axes = stackalloc Vector3[3];
+        axes[0] = new Vector3(m.M11, m.M12, m.M13);
+        axes[1] = new Vector3(m.M21, m.M22, m.M23);
+        axes[2] = new Vector3(m.M31, m.M32, m.M33);
+        halfSize = Vector3.Abs(halfSize);
+        var toCenter = sphereCenter - origin;
+
+        // x holds the nearest point's local coordinates; each step sets one of them to its best value
+        // within the box while the other two stay, so the distance never grows.
+        Span<float> x = stackalloc float[3];
+        x.Clear();
+        var reached = Vector3.Zero; // the sum of axes[i] * x[i]
+        for (int pass = 0; pass < BoxPasses; pass++)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                float len2 = axes[i].LengthSquared();
+                if (len2 < 1e-20f) continue; // flattened along this axis
+                var rest = reached - axes[i] * x[i];
+                float best = Mathf.Clamp(Vector3.Dot(toCenter - rest, axes[i]) / len2, -halfSize[i], halfSize[i]);
+                reached = rest + axes[i] * best;
+                x[i] = best;
+            }
+        }
+        return Vector3.DistanceSquared(reached, toCenter) <= radius * radius;
+    }
+
+    /// <summary>The point of the segment a-b nearest to <paramref name="p"/>.</summary>
+    public static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        if (len2 < 1e-12f) return a;
+        return a + ab * Mathf.Clamp(Vector3.Dot(p - a, ab) / len2, 0f, 1f);
     }
 }

@@ -21,4 +21,10 @@ public class SphereCollider : Collider
 
     internal override bool IntersectRay(in Ray ray, float maxDistance, out float distance, out Vector3 normal) =>
         ShapeMath.RaySphere(ray, WorldCenter, WorldRadius, maxDistance, out distance, out normal);
+
+    internal override bool OverlapsSphere(Vector3 center, float radius)
+    {
+        float reach = WorldRadius + radius;
+        return Vector3.DistanceSquared(WorldCenter, center) <= reach * reach;
+    }
 }

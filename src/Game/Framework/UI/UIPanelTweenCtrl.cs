@@ -21,6 +21,12 @@ public static class UIPanelTweenCtrl
 {
     public static float m_fCommonDuration = 1.5f;
 
+    /// <summary>An ease-out from 0 to 1, arriving at time 0.55.</summary>
+    public static readonly ValueCurve _curve1 = new(new CurveKey(0f, 0f), new CurveKey(0.25f, 0.8f), new CurveKey(0.55f, 1f));
+
+    /// <summary>A rise that overshoots to 1.06 at time 0.7 and settles at 1 at time 1.</summary>
+    public static readonly ValueCurve _curve2 = new(new CurveKey(0f, 0f), new CurveKey(0.4f, 0.85f), new CurveKey(0.7f, 1.06f), new CurveKey(1f, 1f));
+
     /// <summary>The open animation: slides and scales the view to its rest pose over <paramref name="sec"/>.</summary>
     public static void PushTweenInHandler(SceneObject view, List<eUIEffect>? options, float sec, bool needIOSScreenFit)
     {

@@ -5,7 +5,8 @@ namespace Boltyard.Game;
 
 /// <summary>
 /// Shared helpers over scene objects, transforms and texts: the breadth-first tree walk, object paths,
-/// turning on the ground plane, ground height by line test, point-in-polygon and the rich-text tag index.
+/// turning on the ground plane, ground height by line test, point-in-polygon, area queries over the colliders,
+/// the animator's forced cross-fade and the rich-text tag index.
 /// </summary>
 public static class EngineExtension
 {
@@ -236,6 +237,73 @@ public static class EngineExtension
         return MathF.Abs(pab + pbc + pca - abc) < 0.01f;
     }
 
+    // ---- area queries ----
+
+    /// <summary>
+    /// The components <typeparamref name="T"/> on the objects of the colliders overlapping the sphere of radius
+    /// <paramref name="radius"/> / 2 around <paramref name="startPos"/>, each once (an object with two colliders
+    /// counts once), in no particular order.
+    /// </summary>
+    public static List<T> CheckInSphere<T>(Vector3 startPos, float radius) where T : Component =>
+        OverlapComponents<T>(startPos, radius / 2f);
+
+    /// <summary>
+    /// Those of the components <typeparamref name="T"/> near the sphere of radius 2 × |endPos − startPos| around
+    /// <paramref name="startPos"/> whose position lies, on the ground plane, in the triangle opened by
+    /// <paramref name="angle"/> degrees at <paramref name="startPos"/> towards <paramref name="endPos"/>: its
+    /// far side runs through <paramref name="endPos"/> across the direction, so <paramref name="endPos"/> is the
+    /// middle of that side. Empty when the two points coincide on the ground plane (there is no direction).
+    /// </summary>
+    public static List<T> CheckInTriangle<T>(Vector3 startPos, Vector3 endPos, float angle) where T : Component
+    {
+        var along = IgnoreY(endPos - startPos);
+        if (along.LengthSquared() < 1e-12f) return new List<T>();
+        float halfSide = along.Length() * MathF.Tan(angle * 0.5f * Mathf.Deg2Rad);
+        var across = Across(along) * halfSide;
+        var side = new Vector3(across.X, 0f, across.Y);
+        var b = endPos + side;
+        var c = endPos - side;
+        var found = OverlapComponents<T>(startPos, 2f * Vector3.Distance(startPos, endPos));
+        found.RemoveAll(t => !IsINTriangle(t.Transform.Position, startPos, b, c));
+        return found;
+    }
+
+    /// <summary>
+    /// The same as <see cref="CheckInTriangle{T}"/> for the rectangle, on the ground plane, that runs from
+    /// <paramref name="startPos"/> to <paramref name="endPos"/> and reaches <paramref name="width"/> / 2 to
+    /// either side of the segment (edges included). Empty when the two points coincide on the ground plane.
+    /// </summary>
+    public static List<T> CheckInRect<T>(Vector3 startPos, Vector3 endPos, float width) where T : Component
+    {
+        var along = IgnoreY(endPos - startPos);
+        float length2 = along.LengthSquared();
+        if (length2 < 1e-12f) return new List<T>();
+        var across = Across(along);
+        float half = width / 2f;
+        var found = OverlapComponents<T>(startPos, 2f * Vector3.Distance(startPos, endPos));
+        found.RemoveAll(t =>
+        {
+            var rel = IgnoreY(t.Transform.Position - startPos);
+            float run = Vector2.Dot(rel, along) / length2;
+            return run < 0f || run > 1f || MathF.Abs(Vector2.Dot(rel, across)) > half;
+        });
+        return found;
+    }
+
+    // The unit ground-plane direction square to a non-zero (x, z) direction.
+    private static Vector2 Across(Vector2 along) => Vector2.Normalize(new Vector2(-along.Y, along.X));
+
+    private static List<T> OverlapComponents<T>(Vector3 center, float radius) where T : Component
+    {
+        var found = new List<T>();
+        foreach (var collider in Physics.OverlapSphere(center, radius))
+        {
+            var t = collider.SceneObject.GetComponent<T>();
+            if (t != null && !found.Contains(t)) found.Add(t);
+        }
+        return found;
+    }
+
     /// <summary>The foot of the perpendicular from <paramref name="p"/> to the line through p1 and p2 on the ground plane (height of p).</summary>
     public static Vector3 GetVerticalPointOfLine(Vector3 p, Vector3 p1, Vector3 p2)
     {
@@ -269,6 +337,24 @@ public static class EngineExtension
 
     /// <summary>The renderer's shared material.</summary>
     public static Material? GetMaterial(MeshRenderer render) => render.SharedMaterial;
+
+    /// <summary>
+    /// Cross-fades <paramref name="animator"/> to <paramref name="name"/> from a settled pose: a step of zero time
+    /// first; when a cross-fade is still running, it ends at once on the state it fades to and the pose is
+    /// written again; then the new cross-fade starts over <paramref name="transitionDuration"/> of the current
+    /// state's length, at <paramref name="normalizedTime"/> of the new state. The engine's animator plays a
+    /// single layer, so <paramref name="layer"/> selects nothing.
+    /// </summary>
+    public static void ForceCrossFade(Animator animator, string name, float transitionDuration, int layer = 0, float normalizedTime = 0f)
+    {
+        animator.Evaluate(0f);
+        if (animator.IsInTransition)
+        {
+            animator.FinishTransition();
+            animator.Evaluate(0f);
+        }
+        animator.CrossFade(name, transitionDuration, normalizedTime);
+    }
 
     /// <summary>The characters from <paramref name="startIndex"/> up to, not including, <paramref name="endIndex"/>.</summary>
     public static string SubStringFromStartToEnd(string txt, int startIndex, int endIndex) => txt.Substring(startIndex, endIndex - startIndex);

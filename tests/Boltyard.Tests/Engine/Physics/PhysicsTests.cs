@@ -310,4 +310,56 @@ public sealed class PhysicsTests : IDisposable
         RunSteps(10);
         Assert.Equal(resting, faller.Position);
     }
+
+    // ---- sphere overlaps ----
+
+    public static TheoryData<string, Vector3, float, bool> OverlapCases() => new()
+    {
+        // shape, sphere centre, sphere radius, overlaps
+        { "box", new(0, 0.5f, 8), 0.99f, false },   // one short of the near face
+        { "box", new(0, 0.5f, 8), 1.01f, true },
+        { "box", new(2, 2, 12), 1.7f, false },      // the corner (1, 1, 11) is √3 away: within reach of each face's plane, yet apart
+        { "box", new(2, 2, 12), 1.75f, true },
+        { "box", new(0, 0.5f, 10), 0.01f, true },   // a small sphere inside the box
+        { "box", new(0, 0.5f, 10), 50f, true },     // the box inside a large sphere
+        { "box turned 45", new(1.2f, 0, 10), 0.45f, false }, // the turned edge reaches x = √0.5, 0.493 short
+        { "box turned 45", new(1.2f, 0, 10), 0.52f, true },
+        // 0.2 out from the face the ray test above hits at (0.3, 0, 9.4429), along that face's normal.
+        { "box skewed", new(0.3894f, 0, 9.2641f), 0.19f, false },
+        { "box skewed", new(0.3894f, 0, 9.2641f), 0.21f, true },
+        { "sphere scaled", new(0, 0, 13), 0.99f, false },    // world radius 2
+        { "sphere scaled", new(0, 0, 13), 1.01f, true },
+        { "sphere scaled", new(0, 0.5f, 10), 0.1f, true },
+        { "capsule", new(0, 3, 10), 0.99f, false },  // the cap's centre is at y 1, its radius 1
+        { "capsule", new(0, 3, 10), 1.01f, true },
+        { "capsule", new(2.5f, 0, 10), 1.49f, false },
+        { "capsule", new(2.5f, 0, 10), 1.51f, true },
+        { "mesh", new(0, 0, 8), 1.49f, false },      // the mesh box's near face is at z 9.5
+        { "mesh", new(0, 0, 8), 1.51f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(OverlapCases))]
+    public void OverlapSphere_finds_a_shape_from_where_the_sphere_first_touches_it(string shape, Vector3 center, float radius, bool overlaps)
+    {
+        var collider = Build(shape);
+        Assert.Equal(overlaps, Physics.OverlapSphere(center, radius).Contains(collider));
+    }
+
+    [Fact]
+    public void OverlapSphere_keeps_to_the_layer_mask_and_skips_triggers_and_disabled_colliders_unless_asked()
+    {
+        var plain = Shape<SphereCollider>(Vector3.Zero, "plain");
+        var trigger = Shape<SphereCollider>(Vector3.Zero, "trigger");
+        trigger.IsTrigger = true;
+        var other = Shape<SphereCollider>(Vector3.Zero, "other layer");
+        other.SceneObject.Layer = Layers.Game;
+        var off = Shape<SphereCollider>(Vector3.Zero, "disabled");
+        off.Enabled = false;
+
+        Assert.Equal(new Collider[] { other, plain }, Physics.OverlapSphere(Vector3.Zero, 1f).OrderBy(c => c.Name, StringComparer.Ordinal));
+        Assert.Equal(new Collider[] { plain }, Physics.OverlapSphere(Vector3.Zero, 1f, Layers.GetMask("Default")));
+        Assert.Contains(trigger, Physics.OverlapSphere(Vector3.Zero, 1f, Layers.Everything, QueryTriggerInteraction.Collide));
+        Assert.Empty(Physics.OverlapSphere(Vector3.Zero, -1f));
+    }
 }

@@ -155,6 +155,103 @@ public sealed class EngineUtilityTests : IDisposable
         Assert.True(EngineExtension.IsInArea(new Vector3(0.5f, 0, 2), u));
     }
 
+    /// <summary>What the area queries look for.</summary>
+    private sealed class Marker : Behaviour { }
+
+    /// <summary>A marker on a small sphere collider at <paramref name="at"/>.</summary>
+    private static Marker Target(Vector3 at)
+    {
+        var go = new SceneObject("target");
+        go.Transform.Position = at;
+        go.AddComponent<SphereCollider>().Radius = 0.1f;
+        return go.AddComponent<Marker>();
+    }
+
+    public static TheoryData<string, Vector3, bool> AreaCases() => new()
+    {
+        // From (0, 0, 0) towards (0, 0, 4); a target's collider has radius 0.1.
+        { "sphere 6", new(0, 0, 3.05f), true },    // the sphere's radius is half the given one: 3
+        { "sphere 6", new(0, 0, 3.2f), false },
+        { "sphere 6", new(0, 2.5f, 1.8f), true },  // a sphere, not a disc on the ground
+        { "triangle 90", new(3, 0, 3.5f), true },  // the far side runs across (0, 0, 4), 4 either way
+        { "triangle 90", new(3, 0, 2.5f), false }, // outside the 45° edge
+        { "triangle 90", new(-1, 0, 3), true },
+        { "triangle 90", new(0, 0, 4.5f), false }, // past the far side
+        { "triangle 90", new(0, 0, -0.5f), false },
+        { "triangle 90", new(2, 6, 3), true },     // its height is not looked at, only the sphere's reach
+        { "triangle 90", new(0, 0, 8.3f), false }, // beyond the sphere of radius 8
+        { "rect 2", new(0.9f, 0, 2), true },
+        { "rect 2", new(-1.1f, 0, 2), false },
+        { "rect 2", new(0.5f, 0, 3.9f), true },
+        { "rect 2", new(0, 0, 4.2f), false },      // past the end of the segment
+        { "rect 2", new(0, 0, -0.2f), false },
+        { "rect 2", new(0.5f, 3, 2), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(AreaCases))]
+    public void Area_queries_find_the_components_whose_colliders_and_positions_are_in_the_area(string area, Vector3 at, bool found)
+    {
+        var target = Target(at);
+        _host.Step(0.02f);
+        var start = Vector3.Zero;
+        var end = new Vector3(0, 0, 4);
+        var result = area switch
+        {
+            "sphere 6" => EngineExtension.CheckInSphere<Marker>(start, 6f),
+            "triangle 90" => EngineExtension.CheckInTriangle<Marker>(start, end, 90f),
+            _ => EngineExtension.CheckInRect<Marker>(start, end, 2f),
+        };
+        Assert.Equal(found, result.Contains(target));
+    }
+
+    [Fact]
+    public void Area_queries_list_each_component_once_and_find_nothing_without_a_direction()
+    {
+        var target = Target(new Vector3(0, 0, 1));
+        target.SceneObject.AddComponent<BoxCollider>();
+        new SceneObject("unmarked").AddComponent<SphereCollider>(); // a collider without the component looked for
+        _host.Step(0.02f);
+
+        Assert.Equal(new[] { target }, EngineExtension.CheckInSphere<Marker>(Vector3.Zero, 4f));
+        Assert.Equal(new[] { target }, EngineExtension.CheckInRect<Marker>(Vector3.Zero, new Vector3(0, 0, 2), 1f));
+        Assert.Empty(EngineExtension.CheckInTriangle<Marker>(new Vector3(0, 0, 1), new Vector3(0, 3, 1), 60f));
+        Assert.Empty(EngineExtension.CheckInRect<Marker>(new Vector3(0, 0, 1), new Vector3(0, 3, 1), 2f));
+    }
+
+    // ---- the forced cross-fade ----
+
+    [Theory]
+    [InlineData(false, 1f, 2f)] // A plays alone: the new fade starts from A
+    [InlineData(true, 2f, 2.5f)] // A is a quarter into a fade to B: B's pose is settled first, then the fade starts from B
+    public void ForceCrossFade_settles_a_running_fade_on_its_target_before_it_fades(bool fadingToB, float settledX, float halfwayX)
+    {
+        var c = new AnimatorController();
+        foreach (var (state, x) in new[] { ("A", 1f), ("B", 2f), ("C", 3f) })
+            c.AddState(state, new AnimationClip(state, AnimationWrapMode.Loop).AddPosition("", (0f, new Vector3(x, 0, 0)), (1f, new Vector3(x, 0, 0))));
+        var go = new SceneObject("model");
+        var anim = go.AddComponent<Animator>();
+        anim.Controller = c;
+        anim.Evaluate(0f);
+        if (fadingToB)
+        {
+            anim.CrossFadeInFixedTime("B", 1f);
+            anim.Evaluate(0.25f);
+            Near(new Vector3(1.25f, 0, 0), go.Transform.LocalPosition);
+        }
+
+        EngineExtension.ForceCrossFade(anim, "C", 0.5f, 0, 0f); // half of a one-second state
+        Near(new Vector3(settledX, 0, 0), go.Transform.LocalPosition);
+        Assert.True(anim.IsInTransition);
+        Assert.Equal("C", anim.GetCurrentStateName());
+
+        anim.Evaluate(0.25f);
+        Near(new Vector3(halfwayX, 0, 0), go.Transform.LocalPosition);
+        anim.Evaluate(0.25f);
+        Assert.False(anim.IsInTransition);
+        Near(new Vector3(3, 0, 0), go.Transform.LocalPosition);
+    }
+
     // ---- rich text ----
 
     [Fact]
