@@ -1,6 +1,3 @@
-using System.Collections;
-using System.Runtime.CompilerServices;
-
 namespace Boltyard.Engine;
 
 internal enum WaitKind { None, NextFrame, ScaledSeconds, RealSeconds, FixedStep, EndOfFrame, Until, While, Task, Custom, AsyncOp, Routine }
