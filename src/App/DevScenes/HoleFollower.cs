@@ -1,6 +1,4 @@
-using System.Globalization;
 using Boltyard.Engine.UI;
-using static Boltyard.GalleryPalette;
 
 namespace Boltyard;
 

@@ -1,6 +1,3 @@
-using Boltyard.Engine.UI;
-using static Boltyard.Game.UIShapes;
-
 namespace Boltyard.Game;
 
 /// <summary>The hand's gentle tap: its picture dips toward the fingertip and back, the hand's own position untouched.</summary>

@@ -1,5 +1,4 @@
 using Boltyard.Engine.UI;
-using static Boltyard.Game.UIShapes;
 
 namespace Boltyard.Game;
 

@@ -1,6 +1,4 @@
 using Boltyard.Engine.UI;
-using static Boltyard.Game.HudLook;
-using static Boltyard.Game.UIShapes;
 
 namespace Boltyard.Game;
 
