@@ -124,30 +124,3 @@ internal static class GalleryListAndGridCards
         hintShadow.EffectDistance = new Vector2(1.5f, -1.5f);
     }
 }
-
-/// <summary>Drifts a scroll view slowly down its content and back, showing cells clipped at both edges.</summary>
-public sealed class AutoScroll : Behaviour
-{
-    protected override void LateUpdate()
-    {
-        var scroll = GetComponent<ScrollRect>();
-        if (scroll == null || scroll.IsDragging) return;
-        float phase = (float)((Time.ElapsedTimeAsDouble * 0.02 + 0.035) % 2.0);
-        scroll.VerticalNormalizedPosition = 1f - (phase < 1f ? phase : 2f - phase);
-    }
-}
-
-/// <summary>Keeps a mask-hole material's hole on another element (in the overlay's local units).</summary>
-public sealed class HoleFollower : Behaviour
-{
-    public RectTransform? Target { get; set; }
-
-    protected override void LateUpdate()
-    {
-        var image = GetComponent<Image>();
-        if (image?.Material == null || Target == null) return;
-        var world = Target.TransformPoint(new Vector3(Target.Rect.Center, 0f));
-        var local = image.Transform.InverseTransformPoint(world);
-        image.Material.SetVector("_Center", new Vector4(local.X, local.Y, 0f, 0f));
-    }
-}

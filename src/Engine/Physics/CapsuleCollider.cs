@@ -1,5 +1,8 @@
 namespace Boltyard.Engine;
 
+/// <summary>The local axis a capsule runs along.</summary>
+public enum CapsuleDirection { X = 0, Y = 1, Z = 2 }
+
 /// <summary>
 /// A capsule: a cylinder of <see cref="Radius"/> capped by half spheres, <see cref="Height"/> long overall
 /// (caps included) along <see cref="Direction"/>. The height scales with that axis's world scale, the

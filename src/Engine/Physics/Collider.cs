@@ -46,6 +46,3 @@ public abstract class Collider : Behaviour, IRegistryMember<Collider>
 
     private protected static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 }
-
-/// <summary>The local axis a capsule runs along.</summary>
-public enum CapsuleDirection { X = 0, Y = 1, Z = 2 }

@@ -29,14 +29,3 @@ public sealed class Tweener<T> : Tween where T : struct
     private protected override void Apply(float eased) =>
         _setter(eased == 1f ? _end : eased == 0f ? _start : _lerp(_start, _end, eased));
 }
-
-/// <summary>The interpolations the built-in tweens use (cached delegates: nothing is allocated per frame).</summary>
-internal static class TweenMath
-{
-    public static readonly TweenLerp<float> Float = (a, b, t) => a + (b - a) * t;
-    public static readonly TweenLerp<Vector2> Vec2 = (a, b, t) => a + (b - a) * t;
-    public static readonly TweenLerp<Vector3> Vec3 = (a, b, t) => a + (b - a) * t;
-    public static readonly TweenLerp<Color> Rgba = Color.LerpUnclamped;
-    /// <summary>Spherical interpolation the shortest way round.</summary>
-    public static readonly TweenLerp<Quaternion> Rotation = Quaternion.Slerp;
-}

@@ -1,12 +1,5 @@
 namespace Boltyard.Game;
 
-/// <summary>Components that want to hear when their object is handed out by a pool or given back.</summary>
-public interface IPoolReceiver
-{
-    void OnPoolSpawn();
-    void OnPoolUnSpawn();
-}
-
 /// <summary>
 /// Copies of one template, handed out and taken back for reuse. Every copy is named like the pool.
 /// With a bound (<see cref="max"/> not -1) a full pool hands out its oldest instance in use again.

@@ -7,7 +7,3 @@ public static class EngineUtils
 
     public static bool IsNull(object? obj) => !NotNull(obj);
 }
-
-/// <summary>Marks a method the inspector shows as a button; no run-time behaviour.</summary>
-[AttributeUsage(AttributeTargets.Method)]
-public sealed class EditorButtonAttribute : Attribute { }

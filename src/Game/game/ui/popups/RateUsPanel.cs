@@ -161,9 +161,3 @@ public class RateUsPanelCom : Behaviour
         RateBtnIos = HudFind.Get<Button>(t, "Ios/RateBtn");
     }
 }
-
-/// <summary>The iOS rating hook; it only answers false and no flow calls it.</summary>
-public static class RateIOSUtils
-{
-    public static bool GoToComment() => false;
-}

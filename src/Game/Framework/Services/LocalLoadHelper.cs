@@ -1,0 +1,89 @@
+using System.Collections;
+using System.IO;
+
+namespace Boltyard.Game;
+
+/// <summary>The local read queue on its persistent object "LocalLoadHelper": one read at a time, a frame after it was asked.</summary>
+public sealed class LocalLoadHelper : BaseBehavior
+{
+    public const string ObjectName = "LocalLoadHelper";
+
+    private static readonly PerLoopInstance<LocalLoadHelper> s_instance = new(ObjectName);
+
+    private readonly List<LocalRequest> listLocalRequest = new();
+    private bool isLoading;
+    private string loadingPath = "";
+    private Coroutine? task;
+
+    public static LocalLoadHelper? m_inst => s_instance.GetOrCreate();
+
+    public static LocalLoadHelper? Live => s_instance.Live;
+
+    public void StartLoad(string path, eAssetType type, Action<LocalRequest>? cb, Action<float>? progressCb, Action<string>? errorCb)
+    {
+        var req = listLocalRequest.Find(r => r.path == path);
+        if (req == null)
+        {
+            req = new LocalRequest(path, type);
+            listLocalRequest.Add(req);
+        }
+        else if (cb != null && req.cb.Contains(cb))
+        {
+            return;
+        }
+        if (cb != null) req.cb.Add(cb);
+        if (progressCb != null) req.progressCb.Add(progressCb);
+        if (errorCb != null) req.errorCb.Add(errorCb);
+    }
+
+    public void StopLocalLoad(string path)
+    {
+        listLocalRequest.RemoveAll(r => r.path == path);
+        if (loadingPath != path) return;
+        if (task != null) StopCoroutine(task);
+        task = null;
+        loadingPath = "";
+        isLoading = false;
+    }
+
+    protected override void Update()
+    {
+        if (isLoading || listLocalRequest.Count == 0) return;
+        task = StartCoroutine(Load(listLocalRequest[0]));
+    }
+
+    private IEnumerator Load(LocalRequest req)
+    {
+        isLoading = true;
+        loadingPath = req.path;
+        string? error = null;
+        try
+        {
+            byte[] data = SafeFile.ReadAllBytes(req.path, IOHelper.MaxContentFileBytes, "the content file");
+            req.result = req.type == eAssetType.Audio ? AudioClip.FromWav(data, Path.GetFileNameWithoutExtension(req.path)) : data;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            error = e.Message;
+        }
+        foreach (var p in req.progressCb.ToArray()) p(1f);
+        if (error == null) foreach (var f in req.cb.ToArray()) f(req);
+        else foreach (var f in req.errorCb.ToArray()) f(error);
+        loadingPath = "";
+        listLocalRequest.Remove(req);
+        isLoading = false;
+        task = null;
+        yield break;
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        base.OnApplicationQuit();
+        s_instance.MarkQuitting();
+    }
+
+    protected override void OnDestroy()
+    {
+        s_instance.Forget(this);
+    }
+}
