@@ -168,7 +168,7 @@ public sealed class LocalRequest
     public readonly List<Action<float>> progressCb = new();
     public readonly List<Action<string>> errorCb = new();
 
-    /// <summary>A sound clip for <see cref="eAssetType.Audio"/>, otherwise the file's bytes.</summary>
+    /// <summary>A sound clip for <see cref="eAssetType.Audio"/>, a decoded PNG image (<see cref="Texture2D"/>) for <see cref="eAssetType.Texture"/>, otherwise the file's bytes.</summary>
     public object? result;
 
     public LocalRequest(string path, eAssetType type)
@@ -258,8 +258,12 @@ public sealed class LocalLoadHelper : BaseBehavior
         string? error = null;
         try
         {
-            byte[] data = SafeFile.ReadAllBytes(req.path, IOHelper.MaxContentFileBytes, "the content file");
-            req.result = req.type == eAssetType.Audio ? AudioClip.FromWav(data, Path.GetFileNameWithoutExtension(req.path)) : data;
+            req.result = req.type switch
+            {
+                eAssetType.Texture => PngDecoder.Load(req.path),
+                eAssetType.Audio => AudioClip.FromWav(ReadContent(req.path), Path.GetFileNameWithoutExtension(req.path)),
+                _ => ReadContent(req.path),
+            };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -274,6 +278,8 @@ public sealed class LocalLoadHelper : BaseBehavior
         task = null;
         yield break;
     }
+
+    private static byte[] ReadContent(string path) => SafeFile.ReadAllBytes(path, IOHelper.MaxContentFileBytes, "the content file");
 
     protected override void OnApplicationQuit()
     {
