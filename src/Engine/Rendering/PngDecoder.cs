@@ -135,7 +135,8 @@ public static class PngDecoder
             0 => transparency.Length == 2,
             2 => transparency.Length == 6,
             3 => palette != null && transparency.Length <= palette.Length / 3,
-            _ => false,
+            // An image with an alpha channel has no use for one; it is ignored, as common readers do.
+            _ => true,
         };
         if (!fits) throw Bad(source, "has a tRNS chunk of " + transparency.Length + " bytes that does not fit its colour type " + h.ColorType);
     }

@@ -6,7 +6,7 @@ public sealed class PngDecoderTests : TempFolderScope
 {
     private static readonly Color32 Red = new(255, 0, 0), Green = new(0, 255, 0), Blue = new(0, 0, 255);
 
-    // 2 x 2 images of each colour type (rows top first) and the pixels they hold, top-left first.
+    // Two-row images of each colour type (rows top first) and the pixels they hold, top-left first.
     private static readonly Dictionary<string, (byte[] Png, Color32[] Pixels)> s_colourTypes = new()
     {
         ["grey"] = (TinyPng.Encode(2, 2, 0, [0, 85, 170, 255]),
@@ -26,6 +26,9 @@ public sealed class PngDecoderTests : TempFolderScope
             [new(10, 10, 10), new(20, 20, 20, 0), new(30, 30, 30, 128), new(40, 40, 40, 1)]),
         ["rgba"] = (TinyPng.Encode(2, 2, 6, [255, 0, 0, 255, 0, 255, 0, 128, 0, 0, 255, 0, 1, 2, 3, 4]),
             [Red, new(0, 255, 0, 128), new(0, 0, 255, 0), new(1, 2, 3, 4)]),
+        // A transparency chunk means nothing beside an alpha channel: it is ignored.
+        ["rgba with a tRNS chunk"] = (TinyPng.Encode(1, 2, 6, [255, 0, 0, 255, 1, 2, 3, 4], transparency: [0, 255, 0, 0, 0, 0]),
+            [Red, new(1, 2, 3, 4)]),
     };
 
     [Theory]
@@ -37,13 +40,15 @@ public sealed class PngDecoderTests : TempFolderScope
     [InlineData("palette with alpha")]
     [InlineData("grey and alpha")]
     [InlineData("rgba")]
+    [InlineData("rgba with a tRNS chunk")]
     public void Each_colour_type_decodes_to_its_pixels_bottom_row_first(string kind)
     {
         var (png, pixels) = s_colourTypes[kind];
         var texture = PngDecoder.Decode(png, "tile");
-        Assert.Equal((2, 2, "tile"), (texture.Width, texture.Height, texture.Name));
+        int width = pixels.Length / 2;
+        Assert.Equal((width, 2, "tile"), (texture.Width, texture.Height, texture.Name));
         // The texture keeps the bottom row first; the file holds the top row first.
-        Assert.Equal(pixels[2..].Concat(pixels[..2]), texture.Pixels);
+        Assert.Equal(pixels[width..].Concat(pixels[..width]), texture.Pixels);
     }
 
     // 5 x 8 images written by an independent encoder that picks each row's filter: both use all five
@@ -101,6 +106,8 @@ public sealed class PngDecoderTests : TempFolderScope
                 return TinyPng.Encode(2, 2, 3, [0, 1, 5, 1], palette: [1, 2, 3, 4, 5, 6]);
             case "damaged zlib data":
                 return TinyPng.File(TinyPng.Chunk("IHDR", TinyPng.Header(2, 2, 6)), TinyPng.Chunk("IDAT", [0x78, 0x9C, 0xFF, 0xFF, 0xFF, 0x00]), TinyPng.Chunk("IEND", []));
+            case "tRNS longer than the palette":
+                return TinyPng.Encode(1, 1, 3, [0], palette: [1, 2, 3], transparency: [0, 0]);
             case "unknown row filter":
                 return TinyPng.File(TinyPng.Chunk("IHDR", TinyPng.Header(1, 1, 0)), TinyPng.Chunk("IDAT", TinyPng.Compress([7, 50])), TinyPng.Chunk("IEND", []));
             default:
@@ -119,6 +126,7 @@ public sealed class PngDecoderTests : TempFolderScope
     [InlineData("not a png", "is not a PNG image (no PNG signature)")]
     [InlineData("palette entry past the palette", "uses palette entry 5 of a palette of 2 colours")]
     [InlineData("damaged zlib data", "has damaged image data")]
+    [InlineData("tRNS longer than the palette", "has a tRNS chunk of 2 bytes that does not fit its colour type 3")]
     [InlineData("unknown row filter", "has an unknown row filter 7 in row 0")]
     public void A_file_it_cannot_read_is_refused_with_the_reason(string kind, string reason)
     {
