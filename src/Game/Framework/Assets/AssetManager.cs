@@ -31,7 +31,7 @@ public sealed class AssetManager : IAssetManager
         {
             request = ReadLocal(type, name, path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Debug.LogError("LoadError!" + e.Message);
             return;
@@ -41,6 +41,9 @@ public sealed class AssetManager : IAssetManager
         Debug.Log("Loaded!");
         callback(request);
     }
+
+    public void LoadTextureFromSD(string name, Action<Texture2D>? callback, Action<float>? progressCb) =>
+        LoadFromSD(eAssetType.Texture, name, req => callback?.Invoke(req.texture!), progressCb);
 
     public const string BundleSuffix = ".ab";
 
@@ -107,6 +110,9 @@ public sealed class AssetManager : IAssetManager
         // A name must not lead out of its kind's folder ("Text/../save.key" would read the save key).
         string kindFolder = Path.Combine(DataPaths.DataFolder, type.ToString());
         string full = PathUtils.ResolveInside(kindFolder, name.TrimEnd()) ?? throw new IOException("Path leaves the " + type + " folder of the data folder: " + path);
-        return new LocalFileRequest(path, SafeFile.ReadAllBytes(full, IOHelper.MaxContentFileBytes, "the content file"));
+        if (type != eAssetType.Texture) return new LocalFileRequest(path, SafeFile.ReadAllBytes(full, IOHelper.MaxContentFileBytes, "the content file"));
+        // A texture is decoded as it is read, so an image that cannot be decoded fails the load itself.
+        byte[] png = SafeFile.ReadAllBytes(full, PngDecoder.MaxFileBytes, PngDecoder.FileKind);
+        return new LocalFileRequest(path, png, PngDecoder.Decode(png, Path.GetFileNameWithoutExtension(full), full));
     }
 }

@@ -3,14 +3,18 @@ namespace Boltyard.Game;
 /// <summary>A file read from the writable data folder.</summary>
 public sealed class LocalFileRequest
 {
-    public LocalFileRequest(string path, byte[] data)
+    public LocalFileRequest(string path, byte[] data, Texture2D? texture = null)
     {
         this.path = path;
         this.data = data;
+        this.texture = texture;
     }
 
     public readonly string path;
     public readonly byte[] data;
+
+    /// <summary>The decoded image of a texture file; null for other kinds.</summary>
+    public readonly Texture2D? texture;
 
     /// <summary>The file as UTF-8 text.</summary>
     public string text => System.Text.Encoding.UTF8.GetString(data);
@@ -27,6 +31,9 @@ public interface IAssetManager : IMgr
     /// <paramref name="callback"/>, or logs "LoadError!" with the error and does not call it.
     /// </summary>
     void LoadFromSD(eAssetType type, string name, Action<LocalFileRequest>? callback, Action<float>? progressCb);
+
+    /// <summary>A PNG image of the writable folder's "Texture/" folder, decoded; an image that cannot be decoded is a failed load.</summary>
+    void LoadTextureFromSD(string name, Action<Texture2D>? callback, Action<float>? progressCb);
 
     /// <summary>An asset bundle file of the writable folder's "AssetBundle/" folder; ".ab" is added to the name unless it ends with it.</summary>
     void LoadAssetBundleFromSD(string name, Action<LocalFileRequest>? callback, Action<float>? progressCb);

@@ -7,7 +7,7 @@ namespace Boltyard.Game;
 /// <summary>File utilities of the record store and the content updater, and a file form of the record envelope.</summary>
 public static class IOHelper
 {
-    /// <summary>The largest downloaded or loaded content file read (a bundle, a sound, a texture).</summary>
+    /// <summary>The largest downloaded or loaded content file read (a bundle, a sound); a PNG texture has its own, smaller limit.</summary>
     public const long MaxContentFileBytes = 512L << 20;
 
     /// <summary>The largest record file read; records are a few KiB.</summary>
@@ -33,6 +33,23 @@ public static class IOHelper
         int slash = name.LastIndexOf('/');
         if (slash > 0) CreateDirectory(name[..slash]);
         File.WriteAllBytes(name, bytes);
+    }
+
+    /// <summary>
+    /// The packed asset file at <paramref name="path"/> as the writable-folder bundle loader hands it over
+    /// (its path and bytes); null, with the reason in the error log, when it is missing or cannot be read.
+    /// </summary>
+    public static LocalFileRequest? LoadAssetBundle(string path)
+    {
+        try
+        {
+            return new LocalFileRequest(path, SafeFile.ReadAllBytes(path, MaxContentFileBytes, "the asset bundle file"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError("Asset bundle not loaded: " + e.Message);
+            return null;
+        }
     }
 
     /// <summary>The lower-case hexadecimal MD5 of the UTF-8 bytes of <paramref name="text"/> (32 characters).</summary>

@@ -59,8 +59,12 @@ public sealed class LocalLoadHelper : BaseBehavior
         string? error = null;
         try
         {
-            byte[] data = SafeFile.ReadAllBytes(req.path, IOHelper.MaxContentFileBytes, "the content file");
-            req.result = req.type == eAssetType.Audio ? AudioClip.FromWav(data, Path.GetFileNameWithoutExtension(req.path)) : data;
+            req.result = req.type switch
+            {
+                eAssetType.Texture => PngDecoder.Load(req.path),
+                eAssetType.Audio => AudioClip.FromWav(ReadContent(req.path), Path.GetFileNameWithoutExtension(req.path)),
+                _ => ReadContent(req.path),
+            };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -75,6 +79,8 @@ public sealed class LocalLoadHelper : BaseBehavior
         task = null;
         yield break;
     }
+
+    private static byte[] ReadContent(string path) => SafeFile.ReadAllBytes(path, IOHelper.MaxContentFileBytes, "the content file");
 
     protected override void OnApplicationQuit()
     {

@@ -9,7 +9,7 @@ public sealed class LocalRequest
     public readonly List<Action<float>> progressCb = new();
     public readonly List<Action<string>> errorCb = new();
 
-    /// <summary>A sound clip for <see cref="eAssetType.Audio"/>, otherwise the file's bytes.</summary>
+    /// <summary>A sound clip for <see cref="eAssetType.Audio"/>, a decoded PNG image (<see cref="Texture2D"/>) for <see cref="eAssetType.Texture"/>, otherwise the file's bytes.</summary>
     public object? result;
 
     public LocalRequest(string path, eAssetType type)

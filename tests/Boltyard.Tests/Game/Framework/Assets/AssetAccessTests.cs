@@ -109,4 +109,60 @@ public sealed class AssetAccessTests : IDisposable
         Assert.Equal(read[0], read[1]);
         Assert.EndsWith("/AssetBundle/pack.ab", read[0], StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_writable_folder_png_reaches_the_callback_as_a_texture_and_a_damaged_one_is_only_logged()
+    {
+        DataPaths.Override = _temp;
+        string folder = Path.Combine(_temp, "Texture");
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, "badge.png"), TinyPng.Encode(2, 1, 6, [255, 0, 0, 255, 0, 0, 255, 128]));
+        byte[] damaged = TinyPng.Encode(1, 1, 0, [9]);
+        damaged[20] ^= 1; // inside the IHDR: its CRC no longer matches
+        File.WriteAllBytes(Path.Combine(folder, "broken.png"), damaged);
+        File.WriteAllBytes(Path.Combine(folder, "deep.png"), TinyPng.Encode(2, 2, 6, new byte[16], bitDepth: 16));
+        var assets = new AssetManager(new LoadManager());
+        using var log = Debug.Capture();
+
+        Texture2D? got = null;
+        float progress = 0f;
+        assets.LoadTextureFromSD("badge.png", t => got = t, p => progress = p);
+        Assert.NotNull(got);
+        Assert.Equal(("badge", 2, 1), (got!.Name, got.Width, got.Height));
+        Assert.Equal(new[] { new Color32(255, 0, 0), new Color32(0, 0, 255, 128) }, got.Pixels);
+        Assert.Equal(1f, progress);
+        Assert.Contains("Loaded!", log.Logs);
+
+        int calls = 0;
+        foreach (string name in new[] { "broken.png", "deep.png", "missing.png" }) assets.LoadTextureFromSD(name, _ => calls++, null);
+        Assert.Equal(0, calls);
+        var errors = log.Errors.Where(e => e.StartsWith("LoadError!", StringComparison.Ordinal)).ToList();
+        Assert.Equal(3, errors.Count);
+        Assert.Contains("the CRC of its IHDR chunk does not match", errors[0]);
+        Assert.Contains("has bit depth 16", errors[1]);
+    }
+
+    [Fact]
+    public void A_packed_asset_file_loads_into_the_bundle_the_writable_folder_loader_hands_over()
+    {
+        DataPaths.Override = _temp;
+        string path = Path.Combine(_temp, "AssetBundle", "pack.ab").Replace('\\', '/');
+        IOHelper.CreateAssetBundle(path, new byte[] { 4, 5, 6 });
+        var assets = new AssetManager(new LoadManager());
+        using var log = Debug.Capture();
+
+        LocalFileRequest? fromFolder = null;
+        assets.LoadAssetBundleFromSD("pack", r => fromFolder = r, null);
+        var loaded = IOHelper.LoadAssetBundle(path);
+        Assert.NotNull(loaded);
+        Assert.Equal(fromFolder!.data, loaded!.data);
+        Assert.Equal(path, loaded.path);
+
+        Assert.Null(IOHelper.LoadAssetBundle(Path.Combine(_temp, "AssetBundle", "none.ab")));
+        string pipe = Path.Combine(_temp, "AssetBundle", "pipe.ab");
+        Fifo.Make(pipe);
+        Assert.Null(IOHelper.LoadAssetBundle(pipe));
+        Assert.Equal(2, log.Errors.Count(e => e.StartsWith("Asset bundle not loaded: ", StringComparison.Ordinal)));
+        Assert.Contains(log.Errors, e => e.Contains("named pipe", StringComparison.Ordinal));
+    }
 }

@@ -350,6 +350,24 @@ public sealed class DownloadStackTests : IDisposable
     }
 
     [Fact]
+    public void A_local_texture_read_hands_over_the_decoded_image_or_the_decoding_error()
+    {
+        File.WriteAllBytes(Local("t.png"), TinyPng.Encode(1, 2, 2, [1, 2, 3, 4, 5, 6]));
+        File.WriteAllBytes(Local("laced.png"), TinyPng.Encode(1, 1, 2, [1, 2, 3], interlace: 1));
+        LocalRequest? done = null;
+        string? error = null;
+        using (Debug.Capture())
+        {
+            _load.LoadFromLocal(Local("t.png"), eAssetType.Texture, null, r => done = r, e => Assert.Fail(e));
+            _load.LoadFromLocal(Local("laced.png"), eAssetType.Texture, null, _ => Assert.Fail("interlaced"), e => error = e);
+            _host.RunFrames(4);
+        }
+        var texture = Assert.IsType<Texture2D>(done!.result);
+        Assert.Equal(new[] { new Color32(4, 5, 6), new Color32(1, 2, 3) }, texture.Pixels);
+        Assert.Contains("is interlaced", error);
+    }
+
+    [Fact]
     public void A_relative_path_is_the_data_folders_for_the_download_and_the_local_load()
     {
         var data = Content(1000, 9);
