@@ -132,7 +132,7 @@ public sealed class ADBuffPanelTests : IDisposable
         Assert.Equal(new[] { 81, 101, 131, 181, 251 }, panel.ufoLevels);
         Assert.Equal(new[] { 6, 8, 10, 12, 16 }, panel.workerLevels);
         Assert.Equal(new[] { 2.25f, 2.5f, 3f, 3.5f, 4f }, panel.expLevels);
-        Assert.Contains("2.25", panel.m_panel!.NoticeTxt!.Value);
+        Assert.Contains(2.25f.ToString(System.Globalization.CultureInfo.CurrentCulture), panel.m_panel!.NoticeTxt!.Value); // the notice writes the factor in the device culture
 
         // What a video gives comes from the lists read at the opening, not from a later remote value.
         remote.Values[BuffModel.KEY_ACC_SEC_LEVELS] = "1,1,1,1,1";
