@@ -27,11 +27,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
     private const int CullFront = 0, CullBack = 1; // rlgl's cull modes
-    private const int MaxPointLights = 4;
+    private const int MaxPointLights = SurfacePrograms.MaxPointLights;
 
     private const int ShadowMapSlot = 1;
-
-    private enum Kind { Lit, Unlit, PlanarShadow, RuntimeShadow, Effect }
 
     private struct DrawItem
     {
@@ -45,7 +43,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public float Distance;     // squared, to the camera
         public int Queue;
         public int Order;          // effects' sorting order among equal distances
-        public Kind Kind;
+        public SurfaceKind Kind;
         public Texture? Texture;   // effects: the texture drawn (the material's, or the soft sprite)
         public int First, Count;   // effects: the range of the effect vertices
     }
@@ -65,12 +63,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static readonly Material s_plainEffect = new("Unlit") { Name = "Effect" };
 
-    private const int FogModes = 4;
-    /// <summary>The Lit programs by what they compute (see <see cref="LitIndex"/>); each compiled on first use.</summary>
-    private readonly ShaderProgram?[] _lit = new ShaderProgram?[2 * (MaxPointLights + 1) * FogModes];
-    /// <summary>The programs that light at the vertices (the low quality), indexed like <see cref="_lit"/>.</summary>
-    private readonly ShaderProgram?[] _vertexLit = new ShaderProgram?[2 * (MaxPointLights + 1) * FogModes];
-    private readonly ShaderProgram _unlit, _shadow, _runtimeShadow, _effect, _straighten;
+    private readonly SurfacePrograms _programs;
+    private readonly ShaderProgram _straighten;
     private readonly SkyPass _sky;
     private readonly ShadowPass _shadows;
     private readonly EffectsRenderer _effects = new();
@@ -79,7 +73,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly uint _emptyVao;
     /// <summary>What each camera pass of the frame draws, by index into <see cref="_passes"/> (pooled).</summary>
     private readonly List<CameraDraws> _draws = new();
-    private readonly HashSet<string> _warnedShaders = new(StringComparer.Ordinal);
     private readonly HashSet<ShaderProgram> _primed = new();
     private readonly Vector4[] _pointPos = new Vector4[MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[MaxPointLights];
@@ -97,14 +90,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(QualitySettings quality)
     {
         _quality = quality;
-        // The plain program and its shadowed twin at once, so a driver that cannot compile them fails at start.
-        LitProgramFor(shadowed: false, 0, 0);
-        LitProgramFor(shadowed: true, 0, 0);
-        _unlit = new ShaderProgram("Unlit", ShaderSources.UnlitVertex, ShaderSources.UnlitFragment);
-        _shadow = new ShaderProgram("PlanarShadow", ShaderSources.PlanarShadowVertex, ShaderSources.PlanarShadowFragment);
-        _runtimeShadow = new ShaderProgram("RuntimeShadow", ShaderSources.RuntimeShadowVertex, ShaderSources.RuntimeShadowFragment);
+        _programs = new SurfacePrograms(quality);
         _sky = new SkyPass();
-        _effect = new ShaderProgram("Effect", ShaderSources.EffectVertex, ShaderSources.EffectFragment);
         _straighten = new ShaderProgram("StraightAlpha", ShaderSources.FullScreenVertex, ShaderSources.StraightAlphaFragment);
         _emptyVao = Rlgl.LoadVertexArray();
         GlApi.Load();
@@ -182,10 +169,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var list in new[] { draws.Opaque, draws.Blended })
                 foreach (var item in list)
                 {
-                    if (item.Kind == Kind.Effect) into.EffectDraws++;
+                    if (item.Kind == SurfaceKind.Effect) into.EffectDraws++;
                     else if (item.Mesh!.Source.TryGetTarget(out var mesh))
                         into.Surfaces.Add(new FrameGeometry.Surface(mesh, item.Model, draws.ViewProj, list == draws.Blended, item.Additive,
-                            item.ReceiveShadows, item.Material.DoubleSided || item.Kind is Kind.PlanarShadow or Kind.RuntimeShadow));
+                            item.ReceiveShadows, item.Material.DoubleSided || item.Kind is SurfaceKind.PlanarShadow or SurfaceKind.RuntimeShadow));
                 }
         }
     }
@@ -491,17 +478,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int s = 0; s < slots; s++)
             {
                 var m = r.GetDrawMaterial(s);
-                var kind = KindOf(m, out bool additive);
-                if (kind == Kind.RuntimeShadow && !dropShadows) continue;
+                var kind = _programs.KindOf(m, out bool additive);
+                if (kind == SurfaceKind.RuntimeShadow && !dropShadows) continue;
                 // A double-sided surface turns its normal per pixel towards the side shown, so it stays lit per pixel.
-                bool vertexLit = kind == Kind.Lit && _quality.VertexLights && !m.DoubleSided;
+                bool vertexLit = kind == SurfaceKind.Lit && _quality.VertexLights && !m.DoubleSided;
                 if (vertexLit) cut ??= Cache.GetSubdivided(mesh, gm, VertexLitEdge(model));
                 var item = new DrawItem
                 {
                     Material = m, Mesh = vertexLit ? cut : gm, Model = model, Mirrored = mirrored,
                     Distance = dist, Queue = m.RenderQueue, Kind = kind, Additive = additive, ReceiveShadows = receives, VertexLit = vertexLit,
                 };
-                if (m.Transparent || additive || kind is Kind.PlanarShadow or Kind.RuntimeShadow || m.RenderQueue >= Material.TransparentQueue) blended.Add(item);
+                if (m.Transparent || additive || kind is SurfaceKind.PlanarShadow or SurfaceKind.RuntimeShadow || m.RenderQueue >= Material.TransparentQueue) blended.Add(item);
                 else opaque.Add(item);
             }
         }
@@ -513,7 +500,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var b = _effects.Batches[i];
             blended.Add(new DrawItem
             {
-                Material = b.Material ?? s_plainEffect, Kind = Kind.Effect, Additive = b.Additive, Texture = b.Texture,
+                Material = b.Material ?? s_plainEffect, Kind = SurfaceKind.Effect, Additive = b.Additive, Texture = b.Texture,
                 First = b.First, Count = b.Count, Queue = b.Queue, Order = b.Order,
                 Distance = Vector3.DistanceSquared(b.Bounds.Center, _cameraPos),
             });
@@ -545,50 +532,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return VertexLitSpacing / MathF.Pow(2f, level);
     }
 
-    private Kind KindOf(Material m, out bool additive)
-    {
-        additive = false;
-        switch (m.Shader)
-        {
-            case "Lit":
-            case "Standard":
-                return Kind.Lit;
-            case "Unlit":
-            case "Skybox":
-                return Kind.Unlit;
-            case "Additive":
-                additive = true;
-                return Kind.Unlit;
-            case "PlanarShadow":
-                return Kind.PlanarShadow;
-            case Material.RuntimeShadowShader:
-                return Kind.RuntimeShadow;
-            default:
-                if (_warnedShaders.Add(m.Shader)) Debug.LogWarning("Unknown shader '" + m.Shader + "' on material '" + m.Name + "'; drawing it as Lit");
-                return Kind.Lit;
-        }
-    }
-
-    private ShaderProgram ProgramOf(in DrawItem item) => item.Kind switch
-    {
-        Kind.Unlit => _unlit,
-        Kind.PlanarShadow => _shadow,
-        Kind.RuntimeShadow => _runtimeShadow,
-        Kind.Effect => _effect,
-        _ => item.VertexLit ? VertexLitProgramFor(item.ReceiveShadows, _pointCount, _fogMode) : LitProgramFor(item.ReceiveShadows, _pointCount, _fogMode),
-    };
-
-    /// <summary>The index of a Lit program in <see cref="_lit"/>.</summary>
-    private static int LitIndex(bool shadowed, int points, int fog) => ((shadowed ? 1 : 0) * (MaxPointLights + 1) + points) * FogModes + fog;
-
-    private ShaderProgram VertexLitProgramFor(bool shadowed, int points, int fog) =>
-        _vertexLit[LitIndex(shadowed, points, fog)] ??= new(
-            "Lit at the vertices (" + (shadowed ? "shadowed, " : "") + points + " point lights, fog " + fog + ")",
-            ShaderSources.VertexLitVertex(shadowed, points, fog), ShaderSources.VertexLitFragment(shadowed, _quality.SingleShadowTap, fog));
-
-    private ShaderProgram LitProgramFor(bool shadowed, int points, int fog) =>
-        _lit[LitIndex(shadowed, points, fog)] ??= new("Lit (" + (shadowed ? "shadowed, " : "") + points + " point lights, fog " + fog + ")",
-            ShaderSources.LitVertex, ShaderSources.LitFragment(shadowed, shadowed && _quality.SingleShadowTap, points, fog, _quality.PointLightHighlights));
+    private ShaderProgram ProgramOf(in DrawItem item) => _programs.For(item.Kind, item.VertexLit, item.ReceiveShadows, _pointCount, _fogMode);
 
     private void Draw(in DrawItem item, bool opaque)
     {
@@ -597,14 +541,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableShader(p.Id);
         if (_primed.Add(p)) SetCameraUniforms(p);
 
-        if (item.Kind == Kind.Effect)
+        if (item.Kind == SurfaceKind.Effect)
         {
             DrawEffect(p, item);
             return;
         }
 
         SetMatrix(p.Loc("uModel"), item.Model);
-        if (item.Kind == Kind.RuntimeShadow)
+        if (item.Kind == SurfaceKind.RuntimeShadow)
         {
             SetColor4(p.Loc("uShadowColor"), m.Color);
             var dir = m.GetVector("_ShadowProjDir");
@@ -614,7 +558,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetVector3(p.Loc("uFoot"), new Vector3(foot.X, foot.Y, foot.Z));
             SetVector4(p.Loc("uFade"), m.HasProperty("_ShadowFadeParams") ? m.GetVector("_ShadowFadeParams") : new Vector4(1f, 1f, 1f, 1f));
         }
-        else if (item.Kind != Kind.PlanarShadow)
+        else if (item.Kind != SurfaceKind.PlanarShadow)
         {
             // Normals go through the inverse transpose so non-uniform scale keeps them perpendicular.
             if (!Matrix4x4.Invert(item.Model, out var inv)) inv = Matrix4x4.Identity;
@@ -627,7 +571,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableTexture(Cache.TextureId(m.MainTexture));
             SetInt(p.Loc("uMainTex"), 0);
             SetInt(p.Loc("uOpaque"), opaque ? 1 : 0);
-            if (item.Kind == Kind.Lit)
+            if (item.Kind == SurfaceKind.Lit)
             {
                 // The highlight's exponent from the smoothness, once per draw rather than per pixel.
                 SetFloat(p.Loc("uShininess"), MathF.Pow(2f, 10f * m.GetFloat(Material.SmoothnessProperty, 0.3f) + 1f));
@@ -648,7 +592,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetVector3(p.Loc("uSunDir"), dir);
         }
 
-        if (m.DoubleSided || item.Kind is Kind.PlanarShadow or Kind.RuntimeShadow)
+        if (m.DoubleSided || item.Kind is SurfaceKind.PlanarShadow or SurfaceKind.RuntimeShadow)
         {
             Rlgl.DisableBackfaceCulling();
         }
@@ -726,14 +670,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadows.Dispose();
         _copy.Dispose();
         _screenMsaa.Dispose();
-        _effect.Unload();
+        _programs.Dispose();
         _straighten.Unload();
         Rlgl.UnloadVertexArray(_emptyVao);
-        foreach (var p in _lit) p?.Unload();
-        foreach (var p in _vertexLit) p?.Unload();
-        _unlit.Unload();
-        _shadow.Unload();
-        _runtimeShadow.Unload();
         _sky.Dispose();
     }
 }
