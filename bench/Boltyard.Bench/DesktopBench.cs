@@ -140,7 +140,7 @@ public static class DesktopBench
             var list = runs[name];
             var first = list[0];
             string extra = ratios3d[name].Count > 0 ? string.Create(CultureInfo.InvariantCulture, $",\"xFloor3d\":{Median(ratios3d[name]):0.00}") : "";
-            foreach (var field in new[] { "drawCalls", "draws", "vertices", "triangles", "effectDraws" })
+            foreach (var field in new[] { "drawCalls", "draws", "vertices", "triangles", "effectDraws", "programChanges", "uniformUploads", "blendedUiPixels" })
                 if (first.TryGetProperty(field, out var v)) extra += ",\"" + field + "\":" + v.GetRawText();
             string line = string.Create(CultureInfo.InvariantCulture,
                 $"{{\"scene\":\"{name}\",\"window\":\"{first.GetProperty("window").GetString()}\",\"render\":\"{first.GetProperty("render").GetString()}\",\"rounds\":{list.Count},\"framesPerRound\":{o.Frames}," +
@@ -251,7 +251,7 @@ public static class DesktopBench
             }
             var (w, h) = host.TargetSize;
             Console.WriteLine(sampler.ToJson(scene, RL.GetScreenWidth() + "x" + RL.GetScreenHeight(), w + "x" + h,
-                string.Create(CultureInfo.InvariantCulture, $",\"drawCalls\":{host.LastDrawCalls}")
+                string.Create(CultureInfo.InvariantCulture, $",\"drawCalls\":{host.LastDrawCalls}") + FrameCounts.ToJsonFields()
                 + (passTimes ? ",\"passMs\":" + PassTimes.ToJson() : "")));
             return 0;
         }

@@ -128,6 +128,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Cache.Frame++;
         DrawCalls = 0;
+        FrameCounts.Clear();
         if (Cache.Frame % 300 == 0) Cache.Sweep();
         RenderPlan.Build(_passes);
         var sun = RenderPlan.ShadowLight();
@@ -318,6 +319,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         _primed.Clear();
+        ForgetState(culling: CullUnknown);
 
         Rlgl.DisableColorBlend();
         foreach (var item in draws.Opaque) Draw(item, true);
@@ -326,6 +328,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             DrawSky(cam, draws.EngineViewProj, behindGeometry: true);
             Rlgl.EnableDepthTest();
+            ForgetState(culling: CullNone); // the sky leaves culling off and its own program and texture
             PassTimes.Mark("sky");
         }
 
@@ -337,7 +340,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var item in draws.Blended)
             {
                 int b = item.Additive ? 1 : 0;
-                if (b != blend) SetBlend(item.Additive);
+                if (b != blend)
+                {
+                    SetBlend(item.Additive);
+                    ForgetState(_culling); // the native library draws its pending batch on a blend change and unbinds the program
+                }
                 blend = b;
                 Draw(item, false);
             }
@@ -538,7 +545,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var p = ProgramOf(item);
         var m = item.Material;
-        Rlgl.EnableShader(p.Id);
+        if (p.Id != _bound)
+        {
+            Rlgl.EnableShader(p.Id);
+            _bound = p.Id;
+            FrameCounts.ProgramChanges++;
+        }
         if (_primed.Add(p)) SetCameraUniforms(p);
 
         if (item.Kind == SurfaceKind.Effect)
@@ -547,60 +559,50 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        SetMatrix(p.Loc("uModel"), item.Model);
+        p.Mat4("uModel", item.Model);
         if (item.Kind == SurfaceKind.RuntimeShadow)
         {
-            SetColor4(p.Loc("uShadowColor"), m.Color);
+            p.Color4("uShadowColor", m.Color);
             var dir = m.GetVector("_ShadowProjDir");
-            SetVector3(p.Loc("uProjDir"), new Vector3(dir.X, dir.Y, dir.Z));
-            SetVector4(p.Loc("uPlane"), m.GetVector("_ShadowPlane"));
+            p.Vec3("uProjDir", new Vector3(dir.X, dir.Y, dir.Z));
+            p.Vec4("uPlane", m.GetVector("_ShadowPlane"));
             var foot = m.GetVector("_WorldPos");
-            SetVector3(p.Loc("uFoot"), new Vector3(foot.X, foot.Y, foot.Z));
-            SetVector4(p.Loc("uFade"), m.HasProperty("_ShadowFadeParams") ? m.GetVector("_ShadowFadeParams") : new Vector4(1f, 1f, 1f, 1f));
+            p.Vec3("uFoot", new Vector3(foot.X, foot.Y, foot.Z));
+            p.Vec4("uFade", m.HasProperty("_ShadowFadeParams") ? m.GetVector("_ShadowFadeParams") : new Vector4(1f, 1f, 1f, 1f));
         }
         else if (item.Kind != SurfaceKind.PlanarShadow)
         {
             // Normals go through the inverse transpose so non-uniform scale keeps them perpendicular.
             if (!Matrix4x4.Invert(item.Model, out var inv)) inv = Matrix4x4.Identity;
-            SetMatrix(p.Loc("uNormalMatrix"), Matrix4x4.Transpose(inv));
-            SetColor4(p.Loc("uColor"), m.Color);
-            SetColor3(p.Loc("uEmission"), m.EmissionColor);
-            var st = new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y);
-            SetVector4(p.Loc("uMainTexST"), st);
-            Rlgl.ActiveTextureSlot(0);
-            Rlgl.EnableTexture(Cache.TextureId(m.MainTexture));
-            SetInt(p.Loc("uMainTex"), 0);
-            SetInt(p.Loc("uOpaque"), opaque ? 1 : 0);
+            p.Mat4("uNormalMatrix", Matrix4x4.Transpose(inv));
+            p.Color4("uColor", m.Color);
+            p.Color3("uEmission", m.EmissionColor);
+            p.Vec4("uMainTexST", new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
+            BindMainTexture(Cache.TextureId(m.MainTexture));
+            p.Int("uMainTex", 0);
+            p.Int("uOpaque", opaque ? 1 : 0);
             if (item.Kind == SurfaceKind.Lit)
             {
                 // The highlight's exponent from the smoothness, once per draw rather than per pixel.
-                SetFloat(p.Loc("uShininess"), MathF.Pow(2f, 10f * m.GetFloat(Material.SmoothnessProperty, 0.3f) + 1f));
-                SetFloat(p.Loc("uSpecular"), m.GetFloat(Material.SpecularProperty, 0.25f));
-                SetInt(p.Loc("uFrontIsCCW"), item.Mirrored ? 1 : 0);
-                SetInt(p.Loc("uDoubleSided"), m.DoubleSided ? 1 : 0);
+                p.Float("uShininess", MathF.Pow(2f, 10f * m.GetFloat(Material.SmoothnessProperty, 0.3f) + 1f));
+                p.Float("uSpecular", m.GetFloat(Material.SpecularProperty, 0.25f));
+                p.Int("uFrontIsCCW", item.Mirrored ? 1 : 0);
+                p.Int("uDoubleSided", m.DoubleSided ? 1 : 0);
             }
             else
             {
-                SetInt(p.Loc("uAdditive"), item.Additive ? 1 : 0);
+                p.Int("uAdditive", item.Additive ? 1 : 0);
             }
         }
         else
         {
-            SetColor4(p.Loc("uShadowColor"), m.Color);
-            SetFloat(p.Loc("uPlaneHeight"), m.GetFloat("_PlaneHeight", 0f));
+            p.Color4("uShadowColor", m.Color);
+            p.Float("uPlaneHeight", m.GetFloat("_PlaneHeight", 0f));
             var dir = m.HasProperty("_LightDirection") ? -ToVector3(m.GetVector("_LightDirection")).Normalized() : _sunDir;
-            SetVector3(p.Loc("uSunDir"), dir);
+            p.Vec3("uSunDir", dir);
         }
 
-        if (m.DoubleSided || item.Kind is SurfaceKind.PlanarShadow or SurfaceKind.RuntimeShadow)
-        {
-            Rlgl.DisableBackfaceCulling();
-        }
-        else
-        {
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.SetCullFace(item.Mirrored ? CullBack : CullFront);
-        }
+        SetCulling(m.DoubleSided || item.Kind is SurfaceKind.PlanarShadow or SurfaceKind.RuntimeShadow ? CullNone : item.Mirrored ? CullBack : CullFront);
 
         var mesh = item.Mesh!;
         Rlgl.EnableVertexArray(mesh.Vao);
@@ -608,57 +610,95 @@ internal sealed unsafe class SceneRenderer : IDisposable
         else Rlgl.DrawVertexArray(0, mesh.Count);
         Rlgl.DisableVertexArray();
         DrawCalls++;
+        FrameCounts.Vertices += mesh.Count;
+    }
+
+    private const int CullNone = -1, CullUnknown = -2;
+
+    // What the draws of the current camera left bound, so the next draw changes only what differs.
+    private uint _bound;
+    private int _culling = CullUnknown;
+    private uint _boundTexture = uint.MaxValue;
+
+    /// <summary>Forgets the bound program and texture (something else changed them); culling is as given.</summary>
+    private void ForgetState(int culling)
+    {
+        _bound = 0;
+        _boundTexture = uint.MaxValue;
+        _culling = culling;
+    }
+
+    /// <summary>Face culling for the next draws (<see cref="CullFront"/>, <see cref="CullBack"/> or <see cref="CullNone"/>), set only when it changes.</summary>
+    private void SetCulling(int mode)
+    {
+        if (mode == _culling) return;
+        if (mode == CullNone) Rlgl.DisableBackfaceCulling();
+        else
+        {
+            if (_culling == CullNone) Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(mode);
+        }
+        _culling = mode;
+    }
+
+    /// <summary>Binds the texture surfaces read on slot 0, unless it is bound there already.</summary>
+    private void BindMainTexture(uint id)
+    {
+        if (id == _boundTexture) return;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(id);
+        _boundTexture = id;
     }
 
     // A range of this camera's effect vertices: world-space, camera-facing, both sides visible.
     private void DrawEffect(ShaderProgram p, in DrawItem item)
     {
         var m = item.Material;
-        SetColor4(p.Loc("uColor"), Color.White);
-        SetColor3(p.Loc("uEmission"), Color.Black);
-        SetVector4(p.Loc("uMainTexST"), new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(Cache.TextureId(item.Texture));
-        SetInt(p.Loc("uMainTex"), 0);
-        SetInt(p.Loc("uOpaque"), 0);
-        SetInt(p.Loc("uAdditive"), item.Additive ? 1 : 0);
-        Rlgl.DisableBackfaceCulling();
+        p.Color4("uColor", Color.White);
+        p.Color3("uEmission", Color.Black);
+        p.Vec4("uMainTexST", new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
+        BindMainTexture(Cache.TextureId(item.Texture));
+        p.Int("uMainTex", 0);
+        p.Int("uOpaque", 0);
+        p.Int("uAdditive", item.Additive ? 1 : 0);
+        SetCulling(CullNone);
         Rlgl.EnableVertexArray(_effects.Vao);
         Rlgl.DrawVertexArray(item.First, item.Count);
         Rlgl.DisableVertexArray();
         DrawCalls++;
+        FrameCounts.Vertices += item.Count;
     }
 
-    /// <summary>Camera, light and fog values, set once per program per camera.</summary>
+    /// <summary>Camera, light and fog values, set once per program per camera (and uploaded only where they changed).</summary>
     private void SetCameraUniforms(ShaderProgram p)
     {
-        SetMatrix(p.Loc("uViewProj"), _viewProj);
-        SetVector3(p.Loc("uCameraPos"), _cameraPos);
-        SetVector3(p.Loc("uSunDir"), _sunDir);
-        SetVector3(p.Loc("uSunColor"), _sunColor);
+        p.Mat4("uViewProj", _viewProj);
+        p.Vec3("uCameraPos", _cameraPos);
+        p.Vec3("uSunDir", _sunDir);
+        p.Vec3("uSunColor", _sunColor);
         float ai = RenderSettings.AmbientIntensity;
-        SetInt(p.Loc("uAmbientMode"), RenderSettings.AmbientMode == AmbientMode.Flat ? 0 : 1);
-        SetColor3(p.Loc("uAmbient"), RenderSettings.AmbientLight * ai);
-        SetColor3(p.Loc("uAmbientSky"), RenderSettings.AmbientSkyColor * ai);
-        SetColor3(p.Loc("uAmbientEquator"), RenderSettings.AmbientEquatorColor * ai);
-        SetColor3(p.Loc("uAmbientGround"), RenderSettings.AmbientGroundColor * ai);
+        p.Int("uAmbientMode", RenderSettings.AmbientMode == AmbientMode.Flat ? 0 : 1);
+        p.Color3("uAmbient", RenderSettings.AmbientLight * ai);
+        p.Color3("uAmbientSky", RenderSettings.AmbientSkyColor * ai);
+        p.Color3("uAmbientEquator", RenderSettings.AmbientEquatorColor * ai);
+        p.Color3("uAmbientGround", RenderSettings.AmbientGroundColor * ai);
         if (_pointCount > 0)
         {
             SetVector4Array(p.Loc("uPointPos"), _pointPos, _pointCount);
             SetVector3Array(p.Loc("uPointColor"), _pointColor, _pointCount);
         }
-        SetInt(p.Loc("uFogMode"), _fogMode);
+        p.Int("uFogMode", _fogMode);
         if (_shadows.Active)
         {
             var fit = _shadows.Projection;
             float d = RenderSettings.ShadowDistance;
-            SetMatrix(p.Loc("uLightViewProj"), fit.ViewProjection);
-            SetVector4(p.Loc("uShadowParams"), new Vector4(1f / _shadows.Resolution, _shadows.NormalOffset, _shadows.Strength, _shadows.Soft ? 1.75f : 1f));
-            SetVector2(p.Loc("uShadowFade"), new Vector2(d * 0.85f, d));
+            p.Mat4("uLightViewProj", fit.ViewProjection);
+            p.Vec4("uShadowParams", new Vector4(1f / _shadows.Resolution, _shadows.NormalOffset, _shadows.Strength, _shadows.Soft ? 1.75f : 1f));
+            p.Vec2("uShadowFade", new Vector2(d * 0.85f, d));
         }
-        SetInt(p.Loc("uShadowMap"), ShadowMapSlot);
-        SetColor3(p.Loc("uFogColor"), RenderSettings.FogColor);
-        SetVector3(p.Loc("uFogParams"), new Vector3(RenderSettings.FogDensity, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance));
+        p.Int("uShadowMap", ShadowMapSlot);
+        p.Color3("uFogColor", RenderSettings.FogColor);
+        p.Vec3("uFogParams", new Vector3(RenderSettings.FogDensity, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance));
     }
 
     private static Vector3 ToVector3(Vector4 v) => new(v.X, v.Y, v.Z);

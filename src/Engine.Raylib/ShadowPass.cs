@@ -123,6 +123,7 @@ internal sealed unsafe class ShadowPass : IDisposable
             if (gm.Indexed) Rlgl.DrawVertexArrayElements(0, gm.Count, null);
             else Rlgl.DrawVertexArray(0, gm.Count);
             draws++;
+            FrameCounts.Vertices += gm.Count;
             record?.Add(new FrameGeometry.Caster(_casters[i].Mesh!, _casters[i].Transform.LocalToWorldMatrix));
         }
         Rlgl.DisableVertexArray();

@@ -226,6 +226,7 @@ internal sealed unsafe class UiBatcher : IDisposable
 
     public void Triangle(int a, int b, int c)
     {
+        if (_targetProgram != OpaqueFlatProgram) CountBlended(a, b, c);
         _targetIndices.Add((ushort)a);
         _targetIndices.Add((ushort)b);
         _targetIndices.Add((ushort)c);
@@ -234,6 +235,11 @@ internal sealed unsafe class UiBatcher : IDisposable
     /// <summary>Two triangles over four vertices written in order around the quad.</summary>
     public void Quad(int first)
     {
+        if (_targetProgram != OpaqueFlatProgram)
+        {
+            CountBlended(first, first + 1, first + 2);
+            CountBlended(first, first + 2, first + 3);
+        }
         var l = _targetIndices;
         l.Add((ushort)first);
         l.Add((ushort)(first + 1));
@@ -241,6 +247,14 @@ internal sealed unsafe class UiBatcher : IDisposable
         l.Add((ushort)first);
         l.Add((ushort)(first + 2));
         l.Add((ushort)(first + 3));
+    }
+
+    /// <summary>Adds a blended triangle's area in target pixels to the frame's count (see <see cref="FrameCounts"/>).</summary>
+    private void CountBlended(int a, int b, int c)
+    {
+        Vector2 p = _vertices[a].Position, q = _vertices[b].Position, r = _vertices[c].Position;
+        float area = MathF.Abs((q.X - p.X) * (r.Y - p.Y) - (r.X - p.X) * (q.Y - p.Y)) * 0.5f;
+        FrameCounts.BlendedUiPixels += (long)MathF.Round(area);
     }
 
     /// <summary>Draws what was collected.</summary>
