@@ -46,6 +46,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public SurfaceKind Kind;
         public Texture? Texture;   // effects: the texture drawn (the material's, or the soft sprite)
         public int First, Count;   // effects: the range of the effect vertices
+        public ulong Chunks;       // the mesh's runs of triangles in view, one bit each (see GpuMesh.Chunks); 0 the whole mesh
     }
 
     /// <summary>A camera's collected surfaces and the matrices they were culled with.</summary>
@@ -482,6 +483,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             bool receives = shadowed && r.ReceiveShadows && _shadows.MayShadow(bounds, _cameraPos);
             int slots = Math.Max(1, r.MaterialCount);
             GpuMesh? cut = null; // the renderer's cut copy for lighting at the vertices, looked up once for all its slots
+            ulong cutChunks = 0;
+            ulong plainChunks = gm.ChunksInView(model, frustum);
             for (int s = 0; s < slots; s++)
             {
                 var m = r.GetDrawMaterial(s);
@@ -489,11 +492,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (kind == SurfaceKind.RuntimeShadow && !dropShadows) continue;
                 // A double-sided surface turns its normal per pixel towards the side shown, so it stays lit per pixel.
                 bool vertexLit = kind == SurfaceKind.Lit && _quality.VertexLights && !m.DoubleSided;
-                if (vertexLit) cut ??= Cache.GetSubdivided(mesh, gm, VertexLitEdge(model));
+                if (vertexLit && cut == null)
+                {
+                    cut = Cache.GetSubdivided(mesh, gm, VertexLitEdge(model));
+                    cutChunks = cut.ChunksInView(model, frustum);
+                }
+                if ((vertexLit ? cutChunks : plainChunks) == GpuMesh.NoChunkInView) continue;
                 var item = new DrawItem
                 {
                     Material = m, Mesh = vertexLit ? cut : gm, Model = model, Mirrored = mirrored,
                     Distance = dist, Queue = m.RenderQueue, Kind = kind, Additive = additive, ReceiveShadows = receives, VertexLit = vertexLit,
+                    Chunks = vertexLit ? cutChunks : plainChunks,
                 };
                 if (m.Transparent || additive || kind is SurfaceKind.PlanarShadow or SurfaceKind.RuntimeShadow || m.RenderQueue >= Material.TransparentQueue) blended.Add(item);
                 else opaque.Add(item);
@@ -604,13 +613,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         SetCulling(m.DoubleSided || item.Kind is SurfaceKind.PlanarShadow or SurfaceKind.RuntimeShadow ? CullNone : item.Mirrored ? CullBack : CullFront);
 
-        var mesh = item.Mesh!;
-        Rlgl.EnableVertexArray(mesh.Vao);
-        if (mesh.Indexed) Rlgl.DrawVertexArrayElements(0, mesh.Count, null);
-        else Rlgl.DrawVertexArray(0, mesh.Count);
-        Rlgl.DisableVertexArray();
-        DrawCalls++;
-        FrameCounts.Vertices += mesh.Count;
+        DrawCalls += item.Mesh!.Draw(item.Chunks);
     }
 
     private const int CullNone = -1, CullUnknown = -2;
