@@ -379,7 +379,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         int program = main == null ? UiBatcher.FlatProgram : UiBatcher.ImageProgram;
         uint texture = main == null ? 0u : _textureIds(main);
         _quadKinds.Clear();
-        if (main is Texture2D t && _hole == null && g is RawImage or Image { Type: not ImageType.Filled } && ToQuads()) ClassifyQuads(t);
+        if (main is Texture2D t && _hole == null && g is RawImage or Image { Type: not ImageType.Filled } && ToQuads()) ClassifyQuads(t, matrix);
         Span<Vector2> offsets = stackalloc Vector2[8];
         for (int e = _effects.Count - 1; e >= 0; e--)
         {
@@ -396,6 +396,12 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
 
     private readonly List<QuadKind> _quadKinds = new();
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture2D, TextureCoverage> _coverage = new();
+
+    /// <summary>
+    /// The least target pixels for which an opaque or white quad is drawn by a program of its own: smaller
+    /// ones stay with their image's other quads, as the call they would add costs more than their pixels save.
+    /// </summary>
+    private const float SeparateQuadPixels = 4096f;
 
     /// <summary>Texels beyond a quad's texture rectangle that its bilinear samples may still read.</summary>
     private const int SampleMargin = 2;
@@ -443,11 +449,12 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     /// <summary>
     /// Sorts each quad of the mesh by the texels its samples read: none that shows (the quad is left out),
     /// all opaque white (drawn as its colour, without the texture), all opaque (drawn without blending when its
-    /// colour is opaque too), or else trimmed to the texels that show, so the transparent margins of a sprite
+    /// colour is opaque too), these two for quads of at least <see cref="SeparateQuadPixels"/> only, or else
+    /// trimmed to the texels that show, so the transparent margins of a sprite
     /// cost no pixels. Either way the pixels are the ones the whole quad would give. Textures with mipmaps keep
     /// their quads as they are, as their smaller levels read further.
     /// </summary>
-    private void ClassifyQuads(Texture2D texture)
+    private void ClassifyQuads(Texture2D texture, in Matrix4x4 matrix)
     {
         if (texture.MipMaps || texture.Width <= 0 || texture.Height <= 0) return;
         if (!_coverage.TryGetValue(texture, out var cov) || cov.Version != texture.Version)
@@ -456,6 +463,8 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
             _coverage.AddOrUpdate(texture, cov);
         }
         bool clamp = texture.WrapMode == TextureWrapMode.Clamp;
+        // Target pixels per local unit squared: a quad drawn apart from its image's other quads costs a call.
+        float pixelsPerUnit = MathF.Abs(matrix.M11 * matrix.M22 - matrix.M12 * matrix.M21) * _targetScale * _targetScale;
         var positions = _mesh.Positions;
         var uvs = _mesh.Uvs;
         for (int q = 0; q < _mesh.VertexCount / 4; q++)
@@ -477,8 +486,9 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
             x1 = Math.Min(cov.Width, x1); y1 = Math.Min(cov.Height, y1);
             if (x0 >= x1 || y0 >= y1) { _quadKinds.Add(QuadKind.Plain); continue; }
             if (cov.Shown(x0, y0, x1, y1) == 0) { _quadKinds.Add(QuadKind.Nothing); continue; }
-            if (cov.White(x0, y0, x1, y1)) { _quadKinds.Add(QuadKind.White); continue; }
-            if (cov.Opaque(x0, y0, x1, y1)) { _quadKinds.Add(QuadKind.Opaque); continue; }
+            bool large = MathF.Abs((p1.X - p0.X) * (p1.Y - p0.Y)) * pixelsPerUnit >= SeparateQuadPixels;
+            if (large && cov.White(x0, y0, x1, y1)) { _quadKinds.Add(QuadKind.White); continue; }
+            if (large && cov.Opaque(x0, y0, x1, y1)) { _quadKinds.Add(QuadKind.Opaque); continue; }
             _quadKinds.Add(QuadKind.Plain);
             int bx0 = x0, by0 = y0, bx1 = x1, by1 = y1;
             cov.ShownBounds(ref bx0, ref by0, ref bx1, ref by1);
@@ -517,22 +527,46 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
                 _batcher.Triangle(first + idx[i], first + idx[i + 1], first + idx[i + 2]);
             return;
         }
+        // The quads of one image do not overlap, so those drawn alike go together: one call's worth each.
+        Span<int> programs = stackalloc int[4];
+        Span<int> quads = stackalloc int[4];
+        int groups = 0;
         for (int q = 0; q < _quadKinds.Count; q++)
         {
-            var kind = _quadKinds[q];
-            if (kind == QuadKind.Nothing) continue;
-            int quadProgram = kind switch
+            int qp = QuadProgram(_quadKinds[q], program, opaqueColor);
+            if (qp < 0) continue;
+            int g = programs[..groups].IndexOf(qp);
+            if (g < 0)
             {
-                QuadKind.White => opaqueColor ? UiBatcher.OpaqueFlatProgram : UiBatcher.FlatProgram,
-                QuadKind.Opaque when opaqueColor => UiBatcher.OpaqueImageProgram,
-                _ => program,
-            };
-            int first = _batcher.Prepare(quadProgram, quadProgram is UiBatcher.FlatProgram or UiBatcher.OpaqueFlatProgram ? 0u : texture, 1, 1, _item, 4);
-            for (int i = q * 4; i < q * 4 + 4; i++)
-                _batcher.Vertex(UIGeometry.Apply(matrix, positions[i] + offset), uvs[i], packed, positions[i], 128);
-            _batcher.Quad(first);
+                g = groups++;
+                programs[g] = qp;
+                quads[g] = 0;
+            }
+            quads[g]++;
+        }
+        for (int g = 0; g < groups; g++)
+        {
+            int qp = programs[g];
+            int first = _batcher.Prepare(qp, qp is UiBatcher.FlatProgram or UiBatcher.OpaqueFlatProgram ? 0u : texture, 1, 1, _item, quads[g] * 4);
+            for (int q = 0; q < _quadKinds.Count; q++)
+            {
+                if (QuadProgram(_quadKinds[q], program, opaqueColor) != qp) continue;
+                for (int i = q * 4; i < q * 4 + 4; i++)
+                    _batcher.Vertex(UIGeometry.Apply(matrix, positions[i] + offset), uvs[i], packed, positions[i], 128);
+                _batcher.Quad(first);
+                first += 4;
+            }
         }
     }
+
+    /// <summary>The program a quad of <paramref name="kind"/> draws with; -1 for one that draws nothing.</summary>
+    private static int QuadProgram(QuadKind kind, int program, bool opaqueColor) => kind switch
+    {
+        QuadKind.Nothing => -1,
+        QuadKind.White => opaqueColor ? UiBatcher.OpaqueFlatProgram : UiBatcher.FlatProgram,
+        QuadKind.Opaque when opaqueColor => UiBatcher.OpaqueImageProgram,
+        _ => program,
+    };
 
     // ---- text ----
 
