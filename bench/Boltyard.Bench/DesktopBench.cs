@@ -13,10 +13,11 @@ namespace Boltyard.Bench;
 /// display, one process per run, in interleaved rounds (the order turns every round, so a busy spell
 /// of the machine does not always land on the same scene). Prints one JSON line per scene: the medians
 /// over the rounds of milliseconds per frame, main-thread and whole-process CPU milliseconds per frame,
-/// and of the ratio to the floor run of the same round at the same render size. Before the rounds each
+/// and of the ratio to the floor run beside it at the same render size: in every round each scene runs
+/// next to a floor run of its own (before it in one round, after it in the next). Before the rounds each
 /// scene that draws 3D geometry records one frame of it after its warm-up; its 3D floor (the floor
-/// program drawing those triangles with one plain lit program, see <c>Floor3D</c>) runs in every round
-/// as "3d:" + the scene's name, and the scene's line gets its ratio to that too (xFloor3d).
+/// program drawing those triangles with one plain lit program, see <c>Floor3D</c>) runs beside it in every
+/// round as "3d:" + the scene's name, and the scene's line gets its ratio to that too (xFloor3d).
 /// </summary>
 public static class DesktopBench
 {
@@ -82,46 +83,54 @@ public static class DesktopBench
             ratios3d[n] = new List<double>();
         }
 
+        string common = string.Create(CultureInfo.InvariantCulture, $"--size {o.Width}x{o.Height} --frames {o.Frames} --warm-up {o.WarmUp}");
+        // The 3D floor has nothing to warm up beyond its first frames.
+        string floor3dCommon = string.Create(CultureInfo.InvariantCulture, $"--size {o.Width}x{o.Height} --frames {o.Frames} --warm-up {Math.Min(o.WarmUp, 30)}");
+        string floorArgs = common + string.Create(CultureInfo.InvariantCulture,
+            $" --render {render.Width}x{render.Height} --area {layout.AreaX},{layout.AreaY},{layout.AreaWidth},{layout.AreaHeight}");
         for (int round = 0; round < o.Rounds; round++)
         {
-            var order = new List<string>(names);
+            var order = new List<string>(o.Scenes);
             // Turn the order by one each round.
-            for (int k = 0; k < round % order.Count; k++)
+            for (int k = 0; k < round % Math.Max(1, order.Count); k++)
             {
                 order.Add(order[0]);
                 order.RemoveAt(0);
             }
-            var thisRound = new Dictionary<string, JsonElement>();
-            foreach (var name in order)
+            foreach (var scene in order)
             {
-                string common = string.Create(CultureInfo.InvariantCulture, $"--size {o.Width}x{o.Height} --frames {o.Frames} --warm-up {o.WarmUp}");
-                // The 3D floor has nothing to warm up beyond its first frames.
-                string floor3dCommon = string.Create(CultureInfo.InvariantCulture, $"--size {o.Width}x{o.Height} --frames {o.Frames} --warm-up {Math.Min(o.WarmUp, 30)}");
-                var result = name == "floor"
-                    ? ChildProcess.RunDotnet(floorDll, common + string.Create(CultureInfo.InvariantCulture,
-                        $" --render {render.Width}x{render.Height} --area {layout.AreaX},{layout.AreaY},{layout.AreaWidth},{layout.AreaHeight}"), RunTimeout)
-                    : name.StartsWith(Floor3dPrefix, StringComparison.Ordinal)
-                    ? ChildProcess.RunDotnet(floorDll, floor3dCommon + " --geometry " + geometry[name[Floor3dPrefix.Length..]], RunTimeout)
-                    : ChildProcess.RunSelf("desktop-scene --scene " + name + " " + common, RunTimeout);
-                if (result.ExitCode != 0 || !TryLastJsonLine(result.Output, out var line))
+                // Each scene runs beside a bare floor of its own and its 3D floor, the floors before it in one
+                // round and after it in the next, so its ratios compare runs minutes apart at most.
+                var group = new List<string> { "floor", scene };
+                if (geometry.ContainsKey(scene)) group.Add(Floor3dPrefix + scene);
+                if (round % 2 == 1) group.Reverse();
+                var thisGroup = new Dictionary<string, JsonElement>();
+                foreach (var name in group)
                 {
-                    Console.Error.WriteLine($"desktop benchmark: the {name} run failed (exit code {result.ExitCode}):");
-                    Console.Error.WriteLine(result.Errors.Trim());
-                    return 1;
+                    var result = name == "floor"
+                        ? ChildProcess.RunDotnet(floorDll, floorArgs, RunTimeout)
+                        : name.StartsWith(Floor3dPrefix, StringComparison.Ordinal)
+                        ? ChildProcess.RunDotnet(floorDll, floor3dCommon + " --geometry " + geometry[name[Floor3dPrefix.Length..]], RunTimeout)
+                        : ChildProcess.RunSelf("desktop-scene --scene " + name + " " + common, RunTimeout);
+                    if (result.ExitCode != 0 || !TryLastJsonLine(result.Output, out var line))
+                    {
+                        Console.Error.WriteLine($"desktop benchmark: the {name} run failed (exit code {result.ExitCode}):");
+                        Console.Error.WriteLine(result.Errors.Trim());
+                        return 1;
+                    }
+                    thisGroup[name] = line;
+                    runs[name].Add(line);
                 }
-                thisRound[name] = line;
-                runs[name].Add(line);
-            }
-            double floorMs = thisRound["floor"].GetProperty("medianMs").GetDouble();
-            string floorRender = thisRound["floor"].GetProperty("render").GetString()!;
-            foreach (var name in names)
-            {
-                if (name == "floor") continue;
-                if (thisRound[name].GetProperty("render").GetString() != floorRender)
-                    Console.Error.WriteLine($"desktop benchmark: {name} drew at {thisRound[name].GetProperty("render").GetString()}, the floor at {floorRender}");
-                ratios[name].Add(thisRound[name].GetProperty("medianMs").GetDouble() / floorMs);
-                if (thisRound.TryGetValue(Floor3dPrefix + name, out var floor3d))
-                    ratios3d[name].Add(thisRound[name].GetProperty("medianMs").GetDouble() / floor3d.GetProperty("medianMs").GetDouble());
+                var floor = thisGroup["floor"];
+                double sceneMs = thisGroup[scene].GetProperty("medianMs").GetDouble();
+                if (thisGroup[scene].GetProperty("render").GetString() != floor.GetProperty("render").GetString())
+                    Console.Error.WriteLine($"desktop benchmark: {scene} drew at {thisGroup[scene].GetProperty("render").GetString()}, the floor at {floor.GetProperty("render").GetString()}");
+                ratios[scene].Add(sceneMs / floor.GetProperty("medianMs").GetDouble());
+                if (thisGroup.TryGetValue(Floor3dPrefix + scene, out var floor3d))
+                {
+                    ratios3d[scene].Add(sceneMs / floor3d.GetProperty("medianMs").GetDouble());
+                    ratios[Floor3dPrefix + scene].Add(floor3d.GetProperty("medianMs").GetDouble() / floor.GetProperty("medianMs").GetDouble());
+                }
             }
             Console.Error.WriteLine($"round {round + 1} of {o.Rounds} done");
         }
@@ -131,7 +140,7 @@ public static class DesktopBench
             var list = runs[name];
             var first = list[0];
             string extra = ratios3d[name].Count > 0 ? string.Create(CultureInfo.InvariantCulture, $",\"xFloor3d\":{Median(ratios3d[name]):0.00}") : "";
-            foreach (var field in new[] { "drawCalls", "draws", "vertices", "triangles", "effectDraws" })
+            foreach (var field in new[] { "drawCalls", "draws", "vertices", "triangles", "effectDraws", "programChanges", "uniformUploads", "blendedUiPixels" })
                 if (first.TryGetProperty(field, out var v)) extra += ",\"" + field + "\":" + v.GetRawText();
             string line = string.Create(CultureInfo.InvariantCulture,
                 $"{{\"scene\":\"{name}\",\"window\":\"{first.GetProperty("window").GetString()}\",\"render\":\"{first.GetProperty("render").GetString()}\",\"rounds\":{list.Count},\"framesPerRound\":{o.Frames}," +
@@ -242,7 +251,7 @@ public static class DesktopBench
             }
             var (w, h) = host.TargetSize;
             Console.WriteLine(sampler.ToJson(scene, RL.GetScreenWidth() + "x" + RL.GetScreenHeight(), w + "x" + h,
-                string.Create(CultureInfo.InvariantCulture, $",\"drawCalls\":{host.LastDrawCalls}")
+                string.Create(CultureInfo.InvariantCulture, $",\"drawCalls\":{host.LastDrawCalls}") + FrameCounts.ToJsonFields()
                 + (passTimes ? ",\"passMs\":" + PassTimes.ToJson() : "")));
             return 0;
         }

@@ -103,19 +103,20 @@ public static class FactoryBench
     }
 
     public sealed record HudResult(int QuietFrames, double QuietMeanMs, double QuietP99Ms, double QuietMeanBytes, long QuietMaxBytes,
-        int SaveFrames, int PassFrames, double PassMeanMs, double PassMeanBytes, int Items, double ItemMeanUs, double ItemMeanBytes)
+        int SaveFrames, int PassFrames, int PassSaveFrames, double PassMeanMs, double PassMeanBytes, int Items, double ItemMeanUs, double ItemMeanBytes)
     {
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
             $"factory with the HUD and top bar open: {QuietFrames} frames without a once-a-second pass or an install: mean {QuietMeanMs:0.000} ms, p99 {QuietP99Ms:0.000} ms, " +
-            $"allocated mean {QuietMeanBytes:0.0} bytes, max {QuietMaxBytes}; {SaveFrames} frames with a record save left out; {PassFrames} frames with a pass: mean {PassMeanMs:0.000} ms, {PassMeanBytes:0} bytes; " +
+            $"allocated mean {QuietMeanBytes:0.0} bytes, max {QuietMaxBytes}; {SaveFrames} frames with a record save and no pass left out; {PassFrames} frames with a pass ({PassSaveFrames} of them with a save): mean {PassMeanMs:0.000} ms, {PassMeanBytes:0} bytes; " +
             $"one paid item ({Items} paid): {ItemMeanUs:0.0} us, {ItemMeanBytes:0} bytes");
     }
 
     /// <summary>
     /// Hangar 0's factory with the main HUD and the top bar open and nothing installing (no workers, no
     /// boosters), the offers running on an ad that is never ready: frames are timed and their allocation
-    /// counted, apart for the frames where the HUD's or the top bar's once-a-second pass ran; the frames where
-    /// the autosave wrote the player record (which the top bar's level-up refresh changes each second) are left out. Then the top
+    /// counted, apart for the frames where the HUD's or the top bar's once-a-second pass ran (with or without the
+    /// autosave's write in the same frame); the other frames where the autosave wrote the player record (which the
+    /// top bar's level-up refresh changes each second) are left out. Then the top
     /// bar pays <paramref name="items"/> installs, one a frame, each timed on its own (the pay, its
     /// floating text and the events it fires).
     /// </summary>
@@ -142,7 +143,7 @@ public static class FactoryBench
             var quietBytes = new List<long>(frames);
             var pass = new List<double>();
             var passBytes = new List<long>();
-            int saves = 0;
+            int saves = 0, passSaves = 0;
             var sw = new Stopwatch();
             while (quiet.Count < frames)
             {
@@ -153,15 +154,22 @@ public static class FactoryBench
                 host.Step(Dt);
                 double ms = sw.Elapsed.TotalMilliseconds;
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-                // The autosave writes the player record at most twice a second after the pass changed it.
-                if (store.Writes != writes)
-                {
-                    saves++;
-                    continue;
-                }
+                // A pass counts as one whether or not the record was saved in its frame (the autosave follows the
+                // pass that changed the record, often in the same frame); other frames with a save are left out.
                 bool passed = hud.lastCheckTime != hudPass || bar.lastRefreshTime != barPass;
-                (passed ? pass : quiet).Add(ms);
-                (passed ? passBytes : quietBytes).Add(allocated);
+                bool saved = store.Writes != writes;
+                if (passed)
+                {
+                    pass.Add(ms);
+                    passBytes.Add(allocated);
+                    if (saved) passSaves++;
+                }
+                else if (saved) saves++;
+                else
+                {
+                    quiet.Add(ms);
+                    quietBytes.Add(allocated);
+                }
             }
 
             var item = factory.buildRoot!.wareHouse!.items[0].SceneObject;
@@ -181,7 +189,7 @@ public static class FactoryBench
             double quietMean = quiet.Average(), quietMeanBytes = quietBytes.Average();
             quiet.Sort();
             return new HudResult(quiet.Count, quietMean, quiet[(int)(quiet.Count * 0.99)], quietMeanBytes, quietBytes.Max(),
-                saves, pass.Count, pass.Count > 0 ? pass.Average() : 0, passBytes.Count > 0 ? passBytes.Average() : 0,
+                saves, pass.Count, passSaves, pass.Count > 0 ? pass.Average() : 0, passBytes.Count > 0 ? passBytes.Average() : 0,
                 items, itemMs * 1000.0 / items, (double)itemBytes / items);
         }
         finally

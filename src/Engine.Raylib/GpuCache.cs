@@ -6,7 +6,7 @@ using RenderTexture2D = Raylib_cs.RenderTexture2D;
 namespace Boltyard.Engine.Raylib;
 
 /// <summary>One mesh on the GPU: a vertex array with position, uv, normal and colour buffers.</summary>
-internal sealed class GpuMesh
+internal sealed unsafe class GpuMesh
 {
     public uint Vao;
     public uint[] Buffers = Array.Empty<uint>();
@@ -15,6 +15,102 @@ internal sealed class GpuMesh
     public int Version;
     public WeakReference<Mesh> Source = null!;
     public int LastUsedFrame;
+
+    /// <summary>
+    /// Runs of consecutive triangles with their bounds in the mesh's own space, in drawing order, so a draw
+    /// can leave out the runs its camera does not see (empty for a mesh drawn whole); at most
+    /// <see cref="MaxChunks"/>.
+    /// </summary>
+    public Chunk[] Chunks = Array.Empty<Chunk>();
+
+    public const int MaxChunks = 64;
+
+    /// <summary>What <see cref="ChunksInView"/> gives for a mesh none of whose runs is in view.</summary>
+    public const ulong NoChunkInView = ulong.MaxValue;
+
+    /// <summary>
+    /// The runs of triangles (see <see cref="Chunks"/>) whose bounds under <paramref name="model"/> meet
+    /// <paramref name="frustum"/>, one bit each; 0 when the mesh has no runs or all are in view (it is drawn
+    /// whole), <see cref="NoChunkInView"/> when none is.
+    /// </summary>
+    public ulong ChunksInView(in Matrix4x4 model, in Frustum frustum)
+    {
+        var chunks = Chunks;
+        if (chunks.Length == 0) return 0;
+        ulong bits = 0;
+        for (int c = 0; c < chunks.Length; c++)
+            if (frustum.Intersects(chunks[c].Bounds.Transformed(model))) bits |= 1UL << c;
+        ulong all = chunks.Length == 64 ? ulong.MaxValue : (1UL << chunks.Length) - 1;
+        return bits == all ? 0 : bits == 0 ? NoChunkInView : bits;
+    }
+
+    /// <summary>
+    /// Draws the mesh with the bound program: whole when <paramref name="chunks"/> is 0, else the runs whose
+    /// bits are set, each stretch of consecutive ones in one call. Returns the draw calls issued.
+    /// </summary>
+    public int Draw(ulong chunks)
+    {
+        Rlgl.EnableVertexArray(Vao);
+        int calls = 0;
+        if (chunks == 0)
+        {
+            DrawElements(0, Count);
+            calls = 1;
+        }
+        else
+        {
+            var runs = Chunks;
+            while (chunks != 0)
+            {
+                int c = System.Numerics.BitOperations.TrailingZeroCount(chunks);
+                int end = c;
+                while (end + 1 < runs.Length && (chunks & (1UL << (end + 1))) != 0) end++;
+                DrawElements(runs[c].First, runs[end].First + runs[end].Count - runs[c].First);
+                calls++;
+                chunks &= end == 63 ? 0 : ~((1UL << (end + 1)) - 1);
+            }
+        }
+        Rlgl.DisableVertexArray();
+        return calls;
+    }
+
+    /// <summary>Draws <paramref name="count"/> elements from <paramref name="first"/> (indices, or vertices when not indexed).</summary>
+    private void DrawElements(int first, int count)
+    {
+        if (Indexed) Rlgl.DrawVertexArrayElements(first, count, null);
+        else Rlgl.DrawVertexArray(first, count);
+        FrameCounts.Vertices += count;
+    }
+
+    /// <summary>Elements (indices, or vertices when not indexed) <see cref="First"/> to <see cref="First"/> + <see cref="Count"/>, inside <see cref="Bounds"/>.</summary>
+    public readonly record struct Chunk(int First, int Count, Bounds Bounds);
+
+    /// <summary>
+    /// Splits <paramref name="triangles"/> over <paramref name="positions"/> into runs of about
+    /// <paramref name="perChunk"/> triangles (at most <see cref="MaxChunks"/>), each with its bounds; none for a
+    /// mesh of fewer than two runs. The triangles keep their order, so drawing the runs one after the other
+    /// draws what the whole mesh draws.
+    /// </summary>
+    public static Chunk[] ChunksOf(IReadOnlyList<Vector3> positions, IReadOnlyList<int> triangles, int perChunk)
+    {
+        int count = triangles.Count / 3;
+        int chunks = Math.Min(MaxChunks, count / Math.Max(1, perChunk));
+        if (chunks < 2) return Array.Empty<Chunk>();
+        var result = new Chunk[chunks];
+        for (int c = 0; c < chunks; c++)
+        {
+            int t0 = (int)((long)count * c / chunks), t1 = (int)((long)count * (c + 1) / chunks);
+            Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+            for (int i = t0 * 3; i < t1 * 3; i++)
+            {
+                var v = positions[triangles[i]];
+                min = Vector3.Min(min, v);
+                max = Vector3.Max(max, v);
+            }
+            result[c] = new Chunk(t0 * 3, (t1 - t0) * 3, Bounds.FromMinMax(min, max));
+        }
+        return result;
+    }
 }
 
 internal sealed class GpuTexture
@@ -81,6 +177,9 @@ internal sealed unsafe class GpuCache
     /// for lighting worked out at the vertices; <paramref name="plain"/>, the mesh's own copy from
     /// <see cref="Get"/>, when no edge is that long.
     /// </summary>
+    /// <summary>Triangles per run of a large mesh (see <see cref="GpuMesh.Chunks"/>): a hall's walls and floor are often seen in part.</summary>
+    private const int TrianglesPerChunk = 256;
+
     public GpuMesh GetSubdivided(Mesh mesh, GpuMesh plain, float maxEdge)
     {
         var key = (mesh.Id, maxEdge);
@@ -98,6 +197,7 @@ internal sealed unsafe class GpuCache
         var cut = MeshSubdivision.Subdivide(pos, nrm, uv, col, mesh.Triangles, maxEdge);
         if (cut == null) return plain; // Vao stays 0: the plain copy stands for it
         Upload(cut.Positions.ToArray(), cut.Normals.ToArray(), cut.Uvs.ToArray(), cut.Colors.ToArray(), cut.Triangles.ToArray(), gm);
+        gm.Chunks = GpuMesh.ChunksOf(cut.Positions, cut.Triangles, TrianglesPerChunk);
         return gm;
     }
 
@@ -120,6 +220,7 @@ internal sealed unsafe class GpuCache
         var (pos, nrm, uv, col) = Attributes(mesh);
         gm.Version = mesh.Version;
         Upload(pos, nrm, uv, col, mesh.Triangles, gm);
+        gm.Chunks = GpuMesh.ChunksOf(pos, mesh.Triangles, TrianglesPerChunk);
     }
 
     private static void Upload(Vector3[] pos, Vector3[] nrm, Vector2[] uv, Color32[] col, int[] tris, GpuMesh gm)
@@ -177,6 +278,7 @@ internal sealed unsafe class GpuCache
         foreach (var b in gm.Buffers) Rlgl.UnloadVertexBuffer(b);
         gm.Vao = 0;
         gm.Buffers = Array.Empty<uint>();
+        gm.Chunks = Array.Empty<GpuMesh.Chunk>();
     }
 
     /// <summary>The GL texture to sample for a material texture (white when null or not ready).</summary>

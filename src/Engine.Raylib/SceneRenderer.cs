@@ -27,11 +27,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
     private const int CullFront = 0, CullBack = 1; // rlgl's cull modes
-    private const int MaxPointLights = 4;
+    private const int MaxPointLights = SurfacePrograms.MaxPointLights;
 
     private const int ShadowMapSlot = 1;
-
-    private enum Kind { Lit, Unlit, PlanarShadow, RuntimeShadow, Effect }
 
     private struct DrawItem
     {
@@ -45,9 +43,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public float Distance;     // squared, to the camera
         public int Queue;
         public int Order;          // effects' sorting order among equal distances
-        public Kind Kind;
+        public SurfaceKind Kind;
         public Texture? Texture;   // effects: the texture drawn (the material's, or the soft sprite)
         public int First, Count;   // effects: the range of the effect vertices
+        public ulong Chunks;       // the mesh's runs of triangles in view, one bit each (see GpuMesh.Chunks); 0 the whole mesh
     }
 
     /// <summary>A camera's collected surfaces and the matrices they were culled with.</summary>
@@ -65,12 +64,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static readonly Material s_plainEffect = new("Unlit") { Name = "Effect" };
 
-    private const int FogModes = 4;
-    /// <summary>The Lit programs by what they compute (see <see cref="LitIndex"/>); each compiled on first use.</summary>
-    private readonly ShaderProgram?[] _lit = new ShaderProgram?[2 * (MaxPointLights + 1) * FogModes];
-    /// <summary>The programs that light at the vertices (the low quality), indexed like <see cref="_lit"/>.</summary>
-    private readonly ShaderProgram?[] _vertexLit = new ShaderProgram?[2 * (MaxPointLights + 1) * FogModes];
-    private readonly ShaderProgram _unlit, _shadow, _runtimeShadow, _effect, _straighten;
+    private readonly SurfacePrograms _programs;
+    private readonly ShaderProgram _straighten;
     private readonly SkyPass _sky;
     private readonly ShadowPass _shadows;
     private readonly EffectsRenderer _effects = new();
@@ -79,7 +74,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly uint _emptyVao;
     /// <summary>What each camera pass of the frame draws, by index into <see cref="_passes"/> (pooled).</summary>
     private readonly List<CameraDraws> _draws = new();
-    private readonly HashSet<string> _warnedShaders = new(StringComparer.Ordinal);
     private readonly HashSet<ShaderProgram> _primed = new();
     private readonly Vector4[] _pointPos = new Vector4[MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[MaxPointLights];
@@ -97,14 +91,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(QualitySettings quality)
     {
         _quality = quality;
-        // The plain program and its shadowed twin at once, so a driver that cannot compile them fails at start.
-        LitProgramFor(shadowed: false, 0, 0);
-        LitProgramFor(shadowed: true, 0, 0);
-        _unlit = new ShaderProgram("Unlit", ShaderSources.UnlitVertex, ShaderSources.UnlitFragment);
-        _shadow = new ShaderProgram("PlanarShadow", ShaderSources.PlanarShadowVertex, ShaderSources.PlanarShadowFragment);
-        _runtimeShadow = new ShaderProgram("RuntimeShadow", ShaderSources.RuntimeShadowVertex, ShaderSources.RuntimeShadowFragment);
+        _programs = new SurfacePrograms(quality);
         _sky = new SkyPass();
-        _effect = new ShaderProgram("Effect", ShaderSources.EffectVertex, ShaderSources.EffectFragment);
         _straighten = new ShaderProgram("StraightAlpha", ShaderSources.FullScreenVertex, ShaderSources.StraightAlphaFragment);
         _emptyVao = Rlgl.LoadVertexArray();
         GlApi.Load();
@@ -141,6 +129,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Cache.Frame++;
         DrawCalls = 0;
+        FrameCounts.Clear();
         if (Cache.Frame % 300 == 0) Cache.Sweep();
         RenderPlan.Build(_passes);
         var sun = RenderPlan.ShadowLight();
@@ -182,10 +171,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var list in new[] { draws.Opaque, draws.Blended })
                 foreach (var item in list)
                 {
-                    if (item.Kind == Kind.Effect) into.EffectDraws++;
+                    if (item.Kind == SurfaceKind.Effect) into.EffectDraws++;
                     else if (item.Mesh!.Source.TryGetTarget(out var mesh))
                         into.Surfaces.Add(new FrameGeometry.Surface(mesh, item.Model, draws.ViewProj, list == draws.Blended, item.Additive,
-                            item.ReceiveShadows, item.Material.DoubleSided || item.Kind is Kind.PlanarShadow or Kind.RuntimeShadow));
+                            item.ReceiveShadows, item.Material.DoubleSided || item.Kind is SurfaceKind.PlanarShadow or SurfaceKind.RuntimeShadow));
                 }
         }
     }
@@ -331,6 +320,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         _primed.Clear();
+        ForgetState(culling: CullUnknown);
 
         Rlgl.DisableColorBlend();
         foreach (var item in draws.Opaque) Draw(item, true);
@@ -339,6 +329,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             DrawSky(cam, draws.EngineViewProj, behindGeometry: true);
             Rlgl.EnableDepthTest();
+            ForgetState(culling: CullNone); // the sky leaves culling off and its own program and texture
             PassTimes.Mark("sky");
         }
 
@@ -350,7 +341,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var item in draws.Blended)
             {
                 int b = item.Additive ? 1 : 0;
-                if (b != blend) SetBlend(item.Additive);
+                if (b != blend)
+                {
+                    SetBlend(item.Additive);
+                    ForgetState(_culling); // the native library draws its pending batch on a blend change and unbinds the program
+                }
                 blend = b;
                 Draw(item, false);
             }
@@ -488,20 +483,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
             bool receives = shadowed && r.ReceiveShadows && _shadows.MayShadow(bounds, _cameraPos);
             int slots = Math.Max(1, r.MaterialCount);
             GpuMesh? cut = null; // the renderer's cut copy for lighting at the vertices, looked up once for all its slots
+            ulong cutChunks = 0;
+            ulong plainChunks = gm.ChunksInView(model, frustum);
             for (int s = 0; s < slots; s++)
             {
                 var m = r.GetDrawMaterial(s);
-                var kind = KindOf(m, out bool additive);
-                if (kind == Kind.RuntimeShadow && !dropShadows) continue;
+                var kind = _programs.KindOf(m, out bool additive);
+                if (kind == SurfaceKind.RuntimeShadow && !dropShadows) continue;
                 // A double-sided surface turns its normal per pixel towards the side shown, so it stays lit per pixel.
-                bool vertexLit = kind == Kind.Lit && _quality.VertexLights && !m.DoubleSided;
-                if (vertexLit) cut ??= Cache.GetSubdivided(mesh, gm, VertexLitEdge(model));
+                bool vertexLit = kind == SurfaceKind.Lit && _quality.VertexLights && !m.DoubleSided;
+                if (vertexLit && cut == null)
+                {
+                    cut = Cache.GetSubdivided(mesh, gm, VertexLitEdge(model));
+                    cutChunks = cut.ChunksInView(model, frustum);
+                }
+                if ((vertexLit ? cutChunks : plainChunks) == GpuMesh.NoChunkInView) continue;
                 var item = new DrawItem
                 {
                     Material = m, Mesh = vertexLit ? cut : gm, Model = model, Mirrored = mirrored,
                     Distance = dist, Queue = m.RenderQueue, Kind = kind, Additive = additive, ReceiveShadows = receives, VertexLit = vertexLit,
+                    Chunks = vertexLit ? cutChunks : plainChunks,
                 };
-                if (m.Transparent || additive || kind is Kind.PlanarShadow or Kind.RuntimeShadow || m.RenderQueue >= Material.TransparentQueue) blended.Add(item);
+                if (m.Transparent || additive || kind is SurfaceKind.PlanarShadow or SurfaceKind.RuntimeShadow || m.RenderQueue >= Material.TransparentQueue) blended.Add(item);
                 else opaque.Add(item);
             }
         }
@@ -513,7 +516,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var b = _effects.Batches[i];
             blended.Add(new DrawItem
             {
-                Material = b.Material ?? s_plainEffect, Kind = Kind.Effect, Additive = b.Additive, Texture = b.Texture,
+                Material = b.Material ?? s_plainEffect, Kind = SurfaceKind.Effect, Additive = b.Additive, Texture = b.Texture,
                 First = b.First, Count = b.Count, Queue = b.Queue, Order = b.Order,
                 Distance = Vector3.DistanceSquared(b.Bounds.Center, _cameraPos),
             });
@@ -545,176 +548,160 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return VertexLitSpacing / MathF.Pow(2f, level);
     }
 
-    private Kind KindOf(Material m, out bool additive)
-    {
-        additive = false;
-        switch (m.Shader)
-        {
-            case "Lit":
-            case "Standard":
-                return Kind.Lit;
-            case "Unlit":
-            case "Skybox":
-                return Kind.Unlit;
-            case "Additive":
-                additive = true;
-                return Kind.Unlit;
-            case "PlanarShadow":
-                return Kind.PlanarShadow;
-            case Material.RuntimeShadowShader:
-                return Kind.RuntimeShadow;
-            default:
-                if (_warnedShaders.Add(m.Shader)) Debug.LogWarning("Unknown shader '" + m.Shader + "' on material '" + m.Name + "'; drawing it as Lit");
-                return Kind.Lit;
-        }
-    }
-
-    private ShaderProgram ProgramOf(in DrawItem item) => item.Kind switch
-    {
-        Kind.Unlit => _unlit,
-        Kind.PlanarShadow => _shadow,
-        Kind.RuntimeShadow => _runtimeShadow,
-        Kind.Effect => _effect,
-        _ => item.VertexLit ? VertexLitProgramFor(item.ReceiveShadows, _pointCount, _fogMode) : LitProgramFor(item.ReceiveShadows, _pointCount, _fogMode),
-    };
-
-    /// <summary>The index of a Lit program in <see cref="_lit"/>.</summary>
-    private static int LitIndex(bool shadowed, int points, int fog) => ((shadowed ? 1 : 0) * (MaxPointLights + 1) + points) * FogModes + fog;
-
-    private ShaderProgram VertexLitProgramFor(bool shadowed, int points, int fog) =>
-        _vertexLit[LitIndex(shadowed, points, fog)] ??= new(
-            "Lit at the vertices (" + (shadowed ? "shadowed, " : "") + points + " point lights, fog " + fog + ")",
-            ShaderSources.VertexLitVertex(shadowed, points, fog), ShaderSources.VertexLitFragment(shadowed, _quality.SingleShadowTap, fog));
-
-    private ShaderProgram LitProgramFor(bool shadowed, int points, int fog) =>
-        _lit[LitIndex(shadowed, points, fog)] ??= new("Lit (" + (shadowed ? "shadowed, " : "") + points + " point lights, fog " + fog + ")",
-            ShaderSources.LitVertex, ShaderSources.LitFragment(shadowed, shadowed && _quality.SingleShadowTap, points, fog, _quality.PointLightHighlights));
+    private ShaderProgram ProgramOf(in DrawItem item) => _programs.For(item.Kind, item.VertexLit, item.ReceiveShadows, _pointCount, _fogMode);
 
     private void Draw(in DrawItem item, bool opaque)
     {
         var p = ProgramOf(item);
         var m = item.Material;
-        Rlgl.EnableShader(p.Id);
+        if (p.Id != _bound)
+        {
+            Rlgl.EnableShader(p.Id);
+            _bound = p.Id;
+            FrameCounts.ProgramChanges++;
+        }
         if (_primed.Add(p)) SetCameraUniforms(p);
 
-        if (item.Kind == Kind.Effect)
+        if (item.Kind == SurfaceKind.Effect)
         {
             DrawEffect(p, item);
             return;
         }
 
-        SetMatrix(p.Loc("uModel"), item.Model);
-        if (item.Kind == Kind.RuntimeShadow)
+        p.Mat4("uModel", item.Model);
+        if (item.Kind == SurfaceKind.RuntimeShadow)
         {
-            SetColor4(p.Loc("uShadowColor"), m.Color);
+            p.Color4("uShadowColor", m.Color);
             var dir = m.GetVector("_ShadowProjDir");
-            SetVector3(p.Loc("uProjDir"), new Vector3(dir.X, dir.Y, dir.Z));
-            SetVector4(p.Loc("uPlane"), m.GetVector("_ShadowPlane"));
+            p.Vec3("uProjDir", new Vector3(dir.X, dir.Y, dir.Z));
+            p.Vec4("uPlane", m.GetVector("_ShadowPlane"));
             var foot = m.GetVector("_WorldPos");
-            SetVector3(p.Loc("uFoot"), new Vector3(foot.X, foot.Y, foot.Z));
-            SetVector4(p.Loc("uFade"), m.HasProperty("_ShadowFadeParams") ? m.GetVector("_ShadowFadeParams") : new Vector4(1f, 1f, 1f, 1f));
+            p.Vec3("uFoot", new Vector3(foot.X, foot.Y, foot.Z));
+            p.Vec4("uFade", m.HasProperty("_ShadowFadeParams") ? m.GetVector("_ShadowFadeParams") : new Vector4(1f, 1f, 1f, 1f));
         }
-        else if (item.Kind != Kind.PlanarShadow)
+        else if (item.Kind != SurfaceKind.PlanarShadow)
         {
             // Normals go through the inverse transpose so non-uniform scale keeps them perpendicular.
             if (!Matrix4x4.Invert(item.Model, out var inv)) inv = Matrix4x4.Identity;
-            SetMatrix(p.Loc("uNormalMatrix"), Matrix4x4.Transpose(inv));
-            SetColor4(p.Loc("uColor"), m.Color);
-            SetColor3(p.Loc("uEmission"), m.EmissionColor);
-            var st = new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y);
-            SetVector4(p.Loc("uMainTexST"), st);
-            Rlgl.ActiveTextureSlot(0);
-            Rlgl.EnableTexture(Cache.TextureId(m.MainTexture));
-            SetInt(p.Loc("uMainTex"), 0);
-            SetInt(p.Loc("uOpaque"), opaque ? 1 : 0);
-            if (item.Kind == Kind.Lit)
+            p.Mat4("uNormalMatrix", Matrix4x4.Transpose(inv));
+            p.Color4("uColor", m.Color);
+            p.Color3("uEmission", m.EmissionColor);
+            p.Vec4("uMainTexST", new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
+            BindMainTexture(Cache.TextureId(m.MainTexture));
+            p.Int("uMainTex", 0);
+            p.Int("uOpaque", opaque ? 1 : 0);
+            if (item.Kind == SurfaceKind.Lit)
             {
                 // The highlight's exponent from the smoothness, once per draw rather than per pixel.
-                SetFloat(p.Loc("uShininess"), MathF.Pow(2f, 10f * m.GetFloat(Material.SmoothnessProperty, 0.3f) + 1f));
-                SetFloat(p.Loc("uSpecular"), m.GetFloat(Material.SpecularProperty, 0.25f));
-                SetInt(p.Loc("uFrontIsCCW"), item.Mirrored ? 1 : 0);
-                SetInt(p.Loc("uDoubleSided"), m.DoubleSided ? 1 : 0);
+                p.Float("uShininess", MathF.Pow(2f, 10f * m.GetFloat(Material.SmoothnessProperty, 0.3f) + 1f));
+                p.Float("uSpecular", m.GetFloat(Material.SpecularProperty, 0.25f));
+                p.Int("uFrontIsCCW", item.Mirrored ? 1 : 0);
+                p.Int("uDoubleSided", m.DoubleSided ? 1 : 0);
             }
             else
             {
-                SetInt(p.Loc("uAdditive"), item.Additive ? 1 : 0);
+                p.Int("uAdditive", item.Additive ? 1 : 0);
             }
         }
         else
         {
-            SetColor4(p.Loc("uShadowColor"), m.Color);
-            SetFloat(p.Loc("uPlaneHeight"), m.GetFloat("_PlaneHeight", 0f));
+            p.Color4("uShadowColor", m.Color);
+            p.Float("uPlaneHeight", m.GetFloat("_PlaneHeight", 0f));
             var dir = m.HasProperty("_LightDirection") ? -ToVector3(m.GetVector("_LightDirection")).Normalized() : _sunDir;
-            SetVector3(p.Loc("uSunDir"), dir);
+            p.Vec3("uSunDir", dir);
         }
 
-        if (m.DoubleSided || item.Kind is Kind.PlanarShadow or Kind.RuntimeShadow)
-        {
-            Rlgl.DisableBackfaceCulling();
-        }
+        SetCulling(m.DoubleSided || item.Kind is SurfaceKind.PlanarShadow or SurfaceKind.RuntimeShadow ? CullNone : item.Mirrored ? CullBack : CullFront);
+
+        DrawCalls += item.Mesh!.Draw(item.Chunks);
+    }
+
+    private const int CullNone = -1, CullUnknown = -2;
+
+    // What the draws of the current camera left bound, so the next draw changes only what differs.
+    private uint _bound;
+    private int _culling = CullUnknown;
+    private uint _boundTexture = uint.MaxValue;
+
+    /// <summary>Forgets the bound program and texture (something else changed them); culling is as given.</summary>
+    private void ForgetState(int culling)
+    {
+        _bound = 0;
+        _boundTexture = uint.MaxValue;
+        _culling = culling;
+    }
+
+    /// <summary>Face culling for the next draws (<see cref="CullFront"/>, <see cref="CullBack"/> or <see cref="CullNone"/>), set only when it changes.</summary>
+    private void SetCulling(int mode)
+    {
+        if (mode == _culling) return;
+        if (mode == CullNone) Rlgl.DisableBackfaceCulling();
         else
         {
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.SetCullFace(item.Mirrored ? CullBack : CullFront);
+            if (_culling == CullNone) Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(mode);
         }
+        _culling = mode;
+    }
 
-        var mesh = item.Mesh!;
-        Rlgl.EnableVertexArray(mesh.Vao);
-        if (mesh.Indexed) Rlgl.DrawVertexArrayElements(0, mesh.Count, null);
-        else Rlgl.DrawVertexArray(0, mesh.Count);
-        Rlgl.DisableVertexArray();
-        DrawCalls++;
+    /// <summary>Binds the texture surfaces read on slot 0, unless it is bound there already.</summary>
+    private void BindMainTexture(uint id)
+    {
+        if (id == _boundTexture) return;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(id);
+        _boundTexture = id;
     }
 
     // A range of this camera's effect vertices: world-space, camera-facing, both sides visible.
     private void DrawEffect(ShaderProgram p, in DrawItem item)
     {
         var m = item.Material;
-        SetColor4(p.Loc("uColor"), Color.White);
-        SetColor3(p.Loc("uEmission"), Color.Black);
-        SetVector4(p.Loc("uMainTexST"), new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(Cache.TextureId(item.Texture));
-        SetInt(p.Loc("uMainTex"), 0);
-        SetInt(p.Loc("uOpaque"), 0);
-        SetInt(p.Loc("uAdditive"), item.Additive ? 1 : 0);
-        Rlgl.DisableBackfaceCulling();
+        p.Color4("uColor", Color.White);
+        p.Color3("uEmission", Color.Black);
+        p.Vec4("uMainTexST", new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
+        BindMainTexture(Cache.TextureId(item.Texture));
+        p.Int("uMainTex", 0);
+        p.Int("uOpaque", 0);
+        p.Int("uAdditive", item.Additive ? 1 : 0);
+        SetCulling(CullNone);
         Rlgl.EnableVertexArray(_effects.Vao);
         Rlgl.DrawVertexArray(item.First, item.Count);
         Rlgl.DisableVertexArray();
         DrawCalls++;
+        FrameCounts.Vertices += item.Count;
     }
 
-    /// <summary>Camera, light and fog values, set once per program per camera.</summary>
+    /// <summary>Camera, light and fog values, set once per program per camera (and uploaded only where they changed).</summary>
     private void SetCameraUniforms(ShaderProgram p)
     {
-        SetMatrix(p.Loc("uViewProj"), _viewProj);
-        SetVector3(p.Loc("uCameraPos"), _cameraPos);
-        SetVector3(p.Loc("uSunDir"), _sunDir);
-        SetVector3(p.Loc("uSunColor"), _sunColor);
+        p.Mat4("uViewProj", _viewProj);
+        p.Vec3("uCameraPos", _cameraPos);
+        p.Vec3("uSunDir", _sunDir);
+        p.Vec3("uSunColor", _sunColor);
         float ai = RenderSettings.AmbientIntensity;
-        SetInt(p.Loc("uAmbientMode"), RenderSettings.AmbientMode == AmbientMode.Flat ? 0 : 1);
-        SetColor3(p.Loc("uAmbient"), RenderSettings.AmbientLight * ai);
-        SetColor3(p.Loc("uAmbientSky"), RenderSettings.AmbientSkyColor * ai);
-        SetColor3(p.Loc("uAmbientEquator"), RenderSettings.AmbientEquatorColor * ai);
-        SetColor3(p.Loc("uAmbientGround"), RenderSettings.AmbientGroundColor * ai);
+        p.Int("uAmbientMode", RenderSettings.AmbientMode == AmbientMode.Flat ? 0 : 1);
+        p.Color3("uAmbient", RenderSettings.AmbientLight * ai);
+        p.Color3("uAmbientSky", RenderSettings.AmbientSkyColor * ai);
+        p.Color3("uAmbientEquator", RenderSettings.AmbientEquatorColor * ai);
+        p.Color3("uAmbientGround", RenderSettings.AmbientGroundColor * ai);
         if (_pointCount > 0)
         {
             SetVector4Array(p.Loc("uPointPos"), _pointPos, _pointCount);
             SetVector3Array(p.Loc("uPointColor"), _pointColor, _pointCount);
         }
-        SetInt(p.Loc("uFogMode"), _fogMode);
+        p.Int("uFogMode", _fogMode);
         if (_shadows.Active)
         {
             var fit = _shadows.Projection;
             float d = RenderSettings.ShadowDistance;
-            SetMatrix(p.Loc("uLightViewProj"), fit.ViewProjection);
-            SetVector4(p.Loc("uShadowParams"), new Vector4(1f / _shadows.Resolution, _shadows.NormalOffset, _shadows.Strength, _shadows.Soft ? 1.75f : 1f));
-            SetVector2(p.Loc("uShadowFade"), new Vector2(d * 0.85f, d));
+            p.Mat4("uLightViewProj", fit.ViewProjection);
+            p.Vec4("uShadowParams", new Vector4(1f / _shadows.Resolution, _shadows.NormalOffset, _shadows.Strength, _shadows.Soft ? 1.75f : 1f));
+            p.Vec2("uShadowFade", new Vector2(d * 0.85f, d));
         }
-        SetInt(p.Loc("uShadowMap"), ShadowMapSlot);
-        SetColor3(p.Loc("uFogColor"), RenderSettings.FogColor);
-        SetVector3(p.Loc("uFogParams"), new Vector3(RenderSettings.FogDensity, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance));
+        p.Int("uShadowMap", ShadowMapSlot);
+        p.Color3("uFogColor", RenderSettings.FogColor);
+        p.Vec3("uFogParams", new Vector3(RenderSettings.FogDensity, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance));
     }
 
     private static Vector3 ToVector3(Vector4 v) => new(v.X, v.Y, v.Z);
@@ -726,14 +713,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shadows.Dispose();
         _copy.Dispose();
         _screenMsaa.Dispose();
-        _effect.Unload();
+        _programs.Dispose();
         _straighten.Unload();
         Rlgl.UnloadVertexArray(_emptyVao);
-        foreach (var p in _lit) p?.Unload();
-        foreach (var p in _vertexLit) p?.Unload();
-        _unlit.Unload();
-        _shadow.Unload();
-        _runtimeShadow.Unload();
         _sky.Dispose();
     }
 }

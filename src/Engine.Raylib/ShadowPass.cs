@@ -118,11 +118,11 @@ internal sealed unsafe class ShadowPass : IDisposable
             if (!frustum.Intersects(_bounds[i])) continue;
             var gm = cache.Get(_casters[i].Mesh!);
             if (gm == null) continue;
-            Uniforms.SetMatrix(modelLoc, _casters[i].Transform.LocalToWorldMatrix);
-            Rlgl.EnableVertexArray(gm.Vao);
-            if (gm.Indexed) Rlgl.DrawVertexArrayElements(0, gm.Count, null);
-            else Rlgl.DrawVertexArray(0, gm.Count);
-            draws++;
+            var model = _casters[i].Transform.LocalToWorldMatrix;
+            ulong chunks = gm.ChunksInView(model, frustum);
+            if (chunks == GpuMesh.NoChunkInView) continue;
+            Uniforms.SetMatrix(modelLoc, model);
+            draws += gm.Draw(chunks);
             record?.Add(new FrameGeometry.Caster(_casters[i].Mesh!, _casters[i].Transform.LocalToWorldMatrix));
         }
         Rlgl.DisableVertexArray();

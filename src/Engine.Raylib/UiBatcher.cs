@@ -30,6 +30,11 @@ internal sealed unsafe class UiBatcher : IDisposable
     public const int ImageProgram = (int)UiProgramKind.Image, TextProgram = (int)UiProgramKind.Text, FlatProgram = (int)UiProgramKind.Flat;
     /// <summary>The flat program for fully opaque colours, drawn without blending (the same pixels, less work per pixel).</summary>
     public const int OpaqueFlatProgram = FlatProgram + 1;
+    /// <summary>The image program for texels and a colour that are all fully opaque, drawn without blending.</summary>
+    public const int OpaqueImageProgram = FlatProgram + 2;
+
+    /// <summary>True for the programs drawn without blending.</summary>
+    private static bool Unblended(int program) => program is OpaqueFlatProgram or OpaqueImageProgram;
     private const int MaxVertices = 65536;
     /// <summary>How far back a graphic looks for a call to join.</summary>
     private const int SearchDepth = 24;
@@ -226,6 +231,7 @@ internal sealed unsafe class UiBatcher : IDisposable
 
     public void Triangle(int a, int b, int c)
     {
+        if (!Unblended(_targetProgram)) CountBlended(a, b, c);
         _targetIndices.Add((ushort)a);
         _targetIndices.Add((ushort)b);
         _targetIndices.Add((ushort)c);
@@ -234,6 +240,11 @@ internal sealed unsafe class UiBatcher : IDisposable
     /// <summary>Two triangles over four vertices written in order around the quad.</summary>
     public void Quad(int first)
     {
+        if (!Unblended(_targetProgram))
+        {
+            CountBlended(first, first + 1, first + 2);
+            CountBlended(first, first + 2, first + 3);
+        }
         var l = _targetIndices;
         l.Add((ushort)first);
         l.Add((ushort)(first + 1));
@@ -241,6 +252,14 @@ internal sealed unsafe class UiBatcher : IDisposable
         l.Add((ushort)first);
         l.Add((ushort)(first + 2));
         l.Add((ushort)(first + 3));
+    }
+
+    /// <summary>Adds a blended triangle's area in target pixels to the frame's count (see <see cref="FrameCounts"/>).</summary>
+    private void CountBlended(int a, int b, int c)
+    {
+        Vector2 p = _vertices[a].Position, q = _vertices[b].Position, r = _vertices[c].Position;
+        float area = MathF.Abs((q.X - p.X) * (r.Y - p.Y) - (r.X - p.X) * (q.Y - p.Y)) * 0.5f;
+        FrameCounts.BlendedUiPixels += (long)MathF.Round(area);
     }
 
     /// <summary>Draws what was collected.</summary>
@@ -310,8 +329,8 @@ internal sealed unsafe class UiBatcher : IDisposable
             if (b.Program != program)
             {
                 // Blending with an alpha of one gives the source colour exactly; without it the destination is not read.
-                if (b.Program == OpaqueFlatProgram) Rlgl.DisableColorBlend();
-                else if (program == OpaqueFlatProgram) Rlgl.EnableColorBlend();
+                if (Unblended(b.Program) && !Unblended(program)) Rlgl.DisableColorBlend();
+                else if (!Unblended(b.Program) && Unblended(program)) Rlgl.EnableColorBlend();
                 program = b.Program;
             }
             if (!ReferenceEquals(p, bound))
@@ -351,7 +370,7 @@ internal sealed unsafe class UiBatcher : IDisposable
         VerticesDrawn += _vertexCount;
 
         if (scissorOn) Rlgl.DisableScissorTest();
-        if (program == OpaqueFlatProgram) Rlgl.EnableColorBlend();
+        if (Unblended(program)) Rlgl.EnableColorBlend();
         Rlgl.DisableVertexArray();
         // Back to the state the native 2D drawing expects.
         Rlgl.DisableTexture();
@@ -364,7 +383,7 @@ internal sealed unsafe class UiBatcher : IDisposable
     /// <summary>The compiled program a batch draws with: its kind's plain variant, or the one cutting the mask hole.</summary>
     private UiProgram ProgramOf(in Batch b)
     {
-        int kind = b.Program == OpaqueFlatProgram ? FlatProgram : b.Program;
+        int kind = b.Program == OpaqueFlatProgram ? FlatProgram : b.Program == OpaqueImageProgram ? ImageProgram : b.Program;
         return _programs[kind * 2 + (b.Hole >= 0 ? 1 : 0)];
     }
 

@@ -378,6 +378,8 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         var main = g.MainTexture;
         int program = main == null ? UiBatcher.FlatProgram : UiBatcher.ImageProgram;
         uint texture = main == null ? 0u : _textureIds(main);
+        _quadKinds.Clear();
+        if (main is Texture2D t && _hole == null && g is RawImage or Image { Type: not ImageType.Filled } && ToQuads()) ClassifyQuads(t, matrix);
         Span<Vector2> offsets = stackalloc Vector2[8];
         for (int e = _effects.Count - 1; e >= 0; e--)
         {
@@ -389,19 +391,182 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         if (color.A > 0f) EmitMesh(matrix, Vector2.Zero, color, program, texture);
     }
 
+    /// <summary>What a quad of an image's mesh draws, from its texels (see <see cref="ClassifyQuads"/>).</summary>
+    private enum QuadKind : byte { Plain, Nothing, White, Opaque }
+
+    private readonly List<QuadKind> _quadKinds = new();
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture2D, TextureCoverage> _coverage = new();
+
+    /// <summary>
+    /// The least target pixels for which an opaque or white quad is drawn by a program of its own: smaller
+    /// ones stay with their image's other quads, as the call they would add costs more than their pixels save.
+    /// </summary>
+    private const float SeparateQuadPixels = 4096f;
+
+    /// <summary>Texels beyond a quad's texture rectangle that its bilinear samples may still read.</summary>
+    private const int SampleMargin = 2;
+
+    private readonly UIMesh _quads = new();
+
+    /// <summary>
+    /// Rewrites the mesh as separate quads, four corners each (bottom-left, top-left, top-right, bottom-right, as
+    /// <see cref="UIMesh.AddQuad"/> makes them), when its triangles come in pairs that make axis-aligned rectangles
+    /// whose texture coordinates are axis-aligned too (a plain image, a nine-slice's grid, tiles); false, and the
+    /// mesh as it was, otherwise.
+    /// </summary>
+    private bool ToQuads()
+    {
+        var idx = _mesh.Indices;
+        if (idx.Length == 0 || idx.Length % 6 != 0) return false;
+        var pos = _mesh.Positions;
+        var uv = _mesh.Uvs;
+        for (int t = 0; t < idx.Length; t += 6)
+        {
+            int a = idx[t], b = idx[t + 1], c = idx[t + 2], d = idx[t + 5];
+            if (idx[t + 3] != a || idx[t + 4] != c) return false;
+            if (pos[a].X != pos[b].X || pos[b].Y != pos[c].Y || pos[c].X != pos[d].X || pos[d].Y != pos[a].Y) return false;
+            if (uv[a].X != uv[b].X || uv[b].Y != uv[c].Y || uv[c].X != uv[d].X || uv[d].Y != uv[a].Y) return false;
+        }
+        _quads.Clear();
+        for (int t = 0; t < idx.Length; t += 6)
+        {
+            int q = _quads.AddVertex(pos[idx[t]], uv[idx[t]]);
+            _quads.AddVertex(pos[idx[t + 1]], uv[idx[t + 1]]);
+            _quads.AddVertex(pos[idx[t + 2]], uv[idx[t + 2]]);
+            _quads.AddVertex(pos[idx[t + 5]], uv[idx[t + 5]]);
+            _quads.AddTriangle(q, q + 1, q + 2);
+            _quads.AddTriangle(q, q + 2, q + 3);
+        }
+        _mesh.Clear();
+        var qp = _quads.Positions;
+        var qu = _quads.Uvs;
+        for (int i = 0; i < qp.Length; i++) _mesh.AddVertex(qp[i], qu[i]);
+        var qi = _quads.Indices;
+        for (int i = 0; i < qi.Length; i += 3) _mesh.AddTriangle(qi[i], qi[i + 1], qi[i + 2]);
+        return true;
+    }
+
+    /// <summary>
+    /// Sorts each quad of the mesh by the texels its samples read: none that shows (the quad is left out),
+    /// all opaque white (drawn as its colour, without the texture), all opaque (drawn without blending when its
+    /// colour is opaque too), these two for quads of at least <see cref="SeparateQuadPixels"/> only, or else
+    /// trimmed to the texels that show, so the transparent margins of a sprite
+    /// cost no pixels. Either way the pixels are the ones the whole quad would give. Textures with mipmaps keep
+    /// their quads as they are, as their smaller levels read further.
+    /// </summary>
+    private void ClassifyQuads(Texture2D texture, in Matrix4x4 matrix)
+    {
+        if (texture.MipMaps || texture.Width <= 0 || texture.Height <= 0) return;
+        if (!_coverage.TryGetValue(texture, out var cov) || cov.Version != texture.Version)
+        {
+            cov = new TextureCoverage(texture);
+            _coverage.AddOrUpdate(texture, cov);
+        }
+        bool clamp = texture.WrapMode == TextureWrapMode.Clamp;
+        // Target pixels per local unit squared: a quad drawn apart from its image's other quads costs a call.
+        float pixelsPerUnit = MathF.Abs(matrix.M11 * matrix.M22 - matrix.M12 * matrix.M21) * _targetScale * _targetScale;
+        var positions = _mesh.Positions;
+        var uvs = _mesh.Uvs;
+        for (int q = 0; q < _mesh.VertexCount / 4; q++)
+        {
+            // Corners bottom-left, top-left, top-right, bottom-right.
+            int a = q * 4, c = a + 2;
+            Vector2 p0 = positions[a], p1 = positions[c], uv0 = uvs[a], uv1 = uvs[c];
+            float uMin = MathF.Min(uv0.X, uv1.X), uMax = MathF.Max(uv0.X, uv1.X);
+            float vMin = MathF.Min(uv0.Y, uv1.Y), vMax = MathF.Max(uv0.Y, uv1.Y);
+            int x0 = (int)MathF.Floor(uMin * cov.Width) - SampleMargin, x1 = (int)MathF.Ceiling(uMax * cov.Width) + SampleMargin;
+            int y0 = (int)MathF.Floor(vMin * cov.Height) - SampleMargin, y1 = (int)MathF.Ceiling(vMax * cov.Height) + SampleMargin;
+            bool inside = x0 >= 0 && y0 >= 0 && x1 <= cov.Width && y1 <= cov.Height;
+            if (!inside && !clamp || !float.IsFinite(uMin + uMax + vMin + vMax))
+            {
+                _quadKinds.Add(QuadKind.Plain); // wrapped samples read the far side: left as it is
+                continue;
+            }
+            x0 = Math.Max(0, x0); y0 = Math.Max(0, y0);
+            x1 = Math.Min(cov.Width, x1); y1 = Math.Min(cov.Height, y1);
+            if (x0 >= x1 || y0 >= y1) { _quadKinds.Add(QuadKind.Plain); continue; }
+            if (cov.Shown(x0, y0, x1, y1) == 0) { _quadKinds.Add(QuadKind.Nothing); continue; }
+            bool large = MathF.Abs((p1.X - p0.X) * (p1.Y - p0.Y)) * pixelsPerUnit >= SeparateQuadPixels;
+            if (large && cov.White(x0, y0, x1, y1)) { _quadKinds.Add(QuadKind.White); continue; }
+            if (large && cov.Opaque(x0, y0, x1, y1)) { _quadKinds.Add(QuadKind.Opaque); continue; }
+            _quadKinds.Add(QuadKind.Plain);
+            int bx0 = x0, by0 = y0, bx1 = x1, by1 = y1;
+            cov.ShownBounds(ref bx0, ref by0, ref bx1, ref by1);
+            // The texture rectangle still read: the shown texels and the margin their samples reach.
+            float nu0 = MathF.Max(uMin, (bx0 - SampleMargin) / (float)cov.Width), nu1 = MathF.Min(uMax, (bx1 + SampleMargin) / (float)cov.Width);
+            float nv0 = MathF.Max(vMin, (by0 - SampleMargin) / (float)cov.Height), nv1 = MathF.Min(vMax, (by1 + SampleMargin) / (float)cov.Height);
+            if (nu0 <= uMin && nu1 >= uMax && nv0 <= vMin && nv1 >= vMax) continue;
+            if (uv1.X == uv0.X || uv1.Y == uv0.Y) continue;
+            // Positions follow the texture coordinates linearly across the quad.
+            float X(float u) => p0.X + (u - uv0.X) * (p1.X - p0.X) / (uv1.X - uv0.X);
+            float Y(float v) => p0.Y + (v - uv0.Y) * (p1.Y - p0.Y) / (uv1.Y - uv0.Y);
+            // The corners keep their orientation: the one with the smaller u stays on its side.
+            float ua = uv0.X <= uv1.X ? nu0 : nu1, uc = uv0.X <= uv1.X ? nu1 : nu0;
+            float va = uv0.Y <= uv1.Y ? nv0 : nv1, vc = uv0.Y <= uv1.Y ? nv1 : nv0;
+            _mesh.SetVertex(a, new Vector2(X(ua), Y(va)), new Vector2(ua, va));
+            _mesh.SetVertex(a + 1, new Vector2(X(ua), Y(vc)), new Vector2(ua, vc));
+            _mesh.SetVertex(a + 2, new Vector2(X(uc), Y(vc)), new Vector2(uc, vc));
+            _mesh.SetVertex(a + 3, new Vector2(X(uc), Y(va)), new Vector2(uc, va));
+        }
+    }
+
     private void EmitMesh(in Matrix4x4 matrix, Vector2 offset, Color color, int program, uint texture)
     {
         uint packed = UiBatcher.Pack(color);
-        if (program == UiBatcher.FlatProgram && packed >> 24 == 255 && _hole == null) program = UiBatcher.OpaqueFlatProgram;
-        int first = _batcher.Prepare(program, texture, 1, 1, _item, _mesh.VertexCount);
+        bool opaqueColor = packed >> 24 == 255 && _hole == null;
+        if (program == UiBatcher.FlatProgram && opaqueColor) program = UiBatcher.OpaqueFlatProgram;
         var positions = _mesh.Positions;
         var uvs = _mesh.Uvs;
-        for (int i = 0; i < positions.Length; i++)
-            _batcher.Vertex(UIGeometry.Apply(matrix, positions[i] + offset), uvs[i], packed, positions[i], 128);
-        var idx = _mesh.Indices;
-        for (int i = 0; i < idx.Length; i += 3)
-            _batcher.Triangle(first + idx[i], first + idx[i + 1], first + idx[i + 2]);
+        if (_quadKinds.Count == 0)
+        {
+            int first = _batcher.Prepare(program, texture, 1, 1, _item, _mesh.VertexCount);
+            for (int i = 0; i < positions.Length; i++)
+                _batcher.Vertex(UIGeometry.Apply(matrix, positions[i] + offset), uvs[i], packed, positions[i], 128);
+            var idx = _mesh.Indices;
+            for (int i = 0; i < idx.Length; i += 3)
+                _batcher.Triangle(first + idx[i], first + idx[i + 1], first + idx[i + 2]);
+            return;
+        }
+        // The quads of one image do not overlap, so those drawn alike go together: one call's worth each.
+        Span<int> programs = stackalloc int[4];
+        Span<int> quads = stackalloc int[4];
+        int groups = 0;
+        for (int q = 0; q < _quadKinds.Count; q++)
+        {
+            int qp = QuadProgram(_quadKinds[q], program, opaqueColor);
+            if (qp < 0) continue;
+            int g = programs[..groups].IndexOf(qp);
+            if (g < 0)
+            {
+                g = groups++;
+                programs[g] = qp;
+                quads[g] = 0;
+            }
+            quads[g]++;
+        }
+        for (int g = 0; g < groups; g++)
+        {
+            int qp = programs[g];
+            int first = _batcher.Prepare(qp, qp is UiBatcher.FlatProgram or UiBatcher.OpaqueFlatProgram ? 0u : texture, 1, 1, _item, quads[g] * 4);
+            for (int q = 0; q < _quadKinds.Count; q++)
+            {
+                if (QuadProgram(_quadKinds[q], program, opaqueColor) != qp) continue;
+                for (int i = q * 4; i < q * 4 + 4; i++)
+                    _batcher.Vertex(UIGeometry.Apply(matrix, positions[i] + offset), uvs[i], packed, positions[i], 128);
+                _batcher.Quad(first);
+                first += 4;
+            }
+        }
     }
+
+    /// <summary>The program a quad of <paramref name="kind"/> draws with; -1 for one that draws nothing.</summary>
+    private static int QuadProgram(QuadKind kind, int program, bool opaqueColor) => kind switch
+    {
+        QuadKind.Nothing => -1,
+        QuadKind.White => opaqueColor ? UiBatcher.OpaqueFlatProgram : UiBatcher.FlatProgram,
+        QuadKind.Opaque when opaqueColor => UiBatcher.OpaqueImageProgram,
+        _ => program,
+    };
 
     // ---- text ----
 

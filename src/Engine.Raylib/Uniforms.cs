@@ -11,46 +11,53 @@ internal static unsafe class Uniforms
 {
     public static void SetMatrix(int loc, in Matrix4x4 m)
     {
-        if (loc >= 0) Rlgl.SetUniformMatrix(loc, m);
+        if (loc >= 0 && Counted()) Rlgl.SetUniformMatrix(loc, m);
     }
 
     public static void SetFloat(int loc, float v)
     {
-        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)UniformType.Float, 1);
+        if (loc >= 0 && Counted()) Rlgl.SetUniform(loc, &v, (int)UniformType.Float, 1);
     }
 
     public static void SetInt(int loc, int v)
     {
-        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)UniformType.Int, 1);
+        if (loc >= 0 && Counted()) Rlgl.SetUniform(loc, &v, (int)UniformType.Int, 1);
     }
 
     public static void SetVector2(int loc, Vector2 v)
     {
-        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)UniformType.Vec2, 1);
+        if (loc >= 0 && Counted()) Rlgl.SetUniform(loc, &v, (int)UniformType.Vec2, 1);
     }
 
     public static void SetVector3(int loc, Vector3 v)
     {
-        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)UniformType.Vec3, 1);
+        if (loc >= 0 && Counted()) Rlgl.SetUniform(loc, &v, (int)UniformType.Vec3, 1);
     }
 
     public static void SetVector4(int loc, Vector4 v)
     {
-        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)UniformType.Vec4, 1);
+        if (loc >= 0 && Counted()) Rlgl.SetUniform(loc, &v, (int)UniformType.Vec4, 1);
     }
 
     /// <summary>The first <paramref name="count"/> values of an array uniform.</summary>
     public static void SetVector4Array(int loc, Vector4[] values, int count)
     {
-        if (loc < 0) return;
+        if (loc < 0 || !Counted()) return;
         fixed (Vector4* p = values) Rlgl.SetUniform(loc, p, (int)UniformType.Vec4, count);
     }
 
     /// <summary>The first <paramref name="count"/> values of an array uniform.</summary>
     public static void SetVector3Array(int loc, Vector3[] values, int count)
     {
-        if (loc < 0) return;
+        if (loc < 0 || !Counted()) return;
         fixed (Vector3* p = values) Rlgl.SetUniform(loc, p, (int)UniformType.Vec3, count);
+    }
+
+    /// <summary>Counts one upload (see <see cref="FrameCounts"/>); always true.</summary>
+    private static bool Counted()
+    {
+        FrameCounts.UniformUploads++;
+        return true;
     }
 
     /// <summary>A colour's red, green and blue as a vec3.</summary>

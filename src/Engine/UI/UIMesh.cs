@@ -36,6 +36,14 @@ public sealed class UIMesh
         return VertexCount++;
     }
 
+    /// <summary>Moves vertex <paramref name="index"/> and its texture coordinate.</summary>
+    public void SetVertex(int index, Vector2 position, Vector2 uv)
+    {
+        if ((uint)index >= (uint)VertexCount) throw new ArgumentOutOfRangeException(nameof(index));
+        _positions[index] = position;
+        _uvs[index] = uv;
+    }
+
     public void AddTriangle(int a, int b, int c)
     {
         if (IndexCount + 3 > _indices.Length) Array.Resize(ref _indices, _indices.Length * 2);

@@ -1,0 +1,93 @@
+namespace Boltyard.Engine.Raylib;
+
+/// <summary>How the scene renderer draws a material: which of its programs and which of their values.</summary>
+internal enum SurfaceKind { Lit, Unlit, PlanarShadow, RuntimeShadow, Effect }
+
+/// <summary>
+/// The scene renderer's programs for surfaces and effects, and the choice among them: a material's shader
+/// name picks its kind, and a lit surface's program is compiled for whether it is shadowed, the frame's
+/// count of point lights and its fog mode (one variant each, made on its first use), at the pixels or,
+/// at low quality, at the vertices.
+/// </summary>
+internal sealed class SurfacePrograms : IDisposable
+{
+    public const int MaxPointLights = 4;
+    private const int FogModes = 4;
+
+    /// <summary>The Lit programs by what they compute (see <see cref="LitIndex"/>); each compiled on first use.</summary>
+    private readonly ShaderProgram?[] _lit = new ShaderProgram?[2 * (MaxPointLights + 1) * FogModes];
+    /// <summary>The programs that light at the vertices (the low quality), indexed like <see cref="_lit"/>.</summary>
+    private readonly ShaderProgram?[] _vertexLit = new ShaderProgram?[2 * (MaxPointLights + 1) * FogModes];
+    private readonly ShaderProgram _unlit, _shadow, _runtimeShadow, _effect;
+    private readonly HashSet<string> _warnedShaders = new(StringComparer.Ordinal);
+    private readonly QualitySettings _quality;
+
+    public SurfacePrograms(QualitySettings quality)
+    {
+        _quality = quality;
+        // The plain program and its shadowed twin at once, so a driver that cannot compile them fails at start.
+        Lit(shadowed: false, 0, 0);
+        Lit(shadowed: true, 0, 0);
+        _unlit = new ShaderProgram("Unlit", ShaderSources.UnlitVertex, ShaderSources.UnlitFragment);
+        _shadow = new ShaderProgram("PlanarShadow", ShaderSources.PlanarShadowVertex, ShaderSources.PlanarShadowFragment);
+        _runtimeShadow = new ShaderProgram("RuntimeShadow", ShaderSources.RuntimeShadowVertex, ShaderSources.RuntimeShadowFragment);
+        _effect = new ShaderProgram("Effect", ShaderSources.EffectVertex, ShaderSources.EffectFragment);
+    }
+
+    /// <summary>The kind a material draws as, by its shader's name; an unknown name draws as Lit, with one warning per name.</summary>
+    public SurfaceKind KindOf(Material m, out bool additive)
+    {
+        additive = false;
+        switch (m.Shader)
+        {
+            case "Lit":
+            case "Standard":
+                return SurfaceKind.Lit;
+            case "Unlit":
+            case "Skybox":
+                return SurfaceKind.Unlit;
+            case "Additive":
+                additive = true;
+                return SurfaceKind.Unlit;
+            case "PlanarShadow":
+                return SurfaceKind.PlanarShadow;
+            case Material.RuntimeShadowShader:
+                return SurfaceKind.RuntimeShadow;
+            default:
+                if (_warnedShaders.Add(m.Shader)) Debug.LogWarning("Unknown shader '" + m.Shader + "' on material '" + m.Name + "'; drawing it as Lit");
+                return SurfaceKind.Lit;
+        }
+    }
+
+    /// <summary>The program of a surface of <paramref name="kind"/>; a lit one for its shadowing, point lights and fog.</summary>
+    public ShaderProgram For(SurfaceKind kind, bool vertexLit, bool shadowed, int points, int fog) => kind switch
+    {
+        SurfaceKind.Unlit => _unlit,
+        SurfaceKind.PlanarShadow => _shadow,
+        SurfaceKind.RuntimeShadow => _runtimeShadow,
+        SurfaceKind.Effect => _effect,
+        _ => vertexLit ? VertexLit(shadowed, points, fog) : Lit(shadowed, points, fog),
+    };
+
+    /// <summary>The index of a Lit program in <see cref="_lit"/>.</summary>
+    private static int LitIndex(bool shadowed, int points, int fog) => ((shadowed ? 1 : 0) * (MaxPointLights + 1) + points) * FogModes + fog;
+
+    private ShaderProgram VertexLit(bool shadowed, int points, int fog) =>
+        _vertexLit[LitIndex(shadowed, points, fog)] ??= new(
+            "Lit at the vertices (" + (shadowed ? "shadowed, " : "") + points + " point lights, fog " + fog + ")",
+            ShaderSources.VertexLitVertex(shadowed, points, fog), ShaderSources.VertexLitFragment(shadowed, _quality.SingleShadowTap, fog));
+
+    private ShaderProgram Lit(bool shadowed, int points, int fog) =>
+        _lit[LitIndex(shadowed, points, fog)] ??= new("Lit (" + (shadowed ? "shadowed, " : "") + points + " point lights, fog " + fog + ")",
+            ShaderSources.LitVertex, ShaderSources.LitFragment(shadowed, shadowed && _quality.SingleShadowTap, points, fog, _quality.PointLightHighlights));
+
+    public void Dispose()
+    {
+        foreach (var p in _lit) p?.Unload();
+        foreach (var p in _vertexLit) p?.Unload();
+        _unlit.Unload();
+        _shadow.Unload();
+        _runtimeShadow.Unload();
+        _effect.Unload();
+    }
+}
