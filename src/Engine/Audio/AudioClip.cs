@@ -14,6 +14,9 @@ public sealed class AudioClip
     /// <summary>The largest WAV file read (several minutes of 48 kHz stereo).</summary>
     public const long MaxWavBytes = 256L << 20;
 
+    /// <summary>The file's kind in messages about it.</summary>
+    public const string FileKind = "the sound file";
+
     private readonly float[] _samples;
 
     private AudioClip(string name, float[] samples, int channels, int frequency)
@@ -115,14 +118,14 @@ public sealed class AudioClip
     /// <summary>Loads a 16-bit PCM WAV file (mono or stereo); the clip is named after the file.</summary>
     /// <exception cref="InvalidDataException">The file is not a WAV file or holds another sample format.</exception>
     public static AudioClip LoadWav(string path) =>
-        FromWav(SafeFile.ReadAllBytes(path, MaxWavBytes, "the sound file"), Path.GetFileNameWithoutExtension(path), path);
+        FromWav(SafeFile.ReadAllBytes(path, MaxWavBytes, FileKind), Path.GetFileNameWithoutExtension(path), path);
 
-    /// <summary>Decodes a 16-bit PCM WAV file held in memory.</summary>
+    /// <summary>Decodes a 16-bit PCM WAV file held in memory into a clip named <paramref name="name"/>.</summary>
+    /// <param name="source">Names the sound in messages (its path); the name when absent.</param>
     /// <exception cref="InvalidDataException">The bytes are not a WAV file or hold another sample format.</exception>
-    public static AudioClip FromWav(ReadOnlySpan<byte> wav, string name) => FromWav(wav, name, name);
-
-    private static AudioClip FromWav(ReadOnlySpan<byte> wav, string name, string source)
+    public static AudioClip FromWav(ReadOnlySpan<byte> wav, string name, string? source = null)
     {
+        source ??= name;
         if (wav.Length < 12 || !wav[..4].SequenceEqual("RIFF"u8) || !wav[8..12].SequenceEqual("WAVE"u8))
         {
             if (wav.Length >= 4 && wav[..4].SequenceEqual("OggS"u8))

@@ -23,24 +23,8 @@ public sealed class AssetManager : IAssetManager
 
     // ---- the writable data folder ----
 
-    public void LoadFromSD(eAssetType type, string name, Action<LocalFileRequest>? callback, Action<float>? progressCb)
-    {
-        string path = PathUtils.GetResourceLocalPath(type, name);
-        LocalFileRequest request;
-        try
-        {
-            request = ReadLocal(type, name, path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            Debug.LogError("LoadError!" + e.Message);
-            return;
-        }
-        progressCb?.Invoke(1f);
-        if (callback == null) return;
-        Debug.Log("Loaded!");
-        callback(request);
-    }
+    public void LoadFromSD(eAssetType type, string name, Action<LocalFileRequest>? callback, Action<float>? progressCb) =>
+        LoadFromSD(type, name, callback, progressCb, null);
 
     public void LoadTextureFromSD(string name, Action<Texture2D>? callback, Action<float>? progressCb) =>
         LoadFromSD(eAssetType.Texture, name, req => callback?.Invoke(req.texture!), progressCb);
@@ -48,26 +32,63 @@ public sealed class AssetManager : IAssetManager
     public const string BundleSuffix = ".ab";
 
     public void LoadAssetBundleFromSD(string name, Action<LocalFileRequest>? callback, Action<float>? progressCb) =>
-        LoadFromSD(eAssetType.AssetBundle, name.EndsWith(BundleSuffix, StringComparison.Ordinal) ? name : name + BundleSuffix, callback, progressCb);
+        LoadAssetBundleFromSD(name, callback, progressCb, null);
+
+    public void LoadAssetBundleFromSD(string name, Action<LocalFileRequest>? callback, Action<float>? progressCb, Action<string>? errCb) =>
+        LoadFromSD(eAssetType.AssetBundle, name.EndsWith(BundleSuffix, StringComparison.Ordinal) ? name : name + BundleSuffix, callback, progressCb, errCb);
 
     public void LoadAudioFromSD(string name, Action<AudioClip>? callback, Action<float>? progressCb) =>
-        LoadFromSD(eAssetType.Audio, name, req =>
-        {
-            AudioClip clip;
-            try
-            {
-                clip = AudioClip.LoadWav(req.path);
-            }
-            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
-            {
-                Debug.LogError("LoadError!" + e.Message);
-                return;
-            }
-            callback?.Invoke(clip);
-        }, progressCb);
+        LoadFromSD(eAssetType.Audio, name, req => callback?.Invoke(req.audioClip!), progressCb);
 
     public void LoadTxtFromSD(string name, Action<string>? callback, Action<float>? progressCb) =>
         LoadFromSD(eAssetType.Text, name, req => callback?.Invoke(req.text), progressCb);
+
+    // The load manager's local read queue reads and decodes the file on a later frame; a refused name or a
+    // missing load manager is logged at once, and the callback is never called for a failed read.
+    private void LoadFromSD(eAssetType type, string name, Action<LocalFileRequest>? callback, Action<float>? progressCb, Action<string>? errCb)
+    {
+        string path = PathUtils.GetResourceLocalPath(type, name);
+        void Fail(string error)
+        {
+            Debug.LogError("LoadError!" + error);
+            errCb?.Invoke(error);
+        }
+
+        if (loadMgr == null)
+        {
+            Fail("No load manager to read " + path + ".");
+            return;
+        }
+        string? full;
+        try
+        {
+            full = ContentFile(type, name);
+        }
+        catch (IOException e)
+        {
+            Fail(e.Message); // a loop of links
+            return;
+        }
+        if (full == null)
+        {
+            Fail("Path leaves the " + type + " folder of the data folder: " + path);
+            return;
+        }
+        loadMgr.LoadFromLocal(full, type, progressCb, req =>
+        {
+            if (req.result == null || callback == null) return;
+            Debug.Log("Loaded!");
+            callback(new LocalFileRequest(path, req.data, req.result as Texture2D, req.result as AudioClip));
+        }, Fail);
+    }
+
+    // The full path of the kind's file: inside the kind's folder ("Text/../save.key" would read the save key),
+    // reached through no link that leads out of the data folder; null otherwise.
+    private static string? ContentFile(eAssetType type, string name)
+    {
+        string kindFolder = Path.Combine(DataPaths.DataFolder, type.ToString());
+        return PathUtils.ResolveInside(kindFolder, name.TrimEnd()) is string inKind ? PathUtils.ResolveContentFile(inKind) : null;
+    }
 
     // ---- shipped resources ----
 
@@ -103,16 +124,5 @@ public sealed class AssetManager : IAssetManager
 
         if (wanted.IsAssignableFrom(typeof(TextAsset))) return GameResources.LoadTextFile(path);
         return null;
-    }
-
-    private static LocalFileRequest ReadLocal(eAssetType type, string name, string path)
-    {
-        // A name must not lead out of its kind's folder ("Text/../save.key" would read the save key).
-        string kindFolder = Path.Combine(DataPaths.DataFolder, type.ToString());
-        string full = PathUtils.ResolveInside(kindFolder, name.TrimEnd()) ?? throw new IOException("Path leaves the " + type + " folder of the data folder: " + path);
-        if (type != eAssetType.Texture) return new LocalFileRequest(path, SafeFile.ReadAllBytes(full, IOHelper.MaxContentFileBytes, "the content file"));
-        // A texture is decoded as it is read, so an image that cannot be decoded fails the load itself.
-        byte[] png = SafeFile.ReadAllBytes(full, PngDecoder.MaxFileBytes, PngDecoder.FileKind);
-        return new LocalFileRequest(path, png, PngDecoder.Decode(png, Path.GetFileNameWithoutExtension(full), full));
     }
 }

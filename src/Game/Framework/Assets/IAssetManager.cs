@@ -1,13 +1,14 @@
 namespace Boltyard.Game;
 
-/// <summary>A file read from the writable data folder.</summary>
+/// <summary>A finished read of a file of the writable data folder.</summary>
 public sealed class LocalFileRequest
 {
-    public LocalFileRequest(string path, byte[] data, Texture2D? texture = null)
+    public LocalFileRequest(string path, byte[] data, Texture2D? texture = null, AudioClip? audioClip = null)
     {
         this.path = path;
         this.data = data;
         this.texture = texture;
+        this.audioClip = audioClip;
     }
 
     public readonly string path;
@@ -15,6 +16,9 @@ public sealed class LocalFileRequest
 
     /// <summary>The decoded image of a texture file; null for other kinds.</summary>
     public readonly Texture2D? texture;
+
+    /// <summary>The decoded sound of an audio file; null for other kinds.</summary>
+    public readonly AudioClip? audioClip;
 
     /// <summary>The file as UTF-8 text.</summary>
     public string text => System.Text.Encoding.UTF8.GetString(data);
@@ -27,8 +31,9 @@ public sealed class LocalFileRequest
 public interface IAssetManager : IMgr
 {
     /// <summary>
-    /// Reads the writable-folder file of kind <paramref name="type"/>; logs "Loaded!" and hands the result to
-    /// <paramref name="callback"/>, or logs "LoadError!" with the error and does not call it.
+    /// Asks the load manager to read the writable-folder file of kind <paramref name="type"/> (on a later
+    /// frame); logs "Loaded!" and hands the result to <paramref name="callback"/>, or logs "LoadError!" with
+    /// the error and does not call it. A name that leads out of the kind's folder is refused before it is asked.
     /// </summary>
     void LoadFromSD(eAssetType type, string name, Action<LocalFileRequest>? callback, Action<float>? progressCb);
 
@@ -37,6 +42,12 @@ public interface IAssetManager : IMgr
 
     /// <summary>An asset bundle file of the writable folder's "AssetBundle/" folder; ".ab" is added to the name unless it ends with it.</summary>
     void LoadAssetBundleFromSD(string name, Action<LocalFileRequest>? callback, Action<float>? progressCb);
+
+    /// <summary>
+    /// As <see cref="LoadAssetBundleFromSD(string, Action{LocalFileRequest}?, Action{float}?)"/>; a failed read
+    /// also hands its error text to <paramref name="errCb"/>, so a caller waiting for the bundle can go on.
+    /// </summary>
+    void LoadAssetBundleFromSD(string name, Action<LocalFileRequest>? callback, Action<float>? progressCb, Action<string>? errCb);
 
     /// <summary>A WAV sound of the writable folder's "Audio/" folder.</summary>
     void LoadAudioFromSD(string name, Action<AudioClip>? callback, Action<float>? progressCb);

@@ -105,18 +105,11 @@ public sealed class CacheManager : ICacheManager
         });
     }
 
-    // A bundle of the writable folder ("AssetBundle/" + name + ".ab") read as one file: its only asset carries the bundle's name.
-    private void LoadFromSD(CachedAssetBundle entry, Action<float> progress, Action<Dictionary<string, object>?> done)
-    {
-        bool finished = false;
-        assetMgr.LoadAssetBundleFromSD(entry.name, req =>
-        {
-            finished = true;
-            done(new Dictionary<string, object> { [entry.name] = req });
-        }, progress);
-        // A read error is logged by the asset service; the entry then counts as loaded and empty.
-        if (!finished) done(null);
-    }
+    // A bundle of the writable folder ("AssetBundle/" + name + ".ab") read as one file on a later frame: its only
+    // asset carries the bundle's name. A read error is logged by the asset service; the entry then counts as
+    // loaded and empty, so the bundles after it (and a scene switch waiting for them) go on.
+    private void LoadFromSD(CachedAssetBundle entry, Action<float> progress, Action<Dictionary<string, object>?> done) =>
+        assetMgr.LoadAssetBundleFromSD(entry.name, req => done(new Dictionary<string, object> { [entry.name] = req }), progress, _ => done(null));
 
     public object? GetResource(string name)
     {

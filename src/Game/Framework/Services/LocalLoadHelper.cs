@@ -59,12 +59,21 @@ public sealed class LocalLoadHelper : BaseBehavior
         string? error = null;
         try
         {
+            // The file is read once; a texture or a sound is decoded from those bytes, under its own size limit.
+            string name = Path.GetFileNameWithoutExtension(req.path);
+            byte[] data = req.type switch
+            {
+                eAssetType.Texture => SafeFile.ReadAllBytes(req.path, PngDecoder.MaxFileBytes, PngDecoder.FileKind),
+                eAssetType.Audio => SafeFile.ReadAllBytes(req.path, AudioClip.MaxWavBytes, AudioClip.FileKind),
+                _ => SafeFile.ReadAllBytes(req.path, IOHelper.MaxContentFileBytes, "the content file"),
+            };
             req.result = req.type switch
             {
-                eAssetType.Texture => PngDecoder.Load(req.path),
-                eAssetType.Audio => AudioClip.FromWav(ReadContent(req.path), Path.GetFileNameWithoutExtension(req.path)),
-                _ => ReadContent(req.path),
+                eAssetType.Texture => PngDecoder.Decode(data, name, req.path),
+                eAssetType.Audio => AudioClip.FromWav(data, name, req.path),
+                _ => data,
             };
+            req.data = data;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -79,8 +88,6 @@ public sealed class LocalLoadHelper : BaseBehavior
         task = null;
         yield break;
     }
-
-    private static byte[] ReadContent(string path) => SafeFile.ReadAllBytes(path, IOHelper.MaxContentFileBytes, "the content file");
 
     protected override void OnApplicationQuit()
     {

@@ -12,6 +12,9 @@ public sealed class LocalRequest
     /// <summary>A sound clip for <see cref="eAssetType.Audio"/>, a decoded PNG image (<see cref="Texture2D"/>) for <see cref="eAssetType.Texture"/>, otherwise the file's bytes.</summary>
     public object? result;
 
+    /// <summary>The file's bytes as read, once it is done; empty before.</summary>
+    public byte[] data = [];
+
     public LocalRequest(string path, eAssetType type)
     {
         this.path = path;

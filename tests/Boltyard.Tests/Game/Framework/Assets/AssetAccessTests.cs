@@ -15,6 +15,7 @@ public sealed class AssetAccessTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
+        Mgr.ResetForTests();
         GameResources.Reset();
         DataPaths.Override = _dataOverride;
         Directory.Delete(_temp, true);
@@ -84,12 +85,14 @@ public sealed class AssetAccessTests : IDisposable
 
         string? got = null;
         assets.LoadTxtFromSD("notes.txt", s => got = s, null);
+        _host.RunFrames(2);
         Assert.Equal("abc", got);
         Assert.Contains("Loaded!", log.Logs);
 
         int calls = 0;
         assets.LoadTxtFromSD("missing.txt", _ => calls++, null);
         assets.LoadTxtFromSD("../../outside.txt", _ => calls++, null);
+        _host.RunFrames(3);
         Assert.Equal(0, calls);
         Assert.Equal(2, log.Errors.Count(e => e.StartsWith("LoadError!", StringComparison.Ordinal)));
     }
@@ -105,6 +108,7 @@ public sealed class AssetAccessTests : IDisposable
         var read = new List<string>();
         assets.LoadAssetBundleFromSD("pack", r => read.Add(r.path), null);
         assets.LoadAssetBundleFromSD("pack.ab", r => read.Add(r.path), null);
+        _host.RunFrames(3);
         Assert.Equal(2, read.Count);
         Assert.Equal(read[0], read[1]);
         Assert.EndsWith("/AssetBundle/pack.ab", read[0], StringComparison.Ordinal);
@@ -127,6 +131,7 @@ public sealed class AssetAccessTests : IDisposable
         Texture2D? got = null;
         float progress = 0f;
         assets.LoadTextureFromSD("badge.png", t => got = t, p => progress = p);
+        _host.RunFrames(2);
         Assert.NotNull(got);
         Assert.Equal(("badge", 2, 1), (got!.Name, got.Width, got.Height));
         Assert.Equal(new[] { new Color32(255, 0, 0), new Color32(0, 0, 255, 128) }, got.Pixels);
@@ -135,6 +140,7 @@ public sealed class AssetAccessTests : IDisposable
 
         int calls = 0;
         foreach (string name in new[] { "broken.png", "deep.png", "missing.png" }) assets.LoadTextureFromSD(name, _ => calls++, null);
+        _host.RunFrames(5);
         Assert.Equal(0, calls);
         var errors = log.Errors.Where(e => e.StartsWith("LoadError!", StringComparison.Ordinal)).ToList();
         Assert.Equal(3, errors.Count);
@@ -153,6 +159,7 @@ public sealed class AssetAccessTests : IDisposable
 
         LocalFileRequest? fromFolder = null;
         assets.LoadAssetBundleFromSD("pack", r => fromFolder = r, null);
+        _host.RunFrames(2);
         var loaded = IOHelper.LoadAssetBundle(path);
         Assert.NotNull(loaded);
         Assert.Equal(fromFolder!.data, loaded!.data);
@@ -164,5 +171,83 @@ public sealed class AssetAccessTests : IDisposable
         Assert.Null(IOHelper.LoadAssetBundle(pipe));
         Assert.Equal(2, log.Errors.Count(e => e.StartsWith("Asset bundle not loaded: ", StringComparison.Ordinal)));
         Assert.Contains(log.Errors, e => e.Contains("named pipe", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Writable_folder_reads_are_asked_of_the_load_manager_and_reach_the_callbacks_a_frame_later()
+    {
+        DataPaths.Override = _temp;
+        foreach (string kind in new[] { "Text", "Audio", "Texture" }) Directory.CreateDirectory(Path.Combine(_temp, kind));
+        File.WriteAllText(Path.Combine(_temp, "Text", "notes.txt"), "abc");
+        AudioClip.Create("tap", new float[] { 0f, 0.5f, -0.5f }, 1, 8000).SaveWav(Path.Combine(_temp, "Audio", "tap.wav"));
+        File.WriteAllBytes(Path.Combine(_temp, "Texture", "dot.png"), TinyPng.Encode(1, 1, 0, [7]));
+        var loads = new RecordingLoadManager();
+        ServiceGraph.Of(eService.Asset).Override(loads).Build();
+        var assets = Mgr.assetMgr;
+        using var log = Debug.Capture();
+
+        string? text = null;
+        AudioClip? clip = null;
+        Texture2D? texture = null;
+        assets.LoadTxtFromSD("notes.txt", s => text = s, null);
+        assets.LoadAudioFromSD("tap.wav", c => clip = c, null);
+        assets.LoadTextureFromSD("dot.png", t => texture = t, null);
+        assets.LoadTxtFromSD("missing.txt", _ => Assert.Fail("no such file"), null);
+        Assert.Equal(new[]
+        {
+            (Path.Combine(_temp, "Text", "notes.txt"), eAssetType.Text), (Path.Combine(_temp, "Audio", "tap.wav"), eAssetType.Audio),
+            (Path.Combine(_temp, "Texture", "dot.png"), eAssetType.Texture), (Path.Combine(_temp, "Text", "missing.txt"), eAssetType.Text),
+        }, loads.Asked.Select(a => (Path.GetFullPath(a.path), a.type)));
+        Assert.Null(text); // read on a later frame, by the load manager's queue
+        Assert.Empty(log.Errors);
+
+        _host.RunFrames(5);
+        Assert.Equal("abc", text);
+        Assert.Same(loads.Finished.Single(r => r.type == eAssetType.Audio).result, clip); // the load manager's clip: no second read
+        Assert.Equal(3, clip!.SampleCount);
+        Assert.Same(loads.Finished.Single(r => r.type == eAssetType.Texture).result, texture);
+        Assert.Equal(3, log.Logs.Count(l => l == "Loaded!"));
+        Assert.StartsWith("LoadError!", Assert.Single(log.Errors), StringComparison.Ordinal);
+
+        // Without its load manager nothing is read and nothing called back.
+        assets.Dispose();
+        assets.LoadTxtFromSD("notes.txt", _ => Assert.Fail("no load manager"), null);
+        _host.RunFrames(2);
+        Assert.Equal(4, loads.Asked.Count);
+        Assert.Equal(2, log.Errors.Count(e => e.StartsWith("LoadError!", StringComparison.Ordinal)));
+    }
+
+    /// <summary>The game's load manager, with a record of the local reads asked of it and of those it finished.</summary>
+    private sealed class RecordingLoadManager : ILoadManager
+    {
+        private readonly LoadManager inner = new();
+        public readonly List<(string path, eAssetType type)> Asked = new();
+        public readonly List<LocalRequest> Finished = new();
+
+        public void Init() => inner.Init();
+        public bool IsInited() => inner.IsInited();
+        public bool CanSkip() => inner.CanSkip();
+        public void Dispose() => inner.Dispose();
+
+        public void LoadFromLocal(string path, eAssetType type, Action<float>? progressCb, Action<LocalRequest>? cb, Action<string>? errCb)
+        {
+            Asked.Add((path, type));
+            inner.LoadFromLocal(path, type, progressCb, r =>
+            {
+                Finished.Add(r);
+                cb?.Invoke(r);
+            }, errCb);
+        }
+
+        public void LoadFromLocal(List<string> paths, List<eAssetType> types, Action<float>? progressCb, Action<List<LocalRequest>>? cb, Action<string>? errCb) =>
+            inner.LoadFromLocal(paths, types, progressCb, cb, errCb);
+        public void LoadFromWeb(string url, string savePath, Action<float>? progressCb, Action<string>? cb, Action<string>? errCb) =>
+            inner.LoadFromWeb(url, savePath, progressCb, cb, errCb);
+        public void LoadFromWeb(List<string> url, List<string> savePath, Action<float>? progressCb, Action<List<string>>? cb, Action<string>? errCb) =>
+            inner.LoadFromWeb(url, savePath, progressCb, cb, errCb);
+        public void StopLoadFromWeb(string url) => inner.StopLoadFromWeb(url);
+        public void StopLoadFromWeb(List<string> url) => inner.StopLoadFromWeb(url);
+        public void StopLoadFromLocal(string url) => inner.StopLoadFromLocal(url);
+        public void StopLoadFromLocal(List<string> url) => inner.StopLoadFromLocal(url);
     }
 }

@@ -1,3 +1,4 @@
+using System.IO;
 using Boltyard.Game;
 
 namespace Boltyard.Tests.Game;
@@ -5,8 +6,15 @@ namespace Boltyard.Tests.Game;
 public sealed class CacheManagerTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
+    private readonly string _temp = Path.Combine(Path.GetTempPath(), "boltyard-cache-" + Guid.NewGuid().ToString("N"));
+    private readonly string? _dataOverride = DataPaths.Override;
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose()
+    {
+        _host.Dispose();
+        DataPaths.Override = _dataOverride;
+        if (Directory.Exists(_temp)) Directory.Delete(_temp, true);
+    }
 
     private static CacheManager NewCache() => new(new AssetManager(new LoadManager()));
 
@@ -57,5 +65,24 @@ public sealed class CacheManagerTests : IDisposable
         Assert.Equal("asset of equippanel", cache.GetResource("equippanel"));
         cache.Dispose();
         Assert.Null(cache.GetResource("equippanel"));
+    }
+
+    [Fact]
+    public void Bundles_of_the_writable_folder_arrive_on_later_frames_and_a_missing_one_counts_as_loaded_and_empty()
+    {
+        DataPaths.Override = _temp;
+        Directory.CreateDirectory(Path.Combine(_temp, "AssetBundle"));
+        File.WriteAllBytes(Path.Combine(_temp, "AssetBundle", "pack.ab"), new byte[] { 1, 2, 3 });
+        var cache = NewCache();
+        using var log = Debug.Capture();
+
+        cache.PreLoadAssetBundle(new Dictionary<eAssetType, List<string>> { [eAssetType.AssetBundle] = new() { "none", "pack" } });
+        Assert.True(_host.RunUntil(() => !cache.IsLoadingAsset(), 1f));
+
+        var pack = Assert.IsType<LocalFileRequest>(cache.GetResource("pack"));
+        Assert.Equal(new byte[] { 1, 2, 3 }, pack.data);
+        Assert.Null(cache.GetResource("none"));
+        Assert.Equal(2, log.Logs.Count(l => l == "StartFinished"));
+        Assert.StartsWith("LoadError!", Assert.Single(log.Errors), StringComparison.Ordinal);
     }
 }
