@@ -23,7 +23,7 @@ namespace Boltyard.Engine.Raylib;
 /// counter-clockwise, so culling removes GL's "front" faces (and GL's back faces under a mirroring
 /// transform).
 /// </remarks>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
     private const int CullFront = 0, CullBack = 1; // rlgl's cull modes
@@ -616,43 +616,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls += item.Mesh!.Draw(item.Chunks);
     }
 
-    private const int CullNone = -1, CullUnknown = -2;
-
-    // What the draws of the current camera left bound, so the next draw changes only what differs.
-    private uint _bound;
-    private int _culling = CullUnknown;
-    private uint _boundTexture = uint.MaxValue;
-
-    /// <summary>Forgets the bound program and texture (something else changed them); culling is as given.</summary>
-    private void ForgetState(int culling)
-    {
-        _bound = 0;
-        _boundTexture = uint.MaxValue;
-        _culling = culling;
-    }
-
-    /// <summary>Face culling for the next draws (<see cref="CullFront"/>, <see cref="CullBack"/> or <see cref="CullNone"/>), set only when it changes.</summary>
-    private void SetCulling(int mode)
-    {
-        if (mode == _culling) return;
-        if (mode == CullNone) Rlgl.DisableBackfaceCulling();
-        else
-        {
-            if (_culling == CullNone) Rlgl.EnableBackfaceCulling();
-            Rlgl.SetCullFace(mode);
-        }
-        _culling = mode;
-    }
-
-    /// <summary>Binds the texture surfaces read on slot 0, unless it is bound there already.</summary>
-    private void BindMainTexture(uint id)
-    {
-        if (id == _boundTexture) return;
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(id);
-        _boundTexture = id;
-    }
-
     // A range of this camera's effect vertices: world-space, camera-facing, both sides visible.
     private void DrawEffect(ShaderProgram p, in DrawItem item)
     {
@@ -670,38 +633,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableVertexArray();
         DrawCalls++;
         FrameCounts.Vertices += item.Count;
-    }
-
-    /// <summary>Camera, light and fog values, set once per program per camera (and uploaded only where they changed).</summary>
-    private void SetCameraUniforms(ShaderProgram p)
-    {
-        p.Mat4("uViewProj", _viewProj);
-        p.Vec3("uCameraPos", _cameraPos);
-        p.Vec3("uSunDir", _sunDir);
-        p.Vec3("uSunColor", _sunColor);
-        float ai = RenderSettings.AmbientIntensity;
-        p.Int("uAmbientMode", RenderSettings.AmbientMode == AmbientMode.Flat ? 0 : 1);
-        p.Color3("uAmbient", RenderSettings.AmbientLight * ai);
-        p.Color3("uAmbientSky", RenderSettings.AmbientSkyColor * ai);
-        p.Color3("uAmbientEquator", RenderSettings.AmbientEquatorColor * ai);
-        p.Color3("uAmbientGround", RenderSettings.AmbientGroundColor * ai);
-        if (_pointCount > 0)
-        {
-            SetVector4Array(p.Loc("uPointPos"), _pointPos, _pointCount);
-            SetVector3Array(p.Loc("uPointColor"), _pointColor, _pointCount);
-        }
-        p.Int("uFogMode", _fogMode);
-        if (_shadows.Active)
-        {
-            var fit = _shadows.Projection;
-            float d = RenderSettings.ShadowDistance;
-            p.Mat4("uLightViewProj", fit.ViewProjection);
-            p.Vec4("uShadowParams", new Vector4(1f / _shadows.Resolution, _shadows.NormalOffset, _shadows.Strength, _shadows.Soft ? 1.75f : 1f));
-            p.Vec2("uShadowFade", new Vector2(d * 0.85f, d));
-        }
-        p.Int("uShadowMap", ShadowMapSlot);
-        p.Color3("uFogColor", RenderSettings.FogColor);
-        p.Vec3("uFogParams", new Vector3(RenderSettings.FogDensity, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance));
     }
 
     private static Vector3 ToVector3(Vector4 v) => new(v.X, v.Y, v.Z);
