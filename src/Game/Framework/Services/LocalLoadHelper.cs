@@ -36,9 +36,13 @@ public sealed class LocalLoadHelper : BaseBehavior
         if (errorCb != null) req.errorCb.Add(errorCb);
     }
 
+    /// <summary>Drops the read of <paramref name="path"/>; its error callbacks are told, so no caller waits for it.</summary>
     public void StopLocalLoad(string path)
     {
+        var stopped = listLocalRequest.FindAll(r => r.path == path);
         listLocalRequest.RemoveAll(r => r.path == path);
+        foreach (var req in stopped)
+            foreach (var f in req.errorCb.ToArray()) Answer(f, "The local load of \"" + path + "\" was stopped.");
         if (loadingPath != path) return;
         if (task != null) StopCoroutine(task);
         task = null;

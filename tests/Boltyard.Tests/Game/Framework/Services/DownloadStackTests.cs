@@ -366,6 +366,17 @@ public sealed class DownloadStackTests : IDisposable
     }
 
     [Fact]
+    public void A_stopped_local_read_is_answered_through_its_error_callback()
+    {
+        File.WriteAllText(Local("t.txt"), "abc");
+        string? error = null;
+        _load.LoadFromLocal(Local("t.txt"), eAssetType.Text, null, _ => Assert.Fail("stopped"), e => error = e);
+        _load.StopLoadFromLocal(Local("t.txt"));
+        _host.RunFrames(4);
+        Assert.Contains("was stopped", error);
+    }
+
+    [Fact]
     public void A_local_texture_read_hands_over_the_decoded_image_or_the_decoding_error()
     {
         File.WriteAllBytes(Local("t.png"), TinyPng.Encode(1, 2, 2, [1, 2, 3, 4, 5, 6]));
