@@ -22,6 +22,8 @@ public static class PngDecoder
     /// <summary>The file's kind in messages about it.</summary>
     public const string FileKind = "the texture file";
 
+    private const long MaxInflateRatio = 1032;
+
     private static ReadOnlySpan<byte> Signature => [137, 80, 78, 71, 13, 10, 26, 10];
 
     /// <summary>Loads a PNG file through <see cref="SafeFile"/>; the texture is named after the file.</summary>
@@ -89,6 +91,9 @@ public static class PngDecoder
         if (data.Length == 0) throw Bad(source, "has no image data (IDAT chunk)");
         if (h.ColorType == 3 && palette == null) throw Bad(source, "is a palette image without a PLTE chunk");
         CheckTransparency(h, palette, transparency, source);
+        // Deflate expands at most about 1032:1: image data that cannot fill the rows is refused before the pixels are allocated.
+        if (data.Length * MaxInflateRatio < ((long)h.Width * h.Channels + 1) * h.Height)
+            throw Bad(source, "is truncated: its image data is too short for its size");
 
         var texture = new Texture2D(h.Width, h.Height) { Name = name };
         data.Position = 0;

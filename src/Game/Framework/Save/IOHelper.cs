@@ -7,7 +7,7 @@ namespace Boltyard.Game;
 /// <summary>File utilities of the record store and the content updater, and a file form of the record envelope.</summary>
 public static class IOHelper
 {
-    /// <summary>The largest downloaded or loaded content file read (a bundle, a sound); a PNG texture has its own, smaller limit.</summary>
+    /// <summary>The largest downloaded or loaded content file read (a bundle); a WAV sound and a PNG texture have their own, smaller limits.</summary>
     public const long MaxContentFileBytes = 512L << 20;
 
     /// <summary>The largest record file read; records are a few KiB.</summary>

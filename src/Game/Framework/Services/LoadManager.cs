@@ -124,12 +124,20 @@ public sealed class LoadManager : ILoadManager
             Refuse("Local load refused: the path \"" + path + "\"", errCb);
             return;
         }
-        LocalLoadHelper.m_inst?.StartLoad(full, type, cb, progressCb, errCb);
+        // Without a running loop, or while the game quits, there is no read queue: the read is answered as failed.
+        if (LocalLoadHelper.m_inst is not LocalLoadHelper helper)
+        {
+            Fail("Local load of \"" + path + "\" has no read queue (the game is not running or is quitting).", errCb);
+            return;
+        }
+        helper.StartLoad(full, type, cb, progressCb, errCb);
     }
 
-    private static void Refuse(string what, Action<string>? errCb)
+    private static void Refuse(string what, Action<string>? errCb) =>
+        Fail(what + " is not a content file inside the data folder " + DataPaths.DataFolder + ".", errCb);
+
+    private static void Fail(string message, Action<string>? errCb)
     {
-        string message = what + " is not a content file inside the data folder " + DataPaths.DataFolder + ".";
         Debug.LogError(message);
         errCb?.Invoke(message);
     }

@@ -36,9 +36,13 @@ public sealed class LocalLoadHelper : BaseBehavior
         if (errorCb != null) req.errorCb.Add(errorCb);
     }
 
+    /// <summary>Drops the read of <paramref name="path"/>; its error callbacks are told, so no caller waits for it.</summary>
     public void StopLocalLoad(string path)
     {
+        var stopped = listLocalRequest.FindAll(r => r.path == path);
         listLocalRequest.RemoveAll(r => r.path == path);
+        foreach (var req in stopped)
+            foreach (var f in req.errorCb.ToArray()) Answer(f, "The local load of \"" + path + "\" was stopped.");
         if (loadingPath != path) return;
         if (task != null) StopCoroutine(task);
         task = null;
@@ -59,34 +63,48 @@ public sealed class LocalLoadHelper : BaseBehavior
         string? error = null;
         try
         {
-            // The file is read once; a texture or a sound is decoded from those bytes, under its own size limit.
-            string name = Path.GetFileNameWithoutExtension(req.path);
-            byte[] data = req.type switch
+            try
             {
-                eAssetType.Texture => SafeFile.ReadAllBytes(req.path, PngDecoder.MaxFileBytes, PngDecoder.FileKind),
-                eAssetType.Audio => SafeFile.ReadAllBytes(req.path, AudioClip.MaxWavBytes, AudioClip.FileKind),
-                _ => SafeFile.ReadAllBytes(req.path, IOHelper.MaxContentFileBytes, "the content file"),
-            };
-            req.result = req.type switch
+                // The file is read once; a texture or a sound is decoded from those bytes, under its own size limit.
+                string name = Path.GetFileNameWithoutExtension(req.path);
+                byte[] data = req.type switch
+                {
+                    eAssetType.Texture => SafeFile.ReadAllBytes(req.path, PngDecoder.MaxFileBytes, PngDecoder.FileKind),
+                    eAssetType.Audio => SafeFile.ReadAllBytes(req.path, AudioClip.MaxWavBytes, AudioClip.FileKind),
+                    _ => SafeFile.ReadAllBytes(req.path, IOHelper.MaxContentFileBytes, "the content file"),
+                };
+                req.result = req.type switch
+                {
+                    eAssetType.Texture => PngDecoder.Decode(data, name, req.path),
+                    eAssetType.Audio => AudioClip.FromWav(data, name, req.path),
+                    _ => data,
+                };
+                req.data = data;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
-                eAssetType.Texture => PngDecoder.Decode(data, name, req.path),
-                eAssetType.Audio => AudioClip.FromWav(data, name, req.path),
-                _ => data,
-            };
-            req.data = data;
+                error = e.Message;
+            }
+            foreach (var p in req.progressCb.ToArray()) Answer(p, 1f);
+            if (error == null) foreach (var f in req.cb.ToArray()) Answer(f, req);
+            else foreach (var f in req.errorCb.ToArray()) Answer(f, error);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        finally
         {
-            error = e.Message;
+            // Whatever escapes, the queue moves on to the next read.
+            loadingPath = "";
+            listLocalRequest.Remove(req);
+            isLoading = false;
+            task = null;
         }
-        foreach (var p in req.progressCb.ToArray()) p(1f);
-        if (error == null) foreach (var f in req.cb.ToArray()) f(req);
-        else foreach (var f in req.errorCb.ToArray()) f(error);
-        loadingPath = "";
-        listLocalRequest.Remove(req);
-        isLoading = false;
-        task = null;
         yield break;
+    }
+
+    // A caller's callback that throws is logged; the other callbacks still run.
+    private static void Answer<T>(Action<T> callback, T value)
+    {
+        try { callback(value); }
+        catch (Exception e) { Debug.LogException(e); }
     }
 
     protected override void OnApplicationQuit()

@@ -260,13 +260,26 @@ public static class EngineExtension
         if (along.LengthSquared() < 1e-12f) return new List<T>();
         float halfSide = along.Length() * MathF.Tan(angle * 0.5f * Mathf.Deg2Rad);
         var across = Across(along) * halfSide;
-        var side = new Vector3(across.X, 0f, across.Y);
-        var b = endPos + side;
-        var c = endPos - side;
+        // The far corners, like every position tested, are taken from startPos on the ground plane.
+        var b = along + across;
+        var c = along - across;
         var found = OverlapComponents<T>(startPos, 2f * Vector3.Distance(startPos, endPos));
-        found.RemoveAll(t => !IsINTriangle(t.Transform.Position, startPos, b, c));
+        found.RemoveAll(t => !InGroundTriangle(IgnoreY(t.Transform.Position - startPos), b, c));
         return found;
     }
+
+    // Whether p lies in the ground-plane triangle (0, 0), b, c, edges included: p is on no edge's outer side.
+    // The coordinates are taken from the triangle's corner and compared by sign, with no absolute tolerance,
+    // so the answer does not depend on how far from the world's origin the triangle lies.
+    private static bool InGroundTriangle(Vector2 p, Vector2 b, Vector2 c)
+    {
+        float d1 = Cross(b, p), d2 = Cross(c - b, p - b), d3 = Cross(-c, p - c);
+        bool negative = d1 < 0f || d2 < 0f || d3 < 0f;
+        bool positive = d1 > 0f || d2 > 0f || d3 > 0f;
+        return !(negative && positive);
+    }
+
+    private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
 
     /// <summary>
     /// The same as <see cref="CheckInTriangle{T}"/> for the rectangle, on the ground plane, that runs from

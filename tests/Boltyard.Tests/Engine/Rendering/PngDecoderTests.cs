@@ -98,6 +98,9 @@ public sealed class PngDecoderTests : TempFolderScope
                 return TinyPng.Encode(2, 2, 6, new byte[32], bitDepth: 16);
             case "huge":
                 return TinyPng.File(TinyPng.Chunk("IHDR", TinyPng.Header(9000, 4, 6)), TinyPng.Chunk("IEND", []));
+            // The size passes the limit, but one byte cannot inflate to 8192 rows: refused before the pixels are made.
+            case "largest size with a byte of image data":
+                return TinyPng.File(TinyPng.Chunk("IHDR", TinyPng.Header(8192, 8192, 6)), TinyPng.Chunk("IDAT", [0x78]), TinyPng.Chunk("IEND", []));
             case "decompression bomb":
                 return TinyPng.Encode(2, 2, 6, new byte[16 << 20]);
             case "not a png":
@@ -122,6 +125,7 @@ public sealed class PngDecoderTests : TempFolderScope
     [InlineData("interlaced", "is interlaced; only non-interlaced images can be loaded")]
     [InlineData("16-bit", "has bit depth 16; only 8-bit images can be loaded")]
     [InlineData("huge", "is 9000 x 4 pixels; at most 8192 x 8192 can be loaded")]
+    [InlineData("largest size with a byte of image data", "is truncated: its image data is too short for its size")]
     [InlineData("decompression bomb", "holds more image data than its 2 x 2 pixels need")]
     [InlineData("not a png", "is not a PNG image (no PNG signature)")]
     [InlineData("palette entry past the palette", "uses palette entry 5 of a palette of 2 colours")]

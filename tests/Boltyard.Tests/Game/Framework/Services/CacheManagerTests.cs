@@ -85,4 +85,24 @@ public sealed class CacheManagerTests : IDisposable
         Assert.Equal(2, log.Logs.Count(l => l == "StartFinished"));
         Assert.StartsWith("LoadError!", Assert.Single(log.Errors), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_bundle_asked_for_while_the_game_quits_counts_as_loaded_and_empty()
+    {
+        DataPaths.Override = _temp;
+        Directory.CreateDirectory(Path.Combine(_temp, "AssetBundle"));
+        File.WriteAllBytes(Path.Combine(_temp, "AssetBundle", "pack.ab"), new byte[] { 1, 2, 3 });
+        File.WriteAllBytes(Path.Combine(_temp, "AssetBundle", "late.ab"), new byte[] { 4 });
+        var cache = NewCache();
+        using var log = Debug.Capture();
+        cache.PreLoadAssetBundle(new Dictionary<eAssetType, List<string>> { [eAssetType.AssetBundle] = new() { "pack" } });
+        Assert.True(_host.RunUntil(() => !cache.IsLoadingAsset(), 1f));
+
+        // Once the game quits there is no read queue: the read is answered with an error, not dropped.
+        _host.Loop.NotifyQuit();
+        cache.PreLoadAssetBundle(new Dictionary<eAssetType, List<string>> { [eAssetType.AssetBundle] = new() { "late" } });
+        Assert.True(_host.RunUntil(() => !cache.IsLoadingAsset(), 1f));
+        Assert.Null(cache.GetResource("late"));
+        Assert.Contains(log.Errors, e => e.Contains("has no read queue", StringComparison.Ordinal));
+    }
 }

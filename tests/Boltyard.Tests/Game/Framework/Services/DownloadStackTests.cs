@@ -350,6 +350,33 @@ public sealed class DownloadStackTests : IDisposable
     }
 
     [Fact]
+    public void A_callback_that_throws_is_logged_and_the_other_callbacks_and_later_reads_still_run()
+    {
+        File.WriteAllText(Local("a.txt"), "a");
+        File.WriteAllText(Local("b.txt"), "b");
+        var arrived = new List<string>();
+        using var log = Debug.Capture();
+        _load.LoadFromLocal(Local("a.txt"), eAssetType.Text, null, _ => throw new InvalidOperationException("caller fault"), null);
+        _load.LoadFromLocal(Local("a.txt"), eAssetType.Text, null, _ => arrived.Add("a"), null);
+        _load.LoadFromLocal(Local("none.txt"), eAssetType.Text, null, null, _ => throw new InvalidOperationException("caller fault"));
+        _load.LoadFromLocal(Local("b.txt"), eAssetType.Text, null, _ => arrived.Add("b"), null);
+        _host.RunFrames(8);
+        Assert.Equal(new[] { "a", "b" }, arrived);
+        Assert.Equal(2, log.Messages(LogType.Exception).Count(m => m.Contains("caller fault")));
+    }
+
+    [Fact]
+    public void A_stopped_local_read_is_answered_through_its_error_callback()
+    {
+        File.WriteAllText(Local("t.txt"), "abc");
+        string? error = null;
+        _load.LoadFromLocal(Local("t.txt"), eAssetType.Text, null, _ => Assert.Fail("stopped"), e => error = e);
+        _load.StopLoadFromLocal(Local("t.txt"));
+        _host.RunFrames(4);
+        Assert.Contains("was stopped", error);
+    }
+
+    [Fact]
     public void A_local_texture_read_hands_over_the_decoded_image_or_the_decoding_error()
     {
         File.WriteAllBytes(Local("t.png"), TinyPng.Encode(1, 2, 2, [1, 2, 3, 4, 5, 6]));

@@ -205,6 +205,29 @@ public sealed class EngineUtilityTests : IDisposable
         Assert.Equal(found, result.Contains(target));
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(300f, 300f)]
+    [InlineData(-1000f, 250f)]
+    public void A_triangle_finds_every_target_inside_it_wherever_it_lies_in_the_world(float x, float z)
+    {
+        // A 90° triangle from the origin towards (0, 0, 4), moved to (x, 0, z); seeded targets fill it, none
+        // nearer an edge than 0.05.
+        var origin = new Vector3(x, 0, z);
+        var random = new Random(7);
+        var inside = new List<Marker>();
+        while (inside.Count < 40)
+        {
+            float along = 0.1f + (float)random.NextDouble() * 3.85f;
+            float side = ((float)random.NextDouble() * 2f - 1f) * (along - 0.08f);
+            inside.Add(Target(origin + new Vector3(side, 0, along)));
+        }
+        _host.Step(0.02f);
+
+        var found = EngineExtension.CheckInTriangle<Marker>(origin, origin + new Vector3(0, 0, 4), 90f);
+        Assert.Equal(inside.Count, inside.Count(found.Contains));
+    }
+
     [Fact]
     public void Area_queries_list_each_component_once_and_find_nothing_without_a_direction()
     {
