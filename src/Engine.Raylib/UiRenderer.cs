@@ -427,6 +427,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
             if (pos[a].X != pos[b].X || pos[b].Y != pos[c].Y || pos[c].X != pos[d].X || pos[d].Y != pos[a].Y) return false;
             if (uv[a].X != uv[b].X || uv[b].Y != uv[c].Y || uv[c].X != uv[d].X || uv[d].Y != uv[a].Y) return false;
         }
+        if (IsQuadLayout(idx, _mesh.VertexCount)) return true;
         _quads.Clear();
         for (int t = 0; t < idx.Length; t += 6)
         {
@@ -443,6 +444,17 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         for (int i = 0; i < qp.Length; i++) _mesh.AddVertex(qp[i], qu[i]);
         var qi = _quads.Indices;
         for (int i = 0; i < qi.Length; i += 3) _mesh.AddTriangle(qi[i], qi[i + 1], qi[i + 2]);
+        return true;
+    }
+
+    /// <summary>Whether the mesh already holds its quads four corners each, in order, as <see cref="UIMesh.AddQuad"/> makes them.</summary>
+    private static bool IsQuadLayout(ReadOnlySpan<int> idx, int vertexCount)
+    {
+        if (vertexCount != idx.Length / 6 * 4) return false;
+        for (int t = 0, q = 0; t < idx.Length; t += 6, q += 4)
+        {
+            if (idx[t] != q || idx[t + 1] != q + 1 || idx[t + 2] != q + 2 || idx[t + 5] != q + 3) return false;
+        }
         return true;
     }
 
