@@ -209,6 +209,8 @@ public static class Program
             TextLanguage = () => deviceText.Value.Code,
             // A scripted run neither follows nor changes the player's full-screen choice.
             SettingsFolder = scripted ? null : DataPaths.DataFolder,
+            // The services start one per frame: those frames wait on that work, not on the frame rate's pace.
+            Unpaced = () => Boltyard.Game.Mgr.IsStarting,
             FrameShake = () => Boltyard.Sdk.SdkAccess.Android is Boltyard.Sdk.DesktopAndroidBridge b ? b.ShakeOffset : Vector2.Zero,
         };
         DesktopHost host;
