@@ -24,7 +24,11 @@ public static class Program
     private const int DefaultHeadlessFrames = 60;
     private const int DefaultScreenshotFrames = 60;
 
-    public static int Main(string[] args) => new CommandLine().Invoke(args, Run);
+    public static int Main(string[] args)
+    {
+        StartupJitProfile.Start(Array.Exists(args, a => a.StartsWith("--headless", StringComparison.Ordinal)));
+        return new CommandLine().Invoke(args, Run);
+    }
 
     /// <summary>How a run ended, for the log's last line.</summary>
     private sealed class RunOutcome

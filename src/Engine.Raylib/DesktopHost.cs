@@ -140,6 +140,9 @@ public sealed unsafe class DesktopHost : IDisposable
             $"Window open: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}{(_fullScreen ? ", full screen" : "")}; the game's screen is {_screenW}x{_screenH}, drawn at {_targetW}x{_targetH}; input from {(_options.InputScript is { } s ? "the script " + s.Name : "the mouse and keyboard")}"));
     }
 
+    /// <summary>The folder for the game's caches (the glyph atlas, the start-up compile profile); null when there is no home folder.</summary>
+    public static string? CacheFolder => GlyphAtlasCache.DefaultFolder();
+
     public GameLoop Loop { get; }
 
     /// <summary>The quality the frame is drawn at (<see cref="DesktopHostOptions.Quality"/>, or the one chosen for the GL renderer).</summary>
