@@ -105,11 +105,9 @@ public static class Program
             AppDomain.CurrentDomain.ProcessExit += exitedEarly;
             try
             {
-                using var store = new SqliteKeyValueStore(DataPaths.StoreFile);
-                Prefs.Store = store;
-                using var sdks = SdkSetup.Bind(s.Sdk);
-                LogStartupTime();
-                code = s.Headless ? RunHeadless(s, script, signals, outcome) : RunDesktop(s, script, signals, outcome);
+                using var saves = new SavesAndSdks(beside: !s.Headless, s.Sdk, LogStartupTime);
+                if (s.Headless) saves.Ready();
+                code = s.Headless ? RunHeadless(s, script, signals, outcome) : RunDesktop(s, script, signals, outcome, saves);
                 // Start-up that stopped (unusable saves, bad static data) has told the player why; both hosts quit with an error.
                 if (Boltyard.Game.StartupFailure.HasFailed)
                 {
@@ -192,7 +190,7 @@ public static class Program
         };
     }
 
-    private static int RunDesktop(RunSettings s, InputScript? script, ShutdownSignals signals, RunOutcome outcome)
+    private static int RunDesktop(RunSettings s, InputScript? script, ShutdownSignals signals, RunOutcome outcome, SavesAndSdks saves)
     {
         bool scripted = s.Frames != null || s.Screenshot != null || script != null;
         // The device language's file, read once on the font reader's thread for both of its questions.
@@ -224,12 +222,14 @@ public static class Program
         }
         catch (HostStartException e)
         {
+            saves.Ready(); // saves that cannot be used are said first, as when the store opened before the window
             Debug.LogError(e.Message);
             outcome.Ending = "the window could not be opened";
             return ExitRuntimeError;
         }
         using (host)
         {
+            saves.Ready();
             signals.Stopping += host.RequestStop;
             if (s.Seed is int seed) Rng.Seed(seed);
             SceneManager.LoadScene(s.Scene);
