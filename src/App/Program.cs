@@ -24,7 +24,11 @@ public static class Program
     private const int DefaultHeadlessFrames = 60;
     private const int DefaultScreenshotFrames = 60;
 
-    public static int Main(string[] args) => new CommandLine().Invoke(args, Run);
+    public static int Main(string[] args)
+    {
+        StartupJitProfile.Start(Array.Exists(args, a => a.StartsWith("--headless", StringComparison.Ordinal)));
+        return new CommandLine().Invoke(args, Run);
+    }
 
     /// <summary>How a run ended, for the log's last line.</summary>
     private sealed class RunOutcome
@@ -101,11 +105,9 @@ public static class Program
             AppDomain.CurrentDomain.ProcessExit += exitedEarly;
             try
             {
-                using var store = new SqliteKeyValueStore(DataPaths.StoreFile);
-                Prefs.Store = store;
-                using var sdks = SdkSetup.Bind(s.Sdk);
-                LogStartupTime();
-                code = s.Headless ? RunHeadless(s, script, signals, outcome) : RunDesktop(s, script, signals, outcome);
+                using var saves = new SavesAndSdks(beside: !s.Headless, s.Sdk, LogStartupTime);
+                if (s.Headless) saves.Ready();
+                code = s.Headless ? RunHeadless(s, script, signals, outcome) : RunDesktop(s, script, signals, outcome, saves);
                 // Start-up that stopped (unusable saves, bad static data) has told the player why; both hosts quit with an error.
                 if (Boltyard.Game.StartupFailure.HasFailed)
                 {
@@ -188,7 +190,7 @@ public static class Program
         };
     }
 
-    private static int RunDesktop(RunSettings s, InputScript? script, ShutdownSignals signals, RunOutcome outcome)
+    private static int RunDesktop(RunSettings s, InputScript? script, ShutdownSignals signals, RunOutcome outcome, SavesAndSdks saves)
     {
         bool scripted = s.Frames != null || s.Screenshot != null || script != null;
         // The device language's file, read once on the font reader's thread for both of its questions.
@@ -209,6 +211,8 @@ public static class Program
             TextLanguage = () => deviceText.Value.Code,
             // A scripted run neither follows nor changes the player's full-screen choice.
             SettingsFolder = scripted ? null : DataPaths.DataFolder,
+            // The services start one per frame: those frames wait on that work, not on the frame rate's pace.
+            Unpaced = () => Boltyard.Game.Mgr.IsStarting,
             FrameShake = () => Boltyard.Sdk.SdkAccess.Android is Boltyard.Sdk.DesktopAndroidBridge b ? b.ShakeOffset : Vector2.Zero,
         };
         DesktopHost host;
@@ -218,12 +222,14 @@ public static class Program
         }
         catch (HostStartException e)
         {
+            saves.Ready(); // saves that cannot be used are said first, as when the store opened before the window
             Debug.LogError(e.Message);
             outcome.Ending = "the window could not be opened";
             return ExitRuntimeError;
         }
         using (host)
         {
+            saves.Ready();
             signals.Stopping += host.RequestStop;
             if (s.Seed is int seed) Rng.Seed(seed);
             SceneManager.LoadScene(s.Scene);

@@ -52,7 +52,8 @@ public sealed unsafe class DesktopHost : IDisposable
     private bool _disposed;
     private volatile bool _stopRequested;
 
-    private readonly RaylibAudioBackend _audio;
+    private readonly AudioDeviceOpener _audio;
+    private readonly AudioSystem? _audioSystem;
     /// <summary>Lowers the 3D frame's resolution while frames are slow; none for a fixed step (screenshots, benchmarks draw every frame alike).</summary>
     private readonly RenderScaleGovernor? _governor;
 
@@ -103,6 +104,13 @@ public sealed unsafe class DesktopHost : IDisposable
             RL.CloseWindow();
             throw new HostStartException(e.Message);
         }
+        // The sound device opens beside the rest of the start; the first frame after it opened hands it to the loop's audio.
+        bool verboseNative = _options.VerboseNativeLog;
+        _audio = new AudioDeviceOpener(() =>
+        {
+            var backend = new RaylibAudioBackend(verboseNative);
+            return backend.IsSilent ? null : backend;
+        });
 
         // Cameras drawing geometry without multisampling need the window's depth buffer to draw straight into it.
         _windowHasDepth = GlApi.WindowDepthBits() >= 24;
@@ -124,14 +132,16 @@ public sealed unsafe class DesktopHost : IDisposable
         Screen.FullScreen = _fullScreen;
         Application.UrlOpener ??= OpenUrlWithDesktop;
         Application.UrlOpenerAnswered ??= OpenUrlWithDesktopAnswered;
-        _audio = new RaylibAudioBackend(_options.VerboseNativeLog);
-        var audioSystem = Loop.GetSystem<AudioSystem>();
-        if (audioSystem != null) audioSystem.Backend = _audio;
+        _audioSystem = Loop.GetSystem<AudioSystem>();
+        _audio.Attach(_audioSystem);
         if (!_options.FixedDeltaTime.HasValue) _governor = new RenderScaleGovernor();
         UpdateTargetSize();
         Debug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Window open: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}{(_fullScreen ? ", full screen" : "")}; the game's screen is {_screenW}x{_screenH}, drawn at {_targetW}x{_targetH}; input from {(_options.InputScript is { } s ? "the script " + s.Name : "the mouse and keyboard")}"));
     }
+
+    /// <summary>The folder for the game's caches (the glyph atlas, the start-up compile profile); null when there is no home folder.</summary>
+    public static string? CacheFolder => GlyphAtlasCache.DefaultFolder();
 
     public GameLoop Loop { get; }
 
@@ -194,6 +204,7 @@ public sealed unsafe class DesktopHost : IDisposable
             UpdateTargetSize();
             Screen.FullScreen = _fullScreen;
             ApplyFrameRate();
+            _audio.Attach(_audioSystem);
 
             double now = _clock.Elapsed.TotalSeconds;
             if (!_minimized) WatchFrameTime((now - last) * 1000.0);
@@ -409,8 +420,9 @@ public sealed unsafe class DesktopHost : IDisposable
 
     private void ApplyFrameRate()
     {
-        // A fixed step (screenshots) runs as fast as it can.
-        int fps = _options.FixedDeltaTime.HasValue ? 0 : Application.TargetFrameRate <= 0 ? 0 : Application.TargetFrameRate;
+        // A fixed step (screenshots) runs as fast as it can, and so do the frames the options ask to run unpaced.
+        int fps = _options.FixedDeltaTime.HasValue || _options.Unpaced?.Invoke() == true ? 0
+            : Application.TargetFrameRate <= 0 ? 0 : Application.TargetFrameRate;
         if (fps == _appliedFps) return;
         _appliedFps = fps;
         RL.SetTargetFPS(fps);

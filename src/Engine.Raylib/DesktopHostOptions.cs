@@ -36,6 +36,13 @@ public sealed class DesktopHostOptions
     /// <summary>Where the drawn frame sits this frame, in the game's screen pixels (a device's vibration shakes it); null keeps it still.</summary>
     public Func<Vector2>? FrameShake { get; set; }
 
+    /// <summary>
+    /// While this answers true (asked once a frame), frames run as fast as they can, whatever
+    /// <see cref="Application.TargetFrameRate"/> asks: start-up work done one step per frame then
+    /// waits on that work alone, not on the frame rate's pace.
+    /// </summary>
+    public Func<bool>? Unpaced { get; set; }
+
     /// <summary>Longest frame the loop is told about; longer pauses (a debugger, a dragged window) are cut to this.</summary>
     public float MaxDeltaTime { get; set; } = 0.25f;
 

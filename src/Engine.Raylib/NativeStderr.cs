@@ -8,6 +8,12 @@ namespace Boltyard.Engine.Raylib;
 /// while a call runs, such as the sound libraries' complaints about a missing sound card, so it
 /// can go to the log instead of the player's console. Unix only; elsewhere the call just runs.
 /// </summary>
+/// <remarks>
+/// The descriptor is the whole process's: what native code on other threads writes to it while the
+/// call runs is caught too, and logged with the call's lines rather than shown. The game's own console
+/// lines are not: .NET's <see cref="Console.Error"/> writes through a duplicate of the descriptor of
+/// its own, taken when it is first used, which the flush below makes sure happens before the swap.
+/// </remarks>
 internal static class NativeStderr
 {
     private const int StandardError = 2;

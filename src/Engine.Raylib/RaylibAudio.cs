@@ -12,7 +12,8 @@ namespace Boltyard.Engine.Raylib;
 /// itself; looping voices and voices that start mid-clip use a music stream over an in-memory WAV image
 /// of the clip, which loops without a gap and can seek. With no output device (CI, headless machines)
 /// it warns once and stays silent; every call is then a no-op. What the sound libraries say while the
-/// device opens goes to the log file, not the console (unless verbose). Main thread only.
+/// device opens goes to the log file, not the console (unless verbose). It may be made on a worker
+/// thread (<see cref="AudioDeviceOpener"/>); every other call is the main thread's.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -52,7 +53,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly List<Voice> _draining = new();
 
-    /// <summary>Opens the audio device; call after the window is open.</summary>
+    /// <summary>Opens the audio device; call after the window is open, on any one thread.</summary>
     public RaylibAudioBackend(bool verbose = false)
     {
         if (verbose)

@@ -30,8 +30,17 @@ internal static unsafe class RaylibLog
     /// <summary>True until the window is up; fatal start-up messages exit the process meanwhile.</summary>
     public static bool StartingUp { get; set; }
 
-    /// <summary>While true, the native library's warnings and errors go to the log file only (its expected complaints, such as a missing sound card).</summary>
-    public static bool Quiet { get; set; }
+    /// <summary>
+    /// While true, the native library's warnings and errors on this thread go to the log file only (its
+    /// expected complaints, such as a missing sound card); other threads' messages are not quietened.
+    /// </summary>
+    public static bool Quiet
+    {
+        get => t_quiet;
+        set => t_quiet = value;
+    }
+
+    [ThreadStatic] private static bool t_quiet;
 
     public static void Install()
     {

@@ -45,6 +45,9 @@ public sealed class Mgr
     /// <summary>True once every service was ready and the completion callbacks have run.</summary>
     public static bool IsReady { get; private set; }
 
+    /// <summary>True while the services are being started: from <see cref="Init(Action)"/> until they are ready or start-up stopped.</summary>
+    public static bool IsStarting => m_inst is { starting: true } && !IsReady && !StartupFailure.HasFailed;
+
     /// <summary>The services in creation order.</summary>
     public readonly LinkedList<IMgr> mgrList = new();
 
@@ -52,6 +55,7 @@ public sealed class Mgr
     private float loadingSec;
     private LinkedListNode<IMgr>? currentNode;
     private LinkedListNode<IMgr>? lastInitedNode;
+    private bool starting;
 
     /// <summary>Seconds spent waiting for the current service.</summary>
     public float LoadingSec => loadingSec;
@@ -80,6 +84,7 @@ public sealed class Mgr
 
         var sup = SupportBehavior.inst;
         if (sup != null) sup.m_onUpdate.Add(InitUpdate);
+        starting = sup != null;
         currentNode = mgrList.First;
     }
 

@@ -48,6 +48,22 @@ public sealed class OddFilesTests : TempFolderScope
     }
 
     [Theory]
+    [InlineData("--headless")]
+    [InlineData("--verbose")] // a windowed start, whose window cannot open here: the store, opened beside it, is said first
+    public void A_folder_where_the_store_file_goes_stops_the_start_with_the_store_s_own_line(string host)
+    {
+        string store = Path.Combine(DataFolder, "store.db");
+        MakeOdd(store, "folder");
+
+        var (code, stdout, stderr) = GameProcess.Run(DataFolder, host, "--frames", "60");
+
+        Assert.Equal(1, code);
+        string line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("[Error]", StringComparison.Ordinal));
+        Assert.Equal("[Error] The data folder '" + DataFolder + "' cannot be written (The store file '" + store + "' " + Said("folder")
+            + ": it is not read.): the saves cannot be kept. Make the folder and its files writable, or choose another data folder.", line);
+    }
+
+    [Theory]
     [InlineData("fifo")]
     [InlineData("zero")]
     [InlineData("folder")]

@@ -35,7 +35,9 @@ public class FrameworkCoreTests
             return f;
         };
         int completions = 0;
+        Assert.False(Mgr.IsStarting);
         Mgr.inst.Init(() => completions++, ServiceGraph.All.Build().Select(standIn));
+        Assert.True(Mgr.IsStarting); // the desktop host runs these frames unpaced
 
         Assert.Equal(CreationOrder, created);
         Assert.IsType<UIManager>(Mgr.uiMgr);
@@ -45,6 +47,7 @@ public class FrameworkCoreTests
         scope.Host.RunFrames(15);
         Assert.Equal(0, completions);
         Assert.False(Mgr.IsReady);
+        Assert.True(Mgr.IsStarting);
         for (int i = 0; i < fakes.Count; i++)
         {
             Assert.Equal(1, fakes[i].Inits);
@@ -55,6 +58,7 @@ public class FrameworkCoreTests
         scope.Host.Step();
         Assert.Equal(1, completions);
         Assert.True(Mgr.IsReady);
+        Assert.False(Mgr.IsStarting);
         Assert.Empty(SupportBehavior.Live!.m_onUpdate);
 
         scope.Host.RunFrames(5);
@@ -117,6 +121,7 @@ public class FrameworkCoreTests
         Assert.Equal(new[] { "StuckService Init cost too much time!(5s)" }, log.Errors);
         Assert.Contains(log.Messages(LogType.Exception), m => m.StartsWith("TimeoutException: StuckService Init cost too much time!(5s)"));
         Assert.Equal(before, otherCallback); // the exception ended that pass
+        Assert.False(Mgr.IsStarting); // a stopped start-up is paced again
 
         scope.Host.RunFrames(100, 0.125f);
         Assert.Single(log.Errors);

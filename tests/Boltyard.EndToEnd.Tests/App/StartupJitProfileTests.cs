@@ -1,0 +1,28 @@
+using System.IO;
+using System.Text.Json;
+
+namespace Boltyard.Tests.App;
+
+/// <summary>The start-up compile profile in the cache folder: a start writes it, and a damaged one does not stop the next start.</summary>
+public sealed class StartupJitProfileTests : TempFolderScope
+{
+    [Fact]
+    public void A_start_over_a_damaged_profile_runs_as_usual_and_writes_a_new_one()
+    {
+        string cache = Path.Combine(Folder, "cache");
+        string profile = Path.Combine(cache, "boltyard", "startup-headless.jitprofile");
+        Directory.CreateDirectory(Path.GetDirectoryName(profile)!);
+        byte[] damaged = new byte[4096];
+        new Random(7).NextBytes(damaged);
+        File.WriteAllBytes(profile, damaged);
+        var environment = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = cache };
+
+        var (code, stdout, stderr) = GameProcess.Run(Path.Combine(Folder, "data"), new[] { "--headless", "--frames", "30" }, environment);
+
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+        using (JsonDocument summary = JsonDocument.Parse(stdout))
+            Assert.True(summary.RootElement.GetProperty("registryReady").GetBoolean());
+        Assert.NotEqual(damaged, File.ReadAllBytes(profile));
+    }
+}
