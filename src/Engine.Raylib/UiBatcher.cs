@@ -206,8 +206,25 @@ internal sealed unsafe class UiBatcher : IDisposable
             Flush();
             _target = -1;
         }
-        if (_target < 0 || program != _targetProgram || texture != _targetTexture || bounds != _targetItem)
+        if (_target < 0 || program != _targetProgram || texture != _targetTexture)
+        {
             Target(program, texture, textureWidth, textureHeight, bounds);
+        }
+        else if (bounds != _targetItem)
+        {
+            // Nothing is drawn after the last call, so what joins it cannot go under anything.
+            if (_target == _batches.Count - 1)
+            {
+                var b = _batches[_target];
+                b.Bounds = Union(b.Bounds, bounds);
+                _batches[_target] = b;
+                _targetItem = bounds;
+            }
+            else
+            {
+                Target(program, texture, textureWidth, textureHeight, bounds);
+            }
+        }
         return _vertexCount;
     }
 
