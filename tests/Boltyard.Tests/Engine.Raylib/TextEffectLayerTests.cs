@@ -1,4 +1,3 @@
-using System.IO;
 using Boltyard.Engine.Raylib;
 using Boltyard.Engine.UI;
 
@@ -11,10 +10,6 @@ namespace Boltyard.Tests.Engine;
 /// </summary>
 public sealed class TextEffectLayerTests : IDisposable, IClassFixture<UiRendererCullingTests.AtlasScope>
 {
-    private static string Font(string file) => Path.Combine(DataPaths.AssetsFolder, "Fonts", file);
-    private static readonly Lazy<(TrueTypeFace Regular, TrueTypeFace Fallback)> s_faces =
-        new(() => (TrueTypeFace.Load(Font(FontCache.RegularFile)), TrueTypeFace.Load(Font(FontCache.FallbackFile))));
-
     private readonly HeadlessHost _host = new();
     private readonly UiRenderer _renderer;
     private readonly Canvas _canvas;
@@ -22,8 +17,7 @@ public sealed class TextEffectLayerTests : IDisposable, IClassFixture<UiRenderer
 
     public TextEffectLayerTests(UiRendererCullingTests.AtlasScope atlas)
     {
-        var fonts = FontCache.ForFaces(s_faces.Value.Regular, null, new[] { s_faces.Value.Fallback }, atlas.Path, gpu: false);
-        _renderer = new UiRenderer(fonts);
+        _renderer = new UiRenderer(atlas.Fonts());
         _renderer.Batcher.Journal = _journal;
         _canvas = UiKit.Canvas();
     }
