@@ -168,26 +168,42 @@ public sealed class TextEffectLayerTests : IDisposable, IClassFixture<UiRenderer
         { "an edge of eight", new[] { 0.1f, 0.35f, 0.02f, 0.8f, 0.6f, 0f, 0.25f, 0.9f }, 30, 250 },
         { "faint copies", new[] { 0.01f, 0.03f, 0.004f, 0.02f, 0.05f, 0.01f, 0.002f, 0.03f }, 0, 255 },
         { "a light colour over dark", new[] { 0.3f, 0.7f, 0.45f, 0.15f }, 245, 12 },
+        { "a fading outline of eight", new[] { 0.1f, 0.1f, 0.1f, 0.1f, 0.1f, 0.1f, 0.1f, 0.1f }, 0, 180 },
         { "a half shadow", new[] { 0.37f }, 0, 180 },
     };
 
     /// <summary>
     /// What the layer programs blend (the colour at 1 - (1 - a_1) ... (1 - a_n)) against the copies blended one after
-    /// another into an 8-bit target, in either order: the same up to the rounding of the copies' intermediate results.
+    /// another into an 8-bit target, in either order: the layer is the exact blend to within its one rounding, the
+    /// copies within the rounding of each of their blends.
     /// </summary>
     [Theory]
     [MemberData(nameof(Blends))]
     public void One_blend_of_the_combined_coverage_is_the_copies_blended_in_turn(string name, float[] alphas, int colour, int target)
     {
-        float clear = 1f;
-        foreach (float a in alphas) clear *= 1f - a;
-        int once = Blend(target, colour, 1f - clear);
+        double clear = 1.0;
+        foreach (float a in alphas) clear *= 1.0 - a;
+        double exact = colour * (1.0 - clear) + target * clear;
+        int once = Blend(target, colour, (float)(1.0 - clear));
         int inTurn = target, reversed = target;
         foreach (float a in alphas) inTurn = Blend(inTurn, colour, a);
         for (int i = alphas.Length - 1; i >= 0; i--) reversed = Blend(reversed, colour, alphas[i]);
-        Assert.True(Math.Abs(once - inTurn) <= 2 && Math.Abs(once - reversed) <= 2, $"{name}: {once} once, {inTurn} and {reversed} in turn");
+        Assert.True(Math.Abs(once - exact) <= 1.0, $"{name}: {once} once, {exact:0.00} exactly");
+        Assert.True(Math.Abs(inTurn - exact) <= alphas.Length && Math.Abs(reversed - exact) <= alphas.Length,
+            $"{name}: {inTurn} and {reversed} in turn, {exact:0.00} exactly");
     }
 
-    /// <summary>Source-alpha blending of one 8-bit channel.</summary>
-    private static int Blend(int target, int colour, float alpha) => (int)MathF.Round(colour * alpha + target * (1f - alpha));
+    /// <summary>Source-alpha blending of one channel as an 8-bit target does it: the alpha taken to 8 bits, each product rounded.</summary>
+    private static int Blend(int target, int colour, float alpha)
+    {
+        int a = (int)MathF.Round(alpha * 255f);
+        return Math.Min(255, Product(colour, a) + Product(target, 255 - a));
+    }
+
+    /// <summary>Two 8-bit values multiplied as fractions of 255, rounded.</summary>
+    private static int Product(int x, int y)
+    {
+        int t = x * y + 128;
+        return (t + (t >> 8)) >> 8;
+    }
 }
