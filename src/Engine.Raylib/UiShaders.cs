@@ -6,7 +6,8 @@ namespace Boltyard.Engine.Raylib;
 /// <summary>
 /// The GLSL 330 programs the UI draws with, variants of one source: images sample a colour texture
 /// multiplied by the vertex colour; flat images are the vertex colour alone; text samples a glyph
-/// distance field (0.5 on the outline) and turns it into coverage one screen pixel wide. Each has a
+/// distance field (0.5 on the outline) and turns it into coverage one screen pixel wide; a text's effect
+/// layer reads the field at each of the effect's offsets and blends their combined coverage. Each has a
 /// second variant that cuts the "UI/MaskHole" material's round, soft-edged hole out of what it draws.
 /// One texture per draw call and no hole test in the plain variants keep the fragment work small,
 /// which is what costs most under a software rasteriser (it evaluates both sides of a branch).
