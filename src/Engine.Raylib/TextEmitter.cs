@@ -5,8 +5,10 @@ namespace Boltyard.Engine.Raylib;
 /// <summary>
 /// Emits laid-out text into the UI batcher as distance-field glyph quads, exactly where the text
 /// layout measured them: each span's glyphs from the font cache's atlas, on the baseline of its line's
-/// largest span, in the span's colour (or one colour for an effect's copy). Italic spans are sheared;
-/// a bold span without a bold face, and text drawn under 20 target pixels, get extra weight.
+/// largest span, in the span's colour (or one colour for an effect). Italic spans are sheared;
+/// a bold span without a bold face, and text drawn under 20 target pixels, get extra weight. A shadow or
+/// an outline is one layer of glyph quads, each grown to hold every copy the effect stands for (see
+/// <see cref="EffectLayer"/>).
 /// </summary>
 internal sealed class TextEmitter
 {
@@ -24,10 +26,11 @@ internal sealed class TextEmitter
     }
 
     /// <summary>
-    /// Emits the glyphs of <paramref name="layout"/> placed by <paramref name="place"/>; <paramref name="visible"/>
-    /// is the target area the text can show in, for the batcher's overlap checks.
+    /// Emits the glyphs of <paramref name="layout"/> placed by <paramref name="place"/>, or their <paramref name="effect"/>
+    /// layer in <paramref name="baseColor"/>; <paramref name="visible"/> is the target area the text can show in, for
+    /// the batcher's overlap checks.
     /// </summary>
-    public void Emit<TPlace>(TextLayout layout, IFontMetrics advances, Color tint, float alpha, float pixelScale, Vector2 offset, Color baseColor, bool overrideColor, in TPlace place, Rect visible)
+    public void Emit<TPlace>(TextLayout layout, IFontMetrics advances, Color tint, float alpha, float pixelScale, Color baseColor, bool overrideColor, in TPlace place, Rect visible, EffectLayer? effect = null)
         where TPlace : struct, IGlyphPlacement
     {
         var faces = _fonts.Metrics;
@@ -45,7 +48,7 @@ internal sealed class TextEmitter
             float maxSize = 0f;
             for (int si = 0; si < line.SpanCount; si++) maxSize = MathF.Max(maxSize, spans[line.FirstSpan + si].FontSize);
             // Spans of different sizes share the baseline of the largest.
-            float baseline = line.Top - faces.GetAscent(maxSize) + offset.Y;
+            float baseline = line.Top - faces.GetAscent(maxSize);
             for (int si = 0; si < line.SpanCount; si++)
             {
                 var span = spans[line.FirstSpan + si];
@@ -57,7 +60,7 @@ internal sealed class TextEmitter
                 float size = span.FontSize;
                 float shear = span.Italic ? ItalicShear : 0f;
                 float smallBoost = size * pixelScale < 20f ? SmallTextWeight : 0f;
-                float pen = span.X + offset.X;
+                float pen = span.X;
                 int end = span.Start + span.Length;
                 for (int k = span.Start; k < end; k++)
                 {
@@ -76,7 +79,7 @@ internal sealed class TextEmitter
                             if (glyphs!.TryGetValue(c, out var glyph) && glyph.HasInk)
                             {
                                 float weight = smallBoost + (synthesize ? SynthesizedBoldWeight : 0f);
-                                EmitGlyph(atlas, glyph, place, pen, baseline, size, shear, packed, weight, visible);
+                                EmitGlyph(atlas, glyph, place, pen, baseline, size, shear, packed, weight, visible, effect);
                             }
                         }
                     }
@@ -86,7 +89,13 @@ internal sealed class TextEmitter
         }
     }
 
-    private void EmitGlyph<TPlace>(GlyphAtlas atlas, in AtlasGlyph g, in TPlace place, float pen, float baseline, float size, float shear, uint color, float weight, Rect visible)
+    /// <summary>
+    /// A glyph's quad; of an effect layer, the glyph's quad grown to hold each of the effect's copies (the quad moved by
+    /// its offset in layout units, as the copies are placed), its texture coordinates running on past the glyph's, with
+    /// the glyph's atlas rectangle and the atlas offset of one effect distance along x and along y. Its bounds on the
+    /// target are what the batcher checks for overlaps, so the glyphs of texts whose boxes overlap still join one call.
+    /// </summary>
+    private void EmitGlyph<TPlace>(GlyphAtlas atlas, in AtlasGlyph g, in TPlace place, float pen, float baseline, float size, float shear, uint color, float weight, Rect visible, EffectLayer? effect)
         where TPlace : struct, IGlyphPlacement
     {
         float x0 = pen + g.Left * size, x1 = pen + g.Right * size;
@@ -94,16 +103,58 @@ internal sealed class TextEmitter
         float su = 1f / atlas.Width, sv = 1f / atlas.Height;
         float u0 = g.X * su, u1 = (g.X + g.Width) * su;
         float vTop = g.Y * sv, vBottom = (g.Y + g.Height) * sv; // atlas rows run top-down from v = 0
+        // The quad's corners in the unsheared x (x less the shear of the height above the baseline) and y, and their texture coordinates.
+        float xa = x0, xc = x1, ya = yb, yc = yt;
+        float ua = u0, uc = u1, va = vBottom, vc = vTop;
+        var layer = default(UiLayerVertex);
+        int program = UiBatcher.TextProgram;
+        if (effect is { } fx)
+        {
+            // Atlas units per layout unit: u along the unsheared x, v along y.
+            float ku = (u1 - u0) / (x1 - x0), kv = (vTop - vBottom) / (yt - yb);
+            var d = fx.Distance;
+            float xLo = float.MaxValue, xHi = float.MinValue, yLo = float.MaxValue, yHi = float.MinValue;
+            foreach (var sign in fx.Signs)
+            {
+                float ox = sign.X * d.X, oy = sign.Y * d.Y;
+                float ux = ox - shear * oy;
+                xLo = MathF.Min(xLo, ux); xHi = MathF.Max(xHi, ux);
+                yLo = MathF.Min(yLo, oy); yHi = MathF.Max(yHi, oy);
+            }
+            xa += xLo; xc += xHi; ya += yLo; yc += yHi;
+            ua += xLo * ku; uc += xHi * ku; va += yLo * kv; vc += yHi * kv;
+            layer = new UiLayerVertex
+            {
+                Rect = new Vector4(u0, vTop, u1, vBottom),
+                Axes = new Vector4(d.X * ku, 0f, -shear * d.Y * ku, d.Y * kv),
+            };
+            program = fx.Program;
+        }
         byte w = (byte)Math.Clamp((int)MathF.Round(128f + weight * 512f), 0, 255);
-        int first = _batcher.Prepare(UiBatcher.TextProgram, atlas.TextureId, atlas.Width, atlas.Height, visible, 4);
-        var bl = new Vector2(x0 + shear * yb, baseline + yb);
-        var tl = new Vector2(x0 + shear * yt, baseline + yt);
-        var tr = new Vector2(x1 + shear * yt, baseline + yt);
-        var br = new Vector2(x1 + shear * yb, baseline + yb);
-        _batcher.Vertex(place.Place(bl), new Vector2(u0, vBottom), color, bl, w);
-        _batcher.Vertex(place.Place(tl), new Vector2(u0, vTop), color, tl, w);
-        _batcher.Vertex(place.Place(tr), new Vector2(u1, vTop), color, tr, w);
-        _batcher.Vertex(place.Place(br), new Vector2(u1, vBottom), color, br, w);
+        var bl = new Vector2(xa + shear * ya, baseline + ya);
+        var tl = new Vector2(xa + shear * yc, baseline + yc);
+        var tr = new Vector2(xc + shear * yc, baseline + yc);
+        var br = new Vector2(xc + shear * ya, baseline + ya);
+        Vector2 pbl = place.Place(bl), ptl = place.Place(tl), ptr = place.Place(tr), pbr = place.Place(br);
+        var min = Vector2.Min(Vector2.Min(pbl, ptl), Vector2.Min(ptr, pbr)) - Vector2.One;
+        var max = Vector2.Max(Vector2.Max(pbl, ptl), Vector2.Max(ptr, pbr)) + Vector2.One;
+        var bounds = Rect.MinMax(MathF.Max(min.X, visible.XMin), MathF.Max(min.Y, visible.YMin), MathF.Min(max.X, visible.XMax), MathF.Min(max.Y, visible.YMax));
+        if (bounds.Width <= 0f || bounds.Height <= 0f) bounds = Rect.MinMax(visible.XMin, visible.YMin, visible.XMin, visible.YMin);
+        int first = _batcher.Prepare(program, atlas.TextureId, atlas.Width, atlas.Height, bounds, 4);
+        if (effect == null)
+        {
+            _batcher.Vertex(pbl, new Vector2(ua, va), color, bl, w);
+            _batcher.Vertex(ptl, new Vector2(ua, vc), color, tl, w);
+            _batcher.Vertex(ptr, new Vector2(uc, vc), color, tr, w);
+            _batcher.Vertex(pbr, new Vector2(uc, va), color, br, w);
+        }
+        else
+        {
+            _batcher.Vertex(pbl, new Vector2(ua, va), color, bl, w, layer);
+            _batcher.Vertex(ptl, new Vector2(ua, vc), color, tl, w, layer);
+            _batcher.Vertex(ptr, new Vector2(uc, vc), color, tr, w, layer);
+            _batcher.Vertex(pbr, new Vector2(uc, va), color, br, w, layer);
+        }
         _batcher.Quad(first);
     }
 }

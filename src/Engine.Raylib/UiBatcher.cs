@@ -15,6 +15,14 @@ internal struct UiVertex
     public uint Misc;          // distance-field weight + 128 in the low byte
 }
 
+/// <summary>What an effect layer's vertex adds (32 bytes, in a buffer of its own at the same index): its glyph's atlas rectangle and offsets.</summary>
+[StructLayout(LayoutKind.Sequential, Pack = 4)]
+internal struct UiLayerVertex
+{
+    public Vector4 Rect;       // u, v of the glyph's atlas rectangle at its low corner, then at its high one
+    public Vector4 Axes;       // the atlas offset of one effect distance along local x, then along local y
+}
+
 /// <summary>What a mask-hole material asks for: a round hole in the graphic's local units.</summary>
 internal readonly record struct HoleParams(Vector2 Center, float Radius, float Softness);
 
@@ -27,11 +35,24 @@ internal readonly record struct HoleParams(Vector2 Center, float Radius, float S
 /// </summary>
 internal sealed unsafe class UiBatcher : IDisposable
 {
-    public const int ImageProgram = (int)UiProgramKind.Image, TextProgram = (int)UiProgramKind.Text, FlatProgram = (int)UiProgramKind.Flat;
+    public const int ImageProgram = 0, TextProgram = 1, FlatProgram = 2;
     /// <summary>The flat program for fully opaque colours, drawn without blending (the same pixels, less work per pixel).</summary>
-    public const int OpaqueFlatProgram = FlatProgram + 1;
+    public const int OpaqueFlatProgram = 3;
     /// <summary>The image program for texels and a colour that are all fully opaque, drawn without blending.</summary>
-    public const int OpaqueImageProgram = FlatProgram + 2;
+    public const int OpaqueImageProgram = 4;
+    /// <summary>A text's shadow, outline or thick outline as one layer (see <see cref="EffectLayer"/>); its vertices carry <see cref="UiLayerVertex"/> too.</summary>
+    public const int ShadowLayerProgram = 5, OutlineLayerProgram = 6, ThickOutlineLayerProgram = 7;
+
+    private static UiProgramKind KindOf(int program) => program switch
+    {
+        ImageProgram or OpaqueImageProgram => UiProgramKind.Image,
+        TextProgram => UiProgramKind.Text,
+        FlatProgram or OpaqueFlatProgram => UiProgramKind.Flat,
+        ShadowLayerProgram => UiProgramKind.ShadowLayer,
+        OutlineLayerProgram => UiProgramKind.OutlineLayer,
+        ThickOutlineLayerProgram => UiProgramKind.ThickOutlineLayer,
+        _ => throw new ArgumentOutOfRangeException(nameof(program)),
+    };
 
     /// <summary>True for the programs drawn without blending.</summary>
     private static bool Unblended(int program) => program is OpaqueFlatProgram or OpaqueImageProgram;
@@ -53,9 +74,11 @@ internal sealed unsafe class UiBatcher : IDisposable
 
     private readonly bool _gpu;
     private readonly UiProgram[] _programs = Array.Empty<UiProgram>();
-    private readonly uint _vao, _vbo;
+    private readonly uint _vao, _vbo, _layerVbo;
     private uint _ebo;
     private readonly UiVertex[] _vertices = new UiVertex[MaxVertices];
+    private readonly UiLayerVertex[] _layerVertices = new UiLayerVertex[MaxVertices];
+    private int _firstLayerVertex = int.MaxValue; // the lowest vertex with layer data in the chunk
     private ushort[] _indices = new ushort[MaxVertices * 3 / 2];
     private readonly List<Batch> _batches = new();
     private readonly List<List<ushort>> _indexLists = new();
@@ -78,8 +101,9 @@ internal sealed unsafe class UiBatcher : IDisposable
         _gpu = gpu;
         if (!gpu) return;
         // Two variants per kind, the second cutting the mask hole (see ProgramOf).
-        _programs = new UiProgram[6];
-        foreach (var kind in new[] { UiProgramKind.Image, UiProgramKind.Text, UiProgramKind.Flat })
+        var kinds = Enum.GetValues<UiProgramKind>();
+        _programs = new UiProgram[kinds.Length * 2];
+        foreach (var kind in kinds)
         {
             _programs[(int)kind * 2] = new UiProgram(kind, hole: false);
             _programs[(int)kind * 2 + 1] = new UiProgram(kind, hole: true);
@@ -94,6 +118,9 @@ internal sealed unsafe class UiBatcher : IDisposable
         Attribute(p => p.ColorAttribute, 4, Rlgl.UNSIGNED_BYTE, true, stride, 16);
         Attribute(p => p.LocalAttribute, 2, Rlgl.FLOAT, false, stride, 20);
         Attribute(p => p.MiscAttribute, 4, Rlgl.UNSIGNED_BYTE, false, stride, 28);
+        _layerVbo = Rlgl.LoadVertexBuffer(null, MaxVertices * sizeof(UiLayerVertex), true);
+        Attribute(p => p.RectAttribute, 4, Rlgl.FLOAT, false, sizeof(UiLayerVertex), 0);
+        Attribute(p => p.AxesAttribute, 4, Rlgl.FLOAT, false, sizeof(UiLayerVertex), 16);
         _ebo = Rlgl.LoadVertexBufferElement(null, _indices.Length * sizeof(ushort), true);
         Rlgl.DisableVertexArray();
     }
@@ -107,10 +134,22 @@ internal sealed unsafe class UiBatcher : IDisposable
     /// <summary>Vertices drawn in the last frame.</summary>
     public int VerticesDrawn { get; private set; }
 
+    /// <summary>A call as a batcher without a GPU would have issued it: its program, and its triangles' indices into the vertices of its chunk.</summary>
+    internal readonly record struct DrawnBatch(int Program, ushort[] Indices, UiVertex[] Vertices, UiLayerVertex[] Layers);
+
+    /// <summary>When set (on a batcher without a GPU), the calls of each frame in draw order, for tests; cleared as a frame begins.</summary>
+    internal List<DrawnBatch>? Journal { get; set; }
+
+    /// <summary>Points an attribute at the bound buffer; every program that reads it must read it at the same location.</summary>
     private void Attribute(Func<UiProgram, int> location, int components, int type, bool normalized, int stride, int offset)
     {
         int loc = -1;
-        foreach (var p in _programs) loc = Math.Max(loc, location(p));
+        foreach (var p in _programs)
+        {
+            int l = location(p);
+            if (l >= 0 && loc >= 0 && l != loc) throw new InvalidOperationException("The UI programs read a vertex attribute at different locations");
+            loc = Math.Max(loc, l);
+        }
         if (loc < 0) return;
         Rlgl.SetVertexAttribute((uint)loc, components, type, normalized, stride, offset);
         Rlgl.EnableVertexAttribute((uint)loc);
@@ -128,6 +167,7 @@ internal sealed unsafe class UiBatcher : IDisposable
         _hole = -1;
         DrawCalls = 0;
         VerticesDrawn = 0;
+        Journal?.Clear();
     }
 
     /// <summary>Sets the scissor box for what follows (null for none).</summary>
@@ -166,8 +206,25 @@ internal sealed unsafe class UiBatcher : IDisposable
             Flush();
             _target = -1;
         }
-        if (_target < 0 || program != _targetProgram || texture != _targetTexture || bounds != _targetItem)
+        if (_target < 0 || program != _targetProgram || texture != _targetTexture)
+        {
             Target(program, texture, textureWidth, textureHeight, bounds);
+        }
+        else if (bounds != _targetItem)
+        {
+            // Nothing is drawn after the last call, so what joins it cannot go under anything.
+            if (_target == _batches.Count - 1)
+            {
+                var b = _batches[_target];
+                b.Bounds = Union(b.Bounds, bounds);
+                _batches[_target] = b;
+                _targetItem = bounds;
+            }
+            else
+            {
+                Target(program, texture, textureWidth, textureHeight, bounds);
+            }
+        }
         return _vertexCount;
     }
 
@@ -237,6 +294,14 @@ internal sealed unsafe class UiBatcher : IDisposable
         _targetIndices.Add((ushort)c);
     }
 
+    /// <summary>A vertex of an effect layer: <see cref="Vertex"/>'s values and the layer's own.</summary>
+    public void Vertex(Vector2 position, Vector2 uv, uint color, Vector2 local, byte weight, in UiLayerVertex layer)
+    {
+        _firstLayerVertex = Math.Min(_firstLayerVertex, _vertexCount);
+        _layerVertices[_vertexCount] = layer;
+        Vertex(position, uv, color, local, weight);
+    }
+
     /// <summary>Two triangles over four vertices written in order around the quad.</summary>
     public void Quad(int first)
     {
@@ -268,6 +333,7 @@ internal sealed unsafe class UiBatcher : IDisposable
     private void Reset()
     {
         _vertexCount = 0;
+        _firstLayerVertex = int.MaxValue;
         _batches.Clear();
         _target = -1;
     }
@@ -293,6 +359,13 @@ internal sealed unsafe class UiBatcher : IDisposable
         }
         if (!_gpu)
         {
+            if (Journal != null)
+            {
+                var vertices = _vertices.AsSpan(0, _vertexCount).ToArray();
+                var layers = _layerVertices.AsSpan(0, _vertexCount).ToArray();
+                foreach (var b in _batches)
+                    if (_indexLists[b.Indices].Count > 0) Journal.Add(new DrawnBatch(b.Program, _indexLists[b.Indices].ToArray(), vertices, layers));
+            }
             DrawCalls += _batches.Count;
             VerticesDrawn += _vertexCount;
             Reset();
@@ -312,6 +385,11 @@ internal sealed unsafe class UiBatcher : IDisposable
         Rlgl.EnableVertexArray(_vao);
         if (_indices.Length * sizeof(ushort) > _eboBytes) GrowIndexBuffer();
         fixed (UiVertex* v = _vertices) Rlgl.UpdateVertexBuffer(_vbo, v, _vertexCount * sizeof(UiVertex), 0);
+        if (_firstLayerVertex < _vertexCount)
+        {
+            fixed (UiLayerVertex* v = &_layerVertices[_firstLayerVertex])
+                Rlgl.UpdateVertexBuffer(_layerVbo, v, (_vertexCount - _firstLayerVertex) * sizeof(UiLayerVertex), _firstLayerVertex * sizeof(UiLayerVertex));
+        }
         fixed (ushort* i = _indices) Rlgl.UpdateVertexBufferElements(_ebo, i, total * sizeof(ushort), 0);
         var projection = UIGeometry.ScreenProjection(_width, _height);
         Rlgl.ActiveTextureSlot(0);
@@ -381,11 +459,7 @@ internal sealed unsafe class UiBatcher : IDisposable
     }
 
     /// <summary>The compiled program a batch draws with: its kind's plain variant, or the one cutting the mask hole.</summary>
-    private UiProgram ProgramOf(in Batch b)
-    {
-        int kind = b.Program == OpaqueFlatProgram ? FlatProgram : b.Program == OpaqueImageProgram ? ImageProgram : b.Program;
-        return _programs[kind * 2 + (b.Hole >= 0 ? 1 : 0)];
-    }
+    private UiProgram ProgramOf(in Batch b) => _programs[(int)KindOf(b.Program) * 2 + (b.Hole >= 0 ? 1 : 0)];
 
     private int _eboBytes = MaxVertices * 3 / 2 * sizeof(ushort);
 
@@ -411,6 +485,7 @@ internal sealed unsafe class UiBatcher : IDisposable
         if (!_gpu) return;
         Rlgl.UnloadVertexArray(_vao);
         Rlgl.UnloadVertexBuffer(_vbo);
+        Rlgl.UnloadVertexBuffer(_layerVbo);
         Rlgl.UnloadVertexBuffer(_ebo);
         foreach (var p in _programs) p.Unload();
     }

@@ -11,7 +11,8 @@ namespace Boltyard.Engine.Raylib;
 /// Draws the UI after the 3D cameras: the canvas pass's panels bottom to top (sorting order, then
 /// hierarchy order), each graphic in its draw order, in target pixels. Images become meshes
 /// (<see cref="UIGeometry"/>), texts become distance-field glyph quads laid out exactly as the text
-/// layout measured them; shadow and outline effects draw tinted, offset copies underneath; masks
+/// layout measured them; shadow and outline effects draw underneath, an image's as tinted, offset copies,
+/// a text's as one layer per effect (<see cref="EffectLayer"/>); masks
 /// become scissor boxes. Everything is batched by <see cref="UiBatcher"/>.
 /// </summary>
 /// <remarks>
@@ -92,6 +93,9 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     public int Order => 0;
 
     private static readonly IReadOnlyList<CanvasDrawList> NoLists = Array.Empty<CanvasDrawList>();
+
+    /// <summary>The batcher the UI is drawn through (tests read the calls of a batcher without a GPU).</summary>
+    internal UiBatcher Batcher => _batcher;
 
     /// <summary>Draw calls and vertices of the last frame's UI.</summary>
     public int DrawCalls => _batcher.DrawCalls;
@@ -348,27 +352,6 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         return s.UseGraphicAlpha ? c.WithAlpha(c.A * graphic.A) : c;
     }
 
-    /// <summary>The copies an effect draws: one for a shadow; four diagonal ones for an outline, eight when it is thick.</summary>
-    private static int EffectOffsets(Shadow s, Span<Vector2> offsets)
-    {
-        var d = s.EffectDistance;
-        if (s is not Outline)
-        {
-            offsets[0] = d;
-            return 1;
-        }
-        offsets[0] = new Vector2(d.X, d.Y);
-        offsets[1] = new Vector2(d.X, -d.Y);
-        offsets[2] = new Vector2(-d.X, d.Y);
-        offsets[3] = new Vector2(-d.X, -d.Y);
-        if (MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y)) < 1.5f) return 4;
-        offsets[4] = new Vector2(d.X, 0f);
-        offsets[5] = new Vector2(-d.X, 0f);
-        offsets[6] = new Vector2(0f, d.Y);
-        offsets[7] = new Vector2(0f, -d.Y);
-        return 8;
-    }
-
     // ---- images ----
 
     private void DrawMesh(Graphic g, in Matrix4x4 matrix, Color color)
@@ -385,7 +368,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         {
             var c = EffectColor(_effects[e], color);
             if (c.A <= 0f) continue;
-            int n = EffectOffsets(_effects[e], offsets);
+            int n = EffectLayer.Of(_effects[e]).Offsets(offsets);
             for (int k = 0; k < n; k++) EmitMesh(matrix, offsets[k], c, program, texture);
         }
         if (color.A > 0f) EmitMesh(matrix, Vector2.Zero, color, program, texture);
@@ -621,22 +604,21 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         if (_fonts == null) return;
         var layout = text.Layout;
         if (layout.Lines.Count == 0) return;
-        Span<Vector2> offsets = stackalloc Vector2[8];
+        // Each effect is one layer of the text's glyphs, the last effect lowest, then the text.
         for (int e = _effects.Count - 1; e >= 0; e--)
         {
             var c = EffectColor(_effects[e], color);
             if (c.A <= 0f) continue;
-            int n = EffectOffsets(_effects[e], offsets);
-            for (int k = 0; k < n; k++) EmitText(text, layout, matrix, offsets[k], c, true);
+            EmitText(text, layout, matrix, c, true, EffectLayer.Of(_effects[e]));
         }
-        if (color.A > 0f) EmitText(text, layout, matrix, Vector2.Zero, color, false);
+        if (color.A > 0f) EmitText(text, layout, matrix, color, false, null);
     }
 
-    private void EmitText(Text text, TextLayout layout, in Matrix4x4 matrix, Vector2 offset, Color baseColor, bool overrideColor)
+    private void EmitText(Text text, TextLayout layout, in Matrix4x4 matrix, Color baseColor, bool overrideColor, EffectLayer? effect)
     {
         // Target pixels per local unit: small text gets its extra weight by the size it is drawn at.
         float pixelScale = MathF.Sqrt(MathF.Abs(matrix.M11 * matrix.M22 - matrix.M12 * matrix.M21)) * _targetScale;
-        _text!.Emit(layout, text.Metrics, text.TintColor, text.Color.A * text.InheritedAlpha, pixelScale, offset, baseColor, overrideColor, new CanvasPlacement(matrix), _item);
+        _text!.Emit(layout, text.Metrics, text.TintColor, text.Color.A * text.InheritedAlpha, pixelScale, baseColor, overrideColor, new CanvasPlacement(matrix), _item, effect);
     }
 
     // ---- world-space text ----
@@ -662,7 +644,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
                 // One layout pixel's size on the target, for the small-text weight.
                 float pixelScale = Vector2.Distance(place.Place(Vector2.Zero), place.Place(Vector2.UnitY)) * _targetScale;
                 var c = text.Color;
-                _text!.Emit(text.Layout, text.Font.Metrics, Color.White, c.A, pixelScale, Vector2.Zero, c, true, place, _item);
+                _text!.Emit(text.Layout, text.Font.Metrics, Color.White, c.A, pixelScale, c, true, place, _item);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

@@ -18,6 +18,9 @@ public sealed class UiRendererCullingTests : IDisposable, IClassFixture<UiRender
     {
         public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "boltyard-culling-atlas-" + Guid.NewGuid().ToString("N"));
 
+        /// <summary>The shipped regular and fallback faces, laid out without a GPU, their atlas cached in <see cref="Path"/>.</summary>
+        internal FontCache Fonts() => FontCache.ForFaces(s_faces.Value.Regular, null, new[] { s_faces.Value.Fallback }, Path, gpu: false);
+
         public void Dispose()
         {
             try { Directory.Delete(Path, true); } catch (IOException) { }
@@ -33,7 +36,7 @@ public sealed class UiRendererCullingTests : IDisposable, IClassFixture<UiRender
 
     public UiRendererCullingTests(AtlasScope atlas)
     {
-        _fonts = FontCache.ForFaces(s_faces.Value.Regular, null, new[] { s_faces.Value.Fallback }, atlas.Path, gpu: false);
+        _fonts = atlas.Fonts();
         _renderer = new UiRenderer(_fonts);
         var canvas = _canvas = UiKit.Canvas();
         // A 400 x 200 opening in the middle of the screen.
