@@ -40,6 +40,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public bool Additive;
         public bool ReceiveShadows;
         public bool VertexLit;     // lit at the vertices of a cut copy of its mesh (the low quality)
+        public bool Textured;      // its material has a texture to sample (see SurfacePrograms.Textured)
         public float Distance;     // squared, to the camera
         public int Queue;
         public int Order;          // effects' sorting order among equal distances
@@ -502,7 +503,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 {
                     Material = m, Mesh = vertexLit ? cut : gm, Model = model, Mirrored = mirrored,
                     Distance = dist, Queue = m.RenderQueue, Kind = kind, Additive = additive, ReceiveShadows = receives, VertexLit = vertexLit,
-                    Chunks = vertexLit ? cutChunks : plainChunks,
+                    Textured = SurfacePrograms.Textured(m), Chunks = vertexLit ? cutChunks : plainChunks,
                 };
                 if (m.Transparent || additive || kind is SurfaceKind.PlanarShadow or SurfaceKind.RuntimeShadow || m.RenderQueue >= Material.TransparentQueue) blended.Add(item);
                 else opaque.Add(item);
@@ -548,7 +549,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return VertexLitSpacing / MathF.Pow(2f, level);
     }
 
-    private ShaderProgram ProgramOf(in DrawItem item) => _programs.For(item.Kind, item.VertexLit, item.ReceiveShadows, _pointCount, _fogMode);
+    private ShaderProgram ProgramOf(in DrawItem item) => _programs.For(item.Kind, item.VertexLit, item.ReceiveShadows, _pointCount, _fogMode, item.Textured);
 
     private void Draw(in DrawItem item, bool opaque)
     {
@@ -587,7 +588,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             p.Color4("uColor", m.Color);
             p.Color3("uEmission", m.EmissionColor);
             p.Vec4("uMainTexST", new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
-            BindMainTexture(Cache.TextureId(m.MainTexture));
+            if (item.Textured || !item.VertexLit) BindMainTexture(Cache.TextureId(m.MainTexture)); // an untextured one lit at the vertices samples none
             p.Int("uMainTex", 0);
             p.Int("uOpaque", opaque ? 1 : 0);
             if (item.Kind == SurfaceKind.Lit)
