@@ -555,6 +555,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         var p = ProgramOf(item);
         var m = item.Material;
+        bool samples = item.Textured || !item.VertexLit;
+        if (!samples && p.Id != _bound && _programs.MadeTexturedVertexLit(item.ReceiveShadows, _pointCount, _fogMode) is { } twin && twin.Id == _bound)
+        {
+            // Its textured twin, bound already, draws the same pixels (the white texture multiplies by exactly 1): keeping
+            // it costs less than a change of programs between textured and untextured surfaces interleaved by distance.
+            p = twin;
+            samples = true;
+        }
         if (p.Id != _bound)
         {
             Rlgl.EnableShader(p.Id);
@@ -588,7 +596,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             p.Color4("uColor", m.Color);
             p.Color3("uEmission", m.EmissionColor);
             p.Vec4("uMainTexST", new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
-            if (item.Textured || !item.VertexLit) BindMainTexture(Cache.TextureId(m.MainTexture)); // an untextured one lit at the vertices samples none
+            if (samples) BindMainTexture(Cache.TextureId(m.MainTexture)); // an untextured program samples none
             p.Int("uMainTex", 0);
             p.Int("uOpaque", opaque ? 1 : 0);
             if (item.Kind == SurfaceKind.Lit)

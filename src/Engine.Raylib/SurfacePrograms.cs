@@ -7,7 +7,7 @@ internal enum SurfaceKind { Lit, Unlit, PlanarShadow, RuntimeShadow, Effect }
 /// The scene renderer's programs for surfaces and effects, and the choice among them: a material's shader
 /// name picks its kind, and a lit surface's program is compiled for whether it is shadowed, the frame's
 /// count of point lights and its fog mode (one variant each, made on its first use), at the pixels or,
-/// at low quality, at the vertices.
+/// at low quality, at the vertices, there also for whether the material has a texture.
 /// </summary>
 internal sealed class SurfacePrograms : IDisposable
 {
@@ -81,6 +81,9 @@ internal sealed class SurfacePrograms : IDisposable
     /// reads no texture coordinates and samples nothing.
     /// </summary>
     public static bool Textured(Material m) => m.MainTexture != null;
+
+    /// <summary>The textured program lit at the vertices for these values when it has been made, else null (nothing is compiled).</summary>
+    public ShaderProgram? MadeTexturedVertexLit(bool shadowed, int points, int fog) => _vertexLit[LitIndex(shadowed, points, fog) * 2 + 1];
 
     private ShaderProgram VertexLit(bool shadowed, int points, int fog, bool textured) =>
         _vertexLit[LitIndex(shadowed, points, fog) * 2 + (textured ? 1 : 0)] ??= new(
