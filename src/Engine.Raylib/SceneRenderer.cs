@@ -40,6 +40,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public bool Additive;
         public bool ReceiveShadows;
         public bool VertexLit;     // lit at the vertices of a cut copy of its mesh (the low quality)
+        public bool Textured;      // its material has a texture to sample (see SurfacePrograms.Textured)
         public float Distance;     // squared, to the camera
         public int Queue;
         public int Order;          // effects' sorting order among equal distances
@@ -502,7 +503,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 {
                     Material = m, Mesh = vertexLit ? cut : gm, Model = model, Mirrored = mirrored,
                     Distance = dist, Queue = m.RenderQueue, Kind = kind, Additive = additive, ReceiveShadows = receives, VertexLit = vertexLit,
-                    Chunks = vertexLit ? cutChunks : plainChunks,
+                    Textured = SurfacePrograms.Textured(m), Chunks = vertexLit ? cutChunks : plainChunks,
                 };
                 if (m.Transparent || additive || kind is SurfaceKind.PlanarShadow or SurfaceKind.RuntimeShadow || m.RenderQueue >= Material.TransparentQueue) blended.Add(item);
                 else opaque.Add(item);
@@ -548,12 +549,20 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return VertexLitSpacing / MathF.Pow(2f, level);
     }
 
-    private ShaderProgram ProgramOf(in DrawItem item) => _programs.For(item.Kind, item.VertexLit, item.ReceiveShadows, _pointCount, _fogMode);
+    private ShaderProgram ProgramOf(in DrawItem item) => _programs.For(item.Kind, item.VertexLit, item.ReceiveShadows, _pointCount, _fogMode, item.Textured);
 
     private void Draw(in DrawItem item, bool opaque)
     {
         var p = ProgramOf(item);
         var m = item.Material;
+        bool samples = item.Textured || !item.VertexLit;
+        if (!samples && p.Id != _bound && _programs.MadeTexturedVertexLit(item.ReceiveShadows, _pointCount, _fogMode) is { } twin && twin.Id == _bound)
+        {
+            // Its textured twin, bound already, draws the same pixels (the white texture multiplies by exactly 1): keeping
+            // it costs less than a change of programs between textured and untextured surfaces interleaved by distance.
+            p = twin;
+            samples = true;
+        }
         if (p.Id != _bound)
         {
             Rlgl.EnableShader(p.Id);
@@ -587,7 +596,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             p.Color4("uColor", m.Color);
             p.Color3("uEmission", m.EmissionColor);
             p.Vec4("uMainTexST", new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
-            BindMainTexture(Cache.TextureId(m.MainTexture));
+            if (samples) BindMainTexture(Cache.TextureId(m.MainTexture)); // an untextured program samples none
             p.Int("uMainTex", 0);
             p.Int("uOpaque", opaque ? 1 : 0);
             if (item.Kind == SurfaceKind.Lit)

@@ -210,13 +210,19 @@ internal static class ShaderSources
     /// ambient and the sun's light are the same at every point anyway. Double-sided surfaces, whose
     /// normal turns per pixel, keep <see cref="LitFragment"/>.
     /// </summary>
-    public static string VertexLitVertex(bool receiveShadows, int pointLights, int fogMode) =>
-        VertexLitVertexSource.Replace("#version 330 core", Defines(receiveShadows, false, pointLights, fogMode), StringComparison.Ordinal)
+    /// <param name="textured">
+    /// The surface has a texture: without one the program reads no texture coordinates and samples
+    /// nothing (the white texture bound in its place multiplies by exactly 1).
+    /// </param>
+    public static string VertexLitVertex(bool receiveShadows, int pointLights, int fogMode, bool textured = true) =>
+        VertexLitVertexSource.Replace("#version 330 core", Defines(receiveShadows, false, pointLights, fogMode) + Textured(textured), StringComparison.Ordinal)
             .Replace("#include FOG", FogFunction, StringComparison.Ordinal);
 
     /// <inheritdoc cref="VertexLitVertex"/>
-    public static string VertexLitFragment(bool receiveShadows, bool singleShadowTap, int fogMode) =>
-        VertexLitFragmentSource.Replace("#version 330 core", Defines(receiveShadows, singleShadowTap, 0, fogMode), StringComparison.Ordinal);
+    public static string VertexLitFragment(bool receiveShadows, bool singleShadowTap, int fogMode, bool textured = true) =>
+        VertexLitFragmentSource.Replace("#version 330 core", Defines(receiveShadows, singleShadowTap, 0, fogMode) + Textured(textured), StringComparison.Ordinal);
+
+    private static string Textured(bool textured) => "\n#define TEXTURED " + (textured ? "1" : "0");
 
     private static string Defines(bool receiveShadows, bool singleShadowTap, int pointLights, int fogMode) =>
         "#version 330 core\n#define RECEIVE_SHADOWS " + (receiveShadows ? "1" : "0")
@@ -224,25 +230,30 @@ internal static class ShaderSources
         + "\n#define POINT_LIGHTS " + Math.Clamp(pointLights, 0, 4)
         + "\n#define FOG_MODE " + Math.Clamp(fogMode, 0, 3);
 
+    // The outputs are packed four floats a slot: the draw module copies, and the triangle set-up works out the
+    // slopes of, every slot of every vertex, so fewer slots cost less per vertex and per triangle (a surface
+    // without a texture has no uv: two slots unshadowed, four shadowed). The vertex
+    // colour is folded into the light (the albedo's product with it is the same): this game's vertex colours
+    // are one colour per solid, the same at every corner of a triangle, so interpolating the products gives
+    // the same as multiplying the interpolated values. Without shadows the sun's light is folded in as well.
     private const string VertexLitVertexSource = "#version 330 core\n" + MeshVertexInputs + LightUniforms + """
         uniform mat4 uLightViewProj;
         uniform vec4 uShadowParams; // texel size in map uv, normal offset in world units, strength, kernel spread in texels
         uniform vec2 uShadowFade;
+        #if TEXTURED
         out vec2 vUv;
-        out vec4 vColor;
-        out vec3 vLight;           // ambient and point lights
-        out vec3 vSun;             // the sun's light where it is not shadowed
-        out vec3 vHighlight;       // the sun's highlight where it is not shadowed
-        out float vFog;
-        out vec4 vShadowCoord;
-        out float vShadowWeight;   // how much a shadow darkens here: 0 facing away from the sun or beyond the shadows' reach
+        #endif
+        out vec4 vLight;           // ambient and point lights (and the sun's light when nothing is shadowed) times the vertex colour; its alpha
+        out vec4 vHighlight;       // the sun's highlight where it is not shadowed; the fog factor
+        #if RECEIVE_SHADOWS
+        out vec4 vSun;             // the sun's light where it is not shadowed, times the vertex colour; how much a shadow darkens here (0 facing away from the sun or beyond the shadows' reach)
+        out vec3 vShadowCoord;     // the point in the shadow map: x, y across it, z its depth (the sun's box is orthographic, w is 1)
+        #endif
         #include FOG
         void main()
         {
             vec4 world = vec4(vertexPosition, 1.0) * uModel;
             vec3 n = normalize((vec4(vertexNormal, 0.0) * uNormalMatrix).xyz);
-            vUv = vertexTexCoord * uMainTexST.xy + uMainTexST.zw;
-            vColor = vertexColor;
             gl_Position = world * uViewProj;
             vec3 toCamera = uCameraPos - world.xyz;
             float dist = length(toCamera);
@@ -256,35 +267,37 @@ internal static class ShaderSources
                 float att = clamp(1.0 - d / uPointPos[i].w, 0.0, 1.0);
                 light += uPointColor[i] * max(dot(n, l), 0.0) * att * att;
             }
-            vLight = light;
             float ndl = max(dot(n, uSunDir), 0.0);
-            vSun = uSunColor * ndl;
+            vec3 sun = uSunColor * ndl;
             vec3 h = normalize(uSunDir + v);
-            vHighlight = ndl > 0.0 ? uSunColor * (pow(max(dot(n, h), 0.0), uShininess) * uSpecular) : vec3(0.0);
-            vFog = fogFactor(world.xyz);
+            vHighlight = vec4(ndl > 0.0 ? uSunColor * (pow(max(dot(n, h), 0.0), uShininess) * uSpecular) : vec3(0.0), fogFactor(world.xyz));
+        #if TEXTURED
+            vUv = vertexTexCoord * uMainTexST.xy + uMainTexST.zw;
+        #endif
         #if RECEIVE_SHADOWS
+            vLight = vec4(vertexColor.rgb * light, vertexColor.a);
+            vSun = vec4(vertexColor.rgb * sun, ndl > 0.0 ? uShadowParams.z * (1.0 - smoothstep(uShadowFade.x, uShadowFade.y, dist)) : 0.0);
             // Looked up a little off the surface, more so where the light grazes it.
             float grazing = sqrt(max(1.0 - ndl * ndl, 0.0));
-            vShadowCoord = vec4(world.xyz + n * (uShadowParams.y * (0.35 + grazing)), 1.0) * uLightViewProj;
-            vShadowWeight = ndl > 0.0 ? uShadowParams.z * (1.0 - smoothstep(uShadowFade.x, uShadowFade.y, dist)) : 0.0;
+            vShadowCoord = (vec4(world.xyz + n * (uShadowParams.y * (0.35 + grazing)), 1.0) * uLightViewProj).xyz * 0.5 + 0.5;
         #else
-            vShadowCoord = vec4(0.0);
-            vShadowWeight = 0.0;
+            vLight = vec4(vertexColor.rgb * (light + sun), vertexColor.a);
         #endif
         }
         """;
 
     private const string VertexLitFragmentSource = """
         #version 330 core
+        #if TEXTURED
         in vec2 vUv;
-        in vec4 vColor;
-        in vec3 vLight;
-        in vec3 vSun;
-        in vec3 vHighlight;
-        in float vFog;
-        in vec4 vShadowCoord;
-        in float vShadowWeight;
         uniform sampler2D uMainTex;
+        #endif
+        in vec4 vLight;
+        in vec4 vHighlight;
+        #if RECEIVE_SHADOWS
+        in vec4 vSun;
+        in vec3 vShadowCoord;
+        #endif
         uniform vec4 uColor;
         uniform vec3 uEmission;
         uniform int uOpaque;
@@ -295,17 +308,23 @@ internal static class ShaderSources
         """ + ShadowLookup + """
         void main()
         {
-            vec4 albedo = texture(uMainTex, vUv) * uColor * vColor;
-            float visible = 1.0;
+        #if TEXTURED
+            vec4 albedo = texture(uMainTex, vUv) * uColor;
+        #else
+            vec4 albedo = uColor;
+        #endif
         #if RECEIVE_SHADOWS
-            vec3 c = vShadowCoord.xyz / vShadowCoord.w * 0.5 + 0.5;
-            if (c.x > 0.0 && c.x < 1.0 && c.y > 0.0 && c.y < 1.0 && c.z < 1.0) visible = 1.0 - (1.0 - shadowLit(c)) * vShadowWeight;
+            float visible = 1.0;
+            vec3 c = vShadowCoord;
+            if (c.x > 0.0 && c.x < 1.0 && c.y > 0.0 && c.y < 1.0 && c.z < 1.0) visible = 1.0 - (1.0 - shadowLit(c)) * vSun.w;
+            vec3 color = albedo.rgb * (vLight.rgb + vSun.rgb * visible) + vHighlight.rgb * visible + uEmission;
+        #else
+            vec3 color = albedo.rgb * vLight.rgb + vHighlight.rgb + uEmission;
         #endif
-            vec3 color = albedo.rgb * (vLight + vSun * visible) + vHighlight * visible + uEmission;
         #if FOG_MODE != 0
-            color = mix(uFogColor, color, vFog);
+            color = mix(uFogColor, color, vHighlight.w);
         #endif
-            fragColor = vec4(color, uOpaque == 1 ? 1.0 : albedo.a);
+            fragColor = vec4(color, uOpaque == 1 ? 1.0 : albedo.a * vLight.a);
         }
         """;
 

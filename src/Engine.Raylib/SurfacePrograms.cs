@@ -7,7 +7,7 @@ internal enum SurfaceKind { Lit, Unlit, PlanarShadow, RuntimeShadow, Effect }
 /// The scene renderer's programs for surfaces and effects, and the choice among them: a material's shader
 /// name picks its kind, and a lit surface's program is compiled for whether it is shadowed, the frame's
 /// count of point lights and its fog mode (one variant each, made on its first use), at the pixels or,
-/// at low quality, at the vertices.
+/// at low quality, at the vertices, there also for whether the material has a texture.
 /// </summary>
 internal sealed class SurfacePrograms : IDisposable
 {
@@ -16,8 +16,8 @@ internal sealed class SurfacePrograms : IDisposable
 
     /// <summary>The Lit programs by what they compute (see <see cref="LitIndex"/>); each compiled on first use.</summary>
     private readonly ShaderProgram?[] _lit = new ShaderProgram?[2 * (MaxPointLights + 1) * FogModes];
-    /// <summary>The programs that light at the vertices (the low quality), indexed like <see cref="_lit"/>.</summary>
-    private readonly ShaderProgram?[] _vertexLit = new ShaderProgram?[2 * (MaxPointLights + 1) * FogModes];
+    /// <summary>The programs that light at the vertices (the low quality), indexed like <see cref="_lit"/>, textured and not.</summary>
+    private readonly ShaderProgram?[] _vertexLit = new ShaderProgram?[2 * 2 * (MaxPointLights + 1) * FogModes];
     private readonly ShaderProgram _unlit, _shadow, _runtimeShadow, _effect;
     private readonly HashSet<string> _warnedShaders = new(StringComparer.Ordinal);
     private readonly QualitySettings _quality;
@@ -59,23 +59,36 @@ internal sealed class SurfacePrograms : IDisposable
         }
     }
 
-    /// <summary>The program of a surface of <paramref name="kind"/>; a lit one for its shadowing, point lights and fog.</summary>
-    public ShaderProgram For(SurfaceKind kind, bool vertexLit, bool shadowed, int points, int fog) => kind switch
+    /// <summary>
+    /// The program of a surface of <paramref name="kind"/>; a lit one for its shadowing, point lights and fog, and
+    /// one lit at the vertices also for whether its material has a texture (see <see cref="Textured"/>).
+    /// </summary>
+    public ShaderProgram For(SurfaceKind kind, bool vertexLit, bool shadowed, int points, int fog, bool textured = true) => kind switch
     {
         SurfaceKind.Unlit => _unlit,
         SurfaceKind.PlanarShadow => _shadow,
         SurfaceKind.RuntimeShadow => _runtimeShadow,
         SurfaceKind.Effect => _effect,
-        _ => vertexLit ? VertexLit(shadowed, points, fog) : Lit(shadowed, points, fog),
+        _ => vertexLit ? VertexLit(shadowed, points, fog, textured) : Lit(shadowed, points, fog),
     };
 
     /// <summary>The index of a Lit program in <see cref="_lit"/>.</summary>
     private static int LitIndex(bool shadowed, int points, int fog) => ((shadowed ? 1 : 0) * (MaxPointLights + 1) + points) * FogModes + fog;
 
-    private ShaderProgram VertexLit(bool shadowed, int points, int fog) =>
-        _vertexLit[LitIndex(shadowed, points, fog)] ??= new(
-            "Lit at the vertices (" + (shadowed ? "shadowed, " : "") + points + " point lights, fog " + fog + ")",
-            ShaderSources.VertexLitVertex(shadowed, points, fog), ShaderSources.VertexLitFragment(shadowed, _quality.SingleShadowTap, fog));
+    /// <summary>
+    /// Whether a surface of <paramref name="m"/> samples a texture: one without a main texture draws its colour
+    /// (the white texture that would stand in multiplies by exactly 1), so its program lit at the vertices
+    /// reads no texture coordinates and samples nothing.
+    /// </summary>
+    public static bool Textured(Material m) => m.MainTexture != null;
+
+    /// <summary>The textured program lit at the vertices for these values when it has been made, else null (nothing is compiled).</summary>
+    public ShaderProgram? MadeTexturedVertexLit(bool shadowed, int points, int fog) => _vertexLit[LitIndex(shadowed, points, fog) * 2 + 1];
+
+    private ShaderProgram VertexLit(bool shadowed, int points, int fog, bool textured) =>
+        _vertexLit[LitIndex(shadowed, points, fog) * 2 + (textured ? 1 : 0)] ??= new(
+            "Lit at the vertices (" + (shadowed ? "shadowed, " : "") + (textured ? "textured, " : "") + points + " point lights, fog " + fog + ")",
+            ShaderSources.VertexLitVertex(shadowed, points, fog, textured), ShaderSources.VertexLitFragment(shadowed, _quality.SingleShadowTap, fog, textured));
 
     private ShaderProgram Lit(bool shadowed, int points, int fog) =>
         _lit[LitIndex(shadowed, points, fog)] ??= new("Lit (" + (shadowed ? "shadowed, " : "") + points + " point lights, fog " + fog + ")",
