@@ -13,7 +13,9 @@ namespace Boltyard.Engine.Raylib;
 /// clear (colour, sky or depth), the opaque surfaces, then the blended ones (transparent materials,
 /// particles, trails and lines) far to near. A target some camera draws geometry into is drawn in a
 /// multisampled buffer and resolved (see <see cref="MsaaTarget"/>); a target whose cameras only clear
-/// or draw the sky is drawn directly, as multisampling changes nothing there.
+/// or draw the sky is drawn directly, as multisampling changes nothing there. For a camera inside a
+/// <see cref="SkyEnclosure"/> the sky behind the geometry is drawn only over the screen rectangle of
+/// the room's openings, and not at all when none is in view.
 /// </summary>
 /// <remarks>
 /// The engine's world and camera space are left-handed. GL's eye space is right-handed (looking
@@ -283,6 +285,20 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return x <= 0 && y <= 0 && x + w >= width && y + h >= height;
     }
 
+    /// <summary>
+    /// The pixels of the viewport (<paramref name="x"/>, <paramref name="y"/>, <paramref name="w"/>,
+    /// <paramref name="h"/>) that <paramref name="area"/> touches, a pixel wider on every side, so
+    /// every pixel whose centre or samples lie in it is kept.
+    /// </summary>
+    internal static (int X, int Y, int W, int H) ScissorOf(SkyArea area, int x, int y, int w, int h)
+    {
+        int x0 = Math.Max(x, x + (int)MathF.Floor((area.Min.X + 1f) * 0.5f * w) - 1);
+        int y0 = Math.Max(y, y + (int)MathF.Floor((area.Min.Y + 1f) * 0.5f * h) - 1);
+        int x1 = Math.Min(x + w, x + (int)MathF.Ceiling((area.Max.X + 1f) * 0.5f * w) + 1);
+        int y1 = Math.Min(y + h, y + (int)MathF.Ceiling((area.Max.Y + 1f) * 0.5f * h) + 1);
+        return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
     /// <summary>A viewport in screen pixels as target pixels.</summary>
     private static (int X, int Y, int W, int H) Viewport(Rect r, float sx, float sy)
     {
@@ -328,9 +344,22 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         PassTimes.Mark("opaque");
         if (skyBehind)
         {
-            DrawSky(cam, draws.EngineViewProj, behindGeometry: true);
-            Rlgl.EnableDepthTest();
-            ForgetState(culling: CullNone); // the sky leaves culling off and its own program and texture
+            // In a room the sky shows only through the openings: it is drawn over their part of the screen alone.
+            var area = SkyEnclosure.AreaFor(draws.EngineViewProj, RenderRegistry.SkyEnclosures);
+            if (!area.IsEmpty)
+            {
+                bool part = !area.IsWhole;
+                if (part)
+                {
+                    var (sx0, sy0, sw, sh) = ScissorOf(area, x, y, w, h);
+                    Rlgl.EnableScissorTest();
+                    Rlgl.Scissor(sx0, sy0, sw, sh);
+                }
+                DrawSky(cam, draws.EngineViewProj, behindGeometry: true);
+                if (part) Rlgl.DisableScissorTest();
+                Rlgl.EnableDepthTest();
+                ForgetState(culling: CullNone); // the sky leaves culling off and its own program and texture
+            }
             PassTimes.Mark("sky");
         }
 

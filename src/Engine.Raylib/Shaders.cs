@@ -569,56 +569,65 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>A full-screen triangle; each pixel looks up its view direction for the sky.</summary>
+    /// <summary>
+    /// A full-screen triangle carrying each corner's view ray: the far point minus the near point,
+    /// unprojected. Both points' w is the same at every pixel (a projection's w row holds no x or y),
+    /// so the ray is linear across the screen and the interpolated ray is each pixel's own.
+    /// </summary>
     public const string SkyVertex = """
         #version 330 core
         uniform mat4 uInvViewProj;  // clip to world, engine convention
         out vec2 vNdc;
-        out vec4 vNear;             // unprojected, before the divide: linear across the screen
-        out vec4 vFar;
+        out vec3 vRay;
         void main()
         {
             vec2 p = vec2(float((gl_VertexID << 1) & 2), float(gl_VertexID & 2)) * 2.0 - 1.0;
             vNdc = p;
-            vNear = vec4(p, -1.0, 1.0) * uInvViewProj;
-            vFar = vec4(p, 1.0, 1.0) * uInvViewProj;
+            vec4 near = vec4(p, -1.0, 1.0) * uInvViewProj;
+            vec4 far = vec4(p, 1.0, 1.0) * uInvViewProj;
+            vRay = far.xyz / far.w - near.xyz / near.w;
             gl_Position = vec4(p, 1.0, 1.0);
         }
         """;
 
-    public const string SkyFragment = """
+    /// <summary>
+    /// The sky's colour along each pixel's view ray: the gradient of the top, horizon and bottom
+    /// colours, or with <paramref name="textured"/> the sky texture (the software rasteriser would run
+    /// the texture's lookup for every pixel behind a uniform's branch, so each is a program of its own).
+    /// </summary>
+    public static string SkyFragment(bool textured) => SkyFragmentSource.Replace("#version 330 core",
+        "#version 330 core\n#define SKY_TEXTURE " + (textured ? "1" : "0"), StringComparison.Ordinal);
+
+    private const string SkyFragmentSource = """
         #version 330 core
         in vec2 vNdc;
-        in vec4 vNear;
-        in vec4 vFar;
+        in vec3 vRay;
         uniform int uOrthographic;
         uniform vec3 uTop;
         uniform vec3 uHorizon;
         uniform vec3 uBottom;
         uniform float uExponent;
-        uniform int uHasTexture;
         uniform sampler2D uSkyTex;
         out vec4 fragColor;
         void main()
         {
-            vec3 dir = normalize(vFar.xyz / vFar.w - vNear.xyz / vNear.w);
+            vec3 dir = normalize(vRay);
+        #if SKY_TEXTURE
+            vec2 uv = vec2(atan(dir.x, dir.z) / 6.2831853 + 0.5, asin(clamp(dir.y, -1.0, 1.0)) / 3.1415927 + 0.5);
+            // u jumps from 1 to 0 behind the viewer; the same u shifted by half a turn is smooth
+            // there, so its derivatives keep the mip level from collapsing into a seam line.
+            vec2 dx = dFdx(uv), dy = dFdy(uv);
+            float shifted = fract(uv.x + 0.5);
+            float sx = dFdx(shifted), sy = dFdy(shifted);
+            if (abs(sx) + abs(sy) < abs(dx.x) + abs(dy.x)) { dx.x = sx; dy.x = sy; }
+            fragColor = vec4(textureGrad(uSkyTex, uv, dx, dy).rgb, 1.0);
+        #else
             float up = uOrthographic == 1 ? vNdc.y * 0.5 + 0.25 : dir.y;
-            if (uHasTexture == 1)
-            {
-                vec2 uv = vec2(atan(dir.x, dir.z) / 6.2831853 + 0.5, asin(clamp(dir.y, -1.0, 1.0)) / 3.1415927 + 0.5);
-                // u jumps from 1 to 0 behind the viewer; the same u shifted by half a turn is smooth
-                // there, so its derivatives keep the mip level from collapsing into a seam line.
-                vec2 dx = dFdx(uv), dy = dFdy(uv);
-                float shifted = fract(uv.x + 0.5);
-                float sx = dFdx(shifted), sy = dFdy(shifted);
-                if (abs(sx) + abs(sy) < abs(dx.x) + abs(dy.x)) { dx.x = sx; dy.x = sy; }
-                fragColor = vec4(textureGrad(uSkyTex, uv, dx, dy).rgb, 1.0);
-                return;
-            }
             vec3 c;
             if (up >= 0.0) c = mix(uHorizon, uTop, pow(clamp(up, 0.0, 1.0), uExponent));
             else c = mix(uHorizon, uBottom, smoothstep(0.0, 0.4, -up)); // stays near the horizon colour just below it, where fogged ground ends
             fragColor = vec4(c, 1.0);
+        #endif
         }
         """;
 }

@@ -8,11 +8,12 @@ namespace Boltyard.Engine.Raylib;
 /// bottom colours and exponent (the render settings' colours without a material), and its texture
 /// when it has one. Behind geometry it is depth-tested (less or equal, the native library's setting)
 /// against what the opaque surfaces wrote, so it shades only the samples they left: the same picture
-/// as drawing it first, for fewer pixels.
+/// as drawing it first, for fewer pixels. The gradient and the texture are programs of their own.
 /// </summary>
 internal sealed class SkyPass : IDisposable
 {
-    private readonly ShaderProgram _sky = new("Skybox", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+    private readonly ShaderProgram _gradient = new("Skybox", ShaderSources.SkyVertex, ShaderSources.SkyFragment(textured: false));
+    private ShaderProgram? _textured;
 
     /// <summary>Draws the sky for <paramref name="cam"/>; false when its view-projection cannot be inverted and nothing is drawn.</summary>
     public bool Draw(Camera cam, Matrix4x4 viewProj, bool behindGeometry, GpuCache cache, uint emptyVao)
@@ -35,18 +36,23 @@ internal sealed class SkyPass : IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
-        var p = _sky;
+        var p = tex != null ? _textured ??= new ShaderProgram("Skybox (textured)", ShaderSources.SkyVertex, ShaderSources.SkyFragment(textured: true)) : _gradient;
         Rlgl.EnableShader(p.Id);
         SetMatrix(p.Loc("uInvViewProj"), inv);
-        SetInt(p.Loc("uOrthographic"), cam.Orthographic ? 1 : 0);
-        SetColor3(p.Loc("uTop"), top);
-        SetColor3(p.Loc("uHorizon"), horizon);
-        SetColor3(p.Loc("uBottom"), bottom);
-        SetFloat(p.Loc("uExponent"), MathF.Max(0.01f, exponent));
-        SetInt(p.Loc("uHasTexture"), tex != null ? 1 : 0);
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(cache.TextureId(tex));
-        SetInt(p.Loc("uSkyTex"), 0);
+        if (tex != null)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(cache.TextureId(tex));
+            SetInt(p.Loc("uSkyTex"), 0);
+        }
+        else
+        {
+            SetInt(p.Loc("uOrthographic"), cam.Orthographic ? 1 : 0);
+            SetColor3(p.Loc("uTop"), top);
+            SetColor3(p.Loc("uHorizon"), horizon);
+            SetColor3(p.Loc("uBottom"), bottom);
+            SetFloat(p.Loc("uExponent"), MathF.Max(0.01f, exponent));
+        }
         Rlgl.EnableVertexArray(emptyVao);
         Rlgl.DrawVertexArray(0, 3);
         Rlgl.DisableVertexArray();
@@ -56,5 +62,9 @@ internal sealed class SkyPass : IDisposable
         return true;
     }
 
-    public void Dispose() => _sky.Unload();
+    public void Dispose()
+    {
+        _gradient.Unload();
+        _textured?.Unload();
+    }
 }

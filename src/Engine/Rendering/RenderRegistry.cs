@@ -1,7 +1,7 @@
 namespace Boltyard.Engine;
 
 /// <summary>
-/// The cameras, renderers and lights that are enabled right now. Components add themselves in
+/// The cameras, renderers, lights and sky enclosures that are enabled right now. Components add themselves in
 /// OnEnable and leave in OnDisable, so a host reads these lists each frame without walking the
 /// scenes. The lists belong to one game loop: when another loop becomes current (or none is),
 /// the next access starts them empty, so components of a disposed loop never linger.
@@ -13,6 +13,7 @@ public static class RenderRegistry
     private static readonly List<MeshRenderer> s_renderers = new();
     private static readonly List<Light> s_lights = new();
     private static readonly List<WorldText> s_texts = new();
+    private static readonly List<SkyEnclosure> s_enclosures = new();
     private static GameLoop? s_loop;
     private static bool s_camerasDirty;
 
@@ -76,6 +77,16 @@ public static class RenderRegistry
         }
     }
 
+    /// <summary>Enabled rooms the sky shows into only through their openings.</summary>
+    public static IReadOnlyList<SkyEnclosure> SkyEnclosures
+    {
+        get
+        {
+            Sync();
+            return s_enclosures;
+        }
+    }
+
     /// <summary>Empties every list and restores the default <see cref="RenderSettings"/>.</summary>
     public static void Reset()
     {
@@ -87,6 +98,7 @@ public static class RenderRegistry
         s_sortedCameras.Clear();
         s_renderers.Clear();
         s_lights.Clear();
+        s_enclosures.Clear();
         s_camerasDirty = false;
         RenderSettings.ResetValues();
     }
@@ -127,6 +139,18 @@ public static class RenderRegistry
     {
         Sync();
         s_lights.Remove(l);
+    }
+
+    internal static void Add(SkyEnclosure e)
+    {
+        Sync();
+        if (!s_enclosures.Contains(e)) s_enclosures.Add(e);
+    }
+
+    internal static void Remove(SkyEnclosure e)
+    {
+        Sync();
+        s_enclosures.Remove(e);
     }
 
     internal static void Add(WorldText t) => AddIndexed(s_texts, t);

@@ -8,7 +8,9 @@ namespace Boltyard.Game;
 /// lamps and two point lights, the theme's props along the walls, and the "PartRoom" pad where
 /// the factory puts its warehouse. Walls and roof cast no shadows, so the sun of the factory scene
 /// lights the robot and its floor only. Building the hall also sets the scene's ambient light and
-/// fog to the theme's (the hall loads after the factory scene, so its air wins).
+/// fog to the theme's (the hall loads after the factory scene, so its air wins). The floor, walls
+/// and roof close the room but for the hatch (a <see cref="SkyEnclosure"/> on the hall's root), so
+/// a camera inside sees the sky only through the hatch.
 /// </summary>
 /// <remarks>
 /// A hall's meshes are made once per hangar and shared by every later visit; a visit only makes
@@ -69,6 +71,9 @@ internal static class HangarHalls
             light.Intensity = intensity;
             light.Range = 48f;
         }
+        var sky = root.SceneObject.AddComponent<SkyEnclosure>();
+        sky.Interior = design.Interior;
+        sky.Openings = new[] { design.Hatch };
         var room = new SceneObject(PartRoomName);
         room.Transform.Position = PartRoomPosition;
         Show(design.RoomPad, room.Transform);
@@ -105,8 +110,8 @@ internal static class HangarHalls
     /// <summary>One drawn object of a hall; an obstacle blocks the path cells of its box.</summary>
     private sealed record HallPiece(string Name, Mesh Mesh, Material Material, bool ReceiveShadows, bool Obstacle);
 
-    /// <summary>A hall's meshes, made once per hangar.</summary>
-    private sealed record HallDesign(List<HallPiece> Pieces, HallPiece RoomPad);
+    /// <summary>A hall's meshes, made once per hangar, with the room their floor, walls and roof close and the roof's hatch.</summary>
+    private sealed record HallDesign(List<HallPiece> Pieces, HallPiece RoomPad, Bounds Interior, Bounds Hatch);
 
     private sealed class HallBuilder
     {
@@ -134,7 +139,10 @@ internal static class HangarHalls
             Props();
             Add("Structure", _structure, Lit("Structure", Color.White, 0.3f, 0.25f), receiveShadows: true);
             Add("Glow", _glow, Unlit("Glow"), receiveShadows: false);
-            return new HallDesign(_pieces, RoomPad());
+            // The floor's top, the walls' inner faces and the roof's underside close the room; the sky shows only through the hatch.
+            var interior = Bounds.FromMinMax(new Vector3(-_half, 0f, -_half), new Vector3(_half, _height, _half));
+            var hatch = Bounds.FromMinMax(new Vector3(-Hatch, _height, -Hatch), new Vector3(Hatch, _height + RoofThickness, Hatch));
+            return new HallDesign(_pieces, RoomPad(), interior, hatch);
         }
 
         // ---- floor: slab, tiles, the build pad and the lane to the part room ----
@@ -396,25 +404,27 @@ internal static class HangarHalls
 
         // ---- the roof, open over the robot for the crane ----
 
+        // Half the side of the square hatch over the robot, and the roof's thickness.
+        private const float Hatch = 11f, RoofThickness = 1f;
+
         private void Roof()
         {
             var m = _structure;
-            float y = _height + 0.5f;
-            const float hatch = 11f;
+            float y = _height + RoofThickness * 0.5f;
             float w = _half * 2f + 2f;
-            float band = (w * 0.5f) - hatch;
-            float c = hatch + band * 0.5f;
-            m.Box(new Vector3(0f, y, c), new Vector3(w, 1f, band), _t.WallTrim * 0.7f);
-            m.Box(new Vector3(0f, y, -c), new Vector3(w, 1f, band), _t.WallTrim * 0.7f);
-            m.Box(new Vector3(c, y, 0f), new Vector3(band, 1f, hatch * 2f), _t.WallTrim * 0.7f);
-            m.Box(new Vector3(-c, y, 0f), new Vector3(band, 1f, hatch * 2f), _t.WallTrim * 0.7f);
+            float band = (w * 0.5f) - Hatch;
+            float c = Hatch + band * 0.5f;
+            m.Box(new Vector3(0f, y, c), new Vector3(w, RoofThickness, band), _t.WallTrim * 0.7f);
+            m.Box(new Vector3(0f, y, -c), new Vector3(w, RoofThickness, band), _t.WallTrim * 0.7f);
+            m.Box(new Vector3(c, y, 0f), new Vector3(band, RoofThickness, Hatch * 2f), _t.WallTrim * 0.7f);
+            m.Box(new Vector3(-c, y, 0f), new Vector3(band, RoofThickness, Hatch * 2f), _t.WallTrim * 0.7f);
             // Trusses under the roof and a frame round the hatch.
             for (float z = -_half + 6f; z < _half; z += 12f)
                 m.Box(new Vector3(0f, y - 1.3f, z), new Vector3(w - 2f, 1.6f, 0.5f), _t.WallTrim);
             foreach (float s in new[] { -1f, 1f })
             {
-                m.Box(new Vector3(0f, y - 0.4f, s * hatch), new Vector3(hatch * 2f + 1f, 0.8f, 0.6f), _t.Gantry);
-                m.Box(new Vector3(s * hatch, y - 0.4f, 0f), new Vector3(0.6f, 0.8f, hatch * 2f + 1f), _t.Gantry);
+                m.Box(new Vector3(0f, y - 0.4f, s * Hatch), new Vector3(Hatch * 2f + 1f, 0.8f, 0.6f), _t.Gantry);
+                m.Box(new Vector3(s * Hatch, y - 0.4f, 0f), new Vector3(0.6f, 0.8f, Hatch * 2f + 1f), _t.Gantry);
             }
         }
 

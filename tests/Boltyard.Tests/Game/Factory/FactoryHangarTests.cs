@@ -64,6 +64,41 @@ public sealed class FactoryHangarTests : IDisposable
                     if (baker.ContainGridAndExsitNow(new Vector3(x, y, z))) Assert.Fail($"cell ({x}, {y}, {z}) inside the hall is blocked");
     }
 
+    // The factory's camera rig in a hall: the root a third of the distance up, turned by pitch and yaw, the camera the distance out looking back at the root.
+    private static SkyArea FactoryView(float distance, float pitch, float yaw, float fieldOfView)
+    {
+        var root = new SceneObject("CameraRoot").Transform;
+        root.Position = new Vector3(0f, distance / 3f, 0f);
+        var rig = new SceneObject("CamRig").Transform;
+        rig.SetParent(root, false);
+        rig.LocalRotation = Mathf.Euler(pitch, yaw, 0f);
+        var eye = new SceneObject("Camera");
+        eye.Transform.SetParent(rig, false);
+        eye.Transform.LocalPosition = new Vector3(0f, distance, 0f);
+        eye.Transform.LocalRotation = Mathf.Euler(90f, 0f, 0f);
+        var cam = eye.AddComponent<Camera>();
+        cam.FieldOfView = fieldOfView;
+        cam.NearClipPlane = 0.5f;
+        cam.FarClipPlane = 400f;
+        return SkyEnclosure.AreaFor(cam.ViewProjectionMatrix, RenderRegistry.SkyEnclosures);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void The_factory_camera_sees_no_sky_from_its_start_and_the_roof_hatch_zoomed_out_low(int hangarId)
+    {
+        HangarHalls.Build(hangarId);
+        var limits = new SceneObject("Touch").AddComponent<CameraRootCom>();
+        // The start: the rig's start turn and field of view at the first robot's distance; no sky in view.
+        Assert.True(FactoryView(30f, FactoryScene.RigStartEuler.X, FactoryScene.RigStartEuler.Y, FactoryScene.CameraFieldOfView).IsEmpty);
+        // Pinched all the way out at the lowest pitch, facing the hall's side, the hatch comes into view at the top.
+        var low = FactoryView(32.5f, limits.xmin, 280f, limits.pinchMaxFieldOfView);
+        Assert.False(low.IsEmpty);
+        Assert.False(low.IsWhole);
+    }
+
     public static TheoryData<string> Models()
     {
         var data = new TheoryData<string>();

@@ -1,0 +1,79 @@
+namespace Boltyard.Engine;
+
+/// <summary>
+/// A room the sky shows into only through its openings: the scene's walls, floor and roof close
+/// <see cref="Interior"/> but for the boxes of <see cref="Openings"/>, and are drawn by every camera
+/// inside. For a camera whose near plane lies wholly in the interior, a host draws the sky only where
+/// the openings fall on the screen, and not at all when none of them is in view: the same picture as
+/// the sky over the whole screen behind the room. Both are world-space boxes; an opening box holds its
+/// hole whole, so every ray leaving the room through the hole passes through the box.
+/// </summary>
+public sealed class SkyEnclosure : Behaviour
+{
+    /// <summary>The room's inside, up to the inner faces of its walls, floor and roof.</summary>
+    public Bounds Interior { get; set; }
+
+    /// <summary>The holes in the room's shell through which the sky may show.</summary>
+    public Bounds[] Openings { get; set; } = Array.Empty<Bounds>();
+
+    protected override void OnEnable() => RenderRegistry.Add(this);
+
+    protected override void OnDisable() => RenderRegistry.Remove(this);
+
+    /// <summary>
+    /// Where the sky can show for a camera with the view-projection <paramref name="viewProj"/> (the
+    /// engine's convention), given the enabled enclosures: the whole screen unless the camera's near
+    /// plane lies in an enclosure's interior, else the screen bounds of that enclosure's openings
+    /// (the whole screen as soon as one of them reaches behind the camera).
+    /// </summary>
+    internal static SkyArea AreaFor(Matrix4x4 viewProj, IReadOnlyList<SkyEnclosure> enclosures)
+    {
+        if (enclosures.Count == 0 || !Matrix4x4.Invert(viewProj, out var inv)) return SkyArea.Whole;
+        foreach (var room in enclosures)
+        {
+            if (!NearPlaneInside(inv, room.Interior)) continue;
+            var area = SkyArea.None;
+            foreach (var opening in room.Openings)
+            {
+                Vector3 min = opening.Min, max = opening.Max;
+                for (int c = 0; c < 8; c++)
+                {
+                    var corner = new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z);
+                    var clip = Vector4.Transform(new Vector4(corner, 1f), viewProj);
+                    // A corner at or behind the camera's plane has no place on the screen.
+                    if (clip.W <= 1e-4f) return SkyArea.Whole;
+                    area = area.Including(new Vector2(clip.X, clip.Y) / clip.W);
+                }
+            }
+            return area.OnScreen();
+        }
+        return SkyArea.Whole;
+    }
+
+    // The four corners of the near plane, from clip space back to the world.
+    private static bool NearPlaneInside(Matrix4x4 inv, Bounds interior)
+    {
+        for (int c = 0; c < 4; c++)
+        {
+            var p = Vector4.Transform(new Vector4((c & 1) == 0 ? -1f : 1f, (c & 2) == 0 ? -1f : 1f, -1f, 1f), inv);
+            if (MathF.Abs(p.W) < 1e-12f || !interior.Contains(new Vector3(p.X, p.Y, p.Z) / p.W)) return false;
+        }
+        return true;
+    }
+}
+
+/// <summary>A rectangle of the screen in normalized device coordinates (-1 to 1, y up); empty when its minimum passes its maximum.</summary>
+internal readonly record struct SkyArea(Vector2 Min, Vector2 Max)
+{
+    public static readonly SkyArea Whole = new(-Vector2.One, Vector2.One);
+    public static readonly SkyArea None = new(new Vector2(float.PositiveInfinity), new Vector2(float.NegativeInfinity));
+
+    public bool IsEmpty => !(Min.X < Max.X && Min.Y < Max.Y);
+
+    public bool IsWhole => Min.X <= -1f && Min.Y <= -1f && Max.X >= 1f && Max.Y >= 1f;
+
+    public SkyArea Including(Vector2 p) => new(Vector2.Min(Min, p), Vector2.Max(Max, p));
+
+    /// <summary>The part on the screen.</summary>
+    public SkyArea OnScreen() => new(Vector2.Max(Min, -Vector2.One), Vector2.Min(Max, Vector2.One));
+}
