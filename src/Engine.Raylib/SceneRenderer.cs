@@ -27,7 +27,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
     private const int CullFront = 0, CullBack = 1; // rlgl's cull modes
-    private const int MaxPointLights = SurfacePrograms.MaxPointLights;
 
     private const int ShadowMapSlot = 1;
 
@@ -47,6 +46,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public Texture? Texture;   // effects: the texture drawn (the material's, or the soft sprite)
         public int First, Count;   // effects: the range of the effect vertices
         public ulong Chunks;       // the mesh's runs of triangles in view, one bit each (see GpuMesh.Chunks); 0 the whole mesh
+        public int Lights;         // the frame's point lights that reach the drawn runs, one bit each (see PointLights)
     }
 
     /// <summary>A camera's collected surfaces and the matrices they were culled with.</summary>
@@ -75,9 +75,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>What each camera pass of the frame draws, by index into <see cref="_passes"/> (pooled).</summary>
     private readonly List<CameraDraws> _draws = new();
     private readonly HashSet<ShaderProgram> _primed = new();
-    private readonly Vector4[] _pointPos = new Vector4[MaxPointLights];
-    private readonly Vector3[] _pointColor = new Vector3[MaxPointLights];
-    private int _pointCount;
+    private readonly PointLights _points = new();
+    private static readonly string[] s_pointPos = { "uPointPos[0]", "uPointPos[1]", "uPointPos[2]", "uPointPos[3]" };
+    private static readonly string[] s_pointColor = { "uPointColor[0]", "uPointColor[1]", "uPointColor[2]", "uPointColor[3]" };
     /// <summary>This frame's fog: 0 none, 1 linear, 2 exponential, 3 exponential squared.</summary>
     private int _fogMode;
     private Vector3 _sunDir, _sunColor;
@@ -441,14 +441,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             _sunDir = Vector3.UnitY;
             _sunColor = Vector3.Zero;
         }
-        _pointCount = 0;
+        _points.Clear();
         foreach (var l in RenderRegistry.Lights)
         {
-            if (l.Type != LightType.Point || _pointCount == MaxPointLights) continue;
+            if (l.Type != LightType.Point) continue;
             var c = l.Color * l.Intensity;
-            _pointPos[_pointCount] = new Vector4(l.Transform.Position, MathF.Max(0.01f, l.Range));
-            _pointColor[_pointCount] = new Vector3(c.R, c.G, c.B);
-            _pointCount++;
+            if (!_points.Add(l.Transform.Position, MathF.Max(0.01f, l.Range), new Vector3(c.R, c.G, c.B))) break;
         }
     }
 
@@ -480,7 +478,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             var model = r.Transform.LocalToWorldMatrix;
             bool mirrored = model.GetDeterminant() < 0f;
             float dist = Vector3.DistanceSquared(bounds.Center, _cameraPos);
-            bool receives = shadowed && r.ReceiveShadows && _shadows.MayShadow(bounds, _cameraPos);
+            bool mayReceive = shadowed && r.ReceiveShadows && _shadows.MayShadow(bounds, _cameraPos);
             int slots = Math.Max(1, r.MaterialCount);
             GpuMesh? cut = null; // the renderer's cut copy for lighting at the vertices, looked up once for all its slots
             ulong cutChunks = 0;
@@ -497,12 +495,23 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     cut = Cache.GetSubdivided(mesh, gm, VertexLitEdge(model));
                     cutChunks = cut.ChunksInView(model, frustum);
                 }
-                if ((vertexLit ? cutChunks : plainChunks) == GpuMesh.NoChunkInView) continue;
+                var drawn = vertexLit ? cut! : gm;
+                ulong chunks = vertexLit ? cutChunks : plainChunks;
+                if (chunks == GpuMesh.NoChunkInView) continue;
+                // What the drawn runs span decides the point lights and the shadow lookups the draw's program needs.
+                bool receives = mayReceive;
+                int lights = 0;
+                if (kind == SurfaceKind.Lit && (mayReceive || _points.Count > 0))
+                {
+                    var span = chunks == 0 ? bounds : drawn.BoundsOf(chunks, model);
+                    receives = mayReceive && (chunks == 0 || _shadows.MayShadow(span, _cameraPos));
+                    lights = _points.Reaching(span);
+                }
                 var item = new DrawItem
                 {
-                    Material = m, Mesh = vertexLit ? cut : gm, Model = model, Mirrored = mirrored,
+                    Material = m, Mesh = drawn, Model = model, Mirrored = mirrored,
                     Distance = dist, Queue = m.RenderQueue, Kind = kind, Additive = additive, ReceiveShadows = receives, VertexLit = vertexLit,
-                    Chunks = vertexLit ? cutChunks : plainChunks,
+                    Chunks = chunks, Lights = lights,
                 };
                 if (m.Transparent || additive || kind is SurfaceKind.PlanarShadow or SurfaceKind.RuntimeShadow || m.RenderQueue >= Material.TransparentQueue) blended.Add(item);
                 else opaque.Add(item);
@@ -548,7 +557,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return VertexLitSpacing / MathF.Pow(2f, level);
     }
 
-    private ShaderProgram ProgramOf(in DrawItem item) => _programs.For(item.Kind, item.VertexLit, item.ReceiveShadows, _pointCount, _fogMode);
+    private ShaderProgram ProgramOf(in DrawItem item) =>
+        _programs.For(item.Kind, item.VertexLit, item.ReceiveShadows, PointLights.CountOf(item.Lights), _fogMode);
 
     private void Draw(in DrawItem item, bool opaque)
     {
@@ -597,6 +607,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 p.Float("uSpecular", m.GetFloat(Material.SpecularProperty, 0.25f));
                 p.Int("uFrontIsCCW", item.Mirrored ? 1 : 0);
                 p.Int("uDoubleSided", m.DoubleSided ? 1 : 0);
+                SetPointLights(p, item.Lights);
             }
             else
             {
@@ -614,6 +625,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         SetCulling(m.DoubleSided || item.Kind is SurfaceKind.PlanarShadow or SurfaceKind.RuntimeShadow ? CullNone : item.Mirrored ? CullBack : CullFront);
 
         DrawCalls += item.Mesh!.Draw(item.Chunks);
+    }
+
+    /// <summary>The lights of <paramref name="lights"/> in the frame's order, as the program's first ones (uploaded where they changed).</summary>
+    private void SetPointLights(ShaderProgram p, int lights)
+    {
+        for (int k = 0; lights != 0; k++, lights &= lights - 1)
+        {
+            int i = System.Numerics.BitOperations.TrailingZeroCount(lights);
+            p.Vec4(s_pointPos[k], _points.Position(i));
+            p.Vec3(s_pointColor[k], _points.Color(i));
+        }
     }
 
     // A range of this camera's effect vertices: world-space, camera-facing, both sides visible.

@@ -11,7 +11,7 @@ internal enum SurfaceKind { Lit, Unlit, PlanarShadow, RuntimeShadow, Effect }
 /// </summary>
 internal sealed class SurfacePrograms : IDisposable
 {
-    public const int MaxPointLights = 4;
+    private const int MaxPointLights = PointLights.Max;
     private const int FogModes = 4;
 
     /// <summary>The Lit programs by what they compute (see <see cref="LitIndex"/>); each compiled on first use.</summary>
