@@ -41,12 +41,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public bool VertexLit;     // lit at the vertices of a cut copy of its mesh (the low quality)
         public float Distance;     // squared, to the camera
         public int Queue;
-        public int Order;          // effects' sorting order among equal distances
+        public int Order;          // effects' sorting order among equal distances; an opaque draw's stretch in its runs' order
         public SurfaceKind Kind;
         public Texture? Texture;   // effects: the texture drawn (the material's, or the soft sprite)
         public int First, Count;   // effects: the range of the effect vertices
         public ulong Chunks;       // the mesh's runs of triangles in view, one bit each (see GpuMesh.Chunks); 0 the whole mesh
         public int Lights;         // the frame's point lights that reach the drawn runs, one bit each (see PointLights)
+        public int Fog;            // the fog its program computes (see _fogMode): none where the frame's fog leaves all of it clear
     }
 
     /// <summary>A camera's collected surfaces and the matrices they were culled with.</summary>
@@ -500,20 +501,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 if (chunks == GpuMesh.NoChunkInView) continue;
                 // What the drawn runs span decides the point lights and the shadow lookups the draw's program needs.
                 bool receives = mayReceive;
-                int lights = 0;
-                if (kind == SurfaceKind.Lit && (mayReceive || _points.Count > 0))
-                {
-                    var span = chunks == 0 ? bounds : drawn.BoundsOf(chunks, model);
-                    receives = mayReceive && (chunks == 0 || _shadows.MayShadow(span, _cameraPos));
-                    lights = _points.Reaching(span);
-                }
+                int lights = 0, fog = _fogMode;
+                if (kind == SurfaceKind.Lit) LitNeeds(chunks == 0 ? bounds : drawn.BoundsOf(chunks, model), mayReceive, out lights, out receives, out fog);
                 var item = new DrawItem
                 {
                     Material = m, Mesh = drawn, Model = model, Mirrored = mirrored,
                     Distance = dist, Queue = m.RenderQueue, Kind = kind, Additive = additive, ReceiveShadows = receives, VertexLit = vertexLit,
-                    Chunks = chunks, Lights = lights,
+                    Chunks = chunks, Lights = lights, Fog = fog,
                 };
                 if (m.Transparent || additive || kind is SurfaceKind.PlanarShadow or SurfaceKind.RuntimeShadow || m.RenderQueue >= Material.TransparentQueue) blended.Add(item);
+                else if (kind == SurfaceKind.Lit && drawn.Chunks.Length > 0) AddInStretches(opaque, item, mayReceive);
                 else opaque.Add(item);
             }
         }
@@ -534,12 +531,62 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // Near surfaces first: the depth test then turns away the hidden pixels of what lies behind before they are shaded.
         opaque.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
             : a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance)
-            : a.Kind.CompareTo(b.Kind));
+            : a.Kind != b.Kind ? a.Kind.CompareTo(b.Kind)
+            : a.Order.CompareTo(b.Order));
         blended.Sort(static (a, b) =>
             a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
             : a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance)
             : a.Order.CompareTo(b.Order));
     }
+
+    /// <summary>
+    /// Adds an opaque lit draw of a mesh in runs (see <see cref="GpuMesh.Chunks"/>) as stretches of the runs in
+    /// view that need the same point lights and shadow lookups, each drawn with the program for just those; the
+    /// stretches keep the runs' order (<see cref="DrawItem.Order"/> among the draw's equal distances).
+    /// </summary>
+    private void AddInStretches(List<DrawItem> into, DrawItem item, bool mayReceive)
+    {
+        var runs = item.Mesh!.Chunks;
+        ulong chunks = item.Chunks;
+        ulong stretch = 0;
+        int lights = 0, fog = 0, order = 0;
+        bool receives = false;
+        for (int c = 0; c < runs.Length; c++)
+        {
+            if (chunks != 0 && (chunks & (1UL << c)) == 0) continue;
+            LitNeeds(runs[c].Bounds.Transformed(item.Model), mayReceive, out int l, out bool r, out int f);
+            if (stretch != 0 && (l != lights || r != receives || f != fog))
+            {
+                into.Add(item with { Chunks = stretch, Lights = lights, ReceiveShadows = receives, Fog = fog, Order = order++ });
+                stretch = 0;
+            }
+            stretch |= 1UL << c;
+            lights = l;
+            receives = r;
+            fog = f;
+        }
+        // One stretch of every run in view is the draw as collected.
+        into.Add(item with { Chunks = order == 0 ? chunks : stretch, Lights = lights, ReceiveShadows = receives, Fog = fog, Order = order });
+    }
+
+    /// <summary>
+    /// What a lit surface within <paramref name="box"/> needs of its program: the point lights that reach it,
+    /// the shadow lookups (where the surface <paramref name="mayReceive"/>s them at all) and the fog, none
+    /// where linear fog starts beyond its farthest point (the fog's factor is exactly 1 there).
+    /// </summary>
+    private void LitNeeds(in Bounds box, bool mayReceive, out int lights, out bool receives, out int fog)
+    {
+        lights = _points.Reaching(box);
+        receives = mayReceive && _shadows.MayShadow(box, _cameraPos);
+        fog = _fogMode == 1 && FarthestDistance(box, _cameraPos) < RenderSettings.FogStartDistance * (1f - FogClearMargin) ? 0 : _fogMode;
+    }
+
+    /// <summary>The share of the fog's start a surface must lie within to be drawn without fog (see <see cref="PointLights"/>'s margins).</summary>
+    private const float FogClearMargin = 0.02f;
+
+    /// <summary>The distance from <paramref name="from"/> to the farthest corner of <paramref name="box"/>.</summary>
+    private static float FarthestDistance(in Bounds box, Vector3 from) =>
+        (Vector3.Abs(from - box.Center) + box.Extents).Length();
 
     /// <summary>World units between the vertices of a mesh lit at its vertices: short enough for the point lights' fall-off and the fog.</summary>
     private const float VertexLitSpacing = 12f;
@@ -558,7 +605,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     private ShaderProgram ProgramOf(in DrawItem item) =>
-        _programs.For(item.Kind, item.VertexLit, item.ReceiveShadows, PointLights.CountOf(item.Lights), _fogMode);
+        _programs.For(item.Kind, item.VertexLit, item.ReceiveShadows, PointLights.CountOf(item.Lights), item.Fog);
 
     private void Draw(in DrawItem item, bool opaque)
     {
