@@ -69,6 +69,22 @@ internal sealed class PointLights
         return mask;
     }
 
+    /// <summary>
+    /// Writes the lights of <paramref name="mask"/> in the frame's order, as a draw's program reads them (its
+    /// first, second, ... light), and returns how many: the count its program is compiled for.
+    /// </summary>
+    public int Gather(int mask, Span<Vector4> positions, Span<Vector3> colors)
+    {
+        int k = 0;
+        for (mask &= All; mask != 0; mask &= mask - 1, k++)
+        {
+            int i = BitOperations.TrailingZeroCount(mask);
+            positions[k] = _positions[i];
+            colors[k] = _colors[i];
+        }
+        return k;
+    }
+
     /// <summary>How many lights <paramref name="mask"/> holds: the point lights its draw's program adds.</summary>
     public static int CountOf(int mask) => BitOperations.PopCount((uint)mask);
 }

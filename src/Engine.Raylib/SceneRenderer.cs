@@ -48,6 +48,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public ulong Chunks;       // the mesh's runs of triangles in view, one bit each (see GpuMesh.Chunks); 0 the whole mesh
         public int Lights;         // the frame's point lights that reach the drawn runs, one bit each (see PointLights)
         public int Fog;            // the fog its program computes (see _fogMode): none where the frame's fog leaves all of it clear
+        public bool WholeReceives; // whether the renderer as a whole may take shadow lookups (what a recording keeps)
     }
 
     /// <summary>A camera's collected surfaces and the matrices they were culled with.</summary>
@@ -172,10 +173,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             foreach (var list in new[] { draws.Opaque, draws.Blended })
                 foreach (var item in list)
                 {
+                    if (item.Order > 0 && list == draws.Opaque) continue; // a later stretch of a draw recorded whole
                     if (item.Kind == SurfaceKind.Effect) into.EffectDraws++;
                     else if (item.Mesh!.Source.TryGetTarget(out var mesh))
                         into.Surfaces.Add(new FrameGeometry.Surface(mesh, item.Model, draws.ViewProj, list == draws.Blended, item.Additive,
-                            item.ReceiveShadows, item.Material.DoubleSided || item.Kind is SurfaceKind.PlanarShadow or SurfaceKind.RuntimeShadow));
+                            item.WholeReceives, item.Material.DoubleSided || item.Kind is SurfaceKind.PlanarShadow or SurfaceKind.RuntimeShadow));
                 }
         }
     }
@@ -507,7 +509,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 {
                     Material = m, Mesh = drawn, Model = model, Mirrored = mirrored,
                     Distance = dist, Queue = m.RenderQueue, Kind = kind, Additive = additive, ReceiveShadows = receives, VertexLit = vertexLit,
-                    Chunks = chunks, Lights = lights, Fog = fog,
+                    Chunks = chunks, Lights = lights, Fog = fog, WholeReceives = mayReceive,
                 };
                 if (m.Transparent || additive || kind is SurfaceKind.PlanarShadow or SurfaceKind.RuntimeShadow || m.RenderQueue >= Material.TransparentQueue) blended.Add(item);
                 else if (kind == SurfaceKind.Lit && drawn.Chunks.Length > 0) AddInStretches(opaque, item, mayReceive);
@@ -578,15 +580,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         lights = _points.Reaching(box);
         receives = mayReceive && _shadows.MayShadow(box, _cameraPos);
-        fog = _fogMode == 1 && FarthestDistance(box, _cameraPos) < RenderSettings.FogStartDistance * (1f - FogClearMargin) ? 0 : _fogMode;
+        fog = SurfacePrograms.FogFor(box, _cameraPos, _fogMode, RenderSettings.FogStartDistance);
     }
-
-    /// <summary>The share of the fog's start a surface must lie within to be drawn without fog (see <see cref="PointLights"/>'s margins).</summary>
-    private const float FogClearMargin = 0.02f;
-
-    /// <summary>The distance from <paramref name="from"/> to the farthest corner of <paramref name="box"/>.</summary>
-    private static float FarthestDistance(in Bounds box, Vector3 from) =>
-        (Vector3.Abs(from - box.Center) + box.Extents).Length();
 
     /// <summary>World units between the vertices of a mesh lit at its vertices: short enough for the point lights' fall-off and the fog.</summary>
     private const float VertexLitSpacing = 12f;
@@ -677,11 +672,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>The lights of <paramref name="lights"/> in the frame's order, as the program's first ones (uploaded where they changed).</summary>
     private void SetPointLights(ShaderProgram p, int lights)
     {
-        for (int k = 0; lights != 0; k++, lights &= lights - 1)
+        Span<Vector4> positions = stackalloc Vector4[PointLights.Max];
+        Span<Vector3> colors = stackalloc Vector3[PointLights.Max];
+        int count = _points.Gather(lights, positions, colors);
+        for (int k = 0; k < count; k++)
         {
-            int i = System.Numerics.BitOperations.TrailingZeroCount(lights);
-            p.Vec4(s_pointPos[k], _points.Position(i));
-            p.Vec3(s_pointColor[k], _points.Color(i));
+            p.Vec4(s_pointPos[k], positions[k]);
+            p.Vec3(s_pointColor[k], colors[k]);
         }
     }
 

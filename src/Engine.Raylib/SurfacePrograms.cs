@@ -69,6 +69,17 @@ internal sealed class SurfacePrograms : IDisposable
         _ => vertexLit ? VertexLit(shadowed, points, fog) : Lit(shadowed, points, fog),
     };
 
+    /// <summary>How far within the linear fog's start, as a share of it, a surface must lie to be drawn without fog (see <see cref="PointLights"/>' margins).</summary>
+    private const float FogClearMargin = 0.02f;
+
+    /// <summary>
+    /// The fog mode a lit surface within <paramref name="box"/> seen from <paramref name="camera"/> is compiled
+    /// for: the frame's <paramref name="fog"/> (0 none, 1 linear, 2 exponential, 3 exponential squared), or none
+    /// where linear fog starts beyond the box's farthest corner, as its factor is exactly 1 there.
+    /// </summary>
+    public static int FogFor(in Bounds box, Vector3 camera, int fog, float linearStart) =>
+        fog == 1 && (Vector3.Abs(camera - box.Center) + box.Extents).Length() < linearStart * (1f - FogClearMargin) ? 0 : fog;
+
     /// <summary>The index of a Lit program in <see cref="_lit"/>.</summary>
     private static int LitIndex(bool shadowed, int points, int fog) => ((shadowed ? 1 : 0) * (MaxPointLights + 1) + points) * FogModes + fog;
 
