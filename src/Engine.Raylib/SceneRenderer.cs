@@ -501,7 +501,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 var drawn = vertexLit ? cut! : gm;
                 ulong chunks = vertexLit ? cutChunks : plainChunks;
                 if (chunks == GpuMesh.NoChunkInView) continue;
-                // What the drawn runs span decides the point lights and the shadow lookups the draw's program needs.
+                // What the drawn runs span decides the point lights, the shadow lookups and the fog the draw's program computes.
                 bool receives = mayReceive;
                 int lights = 0, fog = _fogMode;
                 if (kind == SurfaceKind.Lit) LitNeeds(chunks == 0 ? bounds : drawn.BoundsOf(chunks, model), mayReceive, out lights, out receives, out fog);
@@ -543,7 +543,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>
     /// Adds an opaque lit draw of a mesh in runs (see <see cref="GpuMesh.Chunks"/>) as stretches of the runs in
-    /// view that need the same point lights and shadow lookups, each drawn with the program for just those; the
+    /// view that need the same point lights, shadow lookups and fog, each drawn with the program for just those; the
     /// stretches keep the runs' order (<see cref="DrawItem.Order"/> among the draw's equal distances).
     /// </summary>
     private void AddInStretches(List<DrawItem> into, DrawItem item, bool mayReceive)

@@ -5,8 +5,8 @@ internal enum SurfaceKind { Lit, Unlit, PlanarShadow, RuntimeShadow, Effect }
 
 /// <summary>
 /// The scene renderer's programs for surfaces and effects, and the choice among them: a material's shader
-/// name picks its kind, and a lit surface's program is compiled for whether it is shadowed, the frame's
-/// count of point lights and its fog mode (one variant each, made on its first use), at the pixels or,
+/// name picks its kind, and a lit surface's program is compiled for whether it is shadowed, the count of
+/// point lights that reach it and its fog mode (one variant each, made on its first use), at the pixels or,
 /// at low quality, at the vertices.
 /// </summary>
 internal sealed class SurfacePrograms : IDisposable
