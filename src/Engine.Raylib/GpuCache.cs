@@ -45,6 +45,19 @@ internal sealed unsafe class GpuMesh
     }
 
     /// <summary>
+    /// The world box around the runs whose bits <paramref name="chunks"/> sets (as <see cref="ChunksInView"/>
+    /// gives them, neither 0 nor <see cref="NoChunkInView"/>), under <paramref name="model"/>.
+    /// </summary>
+    public Bounds BoundsOf(ulong chunks, in Matrix4x4 model)
+    {
+        var runs = Chunks;
+        var box = runs[System.Numerics.BitOperations.TrailingZeroCount(chunks)].Bounds.Transformed(model);
+        for (int c = 0; c < runs.Length; c++)
+            if ((chunks & (1UL << c)) != 0) box.Encapsulate(runs[c].Bounds.Transformed(model));
+        return box;
+    }
+
+    /// <summary>
     /// Draws the mesh with the bound program: whole when <paramref name="chunks"/> is 0, else the runs whose
     /// bits are set, each stretch of consecutive ones in one call. Returns the draw calls issued.
     /// </summary>

@@ -60,11 +60,6 @@ internal sealed unsafe partial class SceneRenderer
         p.Color3("uAmbientSky", RenderSettings.AmbientSkyColor * ai);
         p.Color3("uAmbientEquator", RenderSettings.AmbientEquatorColor * ai);
         p.Color3("uAmbientGround", RenderSettings.AmbientGroundColor * ai);
-        if (_pointCount > 0)
-        {
-            SetVector4Array(p.Loc("uPointPos"), _pointPos, _pointCount);
-            SetVector3Array(p.Loc("uPointColor"), _pointColor, _pointCount);
-        }
         p.Int("uFogMode", _fogMode);
         if (_shadows.Active)
         {

@@ -29,7 +29,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
     private const int CullFront = 0, CullBack = 1; // rlgl's cull modes
-    private const int MaxPointLights = SurfacePrograms.MaxPointLights;
 
     private const int ShadowMapSlot = 1;
 
@@ -45,11 +44,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public bool Textured;      // its material has a texture to sample (see SurfacePrograms.Textured)
         public float Distance;     // squared, to the camera
         public int Queue;
-        public int Order;          // effects' sorting order among equal distances
+        public int Order;          // effects' sorting order among equal distances; an opaque draw's stretch in its runs' order
         public SurfaceKind Kind;
         public Texture? Texture;   // effects: the texture drawn (the material's, or the soft sprite)
         public int First, Count;   // effects: the range of the effect vertices
         public ulong Chunks;       // the mesh's runs of triangles in view, one bit each (see GpuMesh.Chunks); 0 the whole mesh
+        public int Lights;         // the frame's point lights that reach the drawn runs, one bit each (see PointLights)
+        public int Fog;            // the fog its program computes (see _fogMode): none where the frame's fog leaves all of it clear
+        public bool WholeReceives; // whether the renderer as a whole may take shadow lookups (what a recording keeps)
     }
 
     /// <summary>A camera's collected surfaces and the matrices they were culled with.</summary>
@@ -78,9 +80,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>What each camera pass of the frame draws, by index into <see cref="_passes"/> (pooled).</summary>
     private readonly List<CameraDraws> _draws = new();
     private readonly HashSet<ShaderProgram> _primed = new();
-    private readonly Vector4[] _pointPos = new Vector4[MaxPointLights];
-    private readonly Vector3[] _pointColor = new Vector3[MaxPointLights];
-    private int _pointCount;
+    private readonly PointLights _points = new();
+    private static readonly string[] s_pointPos = { "uPointPos[0]", "uPointPos[1]", "uPointPos[2]", "uPointPos[3]" };
+    private static readonly string[] s_pointColor = { "uPointColor[0]", "uPointColor[1]", "uPointColor[2]", "uPointColor[3]" };
     /// <summary>This frame's fog: 0 none, 1 linear, 2 exponential, 3 exponential squared.</summary>
     private int _fogMode;
     private Vector3 _sunDir, _sunColor;
@@ -174,10 +176,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             foreach (var list in new[] { draws.Opaque, draws.Blended })
                 foreach (var item in list)
                 {
+                    if (item.Order > 0 && list == draws.Opaque) continue; // a later stretch of a draw recorded whole
                     if (item.Kind == SurfaceKind.Effect) into.EffectDraws++;
                     else if (item.Mesh!.Source.TryGetTarget(out var mesh))
                         into.Surfaces.Add(new FrameGeometry.Surface(mesh, item.Model, draws.ViewProj, list == draws.Blended, item.Additive,
-                            item.ReceiveShadows, item.Material.DoubleSided || item.Kind is SurfaceKind.PlanarShadow or SurfaceKind.RuntimeShadow));
+                            item.WholeReceives, item.Material.DoubleSided || item.Kind is SurfaceKind.PlanarShadow or SurfaceKind.RuntimeShadow));
                 }
         }
     }
@@ -471,14 +474,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             _sunDir = Vector3.UnitY;
             _sunColor = Vector3.Zero;
         }
-        _pointCount = 0;
+        _points.Clear();
         foreach (var l in RenderRegistry.Lights)
         {
-            if (l.Type != LightType.Point || _pointCount == MaxPointLights) continue;
+            if (l.Type != LightType.Point) continue;
             var c = l.Color * l.Intensity;
-            _pointPos[_pointCount] = new Vector4(l.Transform.Position, MathF.Max(0.01f, l.Range));
-            _pointColor[_pointCount] = new Vector3(c.R, c.G, c.B);
-            _pointCount++;
+            if (!_points.Add(l.Transform.Position, MathF.Max(0.01f, l.Range), new Vector3(c.R, c.G, c.B))) break;
         }
     }
 
@@ -510,7 +511,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             var model = r.Transform.LocalToWorldMatrix;
             bool mirrored = model.GetDeterminant() < 0f;
             float dist = Vector3.DistanceSquared(bounds.Center, _cameraPos);
-            bool receives = shadowed && r.ReceiveShadows && _shadows.MayShadow(bounds, _cameraPos);
+            bool mayReceive = shadowed && r.ReceiveShadows && _shadows.MayShadow(bounds, _cameraPos);
             int slots = Math.Max(1, r.MaterialCount);
             GpuMesh? cut = null; // the renderer's cut copy for lighting at the vertices, looked up once for all its slots
             ulong cutChunks = 0;
@@ -527,14 +528,21 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     cut = Cache.GetSubdivided(mesh, gm, VertexLitEdge(model));
                     cutChunks = cut.ChunksInView(model, frustum);
                 }
-                if ((vertexLit ? cutChunks : plainChunks) == GpuMesh.NoChunkInView) continue;
+                var drawn = vertexLit ? cut! : gm;
+                ulong chunks = vertexLit ? cutChunks : plainChunks;
+                if (chunks == GpuMesh.NoChunkInView) continue;
+                // What the drawn runs span decides the point lights, the shadow lookups and the fog the draw's program computes.
+                bool receives = mayReceive;
+                int lights = 0, fog = _fogMode;
+                if (kind == SurfaceKind.Lit) LitNeeds(chunks == 0 ? bounds : drawn.BoundsOf(chunks, model), mayReceive, out lights, out receives, out fog);
                 var item = new DrawItem
                 {
-                    Material = m, Mesh = vertexLit ? cut : gm, Model = model, Mirrored = mirrored,
+                    Material = m, Mesh = drawn, Model = model, Mirrored = mirrored,
                     Distance = dist, Queue = m.RenderQueue, Kind = kind, Additive = additive, ReceiveShadows = receives, VertexLit = vertexLit,
-                    Textured = SurfacePrograms.Textured(m), Chunks = vertexLit ? cutChunks : plainChunks,
+                    Textured = SurfacePrograms.Textured(m), Chunks = chunks, Lights = lights, Fog = fog, WholeReceives = mayReceive,
                 };
                 if (m.Transparent || additive || kind is SurfaceKind.PlanarShadow or SurfaceKind.RuntimeShadow || m.RenderQueue >= Material.TransparentQueue) blended.Add(item);
+                else if (kind == SurfaceKind.Lit && drawn.Chunks.Length > 0) AddInStretches(opaque, item, mayReceive);
                 else opaque.Add(item);
             }
         }
@@ -555,11 +563,54 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // Near surfaces first: the depth test then turns away the hidden pixels of what lies behind before they are shaded.
         opaque.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
             : a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance)
-            : a.Kind.CompareTo(b.Kind));
+            : a.Kind != b.Kind ? a.Kind.CompareTo(b.Kind)
+            : a.Order.CompareTo(b.Order));
         blended.Sort(static (a, b) =>
             a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
             : a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance)
             : a.Order.CompareTo(b.Order));
+    }
+
+    /// <summary>
+    /// Adds an opaque lit draw of a mesh in runs (see <see cref="GpuMesh.Chunks"/>) as stretches of the runs in
+    /// view that need the same point lights, shadow lookups and fog, each drawn with the program for just those; the
+    /// stretches keep the runs' order (<see cref="DrawItem.Order"/> among the draw's equal distances).
+    /// </summary>
+    private void AddInStretches(List<DrawItem> into, DrawItem item, bool mayReceive)
+    {
+        var runs = item.Mesh!.Chunks;
+        ulong chunks = item.Chunks;
+        ulong stretch = 0;
+        int lights = 0, fog = 0, order = 0;
+        bool receives = false;
+        for (int c = 0; c < runs.Length; c++)
+        {
+            if (chunks != 0 && (chunks & (1UL << c)) == 0) continue;
+            LitNeeds(runs[c].Bounds.Transformed(item.Model), mayReceive, out int l, out bool r, out int f);
+            if (stretch != 0 && (l != lights || r != receives || f != fog))
+            {
+                into.Add(item with { Chunks = stretch, Lights = lights, ReceiveShadows = receives, Fog = fog, Order = order++ });
+                stretch = 0;
+            }
+            stretch |= 1UL << c;
+            lights = l;
+            receives = r;
+            fog = f;
+        }
+        // One stretch of every run in view is the draw as collected.
+        into.Add(item with { Chunks = order == 0 ? chunks : stretch, Lights = lights, ReceiveShadows = receives, Fog = fog, Order = order });
+    }
+
+    /// <summary>
+    /// What a lit surface within <paramref name="box"/> needs of its program: the point lights that reach it,
+    /// the shadow lookups (where the surface <paramref name="mayReceive"/>s them at all) and the fog, none
+    /// where linear fog starts beyond its farthest point (the fog's factor is exactly 1 there).
+    /// </summary>
+    private void LitNeeds(in Bounds box, bool mayReceive, out int lights, out bool receives, out int fog)
+    {
+        lights = _points.Reaching(box);
+        receives = mayReceive && _shadows.MayShadow(box, _cameraPos);
+        fog = SurfacePrograms.FogFor(box, _cameraPos, _fogMode, RenderSettings.FogStartDistance);
     }
 
     /// <summary>World units between the vertices of a mesh lit at its vertices: short enough for the point lights' fall-off and the fog.</summary>
@@ -578,14 +629,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return VertexLitSpacing / MathF.Pow(2f, level);
     }
 
-    private ShaderProgram ProgramOf(in DrawItem item) => _programs.For(item.Kind, item.VertexLit, item.ReceiveShadows, _pointCount, _fogMode, item.Textured);
+    private ShaderProgram ProgramOf(in DrawItem item) =>
+        _programs.For(item.Kind, item.VertexLit, item.ReceiveShadows, PointLights.CountOf(item.Lights), item.Fog, item.Textured);
 
     private void Draw(in DrawItem item, bool opaque)
     {
         var p = ProgramOf(item);
         var m = item.Material;
         bool samples = item.Textured || !item.VertexLit;
-        if (!samples && p.Id != _bound && _programs.MadeTexturedVertexLit(item.ReceiveShadows, _pointCount, _fogMode) is { } twin && twin.Id == _bound)
+        if (!samples && p.Id != _bound && _programs.MadeTexturedVertexLit(item.ReceiveShadows, PointLights.CountOf(item.Lights), item.Fog) is { } twin && twin.Id == _bound)
         {
             // Its textured twin, bound already, draws the same pixels (the white texture multiplies by exactly 1): keeping
             // it costs less than a change of programs between textured and untextured surfaces interleaved by distance.
@@ -635,6 +687,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 p.Float("uSpecular", m.GetFloat(Material.SpecularProperty, 0.25f));
                 p.Int("uFrontIsCCW", item.Mirrored ? 1 : 0);
                 p.Int("uDoubleSided", m.DoubleSided ? 1 : 0);
+                SetPointLights(p, item.Lights);
             }
             else
             {
@@ -652,6 +705,19 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         SetCulling(m.DoubleSided || item.Kind is SurfaceKind.PlanarShadow or SurfaceKind.RuntimeShadow ? CullNone : item.Mirrored ? CullBack : CullFront);
 
         DrawCalls += item.Mesh!.Draw(item.Chunks);
+    }
+
+    /// <summary>The lights of <paramref name="lights"/> in the frame's order, as the program's first ones (uploaded where they changed).</summary>
+    private void SetPointLights(ShaderProgram p, int lights)
+    {
+        Span<Vector4> positions = stackalloc Vector4[PointLights.Max];
+        Span<Vector3> colors = stackalloc Vector3[PointLights.Max];
+        int count = _points.Gather(lights, positions, colors);
+        for (int k = 0; k < count; k++)
+        {
+            p.Vec4(s_pointPos[k], positions[k]);
+            p.Vec3(s_pointColor[k], colors[k]);
+        }
     }
 
     // A range of this camera's effect vertices: world-space, camera-facing, both sides visible.

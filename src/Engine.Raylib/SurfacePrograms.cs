@@ -5,13 +5,13 @@ internal enum SurfaceKind { Lit, Unlit, PlanarShadow, RuntimeShadow, Effect }
 
 /// <summary>
 /// The scene renderer's programs for surfaces and effects, and the choice among them: a material's shader
-/// name picks its kind, and a lit surface's program is compiled for whether it is shadowed, the frame's
-/// count of point lights and its fog mode (one variant each, made on its first use), at the pixels or,
+/// name picks its kind, and a lit surface's program is compiled for whether it is shadowed, the count of
+/// point lights that reach it and its fog mode (one variant each, made on its first use), at the pixels or,
 /// at low quality, at the vertices, there also for whether the material has a texture.
 /// </summary>
 internal sealed class SurfacePrograms : IDisposable
 {
-    public const int MaxPointLights = 4;
+    private const int MaxPointLights = PointLights.Max;
     private const int FogModes = 4;
 
     /// <summary>The Lit programs by what they compute (see <see cref="LitIndex"/>); each compiled on first use.</summary>
@@ -71,6 +71,17 @@ internal sealed class SurfacePrograms : IDisposable
         SurfaceKind.Effect => _effect,
         _ => vertexLit ? VertexLit(shadowed, points, fog, textured) : Lit(shadowed, points, fog),
     };
+
+    /// <summary>How far within the linear fog's start, as a share of it, a surface must lie to be drawn without fog (see <see cref="PointLights"/>' margins).</summary>
+    private const float FogClearMargin = 0.02f;
+
+    /// <summary>
+    /// The fog mode a lit surface within <paramref name="box"/> seen from <paramref name="camera"/> is compiled
+    /// for: the frame's <paramref name="fog"/> (0 none, 1 linear, 2 exponential, 3 exponential squared), or none
+    /// where linear fog starts beyond the box's farthest corner, as its factor is exactly 1 there.
+    /// </summary>
+    public static int FogFor(in Bounds box, Vector3 camera, int fog, float linearStart) =>
+        fog == 1 && (Vector3.Abs(camera - box.Center) + box.Extents).Length() < linearStart * (1f - FogClearMargin) ? 0 : fog;
 
     /// <summary>The index of a Lit program in <see cref="_lit"/>.</summary>
     private static int LitIndex(bool shadowed, int points, int fog) => ((shadowed ? 1 : 0) * (MaxPointLights + 1) + points) * FogModes + fog;

@@ -39,20 +39,6 @@ internal static unsafe class Uniforms
         if (loc >= 0 && Counted()) Rlgl.SetUniform(loc, &v, (int)UniformType.Vec4, 1);
     }
 
-    /// <summary>The first <paramref name="count"/> values of an array uniform.</summary>
-    public static void SetVector4Array(int loc, Vector4[] values, int count)
-    {
-        if (loc < 0 || !Counted()) return;
-        fixed (Vector4* p = values) Rlgl.SetUniform(loc, p, (int)UniformType.Vec4, count);
-    }
-
-    /// <summary>The first <paramref name="count"/> values of an array uniform.</summary>
-    public static void SetVector3Array(int loc, Vector3[] values, int count)
-    {
-        if (loc < 0 || !Counted()) return;
-        fixed (Vector3* p = values) Rlgl.SetUniform(loc, p, (int)UniformType.Vec3, count);
-    }
-
     /// <summary>Counts one upload (see <see cref="FrameCounts"/>); always true.</summary>
     private static bool Counted()
     {
