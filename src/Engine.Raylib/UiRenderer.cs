@@ -614,7 +614,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
                 continue;
             }
             var box = Box(UIGeometry.Apply(matrix, positions[q * 4] + offset), UIGeometry.Apply(matrix, positions[q * 4 + 2] + offset));
-            if (qp is not (UiBatcher.FlatProgram or UiBatcher.OpaqueFlatProgram))
+            if (!IsFlat(qp))
             {
                 if (!_occlusion.Covers(box)) _pieceOf.Add((q, qp, false));
                 continue;
@@ -645,10 +645,18 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
             }
             quads[g]++;
         }
-        for (int g = 0; g < groups; g++)
+        // Each group goes to the batcher with the bounds of its own quads, the flat ones first: a panel's middle
+        // then joins an earlier panel's call before the panel's rim, whose bounds hold the middle, stands in its way.
+        Span<int> order = stackalloc int[4];
+        int ordered = 0;
+        for (int g = 0; g < groups; g++) if (IsFlat(programs[g])) order[ordered++] = g;
+        for (int g = 0; g < groups; g++) if (!IsFlat(programs[g])) order[ordered++] = g;
+        foreach (int g in order[..groups])
         {
             int qp = programs[g];
-            int first = _batcher.Prepare(qp, qp is UiBatcher.FlatProgram or UiBatcher.OpaqueFlatProgram ? 0u : texture, 1, 1, _item, quads[g] * 4);
+            bool flat = IsFlat(qp);
+            var groupBounds = GroupBounds(qp, matrix, offset);
+            int first = _batcher.Prepare(qp, flat ? 0u : texture, 1, 1, groupBounds, quads[g] * 4);
             for (int i = 0, piece = 0; i < _pieceOf.Count; i++)
             {
                 var (q, pp, cut) = _pieceOf[i];
@@ -675,6 +683,35 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
                 first += 4;
             }
         }
+    }
+
+    private static bool IsFlat(int program) => program is UiBatcher.FlatProgram or UiBatcher.OpaqueFlatProgram;
+
+    /// <summary>The screen bounds of the parts drawn by <paramref name="program"/>, within the graphic's visible bounds.</summary>
+    private Rect GroupBounds(int program, in Matrix4x4 matrix, Vector2 offset)
+    {
+        var positions = _mesh.Positions;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0, piece = 0; i < _pieceOf.Count; i++)
+        {
+            var (q, qp, cut) = _pieceOf[i];
+            if (cut)
+            {
+                var b = _pieces[piece++];
+                if (qp != program) continue;
+                x0 = MathF.Min(x0, b.XMin); y0 = MathF.Min(y0, b.YMin);
+                x1 = MathF.Max(x1, b.XMax); y1 = MathF.Max(y1, b.YMax);
+                continue;
+            }
+            if (qp != program) continue;
+            for (int v = q * 4; v < q * 4 + 4; v++)
+            {
+                var p = UIGeometry.Apply(matrix, positions[v] + offset);
+                x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y);
+                x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+            }
+        }
+        return Intersect(Rect.MinMax(x0, y0, x1, y1), _item);
     }
 
     private readonly List<ScreenBox> _pieces = new();
