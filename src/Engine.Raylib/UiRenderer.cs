@@ -37,7 +37,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     private readonly UIMesh _mesh = new();
     private readonly List<Shadow> _effects = new();
     private readonly List<Graphic> _shown = new();
-    private readonly List<Rect> _occluders = new();
+    private readonly UiOcclusion _occlusion = new();
     private readonly HashSet<string> _warnedShaders = new(StringComparer.Ordinal);
     private int _width, _height;       // the game's screen, where the UI is laid out
     private int _targetW, _targetH;    // the render target, which shows the screen scaled
@@ -151,6 +151,8 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         DrawWorldTexts();
         for (int i = 0; i < _shown.Count; i++)
         {
+            if (_shown[i] == null) continue; // covered
+            _occlusion.Drawing(i);
             try
             {
                 Draw(_shown[i]);
@@ -198,31 +200,27 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     }
 
     /// <summary>
-    /// Drops the graphics that a later opaque rectangle covers whole (a full-screen page over what is
-    /// below it): walking from the top down, each flat, fully opaque, unclipped, axis-aligned image is
-    /// an occluder, and a graphic whose bounds (effects included) lie inside one drawn after it cannot
-    /// show. The picture is the same: those pixels end as the occluder's colour either way.
+    /// Finds the frame's opaque rectangles (<see cref="UiOcclusion"/>) and drops the graphics that one drawn
+    /// later covers whole (a full-screen page over what is below it): walking from the top down, each graphic
+    /// not dropped may add the rectangle it paints opaquely (<see cref="OpaqueBox"/>), and a graphic whose bounds
+    /// (effects included) lie inside one added before it in the walk cannot show. Dropped graphics are left as
+    /// nulls, so the rectangles keep their places in the order. The picture is the same: those pixels end as the
+    /// covering graphic's either way.
     /// </summary>
     private void DropOccluded()
     {
-        _occluders.Clear();
-        int kept = _shown.Count;
+        _occlusion.Clear();
         for (int i = _shown.Count - 1; i >= 0; i--)
         {
             var g = _shown[i];
-            if (_occluders.Count > 0 && Covered(g))
+            if (_occlusion.Count > 0 && Covered(g))
             {
                 _shown[i] = null!;
-                kept--;
                 continue;
             }
-            if (_occluders.Count < MaxOccluders && OpaqueRect(g, out var rect)) _occluders.Add(rect);
+            if (!_occlusion.Full && OpaqueBox(g, out var box)) _occlusion.Add(box, i);
         }
-        if (kept == _shown.Count) return;
-        _shown.RemoveAll(static g => g is null);
     }
-
-    private const int MaxOccluders = 8;
 
     private bool Covered(Graphic g)
     {
@@ -231,26 +229,19 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         float reach = EffectReach(g.SceneObject.AllComponents);
         if (reach > 0f) local = Rect.MinMax(local.XMin - reach, local.YMin - reach, local.XMax + reach, local.YMax + reach);
         var bounds = Intersect(UIGeometry.TransformBounds(local, rt.LocalToWorldMatrix), _screen);
-        for (int k = 0; k < _occluders.Count; k++)
-        {
-            var o = _occluders[k];
-            if (bounds.XMin >= o.XMin && bounds.YMin >= o.YMin && bounds.XMax <= o.XMax && bounds.YMax <= o.YMax) return true;
-        }
-        return false;
+        return _occlusion.Covers(new ScreenBox(bounds.XMin, bounds.YMin, bounds.XMax, bounds.YMax));
     }
 
-    /// <summary>The screen rectangle a graphic paints over completely and opaquely, if it does.</summary>
-    private bool OpaqueRect(Graphic g, out Rect rect)
+    /// <summary>
+    /// The screen rectangle an image paints over completely and opaquely, if there is one: under an opaque colour
+    /// and a plain material, not turned, not hidden by its mask, either flat (its whole rectangle) or the largest of
+    /// its quads whose texels are all opaque (a panel's middle). A clipped image's rectangle is cut to its clip,
+    /// less a target pixel each side, as the scissor box rounds to whole pixels.
+    /// </summary>
+    private bool OpaqueBox(Graphic g, out ScreenBox box)
     {
-        rect = default;
-        // Flat (no texture) and a plain rectangle: images other than fills draw their whole rectangle then.
-        bool plain = g switch
-        {
-            Image img => img.MainTexture == null && img.Type != ImageType.Filled,
-            RawImage raw => raw.MainTexture == null,
-            _ => false,
-        };
-        if (!plain || g.IsClipped) return false;
+        box = default;
+        if (g is not (Image or RawImage) || g is Image { Type: ImageType.Filled }) return false;
         var color = g.DrawColor;
         var material = g.Material;
         if (material != null)
@@ -258,18 +249,60 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
             if (material.Shader is not ("UI/Default" or "UI")) return false;
             color *= material.Color;
         }
-        if (color.A < 1f) return false;
+        if (UiBatcher.Pack(color) >> 24 != 255) return false;
         var comps = g.SceneObject.AllComponents;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Mask m && m.IsActiveAndEnabled && !m.ShowMaskGraphic) return false;
         var rt = g.RectTransform;
         var matrix = rt.LocalToWorldMatrix;
         if (matrix.M12 != 0f || matrix.M21 != 0f) return false; // turned: its screen bounds are not all covered
-        var local = rt.Rect;
-        if (local.Width <= 0f || local.Height <= 0f) return false;
-        rect = UIGeometry.TransformBounds(local, matrix);
-        return true;
+        if (g.MainTexture == null)
+        {
+            // Flat: images other than fills draw their whole rectangle.
+            var local = rt.Rect;
+            if (local.Width <= 0f || local.Height <= 0f) return false;
+            box = Box(UIGeometry.Apply(matrix, new Vector2(local.XMin, local.YMin)), UIGeometry.Apply(matrix, new Vector2(local.XMax, local.YMax)));
+        }
+        else if (!OpaqueQuad(g, matrix, out box))
+        {
+            return false;
+        }
+        if (g.IsClipped)
+        {
+            var clip = g.ClipRect;
+            float px = 1f / _targetScale;
+            box = new ScreenBox(MathF.Max(box.XMin, clip.XMin + px), MathF.Max(box.YMin, clip.YMin + px),
+                MathF.Min(box.XMax, clip.XMax - px), MathF.Min(box.YMax, clip.YMax - px));
+        }
+        return !box.IsEmpty;
     }
+
+    /// <summary>The screen rectangle of the largest quad of a textured image whose sampled texels are all opaque.</summary>
+    private bool OpaqueQuad(Graphic g, in Matrix4x4 matrix, out ScreenBox box)
+    {
+        box = default;
+        if (g.MainTexture is not Texture2D texture || texture.MipMaps || texture.Width <= 0 || texture.Height <= 0) return false;
+        if (!UIGeometry.Build(g, _mesh) || !ToQuads()) return false;
+        var cov = CoverageOf(texture);
+        bool clamp = texture.WrapMode == TextureWrapMode.Clamp;
+        var positions = _mesh.Positions;
+        var uvs = _mesh.Uvs;
+        float best = 0f;
+        for (int q = 0; q < _mesh.VertexCount / 4; q++)
+        {
+            int a = q * 4;
+            if (!SampledTexels(cov, uvs[a], uvs[a + 2], clamp, out int x0, out int y0, out int x1, out int y1) || !cov.Opaque(x0, y0, x1, y1)) continue;
+            var b = Box(UIGeometry.Apply(matrix, positions[a]), UIGeometry.Apply(matrix, positions[a + 2]));
+            float area = (b.XMax - b.XMin) * (b.YMax - b.YMin);
+            if (area <= best) continue;
+            best = area;
+            box = b;
+        }
+        return best > 0f;
+    }
+
+    private static ScreenBox Box(Vector2 a, Vector2 c) =>
+        new(MathF.Min(a.X, c.X), MathF.Min(a.Y, c.Y), MathF.Max(a.X, c.X), MathF.Max(a.Y, c.Y));
 
     /// <summary>How far the graphic's shadow and outline effects reach beyond it.</summary>
     private static float EffectReach(IReadOnlyList<Component> comps)
@@ -362,7 +395,13 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         int program = main == null ? UiBatcher.FlatProgram : UiBatcher.ImageProgram;
         uint texture = main == null ? 0u : _textureIds(main);
         _quadKinds.Clear();
-        if (main is Texture2D t && _hole == null && g is RawImage or Image { Type: not ImageType.Filled } && ToQuads()) ClassifyQuads(t, matrix);
+        bool quads = _hole == null && g is RawImage or Image { Type: not ImageType.Filled };
+        if (main is Texture2D t && quads && ToQuads()) ClassifyQuads(t, matrix);
+        // A later opaque rectangle over the image: its quads are drawn in the parts that can show.
+        _cutting = quads && matrix.M12 == 0f && matrix.M21 == 0f && _occlusion.Over(new ScreenBox(_item.XMin, _item.YMin, _item.XMax, _item.YMax));
+        if (_cutting && _quadKinds.Count == 0 && ToQuads())
+            for (int q = 0; q < _mesh.VertexCount / 4; q++) _quadKinds.Add(QuadKind.Plain);
+        _cutting &= _quadKinds.Count > 0;
         Span<Vector2> offsets = stackalloc Vector2[8];
         for (int e = _effects.Count - 1; e >= 0; e--)
         {
@@ -378,6 +417,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     private enum QuadKind : byte { Plain, Nothing, White, Opaque }
 
     private readonly List<QuadKind> _quadKinds = new();
+    private bool _cutting; // whether the image being drawn lies under a later opaque rectangle
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture2D, TextureCoverage> _coverage = new();
 
     /// <summary>
@@ -452,11 +492,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     private void ClassifyQuads(Texture2D texture, in Matrix4x4 matrix)
     {
         if (texture.MipMaps || texture.Width <= 0 || texture.Height <= 0) return;
-        if (!_coverage.TryGetValue(texture, out var cov) || cov.Version != texture.Version)
-        {
-            cov = new TextureCoverage(texture);
-            _coverage.AddOrUpdate(texture, cov);
-        }
+        var cov = CoverageOf(texture);
         bool clamp = texture.WrapMode == TextureWrapMode.Clamp;
         // Target pixels per local unit squared: a quad drawn apart from its image's other quads costs a call.
         float pixelsPerUnit = MathF.Abs(matrix.M11 * matrix.M22 - matrix.M12 * matrix.M21) * _targetScale * _targetScale;
@@ -467,19 +503,13 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
             // Corners bottom-left, top-left, top-right, bottom-right.
             int a = q * 4, c = a + 2;
             Vector2 p0 = positions[a], p1 = positions[c], uv0 = uvs[a], uv1 = uvs[c];
-            float uMin = MathF.Min(uv0.X, uv1.X), uMax = MathF.Max(uv0.X, uv1.X);
-            float vMin = MathF.Min(uv0.Y, uv1.Y), vMax = MathF.Max(uv0.Y, uv1.Y);
-            int x0 = (int)MathF.Floor(uMin * cov.Width) - SampleMargin, x1 = (int)MathF.Ceiling(uMax * cov.Width) + SampleMargin;
-            int y0 = (int)MathF.Floor(vMin * cov.Height) - SampleMargin, y1 = (int)MathF.Ceiling(vMax * cov.Height) + SampleMargin;
-            bool inside = x0 >= 0 && y0 >= 0 && x1 <= cov.Width && y1 <= cov.Height;
-            if (!inside && !clamp || !float.IsFinite(uMin + uMax + vMin + vMax))
+            if (!SampledTexels(cov, uv0, uv1, clamp, out int x0, out int y0, out int x1, out int y1))
             {
-                _quadKinds.Add(QuadKind.Plain); // wrapped samples read the far side: left as it is
+                _quadKinds.Add(QuadKind.Plain);
                 continue;
             }
-            x0 = Math.Max(0, x0); y0 = Math.Max(0, y0);
-            x1 = Math.Min(cov.Width, x1); y1 = Math.Min(cov.Height, y1);
-            if (x0 >= x1 || y0 >= y1) { _quadKinds.Add(QuadKind.Plain); continue; }
+            float uMin = MathF.Min(uv0.X, uv1.X), uMax = MathF.Max(uv0.X, uv1.X);
+            float vMin = MathF.Min(uv0.Y, uv1.Y), vMax = MathF.Max(uv0.Y, uv1.Y);
             if (cov.Shown(x0, y0, x1, y1) == 0) { _quadKinds.Add(QuadKind.Nothing); continue; }
             bool large = MathF.Abs((p1.X - p0.X) * (p1.Y - p0.Y)) * pixelsPerUnit >= SeparateQuadPixels;
             if (large && cov.White(x0, y0, x1, y1)) { _quadKinds.Add(QuadKind.White); continue; }
@@ -505,9 +535,40 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         }
     }
 
+    private TextureCoverage CoverageOf(Texture2D texture)
+    {
+        if (!_coverage.TryGetValue(texture, out var cov) || cov.Version != texture.Version)
+        {
+            cov = new TextureCoverage(texture);
+            _coverage.AddOrUpdate(texture, cov);
+        }
+        return cov;
+    }
+
+    /// <summary>
+    /// The texels a quad's samples read, from <paramref name="uv0"/> to <paramref name="uv1"/> and the margin its
+    /// bilinear samples reach, cut to the texture; false when they are not known from the texture alone (wrapped
+    /// samples read the far side) or are none.
+    /// </summary>
+    private static bool SampledTexels(TextureCoverage cov, Vector2 uv0, Vector2 uv1, bool clamp, out int x0, out int y0, out int x1, out int y1)
+    {
+        float uMin = MathF.Min(uv0.X, uv1.X), uMax = MathF.Max(uv0.X, uv1.X);
+        float vMin = MathF.Min(uv0.Y, uv1.Y), vMax = MathF.Max(uv0.Y, uv1.Y);
+        x0 = y0 = x1 = y1 = 0;
+        if (!float.IsFinite(uMin + uMax + vMin + vMax)) return false;
+        x0 = (int)MathF.Floor(uMin * cov.Width) - SampleMargin; x1 = (int)MathF.Ceiling(uMax * cov.Width) + SampleMargin;
+        y0 = (int)MathF.Floor(vMin * cov.Height) - SampleMargin; y1 = (int)MathF.Ceiling(vMax * cov.Height) + SampleMargin;
+        bool inside = x0 >= 0 && y0 >= 0 && x1 <= cov.Width && y1 <= cov.Height;
+        if (!inside && !clamp) return false;
+        x0 = Math.Max(0, x0); y0 = Math.Max(0, y0);
+        x1 = Math.Min(cov.Width, x1); y1 = Math.Min(cov.Height, y1);
+        return x0 < x1 && y0 < y1;
+    }
+
     private void EmitMesh(in Matrix4x4 matrix, Vector2 offset, Color color, int program, uint texture)
     {
         uint packed = UiBatcher.Pack(color);
+        if (packed >> 24 == 0) return; // blends to what is there already
         bool opaqueColor = packed >> 24 == 255 && _hole == null;
         if (program == UiBatcher.FlatProgram && opaqueColor) program = UiBatcher.OpaqueFlatProgram;
         var positions = _mesh.Positions;
@@ -522,14 +583,42 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
                 _batcher.Triangle(first + idx[i], first + idx[i + 1], first + idx[i + 2]);
             return;
         }
-        // The quads of one image do not overlap, so those drawn alike go together: one call's worth each.
-        Span<int> programs = stackalloc int[4];
-        Span<int> quads = stackalloc int[4];
-        int groups = 0;
+        // What of each quad can still show: all of it, unless a later opaque rectangle covers it whole or, for a
+        // quad of one colour, in part (cut around that part: the same pixels, as a flat quad has no texture).
+        _pieces.Clear();
+        _pieceOf.Clear();
         for (int q = 0; q < _quadKinds.Count; q++)
         {
             int qp = QuadProgram(_quadKinds[q], program, opaqueColor);
             if (qp < 0) continue;
+            if (!_cutting)
+            {
+                _pieceOf.Add((q, qp, false));
+                continue;
+            }
+            var box = Box(UIGeometry.Apply(matrix, positions[q * 4] + offset), UIGeometry.Apply(matrix, positions[q * 4 + 2] + offset));
+            if (!IsFlat(qp))
+            {
+                if (!_occlusion.Covers(box)) _pieceOf.Add((q, qp, false));
+                continue;
+            }
+            int from = _pieces.Count;
+            if (!_occlusion.Cut(box, _pieces))
+            {
+                if (_pieces.Count == from) continue; // covered
+                _pieces.RemoveAt(from); // untouched: drawn as it is
+                _pieceOf.Add((q, qp, false));
+                continue;
+            }
+            for (int k = from; k < _pieces.Count; k++) _pieceOf.Add((q, qp, true));
+        }
+        // The quads of one image do not overlap, so those drawn alike go together: one call's worth each.
+        Span<int> programs = stackalloc int[4];
+        Span<int> quads = stackalloc int[4];
+        int groups = 0;
+        for (int i = 0; i < _pieceOf.Count; i++)
+        {
+            int qp = _pieceOf[i].Program;
             int g = programs[..groups].IndexOf(qp);
             if (g < 0)
             {
@@ -539,20 +628,78 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
             }
             quads[g]++;
         }
-        for (int g = 0; g < groups; g++)
+        // Each group goes to the batcher with the bounds of its own quads, the flat ones first: a panel's middle
+        // then joins an earlier panel's call before the panel's rim, whose bounds hold the middle, stands in its way.
+        Span<int> order = stackalloc int[4];
+        int ordered = 0;
+        for (int g = 0; g < groups; g++) if (IsFlat(programs[g])) order[ordered++] = g;
+        for (int g = 0; g < groups; g++) if (!IsFlat(programs[g])) order[ordered++] = g;
+        foreach (int g in order[..groups])
         {
             int qp = programs[g];
-            int first = _batcher.Prepare(qp, qp is UiBatcher.FlatProgram or UiBatcher.OpaqueFlatProgram ? 0u : texture, 1, 1, _item, quads[g] * 4);
-            for (int q = 0; q < _quadKinds.Count; q++)
+            bool flat = IsFlat(qp);
+            var groupBounds = GroupBounds(qp, matrix, offset);
+            int first = _batcher.Prepare(qp, flat ? 0u : texture, 1, 1, groupBounds, quads[g] * 4);
+            for (int i = 0, piece = 0; i < _pieceOf.Count; i++)
             {
-                if (QuadProgram(_quadKinds[q], program, opaqueColor) != qp) continue;
-                for (int i = q * 4; i < q * 4 + 4; i++)
-                    _batcher.Vertex(UIGeometry.Apply(matrix, positions[i] + offset), uvs[i], packed, positions[i], 128);
+                var (q, pp, cut) = _pieceOf[i];
+                if (pp != qp)
+                {
+                    if (cut) piece++;
+                    continue;
+                }
+                if (cut)
+                {
+                    // Corners bottom-left, top-left, top-right, bottom-right; a flat program reads no texture or local units.
+                    var b = _pieces[piece++];
+                    _batcher.Vertex(new Vector2(b.XMin, b.YMin), uvs[q * 4], packed, Vector2.Zero, 128);
+                    _batcher.Vertex(new Vector2(b.XMin, b.YMax), uvs[q * 4], packed, Vector2.Zero, 128);
+                    _batcher.Vertex(new Vector2(b.XMax, b.YMax), uvs[q * 4], packed, Vector2.Zero, 128);
+                    _batcher.Vertex(new Vector2(b.XMax, b.YMin), uvs[q * 4], packed, Vector2.Zero, 128);
+                }
+                else
+                {
+                    for (int v = q * 4; v < q * 4 + 4; v++)
+                        _batcher.Vertex(UIGeometry.Apply(matrix, positions[v] + offset), uvs[v], packed, positions[v], 128);
+                }
                 _batcher.Quad(first);
                 first += 4;
             }
         }
     }
+
+    private static bool IsFlat(int program) => program is UiBatcher.FlatProgram or UiBatcher.OpaqueFlatProgram;
+
+    /// <summary>The screen bounds of the parts drawn by <paramref name="program"/>, within the graphic's visible bounds.</summary>
+    private Rect GroupBounds(int program, in Matrix4x4 matrix, Vector2 offset)
+    {
+        var positions = _mesh.Positions;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0, piece = 0; i < _pieceOf.Count; i++)
+        {
+            var (q, qp, cut) = _pieceOf[i];
+            if (cut)
+            {
+                var b = _pieces[piece++];
+                if (qp != program) continue;
+                x0 = MathF.Min(x0, b.XMin); y0 = MathF.Min(y0, b.YMin);
+                x1 = MathF.Max(x1, b.XMax); y1 = MathF.Max(y1, b.YMax);
+                continue;
+            }
+            if (qp != program) continue;
+            for (int v = q * 4; v < q * 4 + 4; v++)
+            {
+                var p = UIGeometry.Apply(matrix, positions[v] + offset);
+                x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y);
+                x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+            }
+        }
+        return Intersect(Rect.MinMax(x0, y0, x1, y1), _item);
+    }
+
+    private readonly List<ScreenBox> _pieces = new();
+    /// <summary>What each drawn part of the mesh is: its quad, its program, and whether it is a cut piece (the next of <see cref="_pieces"/>) or the quad as it is.</summary>
+    private readonly List<(int Quad, int Program, bool Cut)> _pieceOf = new();
 
     /// <summary>The program a quad of <paramref name="kind"/> draws with; -1 for one that draws nothing.</summary>
     private static int QuadProgram(QuadKind kind, int program, bool opaqueColor) => kind switch

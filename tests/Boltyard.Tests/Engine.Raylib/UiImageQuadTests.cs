@@ -54,4 +54,29 @@ public sealed class UiImageQuadTests : IDisposable
         long pixels = BlendedPixels(Texture(from, to, new Color(1f, 0f, 0f, 1f)), alpha);
         Assert.True(pixels == expected, $"{name}: {pixels} blended pixels, {expected} expected");
     }
+
+    [Fact]
+    public void Panels_of_one_sheet_share_their_calls_across_a_sprite_drawn_between_them()
+    {
+        // A sheet whose outer four texels are clear: a nine-slice's rim is drawn from the texture, its opaque
+        // white middle as a flat colour.
+        var sheet = Texture(4, 60, Color.White);
+        var sliced = new Sprite(sheet, new Rect(0, 0, 64, 64), new Vector2(0.5f, 0.5f), 100f, new Vector4(16, 16, 16, 16));
+        Image Panel(string name, Vector2 offset)
+        {
+            var panel = UiKit.Image(name, _canvas.Transform, new Vector2(300, 200), offset);
+            panel.Sprite = sliced;
+            panel.Type = ImageType.Sliced;
+            panel.Color = new Color(0.1f, 0.1f, 0.2f, 0.9f);
+            return panel;
+        }
+        Panel("Top", new Vector2(0, 150));
+        var chip = UiKit.Image("Chip", _canvas.Transform, new Vector2(64, 64), new Vector2(0, 150));
+        chip.Sprite = Sprite.Create(sheet);
+        Panel("Bottom", new Vector2(0, -150));
+        _host.Step();
+        _renderer.Render(new OverlayContext(Screen.Width, Screen.Height));
+        // The middles in one call, the rims and the chip in another.
+        Assert.Equal(2, _renderer.DrawCalls);
+    }
 }

@@ -115,7 +115,8 @@ public sealed class UiRendererCullingTests : IDisposable, IClassFixture<UiRender
         { "opaque, flat, above the text", false },
         { "see-through", true },
         { "turned", true },
-        { "textured", true },
+        { "textured, its samples wrapping", true },
+        { "textured, opaque texels", false },
         { "below the text", true },
         { "smaller than the text", true },
     };
@@ -130,7 +131,8 @@ public sealed class UiRendererCullingTests : IDisposable, IClassFixture<UiRender
         var panel = UiKit.Image("Panel", _canvas.Transform, panelSetUp == "smaller than the text" ? new Vector2(100, 40) : new Vector2(600, 400), new Vector2(0, 300));
         panel.Color = panelSetUp == "see-through" ? new Color(0.1f, 0.1f, 0.1f, 0.9f) : new Color(0.1f, 0.1f, 0.1f, 1f);
         if (panelSetUp == "turned") panel.RectTransform.LocalRotation = Mathf.Euler(0f, 0f, 10f);
-        if (panelSetUp == "textured") panel.Sprite = new Sprite(new Texture2D(4, 4), new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f), 100f, Vector4.Zero);
+        if (panelSetUp == "textured, its samples wrapping") panel.Sprite = new Sprite(new Texture2D(4, 4), new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f), 100f, Vector4.Zero);
+        if (panelSetUp == "textured, opaque texels") panel.Sprite = Sprite.Create(new Texture2D(64, 64) { WrapMode = TextureWrapMode.Clamp });
         if (panelSetUp == "below the text") panel.Transform.SetSiblingIndex(0);
 
         int vertices = Frame();
