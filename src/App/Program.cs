@@ -24,11 +24,7 @@ public static class Program
     private const int DefaultHeadlessFrames = 60;
     private const int DefaultScreenshotFrames = 60;
 
-    public static int Main(string[] args)
-    {
-        StartupJitProfile.Start(Array.Exists(args, a => a.StartsWith("--headless", StringComparison.Ordinal)));
-        return new CommandLine().Invoke(args, Run);
-    }
+    public static int Main(string[] args) => new CommandLine().Invoke(args, Run);
 
     /// <summary>How a run ended, for the log's last line.</summary>
     private sealed class RunOutcome
@@ -91,6 +87,9 @@ public static class Program
 
         using (folderLock)
         {
+            // Only a run that holds its data folder records the compile profile, so a short run (a second
+            // instance turned away, a bad argument, the help) never replaces a start's profile with its own.
+            StartupJitProfile.Start(s.Headless);
             Debug.OpenLogFile(DataPaths.LogFile);
             Debug.Log(RunHeader(s, folderLock.Folder));
             var outcome = new RunOutcome();

@@ -29,13 +29,18 @@ internal sealed class AudioDeviceOpener : IDisposable
 
     /// <summary>
     /// Once the opening has finished, gives its backend to <paramref name="audio"/> (once); before that
-    /// it does nothing. An opening that threw throws here.
+    /// it does nothing. An opening that threw is logged here and the game goes on silent.
     /// </summary>
     public void Attach(AudioSystem? audio)
     {
         if (_attached || _disposed || !_opening.IsCompleted) return;
         _attached = true;
-        var backend = _opening.GetAwaiter().GetResult();
+        if (!_opening.IsCompletedSuccessfully)
+        {
+            Debug.LogException(_opening.Exception?.InnerException ?? new InvalidOperationException("The sound device's opening was cancelled"));
+            return;
+        }
+        var backend = _opening.Result;
         if (backend != null && audio != null) audio.Backend = backend;
     }
 
@@ -50,7 +55,7 @@ internal sealed class AudioDeviceOpener : IDisposable
         }
         catch (AggregateException e)
         {
-            // An opening that threw has no device to close; Attach has thrown it, unless the run ended first.
+            // An opening that threw has no device to close; Attach has logged it, unless the run ended first.
             if (!_attached) Debug.LogException(e.InnerException ?? e);
             return;
         }

@@ -114,7 +114,17 @@ public sealed unsafe class DesktopHost : IDisposable
 
         // Cameras drawing geometry without multisampling need the window's depth buffer to draw straight into it.
         _windowHasDepth = GlApi.WindowDepthBits() >= 24;
-        _ui = new UiRenderer(_renderer.Cache, fonts.GetAwaiter().GetResult());
+        try
+        {
+            _ui = new UiRenderer(_renderer.Cache, fonts.GetAwaiter().GetResult());
+        }
+        catch (Exception e)
+        {
+            _audio.Dispose(); // waits for the opening and closes a device it opened
+            _renderer.Dispose();
+            RL.CloseWindow();
+            throw new HostStartException(e.Message);
+        }
         AddOverlay(_ui);
 
         if (_options.InputScript is { } script)

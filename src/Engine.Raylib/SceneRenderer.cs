@@ -44,7 +44,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public bool Textured;      // its material has a texture to sample (see SurfacePrograms.Textured)
         public float Distance;     // squared, to the camera
         public int Queue;
-        public int Order;          // effects' sorting order among equal distances; an opaque draw's stretch in its runs' order
+        public int Order;          // effects' sorting order among equal distances; an opaque draw's slot, then its stretch in its runs' order
         public SurfaceKind Kind;
         public Texture? Texture;   // effects: the texture drawn (the material's, or the soft sprite)
         public int First, Count;   // effects: the range of the effect vertices
@@ -348,7 +348,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (skyBehind)
         {
             // In a room the sky shows only through the openings: it is drawn over their part of the screen alone.
-            var area = SkyEnclosure.AreaFor(draws.EngineViewProj, RenderRegistry.SkyEnclosures);
+            var area = SkyEnclosure.AreaFor(draws.EngineViewProj, cam.CullingMask, RenderRegistry.SkyEnclosures);
             if (!area.IsEmpty)
             {
                 bool part = !area.IsWhole;
@@ -542,8 +542,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     Textured = SurfacePrograms.Textured(m), Chunks = chunks, Lights = lights, Fog = fog, WholeReceives = mayReceive,
                 };
                 if (m.Transparent || additive || kind is SurfaceKind.PlanarShadow or SurfaceKind.RuntimeShadow || m.RenderQueue >= Material.TransparentQueue) blended.Add(item);
-                else if (kind == SurfaceKind.Lit && drawn.Chunks.Length > 0) AddInStretches(opaque, item, mayReceive);
-                else opaque.Add(item);
+                // Among equal distances a renderer's slots draw in their order, each slot's stretches together.
+                else if (kind == SurfaceKind.Lit && drawn.Chunks.Length > 0) AddInStretches(opaque, item with { Order = s * GpuMesh.MaxChunks }, mayReceive);
+                else opaque.Add(item with { Order = s * GpuMesh.MaxChunks });
             }
         }
 
@@ -589,7 +590,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             LitNeeds(runs[c].Bounds.Transformed(item.Model), mayReceive, out int l, out bool r, out int f);
             if (stretch != 0 && (l != lights || r != receives || f != fog))
             {
-                into.Add(item with { Chunks = stretch, Lights = lights, ReceiveShadows = receives, Fog = fog, Order = order++ });
+                into.Add(item with { Chunks = stretch, Lights = lights, ReceiveShadows = receives, Fog = fog, Order = item.Order + order++ });
                 stretch = 0;
             }
             stretch |= 1UL << c;
@@ -598,7 +599,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             fog = f;
         }
         // One stretch of every run in view is the draw as collected.
-        into.Add(item with { Chunks = order == 0 ? chunks : stretch, Lights = lights, ReceiveShadows = receives, Fog = fog, Order = order });
+        into.Add(item with { Chunks = order == 0 ? chunks : stretch, Lights = lights, ReceiveShadows = receives, Fog = fog, Order = item.Order + order });
     }
 
     /// <summary>
@@ -610,7 +611,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         lights = _points.Reaching(box);
         receives = mayReceive && _shadows.MayShadow(box, _cameraPos);
-        fog = SurfacePrograms.FogFor(box, _cameraPos, _fogMode, RenderSettings.FogStartDistance);
+        fog = SurfacePrograms.FogFor(box, _cameraPos, _fogMode, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance);
     }
 
     /// <summary>World units between the vertices of a mesh lit at its vertices: short enough for the point lights' fall-off and the fog.</summary>

@@ -78,10 +78,11 @@ internal sealed class SurfacePrograms : IDisposable
     /// <summary>
     /// The fog mode a lit surface within <paramref name="box"/> seen from <paramref name="camera"/> is compiled
     /// for: the frame's <paramref name="fog"/> (0 none, 1 linear, 2 exponential, 3 exponential squared), or none
-    /// where linear fog starts beyond the box's farthest corner, as its factor is exactly 1 there.
+    /// where linear fog leaves the whole box clear, its factor exactly 1 there: nearer than its start, and than
+    /// its end (an end nearer than the start fogs everything beyond the end).
     /// </summary>
-    public static int FogFor(in Bounds box, Vector3 camera, int fog, float linearStart) =>
-        fog == 1 && (Vector3.Abs(camera - box.Center) + box.Extents).Length() < linearStart * (1f - FogClearMargin) ? 0 : fog;
+    public static int FogFor(in Bounds box, Vector3 camera, int fog, float linearStart, float linearEnd) =>
+        fog == 1 && (Vector3.Abs(camera - box.Center) + box.Extents).Length() < MathF.Min(linearStart, linearEnd) * (1f - FogClearMargin) ? 0 : fog;
 
     /// <summary>The index of a Lit program in <see cref="_lit"/>.</summary>
     private static int LitIndex(bool shadowed, int points, int fog) => ((shadowed ? 1 : 0) * (MaxPointLights + 1) + points) * FogModes + fog;

@@ -139,7 +139,8 @@ internal sealed class TextEmitter
         var min = Vector2.Min(Vector2.Min(pbl, ptl), Vector2.Min(ptr, pbr)) - Vector2.One;
         var max = Vector2.Max(Vector2.Max(pbl, ptl), Vector2.Max(ptr, pbr)) + Vector2.One;
         var bounds = Rect.MinMax(MathF.Max(min.X, visible.XMin), MathF.Max(min.Y, visible.YMin), MathF.Min(max.X, visible.XMax), MathF.Min(max.Y, visible.YMax));
-        if (bounds.Width <= 0f || bounds.Height <= 0f) bounds = Rect.MinMax(visible.XMin, visible.YMin, visible.XMin, visible.YMin);
+        // A glyph outside what is visible keeps the text's visible box, so it never joins a call across a draw it lies under.
+        if (bounds.Width <= 0f || bounds.Height <= 0f) bounds = visible;
         int first = _batcher.Prepare(program, atlas.TextureId, atlas.Width, atlas.Height, bounds, 4);
         if (effect == null)
         {

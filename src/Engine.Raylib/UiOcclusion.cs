@@ -22,8 +22,8 @@ internal sealed class UiOcclusion
     /// <summary>The most rectangles kept a frame: the topmost ones found.</summary>
     public const int MaxOccluders = 32;
 
-    /// <summary>Pieces one quad may be cut into; past that the rest of it is drawn as it is.</summary>
-    private const int MaxPieces = 16;
+    /// <summary>Parts one quad may be cut into; past that the rest of it is drawn as it is.</summary>
+    private const int MaxParts = 16;
 
     private readonly List<(ScreenBox Box, int Order)> _boxes = new();
     private readonly List<ScreenBox> _pending = new();
@@ -65,21 +65,21 @@ internal sealed class UiOcclusion
     }
 
     /// <summary>
-    /// The parts of <paramref name="box"/> no later rectangle covers, added to <paramref name="pieces"/>: the box
+    /// The parts of <paramref name="box"/> no later rectangle covers, added to <paramref name="cuts"/>: the box
     /// itself when nothing overlaps it, nothing when it is covered, otherwise the up to four rectangles around
     /// each covered part (below, above, left, right of it), which together hold every pixel of the box that can
     /// still show. Answers false when nothing was cut (the box added as it is, or dropped whole).
     /// </summary>
-    public bool Cut(in ScreenBox box, List<ScreenBox> pieces)
+    public bool Cut(in ScreenBox box, List<ScreenBox> cuts)
     {
         if (Covers(box)) return false;
         int first = First(box);
         if (first < 0)
         {
-            pieces.Add(box);
+            cuts.Add(box);
             return false;
         }
-        int start = pieces.Count;
+        int start = cuts.Count;
         _pending.Clear();
         _pending.Add(box);
         while (_pending.Count > 0)
@@ -87,9 +87,9 @@ internal sealed class UiOcclusion
             var p = _pending[^1];
             _pending.RemoveAt(_pending.Count - 1);
             int k = First(p);
-            if (k < 0 || pieces.Count - start + _pending.Count >= MaxPieces)
+            if (k < 0 || cuts.Count - start + _pending.Count >= MaxParts)
             {
-                pieces.Add(p);
+                cuts.Add(p);
                 continue;
             }
             var o = _boxes[k].Box;

@@ -585,40 +585,40 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         }
         // What of each quad can still show: all of it, unless a later opaque rectangle covers it whole or, for a
         // quad of one colour, in part (cut around that part: the same pixels, as a flat quad has no texture).
-        _pieces.Clear();
-        _pieceOf.Clear();
+        _cutBoxes.Clear();
+        _drawnParts.Clear();
         for (int q = 0; q < _quadKinds.Count; q++)
         {
             int qp = QuadProgram(_quadKinds[q], program, opaqueColor);
             if (qp < 0) continue;
             if (!_cutting)
             {
-                _pieceOf.Add((q, qp, false));
+                _drawnParts.Add((q, qp, false));
                 continue;
             }
             var box = Box(UIGeometry.Apply(matrix, positions[q * 4] + offset), UIGeometry.Apply(matrix, positions[q * 4 + 2] + offset));
             if (!IsFlat(qp))
             {
-                if (!_occlusion.Covers(box)) _pieceOf.Add((q, qp, false));
+                if (!_occlusion.Covers(box)) _drawnParts.Add((q, qp, false));
                 continue;
             }
-            int from = _pieces.Count;
-            if (!_occlusion.Cut(box, _pieces))
+            int from = _cutBoxes.Count;
+            if (!_occlusion.Cut(box, _cutBoxes))
             {
-                if (_pieces.Count == from) continue; // covered
-                _pieces.RemoveAt(from); // untouched: drawn as it is
-                _pieceOf.Add((q, qp, false));
+                if (_cutBoxes.Count == from) continue; // covered
+                _cutBoxes.RemoveAt(from); // untouched: drawn as it is
+                _drawnParts.Add((q, qp, false));
                 continue;
             }
-            for (int k = from; k < _pieces.Count; k++) _pieceOf.Add((q, qp, true));
+            for (int k = from; k < _cutBoxes.Count; k++) _drawnParts.Add((q, qp, true));
         }
         // The quads of one image do not overlap, so those drawn alike go together: one call's worth each.
         Span<int> programs = stackalloc int[4];
         Span<int> quads = stackalloc int[4];
         int groups = 0;
-        for (int i = 0; i < _pieceOf.Count; i++)
+        for (int i = 0; i < _drawnParts.Count; i++)
         {
-            int qp = _pieceOf[i].Program;
+            int qp = _drawnParts[i].Program;
             int g = programs[..groups].IndexOf(qp);
             if (g < 0)
             {
@@ -640,18 +640,18 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
             bool flat = IsFlat(qp);
             var groupBounds = GroupBounds(qp, matrix, offset);
             int first = _batcher.Prepare(qp, flat ? 0u : texture, 1, 1, groupBounds, quads[g] * 4);
-            for (int i = 0, piece = 0; i < _pieceOf.Count; i++)
+            for (int i = 0, nextCut = 0; i < _drawnParts.Count; i++)
             {
-                var (q, pp, cut) = _pieceOf[i];
+                var (q, pp, cut) = _drawnParts[i];
                 if (pp != qp)
                 {
-                    if (cut) piece++;
+                    if (cut) nextCut++;
                     continue;
                 }
                 if (cut)
                 {
                     // Corners bottom-left, top-left, top-right, bottom-right; a flat program reads no texture or local units.
-                    var b = _pieces[piece++];
+                    var b = _cutBoxes[nextCut++];
                     _batcher.Vertex(new Vector2(b.XMin, b.YMin), uvs[q * 4], packed, Vector2.Zero, 128);
                     _batcher.Vertex(new Vector2(b.XMin, b.YMax), uvs[q * 4], packed, Vector2.Zero, 128);
                     _batcher.Vertex(new Vector2(b.XMax, b.YMax), uvs[q * 4], packed, Vector2.Zero, 128);
@@ -675,12 +675,12 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     {
         var positions = _mesh.Positions;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        for (int i = 0, piece = 0; i < _pieceOf.Count; i++)
+        for (int i = 0, nextCut = 0; i < _drawnParts.Count; i++)
         {
-            var (q, qp, cut) = _pieceOf[i];
+            var (q, qp, cut) = _drawnParts[i];
             if (cut)
             {
-                var b = _pieces[piece++];
+                var b = _cutBoxes[nextCut++];
                 if (qp != program) continue;
                 x0 = MathF.Min(x0, b.XMin); y0 = MathF.Min(y0, b.YMin);
                 x1 = MathF.Max(x1, b.XMax); y1 = MathF.Max(y1, b.YMax);
@@ -697,9 +697,9 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         return Intersect(Rect.MinMax(x0, y0, x1, y1), _item);
     }
 
-    private readonly List<ScreenBox> _pieces = new();
-    /// <summary>What each drawn part of the mesh is: its quad, its program, and whether it is a cut piece (the next of <see cref="_pieces"/>) or the quad as it is.</summary>
-    private readonly List<(int Quad, int Program, bool Cut)> _pieceOf = new();
+    private readonly List<ScreenBox> _cutBoxes = new();
+    /// <summary>What each drawn part of the mesh is: its quad, its program, and whether it is a cut cut (the next of <see cref="_cutBoxes"/>) or the quad as it is.</summary>
+    private readonly List<(int Quad, int Program, bool Cut)> _drawnParts = new();
 
     /// <summary>The program a quad of <paramref name="kind"/> draws with; -1 for one that draws nothing.</summary>
     private static int QuadProgram(QuadKind kind, int program, bool opaqueColor) => kind switch

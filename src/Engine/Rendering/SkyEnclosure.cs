@@ -5,8 +5,9 @@ namespace Boltyard.Engine;
 /// <see cref="Interior"/> but for the boxes of <see cref="Openings"/>, and are drawn by every camera
 /// inside. For a camera whose near plane lies wholly in the interior, a host draws the sky only where
 /// the openings fall on the screen, and not at all when none of them is in view: the same picture as
-/// the sky over the whole screen behind the room. Both are world-space boxes; an opening box holds its
-/// hole whole, so every ray leaving the room through the hole passes through the box.
+/// the sky over the whole screen behind the room. Both are boxes in the enclosure's own space (its
+/// object's transform places them); an opening box holds its hole whole, so every ray leaving the room
+/// through the hole passes through the box. The shell is drawn on the enclosure object's layer.
 /// </summary>
 public sealed class SkyEnclosure : Behaviour
 {
@@ -22,24 +23,26 @@ public sealed class SkyEnclosure : Behaviour
 
     /// <summary>
     /// Where the sky can show for a camera with the view-projection <paramref name="viewProj"/> (the
-    /// engine's convention), given the enabled enclosures: the whole screen unless the camera's near
-    /// plane lies in an enclosure's interior, else the screen bounds of that enclosure's openings
-    /// (the whole screen as soon as one of them reaches behind the camera).
+    /// engine's convention) and <paramref name="cullingMask"/>, given the enabled enclosures: the whole
+    /// screen unless the camera draws an enclosure's shell, its near plane lies in that interior and its
+    /// far plane beyond it, else the screen bounds of that enclosure's openings (the whole screen as soon
+    /// as one of them reaches behind the camera).
     /// </summary>
-    internal static SkyArea AreaFor(Matrix4x4 viewProj, IReadOnlyList<SkyEnclosure> enclosures)
+    internal static SkyArea AreaFor(Matrix4x4 viewProj, int cullingMask, IReadOnlyList<SkyEnclosure> enclosures)
     {
         if (enclosures.Count == 0 || !Matrix4x4.Invert(viewProj, out var inv)) return SkyArea.Whole;
         foreach (var room in enclosures)
         {
-            if (!NearPlaneInside(inv, room.Interior)) continue;
+            if (!Layers.Contains(cullingMask, room.SceneObject.Layer)) continue;
+            var toWorld = room.Transform.LocalToWorldMatrix;
+            if (!Matrix4x4.Invert(toWorld, out var toLocal)) continue;
+            if (!NearPlaneInside(inv, toLocal, room.Interior) || !NearerThanFarPlane(toWorld * viewProj, room.Interior)) continue;
             var area = SkyArea.None;
             foreach (var opening in room.Openings)
             {
-                Vector3 min = opening.Min, max = opening.Max;
                 for (int c = 0; c < 8; c++)
                 {
-                    var corner = new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z);
-                    var clip = Vector4.Transform(new Vector4(corner, 1f), viewProj);
+                    var clip = Vector4.Transform(new Vector4(Corner(opening, c), 1f), toWorld * viewProj);
                     // A corner at or behind the camera's plane has no place on the screen.
                     if (clip.W <= 1e-4f) return SkyArea.Whole;
                     area = area.Including(new Vector2(clip.X, clip.Y) / clip.W);
@@ -50,13 +53,30 @@ public sealed class SkyEnclosure : Behaviour
         return SkyArea.Whole;
     }
 
-    // The four corners of the near plane, from clip space back to the world.
-    private static bool NearPlaneInside(Matrix4x4 inv, Bounds interior)
+    private static Vector3 Corner(in Bounds box, int c)
+    {
+        Vector3 min = box.Min, max = box.Max;
+        return new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z);
+    }
+
+    // The four corners of the near plane, from clip space back to the world and into the enclosure's space.
+    private static bool NearPlaneInside(Matrix4x4 inv, Matrix4x4 toLocal, Bounds interior)
     {
         for (int c = 0; c < 4; c++)
         {
             var p = Vector4.Transform(new Vector4((c & 1) == 0 ? -1f : 1f, (c & 2) == 0 ? -1f : 1f, -1f, 1f), inv);
-            if (MathF.Abs(p.W) < 1e-12f || !interior.Contains(new Vector3(p.X, p.Y, p.Z) / p.W)) return false;
+            if (MathF.Abs(p.W) < 1e-12f || !interior.Contains(Vector3.Transform(new Vector3(p.X, p.Y, p.Z) / p.W, toLocal))) return false;
+        }
+        return true;
+    }
+
+    // Every corner of the interior in front of the far plane (the box is convex, so all of it is): the far plane cuts no wall away.
+    private static bool NearerThanFarPlane(Matrix4x4 toClip, Bounds interior)
+    {
+        for (int c = 0; c < 8; c++)
+        {
+            var clip = Vector4.Transform(new Vector4(Corner(interior, c), 1f), toClip);
+            if (clip.W > 0f && clip.Z > clip.W) return false;
         }
         return true;
     }

@@ -129,11 +129,14 @@ public sealed class AudioDeviceOpenerTests : IDisposable
     }
 
     [Fact]
-    public void An_opening_that_fails_is_thrown_on_the_main_thread_when_handed_over()
+    public void An_opening_that_fails_is_logged_once_and_the_game_goes_on_silent()
     {
+        using var log = Debug.Capture();
         using var opener = new AudioDeviceOpener(() => throw new InvalidOperationException("no sound library"));
         WaitUntilDone(opener);
-        var e = Assert.Throws<InvalidOperationException>(() => opener.Attach(Audio));
-        Assert.Equal("no sound library", e.Message);
+        opener.Attach(Audio);
+        opener.Attach(Audio);
+        Assert.Null(Audio.Backend);
+        Assert.Single(log.Messages(LogType.Exception), e => e.Contains("no sound library", StringComparison.Ordinal));
     }
 }

@@ -42,16 +42,16 @@ public sealed class UiOcclusionTests : IDisposable
         occlusion.Add(new ScreenBox(x0, y0, x1, y1), order: 5);
         occlusion.Drawing(2);
         var quad = new ScreenBox(0, 0, 100, 100);
-        var pieces = new List<ScreenBox>();
-        occlusion.Cut(quad, pieces);
+        var cuts = new List<ScreenBox>();
+        occlusion.Cut(quad, cuts);
 
-        Assert.True(Math.Abs(pieces.Sum(Area) - left) < 1e-3f, $"{name}: {pieces.Sum(Area)} left, {left} expected");
+        Assert.True(Math.Abs(cuts.Sum(Area) - left) < 1e-3f, $"{name}: {cuts.Sum(Area)} left, {left} expected");
         var cover = new ScreenBox(x0, y0, x1, y1);
-        for (int i = 0; i < pieces.Count; i++)
+        for (int i = 0; i < cuts.Count; i++)
         {
-            Assert.True(pieces[i].Inside(quad), $"{name}: piece {pieces[i]} outside the quad");
-            Assert.False(pieces[i].Overlaps(cover), $"{name}: piece {pieces[i]} under the rectangle");
-            for (int j = i + 1; j < pieces.Count; j++) Assert.False(pieces[i].Overlaps(pieces[j]), $"{name}: pieces overlap");
+            Assert.True(cuts[i].Inside(quad), $"{name}: cut {cuts[i]} outside the quad");
+            Assert.False(cuts[i].Overlaps(cover), $"{name}: cut {cuts[i]} under the rectangle");
+            for (int j = i + 1; j < cuts.Count; j++) Assert.False(cuts[i].Overlaps(cuts[j]), $"{name}: cuts overlap");
         }
     }
 

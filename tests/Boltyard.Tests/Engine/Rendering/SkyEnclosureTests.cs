@@ -28,7 +28,7 @@ public class SkyEnclosureTests
         return cam;
     }
 
-    private static SkyArea AreaOf(Camera cam) => SkyEnclosure.AreaFor(cam.ViewProjectionMatrix, RenderRegistry.SkyEnclosures);
+    private static SkyArea AreaOf(Camera cam) => SkyEnclosure.AreaFor(cam.ViewProjectionMatrix, cam.CullingMask, RenderRegistry.SkyEnclosures);
 
     public static TheoryData<string, Vector3, Vector3, string> Views => new()
     {
@@ -76,6 +76,37 @@ public class SkyEnclosureTests
         Assert.True(AreaOf(cam).IsEmpty);
         room.Enabled = false;
         Assert.True(AreaOf(cam).IsWhole);
+    }
+
+    public static TheoryData<string, string> Cameras => new()
+    {
+        { "as in the room test", "none" },
+        // The far plane ends before the far wall: the sky shows where the wall is cut away.
+        { "far plane short of the walls", "whole" },
+        // The camera does not draw the room's shell.
+        { "room's layer left out of the camera's mask", "whole" },
+        // The room's boxes are in its own space: moved with its object, the camera moved alike sees the same.
+        { "room and camera moved together", "none" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cameras))]
+    public void The_room_limits_the_sky_only_for_a_camera_that_draws_all_of_its_shell(string variant, string expected)
+    {
+        using var host = new HeadlessHost(540, 960);
+        var room = Enclosure();
+        var offset = variant == "room and camera moved together" ? new Vector3(100f, 5f, -50f) : Vector3.Zero;
+        room.Transform.Position = offset;
+        var cam = MakeCamera(new Vector3(-15f, 2f, -15f) + offset, new Vector3(20f, 45f, 0f));
+        if (variant == "far plane short of the walls") cam.FarClipPlane = 20f;
+        if (variant == "room's layer left out of the camera's mask")
+        {
+            room.SceneObject.Layer = 5;
+            cam.CullingMask = ~(1 << 5);
+        }
+        var area = AreaOf(cam);
+        string got = area.IsEmpty ? "none" : area.IsWhole ? "whole" : "part";
+        Assert.True(expected == got, $"{variant}: expected {expected}, got {got} ({area})");
     }
 
     public static TheoryData<float, float, float, float, int, int, int, int> Scissors => new()

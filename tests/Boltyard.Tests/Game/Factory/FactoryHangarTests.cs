@@ -80,7 +80,7 @@ public sealed class FactoryHangarTests : IDisposable
         cam.FieldOfView = fieldOfView;
         cam.NearClipPlane = 0.5f;
         cam.FarClipPlane = 400f;
-        return SkyEnclosure.AreaFor(cam.ViewProjectionMatrix, RenderRegistry.SkyEnclosures);
+        return SkyEnclosure.AreaFor(cam.ViewProjectionMatrix, cam.CullingMask, RenderRegistry.SkyEnclosures);
     }
 
     [Theory]
