@@ -25,4 +25,21 @@ public sealed class StartupJitProfileTests : TempFolderScope
             Assert.True(summary.RootElement.GetProperty("registryReady").GetBoolean());
         Assert.NotEqual(damaged, File.ReadAllBytes(profile));
     }
+
+    [Fact]
+    public void A_run_that_ends_before_holding_its_data_folder_leaves_the_profile_as_it_is()
+    {
+        string cache = Path.Combine(Folder, "cache");
+        string profile = Path.Combine(cache, "boltyard", "startup-headless.jitprofile");
+        var environment = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = cache };
+        var (first, _, _) = GameProcess.Run(Path.Combine(Folder, "data"), new[] { "--headless", "--frames", "30" }, environment);
+        Assert.Equal(0, first);
+        byte[] recorded = File.ReadAllBytes(profile);
+
+        // A bad argument ends the run before the data folder is taken.
+        var (code, _, _) = GameProcess.Run(Path.Combine(Folder, "data"), new[] { "--headless", "--frames", "not-a-number" }, environment);
+
+        Assert.NotEqual(0, code);
+        Assert.Equal(recorded, File.ReadAllBytes(profile));
+    }
 }
