@@ -5,7 +5,7 @@ public class Shadow : UIBehaviour
 {
     public Color EffectColor { get; set; } = new(0f, 0f, 0f, 0.5f);
 
-    /// <summary>The offset in canvas units (x right, y up).</summary>
+    /// <summary>The offset in the graphic's own units (x right, y up), scaled and turned with it.</summary>
     public Vector2 EffectDistance { get; set; } = new(1f, -1f);
 
     /// <summary>When set, the effect's alpha is multiplied by the graphic's.</summary>
