@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Boltyard.Engine.UI;
 
 namespace Boltyard.Game;

@@ -102,9 +102,7 @@ public sealed class UIManager : IUIManager
         int order = panel.GetCurrentSortLayer();
         if (order == -1)
         {
-            if (currentUILayer + 2 >= FIRST_FIXED_ORDER) RenumberCountedPanels();
-            currentUILayer += 2;
-            order = currentUILayer;
+            order = NextCountedOrder();
             panel.currentSortLayer = order;
         }
         AddCanvas(go, order);
@@ -193,18 +191,14 @@ public sealed class UIManager : IUIManager
     {
         if (uiObj.IsClosed || uiObj.currentSortLayer < 0 || !uiObj.m_go || !m_currentUI.Remove(uiObj)) return;
         m_currentUI.Add(uiObj);
-        if (currentUILayer + 2 >= FIRST_FIXED_ORDER) RenumberCountedPanels();
-        currentUILayer += 2;
-        uiObj.currentSortLayer = currentUILayer;
+        int order = NextCountedOrder();
+        uiObj.currentSortLayer = order;
         var view = uiObj.m_go!;
         var canvas = view.GetComponent<Canvas>();
-        if (canvas != null) canvas.SortingOrder = currentUILayer;
+        if (canvas != null) canvas.SortingOrder = order;
         view.Transform.SetAsLastSibling();
         // The dim mask stays right under the topmost panel that asked for it.
-        if (!mask || maskUIs.Count == 0 || !ReferenceEquals(maskUIs[^1], uiObj)) return;
-        var maskCanvas = mask!.GetComponent<Canvas>();
-        if (maskCanvas != null) maskCanvas.SortingOrder = currentUILayer - 1;
-        mask.Transform.SetSiblingIndex(view.Transform.GetSiblingIndex());
+        if (mask && maskUIs.Count > 0 && ReferenceEquals(maskUIs[^1], uiObj)) PlaceMaskUnder(view, order);
     }
 
     public SceneObject Add(string name) => Add(name, GetLayer());
@@ -286,10 +280,26 @@ public sealed class UIManager : IUIManager
         if (mask && maskUIs.Count > 0)
         {
             var top = maskUIs[^1];
-            var maskCanvas = mask!.GetComponent<Canvas>();
-            if (maskCanvas != null) maskCanvas.SortingOrder = top.GetCurrentSortLayer() - 1;
-            if (top.m_go) mask.Transform.SetSiblingIndex(top.m_go!.Transform.GetSiblingIndex());
+            PlaceMaskUnder(top.m_go ? top.m_go : null, top.GetCurrentSortLayer());
         }
+    }
+
+    // The next order of a counted panel, above every counted panel open; the open ones are renumbered first
+    // when the count would reach the fixed orders.
+    private int NextCountedOrder()
+    {
+        if (currentUILayer + 2 >= FIRST_FIXED_ORDER) RenumberCountedPanels();
+        currentUILayer += 2;
+        return currentUILayer;
+    }
+
+    // Sorts the dim mask one order below a masked panel's order and, given the panel's view, at the view's place among the root's children.
+    private void PlaceMaskUnder(SceneObject? view, int order)
+    {
+        var m = mask!;
+        var maskCanvas = m.GetComponent<Canvas>();
+        if (maskCanvas != null) maskCanvas.SortingOrder = order - 1;
+        if (view != null) m.Transform.SetSiblingIndex(view.Transform.GetSiblingIndex());
     }
 
     // ---- the dim mask ----

@@ -1,5 +1,3 @@
-using Boltyard.Engine.UI;
-
 namespace Boltyard.Game;
 
 /// <summary>
