@@ -1,7 +1,3 @@
-using Boltyard.Engine.UI;
-using static Boltyard.Game.HudLook;
-using static Boltyard.Game.UIShapes;
-
 namespace Boltyard.Game;
 
 /// <summary>Makes a text or image pulse gently, in real time, so a prompt draws the eye.</summary>

@@ -10,6 +10,7 @@ public sealed class PopupGlint : Behaviour
     [NoCopy] private float _t;
     [NoCopy] private Vector2 _home;
     [NoCopy] private bool _started;
+    [NoCopy] private Image? _image;
 
     protected override void OnEnable()
     {
@@ -28,7 +29,7 @@ public sealed class PopupGlint : Behaviour
         // The streak crosses in the first 40% of the period and waits out of sight for the rest.
         float k = Math.Clamp(_t / (period * 0.4f), 0f, 1f);
         rt.AnchoredPosition = _home + new Vector2(-travel * 0.5f + travel * k, 0f);
-        var image = GetComponent<Image>();
+        var image = _image ??= GetComponent<Image>();
         if (image != null) image.Color = new Color(1f, 1f, 1f, k >= 1f ? 0f : MathF.Sin(k * MathF.PI));
     }
 }

@@ -1,7 +1,3 @@
-using Boltyard.Engine.UI;
-using static Boltyard.Game.HudLook;
-using static Boltyard.Game.UIShapes;
-
 namespace Boltyard.Game;
 
 /// <summary>Turns a UI element slowly about its centre, in real time.</summary>

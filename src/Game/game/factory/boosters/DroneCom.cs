@@ -63,7 +63,8 @@ public sealed class DroneCom : Behaviour
     public IEnumerator QuickFinish()
     {
         hasStart = true;
-        if (!HasWork())
+        // Nothing to repair or install at this stop.
+        if (!buildRoot!.HasItemsForBoosters())
         {
             BoosterFlights.Leave(this, () => hasStart = false);
             yield break;
@@ -100,16 +101,6 @@ public sealed class DroneCom : Behaviour
 
         if (totallastPieces > 0) MoveToNextPoint(StartStop);
         else BoosterFlights.Leave(this, () => hasStart = false);
-    }
-
-    // Something to repair or install at this stop.
-    private bool HasWork()
-    {
-        foreach (var b in buildRoot!.brokenItems)
-            if (BoosterFlights.CanRepair(b)) return true;
-        foreach (var item in wareHouse!.items)
-            if (BoosterFlights.CanTake(item)) return true;
-        return false;
     }
 
     public void MoveItemToPos(BaseItemCom item, float sec) =>
