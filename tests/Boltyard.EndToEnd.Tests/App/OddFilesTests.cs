@@ -26,6 +26,9 @@ public sealed class OddFilesTests : TempFolderScope
         _ => "is a character device, not a regular file",
     };
 
+    /// <summary>The lines the game wrote to <paramref name="stderr"/>, without the empty ones.</summary>
+    private static string[] Lines(string stderr) => stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
     [Theory]
     [InlineData("sdk/store.json", "fifo", "The purchase ledger")]
     [InlineData("sdk/store.json", "zero", "The purchase ledger")]
@@ -43,7 +46,7 @@ public sealed class OddFilesTests : TempFolderScope
 
         Assert.Equal(0, code);
         Assert.Contains("\"frames\":60", stdout);
-        string line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains(path, StringComparison.Ordinal));
+        string line = Assert.Single(Lines(stderr), l => l.Contains(path, StringComparison.Ordinal));
         Assert.StartsWith("[Error] " + what + " '" + path + "' " + Said(kind) + ": it is not read; ", line);
     }
 
@@ -58,7 +61,7 @@ public sealed class OddFilesTests : TempFolderScope
         var (code, stdout, stderr) = GameProcess.Run(DataFolder, host, "--frames", "60");
 
         Assert.Equal(1, code);
-        string line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("[Error]", StringComparison.Ordinal));
+        string line = Assert.Single(Lines(stderr), l => l.StartsWith("[Error]", StringComparison.Ordinal));
         Assert.Equal("[Error] The data folder '" + DataFolder + "' cannot be written (The store file '" + store + "' " + Said("folder")
             + ": it is not read.): the saves cannot be kept. Make the folder and its files writable, or choose another data folder.", line);
     }
@@ -78,7 +81,7 @@ public sealed class OddFilesTests : TempFolderScope
         Assert.Equal(0, code);
         Assert.Contains("\"frames\":120", stdout);
         Assert.Equal("[Error] The text file '" + language + "' " + Said(kind) + ": it is not read.",
-            Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            Assert.Single(Lines(stderr)));
     }
 
     [Theory]
@@ -94,7 +97,7 @@ public sealed class OddFilesTests : TempFolderScope
         Assert.Equal(0, code);
         Assert.Contains("\"remoteFetched\":false", stdout);
         Assert.Equal("[Error] The remote-configuration file '" + path + "' " + Said(kind) + ": it is not read; the fetch fails and the game keeps its defaults.",
-            Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            Assert.Single(Lines(stderr)));
     }
 
     [Theory]
