@@ -11,14 +11,6 @@ public sealed class OddFilesTests : TempFolderScope
 {
     private string DataFolder => Path.Combine(Folder, "data");
 
-    private static void MakeOdd(string path, string kind)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        if (kind == "fifo") Fifo.Make(path);
-        else if (kind == "folder") Directory.CreateDirectory(path);
-        else File.CreateSymbolicLink(path, "/dev/zero");
-    }
-
     private static string Said(string kind) => kind switch
     {
         "fifo" => "is a named pipe, not a regular file",
@@ -40,7 +32,7 @@ public sealed class OddFilesTests : TempFolderScope
     public void A_special_file_among_the_sdk_files_is_refused_and_the_start_goes_on(string file, string kind, string what)
     {
         string path = Path.Combine(DataFolder, file);
-        MakeOdd(path, kind);
+        Fifo.MakeSpecial(path, kind);
 
         var (code, stdout, stderr) = GameProcess.Run(DataFolder, "--headless", "--frames", "60");
 
@@ -56,7 +48,7 @@ public sealed class OddFilesTests : TempFolderScope
     public void A_folder_where_the_store_file_goes_stops_the_start_with_the_store_s_own_line(string host)
     {
         string store = Path.Combine(DataFolder, "store.db");
-        MakeOdd(store, "folder");
+        Fifo.MakeSpecial(store, "folder");
 
         var (code, stdout, stderr) = GameProcess.Run(DataFolder, host, "--frames", "60");
 
@@ -73,7 +65,7 @@ public sealed class OddFilesTests : TempFolderScope
     public void A_special_language_file_is_said_once_and_the_texts_show_their_keys(string kind)
     {
         var (app, language) = AppCopy.Without(Path.Combine(Folder, "app"), "Localization/en.txt");
-        MakeOdd(language, kind);
+        Fifo.MakeSpecial(language, kind);
 
         var (code, stdout, stderr) = GameProcess.Run(DataFolder, new[] { "--headless", "--frames", "120" },
             new Dictionary<string, string?> { ["LC_ALL"] = "C" }, app);
@@ -90,7 +82,7 @@ public sealed class OddFilesTests : TempFolderScope
     public void A_special_remote_config_file_is_refused_and_the_defaults_are_kept(string kind)
     {
         string path = Path.Combine(Folder, "remote.json");
-        MakeOdd(path, kind);
+        Fifo.MakeSpecial(path, kind);
 
         var (code, stdout, stderr) = GameProcess.Run(DataFolder, "--headless", "--frames", "60", "--remote-config", path);
 
@@ -106,7 +98,7 @@ public sealed class OddFilesTests : TempFolderScope
     public void A_special_input_file_ends_the_start_with_a_command_line_error(string kind)
     {
         string path = Path.Combine(Folder, "taps.txt");
-        MakeOdd(path, kind);
+        Fifo.MakeSpecial(path, kind);
 
         var (code, stdout, stderr) = GameProcess.Run(DataFolder, "--headless", "--frames", "60", "--input", path);
 
