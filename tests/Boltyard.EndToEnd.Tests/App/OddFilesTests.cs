@@ -11,20 +11,15 @@ public sealed class OddFilesTests : TempFolderScope
 {
     private string DataFolder => Path.Combine(Folder, "data");
 
-    private static void MakeOdd(string path, string kind)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        if (kind == "fifo") Fifo.Make(path);
-        else if (kind == "folder") Directory.CreateDirectory(path);
-        else File.CreateSymbolicLink(path, "/dev/zero");
-    }
-
     private static string Said(string kind) => kind switch
     {
         "fifo" => "is a named pipe, not a regular file",
         "folder" => "is a folder, not a regular file",
         _ => "is a character device, not a regular file",
     };
+
+    /// <summary>The lines the game wrote to <paramref name="stderr"/>, without the empty ones.</summary>
+    private static string[] Lines(string stderr) => stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
     [Theory]
     [InlineData("sdk/store.json", "fifo", "The purchase ledger")]
@@ -37,13 +32,13 @@ public sealed class OddFilesTests : TempFolderScope
     public void A_special_file_among_the_sdk_files_is_refused_and_the_start_goes_on(string file, string kind, string what)
     {
         string path = Path.Combine(DataFolder, file);
-        MakeOdd(path, kind);
+        Fifo.MakeSpecial(path, kind);
 
         var (code, stdout, stderr) = GameProcess.Run(DataFolder, "--headless", "--frames", "60");
 
         Assert.Equal(0, code);
         Assert.Contains("\"frames\":60", stdout);
-        string line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains(path, StringComparison.Ordinal));
+        string line = Assert.Single(Lines(stderr), l => l.Contains(path, StringComparison.Ordinal));
         Assert.StartsWith("[Error] " + what + " '" + path + "' " + Said(kind) + ": it is not read; ", line);
     }
 
@@ -53,12 +48,12 @@ public sealed class OddFilesTests : TempFolderScope
     public void A_folder_where_the_store_file_goes_stops_the_start_with_the_store_s_own_line(string host)
     {
         string store = Path.Combine(DataFolder, "store.db");
-        MakeOdd(store, "folder");
+        Fifo.MakeSpecial(store, "folder");
 
         var (code, stdout, stderr) = GameProcess.Run(DataFolder, host, "--frames", "60");
 
         Assert.Equal(1, code);
-        string line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("[Error]", StringComparison.Ordinal));
+        string line = Assert.Single(Lines(stderr), l => l.StartsWith("[Error]", StringComparison.Ordinal));
         Assert.Equal("[Error] The data folder '" + DataFolder + "' cannot be written (The store file '" + store + "' " + Said("folder")
             + ": it is not read.): the saves cannot be kept. Make the folder and its files writable, or choose another data folder.", line);
     }
@@ -70,7 +65,7 @@ public sealed class OddFilesTests : TempFolderScope
     public void A_special_language_file_is_said_once_and_the_texts_show_their_keys(string kind)
     {
         var (app, language) = AppCopy.Without(Path.Combine(Folder, "app"), "Localization/en.txt");
-        MakeOdd(language, kind);
+        Fifo.MakeSpecial(language, kind);
 
         var (code, stdout, stderr) = GameProcess.Run(DataFolder, new[] { "--headless", "--frames", "120" },
             new Dictionary<string, string?> { ["LC_ALL"] = "C" }, app);
@@ -78,7 +73,7 @@ public sealed class OddFilesTests : TempFolderScope
         Assert.Equal(0, code);
         Assert.Contains("\"frames\":120", stdout);
         Assert.Equal("[Error] The text file '" + language + "' " + Said(kind) + ": it is not read.",
-            Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            Assert.Single(Lines(stderr)));
     }
 
     [Theory]
@@ -87,14 +82,14 @@ public sealed class OddFilesTests : TempFolderScope
     public void A_special_remote_config_file_is_refused_and_the_defaults_are_kept(string kind)
     {
         string path = Path.Combine(Folder, "remote.json");
-        MakeOdd(path, kind);
+        Fifo.MakeSpecial(path, kind);
 
         var (code, stdout, stderr) = GameProcess.Run(DataFolder, "--headless", "--frames", "60", "--remote-config", path);
 
         Assert.Equal(0, code);
         Assert.Contains("\"remoteFetched\":false", stdout);
         Assert.Equal("[Error] The remote-configuration file '" + path + "' " + Said(kind) + ": it is not read; the fetch fails and the game keeps its defaults.",
-            Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            Assert.Single(Lines(stderr)));
     }
 
     [Theory]
@@ -103,7 +98,7 @@ public sealed class OddFilesTests : TempFolderScope
     public void A_special_input_file_ends_the_start_with_a_command_line_error(string kind)
     {
         string path = Path.Combine(Folder, "taps.txt");
-        MakeOdd(path, kind);
+        Fifo.MakeSpecial(path, kind);
 
         var (code, stdout, stderr) = GameProcess.Run(DataFolder, "--headless", "--frames", "60", "--input", path);
 

@@ -27,8 +27,7 @@ public sealed class FullScreenChoiceTests : TempFolderScope
     public void A_special_file_in_place_of_the_choice_is_refused_at_once_with_one_warning(string kind)
     {
         string path = Path.Combine(Folder, FullScreenChoice.FileName);
-        if (kind == "fifo") Fifo.Make(path);
-        else File.CreateSymbolicLink(path, "/dev/zero");
+        Fifo.MakeSpecial(path, kind);
         using var log = Debug.Capture();
         bool? choice = true;
         var read = System.Threading.Tasks.Task.Run(() => choice = FullScreenChoice.Load(Folder));

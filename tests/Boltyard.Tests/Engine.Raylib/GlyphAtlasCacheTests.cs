@@ -116,8 +116,7 @@ public sealed class GlyphAtlasCacheTests : IDisposable
     [InlineData("zero", "is a character device, not a regular file")]
     public void A_special_file_in_place_of_the_cache_is_refused_at_once(string kind, string said)
     {
-        if (kind == "fifo") Fifo.Make(CacheFile);
-        else File.CreateSymbolicLink(CacheFile, "/dev/zero");
+        Fifo.MakeSpecial(CacheFile, kind);
         var key = GlyphAtlasCache.Key("test", new byte[]?[] { new byte[] { 9 } });
         string? problem = null;
         bool loaded = true;

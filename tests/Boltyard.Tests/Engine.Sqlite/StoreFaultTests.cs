@@ -139,8 +139,7 @@ public sealed class StoreFaultTests : TempFolderScope
         WriteRecords();
         string path = Path.Combine(Folder, name);
         File.Delete(path);
-        if (kind == "fifo") Fifo.Make(path);
-        else File.CreateSymbolicLink(path, "/dev/zero");
+        Fifo.MakeSpecial(path, kind);
 
         Exception? error = null;
         var open = System.Threading.Tasks.Task.Run(() => error = Record.Exception(() => new SqliteKeyValueStore(StorePath).Dispose()));

@@ -25,9 +25,7 @@ public sealed class SafeFileTests : TempFolderScope
     public void A_special_file_in_place_of_a_file_is_refused_at_once(string kind, string said)
     {
         string path = Path.Combine(Folder, "store.json");
-        if (kind == "fifo") Fifo.Make(path);
-        else if (kind == "zero") File.CreateSymbolicLink(path, "/dev/zero");
-        else Directory.CreateDirectory(path);
+        Fifo.MakeSpecial(path, kind);
 
         var text = Assert.IsType<FileRefusedException>(Within5s(() => SafeFile.ReadAllText(path, 1 << 20, "the purchase ledger")));
         Assert.Equal("The purchase ledger '" + path + "' " + said + ": it is not read.", text.Message);

@@ -256,14 +256,7 @@ public sealed class TutorialHoleTests : WholeGameScope
     }
 
     private static bool IsUnder(SceneObject target, Vector2 at) =>
-        Hits(at).Any(h => IsSelfOrInside(h.Transform, target.Transform));
-
-    private static bool IsSelfOrInside(Transform? t, Transform root)
-    {
-        for (; t != null; t = t.Parent)
-            if (ReferenceEquals(t, root)) return true;
-        return false;
-    }
+        Hits(at).Any(h => h.Transform.IsChildOf(target.Transform));
 
     private static bool OnScreen(Vector2 p) => p.X > 4f && p.X < Screen.Width - 4f && p.Y > 4f && p.Y < Screen.Height - 4f;
 

@@ -95,9 +95,7 @@ public sealed class LocalizationTests : IDisposable
     {
         string folder = Path.Combine(Path.GetTempPath(), "boltyard-loc-" + Guid.NewGuid().ToString("N"));
         string de = Path.Combine(folder, "Localization", "de.txt");
-        Directory.CreateDirectory(Path.GetDirectoryName(de)!);
-        if (kind == "fifo") Fifo.Make(de);
-        else File.CreateSymbolicLink(de, "/dev/zero");
+        Fifo.MakeSpecial(de, kind);
         GameResources.AssetsFolderOverride = folder;
         Ship("en", "hello=Hello");
         try

@@ -14,6 +14,7 @@ public sealed class QuickBuildCompletionTests : IDisposable
     private const long Gems = 100;
     private const float QUICK_BUILD_GAP = MainPanel.QUICK_BUILD_SHOW_GAP + 1f;
     private readonly FactoryScope _s;
+    private int _rings; // the quick builds the game rang (OnQuickBuild), counted from the popup's opening
 
     public QuickBuildCompletionTests()
     {
@@ -52,14 +53,19 @@ public sealed class QuickBuildCompletionTests : IDisposable
 
     private static bool HudShown(Component? c) => c != null && c.SceneObject.ActiveInHierarchy;
 
+    /// <summary>The quick-build popup the player opened from the HUD's offer, the quick builds counted from then.</summary>
+    private QuickBuildPanel PopupOpened()
+    {
+        var hud = Offered();
+        EvtDispatcher.AddListener(Events.OnQuickBuild, _ => _rings++);
+        Tap(hud.QuickBuildBtn!);
+        return Mgr.uiMgr.Get<QuickBuildPanel>()!;
+    }
+
     [Fact]
     public void A_robot_completed_while_the_popup_is_open_cannot_be_bought()
     {
-        var hud = Offered();
-        int rings = 0;
-        EvtDispatcher.AddListener(Events.OnQuickBuild, _ => rings++);
-        Tap(hud.QuickBuildBtn!);
-        var popup = Mgr.uiMgr.Get<QuickBuildPanel>()!;
+        var popup = PopupOpened();
         Assert.True(popup.m_panel!.GemBtn!.Interactable);
 
         // The player leaves the popup open; the workers go on and install the last item.
@@ -69,25 +75,21 @@ public sealed class QuickBuildCompletionTests : IDisposable
         Tap(popup.m_panel.GemBtn);
         Host.RunSeconds(0.5f);
         Assert.Equal(Gems, _s.Player.GetGem());
-        Assert.Equal(0, rings);
+        Assert.Equal(0, _rings);
         Assert.False(popup.IsClosed);
     }
 
     [Fact]
     public void A_robot_whose_last_items_are_in_the_workers_hands_cannot_be_bought()
     {
-        var hud = Offered();
-        int rings = 0;
-        EvtDispatcher.AddListener(Events.OnQuickBuild, _ => rings++);
-        Tap(hud.QuickBuildBtn!);
-        var popup = Mgr.uiMgr.Get<QuickBuildPanel>()!;
+        var popup = PopupOpened();
 
         // The workers have taken the last waiting item; it is not installed yet: the ring would have nothing to do.
         Assert.True(Host.RunUntil(() => !_s.Build.HasItemsForBoosters(), 600), "the workers never took the last item");
         Assert.False(Complete);
         Tap(popup.m_panel!.GemBtn!);
         Assert.Equal(Gems, _s.Player.GetGem());
-        Assert.Equal(0, rings);
+        Assert.Equal(0, _rings);
     }
 
     [Fact]
