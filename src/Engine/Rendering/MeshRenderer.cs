@@ -4,7 +4,7 @@ namespace Boltyard.Engine;
 /// Draws the mesh of the object's <see cref="MeshFilter"/> with its materials. A renderer with no
 /// material is drawn with <see cref="Material.Default"/>; extra materials draw the mesh again.
 /// </summary>
-public sealed class MeshRenderer : Renderer, IRegistryIndexed
+public sealed class MeshRenderer : Renderer
 {
     [NoCopy] private MeshFilter? _filter;
     [NoCopy] private int _boundsTransformVersion = -1;
@@ -12,7 +12,6 @@ public sealed class MeshRenderer : Renderer, IRegistryIndexed
     [NoCopy] private Mesh? _boundsMesh;
     [NoCopy] private Bounds _worldBounds;
     [NoCopy] internal int RegistryIndex = -1;
-    int IRegistryIndexed.RegistryIndex { get => RegistryIndex; set => RegistryIndex = value; }
 
     /// <summary>Draws into the sun's shadow map (opaque materials only; objects with a planar drop shadow usually turn this off).</summary>
     public bool CastShadows { get; set; } = true;

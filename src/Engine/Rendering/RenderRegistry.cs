@@ -125,9 +125,17 @@ public static class RenderRegistry
 
     internal static void CameraDepthChanged() => s_camerasDirty = true;
 
-    internal static void Add(MeshRenderer r) => AddIndexed(s_renderers, r);
+    internal static void Add(MeshRenderer r)
+    {
+        Sync();
+        SlotList.Add(s_renderers, r, ref r.RegistryIndex);
+    }
 
-    internal static void Remove(MeshRenderer r) => RemoveIndexed(s_renderers, r);
+    internal static void Remove(MeshRenderer r)
+    {
+        Sync();
+        SlotList.Remove(s_renderers, r, ref r.RegistryIndex, static (x, i) => x.RegistryIndex = i);
+    }
 
     internal static void Add(Light l)
     {
@@ -153,33 +161,15 @@ public static class RenderRegistry
         s_enclosures.Remove(e);
     }
 
-    internal static void Add(WorldText t) => AddIndexed(s_texts, t);
-
-    internal static void Remove(WorldText t) => RemoveIndexed(s_texts, t);
-
-    private static void AddIndexed<T>(List<T> list, T item) where T : class, IRegistryIndexed
+    internal static void Add(WorldText t)
     {
         Sync();
-        int i = item.RegistryIndex;
-        if (i >= 0 && i < list.Count && ReferenceEquals(list[i], item)) return;
-        item.RegistryIndex = list.Count;
-        list.Add(item);
+        SlotList.Add(s_texts, t, ref t.RegistryIndex);
     }
 
-    // Swap-remove keeps removal O(1); the lists' order carries no meaning.
-    private static void RemoveIndexed<T>(List<T> list, T item) where T : class, IRegistryIndexed
+    internal static void Remove(WorldText t)
     {
         Sync();
-        int i = item.RegistryIndex;
-        item.RegistryIndex = -1;
-        if (i < 0 || i >= list.Count || !ReferenceEquals(list[i], item)) return;
-        int last = list.Count - 1;
-        if (i != last)
-        {
-            var moved = list[last];
-            list[i] = moved;
-            moved.RegistryIndex = i;
-        }
-        list.RemoveAt(last);
+        SlotList.Remove(s_texts, t, ref t.RegistryIndex, static (x, i) => x.RegistryIndex = i);
     }
 }

@@ -31,18 +31,21 @@ public sealed class SkyEnclosure : Behaviour
     internal static SkyArea AreaFor(Matrix4x4 viewProj, int cullingMask, IReadOnlyList<SkyEnclosure> enclosures)
     {
         if (enclosures.Count == 0 || !Matrix4x4.Invert(viewProj, out var inv)) return SkyArea.Whole;
-        foreach (var room in enclosures)
+        // Indexed, not foreach: the list comes as an interface, whose enumerator would be allocated each frame.
+        for (int i = 0; i < enclosures.Count; i++)
         {
+            var room = enclosures[i];
             if (!Layers.Contains(cullingMask, room.SceneObject.Layer)) continue;
             var toWorld = room.Transform.LocalToWorldMatrix;
             if (!Matrix4x4.Invert(toWorld, out var toLocal)) continue;
-            if (!NearPlaneInside(inv, toLocal, room.Interior) || !NearerThanFarPlane(toWorld * viewProj, room.Interior)) continue;
+            var toClip = toWorld * viewProj;
+            if (!NearPlaneInside(inv, toLocal, room.Interior) || !NearerThanFarPlane(toClip, room.Interior)) continue;
             var area = SkyArea.None;
             foreach (var opening in room.Openings)
             {
                 for (int c = 0; c < 8; c++)
                 {
-                    var clip = Vector4.Transform(new Vector4(Corner(opening, c), 1f), toWorld * viewProj);
+                    var clip = Vector4.Transform(new Vector4(Corner(opening, c), 1f), toClip);
                     // A corner at or behind the camera's plane has no place on the screen.
                     if (clip.W <= 1e-4f) return SkyArea.Whole;
                     area = area.Including(new Vector2(clip.X, clip.Y) / clip.W);

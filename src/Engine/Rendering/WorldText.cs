@@ -13,7 +13,7 @@ namespace Boltyard.Engine;
 /// The desktop host draws world texts through the main camera after the 3D scene and before the
 /// UI, over whatever lies in front of them. Rich-text tags are not read.
 /// </remarks>
-public sealed class WorldText : Behaviour, IRegistryIndexed
+public sealed class WorldText : Behaviour
 {
     private string _text = "";
     private int _fontSize = 32;
@@ -27,7 +27,6 @@ public sealed class WorldText : Behaviour, IRegistryIndexed
     [NoCopy] private int _builtVersion = -1;
     [NoCopy] private int _builtMetrics = -1;
     [NoCopy] internal int RegistryIndex = -1;
-    int IRegistryIndexed.RegistryIndex { get => RegistryIndex; set => RegistryIndex = value; }
 
     public string Text { get => _text; set { value ??= ""; if (_text != value) { _text = value; _version++; } } }
 

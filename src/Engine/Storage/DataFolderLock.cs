@@ -148,10 +148,13 @@ public sealed class DataFolderLock : IDisposable
         var temporary = new List<string>(SharedTemporaryFolders) { Path.GetTempPath() };
         string? runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
         if (!string.IsNullOrWhiteSpace(runtime) && Path.IsPathRooted(runtime)) temporary.Add(runtime);
-        foreach (string path in new[] { given, real })
-            foreach (string folder in temporary)
-                if (path == Path.TrimEndingDirectorySeparator(folder) || path == Path.TrimEndingDirectorySeparator(SafeFile.RealPath(folder)))
-                    return "a temporary folder shared by every program";
+        foreach (string folder in temporary)
+        {
+            string named = Path.TrimEndingDirectorySeparator(folder);
+            if (given == named || real == named) return "a temporary folder shared by every program";
+            string resolved = Path.TrimEndingDirectorySeparator(SafeFile.RealPath(folder));
+            if (given == resolved || real == resolved) return "a temporary folder shared by every program";
+        }
         foreach (string path in new[] { given, real })
         {
             foreach (string tree in KernelTrees)
