@@ -51,6 +51,24 @@ internal readonly struct EffectLayer
     /// <summary>The copies' offsets as multiples of <see cref="Distance"/>.</summary>
     public ReadOnlySpan<Vector2> Signs => s_signs.AsSpan(0, Count);
 
+    /// <summary>
+    /// How far the copies lie from the graphic under <paramref name="shear"/> (x grown by shear times y): the least
+    /// and the most of the unsheared x offset, then of the y offset, in the graphic's local units.
+    /// </summary>
+    public Vector4 Reach(float shear)
+    {
+        var d = Distance;
+        float xLo = float.MaxValue, xHi = float.MinValue, yLo = float.MaxValue, yHi = float.MinValue;
+        foreach (var sign in Signs)
+        {
+            float ox = sign.X * d.X, oy = sign.Y * d.Y;
+            float ux = ox - shear * oy;
+            xLo = MathF.Min(xLo, ux); xHi = MathF.Max(xHi, ux);
+            yLo = MathF.Min(yLo, oy); yHi = MathF.Max(yHi, oy);
+        }
+        return new Vector4(xLo, xHi, yLo, yHi);
+    }
+
     /// <summary>The copies' offsets in the graphic's local units.</summary>
     public int Offsets(Span<Vector2> offsets)
     {

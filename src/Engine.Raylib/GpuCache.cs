@@ -185,14 +185,14 @@ internal sealed unsafe class GpuCache
         return gm;
     }
 
+    /// <summary>Triangles per run of a large mesh (see <see cref="GpuMesh.Chunks"/>): a hall's walls and floor are often seen in part.</summary>
+    private const int TrianglesPerChunk = 256;
+
     /// <summary>
     /// The mesh cut so no edge is longer than <paramref name="maxEdge"/> (see <see cref="MeshSubdivision"/>),
     /// for lighting worked out at the vertices; <paramref name="plain"/>, the mesh's own copy from
     /// <see cref="Get"/>, when no edge is that long.
     /// </summary>
-    /// <summary>Triangles per run of a large mesh (see <see cref="GpuMesh.Chunks"/>): a hall's walls and floor are often seen in part.</summary>
-    private const int TrianglesPerChunk = 256;
-
     public GpuMesh GetSubdivided(Mesh mesh, GpuMesh plain, float maxEdge)
     {
         var key = (mesh.Id, maxEdge);

@@ -531,19 +531,22 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 var drawn = vertexLit ? cut! : gm;
                 ulong chunks = vertexLit ? cutChunks : plainChunks;
                 if (chunks == GpuMesh.NoChunkInView) continue;
+                bool blend = m.Transparent || additive || kind is SurfaceKind.PlanarShadow or SurfaceKind.RuntimeShadow || m.RenderQueue >= Material.TransparentQueue;
+                // An opaque lit draw in runs works out its needs per stretch of runs (AddInStretches).
+                bool inStretches = !blend && kind == SurfaceKind.Lit && drawn.Chunks.Length > 0;
                 // What the drawn runs span decides the point lights, the shadow lookups and the fog the draw's program computes.
                 bool receives = mayReceive;
                 int lights = 0, fog = _fogMode;
-                if (kind == SurfaceKind.Lit) LitNeeds(chunks == 0 ? bounds : drawn.BoundsOf(chunks, model), mayReceive, out lights, out receives, out fog);
+                if (kind == SurfaceKind.Lit && !inStretches) LitNeeds(chunks == 0 ? bounds : drawn.BoundsOf(chunks, model), mayReceive, out lights, out receives, out fog);
                 var item = new DrawItem
                 {
                     Material = m, Mesh = drawn, Model = model, Mirrored = mirrored,
                     Distance = dist, Queue = m.RenderQueue, Kind = kind, Additive = additive, ReceiveShadows = receives, VertexLit = vertexLit,
                     Textured = SurfacePrograms.Textured(m), Chunks = chunks, Lights = lights, Fog = fog, WholeReceives = mayReceive,
                 };
-                if (m.Transparent || additive || kind is SurfaceKind.PlanarShadow or SurfaceKind.RuntimeShadow || m.RenderQueue >= Material.TransparentQueue) blended.Add(item);
+                if (blend) blended.Add(item);
                 // Among equal distances a renderer's slots draw in their order, each slot's stretches together.
-                else if (kind == SurfaceKind.Lit && drawn.Chunks.Length > 0) AddInStretches(opaque, item with { Order = s * GpuMesh.MaxChunks }, mayReceive);
+                else if (inStretches) AddInStretches(opaque, item with { Order = s * GpuMesh.MaxChunks }, mayReceive);
                 else opaque.Add(item with { Order = s * GpuMesh.MaxChunks });
             }
         }

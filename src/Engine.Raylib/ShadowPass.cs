@@ -123,7 +123,7 @@ internal sealed unsafe class ShadowPass : IDisposable
             if (chunks == GpuMesh.NoChunkInView) continue;
             Uniforms.SetMatrix(modelLoc, model);
             draws += gm.Draw(chunks);
-            record?.Add(new FrameGeometry.Caster(_casters[i].Mesh!, _casters[i].Transform.LocalToWorldMatrix));
+            record?.Add(new FrameGeometry.Caster(_casters[i].Mesh!, model));
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();

@@ -59,6 +59,7 @@ internal sealed class TextEmitter
                 uint packed = UiBatcher.Pack(col);
                 float size = span.FontSize;
                 float shear = span.Italic ? ItalicShear : 0f;
+                var reach = effect is { } fx ? fx.Reach(shear) : default; // the same for every glyph of the span
                 float smallBoost = size * pixelScale < 20f ? SmallTextWeight : 0f;
                 float pen = span.X;
                 int end = span.Start + span.Length;
@@ -79,7 +80,7 @@ internal sealed class TextEmitter
                             if (glyphs!.TryGetValue(c, out var glyph) && glyph.HasInk)
                             {
                                 float weight = smallBoost + (synthesize ? SynthesizedBoldWeight : 0f);
-                                EmitGlyph(atlas, glyph, place, pen, baseline, size, shear, packed, weight, visible, effect);
+                                EmitGlyph(atlas, glyph, place, pen, baseline, size, shear, packed, weight, visible, effect, reach);
                             }
                         }
                     }
@@ -95,7 +96,7 @@ internal sealed class TextEmitter
     /// the glyph's atlas rectangle and the atlas offset of one effect distance along x and along y. Its bounds on the
     /// target are what the batcher checks for overlaps, so the glyphs of texts whose boxes overlap still join one call.
     /// </summary>
-    private void EmitGlyph<TPlace>(GlyphAtlas atlas, in AtlasGlyph g, in TPlace place, float pen, float baseline, float size, float shear, uint color, float weight, Rect visible, EffectLayer? effect)
+    private void EmitGlyph<TPlace>(GlyphAtlas atlas, in AtlasGlyph g, in TPlace place, float pen, float baseline, float size, float shear, uint color, float weight, Rect visible, EffectLayer? effect, Vector4 reach)
         where TPlace : struct, IGlyphPlacement
     {
         float x0 = pen + g.Left * size, x1 = pen + g.Right * size;
@@ -113,14 +114,7 @@ internal sealed class TextEmitter
             // Atlas units per layout unit: u along the unsheared x, v along y.
             float ku = (u1 - u0) / (x1 - x0), kv = (vTop - vBottom) / (yt - yb);
             var d = fx.Distance;
-            float xLo = float.MaxValue, xHi = float.MinValue, yLo = float.MaxValue, yHi = float.MinValue;
-            foreach (var sign in fx.Signs)
-            {
-                float ox = sign.X * d.X, oy = sign.Y * d.Y;
-                float ux = ox - shear * oy;
-                xLo = MathF.Min(xLo, ux); xHi = MathF.Max(xHi, ux);
-                yLo = MathF.Min(yLo, oy); yHi = MathF.Max(yHi, oy);
-            }
+            float xLo = reach.X, xHi = reach.Y, yLo = reach.Z, yHi = reach.W;
             xa += xLo; xc += xHi; ya += yLo; yc += yHi;
             ua += xLo * ku; uc += xHi * ku; va += yLo * kv; vc += yHi * kv;
             layer = new UiLayerVertex

@@ -34,7 +34,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     private readonly FontCache? _fonts;
     private readonly UiBatcher _batcher;
     private readonly TextEmitter? _text;
-    private readonly UIMesh _mesh = new();
+    private UIMesh _mesh = new();
     private readonly List<Shadow> _effects = new();
     private readonly List<Graphic> _shown = new();
     private readonly UiOcclusion _occlusion = new();
@@ -429,7 +429,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     /// <summary>Texels beyond a quad's texture rectangle that its bilinear samples may still read.</summary>
     private const int SampleMargin = 2;
 
-    private readonly UIMesh _quads = new();
+    private UIMesh _quads = new(); // the spare mesh ToQuads writes the quads into
 
     /// <summary>
     /// Rewrites the mesh as separate quads, four corners each (bottom-left, top-left, top-right, bottom-right, as
@@ -461,12 +461,8 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
             _quads.AddTriangle(q, q + 1, q + 2);
             _quads.AddTriangle(q, q + 2, q + 3);
         }
-        _mesh.Clear();
-        var qp = _quads.Positions;
-        var qu = _quads.Uvs;
-        for (int i = 0; i < qp.Length; i++) _mesh.AddVertex(qp[i], qu[i]);
-        var qi = _quads.Indices;
-        for (int i = 0; i < qi.Length; i += 3) _mesh.AddTriangle(qi[i], qi[i + 1], qi[i + 2]);
+        // The quads become the mesh; the old mesh is the spare the next rewrite fills.
+        (_mesh, _quads) = (_quads, _mesh);
         return true;
     }
 
