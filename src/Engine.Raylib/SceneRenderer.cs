@@ -176,7 +176,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             foreach (var list in new[] { draws.Opaque, draws.Blended })
                 foreach (var item in list)
                 {
-                    if (item.Order > 0 && list == draws.Opaque) continue; // a later stretch of a draw recorded whole
+                    if (list == draws.Opaque && IsLaterStretch(item.Order)) continue; // recorded whole with its first stretch
                     if (item.Kind == SurfaceKind.Effect) into.EffectDraws++;
                     else if (item.Mesh!.Source.TryGetTarget(out var mesh))
                         into.Surfaces.Add(new FrameGeometry.Surface(mesh, item.Model, draws.ViewProj, list == draws.Blended, item.Additive,
@@ -574,6 +574,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             : a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance)
             : a.Order.CompareTo(b.Order));
     }
+
+    /// <summary>
+    /// Whether an opaque draw's <see cref="DrawItem.Order"/> (its slot times <see cref="GpuMesh.MaxChunks"/>, plus
+    /// its stretch) marks a stretch after its slot's first.
+    /// </summary>
+    internal static bool IsLaterStretch(int order) => order % GpuMesh.MaxChunks > 0;
 
     /// <summary>
     /// Adds an opaque lit draw of a mesh in runs (see <see cref="GpuMesh.Chunks"/>) as stretches of the runs in
