@@ -78,7 +78,7 @@ internal sealed class TextLayerCache : IDisposable
     /// <param name="scale">Target pixels per unit of the quads' positions, along x and y.</param>
     public bool TryDraw(object key, List<GlyphQuad> quads, uint atlasTexture, Vector2 scale, UiBatcher batcher)
     {
-        if (quads.Count == 0) return false;
+        if (quads.Count == 0 || quads.Count > UiBatcher.MaxQuadsOffscreen) return false;
         var span = CollectionsMarshal.AsSpan(quads);
         var bytes = MemoryMarshal.AsBytes(span);
         int length = bytes.Length + 12;

@@ -63,6 +63,8 @@ internal sealed unsafe class UiBatcher : IDisposable
     /// <summary>True for the programs drawn without blending.</summary>
     private static bool Unblended(int program) => program is OpaqueFlatProgram or OpaqueImageProgram;
     private const int MaxVertices = 65536;
+    /// <summary>The most glyph quads <see cref="DrawOffscreen"/> takes at once (one chunk's vertices).</summary>
+    public const int MaxQuadsOffscreen = MaxVertices / 4;
     /// <summary>How far back a graphic looks for a call to join.</summary>
     private const int SearchDepth = 24;
 
