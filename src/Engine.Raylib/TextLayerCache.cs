@@ -8,9 +8,10 @@ namespace Boltyard.Engine.Raylib;
 /// <summary>
 /// Texts whose glyph quads stay the same from frame to frame, drawn once into a texture of their own and then copied.
 /// A text's layers and glyphs, blended in turn onto clear texels with the UI's blending (colour by source alpha, alpha
-/// by one and one minus source alpha), leave there its premultiplied colour P = Σ cᵢaᵢ ∏ⱼ₍ⱼ₎₋ᵢ(1 - aⱼ) and the
-/// alpha 1 - ∏(1 - aᵢ); the copy blends that by one and one minus its alpha, giving P + d ∏(1 - aᵢ), which is what
-/// the layers blended in turn onto the target's d give (in 8 bits, within the roundings of the blends). A text is
+/// by one and one minus source alpha), leave there its premultiplied colour P (the sum of each layer's cᵢaᵢ times
+/// 1 - aⱼ of every layer above it) and the alpha 1 - ∏(1 - aᵢ); the copy blends that by one and one minus its alpha,
+/// giving P + d ∏(1 - aᵢ), which is what the layers blended in turn onto the target's d give (in 8 bits, within the
+/// roundings of the blends: about one level for each blend a pixel gets). A text is
 /// copied from its second frame in a row with the same quads (a text that changes every frame is drawn as it is);
 /// any change draws it as it is again. Only texts in the canvas, without a mask hole, are cached.
 /// </summary>
@@ -43,18 +44,12 @@ internal sealed class TextLayerCache : IDisposable
     /// <param name="gpu">False for a cache that decides and lays out but owns no texture (the batcher then issues no GL calls either).</param>
     public TextLayerCache(bool gpu) => _gpu = gpu;
 
-    /// <summary>Texts drawn from the cache, and drawn into it, in the last frame.</summary>
-    public int Copied { get; private set; }
-    public int Rendered { get; private set; }
-
     private uint TextureId => _gpu ? _target.Texture.Id : 1u;
 
     /// <summary>Starts a frame: a cache that ran out of room is emptied, and texts not drawn for a while are forgotten.</summary>
     public void Begin()
     {
         _frame++;
-        Copied = 0;
-        Rendered = 0;
         if (_full)
         {
             _full = false;
@@ -124,7 +119,6 @@ internal sealed class TextLayerCache : IDisposable
                 0f, 0f, 1f, 0f,
                 2f * (entry.Slot.X - x0) / Size - 1f, 2f * (entry.Slot.Y - y0) / Size - 1f, 0f, 1f);
             batcher.DrawOffscreen(_gpu ? _target.Id : 0u, Size, Size, entry.Slot, projection, span, atlasTexture);
-            Rendered++;
         }
 
         // The copy: the box on the target, reading its place texel for texel.
@@ -138,7 +132,6 @@ internal sealed class TextLayerCache : IDisposable
         batcher.Vertex(hi, uvHi, white, hi, 0);
         batcher.Vertex(new Vector2(hi.X, lo.Y), new Vector2(uvHi.X, uvLo.Y), white, new Vector2(hi.X, lo.Y), 0);
         batcher.Quad(first);
-        Copied++;
         return true;
     }
 

@@ -93,9 +93,6 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         if (fonts != null) _textCache = new TextLayerCache(gpu: false);
     }
 
-    /// <summary>The text cache, or null without fonts (tests read what it did).</summary>
-    internal TextLayerCache? TextCache => _textCache;
-
     public int Order => 0;
 
     private static readonly IReadOnlyList<CanvasDrawList> NoLists = Array.Empty<CanvasDrawList>();
