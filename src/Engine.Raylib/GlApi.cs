@@ -39,6 +39,7 @@ internal static unsafe class GlApi
     private static delegate* unmanaged[Stdcall]<uint, void> s_readBuffer;
     private static delegate* unmanaged[Stdcall]<uint, uint, uint, int*, void> s_getFramebufferAttachmentParameteriv;
     private static delegate* unmanaged[Stdcall]<void> s_finish;
+    private static delegate* unmanaged[Stdcall]<uint, uint, uint, uint, void> s_blendFuncSeparate;
 
     /// <summary>Multisampled targets can be made and resolved.</summary>
     public static bool CanMultisample => s_genRenderbuffers != null && s_bindRenderbuffer != null && s_deleteRenderbuffers != null
@@ -71,6 +72,7 @@ internal static unsafe class GlApi
         s_readBuffer = (delegate* unmanaged[Stdcall]<uint, void>)Find("glReadBuffer");
         s_getFramebufferAttachmentParameteriv = (delegate* unmanaged[Stdcall]<uint, uint, uint, int*, void>)Find("glGetFramebufferAttachmentParameteriv");
         s_finish = (delegate* unmanaged[Stdcall]<void>)Find("glFinish");
+        s_blendFuncSeparate = (delegate* unmanaged[Stdcall]<uint, uint, uint, uint, void>)Find("glBlendFuncSeparate");
     }
 
     private static void LoadPlatformLoader()
@@ -122,6 +124,22 @@ internal static unsafe class GlApi
     public static void Finish()
     {
         if (s_finish != null) s_finish();
+    }
+
+    public const uint FramebufferBinding = 0x8CA6, ViewportBinding = 0x0BA2;
+    public const uint One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303;
+
+    /// <summary>Sets the blend factors of colour and alpha at once, without the native library's batch noticing (callers put back what it expects).</summary>
+    public static void BlendFuncSeparate(uint srcColor, uint dstColor, uint srcAlpha, uint dstAlpha)
+    {
+        if (s_blendFuncSeparate != null) s_blendFuncSeparate(srcColor, dstColor, srcAlpha, dstAlpha);
+    }
+
+    /// <summary>An integer state of several values (a viewport's four).</summary>
+    public static void GetIntegers(uint name, Span<int> values)
+    {
+        if (s_getIntegerv == null) return;
+        fixed (int* p = values) s_getIntegerv(name, p);
     }
 
     public static int GetInteger(uint name)

@@ -8,7 +8,8 @@ namespace Boltyard.Engine.Raylib;
 /// largest span, in the span's colour (or one colour for an effect). Italic spans are sheared;
 /// a bold span without a bold face, and text drawn under 20 target pixels, get extra weight. A shadow or
 /// an outline is one layer of glyph quads, each grown to hold every copy the effect stands for (see
-/// <see cref="EffectLayer"/>).
+/// <see cref="EffectLayer"/>). Glyph quads are collected in <see cref="Quads"/> and handed to the batcher by
+/// <see cref="Submit"/>, so a text's quads can be drawn from a cached copy instead (see <see cref="TextLayerCache"/>).
 /// </summary>
 internal sealed class TextEmitter
 {
@@ -24,6 +25,27 @@ internal sealed class TextEmitter
         _fonts = fonts;
         _batcher = batcher;
     }
+
+    /// <summary>The glyph quads emitted since the last <see cref="Submit"/> or <see cref="Clear"/>, in drawing order.</summary>
+    public List<GlyphQuad> Quads { get; } = new();
+
+    /// <summary>The glyph atlas's texture the quads read.</summary>
+    public uint AtlasTexture => _fonts.Atlas.TextureId;
+
+    /// <summary>Hands the collected quads to the batcher, in order, and forgets them.</summary>
+    public void Submit()
+    {
+        var atlas = _fonts.Atlas;
+        foreach (ref readonly var q in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Quads))
+        {
+            int first = _batcher.Prepare(q.Program, atlas.TextureId, atlas.Width, atlas.Height, q.Bounds, 4);
+            _batcher.GlyphQuad(q);
+            _batcher.Quad(first);
+        }
+        Quads.Clear();
+    }
+
+    public void Clear() => Quads.Clear();
 
     /// <summary>
     /// Emits the glyphs of <paramref name="layout"/> placed by <paramref name="place"/>, or their <paramref name="effect"/>
@@ -135,23 +157,29 @@ internal sealed class TextEmitter
         var bounds = Rect.MinMax(MathF.Max(min.X, visible.XMin), MathF.Max(min.Y, visible.YMin), MathF.Min(max.X, visible.XMax), MathF.Min(max.Y, visible.YMax));
         // A glyph outside what is visible keeps the text's visible box, so it never joins a call across a draw it lies under.
         if (bounds.Width <= 0f || bounds.Height <= 0f) bounds = visible;
-        int first = _batcher.Prepare(program, atlas.TextureId, atlas.Width, atlas.Height, bounds, 4);
-        if (effect == null)
+        Quads.Add(new GlyphQuad
         {
-            _batcher.Vertex(pbl, new Vector2(ua, va), color, bl, w);
-            _batcher.Vertex(ptl, new Vector2(ua, vc), color, tl, w);
-            _batcher.Vertex(ptr, new Vector2(uc, vc), color, tr, w);
-            _batcher.Vertex(pbr, new Vector2(uc, va), color, br, w);
-        }
-        else
-        {
-            _batcher.Vertex(pbl, new Vector2(ua, va), color, bl, w, layer);
-            _batcher.Vertex(ptl, new Vector2(ua, vc), color, tl, w, layer);
-            _batcher.Vertex(ptr, new Vector2(uc, vc), color, tr, w, layer);
-            _batcher.Vertex(pbr, new Vector2(uc, va), color, br, w, layer);
-        }
-        _batcher.Quad(first);
+            Program = program,
+            Bounds = bounds,
+            V0 = new UiVertex { Position = pbl, Uv = new Vector2(ua, va), Color = color, Local = bl, Misc = w },
+            V1 = new UiVertex { Position = ptl, Uv = new Vector2(ua, vc), Color = color, Local = tl, Misc = w },
+            V2 = new UiVertex { Position = ptr, Uv = new Vector2(uc, vc), Color = color, Local = tr, Misc = w },
+            V3 = new UiVertex { Position = pbr, Uv = new Vector2(uc, va), Color = color, Local = br, Misc = w },
+            Layer = layer,
+        });
     }
+}
+
+/// <summary>
+/// One glyph quad as the batcher gets it: its program, its bounds for the overlap checks, its corners (bottom-left,
+/// top-left, top-right, bottom-right) and, of an effect layer, what its vertices add.
+/// </summary>
+internal struct GlyphQuad
+{
+    public int Program;
+    public Rect Bounds;
+    public UiVertex V0, V1, V2, V3;
+    public UiLayerVertex Layer;
 }
 
 /// <summary>Where a glyph corner given in layout units lands in target pixels.</summary>

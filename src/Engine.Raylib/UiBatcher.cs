@@ -42,6 +42,8 @@ internal sealed unsafe class UiBatcher : IDisposable
     public const int OpaqueImageProgram = 4;
     /// <summary>A text's shadow, outline or thick outline as one layer (see <see cref="EffectLayer"/>); its vertices carry <see cref="UiLayerVertex"/> too.</summary>
     public const int ShadowLayerProgram = 5, OutlineLayerProgram = 6, ThickOutlineLayerProgram = 7;
+    /// <summary>A text's copy from the text cache (see <see cref="TextLayerCache"/>): the image program over premultiplied texels, blended by one and one minus their alpha.</summary>
+    public const int CachedTextProgram = 8;
 
     private static UiProgramKind KindOf(int program) => program switch
     {
@@ -51,12 +53,18 @@ internal sealed unsafe class UiBatcher : IDisposable
         ShadowLayerProgram => UiProgramKind.ShadowLayer,
         OutlineLayerProgram => UiProgramKind.OutlineLayer,
         ThickOutlineLayerProgram => UiProgramKind.ThickOutlineLayer,
+        CachedTextProgram => UiProgramKind.Image,
         _ => throw new ArgumentOutOfRangeException(nameof(program)),
     };
+
+    /// <summary>True for the programs whose colours are premultiplied by their alpha.</summary>
+    private static bool Premultiplied(int program) => program == CachedTextProgram;
 
     /// <summary>True for the programs drawn without blending.</summary>
     private static bool Unblended(int program) => program is OpaqueFlatProgram or OpaqueImageProgram;
     private const int MaxVertices = 65536;
+    /// <summary>The most glyph quads <see cref="DrawOffscreen"/> takes at once (one chunk's vertices).</summary>
+    public const int MaxQuadsOffscreen = MaxVertices / 4;
     /// <summary>How far back a graphic looks for a call to join.</summary>
     private const int SearchDepth = 24;
 
@@ -83,6 +91,21 @@ internal sealed unsafe class UiBatcher : IDisposable
     private readonly List<Batch> _batches = new();
     private readonly List<List<ushort>> _indexLists = new();
     private readonly List<HoleParams> _holes = new();
+
+    /// <summary>Quads drawn into another framebuffer before the chunk's calls (the text cache's places).</summary>
+    private struct Offscreen
+    {
+        public uint Framebuffer;
+        public int Width, Height;
+        public PixelRect Slot;
+        public Matrix4x4 Projection;
+        public uint Texture;
+        public int Program;
+        public bool First; // the first draw of its place, which clears it
+        public List<ushort> Indices;
+    }
+    private readonly List<Offscreen> _offscreen = new();
+    private readonly List<List<ushort>> _offscreenIndexLists = new();
     private int _vertexCount;
     private int _width, _height;
     private bool _clipped;
@@ -135,7 +158,7 @@ internal sealed unsafe class UiBatcher : IDisposable
     public int VerticesDrawn { get; private set; }
 
     /// <summary>A call as a batcher without a GPU would have issued it: its program, and its triangles' indices into the vertices of its chunk.</summary>
-    internal readonly record struct DrawnBatch(int Program, ushort[] Indices, UiVertex[] Vertices, UiLayerVertex[] Layers);
+    internal readonly record struct DrawnBatch(int Program, ushort[] Indices, UiVertex[] Vertices, UiLayerVertex[] Layers, bool Offscreen = false);
 
     /// <summary>When set (on a batcher without a GPU), the calls of each frame in draw order, for tests; cleared as a frame begins.</summary>
     internal List<DrawnBatch>? Journal { get; set; }
@@ -302,6 +325,23 @@ internal sealed unsafe class UiBatcher : IDisposable
         Vertex(position, uv, color, local, weight);
     }
 
+    /// <summary>The four vertices of a glyph quad (see <see cref="Raylib.GlyphQuad"/>), the layer's values only for an effect layer's.</summary>
+    public void GlyphQuad(in GlyphQuad q)
+    {
+        if (q.Program == TextProgram)
+        {
+            Vertex(q.V0.Position, q.V0.Uv, q.V0.Color, q.V0.Local, (byte)q.V0.Misc);
+            Vertex(q.V1.Position, q.V1.Uv, q.V1.Color, q.V1.Local, (byte)q.V1.Misc);
+            Vertex(q.V2.Position, q.V2.Uv, q.V2.Color, q.V2.Local, (byte)q.V2.Misc);
+            Vertex(q.V3.Position, q.V3.Uv, q.V3.Color, q.V3.Local, (byte)q.V3.Misc);
+            return;
+        }
+        Vertex(q.V0.Position, q.V0.Uv, q.V0.Color, q.V0.Local, (byte)q.V0.Misc, q.Layer);
+        Vertex(q.V1.Position, q.V1.Uv, q.V1.Color, q.V1.Local, (byte)q.V1.Misc, q.Layer);
+        Vertex(q.V2.Position, q.V2.Uv, q.V2.Color, q.V2.Local, (byte)q.V2.Misc, q.Layer);
+        Vertex(q.V3.Position, q.V3.Uv, q.V3.Color, q.V3.Local, (byte)q.V3.Misc, q.Layer);
+    }
+
     /// <summary>Two triangles over four vertices written in order around the quad.</summary>
     public void Quad(int first)
     {
@@ -327,6 +367,50 @@ internal sealed unsafe class UiBatcher : IDisposable
         FrameCounts.BlendedUiPixels += (long)MathF.Round(area);
     }
 
+    /// <summary>
+    /// Draws <paramref name="quads"/> (glyph quads, in order) into <paramref name="slot"/> of the framebuffer
+    /// <paramref name="framebuffer"/>, cleared to clear black first, through <paramref name="projection"/>, before the
+    /// calls collected so far are drawn; with the UI's blending and no scissor box or mask hole.
+    /// </summary>
+    public void DrawOffscreen(uint framebuffer, int width, int height, PixelRect slot, in Matrix4x4 projection, ReadOnlySpan<GlyphQuad> quads, uint texture)
+    {
+        if (quads.Length * 4 > MaxVertices) throw new ArgumentOutOfRangeException(nameof(quads), "UI mesh too large");
+        if (_vertexCount + quads.Length * 4 > MaxVertices)
+        {
+            Flush();
+            _target = -1;
+        }
+        int program = -1;
+        bool first = true;
+        List<ushort>? indices = null;
+        foreach (ref readonly var q in quads)
+        {
+            if (q.Program != program)
+            {
+                program = q.Program;
+                if (_offscreenIndexLists.Count <= _offscreen.Count) _offscreenIndexLists.Add(new List<ushort>(256));
+                indices = _offscreenIndexLists[_offscreen.Count];
+                indices.Clear();
+                _offscreen.Add(new Offscreen
+                {
+                    Framebuffer = framebuffer, Width = width, Height = height, Slot = slot, Projection = projection,
+                    Texture = texture, Program = program, First = first, Indices = indices,
+                });
+                first = false;
+            }
+            int v = _vertexCount;
+            GlyphQuad(q);
+            CountBlended(v, v + 1, v + 2);
+            CountBlended(v, v + 2, v + 3);
+            indices!.Add((ushort)v);
+            indices.Add((ushort)(v + 1));
+            indices.Add((ushort)(v + 2));
+            indices.Add((ushort)v);
+            indices.Add((ushort)(v + 2));
+            indices.Add((ushort)(v + 3));
+        }
+    }
+
     /// <summary>Draws what was collected.</summary>
     public void End() => Flush();
 
@@ -335,6 +419,7 @@ internal sealed unsafe class UiBatcher : IDisposable
         _vertexCount = 0;
         _firstLayerVertex = int.MaxValue;
         _batches.Clear();
+        _offscreen.Clear();
         _target = -1;
     }
 
@@ -342,6 +427,7 @@ internal sealed unsafe class UiBatcher : IDisposable
     {
         int total = 0;
         foreach (var b in _batches) total += _indexLists[b.Indices].Count;
+        foreach (var o in _offscreen) total += o.Indices.Count;
         if (total == 0)
         {
             Reset();
@@ -357,12 +443,21 @@ internal sealed unsafe class UiBatcher : IDisposable
             list.CopyTo(_indices.AsSpan(at));
             at += list.Length;
         }
+        int offscreenStart = at;
+        foreach (var o in _offscreen)
+        {
+            var list = CollectionsMarshal.AsSpan(o.Indices);
+            list.CopyTo(_indices.AsSpan(at));
+            at += list.Length;
+        }
         if (!_gpu)
         {
             if (Journal != null)
             {
                 var vertices = _vertices.AsSpan(0, _vertexCount).ToArray();
                 var layers = _layerVertices.AsSpan(0, _vertexCount).ToArray();
+                foreach (var o in _offscreen)
+                    Journal.Add(new DrawnBatch(o.Program, o.Indices.ToArray(), vertices, layers, Offscreen: true));
                 foreach (var b in _batches)
                     if (_indexLists[b.Indices].Count > 0) Journal.Add(new DrawnBatch(b.Program, _indexLists[b.Indices].ToArray(), vertices, layers));
             }
@@ -393,6 +488,7 @@ internal sealed unsafe class UiBatcher : IDisposable
         fixed (ushort* i = _indices) Rlgl.UpdateVertexBufferElements(_ebo, i, total * sizeof(ushort), 0);
         var projection = UIGeometry.ScreenProjection(_width, _height);
         Rlgl.ActiveTextureSlot(0);
+        if (_offscreen.Count > 0) DrawOffscreen(offscreenStart);
 
         bool scissorOn = false;
         PixelRect current = default;
@@ -409,6 +505,7 @@ internal sealed unsafe class UiBatcher : IDisposable
                 // Blending with an alpha of one gives the source colour exactly; without it the destination is not read.
                 if (Unblended(b.Program) && !Unblended(program)) Rlgl.DisableColorBlend();
                 else if (!Unblended(b.Program) && Unblended(program)) Rlgl.EnableColorBlend();
+                if (Premultiplied(b.Program) != Premultiplied(program)) BlendFactors(Premultiplied(b.Program));
                 program = b.Program;
             }
             if (!ReferenceEquals(p, bound))
@@ -449,6 +546,7 @@ internal sealed unsafe class UiBatcher : IDisposable
 
         if (scissorOn) Rlgl.DisableScissorTest();
         if (Unblended(program)) Rlgl.EnableColorBlend();
+        if (Premultiplied(program)) BlendFactors(false);
         Rlgl.DisableVertexArray();
         // Back to the state the native 2D drawing expects.
         Rlgl.DisableTexture();
@@ -456,6 +554,50 @@ internal sealed unsafe class UiBatcher : IDisposable
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
         Reset();
+    }
+
+    /// <summary>The UI's blending (colour by source alpha, the target's alpha kept at 1), or for premultiplied colours by one.</summary>
+    private static void BlendFactors(bool premultiplied) =>
+        GlApi.BlendFuncSeparate(premultiplied ? GlApi.One : GlApi.SrcAlpha, GlApi.OneMinusSrcAlpha, GlApi.One, GlApi.OneMinusSrcAlpha);
+
+    /// <summary>
+    /// Draws the chunk's offscreen quads (their indices from <paramref name="start"/> on) into their framebuffers, then
+    /// binds the framebuffer and viewport that were bound before.
+    /// </summary>
+    private void DrawOffscreen(int start)
+    {
+        int framebuffer = GlApi.GetInteger(GlApi.FramebufferBinding);
+        Span<int> viewport = stackalloc int[4];
+        GlApi.GetIntegers(GlApi.ViewportBinding, viewport);
+        uint bound = uint.MaxValue;
+        Rlgl.EnableScissorTest();
+        int at = start;
+        foreach (var o in _offscreen)
+        {
+            if (o.Framebuffer != bound)
+            {
+                bound = o.Framebuffer;
+                Rlgl.EnableFramebuffer(o.Framebuffer);
+                Rlgl.Viewport(0, 0, o.Width, o.Height);
+            }
+            Rlgl.Scissor(o.Slot.X, o.Slot.Y, o.Slot.Width, o.Slot.Height);
+            if (o.First)
+            {
+                Rlgl.ClearColor(0, 0, 0, 0);
+                Rlgl.ClearScreenBuffers();
+            }
+            var p = _programs[(int)KindOf(o.Program) * 2];
+            Rlgl.EnableShader(p.Id);
+            Uniforms.SetMatrix(p.Projection, o.Projection);
+            Uniforms.SetInt(p.Texture, 0);
+            Rlgl.EnableTexture(o.Texture);
+            Rlgl.DrawVertexArrayElements(at, o.Indices.Count, null);
+            at += o.Indices.Count;
+            DrawCalls++;
+        }
+        Rlgl.DisableScissorTest();
+        Rlgl.EnableFramebuffer((uint)framebuffer);
+        Rlgl.Viewport(viewport[0], viewport[1], viewport[2], viewport[3]);
     }
 
     /// <summary>The compiled program a batch draws with: its kind's plain variant, or the one cutting the mask hole.</summary>

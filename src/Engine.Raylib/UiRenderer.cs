@@ -34,6 +34,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     private readonly FontCache? _fonts;
     private readonly UiBatcher _batcher;
     private readonly TextEmitter? _text;
+    private readonly TextLayerCache? _textCache;
     private UIMesh _mesh = new();
     private readonly List<Shadow> _effects = new();
     private readonly List<Graphic> _shown = new();
@@ -76,6 +77,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         _fonts?.Install();
         _batcher = new UiBatcher();
         if (fonts != null) _text = new TextEmitter(fonts, _batcher);
+        if (fonts != null) _textCache = new TextLayerCache(gpu: true);
     }
 
     /// <summary>
@@ -88,6 +90,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         _fonts = fonts;
         _batcher = new UiBatcher(gpu: false);
         if (fonts != null) _text = new TextEmitter(fonts, _batcher);
+        if (fonts != null) _textCache = new TextLayerCache(gpu: false);
     }
 
     public int Order => 0;
@@ -148,6 +151,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         }
 
         _batcher.Begin(_width, _height, GlyphAtlas.Spread);
+        _textCache?.Begin();
         DrawWorldTexts();
         for (int i = 0; i < _shown.Count; i++)
         {
@@ -747,6 +751,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         if (_fonts == null) return;
         var layout = text.Layout;
         if (layout.Lines.Count == 0) return;
+        _text!.Clear(); // what a text that failed half-way left
         // Each effect is one layer of the text's glyphs, the last effect lowest, then the text.
         for (int e = _effects.Count - 1; e >= 0; e--)
         {
@@ -755,6 +760,9 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
             EmitText(text, layout, matrix, c, true, EffectLayer.Of(_effects[e]));
         }
         if (color.A > 0f) EmitText(text, layout, matrix, color, false, null);
+        // Texts without a mask hole whose quads stay as they were are copied from the cache.
+        if (_hole == null && _textCache != null && _textCache.TryDraw(text, _text!.Quads, _text.AtlasTexture, new Vector2(_targetScale, _targetH / (float)Math.Max(1, _height)), _batcher)) _text.Clear();
+        else _text!.Submit();
     }
 
     private void EmitText(Text text, TextLayout layout, in Matrix4x4 matrix, Color baseColor, bool overrideColor, EffectLayer? effect)
@@ -787,7 +795,9 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
                 // One layout pixel's size on the target, for the small-text weight.
                 float pixelScale = Vector2.Distance(place.Place(Vector2.Zero), place.Place(Vector2.UnitY)) * _targetScale;
                 var c = text.Color;
-                _text!.Emit(text.Layout, text.Font.Metrics, Color.White, c.A, pixelScale, c, true, place, _item);
+                _text!.Clear();
+                _text.Emit(text.Layout, text.Font.Metrics, Color.White, c.A, pixelScale, c, true, place, _item);
+                _text.Submit();
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -819,6 +829,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
             Debug.Log(string.Create(CultureInfo.InvariantCulture,
                 $"UI: {MeanMs:0.000} ms per frame (building {MeanBuildMs:0.000}), {DrawCalls} draw calls and {Vertices} vertices in the last frame, {_fonts?.Loads ?? 0} glyph loads ({_fonts?.LoadMilliseconds ?? 0:0} ms)"));
         }
+        _textCache?.Dispose();
         _batcher.Dispose();
         _fonts?.Dispose();
     }
