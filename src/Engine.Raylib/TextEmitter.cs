@@ -29,8 +29,8 @@ internal sealed class TextEmitter
     /// <summary>The glyph quads emitted since the last <see cref="Submit"/> or <see cref="Clear"/>, in drawing order.</summary>
     public List<GlyphQuad> Quads { get; } = new();
 
-    /// <summary>The glyph atlas's texture the quads read.</summary>
-    public uint AtlasTexture => _fonts.Atlas.TextureId;
+    /// <summary>The glyph atlas the quads read.</summary>
+    public GlyphAtlas Atlas => _fonts.Atlas;
 
     /// <summary>Hands the collected quads to the batcher, in order, and forgets them.</summary>
     public void Submit()

@@ -71,8 +71,9 @@ internal sealed class TextLayerCache : IDisposable
     /// they are to be drawn as they are.
     /// </summary>
     /// <param name="scale">Target pixels per unit of the quads' positions, along x and y.</param>
-    public bool TryDraw(object key, List<GlyphQuad> quads, uint atlasTexture, Vector2 scale, UiBatcher batcher)
+    public bool TryDraw(object key, List<GlyphQuad> quads, GlyphAtlas atlas, Vector2 scale, UiBatcher batcher)
     {
+        uint atlasTexture = atlas.TextureId;
         if (quads.Count == 0 || quads.Count > UiBatcher.MaxQuadsOffscreen) return false;
         var span = CollectionsMarshal.AsSpan(quads);
         var bytes = MemoryMarshal.AsBytes(span);
@@ -118,7 +119,7 @@ internal sealed class TextLayerCache : IDisposable
                 0f, 2f * scale.Y / Size, 0f, 0f,
                 0f, 0f, 1f, 0f,
                 2f * (entry.Slot.X - x0) / Size - 1f, 2f * (entry.Slot.Y - y0) / Size - 1f, 0f, 1f);
-            batcher.DrawOffscreen(_gpu ? _target.Id : 0u, Size, Size, entry.Slot, projection, span, atlasTexture);
+            batcher.DrawOffscreen(_gpu ? _target.Id : 0u, Size, Size, entry.Slot, projection, span, atlasTexture, atlas.Width, atlas.Height);
         }
 
         // The copy: the box on the target, reading its place texel for texel.

@@ -100,6 +100,7 @@ internal sealed unsafe class UiBatcher : IDisposable
         public PixelRect Slot;
         public Matrix4x4 Projection;
         public uint Texture;
+        public int TextureWidth, TextureHeight;
         public int Program;
         public bool First; // the first draw of its place, which clears it
         public List<ushort> Indices;
@@ -372,7 +373,8 @@ internal sealed unsafe class UiBatcher : IDisposable
     /// <paramref name="framebuffer"/>, cleared to clear black first, through <paramref name="projection"/>, before the
     /// calls collected so far are drawn; with the UI's blending and no scissor box or mask hole.
     /// </summary>
-    public void DrawOffscreen(uint framebuffer, int width, int height, PixelRect slot, in Matrix4x4 projection, ReadOnlySpan<GlyphQuad> quads, uint texture)
+    public void DrawOffscreen(uint framebuffer, int width, int height, PixelRect slot, in Matrix4x4 projection, ReadOnlySpan<GlyphQuad> quads,
+        uint texture, int textureWidth, int textureHeight)
     {
         if (quads.Length * 4 > MaxVertices) throw new ArgumentOutOfRangeException(nameof(quads), "UI mesh too large");
         if (_vertexCount + quads.Length * 4 > MaxVertices)
@@ -394,7 +396,7 @@ internal sealed unsafe class UiBatcher : IDisposable
                 _offscreen.Add(new Offscreen
                 {
                     Framebuffer = framebuffer, Width = width, Height = height, Slot = slot, Projection = projection,
-                    Texture = texture, Program = program, First = first, Indices = indices,
+                    Texture = texture, TextureWidth = textureWidth, TextureHeight = textureHeight, Program = program, First = first, Indices = indices,
                 });
                 first = false;
             }
@@ -589,7 +591,9 @@ internal sealed unsafe class UiBatcher : IDisposable
             var p = _programs[(int)KindOf(o.Program) * 2];
             Rlgl.EnableShader(p.Id);
             Uniforms.SetMatrix(p.Projection, o.Projection);
+            Uniforms.SetFloat(p.Spread, _spread);
             Uniforms.SetInt(p.Texture, 0);
+            Uniforms.SetVector2(p.TextureSize, new Vector2(o.TextureWidth, o.TextureHeight));
             Rlgl.EnableTexture(o.Texture);
             Rlgl.DrawVertexArrayElements(at, o.Indices.Count, null);
             at += o.Indices.Count;

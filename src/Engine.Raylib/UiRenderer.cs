@@ -761,7 +761,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         }
         if (color.A > 0f) EmitText(text, layout, matrix, color, false, null);
         // Texts without a mask hole whose quads stay as they were are copied from the cache.
-        if (_hole == null && _textCache != null && _textCache.TryDraw(text, _text!.Quads, _text.AtlasTexture, new Vector2(_targetScale, _targetH / (float)Math.Max(1, _height)), _batcher)) _text.Clear();
+        if (_hole == null && _textCache != null && _textCache.TryDraw(text, _text!.Quads, _text.Atlas, new Vector2(_targetScale, _targetH / (float)Math.Max(1, _height)), _batcher)) _text.Clear();
         else _text!.Submit();
     }
 
