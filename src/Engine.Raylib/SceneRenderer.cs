@@ -42,7 +42,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public bool Additive;
         public bool ReceiveShadows;
         public bool VertexLit;     // lit at the vertices of a cut copy of its mesh (the low quality)
-        public bool Textured;      // its material has a texture to sample (see SurfacePrograms.Textured)
+        public bool Textured;      // it samples a texture: its material has one (see SurfacePrograms.Textured), or it shares a textured program (see LitVariants)
         public float Distance;     // squared, to the camera
         public int Queue;
         public int Order;          // effects' sorting order among equal distances; an opaque draw's slot, then its stretch in its runs' order
@@ -50,8 +50,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public Texture? Texture;   // effects: the texture drawn (the material's, or the soft sprite)
         public int First, Count;   // effects: the range of the effect vertices
         public ulong Chunks;       // the mesh's runs of triangles in view, one bit each (see GpuMesh.Chunks); 0 the whole mesh
-        public int Lights;         // the frame's point lights that reach the drawn runs, one bit each (see PointLights)
-        public int Fog;            // the fog its program computes (see _fogMode): none where the frame's fog leaves all of it clear
+        public int Lights;         // the frame's point lights that reach the drawn runs, one bit each (see PointLights), or more where it shares a program
+        public int Fog;            // the fog its program computes (see _fogMode): none where the frame's fog leaves all of it clear and it shares no fogged program
         public bool WholeReceives; // whether the renderer as a whole may take shadow lookups (what a recording keeps)
     }
 
