@@ -570,7 +570,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             : a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance)
             : a.Kind != b.Kind ? a.Kind.CompareTo(b.Kind)
             : a.Order.CompareTo(b.Order));
-        ShareVariants(opaque);
+        if (_quality.VertexLights) ShareVariants(opaque);
         blended.Sort(static (a, b) =>
             a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
             : a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance)
@@ -580,9 +580,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private LitVariant[] _variants = new LitVariant[64];
 
     /// <summary>
-    /// Gives neighbouring lit opaque draws one program where that draws the same pixels (see
-    /// <see cref="LitVariants"/>): the driver's change of programs costs more than the fog, or the light at a
-    /// vertex, that a draw then computes without needing it.
+    /// Gives neighbouring opaque draws lit at the vertices one program where that draws the same pixels (see
+    /// <see cref="LitVariants"/>): at low quality an extra light or the fog costs per vertex, a change of
+    /// programs more.
     /// </summary>
     private void ShareVariants(List<DrawItem> opaque)
     {
@@ -592,7 +592,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
-            variants[i] = new LitVariant(item.Kind == SurfaceKind.Lit, item.VertexLit, item.ReceiveShadows, item.Lights, item.Fog, item.Textured);
+            variants[i] = new LitVariant(item.Kind == SurfaceKind.Lit && item.VertexLit, item.ReceiveShadows, item.Lights, item.Fog, item.Textured);
         }
         LitVariants.Share(variants);
         for (int i = 0; i < items.Length; i++)

@@ -3,15 +3,14 @@ using Boltyard.Engine.Raylib;
 namespace Boltyard.Tests.Engine.Raylib;
 
 /// <summary>
-/// The programs neighbouring opaque draws share: each run of lit draws with the same shadow lookups, lit alike
-/// at their vertices or at their pixels, gets the fog where any is fogged and the texture where any samples one,
-/// and at the vertices the union of their point lights; every draw keeps what it needs and its lights stay in
-/// the frame's order.
+/// The programs neighbouring opaque draws share: each run of draws that may share and have the same shadow
+/// lookups gets the union of their point lights, the fog where any is fogged and the texture where any samples
+/// one; every draw keeps what it needs and its lights stay in the frame's order.
 /// </summary>
 public sealed class LitVariantsTests
 {
-    private static LitVariant V(int lights, int fog = 0, bool textured = false, bool shadowed = false, bool shares = true, bool perVertex = true) =>
-        new(shares, perVertex, shadowed, lights, fog, textured);
+    private static LitVariant V(int lights, int fog = 0, bool textured = false, bool shadowed = false, bool shares = true) =>
+        new(shares, shadowed, lights, fog, textured);
 
     // Each run of draws in drawing order: what each needs and what it is drawn with.
     private static readonly Dictionary<string, (LitVariant[] Needs, LitVariant[] Expected)> Runs = new()
@@ -24,10 +23,6 @@ public sealed class LitVariantsTests
             new[] { V(0b1, fog: 1, shadowed: true), V(0b1, fog: 1, shadowed: true), V(0b10, textured: true), V(0b10, textured: true) }),
         ["a draw that does not share splits the runs and keeps its own needs"] = (new[] { V(0b001), V(0b100, fog: 1, shares: false), V(0b010) },
             new[] { V(0b001), V(0b100, fog: 1, shares: false), V(0b010) }),
-        ["lit at the pixels, neighbours share the fog but each keeps its own lights"] = (new[] { V(0b01, perVertex: false), V(0b10, fog: 1, perVertex: false), V(0b00, perVertex: false) },
-            new[] { V(0b01, fog: 1, perVertex: false), V(0b10, fog: 1, perVertex: false), V(0b00, fog: 1, perVertex: false) }),
-        ["a change from the vertices to the pixels starts a new run"] = (new[] { V(0b01), V(0b10, fog: 1, perVertex: false), V(0b10) },
-            new[] { V(0b01), V(0b10, fog: 1, perVertex: false), V(0b10) }),
         ["a lone draw keeps its needs"] = (new[] { V(0b1010, fog: 3, textured: true, shadowed: true) },
             new[] { V(0b1010, fog: 3, textured: true, shadowed: true) }),
     };
@@ -52,7 +47,6 @@ public sealed class LitVariantsTests
             Assert.True(got.Textured || !need.Textured, run);
             Assert.Equal(need.Shadowed, got.Shadowed);
             Assert.Equal(need.Shares, got.Shares);
-            Assert.Equal(need.PerVertex, got.PerVertex);
         }
     }
 
