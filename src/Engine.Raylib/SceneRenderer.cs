@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Rlgl = Raylib_cs.Rlgl;
 using RL = Raylib_cs.Raylib;
 using BlendMode = Raylib_cs.BlendMode;
@@ -41,7 +42,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public bool Additive;
         public bool ReceiveShadows;
         public bool VertexLit;     // lit at the vertices of a cut copy of its mesh (the low quality)
-        public bool Textured;      // its material has a texture to sample (see SurfacePrograms.Textured)
+        public bool Textured;      // it samples a texture: its material has one (see SurfacePrograms.Textured), or it shares a textured program (see LitVariants)
         public float Distance;     // squared, to the camera
         public int Queue;
         public int Order;          // effects' sorting order among equal distances; an opaque draw's slot, then its stretch in its runs' order
@@ -49,8 +50,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public Texture? Texture;   // effects: the texture drawn (the material's, or the soft sprite)
         public int First, Count;   // effects: the range of the effect vertices
         public ulong Chunks;       // the mesh's runs of triangles in view, one bit each (see GpuMesh.Chunks); 0 the whole mesh
-        public int Lights;         // the frame's point lights that reach the drawn runs, one bit each (see PointLights)
-        public int Fog;            // the fog its program computes (see _fogMode): none where the frame's fog leaves all of it clear
+        public int Lights;         // the frame's point lights that reach the drawn runs, one bit each (see PointLights), or more where it shares a program
+        public int Fog;            // the fog its program computes (see _fogMode): none where the frame's fog leaves all of it clear and it shares no fogged program
         public bool WholeReceives; // whether the renderer as a whole may take shadow lookups (what a recording keeps)
     }
 
@@ -569,10 +570,38 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             : a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance)
             : a.Kind != b.Kind ? a.Kind.CompareTo(b.Kind)
             : a.Order.CompareTo(b.Order));
+        if (_quality.VertexLights) ShareVariants(opaque);
         blended.Sort(static (a, b) =>
             a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
             : a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance)
             : a.Order.CompareTo(b.Order));
+    }
+
+    private LitVariant[] _variants = new LitVariant[64];
+
+    /// <summary>
+    /// Gives neighbouring opaque draws lit at the vertices one program where that draws the same pixels (see
+    /// <see cref="LitVariants"/>): at low quality an extra light or the fog costs per vertex, a change of
+    /// programs more.
+    /// </summary>
+    private void ShareVariants(List<DrawItem> opaque)
+    {
+        var items = CollectionsMarshal.AsSpan(opaque);
+        if (_variants.Length < items.Length) _variants = new LitVariant[Math.Max(items.Length, 2 * _variants.Length)];
+        var variants = _variants.AsSpan(0, items.Length);
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            variants[i] = new LitVariant(item.Kind == SurfaceKind.Lit && item.VertexLit, item.ReceiveShadows, item.Lights, item.Fog, item.Textured);
+        }
+        LitVariants.Share(variants);
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref var item = ref items[i];
+            item.Lights = variants[i].Lights;
+            item.Fog = variants[i].Fog;
+            item.Textured = variants[i].Textured;
+        }
     }
 
     /// <summary>
@@ -686,7 +715,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             p.Mat4("uNormalMatrix", Matrix4x4.Transpose(inv));
             p.Color4("uColor", m.Color);
             p.Color3("uEmission", m.EmissionColor);
-            p.Vec4("uMainTexST", new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
+            // Without a texture the surface samples the 1 x 1 white one, the same wherever: its coordinates can stay.
+            if (SurfacePrograms.Textured(m)) p.Vec4("uMainTexST", new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
             if (samples) BindMainTexture(Cache.TextureId(m.MainTexture)); // an untextured program samples none
             p.Int("uMainTex", 0);
             p.Int("uOpaque", opaque ? 1 : 0);
