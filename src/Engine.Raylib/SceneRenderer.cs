@@ -323,7 +323,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.Scissor(x, y, w, h);
         // With geometry in view the sky is drawn after the opaque surfaces, only where they left the far depth.
         bool skyBehind = cam.ClearFlags == CameraClearFlags.Skybox && draws.HasGeometry;
-        Clear(cam, draws.EngineViewProj, drawSky: !skyBehind);
+        Clear(cam, draws.EngineViewProj, drawSky: !skyBehind, SkyPass.CanDraw(draws.EngineViewProj));
         Rlgl.DisableScissorTest();
         PassTimes.Mark("clear");
         if (!draws.HasGeometry)
@@ -422,7 +422,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
     }
 
-    private void Clear(Camera cam, Matrix4x4 viewProj, bool drawSky)
+    private void Clear(Camera cam, Matrix4x4 viewProj, bool drawSky, bool skyDrawable)
     {
         switch (cam.ClearFlags)
         {
@@ -431,15 +431,34 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 ClearColor(cam.TargetTexture != null ? cam.BackgroundColor : cam.BackgroundColor.WithAlpha(1f));
                 break;
             case CameraClearFlags.Skybox:
-                ClearColor(RenderSettings.SkyHorizonColor.WithAlpha(1f));
+                if (ClearsColour(cam.ClearFlags, skyDrawable)) ClearColor(RenderSettings.SkyHorizonColor.WithAlpha(1f));
+                else ClearDepth();
                 if (drawSky) DrawSky(cam, viewProj, behindGeometry: false);
                 break;
             case CameraClearFlags.Depth:
-                Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
-                Rlgl.ColorMask(true, true, true, true);
+                ClearDepth();
                 break;
         }
+    }
+
+    /// <summary>
+    /// Whether a camera's clear writes its colour. A sky that can be drawn writes every sample of the viewport the
+    /// geometry leaves (drawn first, everywhere; drawn behind the geometry, everywhere the depth stayed at its
+    /// clear value, or over a room's openings, the room covering the rest), so its colour clear would only be
+    /// written over: on a multisampled target that is four samples a pixel of memory written for nothing.
+    /// </summary>
+    internal static bool ClearsColour(CameraClearFlags flags, bool skyDrawable) => flags switch
+    {
+        CameraClearFlags.SolidColor => true,
+        CameraClearFlags.Skybox => !skyDrawable,
+        _ => false,
+    };
+
+    private static void ClearDepth()
+    {
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     private static void ClearColor(Color c)

@@ -15,6 +15,9 @@ internal sealed class SkyPass : IDisposable
     private readonly ShaderProgram _gradient = new("Skybox", ShaderSources.SkyVertex, ShaderSources.SkyFragment(textured: false));
     private ShaderProgram? _textured;
 
+    /// <summary>Whether <see cref="Draw"/> draws the sky for a camera of this view-projection (it must be invertible).</summary>
+    public static bool CanDraw(in Matrix4x4 viewProj) => Matrix4x4.Invert(viewProj, out _);
+
     /// <summary>Draws the sky for <paramref name="cam"/>; false when its view-projection cannot be inverted and nothing is drawn.</summary>
     public bool Draw(Camera cam, Matrix4x4 viewProj, bool behindGeometry, GpuCache cache, uint emptyVao)
     {
