@@ -8,34 +8,9 @@ namespace Boltyard.Tests.Engine;
 /// reading its glyph where every copy the effect stands for would have placed it, and one blend of the
 /// copies' combined coverage gives what blending the copies one after another gave.
 /// </summary>
-public sealed class TextEffectLayerTests : IDisposable, IClassFixture<UiRendererCullingTests.AtlasScope>
+public sealed class TextEffectLayerTests : JournaledUiTests, IClassFixture<UiRendererCullingTests.AtlasScope>
 {
-    private readonly HeadlessHost _host = new();
-    private readonly UiRenderer _renderer;
-    private readonly Canvas _canvas;
-    private readonly List<UiBatcher.DrawnBatch> _journal = new();
-
-    public TextEffectLayerTests(UiRendererCullingTests.AtlasScope atlas)
-    {
-        _renderer = new UiRenderer(atlas.Fonts());
-        _renderer.Batcher.Journal = _journal;
-        _canvas = UiKit.Canvas();
-    }
-
-    public void Dispose()
-    {
-        _renderer.Dispose(); // and its fonts
-        _host.Dispose();
-    }
-
-    private Text Label(string value, int size = 32)
-    {
-        var text = UiKit.Rect("Label", _canvas.Transform, new Vector2(300, 80)).SceneObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = Color.White;
-        return text;
-    }
+    public TextEffectLayerTests(UiRendererCullingTests.AtlasScope atlas) : base(atlas) { }
 
     private static T Effect<T>(Text text, Vector2 distance, float alpha = 1f) where T : Shadow
     {

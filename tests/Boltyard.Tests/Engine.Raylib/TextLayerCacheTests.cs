@@ -8,32 +8,14 @@ namespace Boltyard.Tests.Engine;
 /// the text cache once and then copied from it, texel for target pixel; a changed text is drawn as it is; and the
 /// copy of premultiplied texels blends to what the layers blended in turn give, within their roundings.
 /// </summary>
-public sealed class TextLayerCacheTests : IDisposable, IClassFixture<UiRendererCullingTests.AtlasScope>
+public sealed class TextLayerCacheTests : JournaledUiTests, IClassFixture<UiRendererCullingTests.AtlasScope>
 {
-    private readonly HeadlessHost _host = new();
-    private readonly UiRenderer _renderer;
-    private readonly Canvas _canvas;
-    private readonly List<UiBatcher.DrawnBatch> _journal = new();
+    public TextLayerCacheTests(UiRendererCullingTests.AtlasScope atlas) : base(atlas) { }
 
-    public TextLayerCacheTests(UiRendererCullingTests.AtlasScope atlas)
+    /// <summary>A white text with a translucent black outline.</summary>
+    private Text Outlined(string value)
     {
-        _renderer = new UiRenderer(atlas.Fonts());
-        _renderer.Batcher.Journal = _journal;
-        _canvas = UiKit.Canvas();
-    }
-
-    public void Dispose()
-    {
-        _renderer.Dispose(); // and its fonts
-        _host.Dispose();
-    }
-
-    private Text Label(string value)
-    {
-        var text = UiKit.Rect("Label", _canvas.Transform, new Vector2(300, 80)).SceneObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = 32;
-        text.Color = Color.White;
+        var text = Label(value);
         var outline = text.SceneObject.AddComponent<Outline>();
         outline.EffectDistance = new Vector2(2f, 2f);
         outline.EffectColor = new Color(0f, 0f, 0f, 0.8f);
@@ -65,7 +47,7 @@ public sealed class TextLayerCacheTests : IDisposable, IClassFixture<UiRendererC
     [MemberData(nameof(Changes))]
     public void A_text_the_same_as_the_frame_before_is_drawn_into_the_cache_once_then_copied(string change, int frame, string[] draws)
     {
-        var text = Label("Profit 48");
+        var text = Outlined("Profit 48");
         var seen = new List<string>();
         for (int f = 0; f < draws.Length; f++)
         {
@@ -87,7 +69,7 @@ public sealed class TextLayerCacheTests : IDisposable, IClassFixture<UiRendererC
     [Fact]
     public void A_text_under_a_mask_hole_is_always_drawn_as_it_is()
     {
-        var text = Label("Tap here");
+        var text = Outlined("Tap here");
         var hole = new Material(UiRenderer.MaskHoleShader);
         hole.SetVector("_Center", new Vector4(0f, 0f, 0f, 0f));
         hole.SetInt("_Silder", 40);
@@ -103,7 +85,7 @@ public sealed class TextLayerCacheTests : IDisposable, IClassFixture<UiRendererC
     [Fact]
     public void The_copy_covers_the_text_and_reads_one_texel_per_target_pixel()
     {
-        var text = Label("Workers Lv.3");
+        var text = Outlined("Workers Lv.3");
         text.RectTransform.LocalRotation = Mathf.Euler(0f, 0f, 0f);
         text.RectTransform.AnchoredPosition = new Vector2(13.3f, -7.6f);
         Frame();
