@@ -97,6 +97,9 @@ internal readonly record struct SkyArea(Vector2 Min, Vector2 Max)
 
     public SkyArea Including(Vector2 p) => new(Vector2.Min(Min, p), Vector2.Max(Max, p));
 
+    /// <summary>The part in both.</summary>
+    public SkyArea Intersecting(SkyArea other) => new(Vector2.Max(Min, other.Min), Vector2.Min(Max, other.Max));
+
     /// <summary>The part on the screen.</summary>
     public SkyArea OnScreen() => new(Vector2.Max(Min, -Vector2.One), Vector2.Min(Max, Vector2.One));
 }
