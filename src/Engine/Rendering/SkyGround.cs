@@ -53,12 +53,7 @@ public sealed class SkyGround : Behaviour
     {
         Vector3 min = box.Min, max = box.Max;
         for (int c = 0; c < 4; c++)
-        {
-            var p = Vector4.Transform(new Vector4((c & 1) == 0 ? -1f : 1f, (c & 2) == 0 ? -1f : 1f, -1f, 1f), inv);
-            if (MathF.Abs(p.W) < 1e-12f) return false;
-            var q = Vector3.Transform(new Vector3(p.X, p.Y, p.Z) / p.W, toLocal);
-            if (!(q.Y > max.Y && q.X >= min.X && q.X <= max.X && q.Z >= min.Z && q.Z <= max.Z)) return false;
-        }
+            if (!SkyEnclosure.NearCorner(inv, toLocal, c, out var q) || !(q.Y > max.Y && q.X >= min.X && q.X <= max.X && q.Z >= min.Z && q.Z <= max.Z)) return false;
         return true;
     }
 
