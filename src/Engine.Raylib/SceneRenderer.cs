@@ -16,7 +16,8 @@ namespace Boltyard.Engine.Raylib;
 /// multisampled buffer and resolved (see <see cref="MsaaTarget"/>); a target whose cameras only clear
 /// or draw the sky is drawn directly, as multisampling changes nothing there. For a camera inside a
 /// <see cref="SkyEnclosure"/> the sky behind the geometry is drawn only over the screen rectangle of
-/// the room's openings, and not at all when none is in view.
+/// the room's openings, and not at all when none is in view; for a camera over a <see cref="SkyGround"/>
+/// not over the screen strips that the ground is sure to cover.
 /// </summary>
 /// <remarks>
 /// The engine's world and camera space are left-handed. GL's eye space is right-handed (looking
@@ -348,8 +349,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         PassTimes.Mark("opaque");
         if (skyBehind)
         {
-            // In a room the sky shows only through the openings: it is drawn over their part of the screen alone.
-            var area = SkyEnclosure.AreaFor(draws.EngineViewProj, cam.CullingMask, RenderRegistry.SkyEnclosures);
+            // In a room the sky shows only through the openings, over ground only above what the ground covers:
+            // it is drawn over the rest of the screen alone.
+            var area = SkyEnclosure.AreaFor(draws.EngineViewProj, cam.CullingMask, RenderRegistry.SkyEnclosures)
+                .Intersecting(SkyGround.AreaFor(draws.EngineViewProj, cam.CullingMask, RenderRegistry.SkyGrounds));
             if (!area.IsEmpty)
             {
                 bool part = !area.IsWhole;

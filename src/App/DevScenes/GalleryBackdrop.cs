@@ -41,9 +41,10 @@ internal static class GalleryBackdrop
         lamp.Range = 4f;
         lamp.Transform.Position = new Vector3(2.4f, 1.2f, 0.4f);
 
-        // The floor only receives shadows, so the shadow map is fitted to the props.
-        Shape("Floor", PrimitiveMeshes.Plane, new Color(0.34f, 0.37f, 0.42f), Vector3.Zero, Vector3.One * 160f, smoothness: 0.1f, specular: 0.1f)
-            .GetComponent<MeshRenderer>()!.CastShadows = false;
+        // The floor only receives shadows, so the shadow map is fitted to the props; the sky cannot show through it.
+        var floor = Shape("Floor", PrimitiveMeshes.Plane, new Color(0.34f, 0.37f, 0.42f), Vector3.Zero, Vector3.One * 160f, smoothness: 0.1f, specular: 0.1f);
+        floor.GetComponent<MeshRenderer>()!.CastShadows = false;
+        floor.AddComponent<SkyGround>().Extent = PrimitiveMeshes.Plane.Bounds;
         // Machines either side of the robot, a conveyor behind it and a few crates.
         Shape("Press", PrimitiveMeshes.Cube, new Color(0.92f, 0.62f, 0.2f), new Vector3(-2.6f, 0.7f, 0.8f), new Vector3(1.2f, 1.4f, 1.2f));
         Shape("Press Head", PrimitiveMeshes.Cylinder, new Color(0.3f, 0.33f, 0.38f), new Vector3(-2.6f, 1.65f, 0.8f), new Vector3(0.7f, 0.25f, 0.7f), smoothness: 0.7f, specular: 0.6f);

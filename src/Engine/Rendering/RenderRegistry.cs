@@ -14,6 +14,7 @@ public static class RenderRegistry
     private static readonly List<Light> s_lights = new();
     private static readonly List<WorldText> s_texts = new();
     private static readonly List<SkyEnclosure> s_enclosures = new();
+    private static readonly List<SkyGround> s_grounds = new();
     private static GameLoop? s_loop;
     private static bool s_camerasDirty;
 
@@ -87,6 +88,16 @@ public static class RenderRegistry
         }
     }
 
+    /// <summary>Enabled grounds the sky cannot show through.</summary>
+    public static IReadOnlyList<SkyGround> SkyGrounds
+    {
+        get
+        {
+            Sync();
+            return s_grounds;
+        }
+    }
+
     /// <summary>Empties every list and restores the default <see cref="RenderSettings"/>.</summary>
     public static void Reset()
     {
@@ -99,6 +110,7 @@ public static class RenderRegistry
         s_renderers.Clear();
         s_lights.Clear();
         s_enclosures.Clear();
+        s_grounds.Clear();
         s_camerasDirty = false;
         RenderSettings.ResetValues();
     }
@@ -159,6 +171,18 @@ public static class RenderRegistry
     {
         Sync();
         s_enclosures.Remove(e);
+    }
+
+    internal static void Add(SkyGround g)
+    {
+        Sync();
+        if (!s_grounds.Contains(g)) s_grounds.Add(g);
+    }
+
+    internal static void Remove(SkyGround g)
+    {
+        Sync();
+        s_grounds.Remove(g);
     }
 
     internal static void Add(WorldText t)

@@ -66,11 +66,16 @@ public sealed class SkyEnclosure : Behaviour
     private static bool NearPlaneInside(Matrix4x4 inv, Matrix4x4 toLocal, Bounds interior)
     {
         for (int c = 0; c < 4; c++)
-        {
-            var p = Vector4.Transform(new Vector4((c & 1) == 0 ? -1f : 1f, (c & 2) == 0 ? -1f : 1f, -1f, 1f), inv);
-            if (MathF.Abs(p.W) < 1e-12f || !interior.Contains(Vector3.Transform(new Vector3(p.X, p.Y, p.Z) / p.W, toLocal))) return false;
-        }
+            if (!NearCorner(inv, toLocal, c, out var p) || !interior.Contains(p)) return false;
         return true;
+    }
+
+    /// <summary>Corner <paramref name="c"/> (0 to 3) of the near plane, from clip space back to the world and by <paramref name="toLocal"/> into an object's space.</summary>
+    internal static bool NearCorner(Matrix4x4 inv, Matrix4x4 toLocal, int c, out Vector3 local)
+    {
+        var p = Vector4.Transform(new Vector4((c & 1) == 0 ? -1f : 1f, (c & 2) == 0 ? -1f : 1f, -1f, 1f), inv);
+        local = MathF.Abs(p.W) < 1e-12f ? default : Vector3.Transform(new Vector3(p.X, p.Y, p.Z) / p.W, toLocal);
+        return MathF.Abs(p.W) >= 1e-12f;
     }
 
     // Every corner of the interior in front of the far plane (the box is convex, so all of it is): the far plane cuts no wall away.
@@ -96,6 +101,9 @@ internal readonly record struct SkyArea(Vector2 Min, Vector2 Max)
     public bool IsWhole => Min.X <= -1f && Min.Y <= -1f && Max.X >= 1f && Max.Y >= 1f;
 
     public SkyArea Including(Vector2 p) => new(Vector2.Min(Min, p), Vector2.Max(Max, p));
+
+    /// <summary>The part in both.</summary>
+    public SkyArea Intersecting(SkyArea other) => new(Vector2.Max(Min, other.Min), Vector2.Min(Max, other.Max));
 
     /// <summary>The part on the screen.</summary>
     public SkyArea OnScreen() => new(Vector2.Max(Min, -Vector2.One), Vector2.Min(Max, Vector2.One));

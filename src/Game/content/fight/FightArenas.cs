@@ -64,6 +64,8 @@ public static class FightArenas
         // ground in view (most of the screen) is drawn without them.
         foreach (var tile in FightArt.TerrainTiles(mesh, 80, 10))
             FightArt.Part("Ground", tile, material, ground, Vector3.Zero, Vector3.One, shadows: false);
+        // The tiles close one opaque height field over the mesh's rectangle: the sky cannot show through it.
+        ground.SceneObject.AddComponent<SkyGround>().Extent = mesh.Bounds;
     }
 
     /// <summary>The horizon: a ring of silhouettes fading into the sky, far behind the fight.</summary>
@@ -188,8 +190,10 @@ public static class FightArenas
         var k = Begin("Sea", new Color(1f, 0.98f, 0.92f), 1.2f, new Vector3(50f, 30f, 0f), new Color(0.72f, 0.84f, 0.92f), 50f, 160f,
             new Color(0.62f, 0.72f, 0.85f), new Color(0.52f, 0.6f, 0.66f), new Color(0.3f, 0.36f, 0.4f), 0.85f);
         var water = FightArt.Lit(new Color(0.6f, 0.85f, 1f), 0.85f, 0.7f, FightTextures.Waves, name: "Sea water");
-        var sea = FightArt.Part("Water", FightArt.Terrain("Water", 260f, 260f, 40, (x, z) => 0f, 16f), water, k.Root.Transform, Centre + new Vector3(0f, -1.6f, 0f), Vector3.One, shadows: false);
+        var surface = FightArt.Terrain("Water", 260f, 260f, 40, (x, z) => 0f, 16f);
+        var sea = FightArt.Part("Water", surface, water, k.Root.Transform, Centre + new Vector3(0f, -1.6f, 0f), Vector3.One, shadows: false);
         sea.AddComponent<ScrollTexture>().speed = new Vector2(0.012f, 0.02f);
+        sea.AddComponent<SkyGround>().Extent = surface.Bounds;
         var swell = FightArt.Lit(new Color(0.2f, 0.5f, 0.7f), 0.8f, 0.6f, FightTextures.Waves, name: "Swell");
         for (int i = 0; i < 9; i++)
         {
