@@ -23,6 +23,11 @@ internal sealed class TextLayerCache : IDisposable
     private const int Margin = 1;
     /// <summary>Frames after which a text not drawn is forgotten.</summary>
     private const int KeepFrames = 120;
+    /// <summary>
+    /// Frames a cache that ran out of room waits before it is emptied again, so texts that cannot all fit are not
+    /// drawn into it anew every frame (those left out are drawn as they are meanwhile).
+    /// </summary>
+    private const int RefillFrames = 60;
 
     private sealed class Entry
     {
@@ -40,19 +45,21 @@ internal sealed class TextLayerCache : IDisposable
     private int _shelfX, _shelfY, _shelfH;
     private bool _full;
     private int _frame;
+    private int _emptied = -RefillFrames; // the frame the cache was last emptied in
 
     /// <param name="gpu">False for a cache that decides and lays out but owns no texture (the batcher then issues no GL calls either).</param>
     public TextLayerCache(bool gpu) => _gpu = gpu;
 
     private uint TextureId => _gpu ? _target.Texture.Id : 1u;
 
-    /// <summary>Starts a frame: a cache that ran out of room is emptied, and texts not drawn for a while are forgotten.</summary>
+    /// <summary>Starts a frame: a cache that ran out of room is emptied (at most once in <see cref="RefillFrames"/>), and texts not drawn for a while are forgotten.</summary>
     public void Begin()
     {
         _frame++;
-        if (_full)
+        if (_full && _frame - _emptied >= RefillFrames)
         {
             _full = false;
+            _emptied = _frame;
             _shelfX = _shelfY = _shelfH = 0;
             foreach (var e in _entries.Values) e.Placed = false;
         }
@@ -136,7 +143,7 @@ internal sealed class TextLayerCache : IDisposable
         return true;
     }
 
-    /// <summary>A free place of <paramref name="w"/> x <paramref name="h"/> pixels on the cache's shelves; when there is none the cache is emptied as the next frame begins.</summary>
+    /// <summary>A free place of <paramref name="w"/> x <paramref name="h"/> pixels on the cache's shelves; when there is none the cache is emptied as a later frame begins.</summary>
     private bool Place(int w, int h, out PixelRect slot)
     {
         slot = default;

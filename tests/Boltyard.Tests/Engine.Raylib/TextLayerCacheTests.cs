@@ -67,6 +67,24 @@ public sealed class TextLayerCacheTests : JournaledUiTests, IClassFixture<UiRend
     }
 
     [Fact]
+    public void Texts_that_overflow_the_cache_are_not_drawn_into_it_anew_every_frame()
+    {
+        // Far more large texts than the cache's 1024 x 1024 texels hold.
+        for (int i = 0; i < 120; i++)
+        {
+            var text = UiKit.Rect("Big " + i, _canvas.Transform, new Vector2(300, 200)).SceneObject.AddComponent<Text>();
+            text.Value = "48";
+            text.FontSize = 150;
+            text.Color = Color.White;
+        }
+        var seen = new List<string>();
+        for (int f = 0; f < 20; f++) seen.Add(Frame());
+        Assert.Contains("render", seen[1]);
+        // Once it has run out of room and been emptied, it waits: the texts it holds are copied, the rest drawn as they are.
+        Assert.All(seen.Skip(4), draws => Assert.Equal("directcopy", draws));
+    }
+
+    [Fact]
     public void A_text_under_a_mask_hole_is_always_drawn_as_it_is()
     {
         var text = Outlined("Tap here");
