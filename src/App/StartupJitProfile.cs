@@ -9,10 +9,15 @@ namespace Boltyard;
 /// those methods ahead on other cores at the next start, while the main thread opens the window and
 /// starts the services (the runtime's multi-core JIT). Windowed and headless starts keep a profile
 /// each. A missing, stale or unreadable profile only means the methods are compiled when first
-/// called, as without one.
+/// called, as without one. One process at a time uses a profile (a lock file beside it, held until the
+/// process ends, when the runtime writes the profile): a start that finds it taken compiles as it goes,
+/// so no start reads a profile another one is writing.
 /// </summary>
 internal static class StartupJitProfile
 {
+    // Never closed: the runtime writes the profile as the process ends, and the lock must cover that.
+    private static FileStream? s_lock;
+
     public static void Start(bool headless)
     {
         string? folder = DesktopHost.CacheFolder;
@@ -25,7 +30,20 @@ internal static class StartupJitProfile
         {
             return; // without a cache folder the start compiles as it goes
         }
+        string name = headless ? "startup-headless.jitprofile" : "startup-desktop.jitprofile";
+        string lockFile = Path.Combine(folder, name + ".lock");
+        try
+        {
+            // Only an empty regular file of our own: never through a link, never a pipe, device or folder.
+            SafeFile.CheckWriteTarget(lockFile, folder, "the compile profile's lock");
+            SafeFile.CheckRegular(lockFile, "the compile profile's lock");
+            s_lock = new FileStream(lockFile, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return; // another start uses the profile now (or the lock cannot be made): compile as it goes
+        }
         ProfileOptimization.SetProfileRoot(folder);
-        ProfileOptimization.StartProfile(headless ? "startup-headless.jitprofile" : "startup-desktop.jitprofile");
+        ProfileOptimization.StartProfile(name);
     }
 }

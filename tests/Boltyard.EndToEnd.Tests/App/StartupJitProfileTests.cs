@@ -3,7 +3,7 @@ using System.Text.Json;
 
 namespace Boltyard.Tests.App;
 
-/// <summary>The start-up compile profile in the cache folder: a start writes it, and a damaged one does not stop the next start.</summary>
+/// <summary>The start-up compile profile in the cache folder: a start writes it, a damaged one does not stop the next start, and a start that finds it in use leaves it alone.</summary>
 public sealed class StartupJitProfileTests : TempFolderScope
 {
     [Fact]
@@ -40,6 +40,26 @@ public sealed class StartupJitProfileTests : TempFolderScope
         var (code, _, _) = GameProcess.Run(Path.Combine(Folder, "data"), new[] { "--headless", "--frames", "not-a-number" }, environment);
 
         Assert.NotEqual(0, code);
+        Assert.Equal(recorded, File.ReadAllBytes(profile));
+    }
+
+    [Fact]
+    public void A_start_while_another_uses_the_profile_runs_as_usual_and_leaves_it_as_it_is()
+    {
+        string cache = Path.Combine(Folder, "cache");
+        string profile = Path.Combine(cache, "boltyard", "startup-headless.jitprofile");
+        var environment = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = cache };
+        var (first, _, _) = GameProcess.Run(Path.Combine(Folder, "data"), new[] { "--headless", "--frames", "30" }, environment);
+        Assert.Equal(0, first);
+        byte[] recorded = File.ReadAllBytes(profile);
+
+        // Another start holds the profile's lock (it reads the profile now and writes it as it ends).
+        using (new FileStream(profile + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+        {
+            var (code, _, stderr) = GameProcess.Run(Path.Combine(Folder, "other"), new[] { "--headless", "--frames", "60", "--scene", "dev-factory" }, environment);
+            Assert.Equal(0, code);
+            Assert.Equal("", stderr);
+        }
         Assert.Equal(recorded, File.ReadAllBytes(profile));
     }
 }
