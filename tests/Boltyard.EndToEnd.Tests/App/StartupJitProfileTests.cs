@@ -29,12 +29,7 @@ public sealed class StartupJitProfileTests : TempFolderScope
     [Fact]
     public void A_run_that_ends_before_holding_its_data_folder_leaves_the_profile_as_it_is()
     {
-        string cache = Path.Combine(Folder, "cache");
-        string profile = Path.Combine(cache, "boltyard", "startup-headless.jitprofile");
-        var environment = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = cache };
-        var (first, _, _) = GameProcess.Run(Path.Combine(Folder, "data"), new[] { "--headless", "--frames", "30" }, environment);
-        Assert.Equal(0, first);
-        byte[] recorded = File.ReadAllBytes(profile);
+        var (environment, profile, recorded) = RecordProfile();
 
         // A bad argument ends the run before the data folder is taken.
         var (code, _, _) = GameProcess.Run(Path.Combine(Folder, "data"), new[] { "--headless", "--frames", "not-a-number" }, environment);
@@ -46,12 +41,7 @@ public sealed class StartupJitProfileTests : TempFolderScope
     [Fact]
     public void A_start_while_another_uses_the_profile_runs_as_usual_and_leaves_it_as_it_is()
     {
-        string cache = Path.Combine(Folder, "cache");
-        string profile = Path.Combine(cache, "boltyard", "startup-headless.jitprofile");
-        var environment = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = cache };
-        var (first, _, _) = GameProcess.Run(Path.Combine(Folder, "data"), new[] { "--headless", "--frames", "30" }, environment);
-        Assert.Equal(0, first);
-        byte[] recorded = File.ReadAllBytes(profile);
+        var (environment, profile, recorded) = RecordProfile();
 
         // Another start holds the profile's lock (it reads the profile now and writes it as it ends).
         using (new FileStream(profile + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
@@ -61,5 +51,16 @@ public sealed class StartupJitProfileTests : TempFolderScope
             Assert.Equal("", stderr);
         }
         Assert.Equal(recorded, File.ReadAllBytes(profile));
+    }
+
+    /// <summary>A start in a cache folder of the test's own, which records its profile; the profile's path and bytes.</summary>
+    private (Dictionary<string, string?> Environment, string Profile, byte[] Recorded) RecordProfile()
+    {
+        string cache = Path.Combine(Folder, "cache");
+        string profile = Path.Combine(cache, "boltyard", "startup-headless.jitprofile");
+        var environment = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = cache };
+        var (first, _, _) = GameProcess.Run(Path.Combine(Folder, "data"), new[] { "--headless", "--frames", "30" }, environment);
+        Assert.Equal(0, first);
+        return (environment, profile, File.ReadAllBytes(profile));
     }
 }
