@@ -8,18 +8,8 @@ namespace Boltyard.Tests.Engine;
 /// (a transparent quad none, an opaque one under an opaque colour none, a sprite with clear margins its
 /// visible part), counted by the frame's blended pixels.
 /// </summary>
-public sealed class UiImageQuadTests : IDisposable
+public sealed class UiImageQuadTests : FontlessUiTests
 {
-    private readonly HeadlessHost _host = new();
-    private readonly UiRenderer _renderer = new((FontCache?)null);
-    private readonly Canvas _canvas = UiKit.Canvas();
-
-    public void Dispose()
-    {
-        _renderer.Dispose();
-        _host.Dispose();
-    }
-
     /// <summary>A 64 x 64 texture, clear but for the square from <paramref name="from"/> to <paramref name="to"/> (exclusive) in <paramref name="color"/>.</summary>
     private static Texture2D Texture(int from, int to, Color color)
     {

@@ -8,18 +8,8 @@ namespace Boltyard.Tests.Engine;
 /// not at all, and only by what is drawn later), and the renderer without a GPU, where it shows in the frame's
 /// blended pixels under each kind of graphic above.
 /// </summary>
-public sealed class UiOcclusionTests : IDisposable
+public sealed class UiOcclusionTests : FontlessUiTests
 {
-    private readonly HeadlessHost _host = new();
-    private readonly UiRenderer _renderer = new((FontCache?)null);
-    private readonly Canvas _canvas = UiKit.Canvas();
-
-    public void Dispose()
-    {
-        _renderer.Dispose();
-        _host.Dispose();
-    }
-
     private static float Area(ScreenBox b) => (b.XMax - b.XMin) * (b.YMax - b.YMin);
 
     public static TheoryData<string, float, float, float, float, float> Boxes => new()
