@@ -70,6 +70,7 @@ public sealed unsafe class DesktopHost : IDisposable
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new HostStartException("No X display (DISPLAY is not set). Run inside a desktop session, under xvfb-run, or use --headless.");
 
+        NativeHeap.KeepFreedPages();
         var fonts = UiRenderer.ReadFontsAsync(_options.StartCharacters, _options.TextLanguage); // while the window opens
         RaylibLog.Verbose = _options.VerboseNativeLog;
         RaylibLog.Install();
