@@ -159,15 +159,12 @@ public static class DesktopBench
         string scene = "";
         string? recordTo = null;
         bool passTimes = false;
-        int? handOver = null;
         var rest = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--scene" && i + 1 < args.Length) scene = args[++i];
             else if (args[i] == "--record-geometry" && i + 1 < args.Length) recordTo = args[++i];
             else if (args[i] == "--pass-times") passTimes = true;
-            else if (args[i] == "--hand-over" && i + 1 < args.Length
-                && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out int every)) handOver = every;
             else rest.Add(args[i]);
         }
         if (!o.Parse(rest.ToArray(), out string? error) || scene.Length == 0)
@@ -229,7 +226,6 @@ public static class DesktopBench
                 WindowWidth = o.Width,
                 WindowHeight = o.Height,
                 Quality = quality,
-                HandOverEvery = handOver,
                 // The app's screenshot mode: a fixed step, so every run draws the same frames, and no frame cap.
                 FixedDeltaTime = 1f / 60f,
                 Frames = sampler.TotalFrames + 1,

@@ -35,9 +35,6 @@ public enum DesktopRunEnd { WindowClosed, GameQuit, FramesDone, StopRequested }
 /// </remarks>
 public sealed unsafe class DesktopHost : IDisposable
 {
-    /// <summary>Opaque draws a hand-over on a software rasteriser (the fastest of 4 to 50 in the 3D scenes).</summary>
-    private const int SoftwareHandOverEvery = 8;
-
     private readonly DesktopHostOptions _options;
     private readonly DesktopInput _input;
     private readonly RaylibMouseKeyboard? _mouseKeyboard;
@@ -101,10 +98,7 @@ public sealed unsafe class DesktopHost : IDisposable
             : "high quality") + (_options.Quality == RenderQuality.Auto ? "" : ", as asked"));
         try
         {
-            _renderer = new SceneRenderer(quality)
-            {
-                HandOverEvery = _options.HandOverEvery ?? (QualitySettings.IsSoftwareRasteriser(glRenderer) ? SoftwareHandOverEvery : 0),
-            };
+            _renderer = new SceneRenderer(quality);
         }
         catch (Exception e)
         {

@@ -21,12 +21,6 @@ public sealed class DesktopHostOptions
     /// <summary>What the 3D frame may cost (<c>--quality</c>): chosen from the GL renderer by default.</summary>
     public RenderQuality Quality { get; set; } = RenderQuality.Auto;
 
-    /// <summary>
-    /// Opaque draws after which the 3D pass is handed to the driver (see <see cref="SceneRenderer.HandOverEvery"/>);
-    /// null chooses from the GL renderer: every 8 on a software rasteriser, else at the pass's end only.
-    /// </summary>
-    public int? HandOverEvery { get; set; }
-
     /// <summary>Stop after this many frames (0 runs until the window closes).</summary>
     public int Frames { get; set; }
 

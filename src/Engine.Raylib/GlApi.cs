@@ -39,7 +39,6 @@ internal static unsafe class GlApi
     private static delegate* unmanaged[Stdcall]<uint, void> s_readBuffer;
     private static delegate* unmanaged[Stdcall]<uint, uint, uint, int*, void> s_getFramebufferAttachmentParameteriv;
     private static delegate* unmanaged[Stdcall]<void> s_finish;
-    private static delegate* unmanaged[Stdcall]<void> s_flush;
     private static delegate* unmanaged[Stdcall]<uint, uint, uint, uint, void> s_blendFuncSeparate;
 
     /// <summary>Multisampled targets can be made and resolved.</summary>
@@ -73,7 +72,6 @@ internal static unsafe class GlApi
         s_readBuffer = (delegate* unmanaged[Stdcall]<uint, void>)Find("glReadBuffer");
         s_getFramebufferAttachmentParameteriv = (delegate* unmanaged[Stdcall]<uint, uint, uint, int*, void>)Find("glGetFramebufferAttachmentParameteriv");
         s_finish = (delegate* unmanaged[Stdcall]<void>)Find("glFinish");
-        s_flush = (delegate* unmanaged[Stdcall]<void>)Find("glFlush");
         s_blendFuncSeparate = (delegate* unmanaged[Stdcall]<uint, uint, uint, uint, void>)Find("glBlendFuncSeparate");
     }
 
@@ -120,12 +118,6 @@ internal static unsafe class GlApi
         if (s_getString == null) return null;
         byte* s = s_getString(0x1F01);
         return s == null ? null : Marshal.PtrToStringUTF8((IntPtr)s);
-    }
-
-    /// <summary>Hands the commands given so far to the driver to carry out, without waiting for them.</summary>
-    public static void Flush()
-    {
-        if (s_flush != null) s_flush();
     }
 
     /// <summary>Waits until the driver has carried out every command given so far (measuring only).</summary>

@@ -114,15 +114,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public float ScreenScale { get => _screenScale; set => _screenScale = Math.Clamp(value, 0.6f, 1f); }
     private float _screenScale = 1f;
 
-    /// <summary>
-    /// Opaque draws after which the batch so far is handed to the driver (0: only at the pass's end).
-    /// A software rasteriser starts on a batch only when it is handed over (a flush or a change of
-    /// target), so with one batch for the pass its threads wait while the main thread submits all of it,
-    /// then the main thread waits while they draw it. Handed over every few draws, the opaque pass is
-    /// drawn while the rest is submitted, and the driver's own work per draw is smaller in small batches.
-    /// </summary>
-    public int HandOverEvery { get; set; }
-
     /// <summary>Samples of the multisampled buffers: the game's setting under the quality's cap.</summary>
     private int Samples => Math.Min(RenderSettings.AntiAliasing, _quality.MaxSamples);
 
@@ -354,16 +345,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         ForgetState(culling: CullUnknown);
 
         Rlgl.DisableColorBlend();
-        int handOver = HandOverEvery, sinceHandOver = 0;
-        foreach (var item in draws.Opaque)
-        {
-            Draw(item, true);
-            if (handOver > 0 && ++sinceHandOver == handOver)
-            {
-                GlApi.Flush(); // the surfaces' draws go to GL directly, none waits in the native library's batch
-                sinceHandOver = 0;
-            }
-        }
+        foreach (var item in draws.Opaque) Draw(item, true);
         PassTimes.Mark("opaque");
         if (skyBehind)
         {
