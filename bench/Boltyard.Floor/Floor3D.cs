@@ -76,9 +76,6 @@ internal sealed unsafe class Floor3D : IDisposable
     public int EffectDraws { get; }
     public int Vertices { get; private set; }
     public int Triangles { get; private set; }
-    /// <summary>Opaque draws after which the batch is handed to the driver, as the game does on a software rasteriser (0: never).</summary>
-    public int HandOverEvery { get; init; }
-
     public int DrawsPerFrame => _surfaces.Count + (_shadowRes > 0 ? _casters.Count : 0);
 
     public Floor3D(string path)
@@ -143,7 +140,6 @@ internal sealed unsafe class Floor3D : IDisposable
         Rlgl.EnableTexture(_shadowTex);
         Rlgl.ActiveTextureSlot(0);
         bool blending = false;
-        int sinceHandOver = 0;
         foreach (var d in _surfaces)
         {
             bool blended = (d.Flags & 1) != 0;
@@ -168,11 +164,6 @@ internal sealed unsafe class Floor3D : IDisposable
                 Rlgl.SetCullFace(0); // GL's front faces: the recorded meshes wind clockwise
             }
             DrawArray(d);
-            if (HandOverEvery > 0 && !blended && ++sinceHandOver == HandOverEvery)
-            {
-                GlApi.Flush();
-                sinceHandOver = 0;
-            }
         }
         Rlgl.DisableShader();
         Rlgl.ActiveTextureSlot(1);

@@ -17,7 +17,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        int windowW = 540, windowH = 960, renderW = 540, renderH = 960, frames = 300, warmUp = 60, handOver = 0;
+        int windowW = 540, windowH = 960, renderW = 540, renderH = 960, frames = 300, warmUp = 60;
         float[]? area = null;
         string? geometry = null, screenshot = null;
         for (int i = 0; i < args.Length; i += 2)
@@ -32,10 +32,9 @@ public static class Program
                 "--area" => TryParseArea(value, out area),
                 "--geometry" => (geometry = value) != null,
                 "--screenshot" => (screenshot = value) != null,
-                "--hand-over" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out handOver),
                 _ => false,
             };
-            if (!ok) return Fail("bad option " + args[i] + " " + value + " (options: --size WxH, --render WxH, --area X,Y,W,H, --geometry FILE, --screenshot FILE.png, --frames N, --warm-up N, --hand-over N)");
+            if (!ok) return Fail("bad option " + args[i] + " " + value + " (options: --size WxH, --render WxH, --area X,Y,W,H, --geometry FILE, --screenshot FILE.png, --frames N, --warm-up N)");
         }
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             return Fail("no X display (DISPLAY is not set); run inside a desktop session or under xvfb-run");
@@ -49,7 +48,7 @@ public static class Program
         {
             try
             {
-                scene = new Floor3D(geometry) { HandOverEvery = handOver };
+                scene = new Floor3D(geometry);
             }
             catch (Exception e) when (e is System.IO.IOException or UnauthorizedAccessException or System.IO.InvalidDataException or InvalidOperationException)
             {
