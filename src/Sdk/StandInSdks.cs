@@ -6,47 +6,36 @@ namespace Boltyard.Sdk;
 /// The desktop stand-in of every SDK, reading and writing under one "sdk" folder, and the binding that
 /// installs them. The analytics log is flushed when the application quits and when this is disposed.
 /// </summary>
-public sealed class StandInSdks : IDisposable
+public sealed class StandInSdks
+    : SdkSet<StandInAdSdk, StandInStore, StandInRemoteConfig, StandInAnalytics, StandInAppEvents, StandInNotifications, DesktopAndroidBridge>, IDisposable
 {
-    private StandInSdks(SdkOptions options, string folder)
+    private StandInSdks(SdkOptions options, string folder, AnalyticsLogWriter log)
+        : base(
+            new StandInAdSdk(options),
+            new StandInStore(options, System.IO.Path.Combine(folder, StoreLedger.FileName), ProductCatalog.LoadDefault()),
+            new StandInRemoteConfig(options, options.RemoteConfigFile ?? System.IO.Path.Combine(folder, StandInRemoteConfig.FileName)),
+            new StandInAnalytics(log, options.DependenciesOk),
+            new StandInAppEvents(log),
+            new StandInNotifications(System.IO.Path.Combine(folder, StandInNotifications.FileName), options.RemindersPermitted),
+            new DesktopAndroidBridge(),
+            options.Platform)
     {
         Options = options;
         Folder = folder;
-        // The log stays inside the data folder that holds the sdk folder, even when "sdk" is a link.
-        Log = new AnalyticsLogWriter(System.IO.Path.Combine(folder, AnalyticsLogWriter.FileName),
-            insideFolder: System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(folder)));
-        Ads = new StandInAdSdk(options);
-        Store = new StandInStore(options, System.IO.Path.Combine(folder, StoreLedger.FileName), ProductCatalog.LoadDefault());
-        RemoteConfig = new StandInRemoteConfig(options, options.RemoteConfigFile ?? System.IO.Path.Combine(folder, StandInRemoteConfig.FileName));
-        Analytics = new StandInAnalytics(Log, options.DependenciesOk);
-        AppEvents = new StandInAppEvents(Log);
-        Notifications = new StandInNotifications(System.IO.Path.Combine(folder, StandInNotifications.FileName), options.RemindersPermitted);
-        Android = new DesktopAndroidBridge();
-        Binding = new SdkBinding
-        {
-            Ads = Ads,
-            Store = Store,
-            RemoteConfig = RemoteConfig,
-            Analytics = Analytics,
-            AppEvents = AppEvents,
-            Notifications = Notifications,
-            Android = Android,
-            Platform = options.Platform,
-        };
+        Log = log;
         Application.Quitting += FlushLog;
+    }
+
+    // The log stays inside the data folder that holds the sdk folder, even when "sdk" is a link.
+    private StandInSdks(SdkOptions options, string folder)
+        : this(options, folder, new AnalyticsLogWriter(System.IO.Path.Combine(folder, AnalyticsLogWriter.FileName),
+            insideFolder: System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(folder))))
+    {
     }
 
     public SdkOptions Options { get; }
     public string Folder { get; }
     public AnalyticsLogWriter Log { get; }
-    public StandInAdSdk Ads { get; }
-    public StandInStore Store { get; }
-    public StandInRemoteConfig RemoteConfig { get; }
-    public StandInAnalytics Analytics { get; }
-    public StandInAppEvents AppEvents { get; }
-    public StandInNotifications Notifications { get; }
-    public DesktopAndroidBridge Android { get; }
-    public SdkBinding Binding { get; }
 
     /// <summary>Makes the stand-ins over <paramref name="folder"/> (default "sdk" in the data folder) and binds them.</summary>
     public static StandInSdks Bind(SdkOptions options, string? folder = null)

@@ -91,8 +91,11 @@ internal sealed class BalanceSim
 
     public sealed record QuestRow(int Id, int Hangar, eQuestType Type, string Target, double? DoneAt);
 
+    /// <summary>A build from the first item: at the start, after a lost fight, and when the player first plays a hangar.</summary>
+    public sealed record BuildBegun(double At, int Hangar, int RobotId);
+
     public sealed record Result(List<RobotRow> Robots, List<HangarRow> Hangars, List<QuestRow> Quests, double? FirstUpgradeAt, double? FinishedAt,
-        int Wins, int Losses, int LevelUps, long Gems, IReadOnlyList<string> Fights, IReadOnlyList<string> Errors, LineModel Line);
+        int Wins, int Losses, int LevelUps, long Gems, IReadOnlyList<string> Fights, IReadOnlyList<BuildBegun> Builds, IReadOnlyList<string> Errors, LineModel Line);
 
     private readonly CoreStateScope _scope;
     private PlayerModel P => _scope.Player;
@@ -107,6 +110,7 @@ internal sealed class BalanceSim
     private readonly Dictionary<int, double> _hangarUnlocked = new();
     private readonly Dictionary<int, int> _upgrades = new();
     private readonly List<string> _fights = new();
+    private readonly List<BuildBegun> _builds = new();
     private readonly Dictionary<int, List<double>> _buildSecs = new();
     private double _buildStart;
     private readonly Dictionary<int, double> _questDone = new();
@@ -153,6 +157,7 @@ internal sealed class BalanceSim
     {
         _hangarUnlocked[0] = 0;
         _robotUnlocked[P.GetLastStartBuildRobotId(0)] = 0;
+        _builds.Add(new BuildBegun(0, 0, P.GetLastStartBuildRobotId(0)));
         QuestHandler.Init();
         while (_finishedAt == null && _t < MaxSec)
         {
@@ -330,7 +335,9 @@ internal sealed class BalanceSim
             // Built again from the first item: the hangar's newest robot.
             own.SaveItemIndex(0);
             P.SetLastStartBuildRobotId(h, own.GetCurrentRobotModel()!.GetId());
+            _builds.Add(new BuildBegun(_t, h, P.GetLastStartBuildRobotId(h)));
             _hangar = P.GetAllUnlockedHangars().Max(x => x.GetId());
+            if (_hangar != h && _builds.All(b => b.Hangar != _hangar)) _builds.Add(new BuildBegun(_t, _hangar, P.GetLastStartBuildRobotId(_hangar)));
             _buildStart = _t;
             return;
         }
@@ -365,7 +372,7 @@ internal sealed class BalanceSim
             .Select(q => new QuestRow(q.Id, int.Parse(q.Value.Split(',')[0], CultureInfo.InvariantCulture), (eQuestType)q.Type, q.Value.Split(',')[^1],
                 _questDone.TryGetValue(q.Id, out double d) ? d : null))
             .ToList();
-        return new Result(robots, hangars, quests, _firstUpgradeAt, _finishedAt, _wins, _losses, _levelUps, P.GetGem(), _fights, errors, _line);
+        return new Result(robots, hangars, quests, _firstUpgradeAt, _finishedAt, _wins, _losses, _levelUps, P.GetGem(), _fights, _builds, errors, _line);
     }
 
     // ---- the printed table ----

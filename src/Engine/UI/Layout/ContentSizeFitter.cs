@@ -9,17 +9,12 @@ public enum FitMode
 }
 
 /// <summary>Sizes its own rectangle to the minimum or preferred size of its object's layout elements (its texts, its layout group).</summary>
-public sealed class ContentSizeFitter : UIBehaviour, ILayoutSelfController, IWatchedLayout
+public sealed class ContentSizeFitter : WatchedLayoutController, ILayoutSelfController
 {
     private FitMode _h, _v;
-    [NoCopy] private int _signature;
-    [NoCopy] private int _visit;
-
-    int IWatchedLayout.Signature { get => _signature; set => _signature = value; }
-    int IWatchedLayout.VisitStamp { get => _visit; set => _visit = value; }
 
     /// <summary>Only the own size matters: the object's layout elements report their own changes.</summary>
-    int IWatchedLayout.ComputeSignature()
+    private protected override int ComputeSignature()
     {
         var h = new LayoutHash();
         h.Add(RectTransform.Size);
@@ -41,22 +36,5 @@ public sealed class ContentSizeFitter : UIBehaviour, ILayoutSelfController, IWat
         float size = mode == FitMode.MinSize ? LayoutUtility.GetMinSize(rt, axis) : LayoutUtility.GetPreferredSize(rt, axis);
         var current = rt.Size;
         if (MathF.Abs((axis == 0 ? current.X : current.Y) - size) > 1e-4f) rt.SetSizeWithCurrentAnchors(axis, size);
-    }
-
-    private void Dirty()
-    {
-        if (SceneObject.RectTransform is { } rt) LayoutRebuilder.MarkLayoutForRebuild(rt);
-    }
-
-    protected override void OnEnable()
-    {
-        UISystem.Instance?.AddController(this);
-        Dirty();
-    }
-
-    protected override void OnDisable()
-    {
-        UISystem.Instance?.RemoveController(this);
-        Dirty();
     }
 }

@@ -5,20 +5,15 @@ namespace Boltyard.Engine.UI;
 /// arrangement needs as its own layout sizes. Children are anchored to the top-left corner and placed
 /// by size and anchored position.
 /// </summary>
-public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup, IWatchedLayout
+public abstract class LayoutGroup : WatchedLayoutController, ILayoutElement, ILayoutGroup
 {
     private RectOffset _padding;
     private TextAnchor _childAlignment = TextAnchor.UpperLeft;
 
     [NoCopy] private readonly List<RectTransform> _children = new();
     [NoCopy] private Vector2 _totalMin, _totalPreferred, _totalFlexible;
-    [NoCopy] private int _signature;
-    [NoCopy] private int _visit;
 
-    int IWatchedLayout.Signature { get => _signature; set => _signature = value; }
-    int IWatchedLayout.VisitStamp { get => _visit; set => _visit = value; }
-
-    int IWatchedLayout.ComputeSignature()
+    private protected override int ComputeSignature()
     {
         var rt = RectTransform;
         var h = new LayoutHash();
@@ -138,23 +133,6 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup, I
             ? new Vector2(pos + size * pivot.X, ap.Y)
             : new Vector2(ap.X, -pos - size * (1f - pivot.Y));
         if (want != ap) child.AnchoredPosition = want;
-    }
-
-    protected void Dirty()
-    {
-        if (SceneObject.RectTransform is { } rt) LayoutRebuilder.MarkLayoutForRebuild(rt);
-    }
-
-    protected override void OnEnable()
-    {
-        UISystem.Instance?.AddController(this);
-        Dirty();
-    }
-
-    protected override void OnDisable()
-    {
-        UISystem.Instance?.RemoveController(this);
-        Dirty();
     }
 }
 

@@ -78,28 +78,29 @@ public sealed class PanelCatalogTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The names <c>--popup</c> opens a sample by: the first sample of a row is its panel's name, each further one the
+    /// name and its variant, and no two are the same. The gallery's end-to-end tests open every sample by its name.
+    /// </summary>
     [Fact]
-    public void The_gallery_shows_each_rows_samples_in_catalogue_order_under_their_popup_names()
+    public void Each_rows_samples_are_named_after_its_panel_and_no_two_samples_share_a_name()
     {
-        var expected = new List<string>();
+        var names = new List<string>();
         foreach (var row in PanelCatalog.All)
             for (int i = 0; i < row.Samples.Count; i++)
             {
                 string name = row.Samples[i].Name;
-                // The first sample is the panel's own name, each further one the name and its variant.
                 if (i == 0) Assert.Equal(row.Type.Name, name);
                 else Assert.StartsWith(row.Type.Name + ":", name);
-                expected.Add(name);
+                names.Add(name);
             }
-        Assert.Equal(expected, PanelCatalog.Samples.Select(s => s.Name));
-        Assert.Equal(expected.Count, expected.Distinct().Count());
-        Assert.NotEmpty(expected);
+        Assert.NotEmpty(names);
+        Assert.Equal(names.Count, names.Distinct().Count());
     }
 
     [Fact]
     public void Every_sliding_row_and_no_other_has_the_slide_and_scale_tweens_in_and_out()
     {
-        Assert.Equal(PanelCatalog.All.Where(r => r.Slides).Select(r => r.Type), UIConfig.TweenedPanels);
         foreach (var row in PanelCatalog.All)
         {
             var config = UIConfig.GetUIConfig(row.Type);

@@ -5,7 +5,7 @@ using Boltyard.Tests.Support;
 
 namespace Boltyard.Tests.Services;
 
-/// <summary>The 24 defaults, their conversions and fallbacks, and every outcome of the one fetch on the stand-in server.</summary>
+/// <summary>The defaults, their conversions and fallbacks, and every outcome of the one fetch on the stand-in server.</summary>
 public sealed class RemoteConfigTests : IDisposable
 {
     private readonly HeadlessHost _host;
@@ -32,7 +32,7 @@ public sealed class RemoteConfigTests : IDisposable
 
     private string ServerFile => Path.Combine(_folder, StandInRemoteConfig.FileName);
 
-    /// <summary>The key table: the 24 keys in the order they are handed to the SDK, each with its default's text.</summary>
+    /// <summary>The key table: every key in the order they are handed to the SDK, each with its default's text.</summary>
     public static readonly (string Key, string Text)[] KeyTable =
     {
         ("shopItems", ShopItems.DefaultJson),
@@ -64,11 +64,10 @@ public sealed class RemoteConfigTests : IDisposable
     public static IEnumerable<object[]> DefaultTexts() => KeyTable.Select(r => new object[] { r.Key, r.Text });
 
     [Fact]
-    public void The_defaults_are_the_24_keys_in_table_order_and_are_handed_to_the_SDK_once_the_check_answers()
+    public void The_defaults_are_the_key_tables_keys_in_its_order_and_are_handed_to_the_SDK_once_the_check_answers()
     {
         var remote = new RemoteConfigManager();
         remote.Init();
-        Assert.Equal(24, remote.defaults.Count);
         Assert.Equal(KeyTable.Select(r => r.Key), remote.defaults.Keys);
         Assert.Empty(_doubles.RemoteConfig.Defaults);
         _doubles.Analytics.CompleteDependencyCheck(DependencyStatus.Available);

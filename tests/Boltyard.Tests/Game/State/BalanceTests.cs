@@ -57,7 +57,8 @@ public sealed class BalanceTests : IClassFixture<BalanceScope>
         }
         // Every robot but those of the final hangar (never unlocked: its last chapter restarts the game) gets built.
         int last = _r.Hangars.Max(h => h.Id);
-        Assert.All(_r.Robots.Where(x => x.Hangar != last), x => Assert.True(x.BuiltAt != null, $"robot {x.Id} was never built:\n{Table}"));
+        foreach (BalanceSim.RobotRow x in _r.Robots.Where(x => x.Hangar != last))
+            Assert.True(x.BuiltAt != null, NeverBuilt(x) + ":\n" + Table);
 
         var unlocked = _r.Hangars.Where(h => h.UnlockedAt != null).OrderBy(h => h.UnlockedAt).ToList();
         Assert.Equal(Enumerable.Range(0, last), unlocked.Select(h => h.Id));
@@ -66,6 +67,23 @@ public sealed class BalanceTests : IClassFixture<BalanceScope>
             double gap = unlocked[i].UnlockedAt!.Value - unlocked[i - 1].UnlockedAt!.Value, before = unlocked[i - 1].UnlockedAt!.Value - unlocked[i - 2].UnlockedAt!.Value;
             Assert.True(gap > before, $"hangar {unlocked[i].Id} came {BalanceSim.Minutes(gap)} min after hangar {unlocked[i - 1].Id}, not more than the {BalanceSim.Minutes(before)} min before it:\n{Table}");
         }
+    }
+
+    /// <summary>Why a robot was never built, from when it was unlocked and the builds its hangar began after that.</summary>
+    private string NeverBuilt(BalanceSim.RobotRow robot)
+    {
+        string head = $"robot {robot.Id} (hangar {robot.Hangar}, level {robot.Lv}) was never built";
+        if (robot.UnlockedAt is not double unlocked)
+            return head + ": no chapter the player won unlocks it (its UnlockRobotId in data/ChapterLevelData.tsv)";
+        string at = BalanceSim.Minutes(unlocked);
+        BalanceSim.BuildBegun? next = _r.Builds.FirstOrDefault(b => b.Hangar == robot.Hangar && b.At >= unlocked);
+        if (next != null && next.RobotId != robot.Id)
+            return head + $": it was unlocked at {at} min, but robot {next.RobotId} was unlocked before the next lost fight, at {BalanceSim.Minutes(next.At)} min, "
+                + $"so the hangar's build began with that newer robot; a hangar builds its newest robot and begins a build only after a lost fight, "
+                + $"so the player must lose a fight between the chapter that unlocks robot {robot.Id} and the one that unlocks robot {next.RobotId}";
+        int moved = _r.Hangars.Where(h => h.UnlockedAt != null && h.UnlockedAt <= (next?.At ?? double.MaxValue)).Max(h => h.Id);
+        return head + $": it was unlocked at {at} min, with or after the chapter that unlocked hangar {moved}, and from the next lost fight on the player builds "
+            + "in the newest hangar; a hangar's last chapter, the one that unlocks it, must unlock no robot";
     }
 
     [Fact]
