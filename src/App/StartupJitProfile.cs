@@ -10,9 +10,9 @@ namespace Boltyard;
 /// starts the services (the runtime's multi-core JIT). Windowed and headless starts keep a profile
 /// each. A missing, stale or unreadable profile only means the methods are compiled when first
 /// called, as without one; so does anything but a regular file of the user's own in its place (a
-/// link, a named pipe, a folder), which is left as it is. One process at a time uses a profile (a lock file beside it, held until the
-/// process ends, when the runtime writes the profile): a start that finds it taken compiles as it goes,
-/// so no start reads a profile another one is writing.
+/// link, a named pipe, a folder), which is left as it is. One process at a time uses a profile (a
+/// lock file beside it, held until the process ends, when the runtime writes the profile): a start
+/// that finds it taken compiles as it goes, so no start reads a profile another one is writing.
 /// </summary>
 internal static class StartupJitProfile
 {
