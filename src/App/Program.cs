@@ -142,7 +142,10 @@ public static class Program
         }
     }
 
-    /// <summary>One line naming where the unusable folder came from; a folder in use or a full disk is not a command-line fault.</summary>
+    /// <summary>
+    /// One line naming where the unusable folder came from; a folder in use, a full disk or a lock file of the
+    /// wrong kind in it is not a command-line fault.
+    /// </summary>
     private static int DataFolderFailure(RunSettings s, DataFolderException e)
     {
         string source = s.DataDir != null ? "--data-dir: "
@@ -160,7 +163,7 @@ public static class Program
             return ExitRuntimeError;
         }
         Console.Error.WriteLine("error: " + source + e.Message);
-        return source.Length > 0 ? ExitBadArguments : ExitRuntimeError;
+        return source.Length > 0 && e.Problem != DataFolderProblem.LockNotAFile ? ExitBadArguments : ExitRuntimeError;
     }
 
     /// <summary>The run's first log line: version, time, data folder, host, screen and language.</summary>

@@ -21,7 +21,7 @@ internal static class FullScreenChoice
         try
         {
             if (!File.Exists(path)) return null;
-            using var doc = JsonDocument.Parse(SafeFile.ReadAllText(path, MaxFileBytes, "the full-screen choice"));
+            using var doc = StrictJson.ParseDocument(SafeFile.ReadAllText(path, MaxFileBytes, "the full-screen choice"));
             if (doc.RootElement.ValueKind == JsonValueKind.Object
                 && doc.RootElement.TryGetProperty("fullScreen", out var value)
                 && value.ValueKind is JsonValueKind.True or JsonValueKind.False)
@@ -39,15 +39,13 @@ internal static class FullScreenChoice
         return null;
     }
 
-    /// <summary>Writes the choice through a temporary file, so a crash never leaves half a file.</summary>
+    /// <summary>Writes the choice whole or not at all (<see cref="DurableFile"/>), so a crash never leaves half a file.</summary>
     public static void Save(string folder, bool fullScreen)
     {
         string path = Path.Combine(folder, FileName);
-        string temp = path + ".tmp";
         try
         {
-            SafeFile.WriteNew(temp, fullScreen ? "{\"fullScreen\": true}\n"u8 : "{\"fullScreen\": false}\n"u8);
-            File.Move(temp, path, overwrite: true);
+            DurableFile.Write(path, fullScreen ? "{\"fullScreen\": true}\n"u8 : "{\"fullScreen\": false}\n"u8, unixMode: null, replace: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -57,6 +57,9 @@ public sealed class AnalyticsLogWriter : IDisposable
 
     public string Path => _path;
 
+    /// <summary>Called on the writer's thread just before it opens the file: a test holds the thread there, as a slow disk would.</summary>
+    internal Action? BeforeOpen;
+
     /// <summary>Queues one event; returns at once.</summary>
     public void Write(string sdk, string name, AnalyticsParameter[] parameters)
     {
@@ -124,15 +127,15 @@ public sealed class AnalyticsLogWriter : IDisposable
         {
             _failed = true;
             Close();
-            Debug.LogError("Could not write " + _path + ": " + e.Message + "; analytics events are no longer written.");
+            Debug.LogError("Could not write " + _path + ": " + e.Message.TrimEnd('.') + "; analytics events are no longer written.");
         }
     }
 
     private void Open()
     {
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(_path))!);
-        SafeFile.CheckWriteTarget(_path, _insideFolder, "the analytics log");
-        _file = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        BeforeOpen?.Invoke();
+        _file = SafeFile.OpenWrite(_path, _insideFolder, "the analytics log", append: true, bufferSize: 4096);
         _json ??= new Utf8JsonWriter(_file, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
     }
 
@@ -154,7 +157,7 @@ public sealed class AnalyticsLogWriter : IDisposable
             if (_failed) return;
             _failed = true;
             Close();
-            Debug.LogError("Could not write " + _path + ": " + e.Message + "; analytics events are no longer written.");
+            Debug.LogError("Could not write " + _path + ": " + e.Message.TrimEnd('.') + "; analytics events are no longer written.");
         }
     }
 

@@ -5,8 +5,9 @@ using System.Text.Json.Nodes;
 namespace Boltyard.Sdk;
 
 /// <summary>
-/// The stand-ins' files under "sdk/" in the data folder. Writes go to a temporary file that is then
-/// renamed over the old one, so a crash leaves either the old or the new file, and no write goes
+/// The stand-ins' files under "sdk/" in the data folder. Writes go through <see cref="DurableFile"/> (a
+/// temporary file synced to the disk, then renamed over the old one), so a crash or a power cut leaves
+/// either the old or the new file, and no write goes
 /// through a link out of the data folder; a file that cannot be read or written gives one error line
 /// naming it and what the stand-in does instead, never a crash.
 /// </summary>
@@ -29,7 +30,6 @@ public static class SdkFiles
     /// </summary>
     public static bool WriteAtomic(string path, string text, string road, bool quiet = false)
     {
-        string tmp = path + ".tmp";
         try
         {
             string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
@@ -37,24 +37,15 @@ public static class SdkFiles
             // The stand-ins' folder sits in the data folder: a link of that folder to elsewhere is not
             // written through. A link in place of the file itself is replaced by the rename, not followed.
             SafeFile.CheckWriteTarget(folder, Path.GetDirectoryName(folder) ?? folder, "the stand-ins' folder");
-            SafeFile.WriteNew(tmp, new UTF8Encoding(false).GetBytes(text));
-            File.Move(tmp, path, overwrite: true);
+            DurableFile.Write(path, new UTF8Encoding(false).GetBytes(text), unixMode: null, replace: true);
             Written?.Invoke(path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            if (!quiet) Debug.LogError("Could not write " + path + ": " + e.Message + "; " + road + ".");
-            TryDelete(tmp);
+            if (!quiet) Debug.LogError("Could not write " + path + ": " + e.Message.TrimEnd('.') + "; " + road + ".");
             return false;
         }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
     }
 
     /// <summary>
@@ -101,7 +92,7 @@ public static class SdkFiles
     {
         try
         {
-            if (JsonNode.Parse(text, documentOptions: new System.Text.Json.JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = System.Text.Json.JsonCommentHandling.Skip }) is JsonObject o) return o;
+            if (StrictJson.Parse(text) is JsonObject o) return o;
             Debug.LogError(source + " does not hold a JSON object; " + road + ".");
         }
         catch (System.Text.Json.JsonException e)

@@ -45,7 +45,7 @@ public sealed class StandInNotifications : INotificationSdk
         if (text == null) return;
         try
         {
-            if (JsonNode.Parse(text) is not JsonArray list) throw new JsonException("not a list");
+            if (StrictJson.Parse(text) is not JsonArray list) throw new JsonException("not a list");
             foreach (var n in list)
             {
                 if (n is not JsonObject o) continue;

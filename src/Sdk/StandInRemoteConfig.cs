@@ -88,7 +88,8 @@ public sealed class StandInRemoteConfig : IRemoteConfigSdk
     private Dictionary<string, string>? ReadServer()
     {
         const string road = "the fetch fails and the game keeps its defaults";
-        if (!File.Exists(_serverPath)) return null;
+        // Anything under the name counts, a folder too: the reader refuses what is not a regular file, with its line.
+        if (!Path.Exists(_serverPath)) return null;
         var root = SdkFiles.ReadObject(_serverPath, MaxFileBytes, "the remote-configuration file", road);
         if (root == null) return null;
         var values = new Dictionary<string, string>(StringComparer.Ordinal);

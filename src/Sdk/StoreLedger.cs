@@ -31,6 +31,9 @@ public sealed class StoreLedger
     public readonly List<StoreTransaction> transactions = new();
     public readonly List<string> owned = new();
 
+    /// <summary>Transactions in a state the store does not know, written back as they were read.</summary>
+    private readonly List<JsonNode> _unknown = new();
+
     private StoreLedger(string path) => _path = path;
 
     public string Path => _path;
@@ -57,8 +60,16 @@ public sealed class StoreLedger
                         id = o["id"]?.GetValue<string>() ?? "",
                         productId = o["productId"]?.GetValue<string>() ?? "",
                         receipt = o["receipt"]?.GetValue<string>() ?? "",
-                        state = Enum.TryParse(o["state"]?.GetValue<string>(), true, out TransactionState s) ? s : TransactionState.Pending,
                     };
+                    string? state = o["state"]?.GetValue<string>();
+                    if (!TryState(state, out t.state))
+                    {
+                        // Never taken for a state of the store's own (a pending one would be granted): kept as written.
+                        Debug.LogError(path + " holds the transaction " + t.id + " in the state '" + state
+                            + "', which the store does not know; it is kept as it is and not granted.");
+                        ledger._unknown.Add(o.DeepClone());
+                        continue;
+                    }
                     if (t.productId.Length > 0) ledger.transactions.Add(t);
                 }
             }
@@ -73,9 +84,24 @@ public sealed class StoreLedger
             Debug.LogError(path + " holds a value of the wrong kind (" + e.Message + "); " + road + ".");
             KeepAside(path);
             ledger.transactions.Clear();
+            ledger._unknown.Clear();
             ledger.owned.Clear();
         }
         return ledger;
+    }
+
+    /// <summary>A state the store writes, by its name in any case; a missing one is a purchase not yet processed.</summary>
+    private static bool TryState(string? text, out TransactionState state)
+    {
+        state = TransactionState.Pending;
+        if (text == null) return true;
+        foreach (TransactionState known in Enum.GetValues<TransactionState>())
+        {
+            if (!string.Equals(text, known.ToString(), StringComparison.OrdinalIgnoreCase)) continue;
+            state = known;
+            return true;
+        }
+        return false;
     }
 
     private static void KeepAside(string path)
@@ -100,6 +126,7 @@ public sealed class StoreLedger
                 ["state"] = t.state.ToString(),
             });
         }
+        foreach (var kept in _unknown) list.Add(kept.DeepClone());
         var ownedList = new JsonArray();
         foreach (var id in owned) ownedList.Add(id);
         var root = new JsonObject { ["transactions"] = list, ["owned"] = ownedList };

@@ -97,8 +97,7 @@ public static class Debug
 
     private static void OpenFile()
     {
-        SafeFile.CheckWriteTarget(s_filePath!, Path.GetDirectoryName(s_filePath!)!, "the log file");
-        s_file = new StreamWriter(new FileStream(s_filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+        s_file = new StreamWriter(SafeFile.OpenWrite(s_filePath!, Path.GetDirectoryName(s_filePath!)!, "the log file", append: true), new UTF8Encoding(false))
         {
             AutoFlush = true,
         };

@@ -95,17 +95,19 @@ public static class PngDecoder
         if (data.Length * MaxInflateRatio < ((long)h.Width * h.Channels + 1) * h.Height)
             throw Bad(source, "is truncated: its image data is too short for its size");
 
-        var texture = new Texture2D(h.Width, h.Height) { Name = name };
         data.Position = 0;
+        Color32[] pixels;
         try
         {
             using var inflater = new ZLibStream(data, CompressionMode.Decompress);
-            ReadRows(inflater, h, palette, transparency, texture.Pixels, source);
+            pixels = ReadRows(inflater, h, palette, transparency, source);
         }
         catch (InvalidDataException e) when (!e.Message.StartsWith(Prefix, StringComparison.Ordinal))
         {
             throw Bad(source, "has damaged image data (" + e.Message + ")");
         }
+        var texture = Texture2D.Adopt(h.Width, h.Height, pixels);
+        texture.Name = name;
         return texture;
     }
 
@@ -146,12 +148,19 @@ public static class PngDecoder
         if (!fits) throw Bad(source, "has a tRNS chunk of " + transparency.Length + " bytes that does not fit its colour type " + h.ColorType);
     }
 
+    /// <summary>Pixels the decoder holds before the rows have shown they are there: 4 MB.</summary>
+    private const int FirstPixels = 1 << 20;
+
     // Rows arrive top first; the texture holds them bottom first. Only the current and the previous row
-    // are kept, and no more data is inflated than the image needs, plus one byte to see that it ends.
-    private static void ReadRows(Stream inflater, Header h, byte[]? palette, byte[]? transparency, Color32[] pixels, string source)
+    // are kept of the filtered data, and no more is inflated than the image needs, plus one byte to see
+    // that it ends. The pixels grow (doubling) as rows arrive, so data that ends early never costs the
+    // whole size its header claims; once all are in, the rows are put bottom first in place.
+    private static Color32[] ReadRows(Stream inflater, Header h, byte[]? palette, byte[]? transparency, string source)
     {
         int bpp = h.Channels;
         int stride = h.Width * bpp;
+        long total = (long)h.Width * h.Height;
+        var pixels = new Color32[(int)Math.Min(total, Math.Max(FirstPixels, h.Width))];
         var row = new byte[stride + 1];
         var prior = new byte[stride];
         var current = new byte[stride];
@@ -160,11 +169,28 @@ public static class PngDecoder
             if (inflater.ReadAtLeast(row, row.Length, throwOnEndOfStream: false) < row.Length)
                 throw Bad(source, "is truncated: its image data ends at row " + r + " of " + h.Height);
             Unfilter(row[0], row.AsSpan(1), prior, current, bpp, r, source);
-            WriteRow(current, h, palette, transparency, pixels.AsSpan((h.Height - 1 - r) * h.Width, h.Width), source);
+            long end = (long)(r + 1) * h.Width;
+            if (end > pixels.Length) Array.Resize(ref pixels, (int)Math.Min(total, Math.Max(end, 2L * pixels.Length)));
+            WriteRow(current, h, palette, transparency, pixels.AsSpan(r * h.Width, h.Width), source);
             (prior, current) = (current, prior);
         }
         if (inflater.Read(row, 0, 1) != 0)
             throw Bad(source, "holds more image data than its " + h.Width + " x " + h.Height + " pixels need");
+        FlipRows(pixels, h.Width, h.Height);
+        return pixels;
+    }
+
+    private static void FlipRows(Color32[] pixels, int width, int height)
+    {
+        var swap = new Color32[width];
+        for (int top = 0, bottom = height - 1; top < bottom; top++, bottom--)
+        {
+            var a = pixels.AsSpan(top * width, width);
+            var b = pixels.AsSpan(bottom * width, width);
+            a.CopyTo(swap);
+            b.CopyTo(a);
+            swap.CopyTo(b);
+        }
     }
 
     private static void Unfilter(byte filter, ReadOnlySpan<byte> line, ReadOnlySpan<byte> prior, Span<byte> output, int bpp, int row, string source)

@@ -21,6 +21,15 @@ public sealed class Texture2D : Texture
         _pixels = (Color32[])pixels.Clone();
     }
 
+    private Texture2D(Color32[] pixels, int width, int height) : base(width, height) => _pixels = pixels;
+
+    /// <summary>A texture that keeps <paramref name="pixels"/> themselves (bottom row first), for a decoder that made the array.</summary>
+    internal static Texture2D Adopt(int width, int height, Color32[] pixels)
+    {
+        if (pixels.Length != width * height) throw new ArgumentException("Expected " + (width * height) + " pixels", nameof(pixels));
+        return new Texture2D(pixels, width, height);
+    }
+
     /// <summary>Counts <see cref="Apply"/> calls and resizes.</summary>
     public int Version { get; private set; }
 

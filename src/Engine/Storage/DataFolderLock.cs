@@ -2,8 +2,8 @@ using System.IO;
 
 namespace Boltyard.Engine;
 
-/// <summary>Why a data folder cannot be used.</summary>
-public enum DataFolderProblem { NotAFolder, CannotCreate, NotWritable, InUse, SystemFolder, DiskFull }
+/// <summary>Why a data folder cannot be used; <see cref="LockNotAFile"/>: something other than a file where the lock goes.</summary>
+public enum DataFolderProblem { NotAFolder, CannotCreate, NotWritable, InUse, SystemFolder, DiskFull, LockNotAFile }
 
 /// <summary>A data folder that cannot be used; the message is a sentence naming the folder.</summary>
 public sealed class DataFolderException : Exception
@@ -68,14 +68,12 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             // The lock file is emptied and written: never through a link to a file elsewhere, never a pipe, device or folder.
-            SafeFile.CheckWriteTarget(lockFile, full, "the lock file");
-            SafeFile.CheckRegular(lockFile, "the lock file");
             // Unbuffered: a write the disk refuses leaves nothing behind to be written again when the stream closes.
-            stream = new FileStream(lockFile, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+            stream = SafeFile.OpenWrite(lockFile, full, "the lock file", exclusive: true);
         }
         catch (FileRefusedException e) when (e.Reason.EndsWith("not a regular file", StringComparison.Ordinal))
         {
-            throw new DataFolderException(DataFolderProblem.NotWritable, full, "the lock file '" + lockFile + "' " + e.Reason + ": remove it and start again");
+            throw new DataFolderException(DataFolderProblem.LockNotAFile, full, "the lock file '" + lockFile + "' " + e.Reason + ": remove it and start again");
         }
         catch (IOException e) when (IsLockConflict(e))
         {

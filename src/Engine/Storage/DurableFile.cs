@@ -25,19 +25,21 @@ public static class DurableFile
 
     /// <summary>
     /// Writes <paramref name="bytes"/> as the file <paramref name="path"/>. On Unix the file is made
-    /// with <paramref name="unixMode"/>. When <paramref name="replace"/> is false and the file appears
-    /// meanwhile (another process wrote it first), nothing is replaced and the answer is false.
+    /// with <paramref name="unixMode"/> (null: the usual mode less the process's umask). When
+    /// <paramref name="replace"/> is false and the file appears meanwhile (another process wrote it
+    /// first), nothing is replaced and the answer is false. A link in place of the file is replaced by
+    /// the new file, never written through.
     /// </summary>
     /// <exception cref="IOException">The folder cannot be written (full, read-only, failing device).</exception>
     /// <exception cref="UnauthorizedAccessException">No permission to write the folder.</exception>
-    public static bool Write(string path, ReadOnlySpan<byte> bytes, UnixFileMode unixMode, bool replace)
+    public static bool Write(string path, ReadOnlySpan<byte> bytes, UnixFileMode? unixMode, bool replace)
     {
         string full = Path.GetFullPath(path);
         string temp = full + TempSuffix;
         // Made new: a file left by a crash, or a link planted under the temporary name, is removed first.
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows())
-            options.UnixCreateMode = unixMode;
+        if (!OperatingSystem.IsWindows() && unixMode is UnixFileMode mode)
+            options.UnixCreateMode = mode;
         try
         {
             File.Delete(temp);
@@ -50,8 +52,8 @@ public static class DurableFile
                 stream.Flush(flushToDisk: true);
             }
             StepDone?.Invoke("synced");
-            if (!OperatingSystem.IsWindows())
-                File.SetUnixFileMode(temp, unixMode); // the process's umask may have narrowed the mode at creation
+            if (!OperatingSystem.IsWindows() && unixMode is UnixFileMode exact)
+                File.SetUnixFileMode(temp, exact); // the process's umask may have narrowed the mode at creation
             try
             {
                 File.Move(temp, full, overwrite: replace);

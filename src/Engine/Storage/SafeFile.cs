@@ -20,7 +20,8 @@ public sealed class FileRefusedException : IOException
 /// suited to the file's kind is read. A named pipe, a device (a link to <c>/dev/zero</c>), a socket or
 /// a folder in its place, or a file over the limit, is refused with a <see cref="FileRefusedException"/>
 /// (an <see cref="IOException"/>, so callers that already survive an unreadable file survive it too)
-/// before anything blocks or fills memory. It also keeps the game's writes inside the data folder: a
+/// before anything blocks or fills memory. Files the game keeps writing (its logs, its locks) are
+/// opened the same way (<see cref="OpenWrite"/>), and the game's writes stay inside the data folder: a
 /// file whose path leads through a link to somewhere outside is not written (<see cref="CheckWriteTarget"/>).
 /// </summary>
 /// <remarks>
@@ -81,20 +82,12 @@ public static class SafeFile
         var handle = new SafeFileHandle(fd, ownsHandle: true);
         try
         {
-            var status = new byte[StatxSize];
-            if (!TryStatx(fd, status, out int error))
+            if (!TryDescribe(fd, path, what, out int type, out long size))
             {
-                // A C library or a sandbox without statx: the portable check (from the path) stands in.
-                if (error is ENOSYS or EPERM)
-                {
-                    handle.Dispose();
-                    return OpenReadPortable(path, maxBytes, what);
-                }
-                throw new IOException(Capital(what) + " '" + path + "' cannot be examined: " + Marshal.GetPInvokeErrorMessage(error) + ".");
+                handle.Dispose();
+                return OpenReadPortable(path, maxBytes, what);
             }
-            int type = BitConverter.ToUInt16(status, StatxModeOffset) & S_IFMT;
             if (type != S_IFREG) throw NotRegular(path, what, TypeName(type));
-            long size = BitConverter.ToInt64(status, StatxSizeOffset);
             if (size > maxBytes) throw TooLarge(path, maxBytes, what);
             return new FileStream(handle, FileAccess.Read, bufferSize: 0);
         }
@@ -122,6 +115,80 @@ public static class SafeFile
     }
 
     /// <summary>
+    /// The one way the game opens a file it keeps writing (a log, a lock), made when missing: the file is
+    /// opened without waiting (O_NONBLOCK) and its kind is taken from the open descriptor, as
+    /// <see cref="OpenRead"/> does, so a named pipe, a device, a socket or a folder in its place is refused
+    /// at once instead of blocking the start; a path that leads through a link out of
+    /// <paramref name="folder"/> is refused before it is opened (<see cref="CheckWriteTarget"/>).
+    /// </summary>
+    /// <param name="append">Every write goes to the end of the file (a log); else the stream starts at its beginning.</param>
+    /// <param name="exclusive">
+    /// Holds an exclusive lock on the file while the stream is open, as <see cref="FileShare.None"/> does; a
+    /// lock held elsewhere is an <see cref="IOException"/> whose HResult is the system's "would block" number.
+    /// </param>
+    /// <exception cref="FileRefusedException">Not a regular file, or a link out of the folder.</exception>
+    /// <exception cref="IOException">Any other failure to open it (a full disk: HResult ENOSPC).</exception>
+    /// <exception cref="UnauthorizedAccessException">No permission to write it.</exception>
+    public static FileStream OpenWrite(string path, string folder, string what, bool append = false, bool exclusive = false, int bufferSize = 0)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        CheckWriteTarget(path, folder, what);
+        if (!OperatingSystem.IsLinux()) return OpenWritePortable(path, what, append, exclusive, bufferSize);
+
+        int fd = NativeOpen(path, O_WRONLY | O_CREAT | O_NONBLOCK | O_CLOEXEC | O_NOCTTY | (append ? O_APPEND : 0), CreateMode);
+        if (fd < 0) throw OpenFailure(path, what, Marshal.GetLastPInvokeError(), Written);
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        try
+        {
+            if (!TryDescribe(fd, path, what, out int type, out _))
+            {
+                handle.Dispose();
+                return OpenWritePortable(path, what, append, exclusive, bufferSize);
+            }
+            if (type != S_IFREG) throw NotRegular(path, what, TypeName(type), Written);
+            if (exclusive && NativeFlock(fd, LOCK_EX | LOCK_NB) != 0)
+            {
+                int lockError = Marshal.GetLastPInvokeError();
+                throw new IOException(Capital(what) + " '" + path + "' is locked by another process.", lockError);
+            }
+            var stream = new FileStream(handle, FileAccess.Write, bufferSize);
+            if (append) stream.Seek(0, SeekOrigin.End);
+            return stream;
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Whether <paramref name="path"/> itself (a link there is not followed) is a regular file of this
+    /// process's user: a file the game may hand to a library that opens, blocks on and writes through
+    /// whatever it finds (the runtime's compile profile). False when nothing is there.
+    /// </summary>
+    public static bool IsOwnRegularFile(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            var info = new FileInfo(path);
+            return info.Exists && info.LinkTarget == null && (info.Attributes & FileAttributes.Device) == 0;
+        }
+        var status = new byte[StatxSize];
+        try
+        {
+            if (NativeStatx(AT_FDCWD, path, AT_SYMLINK_NOFOLLOW, STATX_TYPE | STATX_UID, status) != 0) return false;
+            return (BitConverter.ToUInt16(status, StatxModeOffset) & S_IFMT) == S_IFREG
+                && BitConverter.ToUInt32(status, StatxUidOffset) == NativeGeteuid();
+        }
+        catch (EntryPointNotFoundException)
+        {
+            var info = new FileInfo(path);
+            return info.Exists && info.LinkTarget == null;
+        }
+    }
+
+    /// <summary>
     /// Refuses to write <paramref name="path"/> when it (or a folder on the way to it) is a link whose
     /// real place is outside <paramref name="folder"/>, so a planted link cannot make the game append to
     /// or replace a file elsewhere (<c>analytics.log</c> pointing at another user file or a device).
@@ -138,18 +205,6 @@ public static class SafeFile
             string reason = "leads through a link to '" + real + "', outside the folder '" + root + "'";
             throw new FileRefusedException(Capital(what) + " '" + full + "' " + reason + ": it is not written. Remove the link.", reason);
         }
-    }
-
-    /// <summary>
-    /// Writes a file that is made new, for the temporary file of a write-then-rename: whatever held the
-    /// name before (a file left by a crash, a link planted there) is removed first, so the bytes never
-    /// go through a link to somewhere else.
-    /// </summary>
-    public static void WriteNew(string path, ReadOnlySpan<byte> bytes)
-    {
-        File.Delete(path);
-        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        stream.Write(bytes);
     }
 
     /// <summary>Whether <paramref name="path"/> is <paramref name="folder"/> or lies inside it (both full paths).</summary>
@@ -219,26 +274,39 @@ public static class SafeFile
         return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
     }
 
-    private static Exception OpenFailure(string path, string what, int errno) => errno switch
+    private static FileStream OpenWritePortable(string path, string what, bool append, bool exclusive, int bufferSize)
+    {
+        if (Directory.Exists(path)) throw NotRegular(path, what, "a folder", Written);
+        var info = new FileInfo(path);
+        if (info.Exists && (info.Attributes & FileAttributes.Device) != 0) throw NotRegular(path, what, "a device", Written);
+        return new FileStream(path, append ? FileMode.Append : FileMode.OpenOrCreate, FileAccess.Write,
+            exclusive ? FileShare.None : FileShare.ReadWrite, bufferSize);
+    }
+
+    private static Exception OpenFailure(string path, string what, int errno, string verb = Read) => errno switch
     {
         ENOENT when !Directory.Exists(Path.GetDirectoryName(Path.GetFullPath(path))) =>
             new DirectoryNotFoundException("The folder of " + what + " '" + path + "' does not exist."),
         ENOENT => new FileNotFoundException(Capital(what) + " '" + path + "' does not exist.", path),
         ENOTDIR => new DirectoryNotFoundException("A folder on the way to " + what + " '" + path + "' is not a folder."),
         // A socket (or a device without its driver) cannot be opened at all: its kind comes from the path.
-        ENXIO when PathType(path) is int type && type != S_IFREG => NotRegular(path, what, TypeName(type)),
+        // A named pipe opened for writing without a reader answers ENXIO too, and a folder EISDIR.
+        ENXIO when PathType(path) is int type && type != S_IFREG => NotRegular(path, what, TypeName(type), verb),
+        EISDIR => NotRegular(path, what, "a folder", verb),
         EACCES or EPERM => new UnauthorizedAccessException("Access to '" + path + "' is denied."),
-        _ => new IOException("'" + path + "' cannot be opened: " + Marshal.GetPInvokeErrorMessage(errno) + "."),
+        _ => new IOException("'" + path + "' cannot be opened: " + Marshal.GetPInvokeErrorMessage(errno) + ".", errno),
     };
 
-    private static FileRefusedException NotRegular(string path, string what, string kind) =>
-        Refused(path, what, "is " + kind + ", not a regular file");
+    private const string Read = "read", Written = "written";
+
+    private static FileRefusedException NotRegular(string path, string what, string kind, string verb = Read) =>
+        Refused(path, what, "is " + kind + ", not a regular file", verb);
 
     private static FileRefusedException TooLarge(string path, long maxBytes, string what) =>
         Refused(path, what, "is larger than " + SizeText(maxBytes) + ", more than " + what + " ever holds");
 
-    private static FileRefusedException Refused(string path, string what, string reason) =>
-        new(Capital(what) + " '" + path + "' " + reason + ": it is not read.", reason);
+    private static FileRefusedException Refused(string path, string what, string reason, string verb = Read) =>
+        new(Capital(what) + " '" + path + "' " + reason + ": it is not " + verb + ".", reason);
 
     private static string SizeText(long bytes) =>
         bytes >= 1 << 20 && bytes % (1 << 20) == 0 ? bytes / (1 << 20) + " MiB"
@@ -257,12 +325,15 @@ public static class SafeFile
 
     private static string Capital(string what) => what.Length == 0 ? what : char.ToUpperInvariant(what[0]) + what[1..];
 
-    private const int O_RDONLY = 0, O_NOCTTY = 0x100, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
-    private const int AT_EMPTY_PATH = 0x1000;
-    private const uint STATX_TYPE = 0x1, STATX_SIZE = 0x200;
-    private const int StatxSize = 256, StatxModeOffset = 28, StatxSizeOffset = 40;
+    private const int O_RDONLY = 0, O_WRONLY = 1, O_CREAT = 0x40, O_NOCTTY = 0x100, O_APPEND = 0x400, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
+    private const int AT_EMPTY_PATH = 0x1000, AT_SYMLINK_NOFOLLOW = 0x100;
+    private const int LOCK_EX = 2, LOCK_NB = 4;
+    /// <summary>rw-rw-rw- less the process's umask, as .NET and the C library make files.</summary>
+    private const int CreateMode = 0x1B6;
+    private const uint STATX_TYPE = 0x1, STATX_UID = 0x8, STATX_SIZE = 0x200;
+    private const int StatxSize = 256, StatxUidOffset = 20, StatxModeOffset = 28, StatxSizeOffset = 40;
     private const int S_IFMT = 0xF000, S_IFIFO = 0x1000, S_IFCHR = 0x2000, S_IFDIR = 0x4000, S_IFBLK = 0x6000, S_IFREG = 0x8000, S_IFSOCK = 0xC000;
-    private const int EPERM = 1, ENOENT = 2, ENXIO = 6, EACCES = 13, ENOTDIR = 20;
+    private const int EPERM = 1, ENOENT = 2, ENXIO = 6, EACCES = 13, ENOTDIR = 20, EISDIR = 21;
     private const int AT_FDCWD = -100;
 
     /// <summary>The file type bits of <paramref name="path"/> (its links followed), or null when they cannot be read.</summary>
@@ -283,7 +354,35 @@ public static class SafeFile
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     private static extern int NativeOpen([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int NativeOpen([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
+
+    [DllImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static extern int NativeFlock(int fd, int operation);
+
+    [DllImport("libc", EntryPoint = "geteuid")]
+    private static extern uint NativeGeteuid();
+
     private const int ENOSYS = 38;
+
+    /// <summary>
+    /// The file type bits and size of an open descriptor; false where the C library or a sandbox has no
+    /// statx, and the portable checks (from the path) stand in.
+    /// </summary>
+    private static bool TryDescribe(int fd, string path, string what, out int type, out long size)
+    {
+        var status = new byte[StatxSize];
+        type = 0;
+        size = 0;
+        if (!TryStatx(fd, status, out int error))
+        {
+            if (error is ENOSYS or EPERM) return false;
+            throw new IOException(Capital(what) + " '" + path + "' cannot be examined: " + Marshal.GetPInvokeErrorMessage(error) + ".", error);
+        }
+        type = BitConverter.ToUInt16(status, StatxModeOffset) & S_IFMT;
+        size = BitConverter.ToInt64(status, StatxSizeOffset);
+        return true;
+    }
 
     /// <summary>statx on an open descriptor; <paramref name="error"/> is ENOSYS where the C library has no statx.</summary>
     private static bool TryStatx(int fd, byte[] status, out int error)
@@ -305,7 +404,7 @@ public static class SafeFile
         }
     }
 
-    // struct statx has one layout on every architecture: stx_mode (u16) at 28, stx_size (u64) at 40.
+    // struct statx has one layout on every architecture: stx_uid (u32) at 20, stx_mode (u16) at 28, stx_size (u64) at 40.
     [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
     private static extern int NativeStatx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
 }

@@ -119,4 +119,30 @@ public sealed class AppStartTests : TempFolderScope
         using JsonDocument summary = JsonDocument.Parse(app.Lines[^1]);
         Assert.True(summary.RootElement.GetProperty("registryReady").GetBoolean());
     }
+
+    /// <summary>A key file that is a link to a file outside the data folder: the key is read through it, but the file elsewhere keeps its mode.</summary>
+    [Fact]
+    public void A_key_file_linked_out_of_the_data_folder_is_read_and_the_file_elsewhere_keeps_its_mode()
+    {
+        if (OperatingSystem.IsWindows()) return; // no permission bits there
+        string folder = PlayedFolder("linked key");
+        string key = Path.Combine(folder, SavePassphrase.KeyFileName);
+        string elsewhere = Path.Combine(Folder, "elsewhere", SavePassphrase.KeyFileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(elsewhere)!);
+        File.Move(key, elsewhere);
+        const UnixFileMode shared = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        File.SetUnixFileMode(elsewhere, shared);
+        File.CreateSymbolicLink(key, elsewhere);
+
+        using ChildProcess app = App(folder);
+
+        Assert.True(app.WaitForExit(Patience) == 0, app.Errors);
+        Assert.Equal(shared, File.GetUnixFileMode(elsewhere));
+        Assert.Equal(elsewhere, new FileInfo(key).LinkTarget);
+        string line = Assert.Single(app.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("[Warning] The save key file " + key + " is open to other users and cannot be made its owner's only (", line);
+        Assert.Contains("outside the folder", line);
+        using JsonDocument summary = JsonDocument.Parse(app.Lines[^1]);
+        Assert.True(summary.RootElement.GetProperty("registryReady").GetBoolean());
+    }
 }

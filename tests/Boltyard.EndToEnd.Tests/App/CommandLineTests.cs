@@ -39,9 +39,6 @@ public sealed class CommandLineTests : TempFolderScope
         { "--data-dir {dir}/home/.local/share --headless", "--data-dir: '{dir}/home/.local/share' is a folder shared by every program" },
         { "--data-dir {dir}/to-root --headless", "--data-dir: '{dir}/to-root' is a system folder" },
         { "--data-dir {dir}/linked --headless", "--data-dir: the folder '{dir}/linked' is not writable (The lock file '{dir}/linked/boltyard.lock' leads through a link to '{dir}/plain.txt', outside the folder '{dir}/linked'" },
-        { "--data-dir {dir}/lock-fifo --headless", "--data-dir: the lock file '{dir}/lock-fifo/boltyard.lock' is a named pipe, not a regular file: remove it and start again" },
-        { "--data-dir {dir}/lock-folder --headless", "--data-dir: the lock file '{dir}/lock-folder/boltyard.lock' is a folder, not a regular file: remove it and start again" },
-        { "--data-dir {dir}/lock-socket --headless", "--data-dir: the lock file '{dir}/lock-socket/boltyard.lock' is a socket, not a regular file: remove it and start again" },
         { "--data-dir {dir}/lock-zero --headless", "--data-dir: the folder '{dir}/lock-zero' is not writable (The lock file '{dir}/lock-zero/boltyard.lock' leads through a link to '/dev/zero', outside the folder" },
         { "--data-dir {dir}/plain.txt --headless", "--data-dir: '{dir}/plain.txt' is a file, not a folder" },
         { "--data-dir --headless", "--data-dir needs a value, but is followed by the option --headless" },
@@ -72,13 +69,7 @@ public sealed class CommandLineTests : TempFolderScope
         File.CreateSymbolicLink(Path.Combine(Folder, "to-root"), "/");
         Directory.CreateDirectory(Path.Combine(Folder, "linked"));
         File.CreateSymbolicLink(Path.Combine(Folder, "linked", DataFolderLock.FileName), Path.Combine(Folder, "plain.txt"));
-        // Each kind of file that is not a regular one, in place of the lock file.
-        foreach (string kind in new[] { "fifo", "folder", "socket", "zero" })
-            Directory.CreateDirectory(Path.Combine(Folder, "lock-" + kind));
-        Fifo.Make(Path.Combine(Folder, "lock-fifo", DataFolderLock.FileName));
-        Directory.CreateDirectory(Path.Combine(Folder, "lock-folder", DataFolderLock.FileName));
-        using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-        socket.Bind(new UnixDomainSocketEndPoint(Path.Combine(Folder, "lock-socket", DataFolderLock.FileName)));
+        Directory.CreateDirectory(Path.Combine(Folder, "lock-zero"));
         File.CreateSymbolicLink(Path.Combine(Folder, "lock-zero", DataFolderLock.FileName), "/dev/zero");
         string dataFolder = Path.Combine(Folder, "data");
 
@@ -94,5 +85,30 @@ public sealed class CommandLineTests : TempFolderScope
         Assert.Equal("", stdout);
         Assert.False(Directory.Exists(dataFolder) && Directory.EnumerateFileSystemEntries(dataFolder).Any(), "a refused start leaves the data folder alone");
         Assert.Equal("not a folder", File.ReadAllText(Path.Combine(Folder, "plain.txt")));
+    }
+
+    /// <summary>
+    /// A file of the wrong kind in place of the lock, in a data folder the command line names: the folder is a
+    /// fine choice and the file in it stops the run, so the start could not run (exit code 1), with the lock's one line.
+    /// </summary>
+    [Theory]
+    [InlineData("fifo", "a named pipe")]
+    [InlineData("folder", "a folder")]
+    [InlineData("socket", "a socket")]
+    public void A_lock_file_of_the_wrong_kind_is_one_line_and_exit_code_1(string kind, string said)
+    {
+        string dataFolder = Path.Combine(Folder, "lock-" + kind);
+        string lockFile = Path.Combine(dataFolder, DataFolderLock.FileName);
+        Directory.CreateDirectory(dataFolder);
+        using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        if (kind == "socket") socket.Bind(new UnixDomainSocketEndPoint(lockFile));
+        else Fifo.MakeSpecial(lockFile, kind);
+
+        var (code, stdout, stderr) = GameProcess.Run(dataFolder, "--data-dir", dataFolder, "--headless");
+
+        Assert.Equal("error: --data-dir: the lock file '" + lockFile + "' is " + said + ", not a regular file: remove it and start again",
+            Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout);
     }
 }

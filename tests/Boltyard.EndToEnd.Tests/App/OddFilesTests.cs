@@ -26,6 +26,7 @@ public sealed class OddFilesTests : TempFolderScope
     [InlineData("sdk/store.json", "zero", "The purchase ledger")]
     [InlineData("sdk/remote-config.json", "fifo", "The remote-configuration file")]
     [InlineData("sdk/remote-config.json", "zero", "The remote-configuration file")]
+    [InlineData("sdk/remote-config.json", "folder", "The remote-configuration file")]
     [InlineData("sdk/reminders.json", "fifo", "The reminders file")]
     [InlineData("sdk/reminders.json", "zero", "The reminders file")]
     [InlineData("sdk/reminders.json", "folder", "The reminders file")] // written at every leave, and refused every time
@@ -40,6 +41,48 @@ public sealed class OddFilesTests : TempFolderScope
         Assert.Contains("\"frames\":60", stdout);
         string line = Assert.Single(Lines(stderr), l => l.Contains(path, StringComparison.Ordinal));
         Assert.StartsWith("[Error] " + what + " '" + path + "' " + Said(kind) + ": it is not read; ", line);
+    }
+
+    /// <summary>A file of the game's own JSON with a key twice, in the place a duplicate ends its parse; the line each gives.</summary>
+    [Theory]
+    [InlineData("sdk/store.json", "{\"transactions\": [], \"transactions\": []}", "it is kept as store.json.corrupt and the store starts a new ledger.")]
+    [InlineData("sdk/reminders.json", "[{\"title\": \"T\", \"title\": \"U\", \"message\": \"M\", \"due\": \"2026-06-11 12:00:00\"}]", "the reminders list starts empty.")]
+    [InlineData("sdk/remote-config.json", "{\"itemBrokenPercent\": 0.3, \"itemBrokenPercent\": 0.5}", "the fetch fails and the game keeps its defaults.")]
+    public void A_key_given_twice_in_an_sdk_file_is_one_line_and_the_start_goes_on(string file, string json, string road)
+    {
+        string path = Path.Combine(DataFolder, file);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, json);
+
+        var (code, stdout, stderr) = GameProcess.Run(DataFolder, "--headless", "--frames", "60");
+
+        Assert.True(code == 0, stderr);
+        Assert.Contains("\"frames\":60", stdout);
+        string line = Assert.Single(Lines(stderr));
+        Assert.StartsWith("[Error] " + path + " ", line);
+        Assert.Contains("Duplicate property", line);
+        Assert.EndsWith("; " + road, line);
+        Assert.DoesNotContain(GameProcess.ErrorLines(DataFolder), l => l.Contains("[Exception]", StringComparison.Ordinal));
+        if (file.EndsWith("store.json", StringComparison.Ordinal)) Assert.Equal(json, File.ReadAllText(path + ".corrupt"));
+    }
+
+    /// <summary>
+    /// A named pipe where the game writes its log or the analytics log: opening it for writing would wait for
+    /// a reader for good. The start says once that it is not written and runs to its end (bounded by the child's time-out).
+    /// </summary>
+    [Theory]
+    [InlineData("boltyard.log", "[Error] Cannot open log file {path}: The log file '{path}' is a named pipe, not a regular file: it is not written.")]
+    [InlineData("sdk/analytics.log", "[Error] Could not write {path}: The analytics log '{path}' is a named pipe, not a regular file: it is not written; analytics events are no longer written.")]
+    public void A_named_pipe_where_a_log_is_written_is_said_once_and_the_run_ends_as_usual(string file, string said)
+    {
+        string path = Path.Combine(DataFolder, file);
+        Fifo.MakeSpecial(path, "fifo");
+
+        var (code, stdout, stderr) = GameProcess.Run(DataFolder, "--headless", "--frames", "60");
+
+        Assert.True(code == 0, stderr);
+        Assert.Contains("\"frames\":60", stdout);
+        Assert.Equal(said.Replace("{path}", path), Assert.Single(Lines(stderr)));
     }
 
     [Theory]
@@ -79,6 +122,7 @@ public sealed class OddFilesTests : TempFolderScope
     [Theory]
     [InlineData("fifo")]
     [InlineData("zero")]
+    [InlineData("folder")]
     public void A_special_remote_config_file_is_refused_and_the_defaults_are_kept(string kind)
     {
         string path = Path.Combine(Folder, "remote.json");

@@ -53,6 +53,44 @@ public sealed class StartupJitProfileTests : TempFolderScope
         Assert.Equal(recorded, File.ReadAllBytes(profile));
     }
 
+    /// <summary>
+    /// Something other than a regular file of the game's own where the profile goes: the runtime would block on
+    /// a pipe before the first frame and write through a link. Each is left as it is and the start runs without a profile.
+    /// </summary>
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("link")]
+    [InlineData("folder")]
+    public void A_profile_that_is_not_a_regular_file_is_left_alone_and_the_start_runs_as_usual(string kind)
+    {
+        string cache = Path.Combine(Folder, "cache");
+        string profile = Path.Combine(cache, "boltyard", "startup-headless.jitprofile");
+        string elsewhere = Path.Combine(Folder, "elsewhere.txt");
+        File.WriteAllText(elsewhere, "not a profile");
+        if (kind == "link")
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(profile)!);
+            File.CreateSymbolicLink(profile, elsewhere);
+        }
+        else
+        {
+            Fifo.MakeSpecial(profile, kind);
+        }
+        var environment = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = cache };
+
+        // A start blocked on the pipe fails here, at the child's time-out.
+        var (code, stdout, stderr) = GameProcess.Run(Path.Combine(Folder, "data"), new[] { "--headless", "--frames", "30" }, environment);
+
+        Assert.True(code == 0, stderr);
+        Assert.Equal("", stderr);
+        using (JsonDocument summary = JsonDocument.Parse(stdout))
+            Assert.True(summary.RootElement.GetProperty("registryReady").GetBoolean());
+        Assert.Equal("not a profile", File.ReadAllText(elsewhere));
+        Assert.True(Path.Exists(profile));
+        if (kind == "link") Assert.Equal(elsewhere, new FileInfo(profile).LinkTarget);
+        if (kind == "folder") Assert.Empty(Directory.GetFileSystemEntries(profile));
+    }
+
     /// <summary>A start in a cache folder of the test's own, which records its profile; the profile's path and bytes.</summary>
     private (Dictionary<string, string?> Environment, string Profile, byte[] Recorded) RecordProfile()
     {

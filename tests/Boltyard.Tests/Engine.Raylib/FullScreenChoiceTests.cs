@@ -13,6 +13,7 @@ public sealed class FullScreenChoiceTests : TempFolderScope
     [InlineData("{\"fullScreen\": \"yes\"}", null, true)]
     [InlineData("[true]", null, true)]
     [InlineData("{\"fullScr", null, true)]
+    [InlineData("{\"fullScreen\": true, \"fullScreen\": false}", null, true)]
     public void A_start_reads_the_kept_choice_and_reports_a_damaged_file_once(string? file, bool? expected, bool warns)
     {
         if (file != null) File.WriteAllText(Path.Combine(Folder, FullScreenChoice.FileName), file);

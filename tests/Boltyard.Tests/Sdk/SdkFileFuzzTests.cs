@@ -127,6 +127,73 @@ public sealed class SdkFileFuzzTests : IDisposable
         });
     }
 
+    /// <summary>Each stand-in file with one key given twice, at the top or inside an entry: one error line naming the file, never a throw.</summary>
+    [Theory]
+    [InlineData(StoreLedger.FileName, "{\"transactions\":[],\"transactions\":[]}")]
+    [InlineData(StoreLedger.FileName, "{\"transactions\":[{\"id\":\"t1\",\"id\":\"t2\",\"productId\":\"p\",\"state\":\"Pending\"}],\"owned\":[]}")]
+    [InlineData(StandInRemoteConfig.FileName, "{\"itemBrokenPercent\":0.3,\"itemBrokenPercent\":0.5}")]
+    [InlineData(StandInNotifications.FileName, "[{\"title\":\"T\",\"title\":\"U\",\"message\":\"M\",\"due\":\"2026-06-11 12:00:00\"}]")]
+    [InlineData("catalog.json", "{\"products\":[{\"id\":\"a\",\"id\":\"b\",\"type\":\"Consumable\",\"priceUsd\":1}]}")]
+    public void A_key_given_twice_in_a_stand_in_file_is_one_error_line_naming_it(string name, string json)
+    {
+        string path = Path.Combine(_folder, name);
+        File.WriteAllText(path, json);
+        using var log = Debug.Capture();
+
+        var e = Record.Exception(() =>
+        {
+            switch (name)
+            {
+                case StoreLedger.FileName:
+                    Assert.Empty(StoreLedger.Load(path).transactions);
+                    Assert.Equal(json, File.ReadAllText(path + ".corrupt"));
+                    break;
+                case StandInRemoteConfig.FileName:
+                    var remote = new StandInRemoteConfig(new SdkOptions(), path);
+                    SdkTaskState? state = null;
+                    remote.FetchAsync(TimeSpan.Zero, s => state = s);
+                    _host.RunSeconds(0.4f);
+                    Assert.Equal(SdkTaskState.Faulted, state);
+                    break;
+                case StandInNotifications.FileName:
+                    var plugin = new StandInNotifications(path, true);
+                    plugin.Initialize();
+                    Assert.Empty(plugin.Scheduled);
+                    break;
+                default:
+                    Assert.Empty(ProductCatalog.Load(path).allValidProducts);
+                    break;
+            }
+        });
+
+        Assert.Null(e);
+        string line = Assert.Single(log.Errors);
+        Assert.StartsWith(path + " ", line);
+        Assert.Contains("Duplicate property", line);
+    }
+
+    [Fact]
+    public void The_ledger_reaches_the_disk_before_it_takes_its_name()
+    {
+        string path = Path.Combine(_folder, StoreLedger.FileName);
+        var steps = new List<string>();
+        DurableFile.StepDone = steps.Add;
+        try
+        {
+            var ledger = StoreLedger.Load(path);
+            ledger.transactions.Add(new StoreTransaction { id = "t1", productId = "p", receipt = "r" });
+            ledger.Save();
+        }
+        finally
+        {
+            DurableFile.StepDone = null;
+        }
+
+        Assert.Equal(new[] { "created", "written", "synced", "renamed" }, steps);
+        Assert.Equal("t1", Assert.Single(StoreLedger.Load(path).transactions).id);
+        Assert.False(File.Exists(path + DurableFile.TempSuffix));
+    }
+
     [Fact]
     public void A_stand_in_file_under_an_sdk_folder_linked_out_of_the_data_folder_is_not_written()
     {

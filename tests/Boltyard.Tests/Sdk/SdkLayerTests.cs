@@ -189,6 +189,10 @@ public sealed class SdkLayerTests : IDisposable
     [InlineData("{\"noad\":{\"id\":7},\"videogem\":{\"videonum\":5},\"gems\":[],\"gold\":{}}")]
     [InlineData("{\"noad\":{\"id\":\"x\"},\"videogem\":{\"videonum\":\"5\"},\"gems\":[],\"gold\":{}}")]
     [InlineData("{\"noad\":{\"id\":\"x\"},\"videogem\":{\"videonum\":5},\"gems\":{},\"gold\":{}}")]
+    // A key given twice, at the top, inside an offer and inside a list's entry.
+    [InlineData("{\"noad\":{\"id\":\"x\"},\"noad\":{\"id\":\"y\"},\"videogem\":{\"videonum\":5},\"gems\":[],\"gold\":{}}")]
+    [InlineData("{\"noad\":{\"id\":\"x\",\"id\":\"y\"},\"videogem\":{\"videonum\":5},\"gems\":[],\"gold\":{}}")]
+    [InlineData("{\"noad\":{\"id\":\"x\"},\"videogem\":{\"videonum\":5},\"gems\":[{\"gemnum\":1,\"gemnum\":2}],\"gold\":{}}")]
     public void An_offer_list_that_cannot_be_used_counts_as_the_built_in_one_with_one_error(string text)
     {
         using var log = Debug.Capture();

@@ -160,7 +160,8 @@ public static class SavePassphrase
 
     /// <summary>
     /// A key file that others may read or write (one copied in with the copier's permissions) is made
-    /// its owner's only, with one warning; one that cannot be changed is said once and used as it is.
+    /// its owner's only, with one warning; one that cannot be changed is said once and used as it is,
+    /// and so is one that is a link to a file outside the data folder, whose mode is not the game's to change.
     /// </summary>
     private static void KeepToOwner(string path)
     {
@@ -172,6 +173,7 @@ public static class SavePassphrase
         {
             mode = File.GetUnixFileMode(path);
             if ((mode & others) == 0) return;
+            SafeFile.CheckWriteTarget(path, Path.GetDirectoryName(Path.GetFullPath(path))!, "the save key file");
             File.SetUnixFileMode(path, mode & ~others);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -145,12 +145,12 @@ public static class SaveStoreHelper
     {
         var resolver = new DefaultJsonTypeInfoResolver();
         resolver.Modifiers.Add(KeepFieldsOnly);
-        var options = new JsonSerializerOptions
+        var options = StrictJson.RefuseDuplicateKeys(new JsonSerializerOptions
         {
             IncludeFields = true,
             WriteIndented = false,
             TypeInfoResolver = resolver,
-        };
+        });
         options.Converters.Add(new WidenedFloatConverter());
         options.MakeReadOnly();
         return options;

@@ -35,8 +35,8 @@ public sealed class WebloadHandler
         _fileName = PathUtils.GetFileName(savePath);
         expectedMd5 = string.IsNullOrWhiteSpace(md5) ? null : md5.Trim().ToLowerInvariant();
         PathUtils.CheckPath(TempPath);
-        fs = new FileStream(TempPath, FileMode.OpenOrCreate, FileAccess.Write);
-        fs.Seek(0, SeekOrigin.End);
+        // Resumed from where the kept bytes end; a pipe, device or folder under the name is refused, never waited on.
+        fs = SafeFile.OpenWrite(TempPath, Path.GetDirectoryName(Path.GetFullPath(TempPath))!, "the download", append: true, bufferSize: 4096);
         _downedLength = fs.Length;
     }
 

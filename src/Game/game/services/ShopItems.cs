@@ -72,7 +72,7 @@ public sealed class ShopItems
         JsonObject? root;
         try
         {
-            root = JsonNode.Parse(text ?? "") as JsonObject;
+            root = StrictJson.Parse(text ?? "") as JsonObject;
         }
         catch (JsonException e)
         {

@@ -138,6 +138,28 @@ public sealed class PngDecoderTests : TempFolderScope
         Assert.StartsWith("PNG image 'Texture/x.png' " + reason, e.Message, StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// A file of about 260 KB that claims the largest size: its data is long enough to pass the bound on how far
+    /// deflate expands, but holds eight rows. The pixels grow with the rows that arrive, so the refusal costs
+    /// megabytes, never the 256 MB the size claims.
+    /// </summary>
+    [Fact]
+    public void A_file_that_claims_the_largest_size_and_holds_a_few_rows_is_refused_without_its_size_in_memory()
+    {
+        var rows = new byte[8 * (8192 * 4 + 1)];
+        new Random(3).NextBytes(rows);
+        for (int r = 0; r < 8; r++) rows[r * (8192 * 4 + 1)] = 0; // filter type "none"
+        byte[] png = TinyPng.File(TinyPng.Chunk("IHDR", TinyPng.Header(8192, 8192, 6)), TinyPng.Chunk("IDAT", TinyPng.Compress(rows)), TinyPng.Chunk("IEND", []));
+        Assert.InRange(png.Length, 260_200, 270_000);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var e = Assert.Throws<InvalidDataException>(() => PngDecoder.Decode(png, "x", "Texture/x.png"));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("PNG image 'Texture/x.png' is truncated: its image data ends at row 8 of 8192.", e.Message);
+        Assert.True(allocated < 32L << 20, allocated / (1 << 20) + " MB allocated");
+    }
+
     [Fact]
     public void Load_reads_through_the_safe_reader_and_names_the_texture_after_the_file()
     {

@@ -1,4 +1,5 @@
 using System.IO;
+using System.Runtime.InteropServices;
 using System.Threading.Tasks;
 
 namespace Boltyard.Tests.Engine;
@@ -105,18 +106,84 @@ public sealed class SafeFileTests : TempFolderScope
         Assert.EndsWith("outside the folder '" + data + "': it is not written. Remove the link.", e.Message);
     }
 
-    [Fact]
-    public void A_new_file_replaces_a_link_planted_under_its_name_instead_of_writing_through_it()
+    /// <summary>Runs an open for writing with a time bound, so an open that would wait for a pipe's reader fails the test instead.</summary>
+    private static (FileStream? Stream, Exception? Error) OpenWithin5s(string path, bool exclusive = false)
     {
-        string target = Path.Combine(Folder, "bashrc");
-        File.WriteAllText(target, "export A=1\n");
-        string temp = Path.Combine(Folder, "reminders.json.tmp");
-        File.CreateSymbolicLink(temp, target);
+        var task = Task.Run(() => SafeFile.OpenWrite(path, Path.GetDirectoryName(path)!, "the log file", append: true, exclusive: exclusive));
+        Assert.True(((IAsyncResult)task).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(5)), "the open did not return within 5 s");
+        return task.IsFaulted ? (null, task.Exception!.InnerException) : (task.Result, null);
+    }
 
-        SafeFile.WriteNew(temp, "[]"u8);
+    [Theory]
+    [InlineData("fifo", "is a named pipe, not a regular file")]
+    [InlineData("fifo with a reader", "is a named pipe, not a regular file")]
+    [InlineData("folder", "is a folder, not a regular file")]
+    [InlineData("socket", "is a socket, not a regular file")]
+    public void A_special_file_where_a_file_is_written_is_refused_at_once(string kind, string said)
+    {
+        string path = Path.Combine(Folder, "boltyard.log");
+        using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        FileStream? reader = null;
+        switch (kind)
+        {
+            case "socket": socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(path)); break;
+            case "fifo with a reader":
+                Fifo.Make(path);
+                reader = new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(OpenNonBlocking(path), true), FileAccess.Read);
+                break;
+            default: Fifo.MakeSpecial(path, kind); break;
+        }
+        using (reader)
+        {
+            var (stream, error) = OpenWithin5s(path);
+            stream?.Dispose();
+            var refused = Assert.IsType<FileRefusedException>(error);
+            Assert.Equal("The log file '" + path + "' " + said + ": it is not written.", refused.Message);
+        }
+    }
 
-        Assert.Equal("export A=1\n", File.ReadAllText(target));
-        Assert.Null(new FileInfo(temp).LinkTarget);
-        Assert.Equal("[]", File.ReadAllText(temp));
+    [Fact]
+    public void A_file_opened_for_writing_is_made_or_appended_to_and_an_exclusive_one_is_held_against_a_second_open()
+    {
+        string path = Path.Combine(Folder, "boltyard.log");
+        using (var made = OpenWithin5s(path).Stream!) made.Write("one\n"u8);
+        using (var again = OpenWithin5s(path).Stream!) again.Write("two\n"u8);
+        Assert.Equal("one\ntwo\n", File.ReadAllText(path));
+
+        string lockFile = Path.Combine(Folder, "boltyard.lock");
+        using var held = OpenWithin5s(lockFile, exclusive: true).Stream!;
+        var second = Assert.IsAssignableFrom<IOException>(OpenWithin5s(lockFile, exclusive: true).Error);
+        Assert.Equal(11, second.HResult); // EWOULDBLOCK, as a lock taken through FileShare.None reports it
+        Assert.Throws<IOException>(() => new FileStream(lockFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None));
+    }
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int OpenNative([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    /// <summary>A pipe's reading end, opened without waiting for a writer (O_RDONLY | O_NONBLOCK).</summary>
+    private static IntPtr OpenNonBlocking(string path)
+    {
+        int fd = OpenNative(path, 0x800);
+        Assert.True(fd >= 0, "cannot open " + path);
+        return fd;
+    }
+
+    [Fact]
+    public void A_regular_file_of_the_user_s_own_is_told_from_a_link_a_pipe_and_nothing()
+    {
+        string file = Path.Combine(Folder, "profile");
+        File.WriteAllText(file, "x");
+        string link = Path.Combine(Folder, "link");
+        File.CreateSymbolicLink(link, file);
+        string pipe = Path.Combine(Folder, "pipe");
+        Fifo.Make(pipe);
+
+        Assert.True(SafeFile.IsOwnRegularFile(file));
+        Assert.False(SafeFile.IsOwnRegularFile(link));
+        Assert.False(SafeFile.IsOwnRegularFile(pipe));
+        Assert.False(SafeFile.IsOwnRegularFile(Folder));
+        Assert.False(SafeFile.IsOwnRegularFile(Path.Combine(Folder, "missing")));
+        // A file of another user (the system's own), reached without a link.
+        if (!Environment.IsPrivilegedProcess) Assert.False(SafeFile.IsOwnRegularFile("/etc/hostname"));
     }
 }

@@ -257,18 +257,19 @@ public sealed class AnalyticsTests : IDisposable
         string path = Path.Combine(folder, AnalyticsLogWriter.FileName);
         try
         {
-            // Opening a named pipe for writing blocks until a reader comes: the writer's thread is stuck
-            // in its first line while the owner gives up waiting on it.
-            using (var mk = System.Diagnostics.Process.Start("mkfifo", path)) mk!.WaitForExit();
-            var writer = new AnalyticsLogWriter(path, disposeWaitMs: 50);
+            // The writer's thread is held at its first line's open, as a slow disk would hold it, while
+            // the owner gives up waiting on it.
+            using var disk = new System.Threading.ManualResetEventSlim();
+            var writer = new AnalyticsLogWriter(path, disposeWaitMs: 50) { BeforeOpen = () => disk.Wait() };
+            using var log = Debug.Capture();
             writer.Write("analytics", "Late", Array.Empty<AnalyticsParameter>());
             writer.Dispose();
             Assert.False(writer.Finished);
 
-            using (var reader = new FileStream(path, FileMode.Open, FileAccess.Read))
-            using (var text = new StreamReader(reader))
-                Assert.Contains("\"name\":\"Late\"", text.ReadToEnd());
+            disk.Set();
             Assert.True(System.Threading.SpinWait.SpinUntil(() => writer.Finished, 5000));
+            Assert.Contains("\"name\":\"Late\"", File.ReadAllText(path));
+            Assert.Empty(log.Errors);
         }
         finally
         {

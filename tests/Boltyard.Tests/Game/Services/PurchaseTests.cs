@@ -390,6 +390,28 @@ public sealed class PurchaseTests : IDisposable
         Assert.Equal(new[] { "ShopBuyGem500" }, _analytics.Sent);
     }
 
+    /// <summary>States the stand-in store never writes: none is taken for one of its own, and the entry stays in the ledger.</summary>
+    [Theory]
+    [InlineData("Refunded")]
+    [InlineData("7")] // a number the state's type would take without complaint
+    [InlineData("Pending, Complete")]
+    public void A_ledger_transaction_in_a_state_the_store_does_not_know_is_not_granted_and_kept(string state)
+    {
+        string path = Path.Combine(_folder, StoreLedger.FileName);
+        File.WriteAllText(path,
+            "{\"transactions\":[{\"id\":\"t1\",\"productId\":\"" + P + "gem2\",\"receipt\":\"r\",\"state\":\"" + state + "\"}],\"owned\":[]}");
+        using var log = Debug.Capture();
+
+        Restart(StandIn("approve"));
+        var listener = Restart(StandIn("approve"));
+        listener.PurchaseButtonClick(new GemOrder(P + "gem1", 80, Vector3.Zero));
+        _scope.Host.RunFrames(3);
+
+        Assert.Equal(80L, Player.GetGem());
+        Assert.Contains("\"state\": \"" + state + "\"", File.ReadAllText(path));
+        Assert.Contains(log.Errors, e => e.StartsWith(path + " holds the transaction t1 in the state '" + state + "'", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_restore_reports_every_owned_non_consumable_and_then_true()
     {

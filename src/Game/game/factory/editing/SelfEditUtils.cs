@@ -89,14 +89,12 @@ public static class SelfEditUtils
         foreach (var part in parts) part.LoadCranePositions();
     }
 
-    /// <summary>Writes a UTF-8 text file (with a byte-order mark), replacing it whole: a new file is written beside it and moved over it, so a failed write leaves the old one.</summary>
+    /// <summary>Writes a UTF-8 text file (with a byte-order mark), replacing it whole or not at all (<see cref="DurableFile"/>), so a failed write leaves the old one.</summary>
     public static void WriteStrToFile(string path, string content)
     {
         string? folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        string temp = path + ".tmp";
-        SafeFile.WriteNew(temp, [.. Utf8WithMark.GetPreamble(), .. Utf8WithMark.GetBytes(content)]);
-        File.Move(temp, path, overwrite: true);
+        DurableFile.Write(path, [.. Utf8WithMark.GetPreamble(), .. Utf8WithMark.GetBytes(content)], unixMode: null, replace: true);
     }
 
     /// <summary>Reads a whole text file (a byte-order mark is skipped).</summary>

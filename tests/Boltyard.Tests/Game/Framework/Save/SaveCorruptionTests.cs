@@ -18,6 +18,7 @@ public sealed class SaveCorruptionTests : SaveStoreScope
         { "JSON array", SaveStoreHelper.RijndaelEncrypt("[1,2]", Phrase) },
         { "wrong member type", SaveStoreHelper.RijndaelEncrypt("{\"count\":\"four\"}", Phrase) },
         { "text where a list belongs", SaveStoreHelper.RijndaelEncrypt("{\"ids\":\"1,2\"}", Phrase) },
+        { "a member given twice", SaveStoreHelper.RijndaelEncrypt("{\"count\":4,\"count\":5}", Phrase) },
     };
 
     [Theory]

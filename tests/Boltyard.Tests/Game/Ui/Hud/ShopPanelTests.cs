@@ -119,6 +119,22 @@ public sealed class ShopPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_fetched_offer_list_that_gives_a_key_twice_opens_the_shop_on_the_built_in_offers_with_one_error_line()
+    {
+        _s = new HudScope();
+        S.Core.Remote.Values[ShopItems.RemoteKey] = Doc(equips: "\"gold\":{\"gemnum\":9},");
+        using var log = Debug.Capture();
+
+        var shop = S.Open<ShopPanel>();
+
+        Assert.StartsWith("The shop's offer list (\"" + ShopItems.RemoteKey + "\") cannot be used (", Assert.Single(log.Errors));
+        var v = shop.m_panel!;
+        Assert.Equal(4, v.GemRoot!.gems.Count(g => g.productId.Length > 0));
+        S.Tap(v.BuyDoubleRevenuePackBtn!);
+        Assert.Equal(ShopItems.Default.pack1!.id, S.Sdks.Store.Purchases.Single().ProductId);
+    }
+
+    [Fact]
     public void An_offer_whose_product_the_store_lacks_keeps_its_template_look_with_one_error_line()
     {
         _s = new HudScope();
