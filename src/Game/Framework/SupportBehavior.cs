@@ -41,6 +41,8 @@ public sealed class SupportBehavior : Behaviour
     public readonly List<Action> m_onFixedUpdate = new();
     public readonly List<Action> m_onLateUpdate = new();
     public readonly List<SupportTask> m_cbs = new();
+    /// <summary>A callback list that is made with the service and never used.</summary>
+    public readonly List<Action> m_tmpList = new();
 
     /// <summary>
     /// The one instance, made on first use on a persistent object "SupBehavior"; null once the
