@@ -65,6 +65,7 @@ public sealed class GameStaticsTests : IDisposable
 
     private const string PerLoop = "the one instance of the running game loop; a new loop makes its own";
     private const string Art = "generated once from fixed inputs and shared by every run";
+    private const string Scratch = "a scratch value each call overwrites before it reads it";
 
     /// <summary>Needs no reset, with the reason.</summary>
     private static readonly Dictionary<string, string> NeedNoReset = new(StringComparer.Ordinal)
@@ -81,6 +82,10 @@ public sealed class GameStaticsTests : IDisposable
         ["BallCom.m_radius"] = "a fixed tunable",
         ["DataSourcesReflection.descriptor"] = "the generated description of the table format",
         ["DownloadHelper.s_instance"] = PerLoop,
+        ["EngineExtension.hit"] = Scratch,
+        ["EngineExtension.p1"] = Scratch,
+        ["EngineExtension.p2"] = Scratch,
+        ["EngineExtension.ray"] = "a scratch value no function writes: none casts a ray",
         ["FactoryShapes.Lit"] = Art,
         ["FightEffects.Builders"] = "a fixed table of effect builders",
         ["FightSounds.Makers"] = "a fixed table of sound makers",
