@@ -32,29 +32,31 @@ public sealed class SupportBehavior : Behaviour
     public const string ObjectName = "SupBehavior";
 
     // The service belongs to one game loop: a new loop (a new host) starts without it.
-    private static readonly PerLoopInstance<SupportBehavior> s_instance = new(ObjectName);
+    private static readonly PerLoopInstance<SupportBehavior> m_inst = new(ObjectName);
 
     /// <summary>Set when the application quits; <see cref="inst"/> answers null from then on.</summary>
-    public static bool appDestroyed => s_instance.IsQuitting;
+    public static bool appDestroyed => m_inst.IsQuitting;
 
     public readonly List<Action> m_onUpdate = new();
     public readonly List<Action> m_onFixedUpdate = new();
     public readonly List<Action> m_onLateUpdate = new();
     public readonly List<SupportTask> m_cbs = new();
+    /// <summary>A callback list that is made with the service and never used.</summary>
+    public readonly List<Action> m_tmpList = new();
 
     /// <summary>
     /// The one instance, made on first use on a persistent object "SupBehavior"; null once the
     /// application has begun to quit (callers test for null before registering or removing).
     /// </summary>
-    public static SupportBehavior? inst => s_instance.GetOrCreate();
+    public static SupportBehavior? inst => m_inst.GetOrCreate();
 
     /// <summary>The live instance, or null; never creates one.</summary>
-    public static SupportBehavior? Live => s_instance.IsQuitting ? null : s_instance.Live;
+    public static SupportBehavior? Live => m_inst.IsQuitting ? null : m_inst.Live;
 
     // A service made directly on its object (the start scene does) is the one of the running loop.
-    protected override void Awake() => s_instance.Adopt(this);
+    protected override void Awake() => m_inst.Adopt(this);
 
-    protected override void OnApplicationQuit() => s_instance.MarkQuitting();
+    protected override void OnApplicationQuit() => m_inst.MarkQuitting();
 
     /// <summary>Runs <paramref name="cb"/> once after <paramref name="s"/> seconds: real seconds when
     /// <paramref name="unscaleTime"/>, else game seconds counted in fixed steps (standing still at time scale 0).</summary>

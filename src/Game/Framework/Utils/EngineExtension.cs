@@ -16,6 +16,19 @@ public static class EngineExtension
     /// <summary>Ground points are lifted this much so objects sit on, not in, the ground.</summary>
     private const float GroundLift = 0.03f;
 
+    /// <summary>
+    /// Scratch values the functions overwrite on every call and nothing reads between calls: the ground test's
+    /// <see cref="hit"/>, the two ground-plane points <see cref="p1"/> and <see cref="p2"/> of <see cref="DistanceXZ"/>.
+    /// No function here casts a ray, so <see cref="ray"/> keeps its default.
+    /// </summary>
+    public static Ray ray;
+    /// <inheritdoc cref="ray"/>
+    public static RaycastHit hit;
+    /// <inheritdoc cref="ray"/>
+    public static Vector2 p1;
+    /// <inheritdoc cref="ray"/>
+    public static Vector2 p2;
+
     // Colour, bold, italic and size tag pairs, tried in this order.
     private static readonly Regex[] RichTextTags =
     {
@@ -176,7 +189,12 @@ public static class EngineExtension
 
     // ---- ground-plane geometry ----
 
-    public static float DistanceXZ(Vector3 pos, Vector3 target) => Vector2.Distance(new Vector2(pos.X, pos.Z), new Vector2(target.X, target.Z));
+    public static float DistanceXZ(Vector3 pos, Vector3 target)
+    {
+        p1 = new Vector2(pos.X, pos.Z);
+        p2 = new Vector2(target.X, target.Z);
+        return Vector2.Distance(p1, p2);
+    }
 
     public static float DistanceXY(Vector3 pos, Vector3 target) => Vector2.Distance(new Vector2(pos.X, pos.Y), new Vector2(target.X, target.Y));
 
@@ -196,7 +214,7 @@ public static class EngineExtension
     public static bool TryGetGroundPos(Vector3 p, int groundLayer, out Vector3 ground)
     {
         var up = new Vector3(0f, GroundProbe, 0f);
-        if (Physics.Linecast(p + up, p - up, out var hit, 1 << groundLayer))
+        if (Physics.Linecast(p + up, p - up, out hit, 1 << groundLayer))
         {
             ground = new Vector3(p.X, hit.Point.Y + GroundLift, p.Z);
             return true;

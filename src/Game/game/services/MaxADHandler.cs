@@ -31,10 +31,10 @@ public sealed class MaxADHandler : BaseADHandler
         ["Sprocket Ad Network"] = "sprocket",
     };
 
-    private static readonly PerLoopInstance<MaxADHandler> s_instance = new(ObjectName);
+    private static readonly PerLoopInstance<MaxADHandler> m_inst = new(ObjectName);
 
     /// <summary>The one adapter of the running loop, made on first use on a persistent object; null without a loop.</summary>
-    public static MaxADHandler? inst => s_instance.GetOrCreate();
+    public static MaxADHandler? inst => m_inst.GetOrCreate();
 
     [NoCopy] private IAdSdk? sdk;
     [NoCopy] private string countryCode = "";

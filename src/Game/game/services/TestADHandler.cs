@@ -5,9 +5,9 @@ public sealed class TestADHandler : BaseADHandler
 {
     public const string ObjectName = "TestADHandler";
 
-    private static readonly PerLoopInstance<TestADHandler> s_instance = new(ObjectName);
+    private static readonly PerLoopInstance<TestADHandler> m_inst = new(ObjectName);
 
-    public static TestADHandler? inst => s_instance.GetOrCreate();
+    public static TestADHandler? inst => m_inst.GetOrCreate();
 
     public override void Init(List<string> bUnits, List<string> iUnits, List<string> rUnits, Action initCb)
     {

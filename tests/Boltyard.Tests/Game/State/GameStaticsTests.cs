@@ -65,6 +65,7 @@ public sealed class GameStaticsTests : IDisposable
 
     private const string PerLoop = "the one instance of the running game loop; a new loop makes its own";
     private const string Art = "generated once from fixed inputs and shared by every run";
+    private const string Scratch = "a scratch value each call overwrites before it reads it";
 
     /// <summary>Needs no reset, with the reason.</summary>
     private static readonly Dictionary<string, string> NeedNoReset = new(StringComparer.Ordinal)
@@ -81,6 +82,10 @@ public sealed class GameStaticsTests : IDisposable
         ["BallCom.m_radius"] = "a fixed tunable",
         ["DataSourcesReflection.descriptor"] = "the generated description of the table format",
         ["DownloadHelper.s_instance"] = PerLoop,
+        ["EngineExtension.hit"] = Scratch,
+        ["EngineExtension.p1"] = Scratch,
+        ["EngineExtension.p2"] = Scratch,
+        ["EngineExtension.ray"] = "a scratch value no function writes: none casts a ray",
         ["FactoryShapes.Lit"] = Art,
         ["FightEffects.Builders"] = "a fixed table of effect builders",
         ["FightSounds.Makers"] = "a fixed table of sound makers",
@@ -100,8 +105,8 @@ public sealed class GameStaticsTests : IDisposable
         ["HudArt.s_x"] = "the packing place in the generated HUD sheet",
         ["HudArt.s_y"] = "the packing place in the generated HUD sheet",
         ["LocalLoadHelper.s_instance"] = PerLoop,
-        ["MaxADHandler.s_instance"] = PerLoop,
-        ["MonoSingleton.s_instance"] = PerLoop,
+        ["MaxADHandler.m_inst"] = PerLoop,
+        ["MonoSingleton.m_inst"] = PerLoop,
         ["OfflineTimeCounter.s_instance"] = PerLoop,
         ["Path3DBaker.s_extension"] = "a scratch list of each thread, refilled on every use",
         ["Path3DBaker.s_inst"] = PerLoop,
@@ -113,8 +118,8 @@ public sealed class GameStaticsTests : IDisposable
         ["StaticProtoDataManager.PROTO_PATH"] = "set by every load of the tables before it is read",
         ["StringUtils.s_groupCulture"] = "a cache of the current culture's number format",
         ["StringUtils.s_groupFormat"] = "a cache of the current culture's number format",
-        ["SupportBehavior.s_instance"] = PerLoop,
-        ["TestADHandler.s_instance"] = PerLoop,
+        ["SupportBehavior.m_inst"] = PerLoop,
+        ["TestADHandler.m_inst"] = PerLoop,
         ["TutorialArt.s_guide"] = Art,
         ["TutorialArt.s_hand"] = Art,
         ["UIConfig.m_uiConfigDict"] = "the panel tween table, filled by registration",

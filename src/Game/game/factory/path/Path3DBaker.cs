@@ -33,13 +33,14 @@ public sealed class Path3DBaker : Behaviour
     /// <summary>The robot object of the scene; nothing reads it.</summary>
     public SceneObject? robot;
 
-    [NoCopy] private readonly BlockedCells _obstacles = new();
+    /// <summary>The blocked cells; they are added and never removed for the life of the scene.</summary>
+    [NoCopy] private readonly BlockedCells obstacles = new();
     [NoCopy] private readonly PathSearch _search;
 
-    public Path3DBaker() => _search = new PathSearch(_obstacles);
+    public Path3DBaker() => _search = new PathSearch(obstacles);
 
     /// <summary>The number of blocked cells.</summary>
-    public int ObstacleCount => _obstacles.Count;
+    public int ObstacleCount => obstacles.Count;
 
     /// <summary>The expansion steps the last search made (benchmarks and tests).</summary>
     internal int LastExpansions => _search.Steps;
@@ -87,14 +88,14 @@ public sealed class Path3DBaker : Behaviour
         for (int x = x0; x < x0 + nx; x++)
             for (int y = y0; y < y0 + ny; y++)
                 for (int z = z0; z < z0 + nz; z++)
-                    _obstacles.Add(x, y, z);
+                    obstacles.Add(x, y, z);
     }
 
     // How many whole numbers from `from` are strictly below `max`.
     private static int CellsBelow(int from, float max) => Math.Max(0, (int)MathF.Ceiling(max) - from);
 
     /// <summary>Whether <paramref name="cell"/> is blocked.</summary>
-    public bool ContainGridAndExsitNow(Vector3 cell) => PathCell.TryGetCell(cell, out int x, out int y, out int z) && _obstacles.Contains(x, y, z);
+    public bool ContainGridAndExsitNow(Vector3 cell) => PathCell.TryGetCell(cell, out int x, out int y, out int z) && obstacles.Contains(x, y, z);
 
     // ---- the search ----
 

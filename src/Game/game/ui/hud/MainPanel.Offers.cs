@@ -115,19 +115,33 @@ public partial class MainPanel
         }, false);
     }
 
-    // Each kind's offer button opens the ad buff popup for that kind.
+    // Each kind of the buff table has its offer button and the tap handler named after it.
     private void InitBuffBtns(MainPanelCom p)
     {
-        foreach (var row in BuffLooks.All)
-        {
-            var kind = row.Kind;
-            var btn = row.HudOffer(p);
-            btn?.OnClick.AddListener(() => OpenBuff(kind, btn));
-        }
+        foreach (var row in BuffLooks.All) row.HudOffer(p)?.OnClick.AddListener(BuffTapOf(row.Kind));
     }
 
-    private void OpenBuff(eRobotBuildBuffType kind, Button? btn)
+    private Action BuffTapOf(eRobotBuildBuffType kind) => kind switch
     {
+        eRobotBuildBuffType.ACC => OnClickAcc,
+        eRobotBuildBuffType.EXP => OnClickExp,
+        eRobotBuildBuffType.UFO => OnClickUFO,
+        eRobotBuildBuffType.WORKER => OnClickWorker,
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "The buff kind has no HUD offer handler."),
+    };
+
+    private void OnClickAcc() => OpenBuff(eRobotBuildBuffType.ACC);
+
+    private void OnClickExp() => OpenBuff(eRobotBuildBuffType.EXP);
+
+    private void OnClickUFO() => OpenBuff(eRobotBuildBuffType.UFO);
+
+    private void OnClickWorker() => OpenBuff(eRobotBuildBuffType.WORKER);
+
+    // The tapped offer opens the ad buff popup for its kind and this hangar, and hides itself.
+    private void OpenBuff(eRobotBuildBuffType kind)
+    {
+        var btn = m_panel != null ? BuffLooks.Of(kind)?.HudOffer(m_panel) : null;
         if (!TakesTap(btn)) return;
         Mgr.audioMgr?.PlayClickSound();
         Mgr.uiMgr.Add<ADBuffPanel>(true).Init(kind, currentHangarId);

@@ -197,7 +197,7 @@ public partial class MainPanel : UIObject
             m_panel.EquipBtnRedPoint.path = eRedPointPath.Equip;
             m_panel.EquipBtnRedPoint.Regist();
         }
-        ShowFightBtn(progress >= 1f);
+        RefreshFightBtn();
         m_panel?.WorkerVideoUpgradeBtn?.SceneObject.SetActive(false);
         m_panel?.SpeedVideoUpgradeBtn?.SceneObject.SetActive(false);
         m_panel?.ProfitVideoUpgradeBtn?.SceneObject.SetActive(false);
@@ -314,6 +314,9 @@ public partial class MainPanel : UIObject
         if (hangar == null) return;
         m_panel?.BuildingProgressBar?.SetProgress(hangar.GetProgress(), eUGUIProgressBarAnimType.Immediately, "");
     }
+
+    // A robot already complete at binding shows the fight button at once.
+    private void RefreshFightBtn() => ShowFightBtn(DataStatic.player.GetprogressByHangarId(currentHangarId) >= 1f);
 
     /// <summary>Swaps the upgrade row and the left buttons for the fight button (true) or back.</summary>
     public void ShowFightBtn(bool showFightBtn)

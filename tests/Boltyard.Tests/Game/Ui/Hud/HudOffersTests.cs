@@ -128,17 +128,22 @@ public sealed class HudOffersTests : IDisposable
         Assert.False(Shown(V.AccBtn));
     }
 
-    [Fact]
-    public void A_buff_icon_tap_opens_the_buff_popup_for_its_kind_and_hangar_and_hides_the_icon()
+    public static TheoryData<eRobotBuildBuffType> BuffKindsShown() => new(Rotation);
+
+    [Theory]
+    [MemberData(nameof(BuffKindsShown))]
+    public void A_buff_icon_tap_opens_the_buff_popup_for_its_kind_and_hangar_and_hides_the_icon(eRobotBuildBuffType kind)
     {
         Open();
+        _hud.currentBuffIndex = (int)kind; // the search starts at this kind, which is not running
         Run(1.2f + SteadyColumn.SETTLE_SEC); // an icon takes taps once it has been up for a moment
-        Assert.True(Shown(V.UFOBtn));
-        _s.Tap(V.UFOBtn!);
+        var icon = BuffLooks.Of(kind)!.HudOffer(V)!;
+        Assert.True(Shown(icon));
+        _s.Tap(icon);
         var popup = _s.UI.Get<ADBuffPanel>();
         Assert.NotNull(popup);
-        Assert.Equal((eRobotBuildBuffType.UFO, 0), (popup!.currentType, popup.currentHangarId));
-        Assert.False(Shown(V.UFOBtn));
+        Assert.Equal((kind, 0), (popup!.currentType, popup.currentHangarId));
+        Assert.False(Shown(icon));
     }
 
     [Fact]
