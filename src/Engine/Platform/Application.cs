@@ -60,8 +60,7 @@ public static class Application
     }
 
     /// <summary>
-    /// Opens a URL with the desktop's handler; only http(s), mailto and file addresses of existing files
-    /// inside the shipped assets folder are allowed.
+    /// Opens a URL with the desktop's handler; only http(s) and mailto addresses are allowed.
     /// </summary>
     public static bool OpenUrl(string url)
     {
@@ -85,19 +84,9 @@ public static class Application
 
     private static bool Allowed(string url, out Uri uri)
     {
-        if (Uri.TryCreate(url, UriKind.Absolute, out uri!) && (uri.Scheme is "http" or "https" or "mailto" || IsShippedFile(uri))) return true;
+        if (Uri.TryCreate(url, UriKind.Absolute, out uri!) && uri.Scheme is "http" or "https" or "mailto") return true;
         Debug.LogError("Refusing to open URL: " + url);
         return false;
-    }
-
-    // A file address naming an existing file under the shipped assets folder (no way out through "..").
-    private static bool IsShippedFile(Uri uri)
-    {
-        if (!uri.IsFile) return false;
-        string root = System.IO.Path.GetFullPath(DataPaths.AssetsFolder);
-        string path = System.IO.Path.GetFullPath(uri.LocalPath);
-        if (!root.EndsWith(System.IO.Path.DirectorySeparatorChar)) root += System.IO.Path.DirectorySeparatorChar;
-        return path.StartsWith(root, StringComparison.Ordinal) && System.IO.File.Exists(path);
     }
 
     /// <summary>URLs the game asked to open (tests read it).</summary>

@@ -1,9 +1,8 @@
 namespace Boltyard.Game;
 
 /// <summary>
-/// The fixed addresses and names of this build: the app's identifier and version, its store listing,
-/// the support mail address and the privacy-policy page shipped beside the game. These are the only
-/// addresses the game ever hands to the desktop's link opener.
+/// The fixed addresses and names of this build: the app's identifier and version, its store listing and
+/// the support mail address. These are the only addresses the game ever hands to the desktop's link opener.
 /// </summary>
 public static class BuildSettings
 {
@@ -19,15 +18,9 @@ public static class BuildSettings
     /// <summary>Where players write to; the rating popup's low ratings open a mail to it.</summary>
     public const string SupportAddress = "support@boltyard.example";
 
-    /// <summary>The privacy-policy page, relative to the shipped assets folder.</summary>
-    public const string PrivacyPagePath = "Privacy/privacy.html";
-
     /// <summary>This app's page in the store.</summary>
     public static string StoreListingUrl => StoreListingPrefix + BundleId;
 
     /// <summary>A mail to the support address with the game and version as its subject.</summary>
     public static string SupportMailUrl => "mailto:" + SupportAddress + "?subject=" + Uri.EscapeDataString("Boltyard " + Version + " feedback");
-
-    /// <summary>The privacy-policy page as a file address, in the shipped assets folder.</summary>
-    public static string PrivacyPolicyUrl => new Uri(System.IO.Path.Combine(DataPaths.AssetsFolder, PrivacyPagePath)).AbsoluteUri;
 }

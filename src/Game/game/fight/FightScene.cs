@@ -362,7 +362,10 @@ public partial class FightScene : BaseFSMCom
     /// <summary>After a loss: the loss rewards, then the factory builds the robot again.</summary>
     public void OnLoseAndBuildNew() => LoseRewards(BackToHangarInLose);
 
-    /// <summary>After a paid repair: the factory repairs a share of the robot's items instead of a new build.</summary>
+    /// <summary>
+    /// After a paid repair: the factory repairs a share of the robot's items instead of a new build. A share that
+    /// comes to 0 items leaves nothing to repair, so the way back builds the robot again (the gems stay spent).
+    /// </summary>
     public void OnLoseAndFix()
     {
         var robot = DataStatic.player.GetRobotById(selfRobotId);
@@ -374,7 +377,7 @@ public partial class FightScene : BaseFSMCom
 
     /// <summary>
     /// The items a repair breaks: the truncated single-precision share "itemBrokenPercent" (0.2 when unusable)
-    /// of <paramref name="itemCount"/>, at least 1, so a paid repair always repairs.
+    /// of <paramref name="itemCount"/>, which may be 0.
     /// </summary>
     public static int RepairCount(int itemCount)
     {
@@ -384,7 +387,7 @@ public partial class FightScene : BaseFSMCom
             percent = parsed;
         else
             Debug.LogError("Remote setting " + ITEM_BROKEN_PERCENT_KEY + " '" + text + "' is not a share from 0 to 1; a repair breaks 0.2 of the items.");
-        return Math.Max(1, (int)(percent * itemCount));
+        return (int)(percent * itemCount);
     }
 
     /// <summary>

@@ -64,16 +64,8 @@ public class HangarModel
     public bool IsDataNull() => data == null;
 
     public int GetId() => Row.Id;
-    /// <summary>The hangar's display name: the language file's "HangarName_" + id, else the row's name.</summary>
-    public string GetName()
-    {
-        string key = HANGAR_NAME_KEY + GetId().ToString(CultureInfo.InvariantCulture);
-        string? name = Mgr.localizationMgr?.GetStr(key);
-        return string.IsNullOrEmpty(name) || name == key ? Row.Name : name;
-    }
-
-    /// <summary>The language files' key of a hangar's name, before its id.</summary>
-    public const string HANGAR_NAME_KEY = "HangarName_";
+    /// <summary>The hangar's name as its table row writes it, the same in every language.</summary>
+    public string GetName() => Row.Name;
     /// <summary>The hangar's own scene, loaded beside the factory scene.</summary>
     public string GetHangarSceneName() => Row.HangarName;
 

@@ -32,22 +32,25 @@ public sealed class LanguageFitTests : IDisposable
     /// <summary>
     /// A text a panel fills at run time from language keys: the view, the end of its path in the view, the keys it
     /// shows and, for a format, the arguments it is measured with in a language (the largest the game inserts).
+    /// A text that shows table values as they stand names them in <c>Verbatim</c> in place of keys: each is
+    /// measured in every language.
     /// </summary>
-    private sealed record FilledText(string View, string Text, string Keys, Func<IReadOnlyDictionary<string, string>, object[]>? Args = null);
+    private sealed record FilledText(string View, string Text, string Keys, Func<IReadOnlyDictionary<string, string>, object[]>? Args = null,
+        Func<IEnumerable<string>>? Verbatim = null);
+
+    /// <summary>The hangars' names as the shipped hangar table writes them, shown untranslated.</summary>
+    private static readonly Lazy<List<string>> s_hangarNames = new(() => ShippedTables.Load().m_HangarData.Select(h => h.Name).ToList());
 
     private static readonly FilledText[] FilledByCode =
     {
-        new(PlanetPanelTemplate.Path, "NamePlate/NameTxt", "^" + HangarModel.HANGAR_NAME_KEY + @"\d+$"),
-        new("UI/newrewardpanel", "HangarRoot/BGImg/HangarNameTxt", "^" + HangarModel.HANGAR_NAME_KEY + @"\d+$"),
-        new("UI/questpanel", "QuestContainer/QuestTitleTxt", "^QuestPanelTitle_", texts => new object[] { LongestHangarName(texts), "600\u00A0000" }),
+        new(PlanetPanelTemplate.Path, "NamePlate/NameTxt", "", Verbatim: () => s_hangarNames.Value),
+        new("UI/newrewardpanel", "HangarRoot/BGImg/HangarNameTxt", "", Verbatim: () => s_hangarNames.Value),
+        new("UI/questpanel", "QuestContainer/QuestTitleTxt", "^QuestPanelTitle_", _ => new object[] { s_hangarNames.Value.MaxBy(n => n.Length)!, "600\u00A0000" }),
         new(ADBuffPanelTemplate.Path, "Root/Title/TitleTxt", @"^ADBuffPanel_\w+_Title$"),
         new(ADBuffPanelTemplate.Path, "Root/NoticeTxt", @"^ADBuffPanel_\w+_Notice$", _ => new object[] { "300" }),
         new(ADBuffPanelTemplate.Path, "BuffProgressContainer/BuffNoticeTxt", "^ADBuffPanel_BuffCountNotice$", _ => new object[] { "5" }),
         new(EquipInfoPanelTemplate.Path, "InfoTxt", @"^(EquipInfo_\d+|Equip_Panel_UnlockType_\w+)$", _ => new object[] { "30", "30" }),
     };
-
-    private static string LongestHangarName(IReadOnlyDictionary<string, string> texts) =>
-        texts.Where(t => t.Key.StartsWith(HangarModel.HANGAR_NAME_KEY, StringComparison.Ordinal)).Select(t => t.Value).MaxBy(v => v.Length) ?? "";
 
     private readonly UIScope _ui = new();
 
@@ -116,16 +119,32 @@ public sealed class LanguageFitTests : IDisposable
             {
                 string where = PathOf(text.Transform, view.Transform);
                 var keys = new List<(string Key, FilledText? Filled)>();
+                var verbatim = new List<string>();
                 if (KeyOf(text) is { } key && languages["en"].ContainsKey(key)) keys.Add((key, null));
                 foreach (var filled in FilledByCode)
                 {
                     if (filled.View != path || (where != filled.Text && !where.EndsWith("/" + filled.Text, StringComparison.Ordinal))) continue;
+                    if (filled.Verbatim is { } values)
+                    {
+                        unmatched.Remove(filled);
+                        verbatim.AddRange(values());
+                        continue;
+                    }
                     var shown = languages["en"].Keys.Where(k => Regex.IsMatch(k, filled.Keys)).Order(StringComparer.Ordinal).ToList();
                     if (shown.Count > 0) unmatched.Remove(filled);
                     keys.AddRange(shown.Select(k => (k, (FilledText?)filled)));
                 }
-                if (keys.Count == 0) continue;
+                if (keys.Count == 0 && verbatim.Count == 0) continue;
                 text.Font = s_shippedFont.Value;
+                foreach (string value in verbatim)
+                {
+                    foreach (string code in languages.Keys)
+                    {
+                        text.Font.Phrases = phrases[code];
+                        text.Value = value;
+                        yield return new Measured(path, where, text, code, "(as the table writes it)", value);
+                    }
+                }
                 foreach (var (k, filled) in keys)
                 {
                     foreach (var (code, texts) in languages)

@@ -121,15 +121,17 @@ public sealed class FightControllerTests
     }
 
     [Theory]
-    [InlineData(4, "0.2", 1)]
+    [InlineData(4, "0.2", 0)]   // 0.8 truncated: nothing to repair
     [InlineData(5, "0.2", 1)]
     [InlineData(10, "0.2", 2)]
     [InlineData(15, "0.2", 3)]
     [InlineData(15, "0.5", 7)]
+    [InlineData(10, "0", 0)]
+    [InlineData(10, "1", 10)]
     [InlineData(10, "half", 2)]
     [InlineData(10, "1.5", 2)]
     [InlineData(10, "-0.1", 2)]
-    public void A_repair_breaks_the_truncated_share_of_the_items_and_always_at_least_one(int items, string percent, int expected)
+    public void A_repair_breaks_the_truncated_share_of_the_items(int items, string percent, int expected)
     {
         using var f = new FightGameScope();
         f.S.Core.Remote.Values[FightScene.ITEM_BROKEN_PERCENT_KEY] = percent;
@@ -152,10 +154,11 @@ public sealed class FightControllerTests
     }
 
     [Theory]
-    [InlineData(false, new[] { "-1" })]
-    [InlineData(false, new string[0])]
-    [InlineData(true, new[] { "-1" })]
-    public void After_a_loss_without_rewards_the_way_back_goes_straight_to_the_factory(bool repair, string[] loseRewards)
+    [InlineData(false, new[] { "-1" }, 40)]
+    [InlineData(false, new string[0], 40)]
+    [InlineData(true, new[] { "-1" }, 40)]
+    [InlineData(true, new[] { "-1" }, 4)]
+    public void After_a_loss_without_rewards_the_way_back_goes_straight_to_the_factory(bool repair, string[] loseRewards, int items)
     {
         using var f = new FightGameScope(r =>
         {
@@ -163,25 +166,29 @@ public sealed class FightControllerTests
             r.hangars[0].buildingCurrentIndex = 30;
         }, d =>
         {
+            d.MRobotData[0].ItemCount = items;
             d.MChapterLevelData[1].EnemyAtk = 1000;
             d.MChapterLevelData[1].LoseReward.Clear();
             d.MChapterLevelData[1].LoseReward.Add(loseRewards);
         });
         var panel = Lose(f);
         f.S.Tap(panel.m_panel!.ThanksBtn!);
+        long gemsBeforeTap = f.Player.GetGem();
         f.S.Tap(repair ? panel.m_panel.RepairBtn! : panel.m_panel.BuildNewBtn!);
         Assert.Null(f.S.UI.Get<NewRewardPanel>());
         Assert.Equal(new[] { SceneStatic.FACTORY_SCENE }, f.ScenesAfterSwitch());
 
         var stored = f.S.Core.Stored();
         var hangar = stored.hangars[0];
-        if (repair)
+        Assert.Equal(repair ? gemsBeforeTap - Const.REPAIR_GEM : gemsBeforeTap, stored.gem);
+        if (repair && items == 40)
         {
             // 40 items × 0.2 = 8 to repair; the build index stays where the loss left it.
-            Assert.Equal((8, 6L), (hangar.brokenItemCount, stored.gem));
+            Assert.Equal(8, hangar.brokenItemCount);
         }
         else
         {
+            // No repair, or a repair of 4 items × 0.2 = 0.8, truncated to 0: the robot is built again and the gems stay spent.
             Assert.Equal((0, 0, 0), (hangar.brokenItemCount, hangar.buildingCurrentIndex, hangar.lastStartedBuildRobotId));
         }
     }

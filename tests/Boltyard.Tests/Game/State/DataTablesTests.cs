@@ -366,13 +366,28 @@ public sealed class DataTablesTests
         var texts = ShippedTexts.English();
 
         var keys = _data.m_EquipData.Select(e => e.InfoTxt)
-            .Concat(_data.m_HangarData.Select(h => "HangarName_" + h.Id.ToString(CultureInfo.InvariantCulture)))
             .Concat(_data.m_QuestData.Select(q => "QuestPanel_Info_" + (eQuestType)q.Type))
             .Concat(_data.m_QuestData.Select(q => "QuestPanelTitle_" + (eQuestType)q.Type))
             .Concat(_data.m_EquipData.Where(e => e.UnlockType != (int)eUnlockEquipType.Gem).Select(e => "Equip_Panel_UnlockType_" + (eUnlockEquipType)e.UnlockType));
         foreach (string key in keys.Distinct())
             Assert.True(texts.TryGetValue(key, out string? text) && text.Length > 0, $"en.txt has no text for \"{key}\"");
-        foreach (HangarData h in _data.m_HangarData)
-            Assert.Equal(h.Name, texts["HangarName_" + h.Id.ToString(CultureInfo.InvariantCulture)]);
+    }
+
+    [Fact]
+    public void Every_language_names_each_hangar_as_the_hangar_table_writes_it()
+    {
+        string folder = Path.Combine(DataPaths.AssetsFolder, "Localization");
+        var names = _data.m_HangarData.ToDictionary(h => h.Id, h => h.Name);
+        var faults = new List<string>();
+        foreach (var language in LocalizationManager.LanguageFiles)
+        {
+            var texts = LanguageFileCheck.Read(folder, language.Code);
+            // A hangar's name is never translated, so no language file holds one under a key of its own.
+            faults.AddRange(texts.Keys.Where(k => k.StartsWith("HangarName_", StringComparison.Ordinal)).Select(k => $"{language.Code} {k}"));
+            foreach (EquipData e in _data.m_EquipData.Where(e => e.HangarId >= 0))
+                if (!texts.TryGetValue(e.InfoTxt, out string? info) || !info.Contains(names[e.HangarId], StringComparison.Ordinal))
+                    faults.Add($"{language.Code} {e.InfoTxt} does not name \"{names[e.HangarId]}\": \"{info}\"");
+        }
+        Assert.True(faults.Count == 0, "hangar names that differ from the hangar table:\n  " + string.Join("\n  ", faults));
     }
 }

@@ -425,9 +425,9 @@ public class QuestTests
         ServiceGraph.Of().Override(texts).Build();
 
         Assert.Equal("Earn 2.50M coins", Current.GetInfoTxt());
-        Assert.Equal("Hangar 3", Current.GetHangarName()); // the row's name while the language has none
+        // The hangar's name is the table row's in every language, even one that has a text of that name.
         texts.Texts["HangarName_3"] = "Frostschmiede";
-        Assert.Equal("Frostschmiede", Current.GetHangarName());
+        Assert.Equal("Hangar 3", Current.GetHangarName());
 
         g.Player.AddCoinByHangarId(3, false, Pos, 2500000);
         Assert.True(QuestHandler.GetRewardAndStartNext(0, 3, Pos));

@@ -57,7 +57,7 @@ public class BaseQuest
 
     public virtual int GetTargetValue() => 0;
 
-    /// <summary>The display name of the quest's hangar; empty when the hangar does not exist.</summary>
+    /// <summary>The name of the quest's hangar, as the hangar table writes it; empty when the hangar does not exist.</summary>
     public string GetHangarName() => DataStatic.player.GetHangarById(hangarId)?.GetName() ?? "";
 
     /// <summary>

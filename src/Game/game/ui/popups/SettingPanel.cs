@@ -133,10 +133,11 @@ public class SettingPanel : UIObject
         ShowPage(privacy: true);
     }
 
+    /// <summary>Opens the privacy-policy address; it is empty, so the link opens nothing.</summary>
     private void OnClickViewPrivacy()
     {
         Mgr.audioMgr?.PlayClickSound();
-        Application.OpenUrl(BuildSettings.PrivacyPolicyUrl);
+        if (Const.PRIVACY_URL.Length > 0) Application.OpenUrl(Const.PRIVACY_URL);
     }
 
     private void OnClickRestore()

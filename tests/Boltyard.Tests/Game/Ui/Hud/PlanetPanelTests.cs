@@ -52,7 +52,7 @@ public sealed class PlanetPanelTests : IDisposable
         Assert.Equal(Enumerable.Range(0, 6).Select(i => v.planetTextures[i]), v.hangars.Select(n => n.planetImg!.Texture));
         Assert.False(v.hangars[0].lightWayGo!.SceneObject.ActiveSelf);
         Assert.True(v.hangars[1].lightWayGo!.SceneObject.ActiveSelf);
-        Assert.Equal(S.Player.hangars[1].GetName(), v.hangars[1].hangarNameTxt!.Value);
+        Assert.Equal(DicStatic.GetHangarDataById(1)!.Name, v.hangars[1].hangarNameTxt!.Value);
         Assert.Equal(0f, v.VerticalRootSRct!.VerticalNormalizedPosition, 2);
     }
 

@@ -83,7 +83,7 @@ public sealed class NewRewardQuestSignupTests : IDisposable
             r.equips.Find(e => e.id == 34)!.unlocked = true;
             r.tutorial.hasFinishRobotTutorial = true;
         });
-        var want = expected.Select(e => e.Replace("{hangar1}", S.Player.GetHangarById(1)!.GetName())
+        var want = expected.Select(e => e.Replace("{hangar1}", DicStatic.GetHangarDataById(1)!.Name)
             .Replace("{robot1}", RobotLine(1)).Replace("{robot0}", RobotLine(0))).ToArray();
         var journal = new List<string>();
         NewRewardPanel.ShowWillUnlockedRewards(ids.ToList(), hangar, robot, () => journal.Add("done"));
@@ -178,7 +178,7 @@ public sealed class NewRewardQuestSignupTests : IDisposable
         QuestScope(Quest(0, eQuestType.UpgradeWorkerLv, "0,3", eQuestRewardType.FixedGem, "25"), Quest(1, eQuestType.UnlockHangar, "1", eQuestRewardType.FixedCoin, "1500000"));
         var popup = S.UI.Add<QuestPanel>(true);
         var v = popup.m_panel!;
-        string hangar0 = S.Player.GetHangarById(0)!.GetName();
+        string hangar0 = DicStatic.GetHangarDataById(0)!.Name;
         Assert.Equal("Workers of " + hangar0 + " to 3", v.QuestTitleTxt!.Value);
         Assert.Equal(("1/3", "25", true, false), (v.ScheduleTxt!.Value, v.RewardNumTxt!.Value, Shown(v.GemImg), Shown(v.CoinImg)));
         Assert.False(v.ClaimBtn!.Interactable);
@@ -195,7 +195,7 @@ public sealed class NewRewardQuestSignupTests : IDisposable
         Assert.True(Shown(v.GreenFGImg));
         S.Tap(v.ClaimBtn);
         Assert.Equal(gems + 25, S.Player.GetGem());
-        Assert.Equal("Open the hangar after " + S.Player.GetHangarById(1)!.GetName(), v.QuestTitleTxt.Value);
+        Assert.Equal("Open the hangar after " + DicStatic.GetHangarDataById(1)!.Name, v.QuestTitleTxt.Value);
         Assert.Equal(StringUtils.GetNumStr(new BigInteger(1_500_000)), v.RewardNumTxt.Value);
         Assert.True(Shown(v.CoinImg) && !Shown(v.GemImg));
     }

@@ -56,19 +56,21 @@ public sealed class PopupContentTests : IDisposable
     }
 
     [Fact]
-    public void The_build_addresses_are_fixed_and_the_opener_takes_only_them_and_files_in_the_shipped_assets()
+    public void The_build_addresses_are_fixed_and_the_opener_takes_only_web_and_mail_addresses()
     {
         Assert.Equal("https://play.google.com/store/apps/details?id=" + BuildSettings.BundleId, BuildSettings.StoreListingUrl);
         Assert.StartsWith("mailto:" + BuildSettings.SupportAddress + "?subject=", BuildSettings.SupportMailUrl);
         Assert.Equal(BuildSettings.Version, Application.Version);
-        string page = new Uri(BuildSettings.PrivacyPolicyUrl).LocalPath;
-        Assert.Contains("Privacy Policy", File.ReadAllText(page));
+        Assert.Equal("", Const.PRIVACY_URL);
 
         Application.OpenedUrls.Clear();
         Assert.False(Application.OpenUrl("file:///etc/passwd"));
         Assert.False(Application.OpenUrl(new Uri(Path.Combine(DataPaths.AssetsFolder, "..", "README.md")).AbsoluteUri));
+        Assert.False(Application.OpenUrl(new Uri(ShippedTexts.EnglishFile).AbsoluteUri)); // a shipped file as well
         Assert.False(Application.OpenUrl("javascript:alert(1)"));
-        Application.OpenUrl(BuildSettings.PrivacyPolicyUrl);
-        Assert.Equal(new[] { BuildSettings.PrivacyPolicyUrl }, Application.OpenedUrls);
+        Assert.False(Application.OpenUrl(""));
+        Application.OpenUrl(BuildSettings.StoreListingUrl);
+        Application.OpenUrl(BuildSettings.SupportMailUrl);
+        Assert.Equal(new[] { BuildSettings.StoreListingUrl, BuildSettings.SupportMailUrl }, Application.OpenedUrls);
     }
 }

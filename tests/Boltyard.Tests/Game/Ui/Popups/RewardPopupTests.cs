@@ -103,7 +103,7 @@ public sealed class RewardPopupTests : IDisposable
         var v = panel.m_panel!;
         Assert.Single(v.Rows);
         Assert.Equal(Cultures.Money(row), v.Rows[0].coinTxt!.Value);
-        Assert.Equal(S.Player.GetHangarById(0)!.GetName(), v.Rows[0].hangarNameTxt!.Value); // the display name, in the loaded language
+        Assert.Equal(DicStatic.GetHangarDataById(0)!.Name, v.Rows[0].hangarNameTxt!.Value); // the table's name, untranslated
         Assert.Equal(Cultures.Money(row), v.CoinTxt!.Value);
         Assert.False(BonusPopupScope.Shown(v.ItemPrefab));
         Assert.False(BonusPopupScope.Shown(v.ShopRootGo));

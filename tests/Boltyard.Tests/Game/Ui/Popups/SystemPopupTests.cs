@@ -196,7 +196,7 @@ public sealed class SystemPopupTests : IDisposable
     }
 
     [Fact]
-    public void The_privacy_page_opens_the_shipped_policy_and_remembers_tracking_and_close_returns_to_the_normal_page()
+    public void The_privacy_page_remembers_tracking_its_link_opens_nothing_and_close_returns_to_the_normal_page()
     {
         var p = S.UI.Add<SettingPanel>(true);
         S.Settle();
@@ -205,9 +205,13 @@ public sealed class SystemPopupTests : IDisposable
         Assert.True(p.isPrivacyPanel && Shown(v.privacyGo) && !Shown(v.normalGo));
         S.Tap(v.privacyToggle!);
         Assert.False(Mgr.saveMgr.Load<SettingInfo>().privacy);
-        S.Tap(v.privacyBtn!);
-        Assert.Equal(BuildSettings.PrivacyPolicyUrl, Assert.Single(Application.OpenedUrls));
-        Assert.True(System.IO.File.Exists(new Uri(BuildSettings.PrivacyPolicyUrl).LocalPath));
+        Application.OpenedUrls.Clear();
+        using (var log = Debug.Capture())
+        {
+            S.Tap(v.privacyBtn!); // the privacy address is empty: no link is opened and nothing is refused
+            Assert.Empty(Application.OpenedUrls);
+            Assert.Empty(log.Errors);
+        }
         S.Tap(v.closeBtn!);
         Assert.True(!p.isPrivacyPanel && Shown(v.normalGo));
         Assert.Same(p, S.UI.Get<SettingPanel>());
