@@ -30,7 +30,7 @@ public static class PopupIcons
     public const string QuickBuild = "UI/Popup/ic_quickbuild";
 
     /// <summary>The ribbon picture's ends, in its pixels: a folded tail and the round end of the band.</summary>
-    public const int RibbonEnd = 40;
+    private const int RibbonEnd = 40;
 
     private static readonly Color Ink = HudIcons.Ink;
     private static readonly Color White = Color.White;

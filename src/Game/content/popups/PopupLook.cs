@@ -79,7 +79,7 @@ public static class PopupLook
     public static Image RibbonPicture(Transform parent, string name, Vector2 pos, Vector2 size)
     {
         var ribbon = Picture(parent, name, pos, size, PopupIcons.Ribbon);
-        ribbon.PixelsPerUnitMultiplier = ribbon.Sprite!.Rect.Width / size.X;
+        ribbon.PixelsPerUnitMultiplier = ribbon.Sprite!.Rect.Width / (size.X * ribbon.PixelsPerUnit);
         return ribbon;
     }
 

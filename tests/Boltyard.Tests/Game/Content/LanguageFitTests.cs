@@ -26,7 +26,7 @@ public sealed class LanguageFitTests : IDisposable
     /// <summary>A drawn text may reach this far (reference pixels) past its parent's edge, for rounding.</summary>
     private const float EDGE_TOLERANCE = 1f;
 
-    /// <summary>How far the title ribbon's folded tails and the round ends of its plate reach in from either end, at its 540-unit design width.</summary>
+    /// <summary>How far the title ribbon's folded tails and the round ends of its plate reach in from either end of it, at any width.</summary>
     private const float RIBBON_TAIL = 60f;
 
     /// <summary>Where ink sits around the baseline, in em: accented and Cyrillic capitals above, descenders below.</summary>
