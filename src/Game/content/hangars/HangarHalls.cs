@@ -147,13 +147,15 @@ internal static class HangarHalls
 
         // ---- floor: slab, tiles, the build pad and the lane to the part room ----
 
+        // The markings on the slab are flat plates, each layer 0.01 above the one under it, so the floor reads
+        // as one surface: no marking has sides to catch the light as a dotted dark edge.
         private void Floor()
         {
             var m = new MergedMesh();
             m.Box(new Vector3(0f, -0.5f, 0f), new Vector3(_half * 2f, 1f, _half * 2f), _t.Floor);
             var line = _t.FloorLine;
             var darker = _t.Floor * 0.82f;
-            const float lift = 0.01f;
+            const float layer = 0.01f;
             // Tiles: a checker of large plates, or a grid of thin lines.
             int tiles = (int)(_half * 2f / 8f);
             float tile = _half * 2f / tiles;
@@ -162,20 +164,20 @@ internal static class HangarHalls
                 for (int i = 0; i < tiles; i++)
                     for (int j = 0; j < tiles; j++)
                         if ((i + j) % 2 == 0)
-                            m.Box(new Vector3(-_half + (i + 0.5f) * tile, lift, -_half + (j + 0.5f) * tile), new Vector3(tile - 0.15f, 0.02f, tile - 0.15f), darker.WithAlpha(1f));
+                            m.Plate(new Vector3(-_half + (i + 0.5f) * tile, 2f * layer, -_half + (j + 0.5f) * tile), new Vector2(tile - 0.15f, tile - 0.15f), darker.WithAlpha(1f));
             }
             else
             {
                 for (int i = 1; i < tiles; i++)
                 {
                     float c = -_half + i * tile;
-                    m.Box(new Vector3(c, lift, 0f), new Vector3(0.12f, 0.02f, _half * 2f), Mix(_t.Floor, line, 0.35f));
-                    m.Box(new Vector3(0f, lift, c), new Vector3(_half * 2f, 0.02f, 0.12f), Mix(_t.Floor, line, 0.35f));
+                    m.Plate(new Vector3(c, 2f * layer, 0f), new Vector2(0.12f, _half * 2f), Mix(_t.Floor, line, 0.35f));
+                    m.Plate(new Vector3(0f, 2f * layer, c), new Vector2(_half * 2f, 0.12f), Mix(_t.Floor, line, 0.35f));
                 }
             }
             // The build pad: a plain square under the robot inside a striped border.
-            m.Box(new Vector3(0f, 2f * lift, 0f), new Vector3(PadHalf * 2f, 0.02f, PadHalf * 2f), Mix(_t.Floor, _t.WallTrim, 0.3f));
-            HazardRing(m, Vector3.Zero, PadHalf, 0.9f, 3f * lift, skipRoom: true);
+            m.Plate(new Vector3(0f, 3f * layer, 0f), new Vector2(PadHalf * 2f, PadHalf * 2f), Mix(_t.Floor, _t.WallTrim, 0.3f));
+            HazardRing(m, Vector3.Zero, PadHalf, 0.9f, 4f * layer, skipRoom: true);
             Add("Floor", m, Lit("Floor", Color.White, 0.2f, 0.1f), receiveShadows: true);
 
             // Glowing floor channels of the sea and fire halls, the neon grid of the dock.
@@ -196,8 +198,8 @@ internal static class HangarHalls
             }
         }
 
-        // A square ring of alternating stripes around centre: half is the inner half-side. With
-        // skipRoom the stripes under the part room's pad are left out.
+        // A square ring of alternating stripes, flat plates at height y, around centre: half is the inner
+        // half-side. With skipRoom the stripes under the part room's pad are left out.
         private void HazardRing(MergedMesh m, Vector3 center, float half, float width, float y, bool skipRoom = false)
         {
             var dark = new Color(0.12f, 0.11f, 0.1f);
@@ -217,11 +219,11 @@ internal static class HangarHalls
                         2 => new Vector3(b, y, a),
                         _ => new Vector3(-b, y, a),
                     };
-                    var size = side < 2 ? new Vector3(step, 0.02f, width) : new Vector3(width, 0.02f, step);
+                    var size = side < 2 ? new Vector2(step, width) : new Vector2(width, step);
                     var at = center + pos;
                     float reach = RoomHalf + 0.6f + step;
                     if (skipRoom && MathF.Abs(at.X - PartRoomPosition.X) < reach && MathF.Abs(at.Z - PartRoomPosition.Z) < reach) continue;
-                    m.Box(at, size, c);
+                    m.Plate(at, size, c);
                 }
         }
 
@@ -502,8 +504,8 @@ internal static class HangarHalls
         private HallPiece RoomPad()
         {
             var m = new MergedMesh();
-            m.Box(new Vector3(0f, 0.03f, 0f), new Vector3(RoomHalf * 2f, 0.04f, RoomHalf * 2f), Mix(_t.Floor, _t.WallTrim, 0.5f));
-            HazardRing(m, Vector3.Zero, RoomHalf, 0.5f, 0.04f);
+            m.Plate(new Vector3(0f, 0.05f, 0f), new Vector2(RoomHalf * 2f, RoomHalf * 2f), Mix(_t.Floor, _t.WallTrim, 0.5f));
+            HazardRing(m, Vector3.Zero, RoomHalf, 0.5f, 0.05f);
             return new HallPiece("PartRoomPad", m.Build("PartRoomPad"), Lit("Floor", Color.White, 0.2f, 0.1f), true, false);
         }
 

@@ -25,6 +25,13 @@ internal sealed class MergedMesh
     public MergedMesh Box(Vector3 center, Vector3 size, float yaw, Color color) =>
         Add(PrimitiveMeshes.Cube, Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(yaw * Mathf.Deg2Rad) * Matrix4x4.CreateTranslation(center), color);
 
+    /// <summary>
+    /// A flat rectangle facing up, <paramref name="size"/> along x and z: a marking laid on a floor. A box this thin
+    /// would show its sides as a broken dark line at every edge, its height being a fraction of a pixel.
+    /// </summary>
+    public MergedMesh Plate(Vector3 center, Vector2 size, Color color) =>
+        Add(PrimitiveMeshes.Quad, Matrix4x4.CreateScale(size.X, size.Y, 1f) * Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(center), color);
+
     /// <summary>A box with cut edges (its mesh made at size).</summary>
     public MergedMesh Block(Vector3 center, Vector3 size, float bevel, Color color) => Add(ShapeMeshes.Block(size, bevel), Matrix4x4.CreateTranslation(center), color);
 

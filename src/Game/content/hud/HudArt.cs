@@ -55,7 +55,7 @@ public static class HudArt
     private const int SheetSize = 1024;
     private const int Gap = 2;
 
-    private sealed record Recipe(int Width, int Height, Action<IconPainter> Paint, int Border = 0, bool OwnTexture = false);
+    private sealed record Recipe(int Width, int Height, Action<IconPainter> Paint, int Border = 0, bool OwnTexture = false, int SideBorder = 0);
 
     private static readonly Dictionary<string, Recipe> Recipes = new(StringComparer.OrdinalIgnoreCase);
     private static readonly Dictionary<string, Sprite> Baked = new(StringComparer.OrdinalIgnoreCase);
@@ -70,11 +70,11 @@ public static class HudArt
         MainHudIcons.Add(Add);
         PopupIcons.Add(Add);
         SystemPopupIcons.Add(Add);
-        foreach (string name in EquipIcons.Names) Add(EquipPrefix + name, 96, 96, p => EquipIcons.Paint(p, name), 0, false);
+        foreach (string name in EquipIcons.Names) Add(EquipPrefix + name, 96, 96, p => EquipIcons.Paint(p, name), 0, false, 0);
     }
 
-    private static void Add(string name, int w, int h, Action<IconPainter> paint, int border, bool own) =>
-        Recipes[name] = new Recipe(w, h, paint, border, own);
+    private static void Add(string name, int w, int h, Action<IconPainter> paint, int border, bool own, int sideBorder) =>
+        Recipes[name] = new Recipe(w, h, paint, border, own, sideBorder);
 
     /// <summary>Every picture's asset name.</summary>
     public static IEnumerable<string> Names => Recipes.Keys;
@@ -99,7 +99,9 @@ public static class HudArt
             var painter = new IconPainter(recipe.Width, recipe.Height);
             recipe.Paint(painter);
             string spriteName = name[(name.LastIndexOf('/') + 1)..];
-            var border = new Vector4(recipe.Border, recipe.Border, recipe.Border, recipe.Border);
+            var border = recipe.SideBorder > 0
+                ? new Vector4(recipe.SideBorder, 0f, recipe.SideBorder, 0f)
+                : new Vector4(recipe.Border, recipe.Border, recipe.Border, recipe.Border);
             if (recipe.OwnTexture)
             {
                 var tex = new Texture2D(recipe.Width, recipe.Height) { Name = spriteName, WrapMode = TextureWrapMode.Repeat };

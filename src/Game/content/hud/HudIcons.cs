@@ -1,7 +1,10 @@
 namespace Boltyard.Game;
 
-/// <summary>Registers one picture: asset name, size, painter, nine-slice border, whether it gets a texture of its own.</summary>
-public delegate void HudArtAdd(string name, int width, int height, Action<IconPainter> paint, int border, bool ownTexture);
+/// <summary>
+/// Registers one picture: asset name, size, painter, nine-slice border, whether it gets a texture of its own, and in
+/// place of the border a slice border on the left and right only (a band that lengthens while its height scales whole).
+/// </summary>
+public delegate void HudArtAdd(string name, int width, int height, Action<IconPainter> paint, int border, bool ownTexture, int sideBorder = 0);
 
 /// <summary>The painters of the HUD's common pictures: currencies, glyphs, badges, frames, plates, shop and map art.</summary>
 public static class HudIcons

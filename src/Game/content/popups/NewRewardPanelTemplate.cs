@@ -14,6 +14,11 @@ namespace Boltyard.Game;
 /// </summary>
 public static class NewRewardPanelTemplate
 {
+    private const int TITLE_SIZE = 32;
+
+    /// <summary>The room between the title and either end of its ribbon: the folded tail and the band's round end.</summary>
+    private const int TITLE_MARGIN = 64;
+
     public static SceneObject Build()
     {
         var view = View<NewRewardPanelCom>("NewRewardPanel");
@@ -52,13 +57,23 @@ public static class NewRewardPanelTemplate
         return view;
     }
 
-    // A hidden content root over the card with its title on a ribbon across the card's top edge.
+    // A hidden content root over the card with its title on a ribbon across the card's top edge. The ribbon's
+    // band grows with the title, never below the ribbon's design width, so every language's title is drawn at
+    // one size and on the band, clear of the folded tails; the size is the one at which the longest
+    // translation's ribbon stays inside the screen.
     private static Transform Content(Transform items, string name, string titleName, string titleKey)
     {
         var root = Node(items, name, Vector2.Zero, new Vector2(600f, 640f));
-        var ribbon = Picture(root.Transform, "Ribbon", new Vector2(0f, 316f), new Vector2(540f, 100f), PopupIcons.Ribbon);
-        var title = Outlined(LocLabel(ribbon.Transform, titleName, new Vector2(0f, 6f), new Vector2(440f, 60f), titleKey, 38, TextCream, bold: true), 3f);
-        FitOneLine(title, 22);
+        var ribbon = RibbonPicture(root.Transform, "Ribbon", new Vector2(0f, 316f), new Vector2(540f, 100f));
+        Outlined(LocLabel(ribbon.Transform, titleName, new Vector2(0f, 6f), new Vector2(412f, 60f), titleKey, TITLE_SIZE, TextCream, bold: true), 3f);
+        var row = ribbon.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.Padding = new RectOffset(TITLE_MARGIN, TITLE_MARGIN, 0, 12);
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        row.ChildControlWidth = true;
+        row.ChildControlHeight = false;
+        row.ChildForceExpandWidth = true;
+        ribbon.SceneObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        ribbon.SceneObject.AddComponent<LayoutElement>().MinWidth = 540f;
         root.SetActive(false);
         return root.Transform;
     }

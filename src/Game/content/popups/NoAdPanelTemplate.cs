@@ -39,10 +39,16 @@ public static class NoAdPanelTemplate
         var buy = PlateButton(middle, "BuyBtn", buyPos, new Vector2(340f, 110f), HudArt.ButtonGreen);
         Outlined(Label(buy.Transform, "BuyPriceText", new Vector2(0f, 3f), new Vector2(300f, 80f), "", 44, TextCream, bold: true), 3f);
 
+        // The discounted view: the new price, and under it the old one in dark ink on the green, struck by a thin
+        // line as long as the price (the text's box hugs its line) that the digits read through.
         var discount = PlateButton(middle, "DiscountBuyBtn", buyPos, new Vector2(340f, 110f), HudArt.ButtonGreen);
-        Outlined(Label(discount.Transform, "BuyPriceText", new Vector2(30f, 3f), new Vector2(156f, 80f), "", 44, TextCream, bold: true), 3f);
-        var old = Label(discount.Transform, "OldPriceTxt", new Vector2(-110f, 3f), new Vector2(104f, 50f), "", 28, Rgb(230, 240, 230, 0.9f), bold: true);
-        Picture(old.Transform, "Strike", Vector2.Zero, new Vector2(96f, 18f), SystemPopupIcons.Strike);
+        Outlined(Label(discount.Transform, "BuyPriceText", new Vector2(-20f, 22f), new Vector2(270f, 52f), "", 42, TextCream, bold: true), 3f);
+        var old = Label(discount.Transform, "OldPriceTxt", new Vector2(-20f, -25f), Vector2.Zero, "", 30, Ink, bold: true);
+        var hug = old.SceneObject.AddComponent<ContentSizeFitter>();
+        hug.HorizontalFit = hug.VerticalFit = FitMode.PreferredSize;
+        var strike = Picture(old.Transform, "Strike", Vector2.Zero, new Vector2(8f, 10f), SystemPopupIcons.Strike).RectTransform;
+        strike.AnchorMin = new Vector2(0f, 0.5f);
+        strike.AnchorMax = new Vector2(1f, 0.5f);
         var tip = Picture(discount.Transform, "TipImg", new Vector2(196f, 40f), new Vector2(112f, 112f), PopupIcons.Discount);
         Outlined(LocLabel(tip.Transform, "Txt", new Vector2(0f, 2f), new Vector2(80f, 44f), "NoAdPanel_DiscountTxt", 26, Color.White, bold: true), 2f);
         discount.SceneObject.SetActive(false);

@@ -29,6 +29,9 @@ public static class PopupIcons
     public const string Vip = "UI/Popup/ic_vip";
     public const string QuickBuild = "UI/Popup/ic_quickbuild";
 
+    /// <summary>The ribbon picture's ends, in its pixels: a folded tail and the round end of the band.</summary>
+    private const int RibbonEnd = 40;
+
     private static readonly Color Ink = HudIcons.Ink;
     private static readonly Color White = Color.White;
     private static readonly Color Soft = new(1f, 1f, 1f, 0.35f);
@@ -49,14 +52,15 @@ public static class PopupIcons
         }, 22, false);
         add(Ribbon, 160, 80, p =>
         {
-            // Folded tails under both ends, then the band with a highlight.
+            // Folded tails under both ends, then the band with a highlight. The tails and the band's round ends
+            // lie in the side borders, so a longer ribbon lengthens only the band's straight middle.
             var tails = Sdf.Union(Sdf.Polygon(new(2, 18), new(34, 18), new(34, 50), new(2, 50), new(14, 34)),
                 Sdf.Polygon(new(158, 18), new(126, 18), new(126, 50), new(158, 50), new(146, 34)));
             p.Outlined(tails, UIShapes.Rgb(170, 40, 50), Ink, 3);
             p.Outlined(Sdf.Box(80, 42, 62, 26, 10), UIShapes.Rgb(226, 64, 70), Ink, 3);
             p.Gradient(Sdf.Box(80, 46, 58, 20, 8), UIShapes.Rgb(255, 120, 110), UIShapes.Rgb(220, 60, 66));
             p.Fill(Sdf.Box(80, 60, 50, 3, 3), Soft);
-        }, 0, false);
+        }, 0, false, sideBorder: RibbonEnd);
         add(CloseRound, 80, 80, p =>
         {
             p.Fill(Sdf.Circle(40, 38, 37), Ink);

@@ -72,6 +72,17 @@ public static class PopupLook
         return new PopupTitle(node, ribbon, title, close);
     }
 
+    /// <summary>
+    /// The ribbon picture at <paramref name="size"/> with its ends as the whole picture stretched to that size draws
+    /// them: a ribbon made longer afterwards lengthens only its band.
+    /// </summary>
+    public static Image RibbonPicture(Transform parent, string name, Vector2 pos, Vector2 size)
+    {
+        var ribbon = Picture(parent, name, pos, size, PopupIcons.Ribbon);
+        ribbon.PixelsPerUnitMultiplier = ribbon.Sprite!.Rect.Width / (size.X * ribbon.PixelsPerUnit);
+        return ribbon;
+    }
+
     /// <summary>The round red close button with its white cross.</summary>
     public static Button CloseButton(Transform parent, string name, Vector2 pos)
     {

@@ -24,7 +24,7 @@ public static class RateUsPanelTemplate
 
         var android = Node(view.Transform, "Android", new Vector2(0f, 20f), new Vector2(620f, 640f)).Transform;
         Card(android, "Bg", Vector2.Zero, new Vector2(620f, 640f));
-        var ribbon = Picture(android, "TitleRibbon", new Vector2(0f, 316f), new Vector2(540f, 100f), PopupIcons.Ribbon);
+        var ribbon = RibbonPicture(android, "TitleRibbon", new Vector2(0f, 316f), new Vector2(540f, 100f));
         FitOneLine(Outlined(LocLabel(ribbon.Transform, "Title", new Vector2(0f, 6f), new Vector2(440f, 60f), "RateUsPanel_TitleTxt", 38, TextCream, bold: true), 3f), 22);
         CloseButton(android, "CloseBtn", new Vector2(280f, 312f));
         Picture(android, "Heart", new Vector2(0f, 170f), new Vector2(150f, 150f), SystemPopupIcons.Heart);

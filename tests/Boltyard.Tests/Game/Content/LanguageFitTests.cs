@@ -26,6 +26,9 @@ public sealed class LanguageFitTests : IDisposable
     /// <summary>A drawn text may reach this far (reference pixels) past its parent's edge, for rounding.</summary>
     private const float EDGE_TOLERANCE = 1f;
 
+    /// <summary>How far the title ribbon's folded tails and the round ends of its plate reach in from either end of it, at any width.</summary>
+    private const float RIBBON_TAIL = 60f;
+
     /// <summary>Where ink sits around the baseline, in em: accented and Cyrillic capitals above, descenders below.</summary>
     private const float INK_ABOVE_EM = 0.92f, INK_BELOW_EM = 0.24f;
 
@@ -281,4 +284,110 @@ public sealed class LanguageFitTests : IDisposable
         : drawn.YMax > bounds.YMax + EDGE_TOLERANCE ? "top"
         : drawn.YMin < bounds.YMin - EDGE_TOLERANCE ? "bottom"
         : null;
+
+    /// <summary>Every language's texts, read from the shipped files.</summary>
+    private static Dictionary<string, Dictionary<string, string>> Languages() => LocalizationManager.LanguageFiles
+        .ToDictionary(l => l.Code, l => LanguageFileCheck.Read(Path.Combine(DataPaths.AssetsFolder, "Localization"), l.Code));
+
+    /// <summary>Instantiates a view over a canvas with the shipped font on <paramref name="texts"/> and the hidden <paramref name="shown"/> objects shown.</summary>
+    private static SceneObject View(string path, string[] shown, out Dictionary<string, Text> texts, params string[] textPaths)
+    {
+        var view = Templates.Instantiate(path, UiKit.Canvas("Fit").Transform)!;
+        foreach (string s in shown) view.Transform.Find(s)!.SceneObject.SetActive(true);
+        texts = new Dictionary<string, Text>();
+        foreach (string t in textPaths)
+        {
+            var text = view.Transform.Find(t)!.SceneObject.GetComponent<Text>()!;
+            text.Font = s_shippedFont.Value;
+            texts[t] = text;
+        }
+        return view;
+    }
+
+    private static Rect ScreenRectOf(Component c) => RectTransformUtility.GetScreenRect(c.SceneObject.RectTransform!);
+
+    /// <summary>The contrast of two colours as the accessibility guidelines measure it (1 to 21; 4.5 for body text).</summary>
+    private static float Contrast(Color a, Color b)
+    {
+        static float Channel(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        static float Luminance(Color c) => 0.2126f * Channel(c.R) + 0.7152f * Channel(c.G) + 0.0722f * Channel(c.B);
+        float la = Luminance(a), lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    [Fact]
+    public void The_discounted_offers_struck_old_price_keeps_its_size_and_reads_beside_the_new_price_in_every_language()
+    {
+        const string Button = "Panel/Middle/DiscountBuyBtn";
+        var catalog = Boltyard.Sdk.ProductCatalog.LoadDefault().allValidProducts;
+        decimal normal = catalog.Single(p => p.id.Contains("noad", StringComparison.Ordinal) && !p.id.Contains("noad_2", StringComparison.Ordinal)).priceUsd;
+        decimal discounted = catalog.Single(p => p.id.Contains("noad_2", StringComparison.Ordinal)).priceUsd;
+        var view = View("UI/noadpanel", new[] { Button }, out var texts, Button + "/OldPriceTxt", Button + "/BuyPriceText");
+        var old = texts[Button + "/OldPriceTxt"];
+        var price = texts[Button + "/BuyPriceText"];
+        var strike = view.Transform.Find(Button + "/OldPriceTxt/Strike")!.SceneObject.GetComponent<Image>()!;
+        var button = view.Transform.Find(Button)!.SceneObject.GetComponent<Image>()!;
+        var badge = view.Transform.Find(Button + "/TipImg")!.SceneObject.GetComponent<Image>()!;
+
+        // Dark on the button's green, as body text is: a light grey there reads as a smudge.
+        Assert.True(Contrast(old.Color, HudIcons.Green) >= 4.5f, $"the old price's colour has a contrast of {Contrast(old.Color, HudIcons.Green):0.0} on the button");
+
+        var faults = new StringBuilder();
+        var saved = CultureInfo.CurrentCulture;
+        try
+        {
+            foreach (var (_, code) in LocalizationManager.LanguageFiles)
+            {
+                CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(code);
+                old.Value = Boltyard.Sdk.ProductCatalog.PriceText(normal);
+                price.Value = Boltyard.Sdk.ProductCatalog.PriceText(discounted);
+                _ui.Host.Step(); // the layout sizes the old price's box to its text
+                string Where(string what) => $"\n  {code} \"{old.Value}\" / \"{price.Value}\": {what}";
+
+                foreach (var text in new[] { old, price })
+                    if (SmallestDrawnSize(text) < text.FontSize - 0.01f)
+                        faults.Append(Where($"{text.SceneObject.Name} shrinks from {text.FontSize} to {SmallestDrawnSize(text):0.#}"));
+                var oldInk = DrawnRect(old);
+                var priceInk = DrawnRect(price);
+                var plate = ScreenRectOf(button);
+                var sticker = ScreenRectOf(badge);
+                if (Outside(oldInk, plate) is { } side) faults.Append(Where("the old price runs past the button's " + side + " edge"));
+                if (oldInk.Overlaps(priceInk)) faults.Append(Where("the old price runs into the new one"));
+                if (oldInk.Overlaps(sticker)) faults.Append(Where("the badge covers the old price"));
+                // The strike crosses every digit, and is thin enough that the digits read through it.
+                var line = ScreenRectOf(strike);
+                if (line.XMin > oldInk.XMin || line.XMax < oldInk.XMax) faults.Append(Where("the strike leaves digits uncrossed"));
+                if (line.Height > 0.4f * old.FontSize) faults.Append(Where($"the strike's picture is {line.Height:0} high on a {old.FontSize} text"));
+            }
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
+        Assert.True(faults.Length == 0, "the discounted offer's prices:" + faults);
+    }
+
+    [Fact]
+    public void The_new_hangar_title_keeps_its_size_on_its_ribbons_plate_in_every_language()
+    {
+        const string Ribbon = "Root/ItemRoot/HangarRoot/Ribbon";
+        var view = View("UI/newrewardpanel", new[] { "Root/ItemRoot/HangarRoot" }, out var texts, Ribbon + "/HangarTitleTxt");
+        var title = texts[Ribbon + "/HangarTitleTxt"];
+        var ribbon = view.Transform.Find(Ribbon)!.SceneObject.GetComponent<Image>()!;
+        float screen = RectTransformUtility.GetScreenRect(view.RectTransform!).Width;
+        var faults = new StringBuilder();
+        foreach (var (code, lang) in Languages())
+        {
+            title.Value = lang["NewRewardPanel_HangarTitleTxt"];
+            _ui.Host.Step(); // the layout sizes the ribbon to its title
+            string Where(string what) => $"\n  {code} \"{title.Value}\": {what}";
+            if (SmallestDrawnSize(title) < title.FontSize - 0.01f) faults.Append(Where($"shrinks from {title.FontSize} to {SmallestDrawnSize(title):0.#}"));
+            // The plate is the ribbon less its folded tails, RIBBON_TAIL at either end.
+            var band = ScreenRectOf(ribbon);
+            if (band.Width > screen) faults.Append(Where($"the ribbon is {band.Width:0} wide on a {screen:0} screen"));
+            var plate = Rect.MinMax(band.XMin + RIBBON_TAIL, band.YMin, band.XMax - RIBBON_TAIL, band.YMax);
+            if (Outside(DrawnRect(title), plate) is { } side) faults.Append(Where("runs past the plate's " + side + " end"));
+        }
+        Assert.True(faults.Length == 0, "the new-hangar title:" + faults);
+    }
 }

@@ -8,7 +8,7 @@ public sealed class ShopPackIconTests
     private static IconPainter Paint(string name)
     {
         IconPainter? painted = null;
-        HudArtAdd add = (n, w, h, paint, _, _) =>
+        HudArtAdd add = (n, w, h, paint, _, _, _) =>
         {
             if (n != name) return;
             painted = new IconPainter(w, h);
