@@ -364,6 +364,8 @@ public partial class MainPanel : UIObject
 
     private void OnClickFight()
     {
+        // Fight! takes the upgrade row's place at once: a tap aimed at the row a moment before is not a fight.
+        if (m_panel?.BottomSteady is { } bottom && !bottom.TakesTap(m_panel.FightBtn)) return;
         Mgr.audioMgr?.PlayClickSound();
         EvtDispatcher.Trigger(Events.OnClickFightInMainPanel);
         var player = DataStatic.player;
