@@ -442,11 +442,13 @@ public sealed unsafe class DesktopHost : IDisposable
     private static bool OpenUrlWithDesktop(Uri uri)
     {
         using var p = StartUrlHandler(uri);
+        if (p == null) Debug.LogWarning("No program could open " + uri + ": " + UrlHandlerName + " did not start");
         return p != null;
     }
 
     // The handler's answer: on Windows the shell took the link when it started; elsewhere "open" or
     // "xdg-open" tells by its exit code (xdg-open exits non-zero when no program handles the link).
+    // A handler that does not start answers false; the caller, told so, reports it.
     private static System.Threading.Tasks.Task<bool> OpenUrlWithDesktopAnswered(Uri uri)
     {
         var p = StartUrlHandler(uri);
@@ -462,17 +464,19 @@ public sealed unsafe class DesktopHost : IDisposable
         }, System.Threading.Tasks.TaskScheduler.Default);
     }
 
+    private static string UrlHandlerName => OperatingSystem.IsWindows() ? "the shell" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+
+    // The process error (it names the working folder) is no news to the player: a handler that does not start is none.
     private static Process? StartUrlHandler(Uri uri)
     {
         try
         {
             var psi = OperatingSystem.IsWindows() ? new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true }
-                : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open", uri.AbsoluteUri) { UseShellExecute = false };
+                : new ProcessStartInfo(UrlHandlerName, uri.AbsoluteUri) { UseShellExecute = false };
             return Process.Start(psi);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            Debug.LogWarning("Could not open " + uri + ": " + e.Message);
             return null;
         }
     }

@@ -8,7 +8,9 @@ namespace Boltyard.Engine.Raylib;
 /// <remarks>
 /// The device's events are played in order, and each button and key changes at most once a frame:
 /// a press and release that fall within one frame are a down in that frame and an up in the next
-/// (a tap), and the events after them wait their turn. Wheel notches of a frame add up.
+/// (a tap), and the events after them wait their turn. Each event keeps the time it was read, and an
+/// ended touch carries the press's length by those times (<see cref="Touch.Duration"/>): a quick click
+/// stays quick however long the frames are. Wheel notches of a frame add up.
 /// </remarks>
 internal sealed class DesktopInput : IInputSource
 {
@@ -31,6 +33,8 @@ internal sealed class DesktopInput : IInputSource
     private Vector2 _lastPos;
     private Vector2 _lastPinchPos;
     private double _lastTapTime = double.NegativeInfinity;
+    // When the left button went down and up, by the events' read times.
+    private double _pressedAt, _releasedAt;
     private Vector2 _lastTapPos;
     private int _tapCount;
 
@@ -55,7 +59,9 @@ internal sealed class DesktopInput : IInputSource
 
     public void Poll(InputFrame frame)
     {
+        int read = _waiting.Count;
         Device.Read(_waiting);
+        for (int i = read; i < _waiting.Count; i++) _waiting[i] = _waiting[i] with { Time = Now };
         Array.Copy(_keys, _keysBefore, _keys.Length);
         var wheel = PlayWaitingEvents();
 
@@ -91,6 +97,7 @@ internal sealed class DesktopInput : IInputSource
         if (touch || _touchDown)
         {
             TouchPhase phase;
+            float? duration = null;
             if (touch && !_touchDown)
             {
                 phase = TouchPhase.Began;
@@ -100,6 +107,7 @@ internal sealed class DesktopInput : IInputSource
             else if (!touch)
             {
                 phase = TouchPhase.Ended;
+                duration = (float)Math.Max(0.0, _releasedAt - _pressedAt);
                 _lastTapTime = Now;
                 _lastTapPos = pos;
             }
@@ -115,6 +123,7 @@ internal sealed class DesktopInput : IInputSource
                 Phase = phase,
                 DeltaTime = FrameDelta,
                 TapCount = _tapCount,
+                Duration = duration,
             });
         }
         _touchDown = touch;
@@ -147,6 +156,11 @@ internal sealed class DesktopInput : IInputSource
             if ((uint)e.Code >= (uint)states.Length || states[e.Code] == down) continue;
             if (!flood && !_changedThisFrame.Add(isButton ? -1 - e.Code : e.Code)) break;
             states[e.Code] = down;
+            if (isButton && e.Code == Input.LeftButton)
+            {
+                if (down) _pressedAt = e.Time;
+                else _releasedAt = e.Time;
+            }
         }
         _waiting.RemoveRange(0, played);
         return wheel;

@@ -9,6 +9,9 @@ internal enum DeviceEventKind { Move, ButtonDown, ButtonUp, Wheel, KeyDown, KeyU
 /// </summary>
 internal readonly record struct DeviceEvent(DeviceEventKind Kind, int Code, Vector2 Value)
 {
+    /// <summary>Host seconds when the desktop input read the event (<see cref="DesktopInput.Now"/>), kept while it waits for its frame.</summary>
+    public double Time { get; init; }
+
     public static DeviceEvent Move(Vector2 windowPoint) => new(DeviceEventKind.Move, 0, windowPoint);
     public static DeviceEvent Button(int button, bool down) => new(down ? DeviceEventKind.ButtonDown : DeviceEventKind.ButtonUp, button, default);
     public static DeviceEvent Key(KeyCode key, bool down) => new(down ? DeviceEventKind.KeyDown : DeviceEventKind.KeyUp, (int)key, default);

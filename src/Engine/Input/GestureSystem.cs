@@ -115,7 +115,7 @@ public sealed class GestureSystem : IFrameSystem
 
         if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
         {
-            Release(f, tapAllowed: t.Phase == TouchPhase.Ended);
+            Release(f, tapAllowed: t.Phase == TouchPhase.Ended, t.Duration);
             f.Id = int.MinValue; // freed after the loop over the frame's touches
             return;
         }
@@ -130,7 +130,9 @@ public sealed class GestureSystem : IFrameSystem
         if (f.Position != f.LastSwipePosition) EmitSwipe(f);
     }
 
-    private void Release(Finger f, bool tapAllowed)
+    // A touch's length is the host's own measure of the press when it gives one (its press and release
+    // times), else the frame clock's: a quick click split over two slow frames is still quick.
+    private void Release(Finger f, bool tapAllowed, float? duration = null)
     {
         if (f.Ignored) return;
         if (f.Swiping)
@@ -138,9 +140,10 @@ public sealed class GestureSystem : IFrameSystem
             if (f.Position != f.LastSwipePosition) EmitSwipe(f);
             Notify(SwipeEnd, GestureType.SwipeEnd, f, Vector2.Zero);
         }
-        Notify(TouchUp, GestureType.TouchUp, f, Vector2.Zero);
-        if (tapAllowed && !f.Swiping && !f.MovedTooFar && _now - f.StartTime <= Gestures.TapMaxDuration + 1e-5f)
-            Notify(SimpleTap, GestureType.SimpleTap, f, Vector2.Zero);
+        float held = duration ?? (float)(_now - f.StartTime);
+        Notify(TouchUp, GestureType.TouchUp, f, Vector2.Zero, held);
+        if (tapAllowed && !f.Swiping && !f.MovedTooFar && held <= Gestures.TapMaxDuration + 1e-5f)
+            Notify(SimpleTap, GestureType.SimpleTap, f, Vector2.Zero, held);
     }
 
     private void EmitSwipe(Finger f)
@@ -150,7 +153,7 @@ public sealed class GestureSystem : IFrameSystem
         Notify(Swipe, GestureType.Swipe, f, delta);
     }
 
-    private void Notify(GestureListeners listeners, GestureType type, Finger f, Vector2 delta)
+    private void Notify(GestureListeners listeners, GestureType type, Finger f, Vector2 delta, float? actionTime = null)
     {
         if (listeners.Count == 0) return;
         var g = _gesture;
@@ -160,7 +163,7 @@ public sealed class GestureSystem : IFrameSystem
         g.Position = f.Position;
         g.StartPosition = f.Start;
         g.DeltaPosition = delta;
-        g.ActionTime = (float)(_now - f.StartTime);
+        g.ActionTime = actionTime ?? (float)(_now - f.StartTime);
         g.DeltaTime = _dt;
         g.StartedOverUI = f.OverUI;
         listeners.Invoke(g);

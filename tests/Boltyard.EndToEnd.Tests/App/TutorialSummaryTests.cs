@@ -3,7 +3,7 @@ using System.Text.Json;
 
 namespace Boltyard.Tests.App;
 
-/// <summary>The built app, headless, as a new player: the summary's "tutorial" while the overlay is open.</summary>
+/// <summary>The built app, headless, as a new player played by timed taps: the summary's "tutorial" while the overlay is open.</summary>
 public sealed class TutorialSummaryTests : TempFolderScope
 {
     [Fact]
@@ -26,5 +26,49 @@ public sealed class TutorialSummaryTests : TempFolderScope
         Assert.Equal("NewTutorial", t.GetProperty("sequence").GetString());
         Assert.Equal(3, t.GetProperty("step").GetInt32());
         Assert.Equal(200, t.GetProperty("hole").GetInt32());
+    }
+
+    /// <summary>
+    /// The intro skipped, the texts and the five taps played, then nothing while the tutorial waits at
+    /// the worker upgrade: the line completes the robot meanwhile. With <paramref name="upgrade"/> the
+    /// player then taps the upgrade and the last text.
+    /// </summary>
+    private JsonElement PlayTheRobotToTheEndAtTheUpgradeStep(bool upgrade, int frames)
+    {
+        string data = Path.Combine(Folder, "data");
+        string input = Path.Combine(Folder, "taps.txt");
+        var lines = new List<string> { "120 tap 580 1200", "200 tap 580 1200", "280 tap 580 1200", "360 tap 580 1200" };
+        for (int f = 800; f <= 2600; f += 90) lines.Add(f + " tap 360 980");
+        if (upgrade) lines.AddRange(new[] { "# the worker upgrade, then the last text", "16000 tap 595 1165", "16200 tap 360 640", "16230 tap 360 640" });
+        File.WriteAllLines(input, lines);
+        using var app = ChildProcess.Start(ChildProcess.AppDll,
+            new[] { "--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "1", "--data-dir", data, "--input", input },
+            new Dictionary<string, string?>());
+        Assert.True(app.WaitForExit(TimeSpan.FromSeconds(180)) == 0, app.Errors);
+        using var summary = JsonDocument.Parse(app.Lines[^1]);
+        return summary.RootElement.Clone();
+    }
+
+    private static string[] Texts(JsonElement summary) => summary.GetProperty("texts").EnumerateArray().Select(t => t.GetString()!).ToArray();
+
+    [Fact]
+    public void A_robot_completed_while_the_tutorial_waits_at_the_upgrade_leaves_the_upgrade_row_under_the_hole()
+    {
+        var summary = PlayTheRobotToTheEndAtTheUpgradeStep(upgrade: false, frames: 16000);
+        var factory = summary.GetProperty("factory");
+        Assert.Equal(factory.GetProperty("items").GetInt32(), factory.GetProperty("installed").GetInt32());
+        var t = summary.GetProperty("tutorial");
+        Assert.Equal(("NewTutorial", 7), (t.GetProperty("sequence").GetString(), t.GetProperty("step").GetInt32()));
+        Assert.Contains("Workers", Texts(summary));
+        Assert.DoesNotContain("Fight!", Texts(summary));
+    }
+
+    [Fact]
+    public void The_upgrade_and_the_last_text_end_the_tutorial_and_the_fight_button_brings_the_fight_tutorial()
+    {
+        var summary = PlayTheRobotToTheEndAtTheUpgradeStep(upgrade: true, frames: 16400);
+        Assert.Equal(2, summary.GetProperty("hud").GetProperty("workerLv").GetInt32());
+        Assert.Equal("FightTutorial", summary.GetProperty("tutorial").GetProperty("sequence").GetString());
+        Assert.Contains("Fight!", Texts(summary));
     }
 }

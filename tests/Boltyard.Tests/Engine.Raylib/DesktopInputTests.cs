@@ -56,6 +56,34 @@ public sealed class DesktopInputTests
         Assert.True(seen.SequenceEqual(new[] { "down", "up", "-" }), control + ": " + string.Join(", ", seen));
     }
 
+    [Theory]
+    // story, frame length, the frames the press and the release are read in, a tap on the factory
+    [InlineData("a quick click in one slow frame", 0.2f, 2, 2, true)]
+    [InlineData("a quick click in one frame at 60 fps", 1f / 60f, 2, 2, true)]
+    [InlineData("a press held over two slow frames", 0.2f, 2, 4, false)]
+    [InlineData("a press held 0.2 s at 60 fps", 1f / 60f, 2, 14, false)]
+    public void A_touch_lasts_from_its_press_to_its_release_as_the_input_read_them_whatever_the_frame_length(
+        string story, float frameSeconds, int pressFrame, int releaseFrame, bool tap)
+    {
+        var at = DeviceEvent.Move(new Vector2(270, 480));
+        var press = DeviceEvent.Button(Input.LeftButton, true);
+        var release = DeviceEvent.Button(Input.LeftButton, false);
+        var device = pressFrame == releaseFrame
+            ? new FrameEvents().At(pressFrame, at, press, release)
+            : new FrameEvents().At(pressFrame, at, press).At(releaseFrame, release);
+        using var rig = new DesktopInputScope(device, frameSeconds: frameSeconds);
+        var held = new List<float>();
+        Action<Gesture> up = g => held.Add(g.ActionTime);
+        Gestures.TouchUp += up;
+        for (int frame = 1; frame <= releaseFrame + 3; frame++) rig.Step();
+        Gestures.TouchUp -= up;
+
+        // The release of a click read with its press waits a frame, but the touch keeps the click's length.
+        float expected = (releaseFrame - pressFrame) * frameSeconds;
+        Assert.True(held.Count == 1 && Math.Abs(held[0] - expected) < 1e-4f, story + ": held " + string.Join(", ", held));
+        Assert.Equal(tap, held[0] < Boltyard.Game.CameraRootCom.TAP_MAX_SEC);
+    }
+
     [Fact]
     public void Two_clicks_within_one_frame_play_out_over_four_frames_as_a_double_tap()
     {

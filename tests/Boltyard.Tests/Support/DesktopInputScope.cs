@@ -5,15 +5,18 @@ namespace Boltyard.Tests.Desktop;
 /// <summary>
 /// The desktop host's input without a window: a loop whose input is <see cref="DesktopInput"/>
 /// reading the given mouse and keyboard, a window of the given size mapped onto the 720-wide
-/// target, and a manual clock.
+/// target, and a manual clock that moves one frame's length (1/60 s unless the test says) a step.
 /// </summary>
 internal sealed class DesktopInputScope : IDisposable
 {
     private double _clock;
+    private readonly float _frameSeconds;
 
-    public DesktopInputScope(IMouseKeyboard device, int windowWidth = 540, int windowHeight = 960)
+    /// <param name="frameSeconds">Each frame's length: 1/60 s, or longer for a slow machine.</param>
+    public DesktopInputScope(IMouseKeyboard device, int windowWidth = 540, int windowHeight = 960, float frameSeconds = 1f / 60f)
     {
-        Desktop = new DesktopInput(device) { Layout = WindowLayout.For(windowWidth, windowHeight, 720), FrameDelta = 1f / 60f };
+        _frameSeconds = frameSeconds;
+        Desktop = new DesktopInput(device) { Layout = WindowLayout.For(windowWidth, windowHeight, 720), FrameDelta = frameSeconds };
         Loop = LoopStart.Begin("Desktop", () => _clock, Desktop);
         Screen.SetSize(Desktop.Layout.ScreenWidth, Desktop.Layout.ScreenHeight);
     }
@@ -23,9 +26,9 @@ internal sealed class DesktopInputScope : IDisposable
 
     public void Step()
     {
-        _clock += 1.0 / 60.0;
+        _clock += _frameSeconds;
         Desktop.Now = _clock;
-        Loop.Tick(1f / 60f);
+        Loop.Tick(_frameSeconds);
     }
 
     public void Dispose()

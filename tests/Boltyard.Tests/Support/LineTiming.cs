@@ -19,6 +19,8 @@ internal static class LineTiming
         {
             info.hangars[0].buildingWorkerLv = workers;
             info.hangars[0].buildingSpeedLv = speedLv;
+            // Past the new-player tutorial, which holds the fight button back while it runs.
+            info.tutorial.hasFinishNewTutorial = true;
         });
         var installs = new List<float>();
         EvtDispatcher.AddListener(Events.OnItemInPosition, _ => installs.Add(Time.ElapsedTime));

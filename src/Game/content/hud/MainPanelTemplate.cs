@@ -126,6 +126,8 @@ public static class MainPanelTemplate
     private static void BuildBottom(Transform view)
     {
         var bottom = SceneObject.CreateUI("Bottom", view);
+        // The fight button comes up where the upgrade row was: it takes no tap meant for the row.
+        bottom.AddComponent<SteadyColumn>();
         var rt = bottom.RectTransform!;
         rt.AnchorMin = new Vector2(0f, 0f);
         rt.AnchorMax = new Vector2(1f, 0f);

@@ -10,8 +10,10 @@ namespace Boltyard.Game;
 /// </summary>
 /// <remarks>
 /// Until the target function has found an anchor it is asked again each frame, and the hole waits
-/// where it is (at first the screen's centre). An anchor that disappears later leaves the hole and the
-/// hand where they were. Placement allocates nothing.
+/// where it is (at first the screen's centre). A step never waits on an anchor the player cannot tap:
+/// once found, an anchor that is hidden or gone before the step has counted its events ends the
+/// sequence (the overlay closes, which runs its finish handler, as a scene switch does). Placement
+/// allocates nothing.
 /// </remarks>
 public class ClickTutorial : BaseTutorial
 {
@@ -66,6 +68,12 @@ public class ClickTutorial : BaseTutorial
     private void OnUpdate()
     {
         if (clickTarget is null) clickTarget = getTargetFunc?.Invoke();
+        else if (!isFinish && (!EngineObject.Exists(clickTarget) || !clickTarget.SceneObject.ActiveInHierarchy))
+        {
+            Debug.Log("The tutorial's target " + clickTarget.SceneObject.Name + " is hidden or gone: the tutorial ends");
+            Mgr.uiMgr?.Close<TutorialPanel>(false, false);
+            return;
+        }
         Place();
         panel.MoveHoleTo(screenPosition);
     }

@@ -30,6 +30,10 @@ public static class TutorialManager
     /// <summary>Starts of the new-player tutorial asked for in this process.</summary>
     public static int newTutorialRequests;
 
+    /// <summary>True while the open overlay runs the new-player tutorial and has not finished it.</summary>
+    public static bool NewTutorialRunning =>
+        Mgr.uiMgr?.Get<TutorialPanel>() is { hasFinish: false } panel && panel.finishCb == (Action)OnFinishNewTutorial;
+
     // ---- the builders ----
 
     /// <summary>Opens the overlay and starts the new-player tutorial (sending the tutorial-start event).</summary>

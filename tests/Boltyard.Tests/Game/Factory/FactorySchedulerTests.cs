@@ -10,6 +10,8 @@ public sealed class FactorySchedulerTests
         info.hangars[0].buildingCurrentIndex = index;
         info.hangars[0].brokenItemCount = broken;
         info.hangars[0].buildingWorkerLv = workers;
+        // Past the new-player tutorial, which holds the fight button back while it runs.
+        info.tutorial.hasFinishNewTutorial = true;
     });
 
     [Theory]

@@ -200,6 +200,37 @@ public sealed class FightEndToEndTests : WholeGameScope
         Host.RunFrames(3);
     }
 
+    [Fact]
+    public void The_remove_ads_offer_of_a_fifth_video_at_a_won_fights_result_waits_behind_the_new_item_the_way_on_announces()
+    {
+        using var log = Debug.Capture();
+        // Sand 2 wins item 0; its enemy worn down by earlier fights.
+        Boot(chapter: 1, gems: 0, enemyHp: 10, videos: 4);
+        var panel = FightToResult(1);
+        Assert.True(panel.hasWon);
+        WatchVideo(panel.m_panel!.VideoBtn!);
+        Host.RunSeconds(0.5f);
+        Assert.Equal(5, PlayerStatic.GetTotalAD());
+        Assert.Null(Mgr.uiMgr.Get<NoAdPanel>());
+
+        // The way on closes the result panel and announces the item: the offer stays held while the card is up.
+        Tap(panel.m_panel.NextBtn!);
+        var popup = Panel<NewRewardPanel>();
+        for (int frame = 0; frame < 60; frame++)
+        {
+            Assert.Null(Mgr.uiMgr.Get<NoAdPanel>());
+            Host.Step();
+        }
+        Assert.Same(popup, Mgr.uiMgr.Get<NewRewardPanel>());
+        Tap(popup.m_panel!.CollectBtn!);
+
+        // Collected, the route goes on to the next fight, and the offer opens there once nothing covers it.
+        Assert.True(Host.RunUntil(() => Mgr.uiMgr.Get<NoAdPanel>() != null, 10), "the held offer never opened");
+        Assert.Null(Mgr.uiMgr.Get<NewRewardPanel>());
+        Assert.True(DataStatic.player.HasShownNoAD());
+        Assert.Empty(log.Errors);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

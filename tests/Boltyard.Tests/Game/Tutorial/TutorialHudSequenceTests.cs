@@ -153,6 +153,36 @@ public sealed class TutorialHudSequenceTests : IDisposable
         Assert.Equal(new[] { Const.TUTORIAL_FINISH_HANGAR }, _analytics.Names.Where(n => n.StartsWith("Tutorial", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData("equipment button hidden")]  // before the first fight the HUD hides it
+    [InlineData("equipment panel closed")]
+    [InlineData("map button hidden")]
+    [InlineData("planet map closed")]
+    public void A_tap_step_whose_target_is_hidden_or_gone_ends_its_tutorial_instead_of_waiting(string state)
+    {
+        bool equipment = state.StartsWith("equipment", StringComparison.Ordinal);
+        bool hidden = state.EndsWith("hidden", StringComparison.Ordinal);
+        var main = Start(r =>
+        {
+            if (equipment) r.equips.Find(e => e.id == 31)!.unlocked = true;
+            else HudScope.Unlock(r, 2);
+            r.tutorial.hasFinishFightTutorial = !hidden;
+        });
+        TapText();
+        if (!hidden)
+        {
+            RestingStep();
+            S.Tap(equipment ? main.m_panel!.EquipBtn! : main.m_panel!.WorldBtn!);
+            Assert.NotNull(RestingStep().clickTarget); // the step points into the panel that opened
+            if (equipment) S.UI.Close<EquipPanel>(true, false);
+            else S.UI.Close<PlanetPanel>(true, false);
+        }
+        S.Settle();
+
+        Assert.Null(Overlay);
+        Assert.True(equipment ? S.Player.HasFinishEquipTutorial() : S.Player.HasFinishUnlockHangarTutorial());
+    }
+
     [Fact]
     public void The_new_robot_tutorial_starts_when_the_reward_popup_shows_a_won_robot_and_only_until_it_is_done()
     {

@@ -122,6 +122,40 @@ public sealed class TutorialSequenceTests : IDisposable
     }
 
     [Fact]
+    public void A_robot_completed_at_the_upgrade_step_keeps_the_row_until_the_tutorial_ends_then_the_fight_tutorial_starts()
+    {
+        var panel = PlayToTheUpgradeStep();
+        var main = Mgr.uiMgr.Get<MainPanel>()!;
+        var view = main.m_panel!;
+        // The line installs the last item while the step waits: every worker has left the line.
+        Assert.True(Host.RunUntil(() => _s.Build.GetAllWorkers().Count == 0, 600, 0.05f), "the line never completed the robot");
+        Host.RunFrames(3);
+
+        // The step still points at the worker upgrade, which stays under its hole.
+        Assert.Same(panel, Overlay);
+        Assert.Equal(7, panel.index);
+        Assert.True(view.WorkerLvBtn!.SceneObject.ActiveInHierarchy);
+        Assert.False(view.FightBtn!.SceneObject.ActiveInHierarchy);
+        _s.Player.SetCoinByHangarId(0, false, Vector3.Zero, _s.Player.GetWorkerNextLvCost(0));
+        Host.RunFrames(2);
+        Tap(RectTransformUtility.GetScreenRect(view.WorkerLvBtn.SceneObject.RectTransform!).Center);
+        Host.RunFrames(3);
+        TapThroughText(9);
+        Host.RunFrames(3);
+
+        Assert.True(_s.Player.HasFinishNewTutorial());
+        Assert.True(view.FightBtn.SceneObject.ActiveInHierarchy);
+        Assert.False(view.BtnsLygp!.SceneObject.ActiveInHierarchy);
+        Assert.True(main.isFinish);
+        var fight = Overlay!;
+        Assert.NotSame(panel, fight);
+        Assert.Equal("FightTutorial", TutorialReport.Current()!.Value.Sequence);
+        TapThroughText(1);
+        Host.RunFrames(3);
+        Assert.Same(view.FightBtn.Transform, Assert.IsType<ClickTutorial>(fight.currentTutorial).clickTarget);
+    }
+
+    [Fact]
     public void Cut_short_by_a_scene_switch_the_new_player_tutorial_is_recorded_as_done_and_the_input_comes_back()
     {
         var panel = PlayToTheUpgradeStep();

@@ -26,9 +26,10 @@ public partial class MainPanel
     private readonly MainPanelVideoUpgradeBtn?[] _candidates = new MainPanelVideoUpgradeBtn?[3];
     private readonly string[] _candidateNames = new string[3];
 
-    /// <summary>Every frame: the pass, at most once per <see cref="LOOP_GAP"/> of game time.</summary>
+    /// <summary>Every frame: the held fight button's release, and the pass at most once per <see cref="LOOP_GAP"/> of game time.</summary>
     public void OnUpdate()
     {
+        ReleaseFightBtn();
         double now = Clock;
         if (!(now - lastCheckTime > LOOP_GAP)) return;
         lastCheckTime = now;

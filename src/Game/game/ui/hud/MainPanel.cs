@@ -30,6 +30,8 @@ public partial class MainPanel : UIObject
     public float rc_changeBuffGap, rc_buffShowSec;
     /// <summary>The robot is complete and the fight button shows; the offers stop.</summary>
     public bool isFinish;
+    /// <summary>The robot is complete, but the fight button waits for the new-player tutorial to end.</summary>
+    public bool fightBtnHeld;
     /// <summary>A rewarded video can be shown now.</summary>
     public bool isADReady;
     public double lastShowUpgradeTime;
@@ -318,9 +320,35 @@ public partial class MainPanel : UIObject
     // A robot already complete at binding shows the fight button at once.
     private void RefreshFightBtn() => ShowFightBtn(DataStatic.player.GetprogressByHangarId(currentHangarId) >= 1f);
 
-    /// <summary>Swaps the upgrade row and the left buttons for the fight button (true) or back.</summary>
+    /// <summary>
+    /// Swaps the upgrade row and the left buttons for the fight button (true) or back. While the
+    /// new-player tutorial is unfinished the swap to the fight button is held (<see cref="fightBtnHeld"/>):
+    /// that tutorial leads the player to the upgrade row, and the swap is made the frame it ends.
+    /// </summary>
     public void ShowFightBtn(bool showFightBtn)
     {
+        if (showFightBtn && !DataStatic.player.HasFinishNewTutorial())
+        {
+            fightBtnHeld = true;
+            return;
+        }
+        SwapFightBtn(showFightBtn);
+    }
+
+    /// <summary>
+    /// Makes the held swap once the new-player tutorial is over: done, or not coming in this scene (no
+    /// overlay runs it and no request waits that could start it).
+    /// </summary>
+    private void ReleaseFightBtn()
+    {
+        if (!fightBtnHeld) return;
+        if (!DataStatic.player.HasFinishNewTutorial() && (TutorialManager.NewTutorialRunning || ModalWait.WaitingCount > 0)) return;
+        SwapFightBtn(true);
+    }
+
+    private void SwapFightBtn(bool showFightBtn)
+    {
+        fightBtnHeld = false;
         isFinish = showFightBtn;
         if (m_panel != null && m_panel.SceneObject)
         {
@@ -339,6 +367,8 @@ public partial class MainPanel : UIObject
 
     private void OnClickFight()
     {
+        // Fight! takes the upgrade row's place at once: a tap aimed at the row a moment before is not a fight.
+        if (m_panel?.BottomSteady is { } bottom && !bottom.TakesTap(m_panel.FightBtn)) return;
         Mgr.audioMgr?.PlayClickSound();
         EvtDispatcher.Trigger(Events.OnClickFightInMainPanel);
         var player = DataStatic.player;

@@ -13,6 +13,8 @@ public class MainPanelCom : Behaviour
     public VerticalLayoutGroup? RightBuffBtnsLygp;
     /// <summary>Holds the offers column still under the finger.</summary>
     public SteadyColumn? RightBuffBtnsSteady;
+    /// <summary>Holds a button of the bottom that has just come up (the fight button in the row's place) from taps.</summary>
+    public SteadyColumn? BottomSteady;
     public Image? BGDeepImg;
     public Image? BGImg;
     public Text? ProfitCostTxt;
@@ -71,6 +73,7 @@ public class MainPanelCom : Behaviour
         TopRightBtnsLygp = HudFind.Get<LayoutGroup>(t, "Top/RightBtns");
         RightBuffBtnsLygp = HudFind.Get<VerticalLayoutGroup>(t, "Top/RightBuffBtns");
         RightBuffBtnsSteady = RightBuffBtnsLygp?.GetComponent<SteadyColumn>();
+        BottomSteady = HudFind.Get<SteadyColumn>(t, "Bottom");
         BGDeepImg = HudFind.Get<Image>(t, "Bottom/Btns/ProfitContainer/BGDeepImg");
         BGImg = HudFind.Get<Image>(t, "Bottom/Btns/ProfitContainer/BGImg");
         ProfitCostTxt = HudFind.Get<Text>(t, "Bottom/Btns/ProfitContainer/ProfitCostTxt");

@@ -8,7 +8,8 @@ namespace Boltyard.Game;
 /// (a button that hides leaves its slot empty) and <see cref="IsSteady"/> answers false, so the offers
 /// bring up no new button; then the buttons close up. A button that appeared or moved less than
 /// <see cref="SETTLE_SEC"/> ago does not take a tap (<see cref="TakesTap"/>), so a tap aimed at one
-/// button never opens the one that has just slid into its place.
+/// button never opens the one that has just slid into its place. The HUD's bottom carries one too, for
+/// the fight button that comes up where the upgrade row was (the bottom has no layout to hold).
 /// </summary>
 public sealed class SteadyColumn : Behaviour
 {

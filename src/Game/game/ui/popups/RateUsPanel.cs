@@ -84,7 +84,7 @@ public class RateUsPanel : UIObject
             return;
         }
         PlayerStatic.SetHasRateUs(true);
-        SupportMail.Open();
+        ExternalLink.OpenSupportMail();
         Mgr.uiMgr.Close<RateUsPanel>(true, false);
     }
 
@@ -106,7 +106,7 @@ public class RateUsPanel : UIObject
 
     private void GoToStore()
     {
-        Application.OpenUrl(BuildSettings.StoreListingUrl);
+        ExternalLink.OpenStorePage();
         PlayerStatic.SetHasRateUs(true);
         Mgr.uiMgr.Close<RateUsPanel>(true, false);
     }

@@ -123,6 +123,26 @@ public sealed class MainPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_fight_button_that_has_just_taken_the_rows_place_ignores_a_tap_until_it_has_stood_there_0_4_s()
+    {
+        var hud = Open(r => r.tutorial.hasFinishNewTutorial = true);
+        var v = View(hud);
+        Boltyard.Engine.SceneManager.Register(SceneStatic.FIGHT_SCENE, _ => new SceneObject("FightScene").AddComponent<FightScene>());
+        _s.Hear(Events.OnClickFightInMainPanel);
+
+        // The line completes the robot; a tap meant for the row comes a moment later.
+        hud.ShowFightBtn(true);
+        _s.Host.Step();
+        _s.Tap(v.FightBtn!);
+        Assert.Empty(_s.Journal);
+        Assert.False(hud.IsClosed);
+
+        _s.Host.RunSeconds(SteadyColumn.SETTLE_SEC);
+        _s.Tap(v.FightBtn!);
+        Assert.Equal(new[] { "OnClickFightInMainPanel" }, _s.Journal);
+    }
+
+    [Fact]
     public void A_complete_robot_shows_the_fight_button_at_binding_and_its_tap_fires_event_21_then_switches_to_the_fight()
     {
         var hud = Open(r =>

@@ -397,25 +397,32 @@ public sealed class SystemPopupTests : IDisposable
         Assert.True(p.IsClosed);
     }
 
-    // How the desktop's mail handler answers: at once that none took the link, later that none did, later that one did.
+    // Which link (the mail for two stars, the store page for five) and how the desktop's handler answers:
+    // at once that none took the link, later that none did, later that one did.
     [Theory]
-    [InlineData("none at once", true)]
-    [InlineData("none later", true)]
-    [InlineData("a mail program later", false)]
-    public void Where_no_mail_program_takes_the_support_link_a_notice_shows_the_address(string handler, bool notice)
+    [InlineData("mail", "none at once", true)]
+    [InlineData("mail", "none later", true)]
+    [InlineData("mail", "a program later", false)]
+    [InlineData("store", "none at once", true)]
+    [InlineData("store", "none later", true)]
+    [InlineData("store", "a program later", false)]
+    public void Where_no_program_takes_a_rating_link_one_console_line_and_a_notice_give_the_address(string road, string handler, bool notice)
     {
         var answer = new TaskCompletionSource<bool>();
         var previous = Application.UrlOpenerAnswered;
         Application.UrlOpenerAnswered = handler == "none at once" ? _ => Task.FromResult(false) : _ => answer.Task;
+        string url = road == "store" ? BuildSettings.StoreListingUrl : BuildSettings.SupportMailUrl;
+        string address = road == "store" ? BuildSettings.StoreListingUrl : BuildSettings.SupportAddress;
         try
         {
             var p = Rate();
             var v = p.m_panel!;
-            S.Tap(v.StarBtnGroupAndroid[2]);
+            using var log = Debug.Capture();
+            S.Tap(v.StarBtnGroupAndroid[road == "store" ? 4 : 1]);
             S.Tap(v.RateBtnAndroid!);
             S.Settle();
             Assert.True(p.IsClosed);
-            Assert.Equal(BuildSettings.SupportMailUrl, Assert.Single(Application.OpenedUrls));
+            Assert.Equal(url, Assert.Single(Application.OpenedUrls));
             if (handler != "none at once")
             {
                 Assert.Null(S.UI.Get<TipPanel>());
@@ -424,7 +431,10 @@ public sealed class SystemPopupTests : IDisposable
             }
             var tip = S.UI.Get<TipPanel>();
             Assert.Equal(notice, tip != null);
-            if (notice) Assert.Contains(BuildSettings.SupportAddress, tip!.m_panel!.InfoTxt!.Value);
+            if (notice) Assert.Contains(address, tip!.m_panel!.InfoTxt!.Value);
+            Assert.Equal(notice ? 1 : 0, log.Logs.Count(l => l.Contains(address, StringComparison.Ordinal)));
+            Assert.Empty(log.Warnings);
+            Assert.Empty(log.Errors);
         }
         finally
         {
