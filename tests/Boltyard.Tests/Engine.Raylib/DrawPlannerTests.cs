@@ -114,36 +114,36 @@ public sealed class DrawPlannerTests : IDisposable
 
     private const ulong AllRuns = 0;
 
-    // scene, the point lights' places and their range, the fog mode (linear from 50 to 80), the shadow map's reach
+    // scene, where the point lights of range 3 stand, the fog mode (linear from 50 to 80), the shadow map's reach
     // along z: each draw's runs, point lights, shadow lookups and fog
-    public static TheoryData<string, Vector3[], float, int, float, (ulong Runs, int Lights, bool Receives, int Fog)[]> Stretches => new()
+    public static TheoryData<string, Vector3[], int, float, (ulong Runs, int Lights, bool Receives, int Fog)[]> Stretches => new()
     {
         {
-            "nothing differs along the strip: one draw of the whole mesh", Array.Empty<Vector3>(), 3f, 0, float.MaxValue,
+            "nothing differs along the strip: one draw of the whole mesh", Array.Empty<Vector3>(), 0, float.MaxValue,
             new[] { (AllRuns, 0, false, 0) }
         },
         {
-            "a light over the first run: it alone takes the light", new[] { new Vector3(0f, -1f, 15f) }, 3f, 0, float.MaxValue,
+            "a light over the first run: it alone takes the light", new[] { new Vector3(0f, -1f, 15f) }, 0, float.MaxValue,
             new[] { (Runs(0, 0), 0b1, false, 0), (Runs(1, 9), 0, false, 0) }
         },
         {
-            "a light on the border of the fifth and sixth runs: the runs on either side of them stay apart", new[] { new Vector3(0f, -1f, 60f) }, 3f, 0, float.MaxValue,
+            "a light on the border of the fifth and sixth runs: the runs on either side of them stay apart", new[] { new Vector3(0f, -1f, 60f) }, 0, float.MaxValue,
             new[] { (Runs(0, 3), 0, false, 0), (Runs(4, 5), 0b1, false, 0), (Runs(6, 9), 0, false, 0) }
         },
         {
-            "a light at each end: each end its own light", new[] { new Vector3(0f, -1f, 15f), new Vector3(0f, -1f, 105f) }, 3f, 0, float.MaxValue,
+            "a light at each end: each end its own light", new[] { new Vector3(0f, -1f, 15f), new Vector3(0f, -1f, 105f) }, 0, float.MaxValue,
             new[] { (Runs(0, 0), 0b01, false, 0), (Runs(1, 8), 0, false, 0), (Runs(9, 9), 0b10, false, 0) }
         },
         {
-            "linear fog from 50 on: the near runs without it", Array.Empty<Vector3>(), 3f, 1, float.MaxValue,
+            "linear fog from 50 on: the near runs without it", Array.Empty<Vector3>(), 1, float.MaxValue,
             new[] { (Runs(0, 2), 0, false, 0), (Runs(3, 9), 0, false, 1) }
         },
         {
-            "exponential fog: every run with it, one draw", Array.Empty<Vector3>(), 3f, 2, float.MaxValue,
+            "exponential fog: every run with it, one draw", Array.Empty<Vector3>(), 2, float.MaxValue,
             new[] { (AllRuns, 0, false, 2) }
         },
         {
-            "the shadow map reaches the near runs only", Array.Empty<Vector3>(), 3f, 0, 40f,
+            "the shadow map reaches the near runs only", Array.Empty<Vector3>(), 0, 40f,
             new[] { (Runs(0, 2), 0, true, 0), (Runs(3, 9), 0, false, 0) }
         },
     };
@@ -151,11 +151,11 @@ public sealed class DrawPlannerTests : IDisposable
     [Theory]
     [MemberData(nameof(Stretches))]
     public void An_opaque_lit_mesh_in_runs_is_drawn_in_stretches_of_runs_that_need_the_same_program(
-        string scene, Vector3[] lightsAt, float range, int fogMode, float shadowsNearerThan, (ulong Runs, int Lights, bool Receives, int Fog)[] expected)
+        string scene, Vector3[] lightsAt, int fogMode, float shadowsNearerThan, (ulong Runs, int Lights, bool Receives, int Fog)[] expected)
     {
         _shadows.Active = shadowsNearerThan < float.MaxValue;
         _shadows.NearerThan = shadowsNearerThan;
-        var lights = lightsAt.Select(at => PointLight(at, range)).ToArray();
+        var lights = lightsAt.Select(at => PointLight(at, 3f)).ToArray();
 
         var draws = Plan(QualitySettings.High, new[] { Strip() }, lights, new FrameFog(fogMode, 50f, 80f));
 
