@@ -42,7 +42,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     private readonly UiBatcher _batcher;
     private readonly TextEmitter? _text;
     private readonly TextLayerCache? _textCache;
-    private readonly ImageQuads _quads = new();
+    private readonly ImageQuads _imageQuads = new();
     private readonly UiOccluders _occluders;
     private readonly List<Shadow> _effects = new();
     private readonly List<Graphic> _shown = new();
@@ -81,7 +81,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     public UiRenderer(GpuCache cache, FontCache? fonts)
     {
         _textureIds = cache.TextureId;
-        _occluders = new UiOccluders(_quads);
+        _occluders = new UiOccluders(_imageQuads);
         _fonts = fonts;
         _fonts?.Install();
         _batcher = new UiBatcher();
@@ -96,7 +96,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     internal UiRenderer(FontCache? fonts)
     {
         _textureIds = static t => t == null ? 0u : (uint)Math.Max(1, t.Id);
-        _occluders = new UiOccluders(_quads);
+        _occluders = new UiOccluders(_imageQuads);
         _fonts = fonts;
         _batcher = new UiBatcher(gpu: false);
         if (fonts != null) _text = new TextEmitter(fonts, _batcher);
@@ -284,18 +284,18 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
 
     private void DrawMesh(Graphic g, in Matrix4x4 matrix, Color color)
     {
-        if (!_quads.Build(g)) return;
+        if (!_imageQuads.Build(g)) return;
         // Without a texture an image is its colour (the white texture would multiply by one).
         var main = g.MainTexture;
         int program = main == null ? UiBatcher.FlatProgram : UiBatcher.ImageProgram;
         uint texture = main == null ? 0u : _textureIds(main);
         _quadKinds.Clear();
         bool quads = _hole == null && g is RawImage or Image { Type: not ImageType.Filled };
-        if (main is Texture2D t && quads && _quads.ToQuads()) _quads.Classify(t, matrix, _targetScale, _quadKinds);
+        if (main is Texture2D t && quads && _imageQuads.ToQuads()) _imageQuads.Classify(t, matrix, _targetScale, _quadKinds);
         // A later opaque rectangle over the image: its quads are drawn in the parts that can show.
         _cutting = quads && matrix.M12 == 0f && matrix.M21 == 0f && _occlusion.Over(new ScreenBox(_item.XMin, _item.YMin, _item.XMax, _item.YMax));
-        if (_cutting && _quadKinds.Count == 0 && _quads.ToQuads())
-            for (int q = 0; q < _quads.Mesh.VertexCount / 4; q++) _quadKinds.Add(QuadKind.Plain);
+        if (_cutting && _quadKinds.Count == 0 && _imageQuads.ToQuads())
+            for (int q = 0; q < _imageQuads.Mesh.VertexCount / 4; q++) _quadKinds.Add(QuadKind.Plain);
         _cutting &= _quadKinds.Count > 0;
         Span<Vector2> offsets = stackalloc Vector2[8];
         for (int e = _effects.Count - 1; e >= 0; e--)
@@ -317,7 +317,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         if (packed >> 24 == 0) return; // blends to what is there already
         bool opaqueColor = packed >> 24 == 255 && _hole == null;
         if (program == UiBatcher.FlatProgram && opaqueColor) program = UiBatcher.OpaqueFlatProgram;
-        var mesh = _quads.Mesh;
+        var mesh = _imageQuads.Mesh;
         var positions = mesh.Positions;
         var uvs = mesh.Uvs;
         if (_quadKinds.Count == 0)
@@ -420,7 +420,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     /// <summary>The screen bounds of the parts drawn by <paramref name="program"/>, within the graphic's visible bounds.</summary>
     private Rect GroupBounds(int program, in Matrix4x4 matrix, Vector2 offset)
     {
-        var positions = _quads.Mesh.Positions;
+        var positions = _imageQuads.Mesh.Positions;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (int i = 0, nextCut = 0; i < _drawnParts.Count; i++)
         {
