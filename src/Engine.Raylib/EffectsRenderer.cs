@@ -19,7 +19,7 @@ internal struct EffectBatch
 /// CPU (<see cref="EffectGeometry"/>) into the frame's one vertex array, uploaded once per frame into
 /// one dynamic vertex buffer, and drawn as one range per effect among the other blended surfaces.
 /// </summary>
-internal sealed unsafe class EffectsRenderer : IDisposable
+internal sealed unsafe class EffectsRenderer : IEffectBatches, IDisposable
 {
     private const int VertexSize = 24;
     private readonly EffectVertexBuffer _vertices = new();

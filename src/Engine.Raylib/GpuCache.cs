@@ -149,7 +149,7 @@ internal sealed class GpuTarget
 /// their version changes. Copies whose source object was garbage collected are freed by
 /// <see cref="Sweep"/>.
 /// </summary>
-internal sealed unsafe class GpuCache
+internal sealed unsafe class GpuCache : IGpuMeshes
 {
     // Fixed attribute locations the native library binds for the names our shaders use.
     private const uint PositionLocation = 0, TexCoordLocation = 1, NormalLocation = 2, ColorLocation = 3;

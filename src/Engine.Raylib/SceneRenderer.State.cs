@@ -60,7 +60,7 @@ internal sealed unsafe partial class SceneRenderer
         p.Color3("uAmbientSky", RenderSettings.AmbientSkyColor * ai);
         p.Color3("uAmbientEquator", RenderSettings.AmbientEquatorColor * ai);
         p.Color3("uAmbientGround", RenderSettings.AmbientGroundColor * ai);
-        p.Int("uFogMode", _fogMode);
+        p.Int("uFogMode", _planner.Fog.Mode);
         if (_shadows.Active)
         {
             var fit = _shadows.Projection;

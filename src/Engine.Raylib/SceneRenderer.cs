@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Rlgl = Raylib_cs.Rlgl;
 using RL = Raylib_cs.Raylib;
 using BlendMode = Raylib_cs.BlendMode;
@@ -9,8 +8,9 @@ namespace Boltyard.Engine.Raylib;
 /// <summary>
 /// Draws the enabled cameras of the running game with the host's own shaders. A frame follows
 /// <see cref="RenderPlan"/>: the sun's shadow map first (when shadows are on), then every camera's
-/// visible renderers and effects are collected (the effects of all cameras go to the GPU in one
-/// upload), then the cameras with render textures are drawn, then the screen cameras. Per camera:
+/// draws are planned (<see cref="DrawPlanner"/>: the renderers and effects in view, each draw's program,
+/// lights, fog and order; the effects of all cameras go to the GPU in one upload), then the cameras with
+/// render textures are drawn, then the screen cameras; this class issues the plan. Per camera:
 /// clear (colour, sky or depth), the opaque surfaces, then the blended ones (transparent materials,
 /// particles, trails and lines) far to near. A target some camera draws geometry into is drawn in a
 /// multisampled buffer and resolved (see <see cref="MsaaTarget"/>); a target whose cameras only clear
@@ -29,47 +29,9 @@ namespace Boltyard.Engine.Raylib;
 /// </remarks>
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
-    private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
     private const int CullFront = 0, CullBack = 1; // rlgl's cull modes
 
     private const int ShadowMapSlot = 1;
-
-    private struct DrawItem
-    {
-        public Material Material;
-        public GpuMesh? Mesh;
-        public Matrix4x4 Model;
-        public bool Mirrored;
-        public bool Additive;
-        public bool ReceiveShadows;
-        public bool VertexLit;     // lit at the vertices of a cut copy of its mesh (the low quality)
-        public bool Textured;      // it samples a texture: its material has one (see SurfacePrograms.Textured), or it shares a textured program (see LitVariants)
-        public float Distance;     // squared, to the camera
-        public int Queue;
-        public int Order;          // effects' sorting order among equal distances; an opaque draw's slot, then its stretch in its runs' order
-        public SurfaceKind Kind;
-        public Texture? Texture;   // effects: the texture drawn (the material's, or the soft sprite)
-        public int First, Count;   // effects: the range of the effect vertices
-        public ulong Chunks;       // the mesh's runs of triangles in view, one bit each (see GpuMesh.Chunks); 0 the whole mesh
-        public int Lights;         // the frame's point lights that reach the drawn runs, one bit each (see PointLights), or more where it shares a program
-        public int Fog;            // the fog its program computes (see _fogMode): none where the frame's fog leaves all of it clear and it shares no fogged program
-        public bool WholeReceives; // whether the renderer as a whole may take shadow lookups (what a recording keeps)
-    }
-
-    /// <summary>A camera's collected surfaces and the matrices they were culled with.</summary>
-    private sealed class CameraDraws
-    {
-        public readonly List<DrawItem> Opaque = new();
-        public readonly List<DrawItem> Blended = new();
-        public Matrix4x4 ViewProj;     // GL convention, for the shaders
-        public Matrix4x4 EngineViewProj; // the engine's own, for the sky
-        public Vector3 CameraPos;
-
-        /// <summary>True when the camera draws anything besides its clear (or sky).</summary>
-        public bool HasGeometry => Opaque.Count > 0 || Blended.Count > 0;
-    }
-
-    private static readonly Material s_plainEffect = new("Unlit") { Name = "Effect" };
 
     private readonly SurfacePrograms _programs;
     private readonly ShaderProgram _straighten;
@@ -82,11 +44,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>What each camera pass of the frame draws, by index into <see cref="_passes"/> (pooled).</summary>
     private readonly List<CameraDraws> _draws = new();
     private readonly HashSet<ShaderProgram> _primed = new();
-    private readonly PointLights _points = new();
+    private readonly DrawPlanner _planner;
     private static readonly string[] s_pointPos = { "uPointPos[0]", "uPointPos[1]", "uPointPos[2]", "uPointPos[3]" };
     private static readonly string[] s_pointColor = { "uPointColor[0]", "uPointColor[1]", "uPointColor[2]", "uPointColor[3]" };
-    /// <summary>This frame's fog: 0 none, 1 linear, 2 exponential, 3 exponential squared.</summary>
-    private int _fogMode;
     private Vector3 _sunDir, _sunColor;
     private Vector3 _cameraPos;
     private Matrix4x4 _viewProj;
@@ -105,6 +65,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         GlApi.Load();
         _shadows = new ShadowPass { MaxResolution = quality.MaxShadowResolution };
         _copy = new FrameCopy(_emptyVao);
+        _planner = new DrawPlanner(quality, Cache, _shadows, _effects);
     }
 
     /// <summary>
@@ -129,8 +90,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public FrameGeometry? Recording { get; set; }
 
     /// <summary>
-    /// Call once per frame before drawing any camera: plans the frame, draws the shadow map and
-    /// collects what every camera draws.
+    /// Call once per frame before drawing any camera: plans the frame's passes, draws the shadow map and
+    /// plans what every camera draws.
     /// </summary>
     public void BeginFrame()
     {
@@ -149,18 +110,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
         if (!drawn) _shadows.Skip();
 
-        PrepareLights();
+        PrepareSun();
+        _planner.BeginFrame(RenderRegistry.Lights, FrameFog.FromSettings(), RenderPlan.DrawsDropShadows);
         _effects.BeginFrame();
         while (_draws.Count < _passes.Count) _draws.Add(new CameraDraws());
         for (int i = 0; i < _passes.Count; i++)
         {
             var draws = _draws[i];
-            draws.Opaque.Clear();
-            draws.Blended.Clear();
+            draws.Clear();
             var pass = _passes[i];
             if (pass.Kind == RenderPassKind.ShadowDepth) continue;
             if (pass.Kind == RenderPassKind.TextureCamera && pass.Camera.TargetTexture is { } tex && Cache.Get(tex) == null) continue;
-            Collect(pass.Camera, draws);
+            _planner.Plan(pass.Camera, RenderRegistry.Renderers, draws);
         }
         _effects.Upload();
         if (Recording != null) Record(Recording);
@@ -178,7 +139,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             foreach (var list in new[] { draws.Opaque, draws.Blended })
                 foreach (var item in list)
                 {
-                    if (list == draws.Opaque && IsLaterStretch(item.Order)) continue; // recorded whole with its first stretch
+                    if (list == draws.Opaque && item.IsLaterStretch) continue; // recorded whole with its first stretch
                     if (item.Kind == SurfaceKind.Effect) into.EffectDraws++;
                     else if (item.Mesh!.Source.TryGetTarget(out var mesh))
                         into.Surfaces.Add(new FrameGeometry.Surface(mesh, item.Model, draws.ViewProj, list == draws.Blended, item.Additive,
@@ -477,14 +438,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (_sky.Draw(cam, viewProj, behindGeometry, Cache, _emptyVao)) DrawCalls++;
     }
 
-    private void PrepareLights()
+    private void PrepareSun()
     {
-        _fogMode = !RenderSettings.Fog ? 0 : RenderSettings.FogMode switch
-        {
-            FogMode.Linear => 1,
-            FogMode.Exponential => 2,
-            _ => 3,
-        };
         var sun = RenderSettings.ActiveSun;
         if (sun != null)
         {
@@ -497,197 +452,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             _sunDir = Vector3.UnitY;
             _sunColor = Vector3.Zero;
         }
-        _points.Clear();
-        foreach (var l in RenderRegistry.Lights)
-        {
-            if (l.Type != LightType.Point) continue;
-            var c = l.Color * l.Intensity;
-            if (!_points.Add(l.Transform.Position, MathF.Max(0.01f, l.Range), new Vector3(c.R, c.G, c.B))) break;
-        }
-    }
-
-    private void Collect(Camera cam, CameraDraws draws)
-    {
-        var view = cam.WorldToCameraMatrix;
-        var proj = cam.ProjectionMatrix(cam.Aspect);
-        // One mirror into GL's right-handed eye space, undone by the projection.
-        draws.ViewProj = view * FlipZ * (FlipZ * proj);
-        draws.EngineViewProj = view * proj;
-        draws.CameraPos = _cameraPos = cam.Transform.Position;
-        var opaque = draws.Opaque;
-        var blended = draws.Blended;
-        var frustum = Frustum.FromMatrix(draws.ViewProj);
-        var renderers = RenderRegistry.Renderers;
-        int mask = cam.CullingMask;
-        bool shadowed = _shadows.Active;
-        bool dropShadows = RenderPlan.DrawsDropShadows;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if (!Layers.Contains(mask, r.SceneObject.Layer)) continue;
-            var mesh = r.Mesh;
-            if (mesh == null) continue;
-            var bounds = r.Bounds;
-            if (!frustum.Intersects(bounds)) continue;
-            var gm = Cache.Get(mesh);
-            if (gm == null) continue;
-            var model = r.Transform.LocalToWorldMatrix;
-            bool mirrored = model.GetDeterminant() < 0f;
-            float dist = Vector3.DistanceSquared(bounds.Center, _cameraPos);
-            bool mayReceive = shadowed && r.ReceiveShadows && _shadows.MayShadow(bounds, _cameraPos);
-            int slots = Math.Max(1, r.MaterialCount);
-            GpuMesh? cut = null; // the renderer's cut copy for lighting at the vertices, looked up once for all its slots
-            ulong cutChunks = 0;
-            ulong plainChunks = gm.ChunksInView(model, frustum);
-            for (int s = 0; s < slots; s++)
-            {
-                var m = r.GetDrawMaterial(s);
-                var kind = _programs.KindOf(m, out bool additive);
-                if (kind == SurfaceKind.RuntimeShadow && !dropShadows) continue;
-                // A double-sided surface turns its normal per pixel towards the side shown, so it stays lit per pixel.
-                bool vertexLit = kind == SurfaceKind.Lit && _quality.VertexLights && !m.DoubleSided;
-                if (vertexLit && cut == null)
-                {
-                    cut = Cache.GetSubdivided(mesh, gm, VertexLitEdge(model));
-                    cutChunks = cut.ChunksInView(model, frustum);
-                }
-                var drawn = vertexLit ? cut! : gm;
-                ulong chunks = vertexLit ? cutChunks : plainChunks;
-                if (chunks == GpuMesh.NoChunkInView) continue;
-                bool blend = m.Transparent || additive || kind is SurfaceKind.PlanarShadow or SurfaceKind.RuntimeShadow || m.RenderQueue >= Material.TransparentQueue;
-                // An opaque lit draw in runs works out its needs per stretch of runs (AddInStretches).
-                bool inStretches = !blend && kind == SurfaceKind.Lit && drawn.Chunks.Length > 0;
-                // What the drawn runs span decides the point lights, the shadow lookups and the fog the draw's program computes.
-                bool receives = mayReceive;
-                int lights = 0, fog = _fogMode;
-                if (kind == SurfaceKind.Lit && !inStretches) LitNeeds(chunks == 0 ? bounds : drawn.BoundsOf(chunks, model), mayReceive, out lights, out receives, out fog);
-                var item = new DrawItem
-                {
-                    Material = m, Mesh = drawn, Model = model, Mirrored = mirrored,
-                    Distance = dist, Queue = m.RenderQueue, Kind = kind, Additive = additive, ReceiveShadows = receives, VertexLit = vertexLit,
-                    Textured = SurfacePrograms.Textured(m), Chunks = chunks, Lights = lights, Fog = fog, WholeReceives = mayReceive,
-                };
-                if (blend) blended.Add(item);
-                // Among equal distances a renderer's slots draw in their order, each slot's stretches together.
-                else if (inStretches) AddInStretches(opaque, item with { Order = s * GpuMesh.MaxChunks }, mayReceive);
-                else opaque.Add(item with { Order = s * GpuMesh.MaxChunks });
-            }
-        }
-
-        int firstBatch = _effects.Batches.Count;
-        int batches = _effects.Collect(cam, frustum);
-        for (int i = firstBatch; i < firstBatch + batches; i++)
-        {
-            var b = _effects.Batches[i];
-            blended.Add(new DrawItem
-            {
-                Material = b.Material ?? s_plainEffect, Kind = SurfaceKind.Effect, Additive = b.Additive, Texture = b.Texture,
-                First = b.First, Count = b.Count, Queue = b.Queue, Order = b.Order,
-                Distance = Vector3.DistanceSquared(b.Bounds.Center, _cameraPos),
-            });
-        }
-
-        // Near surfaces first: the depth test then turns away the hidden pixels of what lies behind before they are shaded.
-        opaque.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
-            : a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance)
-            : a.Kind != b.Kind ? a.Kind.CompareTo(b.Kind)
-            : a.Order.CompareTo(b.Order));
-        if (_quality.VertexLights) ShareVariants(opaque);
-        blended.Sort(static (a, b) =>
-            a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
-            : a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance)
-            : a.Order.CompareTo(b.Order));
-    }
-
-    private LitVariant[] _variants = new LitVariant[64];
-
-    /// <summary>
-    /// Gives neighbouring opaque draws lit at the vertices one program where that draws the same pixels (see
-    /// <see cref="LitVariants"/>): at low quality an extra light or the fog costs per vertex, a change of
-    /// programs more.
-    /// </summary>
-    private void ShareVariants(List<DrawItem> opaque)
-    {
-        var items = CollectionsMarshal.AsSpan(opaque);
-        if (_variants.Length < items.Length) _variants = new LitVariant[Math.Max(items.Length, 2 * _variants.Length)];
-        var variants = _variants.AsSpan(0, items.Length);
-        for (int i = 0; i < items.Length; i++)
-        {
-            ref readonly var item = ref items[i];
-            variants[i] = new LitVariant(item.Kind == SurfaceKind.Lit && item.VertexLit, item.ReceiveShadows, item.Lights, item.Fog, item.Textured);
-        }
-        LitVariants.Share(variants);
-        for (int i = 0; i < items.Length; i++)
-        {
-            ref var item = ref items[i];
-            item.Lights = variants[i].Lights;
-            item.Fog = variants[i].Fog;
-            item.Textured = variants[i].Textured;
-        }
-    }
-
-    /// <summary>
-    /// Whether an opaque draw's <see cref="DrawItem.Order"/> (its slot times <see cref="GpuMesh.MaxChunks"/>, plus
-    /// its stretch) marks a stretch after its slot's first.
-    /// </summary>
-    internal static bool IsLaterStretch(int order) => order % GpuMesh.MaxChunks > 0;
-
-    /// <summary>
-    /// Adds an opaque lit draw of a mesh in runs (see <see cref="GpuMesh.Chunks"/>) as stretches of the runs in
-    /// view that need the same point lights, shadow lookups and fog, each drawn with the program for just those; the
-    /// stretches keep the runs' order (<see cref="DrawItem.Order"/> among the draw's equal distances).
-    /// </summary>
-    private void AddInStretches(List<DrawItem> into, DrawItem item, bool mayReceive)
-    {
-        var runs = item.Mesh!.Chunks;
-        ulong chunks = item.Chunks;
-        ulong stretch = 0;
-        int lights = 0, fog = 0, order = 0;
-        bool receives = false;
-        for (int c = 0; c < runs.Length; c++)
-        {
-            if (chunks != 0 && (chunks & (1UL << c)) == 0) continue;
-            LitNeeds(runs[c].Bounds.Transformed(item.Model), mayReceive, out int l, out bool r, out int f);
-            if (stretch != 0 && (l != lights || r != receives || f != fog))
-            {
-                into.Add(item with { Chunks = stretch, Lights = lights, ReceiveShadows = receives, Fog = fog, Order = item.Order + order++ });
-                stretch = 0;
-            }
-            stretch |= 1UL << c;
-            lights = l;
-            receives = r;
-            fog = f;
-        }
-        // One stretch of every run in view is the draw as collected.
-        into.Add(item with { Chunks = order == 0 ? chunks : stretch, Lights = lights, ReceiveShadows = receives, Fog = fog, Order = item.Order + order });
-    }
-
-    /// <summary>
-    /// What a lit surface within <paramref name="box"/> needs of its program: the point lights that reach it,
-    /// the shadow lookups (where the surface <paramref name="mayReceive"/>s them at all) and the fog, none
-    /// where linear fog starts beyond its farthest point (the fog's factor is exactly 1 there).
-    /// </summary>
-    private void LitNeeds(in Bounds box, bool mayReceive, out int lights, out bool receives, out int fog)
-    {
-        lights = _points.Reaching(box);
-        receives = mayReceive && _shadows.MayShadow(box, _cameraPos);
-        fog = SurfacePrograms.FogFor(box, _cameraPos, _fogMode, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance);
-    }
-
-    /// <summary>World units between the vertices of a mesh lit at its vertices: short enough for the point lights' fall-off and the fog.</summary>
-    private const float VertexLitSpacing = 12f;
-
-    /// <summary>
-    /// The longest edge, in the mesh's own units, of a mesh lit at its vertices under <paramref name="model"/>:
-    /// <see cref="VertexLitSpacing"/> over the transform's largest scale, rounded to a power of two so one
-    /// cut copy serves every nearby scale.
-    /// </summary>
-    private static float VertexLitEdge(in Matrix4x4 model)
-    {
-        float scale = MathF.Sqrt(MathF.Max(new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
-            MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
-        int level = scale > 0f && float.IsFinite(scale) ? Math.Clamp((int)MathF.Round(MathF.Log2(scale)), -4, 6) : 0;
-        return VertexLitSpacing / MathF.Pow(2f, level);
     }
 
     private ShaderProgram ProgramOf(in DrawItem item) =>
@@ -774,7 +538,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         Span<Vector4> positions = stackalloc Vector4[PointLights.Max];
         Span<Vector3> colors = stackalloc Vector3[PointLights.Max];
-        int count = _points.Gather(lights, positions, colors);
+        int count = _planner.Points.Gather(lights, positions, colors);
         for (int k = 0; k < count; k++)
         {
             p.Vec4(s_pointPos[k], positions[k]);

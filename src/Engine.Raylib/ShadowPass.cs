@@ -15,7 +15,7 @@ namespace Boltyard.Engine.Raylib;
 /// size; the offsets are small enough that shadows stay attached to their casters. Casters are drawn
 /// without face culling, so open meshes (planes, quads) cast from both sides.
 /// </remarks>
-internal sealed unsafe class ShadowPass : IDisposable
+internal sealed unsafe class ShadowPass : IShadowReach, IDisposable
 {
     private readonly ShaderProgram _depth;
     private readonly List<MeshRenderer> _casters = new();

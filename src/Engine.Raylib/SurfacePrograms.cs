@@ -4,10 +4,11 @@ namespace Boltyard.Engine.Raylib;
 internal enum SurfaceKind { Lit, Unlit, PlanarShadow, RuntimeShadow, Effect }
 
 /// <summary>
-/// The scene renderer's programs for surfaces and effects, and the choice among them: a material's shader
-/// name picks its kind, and a lit surface's program is compiled for whether it is shadowed, the count of
-/// point lights that reach it and its fog mode (one variant each, made on its first use), at the pixels or,
-/// at low quality, at the vertices, there also for whether the material has a texture.
+/// The scene renderer's programs for surfaces and effects, and the choice among them: a surface's kind (which
+/// <see cref="DrawPlanner"/> gives it by its material's shader) picks its program, and a lit surface's program is
+/// compiled for whether it is shadowed, the count of point lights that reach it and its fog mode (one variant
+/// each, made on its first use), at the pixels or, at low quality, at the vertices, there also for whether the
+/// material has a texture.
 /// </summary>
 internal sealed class SurfacePrograms : IDisposable
 {
@@ -19,7 +20,6 @@ internal sealed class SurfacePrograms : IDisposable
     /// <summary>The programs that light at the vertices (the low quality), indexed like <see cref="_lit"/>, textured and not.</summary>
     private readonly ShaderProgram?[] _vertexLit = new ShaderProgram?[2 * 2 * (MaxPointLights + 1) * FogModes];
     private readonly ShaderProgram _unlit, _shadow, _runtimeShadow, _effect;
-    private readonly HashSet<string> _warnedShaders = new(StringComparer.Ordinal);
     private readonly QualitySettings _quality;
 
     public SurfacePrograms(QualitySettings quality)
@@ -32,31 +32,6 @@ internal sealed class SurfacePrograms : IDisposable
         _shadow = new ShaderProgram("PlanarShadow", ShaderSources.PlanarShadowVertex, ShaderSources.PlanarShadowFragment);
         _runtimeShadow = new ShaderProgram("RuntimeShadow", ShaderSources.RuntimeShadowVertex, ShaderSources.RuntimeShadowFragment);
         _effect = new ShaderProgram("Effect", ShaderSources.EffectVertex, ShaderSources.EffectFragment);
-    }
-
-    /// <summary>The kind a material draws as, by its shader's name; an unknown name draws as Lit, with one warning per name.</summary>
-    public SurfaceKind KindOf(Material m, out bool additive)
-    {
-        additive = false;
-        switch (m.Shader)
-        {
-            case "Lit":
-            case "Standard":
-                return SurfaceKind.Lit;
-            case "Unlit":
-            case "Skybox":
-                return SurfaceKind.Unlit;
-            case "Additive":
-                additive = true;
-                return SurfaceKind.Unlit;
-            case "PlanarShadow":
-                return SurfaceKind.PlanarShadow;
-            case Material.RuntimeShadowShader:
-                return SurfaceKind.RuntimeShadow;
-            default:
-                if (_warnedShaders.Add(m.Shader)) Debug.LogWarning("Unknown shader '" + m.Shader + "' on material '" + m.Name + "'; drawing it as Lit");
-                return SurfaceKind.Lit;
-        }
     }
 
     /// <summary>

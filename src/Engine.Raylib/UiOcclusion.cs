@@ -9,6 +9,10 @@ internal readonly record struct ScreenBox(float XMin, float YMin, float XMax, fl
     public bool Inside(in ScreenBox o) => XMin >= o.XMin && YMin >= o.YMin && XMax <= o.XMax && YMax <= o.YMax;
 
     public bool IsEmpty => XMax <= XMin || YMax <= YMin;
+
+    /// <summary>The box with corners <paramref name="a"/> and <paramref name="c"/>, opposite each other.</summary>
+    public static ScreenBox Around(Vector2 a, Vector2 c) =>
+        new(MathF.Min(a.X, c.X), MathF.Min(a.Y, c.Y), MathF.Max(a.X, c.X), MathF.Max(a.Y, c.Y));
 }
 
 /// <summary>
