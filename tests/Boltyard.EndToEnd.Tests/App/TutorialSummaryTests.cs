@@ -43,7 +43,7 @@ public sealed class TutorialSummaryTests : TempFolderScope
         File.WriteAllLines(input, lines);
         using var app = ChildProcess.Start(ChildProcess.AppDll,
             new[] { "--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "1", "--data-dir", data, "--input", input },
-            new Dictionary<string, string?>());
+            new Dictionary<string, string?> { ["LC_ALL"] = "C" }); // the English texts, whatever the machine's locale
         Assert.True(app.WaitForExit(TimeSpan.FromSeconds(180)) == 0, app.Errors);
         using var summary = JsonDocument.Parse(app.Lines[^1]);
         return summary.RootElement.Clone();
