@@ -8,9 +8,10 @@ namespace Boltyard.Engine.Raylib;
 /// <remarks>
 /// The device's events are played in order, and each button and key changes at most once a frame:
 /// a press and release that fall within one frame are a down in that frame and an up in the next
-/// (a tap), and the events after them wait their turn. Each event keeps the time it was read, and an
-/// ended touch carries the press's length by those times (<see cref="Touch.Duration"/>): a quick click
-/// stays quick however long the frames are. Wheel notches of a frame add up.
+/// (a tap), and the events after them wait their turn. An ended touch carries the press's length
+/// (<see cref="Touch.Duration"/>) by the device's own times of its press and release when the device
+/// gives both (<see cref="DeviceEvent.DeviceTime"/>), else by the times the events were read: a quick
+/// click stays quick however long the frames are. Wheel notches of a frame add up.
 /// </remarks>
 internal sealed class DesktopInput : IInputSource
 {
@@ -33,8 +34,9 @@ internal sealed class DesktopInput : IInputSource
     private Vector2 _lastPos;
     private Vector2 _lastPinchPos;
     private double _lastTapTime = double.NegativeInfinity;
-    // When the left button went down and up, by the events' read times.
+    // When the left button went down and up, by the events' read times and the device's own.
     private double _pressedAt, _releasedAt;
+    private uint? _pressedAtDevice, _releasedAtDevice;
     private Vector2 _lastTapPos;
     private int _tapCount;
 
@@ -107,7 +109,7 @@ internal sealed class DesktopInput : IInputSource
             else if (!touch)
             {
                 phase = TouchPhase.Ended;
-                duration = (float)Math.Max(0.0, _releasedAt - _pressedAt);
+                duration = HeldSeconds();
                 _lastTapTime = Now;
                 _lastTapPos = pos;
             }
@@ -128,6 +130,21 @@ internal sealed class DesktopInput : IInputSource
         }
         _touchDown = touch;
         _lastPos = pos;
+    }
+
+    /// <summary>
+    /// How long the left button was down: by the device's times when it timed both the press and the
+    /// release (their difference across the counter's wrap; a release that reads as before its press
+    /// does not count), else by the read times, which stretch a press to whole frames.
+    /// </summary>
+    private float HeldSeconds()
+    {
+        if (_pressedAtDevice is uint pressed && _releasedAtDevice is uint released)
+        {
+            uint ms = unchecked(released - pressed);
+            if (ms <= int.MaxValue) return ms / 1000f;
+        }
+        return (float)Math.Max(0.0, _releasedAt - _pressedAt);
     }
 
     /// <summary>Plays waiting events up to the first that would change a button or key a second time this frame; answers the wheel notches.</summary>
@@ -158,8 +175,8 @@ internal sealed class DesktopInput : IInputSource
             states[e.Code] = down;
             if (isButton && e.Code == Input.LeftButton)
             {
-                if (down) _pressedAt = e.Time;
-                else _releasedAt = e.Time;
+                if (down) (_pressedAt, _pressedAtDevice) = (e.Time, e.DeviceTime);
+                else (_releasedAt, _releasedAtDevice) = (e.Time, e.DeviceTime);
             }
         }
         _waiting.RemoveRange(0, played);

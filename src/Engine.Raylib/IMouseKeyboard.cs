@@ -12,6 +12,12 @@ internal readonly record struct DeviceEvent(DeviceEventKind Kind, int Code, Vect
     /// <summary>Host seconds when the desktop input read the event (<see cref="DesktopInput.Now"/>), kept while it waits for its frame.</summary>
     public double Time { get; init; }
 
+    /// <summary>
+    /// For a button going down or up: when the device made it, in the window system's milliseconds (a
+    /// 32-bit counter that wraps), where the source can tell; null otherwise.
+    /// </summary>
+    public uint? DeviceTime { get; init; }
+
     public static DeviceEvent Move(Vector2 windowPoint) => new(DeviceEventKind.Move, 0, windowPoint);
     public static DeviceEvent Button(int button, bool down) => new(down ? DeviceEventKind.ButtonDown : DeviceEventKind.ButtonUp, button, default);
     public static DeviceEvent Key(KeyCode key, bool down) => new(down ? DeviceEventKind.KeyDown : DeviceEventKind.KeyUp, (int)key, default);

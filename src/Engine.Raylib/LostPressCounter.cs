@@ -16,8 +16,8 @@ internal struct LostPressCounter
     private int _aheadFrames;
 
     /// <summary>
-    /// Called once per frame, before the witness reads the frame's events (so
-    /// <paramref name="witnessed"/>, its press count so far, is at least a frame old):
+    /// Called once per frame with the witness's press count from before it read the frame's events
+    /// (so <paramref name="witnessed"/> is at least a frame old):
     /// <paramref name="windowPressed"/> says whether the window showed the button going down since
     /// the last frame. Answers the presses to deliver now as clicks (down then up) ahead of the
     /// window's own. While <paramref name="heldThrough"/> (the button is down now and was down a

@@ -9,7 +9,8 @@ namespace Boltyard.Engine.Raylib;
 /// of presses as well as its held state, so a key pressed and released within one frame still
 /// goes down and up. Raylib keeps no such queue for mouse buttons, nor more than one wheel notch a
 /// frame; on X11 an <see cref="X11ButtonWitness"/> counts them, and presses Raylib lost are
-/// delivered as clicks.
+/// delivered as clicks. The witness also times the presses and releases Raylib shows
+/// (<see cref="DeviceEvent.DeviceTime"/>) where it saw them.
 /// </summary>
 internal sealed class RaylibMouseKeyboard : IMouseKeyboard, IDisposable
 {
@@ -20,6 +21,7 @@ internal sealed class RaylibMouseKeyboard : IMouseKeyboard, IDisposable
     private readonly bool[] _keys = new bool[(int)KeyCode.Count];
     private readonly bool[] _buttons = new bool[Input.MouseButtonCount];
     private readonly LostPressCounter[] _lost = new LostPressCounter[Input.MouseButtonCount];
+    private readonly int[] _witnessed = new int[Input.MouseButtonCount];
     private readonly X11ButtonWitness? _witness = X11ButtonWitness.TryOpen();
     private bool _witnessSeesWheel;
 
@@ -46,17 +48,24 @@ internal sealed class RaylibMouseKeyboard : IMouseKeyboard, IDisposable
             _keys[(int)code] = down;
         }
 
+        // The lost presses go by the witness's counts of a frame ago; the times by what it has seen
+        // now, which includes everything Raylib showed this frame (it read its events before this call).
+        if (_witness != null)
+        {
+            for (int b = 0; b < Buttons.Length; b++) _witnessed[b] = _witness.Presses(b);
+            _witness.Drain(RL.IsCursorOnScreen());
+        }
         for (int b = 0; b < Buttons.Length; b++)
         {
             bool was = _buttons[b], down = RL.IsMouseButtonDown(Buttons[b]);
-            int lost = _witness == null ? 0 : _lost[b].Update(!was && down, was && down, _witness.Presses(b));
-            if (was && !down) events.Add(DeviceEvent.Button(b, false));
+            int lost = _witness == null ? 0 : _lost[b].Update(!was && down, was && down, _witnessed[b]);
+            if (was && !down) events.Add(DeviceEvent.Button(b, false) with { DeviceTime = _witness?.ReleaseTime(b) });
             for (int i = 0; i < lost; i++)
             {
                 events.Add(DeviceEvent.Button(b, true));
                 events.Add(DeviceEvent.Button(b, false));
             }
-            if (!was && down) events.Add(DeviceEvent.Button(b, true));
+            if (!was && down) events.Add(DeviceEvent.Button(b, true) with { DeviceTime = _witness?.PressTime(b) });
             _buttons[b] = down;
         }
 
@@ -64,7 +73,6 @@ internal sealed class RaylibMouseKeyboard : IMouseKeyboard, IDisposable
         var wheel = new Vector2(raylibWheel.X, raylibWheel.Y);
         if (_witness != null)
         {
-            _witness.Drain(RL.IsCursorOnScreen());
             var counted = _witness.TakeWheel();
             // The witness counts every notch where Raylib keeps the frame's last one; a wheel whose
             // notches it does not see (some touchpads) goes on through Raylib.

@@ -7,7 +7,9 @@ namespace Boltyard.Engine.Raylib;
 /// events of a connection of its own. Raylib keeps only whether a button is held when the frame
 /// starts, so a click whose press and release arrive within one frame leaves no trace there, and
 /// of several wheel notches in a frame it keeps one; these counts let the desktop input recover both.
-/// Only presses made while the pointer is over the game's window are counted (the caller says when).
+/// It also keeps the X server's time of each button's last press and release, so a press's length
+/// is the device's own, not rounded up to the frames it was read in. Only presses and releases made
+/// while the pointer is over the game's window count (the caller says when).
 /// </summary>
 internal sealed unsafe class X11ButtonWitness : IDisposable
 {
@@ -16,6 +18,7 @@ internal sealed unsafe class X11ButtonWitness : IDisposable
     private const int GenericEvent = 35;
     private const int XIAllMasterDevices = 1;
     private const int XI_RawButtonPress = 15;
+    private const int XI_RawButtonRelease = 16;
     private const int XEventSize = 192;
 
     // X11 button numbers: 1 left, 2 middle, 3 right, 4/5 wheel up/down, 6/7 wheel left/right.
@@ -23,7 +26,7 @@ internal sealed unsafe class X11ButtonWitness : IDisposable
 
     private IntPtr _display;
     private readonly int _opcode;
-    private readonly int[] _presses = new int[Input.MouseButtonCount];
+    private readonly ButtonTimes[] _buttons = new ButtonTimes[Input.MouseButtonCount];
     private Vector2 _wheel;
 
     private X11ButtonWitness(IntPtr display, int opcode)
@@ -49,6 +52,7 @@ internal sealed unsafe class X11ButtonWitness : IDisposable
             byte* bits = stackalloc byte[4];
             new Span<byte>(bits, 4).Clear();
             bits[XI_RawButtonPress >> 3] |= (byte)(1 << (XI_RawButtonPress & 7));
+            bits[XI_RawButtonRelease >> 3] |= (byte)(1 << (XI_RawButtonRelease & 7));
             var mask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 4, Mask = bits };
             if (XISelectEvents(display, XDefaultRootWindow(display), &mask, 1) != 0) return Close(display);
             XFlush(display);
@@ -67,7 +71,13 @@ internal sealed unsafe class X11ButtonWitness : IDisposable
     }
 
     /// <summary>Presses of each engine mouse button counted so far.</summary>
-    public int Presses(int button) => _presses[button];
+    public int Presses(int button) => _buttons[button].Presses;
+
+    /// <inheritdoc cref="ButtonTimes.PressTime"/>
+    public uint? PressTime(int button) => _buttons[button].PressTime();
+
+    /// <inheritdoc cref="ButtonTimes.ReleaseTime"/>
+    public uint? ReleaseTime(int button) => _buttons[button].ReleaseTime();
 
     /// <summary>Wheel notches counted since the last call (x right, y up).</summary>
     public Vector2 TakeWheel()
@@ -89,11 +99,19 @@ internal sealed unsafe class X11ButtonWitness : IDisposable
             if (cookie->Head.Type != GenericEvent || cookie->Head.Extension != _opcode || XGetEventData(_display, cookie) == 0) continue;
             try
             {
-                if (cookie->Head.EvType != XI_RawButtonPress || !pointerOnWindow) continue;
-                int detail = ((XIRawEventHead*)cookie->Data)->Detail;
+                int kind = cookie->Head.EvType;
+                if (kind is not (XI_RawButtonPress or XI_RawButtonRelease) || !pointerOnWindow) continue;
+                var raw = (XIRawEventHead*)cookie->Data;
+                int detail = raw->Detail;
+                uint time = (uint)raw->Time;
+                if (kind == XI_RawButtonRelease)
+                {
+                    if (detail is >= 1 and <= 3) _buttons[EngineButtonOfX11[detail]].Released(time);
+                    continue;
+                }
                 switch (detail)
                 {
-                    case >= 1 and <= 3: _presses[EngineButtonOfX11[detail]]++; break;
+                    case >= 1 and <= 3: _buttons[EngineButtonOfX11[detail]].Pressed(time); break;
                     case 4: _wheel.Y += 1f; break;
                     case 5: _wheel.Y -= 1f; break;
                     case 6: _wheel.X += 1f; break;
@@ -112,6 +130,59 @@ internal sealed unsafe class X11ButtonWitness : IDisposable
         if (_display == IntPtr.Zero) return;
         XCloseDisplay(_display);
         _display = IntPtr.Zero;
+    }
+
+    /// <summary>
+    /// One button's presses and releases as the witness saw them, in X server milliseconds, and their
+    /// pairing with the presses and releases the window shows. The witness reads its events after the
+    /// window has read its own, so as a rule it has seen each press and release the window shows by
+    /// then, and maybe a later one; where it cannot tell which it saw, it gives no time.
+    /// </summary>
+    internal struct ButtonTimes
+    {
+        private uint _pressedAt, _releasedAt;
+        // The press (by its count) the last release ended, the newest press handed out, and the press
+        // whose release ReleaseTime answers (0 for none).
+        private int _releaseEnded, _pressTaken, _pressTimed;
+
+        /// <summary>Presses seen so far.</summary>
+        public int Presses { get; private set; }
+
+        public void Pressed(uint time)
+        {
+            Presses++;
+            _pressedAt = time;
+        }
+
+        public void Released(uint time)
+        {
+            _releasedAt = time;
+            _releaseEnded = Presses;
+        }
+
+        /// <summary>
+        /// For the window's press that went down since the last frame: the time of the newest press
+        /// seen, when it is one not handed out before (else the witness has not seen this press:
+        /// null). That press is then the one whose release <see cref="ReleaseTime"/> answers.
+        /// </summary>
+        public uint? PressTime()
+        {
+            bool seen = Presses != _pressTaken;
+            _pressTaken = Presses;
+            _pressTimed = seen ? Presses : 0;
+            return seen ? _pressedAt : null;
+        }
+
+        /// <summary>
+        /// For the window's release: the time of the last release seen when it ended the press
+        /// <see cref="PressTime"/> timed and no press came after it; else null.
+        /// </summary>
+        public uint? ReleaseTime()
+        {
+            int press = _pressTimed;
+            _pressTimed = 0;
+            return press != 0 && Presses == press && _releaseEnded == press ? _releasedAt : null;
+        }
     }
 
     [StructLayout(LayoutKind.Sequential)]

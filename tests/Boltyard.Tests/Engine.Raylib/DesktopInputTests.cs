@@ -57,17 +57,25 @@ public sealed class DesktopInputTests
     }
 
     [Theory]
-    // story, frame length, the frames the press and the release are read in, a tap on the factory
-    [InlineData("a quick click in one slow frame", 0.2f, 2, 2, true)]
-    [InlineData("a quick click in one frame at 60 fps", 1f / 60f, 2, 2, true)]
-    [InlineData("a press held over two slow frames", 0.2f, 2, 4, false)]
-    [InlineData("a press held 0.2 s at 60 fps", 1f / 60f, 2, 14, false)]
-    public void A_touch_lasts_from_its_press_to_its_release_as_the_input_read_them_whatever_the_frame_length(
-        string story, float frameSeconds, int pressFrame, int releaseFrame, bool tap)
+    // story, frame length, the frames the press and the release are read in, the device's times of the
+    // press and the release (ms, none without a witness), how long the touch lasts, a tap on the factory
+    [InlineData("a quick click in one slow frame", 0.2f, 2, 2, null, null, 0f, true)]
+    [InlineData("a quick click in one frame at 60 fps", 1f / 60f, 2, 2, null, null, 0f, true)]
+    [InlineData("a press held over two slow frames", 0.2f, 2, 4, null, null, 0.4f, false)]
+    [InlineData("a press held 0.2 s at 60 fps", 1f / 60f, 2, 14, null, null, 0.2f, false)]
+    [InlineData("a 60 ms click read over two slow frames", 0.2f, 2, 3, 5000u, 5060u, 0.06f, true)]
+    [InlineData("a 400 ms hold over slow frames", 0.2f, 2, 4, 5000u, 5400u, 0.4f, false)]
+    [InlineData("a 60 ms click across the device clock's wrap", 0.2f, 2, 3, 4294967266u, 30u, 0.06f, true)]
+    [InlineData("a quick click in one slow frame, timed by the device", 0.2f, 2, 2, 5000u, 5040u, 0.04f, true)]
+    [InlineData("a press the device did not time", 0.2f, 2, 3, null, 5060u, 0.2f, false)]
+    [InlineData("a release the device did not time", 0.2f, 2, 3, 5000u, null, 0.2f, false)]
+    [InlineData("device times out of order", 0.2f, 2, 3, 5060u, 5000u, 0.2f, false)]
+    public void A_touch_lasts_from_its_press_to_its_release_by_the_device_times_or_else_the_read_times(
+        string story, float frameSeconds, int pressFrame, int releaseFrame, uint? pressedAt, uint? releasedAt, float expected, bool tap)
     {
         var at = DeviceEvent.Move(new Vector2(270, 480));
-        var press = DeviceEvent.Button(Input.LeftButton, true);
-        var release = DeviceEvent.Button(Input.LeftButton, false);
+        var press = DeviceEvent.Button(Input.LeftButton, true) with { DeviceTime = pressedAt };
+        var release = DeviceEvent.Button(Input.LeftButton, false) with { DeviceTime = releasedAt };
         var device = pressFrame == releaseFrame
             ? new FrameEvents().At(pressFrame, at, press, release)
             : new FrameEvents().At(pressFrame, at, press).At(releaseFrame, release);
@@ -79,9 +87,24 @@ public sealed class DesktopInputTests
         Gestures.TouchUp -= up;
 
         // The release of a click read with its press waits a frame, but the touch keeps the click's length.
-        float expected = (releaseFrame - pressFrame) * frameSeconds;
         Assert.True(held.Count == 1 && Math.Abs(held[0] - expected) < 1e-4f, story + ": held " + string.Join(", ", held));
         Assert.Equal(tap, held[0] < Boltyard.Game.CameraRootCom.TAP_MAX_SEC);
+    }
+
+    [Fact]
+    public void A_touch_whose_press_the_device_did_not_time_takes_no_time_from_an_earlier_press()
+    {
+        var at = DeviceEvent.Move(new Vector2(270, 480));
+        DeviceEvent Button(bool down, uint? time) => DeviceEvent.Button(Input.LeftButton, down) with { DeviceTime = time };
+        using var rig = new DesktopInputScope(new FrameEvents()
+            .At(2, at, Button(true, 5000u)).At(3, Button(false, 5060u))
+            .At(6, Button(true, null)).At(8, Button(false, 9000u)), frameSeconds: 0.2f);
+        var held = new List<float>();
+        Action<Gesture> up = g => held.Add(g.ActionTime);
+        Gestures.TouchUp += up;
+        for (int frame = 1; frame <= 10; frame++) rig.Step();
+        Gestures.TouchUp -= up;
+        Assert.True(held.Count == 2 && Math.Abs(held[0] - 0.06f) < 1e-4f && Math.Abs(held[1] - 0.4f) < 1e-4f, "held " + string.Join(", ", held));
     }
 
     [Fact]
