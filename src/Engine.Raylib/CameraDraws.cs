@@ -1,6 +1,6 @@
 namespace Boltyard.Engine.Raylib;
 
-/// <summary>One draw of a camera's list, as <see cref="DrawPlanner"/> plans it and the scene renderer issues it.</summary>
+/// <summary>One draw of a camera's list, as <see cref="DrawPlanner"/> plans it and the scene renderer draws it.</summary>
 internal struct DrawItem
 {
     public Material Material;

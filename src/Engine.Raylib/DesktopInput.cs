@@ -10,8 +10,9 @@ namespace Boltyard.Engine.Raylib;
 /// a press and release that fall within one frame are a down in that frame and an up in the next
 /// (a tap), and the events after them wait their turn. An ended touch carries the press's length
 /// (<see cref="Touch.Duration"/>) by the device's own times of its press and release when the device
-/// gives both (<see cref="DeviceEvent.DeviceTime"/>), else by the times the events were read: a quick
-/// click stays quick however long the frames are. Wheel notches of a frame add up.
+/// gives both (<see cref="DeviceEvent.DeviceTime"/>), so a quick click stays quick however long the
+/// frames are; else by the times the events were read (a press and release read together last 0, one
+/// read over two frames a frame). Wheel notches of a frame add up.
 /// </remarks>
 internal sealed class DesktopInput : IInputSource
 {

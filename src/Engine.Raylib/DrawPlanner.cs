@@ -47,7 +47,7 @@ internal readonly record struct FrameFog(int Mode, float LinearStart, float Line
 /// their material slots, each slot's kind of surface, whether it is lit at its vertices (on a cut copy of its
 /// mesh), the runs of triangles in view, the point lights, shadow lookups and fog its program computes (an
 /// opaque lit draw in runs split into stretches of runs that need the same), the programs neighbouring draws
-/// share, the effects, and the order: opaque near to far, blended far to near. The scene renderer only issues
+/// share, the effects, and the order: opaque near to far, blended far to near. The scene renderer only draws
 /// the plan; a new per-draw decision belongs here.
 /// </summary>
 internal sealed class DrawPlanner

@@ -10,7 +10,7 @@ namespace Boltyard.Engine.Raylib;
 /// <see cref="RenderPlan"/>: the sun's shadow map first (when shadows are on), then every camera's
 /// draws are planned (<see cref="DrawPlanner"/>: the renderers and effects in view, each draw's program,
 /// lights, fog and order; the effects of all cameras go to the GPU in one upload), then the cameras with
-/// render textures are drawn, then the screen cameras; this class issues the plan. Per camera:
+/// render textures are drawn, then the screen cameras; this class draws the plan. Per camera:
 /// clear (colour, sky or depth), the opaque surfaces, then the blended ones (transparent materials,
 /// particles, trails and lines) far to near. A target some camera draws geometry into is drawn in a
 /// multisampled buffer and resolved (see <see cref="MsaaTarget"/>); a target whose cameras only clear

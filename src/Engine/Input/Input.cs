@@ -13,8 +13,9 @@ public struct Touch
     public int TapCount;
     /// <summary>
     /// For an ended touch: how long it was down by the host input's own press and release times, so a
-    /// quick click that the frames split (down in one, up in the next) stays quick at any frame rate;
-    /// null when the host gives none, and the gestures then measure it on the frame clock.
+    /// quick click that the frames split (down in one, up in the next) stays quick however long the
+    /// frames are, as far as the host's times are the device's own; null when the host gives none, and
+    /// the gestures then measure it on the frame clock.
     /// </summary>
     public float? Duration;
 }
