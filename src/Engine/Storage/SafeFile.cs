@@ -169,23 +169,27 @@ public static class SafeFile
     /// </summary>
     public static bool IsOwnRegularFile(string path)
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            var info = new FileInfo(path);
-            return info.Exists && info.LinkTarget == null && (info.Attributes & FileAttributes.Device) == 0;
-        }
+        if (!OperatingSystem.IsLinux()) return IsRegularFilePortable(path);
         var status = new byte[StatxSize];
         try
         {
-            if (NativeStatx(AT_FDCWD, path, AT_SYMLINK_NOFOLLOW, STATX_TYPE | STATX_UID, status) != 0) return false;
+            if (NativeStatx(AT_FDCWD, path, AT_SYMLINK_NOFOLLOW, STATX_TYPE | STATX_UID, status) != 0)
+                // A C library or a sandbox without statx: the portable check stands in, as for the reads.
+                return Marshal.GetLastPInvokeError() is ENOSYS or EPERM && IsRegularFilePortable(path);
             return (BitConverter.ToUInt16(status, StatxModeOffset) & S_IFMT) == S_IFREG
                 && BitConverter.ToUInt32(status, StatxUidOffset) == NativeGeteuid();
         }
         catch (EntryPointNotFoundException)
         {
-            var info = new FileInfo(path);
-            return info.Exists && info.LinkTarget == null;
+            return IsRegularFilePortable(path);
         }
+    }
+
+    // A file there that is no link and no device (its owner is not known without statx).
+    private static bool IsRegularFilePortable(string path)
+    {
+        var info = new FileInfo(path);
+        return info.Exists && info.LinkTarget == null && (info.Attributes & FileAttributes.Device) == 0;
     }
 
     /// <summary>

@@ -24,8 +24,18 @@ public static class BinStream
     /// The first <paramref name="_len"/> bytes of <paramref name="_lst"/> as UTF-8, removed from the list, with
     /// white space and the zero padding of <see cref="GetBytes(string, int)"/> trimmed from both ends.
     /// </summary>
-    public static string GetString(List<byte> _lst, int _len) =>
-        Take(_lst, _len, s => Encoding.UTF8.GetString(s)).Trim().Trim('\0').Trim();
+    public static string GetString(List<byte> _lst, int _len) => TrimPadding(Take(_lst, _len, s => Encoding.UTF8.GetString(s)));
+
+    // White space and zeros, in any mix, off both ends.
+    private static string TrimPadding(string text)
+    {
+        int start = 0, end = text.Length;
+        while (start < end && IsPadding(text[start])) start++;
+        while (end > start && IsPadding(text[end - 1])) end--;
+        return text[start..end];
+    }
+
+    private static bool IsPadding(char c) => c == '\0' || char.IsWhiteSpace(c);
 
     /// <summary>
     /// <paramref name="_len"/> bytes: the UTF-8 of <paramref name="s"/> followed by zeros. A text whose UTF-8

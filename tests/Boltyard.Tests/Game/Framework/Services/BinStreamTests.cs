@@ -22,6 +22,7 @@ public sealed class BinStreamTests
         { "string padded", BinStream.GetBytes("ab", 5), new byte[] { (byte)'a', (byte)'b', 0, 0, 0 }, l => BinStream.GetString(l, 5), "ab" },
         { "string exact", BinStream.GetBytes("héllo", 6), "héllo"u8.ToArray(), l => BinStream.GetString(l, 6), "héllo" },
         { "string empty", BinStream.GetBytes("", 3), new byte[] { 0, 0, 0 }, l => BinStream.GetString(l, 3), "" },
+        { "string in mixed padding", BinStream.GetBytes(" a \0 ", 6), new byte[] { 32, (byte)'a', 32, 0, 32, 0 }, l => BinStream.GetString(l, 6), "a" },
     };
 
     [Theory]
