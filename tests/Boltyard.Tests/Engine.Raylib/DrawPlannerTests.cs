@@ -4,8 +4,9 @@ using static Boltyard.Tests.Support.FactoryModels;
 namespace Boltyard.Tests.Engine.Raylib;
 
 /// <summary>
-/// What the planner makes of a scene it is handed (renderers, lights, fog, a shadow map's reach): each draw's
-/// runs of triangles and their stretches, its point lights, shadow lookups, fog and program, and the order.
+/// What the planner makes of a scene it is handed (cameras, renderers, lights, fog, a shadow map's reach, effects):
+/// each draw's runs of triangles and their stretches, its point lights, shadow lookups, fog, program and winding,
+/// and the order, from where each camera of the frame stands.
 /// </summary>
 public sealed class DrawPlannerTests : IDisposable
 {
@@ -100,12 +101,54 @@ public sealed class DrawPlannerTests : IDisposable
         return light;
     }
 
+    /// <summary>A camera at <paramref name="at"/>, turned <paramref name="yaw"/> degrees about y from looking along +z.</summary>
+    private static Camera CameraAt(Vector3 at, float yaw)
+    {
+        var go = new SceneObject("Camera");
+        go.Transform.Position = at;
+        go.Transform.Rotation = Mathf.Euler(0f, yaw, 0f);
+        return go.AddComponent<Camera>();
+    }
+
+    /// <summary>
+    /// The effects a camera's effects renderer builds: on each collect, the batches <see cref="Seen"/> gives the
+    /// camera are appended to the frame's, after those of the cameras before it.
+    /// </summary>
+    private sealed class EffectSource : IEffectBatches
+    {
+        private readonly List<EffectBatch> _batches = new();
+        public readonly Dictionary<Camera, EffectBatch[]> Seen = new();
+
+        public IReadOnlyList<EffectBatch> Batches => _batches;
+
+        public int Collect(Camera camera, in Frustum frustum)
+        {
+            var seen = Seen.GetValueOrDefault(camera, Array.Empty<EffectBatch>());
+            _batches.AddRange(seen);
+            return seen.Length;
+        }
+    }
+
+    /// <summary>An effect of 6 vertices from <paramref name="first"/>, within a unit box at z <paramref name="z"/>.</summary>
+    private static EffectBatch Effect(int first, float z, int queue = Material.TransparentQueue, int order = 0) => new()
+    {
+        First = first, Count = 6, Bounds = new Bounds(new Vector3(0f, 0f, z), Vector3.One), Queue = queue, Order = order,
+    };
+
+    /// <summary>A blended draw as "effect" and its first vertex, or a surface's shader and the z of its renderer.</summary>
+    private static string Named(DrawItem d) => d.Kind == SurfaceKind.Effect ? "effect " + d.First : d.Material.Shader + " " + d.Model.Translation.Z;
+
+    private DrawPlanner Planner(QualitySettings quality, Light[]? lights = null, FrameFog fog = default, bool dropShadows = false, IEffectBatches? effects = null)
+    {
+        var planner = new DrawPlanner(quality, _meshes, _shadows, effects);
+        planner.BeginFrame(lights ?? Array.Empty<Light>(), fog, dropShadows);
+        return planner;
+    }
+
     private CameraDraws Plan(QualitySettings quality, IReadOnlyList<MeshRenderer> renderers, Light[]? lights = null, FrameFog fog = default, bool dropShadows = false)
     {
-        var planner = new DrawPlanner(quality, _meshes, _shadows);
-        planner.BeginFrame(lights ?? Array.Empty<Light>(), fog, dropShadows);
         var draws = new CameraDraws();
-        planner.Plan(_camera, renderers, draws);
+        Planner(quality, lights, fog, dropShadows).Plan(_camera, renderers, draws);
         return draws;
     }
 
@@ -290,5 +333,112 @@ public sealed class DrawPlannerTests : IDisposable
 
         Assert.Equal(new[] { 0b1, 0 }, high.Opaque.Select(d => d.Lights));
         Assert.Equal(new[] { 0b1, 0b1 }, low.Opaque.Select(d => d.Lights));
+    }
+
+    [Fact]
+    public void Each_camera_of_a_frame_sorts_and_fogs_its_draws_from_where_it_stands()
+    {
+        // Off the origin, the two looking at each other along z over three cubes; linear fog from 50.
+        var front = CameraAt(new Vector3(0f, 0f, -20f), 0f);
+        var back = CameraAt(new Vector3(0f, 0f, 90f), 180f);
+        var glass = new Material("Lit") { Transparent = true };
+        var cubes = new[] { Cube(new Vector3(0f, 0f, 35f)), Cube(new Vector3(0f, 0f, 10f)), Cube(new Vector3(0f, 0f, 70f)) };
+        var glasses = new[] { Cube(new Vector3(0f, 1f, 20f), glass), Cube(new Vector3(0f, 1f, 60f), glass) };
+        var planner = Planner(QualitySettings.High, fog: new FrameFog(1, 50f, 80f));
+
+        var fromFront = new CameraDraws();
+        var fromBack = new CameraDraws();
+        planner.Plan(front, cubes.Concat(glasses).ToArray(), fromFront);
+        planner.Plan(back, cubes.Concat(glasses).ToArray(), fromBack);
+
+        Assert.Equal(new Vector3(0f, 0f, -20f), fromFront.CameraPos);
+        Assert.Equal(new Vector3(0f, 0f, 90f), fromBack.CameraPos);
+        // Opaque near to far, the fog only on the cubes farther than 50 from the camera; blended far to near.
+        Assert.Equal(new[] { (10f, 0), (35f, 1), (70f, 1) }, fromFront.Opaque.Select(d => (d.Model.Translation.Z, d.Fog)));
+        Assert.Equal(new[] { (70f, 0), (35f, 1), (10f, 1) }, fromBack.Opaque.Select(d => (d.Model.Translation.Z, d.Fog)));
+        Assert.Equal(new[] { 60f, 20f }, fromFront.Blended.Select(d => d.Model.Translation.Z));
+        Assert.Equal(new[] { 20f, 60f }, fromBack.Blended.Select(d => d.Model.Translation.Z));
+    }
+
+    public static TheoryData<string, Vector3, bool, bool, bool> Mirrors => new()
+    {
+        // scene: the renderer's scale, the scale on its parent in place of its own, a strip in runs split by a light; mirrored
+        { "unscaled", Vector3.One, false, false, false },
+        { "scaled without a mirror", new Vector3(2f, 0.5f, 3f), false, false, false },
+        { "mirrored along x", new Vector3(-1f, 1f, 1f), false, false, true },
+        { "mirrored along x and y: a half turn, no mirror", new Vector3(-1f, -1f, 1f), false, false, false },
+        { "mirrored along all three", new Vector3(-1f, -1f, -1f), false, false, true },
+        { "under a parent mirrored along z", new Vector3(1f, 1f, -1f), true, false, true },
+        { "a strip in runs mirrored along x: every stretch", new Vector3(-1f, 1f, 1f), false, true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mirrors))]
+    public void A_renderer_mirrored_by_its_transform_is_drawn_with_its_winding_turned(string scene, Vector3 scale, bool onParent, bool inRuns, bool mirrored)
+    {
+        MeshRenderer r;
+        if (inRuns)
+        {
+            r = Strip();
+            r.Transform.LocalScale = scale;
+        }
+        else
+        {
+            var parent = new SceneObject("Parent");
+            if (onParent) parent.Transform.LocalScale = scale;
+            var go = Box("Cube", parent.Transform, new Vector3(0f, 0f, 10f), 1f);
+            if (!onParent) go.Transform.LocalScale = scale;
+            r = go.GetComponent<MeshRenderer>()!;
+            r.SharedMaterials = new[] { new Material("Lit") };
+        }
+
+        var draws = Plan(QualitySettings.High, new[] { r }, new[] { PointLight(new Vector3(0f, -1f, 15f), 3f) });
+
+        Assert.True(draws.Opaque.Count == (inRuns ? 2 : 1), scene + ": " + draws.Opaque.Count + " draws");
+        Assert.All(draws.Opaque, d => Assert.True(d.Mirrored == mirrored, scene + ": mirrored " + d.Mirrored));
+    }
+
+    [Fact]
+    public void Effects_are_drawn_among_the_blended_surfaces_by_where_they_stand()
+    {
+        // Off the origin looking along +z: glass at z 10 and 30, effects at 20 and 40, one more in a later queue.
+        var camera = CameraAt(new Vector3(0f, 0f, -10f), 0f);
+        var glass = new Material("Lit") { Transparent = true };
+        var glow = new Material("Additive") { Name = "Glow" };
+        var effects = new EffectSource();
+        effects.Seen[camera] = new[]
+        {
+            Effect(0, 20f) with { Material = glow, Additive = true }, Effect(6, 40f), Effect(12, 5f, order: 1), Effect(18, 5f),
+            Effect(24, 60f, queue: Material.TransparentQueue + 1),
+        };
+        var draws = new CameraDraws();
+
+        Planner(QualitySettings.High, effects: effects).Plan(camera, new[] { Cube(new Vector3(0f, 0f, 10f), glass), Cube(new Vector3(0f, 0f, 30f), glass) }, draws);
+
+        // Far to near within a queue, equal distances in the effects' order.
+        Assert.Equal(new[] { "effect 6", "Lit 30", "effect 0", "Lit 10", "effect 18", "effect 12", "effect 24" }, draws.Blended.Select(Named));
+        var drawn = draws.Blended.Where(d => d.Kind == SurfaceKind.Effect).ToDictionary(d => d.First);
+        Assert.True(drawn[0].Additive && drawn[0].Material == glow && drawn[0].Count == 6, "the glow effect as collected");
+        Assert.True(!drawn[6].Additive && drawn[6].Material.Shader == "Unlit", "an effect without a material draws unlit");
+        Assert.Empty(draws.Opaque);
+    }
+
+    [Fact]
+    public void A_second_camera_draws_only_the_effects_it_collected()
+    {
+        var front = CameraAt(new Vector3(0f, 0f, -10f), 0f);
+        var back = CameraAt(new Vector3(0f, 0f, 90f), 180f);
+        var effects = new EffectSource();
+        effects.Seen[front] = new[] { Effect(0, 20f), Effect(6, 40f) };
+        effects.Seen[back] = new[] { Effect(12, 40f), Effect(18, 60f) };
+        var planner = Planner(QualitySettings.High, effects: effects);
+        var fromFront = new CameraDraws();
+        var fromBack = new CameraDraws();
+
+        planner.Plan(front, Array.Empty<MeshRenderer>(), fromFront);
+        planner.Plan(back, Array.Empty<MeshRenderer>(), fromBack);
+
+        Assert.Equal(new[] { "effect 6", "effect 0" }, fromFront.Blended.Select(Named));
+        Assert.Equal(new[] { "effect 12", "effect 18" }, fromBack.Blended.Select(Named));
     }
 }
