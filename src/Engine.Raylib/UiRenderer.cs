@@ -13,7 +13,7 @@ namespace Boltyard.Engine.Raylib;
 /// (<see cref="UIGeometry"/>), texts become distance-field glyph quads laid out exactly as the text
 /// layout measured them; shadow and outline effects draw underneath, an image's as tinted, offset copies,
 /// a text's as one layer per effect (<see cref="EffectLayer"/>); masks
-/// become scissor boxes. A graphic that a later opaque one covers whole is left out (<see cref="UiOccluders"/>),
+/// become scissor boxes. A graphic that a later opaque one covers whole is left out (<see cref="UiCoveredGraphics"/>),
 /// and an image's quads are drawn as their texels need (<see cref="ImageQuads"/>), cut around the later opaque
 /// rectangles over them. Everything is batched by <see cref="UiBatcher"/>.
 /// </summary>
@@ -43,10 +43,10 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     private readonly TextEmitter? _text;
     private readonly TextLayerCache? _textCache;
     private readonly ImageQuads _imageQuads = new();
-    private readonly UiOccluders _occluders;
+    private readonly UiCoveredGraphics _coveredGraphics;
     private readonly List<Shadow> _effects = new();
     private readonly List<Graphic> _shown = new();
-    private readonly UiOcclusion _occlusion = new();
+    private readonly UiOpaqueBoxes _opaqueBoxes = new();
     private readonly HashSet<string> _warnedShaders = new(StringComparer.Ordinal);
     private int _width, _height;       // the game's screen, where the UI is laid out
     private int _targetW, _targetH;    // the render target, which shows the screen scaled
@@ -81,7 +81,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     public UiRenderer(GpuCache cache, FontCache? fonts)
     {
         _textureIds = cache.TextureId;
-        _occluders = new UiOccluders(_imageQuads);
+        _coveredGraphics = new UiCoveredGraphics(_imageQuads);
         _fonts = fonts;
         _fonts?.Install();
         _batcher = new UiBatcher();
@@ -96,7 +96,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
     internal UiRenderer(FontCache? fonts)
     {
         _textureIds = static t => t == null ? 0u : (uint)Math.Max(1, t.Id);
-        _occluders = new UiOccluders(_imageQuads);
+        _coveredGraphics = new UiCoveredGraphics(_imageQuads);
         _fonts = fonts;
         _batcher = new UiBatcher(gpu: false);
         if (fonts != null) _text = new TextEmitter(fonts, _batcher);
@@ -150,7 +150,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
                 _shown.Add(g);
             }
         }
-        _occluders.Drop(_shown, _occlusion, _screen, _targetScale);
+        _coveredGraphics.Drop(_shown, _opaqueBoxes, _screen, _targetScale);
         if (_fonts != null)
         {
             for (int i = 0; i < _shown.Count; i++)
@@ -166,7 +166,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         for (int i = 0; i < _shown.Count; i++)
         {
             if (_shown[i] == null) continue; // covered
-            _occlusion.Drawing(i);
+            _opaqueBoxes.Drawing(i);
             try
             {
                 Draw(_shown[i]);
@@ -293,7 +293,7 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
         bool quads = _hole == null && g is RawImage or Image { Type: not ImageType.Filled };
         if (main is Texture2D t && quads && _imageQuads.ToQuads()) _imageQuads.Classify(t, matrix, _targetScale, _quadKinds);
         // A later opaque rectangle over the image: its quads are drawn in the parts that can show.
-        _cutting = quads && matrix.M12 == 0f && matrix.M21 == 0f && _occlusion.Over(new ScreenBox(_item.XMin, _item.YMin, _item.XMax, _item.YMax));
+        _cutting = quads && matrix.M12 == 0f && matrix.M21 == 0f && _opaqueBoxes.Over(new ScreenBox(_item.XMin, _item.YMin, _item.XMax, _item.YMax));
         if (_cutting && _quadKinds.Count == 0 && _imageQuads.ToQuads())
             for (int q = 0; q < _imageQuads.Mesh.VertexCount / 4; q++) _quadKinds.Add(QuadKind.Plain);
         _cutting &= _quadKinds.Count > 0;
@@ -346,11 +346,11 @@ internal sealed class UiRenderer : IOverlayRenderer, IDisposable
             var box = ScreenBox.Around(UIGeometry.Apply(matrix, positions[q * 4] + offset), UIGeometry.Apply(matrix, positions[q * 4 + 2] + offset));
             if (!IsFlat(qp))
             {
-                if (!_occlusion.Covers(box)) _drawnParts.Add((q, qp, false));
+                if (!_opaqueBoxes.Covers(box)) _drawnParts.Add((q, qp, false));
                 continue;
             }
             int from = _cutBoxes.Count;
-            if (!_occlusion.Cut(box, _cutBoxes))
+            if (!_opaqueBoxes.Cut(box, _cutBoxes))
             {
                 if (_cutBoxes.Count == from) continue; // covered
                 _cutBoxes.RemoveAt(from); // untouched: drawn as it is

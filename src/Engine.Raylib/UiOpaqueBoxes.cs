@@ -21,10 +21,10 @@ internal readonly record struct ScreenBox(float XMin, float YMin, float XMax, fl
 /// graphic's either way. Gathered walking the frame's graphics from the top down, then consulted bottom up: while
 /// graphic n is drawn, only the rectangles of graphics after n count.
 /// </summary>
-internal sealed class UiOcclusion
+internal sealed class UiOpaqueBoxes
 {
     /// <summary>The most rectangles kept a frame: the topmost ones found.</summary>
-    public const int MaxOccluders = 32;
+    public const int MaxBoxes = 32;
 
     /// <summary>Parts one quad may be cut into; past that the rest of it is drawn as it is.</summary>
     private const int MaxParts = 16;
@@ -35,7 +35,7 @@ internal sealed class UiOcclusion
 
     public int Count => _boxes.Count;
 
-    public bool Full => _boxes.Count >= MaxOccluders;
+    public bool Full => _boxes.Count >= MaxBoxes;
 
     public void Clear()
     {

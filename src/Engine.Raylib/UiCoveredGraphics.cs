@@ -3,45 +3,45 @@ using Boltyard.Engine.UI;
 namespace Boltyard.Engine.Raylib;
 
 /// <summary>
-/// Whole-graphic occlusion in the UI: finds the frame's opaque rectangles (<see cref="UiOcclusion"/>) and drops
+/// Whole-graphic occlusion in the UI: finds the frame's opaque rectangles (<see cref="UiOpaqueBoxes"/>) and drops
 /// the graphics that one drawn later covers whole (a full-screen page over what is below it). Walking from the
 /// top down, each graphic not dropped may add the rectangle it paints opaquely (<see cref="OpaqueBox"/>), and a
 /// graphic whose bounds (effects included) lie inside one added before it in the walk cannot show. Dropped
 /// graphics are left as nulls, so the rectangles keep their places in the order. The picture is the same:
 /// those pixels end as the covering graphic's either way.
 /// </summary>
-internal sealed class UiOccluders
+internal sealed class UiCoveredGraphics
 {
     private readonly ImageQuads _quads;
 
     /// <param name="quads">Where a textured image's mesh is built to find its opaque quads.</param>
-    public UiOccluders(ImageQuads quads) => _quads = quads;
+    public UiCoveredGraphics(ImageQuads quads) => _quads = quads;
 
     /// <summary>
-    /// Fills <paramref name="occlusion"/> with the opaque rectangles of <paramref name="shown"/> (the frame's
+    /// Fills <paramref name="boxes"/> with the opaque rectangles of <paramref name="shown"/> (the frame's
     /// graphics bottom to top) and sets the graphics they cover to null.
     /// </summary>
     /// <param name="screen">The game's screen, where the UI is laid out.</param>
     /// <param name="targetScale">Target pixels per screen pixel.</param>
-    public void Drop(List<Graphic> shown, UiOcclusion occlusion, Rect screen, float targetScale)
+    public void Drop(List<Graphic> shown, UiOpaqueBoxes boxes, Rect screen, float targetScale)
     {
-        occlusion.Clear();
+        boxes.Clear();
         for (int i = shown.Count - 1; i >= 0; i--)
         {
             var g = shown[i];
-            if (occlusion.Count > 0 && Covered(g, occlusion, screen))
+            if (boxes.Count > 0 && Covered(g, boxes, screen))
             {
                 shown[i] = null!;
                 continue;
             }
-            if (!occlusion.Full && OpaqueBox(g, targetScale, out var box)) occlusion.Add(box, i);
+            if (!boxes.Full && OpaqueBox(g, targetScale, out var box)) boxes.Add(box, i);
         }
     }
 
-    private static bool Covered(Graphic g, UiOcclusion occlusion, Rect screen)
+    private static bool Covered(Graphic g, UiOpaqueBoxes boxes, Rect screen)
     {
         var bounds = MaskMath.Intersect(UIGeometry.TransformBounds(GraphicBounds.WithEffects(g), g.RectTransform.LocalToWorldMatrix), screen);
-        return occlusion.Covers(new ScreenBox(bounds.XMin, bounds.YMin, bounds.XMax, bounds.YMax));
+        return boxes.Covers(new ScreenBox(bounds.XMin, bounds.YMin, bounds.XMax, bounds.YMax));
     }
 
     /// <summary>

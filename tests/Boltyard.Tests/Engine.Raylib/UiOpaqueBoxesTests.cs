@@ -8,7 +8,7 @@ namespace Boltyard.Tests.Engine;
 /// not at all, and only by what is drawn later), and the renderer without a GPU, where it shows in the frame's
 /// blended pixels under each kind of graphic above.
 /// </summary>
-public sealed class UiOcclusionTests : FontlessUiTests
+public sealed class UiOpaqueBoxesTests : FontlessUiTests
 {
     private static float Area(ScreenBox b) => (b.XMax - b.XMin) * (b.YMax - b.YMin);
 
@@ -28,12 +28,12 @@ public sealed class UiOcclusionTests : FontlessUiTests
     [MemberData(nameof(Boxes))]
     public void A_quad_keeps_the_parts_no_later_rectangle_covers(string name, float x0, float y0, float x1, float y1, float left)
     {
-        var occlusion = new UiOcclusion();
-        occlusion.Add(new ScreenBox(x0, y0, x1, y1), order: 5);
-        occlusion.Drawing(2);
+        var boxes = new UiOpaqueBoxes();
+        boxes.Add(new ScreenBox(x0, y0, x1, y1), order: 5);
+        boxes.Drawing(2);
         var quad = new ScreenBox(0, 0, 100, 100);
         var cuts = new List<ScreenBox>();
-        occlusion.Cut(quad, cuts);
+        boxes.Cut(quad, cuts);
 
         Assert.True(Math.Abs(cuts.Sum(Area) - left) < 1e-3f, $"{name}: {cuts.Sum(Area)} left, {left} expected");
         var cover = new ScreenBox(x0, y0, x1, y1);
@@ -48,17 +48,17 @@ public sealed class UiOcclusionTests : FontlessUiTests
     [Fact]
     public void Only_rectangles_drawn_later_count()
     {
-        var occlusion = new UiOcclusion();
-        occlusion.Add(new ScreenBox(0, 0, 100, 100), order: 7);
-        occlusion.Add(new ScreenBox(0, 0, 100, 100), order: 3);
+        var boxes = new UiOpaqueBoxes();
+        boxes.Add(new ScreenBox(0, 0, 100, 100), order: 7);
+        boxes.Add(new ScreenBox(0, 0, 100, 100), order: 3);
         var quad = new ScreenBox(10, 10, 20, 20);
-        occlusion.Drawing(1);
-        Assert.True(occlusion.Covers(quad));
-        occlusion.Drawing(3); // the graphic that adds the second rectangle: only the first is later
-        Assert.True(occlusion.Covers(quad));
-        occlusion.Drawing(7);
-        Assert.False(occlusion.Covers(quad));
-        Assert.False(occlusion.Over(quad));
+        boxes.Drawing(1);
+        Assert.True(boxes.Covers(quad));
+        boxes.Drawing(3); // the graphic that adds the second rectangle: only the first is later
+        Assert.True(boxes.Covers(quad));
+        boxes.Drawing(7);
+        Assert.False(boxes.Covers(quad));
+        Assert.False(boxes.Over(quad));
     }
 
     /// <summary>A 64 x 64 texture, opaque white or see-through grey, its samples clamped to its edge.</summary>
