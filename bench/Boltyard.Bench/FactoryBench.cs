@@ -17,7 +17,7 @@ public static class FactoryBench
     public const int Workers = 15;
     public const int Drones = 4;
     public const int UfoPieces = 40;
-    /// <summary>Frames of one cycle at 120 frames per second: the boosters' descent, the build and the boosters leaving.</summary>
+    /// <summary>Frames of one cycle at 120 frames per second: the boosters' descent, the build, the ring and the UFO leaving and the drones hovering.</summary>
     public const int CycleFrames = 960;
     private const float Dt = 1f / 120f;
 

@@ -53,7 +53,8 @@ public sealed class HangarBuildListener : Behaviour
             if (hangar.GetId() == current || !hangar.IsUnlocked() || hangar.GetProgress() >= 1f || hangar.GetBrokenItemCount() != 0)
                 continue;
             int n = PiecesPerPass(hangar.GetWorkerLv());
-            // Never past the robot's item count: the factory's build set-up expects at most all items in place.
+            // Never past the robot's item count, where a repaired robot ends too: the saved index stays within
+            // what a build can hold, and the last hangar, whose progress always reads 0, stops at its robot.
             int count = hangar.GetRobotModelById(hangar.GetLastStartBuildRobotId())?.GetItemCount() ?? int.MaxValue;
             int next = Math.Min(hangar.GetItemIndex() + n, Math.Max(hangar.GetItemIndex(), count));
             // A robot already complete (the final hangar's progress always reads 0) does not move: no change to announce.

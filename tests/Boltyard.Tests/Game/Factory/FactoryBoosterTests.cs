@@ -170,7 +170,40 @@ public sealed class FactoryBoosterTests
     }
 
     [Fact]
-    public void Drones_sent_together_get_their_own_colours_and_a_drone_with_nothing_to_build_flies_away()
+    public void A_drone_over_a_line_with_nothing_to_take_flies_from_stop_to_stop_and_installs_the_items_that_arrive()
+    {
+        using var s = Scope(plates: 6, broken: 2);
+        EnterWithRepair(s, brokenCount: 2, hidden: 0);
+        // Workers have claimed both broken plates: the warehouse is empty and no broken item waits.
+        var claimed = s.Build.brokenItems.ToList();
+        s.Build.brokenItems.Clear();
+        Assert.Empty(s.Build.wareHouse!.items);
+        EvtDispatcher.Trigger(Events.OnSendDrone, 1);
+        var drone = EngineObject.FindFirstObjectByType<DroneCom>()!;
+
+        // A flight takes 2 to 4 s, so 20 s hold at least five stops.
+        var (installs, _) = Watch(s, 20f);
+        Assert.Empty(installs);
+        Assert.False(drone.IsDestroyed);
+        Assert.Equal(Const.EVERY_DRONE_CARRY, drone.totallastPieces);
+        Assert.InRange(drone.Transform.Position.Y, drone.minHeight, drone.maxHeight);
+
+        // The plates reach the warehouse as a worker brings a broken item back; the next stop installs them.
+        foreach (var item in claimed)
+        {
+            item.SceneObject.SetActive(false);
+            item.currentState = eItemState.InWareHouse;
+            s.Build.wareHouse.AddItem(item);
+            EvtDispatcher.Trigger(Events.OnItemFixed, item);
+        }
+        (installs, _) = Watch(s, 5f);
+        Assert.Equal(2, installs.Count);
+        Assert.Equal(Const.EVERY_DRONE_CARRY - 2, drone.totallastPieces);
+        Assert.False(drone.IsDestroyed);
+    }
+
+    [Fact]
+    public void Drones_sent_together_get_their_own_colours()
     {
         using var s = Scope(index: 30);
         s.Start();
@@ -183,7 +216,6 @@ public sealed class FactoryBoosterTests
         // The body hangs 8 units out from the drone's root, which flies on the robot's axis.
         var arm = drones[0].sendPos!.Position - drones[0].Transform.Position;
         Within(8f, new Vector2(arm.X, arm.Z).Length(), 0.4f);
-        Assert.True(s.Host.RunUntil(() => drones.All(x => x.IsDestroyed), 15f, Frame));
     }
 
     [Fact]

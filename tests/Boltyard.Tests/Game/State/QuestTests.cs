@@ -60,14 +60,15 @@ public class QuestTests
     }
 
     [Fact]
-    public void A_quest_of_unknown_kind_never_finishes_and_shows_0_of_0()
+    public void A_quest_of_unknown_kind_never_finishes_shows_0_of_0_and_is_passed_over_without_pay()
     {
         using var g = new QuestScope(new[] { Row(0, (eQuestType)9, "0,1"), Row(1, eQuestType.SetupPiece, "0,1") });
 
         BaseQuest q = Current;
         Assert.Equal((false, 0f, 0, 0), (q.IsFinish(), q.GetProgress(), q.GetCurrentValue(), q.GetTargetValue()));
-        Assert.False(QuestHandler.GetRewardAndStartNext(0, 0, Pos));
-        Assert.Same(q, Current);
+        // A claim passes it over without pay.
+        Assert.True(QuestHandler.GetRewardAndStartNext(0, 0, Pos));
+        Assert.Equal((1, 0L), (Current.id, g.Player.GetGem()));
     }
 
     public static TheoryData<eQuestType> LevelTypes => new()
@@ -308,24 +309,55 @@ public class QuestTests
         Assert.Equal(new[] { "QuestFinish_0", "QuestFinish_1" }, analytics.Sent);
     }
 
-    [Fact]
-    public void Claiming_an_unfinished_quest_does_nothing_even_when_a_next_quest_exists()
+    private const int Install = -1;
+
+    /// <summary>
+    /// Steps on a fresh record over rows 0 (5 gems) and 1 (3 gems), both items quests of target 1:
+    /// <see cref="Install"/> reports an install, any other number claims that id. Then the answers of the
+    /// claims (null: "Cant find quest id:"), the gems, the analytics sent and the one entry left.
+    /// </summary>
+    public static TheoryData<string, int[], bool?[], long, string[], (int Id, string Progress, bool Finish, bool Got)> Claims => new()
     {
-        using var g = new QuestScope(new[] { Row(0, eQuestType.SetupPiece, "0,3", eQuestRewardType.FixedCoin, "500"), Row(1, eQuestType.SetupPiece, "0,3") });
-        Item();
-        BaseQuest q = Current;
-        int questWrites = g.QuestWrites;
+        { "unfinished, with a next row", new[] { 0 }, new bool?[] { true }, 0, new string[0], (1, "0", false, false) },
+        { "finished", new[] { Install, 0 }, new bool?[] { true }, 5, new[] { "QuestFinish_0" }, (1, "0", false, false) },
+        { "the last quest claimed twice", new[] { Install, 0, Install, 1, 1 }, new bool?[] { true, false, false }, 8, new[] { "QuestFinish_0", "QuestFinish_1" }, (1, "1", false, true) },
+        { "the last quest unfinished", new[] { 0, 1 }, new bool?[] { true, false }, 0, new string[0], (1, "0", false, false) },
+        { "an id not current", new[] { 1 }, new bool?[] { null }, 0, new string[0], (0, "0", false, false) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Claims))]
+    public void A_claim_pays_a_finished_quest_once_and_moves_on_whenever_the_table_has_the_next_id(
+        string @case, int[] steps, bool?[] answers, long gems, string[] sent, (int Id, string Progress, bool Finish, bool Got) left)
+    {
+        using var g = new QuestScope(new[] { Row(0, eQuestType.SetupPiece, "0,1", rewardNum: "5"), Row(1, eQuestType.SetupPiece, "0,1", rewardNum: "3") });
+        QuestModel model = QuestHandler.model!;
         using var analytics = new AnalyticsLog();
 
-        Assert.False(QuestHandler.GetRewardAndStartNext(0, 0, Pos));
-        Assert.Empty(analytics.Sent);
+        var answered = new List<bool?>();
+        foreach (int step in steps)
+        {
+            if (step == Install) { Item(); continue; }
+            try { answered.Add(model.GetRewardAndStartNext(step, 0, Pos)); }
+            catch (KeyNotFoundException e)
+            {
+                Assert.Equal("Cant find quest id:" + step, e.Message);
+                answered.Add(null);
+            }
+        }
 
-        Assert.Same(q, Current);
-        Assert.Equal((0, "1", false), (g.Entry.id, g.Entry.progress, g.Entry.gotReward));
-        Assert.Equal((BigInteger)100, g.Player.GetCoinByHangarId(0));
-        Assert.Equal(questWrites, g.QuestWrites);
-        Item();
-        Assert.Equal(2, q.GetCurrentValue());
+        Assert.True(answers.SequenceEqual(answered), @case + ": answered " + string.Join(", ", answered));
+        Assert.Equal(gems, g.Player.GetGem());
+        Assert.Equal(sent, analytics.Sent);
+        QuestProgress entry = g.Entry;
+        Assert.Equal(left, (entry.id, entry.progress, entry.isFinish, entry.gotReward));
+        Assert.Equal(left.Id, Current.id);
+        // The quest passed over stops listening: the next install counts for the current quest alone.
+        if (left.Progress == "0" && left.Id == 1)
+        {
+            Item();
+            Assert.Equal((1, "1"), (Current.GetCurrentValue(), g.Entry.progress));
+        }
     }
 
     [Fact]

@@ -364,10 +364,11 @@ public sealed class TutorialOverlayTests : IDisposable
         AssertNear(new Vector3(-150f, 200f, 0f), step.screenPosition);
         AssertNear(new Vector3(-150f, 200f, 0f), panel.m_panel!.HandGo!.Transform.LocalPosition);
 
-        // A target that disappears leaves the hole and the hand where they were.
+        // A target that disappears ends the sequence: the overlay closes with the hole where it was.
         EngineObject.Destroy(target.SceneObject);
         Host.RunFrames(2);
         AssertNear(new Vector3(-150f, 200f, 0f), step.screenPosition);
+        Assert.Null(Mgr.uiMgr.Get<TutorialPanel>());
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 0.01f)

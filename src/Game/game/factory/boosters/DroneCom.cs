@@ -6,7 +6,8 @@ namespace Boltyard.Game;
 /// A drone sent from the HUD: it hovers over the hangar on the world's vertical axis, moving between
 /// random heights and headings, and at every stop repairs or installs up to 5 items without workers
 /// until it has installed at least 20 warehouse items; then it rises out of sight and removes itself.
-/// A stop with nothing to repair or install sends it away too, so it never blocks the drone offer.
+/// A stop with nothing to repair or install takes nothing and the drone flies on, so a drone over a
+/// complete robot hovers until the scene ends and the HUD sends no further drones meanwhile.
 /// </summary>
 public sealed class DroneCom : Behaviour
 {
@@ -63,12 +64,6 @@ public sealed class DroneCom : Behaviour
     public IEnumerator QuickFinish()
     {
         hasStart = true;
-        // Nothing to repair or install at this stop.
-        if (!buildRoot!.HasItemsForBoosters())
-        {
-            BoosterFlights.Leave(this, () => hasStart = false);
-            yield break;
-        }
         int budget = Const.EVERY_DRONE_EVERY_TIME_PUT;
 
         var broken = buildRoot!.brokenItems;

@@ -38,8 +38,8 @@ public static class QuestHandler
 
     /// <summary>
     /// Claims the current quest <paramref name="id"/>: a finished quest is paid into
-    /// <paramref name="hangarId"/> and replaced by the next id when the table has it; an unfinished one
-    /// is left as it is.
+    /// <paramref name="hangarId"/> once, and the quest, finished or not, is replaced by the next id when
+    /// the table has it.
     /// </summary>
     /// <returns>Whether a next quest was started.</returns>
     /// <exception cref="KeyNotFoundException">No current quest has this id.</exception>

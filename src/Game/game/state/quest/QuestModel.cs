@@ -112,17 +112,16 @@ public class QuestModel
 
     /// <summary>
     /// The claim. A finished quest whose reward is not yet taken is paid into <paramref name="hangarId"/>
-    /// (with the fly-in from <paramref name="position"/>), marked rewarded and saved; a finished quest
-    /// then gives way to the next id when the table has it. A quest that is not finished is left as it
-    /// is: nothing is paid, nothing moves, the answer is false. A reward is never paid twice.
+    /// (with the fly-in from <paramref name="position"/>), marked rewarded and saved; a reward is never
+    /// paid twice. Then, finished or not, the quest gives way to the next id when the table has it, so an
+    /// unfinished quest is passed over without pay.
     /// </summary>
     /// <returns>Whether a next quest was started.</returns>
     /// <exception cref="KeyNotFoundException">No current quest has this id.</exception>
     public bool GetRewardAndStartNext(int id, int hangarId, Vector3 position)
     {
         BaseQuest q = GetCurrentQuest(id);
-        if (!q.IsFinish()) return false;
-        if (!info.GetGotReward(id))
+        if (q.IsFinish() && !info.GetGotReward(id))
         {
             Mgr.analyMgr?.Event(Const.QUEST_FINISH + "_" + id.ToString(CultureInfo.InvariantCulture));
             info.SetGotReward(id, true);

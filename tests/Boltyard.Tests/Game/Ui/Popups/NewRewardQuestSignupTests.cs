@@ -188,6 +188,8 @@ public sealed class NewRewardQuestSignupTests : IDisposable
         S.Tap(v.ClaimBtn); // unfinished: nothing happens and the popup stays
         Assert.Equal(gems, S.Player.GetGem());
         Assert.Same(popup, S.UI.Get<QuestPanel>());
+        // The button took no tap, so the quest is not passed over.
+        Assert.Equal(0, QuestHandler.GetCurrentQuest()[0].id);
 
         S.Player.SetWorkerLvByHangarId(0, 5); // past the target: the schedule shows target/target
         Assert.Equal("3/3", v.ScheduleTxt.Value);
