@@ -10,10 +10,10 @@ namespace Boltyard.Game;
 /// </summary>
 /// <remarks>
 /// Until the target function has found an anchor it is asked again each frame, and the hole waits
-/// where it is (at first the screen's centre). A step never waits on an anchor the player cannot tap:
-/// once found, an anchor that is hidden or gone before the step has counted its events ends the
-/// sequence (the overlay closes, which runs its finish handler, as a scene switch does). Placement
-/// allocates nothing.
+/// where it is (at first the screen's centre). A step never waits on what cannot happen: once found,
+/// an anchor that is hidden or gone before the step has counted its events ends the sequence (the
+/// overlay closes, which runs its finish handler, as a scene switch does), and so does
+/// <see cref="outOfReach"/> answering true. Placement allocates nothing.
 /// </remarks>
 public class ClickTutorial : BaseTutorial
 {
@@ -31,6 +31,11 @@ public class ClickTutorial : BaseTutorial
     public readonly int needToclickNum;
     public int currentClickNum;
     public readonly int holeSize;
+    /// <summary>
+    /// Answers true once the event the step counts can no longer come (asked each frame while the step
+    /// waits); none when it always can.
+    /// </summary>
+    public Func<bool>? outOfReach;
 
     private readonly Action<object[]> _onCallback;
     private readonly Action _onUpdate;
@@ -70,12 +75,23 @@ public class ClickTutorial : BaseTutorial
         if (clickTarget is null) clickTarget = getTargetFunc?.Invoke();
         else if (!isFinish && (!EngineObject.Exists(clickTarget) || !clickTarget.SceneObject.ActiveInHierarchy))
         {
-            Debug.Log("The tutorial's target " + clickTarget.SceneObject.Name + " is hidden or gone: the tutorial ends");
-            Mgr.uiMgr?.Close<TutorialPanel>(false, false);
+            End("The tutorial's target " + clickTarget.SceneObject.Name + " is hidden or gone");
+            return;
+        }
+        if (!isFinish && outOfReach != null && outOfReach())
+        {
+            End("The tutorial waits for " + evt + ", which can no longer come");
             return;
         }
         Place();
         panel.MoveHoleTo(screenPosition);
+    }
+
+    // The overlay closes, which runs the sequence's finish handler: the tutorial is recorded as done.
+    private static void End(string why)
+    {
+        Debug.Log(why + ": the tutorial ends");
+        Mgr.uiMgr?.Close<TutorialPanel>(false, false);
     }
 
     private void Place()

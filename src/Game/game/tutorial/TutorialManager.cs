@@ -52,7 +52,10 @@ public static class TutorialManager
             Act(() => panel.SetObjectActive(NoticeName, false), panel),
             Text("TutorialPanel_Tutorial3", panel),
             Act(() => panel.SetClickTarget(MainButton(p => p.WorkerLvBtn)?.SceneObject), panel),
-            new ClickTutorial(Events.OnWorkerLvChange, 1, 400, true, false, () => MainButton(p => p.WorkerLvBtn)?.Transform, panel, Always, null),
+            new ClickTutorial(Events.OnWorkerLvChange, 1, 400, true, false, () => MainButton(p => p.WorkerLvBtn)?.Transform, panel, Always, null)
+            {
+                outOfReach = WorkerLvOutOfReach,
+            },
             Act(() =>
             {
                 Gestures.EnableUIDetection = true;
@@ -197,6 +200,14 @@ public static class TutorialManager
 
     /// <summary>The language text of <paramref name="key"/> formatted with <paramref name="n"/>; a text whose placeholders do not fit shows the count after it.</summary>
     public static string FormatCount(string key, int n) => PanelTexts.Format(key, n.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>
+    /// The worker upgrade cannot come: its row cannot sell the next level (the button is greyed: coins
+    /// short, or the cap) and no coin can come in, since the robot is complete (the fight button waits for
+    /// this tutorial) and the overlay keeps every other way to coins covered.
+    /// </summary>
+    private static bool WorkerLvOutOfReach() =>
+        Mgr.uiMgr.Get<MainPanel>() is { fightBtnHeld: true } main && main.m_panel?.WorkerLvBtn is { Interactable: false };
 
     private static Transform? FirstWorker() => EngineObject.FindFirstObjectByType<WorkerCom>()?.Transform;
 

@@ -127,7 +127,8 @@ public sealed class TutorialSequenceTests : IDisposable
         var panel = PlayToTheUpgradeStep();
         var main = Mgr.uiMgr.Get<MainPanel>()!;
         var view = main.m_panel!;
-        // The line installs the last item while the step waits: every worker has left the line.
+        // The player can pay for the upgrade; the line installs the last item while the step waits: every worker has left the line.
+        _s.Player.SetCoinByHangarId(0, false, Vector3.Zero, _s.Player.GetWorkerNextLvCost(0));
         Assert.True(Host.RunUntil(() => _s.Build.GetAllWorkers().Count == 0, 600, 0.05f), "the line never completed the robot");
         Host.RunFrames(3);
 
@@ -136,8 +137,6 @@ public sealed class TutorialSequenceTests : IDisposable
         Assert.Equal(7, panel.index);
         Assert.True(view.WorkerLvBtn!.SceneObject.ActiveInHierarchy);
         Assert.False(view.FightBtn!.SceneObject.ActiveInHierarchy);
-        _s.Player.SetCoinByHangarId(0, false, Vector3.Zero, _s.Player.GetWorkerNextLvCost(0));
-        Host.RunFrames(2);
         Tap(RectTransformUtility.GetScreenRect(view.WorkerLvBtn.SceneObject.RectTransform!).Center);
         Host.RunFrames(3);
         TapThroughText(9);
@@ -153,6 +152,36 @@ public sealed class TutorialSequenceTests : IDisposable
         TapThroughText(1);
         Host.RunFrames(3);
         Assert.Same(view.FightBtn.Transform, Assert.IsType<ClickTutorial>(fight.currentTutorial).clickTarget);
+    }
+
+    [Fact]
+    public void A_robot_completed_at_the_upgrade_step_with_the_upgrade_unaffordable_ends_the_tutorial_and_the_fight_tutorial_follows()
+    {
+        var panel = PlayToTheUpgradeStep();
+        var main = Mgr.uiMgr.Get<MainPanel>()!;
+        var view = main.m_panel!;
+        // The last items are on their way and the coins are gone: those installs pay less than the upgrade costs.
+        Assert.True(Host.RunUntil(() => _s.Build.wareHouse!.items.Count == 0, 600, 0.05f), "the warehouse never emptied");
+        _s.Player.SetCoinByHangarId(0, false, Vector3.Zero, BigInteger.Zero);
+        Host.RunFrames(3);
+        // While the line still pays, a row it cannot pay for yet keeps the step waiting.
+        Assert.True(_s.Build.GetAllWorkers().Count > 0, "the line completed the robot before the check");
+        Assert.Same(panel, Overlay);
+        Assert.Equal(7, panel.index);
+        Assert.False(view.WorkerLvBtn!.Interactable);
+
+        Assert.True(Host.RunUntil(() => _s.Build.GetAllWorkers().Count == 0, 600, 0.05f), "the line never completed the robot");
+        Host.RunFrames(3);
+        Assert.True(_s.Player.GetCoinByHangarId(0) < _s.Player.GetWorkerNextLvCost(0), "the line paid for the upgrade");
+
+        // Nothing can pay for the upgrade now: the tutorial ends at that step, recorded, and the first fight's follows.
+        Assert.True(panel.hasFinish);
+        Assert.True(_s.Player.HasFinishNewTutorial());
+        Assert.Equal(new[] { "TutorialBegin", Const.TUTORIAL_FINISH_NEW }, _analytics.Names);
+        Assert.Equal(1, _s.Player.GetWorkerLvByHangarId(0));
+        Assert.True(view.FightBtn!.SceneObject.ActiveInHierarchy);
+        Assert.True(main.isFinish);
+        Assert.Equal("FightTutorial", TutorialReport.Current()!.Value.Sequence);
     }
 
     [Fact]
