@@ -82,7 +82,7 @@ public static class Program
         }
         catch (DataFolderException e)
         {
-            return DataFolderFailure(s, e);
+            return DataFolderFailure(e);
         }
 
         using (folderLock)
@@ -143,14 +143,13 @@ public static class Program
     }
 
     /// <summary>
-    /// One line naming where the unusable folder came from; a folder in use, a full disk or a lock file of the
-    /// wrong kind in it is not a command-line fault.
+    /// One line naming the unusable folder and how it was chosen. A folder named by <c>--data-dir</c> that is
+    /// refused (a system folder, a file, one that cannot be created or written) is a bad command line; from
+    /// the environment variable or the default it is a folder the game cannot use, as are a folder in use, a
+    /// full disk and a lock file of the wrong kind in it, whatever the source.
     /// </summary>
-    private static int DataFolderFailure(RunSettings s, DataFolderException e)
+    private static int DataFolderFailure(DataFolderException e)
     {
-        string source = s.DataDir != null ? "--data-dir: "
-            : !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(DataPaths.DataDirVariable)) ? DataPaths.DataDirVariable + ": "
-            : "";
         if (e.Problem == DataFolderProblem.InUse)
         {
             Console.Error.WriteLine("error: " + e.Message + "; close that copy first, or start this one with its own --data-dir");
@@ -162,9 +161,20 @@ public static class Program
             Boltyard.Game.PlayerNotice.Post(e.Message);
             return ExitRuntimeError;
         }
-        Console.Error.WriteLine("error: " + source + e.Message);
-        return source.Length > 0 && e.Problem != DataFolderProblem.LockNotAFile ? ExitBadArguments : ExitRuntimeError;
+        var source = DataPaths.ResolveDataFolderSource();
+        Console.Error.WriteLine("error: " + SourceName(source) + ": " + e.Message);
+        return source == DataFolderSource.Override && e.Problem != DataFolderProblem.LockNotAFile ? ExitBadArguments : ExitRuntimeError;
     }
+
+    /// <summary>How the data folder was chosen, as its error line names it.</summary>
+    private static string SourceName(DataFolderSource source) => source switch
+    {
+        DataFolderSource.Override => "--data-dir",
+        DataFolderSource.Variable => DataPaths.DataDirVariable,
+        DataFolderSource.XdgDataHome => "the default data folder ($XDG_DATA_HOME/boltyard)",
+        DataFolderSource.Home => "the default data folder (~/.local/share/boltyard)",
+        _ => "the default data folder (%LOCALAPPDATA%\\boltyard)",
+    };
 
     /// <summary>The run's first log line: version, time, data folder, host, screen and language.</summary>
     private static string RunHeader(RunSettings s, string dataFolder)

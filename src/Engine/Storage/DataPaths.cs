@@ -3,6 +3,13 @@ using System.IO;
 namespace Boltyard.Engine;
 
 /// <summary>
+/// The steps of the data folder's resolution order: <see cref="DataPaths.Override"/>, the
+/// <c>BOLTYARD_DATA_DIR</c> variable, <c>$XDG_DATA_HOME/boltyard</c>, <c>~/.local/share/boltyard</c>,
+/// and on Windows LocalApplicationData/boltyard in place of the last two.
+/// </summary>
+public enum DataFolderSource { Override, Variable, XdgDataHome, Home, LocalApplicationData }
+
+/// <summary>
 /// Where the game writes its data and where it finds its shipped assets.
 /// </summary>
 /// <remarks>
@@ -100,17 +107,33 @@ public static class DataPaths
     }
 
     /// <summary>Applies the resolution order without touching the disk.</summary>
-    public static string ResolveDataFolder()
+    public static string ResolveDataFolder() => Resolve(out _);
+
+    /// <summary>Which step of the resolution order <see cref="ResolveDataFolder"/> takes the folder from now.</summary>
+    public static DataFolderSource ResolveDataFolderSource()
+    {
+        Resolve(out var source);
+        return source;
+    }
+
+    private static string Resolve(out DataFolderSource source)
     {
         if (!string.IsNullOrWhiteSpace(_override))
+        {
+            source = DataFolderSource.Override;
             return Path.GetFullPath(_override);
+        }
 
         string? fromEnv = Environment.GetEnvironmentVariable(DataDirVariable);
         if (!string.IsNullOrWhiteSpace(fromEnv))
+        {
+            source = DataFolderSource.Variable;
             return Path.GetFullPath(fromEnv);
+        }
 
         if (OperatingSystem.IsWindows())
         {
+            source = DataFolderSource.LocalApplicationData;
             string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
             return Path.Combine(local, AppFolderName);
         }
@@ -118,8 +141,12 @@ public static class DataPaths
         // The XDG base-directory rules ignore an empty or relative XDG_DATA_HOME.
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+        {
+            source = DataFolderSource.XdgDataHome;
             return Path.Combine(Path.GetFullPath(xdg), AppFolderName);
+        }
 
+        source = DataFolderSource.Home;
         string? home = Environment.GetEnvironmentVariable("HOME");
         if (string.IsNullOrWhiteSpace(home))
             home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);

@@ -72,6 +72,69 @@ public sealed class RunLifecycleTests : TempFolderScope
         Assert.EndsWith("the saves cannot be written. Free some space and start again.", line);
     }
 
+    /// <summary>
+    /// A data folder the game cannot write in, however it was chosen: the one line names the folder and its
+    /// source. Named by <c>--data-dir</c> it is a bad command line (exit code 2); from the environment
+    /// variable or the default it is a folder the game cannot use (exit code 1). The folder is on a read-only
+    /// disk (where the tests may mount, as root) or without write permission (which stops everyone but the
+    /// superuser), or it lies under a regular file, which stops everyone.
+    /// </summary>
+    [Theory]
+    [InlineData("option", "read-only", 2, "--data-dir")]
+    [InlineData("variable", "read-only", 1, DataPaths.DataDirVariable)]
+    [InlineData("xdg", "read-only", 1, "the default data folder ($XDG_DATA_HOME/boltyard)")]
+    [InlineData("home", "read-only", 1, "the default data folder (~/.local/share/boltyard)")]
+    [InlineData("option", "under a file", 2, "--data-dir")]
+    [InlineData("variable", "under a file", 1, DataPaths.DataDirVariable)]
+    [InlineData("xdg", "under a file", 1, "the default data folder ($XDG_DATA_HOME/boltyard)")]
+    [InlineData("home", "under a file", 1, "the default data folder (~/.local/share/boltyard)")]
+    public void A_data_folder_that_cannot_be_written_is_one_line_naming_it_and_its_source(string chosen, string kind, int exitCode, string source)
+    {
+        if (OperatingSystem.IsWindows()) return; // no permission bits, no mounts there
+        string top = Path.Combine(Folder, "top");
+        using var disk = kind == "read-only" && Environment.IsPrivilegedProcess ? SmallDisk.TryMount(top, 256) : null;
+        if (kind == "under a file") File.WriteAllText(Path.Combine(Folder, "plain.txt"), "not a folder");
+        string parent = kind == "under a file" ? Path.Combine(Folder, "plain.txt") : top;
+        string folder = chosen switch
+        {
+            "xdg" => Path.Combine(parent, "boltyard"),
+            "home" => Path.Combine(parent, ".local", "share", "boltyard"),
+            _ => Path.Combine(parent, "data"),
+        };
+        if (kind == "read-only")
+        {
+            Directory.CreateDirectory(folder);
+            if (disk != null)
+            {
+                if (!disk.MakeReadOnly()) return; // the disk cannot be made read-only here
+            }
+            else if (Environment.IsPrivilegedProcess)
+            {
+                return; // as the superuser only a read-only disk stops writes, and no mounting is allowed here
+            }
+            else
+            {
+                File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            }
+        }
+        var args = new List<string> { "--headless", "--frames", "1" };
+        if (chosen == "option") args.AddRange(new[] { "--data-dir", folder });
+        var environment = new Dictionary<string, string?>
+        {
+            [DataPaths.DataDirVariable] = chosen == "variable" ? folder : null,
+            ["XDG_DATA_HOME"] = chosen == "xdg" ? parent : null,
+            ["HOME"] = chosen == "home" ? parent : Path.Combine(Folder, "home"),
+        };
+
+        var (code, stdout, stderr) = GameProcess.Run(DataFolder, args.ToArray(), environment);
+
+        string said = kind == "read-only" ? "is not writable (" : "cannot be created (";
+        Assert.StartsWith("error: " + source + ": the folder '" + folder + "' " + said, Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Equal(exitCode, code);
+        Assert.Equal("", stdout);
+        Assert.False(Directory.Exists(DataFolder), "the run fell back on another folder");
+    }
+
     [Theory]
     [InlineData(GameProcess.SIGTERM, "SIGTERM")]
     [InlineData(GameProcess.SIGINT, "Ctrl+C (SIGINT)")]

@@ -65,6 +65,14 @@ internal sealed class SmallDisk : IDisposable
         }
     }
 
+    /// <summary>Mounts the disk again read-only, as a read-only mount of a player's folder is; false where that is refused.</summary>
+    public bool MakeReadOnly()
+    {
+        using var remount = Process.Start(new ProcessStartInfo("mount", new[] { "-o", "remount,ro", Folder }) { RedirectStandardError = true })!;
+        remount.WaitForExit();
+        return remount.ExitCode == 0;
+    }
+
     /// <summary>Gives back the room the filler took.</summary>
     public void Free() => File.Delete(_filler);
 

@@ -144,10 +144,13 @@ public static class HudIcons
             p.Outlined(Sdf.Circle(24, 24, 19), Green, White, 3);
             p.Fill(Sdf.Union(Sdf.Capsule(new(15, 25), new(21, 18), 3), Sdf.Capsule(new(21, 18), new(33, 31), 3)), White);
         }, 0, false);
+        // The chapter to fight next: the fight button's orange and sword in a gold ring, so it reads as the
+        // way on beside the passed (green) and locked (grey) marks, never as a loss.
         add(HudArt.ChapterFight, 48, 48, p =>
         {
-            p.Outlined(Sdf.Circle(24, 24, 19), Red, White, 3);
-            p.Fill(Sdf.Union(Sdf.Capsule(new(14, 14), new(34, 34), 3), Sdf.Capsule(new(14, 34), new(34, 14), 3)), White);
+            p.Fill(Sdf.Circle(24, 24, 23.5f), GoldFill.WithAlpha(0.45f));
+            p.Outlined(Sdf.Circle(24, 24, 19), Orange, GoldFill, 3);
+            Sword(p, GoldFill, 4.5f, 3.5f, 0.6f);
         }, 0, false);
         add(HudArt.ChapterLock, 48, 48, p =>
         {
@@ -198,12 +201,15 @@ public static class HudIcons
         p.Fill(Sdf.Union(Sdf.Circle(32, 27, 4), Sdf.Box(32, 20, 2, 5)), GoldLine);
     }
 
-    public static void Sword(IconPainter p, Color accent)
+    public static void Sword(IconPainter p, Color accent) => Sword(p, accent, 0f, 0f, p.Width / 64f);
+
+    /// <summary>The sword of the 64-pixel design at <paramref name="s"/> times its size, its corner at (<paramref name="x0"/>, <paramref name="y0"/>).</summary>
+    public static void Sword(IconPainter p, Color accent, float x0, float y0, float s)
     {
-        float s = p.Width / 64f;
-        p.Outlined(Sdf.Polygon(new(50 * s, 54 * s), new(56 * s, 60 * s), new(54 * s, 48 * s), new(24 * s, 18 * s), new(20 * s, 22 * s)), UIShapes.Rgb(225, 232, 245), Ink, 3 * s);
-        p.Outlined(Sdf.Capsule(new(14 * s, 28 * s), new(28 * s, 14 * s), 4 * s), accent, Ink, 2 * s);
-        p.Outlined(Sdf.Capsule(new(9 * s, 9 * s), new(19 * s, 19 * s), 4 * s), UIShapes.Rgb(140, 90, 50), Ink, 2 * s);
+        Vector2 At(float x, float y) => new(x0 + x * s, y0 + y * s);
+        p.Outlined(Sdf.Polygon(At(50, 54), At(56, 60), At(54, 48), At(24, 18), At(20, 22)), UIShapes.Rgb(225, 232, 245), Ink, 3 * s);
+        p.Outlined(Sdf.Capsule(At(14, 28), At(28, 14), 4 * s), accent, Ink, 2 * s);
+        p.Outlined(Sdf.Capsule(At(9, 9), At(19, 19), 4 * s), UIShapes.Rgb(140, 90, 50), Ink, 2 * s);
     }
 
     public static void Bolt(IconPainter p, Color fill)

@@ -160,7 +160,7 @@ public static class PlanetPanelTemplate
         row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
         var mark = Node(chapters.Transform, "ChapterNode", Vector2.Zero, new Vector2(PlanetPanelHangarCom.CHAPTER_WIDTH, 44f));
         Picture(mark.Transform, "Unlock", Vector2.Zero, new Vector2(32f, 32f), HudArt.ChapterUnlock);
-        Picture(mark.Transform, "Fight", Vector2.Zero, new Vector2(34f, 34f), HudArt.ChapterFight);
+        Picture(mark.Transform, "Fight", Vector2.Zero, new Vector2(40f, 40f), HudArt.ChapterFight);
         Picture(mark.Transform, "Lock", Vector2.Zero, new Vector2(30f, 30f), HudArt.ChapterLock);
         Picture(mark.Transform, "EquipTag", new Vector2(0f, 28f), new Vector2(24f, 24f), HudArt.ChapterEquipTag);
         mark.SetActive(false);

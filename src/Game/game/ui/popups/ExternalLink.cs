@@ -4,9 +4,9 @@ namespace Boltyard.Game;
 
 /// <summary>
 /// Opens the rating popup's links: the support mail and the store page. Where no program takes a link
-/// (the desktop's handler answers that none did, or the host opens no links), the console gets one plain
-/// line and a short notice shows the address instead, so the player always learns where to go. The
-/// handler's answer is read on the frame loop.
+/// (the desktop's handler answers that none did, or the host opens no links), the console gets one
+/// warning, the level its quiet console shows, and a short notice shows the address instead, so the
+/// player always learns where to go. The handler's answer is read on the frame loop.
 /// </summary>
 public static class ExternalLink
 {
@@ -51,7 +51,7 @@ public static class ExternalLink
     private static void Answered(Task<bool> answer, string failure, string noticeKey, string address)
     {
         if (answer.IsCompletedSuccessfully && answer.Result) return;
-        Debug.Log(failure + "; the notice shows the address " + address);
+        Debug.LogWarning(failure + "; the notice shows the address " + address);
         TipPanel.Show(Notice(noticeKey, address));
     }
 }

@@ -7,8 +7,8 @@ namespace Boltyard.Game;
 /// The modal popup that sells the completion of the robot under construction for gems: the price falls
 /// from 50 gems at the start to 20 near half-way and stays within 20 to 50; buying takes the gems and
 /// fires <see cref="Events.OnQuickBuild"/>, on which the factory sends the quick-build ring. The buy
-/// button follows the gem balance and the build while the popup is open: a robot that is complete, or
-/// completes while the popup is open, cannot be bought.
+/// button follows the gem balance and the build while the popup is open: nothing is sold while the
+/// last items are in the workers' hands, and the popup closes itself when the robot is complete.
 /// </summary>
 public class QuickBuildPanel : UIObject
 {
@@ -29,8 +29,9 @@ public class QuickBuildPanel : UIObject
     /// The robot has every item in place now (or a progress of 1), or the factory on screen has none left
     /// for the ring to carry (the last ones are in the workers' hands): nothing is for sale.
     /// </summary>
-    public bool isComplete => DataStatic.player.GetHangarById(hangarId) is { } h && (h.IsRobotComplete() || h.GetProgress() >= 1f)
-        || S1.inst is { IsDestroyed: false } factory && factory.currentHangarId == hangarId && !factory.HasItemsToCarry;
+    public bool isComplete => IsRobotDone || S1.inst is { IsDestroyed: false } factory && factory.currentHangarId == hangarId && !factory.HasItemsToCarry;
+
+    private bool IsRobotDone => DataStatic.player.GetHangarById(hangarId) is { } h && (h.IsRobotComplete() || h.GetProgress() >= 1f);
 
     public override void Init()
     {
@@ -73,10 +74,13 @@ public class QuickBuildPanel : UIObject
 
     private void OnGemChange(object[] args) => RefreshBuy();
 
-    // An item installed in this hangar: the robot may have just been completed.
+    // An item installed in this hangar: a robot completed now leaves nothing to offer, so the popup
+    // closes rather than stand greyed out over the fight button.
     private void OnItemIndexChange(object[] args)
     {
-        if (args.Length > 0 && args[0] is int id && id == hangarId) RefreshBuy();
+        if (args.Length < 1 || args[0] is not int id || id != hangarId) return;
+        if (IsRobotDone && !IsClosing && !IsClosed) Mgr.uiMgr.Close<QuickBuildPanel>(true, false);
+        else RefreshBuy();
     }
 
     private bool CanBuy => !isComplete && DataStatic.player.GetGem() >= costGem;

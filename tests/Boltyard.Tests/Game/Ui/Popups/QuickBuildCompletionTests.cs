@@ -6,8 +6,8 @@ namespace Boltyard.Tests.Game.Ui.Popups;
 
 /// <summary>
 /// The quick-build offer against the factory's own build: the HUD offers it while the robot is being
-/// built, and once the workers have installed the last item neither the HUD's button nor an open popup
-/// takes gems for it.
+/// built; once the workers have installed the last item the HUD's button is gone, an open popup closes,
+/// and neither takes gems for it.
 /// </summary>
 public sealed class QuickBuildCompletionTests : IDisposable
 {
@@ -63,20 +63,21 @@ public sealed class QuickBuildCompletionTests : IDisposable
     }
 
     [Fact]
-    public void A_robot_completed_while_the_popup_is_open_cannot_be_bought()
+    public void A_robot_completed_while_the_popup_is_open_closes_it_unsold()
     {
         var popup = PopupOpened();
-        Assert.True(popup.m_panel!.GemBtn!.Interactable);
+        var gemBtn = popup.m_panel!.GemBtn!;
+        Assert.True(gemBtn.Interactable);
 
         // The player leaves the popup open; the workers go on and install the last item.
         Assert.True(Host.RunUntil(() => Complete, 600), "the factory never completed the robot");
         Host.RunFrames(2);
-        Assert.False(popup.m_panel.GemBtn.Interactable);
-        Tap(popup.m_panel.GemBtn);
-        Host.RunSeconds(0.5f);
+        Assert.True(popup.IsClosed, "the quick-build popup stayed open over the finished robot");
+        Assert.Null(Mgr.uiMgr.Get<QuickBuildPanel>());
+        Assert.False(ModalWait.ModalInFront(), "a dimmed panel is still in front of the fight button");
+        Assert.True(HudShown(Mgr.uiMgr.Get<MainPanel>()!.m_panel!.FightBtn));
         Assert.Equal(Gems, _s.Player.GetGem());
         Assert.Equal(0, _rings);
-        Assert.False(popup.IsClosed);
     }
 
     [Fact]

@@ -406,7 +406,7 @@ public sealed class SystemPopupTests : IDisposable
     [InlineData("store", "none at once", true)]
     [InlineData("store", "none later", true)]
     [InlineData("store", "a program later", false)]
-    public void Where_no_program_takes_a_rating_link_one_console_line_and_a_notice_give_the_address(string road, string handler, bool notice)
+    public void Where_no_program_takes_a_rating_link_one_console_warning_and_a_notice_give_the_address(string road, string handler, bool notice)
     {
         var answer = new TaskCompletionSource<bool>();
         var previous = Application.UrlOpenerAnswered;
@@ -432,8 +432,9 @@ public sealed class SystemPopupTests : IDisposable
             var tip = S.UI.Get<TipPanel>();
             Assert.Equal(notice, tip != null);
             if (notice) Assert.Contains(address, tip!.m_panel!.InfoTxt!.Value);
-            Assert.Equal(notice ? 1 : 0, log.Logs.Count(l => l.Contains(address, StringComparison.Ordinal)));
-            Assert.Empty(log.Warnings);
+            // The line is a warning, the level the quiet console shows.
+            Assert.Equal(notice ? 1 : 0, log.Warnings.Count(l => l.Contains(address, StringComparison.Ordinal)));
+            Assert.DoesNotContain(log.Logs, l => l.Contains(address, StringComparison.Ordinal));
             Assert.Empty(log.Errors);
         }
         finally
