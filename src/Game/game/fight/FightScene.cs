@@ -23,8 +23,8 @@ public enum eFightPhase
 /// scene: it builds both sides from the player model and the chapter's row, opens the fight HUD, stands the
 /// robots on their anchors, picks the chapter's sky and arena and plays its intro; <see cref="startWaitSec"/>
 /// later the rounds begin. The result is recorded in the player model, the win or lose timeline plays (a win
-/// that completes a hangar announces it meanwhile), and 3 s later the result panel shows the fight's coins and
-/// gems and offers the ways on, which this controller runs.
+/// that completes a hangar announces it meanwhile), and 3 s later, once no other popup is in front, the result
+/// panel shows the fight's coins and gems and offers the ways on, which this controller runs.
 /// Every wait is game time on the frame-loop service, and every pending one is cancelled with the scene.
 /// </summary>
 public partial class FightScene : BaseFSMCom

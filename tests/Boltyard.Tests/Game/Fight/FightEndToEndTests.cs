@@ -84,11 +84,12 @@ public sealed class FightEndToEndTests : WholeGameScope
         return Panel<FightRewardPanel>();
     }
 
-    /// <summary>From the fight button to the tap on the fight's skip button.</summary>
-    private void FightAndSkip(int chapter)
+    /// <summary>
+    /// The player taps the HUD's fight button: the hangar's robot against the next chapter. Before the first fight
+    /// its tutorial is over the HUD: past its text, the tap reaches the button through its hole.
+    /// </summary>
+    private void TapFight()
     {
-        // The player taps the HUD's fight button: the hangar's robot against the next chapter. Before the
-        // first fight its tutorial is over the HUD: past its text, the tap reaches the button through its hole.
         if (Mgr.uiMgr.Get<TutorialPanel>() != null)
         {
             var centre = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
@@ -100,6 +101,12 @@ public sealed class FightEndToEndTests : WholeGameScope
             Host.RunSeconds(0.5f);
         }
         Tap(S1.inst!.mainPanel!.m_panel!.FightBtn!);
+    }
+
+    /// <summary>From the fight button to the tap on the fight's skip button.</summary>
+    private void FightAndSkip(int chapter)
+    {
+        TapFight();
         Assert.True(Host.RunUntil(() => Fight is { Phase: eFightPhase.Fighting }, 20), "the fight never started");
         Assert.Equal(chapter, Fight!.chapterId);
         var hud = Panel<FightPanel>();
@@ -322,14 +329,7 @@ public sealed class FightEndToEndTests : WholeGameScope
         Assert.Equal(1, ModalWait.WaitingCount);
 
         // Through the tutorial's hole the player taps Fight: the fight plays to its end before the rating opens.
-        var centre = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
-        for (int i = 0; i < 2; i++)
-        {
-            Host.Tap(centre);
-            Host.RunFrames(4);
-        }
-        Host.RunSeconds(0.5f);
-        Tap(S1.inst!.mainPanel!.m_panel!.FightBtn!);
+        TapFight();
         var result = HeldUntilTheFightHasEnded<RateUsPanel>(f => f is { chapterId: 0 }, rate => rate.m_panel!.CloseBtnAndroid!);
         Assert.True(result.hasWon);
         Assert.False(PlayerStatic.HasRateUs());
