@@ -23,8 +23,8 @@ public enum eFightPhase
 /// scene: it builds both sides from the player model and the chapter's row, opens the fight HUD, stands the
 /// robots on their anchors, picks the chapter's sky and arena and plays its intro; <see cref="startWaitSec"/>
 /// later the rounds begin. The result is recorded in the player model, the win or lose timeline plays (a win
-/// that completes a hangar announces it meanwhile), and 3 s later the result panel shows the fight's coins and
-/// gems and offers the ways on, which this controller runs.
+/// that completes a hangar announces it meanwhile), and 3 s later, once no other popup is in front, the result
+/// panel shows the fight's coins and gems and offers the ways on, which this controller runs.
 /// Every wait is game time on the frame-loop service, and every pending one is cancelled with the scene.
 /// </summary>
 public partial class FightScene : BaseFSMCom
@@ -59,6 +59,15 @@ public partial class FightScene : BaseFSMCom
     /// <summary>The sky materials, indexed by a chapter's sky id.</summary>
     public List<Material> skyboxs = new();
 
+    /// <summary>The loaded fight scene's controller, or none.</summary>
+    public static FightScene? inst;
+
+    /// <summary>
+    /// True from a fight's entry to its result: the intro and the rounds play. What the game offers on its own waits
+    /// meanwhile (<see cref="ModalWait"/>), so no offer takes the fight from the player.
+    /// </summary>
+    public static bool FightRuns => inst is { IsDestroyed: false, Phase: eFightPhase.Waiting or eFightPhase.Fighting };
+
     /// <summary>Where the fight is (the headless summary reports it).</summary>
     public eFightPhase Phase { get; private set; } = eFightPhase.Loaded;
 
@@ -82,6 +91,7 @@ public partial class FightScene : BaseFSMCom
 
     protected override void Awake()
     {
+        inst = this;
         base.Awake();
         var audio = Mgr.audioMgr;
         if (audio == null) return;
@@ -105,6 +115,7 @@ public partial class FightScene : BaseFSMCom
         }
         StopCurrentState();
         Mgr.audioMgr?.StopMusic(GameAudioManager.FightBGM);
+        if (ReferenceEquals(inst, this)) inst = null;
     }
 
     // ---- the entry ----
@@ -305,10 +316,19 @@ public partial class FightScene : BaseFSMCom
         cartoon.PlayEnd(() => SceneStatic.ChangeSceneToS1NShowLoading(0));
     }
 
-    /// <summary>3 s after the result: the result panel with the fight's coins and gems and the routes.</summary>
+    /// <summary>
+    /// 3 s after the result, once no other popup is in front: the result panel with the fight's coins and gems and
+    /// the routes.
+    /// </summary>
     private void ResultStep()
     {
         if (resultChapter == null || resultSelfHangar == null) return;
+        if (PopupInFront())
+        {
+            // Asked again each game step until the player has closed it.
+            SupportBehavior.inst?.AddCbAfter(0f, ResultStep, false);
+            return;
+        }
         var player = DataStatic.player;
         var panel = Mgr.uiMgr.Add<FightRewardPanel>(true);
         panel.SetLoseCb(OnLoseAndBuildNew, OnLoseAndFix);
@@ -324,6 +344,12 @@ public partial class FightScene : BaseFSMCom
         if (!resultWin && !player.HasFinishFightFailTutorial()) player.SetShouldShowFightFailTutorial(true);
         player.Save();
     }
+
+    // A popup the result panel would cover: one behind the dim mask (the settings, the quit question, the remove-ads
+    // offer that waited for the fight) or the rating request, which dims the screen with a mask of its own. The
+    // new-hangar card is none of them: the panel goes in beneath it.
+    private static bool PopupInFront() =>
+        ModalWait.ModalInFront() || Mgr.uiMgr.Get<RateUsPanel>() is { IsClosing: false, IsClosed: false };
 
     // ---- the routes ----
 

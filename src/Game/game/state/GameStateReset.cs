@@ -44,6 +44,7 @@ internal static class GameStateReset
         S0.CompletionStep = S0.OnGameReady;
         S0.FirstScreen = null;
         S1.inst = null;
+        FightScene.inst = null;
         TutorialManager.newTutorialRequests = 0;
         NewRewardPanel.ResetStatics();
         ModalWait.Drop();

@@ -7,9 +7,10 @@ namespace Boltyard.Game;
 /// frame none is, in request order, each asking again (the one before may have opened a modal). The
 /// screen that asked may be named as the owner: it does not hold its own request back.
 /// An offer the player did not ask for (the remove-ads offer, the rating request) also waits while a
-/// tutorial's overlay leads the player, a new-reward card is up or a scene loads, and it outlives a scene switch: it opens in
-/// whatever scene the player is in once nothing covers it, and checks its own conditions then. A scene
-/// switch drops the other held requests with the panels they were for.
+/// tutorial's overlay leads the player, a new-reward card is up, a scene loads, a fight runs or a
+/// cartoon plays, and it outlives a scene switch: it opens in whatever scene the player is in once
+/// nothing covers it, and checks its own conditions then. A scene switch drops the other held requests
+/// with the panels they were for.
 /// </summary>
 public static class ModalWait
 {
@@ -61,15 +62,19 @@ public static class ModalWait
         ModalInFront(owner) || (offer && OfferCovered());
 
     // What an offer also waits for: a tutorial's overlay, the new-reward cards a way on announces (one
-    // open, or more queued behind it; the card has no dim mask of its own), and a scene switch until its
-    // loading screen goes (opened before the scene's entry, it would sit under the scene's own panels).
+    // open, or more queued behind it; the card has no dim mask of its own), a scene switch until its
+    // loading screen goes (opened before the scene's entry, it would sit under the scene's own panels),
+    // a fight from its entry to its result (the rounds go on behind a popup, and the player would lose the
+    // fight unseen) and the story's cartoon (the ending after the last fight).
     private static bool OfferCovered()
     {
         var ui = Mgr.uiMgr;
         if (ui == null) return false;
         return ui.Get<TutorialPanel>() != null
             || ui.Get<NewRewardPanel>() != null || NewRewardPanel.WaitingCount > 0
-            || ui.Get<LoadingPanel>() is { IsClosing: false, IsClosed: false };
+            || ui.Get<LoadingPanel>() is { IsClosing: false, IsClosed: false }
+            || FightScene.FightRuns
+            || ui.Get<CartoonPanel>() != null;
     }
 
     /// <summary>Forgets the requests of the scene being left; the offers wait on for the next one.</summary>

@@ -315,4 +315,35 @@ public sealed class FightControllerTests
         }
         Assert.Equal(new[] { SceneStatic.FACTORY_SCENE }, f.ScenesAfterSwitch());
     }
+
+    [Fact]
+    public void A_remove_ads_offer_due_during_the_last_fight_waits_while_the_ending_plays_and_on_into_the_factory()
+    {
+        using var f = new FightGameScope();
+        foreach (var h in f.Player.hangars)
+            foreach (var c in h.chapters)
+                if (c.GetId() != 34) c.SetPass(true);
+        PlayerStatic.recordInfo.rewardVideoWatchedNum = 5;
+        NoAdPanel.InitNoAdListener();
+        f.Start(4, 12, 34);
+        // The fifth video's offer comes while the rounds run: it waits.
+        EvtDispatcher.Trigger(Events.OnWatchRewardAD, 5);
+        Assert.Equal(1, ModalWait.WaitingCount);
+
+        f.S.Tap(f.Hud.m_panel!.SkipBtn!);
+        Assert.True(f.Host.RunUntil(() => f.S.UI.Get<CartoonPanel>() != null, 5), "the ending never opened");
+        var cartoon = f.S.UI.Get<CartoonPanel>()!;
+        for (int i = 0; i < 10 && Boltyard.Engine.SceneManager.LoadedScenes.All(s => s.Name != SceneStatic.FACTORY_SCENE); i++)
+        {
+            Assert.Null(f.S.UI.Get<NoAdPanel>());
+            f.Host.RunSeconds(2f);
+            Assert.Null(f.S.UI.Get<NoAdPanel>());
+            cartoon.Skip();
+            f.Host.RunSeconds(0.5f);
+        }
+        // The ending's way to hangar 0 has begun: the offer goes on waiting, for the factory (a stub here).
+        Assert.Contains(Boltyard.Engine.SceneManager.LoadedScenes, s => s.Name == SceneStatic.FACTORY_SCENE);
+        Assert.Null(f.S.UI.Get<NoAdPanel>());
+        Assert.Equal(1, ModalWait.WaitingCount);
+    }
 }

@@ -84,11 +84,12 @@ public sealed class FightEndToEndTests : WholeGameScope
         return Panel<FightRewardPanel>();
     }
 
-    /// <summary>From the fight button to the tap on the fight's skip button.</summary>
-    private void FightAndSkip(int chapter)
+    /// <summary>
+    /// The player taps the HUD's fight button: the hangar's robot against the next chapter. Before the first fight
+    /// its tutorial is over the HUD: past its text, the tap reaches the button through its hole.
+    /// </summary>
+    private void TapFight()
     {
-        // The player taps the HUD's fight button: the hangar's robot against the next chapter. Before the
-        // first fight its tutorial is over the HUD: past its text, the tap reaches the button through its hole.
         if (Mgr.uiMgr.Get<TutorialPanel>() != null)
         {
             var centre = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
@@ -100,6 +101,12 @@ public sealed class FightEndToEndTests : WholeGameScope
             Host.RunSeconds(0.5f);
         }
         Tap(S1.inst!.mainPanel!.m_panel!.FightBtn!);
+    }
+
+    /// <summary>From the fight button to the tap on the fight's skip button.</summary>
+    private void FightAndSkip(int chapter)
+    {
+        TapFight();
         Assert.True(Host.RunUntil(() => Fight is { Phase: eFightPhase.Fighting }, 20), "the fight never started");
         Assert.Equal(chapter, Fight!.chapterId);
         var hud = Panel<FightPanel>();
@@ -200,8 +207,35 @@ public sealed class FightEndToEndTests : WholeGameScope
         Host.RunFrames(3);
     }
 
+    /// <summary>
+    /// From the tap that leads to a fight to that fight's result panel: the fight loads, plays by itself and ends with
+    /// the held request <typeparamref name="T"/> never open; then it opens over the end, the result panel waits behind
+    /// it however long it stays, and comes once the player closes it.
+    /// </summary>
+    private FightRewardPanel HeldUntilTheFightHasEnded<T>(Func<FightScene?, bool> isTheFight, Func<T, Component> close) where T : UIObject
+    {
+        for (int frame = 0; !(isTheFight(Fight) && Fight!.Phase >= eFightPhase.Ending); frame++)
+        {
+            Assert.True(frame < 90 * 50, "the fight never ended");
+            Assert.Null(Mgr.uiMgr.Get<T>());
+            Host.Step();
+        }
+        var fight = Fight!;
+        Assert.True(Host.RunUntil(() => Mgr.uiMgr.Get<T>() != null, 1), "the held request did not open once the fight had ended");
+        Assert.Equal(eFightPhase.Ending, fight.Phase);
+        var popup = Panel<T>();
+        Host.RunSeconds(FightScene.RESULT_WAIT_SEC + 5f);
+        Assert.Null(Mgr.uiMgr.Get<FightRewardPanel>());
+        Assert.Same(popup, Mgr.uiMgr.Get<T>());
+        Tap(close(popup));
+        Assert.True(Host.RunUntil(() => Mgr.uiMgr.Get<FightRewardPanel>() != null, 2), "the result panel never opened once the popup was closed");
+        Assert.True(popup.IsClosing || popup.IsClosed, "the result panel opened over the popup");
+        Assert.Same(fight, Fight);
+        return Panel<FightRewardPanel>();
+    }
+
     [Fact]
-    public void The_remove_ads_offer_of_a_fifth_video_at_a_won_fights_result_waits_behind_the_new_item_the_way_on_announces()
+    public void The_remove_ads_offer_of_a_fifth_video_at_a_won_fights_result_waits_behind_the_new_item_and_the_next_fight_and_opens_once_that_fight_has_ended()
     {
         using var log = Debug.Capture();
         // Sand 2 wins item 0; its enemy worn down by earlier fights.
@@ -224,10 +258,11 @@ public sealed class FightEndToEndTests : WholeGameScope
         Assert.Same(popup, Mgr.uiMgr.Get<NewRewardPanel>());
         Tap(popup.m_panel!.CollectBtn!);
 
-        // Collected, the route goes on to the next fight, and the offer opens there once nothing covers it.
-        Assert.True(Host.RunUntil(() => Mgr.uiMgr.Get<NoAdPanel>() != null, 10), "the held offer never opened");
+        // Collected, the route goes on to Sand 3's fight, which plays to its end with nothing over it; then the offer.
+        var result = HeldUntilTheFightHasEnded<NoAdPanel>(f => f is { chapterId: 2 }, offer => offer.m_panel!.CloseBtn!);
         Assert.Null(Mgr.uiMgr.Get<NewRewardPanel>());
         Assert.True(DataStatic.player.HasShownNoAD());
+        Assert.True(UIScope.Order(result) > UIScope.Order(Panel<FightPanel>()));
         Assert.Empty(log.Errors);
     }
 
@@ -239,6 +274,7 @@ public sealed class FightEndToEndTests : WholeGameScope
         using var log = Debug.Capture();
         Boot(chapter: 4, gems: 0, videos: 4, lastSecondTryHoursAgo: 1);
         var panel = FightToResult(4);
+        var lost = Fight!;
         Assert.False(panel.hasWon);
 
         // The fifth video triples the claim; the offer waits behind the dimmed result panel.
@@ -254,19 +290,86 @@ public sealed class FightEndToEndTests : WholeGameScope
         Assert.True(Host.RunUntil(() => Mgr.uiMgr.Get<LoadingPanel>() != null, 2), "the way on never began loading");
         Assert.Null(Mgr.uiMgr.Get<NoAdPanel>());
 
-        // The offer is still due: it opens in the next scene once its loading screen has gone, marked shown.
-        Assert.True(Host.RunUntil(() => Mgr.uiMgr.Get<NoAdPanel>() != null, 10), "the held offer never opened");
-        Assert.Equal(secondTry, Fight != null);
-        Assert.Equal(!secondTry, S1.inst is { IsDestroyed: false });
-        Assert.True(Mgr.uiMgr.Get<LoadingPanel>() is null or { IsClosing: true }, "the offer opened under the loading screen");
-        var offer = Panel<NoAdPanel>();
-        UIObject scenePanel = secondTry ? Panel<FightPanel>() : Panel<MainPanel>();
-        Assert.True(UIScope.Order(offer) > UIScope.Order(scenePanel), "the offer is behind the scene's own panels");
+        // The offer is still due: the second try plays to its end before it opens, and its result panel waits for it;
+        // the factory shows it once its loading screen has gone.
+        if (secondTry)
+        {
+            var result = HeldUntilTheFightHasEnded<NoAdPanel>(f => f != null && f != lost, offer => offer.m_panel!.CloseBtn!);
+            Assert.True(UIScope.Order(result) > UIScope.Order(Panel<FightPanel>()));
+        }
+        else
+        {
+            Assert.True(Host.RunUntil(() => Mgr.uiMgr.Get<NoAdPanel>() != null, 10), "the held offer never opened");
+            Assert.True(S1.inst is { IsDestroyed: false });
+            Assert.True(Mgr.uiMgr.Get<LoadingPanel>() is null or { IsClosing: true }, "the offer opened under the loading screen");
+            var offer = Panel<NoAdPanel>();
+            Assert.True(UIScope.Order(offer) > UIScope.Order(Panel<MainPanel>()), "the offer is behind the scene's own panels");
+            Assert.False(offer.isDiscountNoAD);
+            Host.RunSeconds(1f);
+            Assert.Same(offer, Mgr.uiMgr.Get<NoAdPanel>());
+        }
         Assert.True(DataStatic.player.HasShownNoAD());
-        Assert.False(offer.isDiscountNoAD);
         Assert.Equal(secondTry ? 6 : 5, PlayerStatic.GetTotalAD());
-        Host.RunSeconds(1f);
-        Assert.Same(offer, Mgr.uiMgr.Get<NoAdPanel>());
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void The_rating_request_held_by_the_first_fight_tutorial_waits_through_the_fight_and_opens_once_it_has_ended()
+    {
+        using var log = Debug.Capture();
+        Boot(chapter: 0, gems: 0);
+        Assert.NotNull(Mgr.uiMgr.Get<TutorialPanel>());
+
+        // Ten minutes after the launch the factory's start asks for a rating (as a start after the planet map's way
+        // in does): the first-fight tutorial, which leads the player to the fight button, holds it.
+        TimeUtils.Clock = () => Now.AddMinutes(10);
+        S1.inst!.InitRateUs();
+        Host.RunSeconds(0.5f);
+        Assert.Null(Mgr.uiMgr.Get<RateUsPanel>());
+        Assert.Equal(1, ModalWait.WaitingCount);
+
+        // Through the tutorial's hole the player taps Fight: the fight plays to its end before the rating opens.
+        TapFight();
+        var result = HeldUntilTheFightHasEnded<RateUsPanel>(f => f is { chapterId: 0 }, rate => rate.m_panel!.CloseBtnAndroid!);
+        Assert.True(result.hasWon);
+        Assert.False(PlayerStatic.HasRateUs());
+        Assert.Empty(log.Errors);
+    }
+
+    [Theory]
+    [InlineData("settings")]
+    [InlineData("quit")]
+    public void The_result_panel_waits_while_the_player_has_a_popup_open_over_the_ended_fight_and_opens_once_it_is_closed(string which)
+    {
+        using var log = Debug.Capture();
+        Boot(chapter: 4, gems: 0);
+        FightAndSkip(4);
+
+        // Right after the skip the player opens the settings from the fight's HUD, or asks to quit with the back key.
+        UIObject popup;
+        Component close;
+        if (which == "settings")
+        {
+            Tap(Panel<FightPanel>().m_panel!.SettingBtn!);
+            var settings = Panel<SettingPanel>();
+            (popup, close) = (settings, settings.m_panel!.closeBtn!);
+        }
+        else
+        {
+            Host.PressKey(KeyCode.Escape);
+            Host.RunFrames(3);
+            var quit = Panel<QuitPanel>();
+            (popup, close) = (quit, quit.m_panel!.CancelBtn!);
+        }
+        Host.RunSeconds(FightScene.RESULT_WAIT_SEC + 5f);
+        Assert.Equal(eFightPhase.Ending, Fight!.Phase);
+        Assert.Null(Mgr.uiMgr.Get<FightRewardPanel>());
+
+        Tap(close);
+        Assert.True(Host.RunUntil(() => Mgr.uiMgr.Get<FightRewardPanel>() != null, 2), "the result panel never opened once the popup was closed");
+        Assert.True(popup.IsClosing || popup.IsClosed, "the result panel opened over the popup");
+        Host.RunSeconds(0.5f);
+        Assert.False(Panel<FightRewardPanel>().hasWon);
         Assert.Empty(log.Errors);
     }
 

@@ -35,6 +35,7 @@ public sealed class GameStaticsTests : IDisposable
         "EvtDispatcher.evts",
         "FactoryEffects.ReportedMissing",
         "FightFx.Reported",
+        "FightScene.inst",
         "FirebaseInstance.available", "FirebaseInstance.hasStart", "FirebaseInstance.initCb", "FirebaseInstance.isIniting",
         "IAPListenerCom.inst",
         "Mgr.IsReady", "Mgr.m_inst",
