@@ -102,9 +102,7 @@ public sealed class LanguageFitTests : IDisposable
     {
         var languages = LocalizationManager.LanguageFiles
             .ToDictionary(l => l.Code, l => LanguageFileCheck.Read(Path.Combine(DataPaths.AssetsFolder, "Localization"), l.Code));
-        var phrases = languages.Keys.ToDictionary(code => code, code => LocalizationManager.PhraseFileOf(code) is { } name
-            ? PhraseModel.Parse(File.ReadAllText(Path.Combine(DataPaths.AssetsFolder, "Localization", "Phrases", name + ".tsv")), name)
-            : null);
+        var phrases = languages.Keys.ToDictionary(code => code, PhrasesOf);
         var canvas = UiKit.Canvas("Fit");
         var paths = Templates.Paths.Where(p => p.StartsWith("UI/", StringComparison.OrdinalIgnoreCase)).OrderBy(p => p, StringComparer.Ordinal).ToList();
         var views = new List<(string Path, SceneObject View)>();
@@ -390,4 +388,83 @@ public sealed class LanguageFitTests : IDisposable
         }
         Assert.True(faults.Length == 0, "the new-hangar title:" + faults);
     }
+
+    /// <summary>Where an address may break: after one of these marks, never inside a word.</summary>
+    private const string AddressMarks = "/.?=-";
+
+    // The rating popup's two link notices, each with the address it names, as the game formats them.
+    [Theory]
+    [InlineData(ExternalLink.MailNoticeKey)]
+    [InlineData(ExternalLink.StoreNoticeKey)]
+    public void The_tip_shows_a_link_notice_whole_at_its_size_on_its_plate_breaking_the_address_only_after_a_mark_in_every_language(string key)
+    {
+        string address = key == ExternalLink.MailNoticeKey ? BuildSettings.SupportAddress : BuildSettings.StoreListingUrl;
+        var view = View("UI/tippanel", Array.Empty<string>(), out var texts, "Root/BG/InfoTxt");
+        var info = texts["Root/BG/InfoTxt"];
+        var plate = view.Transform.Find("Root/BG")!.SceneObject.GetComponent<Image>()!;
+        var icon = view.Transform.Find("Root/BG/Icon")!.SceneObject.GetComponent<Image>()!;
+        var screen = RectTransformUtility.GetScreenRect(view.RectTransform!);
+        var loc = new FakeLocalization();
+        var saved = Mgr.localizationMgr;
+        Mgr.localizationMgr = loc;
+        var faults = new StringBuilder();
+        try
+        {
+            foreach (var (code, lang) in Languages())
+            {
+                loc.Texts[key] = lang[key];
+                info.Font.Phrases = PhrasesOf(code);
+                info.Value = ExternalLink.Notice(key, address);
+                _ui.Host.Step(); // the plate grows with the notice's lines
+                var layout = info.Layout;
+                string Where(string what) => $"\n  {code} \"{info.Value}\": {what}";
+                if (layout.Truncated) faults.Append(Where("a line dropped"));
+                if (layout.BrokeWord) faults.Append(Where("a word broken"));
+                if (SmallestDrawnSize(info) < info.FontSize - 0.01f) faults.Append(Where($"shrinks from {info.FontSize} to {SmallestDrawnSize(info):0.#}"));
+                var ink = DrawnRect(info);
+                var band = ScreenRectOf(plate);
+                if (Outside(ink, band) is { } side) faults.Append(Where("runs past the plate's " + side + " edge"));
+                if (Outside(band, screen) is { } edge) faults.Append(Where("the plate runs past the screen's " + edge + " edge"));
+                if (ink.Overlaps(ScreenRectOf(icon))) faults.Append(Where("runs into the plate's icon"));
+                if (AddressBrokenAfter(layout, address) is { } at) faults.Append(Where($"the address broken after \"{at}\""));
+            }
+        }
+        finally
+        {
+            Mgr.localizationMgr = saved;
+        }
+        Assert.True(faults.Length == 0, "the tip with the " + key + " notice:" + faults);
+    }
+
+    /// <summary>
+    /// The address's characters up to a line break inside it that does not follow one of <see cref="AddressMarks"/>,
+    /// or null; the characters a line takes no room for (a zero-width space) do not count.
+    /// </summary>
+    private static string? AddressBrokenAfter(TextLayout layout, string address)
+    {
+        var shown = new StringBuilder();
+        var index = new List<int>(); // the plain text's index of each shown character
+        for (int i = 0; i < layout.Text.Length; i++)
+        {
+            if (LineBreaks.IsInvisible(layout.Text[i])) continue;
+            shown.Append(layout.Text[i]);
+            index.Add(i);
+        }
+        int at = shown.ToString().IndexOf(address, StringComparison.Ordinal);
+        if (at < 0) return "(the address is not in the text)";
+        for (int k = 1; k < address.Length; k++)
+        {
+            int before = index[at + k - 1], after = index[at + k];
+            bool broken = false;
+            for (int l = 1; l < layout.Lines.Count; l++)
+                broken |= layout.Lines[l].Start > before && layout.Lines[l].Start <= after;
+            if (broken && AddressMarks.IndexOf(address[k - 1]) < 0) return address[..k];
+        }
+        return null;
+    }
+
+    /// <summary>The phrase model a language's Chinese or Japanese lines break by, or null.</summary>
+    private static PhraseModel? PhrasesOf(string code) => LocalizationManager.PhraseFileOf(code) is { } name
+        ? PhraseModel.Parse(File.ReadAllText(Path.Combine(DataPaths.AssetsFolder, "Localization", "Phrases", name + ".tsv")), name)
+        : null;
 }
