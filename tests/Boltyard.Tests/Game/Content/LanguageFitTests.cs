@@ -463,6 +463,36 @@ public sealed class LanguageFitTests : IDisposable
         return null;
     }
 
+    [Fact]
+    public void The_planet_maps_title_keeps_its_size_on_one_line_clear_of_the_gem_counter_in_every_language()
+    {
+        const string Title = "Root/Top/TitleTxt";
+        var map = View(PlanetPanelTemplate.Path, Array.Empty<string>(), out var texts, Title);
+        var title = texts[Title];
+        var close = map.Transform.Find("Root/Top/CloseBtn")!.SceneObject.GetComponent<Image>()!;
+        // The top bar as the map opens it: the gems alone, with their shop entry.
+        var bar = Templates.Instantiate(InPanelTopPanelTemplate.Path, map.Transform.Parent)!;
+        bar.Transform.Find("Root/RightContainer/CoinContainer")!.SceneObject.SetActive(false);
+        bar.Transform.Find("Root/HomeBtn")!.SceneObject.SetActive(false);
+        _ui.Host.Step();
+        const string Gem = "Root/RightContainer/GemContainer";
+        var gem = new[] { "GemBGBtn", "GemIcon" }.Select(n => ScreenRectOf(bar.Transform.Find(Gem + "/" + n)!.SceneObject.GetComponent<Image>()!)).ToList();
+        var faults = new StringBuilder();
+        foreach (var (code, lang) in Languages())
+        {
+            title.Font.Phrases = PhrasesOf(code);
+            title.Value = lang["PlanetPanel_TitleTxt"];
+            var layout = title.Layout;
+            string Where(string what) => $"\n  {code} \"{title.Value}\": {what}";
+            if (SmallestDrawnSize(title) < title.FontSize - 0.01f) faults.Append(Where($"shrinks from {title.FontSize} to {SmallestDrawnSize(title):0.#}"));
+            if (layout.Lines.Count != 1) faults.Append(Where($"on {layout.Lines.Count} lines"));
+            var ink = DrawnRect(title);
+            if (gem.Any(g => ink.Overlaps(g))) faults.Append(Where($"runs into the gem counter (its ink {ink.XMin:0} to {ink.XMax:0}, the counter from {gem.Min(g => g.XMin):0})"));
+            if (ink.Overlaps(ScreenRectOf(close))) faults.Append(Where("runs into the map's button"));
+        }
+        Assert.True(faults.Length == 0, "the planet map's title:" + faults);
+    }
+
     /// <summary>The phrase model a language's Chinese or Japanese lines break by, or null.</summary>
     private static PhraseModel? PhrasesOf(string code) => LocalizationManager.PhraseFileOf(code) is { } name
         ? PhraseModel.Parse(File.ReadAllText(Path.Combine(DataPaths.AssetsFolder, "Localization", "Phrases", name + ".tsv")), name)
