@@ -84,8 +84,11 @@ public sealed class LanguageFitTests : IDisposable
         return string.Join("/", parts);
     }
 
-    /// <summary>One text of one view showing one language's value, laid out in its rectangle.</summary>
-    private sealed record Measured(string View, string Where, Text Text, string Code, string Key, string Value)
+    /// <summary>
+    /// One text of one view showing one language's value, laid out in its rectangle; <c>Written</c> is the value as
+    /// the language file (or the table) writes it, before a format fills it.
+    /// </summary>
+    private sealed record Measured(string View, string Where, Text Text, string Code, string Key, string Value, string Written)
     {
         public string Describe(string fault)
         {
@@ -143,18 +146,18 @@ public sealed class LanguageFitTests : IDisposable
                     {
                         text.Font.Phrases = phrases[code];
                         text.Value = value;
-                        yield return new Measured(path, where, text, code, "(as the table writes it)", value);
+                        yield return new Measured(path, where, text, code, "(as the table writes it)", value, value);
                     }
                 }
                 foreach (var (k, filled) in keys)
                 {
                     foreach (var (code, texts) in languages)
                     {
-                        if (!texts.TryGetValue(k, out var value)) continue;
-                        if (filled?.Args is { } args) value = string.Format(CultureInfo.InvariantCulture, value, args(texts));
+                        if (!texts.TryGetValue(k, out var written)) continue;
+                        string value = filled?.Args is { } args ? string.Format(CultureInfo.InvariantCulture, written, args(texts)) : written;
                         text.Font.Phrases = phrases[code];
                         text.Value = value;
-                        yield return new Measured(path, where, text, code, k, value);
+                        yield return new Measured(path, where, text, code, k, value, written);
                     }
                 }
             }
@@ -174,6 +177,7 @@ public sealed class LanguageFitTests : IDisposable
             string? fault = layout.Truncated ? "a line dropped"
                 : layout.BrokeWord ? "a word broken"
                 : m.Text.HorizontalOverflow == HorizontalWrapMode.Overflow && layout.Width > m.Text.RectTransform.Rect.Width + 0.5f ? "wider than its box"
+                : SplitHangarName(layout, m.Written) is { } name ? $"the hangar name \"{name}\" broken across two lines"
                 : null;
             if (fault != null) faults.Append(m.Describe($"{fault} at size {layout.FontSize:0}"));
         }
@@ -225,6 +229,24 @@ public sealed class LanguageFitTests : IDisposable
         for (var up = viewport; up != null; up = up.Parent)
             if (up.SceneObject.GetComponent<ScrollRect>() is { } scroll)
                 return scroll.Viewport == viewport.SceneObject.RectTransform || scroll.Viewport == null ? scroll : null;
+        return null;
+    }
+
+    /// <summary>
+    /// A hangar's name, as the hangar table writes it, that <paramref name="written"/> holds and a line break of
+    /// <paramref name="layout"/> falls inside, or null. A name a format fills in is left to the code that fills it.
+    /// </summary>
+    private static string? SplitHangarName(TextLayout layout, string written)
+    {
+        foreach (string name in s_hangarNames.Value)
+        {
+            if (!written.Contains(name, StringComparison.Ordinal)) continue;
+            for (int at = layout.Text.IndexOf(name, StringComparison.Ordinal); at >= 0; at = layout.Text.IndexOf(name, at + 1, StringComparison.Ordinal))
+            {
+                for (int i = 1; i < layout.Lines.Count; i++)
+                    if (layout.Lines[i].Start > at && layout.Lines[i].Start < at + name.Length) return name;
+            }
+        }
         return null;
     }
 
