@@ -53,6 +53,7 @@ public sealed class LanguageFitTests : IDisposable
         new(ADBuffPanelTemplate.Path, "Root/NoticeTxt", @"^ADBuffPanel_\w+_Notice$", _ => new object[] { "300" }),
         new(ADBuffPanelTemplate.Path, "BuffProgressContainer/BuffNoticeTxt", "^ADBuffPanel_BuffCountNotice$", _ => new object[] { "5" }),
         new(EquipInfoPanelTemplate.Path, "InfoTxt", @"^(EquipInfo_\d+|Equip_Panel_UnlockType_\w+)$", _ => new object[] { "30", "30" }),
+        new(TutorialPanelTemplate.Path, "NoticeTxt", "^TutorialPanel_Tutorial"),
     };
 
     private readonly UIScope _ui = new();
