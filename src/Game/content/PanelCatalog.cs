@@ -96,7 +96,11 @@ public static class PanelCatalog
 
         // Bonus popups, each over the factory of the hangar on screen as its trigger in play opens it.
         Row<ADBuffPanel>(ADBuffPanelTemplate.Build, slides: true, back: BackKey.Factory,
-            samples: new[] { Sample(() => Mgr.uiMgr.Add<ADBuffPanel>(true).Init(eRobotBuildBuffType.UFO, Hangar)) }),
+            samples: new[]
+            {
+                Sample(() => Mgr.uiMgr.Add<ADBuffPanel>(true).Init(eRobotBuildBuffType.UFO, Hangar)),
+                Sample("exp", () => Mgr.uiMgr.Add<ADBuffPanel>(true).Init(eRobotBuildBuffType.EXP, Hangar)),
+            }),
         Row<DoubleRevenuePanel>(DoubleRevenuePanelTemplate.Build, slides: true, back: BackKey.Factory, samples: new[] { Sample(OpenDoubleRevenue) }),
         Row<LevelUpPanel>(LevelUpPanelTemplate.Build, slides: true, back: BackKey.Factory,
             samples: new[] { Sample(() => Mgr.uiMgr.Add<LevelUpPanel>(true).InitData(Hangar)) }),
