@@ -10,7 +10,7 @@ namespace Boltyard;
 /// that open the meta-game panels one at a time: the shop at its gems or its gold, the planet map,
 /// the equipment page, an item's details and the equipment pack. For screenshots,
 /// <c>BOLTYARD_DEV_HUD_SHOW</c> = shop-gem, shop-gold, planet, equip, info or pack opens that panel
-/// once the services are up.
+/// once the services are up; info:N unlocks item N and shows its details.
 /// </summary>
 public sealed class DevHudScene : Behaviour
 {
@@ -103,6 +103,12 @@ public sealed class DevHudScene : Behaviour
             case "info":
                 ui.Add<EquipPanel>(true).SetHangarId(0);
                 ui.Add<EquipInfoPanel>(true).SetInfo(22);
+                break;
+            case var item when item.StartsWith("info:", StringComparison.Ordinal) && int.TryParse(item.AsSpan(5), out int id):
+                // Unlocked, so the panel shows the item's description rather than how it unlocks.
+                if (DataStatic.player.GetEquipById(id) is { } equip && !equip.IsUnlocked()) DataStatic.player.UnlockEquip(id);
+                ui.Add<EquipPanel>(true).SetHangarId(0);
+                ui.Add<EquipInfoPanel>(true).SetInfo(id);
                 break;
             case "pack":
                 ui.Add<EquipPackPanel>(true).OnInitProducts(IAPListenerCom.inst?.GetProducts() ?? Array.Empty<Boltyard.Sdk.Product>());

@@ -85,12 +85,22 @@ public static class PanelCatalog
         Row<SettingPanel>(SettingPanelTemplate.Build, slides: true, back: BackKey.Factory, samples: Open<SettingPanel>()),
         Row<QuitPanel>(QuitPanelTemplate.Build, samples: Open<QuitPanel>()),
         Row<RateUsPanel>(RateUsPanelTemplate.Build, samples: Open<RateUsPanel>()),
-        Row<TipPanel>(TipPanelTemplate.BuildTip, samples: new[] { Sample(() => TipPanel.Show("Tap the factory to speed the workers up!")) }),
+        Row<TipPanel>(TipPanelTemplate.BuildTip,
+            samples: new[]
+            {
+                Sample(() => TipPanel.Show("Tap the factory to speed the workers up!")),
+                Sample("mail", () => TipPanel.Show(ExternalLink.Notice(ExternalLink.MailNoticeKey, BuildSettings.SupportAddress))),
+                Sample("store", () => TipPanel.Show(ExternalLink.Notice(ExternalLink.StoreNoticeKey, BuildSettings.StoreListingUrl))),
+            }),
         Row<WaitingPanel>(TipPanelTemplate.BuildWaiting, samples: Open<WaitingPanel>()),
 
         // Bonus popups, each over the factory of the hangar on screen as its trigger in play opens it.
         Row<ADBuffPanel>(ADBuffPanelTemplate.Build, slides: true, back: BackKey.Factory,
-            samples: new[] { Sample(() => Mgr.uiMgr.Add<ADBuffPanel>(true).Init(eRobotBuildBuffType.UFO, Hangar)) }),
+            samples: new[]
+            {
+                Sample(() => Mgr.uiMgr.Add<ADBuffPanel>(true).Init(eRobotBuildBuffType.UFO, Hangar)),
+                Sample("exp", () => Mgr.uiMgr.Add<ADBuffPanel>(true).Init(eRobotBuildBuffType.EXP, Hangar)),
+            }),
         Row<DoubleRevenuePanel>(DoubleRevenuePanelTemplate.Build, slides: true, back: BackKey.Factory, samples: new[] { Sample(OpenDoubleRevenue) }),
         Row<LevelUpPanel>(LevelUpPanelTemplate.Build, slides: true, back: BackKey.Factory,
             samples: new[] { Sample(() => Mgr.uiMgr.Add<LevelUpPanel>(true).InitData(Hangar)) }),

@@ -43,7 +43,7 @@ public struct TextLayoutSettings
 /// <summary>
 /// The lines and styled spans of a text in a rectangle. Words wrap at spaces, and Chinese and Japanese
 /// text between its characters (<see cref="LineBreaks"/>); a word wider than the rectangle is broken
-/// between characters; '\n' always breaks. With vertical truncation, lines whose
+/// after its zero-width spaces where it has them (an address), else between characters; '\n' always breaks. With vertical truncation, lines whose
 /// bottom would fall below the rectangle are dropped. Best fit picks the largest whole font size in
 /// [min, max] at which the text fits without breaking a word and without dropping a line (the minimum
 /// when none fits). Shrink to fit keeps the font size when the text fits and otherwise picks the largest
@@ -230,8 +230,8 @@ public sealed class TextLayout
 
     /// <summary>
     /// Breaks the text into lines no wider than <paramref name="wrapWidth"/> (where words allow): at spaces and
-    /// phrase boundaries (<see cref="LineBreaks"/>), inside a Chinese or Japanese phrase only when it is wider than
-    /// the line, and a paragraph of those scripts never ends on a line of one or two characters when the line before
+    /// phrase boundaries (<see cref="LineBreaks"/>), after a zero-width space only inside a word wider than the
+    /// line, inside a Chinese or Japanese phrase only when it is wider than the line, and a paragraph of those scripts never ends on a line of one or two characters when the line before
     /// can give some up without cutting a phrase that fits on a line.
     /// </summary>
     private static void Measure(string text, IReadOnlyList<TextRun> runs, IFontMetrics m, PhraseModel? model, float size, float lineSpacing,
@@ -246,8 +246,9 @@ public sealed class TextLayout
         int paragraphLines = 0; // lines emitted for the current paragraph
         // The last break opportunity: the line ends at breakAt and the next starts at breakNext (after a space, or
         // at the same character at a phrase boundary); charBreak is the last gap inside a phrase, for a phrase
-        // wider than the line.
-        int breakAt = -1, breakNext = -1, charBreak = -1;
+        // wider than the line; zeroWidth the last zero-width space, which breaks a word (an address) only where
+        // the word does not fit on a line of its own.
+        int breakAt = -1, breakNext = -1, charBreak = -1, zeroWidth = -1;
         float x = 0f;
         int r = 0;
         int i = 0;
@@ -261,7 +262,7 @@ public sealed class TextLayout
                 Emit(text, runs, m, size, lineSpacing, lineStart, i, lines);
                 lineStart = i + 1;
                 paragraphLines = 0;
-                breakAt = charBreak = -1;
+                breakAt = charBreak = zeroWidth = -1;
                 x = 0f;
                 i++;
                 continue;
@@ -282,7 +283,13 @@ public sealed class TextLayout
             }
             if (wrap && c != ' ' && i > lineStart && x + adv > wrapWidth + 0.001f)
             {
-                if (breakAt >= lineStart)
+                if (zeroWidth > Math.Max(breakAt, lineStart) && (breakAt < lineStart || WordWiderThanLine(text, runs, m, size, breakNext, wrapWidth)))
+                {
+                    Emit(text, runs, m, size, lineSpacing, lineStart, zeroWidth, lines);
+                    lineStart = zeroWidth + 1;
+                    x = MeasureWidth(text, runs, m, size, lineStart, i);
+                }
+                else if (breakAt >= lineStart)
                 {
                     Emit(text, runs, m, size, lineSpacing, lineStart, breakAt, lines);
                     lineStart = breakNext;
@@ -302,7 +309,7 @@ public sealed class TextLayout
                     x = 0f;
                 }
                 paragraphLines++;
-                breakAt = charBreak = -1;
+                breakAt = charBreak = zeroWidth = -1;
                 // Look at the same character again on the new line (the run pointer may need to move back).
                 r = RunAt(runs, i);
                 continue;
@@ -311,6 +318,10 @@ public sealed class TextLayout
             {
                 breakAt = i;
                 breakNext = i + 1;
+            }
+            else if (c == LineBreaks.ZeroWidthSpace)
+            {
+                zeroWidth = i;
             }
             x += adv;
             i++;
@@ -368,6 +379,14 @@ public sealed class TextLayout
             }
         }
         return start;
+    }
+
+    /// <summary>Whether the word from <paramref name="start"/> to the next space or line feed is wider than <paramref name="wrapWidth"/>.</summary>
+    private static bool WordWiderThanLine(string text, IReadOnlyList<TextRun> runs, IFontMetrics m, float size, int start, float wrapWidth)
+    {
+        int end = start;
+        while (end < text.Length && text[end] != ' ' && text[end] != '\n') end++;
+        return MeasureWidth(text, runs, m, size, start, end) > wrapWidth + 0.001f;
     }
 
     /// <summary>Whether the phrase holding the gap before <paramref name="gap"/> (between the phrase breaks and line feeds around it) is wider than <paramref name="wrapWidth"/>.</summary>

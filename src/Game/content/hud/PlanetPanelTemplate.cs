@@ -23,6 +23,8 @@ public static class PlanetPanelTemplate
     public const float TOP_PADDING = 60f;
     /// <summary>The header band over the map's top: the header strip (12 + 110) and a 60-pixel fade below it.</summary>
     public const float HEADER_SHADE_HEIGHT = 182f;
+    /// <summary>The header title's box: from just after the map's button to the gem counter's icon.</summary>
+    private const float TITLE_LEFT = 122f, TITLE_WIDTH = 360f;
 
     private sealed record Theme(Color Body, Color Land, Color? Ring, Color Glow);
 
@@ -89,8 +91,10 @@ public static class PlanetPanelTemplate
         var close = PlateButton(top.Transform, "CloseBtn", Vector2.Zero, new Vector2(96f, 88f), HudArt.ButtonGreen);
         Pin(close.RectTransform, new Vector2(0f, 0.5f), new Vector2(18f, 0f));
         Picture(close.Transform, "Icon", new Vector2(2f, 3f), new Vector2(52f, 52f), HudArt.ArrowRight);
-        var title = Outlined(LocLabel(top.Transform, "TitleTxt", Vector2.Zero, new Vector2(260f, 60f), "PlanetPanel_TitleTxt", 34, TextGold, TextAnchor.MiddleLeft, bold: true));
-        Pin(title.RectTransform, new Vector2(0f, 0.5f), new Vector2(130f, 0f));
+        // The title takes the room between the button and the gem counter (the map shows no coins), so every
+        // language's title is drawn at its size on one line.
+        var title = Outlined(LocLabel(top.Transform, "TitleTxt", Vector2.Zero, new Vector2(TITLE_WIDTH, 60f), "PlanetPanel_TitleTxt", 34, TextGold, TextAnchor.MiddleLeft, bold: true));
+        Pin(title.RectTransform, new Vector2(0f, 0.5f), new Vector2(TITLE_LEFT, 0f));
 
         BuildPlanets(view.Transform, com);
         return view;

@@ -12,16 +12,33 @@ namespace Boltyard.Game;
 /// </summary>
 public static class TipPanelTemplate
 {
+    /// <summary>The tip's plate: its width, and its height for one or two lines.</summary>
+    private const float TIP_WIDTH = 620f, TIP_HEIGHT = 110f;
+
+    /// <summary>The message's room on the plate: the icon's side, the other side, above and below.</summary>
+    private const float TEXT_LEFT = 90f, TEXT_RIGHT = 30f, TEXT_MARGIN = 10f;
+
     public static SceneObject BuildTip()
     {
         var view = View<TipPanelCom>("TipPanel");
         var root = Fill(view.Transform, "Root");
-        var bg = Picture(root.Transform, "BG", Vector2.Zero, new Vector2(620f, 110f), HudArt.Pill);
+        var bg = Picture(root.Transform, "BG", Vector2.Zero, new Vector2(TIP_WIDTH, TIP_HEIGHT), HudArt.Pill);
         Pin(bg.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -190f));
         bg.Color = Rgb(30, 36, 62, 0.95f);
-        Picture(bg.Transform, "Icon", new Vector2(-262f, 0f), new Vector2(60f, 60f), HudArt.Info);
-        var info = Outlined(Label(bg.Transform, "InfoTxt", new Vector2(30f, 0f), new Vector2(500f, 90f), "", 28, TextCream, bold: true));
+        var icon = Picture(bg.Transform, "Icon", new Vector2(-262f, 0f), new Vector2(60f, 60f), HudArt.Info);
+        icon.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+        var info = Outlined(Label(bg.Transform, "InfoTxt", new Vector2(30f, 0f), new Vector2(TIP_WIDTH - TEXT_LEFT - TEXT_RIGHT, TIP_HEIGHT - 2f * TEXT_MARGIN), "", 28, TextCream, bold: true));
         info.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        // The plate grows downwards with the message's lines (a page's address takes a third), never below
+        // its own height, so every message is drawn at the tip's size.
+        var column = bg.SceneObject.AddComponent<VerticalLayoutGroup>();
+        column.Padding = new RectOffset((int)TEXT_LEFT, (int)TEXT_RIGHT, (int)TEXT_MARGIN, (int)TEXT_MARGIN);
+        column.ChildAlignment = TextAnchor.MiddleCenter;
+        column.ChildControlWidth = false;
+        column.ChildControlHeight = true;
+        column.ChildForceExpandWidth = column.ChildForceExpandHeight = false;
+        bg.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        bg.SceneObject.AddComponent<LayoutElement>().MinHeight = TIP_HEIGHT;
         return view;
     }
 

@@ -53,6 +53,7 @@ public sealed class LanguageFitTests : IDisposable
         new(ADBuffPanelTemplate.Path, "Root/NoticeTxt", @"^ADBuffPanel_\w+_Notice$", _ => new object[] { "300" }),
         new(ADBuffPanelTemplate.Path, "BuffProgressContainer/BuffNoticeTxt", "^ADBuffPanel_BuffCountNotice$", _ => new object[] { "5" }),
         new(EquipInfoPanelTemplate.Path, "InfoTxt", @"^(EquipInfo_\d+|Equip_Panel_UnlockType_\w+)$", _ => new object[] { "30", "30" }),
+        new(TutorialPanelTemplate.Path, "NoticeTxt", "^TutorialPanel_Tutorial"),
     };
 
     private readonly UIScope _ui = new();
@@ -84,8 +85,11 @@ public sealed class LanguageFitTests : IDisposable
         return string.Join("/", parts);
     }
 
-    /// <summary>One text of one view showing one language's value, laid out in its rectangle.</summary>
-    private sealed record Measured(string View, string Where, Text Text, string Code, string Key, string Value)
+    /// <summary>
+    /// One text of one view showing one language's value, laid out in its rectangle; <c>Written</c> is the value as
+    /// the language file (or the table) writes it, before a format fills it.
+    /// </summary>
+    private sealed record Measured(string View, string Where, Text Text, string Code, string Key, string Value, string Written)
     {
         public string Describe(string fault)
         {
@@ -102,9 +106,7 @@ public sealed class LanguageFitTests : IDisposable
     {
         var languages = LocalizationManager.LanguageFiles
             .ToDictionary(l => l.Code, l => LanguageFileCheck.Read(Path.Combine(DataPaths.AssetsFolder, "Localization"), l.Code));
-        var phrases = languages.Keys.ToDictionary(code => code, code => LocalizationManager.PhraseFileOf(code) is { } name
-            ? PhraseModel.Parse(File.ReadAllText(Path.Combine(DataPaths.AssetsFolder, "Localization", "Phrases", name + ".tsv")), name)
-            : null);
+        var phrases = languages.Keys.ToDictionary(code => code, PhrasesOf);
         var canvas = UiKit.Canvas("Fit");
         var paths = Templates.Paths.Where(p => p.StartsWith("UI/", StringComparison.OrdinalIgnoreCase)).OrderBy(p => p, StringComparer.Ordinal).ToList();
         var views = new List<(string Path, SceneObject View)>();
@@ -145,18 +147,18 @@ public sealed class LanguageFitTests : IDisposable
                     {
                         text.Font.Phrases = phrases[code];
                         text.Value = value;
-                        yield return new Measured(path, where, text, code, "(as the table writes it)", value);
+                        yield return new Measured(path, where, text, code, "(as the table writes it)", value, value);
                     }
                 }
                 foreach (var (k, filled) in keys)
                 {
                     foreach (var (code, texts) in languages)
                     {
-                        if (!texts.TryGetValue(k, out var value)) continue;
-                        if (filled?.Args is { } args) value = string.Format(CultureInfo.InvariantCulture, value, args(texts));
+                        if (!texts.TryGetValue(k, out var written)) continue;
+                        string value = filled?.Args is { } args ? string.Format(CultureInfo.InvariantCulture, written, args(texts)) : written;
                         text.Font.Phrases = phrases[code];
                         text.Value = value;
-                        yield return new Measured(path, where, text, code, k, value);
+                        yield return new Measured(path, where, text, code, k, value, written);
                     }
                 }
             }
@@ -176,6 +178,7 @@ public sealed class LanguageFitTests : IDisposable
             string? fault = layout.Truncated ? "a line dropped"
                 : layout.BrokeWord ? "a word broken"
                 : m.Text.HorizontalOverflow == HorizontalWrapMode.Overflow && layout.Width > m.Text.RectTransform.Rect.Width + 0.5f ? "wider than its box"
+                : SplitHangarName(layout, m.Written) is { } name ? $"the hangar name \"{name}\" broken across two lines"
                 : null;
             if (fault != null) faults.Append(m.Describe($"{fault} at size {layout.FontSize:0}"));
         }
@@ -227,6 +230,24 @@ public sealed class LanguageFitTests : IDisposable
         for (var up = viewport; up != null; up = up.Parent)
             if (up.SceneObject.GetComponent<ScrollRect>() is { } scroll)
                 return scroll.Viewport == viewport.SceneObject.RectTransform || scroll.Viewport == null ? scroll : null;
+        return null;
+    }
+
+    /// <summary>
+    /// A hangar's name, as the hangar table writes it, that <paramref name="written"/> holds and a line break of
+    /// <paramref name="layout"/> falls inside, or null. A name a format fills in is left to the code that fills it.
+    /// </summary>
+    private static string? SplitHangarName(TextLayout layout, string written)
+    {
+        foreach (string name in s_hangarNames.Value)
+        {
+            if (!written.Contains(name, StringComparison.Ordinal)) continue;
+            for (int at = layout.Text.IndexOf(name, StringComparison.Ordinal); at >= 0; at = layout.Text.IndexOf(name, at + 1, StringComparison.Ordinal))
+            {
+                for (int i = 1; i < layout.Lines.Count; i++)
+                    if (layout.Lines[i].Start > at && layout.Lines[i].Start < at + name.Length) return name;
+            }
+        }
         return null;
     }
 
@@ -390,4 +411,113 @@ public sealed class LanguageFitTests : IDisposable
         }
         Assert.True(faults.Length == 0, "the new-hangar title:" + faults);
     }
+
+    /// <summary>Where an address may break: after one of these marks, never inside a word.</summary>
+    private const string AddressMarks = "/.?=-";
+
+    // The rating popup's two link notices, each with the address it names, as the game formats them.
+    [Theory]
+    [InlineData(ExternalLink.MailNoticeKey)]
+    [InlineData(ExternalLink.StoreNoticeKey)]
+    public void The_tip_shows_a_link_notice_whole_at_its_size_on_its_plate_breaking_the_address_only_after_a_mark_in_every_language(string key)
+    {
+        string address = key == ExternalLink.MailNoticeKey ? BuildSettings.SupportAddress : BuildSettings.StoreListingUrl;
+        var view = View("UI/tippanel", Array.Empty<string>(), out var texts, "Root/BG/InfoTxt");
+        var info = texts["Root/BG/InfoTxt"];
+        var plate = view.Transform.Find("Root/BG")!.SceneObject.GetComponent<Image>()!;
+        var icon = view.Transform.Find("Root/BG/Icon")!.SceneObject.GetComponent<Image>()!;
+        var screen = RectTransformUtility.GetScreenRect(view.RectTransform!);
+        var loc = new FakeLocalization();
+        var saved = Mgr.localizationMgr;
+        Mgr.localizationMgr = loc;
+        var faults = new StringBuilder();
+        try
+        {
+            foreach (var (code, lang) in Languages())
+            {
+                loc.Texts[key] = lang[key];
+                info.Font.Phrases = PhrasesOf(code);
+                info.Value = ExternalLink.Notice(key, address);
+                _ui.Host.Step(); // the plate grows with the notice's lines
+                var layout = info.Layout;
+                string Where(string what) => $"\n  {code} \"{info.Value}\": {what}";
+                if (layout.Truncated) faults.Append(Where("a line dropped"));
+                if (layout.BrokeWord) faults.Append(Where("a word broken"));
+                if (SmallestDrawnSize(info) < info.FontSize - 0.01f) faults.Append(Where($"shrinks from {info.FontSize} to {SmallestDrawnSize(info):0.#}"));
+                var ink = DrawnRect(info);
+                var band = ScreenRectOf(plate);
+                if (Outside(ink, band) is { } side) faults.Append(Where("runs past the plate's " + side + " edge"));
+                if (Outside(band, screen) is { } edge) faults.Append(Where("the plate runs past the screen's " + edge + " edge"));
+                if (ink.Overlaps(ScreenRectOf(icon))) faults.Append(Where("runs into the plate's icon"));
+                if (AddressBrokenAfter(layout, address) is { } at) faults.Append(Where($"the address broken after \"{at}\""));
+            }
+        }
+        finally
+        {
+            Mgr.localizationMgr = saved;
+        }
+        Assert.True(faults.Length == 0, "the tip with the " + key + " notice:" + faults);
+    }
+
+    /// <summary>
+    /// The address's characters up to a line break inside it that does not follow one of <see cref="AddressMarks"/>,
+    /// or null; the characters a line takes no room for (a zero-width space) do not count.
+    /// </summary>
+    private static string? AddressBrokenAfter(TextLayout layout, string address)
+    {
+        var shown = new StringBuilder();
+        var index = new List<int>(); // the plain text's index of each shown character
+        for (int i = 0; i < layout.Text.Length; i++)
+        {
+            if (LineBreaks.IsInvisible(layout.Text[i])) continue;
+            shown.Append(layout.Text[i]);
+            index.Add(i);
+        }
+        int at = shown.ToString().IndexOf(address, StringComparison.Ordinal);
+        if (at < 0) return "(the address is not in the text)";
+        for (int k = 1; k < address.Length; k++)
+        {
+            int before = index[at + k - 1], after = index[at + k];
+            bool broken = false;
+            for (int l = 1; l < layout.Lines.Count; l++)
+                broken |= layout.Lines[l].Start > before && layout.Lines[l].Start <= after;
+            if (broken && AddressMarks.IndexOf(address[k - 1]) < 0) return address[..k];
+        }
+        return null;
+    }
+
+    [Fact]
+    public void The_planet_maps_title_keeps_its_size_on_one_line_clear_of_the_gem_counter_in_every_language()
+    {
+        const string Title = "Root/Top/TitleTxt";
+        var map = View(PlanetPanelTemplate.Path, Array.Empty<string>(), out var texts, Title);
+        var title = texts[Title];
+        var close = map.Transform.Find("Root/Top/CloseBtn")!.SceneObject.GetComponent<Image>()!;
+        // The top bar as the map opens it: the gems alone, with their shop entry.
+        var bar = Templates.Instantiate(InPanelTopPanelTemplate.Path, map.Transform.Parent)!;
+        bar.Transform.Find("Root/RightContainer/CoinContainer")!.SceneObject.SetActive(false);
+        bar.Transform.Find("Root/HomeBtn")!.SceneObject.SetActive(false);
+        _ui.Host.Step();
+        const string Gem = "Root/RightContainer/GemContainer";
+        var gem = new[] { "GemBGBtn", "GemIcon" }.Select(n => ScreenRectOf(bar.Transform.Find(Gem + "/" + n)!.SceneObject.GetComponent<Image>()!)).ToList();
+        var faults = new StringBuilder();
+        foreach (var (code, lang) in Languages())
+        {
+            title.Font.Phrases = PhrasesOf(code);
+            title.Value = lang["PlanetPanel_TitleTxt"];
+            var layout = title.Layout;
+            string Where(string what) => $"\n  {code} \"{title.Value}\": {what}";
+            if (SmallestDrawnSize(title) < title.FontSize - 0.01f) faults.Append(Where($"shrinks from {title.FontSize} to {SmallestDrawnSize(title):0.#}"));
+            if (layout.Lines.Count != 1) faults.Append(Where($"on {layout.Lines.Count} lines"));
+            var ink = DrawnRect(title);
+            if (gem.Any(g => ink.Overlaps(g))) faults.Append(Where($"runs into the gem counter (its ink {ink.XMin:0} to {ink.XMax:0}, the counter from {gem.Min(g => g.XMin):0})"));
+            if (ink.Overlaps(ScreenRectOf(close))) faults.Append(Where("runs into the map's button"));
+        }
+        Assert.True(faults.Length == 0, "the planet map's title:" + faults);
+    }
+
+    /// <summary>The phrase model a language's Chinese or Japanese lines break by, or null.</summary>
+    private static PhraseModel? PhrasesOf(string code) => LocalizationManager.PhraseFileOf(code) is { } name
+        ? PhraseModel.Parse(File.ReadAllText(Path.Combine(DataPaths.AssetsFolder, "Localization", "Phrases", name + ".tsv")), name)
+        : null;
 }

@@ -1,4 +1,5 @@
 using System.Threading.Tasks;
+using Boltyard.Engine.UI;
 
 namespace Boltyard.Game;
 
@@ -24,8 +25,11 @@ public static class ExternalLink
     public static void OpenStorePage() =>
         Open(BuildSettings.StoreListingUrl, "No program took the store page", StoreNoticeKey, BuildSettings.StoreListingUrl);
 
-    /// <summary>The notice's text: <paramref name="address"/> in the player's language.</summary>
-    public static string Notice(string noticeKey, string address) => PanelTexts.Format(noticeKey, address);
+    /// <summary>
+    /// The notice's text: <paramref name="address"/> in the player's language, free to break after its / . ? = and -
+    /// (<see cref="LineBreaks.BreakableAddress"/>), since a page's address is longer than the tip's line.
+    /// </summary>
+    public static string Notice(string noticeKey, string address) => PanelTexts.Format(noticeKey, LineBreaks.BreakableAddress(address));
 
     private static void Open(string url, string failure, string noticeKey, string address)
     {

@@ -48,6 +48,9 @@ public sealed class UiTextTests : IDisposable
     [InlineData("あいうえおかき", 35f, new[] { "あいう", "えおか", "き" })]       // unless the line before would be left as short
     [InlineData("あい\u2060うえお", 35f, new[] { "あい\u2060う", "えお" })]     // the word joiner holds い and う together
     [InlineData("一二三\n四五六七八九", 45f, new[] { "一二三", "四五六", "七八九" })] // each paragraph keeps a long last line
+    [InlineData("ab\u200Bcdef", 22f, new[] { "ab", "cdef" })]                   // a zero-width space breaks a word too wide for the line
+    [InlineData("ab cd.\u200Bef", 33f, new[] { "ab", "cd.\u200Bef" })]        // a word that fits on a line moves whole
+    [InlineData("ab cd.\u200Befgh", 33f, new[] { "ab cd.", "efgh" })]          // one that does not fills the line first
     public void Words_wrap_at_spaces_and_long_words_break_between_characters(string text, float width, string[] expected)
     {
         var t = Label(text, width);
@@ -79,6 +82,21 @@ public sealed class UiTextTests : IDisposable
         var t = Label(text, width);
         t.Font = new Font("Phrases") { Phrases = model };
         Assert.Equal(expected, Lines(t));
+    }
+
+    // 5.5 units a character: an address breaks after / . ? = or -, after the last of a run of them ("//"), never
+    // inside a word; the zero-width spaces that mark the breaks are the only characters added.
+    [Theory]
+    [InlineData("https://ab.cd/ef?g=h", 80f, new[] { "https://ab.cd/", "ef?g=h" })]
+    [InlineData("https://ab.cd/ef?g=h", 45f, new[] { "https://", "ab.cd/", "ef?g=h" })]
+    [InlineData("mail@ab-cd.example", 61f, new[] { "mail@ab-cd.", "example" })]
+    [InlineData("mail@ab-cd.example", 45f, new[] { "mail@ab-", "cd.", "example" })]
+    public void An_address_breaks_only_after_its_marks(string address, float width, string[] expected)
+    {
+        var t = Label(LineBreaks.BreakableAddress(address), width);
+        Assert.Equal(expected, Lines(t).Select(l => l.Replace("\u200B", "")).ToArray());
+        Assert.Equal(address, t.PlainText.Replace("\u200B", ""));
+        Assert.False(t.Layout.BrokeWord);
     }
 
     [Fact]

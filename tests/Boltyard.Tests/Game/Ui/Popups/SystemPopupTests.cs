@@ -431,7 +431,8 @@ public sealed class SystemPopupTests : IDisposable
             }
             var tip = S.UI.Get<TipPanel>();
             Assert.Equal(notice, tip != null);
-            if (notice) Assert.Contains(address, tip!.m_panel!.InfoTxt!.Value);
+            // The notice marks where the address may break with zero-width spaces; the console line names it plainly.
+            if (notice) Assert.Contains(address, tip!.m_panel!.InfoTxt!.Value.Replace(LineBreaks.ZeroWidthSpace.ToString(), ""));
             // The line is a warning, the level the quiet console shows.
             Assert.Equal(notice ? 1 : 0, log.Warnings.Count(l => l.Contains(address, StringComparison.Ordinal)));
             Assert.DoesNotContain(log.Logs, l => l.Contains(address, StringComparison.Ordinal));
