@@ -1,3 +1,4 @@
+using System.IO;
 using Xunit.Abstractions;
 
 namespace Boltyard.Tests.Game;
@@ -23,6 +24,40 @@ public sealed class BalanceTests : IClassFixture<BalanceScope>
         foreach (string f in _r.Fights) _out.WriteLine(f);
         Assert.True(_r.Errors.Count == 0, "the play-through logged errors:\n" + string.Join("\n", _r.Errors.Distinct().Take(10)));
         Assert.True(_r.FinishedAt != null, "the greedy player never won the final chapter:\n" + Table);
+    }
+
+    [Fact]
+    public void The_simulation_gives_the_committed_figures()
+    {
+        BalanceSnapshot now = BalanceSnapshot.From(_r);
+        if (BalanceSnapshot.Rewriting)
+        {
+            File.WriteAllText(BalanceSnapshot.File, now.Format());
+            _out.WriteLine(BalanceSnapshot.File + " written.");
+            return;
+        }
+        List<string> moved = BalanceSnapshot.Compare(BalanceSnapshot.Read(), now);
+        Assert.True(moved.Count == 0,
+            $"the balance simulation no longer gives the figures of {BalanceSnapshot.File} (times within {BalanceSnapshot.TimeToleranceSec} s, the line within {BalanceSnapshot.LineTolerance:0%}, all else exactly), {moved.Count} moved:\n  "
+            + string.Join("\n  ", moved.Take(60)) + (moved.Count > 60 ? $"\n  … and {moved.Count - 60} more" : "")
+            + $"\nIf the change is meant, rewrite the snapshot and docs/ECONOMY.md's figures with `{BalanceSnapshot.RewriteCommand}` and commit the diff.");
+    }
+
+    [Fact]
+    public void The_notes_show_the_figures_of_the_snapshot()
+    {
+        // Rewriting, the notes follow the run's own figures, which the snapshot is rewritten to alongside.
+        BalanceSnapshot snapshot = BalanceSnapshot.Rewriting ? BalanceSnapshot.From(_r) : BalanceSnapshot.Read();
+        string notes = File.ReadAllText(BalanceNotes.File);
+        if (BalanceSnapshot.Rewriting)
+        {
+            File.WriteAllText(BalanceNotes.File, BalanceNotes.Write(notes, snapshot));
+            _out.WriteLine(BalanceNotes.File + " written.");
+            return;
+        }
+        List<string> wrong = BalanceNotes.Check(notes, snapshot);
+        Assert.True(wrong.Count == 0, $"{BalanceNotes.File} differs from {BalanceSnapshot.File}:\n  " + string.Join("\n  ", wrong)
+            + $"\nWrite its figures anew with `{BalanceSnapshot.RewriteCommand}`.");
     }
 
     [Fact]
