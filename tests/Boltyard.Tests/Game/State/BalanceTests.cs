@@ -82,6 +82,14 @@ public sealed class BalanceTests : IClassFixture<BalanceScope>
     [Fact]
     public void Each_later_robot_and_hangar_takes_longer_than_the_one_before()
     {
+        // Every robot but those of the final hangar (never unlocked: its last chapter restarts the game) gets built,
+        // and every hangar but the final one is unlocked; a robot left out would make the order below compare the wrong pair.
+        int last = _r.Hangars.Max(h => h.Id);
+        foreach (BalanceSim.RobotRow x in _r.Robots.Where(x => x.Hangar != last))
+            Assert.True(x.BuiltAt != null, NeverBuilt(x) + ":\n" + Table);
+        var unlocked = _r.Hangars.Where(h => h.UnlockedAt != null).OrderBy(h => h.UnlockedAt).ToList();
+        Assert.Equal(Enumerable.Range(0, last), unlocked.Select(h => h.Id));
+
         // The time to each robot counts from the one built before it (the first from the start of the game).
         var built = _r.Robots.Where(x => x.BuiltAt != null).OrderBy(x => x.BuiltAt).ToList();
         var starts = new[] { 0.0 }.Concat(built.Select(x => x.BuiltAt!.Value)).ToList();
@@ -90,13 +98,7 @@ public sealed class BalanceTests : IClassFixture<BalanceScope>
             double gap = built[i].BuiltAt!.Value - starts[i], before = built[i - 1].BuiltAt!.Value - starts[i - 1];
             Assert.True(gap > before, $"robot {built[i].Id} took {BalanceSim.Minutes(gap)} min, not more than the {BalanceSim.Minutes(before)} min of robot {built[i - 1].Id}:\n{Table}");
         }
-        // Every robot but those of the final hangar (never unlocked: its last chapter restarts the game) gets built.
-        int last = _r.Hangars.Max(h => h.Id);
-        foreach (BalanceSim.RobotRow x in _r.Robots.Where(x => x.Hangar != last))
-            Assert.True(x.BuiltAt != null, NeverBuilt(x) + ":\n" + Table);
 
-        var unlocked = _r.Hangars.Where(h => h.UnlockedAt != null).OrderBy(h => h.UnlockedAt).ToList();
-        Assert.Equal(Enumerable.Range(0, last), unlocked.Select(h => h.Id));
         for (int i = 2; i < unlocked.Count; i++)
         {
             double gap = unlocked[i].UnlockedAt!.Value - unlocked[i - 1].UnlockedAt!.Value, before = unlocked[i - 1].UnlockedAt!.Value - unlocked[i - 2].UnlockedAt!.Value;
