@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Boltyard.Game;
 using Google.Protobuf.Reflection;
 
