@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Boltyard.Game;
 using Google.Protobuf.Reflection;
 
@@ -7,8 +6,9 @@ namespace Boltyard.Tests.Support;
 
 /// <summary>
 /// A headless play-through of the shipped tables by a simple greedy player, on the real player model:
-/// it builds robots, buys upgrades, claims level-ups and fights, on a simulated clock. The printed table
-/// is the one in docs/ECONOMY.md; the model and its assumptions are described there.
+/// it builds robots, buys upgrades, claims level-ups and fights, on a simulated clock. Its figures are
+/// kept in a committed snapshot (<see cref="BalanceSnapshot"/>) that docs/ECONOMY.md's tables are written
+/// from; the model and its assumptions are described there.
 /// </summary>
 internal sealed class BalanceSim
 {
@@ -65,7 +65,10 @@ internal sealed class BalanceSim
         }
 
         /// <summary>Seconds one worker needs per item at a worker speed.</summary>
-        public double CycleSec(float speed) => FlightPerItem / speed + InstallSec(speed) + FixedSec;
+        public double CycleSec(float speed) => Cycle(FlightPerItem, FixedSec, speed);
+
+        /// <summary>Seconds one worker needs per item at a worker speed, for a line of that flight and fixed remainder.</summary>
+        public static double Cycle(double flightPerItem, double fixedSec, float speed) => flightPerItem / speed + InstallSec(speed) + fixedSec;
 
         /// <summary>Items the line installs per second: one per worker cycle, at most one job per scheduler tick.</summary>
         public double ItemsPerSec(int workers, float speed) => Math.Min(Math.Max(workers, 0) / CycleSec(speed), MaxItemsPerSec);
@@ -91,11 +94,14 @@ internal sealed class BalanceSim
 
     public sealed record QuestRow(int Id, int Hangar, eQuestType Type, string Target, double? DoneAt);
 
+    /// <summary>A chapter, in the list of the hangar its last chapter unlocks: when it was first fought, when won, and the fights lost before the win.</summary>
+    public sealed record ChapterRow(int Id, int Hangar, int Order, double? FirstFoughtAt, double? WonAt, int Lost);
+
     /// <summary>A build from the first item: at the start, after a lost fight, and when the player first plays a hangar.</summary>
     public sealed record BuildBegun(double At, int Hangar, int RobotId);
 
-    public sealed record Result(List<RobotRow> Robots, List<HangarRow> Hangars, List<QuestRow> Quests, double? FirstUpgradeAt, double? FinishedAt,
-        int Wins, int Losses, int LevelUps, long Gems, IReadOnlyList<string> Fights, IReadOnlyList<BuildBegun> Builds, IReadOnlyList<string> Errors, LineModel Line);
+    public sealed record Result(List<RobotRow> Robots, List<HangarRow> Hangars, List<ChapterRow> Chapters, List<QuestRow> Quests, double? FirstUpgradeAt, string? FirstUpgrade,
+        double? FinishedAt, int Wins, int Losses, int LevelUps, long Gems, IReadOnlyList<string> Fights, IReadOnlyList<BuildBegun> Builds, IReadOnlyList<string> Errors, LineModel Line);
 
     private readonly CoreStateScope _scope;
     private PlayerModel P => _scope.Player;
@@ -103,6 +109,7 @@ internal sealed class BalanceSim
     private int _hangar;             // the hangar the player is in
     private double _pending;         // items begun but not installed yet
     private double? _firstUpgradeAt;
+    private string? _firstUpgrade;
     private double? _finishedAt;
     private int _wins, _losses, _levelUps;
     private readonly Dictionary<int, double> _robotUnlocked = new();
@@ -110,6 +117,9 @@ internal sealed class BalanceSim
     private readonly Dictionary<int, double> _hangarUnlocked = new();
     private readonly Dictionary<int, int> _upgrades = new();
     private readonly List<string> _fights = new();
+    private readonly Dictionary<int, double> _chapterFirstFought = new();
+    private readonly Dictionary<int, double> _chapterWon = new();
+    private readonly Dictionary<int, int> _chapterLost = new();
     private readonly List<BuildBegun> _builds = new();
     private readonly Dictionary<int, List<double>> _buildSecs = new();
     private double _buildStart;
@@ -222,6 +232,7 @@ internal sealed class BalanceSim
             }
             P.SetCoinByHangarId(h, false, Vector3.Zero, coins - best.Value.Cost);
             _firstUpgradeAt ??= _t;
+            _firstUpgrade ??= best.Value.Kind;
             _upgrades[h] = _upgrades.GetValueOrDefault(h) + 1;
         }
     }
@@ -290,6 +301,7 @@ internal sealed class BalanceSim
             HangarModel own = P.GetHangarById(h)!;
             var fight = Fight(P.GetRobotById(robotId)!, P.GetRobotTotalAtk(robotId), P.GetRobotTotalHP(robotId), chapter, chapter.GetLastHP());
             bool won = fight.Winner == eDuelWinner.First;
+            _chapterFirstFought.TryAdd(chapterId, _t);
             _fights.Add(string.Create(CultureInfo.InvariantCulture,
                 $"{Minutes(_t)} robot {robotId} ({P.GetRobotTotalAtk(robotId)}/{P.GetRobotTotalHP(robotId)}) vs chapter {chapterId} ({chapter.GetLastHP()}/{chapter.GetMaxHp()}, atk {chapter.GetAtk()}): {(won ? "won" : "lost, enemy left " + fight.SecondHp.ToString(CultureInfo.InvariantCulture))}"));
             Advance(FightBaseSec + FightBlowSec * fight.Blows);
@@ -297,6 +309,7 @@ internal sealed class BalanceSim
             if (won)
             {
                 _wins++;
+                _chapterWon[chapterId] = _t;
                 chapter.SetPass(true);
                 chapter.SetLastHp(0);
                 own.SetCurrentHP(fight.FirstHp);
@@ -325,6 +338,7 @@ internal sealed class BalanceSim
             }
 
             _losses++;
+            _chapterLost[chapterId] = _chapterLost.GetValueOrDefault(chapterId) + 1;
             P.SetLoseTime(P.GetLoseTime() + 1);
             chapter.SetPass(false);
             chapter.SetLastHp(fight.SecondHp);
@@ -368,51 +382,21 @@ internal sealed class BalanceSim
             .Select(h => new HangarRow(h.GetId(), _hangarUnlocked.TryGetValue(h.GetId(), out double u) ? u : null, _upgrades.GetValueOrDefault(h.GetId()),
                 h.GetProfitLv(), h.GetSpeedLv(), h.GetWorkerLv(), h.GetLevel(), _earned.GetValueOrDefault(h.GetId()), _installed.GetValueOrDefault(h.GetId())))
             .ToList();
+        var chapters = P.GetAllHangars()
+            .SelectMany(h => h.chapters.OrderBy(c => c.GetOrder()).Select(c => new ChapterRow(c.GetId(), h.GetId(), c.GetOrder(),
+                _chapterFirstFought.TryGetValue(c.GetId(), out double f) ? f : null, _chapterWon.TryGetValue(c.GetId(), out double w) ? w : null, _chapterLost.GetValueOrDefault(c.GetId()))))
+            .ToList();
         var quests = Mgr.protoMgr!.GetData()!.m_QuestData
             .Select(q => new QuestRow(q.Id, int.Parse(q.Value.Split(',')[0], CultureInfo.InvariantCulture), (eQuestType)q.Type, q.Value.Split(',')[^1],
                 _questDone.TryGetValue(q.Id, out double d) ? d : null))
             .ToList();
-        return new Result(robots, hangars, quests, _firstUpgradeAt, _finishedAt, _wins, _losses, _levelUps, P.GetGem(), _fights, _builds, errors, _line);
+        return new Result(robots, hangars, chapters, quests, _firstUpgradeAt, _firstUpgrade, _finishedAt, _wins, _losses, _levelUps, P.GetGem(), _fights, _builds, errors, _line);
     }
 
     // ---- the printed table ----
 
     public static string Minutes(double? sec) => sec is double s && s >= 0 ? (s / 60).ToString("0.0", CultureInfo.InvariantCulture) : "-";
 
-    public static string Table(Result r)
-    {
-        var sb = new StringBuilder();
-        sb.Append("| Robot | Hangar | Lv | Items | Unlocked (min) | First built (min) | Since previous (min) | Builds | Build (min) | Profit/Speed/Worker lv | Coins per item | Items/s | Atk / HP | Wins first chapter |\n");
-        sb.Append("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|\n");
-        double? previous = null;
-        foreach (RobotRow row in r.Robots.Where(x => x.BuiltAt != null).OrderBy(x => x.BuiltAt))
-        {
-            sb.Append(CultureInfo.InvariantCulture, $"| {row.Id} | {row.Hangar} | {row.Lv} | {row.Items} | {Minutes(row.UnlockedAt)} | {Minutes(row.BuiltAt)} | ")
-              .Append(previous == null ? "-" : Minutes(row.BuiltAt - previous))
-              .Append(CultureInfo.InvariantCulture, $" | {row.BuildSecs.Count} | {string.Join(" ", row.BuildSecs.Select(x => Minutes(x)))}")
-              .Append(CultureInfo.InvariantCulture, $" | {row.ProfitLv}/{row.SpeedLv}/{row.WorkerLv} | {row.PerItem} | {row.ItemsPerSec:0.00} | {row.Atk} / {row.Hp} | ")
-              .Append(row.WinsFirstChapter == null ? "-" : (row.WinsFirstChapter.Value ? "yes" : "NO") + " (chapter " + row.FirstChapter.ToString(CultureInfo.InvariantCulture) + ")")
-              .Append(" |\n");
-            previous = row.BuiltAt;
-        }
-        foreach (RobotRow row in r.Robots.Where(x => x.BuiltAt == null))
-            sb.Append(CultureInfo.InvariantCulture, $"| {row.Id} | {row.Hangar} | {row.Lv} | {row.Items} | {Minutes(row.UnlockedAt)} | never | | | | | | | | |\n");
-
-        sb.Append("\n| Hangar | Unlocked (min) | Since previous (min) | Upgrades bought | Profit/Speed/Worker lv at the end | Hangar lv | Coins earned | Items installed |\n|---|---|---|---|---|---|---|---|\n");
-        double? prevHangar = null;
-        foreach (HangarRow h in r.Hangars)
-        {
-            sb.Append(CultureInfo.InvariantCulture, $"| {h.Id} | {(h.UnlockedAt == null ? "never" : Minutes(h.UnlockedAt))} | ")
-              .Append(prevHangar == null || h.UnlockedAt == null ? "-" : Minutes(h.UnlockedAt - prevHangar))
-              .Append(CultureInfo.InvariantCulture, $" | {h.Upgrades} | {h.ProfitLv}/{h.SpeedLv}/{h.WorkerLv} | {h.HangarLv} | {h.Earned} | {h.Installed} |\n");
-            if (h.UnlockedAt != null) prevHangar = h.UnlockedAt;
-        }
-        sb.Append("\n| Quest | Hangar | Goal | Target | Done (min) |\n|---|---|---|---|---|\n");
-        foreach (QuestRow q in r.Quests)
-            sb.Append(CultureInfo.InvariantCulture, $"| {q.Id} | {q.Hangar} | {q.Type} | {q.Target} | {(q.DoneAt == null ? "never" : Minutes(q.DoneAt))} |\n");
-        sb.Append("\nThe line: ").Append(r.Line.ToString()).Append(".\n");
-        sb.Append(CultureInfo.InvariantCulture,
-            $"\nFirst upgrade at {r.FirstUpgradeAt ?? -1:0} s; final chapter won at {Minutes(r.FinishedAt)} min; fights won {r.Wins}, lost {r.Losses}; level-ups claimed {r.LevelUps}; gems {r.Gems}.\n");
-        return sb.ToString();
-    }
+    /// <summary>The tables the test prints: those docs/ECONOMY.md shows, written from the run's snapshot.</summary>
+    public static string Table(Result r) => BalanceNotes.Report(BalanceSnapshot.From(r), r.Line);
 }

@@ -22,8 +22,9 @@ internal sealed record RobotBlueprint(
 }
 
 /// <summary>
-/// The sixteen robots. Within a hangar each level stands taller and carries more detail; every
-/// hangar's robots share its theme (<see cref="HangarThemes"/>).
+/// One blueprint per row of the robot table (the robot-model test holds the two to each other). Within a
+/// hangar each level stands taller and carries more detail; every hangar's robots share its theme
+/// (<see cref="HangarThemes"/>).
 /// </summary>
 internal static class RobotBlueprints
 {

@@ -1,3 +1,4 @@
+using System.IO;
 using Xunit.Abstractions;
 
 namespace Boltyard.Tests.Game;
@@ -26,6 +27,40 @@ public sealed class BalanceTests : IClassFixture<BalanceScope>
     }
 
     [Fact]
+    public void The_simulation_gives_the_committed_figures()
+    {
+        BalanceSnapshot now = BalanceSnapshot.From(_r);
+        if (BalanceSnapshot.Rewriting)
+        {
+            File.WriteAllText(BalanceSnapshot.File, now.Format());
+            _out.WriteLine(BalanceSnapshot.File + " written.");
+            return;
+        }
+        List<string> moved = BalanceSnapshot.Compare(BalanceSnapshot.Read(), now);
+        Assert.True(moved.Count == 0,
+            $"the balance simulation no longer gives the figures of {BalanceSnapshot.File} (times within {BalanceSnapshot.TimeToleranceSec} s, the line within {BalanceSnapshot.LineTolerance:0%}, all else exactly), {moved.Count} moved:\n  "
+            + string.Join("\n  ", moved.Take(60)) + (moved.Count > 60 ? $"\n  … and {moved.Count - 60} more" : "")
+            + $"\nIf the change is meant, rewrite the snapshot and docs/ECONOMY.md's figures with `{BalanceSnapshot.RewriteCommand}` and commit the diff.");
+    }
+
+    [Fact]
+    public void The_notes_show_the_figures_of_the_snapshot()
+    {
+        // Rewriting, the notes follow the run's own figures, which the snapshot is rewritten to alongside.
+        BalanceSnapshot snapshot = BalanceSnapshot.Rewriting ? BalanceSnapshot.From(_r) : BalanceSnapshot.Read();
+        string notes = File.ReadAllText(BalanceNotes.File);
+        if (BalanceSnapshot.Rewriting)
+        {
+            File.WriteAllText(BalanceNotes.File, BalanceNotes.Write(notes, snapshot));
+            _out.WriteLine(BalanceNotes.File + " written.");
+            return;
+        }
+        List<string> wrong = BalanceNotes.Check(notes, snapshot);
+        Assert.True(wrong.Count == 0, $"{BalanceNotes.File} differs from {BalanceSnapshot.File}:\n  " + string.Join("\n  ", wrong)
+            + $"\nWrite its figures anew with `{BalanceSnapshot.RewriteCommand}`.");
+    }
+
+    [Fact]
     public void The_lines_model_is_the_real_factorys_line_at_another_worker_count_and_speed()
     {
         BalanceSim.LineModel line = _r.Line;
@@ -47,6 +82,14 @@ public sealed class BalanceTests : IClassFixture<BalanceScope>
     [Fact]
     public void Each_later_robot_and_hangar_takes_longer_than_the_one_before()
     {
+        // Every robot but those of the final hangar (never unlocked: its last chapter restarts the game) gets built,
+        // and every hangar but the final one is unlocked; a robot left out would make the order below compare the wrong pair.
+        int last = _r.Hangars.Max(h => h.Id);
+        foreach (BalanceSim.RobotRow x in _r.Robots.Where(x => x.Hangar != last))
+            Assert.True(x.BuiltAt != null, NeverBuilt(x) + ":\n" + Table);
+        var unlocked = _r.Hangars.Where(h => h.UnlockedAt != null).OrderBy(h => h.UnlockedAt).ToList();
+        Assert.Equal(Enumerable.Range(0, last), unlocked.Select(h => h.Id));
+
         // The time to each robot counts from the one built before it (the first from the start of the game).
         var built = _r.Robots.Where(x => x.BuiltAt != null).OrderBy(x => x.BuiltAt).ToList();
         var starts = new[] { 0.0 }.Concat(built.Select(x => x.BuiltAt!.Value)).ToList();
@@ -55,13 +98,7 @@ public sealed class BalanceTests : IClassFixture<BalanceScope>
             double gap = built[i].BuiltAt!.Value - starts[i], before = built[i - 1].BuiltAt!.Value - starts[i - 1];
             Assert.True(gap > before, $"robot {built[i].Id} took {BalanceSim.Minutes(gap)} min, not more than the {BalanceSim.Minutes(before)} min of robot {built[i - 1].Id}:\n{Table}");
         }
-        // Every robot but those of the final hangar (never unlocked: its last chapter restarts the game) gets built.
-        int last = _r.Hangars.Max(h => h.Id);
-        foreach (BalanceSim.RobotRow x in _r.Robots.Where(x => x.Hangar != last))
-            Assert.True(x.BuiltAt != null, NeverBuilt(x) + ":\n" + Table);
 
-        var unlocked = _r.Hangars.Where(h => h.UnlockedAt != null).OrderBy(h => h.UnlockedAt).ToList();
-        Assert.Equal(Enumerable.Range(0, last), unlocked.Select(h => h.Id));
         for (int i = 2; i < unlocked.Count; i++)
         {
             double gap = unlocked[i].UnlockedAt!.Value - unlocked[i - 1].UnlockedAt!.Value, before = unlocked[i - 1].UnlockedAt!.Value - unlocked[i - 2].UnlockedAt!.Value;
