@@ -9,8 +9,8 @@ namespace Boltyard.Bench;
 /// <summary>
 /// The cost of opening the save store (`store` command): the full integrity check that the open runs
 /// against the quick check it replaced, on a store of a player's size (the five records) and on
-/// larger ones (kept-aside copies piling up); the open of a player's store that a kill left with its
-/// write-ahead log; and one write of the player record.
+/// larger ones (kept-aside copies piling up); the open with the first write of a run; the open of a
+/// player's store that a kill left with its write-ahead log; and one write of the player record.
 /// </summary>
 public static class StoreOpenBench
 {
@@ -31,6 +31,11 @@ public static class StoreOpenBench
                 }
                 long bytes = new FileInfo(path).Length;
                 double open = Mean(50, () => new SqliteKeyValueStore(path).Dispose());
+                double openAndWrite = Mean(50, () =>
+                {
+                    using var store = new SqliteKeyValueStore(path);
+                    store.SetString("Record1", "first write of a run");
+                });
                 // Each check on a new connection, so SQLite's page cache starts empty as at a start of the game.
                 double full = Mean(100, () => Check(path, "PRAGMA integrity_check(1)"));
                 double quick = Mean(100, () => Check(path, "PRAGMA quick_check(1)"));
@@ -38,7 +43,7 @@ public static class StoreOpenBench
                 full -= none;
                 quick -= none;
                 yield return string.Create(CultureInfo.InvariantCulture,
-                    $"store open, {name} ({bytes / 1024.0:0} kB): open {open:0.000} ms, integrity_check {full:0.000} ms, quick_check {quick:0.000} ms");
+                    $"store open, {name} ({bytes / 1024.0:0} kB): open {open:0.000} ms, open and first write {openAndWrite:0.000} ms, integrity_check {full:0.000} ms, quick_check {quick:0.000} ms");
                 if (records != 5) continue;
 
                 // A kill leaves the file and its log as they are on disk while the store is open: copies of both.

@@ -6,8 +6,9 @@ namespace Boltyard.Engine.Sqlite;
 
 /// <summary>
 /// The store's write-ahead log and whose it is: before an open, a log beside the file that was written over
-/// another file is kept aside (see <see cref="StoreMark"/>); the open folds the log into the file and starts a
-/// new generation; the store folds its log itself, emptying it, and marks the first commit of each new log.
+/// another file is kept aside (see <see cref="StoreMark"/>); the first write of a run folds the log into the file
+/// and starts a new generation; the store folds its log itself, emptying it, and marks the first commit of each
+/// new log.
 /// </summary>
 public sealed partial class SqliteKeyValueStore
 {
@@ -29,13 +30,14 @@ public sealed partial class SqliteKeyValueStore
     /// <summary>The log holds nothing (it was just emptied), so the next commit starts a new log.</summary>
     private bool _logStarts;
 
-    /// <summary>The store's generation as the file with its log holds it.</summary>
+    /// <summary>The store's generation as the file with its log holds it, once this run has raised it.</summary>
     private int _generation;
+
+    /// <summary>This run has raised the generation (at its first write).</summary>
+    private bool _generationRaised;
 
     /// <summary>The log's size at which a commit folds it into the file: <see cref="WalCheckpointPages"/> frames.</summary>
     private long _foldAtBytes;
-
-    private string LogFile => FilePath + "-wal";
 
     /// <summary>
     /// A log beside the file that was written over another file is moved aside before SQLite sees it: it is
@@ -112,38 +114,61 @@ public sealed partial class SqliteKeyValueStore
     }
 
     /// <summary>
-    /// The open's last step: the log it applied is folded into the file, the mark is written (a new id and
-    /// generation 1 for a store without one) or its generation raised by one, and that is folded in too. The
-    /// file alone then names a generation that no earlier copy of it holds, so a backup of it taken before this
-    /// open never passes for the base of a log this run writes.
+    /// Before the first write of a run: the log the open applied is folded into the file, the mark is written
+    /// (a new id and generation 1 for a store without one) or its generation raised by one, and that is folded
+    /// in too. The file alone then names a generation that no earlier copy of it holds, so a backup of it taken
+    /// before this run never passes for the base of a log the run writes. An open that writes nothing (a start
+    /// refused for its pass phrase, the save tool's reading commands) leaves the file as it was.
     /// </summary>
-    private void BeginGeneration(SqliteConnection connection)
+    private void RaiseGeneration()
     {
-        long pageSize = long.Parse(Scalar(connection, "PRAGMA page_size"), CultureInfo.InvariantCulture);
-        _foldAtBytes = LogHeaderBytes + WalCheckpointPages * (pageSize + FrameHeaderBytes);
-        int store = int.Parse(Scalar(connection, "PRAGMA application_id"), CultureInfo.InvariantCulture);
-        _generation = int.Parse(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
+        int store = int.Parse(Scalar(_connection, "PRAGMA application_id"), CultureInfo.InvariantCulture);
+        int generation = int.Parse(Scalar(_connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
         // Raised only over an empty log: raised inside a log that goes on, its generation would jump by two.
-        var log = new FileInfo(LogFile);
-        bool folded = !log.Exists || log.Length == 0 || FoldLog(connection);
+        var log = new FileInfo(_logFile);
+        bool folded = !log.Exists || log.Length == 0 || TryFold();
         // The mark's own commit needs no sync: the fold syncs the log before it writes the file, and the
         // file after, so a power cut leaves the old mark or the new one, and the player's records as they were.
-        Execute(connection, "PRAGMA synchronous=NORMAL");
-        if (store == 0)
+        Run("PRAGMA synchronous=NORMAL");
+        try
         {
-            using SqliteTransaction transaction = connection.BeginTransaction();
-            Execute(connection, "PRAGMA application_id = " + NewStoreId().ToString(CultureInfo.InvariantCulture));
-            Execute(connection, "PRAGMA user_version = 1");
-            transaction.Commit();
-            _generation = 1;
+            if (store == 0)
+            {
+                Run("BEGIN IMMEDIATE");
+                try
+                {
+                    Run("PRAGMA application_id = " + NewStoreId().ToString(CultureInfo.InvariantCulture));
+                    Run("PRAGMA user_version = 1");
+                    Run("COMMIT");
+                }
+                catch
+                {
+                    RollBack();
+                    throw;
+                }
+                generation = 1;
+            }
+            else if (folded)
+            {
+                generation = unchecked(generation + 1);
+                Run("PRAGMA user_version = " + generation.ToString(CultureInfo.InvariantCulture));
+            }
+            _generation = generation;
+            _logStarts = TryFold();
         }
-        else if (folded)
+        finally
         {
-            _generation = unchecked(_generation + 1);
-            Execute(connection, "PRAGMA user_version = " + _generation.ToString(CultureInfo.InvariantCulture));
+            Run("PRAGMA synchronous=FULL");
         }
-        _logStarts = FoldLog(connection);
-        Execute(connection, "PRAGMA synchronous=FULL");
+        _generationRaised = true;
+    }
+
+    /// <summary>One statement on the store's connection, its failures as <see cref="Write"/> gives them.</summary>
+    private void Run(string sql)
+    {
+        using SqliteCommand command = _connection.CreateCommand();
+        command.CommandText = sql;
+        Write(command);
     }
 
     /// <summary>A random store id; 0 is the id of a store without a mark.</summary>
@@ -162,12 +187,21 @@ public sealed partial class SqliteKeyValueStore
         Write(_nextGeneration);
     }
 
-    /// <summary>Folds the whole log into the file and empties it; whether it did (another connection reading stops it).</summary>
-    private static bool FoldLog(SqliteConnection connection)
+    /// <summary>
+    /// Folds the whole log into the file and empties it; whether it did. Another connection reading stops it,
+    /// and a fold that fails leaves the log whole (every commit is in it): a later fold or the close folds it.
+    /// </summary>
+    private bool TryFold()
     {
-        using SqliteCommand fold = connection.CreateCommand();
-        fold.CommandText = FoldSql;
-        return Folded(fold);
+        try
+        {
+            return Folded(_fold);
+        }
+        catch (SqliteException)
+        {
+            // The commits stand whatever the fold meets; SQLite's own folds ignore their failures the same way.
+            return false;
+        }
     }
 
     private static bool Folded(SqliteCommand fold)
@@ -178,22 +212,13 @@ public sealed partial class SqliteKeyValueStore
 
     /// <summary>
     /// After every commit: the log has grown by it, and once it holds <see cref="WalCheckpointPages"/> pages it
-    /// is folded into the file and emptied, so the next commit starts a new log. A fold that fails leaves the
-    /// log whole (the commit is in it); a later commit or the close folds it.
+    /// is folded into the file and emptied, so the next commit starts a new log.
     /// </summary>
     private void Committed()
     {
         if (_logStarts) _generation = unchecked(_generation + 1);
         _logStarts = false;
-        var log = new FileInfo(LogFile);
-        if (!log.Exists || log.Length < _foldAtBytes) return;
-        try
-        {
-            _logStarts = Folded(_fold);
-        }
-        catch (SqliteException)
-        {
-            // The commit stands whatever the fold meets; SQLite's own folds ignore their failures the same way.
-        }
+        var log = new FileInfo(_logFile);
+        if (log.Exists && log.Length >= _foldAtBytes) _logStarts = TryFold();
     }
 }

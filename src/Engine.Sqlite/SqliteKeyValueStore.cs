@@ -48,6 +48,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     private readonly SqliteCommand _begin;
     private readonly SqliteCommand _commit;
     private readonly SqliteCommand _rollback;
+    private readonly string _logFile;
     private bool _disposed;
 
     /// <summary>Opens or creates the store at <paramref name="filePath"/>, creating its folder.</summary>
@@ -62,8 +63,8 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     /// read: the copy's indexes rebuilt from the table, or else every row a full scan of the table
     /// reads written into a new file; only when the table cannot be read either does a fresh store
     /// start. The copy is made whole before the damaged file is moved, so a kill during the repair
-    /// never leaves the game without its store. Last, the log is folded into the file and the store's
-    /// generation raised (a store without a mark gets one).
+    /// never leaves the game without its store. The first write then folds the log into the file and raises
+    /// the store's generation (a store without a mark gets one); an open that writes nothing changes no file.
     /// </remarks>
     /// <exception cref="StoreUnavailableException">
     /// The folder or file cannot be written (permissions, a read-only file system), the disk is full
@@ -78,6 +79,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         FilePath = Path.GetFullPath(filePath);
+        _logFile = FilePath + "-wal";
         _hooks = hooks ?? SqliteStoreHooks.None;
         Folder = Path.GetDirectoryName(FilePath) ?? ".";
         try
@@ -260,6 +262,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     /// </summary>
     private void Commit(SqliteCommand change)
     {
+        if (!_generationRaised) RaiseGeneration();
         if (_logStarts)
         {
             Transaction(null, change);
@@ -272,6 +275,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     /// <summary>One transaction: the mark of a new log when it starts one, then a batch's changes or one command.</summary>
     private void Transaction(IReadOnlyList<KeyValuePair<string, string?>>? changes, SqliteCommand? change)
     {
+        if (!_generationRaised) RaiseGeneration();
         Write(_begin);
         try
         {
@@ -329,14 +333,14 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         SqliteConnection connection = OpenOrRepair(path);
         try
         {
-            BeginGeneration(connection);
+            long pageSize = long.Parse(Scalar(connection, "PRAGMA page_size"), CultureInfo.InvariantCulture);
+            _foldAtBytes = LogHeaderBytes + WalCheckpointPages * (pageSize + FrameHeaderBytes);
             return connection;
         }
-        catch (Exception e)
+        catch (SqliteException e)
         {
             connection.Dispose();
-            if (e is SqliteException s) throw Unavailable(s);
-            throw;
+            throw Unavailable(e);
         }
     }
 

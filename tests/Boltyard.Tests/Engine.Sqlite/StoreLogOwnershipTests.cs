@@ -161,7 +161,7 @@ public sealed class StoreLogOwnershipTests : TempFolderScope
         Assert.Contains(aside, Assert.Single(WarningsOn(log, mine)));
     }
 
-    /// <summary>The store's own log after a kill: before the log's first fold into the file, after a few, and in the open's own writes.</summary>
+    /// <summary>The store's own log after a kill: after an open that wrote nothing, before the log's first fold into the file, after a few.</summary>
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
@@ -174,6 +174,7 @@ public sealed class StoreLogOwnershipTests : TempFolderScope
         using (var store = new SqliteKeyValueStore(path))
             Play(store, 9, "first run");
 
+        byte[] closed = File.ReadAllBytes(path);
         string killed = NewPlace("killed");
         Dictionary<string, string> held;
         using (var store = new SqliteKeyValueStore(path))
@@ -182,6 +183,7 @@ public sealed class StoreLogOwnershipTests : TempFolderScope
             held = Held(store);
             KilledCopy(store, killed);
         }
+        if (writes == 0) Assert.Equal(closed, File.ReadAllBytes(killed)); // an open that writes nothing changes no byte
 
         using var log = Debug.Capture();
         Assert.Equal(held, Entries(killed));
@@ -190,11 +192,11 @@ public sealed class StoreLogOwnershipTests : TempFolderScope
         Assert.Empty(WarningsOn(log, killed));
     }
 
-    /// <summary>A store the builds before the mark wrote, closed or killed with its log: every record, and later kills keep working.</summary>
+    /// <summary>A store the builds before the mark wrote, closed or killed with its log: every record, and the mark from its first write on.</summary>
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_store_from_before_the_mark_opens_whole_with_or_without_its_log_and_is_marked_on_that_open(bool killedWithItsLog)
+    public void A_store_from_before_the_mark_opens_whole_with_or_without_its_log_and_is_marked_at_its_first_write(bool killedWithItsLog)
     {
         string path = NewPlace("old");
         string opened = NewPlace("opened");
@@ -213,7 +215,7 @@ public sealed class StoreLogOwnershipTests : TempFolderScope
         Assert.Empty(KeptAside(opened));
         Assert.Empty(WarningsOn(log, opened));
 
-        // Marked on that open: a backup of it put back over a later killed run's log is told apart.
+        // Marked at its first write: a backup of it from before, put back over the log of the run that wrote, is told apart.
         byte[] backup = File.ReadAllBytes(opened);
         string killed = NewPlace("killed");
         using (var store = new SqliteKeyValueStore(opened))
