@@ -161,6 +161,27 @@ public sealed class StoreLogOwnershipTests : TempFolderScope
         Assert.Contains(aside, Assert.Single(WarningsOn(log, mine)));
     }
 
+    [Fact]
+    public void A_log_beside_no_store_file_is_kept_aside_and_a_fresh_store_starts()
+    {
+        string other = NewPlace("other");
+        string killed = NewPlace("killed");
+        using (var store = new SqliteKeyValueStore(other))
+        {
+            Play(store, 1, "moved away");
+            KilledCopy(store, killed);
+        }
+        File.Delete(killed); // the store moved away to start over; its log stays behind
+        byte[] left = File.ReadAllBytes(killed + "-wal");
+        Assert.True(left.Length > 0, "the kill leaves a log");
+
+        using var log = Debug.Capture();
+        Assert.Empty(Entries(killed));
+        string aside = Assert.Single(KeptAside(killed));
+        Assert.Equal(left, File.ReadAllBytes(aside));
+        Assert.Contains(aside, Assert.Single(WarningsOn(log, killed)));
+    }
+
     /// <summary>The store's own log after a kill: after an open that wrote nothing, before the log's first fold into the file, after a few.</summary>
     [Theory]
     [InlineData(0)]
