@@ -10,7 +10,7 @@ namespace Boltyard.Bench;
 /// ("factory" runs the busy factory alone);
 /// "micro" runs the BenchmarkDotNet suites (pass BenchmarkDotNet's own arguments after it);
 /// "startup" times the start-up (in this process, or of a built app with --app PATH); "store" times the
-/// save store's open and its integrity check; "services" measures an analytics event and a frame with the
+/// save store's open and its integrity check, the open after a kill and a write; "services" measures an analytics event and a frame with the
 /// video overlay open; "desktop" runs the scenes in the desktop host against the floor program (it needs a display); "hud" times the
 /// opening of the shop, the planet map and the equipment panel; "popups" times the opening of every popup and
 /// the double revenue countdown's allocation; "fight" runs the busiest fight headless; "factory-hud" times the

@@ -9,7 +9,8 @@ namespace Boltyard.Bench;
 /// <summary>
 /// The cost of opening the save store (`store` command): the full integrity check that the open runs
 /// against the quick check it replaced, on a store of a player's size (the five records) and on
-/// larger ones (kept-aside copies piling up).
+/// larger ones (kept-aside copies piling up); the open with the first write of a run; the open of a
+/// player's store that a kill left with its write-ahead log; and one write of the player record.
 /// </summary>
 public static class StoreOpenBench
 {
@@ -30,6 +31,11 @@ public static class StoreOpenBench
                 }
                 long bytes = new FileInfo(path).Length;
                 double open = Mean(50, () => new SqliteKeyValueStore(path).Dispose());
+                double openAndWrite = Mean(50, () =>
+                {
+                    using var store = new SqliteKeyValueStore(path);
+                    store.SetString("Record1", "first write of a run");
+                });
                 // Each check on a new connection, so SQLite's page cache starts empty as at a start of the game.
                 double full = Mean(100, () => Check(path, "PRAGMA integrity_check(1)"));
                 double quick = Mean(100, () => Check(path, "PRAGMA quick_check(1)"));
@@ -37,7 +43,39 @@ public static class StoreOpenBench
                 full -= none;
                 quick -= none;
                 yield return string.Create(CultureInfo.InvariantCulture,
-                    $"store open, {name} ({bytes / 1024.0:0} kB): open {open:0.000} ms, integrity_check {full:0.000} ms, quick_check {quick:0.000} ms");
+                    $"store open, {name} ({bytes / 1024.0:0} kB): open {open:0.000} ms, open and first write {openAndWrite:0.000} ms, integrity_check {full:0.000} ms, quick_check {quick:0.000} ms");
+                if (records != 5) continue;
+
+                // A kill leaves the file and its log as they are on disk while the store is open: copies of both.
+                string killed = Path.Combine(dir, "killed");
+                Directory.CreateDirectory(killed);
+                long log;
+                using (var store = new SqliteKeyValueStore(path))
+                {
+                    store.SetString("Record0", new string('Z', 11_000));
+                    foreach (string file in Directory.GetFiles(dir, "store.db*"))
+                        File.Copy(file, Path.Combine(killed, Path.GetFileName(file)), overwrite: true);
+                    log = new FileInfo(path + "-wal").Length;
+                }
+                string again = Path.Combine(dir, "again");
+                double afterKill = MeanOver(50, () =>
+                {
+                    if (Directory.Exists(again)) Directory.Delete(again, recursive: true);
+                    Directory.CreateDirectory(again);
+                    foreach (string file in Directory.GetFiles(killed))
+                        File.Copy(file, Path.Combine(again, Path.GetFileName(file)));
+                }, () => new SqliteKeyValueStore(Path.Combine(again, "store.db")).Dispose());
+                yield return string.Create(CultureInfo.InvariantCulture,
+                    $"store open after a kill, {name} with a {log / 1024.0:0} kB log: open {afterKill:0.000} ms");
+
+                using (var store = new SqliteKeyValueStore(path))
+                {
+                    string a = new('a', 11_000), b = new('b', 11_000);
+                    int n = 0;
+                    double write = Mean(400, () => store.SetString("Record0", (n++ & 1) == 0 ? a : b));
+                    yield return string.Create(CultureInfo.InvariantCulture,
+                        $"store write, {name}: the 11 kB record {write:0.000} ms per write");
+                }
             }
             finally
             {
@@ -55,6 +93,20 @@ public static class StoreOpenBench
         using SqliteCommand cmd = c.CreateCommand();
         cmd.CommandText = sql;
         cmd.ExecuteScalar();
+    }
+
+    /// <summary>Milliseconds per run of <paramref name="action"/> after five warm-up runs, each after an untimed <paramref name="prepare"/>.</summary>
+    private static double MeanOver(int runs, Action prepare, Action action)
+    {
+        double total = 0;
+        for (int i = 0; i < runs + 5; i++)
+        {
+            prepare();
+            var sw = Stopwatch.StartNew();
+            action();
+            if (i >= 5) total += sw.Elapsed.TotalMilliseconds;
+        }
+        return total / runs;
     }
 
     /// <summary>Milliseconds per run after five warm-up runs.</summary>

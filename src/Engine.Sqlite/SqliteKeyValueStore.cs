@@ -16,9 +16,12 @@ namespace Boltyard.Engine.Sqlite;
 /// value, and a write that returned is never rolled back (synchronous=NORMAL would keep the
 /// atomicity but could lose the last commits on power loss). A write that meets a full disk, a
 /// read-only folder or a failing device throws a <see cref="StoreUnavailableException"/> that names
-/// the folder, and the old value stays. The log is folded back into the file every
-/// <see cref="WalCheckpointPages"/> pages and cut back to <see cref="WalSizeLimitBytes"/> when it restarts,
-/// so a store that is killed (and not closed) leaves a log near its own size.
+/// the folder, and the old value stays. The store folds the log back into the file itself once it holds
+/// <see cref="WalCheckpointPages"/> pages, and empties it, so a store that is killed (and not closed) leaves
+/// a log near its own size. A log found beside the file at an open is applied only when it was written over
+/// this very file (its first commit carries the store's mark, see <see cref="StoreMark"/>); a log written over
+/// another file (a backup put back over a later run's log, another store's log) is kept aside and the file
+/// opens as it holds.
 /// One connection and its prepared commands live as long as the store. The game calls it from
 /// the main thread; a lock keeps a stray call from another thread from interleaving on the
 /// connection.
@@ -42,22 +45,26 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     private readonly SqliteCommand _delete;
     private readonly SqliteCommand _deleteAll;
     private readonly SqliteCommand _keys;
-    private readonly SqliteCommand _checkpoint;
     private readonly SqliteCommand _begin;
     private readonly SqliteCommand _commit;
     private readonly SqliteCommand _rollback;
+    private readonly string _logFile;
     private bool _disposed;
 
     /// <summary>Opens or creates the store at <paramref name="filePath"/>, creating its folder.</summary>
     /// <remarks>
-    /// The open runs SQLite's full integrity check (tables, indexes and their agreement) and tries a
+    /// A write-ahead log beside the file is read first, in copies, with the file and without it: one that was
+    /// written over another file is renamed to <c>&lt;name&gt;-wal.foreign.&lt;yyyyMMddHHmmss&gt;</c> (its index
+    /// <c>-shm</c> beside it, both kept, never deleted) with one warning, and the file opens without it. The open
+    /// then runs SQLite's full integrity check (tables, indexes and their agreement) and tries a
     /// write that it rolls back. A file that is not a readable SQLite database, fails the check, or
     /// whose header forbids writing is renamed to <c>&lt;name&gt;.corrupt.&lt;yyyyMMddHHmmss&gt;</c>
     /// (kept for inspection, never deleted), and a repaired copy takes its place when its table can be
     /// read: the copy's indexes rebuilt from the table, or else every row a full scan of the table
     /// reads written into a new file; only when the table cannot be read either does a fresh store
     /// start. The copy is made whole before the damaged file is moved, so a kill during the repair
-    /// never leaves the game without its store.
+    /// never leaves the game without its store. The first write then folds the log into the file and raises
+    /// the store's generation (a store without a mark gets one); an open that writes nothing changes no file.
     /// </remarks>
     /// <exception cref="StoreUnavailableException">
     /// The folder or file cannot be written (permissions, a read-only file system), the disk is full
@@ -72,6 +79,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         FilePath = Path.GetFullPath(filePath);
+        _logFile = FilePath + "-wal";
         _hooks = hooks ?? SqliteStoreHooks.None;
         Folder = Path.GetDirectoryName(FilePath) ?? ".";
         try
@@ -98,16 +106,17 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         _delete = Prepare("DELETE FROM kv WHERE key = $key", "$key");
         _deleteAll = Prepare("DELETE FROM kv");
         _keys = Prepare("SELECT key FROM kv");
-        _checkpoint = Prepare("PRAGMA wal_checkpoint(PASSIVE)");
         _begin = Prepare("BEGIN IMMEDIATE");
         _commit = Prepare("COMMIT");
         _rollback = Prepare("ROLLBACK");
+        _fold = Prepare(FoldSql);
+        _nextGeneration = _connection.CreateCommand();
     }
 
     /// <summary>Pages of write-ahead log after which a commit folds the log back into the file.</summary>
     public const int WalCheckpointPages = 8;
 
-    /// <summary>The size the write-ahead log file is cut back to when it restarts after a fold.</summary>
+    /// <summary>The size the write-ahead log file is cut back to should SQLite restart it without the store's fold (which empties it).</summary>
     public const long WalSizeLimitBytes = 32 * 1024;
 
     /// <summary>
@@ -156,7 +165,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
             ThrowIfDisposed();
             _upsert.Parameters[0].Value = key;
             _upsert.Parameters[1].Value = value;
-            Write(_upsert);
+            Commit(_upsert);
         }
     }
 
@@ -167,7 +176,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         {
             ThrowIfDisposed();
             _delete.Parameters[0].Value = key;
-            Write(_delete);
+            Commit(_delete);
         }
     }
 
@@ -176,7 +185,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         lock (_gate)
         {
             ThrowIfDisposed();
-            Write(_deleteAll);
+            Commit(_deleteAll);
         }
     }
 
@@ -193,45 +202,17 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         lock (_gate)
         {
             ThrowIfDisposed();
-            Write(_begin);
-            try
-            {
-                foreach (var (key, value) in changes)
-                {
-                    if (value is null)
-                    {
-                        _delete.Parameters[0].Value = key;
-                        Write(_delete);
-                    }
-                    else
-                    {
-                        _upsert.Parameters[0].Value = key;
-                        _upsert.Parameters[1].Value = value;
-                        Write(_upsert);
-                    }
-                }
-                Write(_commit);
-            }
-            catch
-            {
-                // A failed statement or commit may have ended the transaction already.
-                try { _rollback.ExecuteNonQuery(); }
-                catch (SqliteException) { }
-                throw;
-            }
+            Transaction(changes, null);
         }
     }
 
-    /// <summary>Writes are already durable; this only folds the write-ahead log back into the main file.</summary>
+    /// <summary>Writes are already durable; this only folds the write-ahead log back into the main file and empties it.</summary>
     public void Save()
     {
         lock (_gate)
         {
             ThrowIfDisposed();
-            using SqliteDataReader reader = _checkpoint.ExecuteReader();
-            while (reader.Read())
-            {
-            }
+            if (Folded(_fold)) _logStarts = true;
         }
     }
 
@@ -265,13 +246,70 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
             _delete.Dispose();
             _deleteAll.Dispose();
             _keys.Dispose();
-            _checkpoint.Dispose();
+            _fold.Dispose();
+            _nextGeneration.Dispose();
             _begin.Dispose();
             _commit.Dispose();
             _rollback.Dispose();
             // Pooling is off, so this closes the file; the last close also checkpoints and removes the WAL.
             _connection.Dispose();
         }
+    }
+
+    /// <summary>
+    /// One change as its own transaction. The first commit of a new log also raises the store's generation, so
+    /// every log holds the store's mark from its first commit on (see <see cref="StoreMark"/>).
+    /// </summary>
+    private void Commit(SqliteCommand change)
+    {
+        if (!_generationRaised) RaiseGeneration();
+        if (_logStarts)
+        {
+            Transaction(null, change);
+            return;
+        }
+        Write(change);
+        Committed();
+    }
+
+    /// <summary>One transaction: the mark of a new log when it starts one, then a batch's changes or one command.</summary>
+    private void Transaction(IReadOnlyList<KeyValuePair<string, string?>>? changes, SqliteCommand? change)
+    {
+        if (!_generationRaised) RaiseGeneration();
+        Write(_begin);
+        try
+        {
+            if (_logStarts) StartLog();
+            if (change is not null) Write(change);
+            foreach (var (key, value) in changes ?? [])
+            {
+                if (value is null)
+                {
+                    _delete.Parameters[0].Value = key;
+                    Write(_delete);
+                }
+                else
+                {
+                    _upsert.Parameters[0].Value = key;
+                    _upsert.Parameters[1].Value = value;
+                    Write(_upsert);
+                }
+            }
+            Write(_commit);
+        }
+        catch
+        {
+            RollBack();
+            throw;
+        }
+        Committed();
+    }
+
+    /// <summary>Ends a failed transaction; a failed statement or commit may have ended it already.</summary>
+    private void RollBack()
+    {
+        try { _rollback.ExecuteNonQuery(); }
+        catch (SqliteException) { }
     }
 
     /// <summary>Runs one write; a failure of the disk or of permissions becomes a sentence naming the folder.</summary>
@@ -291,6 +329,23 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     {
         string path = FilePath;
         FinishInterruptedRepair(path);
+        SetAsideForeignLog(path);
+        SqliteConnection connection = OpenOrRepair(path);
+        try
+        {
+            long pageSize = long.Parse(Scalar(connection, "PRAGMA page_size"), CultureInfo.InvariantCulture);
+            _foldAtBytes = LogHeaderBytes + WalCheckpointPages * (pageSize + FrameHeaderBytes);
+            return connection;
+        }
+        catch (SqliteException e)
+        {
+            connection.Dispose();
+            throw Unavailable(e);
+        }
+    }
+
+    private SqliteConnection OpenOrRepair(string path)
+    {
         try
         {
             return OpenAndCheck(path);
@@ -345,9 +400,9 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
             // The first statement reads the header, so a non-database file fails here.
             Execute(connection, "PRAGMA journal_mode=WAL");
             Execute(connection, "PRAGMA synchronous=FULL");
-            // The log is folded back into the file every few commits and cut back when it restarts, so
-            // it stays near the size of the store instead of growing to SQLite's default of 4 MB.
-            Execute(connection, "PRAGMA wal_autocheckpoint=" + WalCheckpointPages.ToString(CultureInfo.InvariantCulture));
+            // The store folds its log itself (see Committed), so it knows when a new log starts; should SQLite
+            // restart a log on its own (another connection folded it), the log is still cut back.
+            Execute(connection, "PRAGMA wal_autocheckpoint=0");
             Execute(connection, "PRAGMA journal_size_limit=" + WalSizeLimitBytes.ToString(CultureInfo.InvariantCulture));
             if (rebuildIndexes)
                 Execute(connection, "REINDEX");
