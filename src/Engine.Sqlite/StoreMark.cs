@@ -2,16 +2,16 @@ namespace Boltyard.Engine.Sqlite;
 
 /// <summary>
 /// The mark a store keeps in its file's first page (the header's application id and user version): a random
-/// id of the store, and its generation, which grows by one at every open and at the first commit of every
-/// new write-ahead log.
+/// id of the store, and its generation, which grows by one at a run's first write and at the first commit of
+/// every new write-ahead log.
 /// </summary>
 /// <remarks>
 /// SQLite's log names no file it belongs to, so the mark ties a log to the file beside it: every log's first
 /// commit writes the first page, so the file read with its log names the store and generation the log was
 /// written in, and the file read alone names the one it holds. A log is the file's own when the two name the same
 /// store and the log's generation is the file's or the next one (the file alone lags by one until the log is
-/// folded into it). A backup put back over a later run's log lags by two or more (each open adds one and
-/// folds it into the file before the run writes), and another store's log names another id.
+/// folded into it). A backup put back over a later run's log lags by two or more (each run's first write adds
+/// one and folds it into the file before the run's own writes), and another store's log names another id.
 /// </remarks>
 internal readonly record struct StoreMark(int Store, int Generation)
 {
