@@ -87,13 +87,8 @@ public sealed class StoreRestoreKillTests : TempFolderScope
     }
 
     /// <summary>Runs the child to its end; its output lines.</summary>
-    private static IReadOnlyList<string> Run(string folder, params string[] args)
-    {
-        using ChildProcess child = ChildProcess.Start("SaveKill.dll", new[] { folder }.Concat(args), KeyFile);
-        int code = child.WaitForExit(Patience);
-        Assert.True(code == 0, string.Join(" ", args) + " in " + folder + " failed: " + string.Join(" | ", child.Lines) + "; stderr: " + child.Errors);
-        return child.Lines;
-    }
+    private static IReadOnlyList<string> Run(string folder, params string[] args) =>
+        ChildProcess.RunToEnd("SaveKill.dll", new[] { folder }.Concat(args).ToList(), KeyFile, Patience);
 
     /// <summary>Starts the game on <paramref name="folder"/>: the saved state it starts from.</summary>
     private static JsonElement Check(string folder)

@@ -118,6 +118,18 @@ internal sealed class ChildProcess : IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs <paramref name="program"/> with <paramref name="args"/> to its end and answers its output lines; an exit code
+    /// other than 0 fails the test with what the child printed.
+    /// </summary>
+    public static IReadOnlyList<string> RunToEnd(string program, IReadOnlyList<string> args, IReadOnlyDictionary<string, string?>? environment, TimeSpan timeout)
+    {
+        using ChildProcess child = Start(program, args, environment);
+        int code = child.WaitForExit(timeout);
+        Assert.True(code == 0, program + " " + string.Join(" ", args) + " failed (exit " + code + "): " + string.Join(" | ", child.Lines) + "; stderr: " + child.Errors);
+        return child.Lines;
+    }
+
     /// <summary>Waits for the child to end by itself and answers its exit code.</summary>
     public int WaitForExit(TimeSpan timeout)
     {

@@ -143,13 +143,8 @@ public sealed class RewardKillTests : TempFolderScope
         fields.All(f => a.GetProperty(f).GetRawText() == b.GetProperty(f).GetRawText());
 
     /// <summary>Runs the child to its end; its output lines.</summary>
-    private static IReadOnlyList<string> Run(string folder, params string[] args)
-    {
-        using ChildProcess child = ChildProcess.Start("SaveKill.dll", new[] { folder }.Concat(args), Passphrase);
-        int code = child.WaitForExit(Patience);
-        Assert.True(code == 0, string.Join(" ", args) + " in " + folder + " failed: " + string.Join(" | ", child.Lines) + "; stderr: " + child.Errors);
-        return child.Lines;
-    }
+    private static IReadOnlyList<string> Run(string folder, params string[] args) =>
+        ChildProcess.RunToEnd("SaveKill.dll", new[] { folder }.Concat(args).ToList(), Passphrase, Patience);
 
     private static Checked Check(string folder)
     {
