@@ -228,10 +228,6 @@ public class HangarModel
     }
 
     /// <summary>
-    /// Build progress of the robot under construction: installed items ÷ item count, between 0 and 1.
-    /// The final hangar, a robot id the hangar does not have and a robot without items answer 0.
-    /// </summary>
-    /// <summary>
     /// True when the robot under construction has every item in place: the item at the saved index is
     /// installed too, so the build is over at an index of the item count minus one (the factory's finish).
     /// </summary>
@@ -242,6 +238,10 @@ public class HangarModel
         return robot != null && robot.GetItemCount() > 0 && hinfo.buildingCurrentIndex + 1 >= robot.GetItemCount();
     }
 
+    /// <summary>
+    /// Build progress of the robot under construction: installed items ÷ item count, between 0 and 1.
+    /// The final hangar, a robot id the hangar does not have and a robot without items answer 0.
+    /// </summary>
     public float GetProgress()
     {
         if (hinfo.lastOneHangar) return 0f;
